@@ -31,6 +31,7 @@ public static class CommandLine
             w.WriteLine("usage: tarrowin [COMMAND] [OPTIONS]");
             w.WriteLine();
             w.WriteLine("With no command, opens the designer window.");
+            w.WriteLine(DesignerCommand.OptionsUsage);
             w.WriteLine();
             w.WriteLine("commands:");
             foreach (var c in Commands) w.WriteLine($"  {c.Name,-12} {c.Summary}");
@@ -46,11 +47,8 @@ public static class CommandLine
             stdout.Write(Usage);
             return 0;
         }
-        if (args.Length == 0)
-        {
-            stderr.WriteLine("tarrowin: the designer window is not available in this build");
-            return 1;
-        }
+        if (args.Length == 0 || args[0].StartsWith('-'))
+            return new DesignerCommand().Run(args, stdout, stderr);
         var command = Array.Find(Commands, c => c.Name == args[0]);
         if (command == null)
         {

@@ -1,0 +1,15 @@
+using TarrowinStudio.Model;
+
+namespace TarrowinStudio.Content.Body;
+
+/// <summary>
+/// How one numbered outfit piece looks: the channel of its base surface and trims, how thick its
+/// cloth stands off the body, how much armour it carries (0 none to 3 heavy) and in which channel.
+/// </summary>
+public sealed record PartLook(DollColorType Base, DollColorType Trim, float Cloth, int Armour, DollColorType ArmourZone, int Variant = 0)
+{
+    public bool Bare => Base == DollColorType.Skin;
+
+    /// <summary>The same look one armour step heavier.</summary>
+    public PartLook Heavier(int steps = 1) => this with { Armour = Math.Min(3, Armour + steps) };
+}

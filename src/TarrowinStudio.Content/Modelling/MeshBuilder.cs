@@ -1,0 +1,185 @@
+using System.Numerics;
+using TarrowinStudio.Catalogue;
+using TarrowinStudio.Model;
+using TarrowinStudio.Platform;
+
+namespace TarrowinStudio.Content.Modelling;
+
+/// <summary>
+/// Collects modelled vertices (in centimetres, doll space) and triangles with their colour zone,
+/// then builds a mesh in metres. Triangles are wound so that Cross(b − a, c − a) points outward.
+/// Vertices are split where zones meet so every triangle is painted by one channel only.
+/// </summary>
+public sealed class MeshBuilder
+{
+    readonly List<Vector3> positions = new();
+    readonly List<SkinWeights> weights = new();
+    readonly List<Vector3?> fixedNormals = new();
+    readonly List<Triangle> triangles = new();
+
+    /// <summary>Centimetres per mesh unit: the doll is modelled in centimetres, meshes are in metres.</summary>
+    public const float CentimetresPerUnit = 100f;
+
+    public int VertexCount => positions.Count;
+    public int TriangleCount => triangles.Count;
+
+    public Vector3 Position(int vertex) => positions[vertex];
+    public SkinWeights Weights(int vertex) => weights[vertex];
+
+    public int AddVertex(Vector3 position, SkinWeights skin, Vector3? normal = null)
+    {
+        positions.Add(position);
+        weights.Add(skin);
+        fixedNormals.Add(normal is { } n && n.LengthSquared() > 0f ? Vector3.Normalize(n) : null);
+        return positions.Count - 1;
+    }
+
+    public void AddTriangle(int a, int b, int c, DollColorType zone, bool flat = false) =>
+        triangles.Add(new Triangle(a, b, c, zone, flat));
+
+    /// <summary>Two triangles over the quad a-b-c-d, given in outward winding order.</summary>
+    public void AddQuad(int a, int b, int c, int d, DollColorType zone, bool flat = false)
+    {
+        AddTriangle(a, b, c, zone, flat);
+        AddTriangle(a, c, d, zone, flat);
+    }
+
+    /// <summary>Appends every vertex and triangle of another builder.</summary>
+    public void Append(MeshBuilder other)
+    {
+        int offset = positions.Count;
+        positions.AddRange(other.positions);
+        weights.AddRange(other.weights);
+        fixedNormals.AddRange(other.fixedNormals);
+        foreach (var t in other.triangles) triangles.Add(t with { A = t.A + offset, B = t.B + offset, C = t.C + offset });
+    }
+
+    /// <summary>Appends a copy mirrored across x = 0, with left and right bones swapped.</summary>
+    public void AppendMirror(MeshBuilder other)
+    {
+        int offset = positions.Count;
+        foreach (var p in other.positions) positions.Add(new Vector3(-p.X, p.Y, p.Z));
+        foreach (var w in other.weights) weights.Add(w.Mirrored());
+        foreach (var n in other.fixedNormals) fixedNormals.Add(n is { } v ? new Vector3(-v.X, v.Y, v.Z) : null);
+        // Mirroring turns the winding inside out, so two corners swap.
+        foreach (var t in other.triangles) triangles.Add(t with { A = t.A + offset, B = t.C + offset, C = t.B + offset });
+    }
+
+    /// <summary>A mirrored copy of this builder (x negated, bones swapped).</summary>
+    public MeshBuilder Mirrored()
+    {
+        var m = new MeshBuilder();
+        m.AppendMirror(this);
+        return m;
+    }
+
+    /// <summary>Moves every vertex by a function of its position.</summary>
+    public void Transform(Func<Vector3, Vector3> map)
+    {
+        for (int i = 0; i < positions.Count; i++) positions[i] = map(positions[i]);
+    }
+
+    /// <summary>Replaces every vertex's weights by a function of its position and current weights.</summary>
+    public void Reweight(Func<Vector3, SkinWeights, SkinWeights> map)
+    {
+        for (int i = 0; i < weights.Count; i++) weights[i] = map(positions[i], weights[i]);
+    }
+
+    /// <summary>A skinned mesh bound to the bind pose of <paramref name="skeleton"/>; bones in ascending order.</summary>
+    public Mesh BuildSkinned(string name, Rig.BindSkeleton skeleton)
+    {
+        var mesh = BuildGeometry(name, p => p / CentimetresPerUnit, out var vertexSources);
+        var used = new SortedSet<DollPartData.DollBone>();
+        foreach (var w in weights)
+            foreach (var (bone, _) in w.Pairs()) used.Add(bone);
+        if (used.Count == 0) used.Add(DollPartData.DollBone.Root);
+        var bones = used.ToArray();
+        var index = new Dictionary<DollPartData.DollBone, int>();
+        for (int i = 0; i < bones.Length; i++) index[bones[i]] = i;
+        var boneWeights = new BoneWeight[vertexSources.Length];
+        for (int v = 0; v < vertexSources.Length; v++) boneWeights[v] = ToBoneWeight(weights[vertexSources[v]], index);
+        mesh.BoneWeights = boneWeights;
+        mesh.BindPoses = bones.Select(skeleton.BindPose).ToArray();
+        SkinnedBones = bones;
+        return mesh;
+    }
+
+    /// <summary>The bones of the mesh last built by <see cref="BuildSkinned"/>, in the mesh's bone order.</summary>
+    public DollPartData.DollBone[] SkinnedBones { get; private set; } = Array.Empty<DollPartData.DollBone>();
+
+    /// <summary>A static mesh whose vertices are placed by <paramref name="place"/> (given metres, doll space).</summary>
+    public Mesh BuildStatic(string name, Func<Vector3, Vector3> place, Func<Vector3, Vector3> turnNormal) =>
+        BuildGeometry(name, p => place(p / CentimetresPerUnit), out _, turnNormal);
+
+    Mesh BuildGeometry(string name, Func<Vector3, Vector3> place, out int[] vertexSources, Func<Vector3, Vector3>? turnNormal = null)
+    {
+        var smooth = new Vector3[positions.Count];
+        foreach (var t in triangles)
+        {
+            if (t.Flat) continue;
+            var n = Cross(t);
+            smooth[t.A] += n; smooth[t.B] += n; smooth[t.C] += n;
+        }
+        var outPositions = new List<Vector3>();
+        var outNormals = new List<Vector3>();
+        var outZones = new List<byte>();
+        var sources = new List<int>();
+        var indices = new int[triangles.Count * 3];
+        var shared = new Dictionary<(int, DollColorType), int>();
+        int Emit(int source, Vector3 normal, DollColorType zone)
+        {
+            outPositions.Add(place(positions[source]));
+            var n = normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : Vector3.UnitY;
+            outNormals.Add(turnNormal != null ? Vector3.Normalize(turnNormal(n)) : n);
+            outZones.Add((byte)zone);
+            sources.Add(source);
+            return outPositions.Count - 1;
+        }
+        int k = 0;
+        foreach (var t in triangles)
+        {
+            if (t.Flat)
+            {
+                var n = Cross(t);
+                indices[k++] = Emit(t.A, n, t.Zone);
+                indices[k++] = Emit(t.B, n, t.Zone);
+                indices[k++] = Emit(t.C, n, t.Zone);
+                continue;
+            }
+            foreach (var v in new[] { t.A, t.B, t.C })
+            {
+                if (!shared.TryGetValue((v, t.Zone), out int o))
+                {
+                    o = Emit(v, fixedNormals[v] ?? smooth[v], t.Zone);
+                    shared[(v, t.Zone)] = o;
+                }
+                indices[k++] = o;
+            }
+        }
+        vertexSources = sources.ToArray();
+        var mesh = new Mesh(name)
+        {
+            Positions = outPositions.ToArray(),
+            Normals = outNormals.ToArray(),
+            ColorZones = outZones.ToArray(),
+            Uvs = outPositions.Select(p => new Vector2(p.X + p.Z, p.Y)).ToArray(),
+            Indices = indices,
+        };
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    Vector3 Cross(Triangle t) => Vector3.Cross(positions[t.B] - positions[t.A], positions[t.C] - positions[t.A]);
+
+    static BoneWeight ToBoneWeight(SkinWeights w, Dictionary<DollPartData.DollBone, int> index)
+    {
+        var pairs = w.Pairs().ToArray();
+        float total = pairs.Sum(p => p.Weight);
+        if (pairs.Length == 0 || total <= 0f) return BoneWeight.Single(0);
+        (int, float) At(int i) => i < pairs.Length ? (index[pairs[i].Bone], pairs[i].Weight / total) : (0, 0f);
+        var (b0, w0) = At(0); var (b1, w1) = At(1); var (b2, w2) = At(2); var (b3, w3) = At(3);
+        return new BoneWeight(b0, b1, b2, b3, w0, w1, w2, w3);
+    }
+
+    readonly record struct Triangle(int A, int B, int C, DollColorType Zone, bool Flat);
+}

@@ -1,0 +1,16 @@
+namespace TarrowinStudio.Desktop.App;
+
+/// <summary>How the designer window is opened.</summary>
+public sealed record DesignerOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 800;
+
+    /// <summary>Keeps the window off screen (offscreen rendering, tests).</summary>
+    public bool Hidden { get; init; }
+
+    public bool VSync { get; init; } = true;
+
+    /// <summary>The persistent data directory.</summary>
+    public required string DataDirectory { get; init; }
+}

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Globalization;
+using TarrowinStudio.Desktop.App;
+using TarrowinStudio.Desktop.Windowing;
+using TarrowinStudio.Platform;
+
+namespace TarrowinStudio.Desktop;
+
+/// <summary>Opens the designer window: <c>tarrowin [--data-dir DIR] [--width W --height H] [--benchmark-frames N]</c>.</summary>
+public sealed class DesignerCommand : ICommand
+{
+    public const string OptionsUsage = """
+        designer options:
+          --data-dir DIR          the data directory (default $XDG_DATA_HOME/tarrowin-studio)
+          --width W --height H    window size in screen units (default 1280x800)
+          --benchmark-frames N    run N frames at 1280x800 without vsync, print frame rate,
+                                  CPU ms per frame and start-to-first-frame time, then exit
+        """;
+
+    public string Name => "designer";
+    public string Summary => "open the designer window (the default)";
+    public string Usage => "usage: tarrowin [OPTIONS]\n\n" + OptionsUsage;
+
+    public int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        int width = 1280, height = 800, benchmarkFrames = 0;
+        var rest = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--width" or "--height" or "--benchmark-frames":
+                    if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int value) || value <= 0 || value > 16384)
+                    {
+                        stderr.WriteLine($"tarrowin: {args[i]} needs a positive whole number");
+                        return 2;
+                    }
+                    if (args[i] == "--width") width = value;
+                    else if (args[i] == "--height") height = value;
+                    else benchmarkFrames = value;
+                    i++;
+                    break;
+                case "--data-dir":
+                    rest.Add(args[i]);
+                    if (i + 1 < args.Length) rest.Add(args[++i]);
+                    break;
+                default:
+                    if (args[i].StartsWith("--data-dir=", StringComparison.Ordinal)) { rest.Add(args[i]); break; }
+                    stderr.WriteLine($"tarrowin: unknown option '{args[i]}'");
+                    stderr.Write(Usage);
+                    return 2;
+            }
+        }
+        if (benchmarkFrames > 0) (width, height) = (1280, 800);
+
+        string dataDirectory;
+        try { dataDirectory = DataDirectory.Resolve(rest.ToArray()); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"tarrowin: {e.Message}");
+            return 2;
+        }
+
+        DesignerApp app;
+        try
+        {
+            app = DesignerApp.Open(new DesignerOptions { Width = width, Height = height, VSync = benchmarkFrames == 0, DataDirectory = dataDirectory });
+        }
+        catch (DesktopStartupException e)
+        {
+            stderr.WriteLine($"tarrowin: cannot open the designer: {e.Message}");
+            return 1;
+        }
+        using (app)
+        {
+            using var shell = new EditorShell(app);
+            if (benchmarkFrames > 0) return Benchmark(app, benchmarkFrames, stdout);
+            app.Run();
+        }
+        return 0;
+    }
+
+    static int Benchmark(DesignerApp app, int frames, TextWriter stdout)
+    {
+        var process = Process.GetCurrentProcess();
+        app.RunFrame();
+        double startToFirstFrame = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        process.Refresh();
+        var cpuBefore = process.TotalProcessorTime;
+        var clock = Stopwatch.StartNew();
+        int run = 0;
+        while (run < frames && !app.QuitRequested)
+        {
+            app.RunFrame();
+            run++;
+        }
+        clock.Stop();
+        process.Refresh();
+        double cpuMs = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(run, 1);
+        double wallMs = clock.Elapsed.TotalMilliseconds / Math.Max(run, 1);
+        var (w, h) = app.Window.PixelSize;
+        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"frames: {run} at {w}x{h}\nfps: {1000.0 / wallMs:0.0}\nframe ms (wall): {wallMs:0.00}\ncpu ms per frame: {cpuMs:0.00}\nstart to first frame ms: {startToFirstFrame:0}"));
+        return 0;
+    }
+}

@@ -1,0 +1,95 @@
+using ImGuiNET;
+using SDL;
+using Silk.NET.OpenGL;
+
+namespace TarrowinStudio.Desktop.Gui;
+
+/// <summary>Owns the ImGui context of the window: font and theme at the display's scale, input from SDL, drawing through GL.</summary>
+sealed class ImGuiHost : IDisposable
+{
+    readonly IntPtr context;
+    readonly ImGuiGlRenderer renderer;
+    readonly ImGuiStyle defaultStyle;
+    float fontScale;
+
+    public ImGuiHost(GL gl, float displayScale)
+    {
+        context = ImGui.CreateContext();
+        ImGui.SetCurrentContext(context);
+        var io = ImGui.GetIO();
+        unsafe
+        {
+            io.NativePtr->IniFilename = null;
+            defaultStyle = *ImGui.GetStyle().NativePtr;
+        }
+        io.BackendFlags |= ImGuiBackendFlags.RendererHasVtxOffset;
+        renderer = new ImGuiGlRenderer(gl);
+        BuildFonts(displayScale);
+    }
+
+    /// <summary>Whether the built-in font stands in for DejaVu Sans, which is not installed.</summary>
+    public bool UsingBuiltInFont { get; private set; }
+
+    public float Scale => fontScale;
+
+    void BuildFonts(float scale)
+    {
+        fontScale = scale;
+        var io = ImGui.GetIO();
+        io.Fonts.Clear();
+        if (File.Exists(ImGuiTheme.FontPath))
+        {
+            io.Fonts.AddFontFromFileTTF(ImGuiTheme.FontPath, MathF.Round(ImGuiTheme.BaseFontSize * scale));
+            UsingBuiltInFont = false;
+        }
+        else
+        {
+            unsafe
+            {
+                var config = ImGuiNative.ImFontConfig_ImFontConfig();
+                config->SizePixels = MathF.Round(13f * scale);
+                io.Fonts.AddFontDefault(new ImFontConfigPtr(config));
+                ImGuiNative.ImFontConfig_destroy(config);
+            }
+            UsingBuiltInFont = true;
+        }
+        renderer.RebuildFontTexture();
+        // Restore the unscaled style before scaling so a second scale change does not compound the first.
+        unsafe { *ImGui.GetStyle().NativePtr = defaultStyle; }
+        ImGuiTheme.Apply(scale);
+    }
+
+    /// <summary>Rebuilds font and sizes when the window moves to a display with another scale.</summary>
+    public void SetScale(float scale)
+    {
+        if (MathF.Abs(scale - fontScale) > 0.01f) BuildFonts(scale);
+    }
+
+    public void Feed(in SDL_Event e) => ImGuiSdlInput.Feed(ImGui.GetIO(), e);
+
+    public bool WantCaptureMouse => ImGui.GetIO().WantCaptureMouse;
+    public bool WantCaptureKeyboard => ImGui.GetIO().WantCaptureKeyboard;
+    public bool WantTextInput => ImGui.GetIO().WantTextInput;
+
+    /// <summary>Starts an ImGui frame for a window of the given size in points and in pixels.</summary>
+    public void NewFrame(float deltaTime, int width, int height, int pixelWidth, int pixelHeight)
+    {
+        var io = ImGui.GetIO();
+        io.DisplaySize = new System.Numerics.Vector2(width, height);
+        io.DisplayFramebufferScale = new System.Numerics.Vector2(pixelWidth / (float)width, pixelHeight / (float)height);
+        io.DeltaTime = deltaTime > 0f ? deltaTime : 1f / 60f;
+        ImGui.NewFrame();
+    }
+
+    public void Render(int pixelWidth, int pixelHeight)
+    {
+        ImGui.Render();
+        renderer.Render(ImGui.GetDrawData(), pixelWidth, pixelHeight);
+    }
+
+    public void Dispose()
+    {
+        renderer.Dispose();
+        ImGui.DestroyContext(context);
+    }
+}

@@ -1,0 +1,10 @@
+namespace TarrowinStudio.Desktop.Gui;
+
+/// <summary>Where a docked panel sits on the window's edge.</summary>
+public enum PanelDock
+{
+    Top,
+    Left,
+    Right,
+    Bottom,
+}

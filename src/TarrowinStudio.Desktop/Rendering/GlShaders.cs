@@ -1,0 +1,263 @@
+namespace TarrowinStudio.Desktop.Rendering;
+
+/// <summary>GLSL 330 sources of the renderer's programs.</summary>
+static class GlShaders
+{
+    public const int MaxBones = 128;
+
+    // Numerics matrices are row-vector form; uploaded untransposed they read as column-vector
+    // matrices in GLSL, so M * v below is the same transform as Vector3.Transform(v, M).
+    const string SkinningVertex = """
+        layout(location = 0) in vec3 aPosition;
+        layout(location = 1) in vec3 aNormal;
+        layout(location = 2) in vec2 aUv;
+        layout(location = 3) in float aZone;
+        layout(location = 4) in vec4 aBones;
+        layout(location = 5) in vec4 aWeights;
+
+        uniform mat4 uModel;
+        uniform bool uSkinned;
+        uniform mat4 uBones[128];
+
+        mat4 skinMatrix()
+        {
+            if (!uSkinned) return mat4(1.0);
+            return uBones[int(aBones.x)] * aWeights.x + uBones[int(aBones.y)] * aWeights.y
+                 + uBones[int(aBones.z)] * aWeights.z + uBones[int(aBones.w)] * aWeights.w;
+        }
+        """;
+
+    public const string DollVertex = "#version 330 core\n" + SkinningVertex + """
+
+        uniform mat4 uViewProjection;
+        uniform mat4 uLightViewProjection;
+
+        out vec3 vWorldPos;
+        out vec3 vNormal;
+        out vec2 vUv;
+        flat out int vZone;
+        out vec4 vLightPos;
+
+        void main()
+        {
+            mat4 world = uModel * skinMatrix();
+            vec4 wp = world * vec4(aPosition, 1.0);
+            vWorldPos = wp.xyz;
+            vNormal = mat3(world) * aNormal;
+            vUv = aUv;
+            vZone = int(aZone + 0.5);
+            vLightPos = uLightViewProjection * wp;
+            gl_Position = uViewProjection * wp;
+        }
+        """;
+
+    public const string DollFragment = """
+        #version 330 core
+        in vec3 vWorldPos;
+        in vec3 vNormal;
+        in vec2 vUv;
+        flat in int vZone;
+        in vec4 vLightPos;
+
+        uniform vec4 uZoneColors[13];
+        uniform float uMetallic;
+        uniform float uSmoothness;
+        uniform float uBodyArtAmount;
+        uniform float uEmission;
+        uniform bool uHasTexture;
+        uniform sampler2D uTexture;
+
+        uniform vec3 uCameraPos;
+        uniform vec3 uLightDir;      // direction the light travels
+        uniform vec3 uLightColor;    // colour x intensity
+        uniform vec3 uAmbient;
+        uniform bool uShadows;
+        uniform float uShadowStrength;
+        uniform sampler2DShadow uShadowMap;
+        uniform bool uFog;
+        uniform vec3 uFogColor;
+        uniform float uFogDensity;
+
+        out vec4 fragColor;
+
+        float shadowFactor()
+        {
+            if (!uShadows) return 1.0;
+            vec3 p = vLightPos.xyz / vLightPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            vec2 texel = 1.0 / vec2(textureSize(uShadowMap, 0));
+            float lit = 0.0;
+            for (int x = -2; x <= 2; x++)
+                for (int y = -2; y <= 2; y++)
+                    lit += texture(uShadowMap, vec3(p.xy + vec2(x, y) * texel * 1.5, p.z - 0.002));
+            lit /= 25.0;
+            return mix(1.0, lit, uShadowStrength);
+        }
+
+        void main()
+        {
+            int zone = clamp(vZone, 0, 12);
+            vec4 albedo = uZoneColors[zone];
+            // Body art sits on skin: the amount blends from skin to the body-art colour.
+            if (zone == 11) albedo = mix(uZoneColors[8], uZoneColors[11], clamp(uBodyArtAmount, 0.0, 1.0));
+            if (uHasTexture) albedo *= texture(uTexture, vUv);
+
+            bool metal = zone >= 4 && zone <= 6;
+            bool leather = zone == 2 || zone == 3;
+            float specWeight = metal ? 1.0 : (leather ? 0.35 : 0.12);
+            float metallic = clamp(uMetallic, 0.0, 1.0) * specWeight;
+            float smooth_ = clamp(uSmoothness, 0.0, 1.0) * specWeight;
+
+            vec3 n = normalize(vNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 l = normalize(-uLightDir);
+            vec3 v = normalize(uCameraPos - vWorldPos);
+            vec3 h = normalize(l + v);
+            float ndl = max(dot(n, l), 0.0);
+            float shadow = shadowFactor();
+
+            vec3 diffuse = albedo.rgb * (1.0 - 0.75 * metallic);
+            float exponent = mix(6.0, 160.0, smooth_);
+            float spec = pow(max(dot(n, h), 0.0), exponent) * (0.04 + 0.9 * smooth_) * (exponent + 8.0) / 64.0;
+            vec3 specColor = mix(vec3(1.0), albedo.rgb, metallic);
+
+            vec3 color = diffuse * uAmbient + (diffuse * ndl + specColor * spec * ndl) * uLightColor * shadow;
+            if (zone == 11 || zone == 12) color += albedo.rgb * max(uEmission, 0.0);
+
+            if (uFog)
+            {
+                float d = length(uCameraPos - vWorldPos) * uFogDensity;
+                color = mix(uFogColor, color, clamp(exp(-d * d), 0.0, 1.0));
+            }
+            fragColor = vec4(color, albedo.a);
+        }
+        """;
+
+    public const string DepthVertex = "#version 330 core\n" + SkinningVertex + """
+
+        uniform mat4 uLightViewProjection;
+
+        void main()
+        {
+            gl_Position = uLightViewProjection * (uModel * skinMatrix() * vec4(aPosition, 1.0));
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330 core
+        void main() { }
+        """;
+
+    /// <summary>A flat disc on the ground that only darkens where the sun's shadow falls.</summary>
+    public const string GroundShadowVertex = """
+        #version 330 core
+        layout(location = 0) in vec3 aPosition;
+        uniform mat4 uModel;
+        uniform mat4 uViewProjection;
+        uniform mat4 uLightViewProjection;
+        out vec4 vLightPos;
+        out vec2 vLocal;
+        out vec3 vWorldPos;
+        void main()
+        {
+            vec4 wp = uModel * vec4(aPosition, 1.0);
+            vWorldPos = wp.xyz;
+            vLocal = aPosition.xz;
+            vLightPos = uLightViewProjection * wp;
+            gl_Position = uViewProjection * wp;
+        }
+        """;
+
+    public const string GroundShadowFragment = """
+        #version 330 core
+        in vec4 vLightPos;
+        in vec2 vLocal;
+        in vec3 vWorldPos;
+        uniform sampler2DShadow uShadowMap;
+        uniform float uShadowStrength;
+        uniform bool uFog;
+        uniform float uFogDensity;
+        uniform vec3 uCameraPos;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 p = vLightPos.xyz / vLightPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0) discard;
+            vec2 texel = 1.0 / vec2(textureSize(uShadowMap, 0));
+            float lit = 0.0;
+            for (int x = -2; x <= 2; x++)
+                for (int y = -2; y <= 2; y++)
+                    lit += texture(uShadowMap, vec3(p.xy + vec2(x, y) * texel * 2.0, p.z - 0.003));
+            lit /= 25.0;
+            // Fade out towards the disc's rim so the receiver itself never shows an edge.
+            float rim = 1.0 - smoothstep(0.6, 1.0, length(vLocal));
+            float alpha = (1.0 - lit) * uShadowStrength * 0.75 * rim;
+            if (uFog)
+            {
+                float d = length(uCameraPos - vWorldPos) * uFogDensity;
+                alpha *= clamp(exp(-d * d), 0.0, 1.0);
+            }
+            fragColor = vec4(0.0, 0.0, 0.0, alpha);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330 core
+        out vec2 vNdc;
+        void main()
+        {
+            vec2 p = vec2((gl_VertexID << 1) & 2, gl_VertexID & 2) * 2.0 - 1.0;
+            vNdc = p;
+            gl_Position = vec4(p, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330 core
+        in vec2 vNdc;
+        uniform mat4 uInverseViewProjection;
+        uniform vec3 uCameraPos;
+        uniform vec3 uTop;
+        uniform vec3 uHorizon;
+        uniform vec3 uGround;
+        uniform vec3 uSunDir;
+        uniform vec3 uSunColor;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 far = uInverseViewProjection * vec4(vNdc, 1.0, 1.0);
+            vec3 dir = normalize(far.xyz / far.w - uCameraPos);
+            float y = dir.y;
+            vec3 color = y >= 0.0 ? mix(uHorizon, uTop, pow(clamp(y, 0.0, 1.0), 0.6))
+                                  : mix(uHorizon, uGround, pow(clamp(-y, 0.0, 1.0), 0.4));
+            float sun = max(dot(dir, -uSunDir), 0.0);
+            color += uSunColor * (pow(sun, 600.0) * 2.0 + pow(sun, 12.0) * 0.15);
+            fragColor = vec4(color, 1.0);
+        }
+        """;
+
+    public const string ImGuiVertex = """
+        #version 330 core
+        layout(location = 0) in vec2 aPosition;
+        layout(location = 1) in vec2 aUv;
+        layout(location = 2) in vec4 aColor;
+        uniform mat4 uProjection;
+        out vec2 vUv;
+        out vec4 vColor;
+        void main()
+        {
+            vUv = aUv;
+            vColor = aColor;
+            gl_Position = uProjection * vec4(aPosition, 0.0, 1.0);
+        }
+        """;
+
+    public const string ImGuiFragment = """
+        #version 330 core
+        in vec2 vUv;
+        in vec4 vColor;
+        uniform sampler2D uTexture;
+        out vec4 fragColor;
+        void main() { fragColor = vColor * texture(uTexture, vUv); }
+        """;
+}

@@ -1,0 +1,138 @@
+using SDL;
+using Silk.NET.OpenGL;
+using static SDL.SDL3;
+
+namespace TarrowinStudio.Desktop.Windowing;
+
+/// <summary>The SDL3 window with its OpenGL 3.3 core context and the GL entry points loaded through SDL.</summary>
+public sealed unsafe class SdlGlWindow : IDisposable
+{
+    public const string Title = "Tarrowin Studio";
+
+    SDL_Window* window;
+    SDL_GLContextState* context;
+
+    SdlGlWindow(SDL_Window* window, SDL_GLContextState* context, GL gl, int msaaSamples)
+    {
+        this.window = window;
+        this.context = context;
+        Gl = gl;
+        WindowSamples = msaaSamples;
+    }
+
+    public GL Gl { get; }
+
+    /// <summary>Samples of the window's own multisampled back buffer (0 when none was granted).</summary>
+    public int WindowSamples { get; }
+
+    public SDL_Window* Handle => window;
+
+    public SDL_WindowID Id => SDL_GetWindowID(window);
+
+    /// <summary>Opens the window and its context. Throws <see cref="DesktopStartupException"/> naming what is missing.</summary>
+    public static SdlGlWindow Open(int width, int height, bool hidden, bool vsync = true)
+    {
+        if (!hidden && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new DesktopStartupException("no display: neither DISPLAY nor WAYLAND_DISPLAY is set (run under a desktop session or xvfb-run)");
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+            throw new DesktopStartupException($"no display: SDL could not start its video subsystem ({SDL_GetError()})");
+
+        var flags = SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+        if (hidden) flags |= SDL_WindowFlags.SDL_WINDOW_HIDDEN;
+
+        // Ask for a multisampled back buffer first and fall back to a plain one where it is not offered.
+        foreach (int samples in new[] { 4, 0 })
+        {
+            SetContextAttributes(samples);
+            var w = SDL_CreateWindow(Title, width, height, flags);
+            if (w == null) continue;
+            var ctx = SDL_GL_CreateContext(w);
+            if (ctx == null)
+            {
+                SDL_DestroyWindow(w);
+                continue;
+            }
+            SDL_GL_MakeCurrent(w, ctx);
+            SDL_GL_SetSwapInterval(vsync ? 1 : 0);
+            var gl = GL.GetApi(name => (nint)SDL_GL_GetProcAddress(name));
+            CheckVersion(gl, w, ctx);
+            return new SdlGlWindow(w, ctx, gl, samples);
+        }
+        string error = SDL_GetError() ?? "";
+        SDL_Quit();
+        throw new DesktopStartupException($"no OpenGL 3.3 core context: the display offers none ({error})");
+    }
+
+    static void SetContextAttributes(int samples)
+    {
+        SDL_GL_ResetAttributes();
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 3);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MINOR_VERSION, 3);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_PROFILE_MASK, (int)SDL_GLProfile.SDL_GL_CONTEXT_PROFILE_CORE);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_FLAGS, (int)SDL_GLContextFlag.SDL_GL_CONTEXT_FORWARD_COMPATIBLE_FLAG);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DOUBLEBUFFER, 1);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 24);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, 8);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_MULTISAMPLEBUFFERS, samples > 0 ? 1 : 0);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_MULTISAMPLESAMPLES, samples);
+    }
+
+    static void CheckVersion(GL gl, SDL_Window* w, SDL_GLContextState* ctx)
+    {
+        gl.GetInteger(GetPName.MajorVersion, out int major);
+        gl.GetInteger(GetPName.MinorVersion, out int minor);
+        if (major * 10 + minor < 33)
+        {
+            SDL_GL_DestroyContext(ctx);
+            SDL_DestroyWindow(w);
+            SDL_Quit();
+            throw new DesktopStartupException($"no OpenGL 3.3 core context: the driver gave version {major}.{minor}");
+        }
+    }
+
+    /// <summary>Size of the drawable in pixels.</summary>
+    public (int Width, int Height) PixelSize
+    {
+        get
+        {
+            int w, h;
+            SDL_GetWindowSizeInPixels(window, &w, &h);
+            return (Math.Max(w, 1), Math.Max(h, 1));
+        }
+    }
+
+    /// <summary>Size of the window in screen coordinates (points), which is what mouse events use.</summary>
+    public (int Width, int Height) Size
+    {
+        get
+        {
+            int w, h;
+            SDL_GetWindowSize(window, &w, &h);
+            return (Math.Max(w, 1), Math.Max(h, 1));
+        }
+    }
+
+    /// <summary>Content scale of the window's display (1 on an ordinary screen, 2 on a doubled one).</summary>
+    public float DisplayScale
+    {
+        get
+        {
+            float s = SDL_GetWindowDisplayScale(window);
+            return s > 0f ? s : 1f;
+        }
+    }
+
+    public void SetSize(int width, int height) => SDL_SetWindowSize(window, width, height);
+
+    public void Swap() => SDL_GL_SwapWindow(window);
+
+    public void Dispose()
+    {
+        if (window == null) return;
+        SDL_GL_DestroyContext(context);
+        SDL_DestroyWindow(window);
+        context = null;
+        window = null;
+        SDL_Quit();
+    }
+}

@@ -1,0 +1,11 @@
+namespace TarrowinStudio.Design;
+
+/// <summary>The component of the "SaveFailed" popup: which of its two texts it shows.</summary>
+public interface ISaveFailedPopup
+{
+    /// <summary>The name was refused: it must be non-empty letters, digits, '_' and '-'.</summary>
+    void SetBadInputFail();
+
+    /// <summary>Saving failed for another reason.</summary>
+    void SetGenericFail();
+}

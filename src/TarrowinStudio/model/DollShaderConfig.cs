@@ -1,0 +1,9 @@
+namespace TarrowinStudio.Model;
+
+/// <summary>The colours and ranges stored on one slot's material.</summary>
+[Serializable]
+public sealed class DollShaderConfig
+{
+    public Dictionary<DollColorType, SerializableColor>? colors;
+    public Dictionary<DollRangeType, float>? ranges;
+}

@@ -1,0 +1,17 @@
+namespace TarrowinStudio.Model;
+
+/// <summary>The stored placement of an attached item: translation, rotation (Euler degrees) and scale.</summary>
+[Serializable]
+public struct SerializableConstraintSettings
+{
+    public SerializableVector3 translation;
+    public SerializableVector3 rotation;
+    public SerializableVector3 scale;
+
+    public SerializableConstraintSettings(SerializableVector3 translation, SerializableVector3 rotation, SerializableVector3 scale)
+    {
+        this.translation = translation;
+        this.rotation = rotation;
+        this.scale = scale;
+    }
+}

@@ -1,0 +1,9 @@
+namespace TarrowinStudio.Platform;
+
+/// <summary>How serious a log entry is.</summary>
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,23 @@
+using TarrowinStudio.Platform;
+
+namespace TarrowinStudio.Presets;
+
+/// <summary>A metal colour set: the three metal channels, put on every part of the doll at once.</summary>
+public sealed partial class MetalColorDefinition
+{
+    public readonly OutfitColorData.MetalColor MetalColor;
+    public readonly Color MetalPrimary;
+    public readonly Color MetalDark;
+    public readonly Color MetalSecondary;
+
+    public MetalColorDefinition(OutfitColorData.MetalColor metalColor, Color primary, Color dark, Color secondary)
+    {
+        MetalColor = metalColor;
+        MetalPrimary = primary;
+        MetalDark = dark;
+        MetalSecondary = secondary;
+    }
+
+    /// <summary>The colour shown on the set's button.</summary>
+    public Color GetMainColor() => MetalPrimary;
+}

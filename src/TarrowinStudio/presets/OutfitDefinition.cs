@@ -1,0 +1,111 @@
+using TarrowinStudio.Model;
+
+namespace TarrowinStudio.Presets;
+
+/// <summary>
+/// An outfit: torso and hips, plus one part list per arm, hand, leg and attachment slot, where entry i is the
+/// slot's part at armour level i (absent = empty slot). All lists are padded to one common count.
+/// </summary>
+public sealed partial class OutfitDefinition
+{
+    public readonly OutfitData.Outfit Outfit;
+    public readonly PartConfig? TorsoPart;
+    public readonly List<PartConfig?> ArmUpperRight;
+    public readonly List<PartConfig?> ArmUpperLeft;
+    public readonly List<PartConfig?> ArmLowerRight;
+    public readonly List<PartConfig?> ArmLowerLeft;
+    public readonly List<PartConfig?> HandRight;
+    public readonly List<PartConfig?> HandLeft;
+    public readonly PartConfig? Hips;
+    public readonly List<PartConfig?> LegRight;
+    public readonly List<PartConfig?> LegLeft;
+    public readonly List<PartConfig?> ShoulderAttachmentRight;
+    public readonly List<PartConfig?> ShoulderAttachmentLeft;
+    public readonly List<PartConfig?> ElbowAttachmentRight;
+    public readonly List<PartConfig?> ElbowAttachmentLeft;
+    public readonly List<PartConfig?> KneeAttachmentRight;
+    public readonly List<PartConfig?> KneeAttachmentLeft;
+
+    /// <summary>Stores the parts and the lists (by reference), then pads the lists to a common count.</summary>
+    /// <exception cref="ArgumentException">A list is absent or empty (a slot without a part is one absent entry).</exception>
+    public OutfitDefinition(OutfitData.Outfit Outfit, PartConfig? TorsoPart,
+        List<PartConfig?> ArmUpperRight, List<PartConfig?> ArmUpperLeft,
+        List<PartConfig?> ArmLowerRight, List<PartConfig?> ArmLowerLeft,
+        List<PartConfig?> HandRight, List<PartConfig?> HandLeft,
+        PartConfig? Hips,
+        List<PartConfig?> LegRight, List<PartConfig?> LegLeft,
+        List<PartConfig?> ShoulderAttachmentRight, List<PartConfig?> ShoulderAttachmentLeft,
+        List<PartConfig?> ElbowAttachmentRight, List<PartConfig?> ElbowAttachmentLeft,
+        List<PartConfig?> KneeAttachmentRight, List<PartConfig?> KneeAttachmentLeft)
+    {
+        this.Outfit = Outfit;
+        this.TorsoPart = TorsoPart;
+        this.ArmUpperRight = Checked(ArmUpperRight);
+        this.ArmUpperLeft = Checked(ArmUpperLeft);
+        this.ArmLowerRight = Checked(ArmLowerRight);
+        this.ArmLowerLeft = Checked(ArmLowerLeft);
+        this.HandRight = Checked(HandRight);
+        this.HandLeft = Checked(HandLeft);
+        this.Hips = Hips;
+        this.LegRight = Checked(LegRight);
+        this.LegLeft = Checked(LegLeft);
+        this.ShoulderAttachmentRight = Checked(ShoulderAttachmentRight);
+        this.ShoulderAttachmentLeft = Checked(ShoulderAttachmentLeft);
+        this.ElbowAttachmentRight = Checked(ElbowAttachmentRight);
+        this.ElbowAttachmentLeft = Checked(ElbowAttachmentLeft);
+        this.KneeAttachmentRight = Checked(KneeAttachmentRight);
+        this.KneeAttachmentLeft = Checked(KneeAttachmentLeft);
+        PadLists();
+    }
+
+    /// <summary>The torso part, which stays the same at every armour level.</summary>
+    public PartConfig? GetTorso() => TorsoPart;
+
+    /// <summary>The number of armour levels above level 0.</summary>
+    public int GetArmorLevelCount() => ArmUpperRight.Count - 1;
+
+    /// <summary>Pads the fourteen lists to the count of the longest one.</summary>
+    public void PadLists()
+    {
+        int count = 0;
+        foreach (var list in Lists()) count = Math.Max(count, list.Count);
+        foreach (var list in Lists()) PadListToCount(list, count);
+    }
+
+    /// <summary>Appends the list's last entry until it has <paramref name="count"/> entries, so a slot keeps its last look.</summary>
+    /// <exception cref="ArgumentException">The list is empty and has to grow: it has no last entry to repeat.</exception>
+    public static void PadListToCount(List<PartConfig?> list, int count)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        if (list.Count == 0 && count > 0)
+            throw new ArgumentException("An empty part list cannot be padded: it has no last entry to repeat.", nameof(list));
+        while (list.Count < count) list.Add(list[^1]);
+    }
+
+    /// <summary>The lists in armour-level order of application.</summary>
+    IEnumerable<List<PartConfig?>> Lists()
+    {
+        yield return ArmUpperRight;
+        yield return ArmUpperLeft;
+        yield return ArmLowerRight;
+        yield return ArmLowerLeft;
+        yield return HandRight;
+        yield return HandLeft;
+        yield return ShoulderAttachmentRight;
+        yield return ShoulderAttachmentLeft;
+        yield return ElbowAttachmentRight;
+        yield return ElbowAttachmentLeft;
+        yield return KneeAttachmentRight;
+        yield return KneeAttachmentLeft;
+        yield return LegRight;
+        yield return LegLeft;
+    }
+
+    static List<PartConfig?> Checked(List<PartConfig?> list, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(list))] string? name = null)
+    {
+        ArgumentNullException.ThrowIfNull(list, name);
+        if (list.Count == 0)
+            throw new ArgumentException("A part list needs at least one entry; a slot without a part is one absent entry.", name);
+        return list;
+    }
+}

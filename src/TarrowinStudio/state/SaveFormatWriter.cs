@@ -1,0 +1,270 @@
+using System.Runtime.CompilerServices;
+using TarrowinStudio.Catalogue;
+using TarrowinStudio.Design;
+using TarrowinStudio.Environments;
+using TarrowinStudio.Export;
+using TarrowinStudio.Model;
+using TarrowinStudio.State.Nrbf;
+using static TarrowinStudio.State.ConfigStateManager;
+using S = TarrowinStudio.State.SaveFormatSchema;
+
+namespace TarrowinStudio.State;
+
+/// <summary>
+/// Writes a <see cref="ConfigState"/> as one MS-NRBF stream in a single pass: the root, then the
+/// referenced objects breadth-first, numbered and ordered as save files expect. The buffer, the id
+/// table and the queue are kept between streams, so a write allocates nothing once they have grown.
+/// </summary>
+public sealed class SaveFormatWriter
+{
+    static readonly ExportConfig EmptyExport = new();
+
+    readonly NrbfWriter output = new();
+    readonly Dictionary<object, int> ids = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<NrbfClassLayout, int> firstRecords = new(ReferenceEqualityComparer.Instance);
+    readonly Queue<Pending> queue = new();
+    int counter;
+    object? lastNumbered;
+    int lastId;
+
+    /// <summary>The bytes of the last stream written.</summary>
+    public ReadOnlySpan<byte> Output => output.WrittenSpan;
+
+    /// <summary>Writes the stream into <see cref="Output"/>, replacing the previous one.</summary>
+    public void Write(in ConfigState state)
+    {
+        output.Clear();
+        ids.Clear();
+        firstRecords.Clear();
+        queue.Clear();
+        lastNumbered = null;
+        counter = 1;
+
+        int rootId = counter++;
+        output.WriteHeader(rootId, -1, 1, 0);
+        int libraryId = counter++;
+        output.WriteBinaryLibrary(libraryId, SaveFormatNames.ApplicationLibrary);
+
+        BeginRecord(rootId, S.ConfigState);
+        WriteReference(state.Doll, PendingKind.DollConfig, null);
+        WriteReference(state.Environment, PendingKind.EnvironmentConfig, null);
+        WriteExport(state.Export ?? EmptyExport);
+
+        while (queue.TryDequeue(out var next)) WriteTopLevel(next);
+        output.WriteMessageEnd();
+    }
+
+    public void CopyTo(Stream stream) => output.CopyTo(stream);
+
+    void WriteTopLevel(in Pending p)
+    {
+        switch (p.Kind)
+        {
+            case PendingKind.DollConfig: WriteDollConfig(p.Id, (DollConfig)p.Target); break;
+            case PendingKind.EnvironmentConfig: WriteEnvironmentConfig(p.Id, (EnvironmentConfig)p.Target); break;
+            case PendingKind.PartConfig: WritePartConfig(p.Id, (PartConfig)p.Target); break;
+            case PendingKind.ShaderConfig: WriteShaderConfig(p.Id, (DollShaderConfig)p.Target); break;
+            case PendingKind.Vector3: WriteVector3(p.Id, (SerializableVector3)p.Target); break;
+            case PendingKind.Comparer: BeginRecord(p.Id, ((SaveFormatKey)p.Target).ComparerLayout); break;
+            case PendingKind.Map: WriteMap(p.Id, p.Target, p.Map!); break;
+            case PendingKind.Entries: WriteEntries(p.Id, p.Target, p.Map!); break;
+        }
+    }
+
+    void WriteDollConfig(int id, DollConfig d)
+    {
+        BeginRecord(id, S.DollConfig);
+        WriteReference(d.activeParts, PendingKind.Map, S.ActiveParts);
+        WriteReference(d.activePartsConfig, PendingKind.Map, S.ActivePartsConfig);
+        WriteReference(d.shaders, PendingKind.Map, S.Shaders);
+        WriteEnum(S.Animation, (int)d.Animation);
+        WriteEnum(S.AnimationStyle, (int)d.AnimStyle);
+        WriteReference(d.boneScaling, PendingKind.Map, S.BoneScaling);
+        WriteReference(d.constraintData, PendingKind.Map, S.ConstraintData);
+    }
+
+    void WriteEnvironmentConfig(int id, EnvironmentConfig e)
+    {
+        BeginRecord(id, S.EnvironmentConfig);
+        WriteEnum(S.EnvironmentOptions, (int)e.environmentOption);
+        WriteEnum(S.ZoomLevels, (int)e.zoomLevel);
+        WriteReference(e.colors, PendingKind.Map, S.EnvironmentColors);
+        WriteReference(e.floatValues, PendingKind.Map, S.EnvironmentFloatValues);
+    }
+
+    void WriteExport(ExportConfig e)
+    {
+        BeginRecord(-counter++, S.ExportConfig);
+        WriteString(e.TopText);
+        WriteString(e.BottomText);
+        output.WriteBoolean(e.TopTextEnabled);
+        output.WriteBoolean(e.BottomTextEnabled);
+        WriteEnum(S.ShareExportMode, (int)e.ExportMode);
+        output.WriteSingle(e.GifFPS);
+        output.WriteSingle(e.GifLength);
+        output.WriteSingle(e.GifSize);
+        output.WriteInt32(e.GifQuality);
+    }
+
+    void WritePartConfig(int id, PartConfig p)
+    {
+        BeginRecord(id, S.PartConfig);
+        WriteString(p.partId);
+        WriteString(p.scaleIndicator);
+        WriteString(p.rightLeftIndicator);
+    }
+
+    void WriteShaderConfig(int id, DollShaderConfig s)
+    {
+        BeginRecord(id, S.DollShaderConfig);
+        WriteReference(s.colors, PendingKind.Map, S.ShaderColors);
+        WriteReference(s.ranges, PendingKind.Map, S.ShaderRanges);
+    }
+
+    void WriteVector3(int id, SerializableVector3 v)
+    {
+        BeginRecord(id, S.SerializableVector3);
+        output.WriteSingle(v.x);
+        output.WriteSingle(v.y);
+        output.WriteSingle(v.z);
+    }
+
+    void WriteColor(SerializableColor c)
+    {
+        BeginRecord(-counter++, S.SerializableColor);
+        output.WriteSingle(c.r);
+        output.WriteSingle(c.g);
+        output.WriteSingle(c.b);
+        output.WriteSingle(c.a);
+    }
+
+    void WriteConstraintSettings(SerializableConstraintSettings c)
+    {
+        BeginRecord(-counter++, S.SerializableConstraintSettings);
+        WriteReference(c.translation, PendingKind.Vector3, null);
+        WriteReference(c.rotation, PendingKind.Vector3, null);
+        WriteReference(c.scale, PendingKind.Vector3, null);
+    }
+
+    void WriteMap(int id, object map, SaveFormatMap kind)
+    {
+        int count = ((System.Collections.ICollection)map).Count;
+        int hashSize = kind.HashSize(count);
+        BeginRecord(id, hashSize == 0 ? kind.EmptyLayout : kind.Layout);
+        output.WriteInt32(count);
+        WriteReference(kind.Key, PendingKind.Comparer, kind);
+        output.WriteInt32(hashSize);
+        if (hashSize == 0) return;
+        // The entry array is a fresh object referred to only here.
+        int arrayId = counter++;
+        lastNumbered = null;
+        output.WriteMemberReference(arrayId);
+        queue.Enqueue(new Pending(PendingKind.Entries, map, arrayId, kind));
+    }
+
+    void WriteEntries(int id, object map, SaveFormatMap kind)
+    {
+        output.WriteBinaryArray(id, ((System.Collections.ICollection)map).Count, kind.ArrayElementType);
+        switch (map)
+        {
+            case Dictionary<DollPartType, string?> m: WriteEntries(m, kind, static (w, v) => w.WriteString(v)); break;
+            case Dictionary<DollPartType, PartConfig?> m: WriteEntries(m, kind, static (w, v) => w.WriteReference(v, PendingKind.PartConfig, null)); break;
+            case Dictionary<DollPartType, DollShaderConfig> m: WriteEntries(m, kind, static (w, v) => w.WriteReference(v, PendingKind.ShaderConfig, null)); break;
+            case Dictionary<DollPartData.DollBone, SerializableVector3> m: WriteEntries(m, kind, static (w, v) => w.WriteReference(v, PendingKind.Vector3, null)); break;
+            case Dictionary<DollPartType, SerializableConstraintSettings> m: WriteEntries(m, kind, static (w, v) => w.WriteConstraintSettings(v)); break;
+            case Dictionary<DollColorType, SerializableColor> m: WriteEntries(m, kind, static (w, v) => w.WriteColor(v)); break;
+            case Dictionary<DollRangeType, float> m: WriteEntries(m, kind, static (w, v) => w.output.WriteSingle(v)); break;
+            case Dictionary<DollDesignManager.ColorType, SerializableColor> m: WriteEntries(m, kind, static (w, v) => w.WriteColor(v)); break;
+            case Dictionary<EnvironmentConfig.EnvironmentFloats, float> m: WriteEntries(m, kind, static (w, v) => w.output.WriteSingle(v)); break;
+            default: throw new InvalidOperationException($"no stored form for a map of type {map.GetType()}");
+        }
+    }
+
+    void WriteEntries<TKey, TValue>(Dictionary<TKey, TValue> map, SaveFormatMap kind, Action<SaveFormatWriter, TValue> writeValue)
+        where TKey : struct, Enum
+    {
+        foreach (var (key, value) in map)
+        {
+            BeginRecord(-counter++, kind.EntryLayout);
+            TKey k = key;
+            WriteEnum(kind.Key.EnumLayout, Unsafe.As<TKey, int>(ref k));
+            writeValue(this, value);
+        }
+    }
+
+    void WriteEnum(NrbfClassLayout layout, int value)
+    {
+        BeginRecord(-counter++, layout);
+        output.WriteInt32(value);
+    }
+
+    /// <summary>The first record of a layout carries its member information; later ones name that record.</summary>
+    void BeginRecord(int id, NrbfClassLayout layout)
+    {
+        if (firstRecords.TryGetValue(layout, out int first))
+        {
+            output.WriteClassWithId(id, first);
+            return;
+        }
+        firstRecords.Add(layout, id);
+        output.WriteClassWithMembersAndTypes(id, layout);
+    }
+
+    void WriteString(string? value)
+    {
+        if (value == null)
+        {
+            output.WriteObjectNull();
+            return;
+        }
+        int id = Number(value, out bool isNew);
+        if (isNew) output.WriteObjectString(id, value);
+        else output.WriteMemberReference(id);
+    }
+
+    void WriteReference(object? value, PendingKind kind, SaveFormatMap? map)
+    {
+        if (value == null)
+        {
+            output.WriteObjectNull();
+            return;
+        }
+        int id = Number(value, out bool isNew);
+        output.WriteMemberReference(id);
+        if (isNew) queue.Enqueue(new Pending(kind, value, id, map));
+    }
+
+    /// <summary>
+    /// Numbers a reference value: the object numbered just before keeps its id and the counter; any
+    /// other keeps its earlier id or takes the counter, and the counter moves on either way.
+    /// </summary>
+    int Number(object value, out bool isNew)
+    {
+        isNew = false;
+        if (ReferenceEquals(value, lastNumbered)) return lastId;
+        if (!ids.TryGetValue(value, out int id))
+        {
+            id = counter;
+            ids.Add(value, id);
+            isNew = true;
+        }
+        counter++;
+        lastNumbered = value;
+        lastId = id;
+        return id;
+    }
+
+    enum PendingKind : byte
+    {
+        DollConfig,
+        EnvironmentConfig,
+        PartConfig,
+        ShaderConfig,
+        Vector3,
+        Comparer,
+        Map,
+        Entries,
+    }
+
+    readonly record struct Pending(PendingKind Kind, object Target, int Id, SaveFormatMap? Map);
+}
