@@ -28,8 +28,6 @@ public sealed class DesignerApp : IDisposable
             Renderer = new GlRenderer(window.Gl, () => window.PixelSize);
             Engine = new Engine(new SystemClock(), options.DataDirectory, new InMemoryErrorReporter(), Renderer);
             Renderer.Scene = Engine.Scene;
-            Scene = EditorScene.Build(Engine.Scene, Renderer);
-            Renderer.Figure = Scene.DollContainer;
             Engine.AddFrameCallback(FramePhase.Render, Renderer.RenderFrame);
             Engine.Events.AddListener("ExitRequested", _ => QuitRequested = true);
             gui = new ImGuiHost(window.Gl, window.DisplayScale);
@@ -47,7 +45,6 @@ public sealed class DesignerApp : IDisposable
 
     public Engine Engine { get; }
     public GlRenderer Renderer { get; }
-    public EditorScene Scene { get; }
     public ViewportInput ViewportInput => viewportInput;
     public Shortcuts Shortcuts => shortcuts;
     internal ImGuiHost Gui => gui;
@@ -58,6 +55,22 @@ public sealed class DesignerApp : IDisposable
 
     /// <summary>Set when the window was closed or the game event "ExitRequested" arrived.</summary>
     public bool QuitRequested { get; private set; }
+
+    /// <summary>Ends the loop after the current frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Whether the device reports a touch screen.</summary>
+    public static bool HasTouch
+    {
+        get
+        {
+            using var devices = SDL_GetTouchDevices();
+            return devices != null && devices.Count > 0;
+        }
+    }
+
+    /// <summary>Height of the drawable in pixels.</summary>
+    public float PixelHeight => window.PixelSize.Height;
 
     /// <summary>Frames run so far.</summary>
     public int FrameCount { get; private set; }

@@ -5,49 +5,53 @@ namespace TarrowinStudio.Desktop.App;
 
 /// <summary>
 /// Routes pointer, wheel and touch input to the viewport's gestures, but only for gestures that
-/// start on free viewport space: a press, wheel turn or finger that lands on a panel stays with the panel,
-/// and a drag that began on the viewport keeps going even when it passes over one.
+/// start on free viewport space: a press, wheel turn or finger that lands on a panel stays with the
+/// panel, and a drag that began on the viewport keeps going even when it passes over one.
 /// </summary>
 public sealed class ViewportInput
 {
-    readonly HashSet<PointerButton> held = new();
     readonly Dictionary<ulong, Vector2> fingers = new();
     readonly List<Vector2> fingerPositions = new();
-    bool dragging;
+    PointerButton dragButton;
+    bool mouseDrag, touchDrag;
     float wheel;
+    Vector2 pointer;
 
     /// <summary>Where gestures go; none while the viewport has nothing to steer.</summary>
     public IViewportGestures? Target { get; set; }
 
+    public bool IsDragging => mouseDrag || touchDrag;
+
     public void PointerDown(PointerButton button, Vector2 position, bool overPanel)
     {
-        if (overPanel) return;
-        held.Add(button);
-        if (dragging) return;
-        dragging = true;
-        Target?.BeginDrag(position);
+        pointer = position;
+        if (overPanel || IsDragging) return;
+        mouseDrag = true;
+        dragButton = button;
+        Target?.BeginDrag(position, button);
     }
 
     public void PointerMove(Vector2 position)
     {
-        if (dragging && held.Count > 0)
-            Target?.Drag(position, held.Contains(PointerButton.Left), held.Contains(PointerButton.Right));
+        pointer = position;
+        if (mouseDrag) Target?.Drag(position);
     }
 
     public void PointerUp(PointerButton button, Vector2 position)
     {
-        if (!held.Remove(button) || held.Count > 0 || fingers.Count > 0) return;
-        dragging = false;
-        Target?.EndDrag(position);
+        pointer = position;
+        if (!mouseDrag || button != dragButton) return;
+        mouseDrag = false;
+        Target?.EndDrag(position, button);
     }
 
-    /// <summary>Wheel movement in notches (fractions from smooth wheels add up); positive turns towards the doll.</summary>
+    /// <summary>Wheel movement in notches (fractions from smooth wheels add up); positive turns away from the user, towards the doll.</summary>
     public void Wheel(float notches, bool overPanel)
     {
         if (overPanel) { wheel = 0f; return; }
         wheel += notches;
-        while (wheel >= 1f) { wheel -= 1f; Target?.ZoomStep(zoomIn: true); }
-        while (wheel <= -1f) { wheel += 1f; Target?.ZoomStep(zoomIn: false); }
+        while (wheel >= 1f) { wheel -= 1f; Target?.ZoomStep(pointer, zoomIn: true); }
+        while (wheel <= -1f) { wheel += 1f; Target?.ZoomStep(pointer, zoomIn: false); }
     }
 
     public void FingerDown(ulong id, Vector2 position, bool overPanel)
@@ -55,9 +59,9 @@ public sealed class ViewportInput
         // A finger on a panel belongs to the panel unless a viewport gesture is already under way.
         if (overPanel && fingers.Count == 0) return;
         fingers[id] = position;
-        if (dragging) return;
-        dragging = true;
-        Target?.BeginDrag(position);
+        if (IsDragging) return;
+        touchDrag = true;
+        Target?.BeginDrag(position, PointerButton.Left);
     }
 
     public void FingerMove(ulong id, Vector2 position)
@@ -67,9 +71,9 @@ public sealed class ViewportInput
 
     public void FingerUp(ulong id)
     {
-        if (!fingers.Remove(id, out var last) || fingers.Count > 0 || held.Count > 0) return;
-        dragging = false;
-        Target?.EndDrag(last);
+        if (!fingers.Remove(id, out var last) || fingers.Count > 0 || !touchDrag) return;
+        touchDrag = false;
+        Target?.EndDrag(last, PointerButton.Left);
     }
 
     /// <summary>Called once per frame after the events: hands the fingers on the viewport to the gestures.</summary>
@@ -79,6 +83,4 @@ public sealed class ViewportInput
         fingerPositions.AddRange(fingers.Values);
         Target?.Fingers(fingerPositions);
     }
-
-    public bool IsDragging => dragging;
 }

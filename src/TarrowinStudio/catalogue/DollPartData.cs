@@ -21,10 +21,10 @@ public sealed partial class DollPartData
     readonly Dictionary<PartConfig, PartData> configToPart = new();
     readonly bool scansTemplate;
 
-    DollPartData(bool scansTemplate)
+    DollPartData(bool scansTemplate, bool build = true)
     {
         this.scansTemplate = scansTemplate;
-        Build();
+        if (build) Build();
     }
 
     /// <summary>The catalogue, built on the first call (which pays for the template scan).</summary>
@@ -38,6 +38,9 @@ public sealed partial class DollPartData
 
     /// <summary>Forgets the shared instance so that the next <see cref="GetInstance"/> builds a new one.</summary>
     internal static void ResetForTests() => instance = null;
+
+    /// <summary>A catalogue with no entries that does not scan the registered template when rebuilt.</summary>
+    internal static DollPartData CreateEmptyForTests() => new(scansTemplate: false, build: false);
 
     /// <summary>Empties this catalogue, as a lost or never-filled one would be.</summary>
     internal void ClearEntriesForTests()

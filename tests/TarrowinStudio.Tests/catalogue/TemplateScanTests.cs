@@ -21,8 +21,7 @@ public sealed class TemplateScanTests : IDisposable
     {
         var template = DollFixture.BuildCharacterTemplate();
         edit(template);
-        var catalogue = CreateWithoutTemplate();
-        catalogue.ClearEntriesForTests();
+        var catalogue = CreateEmptyForTests();
         catalogue.InitPartsFromTemplate(template);
         return catalogue;
     }

@@ -49,6 +49,8 @@ public sealed class ResourcesTests : IDisposable
         Resources.RegisterProvider(new DictionaryProvider(new() { ["A"] = asset }));
         var request = Resources.LoadAsync("A");
         var missing = Resources.LoadAsync("Missing");
+        object? heard = null;
+        request.Completed += r => heard = r.Asset;
         Assert.False(request.IsDone);
         Assert.Equal(0f, request.Progress);
         Assert.Null(request.Asset);
@@ -56,6 +58,7 @@ public sealed class ResourcesTests : IDisposable
         Assert.True(request.IsDone);
         Assert.Equal(1f, request.Progress);
         Assert.Same(asset, request.Asset);
+        Assert.Same(asset, heard);
         Assert.True(missing.IsDone);
         Assert.Null(missing.Asset);
     }

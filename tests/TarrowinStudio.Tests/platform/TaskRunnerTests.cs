@@ -280,4 +280,12 @@ public sealed class TaskRunnerTests : IDisposable
         Assert.False(handle.IsRunning);
         Assert.Contains("Int32", handle.Error!.Message);
     }
+
+    [Fact]
+    public void SteppingTwiceWithoutAClockAdvanceIsAClearError()
+    {
+        Frame();
+        var error = Assert.Throws<InvalidOperationException>(runner.Step);
+        Assert.Contains("advance the clock", error.Message);
+    }
 }

@@ -76,30 +76,44 @@ public sealed class KeyValueSettings
         if (FilePath == null) throw new InvalidOperationException("These settings have no file to save to.");
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         string temp = FilePath + ".tmp";
-        using (var stream = File.Create(temp))
-        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        try
         {
-            writer.WriteStartObject();
-            foreach (var (key, value) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                writer.WriteStartObject(key);
-                switch (value)
-                {
-                    case string s: writer.WriteString("type", "string"); writer.WriteString("value", s); break;
-                    case int i: writer.WriteString("type", "int"); writer.WriteNumber("value", i); break;
-                    case bool b: writer.WriteString("type", "bool"); writer.WriteBoolean("value", b); break;
-                    case float f:
-                        writer.WriteString("type", "float");
-                        // JSON has no NaN or infinities; those are kept as their round-trip text.
-                        if (float.IsFinite(f)) writer.WriteNumber("value", f);
-                        else writer.WriteString("value", f.ToString("R", CultureInfo.InvariantCulture));
-                        break;
-                }
-                writer.WriteEndObject();
+                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true })) Write(writer);
+                // On disk before the rename, so a crash leaves either the old file or the new one.
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+        }
+        catch
+        {
+            File.Delete(temp);
+            throw;
+        }
+    }
+
+    void Write(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        foreach (var (key, value) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            writer.WriteStartObject(key);
+            switch (value)
+            {
+                case string s: writer.WriteString("type", "string"); writer.WriteString("value", s); break;
+                case int i: writer.WriteString("type", "int"); writer.WriteNumber("value", i); break;
+                case bool b: writer.WriteString("type", "bool"); writer.WriteBoolean("value", b); break;
+                case float f:
+                    writer.WriteString("type", "float");
+                    // JSON has no NaN or infinities; those are kept as their round-trip text.
+                    if (float.IsFinite(f)) writer.WriteNumber("value", f);
+                    else writer.WriteString("value", f.ToString("R", CultureInfo.InvariantCulture));
+                    break;
             }
             writer.WriteEndObject();
         }
-        File.Move(temp, FilePath, overwrite: true);
+        writer.WriteEndObject();
     }
 
     void Load()

@@ -15,6 +15,7 @@ public sealed class TaskRunner
 {
     readonly List<TaskHandle> tasks = new();
     readonly IClock clock;
+    int? lastSteppedFrame;
 
     public TaskRunner(IClock clock) => this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
 
@@ -53,14 +54,13 @@ public sealed class TaskRunner
     public void Step()
     {
         int frame = clock.FrameCount;
+        // Without a clock advance the tasks of this frame would never run again: a clear error instead of a stall.
+        if (lastSteppedFrame == frame)
+            throw new InvalidOperationException($"The tasks were already stepped in frame {frame}; advance the clock once per frame before stepping.");
+        lastSteppedFrame = frame;
         foreach (var task in tasks.ToArray())
         {
-            if (!task.IsRunning || task.LastRunFrame == frame) continue;
-            if (task.Owner is Component { Node.IsDestroyed: true })
-            {
-                Stop(task);
-                continue;
-            }
+            if (!task.IsRunning || task.LastRunFrame == frame || StoppedWithOwner(task)) continue;
             bool ready;
             try { ready = IsReady(task); }
             catch (Exception e)
@@ -76,7 +76,15 @@ public sealed class TaskRunner
     public void EndOfFrame()
     {
         foreach (var task in tasks.ToArray())
-            if (task.IsRunning && task.Wait is WaitForEndOfFrame) Advance(task);
+            if (task.IsRunning && task.Wait is WaitForEndOfFrame && !StoppedWithOwner(task)) Advance(task);
+    }
+
+    // A task owned by a component ends with the component's node.
+    bool StoppedWithOwner(TaskHandle task)
+    {
+        if (task.Owner is not Component { Node.IsDestroyed: true }) return false;
+        Stop(task);
+        return true;
     }
 
     bool IsReady(TaskHandle task) => task.Wait switch
@@ -87,7 +95,7 @@ public sealed class TaskRunner
         WaitUntil until => until.Condition(),
         ResourceRequest request => request.IsDone,
         TaskHandle other => !other.IsRunning,
-        _ => true,
+        var other => throw new InvalidOperationException($"A task cannot wait for a {other.GetType().Name}."),
     };
 
     void Advance(TaskHandle task)

@@ -5,19 +5,29 @@ public sealed class NrbfDocument
 {
     readonly IReadOnlyDictionary<int, NrbfRecord> records;
 
-    internal NrbfDocument(NrbfRecord root, IReadOnlyDictionary<int, NrbfRecord> records, IReadOnlyDictionary<int, string> libraries)
+    internal NrbfDocument(NrbfRecord root, IReadOnlyDictionary<int, NrbfRecord> records, IReadOnlyList<NrbfRecord> topLevel, IReadOnlyDictionary<int, string> libraries)
     {
         Root = root;
         this.records = records;
+        TopLevelRecords = topLevel;
         Libraries = libraries;
     }
 
     public NrbfRecord Root { get; }
 
+    /// <summary>The records written at the top level, in stream order.</summary>
+    public IReadOnlyList<NrbfRecord> TopLevelRecords { get; }
+
+    /// <summary>The record carrying <paramref name="id"/>, if any.</summary>
+    public NrbfRecord? Find(int id) => records.GetValueOrDefault(id);
+
     /// <summary>Library names by library id.</summary>
     public IReadOnlyDictionary<int, string> Libraries { get; }
 
     public int RecordCount => records.Count;
+
+    /// <summary>Every record with an id, in no particular order.</summary>
+    public IEnumerable<NrbfRecord> AllRecords => records.Values;
 
     /// <summary>The record a value stands for: the inline record, the referred record, or null.</summary>
     public NrbfRecord? Resolve(NrbfValue value) => value.Kind switch

@@ -17,6 +17,7 @@ public sealed class NrbfParser
 
     readonly ReadOnlyMemory<byte> memory;
     readonly Dictionary<int, NrbfRecord> records = new();
+    readonly List<NrbfRecord> topLevel = new();
     readonly Dictionary<int, NrbfClassInfo> metadata = new();
     readonly Dictionary<int, string> libraries = new();
     readonly List<(int Id, long Offset)> references = new();
@@ -69,7 +70,7 @@ public sealed class NrbfParser
                 case NrbfRecordType.ClassWithMembersAndTypes:
                 case NrbfRecordType.BinaryObjectString:
                 case NrbfRecordType.BinaryArray:
-                    ReadObjectRecord(type);
+                    topLevel.Add(ReadObjectRecord(type));
                     DrainFrames();
                     break;
                 case NrbfRecordType.SerializedStreamHeader:
@@ -89,7 +90,7 @@ public sealed class NrbfParser
                 throw new NrbfFormatException(offset, $"reference to object id {id}, which no record carries");
         if (!records.TryGetValue(rootId, out var root))
             throw new NrbfFormatException(0, $"the root object id {rootId} names no record");
-        return new NrbfDocument(root, records, libraries);
+        return new NrbfDocument(root, records, topLevel, libraries);
     }
 
     /// <summary>Reads member values and array elements until every open record is complete.</summary>
@@ -162,7 +163,7 @@ public sealed class NrbfParser
                 int metadataId = ReadInt32();
                 if (!metadata.TryGetValue(metadataId, out var info))
                     throw Fail($"ClassWithId refers to metadata id {metadataId}, which no earlier class record carries");
-                return OpenClass(new NrbfClassRecord(id, offset, info));
+                return OpenClass(new NrbfClassRecord(id, offset, info, type, metadataId));
             }
             case NrbfRecordType.SystemClassWithMembersAndTypes:
             case NrbfRecordType.ClassWithMembersAndTypes:
@@ -170,7 +171,7 @@ public sealed class NrbfParser
                 int id = ReadInt32();
                 var info = ReadClassInfo(type == NrbfRecordType.SystemClassWithMembersAndTypes);
                 metadata[id] = info;
-                return OpenClass(new NrbfClassRecord(id, offset, info));
+                return OpenClass(new NrbfClassRecord(id, offset, info, type, id));
             }
             case NrbfRecordType.BinaryArray:
                 return ReadArray(offset);

@@ -1,0 +1,62 @@
+using System.Numerics;
+using TarrowinStudio.Content.Modelling;
+using TarrowinStudio.Content.Rig;
+using TarrowinStudio.Model;
+using static TarrowinStudio.Catalogue.DollPartData;
+
+namespace TarrowinStudio.Content.Body;
+
+/// <summary>Hands from the wrist seam: a palm, a block of three fingers, the index finger and the thumb.</summary>
+public static class HandModel
+{
+    static readonly BindSkeleton Bind = BindSkeleton.Standard;
+
+    public static MeshBuilder Build(bool female, PartLook look, bool left)
+    {
+        var mb = new MeshBuilder();
+        float s = female ? 0.9f : 1f;
+        var wrist = Seams.WristRight;
+        var knuckle = (Bind.Position(DollBone.Finger01R) + Bind.Position(DollBone.IndexFinger01R)) / 2f + new Vector3(0f, 0.8f, 0f);
+        var palm = new Limb
+        {
+            Start = wrist, Segments = 4,
+            Center = Limb.Hermite(wrist.Center, wrist.Tangent * 6f, knuckle, new Vector3(0f, -6f, 0.5f)),
+            Depth = Limb.Profile((0f, 3.1f), (0.5f, 4.0f * s), (1f, 4.1f * s)),
+            Width = Limb.Profile((0f, 2.3f), (0.5f, 1.8f * s), (1f, 1.5f * s)),
+            Exponent = 2.6f,
+            Weights = t => SkinWeights.Mix(wrist.Weights, SkinWeights.Of(DollBone.HandR), Math.Min(1f, t * 2.5f)),
+        };
+        var glove = look.Bare ? DollColorType.Skin : look.Base;
+        palm.Emit(mb, (t, k) => t < 0.3f && !look.Bare ? look.Trim : glove);
+        Finger(mb, new[] { DollBone.Finger01R, DollBone.Finger02R, DollBone.Finger03R, DollBone.Finger04R }, 2.5f * s, 1.05f * s, glove);
+        Finger(mb, new[] { DollBone.IndexFinger01R, DollBone.IndexFinger02R, DollBone.IndexFinger03R, DollBone.IndexFinger04R }, 0.95f * s, 0.95f * s, glove);
+        Finger(mb, new[] { DollBone.Thumb01R, DollBone.Thumb02R, DollBone.Thumb03R }, 1.1f * s, 1.0f * s, glove);
+        if (look.Armour >= 1) palm.Band(mb, 0.0f, 0.3f, 0.9f, look.Armour >= 2 ? look.ArmourZone : DollColorType.LeatherSecondary);
+        if (look.Armour >= 2) palm.Plate(mb, 0.35f, 0.95f, MathF.PI * 0.5f, 1.0f, 0.6f, look.ArmourZone, 2);
+        if (look.Armour >= 3) palm.Band(mb, 0.05f, 0.2f, 1.6f, DollColorType.MetalSecondary, 1);
+        return left ? mb.Mirrored() : mb;
+    }
+
+    static void Finger(MeshBuilder mb, DollBone[] chain, float depth, float width, DollColorType zone)
+    {
+        var pts = chain.Select(Bind.Position).ToList();
+        var last = pts[^1] + (pts[^1] - pts[^2]) * 0.8f;
+        pts.Add(last);
+        int segs = pts.Count - 1;
+        Vector3 At(float t)
+        {
+            float x = Math.Clamp(t, 0f, 1f) * segs;
+            int i = Math.Min((int)x, segs - 1);
+            return Vector3.Lerp(pts[i], pts[i + 1], x - i);
+        }
+        var limb = new Limb
+        {
+            Segments = segs * 2, Exponent = 2.4f,
+            Center = At,
+            Depth = t => depth * (1f - 0.25f * t),
+            Width = t => width * (1f - 0.2f * t),
+            Weights = t => SkinWeights.Of(chain[Math.Min((int)(t * segs), chain.Length - 1)]),
+        };
+        limb.Emit(mb, (_, _) => zone);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using TarrowinStudio.Content.Modelling;
+using TarrowinStudio.Content.Rig;
+using TarrowinStudio.Model;
+using static TarrowinStudio.Catalogue.DollPartData;
+
+namespace TarrowinStudio.Content.Body;
+
+/// <summary>Legs from the thigh seam down to the ankle, with a shoe or bare foot; modelled on the right and mirrored.</summary>
+public static class LegModel
+{
+    static readonly BindSkeleton Bind = BindSkeleton.Standard;
+
+    public static Limb Leg(bool female, float flare)
+    {
+        var thigh = Seams.ThighRight;
+        var knee = Bind.Position(DollBone.LowerLegR);
+        var ankle = Bind.Position(DollBone.AnkleR) + new Vector3(0f, 3f, 0f);
+        float s = female ? 0.93f : 1f;
+        float kneeT = (thigh.Center.Y - knee.Y) / (thigh.Center.Y - ankle.Y);
+        return new Limb
+        {
+            Start = thigh, Segments = 10,
+            Center = t => t < kneeT ? Vector3.Lerp(thigh.Center, knee, t / kneeT) : Vector3.Lerp(knee, ankle, (t - kneeT) / (1f - kneeT)),
+            Depth = Limb.Profile((0f, 8.4f), (0.15f, 7.7f * s), (0.45f, 5.8f * s), (kneeT, 5.0f), (0.66f, 5.6f * s + flare * 0.5f), (0.85f, 4.0f + flare), (1f, 3.5f + flare)),
+            Width = Limb.Profile((0f, 8.0f), (0.15f, 7.4f * s), (0.45f, 5.6f * s), (kneeT, 5.0f), (0.66f, 5.0f * s + flare * 0.5f), (0.85f, 3.8f + flare), (1f, 3.4f + flare)),
+            Weights = t => t < 0.12f ? SkinWeights.Mix(thigh.Weights, SkinWeights.Of(DollBone.UpperLegR), t / 0.12f)
+                : SkinWeights.Blend(DollBone.UpperLegR, DollBone.LowerLegR, Loft.SmoothStep(kneeT - 0.06f, kneeT + 0.06f, t)) is var w && t > 0.9f
+                    ? SkinWeights.Mix(w, SkinWeights.Of(DollBone.AnkleR), (t - 0.9f) / 0.1f) : SkinWeights.Blend(DollBone.UpperLegR, DollBone.LowerLegR, Loft.SmoothStep(kneeT - 0.06f, kneeT + 0.06f, t)),
+        };
+    }
+
+    public static MeshBuilder Build(bool female, PartLook look, bool left)
+    {
+        var mb = new MeshBuilder();
+        bool boots = !look.Bare || look.Armour > 0;
+        var leg = Leg(female, boots ? 0.6f : 0f);
+        float kneeT = (Seams.ThighRight.Center.Y - Bind.Position(DollBone.LowerLegR).Y) / (Seams.ThighRight.Center.Y - Bind.Position(DollBone.AnkleR).Y - 3f);
+        var bootZone = look.Armour >= 2 ? DollColorType.LeatherSecondary : DollColorType.LeatherPrimary;
+        leg.Emit(mb, (t, k) =>
+        {
+            if (boots && t > 0.8f) return bootZone;
+            if (look.Bare) return look.Variant % 3 == 1 && t < 0.4f ? look.Trim : DollColorType.Skin;
+            if (look.Variant % 4 == 2 && t is > 0.05f and < 0.12f) return look.Trim;
+            return look.Base;
+        }, look.Cloth);
+        Foot(mb, boots ? bootZone : DollColorType.Skin, boots ? 0.6f : 0f, female);
+        if (boots) leg.Band(mb, 0.76f, 0.8f, 0.9f, DollColorType.LeatherSecondary, 1);
+        if (look.Armour >= 1) leg.Band(mb, 0.18f, 0.26f, 1.0f + look.Cloth, DollColorType.LeatherPrimary, 1);
+        if (look.Armour >= 2)
+        {
+            leg.Plate(mb, kneeT + 0.04f, 0.8f, MathF.PI, 1.3f, 1.3f, look.ArmourZone, 3);
+            leg.Plate(mb, 0.25f, kneeT - 0.06f, MathF.PI, 1.2f, 1.0f + look.Cloth, look.ArmourZone, 3);
+        }
+        if (look.Armour >= 3) leg.Plate(mb, 0.28f, 0.8f, MathF.PI * 0.5f, 0.8f, 1.2f + look.Cloth, DollColorType.MetalSecondary, 4);
+        return left ? mb.Mirrored() : mb;
+    }
+
+    static void Foot(MeshBuilder mb, DollColorType zone, float bulk, bool female)
+    {
+        float x = Bind.Position(DollBone.AnkleR).X, s = female ? 0.92f : 1f;
+        var tube = new Tube();
+        float[] z = { -6.5f, -5f, -1f, 4f, 9f, 14f, 18f };
+        float[] h = { 3.2f, 5.6f, 7.0f, 5.5f, 3.6f, 2.8f, 1.6f };
+        float[] w = { 3.0f, 3.8f, 4.0f, 4.2f, 4.8f, 4.4f, 3.0f };
+        for (int i = 0; i < z.Length; i++)
+        {
+            float hh = (h[i] + bulk) * s, ww = (w[i] + bulk * 0.5f) * s;
+            var c = new Vector3(x + (z[i] > 8f ? -0.4f : 0f), hh / 2f + 0.05f, z[i] * s);
+            var ring = Loft.Ring(c, Vector3.UnitY, Vector3.UnitX, hh / 2f, ww, 2.8f, Seams.LimbPoints);
+            var weights = SkinWeights.Blend(DollBone.AnkleR, DollBone.BallR, Loft.SmoothStep(6f, 11f, z[i]));
+            tube.Add(ring, weights);
+        }
+        tube.Emit(mb, zone, capStart: true, capEnd: true);
+    }
+}

@@ -1,0 +1,120 @@
+using System.Text;
+using System.Text.Json;
+using TarrowinStudio.Catalogue;
+using TarrowinStudio.Model;
+using TarrowinStudio.Platform;
+
+namespace TarrowinStudio.Desktop;
+
+/// <summary>Prints the part catalogue as JSON: <c>tarrowin catalogue --json</c>.</summary>
+public sealed class CatalogueCommand : ICommand
+{
+    public string Name => "catalogue";
+    public string Summary => "print every slot with its parts and identities as JSON";
+    public string Usage => """
+        usage: tarrowin catalogue --json
+
+        Prints every slot of the doll with the parts that can go into it, in catalogue order:
+        part id, identity (part id, size and hand indicators), static mesh path, root bone and,
+        for held items, the stances that offer them. Without a registered character template
+        only the held items are listed.
+
+        options:
+          --json      print JSON on standard output (required)
+          --help      show this help
+        """;
+
+    public int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        bool json = false;
+        foreach (var arg in args)
+        {
+            if (arg == "--json") json = true;
+            else
+            {
+                stderr.WriteLine($"tarrowin catalogue: unknown argument '{arg}'");
+                stderr.Write(Usage);
+                return 2;
+            }
+        }
+        if (!json)
+        {
+            stderr.WriteLine("tarrowin catalogue: --json is required (it is the only output format)");
+            stderr.Write(Usage);
+            return 2;
+        }
+
+        DollPartData catalogue;
+        bool scanned = Resources.Load(DollPartData.TemplatePath) is Node;
+        try
+        {
+            if (scanned) catalogue = DollPartData.GetInstance();
+            else
+            {
+                stderr.WriteLine($"tarrowin catalogue: no character template is registered at \"{DollPartData.TemplatePath}\"; listing held items only");
+                catalogue = DollPartData.CreateWithoutTemplate();
+            }
+        }
+        catch (Exception e) when (e is InvalidDataException or InvalidOperationException)
+        {
+            stderr.WriteLine($"tarrowin catalogue: {e.Message}");
+            return 1;
+        }
+
+        stdout.Write(ToJson(catalogue, scanned));
+        stdout.WriteLine();
+        return 0;
+    }
+
+    /// <summary>The catalogue as an indented JSON document, slots in ascending order.</summary>
+    public static string ToJson(DollPartData catalogue, bool templateScanned)
+    {
+        var choices = catalogue.DollPartChoices;
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteBoolean("templateScanned", templateScanned);
+            w.WriteStartArray("slots");
+            foreach (var type in DollPartTypes.Values)
+            {
+                w.WriteStartObject();
+                w.WriteString("slot", type.ToString());
+                w.WriteNumber("value", (int)type);
+                w.WriteString("label", DollPartTypes.PartNameMap[type]);
+                w.WriteStartArray("choices");
+                if (choices.TryGetValue(type, out var parts))
+                    foreach (var part in parts) WritePart(w, part);
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    static void WritePart(Utf8JsonWriter w, PartData part)
+    {
+        w.WriteStartObject();
+        w.WriteString("id", part.Id);
+        w.WriteStartObject("identity");
+        w.WriteString("partId", part.Config.partId);
+        w.WriteString("scaleIndicator", part.Config.scaleIndicator);
+        w.WriteString("rightLeftIndicator", part.Config.rightLeftIndicator);
+        w.WriteEndObject();
+        w.WriteString("staticMesh", part.GetStaticMeshId);
+        w.WriteString("bone", part.GetBone.ToString());
+        if (part.CompatibleStances is { } stances)
+        {
+            w.WriteStartArray("compatibleStances");
+            foreach (var stance in stances) w.WriteStringValue(stance.ToString());
+            w.WriteEndArray();
+        }
+        else
+        {
+            w.WriteNull("compatibleStances");
+        }
+        w.WriteEndObject();
+    }
+}

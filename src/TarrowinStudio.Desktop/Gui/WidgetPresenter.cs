@@ -1,0 +1,417 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using ImGuiNET;
+using TarrowinStudio.Platform;
+using Color = TarrowinStudio.Platform.Color;
+
+namespace TarrowinStudio.Desktop.Gui;
+
+/// <summary>
+/// Draws the retained widget tree with ImGui every frame and turns ImGui interaction back into
+/// widget events: top-level nodes become panels (docked along an edge or floating), open popups
+/// become modal windows over a dimmed, input-blocking backdrop, and the widgets of each node are
+/// drawn in the node tree's order.
+/// </summary>
+public sealed class WidgetPresenter
+{
+    readonly Node uiRoot;
+    readonly Node popupRoot;
+    readonly Func<Texture, IntPtr> textureId;
+    readonly Dictionary<Button, (Vector2 Min, Vector2 Max)> buttonRects = new(ReferenceEqualityComparer.Instance);
+    float scale = 1f;
+
+    public WidgetPresenter(Node uiRoot, Node popupRoot, Func<Texture, IntPtr> textureId)
+    {
+        this.uiRoot = uiRoot;
+        this.popupRoot = popupRoot;
+        this.textureId = textureId;
+    }
+
+    /// <summary>The window area the panels leave free for the 3D view, in window coordinates.</summary>
+    public (Vector2 Min, Vector2 Max) Viewport { get; private set; }
+
+    /// <summary>Where a button was drawn in the last frame, in window coordinates; none when it was not drawn.</summary>
+    public (Vector2 Min, Vector2 Max)? RectOf(Button button) => buttonRects.TryGetValue(button, out var r) ? r : null;
+
+    /// <summary>Draws the whole tree; call between ImGui's new frame and render.</summary>
+    public void Draw(float uiScale)
+    {
+        scale = uiScale;
+        buttonRects.Clear();
+        var display = ImGui.GetIO().DisplaySize;
+        Vector2 min = Vector2.Zero, max = display;
+
+        var docked = new List<(Node Node, DockedPanel Dock)>();
+        var floating = new List<Node>();
+        foreach (var child in uiRoot.Children)
+        {
+            if (child == popupRoot || !child.ActiveSelf) continue;
+            if (child.GetComponent<DockedPanel>() is { } dock) docked.Add((child, dock));
+            else floating.Add(child);
+        }
+        // Top and bottom strips span the window; side panels fill the height between them.
+        foreach (var (node, dock) in docked.Where(d => d.Dock.Dock is PanelDock.Top or PanelDock.Bottom))
+        {
+            float h = dock.Size * scale;
+            if (dock.Dock == PanelDock.Top) { DrawPanel(node, dock.Title, new Vector2(min.X, min.Y), new Vector2(max.X - min.X, h)); min.Y += h; }
+            else { DrawPanel(node, dock.Title, new Vector2(min.X, max.Y - h), new Vector2(max.X - min.X, h)); max.Y -= h; }
+        }
+        foreach (var (node, dock) in docked.Where(d => d.Dock.Dock is PanelDock.Left or PanelDock.Right))
+        {
+            float w = dock.Size * scale;
+            if (dock.Dock == PanelDock.Left) { DrawPanel(node, dock.Title, new Vector2(min.X, min.Y), new Vector2(w, max.Y - min.Y)); min.X += w; }
+            else { DrawPanel(node, dock.Title, new Vector2(max.X - w, min.Y), new Vector2(w, max.Y - min.Y)); max.X -= w; }
+        }
+        Viewport = (min, max);
+        foreach (var node in floating) DrawFloating(node, min, max);
+        DrawPopups(display);
+    }
+
+    void DrawPanel(Node node, string? title, Vector2 position, Vector2 size)
+    {
+        ImGui.SetNextWindowPos(position);
+        ImGui.SetNextWindowSize(size);
+        var flags = ImGuiWindowFlags.NoTitleBar | ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoResize | ImGuiWindowFlags.NoCollapse
+                    | ImGuiWindowFlags.NoSavedSettings | ImGuiWindowFlags.NoBringToFrontOnFocus;
+        if (ImGui.Begin($"##panel{Id(node)}", flags))
+        {
+            if (!string.IsNullOrEmpty(title))
+            {
+                ImGui.TextColored(ImGuiTheme.Accent, title);
+                ImGui.Separator();
+            }
+            DrawContent(node, Vector2.Zero);
+        }
+        ImGui.End();
+    }
+
+    void DrawFloating(Node node, Vector2 min, Vector2 max)
+    {
+        var pivot = new Vector2(1f, 0f);
+        ImGui.SetNextWindowPos(new Vector2(max.X - 12f * scale, min.Y + 12f * scale), ImGuiCond.Always, pivot);
+        var preferred = node.GetComponent<Widget>()?.PreferredSize ?? Vector2.Zero;
+        if (preferred != Vector2.Zero) ImGui.SetNextWindowSize(preferred * scale);
+        ImGui.SetNextWindowSizeConstraints(Vector2.Zero, new Vector2(max.X - min.X, max.Y - min.Y) - new Vector2(24f * scale));
+        var flags = ImGuiWindowFlags.NoTitleBar | ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoCollapse | ImGuiWindowFlags.NoSavedSettings
+                    | (preferred == Vector2.Zero ? ImGuiWindowFlags.AlwaysAutoResize : ImGuiWindowFlags.NoResize);
+        if (ImGui.Begin($"##view{Id(node)}", flags)) DrawContent(node, Vector2.Zero);
+        ImGui.End();
+    }
+
+    void DrawPopups(Vector2 display)
+    {
+        int index = 0;
+        foreach (var node in popupRoot.Children.ToArray())
+        {
+            if (!node.ActiveSelf || node.GetComponent<Popup>() is not { IsOpen: true } popup) continue;
+            // A full-window backdrop under each popup dims what is behind it and takes its clicks.
+            ImGui.SetNextWindowPos(Vector2.Zero);
+            ImGui.SetNextWindowSize(display);
+            ImGui.SetNextWindowFocus();
+            ImGui.PushStyleColor(ImGuiCol.WindowBg, new Vector4(0f, 0f, 0f, 0.45f));
+            ImGui.Begin($"##backdrop{index}", ImGuiWindowFlags.NoDecoration | ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoSavedSettings | ImGuiWindowFlags.NoNav);
+            ImGui.End();
+            ImGui.PopStyleColor();
+
+            var preferred = node.GetComponent<Widget>()?.PreferredSize ?? Vector2.Zero;
+            ImGui.SetNextWindowPos(display * 0.5f, ImGuiCond.Always, new Vector2(0.5f, 0.5f));
+            if (preferred != Vector2.Zero) ImGui.SetNextWindowSize(preferred * scale);
+            ImGui.SetNextWindowSizeConstraints(Vector2.Zero, display * 0.9f);
+            ImGui.SetNextWindowFocus();
+            var flags = ImGuiWindowFlags.NoTitleBar | ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoCollapse | ImGuiWindowFlags.NoSavedSettings
+                        | (preferred == Vector2.Zero ? ImGuiWindowFlags.AlwaysAutoResize : ImGuiWindowFlags.NoResize);
+            if (ImGui.Begin($"##popup{Id(node)}", flags)) DrawContent(node, Vector2.Zero);
+            ImGui.End();
+            index++;
+            if (popup == TopPopup() && ImGui.IsKeyPressed(ImGuiKey.Escape)) popup.Close();
+        }
+    }
+
+    Popup? TopPopup()
+    {
+        for (int i = popupRoot.ChildCount - 1; i >= 0; i--)
+            if (popupRoot.GetChild(i).GetComponent<Popup>() is { IsOpen: true } p && p.Node.ActiveSelf) return p;
+        return null;
+    }
+
+    static int Id(Node node) => RuntimeHelpers.GetHashCode(node);
+
+    Vector2 Scaled(Vector2 v) => v * scale;
+
+    /// <summary>Draws one node: its widget, or its children when it only arranges them.</summary>
+    void DrawNode(Node node, Vector2 cell)
+    {
+        if (!node.ActiveSelf) return;
+        ImGui.PushID(Id(node));
+        var tooltip = node.GetComponent<Tooltip>();
+        if (tooltip != null) ImGui.BeginGroup();
+        DrawContent(node, cell);
+        if (tooltip != null)
+        {
+            ImGui.EndGroup();
+            if (tooltip.Text.Length > 0 && ImGui.IsItemHovered(ImGuiHoveredFlags.AllowWhenDisabled)) ImGui.SetTooltip(tooltip.Text);
+        }
+        ImGui.PopID();
+    }
+
+    void DrawContent(Node node, Vector2 cell)
+    {
+        if (node.GetComponent<Button>() is { } button) { DrawButton(button, cell); return; }
+        if (node.GetComponent<Toggle>() is { } toggle) { DrawToggle(toggle); return; }
+        if (node.GetComponent<Slider>() is { } slider) { DrawSlider(slider); return; }
+        if (node.GetComponent<TextInput>() is { } input) { DrawTextInput(input); return; }
+        if (node.GetComponent<ColorPicker>() is { } picker) { DrawColorPicker(picker); return; }
+        if (node.GetComponent<ProgressBar>() is { } progress)
+        {
+            ImGui.ProgressBar(progress.Value, new Vector2(progress.PreferredSize.X > 0 ? progress.PreferredSize.X * scale : -1f, 0f));
+            return;
+        }
+        if (node.GetComponent<ScrollArea>() is { } scroll) { DrawScroll(scroll, cell); return; }
+        if (node.GetComponent<Image>() is { } image) DrawImage(image, cell);
+        if (node.GetComponent<TextLabel>() is { } label) DrawLabel(label);
+        DrawChildren(node);
+    }
+
+    void DrawChildren(Node node)
+    {
+        var layout = node.GetComponent<LayoutGroup>();
+        float spacing = (layout?.Spacing ?? 0f) * scale;
+        var kind = layout?.Kind ?? LayoutKind.Column;
+        bool first = true;
+        int column = 0, columns = 1;
+        Vector2 cell = Vector2.Zero;
+        if (kind == LayoutKind.WrapGrid)
+        {
+            cell = Scaled(layout!.CellSize);
+            float gap = spacing > 0f ? spacing : ImGui.GetStyle().ItemSpacing.X;
+            columns = Math.Max(1, (int)((ImGui.GetContentRegionAvail().X + gap) / (cell.X + gap)));
+            spacing = gap;
+        }
+        foreach (var child in node.Children)
+        {
+            if (!child.ActiveSelf) continue;
+            switch (kind)
+            {
+                case LayoutKind.Row:
+                    if (!first) ImGui.SameLine(0f, spacing > 0f ? spacing : -1f);
+                    ImGui.BeginGroup();
+                    DrawNode(child, Vector2.Zero);
+                    ImGui.EndGroup();
+                    break;
+                case LayoutKind.WrapGrid:
+                    if (column > 0) ImGui.SameLine(0f, spacing);
+                    ImGui.BeginGroup();
+                    DrawNode(child, cell);
+                    ImGui.EndGroup();
+                    column = (column + 1) % columns;
+                    break;
+                default:
+                    if (!first && spacing > 0f) ImGui.Dummy(new Vector2(0f, spacing));
+                    DrawNode(child, Vector2.Zero);
+                    break;
+            }
+            first = false;
+        }
+    }
+
+    void DrawScroll(ScrollArea scroll, Vector2 cell)
+    {
+        var size = scroll.PreferredSize != Vector2.Zero ? Scaled(scroll.PreferredSize) : cell;
+        var flags = scroll.Horizontal ? ImGuiWindowFlags.HorizontalScrollbar : ImGuiWindowFlags.None;
+        if (!scroll.Vertical) flags |= ImGuiWindowFlags.NoScrollWithMouse | ImGuiWindowFlags.NoScrollbar;
+        if (ImGui.BeginChild("##scroll", size, false, flags))
+        {
+            DrawChildren(scroll.Node);
+            scroll.ScrollOffset = new Vector2(ImGui.GetScrollX(), ImGui.GetScrollY());
+        }
+        ImGui.EndChild();
+    }
+
+    /// <summary>By convention a button's first child is its selection marker; a child that carries the label is not one.</summary>
+    static Node? MarkerOf(Node buttonNode)
+    {
+        if (buttonNode.ChildCount == 0) return null;
+        var first = buttonNode.GetChild(0);
+        return first.GetComponentInChildren<TextLabel>(includeInactive: true) == null ? first : null;
+    }
+
+    static string LabelOf(Node node, Node? skip)
+    {
+        foreach (var n in node.SelfAndDescendants())
+        {
+            if (skip != null && IsWithin(n, skip)) continue;
+            if (n.ActiveInHierarchy && n.GetComponent<TextLabel>() is { Text.Length: > 0 } label) return label.Text;
+        }
+        return "";
+    }
+
+    static Image? FaceOf(Node node, Node? marker)
+    {
+        if (node.GetComponent<Image>() is { } own) return own;
+        foreach (var child in node.Children)
+            if (child != marker && child.ActiveSelf && child.GetComponentInChildren<Image>() is { } image) return image;
+        return null;
+    }
+
+    static bool IsWithin(Node node, Node ancestor)
+    {
+        for (var n = node; n != null; n = n.Parent)
+            if (n == ancestor) return true;
+        return false;
+    }
+
+    void DrawButton(Button button, Vector2 cell)
+    {
+        var node = button.Node;
+        var marker = MarkerOf(node);
+        bool selected = button.Selected || (marker != null && marker.ActiveSelf);
+        string label = LabelOf(node, marker);
+        var face = FaceOf(node, marker);
+        var size = button.PreferredSize != Vector2.Zero ? Scaled(button.PreferredSize) : cell;
+
+        ImGui.BeginDisabled(!button.CanClick);
+        int colors = 0, vars = 0;
+        if (selected)
+        {
+            ImGui.PushStyleColor(ImGuiCol.Button, ImGui.GetStyle().Colors[(int)ImGuiCol.HeaderActive]); colors++;
+            ImGui.PushStyleColor(ImGuiCol.Border, ImGuiTheme.Accent); colors++;
+            ImGui.PushStyleVar(ImGuiStyleVar.FrameBorderSize, 2f * scale); vars++;
+        }
+        else if (face is { Texture: null } tint && tint.Color != Color.White)
+        {
+            var c = ToVector(tint.Color);
+            ImGui.PushStyleColor(ImGuiCol.Button, c); colors++;
+            ImGui.PushStyleColor(ImGuiCol.ButtonHovered, Vector4.Lerp(c, Vector4.One, 0.15f)); colors++;
+            ImGui.PushStyleColor(ImGuiCol.ButtonActive, Vector4.Lerp(c, Vector4.One, 0.3f)); colors++;
+        }
+
+        bool clicked;
+        if (face?.Texture is { } texture)
+        {
+            float labelHeight = label.Length > 0 && cell != Vector2.Zero ? ImGui.GetTextLineHeightWithSpacing() : 0f;
+            var pad = ImGui.GetStyle().FramePadding * 2f;
+            var imageSize = size != Vector2.Zero ? size - pad - new Vector2(0f, labelHeight) : new Vector2(64f, 64f) * scale;
+            imageSize = Vector2.Max(imageSize, new Vector2(8f, 8f));
+            ImGui.BeginGroup();
+            clicked = ImGui.ImageButton("##image", textureId(texture), imageSize, new Vector2(0f, 1f), new Vector2(1f, 0f),
+                selected ? ToVector(new Color(1f, 1f, 1f, 0.12f)) : Vector4.Zero, ToVector(face.Color));
+            RecordRect(button);
+            bool right = ImGui.IsItemClicked(ImGuiMouseButton.Right);
+            if (labelHeight > 0f) CenteredText(label, imageSize.X + pad.X);
+            ImGui.EndGroup();
+            if (label.Length > 0 && labelHeight == 0f && ImGui.IsItemHovered()) ImGui.SetTooltip(label);
+            if (right) button.Click(PointerButton.Right);
+        }
+        else
+        {
+            clicked = ImGui.Button((label.Length > 0 ? label : " ") + "##button", size);
+            RecordRect(button);
+            if (ImGui.IsItemClicked(ImGuiMouseButton.Right)) button.Click(PointerButton.Right);
+        }
+        ImGui.PopStyleVar(vars);
+        ImGui.PopStyleColor(colors);
+        ImGui.EndDisabled();
+        if (clicked) button.Click();
+    }
+
+    void RecordRect(Button button) => buttonRects[button] = (ImGui.GetItemRectMin(), ImGui.GetItemRectMax());
+
+    static void CenteredText(string text, float width)
+    {
+        float w = ImGui.CalcTextSize(text).X;
+        if (w < width) ImGui.SetCursorPosX(ImGui.GetCursorPosX() + (width - w) * 0.5f);
+        ImGui.TextUnformatted(text);
+    }
+
+    void DrawToggle(Toggle toggle)
+    {
+        string label = LabelOf(toggle.Node, null);
+        ImGui.BeginDisabled(!toggle.CanClick);
+        bool on = toggle.IsOn;
+        bool clicked = toggle.Group != null
+            ? ImGui.RadioButton((label.Length > 0 ? label : " ") + "##toggle", on)
+            : ImGui.Checkbox((label.Length > 0 ? label : " ") + "##toggle", ref on);
+        ImGui.EndDisabled();
+        if (clicked) toggle.Click();
+    }
+
+    void DrawSlider(Slider slider)
+    {
+        ImGui.BeginDisabled(!slider.Interactable);
+        ImGui.SetNextItemWidth(slider.PreferredSize.X > 0 ? slider.PreferredSize.X * scale : -1f);
+        if (slider.WholeNumbers)
+        {
+            int value = (int)slider.Value;
+            if (ImGui.SliderInt("##slider", ref value, (int)MathF.Min(slider.Min, slider.Max), (int)MathF.Max(slider.Min, slider.Max)))
+                slider.Value = value;
+        }
+        else
+        {
+            float value = slider.Value;
+            if (ImGui.SliderFloat("##slider", ref value, MathF.Min(slider.Min, slider.Max), MathF.Max(slider.Min, slider.Max), "%.2f"))
+                slider.Value = value;
+        }
+        ImGui.EndDisabled();
+    }
+
+    void DrawTextInput(TextInput input)
+    {
+        ImGui.BeginDisabled(!input.Interactable);
+        ImGui.SetNextItemWidth(input.PreferredSize.X > 0 ? input.PreferredSize.X * scale : -1f);
+        string text = input.Text;
+        uint capacity = (uint)(input.CharacterLimit > 0 ? input.CharacterLimit * 4 + 1 : 1024);
+        if (ImGui.InputTextWithHint("##text", input.Placeholder, ref text, capacity)) input.Text = text;
+        if (ImGui.IsItemDeactivatedAfterEdit()) input.EndEditing();
+        ImGui.EndDisabled();
+    }
+
+    void DrawColorPicker(ColorPicker picker)
+    {
+        ImGui.BeginDisabled(!picker.Interactable);
+        float width = picker.PreferredSize.X > 0 ? picker.PreferredSize.X * scale : MathF.Min(ImGui.GetContentRegionAvail().X, 280f * scale);
+        ImGui.SetNextItemWidth(width);
+        var c = ToVector(picker.Color);
+        if (ImGui.ColorPicker4("##picker", ref c, ImGuiColorEditFlags.NoSidePreview | ImGuiColorEditFlags.NoAlpha | ImGuiColorEditFlags.PickerHueBar | ImGuiColorEditFlags.DisplayRGB | ImGuiColorEditFlags.DisplayHex))
+            picker.Color = new Color(c.X, c.Y, c.Z, picker.Color.A);
+        ImGui.EndDisabled();
+    }
+
+    void DrawImage(Image image, Vector2 cell)
+    {
+        var size = image.PreferredSize != Vector2.Zero ? Scaled(image.PreferredSize) : cell;
+        if (image.Texture is { } texture)
+        {
+            if (size == Vector2.Zero)
+            {
+                float w = MathF.Min(ImGui.GetContentRegionAvail().X, texture.Width);
+                size = new Vector2(w, w * texture.Height / texture.Width);
+            }
+            else if (image.PreserveAspect)
+            {
+                float fit = MathF.Min(size.X / texture.Width, size.Y / texture.Height);
+                size = new Vector2(texture.Width, texture.Height) * fit;
+            }
+            ImGui.Image(textureId(texture), size, new Vector2(0f, 1f), new Vector2(1f, 0f), ToVector(image.Color));
+        }
+        else
+        {
+            if (size == Vector2.Zero) size = new Vector2(ImGui.GetContentRegionAvail().X, 20f * scale);
+            var p = ImGui.GetCursorScreenPos();
+            ImGui.GetWindowDrawList().AddRectFilled(p, p + size, ImGui.ColorConvertFloat4ToU32(ToVector(image.Color)), 3f * scale);
+            ImGui.Dummy(size);
+        }
+    }
+
+    void DrawLabel(TextLabel label)
+    {
+        if (label.Text.Length == 0) return;
+        if (label.Color is { } color) ImGui.PushStyleColor(ImGuiCol.Text, ToVector(color));
+        float fontScale = label.FontSize is { } px ? px / ImGuiTheme.BaseFontSize : 1f;
+        if (fontScale != 1f) ImGui.SetWindowFontScale(fontScale);
+        ImGui.TextWrapped(label.Text);
+        if (fontScale != 1f) ImGui.SetWindowFontScale(1f);
+        if (label.Color != null) ImGui.PopStyleColor();
+    }
+
+    static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);
+}

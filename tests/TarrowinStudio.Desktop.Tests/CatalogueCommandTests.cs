@@ -1,0 +1,106 @@
+using System.Numerics;
+using System.Text.Json;
+using TarrowinStudio.Desktop;
+using TarrowinStudio.Platform;
+
+namespace TarrowinStudio.Desktop.Tests;
+
+public sealed class CatalogueCommandTests : IDisposable
+{
+    public CatalogueCommandTests() => Resources.ResetForTests();
+
+    public void Dispose() => Resources.ResetForTests();
+
+    static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = CommandLine.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    sealed class OneAsset(string path, object asset) : IResourceProvider
+    {
+        public object? Load(string p) => p == path ? asset : null;
+    }
+
+    [Fact]
+    public void WithoutATemplateItListsTheHeldItemsAndSaysSo()
+    {
+        var (code, output, error) = Run("catalogue", "--json");
+        Assert.Equal(0, code);
+        Assert.Contains("listing held items only", error);
+        using var doc = JsonDocument.Parse(output);
+        Assert.False(doc.RootElement.GetProperty("templateScanned").GetBoolean());
+        var slots = doc.RootElement.GetProperty("slots").EnumerateArray().ToList();
+        Assert.Equal(28, slots.Count);
+        Assert.Equal("Face", slots[0].GetProperty("label").GetString());
+        Assert.Equal(0, slots[0].GetProperty("choices").GetArrayLength());
+
+        var right = slots[25];
+        Assert.Equal("WeaponsRight", right.GetProperty("slot").GetString());
+        var choices = right.GetProperty("choices").EnumerateArray().ToList();
+        Assert.Equal(115, choices.Count);
+        var first = choices[0];
+        Assert.Equal("SM_Wep_Axe_01", first.GetProperty("id").GetString());
+        Assert.Equal("R", first.GetProperty("identity").GetProperty("rightLeftIndicator").GetString());
+        Assert.Equal(JsonValueKind.Null, first.GetProperty("identity").GetProperty("scaleIndicator").ValueKind);
+        Assert.Equal("Models/Weapons/SM_Wep_Axe_01", first.GetProperty("staticMesh").GetString());
+        Assert.Equal("Root", first.GetProperty("bone").GetString());
+        Assert.Equal(new[] { "WeaponAndShield", "Weapon", "FinesseDualWield", "DualWield" },
+            first.GetProperty("compatibleStances").EnumerateArray().Select(s => s.GetString()));
+        var arrow = choices.Single(c => c.GetProperty("id").GetString() == "Archer-Arrow");
+        Assert.Equal("", arrow.GetProperty("identity").GetProperty("scaleIndicator").GetString());
+    }
+
+    [Fact]
+    public void WithATemplateItListsItsPartsFirst()
+    {
+        var template = new Node("ModularCharacters");
+        var root = template.CreateChild("Root");
+        var head = root.CreateChild("Hips").CreateChild("Head");
+        template.CreateChild("Modular_Characters").CreateChild("Male_00_Head").CreateChild("Chr_Head_Male_00")
+            .AddComponent(new SkinnedMeshRenderer
+            {
+                SharedMesh = new Mesh("Chr_Head_Male_00"),
+                RootBone = head,
+                Bones = new[] { head },
+                LocalBounds = new Bounds(Vector3.Zero, Vector3.One),
+            });
+        Resources.RegisterProvider(new OneAsset("Prefabs/ModularCharacters", template));
+
+        var (code, output, error) = Run("catalogue", "--json");
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        using var doc = JsonDocument.Parse(output);
+        Assert.True(doc.RootElement.GetProperty("templateScanned").GetBoolean());
+        var part = doc.RootElement.GetProperty("slots")[0].GetProperty("choices").EnumerateArray().Single();
+        Assert.Equal("Chr_Head_Male_00", part.GetProperty("id").GetString());
+        Assert.Equal("Models/ModularCharacter_StaticParts/Chr_Head_Male_00_Static", part.GetProperty("staticMesh").GetString());
+        Assert.Equal("Head", part.GetProperty("bone").GetString());
+        Assert.Equal(JsonValueKind.Null, part.GetProperty("compatibleStances").ValueKind);
+        Assert.Equal(JsonValueKind.Null, part.GetProperty("identity").GetProperty("rightLeftIndicator").ValueKind);
+    }
+
+    [Fact]
+    public void HelpPrintsUsage()
+    {
+        var (code, output, _) = Run("catalogue", "--help");
+        Assert.Equal(0, code);
+        Assert.Contains("usage: tarrowin catalogue --json", output);
+        Assert.Contains("catalogue", Run("--help").Out);
+    }
+
+    [Theory]
+    [InlineData(new string[0], "--json is required")]
+    [InlineData(new[] { "--xml" }, "unknown argument '--xml'")]
+    [InlineData(new[] { "--json", "extra" }, "unknown argument 'extra'")]
+    public void BadArgumentsExitWithTwo(string[] args, string message)
+    {
+        var (code, output, error) = Run(new[] { "catalogue" }.Concat(args).ToArray());
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Contains(message, error);
+        Assert.Contains("usage: tarrowin catalogue", error);
+    }
+}

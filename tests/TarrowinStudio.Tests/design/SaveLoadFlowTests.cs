@@ -1,0 +1,226 @@
+using TarrowinStudio.Design;
+using TarrowinStudio.Model;
+using TarrowinStudio.Platform;
+using TarrowinStudio.State;
+
+namespace TarrowinStudio.Tests.Design;
+
+public sealed class SaveLoadFlowTests
+{
+    [Fact]
+    public void Saving_under_a_plain_name_writes_that_file_and_shows_nothing()
+    {
+        using var t = new DesignTestScene();
+        t.Manager.SaveToName("Knight_2-b", SaveLocation.LOCAL);
+
+        Assert.True(File.Exists(Path.Combine(t.DataDirectory, "CharSaves", "Knight_2-b.cf")));
+        Assert.Empty(t.OpenPopups("SaveFailed"));
+        Assert.Contains("SaveFile", t.Reporter.Breadcrumbs);
+        Assert.Equal(new[] { "Knight_2-b" }, ConfigStateManager.GetLocalFiles());
+    }
+
+    [Theory]
+    [InlineData("my knight", false)]
+    [InlineData("knight.v2", false)]
+    [InlineData("../escape", false)]
+    [InlineData("?!.", true)]
+    [InlineData("", true)]
+    public void A_name_that_cleaning_changes_shows_the_bad_input_failure_and_writes_nothing(string name, bool emptyAfterCleaning)
+    {
+        using var t = new DesignTestScene();
+        t.Manager.SaveToName(name, SaveLocation.LOCAL);
+
+        var failed = Assert.Single(t.OpenPopups("SaveFailed"));
+        Assert.Equal("bad input", failed.Failure);
+        Assert.Empty(ConfigStateManager.GetLocalFiles());
+        Assert.Equal(emptyAfterCleaning, t.Reporter.Breadcrumbs.Contains("bad file name after cleaning, initial name: " + name));
+        Assert.DoesNotContain(Directory.GetFiles(t.DataDirectory, "*", SearchOption.AllDirectories), f => f.Contains("escape"));
+    }
+
+    [Fact]
+    public void An_error_while_saving_is_reported_and_shows_the_generic_failure()
+    {
+        using var t = new DesignTestScene();
+        // A file where the save directory should be makes every save fail.
+        File.WriteAllText(Path.Combine(t.DataDirectory, "CharSaves"), "in the way");
+
+        t.Manager.SaveToName("Knight", SaveLocation.LOCAL);
+
+        Assert.Equal("generic", Assert.Single(t.OpenPopups("SaveFailed")).Failure);
+        Assert.Single(t.Reporter.Events);
+    }
+
+    [Fact]
+    public void A_cloud_save_fails_clearly_while_there_is_no_cloud_storage()
+    {
+        using var t = new DesignTestScene();
+        t.Manager.SaveToName("Knight", SaveLocation.CLOUD);
+
+        Assert.Equal("generic", Assert.Single(t.OpenPopups("SaveFailed")).Failure);
+        Assert.Equal(ConfigStateManager.CloudUnavailableMessage, Assert.Single(t.Reporter.Events).Message);
+
+        t.Manager.SaveToName("bad name", SaveLocation.CLOUD);
+        Assert.Equal("bad input", t.OpenPopups("SaveFailed")[^1].Failure);
+    }
+
+    [Fact]
+    public void A_cloud_load_fails_clearly_and_snapshots_still_work_afterwards()
+    {
+        using var t = new DesignTestScene();
+        var e = Assert.Throws<InvalidOperationException>(() => t.Manager.LoadFromPath("Knight", SaveLocation.CLOUD));
+        Assert.Equal(ConfigStateManager.CloudUnavailableMessage, e.Message);
+        Assert.False(t.Manager.IsProcessingState);
+        int count = ConfigStateManager.History.Count;
+        t.Manager.PushState();
+        Assert.Equal(count + 1, ConfigStateManager.History.Count);
+    }
+
+    [Fact]
+    public void Loading_a_save_restores_it_and_pushes_exactly_one_snapshot()
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        m.SetEnvironment(DollDesignManager.EnvironmentOptions.Town);
+        m.DoCameraZoomIn();
+        m.ExportConfigManager.ModifyVideoSettings(300, 12, 5f);
+        m.ExportConfigManager.TopText.Text = "Saved caption";
+        m.SetColorType(DollDesignManager.ColorType.BACKGROUND);
+        m.ColorChanged(new Color(0.2f, 0.4f, 0.6f, 1f));
+        m.SaveToName("Saved", SaveLocation.LOCAL);
+        var savedDoll = m.doll.ToConfig();
+        var savedExport = ExportSnapshot.Of(m);
+
+        m.RandomizeDoll();
+        m.SetEnvironment(DollDesignManager.EnvironmentOptions.None);
+        m.DoCamerZoomOut();
+        m.DoCamerZoomOut();
+        m.ExportConfigManager.ModifyVideoSettings(640, 30, 1f);
+        m.ExportConfigManager.TopText.Text = "Other";
+        t.Frames(4);
+        int count = ConfigStateManager.History.Count;
+
+        m.LoadFromPath("Saved", SaveLocation.LOCAL);
+
+        Assert.Equal(count + 1, ConfigStateManager.History.Count);
+        Assert.False(m.MinorStatePending);
+        Assert.Contains("LoadFile", t.Reporter.Breadcrumbs);
+        Assert.Equal(savedDoll.activePartsConfig, m.doll.ToConfig().activePartsConfig);
+        Assert.Equal(savedExport, ExportSnapshot.Of(m));
+        Assert.Equal(DollDesignManager.EnvironmentOptions.Town, m.GetEnvironment());
+        Assert.Equal(DollDesignManager.ZoomLevels.FULL_BODY, m.ZoomLevel);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1f), m.ExportConfigManager.BackgroundColor);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1f), m.UICamera!.BackgroundColor);
+
+        // The loaded design is also the autosave now.
+        var file = SaveFormat.Read(File.ReadAllBytes(ConfigStateManager.dollConfigFilePath("Saved")));
+        var autosave = SaveFormat.Read(File.ReadAllBytes(t.AutoSavePath));
+        Assert.Equal(file.Doll!.activePartsConfig, autosave.Doll!.activePartsConfig);
+        Assert.Equal(file.Environment!.floatValues, autosave.Environment!.floatValues);
+        Assert.Equal(file.Environment.colors, autosave.Environment.colors);
+    }
+
+    [Fact]
+    public void A_damaged_save_fails_to_load_and_changes_nothing()
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        m.SaveToName("Good", SaveLocation.LOCAL);
+        var path = ConfigStateManager.dollConfigFilePath("Good");
+        var bytes = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+        var before = m.doll.ToConfig();
+        int count = ConfigStateManager.History.Count;
+
+        Assert.ThrowsAny<Exception>(() => m.LoadFromPath("Good", SaveLocation.LOCAL));
+
+        Assert.False(m.IsProcessingState);
+        Assert.Equal(count, ConfigStateManager.History.Count);
+        Assert.Equal(before.activePartsConfig, m.doll.ToConfig().activePartsConfig);
+    }
+
+    [Theory]
+    [InlineData("../Autosave/__autosave__")]
+    [InlineData("sub/name")]
+    [InlineData("..")]
+    public void Names_that_reach_outside_the_save_directory_are_refused(string name)
+    {
+        using var t = new DesignTestScene();
+        t.Manager.PushState();
+        Assert.Throws<ArgumentException>(() => t.Manager.LoadFromPath(name, SaveLocation.LOCAL));
+        Assert.Throws<ArgumentException>(() => ConfigStateManager.DeleteLocalFile(name, null));
+        Assert.True(File.Exists(t.AutoSavePath));
+    }
+
+    [Fact]
+    public void The_save_and_load_popups_receive_the_managers_actions_and_close_when_used()
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+
+        m.SaveDoll();
+        var save = Assert.Single(t.OpenPopups("SaveFile"));
+        Assert.NotNull(save.SaveAction);
+        save.SaveAction!("FromPopup", SaveLocation.LOCAL);
+        Assert.False(save.IsOpen);
+        Assert.Contains("FromPopup", ConfigStateManager.GetLocalFiles());
+
+        m.LoadDoll();
+        var load = Assert.Single(t.OpenPopups("LoadFile"));
+        load.LoadAction!("FromPopup", SaveLocation.LOCAL);
+        Assert.False(load.IsOpen);
+
+        bool completed = false;
+        load.DeleteAction!("FromPopup", SaveLocation.LOCAL, () => completed = true);
+        var confirm = Assert.Single(t.OpenPopups("DeleteConfirmation"));
+        Assert.Equal("FromPopup", confirm.FileName);
+        Assert.Equal(SaveLocation.LOCAL, confirm.Location);
+        ConfigStateManager.DeleteLocalFile(confirm.FileName!, confirm.OnComplete);
+        Assert.True(completed);
+        Assert.Empty(ConfigStateManager.GetLocalFiles());
+    }
+
+    [Fact]
+    public void Sign_in_requests_show_the_sign_in_screen_and_run_the_callback_after_sign_in()
+    {
+        var cloud = new TestCloudSession();
+        using var t = new DesignTestScene();
+        t.Manager.Disable();
+        var m = new DollDesignManager(t.Engine, t.Scene, cloud, seed: 1);
+        Assert.Same(t.Scene.LoginButtonSprite, t.Scene.LoginStateButtonImage.Texture);
+        int calls = 0;
+
+        m.RequestLoginWithCallback(() => calls++);
+        Assert.True(t.Scene.LoginCanvas.ActiveSelf);
+        cloud.SignIn();
+        cloud.SignIn();
+
+        Assert.Equal(1, calls);
+        Assert.Same(t.Scene.LogoutButtonSprite, t.Scene.LoginStateButtonImage.Texture);
+        m.Logout();
+        Assert.False(cloud.IsLoggedIn);
+        Assert.Equal(1, cloud.Logouts);
+        m.Disable();
+    }
+
+    sealed class TestCloudSession : ICloudSession
+    {
+        public bool IsLoggedIn { get; private set; }
+        public bool OnePageBehavior => true;
+        public int Logouts { get; private set; }
+        public event Action? LoggedIn;
+
+        public void SignIn()
+        {
+            IsLoggedIn = true;
+            LoggedIn?.Invoke();
+        }
+
+        public void Logout()
+        {
+            IsLoggedIn = false;
+            Logouts++;
+        }
+
+        public void MaybeDoQueuedFileAction() { }
+    }
+}
