@@ -22,6 +22,7 @@ public sealed class CatalogueCommand : ICommand
         options:
           --json      print JSON on standard output (required)
           --help      show this help
+
         """;
 
     public int Run(string[] args, TextWriter stdout, TextWriter stderr)

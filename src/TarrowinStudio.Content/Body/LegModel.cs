@@ -15,7 +15,7 @@ public static class LegModel
     {
         var thigh = Seams.ThighRight;
         var knee = Bind.Position(DollBone.LowerLegR);
-        var ankle = Bind.Position(DollBone.AnkleR) + new Vector3(0f, 3f, 0f);
+        var ankle = Bind.Position(DollBone.AnkleR) + new Vector3(0f, -0.5f, 0f);
         float s = female ? 0.93f : 1f;
         float kneeT = (thigh.Center.Y - knee.Y) / (thigh.Center.Y - ankle.Y);
         return new Limb
@@ -35,7 +35,7 @@ public static class LegModel
         var mb = new MeshBuilder();
         bool boots = !look.Bare || look.Armour > 0;
         var leg = Leg(female, boots ? 0.6f : 0f);
-        float kneeT = (Seams.ThighRight.Center.Y - Bind.Position(DollBone.LowerLegR).Y) / (Seams.ThighRight.Center.Y - Bind.Position(DollBone.AnkleR).Y - 3f);
+        float kneeT = (Seams.ThighRight.Center.Y - Bind.Position(DollBone.LowerLegR).Y) / (Seams.ThighRight.Center.Y - Bind.Position(DollBone.AnkleR).Y + 0.5f);
         var bootZone = look.Armour >= 2 ? DollColorType.LeatherSecondary : DollColorType.LeatherPrimary;
         leg.Emit(mb, (t, k) =>
         {
@@ -61,7 +61,7 @@ public static class LegModel
         float x = Bind.Position(DollBone.AnkleR).X, s = female ? 0.92f : 1f;
         var tube = new Tube();
         float[] z = { -6.5f, -5f, -1f, 4f, 9f, 14f, 18f };
-        float[] h = { 3.2f, 5.6f, 7.0f, 5.5f, 3.6f, 2.8f, 1.6f };
+        float[] h = { 3.6f, 6.6f, 8.6f, 6.2f, 3.8f, 2.9f, 1.7f };
         float[] w = { 3.0f, 3.8f, 4.0f, 4.2f, 4.8f, 4.4f, 3.0f };
         for (int i = 0; i < z.Length; i++)
         {

@@ -37,7 +37,7 @@ public static class DesignSceneBuilder
         var container = root.CreateChild("DollContainer");
 
         var sunNode = root.CreateChild("MainLight");
-        sunNode.EulerAngles = new Vector3(50f, 150f, 0f);
+        sunNode.LocalEulerAngles = new Vector3(50f, 150f, 0f);
         var sun = sunNode.AddComponent<Light>();
         engine.Scene.RenderSettings.Sun = sun;
 

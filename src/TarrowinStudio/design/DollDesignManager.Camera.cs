@@ -121,8 +121,11 @@ public sealed partial class DollDesignManager
 
     public void DoRotateRight() => DoRotate(new Vector3(0f, -2f, 0f));
 
-    /// <summary>Sets the doll root's world rotation to a turn about y; not an edit of its own.</summary>
-    public void SetDollRotation(float y) => dollGo.EulerAngles = new Vector3(0f, y, 0f);
+    // The sun and the doll root hang under unrotated parents, so their local angles are their world
+    // angles; reading and writing the local ones lets stored values round-trip exactly.
+
+    /// <summary>Sets the doll root's rotation to a turn about y; not an edit of its own.</summary>
+    public void SetDollRotation(float y) => dollGo.LocalEulerAngles = new Vector3(0f, y, 0f);
 
     public void MainLightIntensity(float intensity)
     {
@@ -134,7 +137,7 @@ public sealed partial class DollDesignManager
     public void MainLightXAngle(float xAngle)
     {
         var node = MainLight.Node;
-        node.EulerAngles = new Vector3(xAngle, node.EulerAngles.Y, 0f);
+        node.LocalEulerAngles = new Vector3(xAngle, node.LocalEulerAngles.Y, 0f);
         MinorStatePending = true;
     }
 
@@ -142,7 +145,7 @@ public sealed partial class DollDesignManager
     public void MainLightYAngle(float yAngle)
     {
         var node = MainLight.Node;
-        node.EulerAngles = new Vector3(node.EulerAngles.X, yAngle, 0f);
+        node.LocalEulerAngles = new Vector3(node.LocalEulerAngles.X, yAngle, 0f);
         MinorStatePending = true;
     }
 
@@ -156,8 +159,8 @@ public sealed partial class DollDesignManager
     public float GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats environmentValue) => environmentValue switch
     {
         EnvironmentConfig.EnvironmentFloats.SUN_INTENSITY => MainLight.Intensity,
-        EnvironmentConfig.EnvironmentFloats.SUN_HEIGHT => MainLight.Node.EulerAngles.X,
-        EnvironmentConfig.EnvironmentFloats.SUN_ROTATION => MainLight.Node.EulerAngles.Y,
+        EnvironmentConfig.EnvironmentFloats.SUN_HEIGHT => MainLight.Node.LocalEulerAngles.X,
+        EnvironmentConfig.EnvironmentFloats.SUN_ROTATION => MainLight.Node.LocalEulerAngles.Y,
         EnvironmentConfig.EnvironmentFloats.FOG_DENSITY => engine.Scene.RenderSettings.FogDensity,
         _ => 0f,
     };

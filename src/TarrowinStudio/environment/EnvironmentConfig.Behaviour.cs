@@ -31,7 +31,7 @@ public sealed partial class EnvironmentConfig
         floatValues = new Dictionary<EnvironmentFloats, float>();
         if (sunLight != null)
         {
-            var sunAngles = sunLight.Node.EulerAngles;
+            var sunAngles = sunLight.Node.LocalEulerAngles;
             colors[DollDesignManager.ColorType.SUN_LIGHT] = SerializableColor.FromColor(sunLight.Color);
             floatValues[EnvironmentFloats.SUN_INTENSITY] = sunLight.Intensity;
             floatValues[EnvironmentFloats.SUN_HEIGHT] = sunAngles.X;
@@ -46,7 +46,8 @@ public sealed partial class EnvironmentConfig
             errorReporter?.AddBreadcrumb("Creating config state with null sunlight.");
         }
         floatValues[EnvironmentFloats.FOG_DENSITY] = renderSettings.FogDensity;
-        floatValues[EnvironmentFloats.DOLL_ROTATION] = doll.EulerAngles.Y;
+        // Local angles: the sun and the doll hang under unrotated parents, and set values round-trip exactly.
+        floatValues[EnvironmentFloats.DOLL_ROTATION] = doll.LocalEulerAngles.Y;
         var cameraPosition = mainCamera.Node.Position;
         floatValues[EnvironmentFloats.CAM_X] = cameraPosition.X;
         floatValues[EnvironmentFloats.CAM_Y] = cameraPosition.Y;

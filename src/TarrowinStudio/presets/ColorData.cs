@@ -79,7 +79,7 @@ public sealed class ColorData
     public Color GetRandomColorForType(DollColorType type)
     {
         if (!colorsByType.TryGetValue(type, out var palette))
-            throw new KeyNotFoundException($"No colour palette for channel '{type}'; InitializeColors has not run.");
+            throw new KeyNotFoundException($"No colour palette for channel '{type}' (InitializeColors fills the thirteen channels).");
         return palette[random.Next(palette.Count)];
     }
 

@@ -1,9 +1,11 @@
+using TarrowinStudio.Design;
+using TarrowinStudio.Model;
 using TarrowinStudio.Platform;
 
 namespace TarrowinStudio.Presets;
 
 /// <summary>A leather colour set: the two leather channels, put on every part of the doll at once.</summary>
-public sealed partial class LeatherColorDefinition
+public sealed class LeatherColorDefinition : CharacterPreset<OutfitColorData.LeatherColor>
 {
     public readonly OutfitColorData.LeatherColor LeatherColor;
     public readonly Color LeatherPrimary;
@@ -18,4 +20,14 @@ public sealed partial class LeatherColorDefinition
 
     /// <summary>The colour shown on the set's button.</summary>
     public Color GetMainColor() => LeatherPrimary;
+
+    public override OutfitColorData.LeatherColor GetId() => LeatherColor;
+
+    /// <summary>Sets the two leather channels on every slot of the design manager's doll.</summary>
+    public override void Apply()
+    {
+        var manager = DollDesignManager.Instance;
+        manager.ApplyColorToAllParts(DollColorType.LeatherPrimary, LeatherPrimary);
+        manager.ApplyColorToAllParts(DollColorType.LeatherSecondary, LeatherSecondary);
+    }
 }

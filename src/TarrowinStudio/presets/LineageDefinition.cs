@@ -1,12 +1,14 @@
 using System.Collections.ObjectModel;
+using System.Numerics;
 using TarrowinStudio.Catalogue;
+using TarrowinStudio.Design;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform;
 
 namespace TarrowinStudio.Presets;
 
 /// <summary>A lineage preset: its ears part, its body proportions (bone scales) and the colours it offers.</summary>
-public sealed partial class LineageDefinition
+public sealed class LineageDefinition : CharacterPreset<LineageData.Lineage>
 {
     /// <summary>Five feet seven inches, the height every other lineage is measured against.</summary>
     public const float HUMAN_HEIGHT = 5.583333f;
@@ -65,4 +67,22 @@ public sealed partial class LineageDefinition
 
     /// <summary>The skin colours offered for this lineage; the first is the default.</summary>
     public IReadOnlyList<Color> GetSkinColors() => SkinColor;
+
+    public override LineageData.Lineage GetId() => Lineage;
+
+    /// <summary>Gives the design manager's doll this lineage's ears and bone scales; colours stay.</summary>
+    public override void Apply()
+    {
+        var doll = DollDesignManager.Instance.doll;
+
+        if (Ears != null) doll.SetPart(DollPartData.GetInstance().GetPartForConfig(Ears));
+        else doll.ClearPart(DollPartType.Extra);
+
+        // Every bone is reset, so proportions made by hand before do not survive a lineage choice.
+        foreach (var bone in DollPartData.BoneValues)
+        {
+            if (boneScaling.TryGetValue(bone, out var scale)) doll.SetScaleOnBone(bone, scale.ToVector3());
+            else if (bone != DollPartData.DollBone.Root) doll.SetScaleOnBone(bone, Vector3.One);
+        }
+    }
 }

@@ -1,9 +1,11 @@
+using TarrowinStudio.Design;
+using TarrowinStudio.Model;
 using TarrowinStudio.Platform;
 
 namespace TarrowinStudio.Presets;
 
 /// <summary>A metal colour set: the three metal channels, put on every part of the doll at once.</summary>
-public sealed partial class MetalColorDefinition
+public sealed class MetalColorDefinition : CharacterPreset<OutfitColorData.MetalColor>
 {
     public readonly OutfitColorData.MetalColor MetalColor;
     public readonly Color MetalPrimary;
@@ -20,4 +22,15 @@ public sealed partial class MetalColorDefinition
 
     /// <summary>The colour shown on the set's button.</summary>
     public Color GetMainColor() => MetalPrimary;
+
+    public override OutfitColorData.MetalColor GetId() => MetalColor;
+
+    /// <summary>Sets the three metal channels on every slot of the design manager's doll.</summary>
+    public override void Apply()
+    {
+        var manager = DollDesignManager.Instance;
+        manager.ApplyColorToAllParts(DollColorType.MetalPrimary, MetalPrimary);
+        manager.ApplyColorToAllParts(DollColorType.MetalDark, MetalDark);
+        manager.ApplyColorToAllParts(DollColorType.MetalSecondary, MetalSecondary);
+    }
 }

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using TarrowinStudio.Catalogue;
+using TarrowinStudio.Design;
 using TarrowinStudio.Model;
 
 namespace TarrowinStudio.Presets;
@@ -6,7 +9,7 @@ namespace TarrowinStudio.Presets;
 /// An outfit: torso and hips, plus one part list per arm, hand, leg and attachment slot, where entry i is the
 /// slot's part at armour level i (absent = empty slot). All lists are padded to one common count.
 /// </summary>
-public sealed partial class OutfitDefinition
+public sealed class OutfitDefinition : CharacterPreset<OutfitData.Outfit>
 {
     public readonly OutfitData.Outfit Outfit;
     public readonly PartConfig? TorsoPart;
@@ -82,7 +85,62 @@ public sealed partial class OutfitDefinition
         while (list.Count < count) list.Add(list[^1]);
     }
 
-    /// <summary>The lists in armour-level order of application.</summary>
+    public override OutfitData.Outfit GetId() => Outfit;
+
+    /// <summary>Puts the outfit on the design manager's doll at armour level 0; head, hair, ears, back and belt items and weapons stay.</summary>
+    public override void Apply()
+    {
+        SetOrClearPart(TorsoPart, DollPartType.Torso);
+        SetOrClearPart(ArmUpperRight[0], DollPartType.ArmUpperRight);
+        SetOrClearPart(ArmUpperLeft[0], DollPartType.ArmUpperLeft);
+        SetOrClearPart(ArmLowerRight[0], DollPartType.ArmLowerRight);
+        SetOrClearPart(ArmLowerLeft[0], DollPartType.ArmLowerLeft);
+        SetOrClearPart(HandRight[0], DollPartType.HandRight);
+        SetOrClearPart(HandLeft[0], DollPartType.HandLeft);
+        SetOrClearPart(Hips, DollPartType.Hips);
+        SetOrClearPart(LegRight[0], DollPartType.LegRight);
+        SetOrClearPart(LegLeft[0], DollPartType.LegLeft);
+        SetOrClearPart(ShoulderAttachmentRight[0], DollPartType.ShoulderAttachmentRight);
+        SetOrClearPart(ShoulderAttachmentLeft[0], DollPartType.ShoulderAttachmentLeft);
+        SetOrClearPart(ElbowAttachmentRight[0], DollPartType.ElbowAttachmentRight);
+        SetOrClearPart(ElbowAttachmentLeft[0], DollPartType.ElbowAttachmentLeft);
+        SetOrClearPart(KneeAttachmentRight[0], DollPartType.KneeAttachmentRight);
+        SetOrClearPart(KneeAttachmentLeft[0], DollPartType.KneeAttachmentLeft);
+    }
+
+    /// <summary>Puts the arm, hand, leg and attachment parts of one armour level on the doll; torso and hips stay.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The level is not between 0 and <see cref="GetArmorLevelCount"/>; the doll is unchanged.</exception>
+    public void ApplyArmorLevel(int level)
+    {
+        if (level < 0 || level > GetArmorLevelCount())
+            throw new ArgumentOutOfRangeException(nameof(level), level,
+                $"Outfit {Outfit} has armour levels 0 to {GetArmorLevelCount()}.");
+
+        SetOrClearPart(ArmUpperRight[level], DollPartType.ArmUpperRight);
+        SetOrClearPart(ArmUpperLeft[level], DollPartType.ArmUpperLeft);
+        SetOrClearPart(ArmLowerRight[level], DollPartType.ArmLowerRight);
+        SetOrClearPart(ArmLowerLeft[level], DollPartType.ArmLowerLeft);
+        SetOrClearPart(HandRight[level], DollPartType.HandRight);
+        SetOrClearPart(HandLeft[level], DollPartType.HandLeft);
+        SetOrClearPart(ShoulderAttachmentRight[level], DollPartType.ShoulderAttachmentRight);
+        SetOrClearPart(ShoulderAttachmentLeft[level], DollPartType.ShoulderAttachmentLeft);
+        SetOrClearPart(ElbowAttachmentRight[level], DollPartType.ElbowAttachmentRight);
+        SetOrClearPart(ElbowAttachmentLeft[level], DollPartType.ElbowAttachmentLeft);
+        SetOrClearPart(KneeAttachmentRight[level], DollPartType.KneeAttachmentRight);
+        SetOrClearPart(KneeAttachmentLeft[level], DollPartType.KneeAttachmentLeft);
+        SetOrClearPart(LegRight[level], DollPartType.LegRight);
+        SetOrClearPart(LegLeft[level], DollPartType.LegLeft);
+    }
+
+    /// <summary>Clears slot <paramref name="type"/> when <paramref name="config"/> is absent, otherwise puts the catalogue's part for it into the part's own slot.</summary>
+    public void SetOrClearPart(PartConfig? config, DollPartType type)
+    {
+        var doll = DollDesignManager.Instance.doll;
+        if (config == null) doll.ClearPart(type);
+        else doll.SetPart(DollPartData.GetInstance().GetPartForConfig(config));
+    }
+
+    /// <summary>The fourteen part lists.</summary>
     IEnumerable<List<PartConfig?>> Lists()
     {
         yield return ArmUpperRight;
@@ -101,7 +159,7 @@ public sealed partial class OutfitDefinition
         yield return LegLeft;
     }
 
-    static List<PartConfig?> Checked(List<PartConfig?> list, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(list))] string? name = null)
+    static List<PartConfig?> Checked(List<PartConfig?> list, [CallerArgumentExpression(nameof(list))] string? name = null)
     {
         ArgumentNullException.ThrowIfNull(list, name);
         if (list.Count == 0)

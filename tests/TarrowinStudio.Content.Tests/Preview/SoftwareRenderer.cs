@@ -37,7 +37,7 @@ public sealed class SoftwareRenderer
     /// </summary>
     public void Draw(Vector3[] view, Vector3[] normals, byte[] zones, int[] indices, Func<byte, Color> paint, Vector2 min, Vector2 max)
     {
-        var light = Vector3.Normalize(new Vector3(-0.4f, 0.6f, -0.7f));
+        var light = Vector3.Normalize(new Vector3(0.4f, 0.6f, -0.7f));
         float scale = Math.Min(width / (max.X - min.X), height / (max.Y - min.Y));
         Vector3 Screen(Vector3 v) => new((v.X - min.X) * scale, height - (v.Y - min.Y) * scale, v.Z);
         for (int t = 0; t + 2 < indices.Length; t += 3)
@@ -46,7 +46,7 @@ public sealed class SoftwareRenderer
             var a = Screen(view[ia]); var b = Screen(view[ib]); var c = Screen(view[ic]);
             var n = Vector3.Normalize(normals[ia] + normals[ib] + normals[ic]);
             if (float.IsNaN(n.X)) n = Vector3.UnitZ;
-            float lambert = MathF.Max(0f, Vector3.Dot(n, -light));
+            float lambert = MathF.Max(0f, Vector3.Dot(n, light));
             if (Vector3.Dot(n, -Vector3.UnitZ) < 0f) lambert *= 0.4f; // facing away: darkened
             var col = paint(zones[ia]);
             float k = 0.35f + 0.7f * lambert;

@@ -1,0 +1,10 @@
+namespace TarrowinStudio.Content.Body;
+
+/// <summary>
+/// What makes one face differ from another: jaw and cheek width, chin, nose, brow, eyes, and
+/// which skin markings (stubble, scar, body art) the face carries.
+/// </summary>
+public sealed record FaceParams(
+    bool Female, float Jaw = 1f, float Chin = 0f, float Cheek = 1f, float Nose = 1f, float NoseWidth = 1f,
+    float Brow = 0f, float EyeSize = 1f, float EyeSpacing = 1f, float Mouth = 0f,
+    bool Stubble = false, int Scar = 0, int BodyArt = 0);

@@ -1,0 +1,170 @@
+using System.Numerics;
+using TarrowinStudio.Desktop.App;
+using TarrowinStudio.Platform;
+
+namespace TarrowinStudio.Desktop.Tests.Rendering;
+
+public sealed class GlRendererTests : IClassFixture<GpuContext>
+{
+    static readonly Color Background = new(0f, 0f, 1f, 1f);
+    readonly GpuContext gpu;
+
+    public GlRendererTests(GpuContext gpu) => this.gpu = gpu;
+
+    /// <summary>A camera at z = -3 looking at the origin, drawing into a new 64x64 texture.</summary>
+    Camera AddCamera(Scene scene, int size = 64)
+    {
+        var node = scene.Root.CreateChild("Camera");
+        node.Position = new Vector3(0f, 0f, -3f);
+        var camera = node.AddComponent<Camera>();
+        camera.ClearMode = CameraClearMode.SolidColor;
+        camera.BackgroundColor = Background;
+        camera.TargetTexture = gpu.Renderer.CreateRenderTexture(size, size);
+        camera.Device = gpu.Renderer;
+        return camera;
+    }
+
+    Texture2D Read(Camera camera)
+    {
+        var pixels = new Texture2D(camera.TargetTexture!.Width, camera.TargetTexture.Height);
+        gpu.Renderer.ReadPixels(camera.TargetTexture, pixels);
+        return pixels;
+    }
+
+    static void AssertNear(Color expected, Color actual, float tolerance = 0.03f)
+    {
+        Assert.True(MathF.Abs(expected.R - actual.R) <= tolerance && MathF.Abs(expected.G - actual.G) <= tolerance && MathF.Abs(expected.B - actual.B) <= tolerance,
+            $"expected {expected}, got {actual}");
+    }
+
+    [Theory]
+    [InlineData(0, "_Color_Primary")]
+    [InlineData(4, "_Color_Metal_Primary")]
+    [InlineData(8, "_Color_Skin")]
+    [InlineData(9, "_Color_Scar")]
+    [InlineData(10, "_Color_Stubble")]
+    [InlineData(12, "_Color_Eyes")]
+    public void AZonePaintsWithItsMaterialColourAndTheBackgroundShowsElsewhere(byte zone, string property)
+    {
+        var scene = gpu.NewScene();
+        var camera = AddCamera(scene);
+        var material = new Material();
+        foreach (var name in new[] { "_Color_Primary", "_Color_Metal_Primary", "_Color_Skin", "_Color_Scar", "_Color_Stubble", "_Color_Eyes" })
+            material.SetColor(name, new Color(0.1f, 0.1f, 0.1f, 1f));
+        var painted = new Color(0.9f, 0.4f, 0.1f, 1f);
+        material.SetColor(property, painted);
+        SampleFigure.AddPiece(scene.Root, "Box", SampleFigure.Box(zone), material, Vector3.Zero, new Vector3(0.6f));
+
+        camera.Render();
+        var pixels = Read(camera);
+
+        AssertNear(painted, pixels.GetPixel(32, 32));
+        AssertNear(Background, pixels.GetPixel(2, 2));
+        AssertNear(Background, pixels.GetPixel(61, 61));
+    }
+
+    [Fact]
+    public void ReadBackRowsRunBottomFirst()
+    {
+        var scene = gpu.NewScene();
+        var camera = AddCamera(scene);
+        var material = new Material();
+        material.SetColor("_Color_Primary", new Color(1f, 0f, 0f, 1f));
+        // A box in the upper part of the picture.
+        SampleFigure.AddPiece(scene.Root, "Box", SampleFigure.Box(0), material, new Vector3(0f, 0.6f, 0f), new Vector3(0.4f));
+
+        camera.Render();
+        var pixels = Read(camera);
+
+        Assert.True(pixels.GetPixel(32, 50).R > 0.9f, "the top of the picture is in the last rows");
+        AssertNear(Background, pixels.GetPixel(32, 13));
+    }
+
+    [Fact]
+    public void ABoneMovesTheSkinnedVerticesItWeighs()
+    {
+        var scene = gpu.NewScene();
+        var camera = AddCamera(scene);
+        var mesh = SampleFigure.Box(0);
+        mesh.BoneWeights = Enumerable.Repeat(BoneWeight.Single(0), mesh.VertexCount).ToArray();
+        mesh.BindPoses = new[] { Matrix4x4.Identity };
+        var holder = scene.Root.CreateChild("Skinned");
+        var bone = scene.Root.CreateChild("Bone");
+        var skinned = holder.AddComponent<SkinnedMeshRenderer>();
+        skinned.SharedMesh = mesh;
+        skinned.Bones = new[] { bone };
+        skinned.Material = new Material();
+        skinned.Material.SetColor("_Color_Primary", new Color(0f, 1f, 0f, 1f));
+        bone.LocalScale = new Vector3(0.4f);
+        // The camera looks along +z, so world +x is on the picture's right.
+        bone.Position = new Vector3(0.6f, 0f, 0f);
+
+        camera.Render();
+        var pixels = Read(camera);
+
+        Assert.True(pixels.GetPixel(48, 32).G > 0.9f, "the box follows its bone to the right");
+        AssertNear(Background, pixels.GetPixel(32, 32));
+    }
+
+    [Fact]
+    public void RenderingNotifiesBeforeAndAfterAndBlitScalesTheCopy()
+    {
+        var scene = gpu.NewScene();
+        var camera = AddCamera(scene);
+        var order = new List<string>();
+        camera.BeginRender += _ => order.Add("begin");
+        camera.EndRender += _ => order.Add("end");
+
+        camera.Render();
+        var small = gpu.Renderer.CreateRenderTexture(16, 16);
+        gpu.Renderer.Blit(camera.TargetTexture!, small);
+        var pixels = new Texture2D(16, 16);
+        gpu.Renderer.ReadPixels(small, pixels);
+
+        Assert.Equal(new[] { "begin", "end" }, order);
+        AssertNear(Background, pixels.GetPixel(8, 8));
+    }
+
+    [Fact]
+    public void ReadingIntoATextureOfAnotherSizeFailsClearly()
+    {
+        var scene = gpu.NewScene();
+        var camera = AddCamera(scene);
+        var error = Assert.Throws<ArgumentException>(() => gpu.Renderer.ReadPixels(camera.TargetTexture!, new Texture2D(8, 8)));
+        Assert.Contains("64x64", error.Message);
+    }
+
+    [Fact]
+    public void TheSkyClearsToItsGradient()
+    {
+        var scene = gpu.NewScene();
+        var camera = AddCamera(scene);
+        camera.ClearMode = CameraClearMode.Skybox;
+        scene.RenderSettings.SkyTopColor = new Color(0f, 0f, 1f, 1f);
+        scene.RenderSettings.SkyHorizonColor = new Color(1f, 1f, 1f, 1f);
+        camera.Node.Rotation = Euler.ToQuaternion(-60f, 0f, 0f);
+
+        camera.Render();
+        var pixels = Read(camera);
+
+        var top = pixels.GetPixel(32, 60);
+        Assert.True(top.B > top.R + 0.2f, $"looking up shows the sky's top colour, got {top}");
+    }
+
+    [Fact]
+    public void PngIsAPngOfTheTexturesSize()
+    {
+        var texture = new Texture2D(3, 2);
+        // Bottom row red, top row green.
+        for (int x = 0; x < 3; x++)
+        {
+            texture.Pixels[x * 4] = 255; texture.Pixels[x * 4 + 3] = 255;
+            texture.Pixels[12 + x * 4 + 1] = 255; texture.Pixels[12 + x * 4 + 3] = 255;
+        }
+        byte[] png = gpu.Renderer.EncodeToPng(texture);
+
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        Assert.Equal(3, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
+        Assert.Equal(2, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+    }
+}

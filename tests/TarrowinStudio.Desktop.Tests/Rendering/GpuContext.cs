@@ -1,0 +1,35 @@
+using TarrowinStudio.Desktop.Rendering;
+using TarrowinStudio.Desktop.Windowing;
+using TarrowinStudio.Platform;
+
+namespace TarrowinStudio.Desktop.Tests.Rendering;
+
+/// <summary>A hidden window with a GL context and a renderer over an empty scene, shared by the tests of a class.</summary>
+public sealed class GpuContext : IDisposable
+{
+    readonly SdlGlWindow window;
+
+    public GpuContext()
+    {
+        window = SdlGlWindow.Open(320, 240, hidden: true, vsync: false);
+        Renderer = new GlRenderer(window.Gl, () => window.PixelSize);
+    }
+
+    public GlRenderer Renderer { get; }
+
+    /// <summary>A fresh scene for the renderer, lit only by a white ambient so colours come out as painted.</summary>
+    public Scene NewScene()
+    {
+        var scene = new Scene();
+        scene.RenderSettings.AmbientLight = Color.White;
+        Renderer.Scene = scene;
+        Renderer.Figure = null;
+        return scene;
+    }
+
+    public void Dispose()
+    {
+        Renderer.Dispose();
+        window.Dispose();
+    }
+}

@@ -1,0 +1,90 @@
+using TarrowinStudio.State;
+
+namespace TarrowinStudio.Tests.State;
+
+public sealed class SaveFilesFlowTests : IDisposable
+{
+    readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "tarrowin-files-" + Guid.NewGuid().ToString("N"));
+
+    public SaveFilesFlowTests() => ConfigStateManager.Initialize(dataDirectory);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("Knight", "Knight")]
+    [InlineData("knight_2-B", "knight_2-B")]
+    [InlineData("Ritter\u00e4\u00df", "Ritter\u00e4\u00df")]
+    [InlineData("\u6b66\u58eb", "\u6b66\u58eb")]
+    [InlineData("my knight", "myknight")]
+    [InlineData("knight.v2", "knightv2")]
+    [InlineData("a/b\\c", "abc")]
+    [InlineData("?!. ,", "")]
+    [InlineData("", "")]
+    public void Cleaning_keeps_word_characters_and_hyphens_only(string name, string cleaned) =>
+        Assert.Equal(cleaned, ConfigStateManager.CleanFileName(name));
+
+    [Fact]
+    public void Paths_are_under_the_data_directory()
+    {
+        Assert.Equal(Path.GetFullPath(dataDirectory) + "/CharSaves", ConfigStateManager.DefaultSaveDirectory);
+        Assert.Equal(Path.GetFullPath(dataDirectory) + "/Autosave/__autosave__.cf", ConfigStateManager.AutoSavePath);
+        Assert.Equal(ConfigStateManager.DefaultSaveDirectory + "/Hero.cf", ConfigStateManager.dollConfigFilePath("Hero"));
+    }
+
+    [Fact]
+    public void Listing_creates_the_save_directory_and_lists_only_cf_files()
+    {
+        Assert.Empty(ConfigStateManager.GetLocalFiles());
+        Assert.True(Directory.Exists(ConfigStateManager.DefaultSaveDirectory));
+
+        foreach (var file in new[] { "x.cf", "Hero.cf", "old.cf.bak", "notes.txt", "x.cfx" })
+            File.WriteAllText(Path.Combine(ConfigStateManager.DefaultSaveDirectory, file), "");
+        Directory.CreateDirectory(Path.Combine(ConfigStateManager.DefaultSaveDirectory, "dir.cf"));
+
+        Assert.Equal(new[] { "Hero", "x" }, ConfigStateManager.GetLocalFiles().Order());
+    }
+
+    [Fact]
+    public void Deleting_a_missing_save_still_runs_the_completion()
+    {
+        int completions = 0;
+        ConfigStateManager.DeleteLocalFile("Nobody", () => completions++);
+        Assert.Equal(1, completions);
+
+        File.WriteAllText(ConfigStateManager.dollConfigFilePath("Somebody"), "x");
+        ConfigStateManager.DeleteLocalFile("Somebody", () => completions++);
+        Assert.Equal(2, completions);
+        Assert.False(File.Exists(ConfigStateManager.dollConfigFilePath("Somebody")));
+    }
+
+    [Fact]
+    public void Case_insensitive_lookup_is_ordinal()
+    {
+        Assert.True(ConfigStateManager.StringArrayContainsCaseInsensitive(["Hero", "Mage"], "hERO"));
+        Assert.False(ConfigStateManager.StringArrayContainsCaseInsensitive(["Hero"], "Her"));
+    }
+
+    [Fact]
+    public void A_write_that_fails_midway_leaves_the_old_file_whole_and_no_temporary_file()
+    {
+        string path = Path.Combine(dataDirectory, "file.cf");
+        Directory.CreateDirectory(dataDirectory);
+        File.WriteAllBytes(path, [1, 2, 3]);
+
+        Assert.Throws<IOException>(() => AtomicFile.Write(path, s =>
+        {
+            s.Write([9, 9]);
+            throw new IOException("disk full");
+        }));
+
+        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(path));
+        Assert.Equal(new[] { path }, Directory.GetFiles(dataDirectory));
+
+        AtomicFile.Write(path, s => s.Write([4, 5]));
+        Assert.Equal(new byte[] { 4, 5 }, File.ReadAllBytes(path));
+        Assert.Equal(new[] { path }, Directory.GetFiles(dataDirectory));
+    }
+}
