@@ -22,6 +22,8 @@ public static class CommandLine
     static readonly ICommand[] Commands =
     {
         new CatalogueCommand(),
+        new InspectCommand(),
+        new NewCommand(),
     };
 
     public static string Usage

@@ -73,9 +73,18 @@ public sealed class DesignerCommand : ICommand
         }
         using (app)
         {
-            using var shell = new EditorShell(app);
-            if (benchmarkFrames > 0) return Benchmark(app, benchmarkFrames, stdout);
-            app.Run();
+            EditorShell shell;
+            try { shell = new EditorShell(app); }
+            catch (InvalidOperationException e)
+            {
+                stderr.WriteLine($"tarrowin: cannot open the designer: {e.Message}");
+                return 1;
+            }
+            using (shell)
+            {
+                if (benchmarkFrames > 0) return Benchmark(app, benchmarkFrames, stdout);
+                app.Run();
+            }
         }
         return 0;
     }

@@ -108,10 +108,11 @@ static class GlShaders
             float metallic = clamp(uMetallic, 0.0, 1.0) * specWeight;
             float smooth_ = clamp(uSmoothness, 0.0, 1.0) * specWeight;
 
-            vec3 n = normalize(vNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec3 l = normalize(-uLightDir);
+            // Meshes of either winding and thin two-sided parts are lit on the side the camera sees.
             vec3 v = normalize(uCameraPos - vWorldPos);
+            vec3 n = normalize(vNormal);
+            if (dot(n, v) < 0.0) n = -n;
+            vec3 l = normalize(-uLightDir);
             vec3 h = normalize(l + v);
             float ndl = max(dot(n, l), 0.0);
             float shadow = shadowFactor();
@@ -122,6 +123,9 @@ static class GlShaders
             vec3 specColor = mix(vec3(1.0), albedo.rgb, metallic);
 
             vec3 color = diffuse * uAmbient + (diffuse * ndl + specColor * spec * ndl) * uLightColor * shadow;
+            // Metal has little diffuse light of its own: it mirrors its surroundings, here the ambient sky.
+            float facing = 1.0 - max(dot(n, v), 0.0);
+            color += specColor * uAmbient * metallic * (0.45 + 0.55 * smooth_) * (0.6 + 0.8 * facing);
             if (zone == 11 || zone == 12) color += albedo.rgb * max(uEmission, 0.0);
 
             if (uFog)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TarrowinStudio.Catalogue;
 using TarrowinStudio.Model;
+using TarrowinStudio.Platform;
 
 namespace TarrowinStudio.Doll;
 
@@ -170,7 +171,7 @@ public sealed partial class DollPartController
                 RequireSlot(slot, "constraintData");
                 if (stored.translation == null || stored.rotation == null || stored.scale == null)
                     throw Invalid($"the placement of slot {slot} lacks a vector");
-                if (partObjectNode[slot].GetComponent<Platform.ParentConstraint>() == null)
+                if (partObjectNode[slot].GetComponent<ParentConstraint>() == null)
                     throw Invalid($"it places an item in slot {slot}, which holds no items");
             }
         }

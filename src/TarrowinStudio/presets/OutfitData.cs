@@ -81,7 +81,8 @@ public static class OutfitData
     const string ElbowPrefix = "Chr_ElbowAttachRight_";
     const string KneePrefix = "Chr_KneeAttachRight_";
 
-    // Every read builds a new list, so each outfit owns (and pads) its own lists.
+    // Part-list families. Every read builds a new list, so each outfit owns (and pads) its own lists.
+
     // Attachment families: a right and a left list each.
     public static List<PartConfig?> Knee_Primary_Right => Knee_Primary(Side.Right);
     public static List<PartConfig?> Knee_Primary_Left => Knee_Primary(Side.Left);
@@ -317,6 +318,8 @@ public static class OutfitData
     /// <summary>An attachment slot that stays empty at every level.</summary>
     static List<PartConfig?> NoPart(Side side) => [null];
 
+    // Part numbers are appended to the right (female) prefix; the left and male variants
+    // say "Left" for "Right" and "Male" for "Female" in it; an absent number is an empty slot.
     static List<PartConfig?> BodyParts(string rightFemalePrefix, Side side, Gender gender, params int?[] numbers)
     {
         string prefix = gender == Gender.Male

@@ -1,4 +1,5 @@
 using TarrowinStudio.Design;
+using TarrowinStudio.Export;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform;
 using TarrowinStudio.State;
@@ -118,14 +119,14 @@ public sealed class UndoFlowTests
         using var t = new DesignTestScene();
         var m = t.Manager;
         var camera = m.ExportConfigManager;
-        camera.SetMode(Export.ShareExportMode.GIF);
+        camera.SetMode(ShareExportMode.GIF);
         camera.ModifyVideoSettings(256, 10, 4f);
         camera.BottomText.Text = "first";
         camera.BottomTextSection.SetActive(true);
         m.PushState();
         var first = ExportSnapshot.Of(m);
 
-        camera.SetMode(Export.ShareExportMode.MP4);
+        camera.SetMode(ShareExportMode.MP4);
         camera.ModifyVideoSettings(512, 25, 1.5f);
         camera.BottomText.Text = "second";
         camera.BottomTextSection.SetActive(false);

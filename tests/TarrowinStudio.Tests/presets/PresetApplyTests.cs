@@ -261,18 +261,53 @@ public sealed class PresetApplyTests : IDisposable
     [Fact]
     public void Every_outfit_applies_at_every_level_to_a_complete_catalogue()
     {
-        foreach (var definition in OutfitData.OutfitOptions.Values)
+        foreach (var o in OutfitData.OutfitOptions.Values)
         {
-            definition.Apply();
-            Assert.Equal(definition.TorsoPart!.partId, IdIn(DollPartType.Torso));
-            for (int level = 0; level <= definition.GetArmorLevelCount(); level++)
+            o.Apply();
+            Assert.Equal(o.TorsoPart!.partId, IdIn(DollPartType.Torso));
+            Assert.Equal(o.Hips!.partId, IdIn(DollPartType.Hips));
+            var lists = new (DollPartType Slot, List<PartConfig?> List)[]
             {
-                definition.ApplyArmorLevel(level);
-                Assert.Equal(definition.ArmUpperLeft[level]?.partId, IdIn(DollPartType.ArmUpperLeft));
-                Assert.Equal(definition.KneeAttachmentRight[level]?.partId, IdIn(DollPartType.KneeAttachmentRight));
-                Assert.Equal(definition.LegLeft[level]?.partId, IdIn(DollPartType.LegLeft));
+                (DollPartType.ArmUpperRight, o.ArmUpperRight), (DollPartType.ArmUpperLeft, o.ArmUpperLeft),
+                (DollPartType.ArmLowerRight, o.ArmLowerRight), (DollPartType.ArmLowerLeft, o.ArmLowerLeft),
+                (DollPartType.HandRight, o.HandRight), (DollPartType.HandLeft, o.HandLeft),
+                (DollPartType.LegRight, o.LegRight), (DollPartType.LegLeft, o.LegLeft),
+                (DollPartType.ShoulderAttachmentRight, o.ShoulderAttachmentRight),
+                (DollPartType.ShoulderAttachmentLeft, o.ShoulderAttachmentLeft),
+                (DollPartType.ElbowAttachmentRight, o.ElbowAttachmentRight),
+                (DollPartType.ElbowAttachmentLeft, o.ElbowAttachmentLeft),
+                (DollPartType.KneeAttachmentRight, o.KneeAttachmentRight),
+                (DollPartType.KneeAttachmentLeft, o.KneeAttachmentLeft),
+            };
+            Assert.All(lists, l => Assert.Equal(l.List[0]?.partId, IdIn(l.Slot)));
+            for (int level = 0; level <= o.GetArmorLevelCount(); level++)
+            {
+                o.ApplyArmorLevel(level);
+                Assert.All(lists, l => Assert.Equal(l.List[level]?.partId, IdIn(l.Slot)));
             }
         }
+    }
+
+    [Fact]
+    public void Part_changes_are_announced_by_the_doll_once_per_slot()
+    {
+        int changes = 0;
+        scene.Engine.Events.AddListener(DollPartController.PartChangedEvent, _ => changes++);
+
+        OutfitData.OutfitOptions[Outfit.Female_14].Apply();
+        Assert.Equal(16, changes);
+
+        changes = 0;
+        OutfitData.OutfitOptions[Outfit.Female_14].ApplyArmorLevel(4);
+        Assert.Equal(14, changes);
+
+        changes = 0;
+        LineageData.GetLineageDefinition(Lineage.Elf).Apply();
+        Assert.Equal(1, changes);
+
+        changes = 0;
+        OutfitColorData.MetalColorOptions[OutfitColorData.MetalColor.Metal1].Apply();
+        Assert.Equal(0, changes);
     }
 
     // ---- metal and leather sets --------------------------------------------------

@@ -42,7 +42,7 @@ public sealed class Animator : Component
     public Node? BindRoot
     {
         get => bindRoot;
-        set { bindRoot = value; nodesByName = null; }
+        set { bindRoot = value; Rebind(); }
     }
 
     /// <summary>Seconds a state change blends from the previous pose; 0 switches at once.</summary>

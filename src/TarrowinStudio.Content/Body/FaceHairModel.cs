@@ -1,0 +1,76 @@
+using System.Numerics;
+using TarrowinStudio.Content.Modelling;
+using TarrowinStudio.Model;
+using static TarrowinStudio.Catalogue.DollPartData;
+
+namespace TarrowinStudio.Content.Body;
+
+/// <summary>Eyebrows, beards and moustaches, laid just outside the widest face so they fit every head.</summary>
+public static class FaceHairModel
+{
+    static readonly FaceParams Face = HeadModel.Outermost;
+
+    /// <summary>An eyebrow pair: thickness, arch, tilt (positive raises the outer end) and length.</summary>
+    public static MeshBuilder Eyebrows(float thickness, float arch, float tilt, float length, bool split = false)
+    {
+        var mb = new MeshBuilder();
+        foreach (float side in new[] { 1f, -1f })
+        {
+            float inner = 0.1f, outer = 0.1f + 0.5f * length;
+            (Vector3, Vector3) Surf(float u, float v)
+            {
+                float x = (u - inner) / (outer - inner);
+                float h = 6.05f + 0.5f * tilt * x + arch * MathF.Sin(MathF.PI * x) + (v - 0.5f) * thickness;
+                return HeadModel.Surface(Face, h, side * u);
+            }
+            int segs = split ? 2 : 4;
+            SurfacePatch.Emit(mb, Surf, inner, outer, segs, 0f, 1f, 1, 0.55f, _ => SkinWeights.Blend(DollBone.Head, DollBone.Eyebrows, 0.9f), DollColorType.Hair);
+            if (split)
+                SurfacePatch.Emit(mb, Surf, outer + 0.08f, outer + 0.22f, 1, 0f, 1f, 1, 0.55f, _ => SkinWeights.Blend(DollBone.Head, DollBone.Eyebrows, 0.9f), DollColorType.Hair);
+        }
+        return mb;
+    }
+
+    /// <summary>
+    /// Facial hair: <paramref name="jaw"/> covers the cheeks and jaw (0 none), <paramref name="chin"/>
+    /// lets the beard hang below the chin, <paramref name="moustache"/> adds one, <paramref name="sides"/> adds sideburns.
+    /// </summary>
+    public static MeshBuilder Beard(float jaw, float chin, float volume, bool moustache, bool sides, bool goatee = false)
+    {
+        var mb = new MeshBuilder();
+        var w = SkinWeights.Of(DollBone.Head);
+        (Vector3, Vector3) Surf(float u, float v) => HeadModel.Surface(Face, v, u);
+        if (jaw > 0f)
+            SurfacePatch.Emit(mb, Surf, -jaw, jaw, 10, 0.2f, 2.6f, 3, (u, v) => volume * (1f + chin * MathF.Max(0f, 1.2f - v) * MathF.Cos(u)), _ => w, DollColorType.Hair, flat: false);
+        if (goatee)
+            SurfacePatch.Emit(mb, Surf, -0.45f, 0.45f, 3, 0.3f, 2.2f, 2, (u, v) => volume * (1f + chin * MathF.Max(0f, 1.2f - v)), _ => w, DollColorType.Hair);
+        if (moustache)
+            SurfacePatch.Emit(mb, (u, v) => HeadModel.Surface(Face, 2.55f + v * 0.5f - MathF.Abs(u) * 0.6f, u), -0.75f, 0.75f, 6, 0f, 1f, 1, volume * 0.9f + 0.4f, _ => w, DollColorType.Hair);
+        if (sides)
+            foreach (float side in new[] { 1f, -1f })
+                SurfacePatch.Emit(mb, Surf, side * 1.3f - 0.16f, side * 1.3f + 0.16f, 1, 2.4f, 5.6f, 3, 0.5f, _ => w, DollColorType.Hair);
+        return mb;
+    }
+
+    /// <summary>Pointed ears worn over the head's own: length, how far they sweep back, and width.</summary>
+    public static MeshBuilder Ears(float length, float sweep, float width)
+    {
+        var mb = new MeshBuilder();
+        foreach (float side in new[] { 1f, -1f })
+        {
+            var (p, _) = HeadModel.Surface(new FaceParams(false), 4.6f, side * MathF.PI / 2f);
+            var basePt = p + new Vector3(side * 0.3f, -2.6f, -1.2f);
+            var tip = basePt + new Vector3(side * length * 0.45f, length * 0.75f, -length * sweep);
+            var ear = new Limb
+            {
+                Segments = 5,
+                Center = t => Vector3.Lerp(basePt, tip, t) + new Vector3(side * 0.6f * MathF.Sin(MathF.PI * t), 0f, 0f),
+                Depth = t => width * MathF.Sin(MathF.PI * (0.12f + 0.88f * t * 0.999f)) * (1f - 0.7f * t) + 0.1f,
+                Width = t => 0.7f * (1f - 0.6f * t) + 0.1f,
+                Weights = _ => SkinWeights.Of(DollBone.Head),
+            };
+            ear.Emit(mb, (_, _) => DollColorType.Skin);
+        }
+        return mb;
+    }
+}

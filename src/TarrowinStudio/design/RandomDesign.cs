@@ -1,0 +1,54 @@
+using TarrowinStudio.Platform;
+using TarrowinStudio.State;
+
+namespace TarrowinStudio.Design;
+
+/// <summary>Makes a random design headlessly, over the registered content, as the designer's first start does.</summary>
+public static class RandomDesign
+{
+    /// <summary>
+    /// A random doll with random colours in the default environment and export settings. The
+    /// designer runs in a throw-away data directory, so no autosave is read or written.
+    /// </summary>
+    public static ConfigStateManager.ConfigState Create(int? seed)
+    {
+        string dataDirectory = Path.Combine(Path.GetTempPath(), "tarrowin-new-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var engine = Engine.CreateHeadless(dataDirectory);
+            var scene = DesignSceneBuilder.Build(engine);
+            var manager = new DollDesignManager(engine, scene, seed: seed);
+            manager.Activate();
+            var state = ConfigStateManager.BuildState(manager.doll, manager.MainLight, manager.GetEnvironment(), manager.dollGo,
+                manager.ExportConfigManager, manager.ZoomLevel);
+            manager.Disable();
+            return state;
+        }
+        finally
+        {
+            if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
+        }
+    }
+
+    /// <summary>Writes a new random design to <paramref name="path"/>; fails with an <see cref="IOException"/> when the file exists.</summary>
+    public static void WriteNew(string path, int? seed)
+    {
+        string fullPath = Path.GetFullPath(path);
+        if (File.Exists(fullPath) || Directory.Exists(fullPath))
+            throw new IOException($"'{path}' already exists; choose another file name.");
+        byte[] bytes = SaveFormat.Write(Create(seed));
+        string directory = Path.GetDirectoryName(fullPath)!;
+        if (!Directory.Exists(directory)) throw new DirectoryNotFoundException($"The directory '{directory}' does not exist.");
+        string temp = Path.Combine(directory, "." + Path.GetFileName(fullPath) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        try
+        {
+            File.WriteAllBytes(temp, bytes);
+            // No overwrite: a file that appeared meanwhile is kept and the move fails.
+            File.Move(temp, fullPath, overwrite: false);
+        }
+        finally
+        {
+            if (File.Exists(temp)) File.Delete(temp);
+        }
+    }
+}

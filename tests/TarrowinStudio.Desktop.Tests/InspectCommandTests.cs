@@ -1,0 +1,135 @@
+using System.Text.Json;
+using TarrowinStudio.Catalogue;
+using TarrowinStudio.Design;
+using TarrowinStudio.Environments;
+using TarrowinStudio.Export;
+using TarrowinStudio.Model;
+using TarrowinStudio.State;
+using static TarrowinStudio.State.ConfigStateManager;
+
+namespace TarrowinStudio.Desktop.Tests;
+
+public sealed class InspectCommandTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("tarrowin-inspect-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    static ConfigState Design() => new(
+        new DollConfig
+        {
+            activePartsConfig = new() { [DollPartType.Head] = new PartConfig("Chr_Head_Male_01"), [DollPartType.Hair] = null, [DollPartType.WeaponsRight] = new PartConfig("Archer-Bow") { scaleIndicator = "M", rightLeftIndicator = "R" } },
+            shaders = new() { [DollPartType.Head] = new DollShaderConfig { colors = new() { [DollColorType.Skin] = new(0.1f, 1e-40f, -0f, 1f) }, ranges = new() { [DollRangeType.Emission] = float.NaN } } },
+            Animation = AnimationData.Animation.WALK,
+            AnimStyle = (AnimationData.Style)77,
+            boneScaling = new() { [DollPartData.DollBone.Hips] = new SerializableVector3(1f, 1.1f, float.PositiveInfinity) },
+            constraintData = new(),
+        },
+        new EnvironmentConfig
+        {
+            environmentOption = DollDesignManager.EnvironmentOptions.Glacier,
+            zoomLevel = DollDesignManager.ZoomLevels.TORSO,
+            colors = new() { [DollDesignManager.ColorType.FOG] = new(0.7f, 0.8f, 0.9f, 1f) },
+            floatValues = new() { [EnvironmentConfig.EnvironmentFloats.CAM_Z] = 3.3333333f },
+        },
+        new ExportConfig { TopText = "勇者 ✨", BottomText = null, TopTextEnabled = true, ExportMode = ShareExportMode.GIF, GifFPS = 15, GifLength = 3, GifSize = 320, GifQuality = 51 });
+
+    string Fixture(byte[]? bytes = null)
+    {
+        string path = Path.Combine(dir, "design.cf");
+        File.WriteAllBytes(path, bytes ?? SaveFormat.Write(Design()));
+        return path;
+    }
+
+    static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = CommandLine.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    [Fact]
+    public void PrintsEveryRecordWithExactFloatsAndLeavesTheFileAlone()
+    {
+        string path = Fixture();
+        var before = File.ReadAllBytes(path);
+        var stamp = File.GetLastWriteTimeUtc(path);
+
+        var (code, output, error) = Run("inspect", path);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(path));
+        using var json = JsonDocument.Parse(output);
+        var doll = json.RootElement.GetProperty("Doll");
+        Assert.Equal(JsonValueKind.Null, doll.GetProperty("activeParts").ValueKind);
+        var parts = doll.GetProperty("activePartsConfig");
+        Assert.Equal("Chr_Head_Male_01", parts.GetProperty("Head").GetProperty("partId").GetString());
+        Assert.Equal(JsonValueKind.Null, parts.GetProperty("Head").GetProperty("scaleIndicator").ValueKind);
+        Assert.Equal(JsonValueKind.Null, parts.GetProperty("Hair").ValueKind);
+        Assert.Equal("M", parts.GetProperty("WeaponsRight").GetProperty("scaleIndicator").GetString());
+        var skin = doll.GetProperty("shaders").GetProperty("Head").GetProperty("colors").GetProperty("Skin");
+        Assert.Equal(0.1f, skin.GetProperty("r").GetSingle());
+        Assert.Equal(1e-40f, skin.GetProperty("g").GetSingle());
+        Assert.Equal("-0", skin.GetProperty("b").GetRawText());
+        Assert.Equal("NaN", doll.GetProperty("shaders").GetProperty("Head").GetProperty("ranges").GetProperty("Emission").GetString());
+        Assert.Equal("WALK", doll.GetProperty("Animation").GetString());
+        Assert.Equal(77, doll.GetProperty("AnimStyle").GetInt32());
+        Assert.Equal("Infinity", doll.GetProperty("boneScaling").GetProperty("Hips").GetProperty("z").GetString());
+        Assert.Equal(1.1f, doll.GetProperty("boneScaling").GetProperty("Hips").GetProperty("y").GetSingle());
+        Assert.Empty(doll.GetProperty("constraintData").EnumerateObject());
+        var env = json.RootElement.GetProperty("Environment");
+        Assert.Equal("Glacier", env.GetProperty("environmentOption").GetString());
+        Assert.Equal("TORSO", env.GetProperty("zoomLevel").GetString());
+        Assert.Equal(3.3333333f, env.GetProperty("floatValues").GetProperty("CAM_Z").GetSingle());
+        var export = json.RootElement.GetProperty("Export");
+        Assert.Equal("勇者 ✨", export.GetProperty("TopText").GetString());
+        Assert.Contains("勇者 ✨", output);
+        Assert.Equal(JsonValueKind.Null, export.GetProperty("BottomText").ValueKind);
+        Assert.Equal("GIF", export.GetProperty("ExportMode").GetString());
+        Assert.Equal(51, export.GetProperty("GifQuality").GetInt32());
+    }
+
+    [Fact]
+    public void MalformedFileFailsWithAClearMessage()
+    {
+        var bytes = SaveFormat.Write(Design());
+        string path = Fixture(bytes[..(bytes.Length / 2)]);
+        var (code, output, error) = Run("inspect", path);
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.Contains("is not a valid save file: Malformed save data at byte", error);
+        Assert.Equal(bytes.Length / 2, new FileInfo(path).Length);
+    }
+
+    [Fact]
+    public void MissingFileFails()
+    {
+        var (code, _, error) = Run("inspect", Path.Combine(dir, "absent.cf"));
+        Assert.Equal(1, code);
+        Assert.Contains("cannot read", error);
+    }
+
+    [Theory]
+    [InlineData(new[] { "inspect" }, "missing FILE")]
+    [InlineData(new[] { "inspect", "a.cf", "b.cf" }, "expected one FILE")]
+    [InlineData(new[] { "inspect", "--pretty" }, "unknown option '--pretty'")]
+    public void BadArgumentsExitWithTwo(string[] args, string message)
+    {
+        var (code, _, error) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Contains(message, error);
+        Assert.Contains("usage: tarrowin inspect FILE", error);
+    }
+
+    [Fact]
+    public void HelpPrintsUsage()
+    {
+        var (code, output, _) = Run("inspect", "--help");
+        Assert.Equal(0, code);
+        Assert.Contains("usage: tarrowin inspect FILE", output);
+        Assert.Contains("inspect", Run("--help").Out);
+    }
+}

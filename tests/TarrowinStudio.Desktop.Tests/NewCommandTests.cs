@@ -1,0 +1,52 @@
+namespace TarrowinStudio.Desktop.Tests;
+
+public sealed class NewCommandTests
+{
+    static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = CommandLine.Run(["new", .. args], stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData(new string[0], "the output file is missing")]
+    [InlineData(new[] { "-o" }, "-o needs a value")]
+    [InlineData(new[] { "--seed", "x", "-o", "a.cf" }, "--seed must be an integer")]
+    [InlineData(new[] { "--seed", "1", "--seed", "2", "-o", "a.cf" }, "--seed is given twice")]
+    [InlineData(new[] { "-o", "a.cf", "extra" }, "unknown argument 'extra'")]
+    public void Bad_arguments_exit_with_2_and_the_usage(string[] args, string message)
+    {
+        var (code, _, err) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Contains(message, err);
+        Assert.Contains("usage: tarrowin new", err);
+    }
+
+    [Fact]
+    public void An_existing_file_is_refused_and_left_alone()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "tarrowin-new-" + Guid.NewGuid().ToString("N") + ".cf");
+        File.WriteAllText(path, "keep me");
+        try
+        {
+            var (code, _, err) = Run("-o", path, "--seed", "3");
+            Assert.Equal(1, code);
+            Assert.Contains("already exists", err);
+            Assert.Equal("keep me", File.ReadAllText(path));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void Help_prints_the_usage()
+    {
+        var (code, output, _) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.Contains("--seed N", output);
+    }
+}
