@@ -21,6 +21,7 @@ public static class CommandLine
     /// <summary>Every subcommand, in the order <c>--help</c> lists them.</summary>
     static readonly ICommand[] Commands =
     {
+        new RenderCommand(),
         new CatalogueCommand(),
         new InspectCommand(),
         new NewCommand(),

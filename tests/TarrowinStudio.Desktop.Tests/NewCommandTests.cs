@@ -1,3 +1,8 @@
+using TarrowinStudio.Content;
+using TarrowinStudio.Model;
+using TarrowinStudio.Platform;
+using TarrowinStudio.State;
+
 namespace TarrowinStudio.Desktop.Tests;
 
 public sealed class NewCommandTests
@@ -48,5 +53,30 @@ public sealed class NewCommandTests
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
         Assert.Contains("--seed N", output);
+    }
+
+    [Fact]
+    public void Over_the_procedural_content_it_writes_a_readable_random_design()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "tarrowin-new-" + Guid.NewGuid().ToString("N") + ".cf");
+        Resources.ResetForTests();
+        Catalogue.DollPartData.ResetForTests();
+        Resources.RegisterProvider(new ContentProvider());
+        try
+        {
+            var (code, output, err) = Run("--seed", "5", "-o", path);
+            Assert.True(code == 0, err);
+            Assert.Contains(path, output);
+            var state = SaveFormat.Read(File.ReadAllBytes(path));
+            Assert.NotNull(state.Doll!.activePartsConfig![DollPartType.Torso]);
+            Assert.NotNull(state.Environment);
+            Assert.Equal(15f, state.Export!.GifFPS);
+        }
+        finally
+        {
+            File.Delete(path);
+            Resources.ResetForTests();
+            Catalogue.DollPartData.ResetForTests();
+        }
     }
 }

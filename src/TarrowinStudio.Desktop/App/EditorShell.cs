@@ -13,7 +13,7 @@ namespace TarrowinStudio.Desktop.App;
 /// </summary>
 public sealed class EditorShell : IDisposable
 {
-    public static readonly Color EditorBackground = new(0.16f, 0.17f, 0.20f, 1f);
+    const float NavigationWidth = 170f;
 
     readonly DesignerApp app;
     readonly Engine engine;
@@ -30,20 +30,7 @@ public sealed class EditorShell : IDisposable
         this.app = app;
         engine = app.Engine;
         this.cloud = cloud ?? new NoCloudSession();
-        Scene = DesignSceneBuilder.Build(engine);
-        var cameras = engine.Scene.FindAll<Camera>();
-        // The backdrop camera paints the editor colour; the main view draws the doll over it.
-        foreach (var camera in cameras)
-        {
-            if (camera.Node.Name == "UICamera") camera.BackgroundColor = EditorBackground;
-            else if (camera.Node.Name == "CharacterCamera" && camera.TargetTexture == null) camera.ClearMode = CameraClearMode.DepthOnly;
-        }
-        Scene.ExportConfigManager.SetBackgroundColor(EditorBackground);
-        app.Renderer.Figure = Scene.DollContainer;
-
-        Manager = new DollDesignManager(engine, Scene, this.cloud);
-        Manager.QuitRequested += app.RequestQuit;
-        Manager.Activate();
+        (Scene, Manager) = DesignScene.Start(app, this.cloud);
         Overlay = new OverlayController(Manager) { MultiTouchSupported = DesignerApp.HasTouch };
         app.ViewportInput.Target = new OverlayGestures(Overlay, () => app.PixelHeight);
 
@@ -75,7 +62,7 @@ public sealed class EditorShell : IDisposable
     Node BuildToolbar(out TextLabel signIn)
     {
         var bar = engine.UiRoot.CreateChild("Toolbar");
-        bar.AddComponent(new DockedPanel { Dock = PanelDock.Top, Size = 48f });
+        bar.AddComponent(new DockedPanel { Dock = PanelDock.Top, Size = 0f });
         bar.AddComponent(new LayoutGroup { Kind = LayoutKind.Row, Spacing = 6f });
         var m = Manager;
         Adopt(bar, Scene.UndoButton, "Undo", "Undo the last change (Ctrl+Z)", m.Undo);
@@ -126,7 +113,7 @@ public sealed class EditorShell : IDisposable
     Node BuildNavigation()
     {
         var nav = engine.UiRoot.CreateChild("Navigation");
-        nav.AddComponent(new DockedPanel { Dock = PanelDock.Left, Size = 170f, Title = "Design" });
+        nav.AddComponent(new DockedPanel { Dock = PanelDock.Left, Size = NavigationWidth, Title = "Design" });
         nav.AddComponent(new LayoutGroup { Kind = LayoutKind.Column, Spacing = 2f });
         return nav;
     }
@@ -157,6 +144,7 @@ public sealed class EditorShell : IDisposable
         else
         {
             var button = AddButton(navigation, title.Replace(" ", "") + "Nav", title, "Open the " + title.ToLowerInvariant() + " view", () => ToggleView(title));
+            button.PreferredSize = new Vector2(NavigationWidth - 20f, 0f);
             views[title] = (button, view);
         }
         if (shownView == title) component.Show();

@@ -7,6 +7,9 @@ namespace TarrowinStudio.Desktop.Gui;
 /// <summary>Owns the ImGui context of the window: font and theme at the display's scale, input from SDL, drawing through GL.</summary>
 sealed class ImGuiHost : IDisposable
 {
+    /// <summary>Latin, punctuation, arrows and geometric shapes: what the editor's labels use.</summary>
+    static readonly ushort[] GlyphRanges = { 0x0020, 0x024F, 0x2000, 0x206F, 0x2190, 0x21FF, 0x2300, 0x23FF, 0x25A0, 0x25FF, 0x2600, 0x26FF, 0 };
+
     readonly IntPtr context;
     readonly ImGuiGlRenderer renderer;
     readonly ImGuiStyle defaultStyle;
@@ -39,7 +42,13 @@ sealed class ImGuiHost : IDisposable
         io.Fonts.Clear();
         if (File.Exists(ImGuiTheme.FontPath))
         {
-            io.Fonts.AddFontFromFileTTF(ImGuiTheme.FontPath, MathF.Round(ImGuiTheme.BaseFontSize * scale));
+            unsafe
+            {
+                fixed (ushort* ranges = GlyphRanges)
+                    io.Fonts.AddFontFromFileTTF(ImGuiTheme.FontPath, MathF.Round(ImGuiTheme.BaseFontSize * scale), new ImFontConfigPtr((ImFontConfig*)null), (IntPtr)ranges);
+                // The atlas reads the ranges when it is built, which happens here while they are pinned.
+                io.Fonts.Build();
+            }
             UsingBuiltInFont = false;
         }
         else

@@ -18,7 +18,9 @@ public sealed class WidgetPresenter
     readonly Node popupRoot;
     readonly Func<Texture, IntPtr> textureId;
     readonly Dictionary<Button, (Vector2 Min, Vector2 Max)> buttonRects = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<Popup> seenPopups = new(ReferenceEqualityComparer.Instance);
     float scale = 1f;
+    ImGuiWindowFlags blocked;
 
     public WidgetPresenter(Node uiRoot, Node popupRoot, Func<Texture, IntPtr> textureId)
     {
@@ -38,6 +40,8 @@ public sealed class WidgetPresenter
     {
         scale = uiScale;
         buttonRects.Clear();
+        // While a popup is open, nothing behind it takes input.
+        blocked = TopPopup() != null ? ImGuiWindowFlags.NoInputs : ImGuiWindowFlags.None;
         var display = ImGui.GetIO().DisplaySize;
         Vector2 min = Vector2.Zero, max = display;
 
@@ -50,9 +54,11 @@ public sealed class WidgetPresenter
             else floating.Add(child);
         }
         // Top and bottom strips span the window; side panels fill the height between them.
+        var style = ImGui.GetStyle();
         foreach (var (node, dock) in docked.Where(d => d.Dock.Dock is PanelDock.Top or PanelDock.Bottom))
         {
-            float h = dock.Size * scale;
+            // A size of zero fits one row of controls.
+            float h = dock.Size > 0f ? dock.Size * scale : ImGui.GetFrameHeight() + style.WindowPadding.Y * 2f;
             if (dock.Dock == PanelDock.Top) { DrawPanel(node, dock.Title, new Vector2(min.X, min.Y), new Vector2(max.X - min.X, h)); min.Y += h; }
             else { DrawPanel(node, dock.Title, new Vector2(min.X, max.Y - h), new Vector2(max.X - min.X, h)); max.Y -= h; }
         }
@@ -72,7 +78,9 @@ public sealed class WidgetPresenter
         ImGui.SetNextWindowPos(position);
         ImGui.SetNextWindowSize(size);
         var flags = ImGuiWindowFlags.NoTitleBar | ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoResize | ImGuiWindowFlags.NoCollapse
-                    | ImGuiWindowFlags.NoSavedSettings | ImGuiWindowFlags.NoBringToFrontOnFocus;
+                    | ImGuiWindowFlags.NoSavedSettings | ImGuiWindowFlags.NoBringToFrontOnFocus | blocked;
+        // A strip along the top or bottom scrolls sideways when the window is too narrow for it.
+        if (size.X > size.Y * 3f) flags |= ImGuiWindowFlags.NoScrollbar | ImGuiWindowFlags.HorizontalScrollbar;
         if (ImGui.Begin($"##panel{Id(node)}", flags))
         {
             if (!string.IsNullOrEmpty(title))
@@ -93,23 +101,26 @@ public sealed class WidgetPresenter
         if (preferred != Vector2.Zero) ImGui.SetNextWindowSize(preferred * scale);
         ImGui.SetNextWindowSizeConstraints(Vector2.Zero, new Vector2(max.X - min.X, max.Y - min.Y) - new Vector2(24f * scale));
         var flags = ImGuiWindowFlags.NoTitleBar | ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoCollapse | ImGuiWindowFlags.NoSavedSettings
-                    | (preferred == Vector2.Zero ? ImGuiWindowFlags.AlwaysAutoResize : ImGuiWindowFlags.NoResize);
+                    | (preferred == Vector2.Zero ? ImGuiWindowFlags.AlwaysAutoResize : ImGuiWindowFlags.NoResize) | blocked;
         if (ImGui.Begin($"##view{Id(node)}", flags)) DrawContent(node, Vector2.Zero);
         ImGui.End();
     }
 
     void DrawPopups(Vector2 display)
     {
-        int index = 0;
+        var open = new HashSet<Popup>(ReferenceEqualityComparer.Instance);
         foreach (var node in popupRoot.Children.ToArray())
         {
             if (!node.ActiveSelf || node.GetComponent<Popup>() is not { IsOpen: true } popup) continue;
-            // A full-window backdrop under each popup dims what is behind it and takes its clicks.
+            open.Add(popup);
+            bool appearing = seenPopups.Add(popup);
+            // A full-window backdrop under each popup dims what is behind it and takes its clicks. Each
+            // popup gets its own, made when the popup appears, so it lies over every panel drawn so far.
             ImGui.SetNextWindowPos(Vector2.Zero);
             ImGui.SetNextWindowSize(display);
-            ImGui.SetNextWindowFocus();
             ImGui.PushStyleColor(ImGuiCol.WindowBg, new Vector4(0f, 0f, 0f, 0.45f));
-            ImGui.Begin($"##backdrop{index}", ImGuiWindowFlags.NoDecoration | ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoSavedSettings | ImGuiWindowFlags.NoNav);
+            ImGui.Begin($"##backdrop{Id(node)}", ImGuiWindowFlags.NoDecoration | ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoSavedSettings
+                                               | ImGuiWindowFlags.NoNav | ImGuiWindowFlags.NoBringToFrontOnFocus);
             ImGui.End();
             ImGui.PopStyleColor();
 
@@ -117,14 +128,14 @@ public sealed class WidgetPresenter
             ImGui.SetNextWindowPos(display * 0.5f, ImGuiCond.Always, new Vector2(0.5f, 0.5f));
             if (preferred != Vector2.Zero) ImGui.SetNextWindowSize(preferred * scale);
             ImGui.SetNextWindowSizeConstraints(Vector2.Zero, display * 0.9f);
-            ImGui.SetNextWindowFocus();
+            if (appearing) ImGui.SetNextWindowFocus();
             var flags = ImGuiWindowFlags.NoTitleBar | ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoCollapse | ImGuiWindowFlags.NoSavedSettings
                         | (preferred == Vector2.Zero ? ImGuiWindowFlags.AlwaysAutoResize : ImGuiWindowFlags.NoResize);
             if (ImGui.Begin($"##popup{Id(node)}", flags)) DrawContent(node, Vector2.Zero);
             ImGui.End();
-            index++;
-            if (popup == TopPopup() && ImGui.IsKeyPressed(ImGuiKey.Escape)) popup.Close();
+            if (popup == TopPopup() && ImGui.IsKeyPressed(ImGuiKey.Escape)) Safely(popup.Close);
         }
+        seenPopups.IntersectWith(open);
     }
 
     Popup? TopPopup()
@@ -135,6 +146,13 @@ public sealed class WidgetPresenter
     }
 
     static int Id(Node node) => RuntimeHelpers.GetHashCode(node);
+
+    /// <summary>Runs a widget's handlers; one that fails is logged and the frame goes on.</summary>
+    static void Safely(Action action)
+    {
+        try { action(); }
+        catch (Exception e) { Log.Error("A widget event handler failed", e); }
+    }
 
     Vector2 Scaled(Vector2 v) => v * scale;
 
@@ -277,16 +295,16 @@ public sealed class WidgetPresenter
             ImGui.PushStyleColor(ImGuiCol.Border, ImGuiTheme.Accent); colors++;
             ImGui.PushStyleVar(ImGuiStyleVar.FrameBorderSize, 2f * scale); vars++;
         }
-        else if (face is { Texture: null } tint && tint.Color != Color.White)
+        else if (face != null && FlatColorOf(face) is { } flat && flat != Color.White)
         {
-            var c = ToVector(tint.Color);
+            var c = ToVector(flat);
             ImGui.PushStyleColor(ImGuiCol.Button, c); colors++;
             ImGui.PushStyleColor(ImGuiCol.ButtonHovered, Vector4.Lerp(c, Vector4.One, 0.15f)); colors++;
             ImGui.PushStyleColor(ImGuiCol.ButtonActive, Vector4.Lerp(c, Vector4.One, 0.3f)); colors++;
         }
 
         bool clicked;
-        if (face?.Texture is { } texture)
+        if (face?.Texture is { } texture && FlatColorOf(face) == null)
         {
             float labelHeight = label.Length > 0 && cell != Vector2.Zero ? ImGui.GetTextLineHeightWithSpacing() : 0f;
             var pad = ImGui.GetStyle().FramePadding * 2f;
@@ -300,18 +318,30 @@ public sealed class WidgetPresenter
             if (labelHeight > 0f) CenteredText(label, imageSize.X + pad.X);
             ImGui.EndGroup();
             if (label.Length > 0 && labelHeight == 0f && ImGui.IsItemHovered()) ImGui.SetTooltip(label);
-            if (right) button.Click(PointerButton.Right);
+            if (right) Safely(() => button.Click(PointerButton.Right));
         }
         else
         {
             clicked = ImGui.Button((label.Length > 0 ? label : " ") + "##button", size);
             RecordRect(button);
-            if (ImGui.IsItemClicked(ImGuiMouseButton.Right)) button.Click(PointerButton.Right);
+            if (ImGui.IsItemClicked(ImGuiMouseButton.Right)) Safely(() => button.Click(PointerButton.Right));
         }
         ImGui.PopStyleVar(vars);
         ImGui.PopStyleColor(colors);
         ImGui.EndDisabled();
-        if (clicked) button.Click();
+        if (clicked) Safely(() => button.Click());
+    }
+
+    /// <summary>The colour an image shows when it is a flat colour: no texture, or a texture of a pixel or two.</summary>
+    static Color? FlatColorOf(Image image)
+    {
+        if (image.Texture == null) return image.Color;
+        if (image.Texture is Texture2D { Width: <= 2, Height: <= 2 } tiny)
+        {
+            var p = tiny.GetPixel(0, 0);
+            return new Color(p.R * image.Color.R, p.G * image.Color.G, p.B * image.Color.B, p.A * image.Color.A);
+        }
+        return null;
     }
 
     void RecordRect(Button button) => buttonRects[button] = (ImGui.GetItemRectMin(), ImGui.GetItemRectMax());
@@ -332,7 +362,7 @@ public sealed class WidgetPresenter
             ? ImGui.RadioButton((label.Length > 0 ? label : " ") + "##toggle", on)
             : ImGui.Checkbox((label.Length > 0 ? label : " ") + "##toggle", ref on);
         ImGui.EndDisabled();
-        if (clicked) toggle.Click();
+        if (clicked) Safely(toggle.Click);
     }
 
     void DrawSlider(Slider slider)
@@ -343,13 +373,13 @@ public sealed class WidgetPresenter
         {
             int value = (int)slider.Value;
             if (ImGui.SliderInt("##slider", ref value, (int)MathF.Min(slider.Min, slider.Max), (int)MathF.Max(slider.Min, slider.Max)))
-                slider.Value = value;
+                Safely(() => slider.Value = value);
         }
         else
         {
             float value = slider.Value;
             if (ImGui.SliderFloat("##slider", ref value, MathF.Min(slider.Min, slider.Max), MathF.Max(slider.Min, slider.Max), "%.2f"))
-                slider.Value = value;
+                Safely(() => slider.Value = value);
         }
         ImGui.EndDisabled();
     }
@@ -360,8 +390,8 @@ public sealed class WidgetPresenter
         ImGui.SetNextItemWidth(input.PreferredSize.X > 0 ? input.PreferredSize.X * scale : -1f);
         string text = input.Text;
         uint capacity = (uint)(input.CharacterLimit > 0 ? input.CharacterLimit * 4 + 1 : 1024);
-        if (ImGui.InputTextWithHint("##text", input.Placeholder, ref text, capacity)) input.Text = text;
-        if (ImGui.IsItemDeactivatedAfterEdit()) input.EndEditing();
+        if (ImGui.InputTextWithHint("##text", input.Placeholder, ref text, capacity)) Safely(() => input.Text = text);
+        if (ImGui.IsItemDeactivatedAfterEdit()) Safely(input.EndEditing);
         ImGui.EndDisabled();
     }
 
@@ -372,14 +402,14 @@ public sealed class WidgetPresenter
         ImGui.SetNextItemWidth(width);
         var c = ToVector(picker.Color);
         if (ImGui.ColorPicker4("##picker", ref c, ImGuiColorEditFlags.NoSidePreview | ImGuiColorEditFlags.NoAlpha | ImGuiColorEditFlags.PickerHueBar | ImGuiColorEditFlags.DisplayRGB | ImGuiColorEditFlags.DisplayHex))
-            picker.Color = new Color(c.X, c.Y, c.Z, picker.Color.A);
+            Safely(() => picker.Color = new Color(c.X, c.Y, c.Z, picker.Color.A));
         ImGui.EndDisabled();
     }
 
     void DrawImage(Image image, Vector2 cell)
     {
         var size = image.PreferredSize != Vector2.Zero ? Scaled(image.PreferredSize) : cell;
-        if (image.Texture is { } texture)
+        if (image.Texture is { } texture && FlatColorOf(image) == null)
         {
             if (size == Vector2.Zero)
             {
@@ -397,7 +427,7 @@ public sealed class WidgetPresenter
         {
             if (size == Vector2.Zero) size = new Vector2(ImGui.GetContentRegionAvail().X, 20f * scale);
             var p = ImGui.GetCursorScreenPos();
-            ImGui.GetWindowDrawList().AddRectFilled(p, p + size, ImGui.ColorConvertFloat4ToU32(ToVector(image.Color)), 3f * scale);
+            ImGui.GetWindowDrawList().AddRectFilled(p, p + size, ImGui.ColorConvertFloat4ToU32(ToVector(FlatColorOf(image) ?? image.Color)), 3f * scale);
             ImGui.Dummy(size);
         }
     }

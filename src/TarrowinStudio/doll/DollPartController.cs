@@ -56,6 +56,12 @@ public sealed partial class DollPartController
         partsRoot = DirectChild(doll, PartsRootName);
         skeletonRoot = DirectChild(doll, SkeletonRootName);
         InitObjectNodes();
+        // A broken template fails here, before any slot is touched or any event is posted.
+        animator = doll.GetComponent<Animator>()
+            ?? throw new InvalidOperationException($"The doll '{doll.Name}' has no animator.");
+        animationLoader = doll.GetComponent<AnimationLoadManager>()
+            ?? throw new InvalidOperationException($"The doll '{doll.Name}' has no animation loader.");
+        animationLoader.Start();
 
         catalogue = DollPartData.GetInstance();
 
@@ -68,10 +74,6 @@ public sealed partial class DollPartController
             ClearPart(slot);
         }
 
-        animator = doll.GetComponent<Animator>()
-            ?? throw new InvalidOperationException($"The doll '{doll.Name}' has no animator.");
-        animationLoader = doll.GetComponent<AnimationLoadManager>()
-            ?? throw new InvalidOperationException($"The doll '{doll.Name}' has no animation loader.");
         // Slot nodes share some names with bones ("Head", "Hips"): clips drive the skeleton only.
         animator.BindRoot = skeletonRoot;
         animationLoader.Runner = engine.Tasks;

@@ -19,7 +19,7 @@ public sealed class EnvironmentManager : Component
     }
 
     readonly Engine engine;
-    readonly CharacterCamera exportConfigManager;
+    CharacterCamera exportConfigManager;
     EnvironmentOptions currentEnvironment = EnvironmentOptions.None;
     TaskHandle? change;
     Popup? loadingPopup;
@@ -107,4 +107,19 @@ public sealed class EnvironmentManager : Component
     }
 
     public void SetSkyType(SkyType skyType) => exportConfigManager.SetSkyType(skyType);
+
+    // A copy runs no change of its own; it keeps the copied backdrop and drives the copied export camera when they were copied along.
+    protected internal override Component Clone()
+    {
+        var copy = (EnvironmentManager)base.Clone();
+        copy.change = null;
+        copy.loadingPopup = null;
+        return copy;
+    }
+
+    protected internal override void RemapReferences(Func<Node?, Node?> map)
+    {
+        Environment = map(Environment);
+        exportConfigManager = map(exportConfigManager.Node)?.GetComponent<CharacterCamera>() ?? exportConfigManager;
+    }
 }

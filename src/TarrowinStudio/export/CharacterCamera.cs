@@ -10,16 +10,16 @@ namespace TarrowinStudio.Export;
 public sealed partial class CharacterCamera : Component
 {
     /// <summary>Container of the top caption; active = shown.</summary>
-    public readonly Node TopTextSection;
+    public Node TopTextSection { get; private set; }
 
     /// <summary>Container of the bottom caption; active = shown.</summary>
-    public readonly Node BottomTextSection;
+    public Node BottomTextSection { get; private set; }
 
-    public readonly TextLabel TopText;
-    public readonly TextLabel BottomText;
+    public TextLabel TopText { get; private set; }
+    public TextLabel BottomText { get; private set; }
 
     /// <summary>A border shown only while the background is the sky.</summary>
-    public readonly Node WindowBorder;
+    public Node WindowBorder { get; private set; }
 
     ShareExportMode mode = ShareExportMode.SCREENSHOT;
 
@@ -110,5 +110,15 @@ public sealed partial class CharacterCamera : Component
         TopTextSection.SetActive(export.TopTextEnabled);
         BottomTextSection.SetActive(export.BottomTextEnabled);
         ModifyVideoSettings((int)export.GifSize, (int)export.GifFPS, export.GifLength);
+    }
+
+    // A copied export camera points at the copied captions and border, not at the template's.
+    protected internal override void RemapReferences(Func<Node?, Node?> map)
+    {
+        TopTextSection = map(TopTextSection)!;
+        BottomTextSection = map(BottomTextSection)!;
+        WindowBorder = map(WindowBorder)!;
+        TopText = map(TopText.Node)?.GetComponent<TextLabel>() ?? TopText;
+        BottomText = map(BottomText.Node)?.GetComponent<TextLabel>() ?? BottomText;
     }
 }

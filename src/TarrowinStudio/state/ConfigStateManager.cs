@@ -73,8 +73,7 @@ public sealed partial class ConfigStateManager
     public static void Save(string path, ConfigState state)
     {
         EnsureDir(path);
-        byte[] bytes = SaveFormat.Write(state);
-        AtomicFile.Write(path, stream => stream.Write(bytes));
+        AtomicFile.Write(path, stream => SaveFormat.Write(stream, state));
     }
 
     /// <summary>

@@ -16,6 +16,6 @@ public sealed class SaveFormatKey
 
     public NrbfClassLayout EnumLayout { get; }
 
-    /// <summary>Zero members; its identity stands for the comparer object when the writer numbers it.</summary>
+    /// <summary>The comparer's record: no members. The writer numbers the key itself as the comparer object.</summary>
     public NrbfClassLayout ComparerLayout { get; }
 }

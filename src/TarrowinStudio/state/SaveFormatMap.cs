@@ -18,8 +18,6 @@ public sealed class SaveFormatMap
     public SaveFormatMap(SaveFormatKey key, string valueClass, SaveFormatValueKind valueKind, bool createdForCount)
     {
         Key = key;
-        ValueClass = valueClass;
-        ValueKind = valueKind;
         CreatedForCount = createdForCount;
         ClassName = SaveFormatNames.Map(key.EnumClass, valueClass);
         EntryClassName = SaveFormatNames.Entry(key.EnumClass, valueClass);
@@ -44,10 +42,6 @@ public sealed class SaveFormatMap
     }
 
     public SaveFormatKey Key { get; }
-
-    public string ValueClass { get; }
-
-    public SaveFormatValueKind ValueKind { get; }
 
     /// <summary>True when the map is built for its final count at once; false when it starts empty and grows.</summary>
     public bool CreatedForCount { get; }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using TarrowinStudio.Catalogue;
 using TarrowinStudio.Design;
@@ -42,7 +43,9 @@ public sealed class SaveFormatWriter
 
         int rootId = counter++;
         output.WriteHeader(rootId, -1, 1, 0);
+        // The class layouts carry the library id, which is always the number after the root's.
         int libraryId = counter++;
+        Debug.Assert(libraryId == S.ApplicationLibraryId);
         output.WriteBinaryLibrary(libraryId, SaveFormatNames.ApplicationLibrary);
 
         BeginRecord(rootId, S.ConfigState);

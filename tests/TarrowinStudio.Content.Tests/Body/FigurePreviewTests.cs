@@ -32,4 +32,24 @@ public class FigurePreviewTests
         int covered = FigurePicture.Render(Path.Combine(OutDir(), "bare-male.png"), meshes, GeneralMaterialFactory.Create());
         Assert.True(covered > 5000);
     }
+
+    [Theory]
+    [InlineData("knight", "Male", 20, 2, new[] { "Chr_Head_Male_04", "Chr_Hair_Male_01", "Chr_FacialHair_Male_02", "Chr_Eyebrow_Male_01", "Chr_ShoulderAttachRight_20", "Chr_ShoulderAttachLeft_20", "Chr_KneeAttachRight_01", "Chr_KneeAttachLeft_01", "Chr_ElbowAttachRight_04", "Chr_ElbowAttachLeft_04", "Chr_BackAttachment_All_01" })]
+    [InlineData("ranger", "Female", 12, 1, new[] { "Chr_Head_Female_02", "Chr_Hair_Female_02", "Chr_Eyebrow_Female_01", "Chr_Ear_Ear_03", "Chr_ShoulderAttachRight_05", "Chr_ShoulderAttachLeft_05", "Chr_BackAttachment_All_02", "Chr_HipsAttachment_All_02" })]
+    [InlineData("peasant", "Female", 3, 0, new[] { "Chr_Head_Female_01", "Chr_Hair_Female_01", "Chr_Eyebrow_Female_02", "Chr_HeadCovering_All_04" })]
+    public void Template_outfits_draw_as_dressed_people(string name, string gender, int outfit, int level, string[] extras)
+    {
+        var byId = Templates.SharedContent.Parts.ToDictionary(p => p.Renderer.SharedMesh!.Name, p => p.Renderer.SharedMesh!);
+        var definition = TarrowinStudio.Presets.OutfitData.OutfitOptions[(TarrowinStudio.Presets.OutfitData.Outfit)(outfit + (gender == "Male" ? 29 : 0))];
+        var ids = new List<string?> { definition.TorsoPart?.partId, definition.Hips?.partId };
+        foreach (var list in new[] { definition.ArmUpperRight, definition.ArmUpperLeft, definition.ArmLowerRight, definition.ArmLowerLeft, definition.HandRight, definition.HandLeft,
+            definition.LegRight, definition.LegLeft, definition.ShoulderAttachmentRight, definition.ShoulderAttachmentLeft, definition.ElbowAttachmentRight, definition.ElbowAttachmentLeft,
+            definition.KneeAttachmentRight, definition.KneeAttachmentLeft })
+            ids.Add(list[Math.Min(level, list.Count - 1)]?.partId);
+        ids.AddRange(extras);
+        var meshes = ids.OfType<string>().Distinct().Select(id => byId[id]).ToList();
+        int covered = FigurePicture.Render(Path.Combine(OutDir(), name + ".png"), meshes, GeneralMaterialFactory.Create());
+        Assert.True(covered > 5000);
+        FigurePicture.Render(Path.Combine(OutDir(), name + "-face.png"), meshes, GeneralMaterialFactory.Create(), 1.45f, 1.85f, 400, 0.16f);
+    }
 }

@@ -129,6 +129,49 @@ public sealed class DesignStartupFlowTests
         Assert.True(File.Exists(autosave + ConfigStateManager.UnreadableSuffix));
     }
 
+    [Theory]
+    [InlineData("doll without shaders")]
+    [InlineData("environment without fog density")]
+    public void An_autosave_that_reads_but_cannot_be_applied_is_moved_aside_too(string damage)
+    {
+        byte[] bytes;
+        using (var first = new DesignTestScene(2))
+        {
+            var m = first.Manager;
+            var state = ConfigStateManager.BuildState(m.doll, m.MainLight, m.GetEnvironment(), m.dollGo, m.ExportConfigManager, m.ZoomLevel);
+            if (damage.StartsWith("doll", StringComparison.Ordinal)) state.Doll!.shaders = null;
+            else state.Environment!.floatValues!.Remove(Environments.EnvironmentConfig.EnvironmentFloats.FOG_DENSITY);
+            bytes = SaveFormat.Write(state);
+        }
+        string autosave = "";
+        using var t = new DesignTestScene(4, beforeStart: dir =>
+        {
+            autosave = Path.Combine(dir, "Autosave", "__autosave__.cf");
+            Directory.CreateDirectory(Path.GetDirectoryName(autosave)!);
+            File.WriteAllBytes(autosave, bytes);
+        });
+
+        Assert.Contains("Autosave load failed.", t.Reporter.Breadcrumbs);
+        Assert.DoesNotContain("Autosave load succeeded.", t.Reporter.Breadcrumbs);
+        Assert.Equal(bytes, File.ReadAllBytes(autosave + ConfigStateManager.UnreadableSuffix));
+        Assert.NotNull(t.Manager.doll.GetActivePartConfig(DollPartType.Torso));
+        Assert.False(t.Manager.IsProcessingState);
+    }
+
+    [Fact]
+    public void An_exit_request_asks_the_host_to_quit_and_stops_listening()
+    {
+        using var t = new DesignTestScene();
+        int quits = 0;
+        t.Manager.QuitRequested += () => quits++;
+
+        t.Engine.Events.Send("ExitRequested");
+        t.Engine.Events.Send("ExitRequested");
+
+        Assert.Equal(1, quits);
+        Assert.Equal(0, t.Engine.Events.ListenerCount("OnViewChange"));
+    }
+
     static void CopyDirectory(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))

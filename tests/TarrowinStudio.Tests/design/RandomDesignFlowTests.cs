@@ -31,7 +31,7 @@ public sealed class RandomDesignFlowTests : IDisposable
 
         var state = SaveFormat.Read(File.ReadAllBytes(a));
         Assert.NotNull(state.Doll!.activePartsConfig![DollPartType.Torso]);
-        Assert.Equal(Design.DollDesignManager.EnvironmentOptions.None, state.Environment!.environmentOption);
+        Assert.Equal(DollDesignManager.EnvironmentOptions.None, state.Environment!.environmentOption);
         Assert.Equal(320f, state.Export!.GifSize);
         Assert.Equal(File.ReadAllBytes(a), File.ReadAllBytes(b));
         Assert.NotEqual(File.ReadAllBytes(a), File.ReadAllBytes(c));

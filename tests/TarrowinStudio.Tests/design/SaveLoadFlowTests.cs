@@ -7,16 +7,34 @@ namespace TarrowinStudio.Tests.Design;
 
 public sealed class SaveLoadFlowTests
 {
-    [Fact]
-    public void Saving_under_a_plain_name_writes_that_file_and_shows_nothing()
+    [Theory]
+    [InlineData("Knight_2-b")]
+    [InlineData("\u6b66\u58eb")]
+    [InlineData("Ritter\u00e4\u00df")]
+    [InlineData("K")]
+    public void Saving_under_a_plain_name_writes_that_file_and_shows_nothing(string name)
     {
         using var t = new DesignTestScene();
-        t.Manager.SaveToName("Knight_2-b", SaveLocation.LOCAL);
+        t.Manager.SaveToName(name, SaveLocation.LOCAL);
 
-        Assert.True(File.Exists(Path.Combine(t.DataDirectory, "CharSaves", "Knight_2-b.cf")));
+        Assert.True(File.Exists(Path.Combine(t.DataDirectory, "CharSaves", name + ".cf")));
         Assert.Empty(t.OpenPopups("SaveFailed"));
         Assert.Contains("SaveFile", t.Reporter.Breadcrumbs);
-        Assert.Equal(new[] { "Knight_2-b" }, ConfigStateManager.GetLocalFiles());
+        Assert.Equal(new[] { name }, ConfigStateManager.GetLocalFiles());
+        Assert.Equal(0, ConfigStateManager.History.Count);
+    }
+
+    [Fact]
+    public void Saving_again_under_a_name_replaces_the_file_without_asking()
+    {
+        using var t = new DesignTestScene();
+        t.Manager.SaveToName("Knight", SaveLocation.LOCAL);
+        t.Manager.ExportConfigManager.TopText.Text = "second version";
+        t.Manager.SaveToName("Knight", SaveLocation.LOCAL);
+
+        var state = SaveFormat.Read(File.ReadAllBytes(ConfigStateManager.dollConfigFilePath("Knight")));
+        Assert.Equal("second version", state.Export!.TopText);
+        Assert.Single(Directory.GetFiles(ConfigStateManager.DefaultSaveDirectory));
     }
 
     [Theory]

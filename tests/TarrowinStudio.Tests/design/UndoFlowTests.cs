@@ -209,6 +209,27 @@ public sealed class UndoFlowTests
     }
 
     [Fact]
+    public void Mirroring_copies_the_selected_part_across_and_is_one_snapshot()
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        m.PushStateIfPending();
+        int count = ConfigStateManager.History.Count;
+        m.selectedPartType = DollPartType.ArmUpperRight;
+        m.ColorTypeSelected(DollColorType.Primary);
+        m.ColorChanged(new Color(0.6f, 0.1f, 0.6f, 1f));
+
+        m.MirrorPart();
+
+        var right = m.doll.GetActivePartConfig(DollPartType.ArmUpperRight);
+        var left = m.doll.GetActivePartConfig(DollPartType.ArmUpperLeft);
+        Assert.Equal(DollPartTypes.GenerateMirrorConfig(DollPartType.ArmUpperRight, right), left);
+        Assert.Equal(new Color(0.6f, 0.1f, 0.6f, 1f), m.doll.GetColor(DollPartType.ArmUpperLeft, DollColorType.Primary));
+        Assert.Equal(count + 1, ConfigStateManager.History.Count);
+        Assert.Equal("MirrorPart", t.Reporter.Breadcrumbs[^1]);
+    }
+
+    [Fact]
     public void Randomising_the_doll_is_one_snapshot()
     {
         using var t = new DesignTestScene();

@@ -54,7 +54,14 @@ public sealed class DollPartControllerTests : IDisposable
 
         var noAnimator = Node.Instantiate(rig.Fixture.SkeletonDoll);
         noAnimator.RemoveComponent(noAnimator.GetComponent<Animator>()!);
+        rig.PartChangedCount = 0;
         Assert.Throws<InvalidOperationException>(() => new DollPartController(noAnimator, rig.Fixture.GeneralMaterial, rig.Engine));
+        Assert.Equal(0, rig.PartChangedCount);
+
+        var plainController = Node.Instantiate(rig.Fixture.SkeletonDoll);
+        plainController.GetComponent<Animator>()!.Controller = DollFixture.BuildAnimatorController();
+        Assert.Throws<InvalidOperationException>(() => new DollPartController(plainController, rig.Fixture.GeneralMaterial, rig.Engine));
+        Assert.Equal(0, rig.PartChangedCount);
     }
 
     [Fact]

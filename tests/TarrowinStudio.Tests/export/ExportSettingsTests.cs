@@ -105,4 +105,20 @@ public sealed class ExportSettingsTests
         Assert.Equal(colour, m.UICamera!.BackgroundColor);
         Assert.Equal(colour, m.GetCurrentColor());
     }
+
+    [Fact]
+    public void A_copied_export_camera_drives_its_own_captions_and_border()
+    {
+        using var t = new DesignTestScene();
+        var original = t.Manager.ExportConfigManager;
+        var copy = Node.Instantiate(original.Node).GetComponent<CharacterCamera>()!;
+
+        copy.FromConfig(Config(320f, 15f, 3f));
+
+        Assert.NotSame(original.TopText, copy.TopText);
+        Assert.Same(copy.Node, copy.TopTextSection.Parent!.Parent);
+        Assert.Equal("Top", copy.TopText.Text);
+        Assert.NotEqual("Top", original.TopText.Text);
+        Assert.NotSame(original.m_Recorder, copy.m_Recorder);
+    }
 }

@@ -56,8 +56,7 @@ public class SaveFormatLayoutTests
         Assert.Equal(2, BitConverter.ToInt32(bytes, 18));
         Assert.Equal(0x0B, bytes[^1]);
         Decode(bytes, out var map);
-        var library = map.Values.OfType<SerializationRecord>().Single(r => r.RecordType == SerializationRecordType.BinaryLibrary);
-        Assert.NotNull(library);
+        Assert.Single(map.Values, r => r.RecordType == SerializationRecordType.BinaryLibrary);
     }
 
     [Fact]
@@ -239,6 +238,23 @@ public class SaveFormatLayoutTests
             if (topLevel || rec is NrbfStringRecord) Assert.True(rec.Id > 0, $"{rec.Describe()} has id {rec.Id}");
             else Assert.True(rec.Id < 0, $"{rec.Describe()} has id {rec.Id}");
         }
+    }
+
+    [Fact]
+    public void ObjectMetAgainRightAfterItselfKeepsTheCounter()
+    {
+        var state = SaveFormatFixture.Small();
+        var shared = new PartConfig("Chr_Head_Male_01");
+        state.Doll!.activePartsConfig = new() { [DollPartType.Head] = shared, [DollPartType.Eyebrows] = shared, [DollPartType.Torso] = new PartConfig("Chr_Torso_Male_01") };
+        var doc = NrbfParser.Parse(SaveFormat.Write(state));
+        var array = doc.TopLevelRecords.OfType<NrbfArrayRecord>().First();
+        var entries = array.Elements.Select(e => (NrbfClassRecord)e.Record!).ToArray();
+        Assert.Equal(entries[0].Values[1].ReferenceId, entries[1].Values[1].ReferenceId);
+        // The repeated reference took no number: the next entry follows the previous key directly.
+        Assert.Equal(entries[1].Values[0].Record!.Id - 1, entries[2].Id);
+        Assert.Equal(-entries[2].Id + 2, entries[2].Values[1].ReferenceId);
+        var read = SaveFormat.Read(SaveFormat.Write(state));
+        Assert.Same(read.Doll!.activePartsConfig![DollPartType.Head], read.Doll.activePartsConfig[DollPartType.Eyebrows]);
     }
 
     [Fact]

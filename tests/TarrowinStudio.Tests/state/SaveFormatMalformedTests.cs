@@ -196,6 +196,32 @@ public class SaveFormatMalformedTests
     }
 
     [Fact]
+    public void OverlongStreamIsRefusedWhileReading()
+    {
+        var error = Assert.Throws<NrbfFormatException>(() => SaveFormat.Read(new EndlessStream()));
+        Assert.Contains("too long for a save", error.Message);
+    }
+
+    /// <summary>A stream of zeros that never ends.</summary>
+    sealed class EndlessStream : Stream
+    {
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            Array.Clear(buffer, offset, count);
+            return count;
+        }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+
+    [Fact]
     public void DeeplyNestedRecordsParseWithoutRecursion()
     {
         const int depth = 200_000;

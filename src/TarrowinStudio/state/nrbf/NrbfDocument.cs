@@ -24,8 +24,6 @@ public sealed class NrbfDocument
     /// <summary>Library names by library id.</summary>
     public IReadOnlyDictionary<int, string> Libraries { get; }
 
-    public int RecordCount => records.Count;
-
     /// <summary>Every record with an id, in no particular order.</summary>
     public IEnumerable<NrbfRecord> AllRecords => records.Values;
 

@@ -10,6 +10,9 @@ namespace TarrowinStudio.State.Nrbf;
 /// </summary>
 public sealed class NrbfParser
 {
+    /// <summary>The longest stream read; a design is some tens of kilobytes.</summary>
+    public const int MaxStreamBytes = 64 * 1024 * 1024;
+
     // Containers start this small and double, so a large count costs memory only as its values arrive.
     const int InitialSlots = 8;
 
@@ -34,11 +37,18 @@ public sealed class NrbfParser
     /// <summary>Parses one whole stream, header to MessageEnd.</summary>
     public static NrbfDocument Parse(ReadOnlyMemory<byte> data) => new NrbfParser(data).Run();
 
-    /// <summary>Reads the stream to its end (memory grows with the bytes that arrive) and parses it.</summary>
+    /// <summary>Reads the stream to its end (memory grows with the bytes that arrive, up to <see cref="MaxStreamBytes"/>) and parses it.</summary>
     public static NrbfDocument Parse(Stream stream)
     {
         using var copy = new MemoryStream();
-        stream.CopyTo(copy);
+        var chunk = new byte[81920];
+        int n;
+        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (copy.Length + n > MaxStreamBytes)
+                throw new NrbfFormatException(copy.Length, $"the stream is longer than {MaxStreamBytes} bytes, too long for a save");
+            copy.Write(chunk, 0, n);
+        }
         return Parse(copy.GetBuffer().AsMemory(0, (int)copy.Length));
     }
 

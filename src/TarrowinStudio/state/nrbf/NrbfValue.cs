@@ -30,9 +30,6 @@ public readonly struct NrbfValue
 
     public int ReferenceId => (int)bits;
 
-    /// <summary>The primitive's bytes as read, little-endian, zero-extended.</summary>
-    public long RawBits => bits;
-
     public bool AsBoolean() => bits != 0;
 
     public int AsInt32() => (int)bits;

@@ -14,8 +14,6 @@ public sealed class NrbfWriter
 
     public NrbfWriter(int initialCapacity = 16 * 1024) => buffer = new byte[Math.Max(16, initialCapacity)];
 
-    public int Length => length;
-
     public ReadOnlySpan<byte> WrittenSpan => buffer.AsSpan(0, length);
 
     public void Clear() => length = 0;

@@ -1,0 +1,12 @@
+namespace TarrowinStudio.Content.Animations;
+
+/// <summary>How a key frame is approached from the key before it.</summary>
+public enum Easing
+{
+    Linear,
+    /// <summary>Starts slowly and arrives fast (a strike landing).</summary>
+    EaseIn,
+    /// <summary>Starts fast and settles (a recovery).</summary>
+    EaseOut,
+    EaseInOut,
+}

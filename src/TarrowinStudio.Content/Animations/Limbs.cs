@@ -1,0 +1,43 @@
+using System.Numerics;
+using TarrowinStudio.Platform;
+using static TarrowinStudio.Catalogue.DollPartData;
+
+namespace TarrowinStudio.Content.Animations;
+
+/// <summary>Places feet and supporting hands on a frame after its pose has been set.</summary>
+public static class Limbs
+{
+    /// <summary>Where an ankle stands at rest, in skeleton space.</summary>
+    public static FootTarget RestFoot(PoseRig rig, bool right)
+    {
+        var rest = rig.Evaluate(new PoseFrame());
+        return new FootTarget(rest[(int)(right ? DollBone.AnkleR : DollBone.AnkleL)].Position);
+    }
+
+    /// <summary>The skeleton-space rotation of a foot turned as the target says.</summary>
+    public static Quaternion FootRotation(FootTarget target) => Euler.ToQuaternion(-target.Pitch, target.Yaw, 0f);
+
+    /// <summary>Solves both legs so the ankles land on their targets, knees bending forwards. Returns the larger miss.</summary>
+    public static float PlantFeet(PoseRig rig, PoseFrame frame, FootTarget left, FootTarget right)
+    {
+        var hips = rig.Evaluate(frame)[(int)DollBone.Hips];
+        var knees = Vector3.Transform(Vector3.UnitZ, hips.Rotation);
+        float missLeft = TwoBoneIk.Solve(rig, frame, DollBone.UpperLegL, DollBone.LowerLegL, DollBone.AnkleL,
+            left.Position, knees + new Vector3(-0.1f, 0f, 0f), FootRotation(left));
+        float missRight = TwoBoneIk.Solve(rig, frame, DollBone.UpperLegR, DollBone.LowerLegR, DollBone.AnkleR,
+            right.Position, knees + new Vector3(0.1f, 0f, 0f), FootRotation(right));
+        return MathF.Max(missLeft, missRight);
+    }
+
+    /// <summary>Puts the supporting hand of a two-handed hold on its grip point. Returns the miss.</summary>
+    public static float ApplyGrip(PoseRig rig, PoseFrame frame, HandGrip grip)
+    {
+        var pose = rig.Evaluate(frame);
+        var leader = pose[(int)(grip.RightLeads ? DollBone.HandR : DollBone.HandL)];
+        var target = leader.TransformPoint(grip.Offset);
+        var rotation = Quaternion.Normalize(leader.Rotation * Euler.ToQuaternion(grip.RelativeRotation));
+        return grip.RightLeads
+            ? TwoBoneIk.Solve(rig, frame, DollBone.ShoulderL, DollBone.ElbowL, DollBone.HandL, target, grip.ElbowPole, rotation)
+            : TwoBoneIk.Solve(rig, frame, DollBone.ShoulderR, DollBone.ElbowR, DollBone.HandR, target, grip.ElbowPole, rotation);
+    }
+}

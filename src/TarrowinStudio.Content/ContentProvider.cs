@@ -1,0 +1,11 @@
+using TarrowinStudio.Platform;
+
+namespace TarrowinStudio.Content;
+
+/// <summary>Serves the procedural content to the engine's resource registry.</summary>
+public sealed class ContentProvider : IResourceProvider
+{
+    readonly ContentLibrary library = new();
+
+    public object? Load(string path) => library.Load(path);
+}

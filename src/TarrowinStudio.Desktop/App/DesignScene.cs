@@ -1,0 +1,29 @@
+using TarrowinStudio.Design;
+using TarrowinStudio.Platform;
+
+namespace TarrowinStudio.Desktop.App;
+
+/// <summary>The design scene inside the designer's engine: the scene the design manager expects, its cameras set up for the window, and the activated manager.</summary>
+public static class DesignScene
+{
+    public static readonly Color EditorBackground = new(0.16f, 0.17f, 0.20f, 1f);
+
+    /// <summary>Builds the scene and starts the manager, which restores the autosave or makes a random doll. Throws when the doll content is missing.</summary>
+    public static (DesignSceneSettings Scene, DollDesignManager Manager) Start(DesignerApp app, ICloudSession cloud)
+    {
+        var engine = app.Engine;
+        var scene = DesignSceneBuilder.Build(engine);
+        // The backdrop camera paints the editor colour; the main view draws the doll over it.
+        foreach (var camera in engine.Scene.FindAll<Camera>())
+        {
+            if (camera.Node.Name == "UICamera") camera.BackgroundColor = EditorBackground;
+            else if (camera.Node.Name == "CharacterCamera" && camera.TargetTexture == null) camera.ClearMode = CameraClearMode.DepthOnly;
+        }
+        scene.ExportConfigManager.SetBackgroundColor(EditorBackground);
+        app.Renderer.Figure = scene.DollContainer;
+        var manager = new DollDesignManager(engine, scene, cloud);
+        manager.QuitRequested += app.RequestQuit;
+        manager.Activate();
+        return (scene, manager);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using TarrowinStudio.Catalogue;
+using TarrowinStudio.Doll;
+using TarrowinStudio.Model;
+using TarrowinStudio.Platform;
+
+namespace TarrowinStudio.Content.Tests.Templates;
+
+public class SkeletonDollTests
+{
+    [Fact]
+    public void Every_bone_stands_under_its_parent_with_centimetre_positions()
+    {
+        var doll = SharedContent.Doll;
+        var root = doll.Find("Root")!;
+        Assert.Equal(new Vector3(0.01f), root.LocalScale);
+        foreach (var bone in DollPartData.BoneValues)
+        {
+            var node = root.FindDeep(DollPartData.BoneNodeNames[bone]);
+            Assert.NotNull(node);
+            var expectedParent = DollPartData.BoneParents.TryGetValue(bone, out var p) ? DollPartData.BoneNodeNames[p] : "SkeletonDoll";
+            Assert.Equal(expectedParent, node!.Parent!.Name);
+        }
+        Assert.Equal(63, root.SelfAndDescendants().Count());
+    }
+
+    [Fact]
+    public void The_rest_pose_has_the_proportions_the_ground_offset_assumes()
+    {
+        var root = SharedContent.Doll.Find("Root")!;
+        float Y(string name) => root.FindDeep(name)!.Position.Y;
+        Assert.InRange(Y("Hips"), 0.83f, 0.88f);
+        Assert.InRange(Y("UpperLeg_R") - Y("LowerLeg_R"), 0.44f, 0.48f);
+        Assert.InRange(Y("LowerLeg_R") - Y("Ankle_R"), 0.30f, 0.33f);
+        Assert.True(root.FindDeep("Hand_R")!.Position.X > 0f, "the right side is at +x");
+        Assert.True(root.FindDeep("Toes_R")!.Position.Z > root.FindDeep("Ankle_R")!.Position.Z, "the doll faces +z");
+        var template = SharedContent.Template;
+        float top = template.GetComponentsInChildren<SkinnedMeshRenderer>().Where(r => r.SharedMesh!.Name.StartsWith("Chr_Head_")).Max(r => r.SharedMesh!.Bounds.Max.Y);
+        Assert.InRange(top, 1.72f, 1.79f);
+    }
+
+    [Fact]
+    public void Slot_nodes_carry_skinned_or_constrained_static_renderers()
+    {
+        var doll = SharedContent.Doll;
+        var parts = doll.Find("Modular_Characters")!;
+        Assert.Equal(28, parts.ChildCount);
+        foreach (var slot in DollPartTypes.Values)
+        {
+            var node = parts.Find(DollPartTypes.SlotNodeNames[slot])!;
+            if (slot is DollPartType.WeaponsRight or DollPartType.WeaponsLeft or DollPartType.WeaponsTwoHanded)
+            {
+                Assert.NotNull(node.GetComponent<MeshFilter>());
+                Assert.NotNull(node.GetComponent<MeshRenderer>());
+                Assert.Equal(slot == DollPartType.WeaponsLeft ? "Hand_L" : "Hand_R", node.GetComponent<ParentConstraint>()!.Source!.Name);
+            }
+            else Assert.NotNull(node.GetComponent<SkinnedMeshRenderer>());
+        }
+        var animator = doll.GetComponent<Animator>()!;
+        var controller = Assert.IsType<AnimatorOverrideController>(animator.Controller);
+        foreach (var state in new[] { "Idle", "Attack", "Run", "Walk" }) Assert.NotNull(controller.StateMachine.FindState(state));
+        Assert.Equal(new[] { "Idle", "Run", "Walk", "Attack", "AttackIdle" }.Order(), controller.BaseController.AnimationClips.Select(c => c.Name).Order());
+        Assert.NotNull(doll.GetComponent<AnimationLoadManager>());
+    }
+
+    [Fact]
+    public void The_general_material_sets_every_channel_and_range()
+    {
+        var m = (Material)SharedContent.Library.Load("Materials/GeneralMaterial")!;
+        foreach (var c in DollColorTypes.Values) Assert.Equal(1f, m.GetColor(DollColor.Get(c).Id).A);
+        foreach (var r in DollRangeTypes.Values) Assert.True(m.HasProperty(DollRange.Get(r).Id));
+    }
+}

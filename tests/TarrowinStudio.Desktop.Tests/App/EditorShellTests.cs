@@ -1,0 +1,113 @@
+using TarrowinStudio.Design;
+using TarrowinStudio.Desktop.App;
+using TarrowinStudio.Desktop.Tests.Gui;
+using TarrowinStudio.Platform;
+using TarrowinStudio.Tests.Fixtures;
+
+namespace TarrowinStudio.Desktop.Tests.App;
+
+public sealed class EditorShellTests : IDisposable
+{
+    readonly DesignerWindow window;
+    readonly EditorShell shell;
+
+    public EditorShellTests()
+    {
+        DollFixture.Install();
+        window = new DesignerWindow();
+        shell = new EditorShell(window.App);
+        window.Frames(2);
+    }
+
+    public void Dispose()
+    {
+        shell.Dispose();
+        window.Dispose();
+        DollFixture.Uninstall();
+    }
+
+    Button ToolbarButton(string name) => shell.Toolbar.Find(name)!.GetComponent<Button>()!;
+
+    void ClickButton(Button button)
+    {
+        var rect = shell.Presenter.RectOf(button) ?? throw new InvalidOperationException($"'{button.Node.Name}' was not drawn.");
+        window.Click((rect.Min + rect.Max) * 0.5f);
+    }
+
+    [Fact]
+    public void TheSceneHasTheCamerasLightAndHoldersTheDesignExpects()
+    {
+        var cameras = window.App.Engine.Scene.FindAll<Camera>();
+        Assert.Equal(2, cameras.Count(c => c.Node.Name == "CharacterCamera"));
+        Assert.Single(cameras, c => c.Node.Name == "CharacterCamera" && c.TargetTexture != null);
+        Assert.Single(cameras, c => c.Node.Name == "UICamera");
+        Assert.NotNull(window.App.Engine.Scene.FindNode("MainLight")?.GetComponent<Light>());
+        Assert.NotNull(window.App.Engine.Scene.FindNode("EnvironmentHolder"));
+        Assert.Equal(2, shell.Manager.MoveCameras.Count);
+    }
+
+    [Fact]
+    public void TheZoomButtonsStepTheZoomAndStopAtTheEnds()
+    {
+        var zoomIn = ToolbarButton("ZoomInButton");
+        for (int i = 0; i < 4; i++) ClickButton(zoomIn);
+
+        Assert.Equal(DollDesignManager.ZoomLevels.FACE, shell.Manager.ZoomLevel);
+        Assert.False(zoomIn.Interactable);
+        ClickButton(ToolbarButton("ZoomOutButton"));
+        Assert.Equal(DollDesignManager.ZoomLevels.TORSO, shell.Manager.ZoomLevel);
+    }
+
+    [Fact]
+    public void ARightDragOnFreeSpaceTurnsTheDollByHalfADegreePerPixel()
+    {
+        float before = shell.Manager.dollGo.EulerAngles.Y;
+        var start = new System.Numerics.Vector2(500f, 400f);
+        window.MoveMouse(start);
+        window.Frames(1);
+        window.MouseButton(start, SDL.SDLButton.SDL_BUTTON_RIGHT, down: true);
+        window.Frames(1);
+        window.MoveMouse(start + new System.Numerics.Vector2(10f, 0f));
+        window.Frames(1);
+        window.MouseButton(start + new System.Numerics.Vector2(10f, 0f), SDL.SDLButton.SDL_BUTTON_RIGHT, down: false);
+        window.Frames(1);
+
+        float turned = Euler.Normalize(shell.Manager.dollGo.EulerAngles.Y - before);
+        Assert.Equal(355f, turned, 2);
+    }
+
+    [Fact]
+    public void TheNavigationShowsOneViewAtATimeAndAViewChangeIsAnnounced()
+    {
+        int changes = 0;
+        window.App.Engine.Events.AddListener("OnViewChange", _ => changes++);
+        var colours = shell.Navigation.Find("ColoursNav")!.GetComponent<Button>()!;
+
+        ClickButton(colours);
+        Assert.Equal("Colours", shell.ShownView);
+        Assert.True(colours.Selected);
+        ClickButton(shell.Navigation.Find("PoseNav")!.GetComponent<Button>()!);
+
+        Assert.Equal("Pose", shell.ShownView);
+        Assert.False(colours.Selected);
+        Assert.Equal(2, changes);
+        Assert.Single(window.App.Engine.UiRoot.Children, n => n.GetComponent<View>() is { IsShown: true });
+    }
+
+    [Fact]
+    public void F12WritesThePictureOfTheExportCameraIntoTheDataDirectory()
+    {
+        string path = shell.Screenshot();
+
+        Assert.StartsWith(Path.Combine(window.DataDirectory, "Screenshots"), path);
+        var png = File.ReadAllBytes(path);
+        Assert.Equal((byte)'P', png[1]);
+    }
+
+    [Fact]
+    public void TheGameEventExitRequestedEndsTheLoop()
+    {
+        window.App.Engine.Events.Send("ExitRequested");
+        Assert.True(window.App.QuitRequested);
+    }
+}
