@@ -60,7 +60,6 @@ public sealed class NewCommandTests
     {
         string path = Path.Combine(Path.GetTempPath(), "tarrowin-new-" + Guid.NewGuid().ToString("N") + ".cf");
         Resources.ResetForTests();
-        Catalogue.DollPartData.ResetForTests();
         Resources.RegisterProvider(new ContentProvider());
         try
         {
@@ -68,7 +67,7 @@ public sealed class NewCommandTests
             Assert.True(code == 0, err);
             Assert.Contains(path, output);
             var state = SaveFormat.Read(File.ReadAllBytes(path));
-            Assert.NotNull(state.Doll!.activePartsConfig![DollPartType.Torso]);
+            Assert.Equal(DollPartTypes.Values.Count, state.Doll!.activePartsConfig!.Count);
             Assert.NotNull(state.Environment);
             Assert.Equal(15f, state.Export!.GifFPS);
         }
@@ -76,7 +75,6 @@ public sealed class NewCommandTests
         {
             File.Delete(path);
             Resources.ResetForTests();
-            Catalogue.DollPartData.ResetForTests();
         }
     }
 }

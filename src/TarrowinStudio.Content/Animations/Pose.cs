@@ -16,12 +16,13 @@ public sealed class Pose
 
     readonly Dictionary<DollBone, Vector3> angles;
 
-    Pose(Dictionary<DollBone, Vector3> angles, Vector3 hipsOffset, FootTarget leftFoot, FootTarget rightFoot)
+    Pose(Dictionary<DollBone, Vector3> angles, Vector3 hipsOffset, FootTarget leftFoot, FootTarget rightFoot, float reach = 0f)
     {
         this.angles = angles;
         HipsOffset = hipsOffset;
         LeftFoot = leftFoot;
         RightFoot = rightFoot;
+        Reach = reach;
     }
 
     /// <summary>Bones turned away from rest, with their Euler deltas.</summary>
@@ -36,6 +37,12 @@ public sealed class Pose
     /// <summary>Offset of the right foot from the stance's placement.</summary>
     public FootTarget RightFoot { get; }
 
+    /// <summary>How firmly a hand that reaches for a hold only at times (a bow string) holds it, 0 to 1.</summary>
+    public float Reach { get; }
+
+    /// <summary>This pose with the reaching hand's weight set.</summary>
+    public Pose Reaching(float weight) => new(angles, HipsOffset, LeftFoot, RightFoot, Math.Clamp(weight, 0f, 1f));
+
     /// <summary>The Euler delta of a bone (zero when it keeps its rest rotation).</summary>
     public Vector3 Angle(DollBone bone) => angles.GetValueOrDefault(bone);
 
@@ -44,8 +51,14 @@ public sealed class Pose
     {
         if (bone == DollBone.Root) throw new ArgumentException("The skeleton's root is never posed.", nameof(bone));
         var copy = new Dictionary<DollBone, Vector3>(angles) { [bone] = new Vector3(x, y, z) };
-        return new Pose(copy, HipsOffset, LeftFoot, RightFoot);
+        return new Pose(copy, HipsOffset, LeftFoot, RightFoot, Reach);
     }
+
+    /// <summary>
+    /// This pose with the partner of <paramref name="bone"/> set to the mirror image of the given
+    /// delta, so one side's numbers serve both sides.
+    /// </summary>
+    public Pose WithMirrored(DollBone bone, float x, float y, float z) => With(BoneMirror.Swap(bone), x, -y, -z);
 
     /// <summary>This pose with a delta added to a bone's.</summary>
     public Pose Add(DollBone bone, float x, float y, float z)
@@ -55,17 +68,17 @@ public sealed class Pose
     }
 
     /// <summary>This pose with the hips shifted by <paramref name="offset"/> more.</summary>
-    public Pose Moved(Vector3 offset) => new(angles, HipsOffset + offset, LeftFoot, RightFoot);
+    public Pose Moved(Vector3 offset) => new(angles, HipsOffset + offset, LeftFoot, RightFoot, Reach);
 
     /// <summary>This pose with foot offsets added.</summary>
-    public Pose Feet(FootTarget left, FootTarget right) => new(angles, HipsOffset, LeftFoot + left, RightFoot + right);
+    public Pose Feet(FootTarget left, FootTarget right) => new(angles, HipsOffset, LeftFoot + left, RightFoot + right, Reach);
 
     /// <summary>Both poses layered: deltas, shifts and foot offsets add up.</summary>
     public Pose Plus(Pose other)
     {
         var sum = new Dictionary<DollBone, Vector3>(angles);
         foreach (var (bone, a) in other.angles) sum[bone] = sum.GetValueOrDefault(bone) + a;
-        return new Pose(sum, HipsOffset + other.HipsOffset, LeftFoot + other.LeftFoot, RightFoot + other.RightFoot);
+        return new Pose(sum, HipsOffset + other.HipsOffset, LeftFoot + other.LeftFoot, RightFoot + other.RightFoot, MathF.Max(Reach, other.Reach));
     }
 
     /// <summary>
@@ -76,7 +89,7 @@ public sealed class Pose
     {
         var m = new Dictionary<DollBone, Vector3>();
         foreach (var (bone, a) in angles) m[BoneMirror.Swap(bone)] = new Vector3(a.X, -a.Y, -a.Z);
-        return new Pose(m, new Vector3(-HipsOffset.X, HipsOffset.Y, HipsOffset.Z), RightFoot.Mirrored(), LeftFoot.Mirrored());
+        return new Pose(m, new Vector3(-HipsOffset.X, HipsOffset.Y, HipsOffset.Z), RightFoot.Mirrored(), LeftFoot.Mirrored(), Reach);
     }
 
     /// <summary>Blends two poses; <paramref name="t"/> 0 gives <paramref name="a"/>, 1 gives <paramref name="b"/>.</summary>
@@ -85,7 +98,8 @@ public sealed class Pose
         var mix = new Dictionary<DollBone, Vector3>();
         foreach (var bone in a.angles.Keys.Union(b.angles.Keys))
             mix[bone] = Vector3.Lerp(a.Angle(bone), b.Angle(bone), t);
-        return new Pose(mix, Vector3.Lerp(a.HipsOffset, b.HipsOffset, t), FootTarget.Lerp(a.LeftFoot, b.LeftFoot, t), FootTarget.Lerp(a.RightFoot, b.RightFoot, t));
+        return new Pose(mix, Vector3.Lerp(a.HipsOffset, b.HipsOffset, t), FootTarget.Lerp(a.LeftFoot, b.LeftFoot, t), FootTarget.Lerp(a.RightFoot, b.RightFoot, t),
+            a.Reach + (b.Reach - a.Reach) * t);
     }
 
     /// <summary>This pose scaled: 0 gives rest, 1 itself.</summary>

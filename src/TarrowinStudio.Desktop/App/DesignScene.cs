@@ -1,3 +1,4 @@
+using TarrowinStudio.Content;
 using TarrowinStudio.Design;
 using TarrowinStudio.Platform;
 
@@ -7,6 +8,12 @@ namespace TarrowinStudio.Desktop.App;
 public static class DesignScene
 {
     public static readonly Color EditorBackground = new(0.16f, 0.17f, 0.20f, 1f);
+
+    /// <summary>Makes the procedural content loadable unless a doll template is registered already (as tests do with their own).</summary>
+    public static void EnsureContent()
+    {
+        if (Resources.Load<Node>(DesignSceneBuilder.SkeletonDollPath) == null) TarrowinContent.Register();
+    }
 
     /// <summary>Builds the scene and starts the manager, which restores the autosave or makes a random doll. Throws when the doll content is missing.</summary>
     public static (DesignSceneSettings Scene, DollDesignManager Manager) Start(DesignerApp app, ICloudSession cloud)

@@ -61,6 +61,7 @@ public sealed class DesignerCommand : ICommand
             return 2;
         }
 
+        DesignScene.EnsureContent();
         DesignerApp app;
         try
         {
