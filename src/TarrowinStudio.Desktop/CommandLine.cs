@@ -25,6 +25,7 @@ public static class CommandLine
         new CatalogueCommand(),
         new InspectCommand(),
         new NewCommand(),
+        new SheetCommand(),
     };
 
     public static string Usage

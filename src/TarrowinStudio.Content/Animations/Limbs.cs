@@ -29,6 +29,22 @@ public static class Limbs
         return MathF.Max(missLeft, missRight);
     }
 
+    /// <summary>
+    /// Moves the supporting hand towards its grip point by <paramref name="weight"/> (0 leaves the
+    /// arm as posed, 1 puts the hand on the point).
+    /// </summary>
+    public static void ApplyGrip(PoseRig rig, PoseFrame frame, HandGrip grip, float weight)
+    {
+        if (weight <= 0f) return;
+        var solved = frame.Copy();
+        ApplyGrip(rig, solved, grip);
+        var arm = grip.RightLeads
+            ? new[] { DollBone.ShoulderL, DollBone.ElbowL, DollBone.HandL }
+            : new[] { DollBone.ShoulderR, DollBone.ElbowR, DollBone.HandR };
+        foreach (var bone in arm)
+            frame.SetDelta(bone, Quaternion.Slerp(frame.Delta(bone), solved.Delta(bone), Math.Min(weight, 1f)));
+    }
+
     /// <summary>Puts the supporting hand of a two-handed hold on its grip point. Returns the miss.</summary>
     public static float ApplyGrip(PoseRig rig, PoseFrame frame, HandGrip grip)
     {

@@ -16,4 +16,11 @@ public sealed class PoseFrame
     public Quaternion Delta(DollBone bone) => deltas[(int)bone];
 
     public void SetDelta(DollBone bone, Quaternion rotation) => deltas[(int)bone] = Quaternion.Normalize(rotation);
+
+    public PoseFrame Copy()
+    {
+        var copy = new PoseFrame { HipsOffset = HipsOffset };
+        deltas.CopyTo(copy.deltas, 0);
+        return copy;
+    }
 }

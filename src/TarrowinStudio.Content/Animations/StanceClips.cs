@@ -85,6 +85,7 @@ public sealed class StanceClips
         var right = Limbs.RestFoot(rig, true) + stance.RightFoot + pose.RightFoot;
         Limbs.PlantFeet(rig, frame, left, right);
         if (stance.Grip != null) Limbs.ApplyGrip(rig, frame, stance.Grip);
+        if (stance.ReachGrip != null) Limbs.ApplyGrip(rig, frame, stance.ReachGrip, pose.Reach);
         return frame;
     }
 }

@@ -23,6 +23,9 @@ public sealed record StanceDefinition
     /// <summary>The supporting hand's hold, kept in every clip of the stance.</summary>
     public HandGrip? Grip { get; init; }
 
+    /// <summary>A hold the poses take only at times, as far as their <see cref="Pose.Reach"/> says (drawing a bow string).</summary>
+    public HandGrip? ReachGrip { get; init; }
+
     /// <summary>Upper-body posture while walking and running; the guard when not given.</summary>
     public Pose? Carry { get; init; }
 

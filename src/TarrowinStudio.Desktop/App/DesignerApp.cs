@@ -72,6 +72,9 @@ public sealed class DesignerApp : IDisposable
     /// <summary>Height of the drawable in pixels.</summary>
     public float PixelHeight => window.PixelSize.Height;
 
+    /// <summary>Main-thread milliseconds of the last frame up to the buffer swap: events, engine frame, draw submission, widgets.</summary>
+    public double LastFrameSubmitMs { get; private set; }
+
     /// <summary>Frames run so far.</summary>
     public int FrameCount { get; private set; }
 
@@ -86,9 +89,11 @@ public sealed class DesignerApp : IDisposable
     /// <summary>One whole frame: events, engine frame with camera rendering, widgets, swap.</summary>
     public void RunFrame()
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         PollEvents();
         Engine.StepFrame();
         DrawGui();
+        LastFrameSubmitMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         window.Swap();
         FrameCount++;
     }

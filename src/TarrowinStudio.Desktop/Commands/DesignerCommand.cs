@@ -99,9 +99,11 @@ public sealed class DesignerCommand : ICommand
         var cpuBefore = process.TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         int run = 0;
+        double submitMs = 0;
         while (run < frames && !app.QuitRequested)
         {
             app.RunFrame();
+            submitMs += app.LastFrameSubmitMs;
             run++;
         }
         clock.Stop();
@@ -110,7 +112,7 @@ public sealed class DesignerCommand : ICommand
         double wallMs = clock.Elapsed.TotalMilliseconds / Math.Max(run, 1);
         var (w, h) = app.Window.PixelSize;
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frames: {run} at {w}x{h}\nfps: {1000.0 / wallMs:0.0}\nframe ms (wall): {wallMs:0.00}\ncpu ms per frame: {cpuMs:0.00}\nstart to first frame ms: {startToFirstFrame:0}"));
+            $"frames: {run} at {w}x{h}\nfps: {1000.0 / wallMs:0.0}\nframe ms (wall): {wallMs:0.00}\nmain-thread ms per frame before swap: {submitMs / Math.Max(run, 1):0.00}\nprocess cpu ms per frame (all threads, software GL included): {cpuMs:0.00}\nstart to first frame ms: {startToFirstFrame:0}"));
         return 0;
     }
 }

@@ -12,7 +12,7 @@ namespace TarrowinStudio.Desktop.Rendering;
 /// </summary>
 public sealed class GlRenderer : IGraphicsDevice, IDisposable
 {
-    const int ShadowMapSize = 2048;
+    const int ShadowMapSize = 1024;
 
     static readonly int[] ZoneProperties =
     {

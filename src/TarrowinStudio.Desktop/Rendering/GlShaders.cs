@@ -87,10 +87,11 @@ static class GlShaders
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             vec2 texel = 1.0 / vec2(textureSize(uShadowMap, 0));
             float lit = 0.0;
-            for (int x = -2; x <= 2; x++)
-                for (int y = -2; y <= 2; y++)
+            // 3x3 taps of the filtered comparison give a soft edge at a third of the cost of 5x5.
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
                     lit += texture(uShadowMap, vec3(p.xy + vec2(x, y) * texel * 1.5, p.z - 0.002));
-            lit /= 25.0;
+            lit /= 9.0;
             return mix(1.0, lit, uShadowStrength);
         }
 
@@ -189,10 +190,10 @@ static class GlShaders
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0) discard;
             vec2 texel = 1.0 / vec2(textureSize(uShadowMap, 0));
             float lit = 0.0;
-            for (int x = -2; x <= 2; x++)
-                for (int y = -2; y <= 2; y++)
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
                     lit += texture(uShadowMap, vec3(p.xy + vec2(x, y) * texel * 2.0, p.z - 0.003));
-            lit /= 25.0;
+            lit /= 9.0;
             // Fade out towards the disc's rim so the receiver itself never shows an edge.
             float rim = 1.0 - smoothstep(0.6, 1.0, length(vLocal));
             float alpha = (1.0 - lit) * uShadowStrength * 0.75 * rim;

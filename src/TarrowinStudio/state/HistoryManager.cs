@@ -1,11 +1,8 @@
 namespace TarrowinStudio.State;
 
-/// <summary>The undo history: a last-in-first-out stack of snapshots, newest last.</summary>
+/// <summary>The undo history: a last-in-first-out stack of snapshots, newest last, unbounded for the whole run.</summary>
 public sealed class HistoryManager
 {
-    /// <summary>Snapshots kept; beyond it the oldest are dropped so a long session's memory stays bounded.</summary>
-    public const int MaxDepth = 500;
-
     readonly List<ConfigStateManager.ConfigState> ConfigList = new();
 
     /// <summary>How many snapshots the history holds.</summary>
@@ -13,7 +10,6 @@ public sealed class HistoryManager
 
     public void AddState(ConfigStateManager.ConfigState state)
     {
-        if (ConfigList.Count == MaxDepth) ConfigList.RemoveAt(0);
         ConfigList.Add(state);
     }
 

@@ -30,17 +30,4 @@ public sealed class HistoryManagerTests
         Assert.Equal(countAfter, history.Count);
         Assert.Equal(countAfter > 1, history.HasState());
     }
-
-    [Fact]
-    public void The_oldest_snapshots_are_dropped_beyond_the_depth_limit()
-    {
-        var history = new HistoryManager();
-        var states = Enumerable.Range(0, HistoryManager.MaxDepth + 3).Select(_ => Snapshot()).ToArray();
-        foreach (var s in states) history.AddState(s);
-
-        Assert.Equal(HistoryManager.MaxDepth, history.Count);
-        for (int i = 0; i < HistoryManager.MaxDepth - 1; i++) history.UndoState(false);
-        Assert.Equal(1, history.Count);
-        Assert.Same(states[3].Environment, history.UndoState(true).Environment);
-    }
 }

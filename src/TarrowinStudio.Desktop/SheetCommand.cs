@@ -1,0 +1,155 @@
+using System.Globalization;
+using TarrowinStudio.Design;
+using TarrowinStudio.Desktop.App;
+using TarrowinStudio.Desktop.Windowing;
+using TarrowinStudio.Model;
+using TarrowinStudio.Platform;
+
+namespace TarrowinStudio.Desktop;
+
+/// <summary><c>tarrowin sheet -o OUT.png</c>: a contact sheet of random dolls drawn by the real renderer, for looking at the content.</summary>
+public sealed class SheetCommand : ICommand
+{
+    const int MaxCount = 24, PerRow = 6, MaxSide = 2048;
+
+    public string Name => "sheet";
+    public string Summary => "draw a contact sheet of random dolls to a PNG offscreen, to look at the character content";
+    public string Usage => """
+        usage: tarrowin sheet -o OUT.png [--seed N] [--count K] [--zoom LEVEL] [--stance NAME] [--animation NAME] [--tile WxH]
+
+        Makes K random dolls with random colours (the same seed gives the same dolls), draws each
+        offscreen with the export camera and writes them side by side, six to a row, to OUT.png.
+        Nothing in the data directory is read or changed.
+
+          -o, --output OUT.png   where to write the sheet (required)
+          --seed N               seed of the randomiser (default 1)
+          --count K              how many dolls, 1 to 24 (default 6)
+          --zoom LEVEL           FACE, TORSO, FULL_BODY, STANDARD or ZOOMED_OUT (default FULL_BODY)
+          --stance NAME          a stance such as "Unarmed" or "Two Handed Weapon" (default Unarmed)
+          --animation NAME       Idle, Attack, Run or Walk (default Idle)
+          --tile WxH             size of one picture in pixels (default 300x400)
+        """;
+
+    public int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        string? output = null;
+        int seed = 1, count = 6, tileW = 300, tileH = 400;
+        var zoom = DollDesignManager.ZoomLevels.FULL_BODY;
+        var style = AnimationData.Style.Unarmed;
+        var animation = AnimationData.Animation.IDLE;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (a)
+            {
+                case "-o" or "--output":
+                    output = Next();
+                    if (output == null) return Fail(stderr, "-o needs a file name");
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed)) return Fail(stderr, "--seed needs an integer");
+                    break;
+                case "--count":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out count) || count < 1 || count > MaxCount)
+                        return Fail(stderr, $"--count needs a whole number from 1 to {MaxCount}");
+                    break;
+                case "--zoom":
+                    var z = Next();
+                    if (!Enum.TryParse(z, ignoreCase: true, out zoom) || !Enum.IsDefined(zoom) || int.TryParse(z, out _))
+                        return Fail(stderr, "--zoom needs FACE, TORSO, FULL_BODY, STANDARD or ZOOMED_OUT");
+                    break;
+                case "--stance":
+                    var s = Next();
+                    var match = AnimationData.StyleNameMap.Where(p => string.Equals(p.Value, s, StringComparison.OrdinalIgnoreCase)).ToList();
+                    if (match.Count == 0) return Fail(stderr, $"--stance needs one of: {string.Join(", ", AnimationData.StyleNameMap.Values.Select(v => $"\"{v}\""))}");
+                    style = match[0].Key;
+                    break;
+                case "--animation":
+                    var n = Next();
+                    var found = AnimationData.AnimationNameMap.Where(p => string.Equals(p.Value, n, StringComparison.OrdinalIgnoreCase)).ToList();
+                    if (found.Count == 0) return Fail(stderr, "--animation needs Idle, Attack, Run or Walk");
+                    animation = found[0].Key;
+                    break;
+                case "--tile":
+                    var parts = (Next() ?? "").Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out tileW) || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out tileH)
+                        || tileW < 16 || tileH < 16 || tileW > MaxSide || tileH > MaxSide)
+                        return Fail(stderr, $"--tile needs WxH, each from 16 to {MaxSide} pixels");
+                    break;
+                default:
+                    return Fail(stderr, $"unknown option '{a}'");
+            }
+        }
+        if (output == null) return Fail(stderr, "no output file given (-o OUT.png)");
+        string outputPath = Path.GetFullPath(output);
+        if (Path.GetDirectoryName(outputPath) is { } dir && !Directory.Exists(dir)) return Fail(stderr, $"the folder of '{output}' does not exist");
+
+        // A throwaway data directory: no autosave is read and the user's files are never touched.
+        string scratch = Path.Combine(Path.GetTempPath(), "tarrowin-sheet-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(scratch);
+        try { return Draw(scratch, seed, count, tileW, tileH, zoom, style, animation, outputPath, stdout, stderr); }
+        finally
+        {
+            try { Directory.Delete(scratch, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    static int Draw(string dataDirectory, int seed, int count, int tileW, int tileH, DollDesignManager.ZoomLevels zoom,
+        AnimationData.Style style, AnimationData.Animation animation, string output, TextWriter stdout, TextWriter stderr)
+    {
+        DesignScene.EnsureContent();
+        DesignerApp app;
+        try { app = DesignerApp.Open(new DesignerOptions { Width = 160, Height = 120, Hidden = true, VSync = false, DataDirectory = dataDirectory }); }
+        catch (DesktopStartupException e) { return Fail(stderr, $"cannot draw offscreen: {e.Message}", 1); }
+        using (app)
+        {
+            var scene = DesignSceneBuilder.Build(app.Engine);
+            app.Renderer.Figure = scene.DollContainer;
+            var manager = new DollDesignManager(app.Engine, scene, new NoCloudSession(), seed);
+            try
+            {
+                manager.Activate();
+                var camera = scene.ExportConfigManager.Camera;
+                camera.TargetTexture?.Release();
+                camera.TargetTexture = app.Renderer.CreateRenderTexture(tileW, tileH);
+                manager.SetZoomLevel(zoom);
+                manager.SetAnimationStyle(style);
+                manager.SetAnimationType(animation);
+                for (int i = 0; i < 600 && manager.EnvManager.IsChanging; i++) app.RunFrame();
+                int rows = (count + PerRow - 1) / PerRow, cols = Math.Min(count, PerRow);
+                var sheet = new Texture2D(cols * tileW, rows * tileH);
+                var tile = new Texture2D(tileW, tileH);
+                for (int k = 0; k < count; k++)
+                {
+                    if (k > 0)
+                    {
+                        manager.RandomizeDoll();
+                        manager.RandomizeColor();
+                    }
+                    manager.UpdateZoom();
+                    for (int f = 0; f < 20; f++) app.RunFrame();
+                    camera.Render();
+                    app.Renderer.ReadPixels(camera.TargetTexture!, tile);
+                    // Rows are bottom first; the first doll goes top left.
+                    int x0 = k % PerRow * tileW, y0 = (rows - 1 - k / PerRow) * tileH;
+                    for (int y = 0; y < tileH; y++)
+                        Array.Copy(tile.Pixels, y * tileW * 4, sheet.Pixels, ((y0 + y) * sheet.Width + x0) * 4, tileW * 4);
+                }
+                string temporary = output + ".part";
+                File.WriteAllBytes(temporary, app.Renderer.EncodeToPng(sheet));
+                File.Move(temporary, output, overwrite: true);
+                stdout.WriteLine($"wrote {output} ({sheet.Width}x{sheet.Height}, {count} dolls)");
+                return 0;
+            }
+            finally { manager.Disable(); }
+        }
+    }
+
+    static int Fail(TextWriter stderr, string message, int code = 2)
+    {
+        stderr.WriteLine($"tarrowin sheet: {message}");
+        return code;
+    }
+}
