@@ -1,3 +1,4 @@
+using TarrowinStudio.Content.Animations;
 using TarrowinStudio.Content.Templates;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform;
@@ -6,13 +7,15 @@ namespace TarrowinStudio.Content;
 
 /// <summary>
 /// The procedural assets by resource path, each built on its first request and kept. Static part
-/// meshes are made from the character template's parts when first asked for.
+/// meshes are made from the character template's parts when first asked for; the stance clips
+/// and the doll's animator controller come from the animation resources.
 /// </summary>
 public sealed class ContentLibrary
 {
     readonly Dictionary<string, object> built = new(StringComparer.Ordinal);
     readonly Lazy<Dictionary<string, (Mesh Mesh, DollPartType Slot)>> templateParts;
     readonly object gate = new();
+    readonly AnimationResources animations = new();
 
     public ContentLibrary()
     {
@@ -47,7 +50,7 @@ public sealed class ContentLibrary
     {
         switch (path)
         {
-            case SkeletonDollFactory.Path: return SkeletonDollFactory.Create();
+            case SkeletonDollFactory.Path: return SkeletonDollFactory.Create((AnimatorController)animations.Load(DollAnimator.ControllerPath)!);
             case CharacterTemplateFactory.Path: return CharacterTemplateFactory.Create();
             case GeneralMaterialFactory.Path: return GeneralMaterialFactory.Create();
         }
@@ -56,6 +59,6 @@ public sealed class ContentLibrary
             var id = path[StaticPartFactory.Folder.Length..^StaticPartFactory.Suffix.Length];
             return templateParts.Value.TryGetValue(id, out var part) ? StaticPartFactory.Create(part.Mesh, part.Slot) : null;
         }
-        return StanceClips.TryCreate(path);
+        return animations.Load(path);
     }
 }

@@ -12,6 +12,8 @@ public static class TarrowinContent
     {
         provider ??= new ContentProvider();
         Resources.RegisterProvider(provider);
+        Items.HeldItemProvider.Register();
+        Animations.AnimationResources.Register();
         return provider;
     }
 }

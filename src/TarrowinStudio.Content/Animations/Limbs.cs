@@ -29,6 +29,22 @@ public static class Limbs
         return MathF.Max(missLeft, missRight);
     }
 
+    /// <summary>Moves a hand towards its placement in the chest's frame, the elbow bending down and out.</summary>
+    public static void PlaceHand(PoseRig rig, PoseFrame frame, bool right, HandPlacement placement)
+    {
+        if (placement.Weight <= 0f) return;
+        var solved = frame.Copy();
+        var chest = rig.Evaluate(frame)[(int)DollBone.Spine03];
+        var target = chest.TransformPoint(placement.Position);
+        var rotation = Quaternion.Normalize(chest.Rotation * Euler.ToQuaternion(placement.Rotation));
+        var pole = Vector3.Transform(new Vector3(right ? 1f : -1f, -1f, -0.4f), chest.Rotation);
+        var arm = right
+            ? new[] { DollBone.ShoulderR, DollBone.ElbowR, DollBone.HandR }
+            : new[] { DollBone.ShoulderL, DollBone.ElbowL, DollBone.HandL };
+        TwoBoneIk.Solve(rig, solved, arm[0], arm[1], arm[2], target, pole, rotation);
+        Blend(frame, solved, arm, placement.Weight);
+    }
+
     /// <summary>
     /// Moves the supporting hand towards its grip point by <paramref name="weight"/> (0 leaves the
     /// arm as posed, 1 puts the hand on the point).
@@ -41,7 +57,12 @@ public static class Limbs
         var arm = grip.RightLeads
             ? new[] { DollBone.ShoulderL, DollBone.ElbowL, DollBone.HandL }
             : new[] { DollBone.ShoulderR, DollBone.ElbowR, DollBone.HandR };
-        foreach (var bone in arm)
+        Blend(frame, solved, arm, weight);
+    }
+
+    static void Blend(PoseFrame frame, PoseFrame solved, DollBone[] bones, float weight)
+    {
+        foreach (var bone in bones)
             frame.SetDelta(bone, Quaternion.Slerp(frame.Delta(bone), solved.Delta(bone), Math.Min(weight, 1f)));
     }
 

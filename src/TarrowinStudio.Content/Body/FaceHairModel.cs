@@ -9,6 +9,7 @@ namespace TarrowinStudio.Content.Body;
 public static class FaceHairModel
 {
     static readonly FaceParams Face = HeadModel.Outermost;
+    static readonly FaceParams BrowFace = HeadModel.Outermost with { Brow = 0.25f };
 
     /// <summary>An eyebrow pair: thickness, arch, tilt (positive raises the outer end) and length.</summary>
     public static MeshBuilder Eyebrows(float thickness, float arch, float tilt, float length, bool split = false)
@@ -20,13 +21,13 @@ public static class FaceHairModel
             (Vector3, Vector3) Surf(float u, float v)
             {
                 float x = (u - inner) / (outer - inner);
-                float h = 6.05f + 0.5f * tilt * x + arch * MathF.Sin(MathF.PI * x) + (v - 0.5f) * thickness;
-                return HeadModel.Surface(Face, h, side * u);
+                float h = 166.3f + 1.2f * tilt * x + 2.4f * arch * MathF.Sin(MathF.PI * x) + (v - 0.5f) * thickness * 1.1f;
+                return HeadModel.Surface(BrowFace, h, side * u);
             }
             int segs = split ? 2 : 4;
-            SurfacePatch.Emit(mb, Surf, inner, outer, segs, 0f, 1f, 1, 0.55f, _ => SkinWeights.Blend(DollBone.Head, DollBone.Eyebrows, 0.9f), DollColorType.Hair);
+            SurfacePatch.Emit(mb, Surf, inner, outer, segs, 0f, 1f, 1, 0.4f, _ => SkinWeights.Blend(DollBone.Head, DollBone.Eyebrows, 0.9f), DollColorType.Hair);
             if (split)
-                SurfacePatch.Emit(mb, Surf, outer + 0.08f, outer + 0.22f, 1, 0f, 1f, 1, 0.55f, _ => SkinWeights.Blend(DollBone.Head, DollBone.Eyebrows, 0.9f), DollColorType.Hair);
+                SurfacePatch.Emit(mb, Surf, outer + 0.08f, outer + 0.22f, 1, 0f, 1f, 1, 0.4f, _ => SkinWeights.Blend(DollBone.Head, DollBone.Eyebrows, 0.9f), DollColorType.Hair);
         }
         return mb;
     }
@@ -39,16 +40,25 @@ public static class FaceHairModel
     {
         var mb = new MeshBuilder();
         var w = SkinWeights.Of(DollBone.Head);
-        (Vector3, Vector3) Surf(float u, float v) => HeadModel.Surface(Face, v, u);
+        // Below the jaw line (v under 0.6) the beard hangs down and a little forward, as far as chin says.
+        (Vector3, Vector3) Surf(float u, float v)
+        {
+            if (v >= 0.6f) return HeadModel.Surface(Face, RowHeight(v), u);
+            float drop = 0.6f - v;
+            // The hanging part narrows towards its tip.
+            var (p, o) = HeadModel.Surface(Face, RowHeight(0.6f), u * (1f - 0.45f * drop / MathF.Max(chin, 0.01f)));
+            return (p + new Vector3(0f, -3.2f * drop, 0.8f * drop * MathF.Max(0f, MathF.Cos(u))), o);
+        }
+        float low = 0.6f - chin;
         if (jaw > 0f)
-            SurfacePatch.Emit(mb, Surf, -jaw, jaw, 10, 0.2f, 2.6f, 3, (u, v) => volume * (1f + chin * MathF.Max(0f, 1.2f - v) * MathF.Cos(u)), _ => w, DollColorType.Hair, flat: false);
+            SurfacePatch.Emit(mb, Surf, -jaw, jaw, 12, low, 2.6f, 5, (u, v) => volume * (0.75f + 0.35f * MathF.Max(0f, MathF.Cos(u))) * (v < 0.6f ? 1f - 0.5f * (0.6f - v) / MathF.Max(chin, 0.01f) : 1f), _ => w, DollColorType.Hair, flat: false);
         if (goatee)
-            SurfacePatch.Emit(mb, Surf, -0.45f, 0.45f, 3, 0.3f, 2.2f, 2, (u, v) => volume * (1f + chin * MathF.Max(0f, 1.2f - v)), _ => w, DollColorType.Hair);
+            SurfacePatch.Emit(mb, Surf, -0.45f, 0.45f, 3, low - 0.2f, 2.2f, 3, (u, v) => volume * 1.1f, _ => w, DollColorType.Hair);
         if (moustache)
-            SurfacePatch.Emit(mb, (u, v) => HeadModel.Surface(Face, 2.55f + v * 0.5f - MathF.Abs(u) * 0.6f, u), -0.75f, 0.75f, 6, 0f, 1f, 1, volume * 0.9f + 0.4f, _ => w, DollColorType.Hair);
+            SurfacePatch.Emit(mb, (u, v) => HeadModel.Surface(Face, 157.2f + v * 1.3f - MathF.Abs(u) * 1.6f, u), -0.75f, 0.75f, 6, 0f, 1f, 1, volume * 0.9f + 0.4f, _ => w, DollColorType.Hair);
         if (sides)
             foreach (float side in new[] { 1f, -1f })
-                SurfacePatch.Emit(mb, Surf, side * 1.3f - 0.16f, side * 1.3f + 0.16f, 1, 2.4f, 5.6f, 3, 0.5f, _ => w, DollColorType.Hair);
+                SurfacePatch.Emit(mb, (u, v) => HeadModel.Surface(Face, v, u), side * 1.3f - 0.16f, side * 1.3f + 0.16f, 1, 156.5f, 165.3f, 3, 0.5f, _ => w, DollColorType.Hair);
         return mb;
     }
 
@@ -58,7 +68,7 @@ public static class FaceHairModel
         var mb = new MeshBuilder();
         foreach (float side in new[] { 1f, -1f })
         {
-            var (p, _) = HeadModel.Surface(new FaceParams(false), 4.6f, side * MathF.PI / 2f);
+            var (p, _) = HeadModel.Surface(new FaceParams(false), 162.3f, side * MathF.PI / 2f);
             var basePt = p + new Vector3(side * 0.3f, -2.6f, -1.2f);
             var tip = basePt + new Vector3(side * length * 0.45f, length * 0.75f, -length * sweep);
             var ear = new Limb
@@ -73,4 +83,8 @@ public static class FaceHairModel
         }
         return mb;
     }
+
+    // Beards are laid out in units of the original face rows (0 under the jaw to 2.6 at the nose);
+    // this maps them to heights in centimetres.
+    static float RowHeight(float v) => Loft.Keyed(v, stackalloc float[] { 0f, 1f, 2f, 3f }, stackalloc float[] { 151f, 153f, 155.5f, 158f });
 }

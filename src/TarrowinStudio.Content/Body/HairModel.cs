@@ -18,16 +18,17 @@ public static class HairModel
             float c = MathF.Cos(theta);
             float y = c >= 0f ? s.SideY + (s.FrontY - s.SideY) * c * c : s.SideY + (s.BackY - s.SideY) * -c;
             // Long hair hangs behind and beside the head, never in front of the face.
-            if (s.Hang > 0f) y -= s.Hang * Loft.SmoothStep(0.2f, -0.6f, c);
+            if (s.Hang > 0f) y -= s.Hang * Loft.SmoothStep(0.45f, -0.25f, c);
             return y;
         }
         float top = Scalp.TopY - 0.01f;
-        (Vector3, Vector3) Surf(float u, float v) => Scalp.At(u, top + (Bottom(u) - top) * v, 0f);
+        // Rows crowd towards the crown so that the cap's first ring never cuts into the skull.
+        (Vector3, Vector3) Surf(float u, float v) => Scalp.At(u, top + (Bottom(u) - top) * MathF.Pow(v, 1.5f), 0f, s.Hang > 0f);
         if (s.Mohawk)
-            SurfacePatch.Emit(mb, (u, v) => Scalp.At(u, top + (Bottom(u) - top) * v, 0f), MathF.PI - 0.16f, MathF.PI + 0.16f, 2, 0f, 0.95f, 6,
+            SurfacePatch.Emit(mb, Surf, MathF.PI - 0.16f, MathF.PI + 0.16f, 2, 0f, 0.95f, 6,
                 (u, v) => 3.4f - 2.4f * v, Head, DollColorType.Hair);
         else
-            SurfacePatch.Emit(mb, Surf, 0f, MathF.Tau, 24, 0f, 1f, 6, (u, v) => s.Shaved ? 0.15f : s.Volume * (0.55f + 0.45f * (1f - v)), Head, DollColorType.Hair,
+            SurfacePatch.Emit(mb, Surf, 0f, MathF.Tau, 24, 0f, 1f, s.Hang > 0f ? 9 : 6, (u, v) => s.Shaved ? 0.15f : s.Volume * (0.55f + 0.45f * (1f - v)), Head, DollColorType.Hair,
                 flat: false, wrapU: true);
         if (s.Fringe)
             SurfacePatch.Emit(mb, (u, v) => Scalp.At(u, 172f - v * 5.5f, 0f), -0.9f, 0.9f, 6, 0f, 1f, 2, (u, v) => s.Volume * 0.8f + 0.3f, Head, DollColorType.Hair);

@@ -13,7 +13,7 @@ public static class HeadwearModel
     static readonly SkinWeights HeadW = SkinWeights.Of(DollBone.Head);
     static readonly SkinWeights TopW = SkinWeights.Of(DollBone.HeadAttachment);
 
-    static (Vector3, Vector3) Cap(float u, float v, float bottom, float offset) => Scalp.At(u, Scalp.TopY - 0.01f + (bottom - Scalp.TopY) * v, offset);
+    static (Vector3, Vector3) Cap(float u, float v, float bottom, float offset) => Scalp.At(u, Scalp.TopY - 0.01f + (bottom - Scalp.TopY) * MathF.Pow(v, 1.4f), offset, bottom < 158f);
 
     static void Band(MeshBuilder mb, float y0, float y1, float offset, DollColorType zone) =>
         SurfacePatch.Emit(mb, (u, v) => Scalp.At(u, y0 + (y1 - y0) * v), 0f, MathF.Tau, 16, 0f, 1f, 1, offset, _ => HeadW, zone, true, wrapU: true);

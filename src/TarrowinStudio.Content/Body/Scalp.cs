@@ -16,10 +16,13 @@ public static class Scalp
     public static float TopY => Center.Y + RadiusUp;
 
     /// <summary>The scalp point at angle θ and height y, pushed out by <paramref name="offset"/>, with its outward direction.</summary>
-    public static (Vector3 Point, Vector3 Out) At(float theta, float y, float offset = 0f)
+    public static (Vector3 Point, Vector3 Out) At(float theta, float y, float offset = 0f, bool hang = false)
     {
         float dy = (y - Center.Y) / RadiusUp;
-        float k = dy > 0f ? MathF.Pow(MathF.Max(0f, 1f - MathF.Pow(dy, 2.4f)), 1f / 2.4f) : 1f;
+        // Above the middle the shell rounds over the crown; below it follows the skull in towards
+        // the nape, unless it hangs (long hair, hoods) and falls straight down.
+        float k = dy > 0f ? MathF.Pow(MathF.Max(0f, 1f - MathF.Pow(dy, 2.4f)), 1f / 2.4f)
+            : hang ? 1f : MathF.Max(0.72f, 1f - 0.6f * dy * dy * (MathF.Cos(theta) < 0f ? 1f : 0.5f));
         k = MathF.Max(k, 0.02f);
         float c = MathF.Cos(theta), s = MathF.Sin(theta);
         float rz = c >= 0f ? RadiusFront : RadiusBack;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TarrowinStudio.Model;
 using static TarrowinStudio.Model.DollColorType;
 
 namespace TarrowinStudio.Content.Items;
@@ -42,7 +43,7 @@ public static class FirearmModels
     {
         var s = new ItemSketch(ItemHold.Aim);
         s.Sweep(new Vector3(0f, 1f, -3f), new Vector3(0f, -1f, -0.35f), Vector3.UnitX,
-            stackalloc Station[] { new(0f, 1.4f, 2f), new(9f, 1.5f, 2.4f), new(11f, 1.8f, 2.6f) }, Sections.Rounded, LeatherSecondary);
+            new Station[] { new(0f, 1.4f, 2f), new(9f, 1.5f, 2.4f), new(11f, 1.8f, 2.6f) }, Sections.Rounded, LeatherSecondary);
         s.Box(new Vector3(0f, 5.5f, 10f), new Vector3(1.3f, 1.4f, 14f), LeatherSecondary);
         ItemParts.Barrel(s, 6.6f, -2f, 32f, 1f, MetalDark);
         s.Rod(new Vector3(0f, 6.6f, 30f), new Vector3(0f, 6.6f, 32.5f), 1.3f, 1.3f, MetalSecondary, 8);
@@ -60,7 +61,7 @@ public static class FirearmModels
         bool modern = parts.HasFlag(RifleParts.PistolGrip);
         if (modern) ItemParts.PistolGrip(s, 10f, 3f, furniture);
         else s.Sweep(new Vector3(0f, 4f, -2f), new Vector3(0f, -1f, -0.9f), Vector3.UnitX,
-            stackalloc Station[] { new(0f, 1.5f, 2.2f), new(9f, 1.5f, 2.2f) }, Sections.Rounded, furniture);
+            new Station[] { new(0f, 1.5f, 2.2f), new(9f, 1.5f, 2.2f) }, Sections.Rounded, furniture);
         s.Box(new Vector3(0f, 6.5f, 5f), new Vector3(1.7f, 2.4f, 9f), body);
         ItemParts.TriggerGuard(s, 3.4f, 2.5f);
         ItemParts.Barrel(s, 7.2f, 14f, 14f + barrel, parts.HasFlag(RifleParts.Heavy) ? 1.2f : 0.8f, parts.HasFlag(RifleParts.Glow) ? Primary : MetalDark);
@@ -71,7 +72,7 @@ public static class FirearmModels
         if (parts.HasFlag(RifleParts.Rail)) s.Box(new Vector3(0f, 9.3f, 5f), new Vector3(0.9f, 0.4f, 8f), MetalSecondary);
         if (magazine > 0f)
             s.Sweep(new Vector3(0f, 4.5f, 9f), new Vector3(0f, -1f, magazineCurve), Vector3.UnitX,
-                stackalloc Station[] { new(0f, 1.1f, 2.2f), new(magazine, 1.1f, 2.2f, 0f, magazineCurve * magazine * 0.5f) }, Sections.Square, MetalSecondary);
+                new Station[] { new(0f, 1.1f, 2.2f), new(magazine, 1.1f, 2.2f, 0f, magazineCurve * magazine * 0.5f) }, Sections.Square, MetalSecondary);
         if (parts.HasFlag(RifleParts.Lever)) s.Torus(new Vector3(0f, 2.5f, 1f), Vector3.UnitX, 3f, 0.4f, MetalSecondary, 10, 4, MathF.PI * 1.4f);
         if (parts.HasFlag(RifleParts.Pump)) s.Rod(new Vector3(0f, 5.3f, 20f), new Vector3(0f, 5.3f, 32f), 1.4f, 1.4f, furniture, 8, smooth: false);
         if (parts.HasFlag(RifleParts.DoubleBarrel)) ItemParts.Barrel(s, 7.2f, 14f, 14f + barrel, 0.8f, MetalDark, 1.6f);
@@ -80,7 +81,7 @@ public static class FirearmModels
                 s.Rod(new Vector3(0f, 6f, 12f + barrel * 0.8f), new Vector3(x * 4f, -4f, 14f + barrel * 0.8f), 0.35f, 0.35f, MetalDark, 4, smooth: false);
         if (parts.HasFlag(RifleParts.Bayonet))
             s.Sweep(new Vector3(0f, 5.8f, 12f + barrel), Vector3.UnitZ, Vector3.UnitY,
-                stackalloc Station[] { new(0f, 0.5f, 0.3f), new(2f, 0.8f, 0.5f), new(30f, 0f, 0f) }, Sections.Lozenge, MetalPrimary);
+                new Station[] { new(0f, 0.5f, 0.3f), new(2f, 0.8f, 0.5f), new(30f, 0f, 0f) }, Sections.Lozenge, MetalPrimary);
         if (parts.HasFlag(RifleParts.Glow))
         {
             s.Box(new Vector3(0f, 9.5f, 2f), new Vector3(1.2f, 0.7f, 4f), Primary);
@@ -93,7 +94,7 @@ public static class FirearmModels
     public static ItemSketch Smg(bool folded, bool futuristic)
     {
         var s = Pistol(22f, 4f, slide: futuristic ? Primary : MetalDark);
-        s.Sweep(new Vector3(0f, 4f, 7f), -Vector3.UnitY, Vector3.UnitX, stackalloc Station[] { new(0f, 1f, 1.6f), new(14f, 1f, 1.6f) }, Sections.Square, MetalSecondary);
+        s.Sweep(new Vector3(0f, 4f, 7f), -Vector3.UnitY, Vector3.UnitX, new Station[] { new(0f, 1f, 1.6f), new(14f, 1f, 1.6f) }, Sections.Square, MetalSecondary);
         if (folded) s.Box(new Vector3(0f, 7f, -9f), new Vector3(0.6f, 1.5f, 6f), MetalDark);
         if (futuristic) s.Box(new Vector3(0f, 10.5f, 6f), new Vector3(1f, 0.9f, 5f), Secondary);
         return s;

@@ -93,7 +93,7 @@ public static class ItemParts
     public static void PistolGrip(ItemSketch s, float length, float width, DollColorType zone = LeatherPrimary, float lean = 0.3f)
     {
         s.Sweep(new Vector3(0f, -length * 0.5f, -length * lean * 0.5f), new Vector3(0f, 1f, lean), Vector3.UnitX,
-            stackalloc Station[] { new(0f, width * 0.5f, width * 0.85f), new(length * 1.05f, width * 0.5f, width) }, Sections.Rounded, zone);
+            new Station[] { new(0f, width * 0.5f, width * 0.85f), new(length * 1.05f, width * 0.5f, width) }, Sections.Rounded, zone);
     }
 
     /// <summary>A trigger guard loop in front of the grip.</summary>
@@ -104,7 +104,7 @@ public static class ItemParts
     public static void Stock(ItemSketch s, float y, float from, float length, float height, float drop, DollColorType zone = LeatherSecondary)
     {
         s.Sweep(new Vector3(0f, y, from), -Vector3.UnitZ, Vector3.UnitX,
-            stackalloc Station[] { new(0f, 1.6f, height * 0.45f), new(length * 0.5f, 1.8f, height * 0.6f, 0f, -drop * 0.4f), new(length, 2f, height, 0f, -drop) },
+            new Station[] { new(0f, 1.6f, height * 0.45f), new(length * 0.5f, 1.8f, height * 0.6f, 0f, -drop * 0.4f), new(length, 2f, height, 0f, -drop) },
             Sections.Rounded, zone);
     }
 

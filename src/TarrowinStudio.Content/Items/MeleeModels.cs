@@ -1,4 +1,5 @@
 using System.Numerics;
+using TarrowinStudio.Model;
 using static TarrowinStudio.Model.DollColorType;
 
 namespace TarrowinStudio.Content.Items;
@@ -93,8 +94,8 @@ public static class MeleeModels
         ItemParts.BallPommel(s, -7f, 1.5f, MetalDark);
         s.Rod(Y(6f), Y(48f), 0.9f, 0.3f, MetalPrimary, 8, smooth: false);
         foreach (float side in new[] { -1f, 1f })
-            s.Path(stackalloc Vector3[] { Y(6.5f), new(0f, 7.5f, side * 5f), new(0f, 11f, side * 5.5f), new(0f, 14f, side * 4f) },
-                stackalloc float[] { 0.8f, 0.7f, 0.6f, 0.3f }, MetalPrimary, 6);
+            s.Path(new Vector3[] { Y(6.5f), new(0f, 7.5f, side * 5f), new(0f, 11f, side * 5.5f), new(0f, 14f, side * 4f) },
+                new float[] { 0.8f, 0.7f, 0.6f, 0.3f }, MetalPrimary, 6);
         return s;
     }
 
@@ -167,7 +168,7 @@ public static class MeleeModels
     {
         var s = new ItemSketch();
         s.Sweep(Y(-8f), Vector3.UnitY, Vector3.UnitX,
-            stackalloc Station[] { new(0f, 1.8f, 1.8f), new(14f, 1.9f, 1.9f), new(40f, 4f, 4.3f), new(62f, 5.5f, 5.2f), new(68f, 3.5f, 3.5f) },
+            new Station[] { new(0f, 1.8f, 1.8f), new(14f, 1.9f, 1.9f), new(40f, 4f, 4.3f), new(62f, 5.5f, 5.2f), new(68f, 3.5f, 3.5f) },
             Sections.Round(7), LeatherSecondary);
         ItemParts.Grip(s, -7f, 6f, 2.0f, LeatherPrimary, 2);
         for (int i = 0; i < 7; i++)
@@ -195,7 +196,7 @@ public static class MeleeModels
         var s = Spear(60f, 130f, 26f, 2.2f);
         foreach (float side in new[] { -1f, 1f })
             s.Sweep(new Vector3(0f, 134f, side * 1f), new Vector3(0f, 0.25f, side), Vector3.UnitX,
-                stackalloc Station[] { new(0f, 0.6f, 1.6f), new(11f, 0.5f, 1.2f), new(14f, 0f, 0f) }, Sections.Lozenge, MetalPrimary);
+                new Station[] { new(0f, 0.6f, 1.6f), new(11f, 0.5f, 1.2f), new(14f, 0f, 0f) }, Sections.Lozenge, MetalPrimary);
         s.Rod(Y(127f), Y(131f), 1.8f, 1.8f, MetalSecondary, 8, smooth: false);
         return s;
     }
@@ -244,7 +245,7 @@ public static class MeleeModels
         ItemParts.Shaft(s, -12f, 60f, 1.6f);
         ItemParts.Grip(s, -10f, 4f, 1.8f, LeatherPrimary, 2);
         s.Sweep(new Vector3(0f, 58f, -26f), Vector3.UnitZ, Vector3.UnitX,
-            stackalloc Station[] { new(0f, 0f, 0f), new(6f, 0.9f, 1.0f, 0f, 3f), new(26f, 1.6f, 2.2f, 0f, 4.5f), new(46f, 0.9f, 1.0f, 0f, 3f), new(52f, 0f, 0f) },
+            new Station[] { new(0f, 0f, 0f), new(6f, 0.9f, 1.0f, 0f, 3f), new(26f, 1.6f, 2.2f, 0f, 4.5f), new(46f, 0.9f, 1.0f, 0f, 3f), new(52f, 0f, 0f) },
             Sections.Rounded, MetalDark);
         return s;
     }
@@ -255,7 +256,7 @@ public static class MeleeModels
         var s = new ItemSketch();
         ItemParts.Shaft(s, -20f, 70f, 1.6f, LeatherSecondary, null);
         s.Box(Y(-22f), new Vector3(1.2f, 1f, 6f), LeatherSecondary);
-        s.Slab(stackalloc Vector2[] { new(70f, -11f), new(70f, 11f), new(96f, 11f), new(103f, 0f), new(96f, -11f) }, 0.5f, 0.2f, MetalDark);
+        s.Slab(new Vector2[] { new(70f, -11f), new(70f, 11f), new(96f, 11f), new(103f, 0f), new(96f, -11f) }, 0.5f, 0.2f, MetalDark);
         s.Rod(Y(66f), Y(74f), 2f, 2.4f, MetalSecondary, 7);
         return s;
     }
@@ -293,7 +294,7 @@ public static class MeleeModels
     public static ItemSketch Saw()
     {
         var s = new ItemSketch();
-        s.Slab(stackalloc Vector2[] { new(-6f, -4f), new(-6f, 3f), new(6f, 5f), new(8f, 0f), new(6f, -5f) }, 1.4f, 1f, LeatherSecondary);
+        s.Slab(new Vector2[] { new(-6f, -4f), new(-6f, 3f), new(6f, 5f), new(8f, 0f), new(6f, -5f) }, 1.4f, 1f, LeatherSecondary);
         var teeth = new List<Vector2> { new(4f, 2f), new(9f, 2f) };
         for (int i = 0; i <= 10; i++) teeth.Add(new Vector2(9f + 32f * i / 10f - (i % 2) * 1.2f, 2f + 38f * i / 10f * 0.05f));
         teeth.Add(new Vector2(40f, -4f));
@@ -307,8 +308,8 @@ public static class MeleeModels
     {
         var s = new ItemSketch();
         foreach (float side in new[] { -1f, 1f })
-            s.Path(stackalloc Vector3[] { new(0f, -12f, side * 1.5f), new(0f, 18f, side * 0.8f), new(0f, 22f, -side * 0.4f), new(0f, 34f, -side * 1.4f), new(0f, 36f, side * 0.3f) },
-                stackalloc float[] { 0.7f, 0.7f, 0.9f, 0.6f, 0.5f }, MetalDark, 5, smooth: false);
+            s.Path(new Vector3[] { new(0f, -12f, side * 1.5f), new(0f, 18f, side * 0.8f), new(0f, 22f, -side * 0.4f), new(0f, 34f, -side * 1.4f), new(0f, 36f, side * 0.3f) },
+                new float[] { 0.7f, 0.7f, 0.9f, 0.6f, 0.5f }, MetalDark, 5, smooth: false);
         s.Rod(new Vector3(-1.2f, 21f, 0f), new Vector3(1.2f, 21f, 0f), 1.1f, 1.1f, MetalSecondary, 8, smooth: false);
         return s;
     }
@@ -317,7 +318,7 @@ public static class MeleeModels
     public static ItemSketch Scythe()
     {
         var s = new ItemSketch();
-        s.Path(stackalloc Vector3[] { Y(-60f), Y(40f), new(0f, 120f, -8f) }, stackalloc float[] { 1.5f, 1.5f, 1.4f }, LeatherSecondary, 7);
+        s.Path(new Vector3[] { Y(-60f), Y(40f), new(0f, 120f, -8f) }, new float[] { 1.5f, 1.5f, 1.4f }, LeatherSecondary, 7);
         s.Rod(new Vector3(0f, 20f, 0f), new Vector3(0f, 22f, 14f), 1f, 1f, LeatherSecondary, 6);
         var blade = new List<Vector2>();
         for (int i = 0; i <= 8; i++)
@@ -340,17 +341,17 @@ public static class MeleeModels
         var s = new ItemSketch();
         if (crystal)
         {
-            s.Path(stackalloc Vector3[] { Y(-60f), Y(30f), new(0f, 95f, 1.5f) }, stackalloc float[] { 1.4f, 1.7f, 1.9f }, LeatherSecondary, 7);
+            s.Path(new Vector3[] { Y(-60f), Y(30f), new(0f, 95f, 1.5f) }, new float[] { 1.4f, 1.7f, 1.9f }, LeatherSecondary, 7);
             foreach (float a in new[] { 0f, 2.1f, 4.2f })
                 s.Rod(new Vector3(0f, 95f, 1.5f), new Vector3(MathF.Cos(a) * 4f, 106f, 1.5f + MathF.Sin(a) * 4f), 0.8f, 0.4f, LeatherSecondary, 5, smooth: false);
-            s.Sweep(new Vector3(0f, 98f, 1.5f), Vector3.UnitY, Vector3.UnitX, stackalloc Station[] { new(0f, 0f, 0f), new(5f, 2.6f, 2.6f), new(13f, 0f, 0f) },
+            s.Sweep(new Vector3(0f, 98f, 1.5f), Vector3.UnitY, Vector3.UnitX, new Station[] { new(0f, 0f, 0f), new(5f, 2.6f, 2.6f), new(13f, 0f, 0f) },
                 Sections.Round(6), Primary);
             s.Rod(Y(20f), Y(24f), 2f, 2f, MetalSecondary, 7);
         }
         else
         {
-            s.Path(stackalloc Vector3[] { Y(-60f), new(0f, 20f, 1f), new(0f, 80f, -1f), new(0f, 96f, 3f), new(0f, 100f, 9f), new(0f, 95f, 12f), new(0f, 90f, 9f) },
-                stackalloc float[] { 1.3f, 1.7f, 1.8f, 1.8f, 1.5f, 1.3f, 1.0f }, LeatherSecondary, 7);
+            s.Path(new Vector3[] { Y(-60f), new(0f, 20f, 1f), new(0f, 80f, -1f), new(0f, 96f, 3f), new(0f, 100f, 9f), new(0f, 95f, 12f), new(0f, 90f, 9f) },
+                new float[] { 1.3f, 1.7f, 1.8f, 1.8f, 1.5f, 1.3f, 1.0f }, LeatherSecondary, 7);
             s.Ball(new Vector3(0f, 95f, 6.5f), new Vector3(1.8f), Secondary, 3, 6);
             s.Rod(Y(-6f), Y(8f), 1.95f, 1.95f, LeatherPrimary, 7);
         }
@@ -385,7 +386,7 @@ public static class MeleeModels
         s.Rod(new Vector3(0f, 122f, -7f), new Vector3(0f, 122f, 7f), 0.8f, 0.8f, MetalDark, 6, smooth: false);
         s.Rod(Y(118f), Y(123f), 1.8f, 1.2f, MetalDark, 6, smooth: false);
         foreach (float z in new[] { -7f, 0f, 7f })
-            s.Path(stackalloc Vector3[] { new(0f, 122f, z), new(0f, 140f, z * 1.05f), new(0f, 152f, z * 1.1f + 1.5f) }, stackalloc float[] { 0.6f, 0.5f, 0.1f }, MetalDark, 5, smooth: false);
+            s.Path(new Vector3[] { new(0f, 122f, z), new(0f, 140f, z * 1.05f), new(0f, 152f, z * 1.1f + 1.5f) }, new float[] { 0.6f, 0.5f, 0.1f }, MetalDark, 5, smooth: false);
         return s;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TarrowinStudio.Model;
 using static TarrowinStudio.Model.DollColorType;
 
 namespace TarrowinStudio.Content.Items;
@@ -30,8 +31,8 @@ public static class RangedModels
     {
         var s = new ItemSketch(ItemHold.Aim);
         s.Sweep(new Vector3(0f, 4f, -22f), Vector3.UnitZ, Vector3.UnitX,
-            stackalloc Station[] { new(0f, 1.8f, 3.5f, 0f, -1.5f), new(20f, 1.6f, 2.2f), new(62f, 1.5f, 1.8f) }, Sections.Rounded, LeatherSecondary);
-        s.Sweep(new Vector3(0f, 3f, -1f), new Vector3(0f, -1f, -0.2f), Vector3.UnitX, stackalloc Station[] { new(0f, 1.4f, 1.8f), new(9f, 1.4f, 2f) }, Sections.Rounded, LeatherPrimary);
+            new Station[] { new(0f, 1.8f, 3.5f, 0f, -1.5f), new(20f, 1.6f, 2.2f), new(62f, 1.5f, 1.8f) }, Sections.Rounded, LeatherSecondary);
+        s.Sweep(new Vector3(0f, 3f, -1f), new Vector3(0f, -1f, -0.2f), Vector3.UnitX, new Station[] { new(0f, 1.4f, 1.8f), new(9f, 1.4f, 2f) }, Sections.Rounded, LeatherPrimary);
         var prod = new List<Vector3>();
         for (int i = -5; i <= 5; i++)
         {
@@ -54,23 +55,16 @@ public static class RangedModels
         var s = new ItemSketch(ItemHold.Nock);
         s.Rod(new Vector3(0f, 0f, -1f), new Vector3(0f, 0f, 72f), 0.45f, 0.45f, LeatherSecondary, 6);
         s.Rod(new Vector3(0f, 0f, -1.5f), new Vector3(0f, 0f, 1f), 0.6f, 0.5f, Secondary, 6, smooth: false);
-        s.Sweep(new Vector3(0f, 0f, 72f), Vector3.UnitZ, Vector3.UnitX, stackalloc Station[] { new(0f, 0.4f, 0.5f), new(2f, 0.4f, 1.5f), new(6f, 0f, 0f) }, Sections.Lozenge, MetalDark);
+        s.Sweep(new Vector3(0f, 0f, 72f), Vector3.UnitZ, Vector3.UnitX, new Station[] { new(0f, 0.4f, 0.5f), new(2f, 0.4f, 1.5f), new(6f, 0f, 0f) }, Sections.Lozenge, MetalDark);
         for (int i = 0; i < 3; i++)
         {
+            // Vanes stand out radially from the shaft, thin across.
             float a = MathF.Tau * i / 3f;
             var d = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
-            var vane = new[] { new Vector2(0f, 2f), new Vector2(0f, 13f), new Vector2(1.8f, 11f), new Vector2(1.8f, 4f) };
-            var outline = vane.Select(v => v).ToArray();
-            // Vanes stand radially: outline x is distance from the shaft, y is along it.
-            var pts = outline.Select(v => d * (0.4f + v.X) + Vector3.UnitZ * v.Y).ToArray();
-            int baseCount = pts.Length;
-            var sk = s;
-            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a);
-            s.Sweep(new Vector3(0f, 0f, 2f), Vector3.UnitZ, d, stackalloc Station[]
+            s.Sweep(new Vector3(0f, 0f, 2f), Vector3.UnitZ, d, new Station[]
             {
-                new(0f, 0.4f, 0.06f, 0.4f), new(3f, 2.2f, 0.06f, 1.4f), new(11f, 2.2f, 0.06f, 1.4f), new(12f, 0.4f, 0.06f, 0.4f),
+                new(0f, 0.4f, 0.06f, 0.4f), new(3f, 1.1f, 0.06f, 1.5f), new(11f, 1.1f, 0.06f, 1.5f), new(12f, 0.4f, 0.06f, 0.4f),
             }, Sections.Square, i == 0 ? Primary : Secondary);
-            _ = baseCount; _ = sk; _ = q;
         }
         return s;
     }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using TarrowinStudio.Catalogue;
 using TarrowinStudio.Content.Rig;
 using TarrowinStudio.Doll;
@@ -10,16 +9,13 @@ namespace TarrowinStudio.Content.Templates;
 /// <summary>
 /// Builds the skeleton doll: "Root" with the 63 bones, "Modular_Characters" with the 28 slot
 /// nodes (skinned slots, and static weapon slots held by a constraint to their hand), and the
-/// animator with its placeholder states plus the clip loader on the top node.
+/// animator (an override of the given state machine) plus the clip loader on the top node.
 /// </summary>
 public static class SkeletonDollFactory
 {
     public const string Path = "Prefabs/SkeletonDoll";
 
-    /// <summary>Names of the placeholder clips the stance clips override.</summary>
-    public static readonly string[] PlaceholderClips = { "Idle", "Run", "Walk", "Attack", "AttackIdle" };
-
-    public static Node Create()
+    public static Node Create(AnimatorController controller)
     {
         var top = new Node("SkeletonDoll");
         var root = BindSkeleton.Standard.BuildSkeleton(top);
@@ -37,28 +33,8 @@ public static class SkeletonDollFactory
             }
             else node.AddComponent(new SkinnedMeshRenderer { RootBone = hips });
         }
-        top.AddComponent(new Animator { Controller = new AnimatorOverrideController(CreateController(), "DollOverrides") });
+        top.AddComponent(new Animator { Controller = new AnimatorOverrideController(controller, "DollOverrides") });
         top.AddComponent<AnimationLoadManager>();
         return top;
-    }
-
-    /// <summary>The doll's state machine: states "Idle", "Attack", "Run", "Walk" over still placeholder clips.</summary>
-    public static AnimatorController CreateController()
-    {
-        var clips = PlaceholderClips.ToDictionary(n => n, n => StillClip(n, n != "Attack"));
-        var c = new AnimatorController("DollController");
-        c.AddState("Idle", clips["Idle"]);
-        c.AddState("Attack", clips["Attack"], clips["AttackIdle"]);
-        c.AddState("Run", clips["Run"]);
-        c.AddState("Walk", clips["Walk"]);
-        return c;
-    }
-
-    // The rest pose held still: what plays until a stance's own clips arrive.
-    static AnimationClip StillClip(string name, bool loop)
-    {
-        var clip = new AnimationClip(name, 1f, loop);
-        clip.SetRotationKeys(DollPartData.BoneNodeNames[DollPartData.DollBone.Hips], new[] { new RotationKey(0f, Quaternion.Identity), new RotationKey(1f, Quaternion.Identity) });
-        return clip;
     }
 }

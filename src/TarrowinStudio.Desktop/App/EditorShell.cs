@@ -24,6 +24,7 @@ public sealed class EditorShell : IDisposable
     readonly IDisposable frameCallback;
     readonly ICloudSession cloud;
     string? shownView;
+    bool disposed;
 
     public EditorShell(DesignerApp app, ICloudSession? cloud = null)
     {
@@ -201,7 +202,15 @@ public sealed class EditorShell : IDisposable
 
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         frameCallback.Dispose();
+        // A colour drag or a zoom made just before quitting would otherwise miss the autosave.
+        try { Manager.PushStateIfPending(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("The design could not be autosaved on exit", e);
+        }
         Manager.Disable();
         app.ViewportInput.Target = null;
         app.DrawWidgets = null;

@@ -61,7 +61,6 @@ public sealed class DesignerCommand : ICommand
             return 2;
         }
 
-        DesignScene.EnsureContent();
         DesignerApp app;
         try
         {
@@ -75,6 +74,7 @@ public sealed class DesignerCommand : ICommand
         using (app)
         {
             EditorShell shell;
+            DesignScene.EnsureContent();
             try { shell = new EditorShell(app); }
             catch (InvalidOperationException e)
             {

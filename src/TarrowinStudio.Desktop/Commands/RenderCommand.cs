@@ -93,7 +93,6 @@ public sealed class RenderCommand : ICommand
 
     static int Render(string dataDirectory, int? width, int? height, DollDesignManager.ZoomLevels? zoom, string output, TextWriter stdout, TextWriter stderr)
     {
-        DesignScene.EnsureContent();
         DesignerApp app;
         try { app = DesignerApp.Open(new DesignerOptions { Width = 160, Height = 120, Hidden = true, VSync = false, DataDirectory = dataDirectory }); }
         catch (DesktopStartupException e) { return Fail(stderr, $"cannot draw offscreen: {e.Message}", 1); }
@@ -101,6 +100,7 @@ public sealed class RenderCommand : ICommand
         {
             DollDesignManager manager;
             DesignSceneSettings scene;
+            DesignScene.EnsureContent();
             try { (scene, manager) = DesignScene.Start(app, new NoCloudSession()); }
             catch (InvalidOperationException e) { return Fail(stderr, $"cannot draw the design: {e.Message}", 1); }
             try

@@ -13,6 +13,7 @@ sealed class ImGuiHost : IDisposable
     readonly IntPtr context;
     readonly ImGuiGlRenderer renderer;
     readonly ImGuiStyle defaultStyle;
+    readonly SdlClipboard clipboard;
     float fontScale;
 
     public ImGuiHost(GL gl, float displayScale)
@@ -27,6 +28,7 @@ sealed class ImGuiHost : IDisposable
         }
         io.BackendFlags |= ImGuiBackendFlags.RendererHasVtxOffset;
         renderer = new ImGuiGlRenderer(gl);
+        clipboard = new SdlClipboard(io);
         BuildFonts(displayScale);
     }
 
@@ -100,5 +102,6 @@ sealed class ImGuiHost : IDisposable
     {
         renderer.Dispose();
         ImGui.DestroyContext(context);
+        clipboard.Dispose();
     }
 }

@@ -21,6 +21,7 @@ public sealed class WidgetPresenter
     readonly HashSet<Popup> seenPopups = new(ReferenceEqualityComparer.Instance);
     float scale = 1f;
     ImGuiWindowFlags blocked;
+    int rowDepth;
 
     public WidgetPresenter(Node uiRoot, Node popupRoot, Func<Texture, IntPtr> textureId)
     {
@@ -99,7 +100,8 @@ public sealed class WidgetPresenter
         ImGui.SetNextWindowPos(new Vector2(max.X - 12f * scale, min.Y + 12f * scale), ImGuiCond.Always, pivot);
         var preferred = node.GetComponent<Widget>()?.PreferredSize ?? Vector2.Zero;
         if (preferred != Vector2.Zero) ImGui.SetNextWindowSize(preferred * scale);
-        ImGui.SetNextWindowSizeConstraints(Vector2.Zero, new Vector2(max.X - min.X, max.Y - min.Y) - new Vector2(24f * scale));
+        var room = Vector2.Max(new Vector2(max.X - min.X, max.Y - min.Y) - new Vector2(24f * scale), Vector2.One);
+        ImGui.SetNextWindowSizeConstraints(new Vector2(MathF.Min(260f * scale, room.X), 0f), room);
         var flags = ImGuiWindowFlags.NoTitleBar | ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoCollapse | ImGuiWindowFlags.NoSavedSettings
                     | (preferred == Vector2.Zero ? ImGuiWindowFlags.AlwaysAutoResize : ImGuiWindowFlags.NoResize) | blocked;
         if (ImGui.Begin($"##view{Id(node)}", flags)) DrawContent(node, Vector2.Zero);
@@ -119,16 +121,17 @@ public sealed class WidgetPresenter
             ImGui.SetNextWindowPos(Vector2.Zero);
             ImGui.SetNextWindowSize(display);
             ImGui.PushStyleColor(ImGuiCol.WindowBg, new Vector4(0f, 0f, 0f, 0.45f));
-            ImGui.Begin($"##backdrop{Id(node)}", ImGuiWindowFlags.NoDecoration | ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoSavedSettings
-                                               | ImGuiWindowFlags.NoNav | ImGuiWindowFlags.NoBringToFrontOnFocus);
+            ImGui.Begin($"##backdrop{Id(node)}", ImGuiWindowFlags.NoDecoration | ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoSavedSettings | ImGuiWindowFlags.NoNav);
+            // A click on the backdrop brings it to the front; hand the front back to its popup.
+            bool refocus = ImGui.IsWindowFocused();
             ImGui.End();
             ImGui.PopStyleColor();
 
             var preferred = node.GetComponent<Widget>()?.PreferredSize ?? Vector2.Zero;
             ImGui.SetNextWindowPos(display * 0.5f, ImGuiCond.Always, new Vector2(0.5f, 0.5f));
             if (preferred != Vector2.Zero) ImGui.SetNextWindowSize(preferred * scale);
-            ImGui.SetNextWindowSizeConstraints(Vector2.Zero, display * 0.9f);
-            if (appearing) ImGui.SetNextWindowFocus();
+            ImGui.SetNextWindowSizeConstraints(new Vector2(MathF.Min(320f * scale, display.X * 0.9f), 0f), display * 0.9f);
+            if (appearing || refocus) ImGui.SetNextWindowFocus();
             var flags = ImGuiWindowFlags.NoTitleBar | ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoCollapse | ImGuiWindowFlags.NoSavedSettings
                         | (preferred == Vector2.Zero ? ImGuiWindowFlags.AlwaysAutoResize : ImGuiWindowFlags.NoResize);
             if (ImGui.Begin($"##popup{Id(node)}", flags)) DrawContent(node, Vector2.Zero);
@@ -213,7 +216,9 @@ public sealed class WidgetPresenter
                 case LayoutKind.Row:
                     if (!first) ImGui.SameLine(0f, spacing > 0f ? spacing : -1f);
                     ImGui.BeginGroup();
+                    rowDepth++;
                     DrawNode(child, Vector2.Zero);
+                    rowDepth--;
                     ImGui.EndGroup();
                     break;
                 case LayoutKind.WrapGrid:
@@ -291,16 +296,20 @@ public sealed class WidgetPresenter
         int colors = 0, vars = 0;
         if (selected)
         {
-            ImGui.PushStyleColor(ImGuiCol.Button, ImGui.GetStyle().Colors[(int)ImGuiCol.HeaderActive]); colors++;
             ImGui.PushStyleColor(ImGuiCol.Border, ImGuiTheme.Accent); colors++;
             ImGui.PushStyleVar(ImGuiStyleVar.FrameBorderSize, 2f * scale); vars++;
         }
-        else if (face != null && FlatColorOf(face) is { } flat && flat != Color.White)
+        // A swatch keeps its colour when selected; a plain button takes the selection colour.
+        if (face != null && FlatColorOf(face) is { } flat && flat != Color.White)
         {
             var c = ToVector(flat);
             ImGui.PushStyleColor(ImGuiCol.Button, c); colors++;
             ImGui.PushStyleColor(ImGuiCol.ButtonHovered, Vector4.Lerp(c, Vector4.One, 0.15f)); colors++;
             ImGui.PushStyleColor(ImGuiCol.ButtonActive, Vector4.Lerp(c, Vector4.One, 0.3f)); colors++;
+        }
+        else if (selected)
+        {
+            ImGui.PushStyleColor(ImGuiCol.Button, ImGui.GetStyle().Colors[(int)ImGuiCol.HeaderActive]); colors++;
         }
 
         bool clicked;
@@ -438,7 +447,13 @@ public sealed class WidgetPresenter
         if (label.Color is { } color) ImGui.PushStyleColor(ImGuiCol.Text, ToVector(color));
         float fontScale = label.FontSize is { } px ? px / ImGuiTheme.BaseFontSize : 1f;
         if (fontScale != 1f) ImGui.SetWindowFontScale(fontScale);
-        ImGui.TextWrapped(label.Text);
+        // Beside controls in a row, text sits on their middle line and does not wrap.
+        if (rowDepth > 0)
+        {
+            ImGui.AlignTextToFramePadding();
+            ImGui.TextUnformatted(label.Text);
+        }
+        else ImGui.TextWrapped(label.Text);
         if (fontScale != 1f) ImGui.SetWindowFontScale(1f);
         if (label.Color != null) ImGui.PopStyleColor();
     }

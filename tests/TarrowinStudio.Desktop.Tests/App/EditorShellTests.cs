@@ -110,4 +110,15 @@ public sealed class EditorShellTests : IDisposable
         window.App.Engine.Events.Send("ExitRequested");
         Assert.True(window.App.QuitRequested);
     }
+
+    [Fact]
+    public void AChangeStillPendingWhenTheEditorClosesReachesTheAutosave()
+    {
+        shell.Manager.DoRotateLeft();
+        Assert.True(shell.Manager.MinorStatePending);
+
+        shell.Dispose();
+
+        Assert.True(File.Exists(Path.Combine(window.DataDirectory, "Autosave", "__autosave__.cf")));
+    }
 }

@@ -5,7 +5,7 @@ using static TarrowinStudio.Catalogue.DollPartData;
 namespace TarrowinStudio.Content.Animations;
 
 /// <summary>Turns a <see cref="StanceDefinition"/> into its idle, walk, run and attack clips.</summary>
-public sealed class StanceClips
+public sealed class StanceClipBuilder
 {
     /// <summary>Length of the idle loop: two breaths and one shift of weight from foot to foot.</summary>
     public const float IdleLength = 4f;
@@ -13,7 +13,7 @@ public sealed class StanceClips
     readonly StanceDefinition stance;
     readonly PoseRig rig;
 
-    public StanceClips(StanceDefinition stance, PoseRig rig)
+    public StanceClipBuilder(StanceDefinition stance, PoseRig rig)
     {
         ArgumentNullException.ThrowIfNull(stance);
         ArgumentNullException.ThrowIfNull(rig);
@@ -74,8 +74,7 @@ public sealed class StanceClips
             .With(DollBone.ElbowL, sample.Layer.Angle(DollBone.ElbowL).X * stance.LeftArmSwing, 0f, 0f);
         var frame = carry.Plus(layer).ToFrame();
         Limbs.PlantFeet(rig, frame, sample.LeftFoot, sample.RightFoot);
-        if (stance.Grip != null) Limbs.ApplyGrip(rig, frame, stance.Grip);
-        return frame;
+        return Hands(carry, frame);
     }
 
     PoseFrame Standing(Pose pose)
@@ -84,6 +83,14 @@ public sealed class StanceClips
         var left = Limbs.RestFoot(rig, false) + stance.LeftFoot + pose.LeftFoot;
         var right = Limbs.RestFoot(rig, true) + stance.RightFoot + pose.RightFoot;
         Limbs.PlantFeet(rig, frame, left, right);
+        return Hands(pose, frame);
+    }
+
+    // Leading hands first, then the hands that hold on to them.
+    PoseFrame Hands(Pose pose, PoseFrame frame)
+    {
+        Limbs.PlaceHand(rig, frame, true, pose.RightHand);
+        Limbs.PlaceHand(rig, frame, false, pose.LeftHand);
         if (stance.Grip != null) Limbs.ApplyGrip(rig, frame, stance.Grip);
         if (stance.ReachGrip != null) Limbs.ApplyGrip(rig, frame, stance.ReachGrip, pose.Reach);
         return frame;

@@ -1,0 +1,12 @@
+namespace TarrowinStudio.Content.Items;
+
+/// <summary>Outlines of shields.</summary>
+public enum ShieldShape
+{
+    Round,
+    Oval,
+    Heater,
+    Kite,
+    Tower,
+    Pointed,
+}
