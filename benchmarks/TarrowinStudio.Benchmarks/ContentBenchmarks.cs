@@ -27,5 +27,5 @@ public class ContentBenchmarks
     }
 
     [Benchmark]
-    public Node BuildSkeletonDoll() => SkeletonDollFactory.Create(TarrowinStudio.Content.Animations.DollAnimator.CreateController());
+    public Node BuildSkeletonDoll() => SkeletonDollFactory.Create();
 }

@@ -8,7 +8,7 @@ namespace TarrowinStudio.Content;
 /// <summary>
 /// The procedural assets by resource path, each built on its first request and kept. Static part
 /// meshes are made from the character template's parts when first asked for; the stance clips
-/// and the doll's animator controller come from the animation resources.
+/// come from the animation resources.
 /// </summary>
 public sealed class ContentLibrary
 {
@@ -16,6 +16,8 @@ public sealed class ContentLibrary
     readonly Lazy<Dictionary<string, (Mesh Mesh, DollPartType Slot)>> templateParts;
     readonly object gate = new();
     readonly AnimationResources animations = new();
+    // One state machine for every doll copied from the template; each copy gets its own overrides.
+    readonly Lazy<AnimatorController> controller = new(SkeletonDollFactory.CreateController);
 
     public ContentLibrary()
     {
@@ -50,7 +52,7 @@ public sealed class ContentLibrary
     {
         switch (path)
         {
-            case SkeletonDollFactory.Path: return SkeletonDollFactory.Create((AnimatorController)animations.Load(DollAnimator.ControllerPath)!);
+            case SkeletonDollFactory.Path: return SkeletonDollFactory.Create(controller.Value);
             case CharacterTemplateFactory.Path: return CharacterTemplateFactory.Create();
             case GeneralMaterialFactory.Path: return GeneralMaterialFactory.Create();
         }

@@ -13,7 +13,7 @@ public static class TarrowinContent
         provider ??= new ContentProvider();
         Resources.RegisterProvider(provider);
         Items.HeldItemProvider.Register();
-        Animations.AnimationResources.Register();
+        Backdrops.BackdropProvider.Register();
         return provider;
     }
 }

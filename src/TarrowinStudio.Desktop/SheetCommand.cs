@@ -12,10 +12,17 @@ public sealed class SheetCommand : ICommand
 {
     const int MaxCount = 24, PerRow = 6, MaxSide = 2048;
 
+    static readonly DollPartType[] GearSlots =
+    {
+        DollPartType.HeadCovering, DollPartType.Hair, DollPartType.HeadAttachment, DollPartType.BackAttachment,
+        DollPartType.ShoulderAttachmentRight, DollPartType.ShoulderAttachmentLeft, DollPartType.ElbowAttachmentRight, DollPartType.ElbowAttachmentLeft,
+        DollPartType.HipsAttachment, DollPartType.KneeAttachmentRight, DollPartType.KneeAttachmentLeft, DollPartType.Extra,
+    };
+
     public string Name => "sheet";
     public string Summary => "draw a contact sheet of random dolls to a PNG offscreen, to look at the character content";
     public string Usage => """
-        usage: tarrowin sheet -o OUT.png [--seed N] [--count K] [--zoom LEVEL] [--stance NAME] [--animation NAME] [--tile WxH]
+        usage: tarrowin sheet -o OUT.png [--seed N] [--count K] [--zoom LEVEL] [--stance NAME] [--animation NAME] [--tile WxH] [--gear]
 
         Makes K random dolls with random colours (the same seed gives the same dolls), draws each
         offscreen with the export camera and writes them side by side, six to a row, to OUT.png.
@@ -28,6 +35,8 @@ public sealed class SheetCommand : ICommand
           --stance NAME          a stance such as "Unarmed" or "Two Handed Weapon" (default Unarmed)
           --animation NAME       Idle, Attack, Run or Walk (default Idle)
           --tile WxH             size of one picture in pixels (default 300x400)
+          --gear                 also pick hair, hats, ears and attachments at random (the
+                                 designer's random doll fills the body slots only)
         """;
 
     public int Run(string[] args, TextWriter stdout, TextWriter stderr)
@@ -37,6 +46,7 @@ public sealed class SheetCommand : ICommand
         var zoom = DollDesignManager.ZoomLevels.FULL_BODY;
         var style = AnimationData.Style.Unarmed;
         var animation = AnimationData.Animation.IDLE;
+        bool gear = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -77,6 +87,9 @@ public sealed class SheetCommand : ICommand
                         || tileW < 16 || tileH < 16 || tileW > MaxSide || tileH > MaxSide)
                         return Fail(stderr, $"--tile needs WxH, each from 16 to {MaxSide} pixels");
                     break;
+                case "--gear":
+                    gear = true;
+                    break;
                 default:
                     return Fail(stderr, $"unknown option '{a}'");
             }
@@ -88,7 +101,7 @@ public sealed class SheetCommand : ICommand
         // A throwaway data directory: no autosave is read and the user's files are never touched.
         string scratch = Path.Combine(Path.GetTempPath(), "tarrowin-sheet-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(scratch);
-        try { return Draw(scratch, seed, count, tileW, tileH, zoom, style, animation, outputPath, stdout, stderr); }
+        try { return Draw(scratch, seed, count, tileW, tileH, zoom, style, animation, gear, outputPath, stdout, stderr); }
         finally
         {
             try { Directory.Delete(scratch, recursive: true); }
@@ -97,7 +110,7 @@ public sealed class SheetCommand : ICommand
     }
 
     static int Draw(string dataDirectory, int seed, int count, int tileW, int tileH, DollDesignManager.ZoomLevels zoom,
-        AnimationData.Style style, AnimationData.Animation animation, string output, TextWriter stdout, TextWriter stderr)
+        AnimationData.Style style, AnimationData.Animation animation, bool gear, string output, TextWriter stdout, TextWriter stderr)
     {
         DesignScene.EnsureContent();
         DesignerApp app;
@@ -128,6 +141,8 @@ public sealed class SheetCommand : ICommand
                         manager.RandomizeDoll();
                         manager.RandomizeColor();
                     }
+                    if (gear)
+                        foreach (var slot in GearSlots) manager.RandomizeDollPart(slot);
                     manager.UpdateZoom();
                     for (int f = 0; f < 20; f++) app.RunFrame();
                     camera.Render();

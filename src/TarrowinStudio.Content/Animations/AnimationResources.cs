@@ -4,8 +4,9 @@ using TarrowinStudio.Platform;
 namespace TarrowinStudio.Content.Animations;
 
 /// <summary>
-/// Serves the stance clips at "Animations/&lt;stance folder&gt;/&lt;Idle|Run|Walk|Attack&gt;". Clips are
-/// built on first request and kept, so one path always gives the same clip.
+/// Serves the stance clips at "Animations/&lt;stance folder&gt;/&lt;Idle|Run|Walk|Attack&gt;" and the
+/// doll's animator controller at <see cref="DollAnimator.ControllerPath"/>. Assets are built on
+/// first request and kept, so one path always gives the same object.
 /// </summary>
 public sealed class AnimationResources : IResourceProvider
 {
@@ -18,6 +19,7 @@ public sealed class AnimationResources : IResourceProvider
     readonly Dictionary<string, AnimationClip> clips = new(StringComparer.Ordinal);
     readonly Lock gate = new();
     static AnimationResources? registered;
+    AnimatorController? controller;
 
     public AnimationResources() : this(PoseRig.Standard) { }
 
@@ -45,6 +47,7 @@ public sealed class AnimationResources : IResourceProvider
         if (!path.StartsWith(Folder, StringComparison.Ordinal)) return null;
         lock (gate)
         {
+            if (path == DollAnimator.ControllerPath) return controller ??= DollAnimator.CreateController();
             if (clips.TryGetValue(path, out var cached)) return cached;
             // Exactly "<folder>/<clip>": the stance folder is matched whole, blanks included.
             int slash = path.LastIndexOf('/');

@@ -11,7 +11,7 @@ namespace TarrowinStudio.Content.Animations;
 public static class ClipBaker
 {
     /// <summary>Key frames per second; easing and solved limbs are baked at this rate.</summary>
-    public const int FramesPerSecond = 30;
+    public const int FramesPerSecond = 60;
 
     public static AnimationClip Bake(string name, float length, bool loop, PoseRig rig, Func<float, PoseFrame> frameAt)
     {

@@ -14,7 +14,7 @@ public sealed record GaitSettings
         Stride = 132f,
         StanceFraction = 0.4f,
         Lift = 20f,
-        HipsDrop = 9f,
+        HipsDrop = 6.5f,
         Bob = 2.2f,
         LowestAtMidStance = true,
         Sway = 0.8f,

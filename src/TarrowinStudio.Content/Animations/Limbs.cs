@@ -7,6 +7,10 @@ namespace TarrowinStudio.Content.Animations;
 /// <summary>Places feet and supporting hands on a frame after its pose has been set.</summary>
 public static class Limbs
 {
+    // Knees fold the shin backwards about +x, elbows fold the forearm forwards about −x.
+    static readonly Vector3 Knee = Vector3.UnitX;
+    static readonly Vector3 Elbow = -Vector3.UnitX;
+
     /// <summary>Where an ankle stands at rest, in skeleton space.</summary>
     public static FootTarget RestFoot(PoseRig rig, bool right)
     {
@@ -23,9 +27,9 @@ public static class Limbs
         var hips = rig.Evaluate(frame)[(int)DollBone.Hips];
         var knees = Vector3.Transform(Vector3.UnitZ, hips.Rotation);
         float missLeft = TwoBoneIk.Solve(rig, frame, DollBone.UpperLegL, DollBone.LowerLegL, DollBone.AnkleL,
-            left.Position, knees + new Vector3(-0.1f, 0f, 0f), FootRotation(left));
+            left.Position, knees + new Vector3(-0.1f, 0f, 0f), Knee, FootRotation(left));
         float missRight = TwoBoneIk.Solve(rig, frame, DollBone.UpperLegR, DollBone.LowerLegR, DollBone.AnkleR,
-            right.Position, knees + new Vector3(0.1f, 0f, 0f), FootRotation(right));
+            right.Position, knees + new Vector3(0.1f, 0f, 0f), Knee, FootRotation(right));
         return MathF.Max(missLeft, missRight);
     }
 
@@ -41,7 +45,7 @@ public static class Limbs
         var arm = right
             ? new[] { DollBone.ShoulderR, DollBone.ElbowR, DollBone.HandR }
             : new[] { DollBone.ShoulderL, DollBone.ElbowL, DollBone.HandL };
-        TwoBoneIk.Solve(rig, solved, arm[0], arm[1], arm[2], target, pole, rotation);
+        TwoBoneIk.Solve(rig, solved, arm[0], arm[1], arm[2], target, pole, Elbow, rotation);
         Blend(frame, solved, arm, placement.Weight);
     }
 
@@ -74,7 +78,7 @@ public static class Limbs
         var target = leader.TransformPoint(grip.Offset);
         var rotation = Quaternion.Normalize(leader.Rotation * Euler.ToQuaternion(grip.RelativeRotation));
         return grip.RightLeads
-            ? TwoBoneIk.Solve(rig, frame, DollBone.ShoulderL, DollBone.ElbowL, DollBone.HandL, target, grip.ElbowPole, rotation)
-            : TwoBoneIk.Solve(rig, frame, DollBone.ShoulderR, DollBone.ElbowR, DollBone.HandR, target, grip.ElbowPole, rotation);
+            ? TwoBoneIk.Solve(rig, frame, DollBone.ShoulderL, DollBone.ElbowL, DollBone.HandL, target, grip.ElbowPole, Elbow, rotation)
+            : TwoBoneIk.Solve(rig, frame, DollBone.ShoulderR, DollBone.ElbowR, DollBone.HandR, target, grip.ElbowPole, Elbow, rotation);
     }
 }

@@ -228,12 +228,12 @@ public static class StanceLibrary
     {
         // The bow hangs in the left hand; the right hand is free for the string.
         var guard = Relaxed.Sink(1f).Look(0f, -5f)
-            .Arm(false, new(-12f, 0f, 10f), new(-22f, 0f, 0f), new(0f, 0f, 0f)).Curl(false, 1f)
+            .Arm(false, new(-12f, 0f, 10f), new(-22f, 0f, 0f), new(50f, 0f, 0f)).Curl(false, 1f)
             .With(DollBone.Hips, 0f, 5f, 0f);
         // Drawn: left shoulder at the target, bow arm straight, eyes down the arrow.
         var aim = Pose.Rest.Sink(3f).Torso(2f, 50f, 0f).Look(0f, -62f, 4f)
             .With(DollBone.Hips, 0f, 22f, 0f)
-            .Arm(false, new(-2f, -12f, 84f), new(-4f, 0f, 0f), new(0f, 0f, 0f)).Curl(false, 1f)
+            .Arm(false, new(-2f, -12f, 84f), new(-4f, 0f, 0f), new(0f, 90f, 0f)).Curl(false, 1f)
             .Arm(true, new(-60f, -40f, 60f), new(-120f, 0f, 0f), Still).Curl(true, 0.6f, 0.4f);
         var nock = aim.Arm(true, new(-70f, -50f, 30f), new(-60f, 0f, 0f), Still);
         var loose = aim.Reaching(0f).Arm(true, new(-30f, 10f, 85f), new(-40f, 0f, 0f), new(0f, 0f, 15f)).Curl(true, 0f);
@@ -257,7 +257,7 @@ public static class StanceLibrary
     static StanceDefinition Crossbow()
     {
         var guard = Pose.Rest.Sink(3f).Torso(4f, 10f).Look(-2f, -6f)
-            .Hand(true, Place(9f, -14f, 22f, 10f, -25f, 0f)).CurlBoth(1f);
+            .Hand(true, Place(8f, -6f, 20f, 10f, -25f, 0f)).CurlBoth(1f);
         var aim = Pose.Rest.Sink(4f).Torso(6f, 16f).Look(4f, -14f, -6f)
             .Hand(true, Place(8f, 12f, 18f, 0f, -14f, 0f)).CurlBoth(1f);
         var kick = aim.Torso(2f, 18f).Hand(true, Place(8f, 14f, 14f, -10f, -14f, 0f));
@@ -299,7 +299,7 @@ public static class StanceLibrary
     static StanceDefinition Rifle()
     {
         var guard = Pose.Rest.Sink(3f).Torso(4f, 12f).Look(-2f, -8f)
-            .Hand(true, Place(10f, -8f, 20f, 25f, -28f, 0f)).CurlBoth(1f);
+            .Hand(true, Place(8f, -2f, 18f, 15f, -25f, 0f)).CurlBoth(1f);
         var aim = Pose.Rest.Sink(4f).Torso(5f, 18f).Look(6f, -16f, -8f)
             .Hand(true, Place(8f, 13f, 16f, 0f, -16f, 0f)).CurlBoth(1f);
         var recoil = aim.Torso(1f, 20f).Hand(true, Place(8f, 15f, 12f, -8f, -16f, 0f));
@@ -320,7 +320,7 @@ public static class StanceLibrary
     static StanceDefinition CrouchedRifle()
     {
         var low = Pose.Rest.Sink(30f, -4f).With(DollBone.Hips, 12f, 10f, 0f).Torso(10f, 8f).Look(-14f, -6f);
-        var guard = low.Hand(true, Place(10f, -8f, 22f, 25f, -28f, 0f)).CurlBoth(1f);
+        var guard = low.Hand(true, Place(8f, -2f, 18f, 15f, -25f, 0f)).CurlBoth(1f);
         var aim = low.Torso(8f, 14f).Look(-6f, -14f, -8f).Hand(true, Place(8f, 13f, 16f, 0f, -16f, 0f)).CurlBoth(1f);
         var recoil = aim.Torso(4f, 15f).Hand(true, Place(8f, 15f, 12f, -8f, -16f, 0f));
         var crouchWalk = GaitSettings.Walk with { HipsDrop = 22f, Stride = 72f, Lift = 8f, Lean = 8f, Bob = 1f, Period = 1.15f, FootWidth = 10f };
@@ -329,7 +329,8 @@ public static class StanceLibrary
         {
             Name = "",
             Guard = guard,
-            Carry = guard.Sink(-8f, 4f),
+            // The gait lowers the hips itself.
+            Carry = guard.Sink(-30f, 4f),
             LeftFoot = new FootTarget(new Vector3(-3f, 0f, 20f), 0f, -5f),
             RightFoot = new FootTarget(new Vector3(3f, 0f, -20f), 0f, 30f),
             Grip = LongGunGrip(26f),

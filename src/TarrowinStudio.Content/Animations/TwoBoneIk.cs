@@ -15,10 +15,12 @@ public static class TwoBoneIk
     /// <summary>
     /// Solves <paramref name="upper"/> → <paramref name="middle"/> → <paramref name="end"/> in
     /// <paramref name="frame"/>; the end bone gets <paramref name="endRotation"/> (skeleton space)
-    /// when one is given. Returns how far the end stays from the target (0 when reached).
+    /// when one is given. <paramref name="restHinge"/> is the axis, in the upper bone's rest frame,
+    /// about which the middle joint bends forwards (+x for knees, −x for elbows). Returns how far
+    /// the end stays from the target (0 when reached).
     /// </summary>
     public static float Solve(PoseRig rig, PoseFrame frame, DollBone upper, DollBone middle, DollBone end,
-        Vector3 target, Vector3 pole, Quaternion? endRotation = null)
+        Vector3 target, Vector3 pole, Vector3 restHinge, Quaternion? endRotation = null)
     {
         var pose = rig.Evaluate(frame);
         var parentRotation = pose[(int)rig.Parent(upper)].Rotation;
@@ -37,8 +39,13 @@ public static class TwoBoneIk
         var joint = start + axis * along + bend * height;
         var reached = start + axis * reach;
 
+        // The upper bone is turned so both its direction and its hinge match: aiming alone would
+        // leave its twist to chance and flip it when the limb points straight up.
         var upperRest = parentRotation * rig.RestLocalRotation(upper);
-        var upperWorld = Quaternion.Normalize(FromTo(Vector3.Transform(rig.RestLocalPosition(middle), upperRest), joint - start) * upperRest);
+        var restAxis = Vector3.Transform(rig.RestLocalPosition(middle), upperRest);
+        var restHingeAxis = Vector3.Transform(restHinge, upperRest);
+        var hinge = Vector3.Cross(bend, axis);
+        var upperWorld = Quaternion.Normalize(Align(restAxis, restHingeAxis, joint - start, hinge) * upperRest);
         frame.SetDelta(upper, rig.DeltaFor(upper, parentRotation, upperWorld));
 
         var middleRest = upperWorld * rig.RestLocalRotation(middle);
@@ -47,6 +54,24 @@ public static class TwoBoneIk
 
         if (endRotation is { } r) frame.SetDelta(end, rig.DeltaFor(end, middleWorld, r));
         return Vector3.Distance(reached, target);
+    }
+
+    /// <summary>The rotation taking direction <paramref name="fromAxis"/> to <paramref name="toAxis"/> and the hinge <paramref name="fromHinge"/> to <paramref name="toHinge"/>.</summary>
+    static Quaternion Align(Vector3 fromAxis, Vector3 fromHinge, Vector3 toAxis, Vector3 toHinge)
+    {
+        var m0 = Basis(fromAxis, fromHinge);
+        var m1 = Basis(toAxis, toHinge);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(Matrix4x4.Transpose(m0) * m1));
+    }
+
+    // Rows: the unit axis, the hinge made perpendicular to it, and their cross product.
+    static Matrix4x4 Basis(Vector3 axis, Vector3 hinge)
+    {
+        var a = Vector3.Normalize(axis);
+        var h = hinge - Vector3.Dot(hinge, a) * a;
+        h = h.LengthSquared() > 1e-8f ? Vector3.Normalize(h) : AnyPerpendicular(a);
+        var c = Vector3.Cross(a, h);
+        return new Matrix4x4(a.X, a.Y, a.Z, 0f, h.X, h.Y, h.Z, 0f, c.X, c.Y, c.Z, 0f, 0f, 0f, 0f, 1f);
     }
 
     /// <summary>The shortest rotation turning direction <paramref name="from"/> onto <paramref name="to"/>.</summary>

@@ -42,10 +42,9 @@ public sealed class BackdropTheme
             if (IsShiny(p) != shiny) continue;
             m.SetColor(DollColor.Get(Zone(p)).Id, colors[p]);
         }
-        // Skin sits under body art; both are the same colour so the blend does not show.
-        m.SetColor(DollColor.Get(DollColorType.Skin).Id, shiny ? colors[Paint.Neon] : colors[Paint.Cloth]);
         m.SetFloat(DollRange.Get(DollRangeType.Metallic).Id, shiny ? 0.6f : 0f);
         m.SetFloat(DollRange.Get(DollRangeType.Smoothness).Id, shiny ? 0.7f : 0.1f);
+        // Full body-art amount, so the body-art zone shows its own colour and not the skin's under it.
         m.SetFloat(DollRange.Get(DollRangeType.BodyArtAmount).Id, 1f);
         m.SetFloat(DollRange.Get(DollRangeType.Emission).Id, shiny ? Glow : 0f);
         return m;

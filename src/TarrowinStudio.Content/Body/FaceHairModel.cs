@@ -53,7 +53,7 @@ public static class FaceHairModel
         if (jaw > 0f)
             SurfacePatch.Emit(mb, Surf, -jaw, jaw, 12, low, 2.6f, 5, (u, v) => volume * (0.75f + 0.35f * MathF.Max(0f, MathF.Cos(u))) * (v < 0.6f ? 1f - 0.5f * (0.6f - v) / MathF.Max(chin, 0.01f) : 1f), _ => w, DollColorType.Hair, flat: false);
         if (goatee)
-            SurfacePatch.Emit(mb, Surf, -0.45f, 0.45f, 3, low - 0.2f, 2.2f, 3, (u, v) => volume * 1.1f, _ => w, DollColorType.Hair);
+            SurfacePatch.Emit(mb, Surf, -0.4f, 0.4f, 4, low - 0.2f, 2.2f, 4, (u, v) => volume * (0.6f + 0.5f * MathF.Cos(u * 3f)), _ => w, DollColorType.Hair, flat: false);
         if (moustache)
             SurfacePatch.Emit(mb, (u, v) => HeadModel.Surface(Face, 157.2f + v * 1.3f - MathF.Abs(u) * 1.6f, u), -0.75f, 0.75f, 6, 0f, 1f, 1, volume * 0.9f + 0.4f, _ => w, DollColorType.Hair);
         if (sides)

@@ -147,10 +147,7 @@ public static class GearModel
         return mb;
     }
 
-    /// <summary>Shoulder, elbow and knee armour described by size, stacked layers, spikes and channel.</summary>
-    public sealed record Guard(float Size, int Layers, int Spikes, DollColorType Zone, DollColorType Trim);
-
-    public static MeshBuilder Shoulder(Guard g, bool left)
+    public static MeshBuilder Shoulder(GuardLook g, bool left)
     {
         var mb = new MeshBuilder();
         var w = SkinWeights.Of(DollBone.ShoulderAttachmentR);
@@ -170,7 +167,7 @@ public static class GearModel
         return left ? mb.Mirrored() : mb;
     }
 
-    public static MeshBuilder Elbow(Guard g, bool left)
+    public static MeshBuilder Elbow(GuardLook g, bool left)
     {
         var mb = new MeshBuilder();
         var w = SkinWeights.Of(DollBone.ElbowAttachmentR);
@@ -181,7 +178,7 @@ public static class GearModel
         return left ? mb.Mirrored() : mb;
     }
 
-    public static MeshBuilder Knee(Guard g, bool left)
+    public static MeshBuilder Knee(GuardLook g, bool left)
     {
         var mb = new MeshBuilder();
         var w = SkinWeights.Of(DollBone.KneeAttachmentR);

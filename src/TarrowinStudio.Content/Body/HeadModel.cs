@@ -139,9 +139,9 @@ public static class HeadModel
         var ear = new Limb
         {
             Segments = 3,
-            Center = t => p + new Vector3(side * 0.4f, -3.2f + 6.4f * t, -1.3f - 0.8f * t),
-            Depth = t => 1.7f * MathF.Sin(MathF.PI * (0.15f + 0.7f * t)),
-            Width = t => 0.9f,
+            Center = t => p + new Vector3(side * 0.5f, -2.8f + 5.8f * t, -1.3f - 0.8f * t),
+            Depth = t => 1.6f * MathF.Sin(MathF.PI * (0.15f + 0.7f * t)),
+            Width = t => 1.15f,
             Weights = _ => SkinWeights.Of(DollBone.Head),
         };
         ear.Emit(mb, (_, _) => DollColorType.Skin);

@@ -67,7 +67,7 @@ public static class HeadwearModel
                 {
                     var tube = new Tube();
                     float[] ys = { 149f, 158f, 163f, 164.5f, 170f, 176f };
-                    foreach (var y in ys) tube.Add(Seams.TorsoRing(new Vector3(0f, y, -0.5f), 11.6f - (y > 173f ? 2.5f : 0f), 10.6f - (y > 173f ? 2.5f : 0f), 3f), HeadW);
+                    foreach (var y in ys) tube.Add(Seams.TorsoRing(new Vector3(0f, y, 0.3f), 13.4f - (y > 173f ? 3f : 0f), 10.9f - (y > 173f ? 2.5f : 0f), 3f), HeadW);
                     tube.Emit(mb, (seg, k) => seg == 2 && (k <= 3 || k >= 12) ? DollColorType.MetalDark : DollColorType.MetalPrimary, flat: true, capEnd: true);
                     break;
                 }

@@ -9,7 +9,4 @@ namespace TarrowinStudio.Content.Body;
 public sealed record PartLook(DollColorType Base, DollColorType Trim, float Cloth, int Armour, DollColorType ArmourZone, int Variant = 0)
 {
     public bool Bare => Base == DollColorType.Skin;
-
-    /// <summary>The same look one armour step heavier.</summary>
-    public PartLook Heavier(int steps = 1) => this with { Armour = Math.Min(3, Armour + steps) };
 }

@@ -52,7 +52,8 @@ public static class Seams
     public static (Vector3 U, Vector3 V) LimbFrame(Vector3 tangent)
     {
         var t = Vector3.Normalize(tangent);
-        var back = -Vector3.UnitZ;
+        // Pieces that point straight forward or back (knee and elbow cops, shields) measure from up instead.
+        var back = MathF.Abs(t.Z) > 0.98f ? Vector3.UnitY : -Vector3.UnitZ;
         var u = Vector3.Normalize(back - t * Vector3.Dot(back, t));
         return (u, Vector3.Cross(t, u));
     }

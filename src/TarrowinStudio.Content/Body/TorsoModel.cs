@@ -137,7 +137,7 @@ public static class TorsoModel
         switch (look.Variant % 4)
         {
             case 1 when MathF.Abs(MathF.Sin(theta)) < 0.2f && front > 0f: return look.Trim;
-            case 2 when (col + seg) % Cols is 1 or 2 && front > -0.2f: return look.Trim;
+            case 2 when seg is 6 or 7: return look.Trim; // a yoke across chest and shoulders
             case 3 when seg >= 5 && seg < rows - 2: return look.Trim;
         }
         return look.Base;

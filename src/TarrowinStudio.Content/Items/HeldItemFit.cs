@@ -133,7 +133,7 @@ public sealed class HeldItemFit
             u = sum / weights;
         }
         var turn = Quaternion.Normalize(inverseE * shape);
-        Vector3 Place(Vector3 metres) => Vector3.Transform(Vector3.Transform(metres, shape) * k + u, inverseE) / 100f;
+        Vector3 Place(Vector3 centimetres) => Vector3.Transform(Vector3.Transform(centimetres / 100f, shape) * k + u, inverseE) / 100f;
         return (Place, turn);
     }
 }

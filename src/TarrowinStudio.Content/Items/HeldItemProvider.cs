@@ -36,7 +36,7 @@ public sealed class HeldItemProvider : IResourceProvider
         if (recipe == null || !fit.Knows(id)) return null;
         var sketch = recipe();
         var (place, turn) = fit.MapFor(id, sketch.Hold);
-        mesh = sketch.Builder.BuildStatic(id, place, n => System.Numerics.Vector3.Transform(n, turn));
+        mesh = sketch.Builder.Build(id, place, turn);
         built[id] = mesh;
         return mesh;
     }

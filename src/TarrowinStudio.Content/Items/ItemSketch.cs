@@ -1,7 +1,5 @@
 using System.Numerics;
-using TarrowinStudio.Content.Modelling;
 using TarrowinStudio.Model;
-using static TarrowinStudio.Catalogue.DollPartData;
 
 namespace TarrowinStudio.Content.Items;
 
@@ -11,14 +9,12 @@ namespace TarrowinStudio.Content.Items;
 /// </summary>
 public sealed class ItemSketch
 {
-    static readonly SkinWeights Rigid = SkinWeights.Of(DollBone.Root);
-
     public ItemSketch(ItemHold hold = ItemHold.Fist) => Hold = hold;
 
     /// <summary>How the hand holds the item.</summary>
     public ItemHold Hold { get; }
 
-    internal MeshBuilder Builder { get; } = new();
+    internal ItemMeshBuilder Builder { get; } = new();
 
     /// <summary>
     /// A shape swept along <paramref name="axis"/> from <paramref name="origin"/>: each station
@@ -39,38 +35,23 @@ public sealed class ItemSketch
             var center = origin + a * s.At + u * s.ShiftU + w * s.ShiftV;
             if (s.U <= 0f && s.V <= 0f)
             {
-                int apex = Builder.AddVertex(center, Rigid);
+                int apex = Builder.AddVertex(center);
                 if (i == 0) tipStart = apex; else tipEnd = apex;
                 continue;
             }
             var ids = new int[section.Length];
             for (int k = 0; k < section.Length; k++)
-                ids[k] = Builder.AddVertex(center + u * (section[k].X * s.U) + w * (section[k].Y * s.V), Rigid);
+                ids[k] = Builder.AddVertex(center + u * (section[k].X * s.U) + w * (section[k].Y * s.V));
             rings.Add(ids);
         }
-        for (int i = 0; i + 1 < rings.Count; i++) Loft.Bridge(Builder, rings[i], rings[i + 1], zone, flat);
+        for (int i = 0; i + 1 < rings.Count; i++) Builder.Bridge(rings[i], rings[i + 1], zone, flat);
         if (rings.Count == 0) return;
         var first = rings[0];
         var last = rings[^1];
-        Vector3 Mid(int[] ring) => Loft.Centroid(ring.Select(Builder.Position).ToArray());
-        if (tipStart is { } ts) Fan(first, ts, zone, flat, Builder.Position(ts) - Mid(first));
-        else if (caps && rings.Count > 1) Loft.Cap(Builder, first, Mid(first), Rigid, Mid(first) - Mid(rings[1]), zone, flat);
-        if (tipEnd is { } te) Fan(last, te, zone, flat, Builder.Position(te) - Mid(last));
-        else if (caps && rings.Count > 1) Loft.Cap(Builder, last, Mid(last), Rigid, Mid(last) - Mid(rings[^2]), zone, flat);
-    }
-
-    void Fan(int[] ring, int apex, DollColorType zone, bool flat, Vector3 outward)
-    {
-        // The fan faces the way the ring's own winding faces when that agrees with the apex side.
-        var mid = Loft.Centroid(ring.Select(Builder.Position).ToArray());
-        var across = Vector3.Cross(Builder.Position(ring[0]) - mid, Builder.Position(ring[1 % ring.Length]) - mid);
-        bool forward = Vector3.Dot(across, outward) >= 0f;
-        for (int k = 0; k < ring.Length; k++)
-        {
-            int k1 = (k + 1) % ring.Length;
-            if (forward) Builder.AddTriangle(apex, ring[k], ring[k1], zone, flat);
-            else Builder.AddTriangle(apex, ring[k1], ring[k], zone, flat);
-        }
+        if (tipStart is { } ts) Builder.Fan(first, ts, Builder.Position(ts) - Builder.Centroid(first), zone, flat);
+        else if (caps && rings.Count > 1) Builder.Fan(first, Builder.AddVertex(Builder.Centroid(first)), Builder.Centroid(first) - Builder.Centroid(rings[1]), zone, flat);
+        if (tipEnd is { } te) Builder.Fan(last, te, Builder.Position(te) - Builder.Centroid(last), zone, flat);
+        else if (caps && rings.Count > 1) Builder.Fan(last, Builder.AddVertex(Builder.Centroid(last)), Builder.Centroid(last) - Builder.Centroid(rings[^2]), zone, flat);
     }
 
     /// <summary>A box with half sizes along the given axes (x, y and z of item space by default).</summary>
@@ -129,7 +110,13 @@ public sealed class ItemSketch
             float a = arc * i / segments;
             var dir = u * MathF.Cos(a) + v * MathF.Sin(a);
             var c = center + dir * radius;
-            rings[i] = Loft.AddRing(Builder, Loft.Ring(c, dir, n, tube, tube, 2f, sides), Rigid);
+            var ring = new int[sides];
+            for (int k = 0; k < sides; k++)
+            {
+                float b = MathF.Tau * k / sides;
+                ring[k] = Builder.AddVertex(c + (dir * MathF.Cos(b) + n * MathF.Sin(b)) * tube);
+            }
+            rings[i] = ring;
         }
         for (int i = 0; i + 1 < count; i++) Bridge(rings[i], rings[i + 1], zone);
         if (closed) Bridge(rings[^1], rings[0], zone);
@@ -139,15 +126,15 @@ public sealed class ItemSketch
     {
         // Tube segments of a ring bend, so wind each quad away from its own tube centre.
         int n = a.Length;
-        var ca = Loft.Centroid(a.Select(Builder.Position).ToArray());
-        var cb = Loft.Centroid(b.Select(Builder.Position).ToArray());
+        var ca = Builder.Centroid(a);
+        var cb = Builder.Centroid(b);
         for (int k = 0; k < n; k++)
         {
             int k1 = (k + 1) % n;
             var p0 = Builder.Position(a[k]); var p1 = Builder.Position(a[k1]); var p2 = Builder.Position(b[k1]);
             var mid = (p0 + p1 + p2 + Builder.Position(b[k])) / 4f;
-            if (Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), mid - (ca + cb) / 2f) >= 0f) Builder.AddQuad(a[k], a[k1], b[k1], b[k], zone);
-            else Builder.AddQuad(a[k], b[k], b[k1], a[k1], zone);
+            if (Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), mid - (ca + cb) / 2f) >= 0f) Builder.AddQuad(a[k], a[k1], b[k1], b[k], zone, false);
+            else Builder.AddQuad(a[k], b[k], b[k1], a[k1], zone, false);
         }
     }
 
@@ -165,11 +152,11 @@ public sealed class ItemSketch
         var back = new int[n];
         for (int k = 0; k < n; k++)
         {
-            front[k] = Builder.AddVertex(new Vector3(x + edge, outline[k].X, outline[k].Y), Rigid);
-            back[k] = Builder.AddVertex(new Vector3(x - edge, outline[k].X, outline[k].Y), Rigid);
+            front[k] = Builder.AddVertex(new Vector3(x + edge, outline[k].X, outline[k].Y));
+            back[k] = Builder.AddVertex(new Vector3(x - edge, outline[k].X, outline[k].Y));
         }
-        int cf = Builder.AddVertex(new Vector3(x + half, c.X, c.Y), Rigid);
-        int cb = Builder.AddVertex(new Vector3(x - half, c.X, c.Y), Rigid);
+        int cf = Builder.AddVertex(new Vector3(x + half, c.X, c.Y));
+        int cb = Builder.AddVertex(new Vector3(x - half, c.X, c.Y));
         for (int k = 0; k < n; k++)
         {
             int k1 = (k + 1) % n;

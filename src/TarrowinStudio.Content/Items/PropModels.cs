@@ -113,7 +113,7 @@ public static class PropModels
     public static ItemSketch Lantern(bool hanging)
     {
         var s = new ItemSketch(hanging ? ItemHold.Hang : ItemHold.Fist);
-        float y = hanging ? -25f : -8f;
+        float y = hanging ? -21f : -8f;
         s.Rod(Y(y), Y(y + 2f), 6f, 6f, MetalDark, 6, smooth: false);
         s.Rod(Y(y + 2f), Y(y + 14f), 4.5f, 4.5f, Secondary, 6, smooth: false);
         foreach (int i in Enumerable.Range(0, 6))
@@ -123,7 +123,9 @@ public static class PropModels
             s.Rod(Y(y + 2f) + d, Y(y + 14f) + d, 0.35f, 0.35f, MetalDark, 4, smooth: false);
         }
         s.Rod(Y(y + 14f), Y(y + 18f), 6f, 2f, MetalDark, 6, smooth: false);
-        if (hanging) s.Torus(Y(y + 18f), Vector3.UnitZ, 6f, 0.35f, MetalSecondary, 10, 4, MathF.PI);
+        if (hanging)
+            s.Path(new[] { new Vector3(-5f, y + 17f, 0f), new Vector3(-3f, y + 21f, 0f), new Vector3(3f, y + 21f, 0f), new Vector3(5f, y + 17f, 0f) },
+                new[] { 0.35f, 0.35f, 0.35f, 0.35f }, MetalSecondary, 4, smooth: false);
         else s.Torus(Y(y + 20f), Vector3.UnitX, 2f, 0.4f, MetalSecondary, 10, 4);
         return s;
     }

@@ -78,7 +78,7 @@ public static class ShieldModels
     public static ItemSketch Variant(ShieldShape[] shapes, int n, float baseWidth, float baseHeight)
     {
         var shape = shapes[n % shapes.Length];
-        float grow = 1f + 0.08f * (n / shapes.Length % 3);
+        float grow = 1f + 0.08f * (n / shapes.Length % 3) + 0.01f * n;
         var zones = new[] { Primary, Secondary, LeatherSecondary, MetalPrimary };
         var look = new ShieldLook(
             Field: zones[n % 3 == 2 ? 2 : n % 2],
@@ -88,7 +88,7 @@ public static class ShieldModels
             Boss: shape is ShieldShape.Round or ShieldShape.Oval ? 5f + n % 3 : (n % 3 == 0 ? 3.5f : 0f),
             Cross: n % 3 == 1,
             Stripes: n % 3 == 2 ? 2 + n % 2 * 2 : 0,
-            Bands: n % 5 == 4 ? 2 : 0);
+            Bands: (n % 5 == 4 ? 2 : 0) + n / 6 % 2);
         return Shield(shape, baseWidth * grow, baseHeight * grow, look);
     }
 }

@@ -29,13 +29,6 @@ public static class Loft
         return pts;
     }
 
-    /// <summary>The ring pushed away from its centroid by <paramref name="distance"/> centimetres.</summary>
-    public static Vector3[] Inflate(IReadOnlyList<Vector3> ring, float distance)
-    {
-        var c = Centroid(ring);
-        return ring.Select(p => p + SafeNormalize(p - c) * distance).ToArray();
-    }
-
     public static Vector3 Centroid(IReadOnlyList<Vector3> pts)
     {
         var sum = Vector3.Zero;

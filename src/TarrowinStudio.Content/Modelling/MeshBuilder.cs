@@ -79,12 +79,6 @@ public sealed class MeshBuilder
         for (int i = 0; i < positions.Count; i++) positions[i] = map(positions[i]);
     }
 
-    /// <summary>Replaces every vertex's weights by a function of its position and current weights.</summary>
-    public void Reweight(Func<Vector3, SkinWeights, SkinWeights> map)
-    {
-        for (int i = 0; i < weights.Count; i++) weights[i] = map(positions[i], weights[i]);
-    }
-
     /// <summary>A skinned mesh bound to the bind pose of <paramref name="skeleton"/>; bones in ascending order.</summary>
     public Mesh BuildSkinned(string name, Rig.BindSkeleton skeleton)
     {

@@ -10,10 +10,6 @@ public sealed class Tube
     readonly List<Func<int, SkinWeights>> weights = new();
     readonly List<bool> seams = new();
 
-    public int RingCount => rings.Count;
-
-    public IReadOnlyList<Vector3> RingAt(int i) => rings[i];
-
     /// <summary>Adds a ring; a seam ring gets radial normals so that the part beyond it shades the same.</summary>
     public Tube Add(Vector3[] ring, SkinWeights w, bool seam = false) => Add(ring, _ => w, seam);
 

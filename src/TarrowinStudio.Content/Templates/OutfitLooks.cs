@@ -101,10 +101,10 @@ public static class OutfitLooks
         _ => L(MetalDark, Primary, 0.6f, 1, MetalPrimary, 2),
     };
 
-    static GearModel.Guard G(float size, int layers, int spikes, DollColorType zone, DollColorType trim) => new(size, layers, spikes, zone, trim);
+    static GuardLook G(float size, int layers, int spikes, DollColorType zone, DollColorType trim) => new(size, layers, spikes, zone, trim);
 
     /// <summary>Shoulder guards 01 to 21.</summary>
-    public static GearModel.Guard Shoulder(int n) => n switch
+    public static GuardLook Shoulder(int n) => n switch
     {
         16 => G(0.9f, 1, 0, LeatherPrimary, LeatherSecondary), 15 => G(1.0f, 2, 0, LeatherPrimary, LeatherSecondary),
         2 => G(0.75f, 1, 0, MetalPrimary, MetalSecondary), 1 => G(0.9f, 2, 0, MetalPrimary, MetalSecondary), 8 => G(1.05f, 3, 0, MetalPrimary, MetalSecondary),
@@ -118,7 +118,7 @@ public static class OutfitLooks
     };
 
     /// <summary>Elbow guards 01 to 06.</summary>
-    public static GearModel.Guard Elbow(int n) => n switch
+    public static GuardLook Elbow(int n) => n switch
     {
         6 => G(0.9f, 1, 0, MetalPrimary, MetalSecondary), 4 => G(1.0f, 2, 0, MetalPrimary, MetalSecondary), 5 => G(1.1f, 2, 1, MetalPrimary, MetalSecondary),
         2 => G(0.9f, 1, 0, LeatherPrimary, LeatherSecondary), 1 => G(1.0f, 2, 0, LeatherPrimary, LeatherSecondary),
@@ -126,7 +126,7 @@ public static class OutfitLooks
     };
 
     /// <summary>Knee guards 01 to 11.</summary>
-    public static GearModel.Guard Knee(int n) => n switch
+    public static GuardLook Knee(int n) => n switch
     {
         1 => G(0.9f, 1, 0, MetalPrimary, MetalSecondary), 4 => G(1.05f, 2, 0, MetalPrimary, MetalSecondary),
         5 => G(0.9f, 1, 0, LeatherPrimary, LeatherSecondary),

@@ -22,14 +22,25 @@ public static class StaticPartFactory
         _ => new Vector3(90f, 90f, 0f),
     };
 
+    /// <summary>
+    /// Turn about y that shows the part's most telling side to the camera: back gear its outer
+    /// face, hands their backs (which face outwards, away from the body).
+    /// </summary>
+    static float FacingTurn(DollPartType slot) => slot switch
+    {
+        DollPartType.BackAttachment => MathF.PI,
+        DollPartType.HandRight => -MathF.PI / 2f,
+        DollPartType.HandLeft => MathF.PI / 2f,
+        _ => 0f,
+    };
+
     public static Mesh Create(Mesh skinned, DollPartType slot)
     {
         var b = skinned.Bounds;
         float size = MathF.Max(b.Size.X, MathF.Max(b.Size.Y, b.Size.Z));
         float scale = size > 0f ? 1f / size : 1f;
         var undo = Quaternion.Inverse(Euler.ToQuaternion(StageRotation(slot)));
-        // Back gear is seen from behind, so it is turned to show its outer face.
-        var face = slot == DollPartType.BackAttachment ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : Quaternion.Identity;
+        var face = Quaternion.CreateFromAxisAngle(Vector3.UnitY, FacingTurn(slot));
         var turn = Quaternion.Concatenate(face, undo);
         var mesh = new Mesh(skinned.Name + Suffix)
         {

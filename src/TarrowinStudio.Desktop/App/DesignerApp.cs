@@ -18,6 +18,8 @@ public sealed class DesignerApp : IDisposable
     readonly ViewportInput viewportInput;
     readonly Shortcuts shortcuts;
     ulong lastTicks;
+    // Also set from signal handlers, off the main thread.
+    volatile bool quitRequested;
     bool disposed;
 
     DesignerApp(DesignerOptions options)
@@ -29,8 +31,8 @@ public sealed class DesignerApp : IDisposable
             Engine = new Engine(new SystemClock(), options.DataDirectory, new InMemoryErrorReporter(), Renderer);
             Renderer.Scene = Engine.Scene;
             Engine.AddFrameCallback(FramePhase.Render, Renderer.RenderFrame);
-            Engine.Events.AddListener("ExitRequested", _ => QuitRequested = true);
-            gui = new ImGuiHost(window.Gl, window.DisplayScale);
+            Engine.Events.AddListener("ExitRequested", _ => quitRequested = true);
+            gui = new ImGuiHost(window.Gl, window.DisplayScale, window.PixelDensity);
             viewportInput = new ViewportInput();
             shortcuts = new Shortcuts();
             unsafe { SDL_StartTextInput(window.Handle); }
@@ -54,10 +56,10 @@ public sealed class DesignerApp : IDisposable
     public Action? DrawWidgets { get; set; }
 
     /// <summary>Set when the window was closed or the game event "ExitRequested" arrived.</summary>
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => quitRequested;
 
     /// <summary>Ends the loop after the current frame.</summary>
-    public void RequestQuit() => QuitRequested = true;
+    public void RequestQuit() => quitRequested = true;
 
     /// <summary>Whether the device reports a touch screen.</summary>
     public static bool HasTouch
@@ -113,10 +115,11 @@ public sealed class DesignerApp : IDisposable
             {
                 case SDL_EventType.SDL_EVENT_QUIT:
                 case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
-                    QuitRequested = true;
+                    quitRequested = true;
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
-                    gui.SetScale(window.DisplayScale);
+                case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                    gui.SetScale(window.DisplayScale, window.PixelDensity);
                     break;
                 // Mouse events made up from touches go to the widgets only; the fingers themselves steer the viewport.
                 case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP when e.button.which == SDL_TOUCH_MOUSEID:
@@ -171,9 +174,6 @@ public sealed class DesignerApp : IDisposable
         DrawWidgets?.Invoke();
         gui.Render(pw, ph);
     }
-
-    /// <summary>Sets the window's size in screen coordinates.</summary>
-    public void Resize(int width, int height) => window.SetSize(width, height);
 
     public void Dispose()
     {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using TarrowinStudio.Desktop.App;
 using TarrowinStudio.Desktop.Windowing;
 using TarrowinStudio.Platform;
@@ -84,11 +85,20 @@ public sealed class DesignerCommand : ICommand
             using (shell)
             {
                 if (benchmarkFrames > 0) return Benchmark(app, benchmarkFrames, stdout);
+                // A terminal's Ctrl+C or a session's SIGTERM ends the loop, so the design is autosaved on the way out.
+                using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitGently(app));
+                using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitGently(app));
                 app.Run();
             }
         }
         return 0;
     }
+
+    static Action<PosixSignalContext> QuitGently(DesignerApp app) => context =>
+    {
+        context.Cancel = true;
+        app.RequestQuit();
+    };
 
     static int Benchmark(DesignerApp app, int frames, TextWriter stdout)
     {

@@ -15,8 +15,11 @@ sealed class ImGuiHost : IDisposable
     readonly ImGuiStyle defaultStyle;
     readonly SdlClipboard clipboard;
     float fontScale;
+    float density = 1f;
 
-    public ImGuiHost(GL gl, float displayScale)
+    /// <param name="displayScale">Display pixels per unscaled UI pixel (content scale times pixel density).</param>
+    /// <param name="pixelDensity">Drawable pixels per screen coordinate.</param>
+    public ImGuiHost(GL gl, float displayScale, float pixelDensity)
     {
         context = ImGui.CreateContext();
         ImGui.SetCurrentContext(context);
@@ -29,17 +32,19 @@ sealed class ImGuiHost : IDisposable
         io.BackendFlags |= ImGuiBackendFlags.RendererHasVtxOffset;
         renderer = new ImGuiGlRenderer(gl);
         clipboard = new SdlClipboard(io);
-        BuildFonts(displayScale);
+        BuildFonts(displayScale, pixelDensity);
     }
 
     /// <summary>Whether the built-in font stands in for DejaVu Sans, which is not installed.</summary>
     public bool UsingBuiltInFont { get; private set; }
 
-    public float Scale => fontScale;
+    /// <summary>How much larger than unscaled the UI is drawn, in screen coordinates (the display's content scale).</summary>
+    public float Scale => fontScale / density;
 
-    void BuildFonts(float scale)
+    void BuildFonts(float scale, float pixelDensity)
     {
         fontScale = scale;
+        density = pixelDensity;
         var io = ImGui.GetIO();
         io.Fonts.Clear();
         if (File.Exists(ImGuiTheme.FontPath))
@@ -67,13 +72,15 @@ sealed class ImGuiHost : IDisposable
         renderer.RebuildFontTexture();
         // Restore the unscaled style before scaling so a second scale change does not compound the first.
         unsafe { *ImGui.GetStyle().NativePtr = defaultStyle; }
-        ImGuiTheme.Apply(scale);
+        ImGuiTheme.Apply(Scale);
+        // The atlas is rasterised at full pixel resolution; ImGui lays text out in screen coordinates.
+        io.FontGlobalScale = 1f / pixelDensity;
     }
 
     /// <summary>Rebuilds font and sizes when the window moves to a display with another scale.</summary>
-    public void SetScale(float scale)
+    public void SetScale(float scale, float pixelDensity)
     {
-        if (MathF.Abs(scale - fontScale) > 0.01f) BuildFonts(scale);
+        if (MathF.Abs(scale - fontScale) > 0.01f || MathF.Abs(pixelDensity - density) > 0.01f) BuildFonts(scale, pixelDensity);
     }
 
     public void Feed(in SDL_Event e) => ImGuiSdlInput.Feed(ImGui.GetIO(), e);

@@ -13,6 +13,8 @@ namespace TarrowinStudio.Desktop.Rendering;
 public sealed class GlRenderer : IGraphicsDevice, IDisposable
 {
     const int ShadowMapSize = 1024;
+    const int PruneInterval = 300;
+    const int UnusedFrames = 600;
 
     static readonly int[] ZoneProperties =
     {
@@ -42,7 +44,8 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
     readonly Func<(int Width, int Height)> windowPixelSize;
     readonly ShaderProgram dollProgram, depthProgram, skyProgram, groundProgram;
     readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<Texture2D, (uint Handle, int Version)> textures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Texture2D, (uint Handle, int Version, long LastUsed)> textures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Mesh, long> meshLastUsed = new(ReferenceEqualityComparer.Instance);
     readonly Matrix4x4[] boneMatrices = new Matrix4x4[GlShaders.MaxBones];
     readonly Vector4[] zoneColors = new Vector4[13];
     readonly List<Renderer> drawList = new();
@@ -113,13 +116,11 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
     /// </summary>
     public Node? Figure { get; set; }
 
-    /// <summary>Samples of the window's multisampled back buffer; informational.</summary>
-    public int RenderTextureSamples => renderTextureSamples;
-
     /// <summary>Draws every active camera of the scene: those with a render texture first, then the window's, each set by depth.</summary>
     public void RenderFrame()
     {
         frame++;
+        if (frame % PruneInterval == 0) PruneUnused();
         if (Scene == null) return;
         var cameras = Scene.FindAll<Camera>(includeInactive: true);
         foreach (var c in cameras) c.Device ??= this;
@@ -136,6 +137,24 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
     }
 
     public void RenderCamera(Camera camera) => DrawCamera(camera, withinFrame: false);
+
+    /// <summary>Frees the GPU copies of meshes and pictures nothing has drawn for a while; they upload again if they come back.</summary>
+    void PruneUnused()
+    {
+        long cutoff = frame - UnusedFrames;
+        foreach (var (mesh, last) in meshLastUsed.ToArray())
+        {
+            if (last >= cutoff) continue;
+            meshLastUsed.Remove(mesh);
+            if (meshes.Remove(mesh, out var gpu)) gpu.Dispose();
+        }
+        foreach (var (texture, entry) in textures.ToArray())
+        {
+            if (entry.LastUsed >= cutoff) continue;
+            textures.Remove(texture);
+            gl.DeleteTexture(entry.Handle);
+        }
+    }
 
     void DrawCamera(Camera camera, bool withinFrame)
     {
@@ -203,7 +222,8 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         CollectRenderers(camera.CullingMask, shadowCastersOnly: false);
         foreach (var r in drawList) DrawRenderer(dollProgram, r, withMaterial: true);
 
-        if (shadowsValid && NeedsGroundReceiver(out var groundPoint, out float radius))
+        // Only a camera that sees the figure sees its shadow on the ground.
+        if (shadowsValid && Figure != null && drawList.Exists(r => IsUnder(r.Node, Figure)) && NeedsGroundReceiver(out var groundPoint, out float radius))
             DrawGroundShadow(groundPoint, radius, viewProjection, camera, settings, sun);
 
         gl.BindVertexArray(0);
@@ -274,6 +294,7 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
 
     GpuMesh GpuMeshOf(Mesh mesh)
     {
+        meshLastUsed[mesh] = frame;
         if (!meshes.TryGetValue(mesh, out var gpu))
         {
             gpu = new GpuMesh(gl, mesh);
@@ -325,7 +346,11 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
     {
         if (texture is RenderTexture rt) return rt.IsReleased ? 0 : TargetOf(rt).ColorTexture;
         var t2 = (Texture2D)texture;
-        if (textures.TryGetValue(t2, out var entry) && entry.Version == t2.Version) return entry.Handle;
+        if (textures.TryGetValue(t2, out var entry) && entry.Version == t2.Version)
+        {
+            textures[t2] = entry with { LastUsed = frame };
+            return entry.Handle;
+        }
         uint handle = entry.Handle != 0 ? entry.Handle : gl.GenTexture();
         gl.BindTexture(TextureTarget.Texture2D, handle);
         gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
@@ -338,14 +363,8 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMagFilter, (int)TextureMagFilter.Linear);
         gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapS, (int)TextureWrapMode.ClampToEdge);
         gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapT, (int)TextureWrapMode.ClampToEdge);
-        textures[t2] = (handle, t2.Version);
+        textures[t2] = (handle, t2.Version, frame);
         return handle;
-    }
-
-    /// <summary>Forgets the GPU copy of a CPU texture that is no longer shown.</summary>
-    public void ReleaseTexture(Texture2D texture)
-    {
-        if (textures.Remove(texture, out var entry)) gl.DeleteTexture(entry.Handle);
     }
 
     // ---- shadows -------------------------------------------------------------
@@ -534,19 +553,6 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         into.MarkChanged();
     }
 
-    /// <summary>The window's current picture, rows bottom first.</summary>
-    public unsafe Texture2D ReadWindow()
-    {
-        var (w, h) = windowPixelSize();
-        var tex = new Texture2D(w, h);
-        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, 0);
-        gl.ReadBuffer(ReadBufferMode.Back);
-        gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
-        fixed (byte* p = tex.Pixels)
-            gl.ReadPixels(0, 0, (uint)w, (uint)h, PixelFormat.Rgba, PixelType.UnsignedByte, p);
-        return tex;
-    }
-
     public byte[] EncodeToPng(Texture2D texture) => PngEncoder.Encode(texture);
 
     public void Dispose()
@@ -555,7 +561,7 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         disposed = true;
         foreach (var m in meshes.Values) m.Dispose();
         meshes.Clear();
-        foreach (var (handle, _) in textures.Values) gl.DeleteTexture(handle);
+        foreach (var (handle, _, _) in textures.Values) gl.DeleteTexture(handle);
         textures.Clear();
         groundDisc.Dispose();
         dollProgram.Dispose();

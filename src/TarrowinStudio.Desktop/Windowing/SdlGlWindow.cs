@@ -122,7 +122,15 @@ public sealed unsafe class SdlGlWindow : IDisposable
         }
     }
 
-    public void SetSize(int width, int height) => SDL_SetWindowSize(window, width, height);
+    /// <summary>Drawable pixels per screen coordinate (2 on a doubled display that reports sizes in points).</summary>
+    public float PixelDensity
+    {
+        get
+        {
+            float d = SDL_GetWindowPixelDensity(window);
+            return d > 0f ? d : 1f;
+        }
+    }
 
     public void Swap() => SDL_GL_SwapWindow(window);
 

@@ -85,7 +85,7 @@ public class PoseToolkitTests
     {
         var frame = new PoseFrame();
         var target = Limbs.RestFoot(Rig, true).Position + new Vector3(x, y, z);
-        float miss = TwoBoneIk.Solve(Rig, frame, DollBone.UpperLegR, DollBone.LowerLegR, DollBone.AnkleR, target, Vector3.UnitZ);
+        float miss = TwoBoneIk.Solve(Rig, frame, DollBone.UpperLegR, DollBone.LowerLegR, DollBone.AnkleR, target, Vector3.UnitZ, Vector3.UnitX);
         var pose = Rig.Evaluate(frame);
         Assert.True(miss < 1e-3f);
         Assert.True(Vector3.Distance(target, pose[(int)DollBone.AnkleR].Position) < 0.01f);
@@ -100,7 +100,7 @@ public class PoseToolkitTests
     {
         var frame = new PoseFrame();
         var target = new Vector3(9.5f, -60f, 0f);
-        float miss = TwoBoneIk.Solve(Rig, frame, DollBone.UpperLegR, DollBone.LowerLegR, DollBone.AnkleR, target, Vector3.UnitZ);
+        float miss = TwoBoneIk.Solve(Rig, frame, DollBone.UpperLegR, DollBone.LowerLegR, DollBone.AnkleR, target, Vector3.UnitZ, Vector3.UnitX);
         Assert.True(miss > 60f);
         var ankle = Rig.Evaluate(frame)[(int)DollBone.AnkleR].Position;
         Assert.True(ankle.Y < 8f);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TarrowinStudio.Content.Animations;
-using TarrowinStudio.Content.Templates;
 using TarrowinStudio.Doll;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform;
@@ -54,10 +53,20 @@ public sealed class StanceClipTests : IDisposable
     public void OtherPathsFindNothing(string path) => Assert.Null(Shared.Load(path));
 
     [Fact]
+    public void TheControllerHasTheStatesAndPlaceholdersTheLoaderOverrides()
+    {
+        var controller = Resources.Load<AnimatorController>(DollAnimator.ControllerPath)!;
+        Assert.Same(controller, Resources.Load(DollAnimator.ControllerPath));
+        Assert.Equal(["Idle", "Attack", "Run", "Walk"], controller.States.Select(s => s.Name));
+        Assert.Equal(["Idle", "Attack", "AttackIdle", "Run", "Walk"], controller.AnimationClips.Select(c => c.Name));
+        Assert.Equal(["Attack", "AttackIdle"], controller.FindState("Attack")!.Clips.Select(c => c.Name));
+    }
+
+    [Fact]
     public void TheLoaderInstallsAStancesClipsIntoTheController()
     {
         var doll = new Node("Doll");
-        var animator = doll.AddComponent(new Animator { Controller = new AnimatorOverrideController(SkeletonDollFactory.CreateController()) });
+        var animator = doll.AddComponent(new Animator { Controller = new AnimatorOverrideController(Resources.Load<AnimatorController>(DollAnimator.ControllerPath)!) });
         var clock = new SteppedClock();
         var runner = new TaskRunner(clock);
         var loader = doll.AddComponent(new AnimationLoadManager { Runner = runner });

@@ -52,4 +52,28 @@ public class FigurePreviewTests
         Assert.True(covered > 5000);
         FigurePicture.Render(Path.Combine(OutDir(), name + "-face.png"), meshes, GeneralMaterialFactory.Create(), 1.45f, 1.85f, 400, 0.16f);
     }
+
+    [Fact]
+    public void Static_parts_stand_upright_on_the_thumbnail_stage()
+    {
+        string[] ids = { "Chr_Head_Female_03", "Chr_Torso_Male_20", "Chr_ArmUpperRight_Female_04", "Chr_HandLeft_Male_14", "Chr_LegRight_Female_02",
+            "Chr_ShoulderAttachRight_07", "Chr_ElbowAttachLeft_05", "Chr_BackAttachment_All_02", "Chr_Hair_Female_04", "Chr_HeadCovering_All_05" };
+        var slots = PartLibrary.All.ToDictionary(p => p.Id, p => p.Slot);
+        var staged = new List<TarrowinStudio.Platform.Mesh>();
+        for (int i = 0; i < ids.Length; i++)
+        {
+            var m = (TarrowinStudio.Platform.Mesh)Templates.SharedContent.Library.Load($"Models/ModularCharacter_StaticParts/{ids[i]}_Static")!;
+            var turn = TarrowinStudio.Platform.Euler.ToQuaternion(StaticPartFactory.StageRotation(slots[ids[i]]));
+            // Lay the staged parts out in a row, one unit apart, as the thumbnail camera at +z would see each.
+            var shift = new System.Numerics.Vector3(-(i - ids.Length / 2f + 0.5f) * 1.1f, 0.6f, 0f);
+            staged.Add(new TarrowinStudio.Platform.Mesh(m.Name)
+            {
+                Positions = m.Positions.Select(p => System.Numerics.Vector3.Transform(p, turn) + shift).ToArray(),
+                Normals = m.Normals.Select(n => System.Numerics.Vector3.Transform(n, turn)).ToArray(),
+                ColorZones = m.ColorZones, Indices = m.Indices,
+            });
+        }
+        int covered = FigurePicture.Render(Path.Combine(OutDir(), "static-parts.png"), staged, GeneralMaterialFactory.Create(), 0f, 1.2f, 120, ids.Length * 0.55f, views: 1);
+        Assert.True(covered > 2000);
+    }
 }

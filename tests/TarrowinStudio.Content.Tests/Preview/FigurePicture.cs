@@ -8,10 +8,10 @@ namespace TarrowinStudio.Content.Tests.Preview;
 public static class FigurePicture
 {
     /// <summary>Renders front, right side and back views side by side; returns the covered pixel count.</summary>
-    public static int Render(string path, IEnumerable<Mesh> meshes, Material material, float yMin = -0.05f, float yMax = 1.85f, int size = 420, float xHalf = 0.5f)
+    public static int Render(string path, IEnumerable<Mesh> meshes, Material material, float yMin = -0.05f, float yMax = 1.85f, int size = 420, float xHalf = 0.5f, int views = 4)
     {
         var list = meshes.ToList();
-        float[] turns = { 0f, 90f, 180f, 30f };
+        float[] turns = new[] { 0f, 90f, 180f, 30f }[..views];
         var r = new SoftwareRenderer(size * turns.Length * (int)(xHalf * 2f / (yMax - yMin) * 100f) / 100, size);
         float panel = xHalf * 2f;
         int covered = 0;

@@ -88,6 +88,8 @@ public class CharacterTemplateTests
             Assert.All(r.Bones, b => Assert.Same(root, FindRoot(b)));
             Assert.All(mesh.BoneWeights, w => Assert.InRange(w.Weight0 + w.Weight1 + w.Weight2 + w.Weight3, 0.999f, 1.001f));
             Assert.Equal(mesh.VertexCount, mesh.ColorZones.Length);
+            Assert.All(mesh.Positions, p => Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"{mesh.Name} has a point that is not a number"));
+            Assert.All(mesh.Normals, n => Assert.InRange(n.Length(), 0.99f, 1.01f));
             Assert.All(mesh.ColorZones, z => Assert.InRange(z, (byte)0, (byte)12));
         }
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using TarrowinStudio.Desktop.App;
 using TarrowinStudio.Platform;
 
 namespace TarrowinStudio.Desktop.Tests.Rendering;
@@ -166,5 +165,38 @@ public sealed class GlRendererTests : IClassFixture<GpuContext>
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
         Assert.Equal(3, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
         Assert.Equal(2, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+    }
+
+    [Fact]
+    public void TheFiguresShadowFallsOnAGroundReceiverOnlyForCamerasThatSeeTheFigure()
+    {
+        var scene = gpu.NewScene();
+        scene.RenderSettings.AmbientLight = new Color(0.3f, 0.3f, 0.3f, 1f);
+        var sun = scene.Root.CreateChild("Sun");
+        sun.LocalEulerAngles = new Vector3(60f, 0f, 0f);
+        scene.RenderSettings.Sun = sun.AddComponent<Light>();
+        var figure = scene.Root.CreateChild("Figure");
+        gpu.Renderer.Figure = figure;
+        var material = new Material();
+        material.SetColor("_Color_Primary", Color.White);
+        SampleFigure.AddPiece(figure, "Body", SampleFigure.Box(0), material, new Vector3(0f, 1f, 0f), new Vector3(0.5f));
+        // Looking straight down from above (+z is up in the picture): the shadow reaches out on the +z side.
+        var camera = AddCamera(scene);
+        camera.Node.Position = new Vector3(0f, 5f, 0f);
+        camera.Node.Rotation = Euler.ToQuaternion(90f, 0f, 0f);
+        var blind = AddCamera(scene);
+        blind.Node.Position = camera.Node.Position;
+        blind.Node.Rotation = camera.Node.Rotation;
+        blind.CullingMask = 0;
+
+        camera.Render();
+        blind.Render();
+        var seen = Read(camera);
+        var unseen = Read(blind);
+
+        // Just outside the lit top of the box lies the penumbra of its shadow on the background.
+        var edge = seen.GetPixel(32, 32 + 9);
+        Assert.True(edge.B < Background.B - 0.05f, $"the shadow darkens the background beside the figure, got {edge}");
+        AssertNear(Background, unseen.GetPixel(32, 32 + 9));
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TarrowinStudio.Platform;
 
-namespace TarrowinStudio.Desktop.App;
+namespace TarrowinStudio.Desktop.Tests.Rendering;
 
 /// <summary>A small figure of spheres and boxes, one colour zone per piece, for renderer checks.</summary>
 public static class SampleFigure

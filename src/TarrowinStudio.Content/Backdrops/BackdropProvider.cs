@@ -1,0 +1,19 @@
+using TarrowinStudio.Platform;
+
+namespace TarrowinStudio.Content.Backdrops;
+
+/// <summary>Serves the backdrop scenes under "Environments/": each request builds a fresh scene template.</summary>
+public sealed class BackdropProvider : IResourceProvider
+{
+    static readonly BackdropProvider shared = new();
+
+    /// <summary>Registers the provider with the resources (once, however often it is called).</summary>
+    public static void Register() => Resources.RegisterProvider(shared);
+
+    public object? Load(string path)
+    {
+        if (!path.StartsWith(BackdropScene.Folder, StringComparison.Ordinal)) return null;
+        var scene = BackdropScenes.Find(path[BackdropScene.Folder.Length..]);
+        return scene == null ? null : BackdropAssembler.Build(scene);
+    }
+}

@@ -1,0 +1,6 @@
+using static TarrowinStudio.Design.DollDesignManager;
+
+namespace TarrowinStudio.Content.Backdrops;
+
+/// <summary>One environment option of a backdrop scene: its ground and how its spot is composed.</summary>
+public sealed record BackdropSpot(EnvironmentOptions Option, Paint Ground, Action<Spot> Compose);

@@ -1,0 +1,101 @@
+using System.Numerics;
+using TarrowinStudio.Content.Body;
+using TarrowinStudio.Content.Modelling;
+using TarrowinStudio.Content.Rig;
+using TarrowinStudio.Content.Templates;
+using TarrowinStudio.Content.Tests.Preview;
+using TarrowinStudio.Model;
+using TarrowinStudio.Platform;
+using static TarrowinStudio.Catalogue.DollPartData;
+
+namespace TarrowinStudio.Content.Tests.Animations;
+
+/// <summary>Draws the bare figure skinned in several poses: one column per pose, a front-quarter and a side row.</summary>
+public static class StancePicture
+{
+    static readonly Lazy<List<(Mesh Mesh, DollBone[] Bones)>> figure = new(() =>
+    {
+        var look = new PartLook(DollColorType.Skin, DollColorType.Primary, 0f, 0, DollColorType.MetalPrimary);
+        var builders = new List<MeshBuilder>
+        {
+            HeadModel.Build(new FaceParams(false)), TorsoModel.Build(false, look), HipsModel.Build(false, look),
+            ArmModel.BuildUpper(false, look, false), ArmModel.BuildUpper(false, look, true),
+            ArmModel.BuildLower(false, look, false), ArmModel.BuildLower(false, look, true),
+            HandModel.Build(false, look, false), HandModel.Build(false, look, true),
+            LegModel.Build(false, look, false), LegModel.Build(false, look, true),
+        };
+        return builders.Select((b, i) => (b.BuildSkinned("p" + i, BindSkeleton.Standard), b.SkinnedBones)).ToList();
+    });
+
+    /// <summary>Renders the poses; <paramref name="props"/> draws a stick per pose (metres) for held items. Returns covered pixels.</summary>
+    public static int Render(string path, IReadOnlyList<ClipProbe> poses, Func<ClipProbe, IEnumerable<(Vector3 From, Vector3 To)>>? props = null)
+    {
+        const float panel = 1.5f, yMin = -0.05f, yMax = 2.0f;
+        float[] turns = { 30f, 90f };
+        int px = 300;
+        var r = new SoftwareRenderer((int)(px * poses.Count), (int)(px * turns.Length * (yMax - yMin) / panel));
+        var material = GeneralMaterialFactory.Create();
+        Color Paint(byte z) => material.GetColor(DollColor.Get((DollColorType)z).Id);
+        var min = new Vector2(0f, 0f);
+        var max = new Vector2(panel * poses.Count, (yMax - yMin) * turns.Length);
+        for (int col = 0; col < poses.Count; col++)
+        {
+            var probe = poses[col];
+            var skinned = figure.Value.Select(f => Skin(f.Mesh, f.Bones, probe)).ToList();
+            var sticks = props?.Invoke(probe).Select(s => Stick(s.From, s.To)).ToList() ?? new List<Mesh>();
+            for (int row = 0; row < turns.Length; row++)
+            {
+                var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turns[row] * MathF.PI / 180f);
+                float yBase = (turns.Length - 1 - row) * (yMax - yMin) - yMin;
+                foreach (var m in skinned.Concat(sticks))
+                {
+                    var view = m.Positions.Select(p => { var w = Vector3.Transform(p, q); return new Vector3(-w.X + panel / 2f + col * panel, w.Y + yBase, -w.Z); }).ToArray();
+                    var normals = m.Normals.Select(n => { var w = Vector3.Transform(n, q); return new Vector3(-w.X, w.Y, -w.Z); }).ToArray();
+                    r.Draw(view, normals, m.ColorZones, m.Indices, Paint, min, max);
+                }
+            }
+        }
+        r.Save(path);
+        return r.Covered;
+    }
+
+    static Mesh Skin(Mesh mesh, DollBone[] bones, ClipProbe probe)
+    {
+        var matrices = bones.Select((b, i) => mesh.BindPoses[i] * probe[b].LocalToWorldMatrix).ToArray();
+        var positions = new Vector3[mesh.VertexCount];
+        var normals = new Vector3[mesh.VertexCount];
+        for (int v = 0; v < positions.Length; v++)
+        {
+            var w = mesh.BoneWeights[v];
+            Vector3 p = Vector3.Zero, n = Vector3.Zero;
+            foreach (var (bone, weight) in new[] { (w.Bone0, w.Weight0), (w.Bone1, w.Weight1), (w.Bone2, w.Weight2), (w.Bone3, w.Weight3) })
+            {
+                if (weight <= 0f) continue;
+                p += Vector3.Transform(mesh.Positions[v], matrices[bone]) * weight;
+                n += Vector3.TransformNormal(mesh.Normals[v], matrices[bone]) * weight;
+            }
+            positions[v] = p;
+            normals[v] = n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.UnitY;
+        }
+        return new Mesh(mesh.Name) { Positions = positions, Normals = normals, ColorZones = mesh.ColorZones, Indices = mesh.Indices };
+    }
+
+    // A thin square rod standing for a held item's shaft.
+    static Mesh Stick(Vector3 from, Vector3 to)
+    {
+        var axis = Vector3.Normalize(to - from);
+        var side = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX)) * 0.012f;
+        var up = Vector3.Normalize(Vector3.Cross(axis, side)) * 0.012f;
+        var corners = new[] { side + up, side - up, -side - up, -side + up };
+        var positions = corners.Select(c => from + c).Concat(corners.Select(c => to + c)).ToArray();
+        var indices = new List<int>();
+        for (int i = 0; i < 4; i++)
+        {
+            int a = i, b = (i + 1) % 4;
+            indices.AddRange(new[] { a, b, b + 4, a, b + 4, a + 4 });
+        }
+        var mesh = new Mesh("stick") { Positions = positions, Indices = indices.ToArray(), ColorZones = Enumerable.Repeat((byte)DollColorType.MetalPrimary, 8).ToArray() };
+        mesh.RecalculateNormals();
+        return mesh;
+    }
+}
