@@ -23,6 +23,7 @@ public sealed class SheetCommand : ICommand
     public string Summary => "draw a contact sheet of random dolls to a PNG offscreen, to look at the character content";
     public string Usage => """
         usage: tarrowin sheet -o OUT.png [--seed N] [--count K] [--zoom LEVEL] [--stance NAME] [--animation NAME] [--tile WxH] [--gear]
+                              [--environment NAME] [--items FIRST]
 
         Makes K random dolls with random colours (the same seed gives the same dolls), draws each
         offscreen with the export camera and writes them side by side, six to a row, to OUT.png.
@@ -37,6 +38,9 @@ public sealed class SheetCommand : ICommand
           --tile WxH             size of one picture in pixels (default 300x400)
           --gear                 also pick hair, hats, ears and attachments at random (the
                                  designer's random doll fills the body slots only)
+          --environment NAME     the backdrop, by its label ("Church", "Sci-Fi Street") or name (default None)
+          --items FIRST          put held items in the hands: doll k holds the right-hand item number
+                                 FIRST + k and the left-hand item number FIRST + k (0 is the first)
         """;
 
     public int Run(string[] args, TextWriter stdout, TextWriter stderr)
@@ -47,6 +51,8 @@ public sealed class SheetCommand : ICommand
         var style = AnimationData.Style.Unarmed;
         var animation = AnimationData.Animation.IDLE;
         bool gear = false;
+        var environment = DollDesignManager.EnvironmentOptions.None;
+        int? items = null;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -90,6 +96,16 @@ public sealed class SheetCommand : ICommand
                 case "--gear":
                     gear = true;
                     break;
+                case "--environment":
+                    var e = Next();
+                    var option = DollDesignManager.EnvironmentNameMap.Where(p => string.Equals(p.Value, e, StringComparison.OrdinalIgnoreCase) || string.Equals(p.Key.ToString(), e, StringComparison.OrdinalIgnoreCase)).ToList();
+                    if (option.Count == 0) return Fail(stderr, $"--environment needs one of: {string.Join(", ", DollDesignManager.EnvironmentNameMap.Values.Select(v => $"\"{v}\""))}");
+                    environment = option[0].Key;
+                    break;
+                case "--items":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int first)) return Fail(stderr, "--items needs a whole number");
+                    items = first;
+                    break;
                 default:
                     return Fail(stderr, $"unknown option '{a}'");
             }
@@ -101,7 +117,7 @@ public sealed class SheetCommand : ICommand
         // A throwaway data directory: no autosave is read and the user's files are never touched.
         string scratch = Path.Combine(Path.GetTempPath(), "tarrowin-sheet-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(scratch);
-        try { return Draw(scratch, seed, count, tileW, tileH, zoom, style, animation, gear, outputPath, stdout, stderr); }
+        try { return Draw(scratch, seed, count, tileW, tileH, zoom, style, animation, gear, environment, items, outputPath, stdout, stderr); }
         finally
         {
             try { Directory.Delete(scratch, recursive: true); }
@@ -110,7 +126,8 @@ public sealed class SheetCommand : ICommand
     }
 
     static int Draw(string dataDirectory, int seed, int count, int tileW, int tileH, DollDesignManager.ZoomLevels zoom,
-        AnimationData.Style style, AnimationData.Animation animation, bool gear, string output, TextWriter stdout, TextWriter stderr)
+        AnimationData.Style style, AnimationData.Animation animation, bool gear, DollDesignManager.EnvironmentOptions environment, int? items,
+        string output, TextWriter stdout, TextWriter stderr)
     {
         DesignScene.EnsureContent();
         DesignerApp app;
@@ -130,7 +147,10 @@ public sealed class SheetCommand : ICommand
                 manager.SetZoomLevel(zoom);
                 manager.SetAnimationStyle(style);
                 manager.SetAnimationType(animation);
+                if (environment != DollDesignManager.EnvironmentOptions.None) manager.SetEnvironment(environment);
                 for (int i = 0; i < 600 && manager.EnvManager.IsChanging; i++) app.RunFrame();
+                // The backdrop brings the sky it was made for.
+                manager.EnvManager.Environment?.GetComponent<Content.Backdrops.BackdropSky>()?.ApplyTo(app.Engine.Scene.RenderSettings, air: true);
                 int rows = (count + PerRow - 1) / PerRow, cols = Math.Min(count, PerRow);
                 var sheet = new Texture2D(cols * tileW, rows * tileH);
                 var tile = new Texture2D(tileW, tileH);
@@ -143,6 +163,12 @@ public sealed class SheetCommand : ICommand
                     }
                     if (gear)
                         foreach (var slot in GearSlots) manager.RandomizeDollPart(slot);
+                    if (items is { } firstItem)
+                        foreach (var slot in new[] { DollPartType.WeaponsRight, DollPartType.WeaponsLeft })
+                        {
+                            var held = Catalogue.DollPartData.GetInstance().GetChoices(slot).Where(p => p.GetStaticMeshId.StartsWith(Catalogue.DollPartData.HeldItemsFolder, StringComparison.Ordinal)).ToList();
+                            manager.doll.SetPart(held[(firstItem + k) % held.Count]);
+                        }
                     manager.UpdateZoom();
                     for (int f = 0; f < 20; f++) app.RunFrame();
                     camera.Render();

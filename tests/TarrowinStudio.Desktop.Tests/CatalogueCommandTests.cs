@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using TarrowinStudio.Catalogue;
 using TarrowinStudio.Desktop;
 using TarrowinStudio.Platform;
 
@@ -7,9 +8,16 @@ namespace TarrowinStudio.Desktop.Tests;
 
 public sealed class CatalogueCommandTests : IDisposable
 {
-    public CatalogueCommandTests() => Resources.ResetForTests();
+    // Other command tests build the process-wide catalogue over other content; start from none.
+    public CatalogueCommandTests() => Reset();
 
-    public void Dispose() => Resources.ResetForTests();
+    public void Dispose() => Reset();
+
+    static void Reset()
+    {
+        Resources.ResetForTests();
+        DollPartData.ResetForTests();
+    }
 
     static (int Code, string Out, string Err) Run(params string[] args)
     {

@@ -1,3 +1,4 @@
+using TarrowinStudio.Catalogue;
 using TarrowinStudio.Content;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform;
@@ -60,6 +61,7 @@ public sealed class NewCommandTests
     {
         string path = Path.Combine(Path.GetTempPath(), "tarrowin-new-" + Guid.NewGuid().ToString("N") + ".cf");
         Resources.ResetForTests();
+        DollPartData.ResetForTests();
         Resources.RegisterProvider(new ContentProvider());
         try
         {
@@ -75,6 +77,7 @@ public sealed class NewCommandTests
         {
             File.Delete(path);
             Resources.ResetForTests();
+            DollPartData.ResetForTests();
         }
     }
 }

@@ -62,11 +62,12 @@ public sealed class StanceClipBuilder
     /// <summary>The attack's pose at a time, feet planted where the stance and the keys put them.</summary>
     public PoseFrame AttackFrame(float time) => Standing(stance.Attack.Sample(time));
 
-    /// <summary>A gait's pose at a time, the stance's upper body carried over the moving legs.</summary>
+    /// <summary>A gait's pose at a time, the stance's guard carried over the moving legs.</summary>
     public PoseFrame GaitFrame(GaitSettings gait, float time)
     {
         var sample = GaitCycle.Sample(gait, rig, time);
-        var carry = stance.Carry ?? stance.Guard;
+        // The gait sets the hips' height itself; the guard only brings its turns.
+        var carry = stance.Guard.Moved(-stance.Guard.HipsOffset);
         var layer = sample.Layer
             .With(DollBone.ShoulderR, sample.Layer.Angle(DollBone.ShoulderR).X * stance.RightArmSwing, 0f, 0f)
             .With(DollBone.ShoulderL, sample.Layer.Angle(DollBone.ShoulderL).X * stance.LeftArmSwing, 0f, 0f)

@@ -9,7 +9,7 @@ public sealed record StanceDefinition
     /// <summary>The stance's folder name below "Animations/".</summary>
     public required string Name { get; init; }
 
-    /// <summary>The standing posture the idle breathes around and the attack starts and ends in.</summary>
+    /// <summary>The posture the idle breathes around, the attack starts and ends in, and the gaits carry.</summary>
     public required Pose Guard { get; init; }
 
     /// <summary>The attack, from the guard back to the guard; its foot offsets add to the stance's.</summary>
@@ -25,9 +25,6 @@ public sealed record StanceDefinition
 
     /// <summary>A hold the poses take only at times, as far as their <see cref="Pose.Reach"/> says (drawing a bow string).</summary>
     public HandGrip? ReachGrip { get; init; }
-
-    /// <summary>Upper-body posture while walking and running; the guard when not given.</summary>
-    public Pose? Carry { get; init; }
 
     public GaitSettings Walk { get; init; } = GaitSettings.Walk;
 

@@ -93,14 +93,14 @@ public static class StanceLibrary
     {
         var guard = Pose.Rest.Sink(3f).Torso(3f, 10f).Look(0f, -8f)
             .With(DollBone.Hips, 0f, 8f, 0f)
-            .Arm(true, new(-22f, 0f, 10f), new(-60f, 0f, 0f), new(-15f, 0f, 0f)).Curl(true, 1f)
+            .Arm(true, new(-22f, 0f, 10f), new(-60f, 0f, 0f), new(45f, 0f, 0f)).Curl(true, 1f)
             .Arm(false, new(-8f, 0f, 12f), new(-25f, 0f, 0f), Still).Curl(false, 0.4f);
         var windup = guard.Sink(1f).Torso(-6f, 30f).Look(0f, -22f)
             .Arm(true, new(-150f, 10f, 30f), new(-85f, 0f, 0f), new(20f, 0f, 0f))
             .Arm(false, new(-40f, 0f, 20f), new(-30f, 0f, 0f), Still);
         var strike = guard.Sink(6f, 6f).Torso(16f, -24f).Look(-8f, 16f)
             .With(DollBone.Hips, 0f, -6f, 0f)
-            .Arm(true, new(-40f, -35f, 5f), new(-10f, 0f, 0f), new(-25f, 0f, 0f))
+            .Arm(true, new(-40f, -35f, 5f), new(-10f, 0f, 0f), new(35f, 0f, 0f))
             .Arm(false, new(25f, 0f, 18f), new(-20f, 0f, 0f), Still);
         return new StanceDefinition
         {
@@ -117,15 +117,15 @@ public static class StanceLibrary
     {
         var guard = Pose.Rest.Sink(5f).Torso(6f, 8f).Look(-3f, -6f)
             .With(DollBone.Hips, 0f, 6f, 0f)
-            .Arm(true, new(-30f, 0f, 22f), new(-75f, 0f, 0f), new(-10f, 0f, 0f)).Curl(true, 1f)
-            // Shield forearm across the chest.
-            .Arm(false, new(-45f, -35f, 20f), new(-90f, 0f, 0f), new(0f, 0f, 0f)).Curl(false, 0.9f);
+            .Arm(true, new(-30f, 0f, 22f), new(-75f, 0f, 0f), new(45f, 0f, 0f)).Curl(true, 1f)
+            // Shield forearm level across the front, its face (the back of the hand) forwards.
+            .Arm(false, new(-40f, -55f, 30f), new(-55f, 0f, 0f), new(0f, 0f, 0f)).Curl(false, 0.9f);
         var windup = guard.Torso(2f, 22f)
             .Arm(true, new(-105f, 25f, 45f), new(-105f, 0f, 0f), new(10f, 0f, 0f));
         var strike = guard.Sink(2f, 6f).Torso(12f, -22f).Look(-6f, 14f)
             .With(DollBone.Hips, 0f, -8f, 0f)
-            .Arm(true, new(-82f, -30f, 12f), new(-8f, 0f, 0f), new(-15f, 0f, 0f))
-            .Arm(false, new(-35f, -30f, 25f), new(-95f, 0f, 0f), Still);
+            .Arm(true, new(-82f, -30f, 12f), new(-8f, 0f, 0f), new(40f, 0f, 0f))
+            .Arm(false, new(-34f, -50f, 32f), new(-60f, 0f, 0f), Still);
         return new StanceDefinition
         {
             Name = "",
@@ -141,8 +141,8 @@ public static class StanceLibrary
     static StanceDefinition DualWield()
     {
         var guard = Pose.Rest.Sink(5f).Torso(8f, 0f).Look(-5f, 0f)
-            .Arm(true, new(-28f, 0f, 20f), new(-65f, 0f, 0f), new(-15f, 0f, 0f))
-            .Arm(false, new(-28f, 0f, 20f), new(-65f, 0f, 0f), new(-15f, 0f, 0f))
+            .Arm(true, new(-28f, 0f, 20f), new(-65f, 0f, 0f), new(40f, 0f, 0f))
+            .Arm(false, new(-28f, 0f, 20f), new(-65f, 0f, 0f), new(40f, 0f, 0f))
             .CurlBoth(1f);
         // One slash as a layer over the guard; the other hand's is its mirror image.
         var cockRight = Pose.Rest.Torso(0f, 20f).Look(0f, -14f)
@@ -251,16 +251,18 @@ public static class StanceLibrary
         };
     }
 
-    // Long guns: the right hand on the grip, the thumb side along the barrel; the left hand palm up under the fore-end.
-    static HandGrip LongGunGrip(float reach) => new(true, new Vector3(-4f, -4f, reach), new Vector3(0f, 0f, 90f), new Vector3(-0.6f, -1f, 0f));
+    // Long guns: the right hand on the grip, the barrel running from the thumb side tipped 12° towards
+    // the fingers; the left hand palm up under the fore-end.
+    static HandGrip LongGunGrip(float reach) =>
+        new(true, new Vector3(-4f, -4f - reach * 0.21f, reach * 0.98f), new Vector3(0f, 0f, 90f), new Vector3(-0.6f, -1f, 0f));
 
     static StanceDefinition Crossbow()
     {
         var guard = Pose.Rest.Sink(3f).Torso(4f, 10f).Look(-2f, -6f)
-            .Hand(true, Place(8f, -6f, 20f, 10f, -25f, 0f)).CurlBoth(1f);
+            .Hand(true, Place(6f, -3f, 20f, 5f, -25f, 0f)).CurlBoth(1f);
         var aim = Pose.Rest.Sink(4f).Torso(6f, 16f).Look(4f, -14f, -6f)
-            .Hand(true, Place(8f, 12f, 18f, 0f, -14f, 0f)).CurlBoth(1f);
-        var kick = aim.Torso(2f, 18f).Hand(true, Place(8f, 14f, 14f, -10f, -14f, 0f));
+            .Hand(true, Place(8f, 12f, 18f, -12f, -14f, 0f)).CurlBoth(1f);
+        var kick = aim.Torso(2f, 18f).Hand(true, Place(8f, 14f, 14f, -22f, -14f, 0f));
         return new StanceDefinition
         {
             Name = "",
@@ -281,8 +283,8 @@ public static class StanceLibrary
             .Arm(true, new(-8f, 0f, 8f), new(-20f, 0f, 0f), new(-15f, 0f, 0f)).Curl(true, 1f);
         // Both arms out, the left hand cupping the right.
         var aim = Pose.Rest.Sink(3f).Torso(6f, 0f).Look(2f, 0f)
-            .Hand(true, Place(4f, 14f, 46f, 0f, -4f, 0f)).CurlBoth(1f).Reaching(1f);
-        var recoil = aim.Hand(true, Place(4f, 19f, 42f, -22f, -4f, 0f));
+            .Hand(true, Place(4f, 14f, 46f, -12f, -4f, 0f)).CurlBoth(1f).Reaching(1f);
+        var recoil = aim.Hand(true, Place(4f, 19f, 42f, -34f, -4f, 0f));
         return new StanceDefinition
         {
             Name = "",
@@ -301,8 +303,8 @@ public static class StanceLibrary
         var guard = Pose.Rest.Sink(3f).Torso(4f, 12f).Look(-2f, -8f)
             .Hand(true, Place(8f, -2f, 18f, 15f, -25f, 0f)).CurlBoth(1f);
         var aim = Pose.Rest.Sink(4f).Torso(5f, 18f).Look(6f, -16f, -8f)
-            .Hand(true, Place(8f, 13f, 16f, 0f, -16f, 0f)).CurlBoth(1f);
-        var recoil = aim.Torso(1f, 20f).Hand(true, Place(8f, 15f, 12f, -8f, -16f, 0f));
+            .Hand(true, Place(8f, 13f, 16f, -12f, -16f, 0f)).CurlBoth(1f);
+        var recoil = aim.Torso(1f, 20f).Hand(true, Place(8f, 15f, 12f, -20f, -16f, 0f));
         return new StanceDefinition
         {
             Name = "",
@@ -321,16 +323,14 @@ public static class StanceLibrary
     {
         var low = Pose.Rest.Sink(30f, -4f).With(DollBone.Hips, 12f, 10f, 0f).Torso(10f, 8f).Look(-14f, -6f);
         var guard = low.Hand(true, Place(8f, -2f, 18f, 15f, -25f, 0f)).CurlBoth(1f);
-        var aim = low.Torso(8f, 14f).Look(-6f, -14f, -8f).Hand(true, Place(8f, 13f, 16f, 0f, -16f, 0f)).CurlBoth(1f);
-        var recoil = aim.Torso(4f, 15f).Hand(true, Place(8f, 15f, 12f, -8f, -16f, 0f));
+        var aim = low.Torso(8f, 14f).Look(-6f, -14f, -8f).Hand(true, Place(8f, 13f, 16f, -12f, -16f, 0f)).CurlBoth(1f);
+        var recoil = aim.Torso(4f, 15f).Hand(true, Place(8f, 15f, 12f, -20f, -16f, 0f));
         var crouchWalk = GaitSettings.Walk with { HipsDrop = 22f, Stride = 72f, Lift = 8f, Lean = 8f, Bob = 1f, Period = 1.15f, FootWidth = 10f };
         var crouchRun = GaitSettings.Run with { HipsDrop = 20f, Stride = 110f, Lift = 14f, Lean = 14f, Bob = 1.6f, Period = 0.78f, FootWidth = 9f };
         return new StanceDefinition
         {
             Name = "",
             Guard = guard,
-            // The gait lowers the hips itself.
-            Carry = guard.Sink(-30f, 4f),
             LeftFoot = new FootTarget(new Vector3(-3f, 0f, 20f), 0f, -5f),
             RightFoot = new FootTarget(new Vector3(3f, 0f, -20f), 0f, 30f),
             Grip = LongGunGrip(26f),
@@ -362,7 +362,7 @@ public static class StanceLibrary
             Guard = guard,
             LeftFoot = new FootTarget(new Vector3(-2f, 0f, 12f), 0f, -8f),
             RightFoot = new FootTarget(new Vector3(2f, 0f, -8f), 0f, 28f),
-            Grip = new HandGrip(true, new Vector3(-4.5f, 0f, -9f), Vector3.Zero, new Vector3(-0.7f, -1f, 0f)),
+            Grip = new HandGrip(true, new Vector3(-2f, 0f, -10f), Vector3.Zero, new Vector3(-0.7f, -1f, 0f)),
             LeftArmSwing = 0f,
             RightArmSwing = 0f,
             Attack = new PoseTrack(Key(0f, guard), Key(0.35f, raise), Key(0.6f, windup), Key(0.72f, swing, Easing.EaseIn), Key(0.84f, strike, Easing.Linear),

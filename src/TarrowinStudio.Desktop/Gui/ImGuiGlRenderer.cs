@@ -49,21 +49,16 @@ sealed unsafe class ImGuiGlRenderer : IDisposable
         io.Fonts.ClearTexData();
     }
 
-    public void Render(ImDrawDataPtr drawData, int framebufferWidth, int framebufferHeight)
+    /// <summary>Blending, no depth, the program with a projection of the given area in pixels, y down.</summary>
+    void Begin(uint framebuffer, int framebufferWidth, int framebufferHeight, Vector2 pos, Vector2 size)
     {
-        if (framebufferWidth <= 0 || framebufferHeight <= 0 || drawData.CmdListsCount == 0) return;
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, framebuffer);
         gl.Viewport(0, 0, (uint)framebufferWidth, (uint)framebufferHeight);
         gl.Enable(EnableCap.Blend);
         gl.BlendEquation(BlendEquationModeEXT.FuncAdd);
         gl.BlendFuncSeparate(BlendingFactor.SrcAlpha, BlendingFactor.OneMinusSrcAlpha, BlendingFactor.One, BlendingFactor.OneMinusSrcAlpha);
         gl.Disable(EnableCap.CullFace);
         gl.Disable(EnableCap.DepthTest);
-        gl.Enable(EnableCap.ScissorTest);
-
-        var pos = drawData.DisplayPos;
-        var size = drawData.DisplaySize;
-        var scale = drawData.FramebufferScale;
         float l = pos.X, r = pos.X + size.X, t = pos.Y, b = pos.Y + size.Y;
         var projection = new Matrix4x4(
             2f / (r - l), 0, 0, 0,
@@ -77,6 +72,30 @@ sealed unsafe class ImGuiGlRenderer : IDisposable
         gl.BindVertexArray(vao);
         gl.BindBuffer(BufferTargetARB.ArrayBuffer, vbo);
         gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, ebo);
+    }
+
+    /// <summary>Draws triangles in ImGui's vertex format over a framebuffer of the given size, in its pixels with y down.</summary>
+    public void DrawTriangles(ReadOnlySpan<ImDrawVert> vertices, ReadOnlySpan<ushort> indices, IntPtr texture, uint framebuffer, int width, int height)
+    {
+        if (indices.IsEmpty) return;
+        Begin(framebuffer, width, height, Vector2.Zero, new Vector2(width, height));
+        gl.Disable(EnableCap.ScissorTest);
+        fixed (ImDrawVert* v = vertices)
+            gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)(vertices.Length * sizeof(ImDrawVert)), v, BufferUsageARB.StreamDraw);
+        fixed (ushort* i = indices)
+            gl.BufferData(BufferTargetARB.ElementArrayBuffer, (nuint)(indices.Length * sizeof(ushort)), i, BufferUsageARB.StreamDraw);
+        gl.BindTexture(TextureTarget.Texture2D, (uint)texture);
+        gl.DrawElements(PrimitiveType.Triangles, (uint)indices.Length, DrawElementsType.UnsignedShort, (void*)0);
+        gl.BindVertexArray(0);
+    }
+
+    public void Render(ImDrawDataPtr drawData, int framebufferWidth, int framebufferHeight)
+    {
+        if (framebufferWidth <= 0 || framebufferHeight <= 0 || drawData.CmdListsCount == 0) return;
+        var pos = drawData.DisplayPos;
+        var scale = drawData.FramebufferScale;
+        Begin(0, framebufferWidth, framebufferHeight, pos, drawData.DisplaySize);
+        gl.Enable(EnableCap.ScissorTest);
 
         for (int n = 0; n < drawData.CmdListsCount; n++)
         {

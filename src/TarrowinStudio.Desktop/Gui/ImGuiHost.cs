@@ -41,6 +41,24 @@ sealed class ImGuiHost : IDisposable
     /// <summary>How much larger than unscaled the UI is drawn, in screen coordinates (the display's content scale).</summary>
     public float Scale => fontScale / density;
 
+    /// <summary>Pixel size of the large face that captions on camera pictures are drawn with.</summary>
+    public const float CaptionFontSize = 64f;
+
+    /// <summary>The large face for captions on camera pictures; replaced when the fonts are rebuilt.</summary>
+    public ImFontPtr CaptionFont { get; private set; }
+
+    /// <summary>The font atlas texture and the atlas spot that is plain white.</summary>
+    public (IntPtr Texture, System.Numerics.Vector2 WhiteUv) Atlas
+    {
+        get
+        {
+            var fonts = ImGui.GetIO().Fonts;
+            return (fonts.TexID, fonts.TexUvWhitePixel);
+        }
+    }
+
+    internal ImGuiGlRenderer GlRenderer => renderer;
+
     void BuildFonts(float scale, float pixelDensity)
     {
         fontScale = scale;
@@ -52,9 +70,13 @@ sealed class ImGuiHost : IDisposable
             unsafe
             {
                 fixed (ushort* ranges = GlyphRanges)
+                {
                     io.Fonts.AddFontFromFileTTF(ImGuiTheme.FontPath, MathF.Round(ImGuiTheme.BaseFontSize * scale), new ImFontConfigPtr((ImFontConfig*)null), (IntPtr)ranges);
-                // The atlas reads the ranges when it is built, which happens here while they are pinned.
-                io.Fonts.Build();
+                    string captionFace = File.Exists(ImGuiTheme.BoldFontPath) ? ImGuiTheme.BoldFontPath : ImGuiTheme.FontPath;
+                    CaptionFont = io.Fonts.AddFontFromFileTTF(captionFace, CaptionFontSize, new ImFontConfigPtr((ImFontConfig*)null), (IntPtr)ranges);
+                    // The atlas reads the ranges when it is built, which happens here while they are pinned.
+                    io.Fonts.Build();
+                }
             }
             UsingBuiltInFont = false;
         }
@@ -65,6 +87,8 @@ sealed class ImGuiHost : IDisposable
                 var config = ImGuiNative.ImFontConfig_ImFontConfig();
                 config->SizePixels = MathF.Round(13f * scale);
                 io.Fonts.AddFontDefault(new ImFontConfigPtr(config));
+                config->SizePixels = CaptionFontSize;
+                CaptionFont = io.Fonts.AddFontDefault(new ImFontConfigPtr(config));
                 ImGuiNative.ImFontConfig_destroy(config);
             }
             UsingBuiltInFont = true;

@@ -7,6 +7,7 @@ namespace TarrowinStudio.Desktop.Gui;
 static class ImGuiTheme
 {
     public const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    public const string BoldFontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
     public const float BaseFontSize = 16f;
 
     public static readonly Vector4 Accent = new(0.93f, 0.55f, 0.22f, 1f);

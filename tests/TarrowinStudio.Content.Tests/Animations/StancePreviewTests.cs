@@ -49,9 +49,12 @@ public class StancePreviewTests
     // Sticks along each holding hand's grip axis (thumb side forwards), as long as a typical item.
     static IEnumerable<(Vector3, Vector3)> Handles(ClipProbe p, StanceDefinition stance)
     {
-        var rightFist = p[DollBone.HandR].TransformPoint(new Vector3(-2.5f, -5f, 0f));
-        var leftFist = p[DollBone.HandL].TransformPoint(new Vector3(2.5f, -5f, 0f));
+        var fist = Content.Items.HeldItemFit.RightFist;
+        var rightFist = p[DollBone.HandR].TransformPoint(fist);
+        var leftFist = p[DollBone.HandL].TransformPoint(fist * new Vector3(-1f, 1f, 1f));
         Vector3 Along(DollBone hand, float cm) => Vector3.Transform(new Vector3(0f, 0f, cm / 100f), p[hand].Rotation);
+        // A gun's barrel leaves the fist tipped 12° towards the fingers.
+        Vector3 Barrel(float cm) => Vector3.Transform(new Vector3(0f, -0.21f * cm / 100f, 0.98f * cm / 100f), p[DollBone.HandR].Rotation);
         switch (stance.Name)
         {
             case "Unarmed" or "Monk":
@@ -61,7 +64,9 @@ public class StancePreviewTests
                 yield break;
             case "Weapon and Shield":
                 yield return (rightFist - Along(DollBone.HandR, 12f), rightFist + Along(DollBone.HandR, 80f));
-                yield return (leftFist + Vector3.Transform(new Vector3(0.12f, 0.2f, 0f), p[DollBone.HandL].Rotation), leftFist + Vector3.Transform(new Vector3(0.12f, -0.3f, 0f), p[DollBone.HandL].Rotation));
+                // The shield's face looks out from the back of the left hand.
+                var shield = p[DollBone.HandL].TransformPoint(new Vector3(-7.5f, 10f, 0f));
+                yield return (shield, shield + Vector3.Transform(new Vector3(-0.35f, 0f, 0f), p[DollBone.HandL].Rotation));
                 yield break;
             case "Dual Wield" or "Finesse Dual Wield":
                 yield return (rightFist - Along(DollBone.HandR, 10f), rightFist + Along(DollBone.HandR, 60f));
@@ -71,10 +76,10 @@ public class StancePreviewTests
                 yield return (rightFist - Along(DollBone.HandR, 25f), rightFist + Along(DollBone.HandR, 110f));
                 yield break;
             case "Pistol":
-                yield return (rightFist - Along(DollBone.HandR, 3f), rightFist + Along(DollBone.HandR, 20f));
+                yield return (rightFist - Barrel(3f), rightFist + Barrel(22f));
                 yield break;
             case "Rifle" or "Crouched Rifle" or "Crossbow":
-                yield return (rightFist - Along(DollBone.HandR, 25f), rightFist + Along(DollBone.HandR, 70f));
+                yield return (rightFist - Barrel(25f), rightFist + Barrel(70f));
                 yield break;
             default:
                 yield return (rightFist - Along(DollBone.HandR, 10f), rightFist + Along(DollBone.HandR, 75f));

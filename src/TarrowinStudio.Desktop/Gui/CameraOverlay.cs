@@ -1,0 +1,12 @@
+using TarrowinStudio.Platform;
+
+namespace TarrowinStudio.Desktop.Gui;
+
+/// <summary>
+/// Marks a node under a camera as part of that camera's picture: its text labels or image are
+/// drawn over what the camera renders (the export captions and border), while the node is active.
+/// </summary>
+public sealed class CameraOverlay : Component
+{
+    public OverlayAnchor Anchor { get; set; }
+}

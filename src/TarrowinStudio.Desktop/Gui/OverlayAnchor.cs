@@ -1,0 +1,14 @@
+namespace TarrowinStudio.Desktop.Gui;
+
+/// <summary>Where an overlay element sits on a camera's picture.</summary>
+public enum OverlayAnchor
+{
+    /// <summary>Text centred along the top edge.</summary>
+    Top,
+
+    /// <summary>Text centred along the bottom edge.</summary>
+    Bottom,
+
+    /// <summary>An image drawn as a frame around the whole picture.</summary>
+    Frame,
+}
