@@ -1,7 +1,14 @@
+using TarrowinStudio.Desktop.App;
+
 namespace TarrowinStudio.Desktop;
 
 /// <summary>The <c>tarrowin</c> entry point: the designer window, or a subcommand for scripting.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => CommandLine.Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        // Every command works on the built-in content; registering it only makes it loadable.
+        DesignScene.EnsureContent();
+        return CommandLine.Run(args, Console.Out, Console.Error);
+    }
 }

@@ -11,15 +11,15 @@ public sealed record GaitSettings
     public static readonly GaitSettings Run = new()
     {
         Period = 0.72f,
-        Stride = 132f,
+        Stride = 124f,
         StanceFraction = 0.4f,
         Lift = 20f,
-        HipsDrop = 6.5f,
+        HipsDrop = 5f,
         Bob = 2.2f,
         LowestAtMidStance = true,
         Sway = 0.8f,
         PelvisYaw = 7f,
-        Lean = 9f,
+        Lean = 11f,
         ArmSwing = 34f,
         ElbowBend = 80f,
         ElbowSwing = 14f,

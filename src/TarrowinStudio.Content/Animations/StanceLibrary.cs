@@ -171,12 +171,12 @@ public static class StanceLibrary
         // Side-on and light on the feet: the right blade leads, the left is held high behind.
         var guard = Pose.Rest.Sink(3f).Torso(4f, 22f).Look(0f, -20f)
             .With(DollBone.Hips, 0f, 15f, 0f)
-            .Arm(true, new(-55f, -10f, 12f), new(-40f, 0f, 0f), new(-10f, 0f, 0f))
+            .Arm(true, new(-55f, -10f, 12f), new(-40f, 0f, 0f), new(60f, 0f, 0f))
             .Arm(false, new(-15f, 0f, 50f), new(-85f, 0f, 0f), new(10f, 0f, 0f))
             .CurlBoth(1f);
-        var cock = guard.Arm(true, new(-50f, 10f, 25f), new(-95f, 0f, 0f), Still);
+        var cock = guard.Arm(true, new(-50f, 10f, 25f), new(-95f, 0f, 0f), new(70f, 0f, 0f));
         var lunge = guard.Sink(7f, 12f).Torso(12f, 12f)
-            .Arm(true, new(-88f, -6f, 6f), new(-3f, 0f, 0f), new(-5f, 0f, 0f))
+            .Arm(true, new(-88f, -6f, 6f), new(-3f, 0f, 0f), new(70f, 0f, 0f))
             .Step(Still, new(0f, 0f, 14f));
         var lift = lunge.Step(Still, new(0f, 5f, -7f));
         var sweep = guard.Sink(4f, 6f).Torso(8f, -20f).Look(0f, 10f)
@@ -228,7 +228,7 @@ public static class StanceLibrary
     {
         // The bow hangs in the left hand; the right hand is free for the string.
         var guard = Relaxed.Sink(1f).Look(0f, -5f)
-            .Arm(false, new(-12f, 0f, 10f), new(-22f, 0f, 0f), new(50f, 0f, 0f)).Curl(false, 1f)
+            .Arm(false, new(-12f, 0f, 14f), new(-22f, 0f, 0f), new(70f, 0f, 0f)).Curl(false, 1f)
             .With(DollBone.Hips, 0f, 5f, 0f);
         // Drawn: left shoulder at the target, bow arm straight, eyes down the arrow.
         var aim = Pose.Rest.Sink(3f).Torso(2f, 50f, 0f).Look(0f, -62f, 4f)
@@ -260,9 +260,9 @@ public static class StanceLibrary
     {
         var guard = Pose.Rest.Sink(3f).Torso(4f, 10f).Look(-2f, -6f)
             .Hand(true, Place(6f, -3f, 20f, 5f, -25f, 0f)).CurlBoth(1f);
-        var aim = Pose.Rest.Sink(4f).Torso(6f, 16f).Look(4f, -14f, -6f)
-            .Hand(true, Place(8f, 12f, 18f, -12f, -14f, 0f)).CurlBoth(1f);
-        var kick = aim.Torso(2f, 18f).Hand(true, Place(8f, 14f, 14f, -22f, -14f, 0f));
+        var aim = Pose.Rest.Sink(4f).Torso(6f, 16f).Look(10f, -14f, -8f)
+            .Hand(true, Place(7f, 17f, 15f, -12f, -14f, 0f)).CurlBoth(1f);
+        var kick = aim.Torso(2f, 18f).Hand(true, Place(7f, 19f, 11f, -22f, -14f, 0f));
         return new StanceDefinition
         {
             Name = "",
@@ -272,7 +272,7 @@ public static class StanceLibrary
             Grip = LongGunGrip(23f),
             LeftArmSwing = 0f,
             RightArmSwing = 0f,
-            Attack = new PoseTrack(Key(0f, guard), Key(0.45f, aim), Key(0.95f, aim.Look(5f, -14f, -7f)), Key(1.02f, kick, Easing.EaseOut),
+            Attack = new PoseTrack(Key(0f, guard), Key(0.45f, aim), Key(0.95f, aim.Look(11f, -14f, -9f)), Key(1.02f, kick, Easing.EaseOut),
                 Key(1.3f, aim), Key(1.8f, guard)),
         };
     }
@@ -283,8 +283,8 @@ public static class StanceLibrary
             .Arm(true, new(-8f, 0f, 8f), new(-20f, 0f, 0f), new(-15f, 0f, 0f)).Curl(true, 1f);
         // Both arms out, the left hand cupping the right.
         var aim = Pose.Rest.Sink(3f).Torso(6f, 0f).Look(2f, 0f)
-            .Hand(true, Place(4f, 14f, 46f, -12f, -4f, 0f)).CurlBoth(1f).Reaching(1f);
-        var recoil = aim.Hand(true, Place(4f, 19f, 42f, -34f, -4f, 0f));
+            .Hand(true, Place(4f, 22f, 43f, -12f, -4f, 0f)).CurlBoth(1f).Reaching(1f);
+        var recoil = aim.Hand(true, Place(4f, 27f, 39f, -34f, -4f, 0f));
         return new StanceDefinition
         {
             Name = "",
@@ -301,10 +301,10 @@ public static class StanceLibrary
     static StanceDefinition Rifle()
     {
         var guard = Pose.Rest.Sink(3f).Torso(4f, 12f).Look(-2f, -8f)
-            .Hand(true, Place(8f, -2f, 18f, 15f, -25f, 0f)).CurlBoth(1f);
-        var aim = Pose.Rest.Sink(4f).Torso(5f, 18f).Look(6f, -16f, -8f)
-            .Hand(true, Place(8f, 13f, 16f, -12f, -16f, 0f)).CurlBoth(1f);
-        var recoil = aim.Torso(1f, 20f).Hand(true, Place(8f, 15f, 12f, -20f, -16f, 0f));
+            .Hand(true, Place(8f, -2f, 18f, 0f, -25f, 0f)).CurlBoth(1f);
+        var aim = Pose.Rest.Sink(4f).Torso(5f, 18f).Look(12f, -16f, -10f)
+            .Hand(true, Place(7f, 19f, 14f, -12f, -16f, 0f)).CurlBoth(1f);
+        var recoil = aim.Torso(1f, 20f).Hand(true, Place(7f, 21f, 10f, -20f, -16f, 0f));
         return new StanceDefinition
         {
             Name = "",
@@ -322,9 +322,10 @@ public static class StanceLibrary
     static StanceDefinition CrouchedRifle()
     {
         var low = Pose.Rest.Sink(30f, -4f).With(DollBone.Hips, 12f, 10f, 0f).Torso(10f, 8f).Look(-14f, -6f);
-        var guard = low.Hand(true, Place(8f, -2f, 18f, 15f, -25f, 0f)).CurlBoth(1f);
-        var aim = low.Torso(8f, 14f).Look(-6f, -14f, -8f).Hand(true, Place(8f, 13f, 16f, -12f, -16f, 0f)).CurlBoth(1f);
-        var recoil = aim.Torso(4f, 15f).Hand(true, Place(8f, 15f, 12f, -20f, -16f, 0f));
+        var guard = low.Hand(true, Place(8f, -2f, 18f, 0f, -25f, 0f)).CurlBoth(1f);
+        // The chest leans forwards by about 20°: the aim tips back by as much to stay level.
+        var aim = low.Torso(8f, 14f).Look(-4f, -14f, -10f).Hand(true, Place(7f, 19f, 14f, -32f, -16f, 0f)).CurlBoth(1f);
+        var recoil = aim.Torso(4f, 15f).Hand(true, Place(7f, 21f, 10f, -40f, -16f, 0f));
         var crouchWalk = GaitSettings.Walk with { HipsDrop = 22f, Stride = 72f, Lift = 8f, Lean = 8f, Bob = 1f, Period = 1.15f, FootWidth = 10f };
         var crouchRun = GaitSettings.Run with { HipsDrop = 20f, Stride = 110f, Lift = 14f, Lean = 14f, Bob = 1.6f, Period = 0.78f, FootWidth = 9f };
         return new StanceDefinition

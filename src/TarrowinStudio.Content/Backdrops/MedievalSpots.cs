@@ -7,18 +7,23 @@ public static class MedievalSpots
 {
     public static void Church(Spot s)
     {
-        s.Patch(-1.5f, -14f, 1.5f, 9f, Paint.Path);
+        s.Patch(-1.5f, -30f, 1.5f, 9f, Paint.Path);
+        // The church stands well back, so its tower and spire are in the picture at every zoom.
         var c = s.New();
-        c.Box(new Vector3(0f, 0f, -22f), new Vector3(10f, 8f, 16f), Paint.LightStone);
-        c.Gable(new Vector3(0f, 8f, -22f), new Vector3(16f, 5f, 10f), Paint.DarkStone, 90f);
-        c.Box(new Vector3(0f, 0f, -12.5f), new Vector3(5f, 14f, 5f), Paint.LightStone);
-        c.Cylinder(new Vector3(0f, 14f, -12.5f), 3.4f, 8f, Paint.DarkStone, 4, 0f);
-        c.Cylinder(new Vector3(0f, 22f, -12.5f), 0.12f, 2f, Paint.Gold, 4);
-        c.Box(new Vector3(0f, 23f, -12.5f), new Vector3(1.2f, 0.15f, 0.15f), Paint.Gold);
-        c.Box(new Vector3(0f, 0f, -9.95f), new Vector3(2f, 3.4f, 0.2f), Paint.DarkWood);
-        c.Cylinder(new Vector3(0f, 9f, -9.9f), 1f, 0.1f, Paint.Window, 10);
-        foreach (float x in new[] { -5.05f, 5.05f })
-            for (int i = 0; i < 3; i++) c.Box(new Vector3(x, 2.5f, -26f + i * 4f), new Vector3(0.15f, 3f, 1.2f), Paint.Window);
+        c.Box(new Vector3(0f, 0f, -44f), new Vector3(14f, 11f, 22f), Paint.LightStone);
+        c.Gable(new Vector3(0f, 11f, -44f), new Vector3(22f, 7f, 14f), Paint.DarkStone, 90f);
+        c.Box(new Vector3(0f, 0f, -31f), new Vector3(7f, 19f, 6f), Paint.LightStone);
+        c.Cylinder(new Vector3(0f, 19f, -31f), 4.6f, 11f, Paint.DarkStone, 4, 0f);
+        c.Cylinder(new Vector3(0f, 30f, -31f), 0.15f, 2.5f, Paint.Gold, 4);
+        c.Box(new Vector3(0f, 31.2f, -31f), new Vector3(1.4f, 0.2f, 0.2f), Paint.Gold);
+        c.Box(new Vector3(0f, 0f, -27.9f), new Vector3(2.6f, 4.2f, 0.2f), Paint.DarkWood);
+        c.Cylinder(new Vector3(0f, 4.1f, -27.9f), 1.3f, 0.2f, Paint.DarkWood, 10);
+        c.Cylinder(new Vector3(0f, 10f, -27.9f), 1.6f, 0.12f, Paint.Window, 12);
+        c.Box(new Vector3(0f, 14.5f, -27.9f), new Vector3(1.2f, 2.4f, 0.15f), Paint.DarkStone);
+        foreach (float x in new[] { -7.05f, 7.05f })
+            for (int i = 0; i < 4; i++) c.Box(new Vector3(x, 3f, -52f + i * 5f), new Vector3(0.15f, 4f, 1.5f), Paint.Window);
+        foreach (float x in new[] { -7.3f, 7.3f })
+            for (int i = 0; i < 5; i++) c.Box(new Vector3(x, 0f, -54f + i * 5f), new Vector3(0.6f, 8f, 0.8f), Paint.Stone);
         for (int i = 0; i < 6; i++)
         {
             float x = (i % 3 - 1) * 2.4f + (i < 3 ? -7f : 7f);
@@ -27,8 +32,8 @@ public static class MedievalSpots
         }
         s.Fence(new Vector2(-4f, -3f), new Vector2(-14f, -3f), Paint.DarkStone, 0.9f);
         s.Fence(new Vector2(4f, -3f), new Vector2(14f, -3f), Paint.DarkStone, 0.9f);
-        s.Tree(-12f, -16f, 8f); s.Tree(12f, -15f, 9f, Paint.DarkLeaf, 2); s.Tree(-16f, -5f, 7f, Paint.Leaf, 4);
-        s.Tree(17f, -4f, 7f, Paint.Leaf, 6); s.Tree(-9f, -32f, 10f, Paint.DarkLeaf, 8); s.Tree(10f, -34f, 9f, Paint.Leaf, 9);
+        s.Tree(-13f, -18f, 8f); s.Tree(13f, -17f, 9f, Paint.DarkLeaf, 2); s.Tree(-16f, -5f, 7f, Paint.Leaf, 4);
+        s.Tree(17f, -4f, 7f, Paint.Leaf, 6); s.Tree(-14f, -36f, 10f, Paint.DarkLeaf, 8); s.Tree(15f, -38f, 9f, Paint.Leaf, 9);
         s.Bush(-4.5f, -8f); s.Bush(4.6f, -8.5f, 1.2f, Paint.DarkLeaf);
         s.Mountain(-60f, -120f, 40f, 45f); s.Mountain(40f, -140f, 50f, 60f);
     }

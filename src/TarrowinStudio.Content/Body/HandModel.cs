@@ -28,9 +28,9 @@ public static class HandModel
         };
         var glove = look.Bare ? DollColorType.Skin : look.Base;
         palm.Emit(mb, (t, k) => t < 0.3f && !look.Bare ? look.Trim : glove);
-        Finger(mb, new[] { DollBone.Finger01R, DollBone.Finger02R, DollBone.Finger03R, DollBone.Finger04R }, 2.5f * s, 1.05f * s, glove);
-        Finger(mb, new[] { DollBone.IndexFinger01R, DollBone.IndexFinger02R, DollBone.IndexFinger03R, DollBone.IndexFinger04R }, 0.95f * s, 0.95f * s, glove);
-        Finger(mb, new[] { DollBone.Thumb01R, DollBone.Thumb02R, DollBone.Thumb03R }, 1.1f * s, 1.0f * s, glove);
+        Finger(mb, new[] { DollBone.Finger01R, DollBone.Finger02R, DollBone.Finger03R, DollBone.Finger04R }, 2.6f * s, 1.35f * s, glove);
+        Finger(mb, new[] { DollBone.IndexFinger01R, DollBone.IndexFinger02R, DollBone.IndexFinger03R, DollBone.IndexFinger04R }, 1.15f * s, 1.2f * s, glove);
+        Finger(mb, new[] { DollBone.Thumb01R, DollBone.Thumb02R, DollBone.Thumb03R }, 1.3f * s, 1.25f * s, glove);
         if (look.Armour >= 1) palm.Band(mb, 0.0f, 0.3f, 0.9f, look.Armour >= 2 ? look.ArmourZone : DollColorType.LeatherSecondary);
         if (look.Armour >= 2) palm.Plate(mb, 0.35f, 0.95f, MathF.PI * 0.5f, 1.0f, 0.6f, look.ArmourZone, 2);
         if (look.Armour >= 3) palm.Band(mb, 0.05f, 0.2f, 1.6f, DollColorType.MetalSecondary, 1);
@@ -40,7 +40,7 @@ public static class HandModel
     static void Finger(MeshBuilder mb, DollBone[] chain, float depth, float width, DollColorType zone)
     {
         var pts = chain.Select(Bind.Position).ToList();
-        var last = pts[^1] + (pts[^1] - pts[^2]) * 0.8f;
+        var last = pts[^1] + (pts[^1] - pts[^2]) * 0.45f;
         pts.Add(last);
         int segs = pts.Count - 1;
         Vector3 At(float t)
@@ -51,10 +51,10 @@ public static class HandModel
         }
         var limb = new Limb
         {
-            Segments = segs * 2, Exponent = 2.4f,
+            Segments = segs * 2, Exponent = 2.6f,
             Center = At,
-            Depth = t => depth * (1f - 0.25f * t),
-            Width = t => width * (1f - 0.2f * t),
+            Depth = t => depth * (1f - 0.12f * t),
+            Width = t => width * (1f - 0.15f * t),
             Weights = t => SkinWeights.Of(chain[Math.Min((int)(t * segs), chain.Length - 1)]),
         };
         limb.Emit(mb, (_, _) => zone);

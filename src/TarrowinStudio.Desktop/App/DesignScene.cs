@@ -1,5 +1,6 @@
 using TarrowinStudio.Content;
 using TarrowinStudio.Design;
+using TarrowinStudio.Desktop.Gui;
 using TarrowinStudio.Platform;
 
 namespace TarrowinStudio.Desktop.App;
@@ -27,6 +28,11 @@ public static class DesignScene
             else if (camera.Node.Name == "CharacterCamera" && camera.TargetTexture == null) camera.ClearMode = CameraClearMode.DepthOnly;
         }
         scene.ExportConfigManager.SetBackgroundColor(EditorBackground);
+        // The captions and the border are part of the exported picture.
+        var export = scene.ExportConfigManager;
+        export.TopTextSection.AddComponent(new CameraOverlay { Anchor = OverlayAnchor.Top });
+        export.BottomTextSection.AddComponent(new CameraOverlay { Anchor = OverlayAnchor.Bottom });
+        export.WindowBorder.AddComponent(new CameraOverlay { Anchor = OverlayAnchor.Frame });
         app.Renderer.Figure = scene.DollContainer;
         var manager = new DollDesignManager(engine, scene, cloud);
         manager.QuitRequested += app.RequestQuit;

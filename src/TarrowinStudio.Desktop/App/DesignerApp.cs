@@ -33,6 +33,7 @@ public sealed class DesignerApp : IDisposable
             Engine.AddFrameCallback(FramePhase.Render, Renderer.RenderFrame);
             Engine.Events.AddListener("ExitRequested", _ => quitRequested = true);
             gui = new ImGuiHost(window.Gl, window.DisplayScale, window.PixelDensity);
+            Renderer.DrawOverlay = new CameraOverlayRenderer(gui, t => (IntPtr)Renderer.TextureHandle(t)).Draw;
             viewportInput = new ViewportInput();
             shortcuts = new Shortcuts();
             unsafe { SDL_StartTextInput(window.Handle); }

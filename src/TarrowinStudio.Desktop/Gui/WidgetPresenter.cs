@@ -342,7 +342,7 @@ public sealed class WidgetPresenter
     }
 
     /// <summary>The colour an image shows when it is a flat colour: no texture, or a texture of a pixel or two.</summary>
-    static Color? FlatColorOf(Image image)
+    internal static Color? FlatColorOf(Image image)
     {
         if (image.Texture == null) return image.Color;
         if (image.Texture is Texture2D { Width: <= 2, Height: <= 2 } tiny)

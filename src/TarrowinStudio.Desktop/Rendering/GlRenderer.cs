@@ -116,6 +116,9 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
     /// </summary>
     public Node? Figure { get; set; }
 
+    /// <summary>Draws what belongs on a camera's picture after its scene (captions), given the framebuffer and its size.</summary>
+    public Action<Camera, uint, int, int>? DrawOverlay { get; set; }
+
     /// <summary>Draws every active camera of the scene: those with a render texture first, then the window's, each set by depth.</summary>
     public void RenderFrame()
     {
@@ -228,6 +231,7 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
 
         gl.BindVertexArray(0);
         gl.Disable(EnableCap.DepthTest);
+        DrawOverlay?.Invoke(camera, target?.DrawFramebuffer ?? 0, width, height);
         target?.Resolve();
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
         camera.NotifyEndRender();

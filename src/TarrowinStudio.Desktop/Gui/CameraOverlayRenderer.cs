@@ -1,0 +1,143 @@
+using System.Numerics;
+using ImGuiNET;
+using TarrowinStudio.Platform;
+using Color = TarrowinStudio.Platform.Color;
+
+namespace TarrowinStudio.Desktop.Gui;
+
+/// <summary>
+/// Draws the overlay nodes under a camera (<see cref="CameraOverlay"/>) over its picture after
+/// the scene: captions as outlined text along the top or bottom edge, a border image as a frame.
+/// Text is laid out from the caption face of the font atlas, so it needs no ImGui frame.
+/// </summary>
+sealed class CameraOverlayRenderer
+{
+    const float DefaultTextHeight = 0.055f;
+    const float Margin = 0.035f;
+
+    readonly ImGuiHost host;
+    readonly Func<Texture, IntPtr> textureId;
+    readonly List<ImDrawVert> vertices = new();
+    readonly List<ushort> indices = new();
+
+    public CameraOverlayRenderer(ImGuiHost host, Func<Texture, IntPtr> textureId)
+    {
+        this.host = host;
+        this.textureId = textureId;
+    }
+
+    /// <summary>Draws the camera's active overlay nodes into the framebuffer it has just rendered.</summary>
+    public void Draw(Camera camera, uint framebuffer, int width, int height)
+    {
+        var overlays = camera.Node.GetComponentsInChildren<CameraOverlay>();
+        if (overlays.Count == 0) return;
+        var (atlas, white) = host.Atlas;
+        foreach (var overlay in overlays)
+        {
+            vertices.Clear();
+            indices.Clear();
+            IntPtr texture = atlas;
+            if (overlay.Anchor == OverlayAnchor.Frame)
+            {
+                if (overlay.Node.GetComponentInChildren<Image>() is not { } image) continue;
+                if (WidgetPresenter.FlatColorOf(image) is { } color)
+                {
+                    float t = MathF.Max(2f, MathF.Min(width, height) * 0.02f);
+                    uint c = Pack(color);
+                    Quad(new Vector2(0, 0), new Vector2(width, t), white, white, c);
+                    Quad(new Vector2(0, height - t), new Vector2(width, height), white, white, c);
+                    Quad(new Vector2(0, t), new Vector2(t, height - t), white, white, c);
+                    Quad(new Vector2(width - t, t), new Vector2(width, height - t), white, white, c);
+                }
+                else
+                {
+                    // Artwork: the whole picture; CPU textures and render textures both keep their first row at the bottom.
+                    texture = textureId(image.Texture!);
+                    Quad(Vector2.Zero, new Vector2(width, height), new Vector2(0f, 1f), new Vector2(1f, 0f), Pack(image.Color));
+                }
+            }
+            else
+            {
+                foreach (var label in overlay.Node.GetComponentsInChildren<TextLabel>())
+                    if (label.Text.Length > 0) Caption(label, overlay.Anchor, width, height, white);
+            }
+            host.GlRenderer.DrawTriangles(vertices.ToArray(), indices.ToArray(), texture, framebuffer, width, height);
+        }
+    }
+
+    void Caption(TextLabel label, OverlayAnchor anchor, int width, int height, Vector2 white)
+    {
+        var font = host.CaptionFont;
+        float size = label.FontSize ?? height * DefaultTextHeight;
+        float scale = size / font.FontSize;
+        var lines = Wrap(font, label.Text, width * (1f - 2f * Margin) / scale);
+        float lineHeight = font.FontSize * scale;
+        float top = anchor == OverlayAnchor.Top ? height * Margin : height * (1f - Margin) - lines.Count * lineHeight;
+        float outline = MathF.Max(1f, size * 0.06f);
+        uint shadow = Pack(new Color(0f, 0f, 0f, 0.85f));
+        uint fill = Pack(label.Color ?? Color.White);
+        for (int pass = 0; pass < 9; pass++)
+        {
+            // Eight offset copies in black make an outline that reads on any background; the last pass is the fill.
+            var offset = pass < 8 ? new Vector2(MathF.Cos(pass * MathF.PI / 4f), MathF.Sin(pass * MathF.PI / 4f)) * outline : Vector2.Zero;
+            uint color = pass < 8 ? shadow : fill;
+            for (int i = 0; i < lines.Count; i++)
+            {
+                float lineWidth = Measure(font, lines[i]) * scale;
+                var pen = new Vector2((width - lineWidth) * 0.5f, top + i * lineHeight) + offset;
+                foreach (char ch in lines[i])
+                {
+                    var glyph = Glyph.Of(font, ch);
+                    Quad(pen + glyph.Min * scale, pen + glyph.Max * scale, glyph.UvMin, glyph.UvMax, color);
+                    pen.X += glyph.Advance * scale;
+                }
+            }
+        }
+    }
+
+    static float Measure(ImFontPtr font, string text)
+    {
+        float w = 0f;
+        foreach (char ch in text) w += Glyph.Of(font, ch).Advance;
+        return w;
+    }
+
+    /// <summary>Breaks the text into lines at its line breaks and between words, to fit <paramref name="maxWidth"/> font pixels.</summary>
+    static List<string> Wrap(ImFontPtr font, string text, float maxWidth)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
+        {
+            string line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                string candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Measure(font, candidate) > maxWidth)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else line = candidate;
+            }
+            lines.Add(line);
+        }
+        return lines;
+    }
+
+    void Quad(Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, uint color)
+    {
+        if (vertices.Count + 4 > ushort.MaxValue) return;
+        ushort i = (ushort)vertices.Count;
+        vertices.Add(new ImDrawVert { pos = min, uv = uvMin, col = color });
+        vertices.Add(new ImDrawVert { pos = new Vector2(max.X, min.Y), uv = new Vector2(uvMax.X, uvMin.Y), col = color });
+        vertices.Add(new ImDrawVert { pos = max, uv = uvMax, col = color });
+        vertices.Add(new ImDrawVert { pos = new Vector2(min.X, max.Y), uv = new Vector2(uvMin.X, uvMax.Y), col = color });
+        indices.AddRange(new[] { i, (ushort)(i + 1), (ushort)(i + 2), i, (ushort)(i + 2), (ushort)(i + 3) });
+    }
+
+    static uint Pack(Color c)
+    {
+        static uint B(float v) => (uint)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+        return B(c.R) | (B(c.G) << 8) | (B(c.B) << 16) | (B(c.A) << 24);
+    }
+}
