@@ -18,7 +18,6 @@ public sealed class AnimationResources : IResourceProvider
     readonly Dictionary<string, AnimationData.Style> stanceByFolder;
     readonly Dictionary<string, AnimationClip> clips = new(StringComparer.Ordinal);
     readonly Lock gate = new();
-    static AnimationResources? registered;
     AnimatorController? controller;
 
     public AnimationResources() : this(PoseRig.Standard) { }
@@ -33,13 +32,6 @@ public sealed class AnimationResources : IResourceProvider
     /// <summary>Every clip path this provider serves: 12 stances × 4 clips.</summary>
     public static IEnumerable<string> ClipPaths =>
         AnimationData.StyleNameMap.OrderBy(p => (int)p.Key).SelectMany(p => ClipNames.Select(c => Folder + p.Value + "/" + c));
-
-    /// <summary>Registers the clips with the process-wide resources (one provider however often it is called).</summary>
-    public static void Register()
-    {
-        registered ??= new AnimationResources();
-        Resources.RegisterProvider(registered);
-    }
 
     public object? Load(string path)
     {

@@ -39,9 +39,7 @@ public static class GaitCycle
             .With(DollBone.ElbowR, -gait.ElbowBend - gait.ElbowSwing * MathF.Max(0f, -swing), 0f, 0f)
             .With(DollBone.ElbowL, -gait.ElbowBend - gait.ElbowSwing * MathF.Max(0f, swing), 0f, 0f);
 
-        var (right, rightPlanted) = Foot(gait, rig, true, phase);
-        var (left, leftPlanted) = Foot(gait, rig, false, Wrap(phase - 0.5f));
-        return new GaitSample(layer, left, right, leftPlanted, rightPlanted);
+        return new GaitSample(layer, Foot(gait, rig, false, Wrap(phase - 0.5f)), Foot(gait, rig, true, phase));
     }
 
     /// <summary>Whether a foot carries weight at a time of the cycle.</summary>
@@ -51,7 +49,7 @@ public static class GaitCycle
         return p < gait.StanceFraction;
     }
 
-    static (FootTarget Target, bool Planted) Foot(GaitSettings gait, PoseRig rig, bool right, float p)
+    static FootTarget Foot(GaitSettings gait, PoseRig rig, bool right, float p)
     {
         var rest = Limbs.RestFoot(rig, right).Position;
         float beta = gait.StanceFraction;
@@ -62,17 +60,16 @@ public static class GaitCycle
         {
             // Planted: carried back by the ground, flat on it.
             float s = p / beta;
-            return (new FootTarget(new Vector3(side, rest.Y, centre + reach * (0.5f - s))), true);
+            return new FootTarget(new Vector3(side, rest.Y, centre + reach * (0.5f - s)));
         }
-        {
-            float s = (p - beta) / (1f - beta);
-            // Leaves and lands moving with the ground, so the foot's speed never jumps.
-            float tangent = -gait.Stride * (1f - beta);
-            float z = Hermite(centre - reach / 2f, tangent, centre + reach / 2f, tangent, s);
-            float lift = gait.Lift * MathF.Sin(MathF.PI * s);
-            float pitch = gait.ToeSwing * MathF.Sin(MathF.PI * s) * (2f * s - 1f);
-            return (new FootTarget(new Vector3(side, rest.Y + lift, z), pitch), false);
-        }
+        // Swinging: leaves and lands moving with the ground, so the foot's speed never jumps; the
+        // toes point after push-off and lift before landing.
+        float u = (p - beta) / (1f - beta);
+        float tangent = -gait.Stride * (1f - beta);
+        float z = Hermite(centre - reach / 2f, tangent, centre + reach / 2f, tangent, u);
+        float lift = gait.Lift * MathF.Sin(MathF.PI * u);
+        float pitch = gait.ToeSwing * MathF.Sin(MathF.PI * u) * (2f * u - 1f);
+        return new FootTarget(new Vector3(side, rest.Y + lift, z), pitch);
     }
 
     static float Hermite(float p0, float m0, float p1, float m1, float s)

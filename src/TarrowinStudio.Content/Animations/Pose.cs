@@ -117,9 +117,6 @@ public sealed class Pose
             a.Reach + (b.Reach - a.Reach) * t, HandPlacement.Lerp(a.LeftHand, b.LeftHand, t), HandPlacement.Lerp(a.RightHand, b.RightHand, t));
     }
 
-    /// <summary>This pose scaled: 0 gives rest, 1 itself.</summary>
-    public Pose Scaled(float factor) => Lerp(Rest, this, factor);
-
     /// <summary>The rotations this pose gives, ready for the legs and hands to be solved.</summary>
     public PoseFrame ToFrame()
     {

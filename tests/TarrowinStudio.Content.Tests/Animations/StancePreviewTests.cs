@@ -36,7 +36,7 @@ public class StancePreviewTests
         var poses = new List<ClipProbe>
         {
             new ClipProbe().Pose(idle, 0f), new ClipProbe().Pose(walk, 0f), new ClipProbe().Pose(walk, walk.Length * 0.3f),
-            new ClipProbe().Pose(run, run.Length * 0.2f), new ClipProbe().Pose(run, run.Length * 0.7f),
+            new ClipProbe().Pose(run, 0f), new ClipProbe().Pose(run, run.Length * 0.3f),
         };
         var stance = StanceLibrary.Get(style);
         // The attack at each of its keys, where its poses are at their fullest.
