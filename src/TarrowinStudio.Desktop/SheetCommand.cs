@@ -167,7 +167,7 @@ public sealed class SheetCommand : ICommand
                         foreach (var slot in new[] { DollPartType.WeaponsRight, DollPartType.WeaponsLeft })
                         {
                             var held = Catalogue.DollPartData.GetInstance().GetChoices(slot).Where(p => p.GetStaticMeshId.StartsWith(Catalogue.DollPartData.HeldItemsFolder, StringComparison.Ordinal)).ToList();
-                            manager.doll.SetPart(held[(firstItem + k) % held.Count]);
+                            manager.doll.SetPart(held[(int)((firstItem + (long)k) % held.Count)]);
                         }
                     manager.UpdateZoom();
                     for (int f = 0; f < 20; f++) app.RunFrame();

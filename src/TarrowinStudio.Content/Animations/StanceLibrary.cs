@@ -65,8 +65,7 @@ public static class StanceLibrary
         .Arm(false, new(2f, 0f, 5f), new(-12f, 0f, 0f), Still)
         .CurlBoth(0.3f);
 
-    static HandPlacement Place(float x, float y, float z, float pitch = 0f, float yaw = 0f, float roll = 0f) =>
-        new(new Vector3(x, y, z), new Vector3(pitch, yaw, roll));
+    static HandPlacement Place(float x, float y, float z, float pitch, float yaw) => new(new Vector3(x, y, z), new Vector3(pitch, yaw, 0f));
 
     // ---- the stances ---------------------------------------------------------
 
@@ -118,14 +117,15 @@ public static class StanceLibrary
         var guard = Pose.Rest.Sink(5f).Torso(6f, 8f).Look(-3f, -6f)
             .With(DollBone.Hips, 0f, 6f, 0f)
             .Arm(true, new(-30f, 0f, 22f), new(-75f, 0f, 0f), new(45f, 0f, 0f)).Curl(true, 1f)
-            // Shield forearm level across the front, its face (the back of the hand) forwards.
-            .Arm(false, new(-40f, -55f, 30f), new(-55f, 0f, 0f), new(0f, 0f, 0f)).Curl(false, 0.9f);
+            // Shield forearm low across the front, its face (the back of the hand) turned forwards and out, clear of the face.
+            .Arm(false, new(-5f, -42f, 22f), new(-70f, 0f, 0f), new(0f, 0f, 0f)).Curl(false, 0.9f);
         var windup = guard.Torso(2f, 22f)
             .Arm(true, new(-105f, 25f, 45f), new(-105f, 0f, 0f), new(10f, 0f, 0f));
         var strike = guard.Sink(2f, 6f).Torso(12f, -22f).Look(-6f, 14f)
             .With(DollBone.Hips, 0f, -8f, 0f)
             .Arm(true, new(-82f, -30f, 12f), new(-8f, 0f, 0f), new(40f, 0f, 0f))
-            .Arm(false, new(-34f, -50f, 32f), new(-60f, 0f, 0f), Still);
+            // The shield arm turns with the chest, so the shield keeps facing forwards.
+            .Add(DollBone.ShoulderL, 0f, 22f, 0f);
         return new StanceDefinition
         {
             Name = "",
@@ -251,25 +251,31 @@ public static class StanceLibrary
         };
     }
 
-    // Long guns: the right hand on the grip, the barrel running from the thumb side tipped 12° towards
-    // the fingers; the left hand palm up under the fore-end.
+    // A gun's muzzle points along the fingers, dipped 12° below them, its top towards the thumb.
+    const float GunDip = 12f;
+
+    /// <summary>The right hand holding a gun at a point of the chest's frame, the muzzle raised by <paramref name="elevation"/> and turned by <paramref name="yaw"/>.</summary>
+    static HandPlacement GunAt(float x, float y, float z, float elevation, float yaw) => Place(x, y, z, -90f - GunDip - elevation, yaw);
+
+    // Long guns: the left hand palm up under the fore-end, its fingers along the barrel, a reach
+    // (centimetres) ahead of the right hand's grip.
     static HandGrip LongGunGrip(float reach) =>
-        new(true, new Vector3(-4f, -4f - reach * 0.21f, reach * 0.98f), new Vector3(0f, 0f, 90f), new Vector3(-0.6f, -1f, 0f));
+        new(true, new Vector3(-1f, -0.978f * reach, -0.7f - 0.208f * reach), new Vector3(0f, -90f, 0f), new Vector3(-0.6f, -1f, 0f));
 
     static StanceDefinition Crossbow()
     {
         var guard = Pose.Rest.Sink(3f).Torso(4f, 10f).Look(-2f, -6f)
-            .Hand(true, Place(6f, -3f, 20f, 5f, -25f, 0f)).CurlBoth(1f);
+            .Hand(true, GunAt(6f, -4f, 18f, -25f, -25f)).CurlBoth(1f);
         var aim = Pose.Rest.Sink(4f).Torso(6f, 16f).Look(10f, -14f, -8f)
-            .Hand(true, Place(7f, 17f, 15f, -12f, -14f, 0f)).CurlBoth(1f);
-        var kick = aim.Torso(2f, 18f).Hand(true, Place(7f, 19f, 11f, -22f, -14f, 0f));
+            .Hand(true, GunAt(8f, 15f, 10f, 0f, -14f)).CurlBoth(1f);
+        var kick = aim.Torso(2f, 18f).Hand(true, GunAt(8f, 17f, 7f, 10f, -14f));
         return new StanceDefinition
         {
             Name = "",
             Guard = guard,
             LeftFoot = new FootTarget(new Vector3(-1f, 0f, 9f), 0f, -5f),
             RightFoot = new FootTarget(new Vector3(1f, 0f, -6f), 0f, 25f),
-            Grip = LongGunGrip(23f),
+            Grip = LongGunGrip(22f),
             LeftArmSwing = 0f,
             RightArmSwing = 0f,
             Attack = new PoseTrack(Key(0f, guard), Key(0.45f, aim), Key(0.95f, aim.Look(11f, -14f, -9f)), Key(1.02f, kick, Easing.EaseOut),
@@ -281,17 +287,17 @@ public static class StanceLibrary
     {
         var guard = Relaxed.Sink(1f).Look(0f, 0f)
             .Arm(true, new(-8f, 0f, 8f), new(-20f, 0f, 0f), new(-15f, 0f, 0f)).Curl(true, 1f);
-        // Both arms out, the left hand cupping the right.
+        // Both arms out, the left hand cupping the right from the left side.
         var aim = Pose.Rest.Sink(3f).Torso(6f, 0f).Look(2f, 0f)
-            .Hand(true, Place(4f, 22f, 43f, -12f, -4f, 0f)).CurlBoth(1f).Reaching(1f);
-        var recoil = aim.Hand(true, Place(4f, 27f, 39f, -34f, -4f, 0f));
+            .Hand(true, GunAt(4f, 22f, 40f, 0f, -4f)).CurlBoth(1f).Reaching(1f);
+        var recoil = aim.Hand(true, GunAt(4f, 26f, 37f, 20f, -4f));
         return new StanceDefinition
         {
             Name = "",
             Guard = guard,
             LeftFoot = new FootTarget(new Vector3(-1f, 0f, 6f), 0f, -5f),
             RightFoot = new FootTarget(new Vector3(1f, 0f, -4f), 0f, 15f),
-            ReachGrip = new HandGrip(true, new Vector3(-4.5f, -3f, -1f), new Vector3(0f, 0f, 35f), new Vector3(-0.5f, -1f, 0f)),
+            ReachGrip = new HandGrip(true, new Vector3(-5f, 1f, -2f), Vector3.Zero, new Vector3(-0.5f, -1f, 0f)),
             RightArmSwing = 0.5f,
             Attack = new PoseTrack(Key(0f, guard), Key(0.38f, aim), Key(0.62f, aim), Key(0.68f, recoil, Easing.EaseOut),
                 Key(0.9f, aim), Key(0.96f, recoil, Easing.EaseOut), Key(1.2f, aim), Key(1.65f, guard)),
@@ -301,17 +307,17 @@ public static class StanceLibrary
     static StanceDefinition Rifle()
     {
         var guard = Pose.Rest.Sink(3f).Torso(4f, 12f).Look(-2f, -8f)
-            .Hand(true, Place(8f, -2f, 18f, 0f, -25f, 0f)).CurlBoth(1f);
+            .Hand(true, GunAt(8f, -4f, 16f, -30f, -25f)).CurlBoth(1f);
         var aim = Pose.Rest.Sink(4f).Torso(5f, 18f).Look(12f, -16f, -10f)
-            .Hand(true, Place(7f, 19f, 14f, -12f, -16f, 0f)).CurlBoth(1f);
-        var recoil = aim.Torso(1f, 20f).Hand(true, Place(7f, 21f, 10f, -20f, -16f, 0f));
+            .Hand(true, GunAt(9f, 13f, 10f, 0f, -16f)).CurlBoth(1f);
+        var recoil = aim.Torso(1f, 20f).Hand(true, GunAt(9f, 15f, 7f, 8f, -16f));
         return new StanceDefinition
         {
             Name = "",
             Guard = guard,
             LeftFoot = new FootTarget(new Vector3(-1f, 0f, 10f), 0f, -5f),
             RightFoot = new FootTarget(new Vector3(1f, 0f, -7f), 0f, 30f),
-            Grip = LongGunGrip(26f),
+            Grip = LongGunGrip(24f),
             LeftArmSwing = 0f,
             RightArmSwing = 0f,
             Attack = new PoseTrack(Key(0f, guard), Key(0.42f, aim), Key(0.7f, aim), Key(0.76f, recoil, Easing.EaseOut), Key(1.0f, aim),
@@ -322,10 +328,10 @@ public static class StanceLibrary
     static StanceDefinition CrouchedRifle()
     {
         var low = Pose.Rest.Sink(30f, -4f).With(DollBone.Hips, 12f, 10f, 0f).Torso(10f, 8f).Look(-14f, -6f);
-        var guard = low.Hand(true, Place(8f, -2f, 18f, 0f, -25f, 0f)).CurlBoth(1f);
+        var guard = low.Hand(true, GunAt(8f, -4f, 16f, -10f, -25f)).CurlBoth(1f);
         // The chest leans forwards by about 20°: the aim tips back by as much to stay level.
-        var aim = low.Torso(8f, 14f).Look(-4f, -14f, -10f).Hand(true, Place(7f, 19f, 14f, -32f, -16f, 0f)).CurlBoth(1f);
-        var recoil = aim.Torso(4f, 15f).Hand(true, Place(7f, 21f, 10f, -40f, -16f, 0f));
+        var aim = low.Torso(8f, 14f).Look(-4f, -14f, -10f).Hand(true, GunAt(9f, 13f, 10f, 20f, -16f)).CurlBoth(1f);
+        var recoil = aim.Torso(4f, 15f).Hand(true, GunAt(9f, 15f, 7f, 28f, -16f));
         var crouchWalk = GaitSettings.Walk with { HipsDrop = 22f, Stride = 72f, Lift = 8f, Lean = 8f, Bob = 1f, Period = 1.15f, FootWidth = 10f };
         var crouchRun = GaitSettings.Run with { HipsDrop = 20f, Stride = 110f, Lift = 14f, Lean = 14f, Bob = 1.6f, Period = 0.78f, FootWidth = 9f };
         return new StanceDefinition
@@ -334,7 +340,7 @@ public static class StanceLibrary
             Guard = guard,
             LeftFoot = new FootTarget(new Vector3(-3f, 0f, 20f), 0f, -5f),
             RightFoot = new FootTarget(new Vector3(3f, 0f, -20f), 0f, 30f),
-            Grip = LongGunGrip(26f),
+            Grip = LongGunGrip(24f),
             Walk = crouchWalk,
             Run = crouchRun,
             LeftArmSwing = 0f,
@@ -350,13 +356,13 @@ public static class StanceLibrary
         // Hilt held in front of the belly, the blade rising forwards; the left hand below the right on the grip.
         var guard = Pose.Rest.Sink(5f).Torso(5f, 10f).Look(-3f, -8f)
             .With(DollBone.Hips, 0f, 8f, 0f)
-            .Hand(true, Place(5f, -16f, 28f, -45f, -10f, 0f)).CurlBoth(1f);
-        var raise = guard.Torso(-2f, 16f).Look(-6f, -10f).Hand(true, Place(10f, 26f, 24f, -110f, -10f, 0f));
-        var windup = guard.Sink(-1f).Torso(-6f, 22f).Look(-8f, -14f).Hand(true, Place(6f, 35f, 3f, -160f, -10f, 0f));
-        var swing = guard.Sink(4f, 3f).Torso(8f, 6f).Look(-8f, -4f).Hand(true, Place(4f, 18f, 36f, -70f, -5f, 0f));
+            .Hand(true, Place(5f, -16f, 28f, -45f, -10f)).CurlBoth(1f);
+        var raise = guard.Torso(-2f, 16f).Look(-6f, -10f).Hand(true, Place(10f, 26f, 24f, -110f, -10f));
+        var windup = guard.Sink(-1f).Torso(-6f, 22f).Look(-8f, -14f).Hand(true, Place(6f, 35f, 3f, -160f, -10f));
+        var swing = guard.Sink(4f, 3f).Torso(8f, 6f).Look(-8f, -4f).Hand(true, Place(4f, 18f, 36f, -70f, -5f));
         var strike = guard.Sink(9f, 7f).Torso(18f, -10f).Look(-12f, 6f)
             .With(DollBone.Hips, 0f, -4f, 0f)
-            .Hand(true, Place(2f, -20f, 36f, 15f, 0f, 0f));
+            .Hand(true, Place(2f, -14f, 38f, 0f, 0f));
         return new StanceDefinition
         {
             Name = "",

@@ -73,7 +73,7 @@ public static class BackdropScenes
                 new(EnvironmentOptions.WesternTown, Paint.Grass, FrontierSpots.WesternTown),
                 new(EnvironmentOptions.WesternTrainStation, Paint.Grass, FrontierSpots.WesternTrainStation),
             }),
-        new("InteriorScene", new BackdropTheme(1.0f, (Paint.Path, C(0.42f, 0.36f, 0.32f)), (Paint.Polished, C(0.88f, 0.86f, 0.82f))),
+        new("InteriorScene", new BackdropTheme(1.0f, (Paint.Path, C(0.42f, 0.36f, 0.32f)), (Paint.Polished, C(0.62f, 0.58f, 0.54f)), (Paint.Metal, C(0.50f, 0.52f, 0.55f))),
             Sky(C(0.30f, 0.30f, 0.32f), C(0.55f, 0.55f, 0.56f), C(0.25f, 0.24f, 0.24f), C(0.62f, 0.60f, 0.58f), C(0.55f, 0.54f, 0.52f), 0.002f),
             new BackdropSpot[]
             {

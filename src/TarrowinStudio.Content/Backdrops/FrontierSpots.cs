@@ -53,23 +53,24 @@ public static class FrontierSpots
     public static void WesternTrainStation(Spot s)
     {
         var platform = s.New();
-        platform.Box(new Vector3(0f, -0.6f, -3f), new Vector3(30f, 0.62f, 7f), Paint.Wood);
+        platform.Box(new Vector3(0f, -0.6f, -4f), new Vector3(30f, 0.62f, 9f), Paint.Wood);
+        platform.Box(new Vector3(0f, -0.6f, -8.45f), new Vector3(30f, 0.64f, 0.15f), Paint.Trim);
         var track = s.New();
-        foreach (float z in new[] { -8.3f, -9.7f }) track.Box(new Vector3(0f, 0f, z), new Vector3(120f, 0.15f, 0.1f), Paint.Metal);
-        for (int i = -30; i <= 30; i++) track.Box(new Vector3(i * 2f, 0f, -9f), new Vector3(0.3f, 0.08f, 2.6f), Paint.DarkWood);
+        foreach (float z in new[] { -11.3f, -12.7f }) track.Box(new Vector3(0f, 0f, z), new Vector3(120f, 0.15f, 0.1f), Paint.Metal);
+        for (int i = -30; i <= 30; i++) track.Box(new Vector3(i * 2f, 0f, -12f), new Vector3(0.3f, 0.08f, 2.6f), Paint.DarkWood);
         var station = s.New();
         station.Box(new Vector3(-11f, 0f, 2f), new Vector3(9f, 3.5f, 5f), Paint.Plaster);
         station.Gable(new Vector3(-11f, 3.5f, 2f), new Vector3(9f, 1.8f, 5f), Paint.Roof);
         station.Box(new Vector3(-11f, 0f, -0.55f), new Vector3(1.2f, 2.2f, 0.1f), Paint.DarkWood);
         station.Box(new Vector3(-11f, 3f, -0.6f), new Vector3(4f, 0.7f, 0.1f), Paint.Trim);
         var train = s.New();
-        train.Box(new Vector3(8f, 0.3f, -9f), new Vector3(9f, 2.5f, 2.6f), Paint.DarkMetal);
-        train.Log(new Vector3(10f, 2.2f, -9f), 1.2f, 6f, Paint.DarkMetal, 0f, 10);
-        train.Cylinder(new Vector3(12f, 3.4f, -9f), 0.45f, 1.6f, Paint.DarkMetal, 8, 0.7f);
-        train.Box(new Vector3(5f, 2.8f, -9f), new Vector3(3f, 2f, 2.8f), Paint.Roof);
-        for (int i = 0; i < 3; i++) train.Log(new Vector3(6f + i * 2.5f, 0.5f, -7.6f), 0.6f, 0.2f, Paint.Cloth, 90f, 10);
-        train.Box(new Vector3(-4f, 0.3f, -9f), new Vector3(10f, 3f, 2.8f), Paint.Wood);
-        WaterTower(s, 20f, -14f);
+        train.Box(new Vector3(8f, 0.3f, -12f), new Vector3(9f, 2.5f, 2.6f), Paint.DarkMetal);
+        train.Log(new Vector3(10f, 2.2f, -12f), 1.2f, 6f, Paint.DarkMetal, 0f, 10);
+        train.Cylinder(new Vector3(12f, 3.4f, -12f), 0.45f, 1.6f, Paint.DarkMetal, 8, 0.7f);
+        train.Box(new Vector3(5f, 2.8f, -12f), new Vector3(3f, 2f, 2.8f), Paint.Roof);
+        for (int i = 0; i < 3; i++) train.Log(new Vector3(6f + i * 2.5f, 0.5f, -10.6f), 0.6f, 0.2f, Paint.Cloth, 90f, 10);
+        train.Box(new Vector3(-4f, 0.3f, -12f), new Vector3(10f, 3f, 2.8f), Paint.Wood);
+        WaterTower(s, 20f, -18f);
         s.Cactus(-18f, -16f); s.Cactus(14f, -22f, 3f);
         s.Mountain(0f, -150f, 70f, 45f, Paint.Roof, false);
     }

@@ -205,8 +205,8 @@ public sealed class Spot
             p.Blob(new Vector3(x + MathF.Cos(a) * 0.7f, 0.1f, z + MathF.Sin(a) * 0.7f), new Vector3(0.22f, 0.15f, 0.2f), Paint.DarkStone, 2, 5);
         }
         for (int i = 0; i < 3; i++) p.Log(new Vector3(x, 0.15f, z), 0.09f, 1.1f, Paint.DarkWood, i * 60f, 5);
-        p.Cylinder(new Vector3(x, 0.1f, z), 0.35f, 0.9f, Paint.Neon, 6, 0f);
-        p.Cylinder(new Vector3(x + 0.12f, 0.1f, z - 0.05f), 0.2f, 1.2f, Paint.Window, 5, 0f);
+        p.Cylinder(new Vector3(x, 0.1f, z), 0.35f, 0.9f, Paint.Cloth, 6, 0f);
+        p.Cylinder(new Vector3(x + 0.08f, 0.1f, z - 0.05f), 0.22f, 1.2f, Paint.Window, 5, 0f);
     }
 
     public void Lamp(float x, float z, float height = 3.5f, Paint post = Paint.DarkMetal)
@@ -298,8 +298,14 @@ public sealed class Spot
         p.Box(new Vector3(x + 0.22f, height * 0.42f, z), new Vector3(0.5f, 0.22f, 0.22f), Paint.Leaf);
     }
 
-    /// <summary>A flat water surface with a darker bed around it.</summary>
-    public void Water(float x0, float z0, float x1, float z1, float y = -0.05f) => Add(new Piece()).Flat(x0, z0, x1, z1, y, Paint.Water);
+    /// <summary>A flat water surface, in tiles so that only the tiles in another spot's way give way.</summary>
+    public void Water(float x0, float z0, float x1, float z1, float y = -0.05f)
+    {
+        const float tile = 15f;
+        for (float x = x0; x < x1 - 0.01f; x += tile)
+            for (float z = z0; z < z1 - 0.01f; z += tile)
+                Add(new Piece()).Flat(x, z, Math.Min(x + tile, x1), Math.Min(z + tile, z1), y, Paint.Water);
+    }
 
     static Vector3 Turned(Vector3 v, float yaw)
     {

@@ -1,9 +1,9 @@
 using System.Numerics;
 using TarrowinStudio.Catalogue;
-using TarrowinStudio.Content.Rig;
+using TarrowinStudio.Content.Templates;
+using TarrowinStudio.Doll;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform;
-using static TarrowinStudio.Catalogue.DollPartData;
 
 namespace TarrowinStudio.Content.Items;
 
@@ -26,20 +26,21 @@ public sealed class HeldItemFit
 
     const float AimTiltDegrees = 12f;
 
-    static readonly Lazy<HeldItemFit> standard = new(() => new HeldItemFit(DollPartData.CreateWithoutTemplate(), BindSkeleton.Standard));
+    static readonly Lazy<HeldItemFit> standard = new(() => new HeldItemFit(DollPartData.CreateWithoutTemplate(), SkeletonDollFactory.Create()));
 
     readonly Dictionary<string, (DollPartType Slot, List<PartData> Entries)> placements = new(StringComparer.Ordinal);
     readonly Quaternion rightRest;
     readonly Quaternion leftRest;
 
-    public HeldItemFit(DollPartData catalogue, BindSkeleton skeleton)
+    /// <summary>Fits to a catalogue's placements and to the rest frames of the weapon slots' constraint sources in a skeleton doll.</summary>
+    public HeldItemFit(DollPartData catalogue, Node skeletonDoll)
     {
         foreach (var slot in new[] { DollPartType.WeaponsRight, DollPartType.WeaponsLeft })
         {
             if (!catalogue.DollPartChoices.TryGetValue(slot, out var entries)) continue;
             foreach (var e in entries)
             {
-                if (!e.GetStaticMeshId.StartsWith(HeldItemsFolder, StringComparison.Ordinal)) continue;
+                if (!e.GetStaticMeshId.StartsWith(DollPartData.HeldItemsFolder, StringComparison.Ordinal)) continue;
                 if (placements.TryGetValue(e.Id, out var known))
                 {
                     // The right hand's placement wins: it is the hand every held item can take.
@@ -49,9 +50,12 @@ public sealed class HeldItemFit
                 placements[e.Id] = (slot, new List<PartData> { e });
             }
         }
-        var root = skeleton.BuildSkeleton(new Node("Rest"));
-        rightRest = root.FindDeep(BoneNodeNames[DollBone.HandR])!.Rotation;
-        leftRest = root.FindDeep(BoneNodeNames[DollBone.HandL])!.Rotation;
+        // The slot node follows its constraint's source, so that source's rest frame is what an item is fitted in.
+        Quaternion Rest(DollPartType slot) =>
+            (skeletonDoll.Find(DollPartController.PartsRootName + "/" + DollPartTypes.SlotNodeNames[slot])?.GetComponent<ParentConstraint>()?.Source
+                ?? throw new ArgumentException($"The skeleton doll has no held-item slot {slot} with a constraint source.", nameof(skeletonDoll))).Rotation;
+        rightRest = Rest(DollPartType.WeaponsRight);
+        leftRest = Rest(DollPartType.WeaponsLeft);
     }
 
     /// <summary>The fit for the built-in catalogue's held items and the standard skeleton.</summary>

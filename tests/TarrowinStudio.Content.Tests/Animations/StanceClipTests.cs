@@ -1,5 +1,6 @@
 using System.Numerics;
 using TarrowinStudio.Content.Animations;
+using TarrowinStudio.Content.Templates;
 using TarrowinStudio.Doll;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform;
@@ -63,13 +64,16 @@ public sealed class StanceClipTests : IDisposable
     }
 
     [Fact]
-    public void TheLoaderInstallsAStancesClipsIntoTheController()
+    public void TheDollTemplatePlaysALoadedStanceOnItsSkeleton()
     {
-        var doll = new Node("Doll");
-        var animator = doll.AddComponent(new Animator { Controller = new AnimatorOverrideController(Resources.Load<AnimatorController>(DollAnimator.ControllerPath)!) });
+        var doll = SkeletonDollFactory.Create(Resources.Load<AnimatorController>(DollAnimator.ControllerPath)!);
+        var animator = doll.GetComponent<Animator>()!;
+        animator.BindRoot = doll.Find("Root");
+        animator.CrossFadeDuration = 0f;
         var clock = new SteppedClock();
         var runner = new TaskRunner(clock);
-        var loader = doll.AddComponent(new AnimationLoadManager { Runner = runner });
+        var loader = doll.GetComponent<AnimationLoadManager>()!;
+        loader.Runner = runner;
         loader.LoadStyle("Weapon and Shield");
         for (int frame = 0; frame < 3; frame++)
         {
@@ -83,6 +87,16 @@ public sealed class StanceClipTests : IDisposable
         Assert.Same(Clip(AnimationData.Style.WeaponAndShield, "Run"), overrides["Run"]);
         Assert.Same(Clip(AnimationData.Style.WeaponAndShield, "Walk"), overrides["Walk"]);
         Assert.Same(Clip(AnimationData.Style.WeaponAndShield, "Attack"), overrides["Attack"]);
+
+        animator.Play("Attack");
+        animator.Update(0.5f);
+        var expected = new ClipProbe().Pose(Clip(AnimationData.Style.WeaponAndShield, "Attack"), 0.5f);
+        var root = doll.Find("Root")!;
+        foreach (var bone in new[] { DollBone.HandR, DollBone.HandL, DollBone.AnkleL, DollBone.Head })
+        {
+            var actual = root.InverseTransformPoint(root.FindDeep(BoneNodeNames[bone])!.Position);
+            Assert.True(Vector3.Distance(expected.At(bone), actual) < 0.01f, $"{bone} is at {actual}, not {expected.At(bone)}");
+        }
     }
 
     [Theory]

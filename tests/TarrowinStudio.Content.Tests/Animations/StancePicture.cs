@@ -1,5 +1,7 @@
 using System.Numerics;
+using TarrowinStudio.Catalogue;
 using TarrowinStudio.Content.Body;
+using TarrowinStudio.Content.Items;
 using TarrowinStudio.Content.Modelling;
 using TarrowinStudio.Content.Rig;
 using TarrowinStudio.Content.Templates;
@@ -27,8 +29,8 @@ public static class StancePicture
         return builders.Select((b, i) => (b.BuildSkinned("p" + i, BindSkeleton.Standard), b.SkinnedBones)).ToList();
     });
 
-    /// <summary>Renders the poses; <paramref name="props"/> draws a stick per pose (metres) for held items. Returns covered pixels.</summary>
-    public static int Render(string path, IReadOnlyList<ClipProbe> poses, Func<ClipProbe, IEnumerable<(Vector3 From, Vector3 To)>>? props = null)
+    /// <summary>Renders the poses, each with the meshes <paramref name="props"/> gives for it (world metres). Returns covered pixels.</summary>
+    public static int Render(string path, IReadOnlyList<ClipProbe> poses, Func<ClipProbe, IEnumerable<Mesh>>? props = null)
     {
         const float panel = 1.5f, yMin = -0.05f, yMax = 2.0f;
         float[] turns = { 30f, 90f };
@@ -42,7 +44,7 @@ public static class StancePicture
         {
             var probe = poses[col];
             var skinned = figure.Value.Select(f => Skin(f.Mesh, f.Bones, probe)).ToList();
-            var sticks = props?.Invoke(probe).Select(s => Stick(s.From, s.To)).ToList() ?? new List<Mesh>();
+            var sticks = props?.Invoke(probe).ToList() ?? new List<Mesh>();
             for (int row = 0; row < turns.Length; row++)
             {
                 var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turns[row] * MathF.PI / 180f);
@@ -80,22 +82,21 @@ public static class StancePicture
         return new Mesh(mesh.Name) { Positions = positions, Normals = normals, ColorZones = mesh.ColorZones, Indices = mesh.Indices };
     }
 
-    // A thin square rod standing for a held item's shaft.
-    static Mesh Stick(Vector3 from, Vector3 to)
+    /// <summary>A held item's mesh placed in a posed hand exactly as the doll's slot constraint places it.</summary>
+    public static Mesh Held(ClipProbe probe, PartData entry)
     {
-        var axis = Vector3.Normalize(to - from);
-        var side = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX)) * 0.012f;
-        var up = Vector3.Normalize(Vector3.Cross(axis, side)) * 0.012f;
-        var corners = new[] { side + up, side - up, -side - up, -side + up };
-        var positions = corners.Select(c => from + c).Concat(corners.Select(c => to + c)).ToArray();
-        var indices = new List<int>();
-        for (int i = 0; i < 4; i++)
-        {
-            int a = i, b = (i + 1) % 4;
-            indices.AddRange(new[] { a, b, b + 4, a, b + 4, a + 4 });
-        }
-        var mesh = new Mesh("stick") { Positions = positions, Indices = indices.ToArray(), ColorZones = Enumerable.Repeat((byte)DollColorType.MetalPrimary, 8).ToArray() };
-        mesh.RecalculateNormals();
-        return mesh;
+        var mesh = HeldItemProvider.Shared.Build(entry.Id) ?? throw new InvalidOperationException($"No mesh for '{entry.Id}'.");
+        var hand = probe[entry.Type == DollPartType.WeaponsLeft ? DollBone.HandL : DollBone.HandR];
+        var slot = probe.Top.CreateChild("Slot");
+        var constraint = slot.AddComponent(new ParentConstraint { Source = hand });
+        constraint.TranslationOffset = entry.ParentSourceContraints * entry.Scale * hand.LossyScale;
+        constraint.RotationOffset = entry.ParentRotationContraints;
+        slot.LocalScale = entry.Scale;
+        constraint.Apply();
+        var m = slot.LocalToWorldMatrix;
+        slot.SetParent(null);
+        var placed = new Mesh(entry.Id) { Positions = mesh.Positions.Select(p => Vector3.Transform(p, m)).ToArray(), Indices = mesh.Indices, ColorZones = mesh.ColorZones };
+        placed.RecalculateNormals();
+        return placed;
     }
 }

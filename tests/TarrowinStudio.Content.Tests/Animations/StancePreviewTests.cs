@@ -1,4 +1,5 @@
 using System.Numerics;
+using TarrowinStudio.Catalogue;
 using TarrowinStudio.Content.Animations;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform;
@@ -46,44 +47,27 @@ public class StancePreviewTests
         Assert.True(covered > 20000);
     }
 
-    // Sticks along each holding hand's grip axis (thumb side forwards), as long as a typical item.
-    static IEnumerable<(Vector3, Vector3)> Handles(ClipProbe p, StanceDefinition stance)
+    static readonly Lazy<DollPartData> catalogue = new(DollPartData.CreateWithoutTemplate);
+
+    // Typical items of each stance, right hand first.
+    static readonly Dictionary<string, (string Id, DollPartType Slot)[]> items = new()
     {
-        var fist = Content.Items.HeldItemFit.RightFist;
-        var rightFist = p[DollBone.HandR].TransformPoint(fist);
-        var leftFist = p[DollBone.HandL].TransformPoint(fist * new Vector3(-1f, 1f, 1f));
-        Vector3 Along(DollBone hand, float cm) => Vector3.Transform(new Vector3(0f, 0f, cm / 100f), p[hand].Rotation);
-        // A gun's barrel leaves the fist tipped 12° towards the fingers.
-        Vector3 Barrel(float cm) => Vector3.Transform(new Vector3(0f, -0.21f * cm / 100f, 0.98f * cm / 100f), p[DollBone.HandR].Rotation);
-        switch (stance.Name)
-        {
-            case "Unarmed" or "Monk":
-                yield break;
-            case "Archer":
-                yield return (leftFist - Along(DollBone.HandL, 55f), leftFist + Along(DollBone.HandL, 55f));
-                yield break;
-            case "Weapon and Shield":
-                yield return (rightFist - Along(DollBone.HandR, 12f), rightFist + Along(DollBone.HandR, 80f));
-                // The shield's face looks out from the back of the left hand.
-                var shield = p[DollBone.HandL].TransformPoint(new Vector3(-7.5f, 10f, 0f));
-                yield return (shield, shield + Vector3.Transform(new Vector3(-0.35f, 0f, 0f), p[DollBone.HandL].Rotation));
-                yield break;
-            case "Dual Wield" or "Finesse Dual Wield":
-                yield return (rightFist - Along(DollBone.HandR, 10f), rightFist + Along(DollBone.HandR, 60f));
-                yield return (leftFist - Along(DollBone.HandL, 10f), leftFist + Along(DollBone.HandL, 60f));
-                yield break;
-            case "Two Handed Weapon":
-                yield return (rightFist - Along(DollBone.HandR, 25f), rightFist + Along(DollBone.HandR, 110f));
-                yield break;
-            case "Pistol":
-                yield return (rightFist - Barrel(3f), rightFist + Barrel(22f));
-                yield break;
-            case "Rifle" or "Crouched Rifle" or "Crossbow":
-                yield return (rightFist - Barrel(25f), rightFist + Barrel(70f));
-                yield break;
-            default:
-                yield return (rightFist - Along(DollBone.HandR, 10f), rightFist + Along(DollBone.HandR, 75f));
-                yield break;
-        }
+        ["Weapon"] = [("Adventure/SM_Wep_Sword_01", DollPartType.WeaponsRight)],
+        ["Weapon and Shield"] = [("Adventure/SM_Wep_Sword_01", DollPartType.WeaponsRight), ("Knights/SM_Wep_Shield_01", DollPartType.WeaponsLeft)],
+        ["Dual Wield"] = [("Adventure/SM_Wep_Sword_01", DollPartType.WeaponsRight), ("Adventure/SM_Wep_Sword_01", DollPartType.WeaponsLeft)],
+        ["Finesse Dual Wield"] = [("Knights/SM_Wep_Rapier_01", DollPartType.WeaponsRight), ("Samurai/SM_Wep_Tanto_01", DollPartType.WeaponsLeft)],
+        ["Archer"] = [("Archer-Arrow", DollPartType.WeaponsRight), ("Archer-Bow", DollPartType.WeaponsLeft)],
+        ["Crossbow"] = [("Crossbow", DollPartType.WeaponsRight)],
+        ["Pistol"] = [("SciFi/SM_Wep_Pistol_01", DollPartType.WeaponsRight)],
+        ["Rifle"] = [("Heist/SM_Wep_RifleSwat_01", DollPartType.WeaponsRight)],
+        ["Crouched Rifle"] = [("Heist/SM_Wep_RifleSwat_01", DollPartType.WeaponsRight)],
+        ["Two Handed Weapon"] = [("Knights/SM_Wep_Zweihander_01", DollPartType.WeaponsRight)],
+    };
+
+    static IEnumerable<Mesh> Handles(ClipProbe p, StanceDefinition stance)
+    {
+        if (!items.TryGetValue(stance.Name, out var held)) yield break;
+        foreach (var (id, slot) in held)
+            yield return StancePicture.Held(p, catalogue.Value.GetChoices(slot).Last(e => e.Id == id));
     }
 }
