@@ -24,10 +24,17 @@ public sealed class SheetCommand : ICommand
     public string Usage => """
         usage: tarrowin sheet -o OUT.png [--seed N] [--count K] [--zoom LEVEL] [--stance NAME] [--animation NAME] [--tile WxH] [--gear]
                               [--environment NAME] [--items FIRST]
+               tarrowin sheet -o OUT.png (--slot SLOT | --outfits | --lineages) [--tile WxH] [--seed N]
 
         Makes K random dolls with random colours (the same seed gives the same dolls), draws each
         offscreen with the export camera and writes them side by side, six to a row, to OUT.png.
         Nothing in the data directory is read or changed.
+
+        The content sheets list each picture on stdout, in sheet order:
+          --slot SLOT            every part of a slot (Head, Torso, HandRight, HeadCovering, ...): body
+                                 parts in place on a bare figure, the others as their picker thumbnail
+          --outfits              every outfit, one to a row, at each of its armour levels
+          --lineages             the lineages that have a preset, in their own proportions and colours
 
           -o, --output OUT.png   where to write the sheet (required)
           --seed N               seed of the randomiser (default 1)
@@ -53,6 +60,9 @@ public sealed class SheetCommand : ICommand
         bool gear = false;
         var environment = DollDesignManager.EnvironmentOptions.None;
         int? items = null;
+        SheetMode? mode = null;
+        var slot = DollPartType.Head;
+        bool tileGiven = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -92,6 +102,18 @@ public sealed class SheetCommand : ICommand
                     if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out tileW) || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out tileH)
                         || tileW < 16 || tileH < 16 || tileW > MaxSide || tileH > MaxSide)
                         return Fail(stderr, $"--tile needs WxH, each from 16 to {MaxSide} pixels");
+                    tileGiven = true;
+                    break;
+                case "--slot":
+                    var name = Next();
+                    if (!Enum.TryParse(name, ignoreCase: true, out slot) || !Enum.IsDefined(slot) || int.TryParse(name, out _))
+                        return Fail(stderr, $"--slot needs one of: {string.Join(", ", Enum.GetNames<DollPartType>())}");
+                    if (mode != null) return Fail(stderr, "--slot, --outfits and --lineages each make a sheet of their own: give one");
+                    mode = SheetMode.Slot;
+                    break;
+                case "--outfits" or "--lineages":
+                    if (mode != null) return Fail(stderr, "--slot, --outfits and --lineages each make a sheet of their own: give one");
+                    mode = a == "--outfits" ? SheetMode.Outfits : SheetMode.Lineages;
                     break;
                 case "--gear":
                     gear = true;
@@ -113,6 +135,13 @@ public sealed class SheetCommand : ICommand
         if (output == null) return Fail(stderr, "no output file given (-o OUT.png)");
         string outputPath = Path.GetFullPath(output);
         if (Path.GetDirectoryName(outputPath) is { } dir && !Directory.Exists(dir)) return Fail(stderr, $"the folder of '{output}' does not exist");
+        if (mode is { } sheetMode)
+        {
+            if (!tileGiven) (tileW, tileH) = ContentSheet.DefaultTile(sheetMode);
+            var (columns, rows) = ContentSheet.Layout(sheetMode, slot);
+            if ((long)columns * tileW * rows * tileH > 64L * MaxSide * MaxSide) return Fail(stderr, "--tile is too large for this sheet");
+            return ContentSheet.Draw(sheetMode, slot, seed, tileW, tileH, outputPath, stdout, stderr);
+        }
 
         // A throwaway data directory: no autosave is read and the user's files are never touched.
         string scratch = Path.Combine(Path.GetTempPath(), "tarrowin-sheet-" + Guid.NewGuid().ToString("N"));

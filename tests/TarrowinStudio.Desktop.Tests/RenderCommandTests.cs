@@ -2,6 +2,9 @@ using System.Buffers.Binary;
 using TarrowinStudio.Design;
 using TarrowinStudio.Desktop.App;
 using TarrowinStudio.Desktop.Tests.Gui;
+using TarrowinStudio.Desktop.Tests.Rendering;
+using TarrowinStudio.Model;
+using TarrowinStudio.Platform;
 using TarrowinStudio.Tests.Fixtures;
 
 namespace TarrowinStudio.Desktop.Tests;
@@ -56,6 +59,62 @@ public sealed class RenderCommandTests : IDisposable
         Assert.Contains("is not a readable design file", error);
         Assert.Equal(junk, File.ReadAllBytes(file));
         Assert.False(File.Exists(Path.Combine(folder, "out.png")));
+    }
+
+    static bool Near((float R, float G, float B, float A) pixel, Color colour, float tolerance) =>
+        MathF.Abs(pixel.R - colour.R) <= tolerance && MathF.Abs(pixel.G - colour.G) <= tolerance && MathF.Abs(pixel.B - colour.B) <= tolerance;
+
+    [Fact]
+    public void TheFigureIsDrawnInItsPaintOverTheBackgroundColour()
+    {
+        var paint = new Color(0.80f, 0.25f, 0.10f, 1f);
+        var background = new Color(0.10f, 0.45f, 0.20f, 1f);
+        DollFixture.Uninstall();
+        DesignScene.EnsureContent();
+        string saved = Path.Combine(folder, "Painted.cf");
+        using (var window = new DesignerWindow())
+        {
+            using var shell = new EditorShell(window.App);
+            window.Frames(2);
+            var m = shell.Manager;
+            // Every zone in one paint under white light: any figure pixel shows that paint, only brighter or darker.
+            foreach (var channel in DollColorTypes.Values) m.ApplyColorToAllParts(channel, paint);
+            foreach (var (target, colour) in new[] { (DollDesignManager.ColorType.BACKGROUND, background), (DollDesignManager.ColorType.SUN_LIGHT, Color.White), (DollDesignManager.ColorType.AMBIENT_LIGHT, new Color(0.5f, 0.5f, 0.5f, 1f)) })
+            {
+                m.SetColorType(target);
+                m.ColorChanged(colour);
+            }
+            m.SaveToName("Painted", SaveLocation.LOCAL);
+            File.Copy(Path.Combine(window.DataDirectory, "CharSaves", "Painted.cf"), saved);
+        }
+        string output = Path.Combine(folder, "painted.png");
+
+        var (code, _, error) = Run("render", saved, "-o", output, "--width", "192", "--height", "256", "--zoom", "FULL_BODY");
+
+        Assert.True(code == 0, error);
+        var picture = PngPicture.Read(output);
+        File.Copy(output, "/tmp/d2/painted.png", true);
+        int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1, figure = 0, painted = 0;
+        for (int y = 0; y < picture.Height; y++)
+            for (int x = 0; x < picture.Width; x++)
+            {
+                var p = picture[x, y];
+                if (Near(p, background, 0.03f)) continue;
+                figure++;
+                (minX, maxX, minY, maxY) = (Math.Min(minX, x), Math.Max(maxX, x), Math.Min(minY, y), Math.Max(maxY, y));
+                // The paint's hue: red leads, green and blue keep their proportions to it.
+                if (p.R > 0.1f && MathF.Abs(p.G / p.R - paint.G / paint.R) < 0.08f && MathF.Abs(p.B / p.R - paint.B / paint.R) < 0.08f) painted++;
+            }
+
+        // A whole standing figure, clear of the edges, filling much of the picture's height.
+        Assert.InRange(maxY - minY, picture.Height / 2, picture.Height - 3);
+        Assert.InRange(maxX - minX, picture.Width / 8, picture.Width - 3);
+        Assert.InRange((minX + maxX) / 2, picture.Width / 4, picture.Width * 3 / 4);
+        Assert.InRange((minY + maxY) / 2, picture.Height / 4, picture.Height * 3 / 4);
+        // Everything outside the figure's box is background, and most of the figure is its paint.
+        foreach (var (x, y) in new[] { (0, 0), (picture.Width - 1, 0), (0, picture.Height - 1), (picture.Width - 1, picture.Height - 1), (minX / 2, picture.Height / 2), ((maxX + picture.Width) / 2, picture.Height / 2), (picture.Width / 2, minY / 2) })
+            Assert.True(Near(picture[x, y], background, 0.03f), $"({x}, {y}) is {picture[x, y]}, not the background");
+        Assert.True(painted > figure * 0.7, $"{painted} of {figure} figure pixels carry the paint");
     }
 
     [Fact]

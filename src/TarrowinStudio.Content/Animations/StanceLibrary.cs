@@ -40,10 +40,11 @@ public static class StanceLibrary
         .Set(right, DollBone.ElbowR, elbow.X, elbow.Y, elbow.Z)
         .Set(right, DollBone.HandR, hand.X, hand.Y, hand.Z);
 
-    static Pose Torso(this Pose pose, float lean, float turn, float tilt = 0f) => pose
-        .With(DollBone.Spine01, lean * 0.3f, turn * 0.3f, tilt * 0.3f)
-        .With(DollBone.Spine02, lean * 0.4f, turn * 0.4f, tilt * 0.4f)
-        .With(DollBone.Spine03, lean * 0.3f, turn * 0.3f, tilt * 0.3f);
+    /// <summary>The spine's lean (forwards positive) and turn (to the doll's right positive), spread over its three bones.</summary>
+    static Pose Torso(this Pose pose, float lean, float turn) => pose
+        .With(DollBone.Spine01, lean * 0.3f, turn * 0.3f, 0f)
+        .With(DollBone.Spine02, lean * 0.4f, turn * 0.4f, 0f)
+        .With(DollBone.Spine03, lean * 0.3f, turn * 0.3f, 0f);
 
     /// <summary>Neck and head together, the head taking the larger share.</summary>
     static Pose Look(this Pose pose, float pitch, float turn, float tilt = 0f) => pose
@@ -231,7 +232,7 @@ public static class StanceLibrary
             .Arm(false, new(-12f, 0f, 14f), new(-22f, 0f, 0f), new(70f, 0f, 0f)).Curl(false, 1f)
             .With(DollBone.Hips, 0f, 5f, 0f);
         // Drawn: left shoulder at the target, bow arm straight, eyes down the arrow.
-        var aim = Pose.Rest.Sink(3f).Torso(2f, 50f, 0f).Look(0f, -62f, 4f)
+        var aim = Pose.Rest.Sink(3f).Torso(2f, 50f).Look(0f, -62f, 4f)
             .With(DollBone.Hips, 0f, 22f, 0f)
             .Arm(false, new(-2f, -12f, 84f), new(-4f, 0f, 0f), new(0f, 90f, 0f)).Curl(false, 1f)
             .Arm(true, new(-60f, -40f, 60f), new(-120f, 0f, 0f), Still).Curl(true, 0.6f, 0.4f);

@@ -16,8 +16,6 @@ public sealed class Piece
     /// <summary>Ground tiles give way to other spots' ground where spots overlap.</summary>
     public bool IsGround { get; }
 
-    public int TriangleCount => Paints.Count;
-
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Paint paint)
     {
         Corners.Add(a);
@@ -138,15 +136,5 @@ public sealed class Piece
     {
         Quad(new Vector3(x0, y, z0), new Vector3(x1, y, z0), new Vector3(x1, y, z1), new Vector3(x0, y, z1), paint);
         return this;
-    }
-
-    /// <summary>The box around every corner, or null for an empty piece.</summary>
-    public (Vector3 Min, Vector3 Max)? Extent()
-    {
-        if (Corners.Count == 0) return null;
-        var min = Corners[0];
-        var max = Corners[0];
-        foreach (var c in Corners) { min = Vector3.Min(min, c); max = Vector3.Max(max, c); }
-        return (min, max);
     }
 }

@@ -107,14 +107,18 @@ public sealed class Spot
         var p = New();
         var b = new Vector3(x, 0f, z);
         p.Box(b, new Vector3(width, height, depth), walls, yaw, Paint.DarkStone);
-        var front = Turned(new Vector3(0f, 0f, depth * 0.5f + 0.05f), yaw);
         int cols = Math.Max(1, (int)(width / 3f));
-        for (int f = 1; f * floor < height - 1f; f++)
-            for (int c = 0; c < cols; c++)
-            {
-                float wx = -width * 0.5f + width * (c + 0.5f) / cols;
-                p.Box(b + front + Turned(new Vector3(wx, f * floor - floor * 0.7f, 0f), yaw), new Vector3(width / cols * 0.55f, floor * 0.5f, 0.1f), windows, yaw);
-            }
+        // Windows front and back: another spot of the scene may see the block from behind.
+        foreach (float side in new[] { 1f, -1f })
+        {
+            var face = Turned(new Vector3(0f, 0f, side * (depth * 0.5f + 0.05f)), yaw);
+            for (int f = 1; f * floor < height - 1f; f++)
+                for (int c = 0; c < cols; c++)
+                {
+                    float wx = -width * 0.5f + width * (c + 0.5f) / cols;
+                    p.Box(b + face + Turned(new Vector3(wx, f * floor - floor * 0.7f, 0f), yaw), new Vector3(width / cols * 0.55f, floor * 0.5f, 0.1f), windows, yaw);
+                }
+        }
     }
 
     /// <summary>A wall with battlements between two points.</summary>

@@ -105,7 +105,13 @@ public static class UrbanSpots
         s.GroundHalfWidth = 12f; s.GroundBack = 12f; s.GroundFront = 12f; s.OuterGround = false;
         var building = s.New();
         building.Box(new Vector3(0f, -17f, 0f), new Vector3(24f, 17f, 24f), Paint.DarkMetal);
-        for (int i = -5; i <= 5; i++) building.Box(new Vector3(i * 2f, -16f, 12.05f), new Vector3(1.2f, 15f, 0.1f), Paint.Window);
+        for (int i = -5; i <= 5; i++)
+        {
+            building.Box(new Vector3(i * 2f, -16f, 12.05f), new Vector3(1.2f, 15f, 0.1f), Paint.Window);
+            building.Box(new Vector3(i * 2f, -16f, -12.05f), new Vector3(1.2f, 15f, 0.1f), Paint.Neon);
+            building.Box(new Vector3(12.05f, -16f, i * 2f), new Vector3(0.1f, 15f, 1.2f), Paint.Window);
+            building.Box(new Vector3(-12.05f, -16f, i * 2f), new Vector3(0.1f, 15f, 1.2f), Paint.Window);
+        }
         var roof = s.New();
         roof.Box(new Vector3(0f, 0f, -11.8f), new Vector3(24f, 1f, 0.4f), Paint.Metal);
         roof.Box(new Vector3(-11.8f, 0f, 0f), new Vector3(0.4f, 1f, 24f), Paint.Metal);
@@ -126,7 +132,15 @@ public static class UrbanSpots
             float h = 30f + (float)rng.NextDouble() * 70f;
             var t = s.New();
             t.Box(new Vector3(x, -40f, z), new Vector3(9f, h + 40f, 9f), Paint.DarkMetal);
-            for (int k = 0; k < (int)(h / 6f); k++) t.Box(new Vector3(x, -30f + k * 6f + 20f, z + 4.55f), new Vector3(7f, 0.6f, 0.1f), k % 3 == 0 ? Paint.Neon : Paint.Window);
+            for (int k = 0; k < (int)(h / 6f); k++)
+            {
+                var lit = k % 3 == 0 ? Paint.Neon : Paint.Window;
+                float y = -10f + k * 6f;
+                t.Box(new Vector3(x, y, z + 4.55f), new Vector3(7f, 0.6f, 0.1f), lit);
+                t.Box(new Vector3(x, y, z - 4.55f), new Vector3(7f, 0.6f, 0.1f), lit);
+                t.Box(new Vector3(x + 4.55f, y, z), new Vector3(0.1f, 0.6f, 7f), lit);
+                t.Box(new Vector3(x - 4.55f, y, z), new Vector3(0.1f, 0.6f, 7f), lit);
+            }
         }
     }
 

@@ -31,6 +31,8 @@ public sealed class HeldItemFit
     readonly Dictionary<string, (DollPartType Slot, List<PartData> Entries)> placements = new(StringComparer.Ordinal);
     readonly Quaternion rightRest;
     readonly Quaternion leftRest;
+    readonly Vector3 rightShift;
+    readonly Vector3 leftShift;
 
     /// <summary>Fits to a catalogue's placements and to the rest frames of the weapon slots' constraint sources in a skeleton doll.</summary>
     public HeldItemFit(DollPartData catalogue, Node skeletonDoll)
@@ -50,12 +52,17 @@ public sealed class HeldItemFit
                 placements[e.Id] = (slot, new List<PartData> { e });
             }
         }
-        // The slot node follows its constraint's source, so that source's rest frame is what an item is fitted in.
-        Quaternion Rest(DollPartType slot) =>
-            (skeletonDoll.Find(DollPartController.PartsRootName + "/" + DollPartTypes.SlotNodeNames[slot])?.GetComponent<ParentConstraint>()?.Source
-                ?? throw new ArgumentException($"The skeleton doll has no held-item slot {slot} with a constraint source.", nameof(skeletonDoll))).Rotation;
-        rightRest = Rest(DollPartType.WeaponsRight);
-        leftRest = Rest(DollPartType.WeaponsLeft);
+        // The slot node follows its constraint's source, so that source's rest frame is what an item is
+        // fitted in: a hand bone, or a grip frame under it (its offset from the bone is in metres, doll axes).
+        (Quaternion, Vector3) Rest(DollPartType slot, DollPartData.DollBone bone)
+        {
+            var source = skeletonDoll.Find(DollPartController.PartsRootName + "/" + DollPartTypes.SlotNodeNames[slot])?.GetComponent<ParentConstraint>()?.Source
+                ?? throw new ArgumentException($"The skeleton doll has no held-item slot {slot} with a constraint source.", nameof(skeletonDoll));
+            var hand = skeletonDoll.FindDeep(DollPartData.BoneNodeNames[bone]) ?? source;
+            return (source.Rotation, source.Position - hand.Position);
+        }
+        (rightRest, rightShift) = Rest(DollPartType.WeaponsRight, DollPartData.DollBone.HandR);
+        (leftRest, leftShift) = Rest(DollPartType.WeaponsLeft, DollPartData.DollBone.HandL);
     }
 
     /// <summary>The fit for the built-in catalogue's held items and the standard skeleton.</summary>
@@ -65,9 +72,6 @@ public sealed class HeldItemFit
     public IEnumerable<string> Ids => placements.Keys;
 
     public bool Knows(string id) => placements.ContainsKey(id);
-
-    /// <summary>The slot whose placement a mesh is fitted to.</summary>
-    public DollPartType FittedSlot(string id) => placements[id].Slot;
 
     /// <summary>The catalogue entries a mesh is fitted to (three for sized bows).</summary>
     public IReadOnlyList<PartData> FittedEntries(string id) => placements[id].Entries;
@@ -107,12 +111,13 @@ public sealed class HeldItemFit
         var (slot, entries) = placements[id];
         bool left = slot != DollPartType.WeaponsRight;
         var rest = left ? leftRest : rightRest;
+        var shift = left ? leftShift : rightShift;
         var (gripCm, holdTurn) = HoldFrame(hold, left);
         var inverseRest = Quaternion.Inverse(rest);
         var e = Euler.ToQuaternion(entries[0].ParentRotationContraints);
         var inverseE = Quaternion.Inverse(e);
         // Grip and item axes in the hand's own frame, in metres.
-        var grip = Vector3.Transform(gripCm / 100f, inverseRest);
+        var grip = Vector3.Transform(gripCm / 100f - shift, inverseRest);
         var shape = Quaternion.Normalize(inverseRest * holdTurn);
         float k;
         Vector3 u;

@@ -13,8 +13,6 @@ public sealed class ItemMeshBuilder
     readonly List<Vector3> positions = new();
     readonly List<(int A, int B, int C, DollColorType Zone, bool Flat)> triangles = new();
 
-    public int TriangleCount => triangles.Count;
-
     public Vector3 Position(int vertex) => positions[vertex];
 
     public int AddVertex(Vector3 position)

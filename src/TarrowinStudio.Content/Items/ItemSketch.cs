@@ -205,6 +205,4 @@ public sealed class ItemSketch
         st[6] = new Station(baseY + length, 0f, 0f, 0f, -curve - width * 0.3f);
         Sweep(Vector3.Zero, Vector3.UnitY, Vector3.UnitX, st, Sections.Wedge, zone);
     }
-
-    internal int TriangleCount => Builder.TriangleCount;
 }

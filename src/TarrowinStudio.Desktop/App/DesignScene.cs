@@ -1,6 +1,7 @@
 using TarrowinStudio.Content;
 using TarrowinStudio.Design;
 using TarrowinStudio.Desktop.Gui;
+using TarrowinStudio.Export;
 using TarrowinStudio.Platform;
 
 namespace TarrowinStudio.Desktop.App;
@@ -34,6 +35,9 @@ public static class DesignScene
         export.BottomTextSection.AddComponent(new CameraOverlay { Anchor = OverlayAnchor.Bottom });
         export.WindowBorder.AddComponent(new CameraOverlay { Anchor = OverlayAnchor.Frame });
         app.Renderer.Figure = scene.DollContainer;
+        // The export picture costs as much as the main view: draw it only while a recording reads it.
+        // A still capture renders the camera itself, and a preview on screen keeps it drawing.
+        app.Renderer.OffscreenDemand = camera => camera.Node.GetComponent<MemoryRecorder>() is { State: RecorderState.Recording };
         var manager = new DollDesignManager(engine, scene, cloud);
         manager.QuitRequested += app.RequestQuit;
         manager.Activate();

@@ -93,11 +93,18 @@ public sealed class DesignerApp : IDisposable
     public void RunFrame()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var timings = Renderer.Timings;
+        timings.StartFrame();
         PollEvents();
+        timings.Lap("events");
         Engine.StepFrame();
+        timings.Lap("engine end of frame");
         DrawGui();
+        timings.Lap("widgets");
         LastFrameSubmitMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         window.Swap();
+        timings.Lap("swap");
+        timings.EndFrame();
         FrameCount++;
     }
 

@@ -123,6 +123,16 @@ public sealed class DesignerCommand : ICommand
         var (w, h) = app.Window.PixelSize;
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frames: {run} at {w}x{h}\nfps: {1000.0 / wallMs:0.0}\nframe ms (wall): {wallMs:0.00}\nmain-thread ms per frame before swap: {submitMs / Math.Max(run, 1):0.00}\nprocess cpu ms per frame (all threads, software GL included): {cpuMs:0.00}\nstart to first frame ms: {startToFirstFrame:0}"));
+
+        // A second, shorter run waits for the GL driver at every phase, so each phase's share of a frame shows.
+        var timings = app.Renderer.Timings;
+        timings.Reset();
+        timings.Enabled = true;
+        for (int i = 0; i < Math.Min(frames, 60) && !app.QuitRequested; i++) app.RunFrame();
+        timings.Enabled = false;
+        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"phase ms per frame (GL finished at each phase, {timings.Frames} frames):"));
+        foreach (var (phase, ms) in timings.Averages())
+            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {phase}: {ms:0.00}"));
         return 0;
     }
 }

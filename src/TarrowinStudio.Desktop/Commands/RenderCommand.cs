@@ -16,7 +16,7 @@ public sealed class RenderCommand : ICommand
     public string Name => "render";
     public string Summary => "draw a saved design (.cf) to a PNG offscreen, as the export camera sees it";
     public string Usage => """
-        usage: tarrowin render FILE -o OUT.png [--width W] [--height H] [--zoom LEVEL]
+        usage: tarrowin render FILE -o OUT.png [--width W] [--height H] [--zoom LEVEL] [--environment NAME]
 
         Draws the design saved in FILE in a hidden window, framed as the export camera frames it,
         and writes the picture to OUT.png. FILE is only read.
@@ -25,6 +25,8 @@ public sealed class RenderCommand : ICommand
           --width W, --height H  picture size in pixels (default: the export camera's, 768x1024)
           --zoom LEVEL           FACE, TORSO, FULL_BODY, STANDARD or ZOOMED_OUT (or -3 to 1);
                                  default: the zoom saved in FILE
+          --environment NAME     the backdrop, by its label ("Church", "Sci-Fi Street") or name;
+                                 default: the backdrop saved in FILE
         """;
 
     public int Run(string[] args, TextWriter stdout, TextWriter stderr)
@@ -32,6 +34,7 @@ public sealed class RenderCommand : ICommand
         string? file = null, output = null;
         int? width = null, height = null;
         DollDesignManager.ZoomLevels? zoom = null;
+        DollDesignManager.EnvironmentOptions? environment = null;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -50,6 +53,12 @@ public sealed class RenderCommand : ICommand
                 case "--zoom":
                     zoom = ParseZoom(Next());
                     if (zoom == null) return Fail(stderr, "--zoom needs FACE, TORSO, FULL_BODY, STANDARD or ZOOMED_OUT (or -3 to 1)");
+                    break;
+                case "--environment":
+                    var e = Next();
+                    var option = DollDesignManager.EnvironmentNameMap.Where(p => string.Equals(p.Value, e, StringComparison.OrdinalIgnoreCase) || string.Equals(p.Key.ToString(), e, StringComparison.OrdinalIgnoreCase)).ToList();
+                    if (option.Count == 0) return Fail(stderr, $"--environment needs one of: {string.Join(", ", DollDesignManager.EnvironmentNameMap.Values.Select(v => $"\"{v}\""))}");
+                    environment = option[0].Key;
                     break;
                 default:
                     if (a.StartsWith('-') && a != "-") return Fail(stderr, $"unknown option '{a}'");
@@ -82,7 +91,7 @@ public sealed class RenderCommand : ICommand
         {
             Directory.CreateDirectory(Path.Combine(scratch, "Autosave"));
             File.Copy(file, Path.Combine(scratch, "Autosave", "__autosave__.cf"));
-            return Render(scratch, width, height, zoom, outputPath, stdout, stderr);
+            return Render(scratch, width, height, zoom, environment, outputPath, stdout, stderr);
         }
         finally
         {
@@ -91,7 +100,8 @@ public sealed class RenderCommand : ICommand
         }
     }
 
-    static int Render(string dataDirectory, int? width, int? height, DollDesignManager.ZoomLevels? zoom, string output, TextWriter stdout, TextWriter stderr)
+    static int Render(string dataDirectory, int? width, int? height, DollDesignManager.ZoomLevels? zoom, DollDesignManager.EnvironmentOptions? environment,
+        string output, TextWriter stdout, TextWriter stderr)
     {
         DesignerApp app;
         try { app = DesignerApp.Open(new DesignerOptions { Width = 160, Height = 120, Hidden = true, VSync = false, DataDirectory = dataDirectory }); }
@@ -121,8 +131,11 @@ public sealed class RenderCommand : ICommand
                     manager.SetZoomLevel(level);
                     manager.UpdateZoom();
                 }
+                if (environment is { } backdrop) manager.SetEnvironment(backdrop);
                 // Let the backdrop load and the pose settle.
                 for (int i = 0; i < MaxSettleFrames && manager.EnvManager.IsChanging; i++) app.RunFrame();
+                // The backdrop brings the sky it was made for.
+                manager.EnvManager.Environment?.GetComponent<Content.Backdrops.BackdropSky>()?.ApplyTo(app.Engine.Scene.RenderSettings, air: false);
                 for (int i = 0; i < 3; i++) app.RunFrame();
 
                 camera.Render();

@@ -46,6 +46,7 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
     readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Texture2D, (uint Handle, int Version, long LastUsed)> textures = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Mesh, long> meshLastUsed = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<RenderTexture, long> renderTextureShown = new(ReferenceEqualityComparer.Instance);
     readonly Matrix4x4[] boneMatrices = new Matrix4x4[GlShaders.MaxBones];
     readonly Vector4[] zoneColors = new Vector4[13];
     readonly List<Renderer> drawList = new();
@@ -61,6 +62,7 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
     {
         this.gl = gl;
         this.windowPixelSize = windowPixelSize;
+        Timings = new PhaseTimings(gl);
         gl.GetInteger(GetPName.MaxVertexUniformComponents, out int uniformComponents);
         if (uniformComponents < GlShaders.MaxBones * 16 + 256)
             throw new Windowing.DesktopStartupException($"the GL driver offers {uniformComponents} vertex uniform components; skinning needs {GlShaders.MaxBones * 16 + 256}");
@@ -119,15 +121,27 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
     /// <summary>Draws what belongs on a camera's picture after its scene (captions), given the framebuffer and its size.</summary>
     public Action<Camera, uint, int, int>? DrawOverlay { get; set; }
 
-    /// <summary>Draws every active camera of the scene: those with a render texture first, then the window's, each set by depth.</summary>
+    /// <summary>
+    /// Says whether a camera with a render texture must draw in this frame although nothing showed its
+    /// picture in the last one (a recording reads it, for instance). Unset, every such camera draws every frame;
+    /// set, the others wait for an explicit <see cref="Camera.Render"/>.
+    /// </summary>
+    public Predicate<Camera>? OffscreenDemand { get; set; }
+
+    /// <summary>Per-phase timings for the benchmark; laps are booked only while it is enabled.</summary>
+    public PhaseTimings Timings { get; }
+
+    /// <summary>Draws every active camera of the scene whose picture is wanted: those with a render texture first, then the window's, each set by depth.</summary>
     public void RenderFrame()
     {
+        Timings.Lap("engine update");
         frame++;
         if (frame % PruneInterval == 0) PruneUnused();
         if (Scene == null) return;
         var cameras = Scene.FindAll<Camera>(includeInactive: true);
         foreach (var c in cameras) c.Device ??= this;
-        var active = cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.TargetTexture == null ? 1 : 0).ThenBy(c => c.Depth).ToList();
+        var active = cameras.Where(c => c.IsActiveAndEnabled && (c.TargetTexture == null || IsPictureWanted(c)))
+            .OrderBy(c => c.TargetTexture == null ? 1 : 0).ThenBy(c => c.Depth).ToList();
         if (!active.Any(c => c.TargetTexture == null))
         {
             var (w, h) = windowPixelSize();
@@ -138,6 +152,11 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         }
         foreach (var c in active) DrawCamera(c, withinFrame: true);
     }
+
+    // A picture on screen is kept live; one shown last frame is drawn again before it is shown next.
+    bool IsPictureWanted(Camera camera) =>
+        OffscreenDemand == null || OffscreenDemand(camera)
+        || renderTextureShown.TryGetValue(camera.TargetTexture!, out long shown) && shown >= frame - 1;
 
     public void RenderCamera(Camera camera) => DrawCamera(camera, withinFrame: false);
 
@@ -157,13 +176,20 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
             textures.Remove(texture);
             gl.DeleteTexture(entry.Handle);
         }
+        foreach (var (texture, shown) in renderTextureShown.ToArray())
+            if (shown < cutoff || texture.IsReleased) renderTextureShown.Remove(texture);
     }
 
     void DrawCamera(Camera camera, bool withinFrame)
     {
         if (Scene == null) throw new InvalidOperationException("The renderer has no scene to draw.");
         camera.NotifyBeginRender();
-        if (!withinFrame || shadowFrame != frame) { UpdateShadows(); shadowFrame = withinFrame ? frame : -1; }
+        if (!withinFrame || shadowFrame != frame)
+        {
+            UpdateShadows();
+            shadowFrame = withinFrame ? frame : -1;
+            Timings.Lap("shadow map");
+        }
 
         int width, height;
         GlRenderTarget? target = null;
@@ -235,6 +261,7 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         target?.Resolve();
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
         camera.NotifyEndRender();
+        if (Timings.Enabled) Timings.Lap(target == null ? $"camera {camera.Node.Name} (window)" : $"camera {camera.Node.Name} ({width}x{height} texture)");
     }
 
     /// <summary>Maps the numerics projection's depth range 0..1 onto GL's −1..1.</summary>
@@ -348,7 +375,12 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
     /// <summary>The GL texture showing <paramref name="texture"/>, uploading CPU textures when they changed.</summary>
     public uint TextureHandle(Texture texture)
     {
-        if (texture is RenderTexture rt) return rt.IsReleased ? 0 : TargetOf(rt).ColorTexture;
+        if (texture is RenderTexture rt)
+        {
+            if (rt.IsReleased) return 0;
+            renderTextureShown[rt] = frame;
+            return TargetOf(rt).ColorTexture;
+        }
         var t2 = (Texture2D)texture;
         if (textures.TryGetValue(t2, out var entry) && entry.Version == t2.Version)
         {

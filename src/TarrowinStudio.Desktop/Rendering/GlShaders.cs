@@ -116,7 +116,8 @@ static class GlShaders
             vec3 l = normalize(-uLightDir);
             vec3 h = normalize(l + v);
             float ndl = max(dot(n, l), 0.0);
-            float shadow = shadowFactor();
+            // The shadow only scales sunlight, so faces turned from the sun skip its nine taps.
+            float shadow = ndl > 0.0 ? shadowFactor() : 1.0;
 
             vec3 diffuse = albedo.rgb * (1.0 - 0.75 * metallic);
             float exponent = mix(6.0, 160.0, smooth_);

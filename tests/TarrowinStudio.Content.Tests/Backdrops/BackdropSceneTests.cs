@@ -50,6 +50,14 @@ public class BackdropSceneTests : IDisposable
         Assert.Equal(8, EnvironmentPlacements.All.Values.Select(p => p.ScenePath).Distinct().Count());
     }
 
+    [Fact]
+    public void Every_option_with_a_scene_has_one_spot_in_that_scene()
+    {
+        var spots = BackdropScenes.All.SelectMany(s => s.Spots.Select(p => (p.Option, s.Path))).ToList();
+        Assert.Equal(spots.Count, spots.Select(s => s.Option).Distinct().Count());
+        Assert.Equal(EnvironmentPlacements.All.Select(p => (p.Key, p.Value.ScenePath)).OrderBy(p => p.Key), spots.OrderBy(s => s.Option));
+    }
+
     [Theory]
     [InlineData("Environments/NoSuchScene")]
     [InlineData("Environments/")]

@@ -137,4 +137,46 @@ public class HeldItemModelTests : IDisposable
             Assert.True(shapes.Distinct().Count() == shapes.Count, $"Variants of {g.Key} look alike.");
         }
     }
+
+    [Fact]
+    public void With_grip_frames_on_the_hands_items_of_both_hands_sit_in_both_hands()
+    {
+        var doll = Content.Templates.SkeletonDollFactory.Create();
+        HandGripFrames.Attach(doll);
+        var fit = new HeldItemFit(Catalogue, doll);
+        var provider = new HeldItemProvider(fit);
+        var far = new List<string>();
+        foreach (var id in fit.Ids)
+        {
+            var tips = new Dictionary<DollPartType, Vector3>();
+            foreach (var entry in HeldEntries().Where(e => e.Id == id))
+            {
+                var pts = HeldItemStage.Place(provider.Build(id)!, entry, doll);
+                var world = Bounds.FromPoints(pts);
+                var fist = HeldItemStage.Fist(entry.Type);
+                float d = Vector3.Distance(Vector3.Clamp(fist, world.Min, world.Max), fist);
+                // Shields sit on the forearm, a hand's width from the fist.
+                float slack = id.Contains("Shield") || id.Contains("Sheild") ? 0.1f : 0.07f;
+                if (d > slack) far.Add($"{id} {entry.Type} {d:0.00} m from the hand");
+                var tip = pts.OrderByDescending(p => Vector3.DistanceSquared(p, fist)).First() - fist;
+                if (tip.Length() > 0.6f) tips[entry.Type] = Vector3.Normalize(tip * new Vector3(entry.Type == DollPartType.WeaponsRight ? 1f : -1f, 1f, 1f));
+            }
+            // Long items point the same way in the left hand as in the right, mirrored.
+            if (tips.Count == 2 && Vector3.Dot(tips[DollPartType.WeaponsRight], tips[DollPartType.WeaponsLeft]) < 0.7f) far.Add($"{id} points elsewhere in the left hand");
+        }
+        Assert.True(far.Count == 0, string.Join("; ", far));
+    }
+
+    [Fact]
+    public void Grip_frames_leave_the_bones_and_follow_the_hands()
+    {
+        var doll = Content.Templates.SkeletonDollFactory.Create();
+        HandGripFrames.Attach(doll);
+        HandGripFrames.Attach(doll);
+        var hand = doll.FindDeep(DollPartData.BoneNodeNames[DollPartData.DollBone.HandL])!;
+        var slot = doll.Find("Modular_Characters/" + DollPartTypes.SlotNodeNames[DollPartType.WeaponsLeft])!.GetComponent<ParentConstraint>()!;
+        Assert.Same(hand, slot.Source!.Parent);
+        Assert.Single(hand.Children, c => c.Name.EndsWith("_Grip", StringComparison.Ordinal));
+        Assert.Throws<ArgumentException>(() => HandGripFrames.Attach(new Node("NoDoll")));
+    }
 }

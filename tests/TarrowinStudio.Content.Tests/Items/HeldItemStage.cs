@@ -1,23 +1,26 @@
 using System.Numerics;
 using TarrowinStudio.Catalogue;
 using TarrowinStudio.Content.Rig;
+using TarrowinStudio.Content.Templates;
+using TarrowinStudio.Doll;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform;
 using static TarrowinStudio.Catalogue.DollPartData;
 
 namespace TarrowinStudio.Content.Tests.Items;
 
-/// <summary>Puts a held-item mesh on the rest skeleton exactly as the doll places a static slot item.</summary>
+/// <summary>Puts a held-item mesh on a skeleton doll at rest exactly as the doll controller places a static slot item.</summary>
 public static class HeldItemStage
 {
-    /// <summary>The mesh's vertices in world space (metres) for one catalogue entry.</summary>
-    public static Vector3[] Place(Mesh mesh, PartData entry)
+    static readonly Node plain = SkeletonDollFactory.Create();
+
+    /// <summary>The mesh's vertices in world space (metres) for one catalogue entry, on the given doll (the standard one by default).</summary>
+    public static Vector3[] Place(Mesh mesh, PartData entry, Node? skeletonDoll = null)
     {
-        var doll = new Node("Doll");
-        var root = BindSkeleton.Standard.BuildSkeleton(doll);
-        var hand = root.FindDeep(BoneNodeNames[entry.Type == DollPartType.WeaponsRight ? DollBone.HandR : DollBone.HandL])!;
-        var slot = doll.CreateChild("Slot");
-        var constraint = slot.AddComponent(new ParentConstraint { Source = hand });
+        var doll = Node.Instantiate(skeletonDoll ?? plain);
+        var slot = doll.Find(DollPartController.PartsRootName + "/" + DollPartTypes.SlotNodeNames[entry.Type])!;
+        var hand = doll.FindDeep(BoneNodeNames[entry.Type == DollPartType.WeaponsRight ? DollBone.HandR : DollBone.HandL])!;
+        var constraint = slot.GetComponent<ParentConstraint>()!;
         constraint.TranslationOffset = entry.ParentSourceContraints * entry.Scale * hand.LossyScale;
         constraint.RotationOffset = entry.ParentRotationContraints;
         slot.LocalScale = entry.Scale;
@@ -35,11 +38,11 @@ public static class HeldItemStage
     }
 
     /// <summary>A copy of the mesh with its vertices replaced by world positions.</summary>
-    public static Mesh InWorld(Mesh mesh, PartData entry)
+    public static Mesh InWorld(Mesh mesh, PartData entry, Node? skeletonDoll = null)
     {
         var world = new Mesh(mesh.Name)
         {
-            Positions = Place(mesh, entry),
+            Positions = Place(mesh, entry, skeletonDoll),
             Indices = mesh.Indices,
             ColorZones = mesh.ColorZones,
         };

@@ -8,9 +8,13 @@ namespace TarrowinStudio.Desktop.Tests.Gui;
 /// <summary>A hidden designer window over a temporary data directory, with helpers that feed it mouse events through SDL's own queue.</summary>
 public sealed class DesignerWindow : IDisposable
 {
-    public DesignerWindow()
+    readonly bool ownsDirectory;
+
+    /// <summary>Opens over <paramref name="dataDirectory"/>, or over a new temporary one that is deleted with the window.</summary>
+    public DesignerWindow(string? dataDirectory = null)
     {
-        DataDirectory = Path.Combine(Path.GetTempPath(), "tarrowin-desktop-" + Guid.NewGuid().ToString("N"));
+        ownsDirectory = dataDirectory == null;
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "tarrowin-desktop-" + Guid.NewGuid().ToString("N"));
         App = DesignerApp.Open(new DesignerOptions { Width = 1024, Height = 700, Hidden = true, VSync = false, DataDirectory = DataDirectory });
     }
 
@@ -45,6 +49,38 @@ public sealed class DesignerWindow : IDisposable
         SDL_PushEvent(&e);
     }
 
+    /// <summary>Turns the wheel by <paramref name="notches"/> (positive away from the user) with the pointer where it is.</summary>
+    public unsafe void Wheel(float notches)
+    {
+        var e = new SDL_Event();
+        e.wheel.type = SDL_EventType.SDL_EVENT_MOUSE_WHEEL;
+        e.wheel.windowID = App.Window.Id;
+        e.wheel.y = notches;
+        SDL_PushEvent(&e);
+    }
+
+    /// <summary>Asks to close the window, as its close button does.</summary>
+    public unsafe void RequestClose()
+    {
+        var e = new SDL_Event();
+        e.window.type = SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED;
+        e.window.windowID = App.Window.Id;
+        SDL_PushEvent(&e);
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> and releases there, a frame per step.</summary>
+    public void Drag(Vector2 from, Vector2 to, SDLButton button)
+    {
+        MoveMouse(from);
+        Frames(1);
+        MouseButton(from, button, down: true);
+        Frames(1);
+        MoveMouse(to);
+        Frames(1);
+        MouseButton(to, button, down: false);
+        Frames(1);
+    }
+
     /// <summary>Moves to the point, presses and releases the button there, a frame apart as a person would.</summary>
     public void Click(Vector2 position, SDLButton button = SDLButton.SDL_BUTTON_LEFT)
     {
@@ -59,6 +95,7 @@ public sealed class DesignerWindow : IDisposable
     public void Dispose()
     {
         App.Dispose();
+        if (!ownsDirectory) return;
         try { Directory.Delete(DataDirectory, recursive: true); }
         catch (IOException) { }
     }

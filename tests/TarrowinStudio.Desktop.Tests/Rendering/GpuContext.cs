@@ -17,6 +17,9 @@ public sealed class GpuContext : IDisposable
 
     public GlRenderer Renderer { get; }
 
+    /// <summary>The context's GL functions, for tests that build GL objects of their own.</summary>
+    public Silk.NET.OpenGL.GL Gl => window.Gl;
+
     /// <summary>A fresh scene for the renderer, lit only by a white ambient so colours come out as painted.</summary>
     public Scene NewScene()
     {

@@ -1,0 +1,14 @@
+namespace TarrowinStudio.Desktop;
+
+/// <summary>What a content sheet of <c>tarrowin sheet</c> shows.</summary>
+public enum SheetMode
+{
+    /// <summary>Every part of one slot.</summary>
+    Slot,
+
+    /// <summary>Every outfit at every armour level, one outfit to a row.</summary>
+    Outfits,
+
+    /// <summary>The lineages that have a preset.</summary>
+    Lineages,
+}

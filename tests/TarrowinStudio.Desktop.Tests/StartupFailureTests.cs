@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using TarrowinStudio.Desktop.Rendering;
+using TarrowinStudio.Desktop.Windowing;
+using TarrowinStudio.Desktop.Tests.Rendering;
+
+namespace TarrowinStudio.Desktop.Tests;
+
+/// <summary>The designer started as its own process where it cannot run: a clear line on stderr and a failing exit code, never a hang.</summary>
+public sealed class StartupFailureTests : IDisposable
+{
+    readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "tarrowin-startup-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("no display", null, null, "no display: neither DISPLAY nor WAYLAND_DISPLAY is set")]
+    [InlineData("a display nobody serves", "DISPLAY", ":64999", "no display: SDL could not start its video subsystem")]
+    [InlineData("a driver below GL 3.3", "MESA_GL_VERSION_OVERRIDE", "3.0", "no OpenGL 3.3 core context")]
+    public void TheDesignerExplainsWhyItCannotStart(string situation, string? variable, string? value, string message)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tarrowin.dll"));
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(dataDirectory);
+        if (variable != "MESA_GL_VERSION_OVERRIDE")
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        if (variable != null) start.Environment[variable] = value;
+
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        // A generous bound that only a hang can reach.
+        bool ended = process.WaitForExit(TimeSpan.FromSeconds(60));
+        if (!ended) process.Kill(entireProcessTree: true);
+
+        Assert.True(ended, $"with {situation} the designer did not end");
+        Assert.Equal(1, process.ExitCode);
+        Assert.Contains("tarrowin: cannot open the designer: " + message, stderr.Result);
+        Assert.Empty(stdout.Result);
+    }
+
+    [Fact]
+    public void AShaderThatDoesNotCompileStopsTheRendererWithItsNameAndTheDriversLog()
+    {
+        using var gpu = new GpuContext();
+        const string vertex = "#version 330 core\nvoid main() { gl_Position = vec4(0.0); }\n";
+        const string broken = "#version 330 core\nout vec4 colour;\nvoid main() { colour = undefinedThing; }\n";
+
+        var error = Assert.Throws<DesktopStartupException>(() => new ShaderProgram(gpu.Gl, "test picture", vertex, broken));
+
+        Assert.StartsWith("fragment shader 'test picture' failed to compile: ", error.Message);
+        Assert.Contains("undefinedThing", error.Message);
+    }
+}
