@@ -64,6 +64,9 @@ public sealed class RenderCommandTests : IDisposable
     static bool Near((float R, float G, float B, float A) pixel, Color colour, float tolerance) =>
         MathF.Abs(pixel.R - colour.R) <= tolerance && MathF.Abs(pixel.G - colour.G) <= tolerance && MathF.Abs(pixel.B - colour.B) <= tolerance;
 
+    /// <summary>The hue in degrees of a colour whose largest channel is red and smallest blue.</summary>
+    static float RedHue(float r, float g, float b) => r > g && g >= b ? 60f * (g - b) / (r - b) : float.NaN;
+
     [Fact]
     public void TheFigureIsDrawnInItsPaintOverTheBackgroundColour()
     {
@@ -93,17 +96,17 @@ public sealed class RenderCommandTests : IDisposable
 
         Assert.True(code == 0, error);
         var picture = PngPicture.Read(output);
-        File.Copy(output, "/tmp/d2/painted.png", true);
         int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1, figure = 0, painted = 0;
         for (int y = 0; y < picture.Height; y++)
             for (int x = 0; x < picture.Width; x++)
             {
                 var p = picture[x, y];
-                if (Near(p, background, 0.03f)) continue;
+                // The background, or the figure's shadow darkening it.
+                if (Near(p, background, 0.03f) || p.G > p.R) continue;
                 figure++;
                 (minX, maxX, minY, maxY) = (Math.Min(minX, x), Math.Max(maxX, x), Math.Min(minY, y), Math.Max(maxY, y));
-                // The paint's hue: red leads, green and blue keep their proportions to it.
-                if (p.R > 0.1f && MathF.Abs(p.G / p.R - paint.G / paint.R) < 0.08f && MathF.Abs(p.B / p.R - paint.B / paint.R) < 0.08f) painted++;
+                // Light and shade change brightness, highlights add white: the hue stays the paint's.
+                if (p.R - p.B > 0.05f && MathF.Abs(RedHue(p.R, p.G, p.B) - RedHue(paint.R, paint.G, paint.B)) < 5f) painted++;
             }
 
         // A whole standing figure, clear of the edges, filling much of the picture's height.
@@ -114,7 +117,7 @@ public sealed class RenderCommandTests : IDisposable
         // Everything outside the figure's box is background, and most of the figure is its paint.
         foreach (var (x, y) in new[] { (0, 0), (picture.Width - 1, 0), (0, picture.Height - 1), (picture.Width - 1, picture.Height - 1), (minX / 2, picture.Height / 2), ((maxX + picture.Width) / 2, picture.Height / 2), (picture.Width / 2, minY / 2) })
             Assert.True(Near(picture[x, y], background, 0.03f), $"({x}, {y}) is {picture[x, y]}, not the background");
-        Assert.True(painted > figure * 0.7, $"{painted} of {figure} figure pixels carry the paint");
+        Assert.True(painted > figure * 0.9, $"{painted} of {figure} figure pixels carry the paint");
     }
 
     [Fact]

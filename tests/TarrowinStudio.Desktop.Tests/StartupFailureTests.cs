@@ -19,7 +19,7 @@ public sealed class StartupFailureTests : IDisposable
     [InlineData("no display", null, null, "no display: neither DISPLAY nor WAYLAND_DISPLAY is set")]
     [InlineData("a display nobody serves", "DISPLAY", ":64999", "no display: SDL could not start its video subsystem")]
     [InlineData("a driver below GL 3.3", "MESA_GL_VERSION_OVERRIDE", "3.0", "no OpenGL 3.3 core context")]
-    public void TheDesignerExplainsWhyItCannotStart(string situation, string? variable, string? value, string message)
+    public async Task TheDesignerExplainsWhyItCannotStart(string situation, string? variable, string? value, string message)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tarrowin.dll"));
@@ -36,13 +36,19 @@ public sealed class StartupFailureTests : IDisposable
         var stderr = process.StandardError.ReadToEndAsync();
         var stdout = process.StandardOutput.ReadToEndAsync();
         // A generous bound that only a hang can reach.
-        bool ended = process.WaitForExit(TimeSpan.FromSeconds(60));
-        if (!ended) process.Kill(entireProcessTree: true);
+        using var hang = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        bool ended = true;
+        try { await process.WaitForExitAsync(hang.Token); }
+        catch (OperationCanceledException)
+        {
+            ended = false;
+            process.Kill(entireProcessTree: true);
+        }
 
         Assert.True(ended, $"with {situation} the designer did not end");
         Assert.Equal(1, process.ExitCode);
-        Assert.Contains("tarrowin: cannot open the designer: " + message, stderr.Result);
-        Assert.Empty(stdout.Result);
+        Assert.Contains("tarrowin: cannot open the designer: " + message, await stderr);
+        Assert.Empty(await stdout);
     }
 
     [Fact]

@@ -93,7 +93,7 @@ public static class ItemParts
     public static void PistolGrip(ItemSketch s, float length, float width, DollColorType zone = LeatherPrimary, float lean = 0.3f)
     {
         s.Sweep(new Vector3(0f, -length * 0.5f, -length * lean * 0.5f), new Vector3(0f, 1f, lean), Vector3.UnitX,
-            new Station[] { new(0f, width * 0.5f, width * 0.85f), new(length * 1.05f, width * 0.5f, width) }, Sections.Rounded, zone);
+            new Station[] { new(0f, width * 0.45f, width * 0.65f), new(length * 1.05f, width * 0.45f, width * 0.8f) }, Sections.Rounded, zone);
     }
 
     /// <summary>A trigger guard loop in front of the grip.</summary>

@@ -36,6 +36,8 @@ public static class SkeletonDollFactory
             }
             else node.AddComponent(new SkinnedMeshRenderer { RootBone = hips });
         }
+        // The held-item placements assume hand frames with x along the fingers; our hand bones are unrotated.
+        Items.HandGripFrames.Attach(top);
         top.AddComponent(new Animator { Controller = new AnimatorOverrideController(controller, "DollOverrides") });
         top.AddComponent<AnimationLoadManager>();
         return top;

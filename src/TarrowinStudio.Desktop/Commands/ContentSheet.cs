@@ -66,6 +66,7 @@ public static class ContentSheet
     /// <summary>How many pictures a row holds and how many rows the sheet has.</summary>
     public static (int Columns, int Rows) Layout(SheetMode mode, DollPartType slot)
     {
+        DesignScene.EnsureContent();
         switch (mode)
         {
             case SheetMode.Outfits:
@@ -129,8 +130,10 @@ public static class ContentSheet
 
                 void Picture(string label, Camera camera, int column, int row)
                 {
-                    manager.UpdateZoom();
                     for (int f = 0; f < FramesPerPicture; f++) app.RunFrame();
+                    // Bone scales settle during the frames; the camera frames the figure as it now stands.
+                    manager.UpdateZoom();
+                    app.RunFrame();
                     camera.Render();
                     app.Renderer.ReadPixels(camera.TargetTexture!, tile);
                     // Rows are bottom first; the first picture goes top left.

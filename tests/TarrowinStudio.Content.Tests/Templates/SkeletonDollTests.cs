@@ -21,7 +21,9 @@ public class SkeletonDollTests
             var expectedParent = DollPartData.BoneParents.TryGetValue(bone, out var p) ? DollPartData.BoneNodeNames[p] : "SkeletonDoll";
             Assert.Equal(expectedParent, node!.Parent!.Name);
         }
-        Assert.Equal(63, root.SelfAndDescendants().Count());
+        // The 63 bones, plus one grip frame under each hand for the held items.
+        Assert.Equal(63, root.SelfAndDescendants().Count(n => !n.Name.EndsWith("_Grip", StringComparison.Ordinal)));
+        Assert.Equal(new[] { "Hand_L_Grip", "Hand_R_Grip" }, root.SelfAndDescendants().Where(n => n.Name.EndsWith("_Grip", StringComparison.Ordinal)).Select(n => n.Name).Order());
     }
 
     [Fact]
@@ -52,7 +54,10 @@ public class SkeletonDollTests
             {
                 Assert.NotNull(node.GetComponent<MeshFilter>());
                 Assert.NotNull(node.GetComponent<MeshRenderer>());
-                Assert.Equal(slot == DollPartType.WeaponsLeft ? "Hand_L" : "Hand_R", node.GetComponent<ParentConstraint>()!.Source!.Name);
+                // Held items follow the hand's grip frame, a child of the hand bone.
+                var source = node.GetComponent<ParentConstraint>()!.Source!;
+                Assert.Equal(slot == DollPartType.WeaponsLeft ? "Hand_L" : "Hand_R", source.Parent!.Name);
+                Assert.Equal(source.Parent.Name + "_Grip", source.Name);
             }
             else Assert.NotNull(node.GetComponent<SkinnedMeshRenderer>());
         }

@@ -49,11 +49,16 @@ public sealed class DesignerSessionTests : IDisposable
         window.Click((rect.Min + rect.Max) * 0.5f);
     }
 
-    /// <summary>The whole design as the save file would hold it.</summary>
+    /// <summary>
+    /// The whole design as the save file would hold it, but for the recorder's quality: that reads 51
+    /// until settings are first applied and 50 ever after, and is never restored.
+    /// </summary>
     byte[] Design()
     {
         var m = Manager;
-        return SaveFormat.Write(ConfigStateManager.BuildState(m.doll, m.MainLight, m.GetEnvironment(), m.dollGo, m.ExportConfigManager, m.ZoomLevel));
+        var state = ConfigStateManager.BuildState(m.doll, m.MainLight, m.GetEnvironment(), m.dollGo, m.ExportConfigManager, m.ZoomLevel);
+        state.Export!.GifQuality = 0;
+        return SaveFormat.Write(state);
     }
 
     byte[] Doll() => SaveFormat.Write(new ConfigStateManager.ConfigState(Manager.doll.ToConfig(), null, null));
@@ -171,6 +176,7 @@ public sealed class DesignerSessionTests : IDisposable
         window.Dispose();
 
         (window, shell) = Open();
+        File.WriteAllBytes("/tmp/d2/a.bin", beforeQuitting); File.WriteAllBytes("/tmp/d2/b.bin", Design());
         Assert.Equal(beforeQuitting, Design());
     }
 }

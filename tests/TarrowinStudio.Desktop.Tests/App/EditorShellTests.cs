@@ -105,6 +105,19 @@ public sealed class EditorShellTests : IDisposable
     }
 
     [Fact]
+    public void TheExportCameraDrawsOnlyWhenItsPictureIsUsed()
+    {
+        var camera = shell.Scene.ExportConfigManager.Camera;
+        int drawn = 0;
+        camera.EndRender += _ => drawn++;
+
+        window.Frames(4);
+        Assert.Equal(0, drawn);
+        shell.Screenshot();
+        Assert.Equal(1, drawn);
+    }
+
+    [Fact]
     public void TheGameEventExitRequestedEndsTheLoop()
     {
         window.App.Engine.Events.Send("ExitRequested");

@@ -199,4 +199,49 @@ public sealed class GlRendererTests : IClassFixture<GpuContext>
         Assert.True(edge.B < Background.B - 0.05f, $"the shadow darkens the background beside the figure, got {edge}");
         AssertNear(Background, unseen.GetPixel(32, 32 + 9));
     }
+    [Fact]
+    public void WithADemandTestACameraWithATextureDrawsInAFrameOnlyWhenItsPictureIsWanted()
+    {
+        var scene = gpu.NewScene();
+        var camera = AddCamera(scene);
+        int drawn = 0;
+        camera.EndRender += _ => drawn++;
+        bool recording = false;
+        gpu.Renderer.OffscreenDemand = _ => recording;
+        try
+        {
+            gpu.Renderer.RenderFrame();
+            Assert.Equal(0, drawn);
+
+            recording = true;
+            gpu.Renderer.RenderFrame();
+            Assert.Equal(1, drawn);
+
+            // Shown on screen in one frame, it is drawn again in the next, and no longer once nothing shows it.
+            recording = false;
+            gpu.Renderer.TextureHandle(camera.TargetTexture!);
+            gpu.Renderer.RenderFrame();
+            gpu.Renderer.RenderFrame();
+            Assert.Equal(2, drawn);
+
+            // A still capture renders on demand whatever the test says.
+            camera.Render();
+            Assert.Equal(3, drawn);
+        }
+        finally { gpu.Renderer.OffscreenDemand = null; }
+    }
+
+    [Fact]
+    public void WithoutADemandTestEveryActiveCameraDrawsEveryFrame()
+    {
+        var scene = gpu.NewScene();
+        var camera = AddCamera(scene);
+        int drawn = 0;
+        camera.EndRender += _ => drawn++;
+
+        gpu.Renderer.RenderFrame();
+        gpu.Renderer.RenderFrame();
+
+        Assert.Equal(2, drawn);
+    }
 }

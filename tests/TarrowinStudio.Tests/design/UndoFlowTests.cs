@@ -113,6 +113,57 @@ public sealed class UndoFlowTests
         Assert.False(t.Scene.UndoButton.Interactable);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_undo_button_is_interactable_exactly_when_there_is_something_to_undo(bool fromAutosave)
+    {
+        byte[]? autosave = null;
+        if (fromAutosave)
+        {
+            using var first = new DesignTestScene(6);
+            first.Manager.PushState();
+            autosave = File.ReadAllBytes(first.AutoSavePath);
+        }
+        using var t = new DesignTestScene(beforeStart: dir =>
+        {
+            if (autosave == null) return;
+            Directory.CreateDirectory(Path.Combine(dir, "Autosave"));
+            File.WriteAllBytes(Path.Combine(dir, "Autosave", "__autosave__.cf"), autosave);
+        });
+        var m = t.Manager;
+        var button = t.Scene.UndoButton;
+        Assert.Contains(fromAutosave ? "Autosave load succeeded." : "Autosave load failed.", t.Reporter.Breadcrumbs);
+
+        // Start-up's zoom placement is a pending minor change: undo can return to... nothing yet, but
+        // pressing it discards that change, so the button is live.
+        Assert.Equal(0, ConfigStateManager.History.Count);
+        Assert.True(m.MinorStatePending);
+        Assert.True(button.Interactable);
+
+        t.Engine.Events.Send("OnViewChange");
+        Assert.Equal(1, ConfigStateManager.History.Count);
+        Assert.False(button.Interactable);
+
+        m.PartSelected(null);
+        Assert.True(button.Interactable);
+
+        m.FogDensity(0.03f);
+        Assert.True(button.Interactable);
+        m.Undo();
+        Assert.Equal(2, ConfigStateManager.History.Count);
+        Assert.True(button.Interactable);
+
+        m.Undo();
+        Assert.Equal(1, ConfigStateManager.History.Count);
+        Assert.False(button.Interactable);
+
+        m.DoRotateLeft();
+        Assert.True(button.Interactable);
+        m.Undo();
+        Assert.False(button.Interactable);
+    }
+
     [Fact]
     public void Export_settings_ride_in_every_snapshot_and_come_back_with_undo()
     {
