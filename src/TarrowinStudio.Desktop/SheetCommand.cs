@@ -23,8 +23,9 @@ public sealed class SheetCommand : ICommand
     public string Summary => "draw a contact sheet of random dolls to a PNG offscreen, to look at the character content";
     public string Usage => """
         usage: tarrowin sheet -o OUT.png [--seed N] [--count K] [--zoom LEVEL] [--stance NAME] [--animation NAME] [--tile WxH] [--gear]
-                              [--environment NAME] [--items FIRST]
+                              [--environment NAME] [--hold FIRST]
                tarrowin sheet -o OUT.png (--slot SLOT | --outfits | --lineages) [--tile WxH] [--seed N]
+               tarrowin sheet -o OUT.png (--items | --grips) [--tile WxH] [--seed N]
 
         Makes K random dolls with random colours (the same seed gives the same dolls), draws each
         offscreen with the export camera and writes them side by side, six to a row, to OUT.png.
@@ -35,6 +36,12 @@ public sealed class SheetCommand : ICommand
                                  parts in place on a bare figure, the others as their picker thumbnail
           --outfits              every outfit, one to a row, at each of its armour levels
           --lineages             the lineages that have a preset, in their own proportions and colours
+          --items                every held-item registration in catalogue order, staged as its picker
+                                 thumbnail (mesh rotation, scale and offset of the entry), twelve to a
+                                 row in one tall image (default tile 160x160)
+          --grips                one item of every placement kind in each hand, in a stance that holds
+                                 it, a row per case: front, right side, left side, right and left hand
+                                 close-ups (default tile 240x320)
 
           -o, --output OUT.png   where to write the sheet (required)
           --seed N               seed of the randomiser (default 1)
@@ -46,7 +53,7 @@ public sealed class SheetCommand : ICommand
           --gear                 also pick hair, hats, ears and attachments at random (the
                                  designer's random doll fills the body slots only)
           --environment NAME     the backdrop, by its label ("Church", "Sci-Fi Street") or name (default None)
-          --items FIRST          put held items in the hands: doll k holds the right-hand item number
+          --hold FIRST           put held items in the hands: doll k holds the right-hand item number
                                  FIRST + k and the left-hand item number FIRST + k (0 is the first)
         """;
 
@@ -61,6 +68,7 @@ public sealed class SheetCommand : ICommand
         var environment = DollDesignManager.EnvironmentOptions.None;
         int? items = null;
         SheetMode? mode = null;
+        string? heldSheet = null;
         var slot = DollPartType.Head;
         bool tileGiven = false;
         for (int i = 0; i < args.Length; i++)
@@ -124,8 +132,12 @@ public sealed class SheetCommand : ICommand
                     if (option.Count == 0) return Fail(stderr, $"--environment needs one of: {string.Join(", ", DollDesignManager.EnvironmentNameMap.Values.Select(v => $"\"{v}\""))}");
                     environment = option[0].Key;
                     break;
-                case "--items":
-                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int first)) return Fail(stderr, "--items needs a whole number");
+                case "--items" or "--grips":
+                    if (heldSheet != null) return Fail(stderr, "--items and --grips each make a sheet of their own: give one");
+                    heldSheet = a;
+                    break;
+                case "--hold":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int first)) return Fail(stderr, "--hold needs a whole number");
                     items = first;
                     break;
                 default:
@@ -135,6 +147,15 @@ public sealed class SheetCommand : ICommand
         if (output == null) return Fail(stderr, "no output file given (-o OUT.png)");
         string outputPath = Path.GetFullPath(output);
         if (Path.GetDirectoryName(outputPath) is { } dir && !Directory.Exists(dir)) return Fail(stderr, $"the folder of '{output}' does not exist");
+        if (heldSheet != null)
+        {
+            if (mode != null) return Fail(stderr, $"{heldSheet} makes a sheet of its own: leave out --slot, --outfits and --lineages");
+            bool grips = heldSheet == "--grips";
+            if (!tileGiven) (tileW, tileH) = grips ? (240, 320) : (160, 160);
+            long pixels = grips ? (long)GripSheet.Columns * tileW * GripSheet.Cases.Length * tileH : (long)ItemSheet.Columns * tileW * ItemSheet.Rows() * tileH;
+            if (pixels > 64L * MaxSide * MaxSide) return Fail(stderr, "--tile is too large for this sheet");
+            return grips ? GripSheet.Draw(seed, tileW, tileH, outputPath, stdout, stderr) : ItemSheet.Draw(tileW, tileH, outputPath, stdout, stderr);
+        }
         if (mode is { } sheetMode)
         {
             if (!tileGiven) (tileW, tileH) = ContentSheet.DefaultTile(sheetMode);

@@ -28,21 +28,28 @@ public static class HandModel
         };
         var glove = look.Bare ? DollColorType.Skin : look.Base;
         palm.Emit(mb, (t, k) => t < 0.3f && !look.Bare ? look.Trim : glove);
-        Finger(mb, new[] { DollBone.Finger01R, DollBone.Finger02R, DollBone.Finger03R, DollBone.Finger04R }, 2.6f * s, 1.35f * s, glove);
-        Finger(mb, new[] { DollBone.IndexFinger01R, DollBone.IndexFinger02R, DollBone.IndexFinger03R, DollBone.IndexFinger04R }, 1.15f * s, 1.2f * s, glove);
-        Finger(mb, new[] { DollBone.Thumb01R, DollBone.Thumb02R, DollBone.Thumb03R }, 1.3f * s, 1.25f * s, glove);
+        Finger(mb, new[] { DollBone.Finger01R, DollBone.Finger02R, DollBone.Finger03R, DollBone.Finger04R }, 2.6f * s, 1.35f * s, glove, 0.35f, 1f, 0.45f);
+        Finger(mb, new[] { DollBone.IndexFinger01R, DollBone.IndexFinger02R, DollBone.IndexFinger03R, DollBone.IndexFinger04R }, 1.25f * s, 1.25f * s, glove, 0.35f, 1f, 0.45f);
+        // The thumb starts deep in the palm and swells there into the ball of the thumb, so it reads as part of the hand.
+        Finger(mb, new[] { DollBone.Thumb01R, DollBone.Thumb02R, DollBone.Thumb03R }, 1.4f * s, 1.45f * s, glove, 0.55f, 1.6f, 0.1f);
         if (look.Armour >= 1) palm.Band(mb, 0.0f, 0.3f, 0.9f, look.Armour >= 2 ? look.ArmourZone : DollColorType.LeatherSecondary);
         if (look.Armour >= 2) palm.Plate(mb, 0.35f, 0.95f, MathF.PI * 0.5f, 1.0f, 0.6f, look.ArmourZone, 2);
         if (look.Armour >= 3) palm.Band(mb, 0.05f, 0.2f, 1.6f, DollColorType.MetalSecondary, 1);
         return left ? mb.Mirrored() : mb;
     }
 
-    static void Finger(MeshBuilder mb, DollBone[] chain, float depth, float width, DollColorType zone)
+    /// <summary>
+    /// A finger along its bone chain, rooted <paramref name="root"/> of the way back towards the wrist inside the
+    /// palm and skinned to the hand there, so bending the first joint never opens a gap at the knuckle.
+    /// </summary>
+    static void Finger(MeshBuilder mb, DollBone[] chain, float depth, float width, DollColorType zone, float root, float rootSwell, float tip)
     {
         var pts = chain.Select(Bind.Position).ToList();
-        var last = pts[^1] + (pts[^1] - pts[^2]) * 0.45f;
+        var last = pts[^1] + (pts[^1] - pts[^2]) * tip;
         pts.Add(last);
+        pts.Insert(0, Vector3.Lerp(pts[0], Bind.Position(DollBone.HandR), root));
         int segs = pts.Count - 1;
+        float Swell(float t) => 1f + (rootSwell - 1f) * MathF.Max(0f, 1f - t * segs * 0.8f);
         Vector3 At(float t)
         {
             float x = Math.Clamp(t, 0f, 1f) * segs;
@@ -53,9 +60,13 @@ public static class HandModel
         {
             Segments = segs * 2, Exponent = 2.6f,
             Center = At,
-            Depth = t => depth * (1f - 0.12f * t),
-            Width = t => width * (1f - 0.15f * t),
-            Weights = t => SkinWeights.Of(chain[Math.Min((int)(t * segs), chain.Length - 1)]),
+            Depth = t => depth * (1f - 0.12f * t) * Swell(t),
+            Width = t => width * (1f - 0.15f * t) * Swell(t),
+            Weights = t =>
+            {
+                int i = (int)(t * segs + 1e-4f);
+                return i == 0 ? SkinWeights.Of(DollBone.HandR) : SkinWeights.Of(chain[Math.Min(i - 1, chain.Length - 1)]);
+            },
         };
         limb.Emit(mb, (_, _) => zone);
     }

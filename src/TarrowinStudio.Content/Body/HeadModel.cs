@@ -16,7 +16,7 @@ public static class HeadModel
     // Rows from under the jaw to the crown: chin, lower lip, mouth, upper lip, nose, cheeks, eyes, brow, forehead.
     static readonly float[] RowY = { 151f, 153f, 154.6f, 155.6f, 156.6f, 158f, 160.5f, 163.5f, 166f, 169f, 172f, 174.5f };
     static readonly float[] Width = { 6.4f, 7.6f, 7.9f, 8.05f, 8.2f, 8.4f, 8.8f, 8.9f, 8.9f, 8.6f, 7.5f, 5.4f };
-    static readonly float[] Front = { 6.6f, 8.6f, 9.3f, 9.25f, 9.65f, 9.8f, 9.8f, 9.3f, 9.5f, 8.9f, 7.1f, 4.8f };
+    static readonly float[] Front = { 6.4f, 8.2f, 8.8f, 8.8f, 9.2f, 9.5f, 9.7f, 9.3f, 9.5f, 8.9f, 7.1f, 4.8f };
     static readonly float[] Back = { 6.0f, 6.6f, 7.4f, 7.9f, 8.3f, 8.8f, 9.4f, 9.8f, 9.9f, 9.6f, 8.4f, 6.0f };
     static readonly float[] Shift = { -1.5f, -0.6f, -0.2f, 0f, 0f, 0f, 0f, 0f, 0f, -0.3f, -0.6f, -1.0f };
     const int Chin = 1, LowerLip = 2, Mouth = 3, UpperLip = 4, NoseTip = 5, Cheeks = 6, EyeRow = 7, BrowRow = 8;
@@ -47,21 +47,22 @@ public static class HeadModel
         float scale = f.Female ? 0.965f : 1f;
         float w = Width[row], fr = Front[row], bk = Back[row];
         float faceSide = MathF.Max(0f, MathF.Cos(theta));
-        if (row <= UpperLip) w *= 1f + (f.Jaw - 1f) * (row == 0 ? 0.5f : 1f);
+        // Jaw and cheek count double so that faces tell apart at a glance.
+        if (row <= UpperLip) w *= 1f + 2f * (f.Jaw - 1f) * (row == 0 ? 0.5f : 1f);
         if (f.Female && row is >= Chin and <= UpperLip) w *= 0.93f;
-        if (row == Cheeks) w *= 1f + (f.Cheek - 1f) * faceSide;
+        if (row == Cheeks) w *= 1f + 2f * (f.Cheek - 1f) * faceSide;
         float depth = MathF.Cos(theta) >= 0f ? fr : bk;
         var q = Loft.Superellipse(theta, depth, w, 2.3f);
         float lips = f.Female ? 1.25f : 1f;
         float forward = row switch
         {
             Chin => (0.6f + f.Chin) * Bump(theta, 0f, 0.32f) - (f.Female ? 0.4f : 0f) + 0.5f * f.Jaw * Bump(theta, 1.3f, 0.3f),
-            LowerLip => 0.45f * lips * Bump(theta, 0f, 0.3f * (1f + 0.3f * f.Mouth)),
-            Mouth => -0.6f * Bump(theta, 0f, 0.3f * (1f + 0.3f * f.Mouth)),
-            UpperLip => 0.3f * lips * Bump(theta, 0f, 0.28f * (1f + 0.3f * f.Mouth)) + 0.6f * f.Nose * Bump(theta, 0f, 0.12f),
-            NoseTip => 2.8f * f.Nose * Bump(theta, 0f, 0.2f * f.NoseWidth),
-            Cheeks => 1.9f * f.Nose * Bump(theta, 0f, 0.15f * f.NoseWidth) + 0.5f * f.Cheek * Bump(theta, 0.8f, 0.25f),
-            EyeRow => 0.7f * f.Nose * Bump(theta, 0f, 0.12f) - 0.55f * Bump(theta, 0.36f * f.EyeSpacing, 0.17f),
+            LowerLip => 0.25f * lips * Bump(theta, 0f, 0.3f * (1f + 0.3f * f.Mouth)),
+            Mouth => -0.3f * Bump(theta, 0f, 0.3f * (1f + 0.3f * f.Mouth)),
+            UpperLip => 0.15f * lips * Bump(theta, 0f, 0.28f * (1f + 0.3f * f.Mouth)) + 0.6f * f.Nose * Bump(theta, 0f, 0.12f),
+            NoseTip => 1.25f * f.Nose * Bump(theta, 0f, 0.17f * f.NoseWidth),
+            Cheeks => 0.95f * f.Nose * Bump(theta, 0f, 0.14f * f.NoseWidth) + 0.5f * f.Cheek * Bump(theta, 0.8f, 0.25f),
+            EyeRow => 0.5f * f.Nose * Bump(theta, 0f, 0.12f) - 0.55f * Bump(theta, 0.36f * f.EyeSpacing, 0.17f),
             BrowRow => (f.Brow + (f.Female ? -0.3f : 0.2f)) * Bump(theta, 0.33f, 0.3f),
             _ => 0f,
         };

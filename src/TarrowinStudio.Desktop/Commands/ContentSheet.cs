@@ -116,6 +116,7 @@ public static class ContentSheet
                 figureCamera.TargetTexture?.Release();
                 figureCamera.TargetTexture = app.Renderer.CreateRenderTexture(tileW, tileH);
                 var stageCamera = StageCamera(app, figureCamera);
+                var closeCamera = CloseCamera(app, figureCamera);
                 var (columns, rows) = Layout(mode, slot);
                 var sheet = new Texture2D(columns * tileW, rows * tileH);
                 for (int i = 0; i < sheet.Pixels.Length; i += 4)
@@ -187,7 +188,14 @@ public static class ContentSheet
                                 OutfitData.OutfitOptions[female ? OutfitData.Outfit.Female_00 : OutfitData.Outfit.Male_00].Apply();
                                 if (slot is DollPartType.Head or DollPartType.Eyebrows or DollPartType.FacialHair) manager.doll.ClearPart(DollPartType.Hair);
                                 manager.doll.SetPart(choices[i]);
-                                Picture(choices[i].Id, figureCamera, i % columns, i / columns);
+                                var camera = figureCamera;
+                                if (CloseUp(slot) is { } close)
+                                {
+                                    camera = closeCamera;
+                                    for (int f = 0; f < FramesPerPicture; f++) app.RunFrame();
+                                    Aim(closeCamera, manager, close);
+                                }
+                                Picture(choices[i].Id, camera, i % columns, i / columns);
                             }
                         }
                         else
@@ -224,15 +232,32 @@ public static class ContentSheet
         _ => DollDesignManager.ZoomLevels.TORSO,
     };
 
-    /// <summary>A bare figure of one build in the neutral colours: first head of the build, no gear, no beard on a woman.</summary>
+    /// <summary>The bone a close-up looks at, how far away it stands and from which side (degrees towards +x), for slots too small to read at a zoom level.</summary>
+    static (string Bone, Vector3 Offset, float Distance, float Side)? CloseUp(DollPartType slot) => slot switch
+    {
+        DollPartType.Head or DollPartType.Eyebrows or DollPartType.FacialHair => ("Head", new Vector3(0f, 0.08f, 0f), 0.8f, 15f),
+        DollPartType.HandRight => ("Hand_R", new Vector3(0f, -0.06f, 0f), 0.55f, 35f),
+        DollPartType.HandLeft => ("Hand_L", new Vector3(0f, -0.06f, 0f), 0.55f, -35f),
+        _ => null,
+    };
+
+    static void Aim(Camera camera, DollDesignManager manager, (string Bone, Vector3 Offset, float Distance, float Side) close)
+    {
+        var bone = manager.doll.SkeletonRoot.FindDeep(close.Bone) ?? throw new InvalidOperationException($"The doll has no bone '{close.Bone}'.");
+        var target = bone.Position + close.Offset;
+        float a = close.Side * MathF.PI / 180f;
+        camera.Node.Position = target + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * close.Distance;
+        camera.Node.LocalEulerAngles = new Vector3(0f, 180f + close.Side, 0f);
+    }
+
+    /// <summary>A bare figure of one build in the neutral colours: first head, brows and hair of the build, no beard, no gear.</summary>
     static void Neutral(DollDesignManager manager, bool female)
     {
         var catalogue = DollPartData.GetInstance();
         string build = female ? "_Female_" : "_Male_";
         foreach (var type in new[] { DollPartType.Head, DollPartType.Eyebrows, DollPartType.Hair })
             if (catalogue.GetChoices(type).FirstOrDefault(p => p.Id.Contains(build, StringComparison.Ordinal)) is { } part) manager.doll.SetPart(part);
-        if (female) manager.doll.ClearPart(DollPartType.FacialHair);
-        else if (catalogue.GetChoices(DollPartType.FacialHair).FirstOrDefault() is { } beard) manager.doll.SetPart(beard);
+        manager.doll.ClearPart(DollPartType.FacialHair);
         foreach (var type in GearSlots) manager.doll.ClearPart(type);
         foreach (var bone in DollPartData.BoneValues)
             if (bone != DollPartData.DollBone.Root) manager.doll.SetScaleOnBone(bone, Vector3.One);
@@ -251,6 +276,17 @@ public static class ContentSheet
         camera.FieldOfView = 30f;
         camera.TargetTexture = like.TargetTexture;
         node.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        return camera;
+    }
+
+    /// <summary>A camera of its own for close-ups of the figure, seeing what the export camera sees.</summary>
+    static Camera CloseCamera(DesignerApp app, Camera like)
+    {
+        var camera = app.Engine.Scene.Root.CreateChild("SheetCloseCamera").AddComponent<Camera>();
+        camera.Device = like.Device;
+        camera.CullingMask = like.CullingMask;
+        camera.FieldOfView = 30f;
+        camera.TargetTexture = like.TargetTexture;
         return camera;
     }
 

@@ -15,7 +15,9 @@ public sealed class DesignerCommand : ICommand
           --data-dir DIR          the data directory (default $XDG_DATA_HOME/tarrowin-studio)
           --width W --height H    window size in screen units (default 1280x800)
           --benchmark-frames N    run N frames at 1280x800 without vsync, print frame rate,
-                                  CPU ms per frame and start-to-first-frame time, then exit
+                                  CPU ms per frame, start-up times and milliseconds per phase
+                                  of a frame (from a further run that waits for the GPU at
+                                  each phase), then exit
         """;
 
     public string Name => "designer";
@@ -62,6 +64,9 @@ public sealed class DesignerCommand : ICommand
             return 2;
         }
 
+        var started = Process.GetCurrentProcess().StartTime;
+        double SinceStart() => (DateTime.Now - started).TotalMilliseconds;
+        double runtimeReady = SinceStart();
         DesignerApp app;
         try
         {
@@ -74,6 +79,7 @@ public sealed class DesignerCommand : ICommand
         }
         using (app)
         {
+            double windowOpen = SinceStart();
             EditorShell shell;
             DesignScene.EnsureContent();
             try { shell = new EditorShell(app); }
@@ -84,7 +90,12 @@ public sealed class DesignerCommand : ICommand
             }
             using (shell)
             {
-                if (benchmarkFrames > 0) return Benchmark(app, benchmarkFrames, stdout);
+                if (benchmarkFrames > 0)
+                {
+                    stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"start-up ms since the process started: runtime and command line {runtimeReady:0}, window and renderer {windowOpen:0}, design and editor {SinceStart():0}"));
+                    return Benchmark(app, benchmarkFrames, stdout);
+                }
                 // A terminal's Ctrl+C or a session's SIGTERM ends the loop, so the design is autosaved on the way out.
                 using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitGently(app));
                 using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitGently(app));

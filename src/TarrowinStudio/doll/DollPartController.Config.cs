@@ -49,7 +49,7 @@ public sealed partial class DollPartController
     /// </summary>
     public void SetFromConfig(DollConfig config)
     {
-        Validate(config);
+        ValidateConfig(config);
 
         if (config.activePartsConfig != null)
         {
@@ -134,7 +134,11 @@ public sealed partial class DollPartController
         },
     };
 
-    void Validate(DollConfig config)
+    /// <summary>
+    /// Fails with an <see cref="ArgumentException"/> when <see cref="SetFromConfig"/> would reject
+    /// the config, so a loader can refuse a stored design before it changes anything else.
+    /// </summary>
+    public void ValidateConfig(DollConfig config)
     {
         ArgumentNullException.ThrowIfNull(config);
         if (config.activePartsConfig != null)

@@ -103,13 +103,26 @@ public sealed partial class CharacterCamera : Component
     /// </summary>
     public void FromConfig(ExportConfig export)
     {
-        ArgumentNullException.ThrowIfNull(export);
+        ValidateConfig(export);
         mode = export.ExportMode;
         TopText.Text = export.TopText ?? "";
         BottomText.Text = export.BottomText ?? "";
         TopTextSection.SetActive(export.TopTextEnabled);
         BottomTextSection.SetActive(export.BottomTextEnabled);
         ModifyVideoSettings((int)export.GifSize, (int)export.GifFPS, export.GifLength);
+    }
+
+    /// <summary>
+    /// Fails with an <see cref="ArgumentException"/> for settings that no recording can use (a size,
+    /// frame rate or length that is not a finite number), before anything is applied.
+    /// </summary>
+    public static void ValidateConfig(ExportConfig export)
+    {
+        ArgumentNullException.ThrowIfNull(export);
+        if (!float.IsFinite(export.GifSize) || !float.IsFinite(export.GifFPS) || !float.IsFinite(export.GifLength))
+            throw new ArgumentException(
+                $"The export settings cannot be applied: size {export.GifSize}, frame rate {export.GifFPS} and length {export.GifLength} must be finite numbers.",
+                nameof(export));
     }
 
     // A copied export camera points at the copied captions and border, not at the template's.

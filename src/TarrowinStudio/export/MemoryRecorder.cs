@@ -60,7 +60,8 @@ public sealed partial class MemoryRecorder : Component
     public int MaxFrameCount => m_MaxFrameCount;
 
     /// <summary>GPU memory of a full buffer in MiB.</summary>
-    public float EstimatedMemoryUse => m_BufferSize * m_FramePerSecond * (m_Width * m_Height * 4) / 1048576f;
+    // The pixel count is taken in floating point: a large stored size would overflow an int.
+    public float EstimatedMemoryUse => m_BufferSize * m_FramePerSecond * (m_Width * (float)m_Height * 4f) / 1048576f;
 
     /// <summary>The camera on the recorder's own node, whose picture is recorded.</summary>
     public Camera? MyCam => Node?.GetComponent<Camera>();

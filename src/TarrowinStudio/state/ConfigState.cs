@@ -1,4 +1,3 @@
-// ConfigStateManager is an instance class whose constructor does nothing: declare the other parts `public sealed partial class ConfigStateManager`.
 using TarrowinStudio.Environments;
 using TarrowinStudio.Export;
 using TarrowinStudio.Model;

@@ -138,7 +138,7 @@ public sealed partial class ConfigStateManager
     }
 
     /// <summary>Reads a save file, applies its environment and export settings and returns its doll.</summary>
-    public static DollConfig? LoadFile(string path)
+    public static DollConfig LoadFile(string path)
     {
         ConfigState state;
         using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
@@ -147,7 +147,7 @@ public sealed partial class ConfigStateManager
     }
 
     /// <summary>Loads the named local save.</summary>
-    public static DollConfig? LoadStateFromFile(string name) => LoadFile(dollConfigFilePath(CheckedSaveName(name)));
+    public static DollConfig LoadStateFromFile(string name) => LoadFile(dollConfigFilePath(CheckedSaveName(name)));
 
     /// <summary>
     /// Saves the design under a name that cleaning leaves unchanged; false for any other name
@@ -229,10 +229,16 @@ public sealed partial class ConfigStateManager
         return name;
     }
 
-    /// <summary>Applies a stored state's environment and export settings through the design manager; returns its doll.</summary>
-    static DollConfig? ApplyState(ConfigState state)
+    /// <summary>
+    /// Applies a stored state's environment and export settings through the design manager and
+    /// returns its doll. A doll that could not be applied fails first, so a refused file changes nothing.
+    /// </summary>
+    static DollConfig ApplyState(ConfigState state)
     {
         var manager = DollDesignManager.Instance;
+        if (state.Doll == null) throw new InvalidDataException("The stored design has no doll.");
+        manager.doll.ValidateConfig(state.Doll);
+        if (state.Export != null) CharacterCamera.ValidateConfig(state.Export);
         if (state.Environment == null) throw new InvalidDataException("The stored design has no environment settings.");
         state.Environment.Apply(manager.MainLight);
         if (state.Export != null) manager.ApplyExportConfig(state.Export);

@@ -40,7 +40,7 @@ public sealed class OperationKindTests
             m.selectedPartType = DollPartType.WeaponsRight;
             m.SetParentContraintsCurrentPart(new ConstraintSettings());
         },
-        ["SetAnimationType"] = m => m.SetAnimationType(AnimationData.Animation.Run),
+        ["SetAnimationType"] = m => m.SetAnimationType(AnimationData.Animation.RUN),
         ["SetAnimationStyle"] = m => m.SetAnimationStyle(AnimationData.Style.Unarmed),
         ["SetEnvironment"] = m => m.SetEnvironment(DollDesignManager.EnvironmentOptions.None),
         ["ApplyExportConfig"] = m => m.ApplyExportConfig(m.ExportConfigManager.ToConfig()),

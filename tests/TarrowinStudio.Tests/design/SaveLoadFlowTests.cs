@@ -157,6 +157,64 @@ public sealed class SaveLoadFlowTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Saves_and_the_autosave_replace_the_old_file_by_renaming_a_complete_new_one(bool autosave)
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        string path = autosave ? t.AutoSavePath : ConfigStateManager.dollConfigFilePath("Knight");
+        void Write()
+        {
+            if (autosave) m.PushState();
+            else m.SaveToName("Knight", SaveLocation.LOCAL);
+        }
+        Write();
+        byte[] first = File.ReadAllBytes(path);
+        using var old = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+
+        m.ExportConfigManager.TopText.Text = "a longer caption than before";
+        Write();
+
+        // The file still open is the old one, untouched: the new content arrived under a new file.
+        var kept = new MemoryStream();
+        old.CopyTo(kept);
+        Assert.Equal(first, kept.ToArray());
+        Assert.Equal("a longer caption than before", SaveFormat.Read(File.ReadAllBytes(path)).Export!.TopText);
+        Assert.Equal(new[] { path }, Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFullPath));
+    }
+
+    [Theory]
+    [InlineData("no doll")]
+    [InlineData("doll without shaders")]
+    [InlineData("export length not a number")]
+    public void A_save_that_reads_but_cannot_be_applied_fails_before_changing_anything(string damage)
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        var state = ConfigStateManager.BuildState(m.doll, m.MainLight, DollDesignManager.EnvironmentOptions.Castle, m.dollGo,
+            m.ExportConfigManager, DollDesignManager.ZoomLevels.FACE);
+        state.Export!.TopText = "from the file";
+        if (damage == "no doll") state.Doll = null;
+        else if (damage == "doll without shaders") state.Doll!.shaders = null;
+        else state.Export!.GifLength = float.NaN;
+        ConfigStateManager.EnsureDir(ConfigStateManager.dollConfigFilePath("Broken"));
+        File.WriteAllBytes(ConfigStateManager.dollConfigFilePath("Broken"), SaveFormat.Write(state));
+        m.PushStateIfPending();
+        var export = ExportSnapshot.Of(m);
+        int count = ConfigStateManager.History.Count;
+
+        var e = Assert.ThrowsAny<Exception>(() => m.LoadFromPath("Broken", SaveLocation.LOCAL));
+
+        Assert.True(e is InvalidDataException or ArgumentException, e.GetType().Name);
+        Assert.Equal(DollDesignManager.EnvironmentOptions.None, m.GetEnvironment());
+        Assert.Equal(DollDesignManager.ZoomLevels.STANDARD, m.ZoomLevel);
+        Assert.Equal(export, ExportSnapshot.Of(m));
+        Assert.Equal(count, ConfigStateManager.History.Count);
+        Assert.False(m.IsProcessingState);
+    }
+
+    [Theory]
     [InlineData("../Autosave/__autosave__")]
     [InlineData("sub/name")]
     [InlineData("..")]
@@ -217,7 +275,38 @@ public sealed class SaveLoadFlowTests
         m.Logout();
         Assert.False(cloud.IsLoggedIn);
         Assert.Equal(1, cloud.Logouts);
+        Assert.Same(t.Scene.LoginButtonSprite, t.Scene.LoginStateButtonImage.Texture);
         m.Disable();
+    }
+
+    [Fact]
+    public void The_per_frame_call_drives_the_cloud_queue_once_a_frame_until_disabled()
+    {
+        var cloud = new TestCloudSession();
+        using var t = new DesignTestScene(activate: false);
+        t.Manager.Disable();
+        var m = new DollDesignManager(t.Engine, t.Scene, cloud, seed: 1);
+        m.Activate();
+
+        t.Frames(3);
+        Assert.Equal(3, cloud.QueueSteps);
+
+        m.Disable();
+        t.Frames(2);
+        Assert.Equal(3, cloud.QueueSteps);
+    }
+
+    [Fact]
+    public void Without_cloud_storage_the_designer_is_signed_out_and_signing_out_shows_the_sign_in_screen()
+    {
+        using var t = new DesignTestScene();
+        Assert.Same(t.Scene.LoginButtonSprite, t.Scene.LoginStateButtonImage.Texture);
+        t.Frames(2);
+
+        t.Manager.Logout();
+
+        Assert.True(t.Scene.LoginCanvas.ActiveSelf);
+        Assert.Same(t.Scene.LoginButtonSprite, t.Scene.LoginStateButtonImage.Texture);
     }
 
     sealed class TestCloudSession : ICloudSession
@@ -239,6 +328,8 @@ public sealed class SaveLoadFlowTests
             Logouts++;
         }
 
-        public void MaybeDoQueuedFileAction() { }
+        public int QueueSteps { get; private set; }
+
+        public void MaybeDoQueuedFileAction() => QueueSteps++;
     }
 }

@@ -135,8 +135,7 @@ public sealed class UndoFlowTests
         var button = t.Scene.UndoButton;
         Assert.Contains(fromAutosave ? "Autosave load succeeded." : "Autosave load failed.", t.Reporter.Breadcrumbs);
 
-        // Start-up's zoom placement is a pending minor change: undo can return to... nothing yet, but
-        // pressing it discards that change, so the button is live.
+        // Start-up's zoom placement marks a minor change, which makes the button live.
         Assert.Equal(0, ConfigStateManager.History.Count);
         Assert.True(m.MinorStatePending);
         Assert.True(button.Interactable);

@@ -55,6 +55,23 @@ public sealed class ExportSettingsTests
         Assert.False(camera.BottomTextSection.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 15f, 3f)]
+    [InlineData(320f, float.PositiveInfinity, 3f)]
+    [InlineData(320f, 15f, float.NaN)]
+    [InlineData(320f, 15f, float.PositiveInfinity)]
+    public void Settings_that_are_not_finite_numbers_are_refused_and_change_nothing(float size, float fps, float length)
+    {
+        using var t = new DesignTestScene();
+        var camera = t.Manager.ExportConfigManager;
+        var before = ExportSnapshot.Of(t.Manager);
+
+        Assert.Throws<ArgumentException>(() => camera.FromConfig(Config(size, fps, length, ShareExportMode.GIF)));
+
+        Assert.Equal(before, ExportSnapshot.Of(t.Manager));
+        Assert.Equal(51, camera.GifQuality);
+    }
+
     [Fact]
     public void The_recorder_height_follows_the_export_cameras_aspect()
     {

@@ -61,6 +61,10 @@ public sealed class MemoryRecorderTests
         Assert.Equal(8, r.Height);
         r.Setup(false, 100, 60, 15, 3f, 0, 50);
         Assert.Equal(60, r.Height);
+
+        // 40000 x 40000 x 4 bytes does not fit an int; the estimate must stay right.
+        r.Setup(false, 40000, 40000, 1, 1f, 0, 50);
+        Assert.Equal(6103.5156f, r.EstimatedMemoryUse, 2);
     }
 
     [Fact]

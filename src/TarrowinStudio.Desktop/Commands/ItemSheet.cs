@@ -1,0 +1,122 @@
+using System.Numerics;
+using TarrowinStudio.Catalogue;
+using TarrowinStudio.Design;
+using TarrowinStudio.Desktop.App;
+using TarrowinStudio.Model;
+using TarrowinStudio.Platform;
+
+namespace TarrowinStudio.Desktop;
+
+/// <summary>
+/// <c>tarrowin sheet --items</c>: every held-item registration in catalogue order, staged as its picker
+/// thumbnail stages it (the entry's mesh rotation, its scale × 0.05 at its mesh offset from the stage point)
+/// and seen from the thumbnail side, each picture framed on the item.
+/// </summary>
+public static class ItemSheet
+{
+    /// <summary>Pictures to a row.</summary>
+    public const int Columns = 12;
+
+    const int StageLayer = 1 << 21;
+    static readonly Vector3 StagePosition = new(-5f, 45f, 0f);
+
+    /// <summary>Muted colours that tell metal, leather and cloth apart.</summary>
+    static readonly (DollColorType Channel, Color Colour)[] Colours =
+    {
+        (DollColorType.Primary, new Color(0.36f, 0.45f, 0.58f, 1f)),
+        (DollColorType.Secondary, new Color(0.72f, 0.66f, 0.52f, 1f)),
+        (DollColorType.LeatherPrimary, new Color(0.45f, 0.30f, 0.20f, 1f)),
+        (DollColorType.LeatherSecondary, new Color(0.30f, 0.21f, 0.15f, 1f)),
+        (DollColorType.MetalPrimary, new Color(0.70f, 0.71f, 0.73f, 1f)),
+        (DollColorType.MetalDark, new Color(0.28f, 0.29f, 0.31f, 1f)),
+        (DollColorType.MetalSecondary, new Color(0.78f, 0.62f, 0.30f, 1f)),
+    };
+
+    /// <summary>The held-item registrations in the order they were made.</summary>
+    public static IReadOnlyList<PartData> Entries()
+    {
+        DesignScene.EnsureContent();
+        return DollPartData.GetInstance().ConfigToPart.Values
+            .Where(p => p.GetStaticMeshId.StartsWith(DollPartData.HeldItemsFolder, StringComparison.Ordinal))
+            .ToList();
+    }
+
+    /// <summary>How many rows the sheet has.</summary>
+    public static int Rows() => (Entries().Count + Columns - 1) / Columns;
+
+    /// <summary>Draws the sheet into <paramref name="output"/>, listing each picture on stdout.</summary>
+    public static int Draw(int tileW, int tileH, string output, TextWriter stdout, TextWriter stderr) =>
+        SheetStudio.Run(1, stderr, (app, scene, manager) =>
+        {
+            var entries = Entries();
+            int rows = (entries.Count + Columns - 1) / Columns;
+            var canvas = new SheetCanvas(Columns, rows, tileW, tileH);
+            var like = scene.ExportConfigManager.Camera;
+            var node = app.Engine.Scene.Root.CreateChild("ItemSheetCamera");
+            var camera = node.AddComponent<Camera>();
+            camera.Device = like.Device;
+            camera.CullingMask = StageLayer;
+            camera.ClearMode = CameraClearMode.SolidColor;
+            camera.BackgroundColor = new Color(0.62f, 0.66f, 0.72f, 1f);
+            camera.FieldOfView = 30f;
+            camera.TargetTexture = app.Renderer.CreateRenderTexture(tileW, tileH);
+            node.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+            foreach (var (channel, colour) in Colours) manager.ApplyColorToAllParts(channel, colour);
+            app.RunFrame();
+            for (int i = 0; i < entries.Count; i++)
+            {
+                var e = entries[i];
+                var staged = Stage(app.Engine, e, manager.doll.GetMaterial(e.Type));
+                try
+                {
+                    Frame(camera, staged);
+                    app.RunFrame();
+                    canvas.Put(app, camera, i % Columns, i / Columns);
+                }
+                finally { staged.SetParent(null); }
+                string size = e.Config.scaleIndicator is { Length: > 0 } s ? " " + s : "";
+                stdout.WriteLine($"{i,3} row {i / Columns + 1} column {i % Columns + 1}: {e.Id}{size} ({e.Config.rightLeftIndicator})");
+            }
+            canvas.Save(app, output);
+            stdout.WriteLine($"wrote {output} ({canvas.Width}x{canvas.Height}, {entries.Count} items)");
+            return 0;
+        });
+
+    static Node Stage(Engine engine, PartData part, Material material)
+    {
+        var node = engine.Scene.Root.CreateChild("ItemSheetStage");
+        node.AddComponent<MeshFilter>().SharedMesh = Resources.Load<Mesh>(part.GetStaticMeshId);
+        var renderer = node.AddComponent<MeshRenderer>();
+        renderer.Material = material;
+        renderer.Layer = StageLayer;
+        renderer.CastShadows = false;
+        node.Position = StagePosition;
+        node.LocalEulerAngles = part.MeshRotation;
+        node.LocalScale = part.Scale * 0.05f;
+        node.LocalPosition = StagePosition + part.MeshOffset;
+        return node;
+    }
+
+    /// <summary>Puts the camera on the +z side of the staged mesh at a distance that fits it.</summary>
+    static void Frame(Camera camera, Node staged)
+    {
+        var mesh = staged.GetComponent<MeshFilter>()?.SharedMesh;
+        var world = staged.LocalToWorldMatrix;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var p in mesh?.Positions ?? Array.Empty<Vector3>())
+        {
+            var w = Vector3.Transform(p, world);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        if (min.X > max.X) min = max = staged.Position;
+        var centre = (min + max) / 2f;
+        var size = max - min;
+        float aspect = (float)camera.TargetTexture!.Width / camera.TargetTexture.Height;
+        float half = MathF.Max(0.001f, MathF.Max(size.X / aspect, size.Y) / 2f * 1.15f);
+        float distance = half / MathF.Tan(camera.FieldOfView * MathF.PI / 360f) + size.Z / 2f;
+        camera.Node.Position = centre + new Vector3(0f, 0f, distance);
+        camera.NearClip = MathF.Max(0.0005f, distance / 100f);
+        camera.FarClip = distance * 4f + 1f;
+    }
+}

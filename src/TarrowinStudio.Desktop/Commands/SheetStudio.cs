@@ -1,0 +1,45 @@
+using TarrowinStudio.Design;
+using TarrowinStudio.Desktop.App;
+using TarrowinStudio.Desktop.Windowing;
+
+namespace TarrowinStudio.Desktop;
+
+/// <summary>An offscreen designer for one sheet: a hidden window, the design scene and its manager, in a throwaway data directory.</summary>
+public static class SheetStudio
+{
+    /// <summary>Runs <paramref name="draw"/> in the studio; 1 when nothing can be drawn offscreen.</summary>
+    public static int Run(int seed, TextWriter stderr, Func<DesignerApp, DesignSceneSettings, DollDesignManager, int> draw)
+    {
+        // A throwaway data directory: no autosave is read and the user's files are never touched.
+        string scratch = Path.Combine(Path.GetTempPath(), "tarrowin-sheet-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(scratch);
+        try
+        {
+            DesignScene.EnsureContent();
+            DesignerApp app;
+            try { app = DesignerApp.Open(new DesignerOptions { Width = 160, Height = 120, Hidden = true, VSync = false, DataDirectory = scratch }); }
+            catch (DesktopStartupException e)
+            {
+                stderr.WriteLine($"tarrowin sheet: cannot draw offscreen: {e.Message}");
+                return 1;
+            }
+            using (app)
+            {
+                var scene = DesignSceneBuilder.Build(app.Engine);
+                app.Renderer.Figure = scene.DollContainer;
+                var manager = new DollDesignManager(app.Engine, scene, new NoCloudSession(), seed);
+                try
+                {
+                    manager.Activate();
+                    return draw(app, scene, manager);
+                }
+                finally { manager.Disable(); }
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(scratch, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}
