@@ -41,7 +41,7 @@ public sealed class SheetCommand : ICommand
                                  row in one tall image (default tile 160x160)
           --grips                one item of every placement kind in each hand, in a stance that holds
                                  it, a row per case: front, right side, left side, right and left hand
-                                 close-ups (default tile 240x320)
+                                 close-ups, in the --animation given (default tile 240x320)
 
           -o, --output OUT.png   where to write the sheet (required)
           --seed N               seed of the randomiser (default 1)
@@ -154,7 +154,7 @@ public sealed class SheetCommand : ICommand
             if (!tileGiven) (tileW, tileH) = grips ? (240, 320) : (160, 160);
             long pixels = grips ? (long)GripSheet.Columns * tileW * GripSheet.Cases.Length * tileH : (long)ItemSheet.Columns * tileW * ItemSheet.Rows() * tileH;
             if (pixels > 64L * MaxSide * MaxSide) return Fail(stderr, "--tile is too large for this sheet");
-            return grips ? GripSheet.Draw(seed, tileW, tileH, outputPath, stdout, stderr) : ItemSheet.Draw(tileW, tileH, outputPath, stdout, stderr);
+            return grips ? GripSheet.Draw(seed, animation, tileW, tileH, outputPath, stdout, stderr) : ItemSheet.Draw(tileW, tileH, outputPath, stdout, stderr);
         }
         if (mode is { } sheetMode)
         {

@@ -72,6 +72,20 @@ public sealed class NewCommandTests
             Assert.Equal(DollPartTypes.Values.Count, state.Doll!.activePartsConfig!.Count);
             Assert.NotNull(state.Environment);
             Assert.Equal(15f, state.Export!.GifFPS);
+
+            // inspect reads what new wrote, part for part, and leaves the file as it was.
+            var bytes = File.ReadAllBytes(path);
+            var inspect = new StringWriter();
+            Assert.Equal(0, CommandLine.Run(["inspect", path], inspect, new StringWriter()));
+            using var json = System.Text.Json.JsonDocument.Parse(inspect.ToString());
+            var parts = json.RootElement.GetProperty("Doll").GetProperty("activePartsConfig");
+            foreach (var (slot, part) in state.Doll.activePartsConfig)
+            {
+                var shown = parts.GetProperty(slot.ToString());
+                if (part == null) Assert.Equal(System.Text.Json.JsonValueKind.Null, shown.ValueKind);
+                else Assert.Equal(part.partId, shown.GetProperty("partId").GetString());
+            }
+            Assert.Equal(bytes, File.ReadAllBytes(path));
         }
         finally
         {

@@ -21,7 +21,7 @@ public sealed class StartupFailureTests : IDisposable
     [InlineData("a driver below GL 3.3", "MESA_GL_VERSION_OVERRIDE", "3.0", "no OpenGL 3.3 core context")]
     public async Task TheDesignerExplainsWhyItCannotStart(string situation, string? variable, string? value, string message)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tarrowin.dll"));
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataDirectory);

@@ -69,9 +69,15 @@ public static class FrontierSpots
         train.Cylinder(new Vector3(12f, 3.4f, -12f), 0.45f, 1.6f, Paint.DarkMetal, 8, 0.7f);
         train.Box(new Vector3(5f, 2.8f, -12f), new Vector3(3f, 2f, 2.8f), Paint.Roof);
         for (int i = 0; i < 3; i++) train.Log(new Vector3(6f + i * 2.5f, 0.5f, -10.6f), 0.6f, 0.2f, Paint.Cloth, 90f, 10);
-        train.Box(new Vector3(-13f, 0.3f, -12f), new Vector3(10f, 3f, 2.8f), Paint.Wood);
-        train.Box(new Vector3(-13f, 0.6f, -10.55f), new Vector3(2.4f, 2.3f, 0.1f), Paint.DarkWood);
-        train.Box(new Vector3(-13f, 3.3f, -12f), new Vector3(10.4f, 0.25f, 3f), Paint.Roof);
+        // The carriage stands right behind the doll, so even the closest cameras see the train.
+        train.Box(new Vector3(-3f, 0.3f, -12f), new Vector3(10f, 3f, 2.8f), Paint.Wood);
+        train.Box(new Vector3(-3f, 0.6f, -10.55f), new Vector3(1.4f, 2.3f, 0.1f), Paint.DarkWood);
+        foreach (float x in new[] { -6.5f, -5f, -1f, 0.5f }) train.Box(new Vector3(x, 1.6f, -10.55f), new Vector3(1f, 0.8f, 0.1f), Paint.Window);
+        train.Box(new Vector3(-3f, 3.3f, -12f), new Vector3(10.4f, 0.25f, 3f), Paint.Roof);
+        var sign = s.New();
+        foreach (float x in new[] { 3.2f, 5.8f }) sign.Box(new Vector3(x, 0f, -7f), new Vector3(0.15f, 2.6f, 0.15f), Paint.DarkWood);
+        sign.Box(new Vector3(4.5f, 2.1f, -7f), new Vector3(3f, 0.7f, 0.12f), Paint.Trim);
+        s.Bench(-4.5f, -6.5f, 0f);
         WaterTower(s, 20f, -18f);
         s.Cactus(-18f, -16f); s.Cactus(14f, -22f, 3f);
         s.Mountain(0f, -150f, 70f, 45f, Paint.Roof, false);

@@ -82,16 +82,21 @@ public static class UrbanSpots
     {
         s.Patch(-12f, -25f, 12f, 10f, Paint.LightStone);
         s.Patch(-12f, -40f, 12f, -25f, Paint.Asphalt);
+        // The stairwell sits beside the doll rather than behind it, under a glass canopy, so it shows at every zoom.
+        const float ox = -2.4f;
         var entry = s.New();
-        entry.Box(new Vector3(0f, -3f, -9f), new Vector3(3.2f, 3.01f, 6f), Paint.DarkStone);
-        foreach (float x in new[] { -1.8f, 1.8f })
+        entry.Box(new Vector3(ox, -3f, -9f), new Vector3(3.2f, 3.01f, 6f), Paint.DarkStone);
+        foreach (float x in new[] { ox - 1.8f, ox + 1.8f })
         {
             entry.Box(new Vector3(x, 0f, -9f), new Vector3(0.3f, 1f, 6f), Paint.Stone);
             entry.Box(new Vector3(x, 1f, -9f), new Vector3(0.08f, 0.08f, 6f), Paint.Metal);
+            foreach (float z in new[] { -6.2f, -11.8f }) entry.Box(new Vector3(x, 1f, z), new Vector3(0.1f, 1.7f, 0.1f), Paint.DarkMetal);
         }
-        entry.Box(new Vector3(0f, 0f, -12.1f), new Vector3(3.8f, 1f, 0.3f), Paint.Stone);
-        entry.Box(new Vector3(-1.9f, 0f, -6.2f), new Vector3(0.12f, 3.2f, 0.12f), Paint.DarkMetal);
-        entry.Box(new Vector3(-1.9f, 3.2f, -6.2f), new Vector3(0.9f, 0.9f, 0.25f), Paint.Neon);
+        entry.Box(new Vector3(ox, 0f, -12.1f), new Vector3(3.8f, 1f, 0.3f), Paint.Stone);
+        entry.Box(new Vector3(ox, 2.7f, -9f), new Vector3(4f, 0.12f, 6.2f), Paint.Glass);
+        entry.Box(new Vector3(ox, 2.82f, -6f), new Vector3(3.2f, 0.5f, 0.15f), Paint.Neon);
+        entry.Box(new Vector3(ox + 2.3f, 0f, -6.2f), new Vector3(0.12f, 3.2f, 0.12f), Paint.DarkMetal);
+        entry.Box(new Vector3(ox + 2.3f, 3.2f, -6.2f), new Vector3(0.9f, 0.9f, 0.25f), Paint.Neon);
         s.Tower(-14f, -18f, 12f, 14f, 30f, 90f, Paint.Brick, Paint.Window);
         s.Tower(14f, -18f, 12f, 14f, 24f, -90f, Paint.Plaster, Paint.Glass);
         s.Tower(0f, -34f, 26f, 10f, 40f, 0f, Paint.LightStone, Paint.Window);
@@ -146,29 +151,32 @@ public static class UrbanSpots
 
     public static void SciFiStreet(Spot s)
     {
-        Street(s, 7f, 90f);
+        // A narrow canyon of lit facades: the zoomed cameras see little more than the street's middle.
+        Street(s, 5f, 90f);
         for (int i = 0; i < 6; i++)
             foreach (float side in new[] { -1f, 1f })
             {
                 float z = 2f - i * 14f;
                 var t = s.New();
                 float h = 25f + (i * 7 + (side > 0 ? 3 : 0)) % 5 * 9f;
-                t.Box(new Vector3(side * 16f, 0f, z), new Vector3(12f, h, 12f), Paint.DarkMetal);
+                t.Box(new Vector3(side * 12.5f, 0f, z), new Vector3(12f, h, 12f), Paint.DarkMetal);
                 for (int k = 1; k < (int)(h / 4f); k++)
-                    t.Box(new Vector3(side * 9.95f, k * 4f - 1.5f, z), new Vector3(0.1f, 0.4f, 10f), k % 4 == 0 ? Paint.Neon : Paint.Window);
-                t.Box(new Vector3(side * 9.7f, 4f, z + 3f), new Vector3(0.3f, 3f, 4f), (i % 2 == 0) ? Paint.Neon : Paint.Gold);
+                    t.Box(new Vector3(side * 6.45f, k * 4f - 1.5f, z), new Vector3(0.1f, 0.4f, 10f), k % 4 == 0 ? Paint.Neon : Paint.Window);
+                t.Box(new Vector3(side * 6.2f, 4f, z + 3f), new Vector3(0.3f, 3f, 4f), (i % 2 == 0) ? Paint.Neon : Paint.Gold);
+                // Upright signs hang out over the street, where the close cameras see them.
+                t.Box(new Vector3(side * 5.2f, 3.5f, z - 3f), new Vector3(0.2f, 6f, 1.2f), (i + (side > 0 ? 1 : 0)) % 2 == 0 ? Paint.Gold : Paint.Neon);
             }
-        s.Patch(-10f, -90f, -7f, 25f, Paint.DarkMetal, 0.12f);
-        s.Patch(7f, -90f, 10f, 25f, Paint.DarkMetal, 0.12f);
+        s.Patch(-6.5f, -90f, -5f, 25f, Paint.DarkMetal, 0.12f);
+        s.Patch(5f, -90f, 6.5f, 25f, Paint.DarkMetal, 0.12f);
         var hover = s.New();
-        hover.Box(new Vector3(-3.5f, 1.2f, -14f), new Vector3(1.8f, 0.7f, 4f), Paint.Metal);
-        hover.Box(new Vector3(-3.5f, 1.9f, -14.3f), new Vector3(1.5f, 0.5f, 2f), Paint.Glass);
-        hover.Box(new Vector3(-3.5f, 0.9f, -14f), new Vector3(1.6f, 0.15f, 3.6f), Paint.Neon);
+        hover.Box(new Vector3(-2.5f, 1.2f, -14f), new Vector3(1.8f, 0.7f, 4f), Paint.Metal);
+        hover.Box(new Vector3(-2.5f, 1.9f, -14.3f), new Vector3(1.5f, 0.5f, 2f), Paint.Glass);
+        hover.Box(new Vector3(-2.5f, 0.9f, -14f), new Vector3(1.6f, 0.15f, 3.6f), Paint.Neon);
         var hover2 = s.New();
-        hover2.Box(new Vector3(4f, 6f, -30f), new Vector3(2f, 0.8f, 4.5f), Paint.Metal);
-        hover2.Box(new Vector3(4f, 5.7f, -30f), new Vector3(1.8f, 0.15f, 4f), Paint.Neon);
+        hover2.Box(new Vector3(2f, 4f, -24f), new Vector3(2f, 0.8f, 4.5f), Paint.Metal);
+        hover2.Box(new Vector3(2f, 3.7f, -24f), new Vector3(1.8f, 0.15f, 4f), Paint.Neon);
         s.Tower(0f, -110f, 30f, 14f, 120f, 0f, Paint.DarkMetal, Paint.Neon, 6f);
-        s.Lamp(-7.5f, -4f, 5f, Paint.Metal); s.Lamp(7.5f, -10f, 5f, Paint.Metal);
+        s.Lamp(-4.6f, -4f, 5f, Paint.Metal); s.Lamp(4.6f, -10f, 5f, Paint.Metal);
     }
 
     public static void SciFiSideStreet(Spot s)

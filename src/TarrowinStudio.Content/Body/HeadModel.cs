@@ -47,10 +47,9 @@ public static class HeadModel
         float scale = f.Female ? 0.965f : 1f;
         float w = Width[row], fr = Front[row], bk = Back[row];
         float faceSide = MathF.Max(0f, MathF.Cos(theta));
-        // Jaw and cheek count double so that faces tell apart at a glance.
-        if (row <= UpperLip) w *= 1f + 2f * (f.Jaw - 1f) * (row == 0 ? 0.5f : 1f);
+        if (row <= UpperLip) w *= 1f + (f.Jaw - 1f) * (row == 0 ? 0.5f : 1f);
         if (f.Female && row is >= Chin and <= UpperLip) w *= 0.93f;
-        if (row == Cheeks) w *= 1f + 2f * (f.Cheek - 1f) * faceSide;
+        if (row == Cheeks) w *= 1f + (f.Cheek - 1f) * faceSide;
         float depth = MathF.Cos(theta) >= 0f ? fr : bk;
         var q = Loft.Superellipse(theta, depth, w, 2.3f);
         float lips = f.Female ? 1.25f : 1f;

@@ -13,7 +13,7 @@ public static class HipsModel
     static readonly float[] RowY = { 100f, 94f, 88f, 83f };
     static readonly float[] Depth = { 10.6f, 11.0f, 11.3f, 10.6f };
     static readonly float[] MaleWidth = { 14.2f, 15.0f, 15.8f, 16.2f };
-    static readonly float[] FemaleWidth = { 14.2f, 15.8f, 17.0f, 16.9f };
+    static readonly float[] FemaleWidth = { 14.2f, 16.4f, 17.6f, 16.9f };
 
     /// <summary>A point of the hips surface at fractional row h (0 = waist, 3 = upper thigh) and angle θ.</summary>
     public static (Vector3 Point, Vector3 Out) Surface(bool female, float cloth, float h, float theta)

@@ -13,11 +13,11 @@ public static class TorsoModel
     const int Cols = Seams.TorsoPoints;
     const int HoleLow = 4, HoleHigh = 8;
     static readonly float[] RowY = { 100f, 106f, 113f, 120f, 128.5f, 132.5f, 137f, 141f, 144.5f };
-    static readonly float[] MaleDepth = { 10.6f, 10.9f, 11.6f, 12.1f, 11.8f, 11.3f, 10.6f, 9.4f, 8.0f };
-    static readonly float[] MaleWidth = { 14.2f, 14.6f, 15.6f, 16.4f, 16.6f, 16.8f, 17.0f, 16.5f, 15.0f };
-    static readonly float[] FemaleDepth = { 10.6f, 10.0f, 10.5f, 10.8f, 10.6f, 10.3f, 9.8f, 9.0f, 7.8f };
-    static readonly float[] FemaleWidth = { 14.2f, 13.2f, 13.7f, 14.6f, 15.6f, 16.2f, 16.6f, 16.2f, 14.8f };
-    static readonly float[] FemaleBust = { 0f, 0.4f, 2.6f, 3.3f, 1.4f, 0.2f, 0f, 0f, 0f };
+    static readonly float[] MaleDepth = { 10.6f, 10.9f, 11.7f, 12.4f, 12.1f, 11.4f, 10.6f, 9.4f, 8.0f };
+    static readonly float[] MaleWidth = { 14.2f, 14.8f, 16.0f, 17.0f, 17.2f, 17.1f, 17.0f, 16.5f, 15.0f };
+    static readonly float[] FemaleDepth = { 10.6f, 9.6f, 10.2f, 10.8f, 10.6f, 10.3f, 9.8f, 9.0f, 7.8f };
+    static readonly float[] FemaleWidth = { 14.2f, 12.6f, 13.0f, 14.2f, 15.4f, 16.2f, 16.6f, 16.2f, 14.8f };
+    static readonly float[] FemaleBust = { 0f, 0.5f, 3.0f, 3.9f, 1.7f, 0.2f, 0f, 0f, 0f };
     static readonly float[] MaleChest = { 0f, 0f, 0.3f, 1.2f, 1.1f, 0.4f, 0f, 0f, 0f };
 
     /// <summary>Column angle, 0 at the front, turning towards +x.</summary>

@@ -180,7 +180,6 @@ public static class ContentSheet
                         var choices = DollPartData.GetInstance().GetChoices(slot);
                         if (Array.IndexOf(BodySlots, slot) >= 0)
                         {
-                            manager.SetZoomLevel(ZoomFor(slot));
                             for (int i = 0; i < choices.Count; i++)
                             {
                                 bool female = choices[i].Id.Contains("_Female", StringComparison.Ordinal);
@@ -188,14 +187,11 @@ public static class ContentSheet
                                 OutfitData.OutfitOptions[female ? OutfitData.Outfit.Female_00 : OutfitData.Outfit.Male_00].Apply();
                                 if (slot is DollPartType.Head or DollPartType.Eyebrows or DollPartType.FacialHair) manager.doll.ClearPart(DollPartType.Hair);
                                 manager.doll.SetPart(choices[i]);
-                                var camera = figureCamera;
-                                if (CloseUp(slot) is { } close)
-                                {
-                                    camera = closeCamera;
-                                    for (int f = 0; f < FramesPerPicture; f++) app.RunFrame();
-                                    Aim(closeCamera, manager, close);
-                                }
-                                Picture(choices[i].Id, camera, i % columns, i / columns);
+                                // A couple of frames put the new part on the posed skeleton before the camera aims at it.
+                                app.RunFrame();
+                                app.RunFrame();
+                                Aim(closeCamera, manager, CloseUp(slot));
+                                Picture(choices[i].Id, closeCamera, i % columns, i / columns);
                             }
                         }
                         else
@@ -225,20 +221,19 @@ public static class ContentSheet
         }
     }
 
-    static DollDesignManager.ZoomLevels ZoomFor(DollPartType slot) => slot switch
-    {
-        DollPartType.Head or DollPartType.Eyebrows or DollPartType.FacialHair => DollDesignManager.ZoomLevels.FACE,
-        DollPartType.Hips or DollPartType.LegRight or DollPartType.LegLeft => DollDesignManager.ZoomLevels.FULL_BODY,
-        _ => DollDesignManager.ZoomLevels.TORSO,
-    };
-
-    /// <summary>The bone a close-up looks at, how far away it stands and from which side (degrees towards +x), for slots too small to read at a zoom level.</summary>
-    static (string Bone, Vector3 Offset, float Distance, float Side)? CloseUp(DollPartType slot) => slot switch
+    /// <summary>The bone a body slot's close-up looks at, the offset from it in metres, how far away the camera stands and from which side (degrees towards +x).</summary>
+    static (string Bone, Vector3 Offset, float Distance, float Side) CloseUp(DollPartType slot) => slot switch
     {
         DollPartType.Head or DollPartType.Eyebrows or DollPartType.FacialHair => ("Head", new Vector3(0f, 0.08f, 0f), 0.8f, 15f),
+        DollPartType.Torso => ("Neck", new Vector3(0f, -0.3f, 0f), 1.75f, 0f),
+        DollPartType.ArmUpperRight or DollPartType.ArmLowerRight => ("Neck", new Vector3(0.1f, -0.35f, 0f), 1.75f, 25f),
+        DollPartType.ArmUpperLeft or DollPartType.ArmLowerLeft => ("Neck", new Vector3(-0.1f, -0.35f, 0f), 1.75f, -25f),
+        DollPartType.Hips => ("Hips", new Vector3(0f, -0.08f, 0f), 1.3f, 0f),
+        DollPartType.LegRight => ("Hips", new Vector3(0.1f, -0.42f, 0f), 1.9f, 20f),
+        DollPartType.LegLeft => ("Hips", new Vector3(-0.1f, -0.42f, 0f), 1.9f, -20f),
         DollPartType.HandRight => ("Hand_R", new Vector3(0f, -0.06f, 0f), 0.55f, 35f),
         DollPartType.HandLeft => ("Hand_L", new Vector3(0f, -0.06f, 0f), 0.55f, -35f),
-        _ => null,
+        _ => throw new ArgumentOutOfRangeException(nameof(slot), slot, "Only body slots are shown in place."),
     };
 
     static void Aim(Camera camera, DollDesignManager manager, (string Bone, Vector3 Offset, float Distance, float Side) close)

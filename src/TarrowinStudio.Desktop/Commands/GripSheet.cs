@@ -11,7 +11,7 @@ namespace TarrowinStudio.Desktop;
 /// <summary>
 /// <c>tarrowin sheet --grips</c>: one item of every placement kind in the hands of a figure in a stance that
 /// holds it, one case to a row: the whole figure from the front, from its right and from its left, then
-/// close-ups of the right and the left hand.
+/// close-ups of the right and the left hand. Carried props hang from the hands of a figure at rest.
 /// </summary>
 public static class GripSheet
 {
@@ -47,16 +47,16 @@ public static class GripSheet
         ("Item_Alternate", "Adventure/Item/SM_Item_Gourd_01", "Heist/Item/SM_Item_WalkieTalkie_01", null, Style.DualWield),
         ("Item_Low", "Adventure/Item/SM_Item_Wine_02", "Adventure/Item/SM_Item_Potion_04", null, Style.DualWield),
         ("Item_Other", "Heist/Item/SM_Item_Rope_01", "Heist/Item/SM_Item_Handcuffs_01", null, Style.DualWield),
-        ("Briefcase", "Heist/Item/SM_Item_Briefcase_02", "Heist/Item/SM_Item_Briefcase_02", null, Style.DualWield),
-        ("Lantern", "Adventure/Item/SM_Item_Lantern_01", "Adventure/Item/SM_Item_Lantern_01", null, Style.DualWield),
-        ("Healthkit", "Heist/Item/SM_Item_Healthkit_02", "Heist/Item/SM_Item_Healthkit_02", null, Style.DualWield),
+        ("Briefcase", "Heist/Item/SM_Item_Briefcase_02", "Heist/Item/SM_Item_Briefcase_02", null, Style.Unarmed),
+        ("Lantern", "Adventure/Item/SM_Item_Lantern_01", "Adventure/Item/SM_Item_Lantern_01", null, Style.Unarmed),
+        ("Healthkit", "Heist/Item/SM_Item_Healthkit_02", "Heist/Item/SM_Item_Healthkit_02", null, Style.Unarmed),
         ("TwoHanded", "Knights/SM_Wep_Zweihander_01", null, null, Style.TwoHandedWeapon),
         ("Pistol", "Western/SM_Wep_Revolver_01", null, null, Style.Pistol),
         ("Crossbow", "Crossbow", null, "L", Style.Crossbow),
     };
 
     /// <summary>Draws the sheet into <paramref name="output"/>, listing each row on stdout.</summary>
-    public static int Draw(int seed, int tileW, int tileH, string output, TextWriter stdout, TextWriter stderr) =>
+    public static int Draw(int seed, AnimationData.Animation animation, int tileW, int tileH, string output, TextWriter stdout, TextWriter stderr) =>
         SheetStudio.Run(seed, stderr, (app, scene, manager) =>
         {
             var catalogue = DollPartData.GetInstance();
@@ -80,6 +80,7 @@ public static class GripSheet
             {
                 var c = Cases[row];
                 manager.SetAnimationStyle(c.Stance);
+                manager.SetAnimationType(animation);
                 foreach (var (slot, id) in new[] { (DollPartType.WeaponsRight, c.Right), (DollPartType.WeaponsLeft, c.Left) })
                 {
                     if (id == null) manager.doll.ClearPart(slot);

@@ -13,7 +13,13 @@ sealed class ShaderProgram : IDisposable
     {
         this.gl = gl;
         uint vs = Compile(name, ShaderType.VertexShader, vertexSource);
-        uint fs = Compile(name, ShaderType.FragmentShader, fragmentSource);
+        uint fs;
+        try { fs = Compile(name, ShaderType.FragmentShader, fragmentSource); }
+        catch
+        {
+            gl.DeleteShader(vs);
+            throw;
+        }
         Handle = gl.CreateProgram();
         gl.AttachShader(Handle, vs);
         gl.AttachShader(Handle, fs);

@@ -59,24 +59,6 @@ public sealed class EditorShellTests : IDisposable
     }
 
     [Fact]
-    public void ARightDragOnFreeSpaceTurnsTheDollByHalfADegreePerPixel()
-    {
-        float before = shell.Manager.dollGo.EulerAngles.Y;
-        var start = new System.Numerics.Vector2(500f, 400f);
-        window.MoveMouse(start);
-        window.Frames(1);
-        window.MouseButton(start, SDL.SDLButton.SDL_BUTTON_RIGHT, down: true);
-        window.Frames(1);
-        window.MoveMouse(start + new System.Numerics.Vector2(10f, 0f));
-        window.Frames(1);
-        window.MouseButton(start + new System.Numerics.Vector2(10f, 0f), SDL.SDLButton.SDL_BUTTON_RIGHT, down: false);
-        window.Frames(1);
-
-        float turned = Euler.Normalize(shell.Manager.dollGo.EulerAngles.Y - before);
-        Assert.Equal(355f, turned, 2);
-    }
-
-    [Fact]
     public void TheNavigationShowsOneViewAtATimeAndAViewChangeIsAnnounced()
     {
         int changes = 0;

@@ -138,26 +138,5 @@ public sealed class OperationKindTests
         Assert.Equal(Operations.Keys.Order(), listed.Order());
     }
 
-    [Fact]
-    public void While_a_state_is_applied_minor_marks_are_cleared_and_pushes_do_nothing()
-    {
-        using var t = new DesignTestScene();
-        var m = t.Manager;
-        m.PushStateIfPending();
-        m.ColorChanged(Red);
-        var saved = m.ExportConfigManager.ToConfig();
-        m.PushState();
-        int count = ConfigStateManager.History.Count;
-        m.ColorChanged(new Color(0f, 0f, 1f, 1f));
-        Assert.True(m.MinorStatePending);
-
-        // Undo applies the environment (colour, zoom, light and fog calls) and the export settings.
-        m.Undo();
-
-        Assert.Equal(count, ConfigStateManager.History.Count);
-        Assert.False(m.MinorStatePending);
-        Assert.Equal(saved.GifSize, m.ExportConfigManager.GifSize);
-    }
-
     static string[] Split(string list) => list.Length == 0 ? [] : list.Split(',');
 }

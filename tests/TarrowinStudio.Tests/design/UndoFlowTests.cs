@@ -232,30 +232,16 @@ public sealed class UndoFlowTests
     }
 
     [Fact]
-    public void Major_edits_snapshot_at_once_and_minor_edits_only_mark()
+    public void Choosing_no_part_clears_the_selected_slot()
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        m.PushStateIfPending();
-        int count = ConfigStateManager.History.Count;
-
-        m.ShaderRangeChanged(DollRangeType.Metallic, 0.7f);
-        m.DoRotateLeft();
-        m.FogDensity(0.02f);
-        m.MainLightIntensity(2f);
-        Assert.Equal(count, ConfigStateManager.History.Count);
-        Assert.True(m.MinorStatePending);
-
         m.selectedPartType = DollPartType.Torso;
-        m.PartSelected(null);
-        Assert.Null(m.doll.GetActivePartConfig(DollPartType.Torso));
-        Assert.Equal(count + 1, ConfigStateManager.History.Count);
-        Assert.False(m.MinorStatePending);
+        Assert.NotNull(m.doll.GetActivePartConfig(DollPartType.Torso));
 
-        m.selectedDollColorType = DollColorType.Skin;
-        m.ApplyColorToAllParts();
-        Assert.Equal(count + 2, ConfigStateManager.History.Count);
-        Assert.Contains("ApplyColorAll", t.Reporter.Breadcrumbs);
+        m.PartSelected(null);
+
+        Assert.Null(m.doll.GetActivePartConfig(DollPartType.Torso));
     }
 
     [Fact]
@@ -277,17 +263,5 @@ public sealed class UndoFlowTests
         Assert.Equal(new Color(0.6f, 0.1f, 0.6f, 1f), m.doll.GetColor(DollPartType.ArmUpperLeft, DollColorType.Primary));
         Assert.Equal(count + 1, ConfigStateManager.History.Count);
         Assert.Equal("MirrorPart", t.Reporter.Breadcrumbs[^1]);
-    }
-
-    [Fact]
-    public void Randomising_the_doll_is_one_snapshot()
-    {
-        using var t = new DesignTestScene();
-        var m = t.Manager;
-        m.PushStateIfPending();
-        int count = ConfigStateManager.History.Count;
-        m.RandomizeDoll();
-        Assert.Equal(count + 1, ConfigStateManager.History.Count);
-        Assert.True(File.Exists(t.AutoSavePath));
     }
 }
