@@ -1,10 +1,31 @@
 using System.Numerics;
+using TarrowinStudio.Environments;
+using TarrowinStudio.Platform;
+using static TarrowinStudio.Design.DollDesignManager;
 
 namespace TarrowinStudio.Content.Backdrops;
 
 /// <summary>The spots of the city and sci-fi scenes.</summary>
 public static class UrbanSpots
 {
+    /// <summary>A point of one spot, as the doll of another spot of the same scene sees it.</summary>
+    static Vector3 Into(EnvironmentOptions from, EnvironmentOptions to, Vector3 point)
+    {
+        if (!EnvironmentPlacements.TryGet(from, out var a) || !EnvironmentPlacements.TryGet(to, out var b))
+            throw new ArgumentException($"{from} or {to} has no placement.");
+        var scene = Vector3.Transform(point - a.Position, Quaternion.Inverse(Euler.ToQuaternion(a.Rotation)));
+        return Vector3.Transform(scene, Euler.ToQuaternion(b.Rotation)) + b.Position;
+    }
+
+    /// <summary>Whether a tall block at a point of the rooftop would stand in the street or the alley of the same scene.</summary>
+    static bool InOtherSciFiSpot(float x, float z)
+    {
+        var street = Into(EnvironmentOptions.SciFiRooftop, EnvironmentOptions.SciFiStreet, new Vector3(x, 0f, z));
+        var alley = Into(EnvironmentOptions.SciFiRooftop, EnvironmentOptions.SciFiSideStreet, new Vector3(x, 0f, z));
+        return (MathF.Abs(street.X) < 20f && street.Z > -125f && street.Z < 30f)
+            || (MathF.Abs(alley.X) < 16f && alley.Z > -45f && alley.Z < 20f);
+    }
+
     static void Skyline(Spot s, float z, float spread, Paint walls, Paint windows, int seed, float minHeight = 20f, float maxHeight = 60f)
     {
         var rng = new Random(seed);
@@ -135,6 +156,8 @@ public static class UrbanSpots
             float x = -90f + i * 12f + (float)rng.NextDouble() * 4f;
             float z = -40f - (float)rng.NextDouble() * 60f;
             float h = 30f + (float)rng.NextDouble() * 70f;
+            // The skyline stands where the street and the alley of this scene are: leave their views open.
+            if (InOtherSciFiSpot(x, z)) continue;
             var t = s.New();
             t.Box(new Vector3(x, -40f, z), new Vector3(9f, h + 40f, 9f), Paint.DarkMetal);
             for (int k = 0; k < (int)(h / 6f); k++)

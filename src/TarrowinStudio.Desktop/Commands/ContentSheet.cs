@@ -225,9 +225,9 @@ public static class ContentSheet
     static (string Bone, Vector3 Offset, float Distance, float Side) CloseUp(DollPartType slot) => slot switch
     {
         DollPartType.Head or DollPartType.Eyebrows or DollPartType.FacialHair => ("Head", new Vector3(0f, 0.08f, 0f), 0.8f, 15f),
-        DollPartType.Torso => ("Neck", new Vector3(0f, -0.3f, 0f), 1.75f, 0f),
-        DollPartType.ArmUpperRight or DollPartType.ArmLowerRight => ("Neck", new Vector3(0.1f, -0.35f, 0f), 1.75f, 25f),
-        DollPartType.ArmUpperLeft or DollPartType.ArmLowerLeft => ("Neck", new Vector3(-0.1f, -0.35f, 0f), 1.75f, -25f),
+        DollPartType.Torso => ("Neck", new Vector3(0f, -0.2f, 0f), 1.9f, 0f),
+        DollPartType.ArmUpperRight or DollPartType.ArmLowerRight => ("Neck", new Vector3(0.1f, -0.25f, 0f), 1.9f, 25f),
+        DollPartType.ArmUpperLeft or DollPartType.ArmLowerLeft => ("Neck", new Vector3(-0.1f, -0.25f, 0f), 1.9f, -25f),
         DollPartType.Hips => ("Hips", new Vector3(0f, -0.08f, 0f), 1.3f, 0f),
         DollPartType.LegRight => ("Hips", new Vector3(0.1f, -0.42f, 0f), 1.9f, 20f),
         DollPartType.LegLeft => ("Hips", new Vector3(-0.1f, -0.42f, 0f), 1.9f, -20f),
