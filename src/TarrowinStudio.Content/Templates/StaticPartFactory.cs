@@ -24,11 +24,13 @@ public static class StaticPartFactory
 
     /// <summary>
     /// Turn about y that shows the part's most telling side to the camera: back gear its outer
-    /// face, hands their backs (which face outwards, away from the body).
+    /// face, hands their backs (which face outwards, away from the body), hair and hats three
+    /// quarters on, so their shape shows rather than the opening for the face.
     /// </summary>
     static float FacingTurn(DollPartType slot) => slot switch
     {
         DollPartType.BackAttachment => MathF.PI,
+        DollPartType.Hair or DollPartType.HeadCovering => 0.6f,
         DollPartType.HandRight => -MathF.PI / 2f,
         DollPartType.HandLeft => MathF.PI / 2f,
         _ => 0f,

@@ -24,13 +24,13 @@ public static class ContentSheet
         DollPartType.HandRight, DollPartType.HandLeft, DollPartType.Hips, DollPartType.LegRight, DollPartType.LegLeft,
     };
 
-    /// <summary>Gear a neutral figure goes without, so the body can be seen.</summary>
+    /// <summary>Gear (and the ears of other lineages) a neutral figure goes without, so the body can be seen.</summary>
     static readonly DollPartType[] GearSlots =
     {
         DollPartType.HeadCovering, DollPartType.HeadAttachment, DollPartType.BackAttachment,
         DollPartType.ShoulderAttachmentRight, DollPartType.ShoulderAttachmentLeft, DollPartType.ElbowAttachmentRight, DollPartType.ElbowAttachmentLeft,
         DollPartType.HipsAttachment, DollPartType.KneeAttachmentRight, DollPartType.KneeAttachmentLeft,
-        DollPartType.WeaponsRight, DollPartType.WeaponsLeft, DollPartType.WeaponsTwoHanded,
+        DollPartType.Extra, DollPartType.WeaponsRight, DollPartType.WeaponsLeft, DollPartType.WeaponsTwoHanded,
     };
 
     /// <summary>Muted colours that tell the zones apart without distracting from the shapes.</summary>
@@ -162,7 +162,6 @@ public static class ContentSheet
                         }
                         break;
                     case SheetMode.Lineages:
-                        manager.SetZoomLevel(DollDesignManager.ZoomLevels.FULL_BODY);
                         int c = 0;
                         foreach (var lineage in LineageData.LineageDefinitions.Values)
                         {
@@ -173,7 +172,10 @@ public static class ContentSheet
                             manager.ApplyColorToAllParts(DollColorType.Skin, lineage.GetSkinColors()[0]);
                             manager.ApplyColorToAllParts(DollColorType.Hair, lineage.GetHairColors()[0]);
                             manager.ApplyColorToAllParts(DollColorType.Eyes, lineage.GetEyeColors()[0]);
-                            Picture($"{LineageData.LineageNameMap[lineage.Lineage]} ({(female ? "female" : "male")})", figureCamera, c++, 0);
+                            // One fixed camera for all, so heights and builds compare; the export camera would follow each body's scale.
+                            closeCamera.Node.Position = new Vector3(0f, 0.9f, 3.9f);
+                            closeCamera.Node.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+                            Picture($"{LineageData.LineageNameMap[lineage.Lineage]} ({(female ? "female" : "male")})", closeCamera, c++, 0);
                         }
                         break;
                     default:
@@ -321,7 +323,9 @@ public static class ContentSheet
         if (min.X > max.X) min = max = staged.Position;
         var centre = (min + max) / 2f;
         var size = max - min;
-        float half = MathF.Max(0.05f, MathF.Max(size.X, size.Y) / 2f * 1.15f);
+        // The field of view is vertical: a wide part needs the distance that fits its width in the picture's aspect.
+        float aspect = camera.TargetTexture is { } target ? target.Width / (float)target.Height : 1f;
+        float half = MathF.Max(0.05f, MathF.Max(size.Y, size.X / aspect) / 2f * 1.15f);
         float distance = half / MathF.Tan(camera.FieldOfView * MathF.PI / 360f) + size.Z / 2f;
         camera.Node.Position = centre + new Vector3(0f, 0f, distance);
     }

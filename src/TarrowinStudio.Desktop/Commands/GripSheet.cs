@@ -60,13 +60,6 @@ public static class GripSheet
         SheetStudio.Run(seed, stderr, (app, scene, manager) =>
         {
             var catalogue = DollPartData.GetInstance();
-            PartData Entry(string id, DollPartType slot, string? size)
-            {
-                string hand = slot == DollPartType.WeaponsRight ? "R" : "L";
-                bool sized = size != null || id == "Archer-Arrow";
-                var config = new PartConfig(id) { scaleIndicator = sized ? size ?? "" : null, rightLeftIndicator = hand };
-                return catalogue.GetPartForConfig(config) ?? throw new InvalidOperationException($"The catalogue has no held item {config}.");
-            }
             var canvas = new SheetCanvas(Columns, Cases.Length, tileW, tileH);
             var like = scene.ExportConfigManager.Camera;
             var camera = app.Engine.Scene.Root.CreateChild("GripSheetCamera").AddComponent<Camera>();
@@ -81,10 +74,11 @@ public static class GripSheet
                 var c = Cases[row];
                 manager.SetAnimationStyle(c.Stance);
                 manager.SetAnimationType(animation);
-                foreach (var (slot, id) in new[] { (DollPartType.WeaponsRight, c.Right), (DollPartType.WeaponsLeft, c.Left) })
+                var (right, left) = Resolve(catalogue, row);
+                foreach (var (slot, part) in new[] { (DollPartType.WeaponsRight, right), (DollPartType.WeaponsLeft, left) })
                 {
-                    if (id == null) manager.doll.ClearPart(slot);
-                    else manager.doll.SetPart(Entry(id, slot, slot == DollPartType.WeaponsRight && id == "Archer-Arrow" ? null : c.Size));
+                    if (part == null) manager.doll.ClearPart(slot);
+                    else manager.doll.SetPart(part);
                 }
                 for (int f = 0; f < FramesPerCase; f++) app.RunFrame();
                 var hips = Bone(DollPartData.DollBone.Hips).Position;
@@ -105,6 +99,21 @@ public static class GripSheet
             stdout.WriteLine($"wrote {output} ({canvas.Width}x{canvas.Height}, {Cases.Length} rows)");
             return 0;
         });
+
+    /// <summary>The catalogue entries of a case's right and left items (none for an empty hand).</summary>
+    public static (PartData? Right, PartData? Left) Resolve(DollPartData catalogue, int row)
+    {
+        var c = Cases[row];
+        PartData? Entry(string? id, DollPartType slot)
+        {
+            if (id == null) return null;
+            // Arrows and the sized bows are registered with a size indicator; the arrow's is empty.
+            string? size = id == "Archer-Arrow" ? "" : c.Size;
+            var config = new PartConfig(id) { scaleIndicator = size, rightLeftIndicator = slot == DollPartType.WeaponsRight ? "R" : "L" };
+            return catalogue.GetPartForConfig(config) ?? throw new InvalidOperationException($"The catalogue has no held item {config}.");
+        }
+        return (Entry(c.Right, DollPartType.WeaponsRight), Entry(c.Left, DollPartType.WeaponsLeft));
+    }
 
     /// <summary>Looks at <paramref name="target"/> from <paramref name="distance"/> metres, <paramref name="side"/> degrees from the front towards +x.</summary>
     static void Aim(Camera camera, Vector3 target, float distance, float side)
