@@ -1,4 +1,5 @@
 using TarrowinStudio.Content;
+using TarrowinStudio.Content.Backdrops;
 using TarrowinStudio.Design;
 using TarrowinStudio.Desktop.Gui;
 using TarrowinStudio.Export;
@@ -40,6 +41,9 @@ public static class DesignScene
         app.Renderer.OffscreenDemand = camera => camera.Node.GetComponent<MemoryRecorder>() is { State: RecorderState.Recording };
         var manager = new DollDesignManager(engine, scene, cloud);
         manager.QuitRequested += app.RequestQuit;
+        // A backdrop brings the sky it was made for; light and fog stay the design's own settings.
+        engine.Events.AddListener("RefreshView", _ =>
+            manager.EnvManager.Environment?.GetComponent<BackdropSky>()?.ApplyTo(engine.Scene.RenderSettings, air: false));
         manager.Activate();
         return (scene, manager);
     }
