@@ -16,8 +16,6 @@ public sealed class ContentLibrary
     readonly Lazy<Dictionary<string, (Mesh Mesh, DollPartType Slot)>> templateParts;
     readonly object gate = new();
     readonly AnimationResources animations = new();
-    // One state machine for every doll copied from the template; each copy gets its own overrides.
-    readonly Lazy<AnimatorController> controller = new(SkeletonDollFactory.CreateController);
 
     public ContentLibrary()
     {
@@ -52,7 +50,8 @@ public sealed class ContentLibrary
     {
         switch (path)
         {
-            case SkeletonDollFactory.Path: return SkeletonDollFactory.Create(controller.Value);
+            // One state machine for every doll copied from the template; each copy gets its own overrides.
+            case SkeletonDollFactory.Path: return SkeletonDollFactory.Create((AnimatorController)animations.Load(DollAnimator.ControllerPath)!);
             case CharacterTemplateFactory.Path: return CharacterTemplateFactory.Create();
             case GeneralMaterialFactory.Path: return GeneralMaterialFactory.Create();
         }

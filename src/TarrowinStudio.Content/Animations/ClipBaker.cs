@@ -36,7 +36,7 @@ public static class ClipBaker
             bool moves = false;
             for (int i = 0; i < frames.Length; i++)
             {
-                var q = rig.LocalRotation(bone, frames[i].Delta(bone));
+                var q = rig.InBoneFrame(bone, rig.LocalRotation(bone, frames[i].Delta(bone)));
                 // Keep neighbouring keys in the same hemisphere so every step turns the short way.
                 if (i > 0 && Quaternion.Dot(keys[i - 1].Value, q) < 0f) q = -q;
                 keys[i] = new RotationKey(times[i], q);

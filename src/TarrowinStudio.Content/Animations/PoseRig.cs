@@ -16,12 +16,14 @@ public sealed class PoseRig
     readonly Vector3[] restPosition = new Vector3[BoneValues.Count];
     readonly Quaternion[] restRotation = new Quaternion[BoneValues.Count];
     readonly int[] parent = new int[BoneValues.Count];
+    readonly BindSkeleton skeleton;
 
     public PoseRig(BindSkeleton skeleton)
     {
         ArgumentNullException.ThrowIfNull(skeleton);
-        // Read the rest pose from the nodes the doll is built with, so clips fit whatever they hold.
-        var root = skeleton.BuildSkeleton(new Node("Doll"));
+        this.skeleton = skeleton;
+        // Poses are authored on unrotated bones; the baker turns them into the doll's bone frames.
+        var root = skeleton.BuildSkeleton(new Node("Doll"), boneFrames: false);
         var byName = root.SelfAndDescendants().ToDictionary(n => n.Name, StringComparer.Ordinal);
         foreach (var bone in BoneValues)
         {
@@ -40,6 +42,9 @@ public sealed class PoseRig
 
     /// <summary>A bone's local rotation for a pose delta: the delta turns the bone within its rest frame.</summary>
     public Quaternion LocalRotation(DollBone bone, Quaternion delta) => Quaternion.Normalize(restRotation[(int)bone] * delta);
+
+    /// <summary>The same local rotation for the doll's rotated bone frames, as clips key it.</summary>
+    public Quaternion InBoneFrame(DollBone bone, Quaternion unrotatedLocal) => skeleton.ToBoneFrame(bone, unrotatedLocal);
 
     /// <summary>The hips' local position for a shift from rest.</summary>
     public Vector3 HipsPosition(Vector3 offset) => restPosition[(int)DollBone.Hips] + offset;

@@ -1,3 +1,4 @@
+using TarrowinStudio.Content.Animations;
 using System.Numerics;
 using TarrowinStudio.Catalogue;
 using TarrowinStudio.Content.Rig;
@@ -16,7 +17,7 @@ public static class SkeletonDollFactory
 {
     public const string Path = "Prefabs/SkeletonDoll";
 
-    public static Node Create() => Create(CreateController());
+    public static Node Create() => Create(DollAnimator.CreateController());
 
     public static Node Create(AnimatorController controller)
     {
@@ -41,29 +42,5 @@ public static class SkeletonDollFactory
         top.AddComponent(new Animator { Controller = new AnimatorOverrideController(controller, "DollOverrides") });
         top.AddComponent<AnimationLoadManager>();
         return top;
-    }
-
-    /// <summary>Names of the placeholder clips the stance clips override.</summary>
-    public static readonly string[] PlaceholderClips = { "Idle", "Run", "Walk", "Attack", "AttackIdle" };
-
-    /// <summary>The doll's state machine: states "Idle", "Attack", "Run", "Walk" over still placeholder clips.</summary>
-    public static AnimatorController CreateController()
-    {
-        var clips = PlaceholderClips.ToDictionary(n => n, n => StillClip(n, n != "Attack"), StringComparer.Ordinal);
-        var c = new AnimatorController("DollController");
-        c.AddState("Idle", clips["Idle"]);
-        // An attack plays once, then the stance's idle until the state changes.
-        c.AddState("Attack", clips["Attack"], clips["AttackIdle"]);
-        c.AddState("Run", clips["Run"]);
-        c.AddState("Walk", clips["Walk"]);
-        return c;
-    }
-
-    // The rest pose held still: what plays until a stance's own clips arrive.
-    static AnimationClip StillClip(string name, bool loop)
-    {
-        var clip = new AnimationClip(name, 1f, loop);
-        clip.SetRotationKeys(DollPartData.BoneNodeNames[DollPartData.DollBone.Hips], new[] { new RotationKey(0f, Quaternion.Identity), new RotationKey(1f, Quaternion.Identity) });
-        return clip;
     }
 }

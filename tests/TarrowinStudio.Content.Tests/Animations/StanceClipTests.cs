@@ -1,3 +1,4 @@
+using TarrowinStudio.Content.Rig;
 using System.Numerics;
 using TarrowinStudio.Content.Animations;
 using TarrowinStudio.Content.Templates;
@@ -210,8 +211,9 @@ public sealed class StanceClipTests : IDisposable
             for (int i = 0; i <= 30; i++)
             {
                 var p = new ClipProbe().Pose(clip, clip.Length * i / 30f);
-                // The grip point in the leading hand's frame, in skeleton centimetres.
-                var gripPoint = p.At(leader) + Vector3.Transform(grip.Offset, Quaternion.Inverse(p.Root.Rotation) * p.RotationOf(leader));
+                // The grip point is given in the leading hand's unrotated frame, in skeleton centimetres.
+                var unrotatedHand = Quaternion.Inverse(p.Root.Rotation) * p.RotationOf(leader) * Quaternion.Inverse(BindSkeleton.Standard.RestRotation(leader));
+                var gripPoint = p.At(leader) + Vector3.Transform(grip.Offset, unrotatedHand);
                 float gap = Vector3.Distance(p.At(follower), gripPoint);
                 Assert.True(gap < 1f, $"{name} at {clip.Length * i / 30f:F2}s: hands {gap:F1} cm apart");
             }
