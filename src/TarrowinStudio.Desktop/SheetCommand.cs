@@ -186,6 +186,8 @@ public sealed class SheetCommand : ICommand
         using (app)
         {
             var scene = DesignSceneBuilder.Build(app.Engine);
+            // Pictures are taken with an explicit render; the frames between only settle the pose.
+            app.Renderer.OffscreenDemand = _ => false;
             app.Renderer.Figure = scene.DollContainer;
             var manager = new DollDesignManager(app.Engine, scene, new NoCloudSession(), seed);
             try
