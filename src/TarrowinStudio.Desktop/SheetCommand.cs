@@ -164,80 +164,56 @@ public sealed class SheetCommand : ICommand
             return ContentSheet.Draw(sheetMode, slot, seed, tileW, tileH, outputPath, stdout, stderr);
         }
 
-        // A throwaway data directory: no autosave is read and the user's files are never touched.
-        string scratch = Path.Combine(Path.GetTempPath(), "tarrowin-sheet-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(scratch);
-        try { return Draw(scratch, seed, count, tileW, tileH, zoom, style, animation, gear, environment, items, outputPath, stdout, stderr); }
-        finally
-        {
-            try { Directory.Delete(scratch, recursive: true); }
-            catch (IOException) { }
-        }
+        return SheetStudio.Run(seed, stderr, (app, scene, manager) =>
+            Draw(app, scene, manager, count, tileW, tileH, zoom, style, animation, gear, environment, items, outputPath, stdout, stderr));
     }
 
-    static int Draw(string dataDirectory, int seed, int count, int tileW, int tileH, DollDesignManager.ZoomLevels zoom,
+    static int Draw(DesignerApp app, DesignSceneSettings scene, DollDesignManager manager, int count, int tileW, int tileH, DollDesignManager.ZoomLevels zoom,
         AnimationData.Style style, AnimationData.Animation animation, bool gear, DollDesignManager.EnvironmentOptions environment, int? items,
         string output, TextWriter stdout, TextWriter stderr)
     {
-        DesignScene.EnsureContent();
-        DesignerApp app;
-        try { app = DesignerApp.Open(new DesignerOptions { Width = 160, Height = 120, Hidden = true, VSync = false, DataDirectory = dataDirectory }); }
-        catch (DesktopStartupException e) { return Fail(stderr, $"cannot draw offscreen: {e.Message}", 1); }
-        using (app)
+        var camera = scene.ExportConfigManager.Camera;
+        camera.TargetTexture?.Release();
+        camera.TargetTexture = app.Renderer.CreateRenderTexture(tileW, tileH);
+        manager.SetZoomLevel(zoom);
+        manager.SetAnimationStyle(style);
+        manager.SetAnimationType(animation);
+        if (environment != DollDesignManager.EnvironmentOptions.None) manager.SetEnvironment(environment);
+        for (int i = 0; i < 600 && manager.EnvManager.IsChanging; i++) app.RunFrame();
+        // The backdrop brings the sky it was made for.
+        manager.EnvManager.Environment?.GetComponent<Content.Backdrops.BackdropSky>()?.ApplyTo(app.Engine.Scene.RenderSettings, air: true);
+        int rows = (count + PerRow - 1) / PerRow, cols = Math.Min(count, PerRow);
+        var sheet = new Texture2D(cols * tileW, rows * tileH);
+        var tile = new Texture2D(tileW, tileH);
+        for (int k = 0; k < count; k++)
         {
-            var scene = DesignSceneBuilder.Build(app.Engine);
-            // Pictures are taken with an explicit render; the frames between only settle the pose.
-            app.Renderer.OffscreenDemand = _ => false;
-            app.Renderer.Figure = scene.DollContainer;
-            var manager = new DollDesignManager(app.Engine, scene, new NoCloudSession(), seed);
-            try
+            if (k > 0)
             {
-                manager.Activate();
-                var camera = scene.ExportConfigManager.Camera;
-                camera.TargetTexture?.Release();
-                camera.TargetTexture = app.Renderer.CreateRenderTexture(tileW, tileH);
-                manager.SetZoomLevel(zoom);
-                manager.SetAnimationStyle(style);
-                manager.SetAnimationType(animation);
-                if (environment != DollDesignManager.EnvironmentOptions.None) manager.SetEnvironment(environment);
-                for (int i = 0; i < 600 && manager.EnvManager.IsChanging; i++) app.RunFrame();
-                // The backdrop brings the sky it was made for.
-                manager.EnvManager.Environment?.GetComponent<Content.Backdrops.BackdropSky>()?.ApplyTo(app.Engine.Scene.RenderSettings, air: true);
-                int rows = (count + PerRow - 1) / PerRow, cols = Math.Min(count, PerRow);
-                var sheet = new Texture2D(cols * tileW, rows * tileH);
-                var tile = new Texture2D(tileW, tileH);
-                for (int k = 0; k < count; k++)
-                {
-                    if (k > 0)
-                    {
-                        manager.RandomizeDoll();
-                        manager.RandomizeColor();
-                    }
-                    if (gear)
-                        foreach (var slot in GearSlots) manager.RandomizeDollPart(slot);
-                    if (items is { } firstItem)
-                        foreach (var slot in new[] { DollPartType.WeaponsRight, DollPartType.WeaponsLeft })
-                        {
-                            var held = Catalogue.DollPartData.GetInstance().GetChoices(slot).Where(p => p.GetStaticMeshId.StartsWith(Catalogue.DollPartData.HeldItemsFolder, StringComparison.Ordinal)).ToList();
-                            manager.doll.SetPart(held[(int)((firstItem + (long)k) % held.Count)]);
-                        }
-                    manager.UpdateZoom();
-                    for (int f = 0; f < 20; f++) app.RunFrame();
-                    camera.Render();
-                    app.Renderer.ReadPixels(camera.TargetTexture!, tile);
-                    // Rows are bottom first; the first doll goes top left.
-                    int x0 = k % PerRow * tileW, y0 = (rows - 1 - k / PerRow) * tileH;
-                    for (int y = 0; y < tileH; y++)
-                        Array.Copy(tile.Pixels, y * tileW * 4, sheet.Pixels, ((y0 + y) * sheet.Width + x0) * 4, tileW * 4);
-                }
-                string temporary = output + ".part";
-                File.WriteAllBytes(temporary, app.Renderer.EncodeToPng(sheet));
-                File.Move(temporary, output, overwrite: true);
-                stdout.WriteLine($"wrote {output} ({sheet.Width}x{sheet.Height}, {count} dolls)");
-                return 0;
+                manager.RandomizeDoll();
+                manager.RandomizeColor();
             }
-            finally { manager.Disable(); }
+            if (gear)
+                foreach (var slot in GearSlots) manager.RandomizeDollPart(slot);
+            if (items is { } firstItem)
+                foreach (var slot in new[] { DollPartType.WeaponsRight, DollPartType.WeaponsLeft })
+                {
+                    var held = Catalogue.DollPartData.GetInstance().GetChoices(slot).Where(p => p.GetStaticMeshId.StartsWith(Catalogue.DollPartData.HeldItemsFolder, StringComparison.Ordinal)).ToList();
+                    manager.doll.SetPart(held[(int)((firstItem + (long)k) % held.Count)]);
+                }
+            manager.UpdateZoom();
+            for (int f = 0; f < 20; f++) app.RunFrame();
+            camera.Render();
+            app.Renderer.ReadPixels(camera.TargetTexture!, tile);
+            // Rows are bottom first; the first doll goes top left.
+            int x0 = k % PerRow * tileW, y0 = (rows - 1 - k / PerRow) * tileH;
+            for (int y = 0; y < tileH; y++)
+                Array.Copy(tile.Pixels, y * tileW * 4, sheet.Pixels, ((y0 + y) * sheet.Width + x0) * 4, tileW * 4);
         }
+        string temporary = output + ".part";
+        File.WriteAllBytes(temporary, app.Renderer.EncodeToPng(sheet));
+        File.Move(temporary, output, overwrite: true);
+        stdout.WriteLine($"wrote {output} ({sheet.Width}x{sheet.Height}, {count} dolls)");
+        return 0;
     }
 
     static int Fail(TextWriter stderr, string message, int code = 2)

@@ -81,148 +81,117 @@ public static class ContentSheet
     }
 
     /// <summary>Draws the sheet of <paramref name="mode"/> into <paramref name="output"/>; 1 when nothing can be drawn offscreen.</summary>
-    public static int Draw(SheetMode mode, DollPartType slot, int seed, int tileW, int tileH, string output, TextWriter stdout, TextWriter stderr)
+    public static int Draw(SheetMode mode, DollPartType slot, int seed, int tileW, int tileH, string output, TextWriter stdout, TextWriter stderr) =>
+        SheetStudio.Run(seed, stderr, (app, scene, manager) => DrawIn(app, scene, manager, mode, slot, tileW, tileH, output, stdout, stderr));
+
+    static int DrawIn(DesignerApp app, DesignSceneSettings scene, DollDesignManager manager, SheetMode mode, DollPartType slot, int tileW, int tileH, string output, TextWriter stdout, TextWriter stderr)
     {
-        // A throwaway data directory: no autosave is read and the user's files are never touched.
-        string scratch = Path.Combine(Path.GetTempPath(), "tarrowin-sheet-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(scratch);
-        try { return DrawIn(scratch, mode, slot, seed, tileW, tileH, output, stdout, stderr); }
-        finally
+        var figureCamera = scene.ExportConfigManager.Camera;
+        figureCamera.TargetTexture?.Release();
+        figureCamera.TargetTexture = app.Renderer.CreateRenderTexture(tileW, tileH);
+        var stageCamera = StageCamera(app, figureCamera);
+        var closeCamera = CloseCamera(app, figureCamera);
+        var (columns, rows) = Layout(mode, slot);
+        var sheet = new Texture2D(columns * tileW, rows * tileH);
+        for (int i = 0; i < sheet.Pixels.Length; i += 4)
         {
-            try { Directory.Delete(scratch, recursive: true); }
-            catch (IOException) { }
+            sheet.Pixels[i] = Blank[0];
+            sheet.Pixels[i + 1] = Blank[1];
+            sheet.Pixels[i + 2] = Blank[2];
+            sheet.Pixels[i + 3] = 255;
         }
-    }
+        var tile = new Texture2D(tileW, tileH);
+        int index = 0;
 
-    static int DrawIn(string dataDirectory, SheetMode mode, DollPartType slot, int seed, int tileW, int tileH, string output, TextWriter stdout, TextWriter stderr)
-    {
-        DesignScene.EnsureContent();
-        DesignerApp app;
-        try { app = DesignerApp.Open(new DesignerOptions { Width = 160, Height = 120, Hidden = true, VSync = false, DataDirectory = dataDirectory }); }
-        catch (DesktopStartupException e)
+        void Picture(string label, Camera camera, int column, int row)
         {
-            stderr.WriteLine($"tarrowin sheet: cannot draw offscreen: {e.Message}");
-            return 1;
+            for (int f = 0; f < FramesPerPicture; f++) app.RunFrame();
+            // Bone scales settle during the frames; the camera frames the figure as it now stands.
+            manager.UpdateZoom();
+            app.RunFrame();
+            camera.Render();
+            app.Renderer.ReadPixels(camera.TargetTexture!, tile);
+            // Rows are bottom first; the first picture goes top left.
+            int x0 = column * tileW, y0 = (rows - 1 - row) * tileH;
+            for (int y = 0; y < tileH; y++)
+                Array.Copy(tile.Pixels, y * tileW * 4, sheet.Pixels, ((y0 + y) * sheet.Width + x0) * 4, tileW * 4);
+            stdout.WriteLine($"{index++,3} row {row + 1} column {column + 1}: {label}");
         }
-        using (app)
+
+        switch (mode)
         {
-            var scene = DesignSceneBuilder.Build(app.Engine);
-            // Pictures are taken with an explicit render; the frames between only settle the pose.
-            app.Renderer.OffscreenDemand = _ => false;
-            app.Renderer.Figure = scene.DollContainer;
-            var manager = new DollDesignManager(app.Engine, scene, new NoCloudSession(), seed);
-            try
-            {
-                manager.Activate();
-                var figureCamera = scene.ExportConfigManager.Camera;
-                figureCamera.TargetTexture?.Release();
-                figureCamera.TargetTexture = app.Renderer.CreateRenderTexture(tileW, tileH);
-                var stageCamera = StageCamera(app, figureCamera);
-                var closeCamera = CloseCamera(app, figureCamera);
-                var (columns, rows) = Layout(mode, slot);
-                var sheet = new Texture2D(columns * tileW, rows * tileH);
-                for (int i = 0; i < sheet.Pixels.Length; i += 4)
+            case SheetMode.Outfits:
+                manager.SetZoomLevel(DollDesignManager.ZoomLevels.FULL_BODY);
+                int r = 0;
+                foreach (var outfit in OutfitData.OutfitOptions.Values)
                 {
-                    sheet.Pixels[i] = Blank[0];
-                    sheet.Pixels[i + 1] = Blank[1];
-                    sheet.Pixels[i + 2] = Blank[2];
-                    sheet.Pixels[i + 3] = 255;
+                    Neutral(manager, outfit.Outfit.ToString().StartsWith("Female", StringComparison.Ordinal));
+                    outfit.Apply();
+                    for (int level = 0; level <= outfit.GetArmorLevelCount(); level++)
+                    {
+                        outfit.ApplyArmorLevel(level);
+                        Picture($"{outfit.Outfit} level {level}", figureCamera, level, r);
+                    }
+                    r++;
                 }
-                var tile = new Texture2D(tileW, tileH);
-                int index = 0;
-
-                void Picture(string label, Camera camera, int column, int row)
+                break;
+            case SheetMode.Lineages:
+                int c = 0;
+                foreach (var lineage in LineageData.LineageDefinitions.Values)
                 {
-                    for (int f = 0; f < FramesPerPicture; f++) app.RunFrame();
-                    // Bone scales settle during the frames; the camera frames the figure as it now stands.
-                    manager.UpdateZoom();
-                    app.RunFrame();
-                    camera.Render();
-                    app.Renderer.ReadPixels(camera.TargetTexture!, tile);
-                    // Rows are bottom first; the first picture goes top left.
-                    int x0 = column * tileW, y0 = (rows - 1 - row) * tileH;
-                    for (int y = 0; y < tileH; y++)
-                        Array.Copy(tile.Pixels, y * tileW * 4, sheet.Pixels, ((y0 + y) * sheet.Width + x0) * 4, tileW * 4);
-                    stdout.WriteLine($"{index++,3} row {row + 1} column {column + 1}: {label}");
+                    bool female = c % 2 == 0;
+                    Neutral(manager, female);
+                    OutfitData.OutfitOptions[female ? OutfitData.Outfit.Female_00 : OutfitData.Outfit.Male_00].Apply();
+                    lineage.Apply();
+                    manager.ApplyColorToAllParts(DollColorType.Skin, lineage.GetSkinColors()[0]);
+                    manager.ApplyColorToAllParts(DollColorType.Hair, lineage.GetHairColors()[0]);
+                    manager.ApplyColorToAllParts(DollColorType.Eyes, lineage.GetEyeColors()[0]);
+                    // One fixed camera for all, so heights and builds compare; the export camera would follow each body's scale.
+                    closeCamera.Node.Position = new Vector3(0f, 0.9f, 3.9f);
+                    closeCamera.Node.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+                    Picture($"{LineageData.LineageNameMap[lineage.Lineage]} ({(female ? "female" : "male")})", closeCamera, c++, 0);
                 }
-
-                switch (mode)
+                break;
+            default:
+                var choices = DollPartData.GetInstance().GetChoices(slot);
+                if (Array.IndexOf(BodySlots, slot) >= 0)
                 {
-                    case SheetMode.Outfits:
-                        manager.SetZoomLevel(DollDesignManager.ZoomLevels.FULL_BODY);
-                        int r = 0;
-                        foreach (var outfit in OutfitData.OutfitOptions.Values)
-                        {
-                            Neutral(manager, outfit.Outfit.ToString().StartsWith("Female", StringComparison.Ordinal));
-                            outfit.Apply();
-                            for (int level = 0; level <= outfit.GetArmorLevelCount(); level++)
-                            {
-                                outfit.ApplyArmorLevel(level);
-                                Picture($"{outfit.Outfit} level {level}", figureCamera, level, r);
-                            }
-                            r++;
-                        }
-                        break;
-                    case SheetMode.Lineages:
-                        int c = 0;
-                        foreach (var lineage in LineageData.LineageDefinitions.Values)
-                        {
-                            bool female = c % 2 == 0;
-                            Neutral(manager, female);
-                            OutfitData.OutfitOptions[female ? OutfitData.Outfit.Female_00 : OutfitData.Outfit.Male_00].Apply();
-                            lineage.Apply();
-                            manager.ApplyColorToAllParts(DollColorType.Skin, lineage.GetSkinColors()[0]);
-                            manager.ApplyColorToAllParts(DollColorType.Hair, lineage.GetHairColors()[0]);
-                            manager.ApplyColorToAllParts(DollColorType.Eyes, lineage.GetEyeColors()[0]);
-                            // One fixed camera for all, so heights and builds compare; the export camera would follow each body's scale.
-                            closeCamera.Node.Position = new Vector3(0f, 0.9f, 3.9f);
-                            closeCamera.Node.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-                            Picture($"{LineageData.LineageNameMap[lineage.Lineage]} ({(female ? "female" : "male")})", closeCamera, c++, 0);
-                        }
-                        break;
-                    default:
-                        var choices = DollPartData.GetInstance().GetChoices(slot);
-                        if (Array.IndexOf(BodySlots, slot) >= 0)
-                        {
-                            for (int i = 0; i < choices.Count; i++)
-                            {
-                                bool female = choices[i].Id.Contains("_Female", StringComparison.Ordinal);
-                                Neutral(manager, female);
-                                OutfitData.OutfitOptions[female ? OutfitData.Outfit.Female_00 : OutfitData.Outfit.Male_00].Apply();
-                                if (slot is DollPartType.Head or DollPartType.Eyebrows or DollPartType.FacialHair) manager.doll.ClearPart(DollPartType.Hair);
-                                manager.doll.SetPart(choices[i]);
-                                // A couple of frames put the new part on the posed skeleton before the camera aims at it.
-                                app.RunFrame();
-                                app.RunFrame();
-                                Aim(closeCamera, manager, CloseUp(slot));
-                                Picture(choices[i].Id, closeCamera, i % columns, i / columns);
-                            }
-                        }
-                        else
-                        {
-                            Neutral(manager, female: false);
-                            for (int i = 0; i < choices.Count; i++)
-                            {
-                                var staged = Stage(app.Engine, choices[i], manager.doll.GetMaterial(slot));
-                                try
-                                {
-                                    Frame(stageCamera, staged);
-                                    Picture(choices[i].Id, stageCamera, i % columns, i / columns);
-                                }
-                                finally { staged.SetParent(null); }
-                            }
-                        }
-                        if (choices.Count == 0) stdout.WriteLine($"slot {slot} has no parts");
-                        break;
+                    for (int i = 0; i < choices.Count; i++)
+                    {
+                        bool female = choices[i].Id.Contains("_Female", StringComparison.Ordinal);
+                        Neutral(manager, female);
+                        OutfitData.OutfitOptions[female ? OutfitData.Outfit.Female_00 : OutfitData.Outfit.Male_00].Apply();
+                        if (slot is DollPartType.Head or DollPartType.Eyebrows or DollPartType.FacialHair) manager.doll.ClearPart(DollPartType.Hair);
+                        manager.doll.SetPart(choices[i]);
+                        // A couple of frames put the new part on the posed skeleton before the camera aims at it.
+                        app.RunFrame();
+                        app.RunFrame();
+                        Aim(closeCamera, manager, CloseUp(slot));
+                        Picture(choices[i].Id, closeCamera, i % columns, i / columns);
+                    }
                 }
-                string temporary = output + ".part";
-                File.WriteAllBytes(temporary, app.Renderer.EncodeToPng(sheet));
-                File.Move(temporary, output, overwrite: true);
-                stdout.WriteLine($"wrote {output} ({sheet.Width}x{sheet.Height}, {index} pictures)");
-                return 0;
-            }
-            finally { manager.Disable(); }
+                else
+                {
+                    Neutral(manager, female: false);
+                    for (int i = 0; i < choices.Count; i++)
+                    {
+                        var staged = Stage(app.Engine, choices[i], manager.doll.GetMaterial(slot));
+                        try
+                        {
+                            Frame(stageCamera, staged);
+                            Picture(choices[i].Id, stageCamera, i % columns, i / columns);
+                        }
+                        finally { staged.SetParent(null); }
+                    }
+                }
+                if (choices.Count == 0) stdout.WriteLine($"slot {slot} has no parts");
+                break;
         }
+        string temporary = output + ".part";
+        File.WriteAllBytes(temporary, app.Renderer.EncodeToPng(sheet));
+        File.Move(temporary, output, overwrite: true);
+        stdout.WriteLine($"wrote {output} ({sheet.Width}x{sheet.Height}, {index} pictures)");
+        return 0;
     }
 
     /// <summary>The bone a body slot's close-up looks at, the offset from it in metres, how far away the camera stands and from which side (degrees towards +x).</summary>
