@@ -178,7 +178,7 @@ public static class ContentSheet
                         var staged = Stage(app.Engine, choices[i], manager.doll.GetMaterial(slot));
                         try
                         {
-                            Frame(stageCamera, staged);
+                            StageFraming.Frame(stageCamera, staged, 0.05f);
                             Picture(choices[i].Id, stageCamera, i % columns, i / columns);
                         }
                         finally { staged.SetParent(null); }
@@ -277,27 +277,5 @@ public static class ContentSheet
         }
         else node.LocalScale = Vector3.One * (weapon ? 100f : 1f);
         return node;
-    }
-
-    /// <summary>Puts the stage camera in front of the staged mesh (+z side) at a distance that fits it.</summary>
-    static void Frame(Camera camera, Node staged)
-    {
-        var mesh = staged.GetComponent<MeshFilter>()?.SharedMesh;
-        var world = staged.LocalToWorldMatrix;
-        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (var p in mesh?.Positions ?? Array.Empty<Vector3>())
-        {
-            var w = Vector3.Transform(p, world);
-            min = Vector3.Min(min, w);
-            max = Vector3.Max(max, w);
-        }
-        if (min.X > max.X) min = max = staged.Position;
-        var centre = (min + max) / 2f;
-        var size = max - min;
-        // The field of view is vertical: a wide part needs the distance that fits its width in the picture's aspect.
-        float aspect = camera.TargetTexture is { } target ? target.Width / (float)target.Height : 1f;
-        float half = MathF.Max(0.05f, MathF.Max(size.Y, size.X / aspect) / 2f * 1.15f);
-        float distance = half / MathF.Tan(camera.FieldOfView * MathF.PI / 360f) + size.Z / 2f;
-        camera.Node.Position = centre + new Vector3(0f, 0f, distance);
     }
 }

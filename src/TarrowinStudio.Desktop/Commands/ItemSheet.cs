@@ -69,7 +69,7 @@ public static class ItemSheet
                 var staged = Stage(app.Engine, e, manager.doll.GetMaterial(e.Type));
                 try
                 {
-                    Frame(camera, staged);
+                    StageFraming.Frame(camera, staged, 0.001f);
                     app.RunFrame();
                     canvas.Put(app, camera, i % Columns, i / Columns);
                 }
@@ -95,28 +95,5 @@ public static class ItemSheet
         node.LocalScale = part.Scale * 0.05f;
         node.LocalPosition = StagePosition + part.MeshOffset;
         return node;
-    }
-
-    /// <summary>Puts the camera on the +z side of the staged mesh at a distance that fits it.</summary>
-    static void Frame(Camera camera, Node staged)
-    {
-        var mesh = staged.GetComponent<MeshFilter>()?.SharedMesh;
-        var world = staged.LocalToWorldMatrix;
-        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (var p in mesh?.Positions ?? Array.Empty<Vector3>())
-        {
-            var w = Vector3.Transform(p, world);
-            min = Vector3.Min(min, w);
-            max = Vector3.Max(max, w);
-        }
-        if (min.X > max.X) min = max = staged.Position;
-        var centre = (min + max) / 2f;
-        var size = max - min;
-        float aspect = (float)camera.TargetTexture!.Width / camera.TargetTexture.Height;
-        float half = MathF.Max(0.001f, MathF.Max(size.X / aspect, size.Y) / 2f * 1.15f);
-        float distance = half / MathF.Tan(camera.FieldOfView * MathF.PI / 360f) + size.Z / 2f;
-        camera.Node.Position = centre + new Vector3(0f, 0f, distance);
-        camera.NearClip = MathF.Max(0.0005f, distance / 100f);
-        camera.FarClip = distance * 4f + 1f;
     }
 }
