@@ -1,3 +1,4 @@
+using static TarrowinStudio.Desktop.Tests.CommandRun;
 using System.Numerics;
 using System.Text.Json;
 using TarrowinStudio.Catalogue;
@@ -17,14 +18,6 @@ public sealed class CatalogueCommandTests : IDisposable
     {
         Resources.ResetForTests();
         DollPartData.ResetForTests();
-    }
-
-    static (int Code, string Out, string Err) Run(params string[] args)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        int code = CommandLine.Run(args, stdout, stderr);
-        return (code, stdout.ToString(), stderr.ToString());
     }
 
     sealed class OneAsset(string path, object asset) : IResourceProvider

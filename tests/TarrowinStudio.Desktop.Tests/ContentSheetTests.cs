@@ -1,3 +1,4 @@
+using static TarrowinStudio.Desktop.Tests.CommandRun;
 using TarrowinStudio.Desktop.Tests.Rendering;
 using TarrowinStudio.Model;
 using TarrowinStudio.Tests.Fixtures;
@@ -16,14 +17,6 @@ public sealed class ContentSheetTests : IDisposable
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
-
-    static (int Code, string Out, string Err) Run(params string[] args)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        int code = CommandLine.Run(args, stdout, stderr);
-        return (code, stdout.ToString(), stderr.ToString());
-    }
 
     [Theory]
     [InlineData(new[] { "--slot", "Banana" }, "--slot needs one of: Head, Eyebrows")]

@@ -1,3 +1,4 @@
+using static TarrowinStudio.Desktop.Tests.CommandRun;
 using TarrowinStudio.Catalogue;
 using TarrowinStudio.Desktop.App;
 using TarrowinStudio.Desktop.Tests.Rendering;
@@ -17,14 +18,6 @@ public sealed class HeldItemSheetTests : IDisposable
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
-
-    static (int Code, string Out, string Err) Run(params string[] args)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        int code = CommandLine.Run(args, stdout, stderr);
-        return (code, stdout.ToString(), stderr.ToString());
-    }
 
     [Theory]
     [InlineData(new[] { "--items", "--grips" }, "--items and --grips each make a sheet of their own: give one")]

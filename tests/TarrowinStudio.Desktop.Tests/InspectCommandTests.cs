@@ -1,3 +1,4 @@
+using static TarrowinStudio.Desktop.Tests.CommandRun;
 using System.Text.Json;
 using TarrowinStudio.Catalogue;
 using TarrowinStudio.Design;
@@ -39,14 +40,6 @@ public sealed class InspectCommandTests : IDisposable
         string path = Path.Combine(dir, "design.cf");
         File.WriteAllBytes(path, bytes ?? SaveFormat.Write(Design()));
         return path;
-    }
-
-    static (int Code, string Out, string Err) Run(params string[] args)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        int code = CommandLine.Run(args, stdout, stderr);
-        return (code, stdout.ToString(), stderr.ToString());
     }
 
     [Fact]

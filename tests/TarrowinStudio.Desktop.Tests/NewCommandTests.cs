@@ -8,13 +8,7 @@ namespace TarrowinStudio.Desktop.Tests;
 
 public sealed class NewCommandTests
 {
-    static (int Code, string Out, string Err) Run(params string[] args)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        int code = CommandLine.Run(["new", .. args], stdout, stderr);
-        return (code, stdout.ToString(), stderr.ToString());
-    }
+    static (int Code, string Out, string Err) Run(params string[] args) => CommandRun.Run(["new", .. args]);
 
     [Theory]
     [InlineData(new string[0], "the output file is missing")]

@@ -1,3 +1,4 @@
+using static TarrowinStudio.Desktop.Tests.CommandRun;
 using System.Buffers.Binary;
 using TarrowinStudio.Design;
 using TarrowinStudio.Desktop.App;
@@ -19,14 +20,6 @@ public sealed class RenderCommandTests : IDisposable
     {
         DollFixture.Uninstall();
         Directory.Delete(folder, recursive: true);
-    }
-
-    static (int Code, string Out, string Err) Run(params string[] args)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        int code = CommandLine.Run(args, stdout, stderr);
-        return (code, stdout.ToString(), stderr.ToString());
     }
 
     [Theory]

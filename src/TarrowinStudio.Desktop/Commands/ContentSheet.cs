@@ -34,7 +34,7 @@ public static class ContentSheet
     };
 
     /// <summary>Muted colours that tell the zones apart without distracting from the shapes.</summary>
-    static readonly (DollColorType Channel, Color Colour)[] NeutralColours =
+    internal static readonly (DollColorType Channel, Color Colour)[] NeutralColours =
     {
         (DollColorType.Primary, new Color(0.36f, 0.45f, 0.58f, 1f)),
         (DollColorType.Secondary, new Color(0.72f, 0.66f, 0.52f, 1f)),

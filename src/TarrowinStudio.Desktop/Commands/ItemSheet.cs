@@ -20,18 +20,6 @@ public static class ItemSheet
     const int StageLayer = 1 << 21;
     static readonly Vector3 StagePosition = new(-5f, 45f, 0f);
 
-    /// <summary>Muted colours that tell metal, leather and cloth apart.</summary>
-    static readonly (DollColorType Channel, Color Colour)[] Colours =
-    {
-        (DollColorType.Primary, new Color(0.36f, 0.45f, 0.58f, 1f)),
-        (DollColorType.Secondary, new Color(0.72f, 0.66f, 0.52f, 1f)),
-        (DollColorType.LeatherPrimary, new Color(0.45f, 0.30f, 0.20f, 1f)),
-        (DollColorType.LeatherSecondary, new Color(0.30f, 0.21f, 0.15f, 1f)),
-        (DollColorType.MetalPrimary, new Color(0.70f, 0.71f, 0.73f, 1f)),
-        (DollColorType.MetalDark, new Color(0.28f, 0.29f, 0.31f, 1f)),
-        (DollColorType.MetalSecondary, new Color(0.78f, 0.62f, 0.30f, 1f)),
-    };
-
     /// <summary>The held-item registrations in the order they were made.</summary>
     public static IReadOnlyList<PartData> Entries()
     {
@@ -61,7 +49,7 @@ public static class ItemSheet
             camera.FieldOfView = 30f;
             camera.TargetTexture = app.Renderer.CreateRenderTexture(tileW, tileH);
             node.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-            foreach (var (channel, colour) in Colours) manager.ApplyColorToAllParts(channel, colour);
+            foreach (var (channel, colour) in ContentSheet.NeutralColours) manager.ApplyColorToAllParts(channel, colour);
             app.RunFrame();
             for (int i = 0; i < entries.Count; i++)
             {
