@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using TarrowinStudio.Catalogue;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Tests.Fixtures;
 
 namespace TarrowinStudio.Benchmarks;

@@ -2,7 +2,8 @@ using BenchmarkDotNet.Attributes;
 using TarrowinStudio.Content.Animations;
 using TarrowinStudio.Content.Rig;
 using TarrowinStudio.Model;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Animation;
+using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Benchmarks;
 

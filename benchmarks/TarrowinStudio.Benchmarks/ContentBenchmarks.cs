@@ -1,7 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using TarrowinStudio.Catalogue;
 using TarrowinStudio.Content.Templates;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Benchmarks;
 

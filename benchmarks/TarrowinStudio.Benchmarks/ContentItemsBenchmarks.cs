@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using TarrowinStudio.Content.Backdrops;
 using TarrowinStudio.Content.Items;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Rendering;
 
 namespace TarrowinStudio.Benchmarks;
 

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using TarrowinStudio.Desktop.Rendering;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Rendering;
 
 namespace TarrowinStudio.Benchmarks;
 

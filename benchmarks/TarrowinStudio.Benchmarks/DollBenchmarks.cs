@@ -4,6 +4,11 @@ using TarrowinStudio.Catalogue;
 using TarrowinStudio.Doll;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Animation;
+using TarrowinStudio.Platform.Assets;
+using TarrowinStudio.Platform.Components;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Benchmarks;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
 using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Tasks;
 
 namespace TarrowinStudio.Benchmarks;
 

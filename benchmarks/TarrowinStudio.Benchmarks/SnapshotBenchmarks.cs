@@ -2,6 +2,8 @@ using BenchmarkDotNet.Attributes;
 using TarrowinStudio.Design;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.UI;
 using TarrowinStudio.State;
 using TarrowinStudio.Tests.Fixtures;
 

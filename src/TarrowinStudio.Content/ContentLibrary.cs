@@ -1,7 +1,9 @@
 using TarrowinStudio.Content.Animations;
 using TarrowinStudio.Content.Templates;
 using TarrowinStudio.Model;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Animation;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Content;
 

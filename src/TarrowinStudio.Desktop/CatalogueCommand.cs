@@ -2,7 +2,8 @@ using System.Text;
 using System.Text.Json;
 using TarrowinStudio.Catalogue;
 using TarrowinStudio.Model;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Assets;
+using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Desktop;
 

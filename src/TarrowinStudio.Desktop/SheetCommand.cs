@@ -1,9 +1,8 @@
 using System.Globalization;
 using TarrowinStudio.Design;
 using TarrowinStudio.Desktop.App;
-using TarrowinStudio.Desktop.Windowing;
 using TarrowinStudio.Model;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Rendering;
 
 namespace TarrowinStudio.Desktop;
 

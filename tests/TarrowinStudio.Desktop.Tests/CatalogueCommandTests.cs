@@ -2,8 +2,9 @@ using static TarrowinStudio.Desktop.Tests.CommandRun;
 using System.Numerics;
 using System.Text.Json;
 using TarrowinStudio.Catalogue;
-using TarrowinStudio.Desktop;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Assets;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Desktop.Tests;
 

@@ -1,5 +1,3 @@
-using TarrowinStudio.Desktop;
-
 namespace TarrowinStudio.Desktop.Tests;
 
 public class CommandLineTests

@@ -1,7 +1,7 @@
 using TarrowinStudio.Catalogue;
 using TarrowinStudio.Content;
 using TarrowinStudio.Model;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Assets;
 using TarrowinStudio.State;
 
 namespace TarrowinStudio.Desktop.Tests;

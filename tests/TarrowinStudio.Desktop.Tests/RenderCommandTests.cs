@@ -5,7 +5,7 @@ using TarrowinStudio.Desktop.App;
 using TarrowinStudio.Desktop.Tests.Gui;
 using TarrowinStudio.Desktop.Tests.Rendering;
 using TarrowinStudio.Model;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Tests.Fixtures;
 
 namespace TarrowinStudio.Desktop.Tests;

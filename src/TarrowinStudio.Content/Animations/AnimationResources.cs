@@ -1,5 +1,6 @@
 using TarrowinStudio.Model;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Animation;
+using TarrowinStudio.Platform.Assets;
 
 namespace TarrowinStudio.Content.Animations;
 

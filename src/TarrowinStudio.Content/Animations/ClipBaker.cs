@@ -1,5 +1,5 @@
 using System.Numerics;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Animation;
 using static TarrowinStudio.Catalogue.DollPartData;
 
 namespace TarrowinStudio.Content.Animations;

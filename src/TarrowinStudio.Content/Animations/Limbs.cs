@@ -1,5 +1,5 @@
 using System.Numerics;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.SceneGraph;
 using static TarrowinStudio.Catalogue.DollPartData;
 
 namespace TarrowinStudio.Content.Animations;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using TarrowinStudio.Content.Modelling;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.SceneGraph;
 using static TarrowinStudio.Catalogue.DollPartData;
 
 namespace TarrowinStudio.Content.Animations;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TarrowinStudio.Environments;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Content.Backdrops;
 

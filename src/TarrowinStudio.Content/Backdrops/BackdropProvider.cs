@@ -1,4 +1,4 @@
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Assets;
 
 namespace TarrowinStudio.Content.Backdrops;
 

@@ -1,4 +1,4 @@
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.SceneGraph;
 using static TarrowinStudio.Design.DollDesignManager;
 
 namespace TarrowinStudio.Content.Backdrops;

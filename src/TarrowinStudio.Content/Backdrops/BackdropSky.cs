@@ -1,4 +1,5 @@
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Components;
+using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Content.Backdrops;
 

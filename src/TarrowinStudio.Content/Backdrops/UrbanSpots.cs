@@ -1,6 +1,6 @@
 using System.Numerics;
 using TarrowinStudio.Environments;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.SceneGraph;
 using static TarrowinStudio.Design.DollDesignManager;
 
 namespace TarrowinStudio.Content.Backdrops;

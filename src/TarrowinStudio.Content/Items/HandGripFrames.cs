@@ -1,8 +1,8 @@
 using System.Numerics;
-using TarrowinStudio.Catalogue;
 using TarrowinStudio.Doll;
 using TarrowinStudio.Model;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Components;
+using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Content.Items;
 

@@ -3,7 +3,8 @@ using TarrowinStudio.Catalogue;
 using TarrowinStudio.Content.Templates;
 using TarrowinStudio.Doll;
 using TarrowinStudio.Model;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Components;
+using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Content.Items;
 

@@ -1,5 +1,6 @@
 using TarrowinStudio.Catalogue;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Assets;
+using TarrowinStudio.Platform.Rendering;
 
 namespace TarrowinStudio.Content.Items;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using TarrowinStudio.Model;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Rendering;
 
 namespace TarrowinStudio.Content.Items;
 

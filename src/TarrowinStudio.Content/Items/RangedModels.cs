@@ -1,5 +1,4 @@
 using System.Numerics;
-using TarrowinStudio.Model;
 using static TarrowinStudio.Model.DollColorType;
 
 namespace TarrowinStudio.Content.Items;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TarrowinStudio.Catalogue;
 using TarrowinStudio.Model;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Rendering;
 
 namespace TarrowinStudio.Content.Modelling;
 

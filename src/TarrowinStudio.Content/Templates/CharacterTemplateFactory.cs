@@ -1,6 +1,7 @@
 using TarrowinStudio.Catalogue;
 using TarrowinStudio.Content.Rig;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Content.Templates;
 

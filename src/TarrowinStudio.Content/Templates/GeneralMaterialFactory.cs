@@ -1,5 +1,6 @@
 using TarrowinStudio.Model;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Content.Templates;
 

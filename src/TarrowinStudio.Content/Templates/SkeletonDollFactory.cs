@@ -1,10 +1,12 @@
 using TarrowinStudio.Content.Animations;
-using System.Numerics;
 using TarrowinStudio.Catalogue;
 using TarrowinStudio.Content.Rig;
 using TarrowinStudio.Doll;
 using TarrowinStudio.Model;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Animation;
+using TarrowinStudio.Platform.Components;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Content.Templates;
 

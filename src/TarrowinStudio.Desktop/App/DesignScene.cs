@@ -3,7 +3,9 @@ using TarrowinStudio.Content.Backdrops;
 using TarrowinStudio.Design;
 using TarrowinStudio.Desktop.Gui;
 using TarrowinStudio.Export;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Assets;
+using TarrowinStudio.Platform.Components;
+using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Desktop.App;
 

@@ -3,6 +3,9 @@ using TarrowinStudio.Desktop.Gui;
 using TarrowinStudio.Desktop.Rendering;
 using TarrowinStudio.Desktop.Windowing;
 using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Diagnostics;
+using TarrowinStudio.Platform.Tasks;
+using TarrowinStudio.Platform.UI;
 using static SDL.SDL3;
 
 namespace TarrowinStudio.Desktop.App;

@@ -3,6 +3,10 @@ using System.Numerics;
 using TarrowinStudio.Design;
 using TarrowinStudio.Desktop.Gui;
 using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Diagnostics;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.UI;
 
 namespace TarrowinStudio.Desktop.App;
 

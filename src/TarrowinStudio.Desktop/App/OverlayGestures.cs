@@ -1,6 +1,6 @@
 using System.Numerics;
 using TarrowinStudio.Design;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.UI;
 
 namespace TarrowinStudio.Desktop.App;
 

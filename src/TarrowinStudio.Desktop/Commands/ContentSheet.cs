@@ -3,9 +3,12 @@ using TarrowinStudio.Catalogue;
 using TarrowinStudio.Content.Templates;
 using TarrowinStudio.Design;
 using TarrowinStudio.Desktop.App;
-using TarrowinStudio.Desktop.Windowing;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Assets;
+using TarrowinStudio.Platform.Components;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Presets;
 
 namespace TarrowinStudio.Desktop;

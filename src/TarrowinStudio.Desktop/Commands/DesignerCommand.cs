@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using TarrowinStudio.Desktop.App;
 using TarrowinStudio.Desktop.Windowing;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Settings;
 
 namespace TarrowinStudio.Desktop;
 

@@ -1,9 +1,8 @@
 using System.Numerics;
 using TarrowinStudio.Catalogue;
-using TarrowinStudio.Design;
-using TarrowinStudio.Desktop.App;
 using TarrowinStudio.Model;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Components;
+using TarrowinStudio.Platform.SceneGraph;
 using Style = TarrowinStudio.Model.AnimationData.Style;
 
 namespace TarrowinStudio.Desktop;

@@ -1,9 +1,11 @@
 using System.Numerics;
 using TarrowinStudio.Catalogue;
-using TarrowinStudio.Design;
 using TarrowinStudio.Desktop.App;
-using TarrowinStudio.Model;
 using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Assets;
+using TarrowinStudio.Platform.Components;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Desktop;
 

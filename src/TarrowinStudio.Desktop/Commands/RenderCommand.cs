@@ -2,7 +2,8 @@ using System.Globalization;
 using TarrowinStudio.Design;
 using TarrowinStudio.Desktop.App;
 using TarrowinStudio.Desktop.Windowing;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Diagnostics;
+using TarrowinStudio.Platform.Rendering;
 using TarrowinStudio.State;
 
 namespace TarrowinStudio.Desktop;

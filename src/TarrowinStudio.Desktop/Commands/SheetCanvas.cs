@@ -1,5 +1,6 @@
 using TarrowinStudio.Desktop.App;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Components;
+using TarrowinStudio.Platform.Rendering;
 
 namespace TarrowinStudio.Desktop;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using ImGuiNET;
-using TarrowinStudio.Platform;
-using Color = TarrowinStudio.Platform.Color;
+using TarrowinStudio.Platform.Components;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.UI;
+using Color = TarrowinStudio.Platform.SceneGraph.Color;
 
 namespace TarrowinStudio.Desktop.Gui;
 

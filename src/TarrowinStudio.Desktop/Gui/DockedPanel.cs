@@ -1,4 +1,4 @@
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Desktop.Gui;
 

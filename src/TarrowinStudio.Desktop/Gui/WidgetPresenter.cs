@@ -1,8 +1,11 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using ImGuiNET;
-using TarrowinStudio.Platform;
-using Color = TarrowinStudio.Platform.Color;
+using TarrowinStudio.Platform.Diagnostics;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.UI;
+using Color = TarrowinStudio.Platform.SceneGraph.Color;
 
 namespace TarrowinStudio.Desktop.Gui;
 

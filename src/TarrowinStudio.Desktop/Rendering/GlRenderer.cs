@@ -1,7 +1,9 @@
 using System.Numerics;
 using Silk.NET.OpenGL;
-using TarrowinStudio.Platform;
-using Texture = TarrowinStudio.Platform.Texture;
+using TarrowinStudio.Platform.Components;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
+using Texture = TarrowinStudio.Platform.Rendering.Texture;
 
 namespace TarrowinStudio.Desktop.Rendering;
 

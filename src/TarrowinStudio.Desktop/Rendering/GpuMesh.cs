@@ -1,5 +1,5 @@
 using Silk.NET.OpenGL;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Rendering;
 
 namespace TarrowinStudio.Desktop.Rendering;
 

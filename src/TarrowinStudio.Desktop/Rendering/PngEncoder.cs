@@ -1,5 +1,5 @@
 using StbImageWriteSharp;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Rendering;
 
 namespace TarrowinStudio.Desktop.Rendering;
 

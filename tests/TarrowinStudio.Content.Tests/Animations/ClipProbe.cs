@@ -1,6 +1,7 @@
 using System.Numerics;
 using TarrowinStudio.Content.Rig;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Animation;
+using TarrowinStudio.Platform.SceneGraph;
 using static TarrowinStudio.Catalogue.DollPartData;
 
 namespace TarrowinStudio.Content.Tests.Animations;

@@ -4,7 +4,9 @@ using TarrowinStudio.Content.Animations;
 using TarrowinStudio.Content.Templates;
 using TarrowinStudio.Doll;
 using TarrowinStudio.Model;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Animation;
+using TarrowinStudio.Platform.Assets;
+using TarrowinStudio.Platform.Tasks;
 using static TarrowinStudio.Catalogue.DollPartData;
 
 namespace TarrowinStudio.Content.Tests.Animations;

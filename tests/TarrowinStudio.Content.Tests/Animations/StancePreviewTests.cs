@@ -1,9 +1,8 @@
-using System.Numerics;
 using TarrowinStudio.Catalogue;
 using TarrowinStudio.Content.Animations;
 using TarrowinStudio.Model;
-using TarrowinStudio.Platform;
-using static TarrowinStudio.Catalogue.DollPartData;
+using TarrowinStudio.Platform.Animation;
+using TarrowinStudio.Platform.Rendering;
 
 namespace TarrowinStudio.Content.Tests.Animations;
 

@@ -6,7 +6,9 @@ using TarrowinStudio.Content.Rig;
 using TarrowinStudio.Content.Templates;
 using TarrowinStudio.Environments;
 using TarrowinStudio.Model;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Assets;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
 using static TarrowinStudio.Design.DollDesignManager;
 
 namespace TarrowinStudio.Content.Tests.Backdrops;

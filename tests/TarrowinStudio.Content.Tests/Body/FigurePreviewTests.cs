@@ -59,14 +59,14 @@ public class FigurePreviewTests
         string[] ids = { "Chr_Head_Female_03", "Chr_Torso_Male_20", "Chr_ArmUpperRight_Female_04", "Chr_HandLeft_Male_14", "Chr_LegRight_Female_02",
             "Chr_ShoulderAttachRight_07", "Chr_ElbowAttachLeft_05", "Chr_BackAttachment_All_02", "Chr_Hair_Female_04", "Chr_HeadCovering_All_05" };
         var slots = PartLibrary.All.ToDictionary(p => p.Id, p => p.Slot);
-        var staged = new List<TarrowinStudio.Platform.Mesh>();
+        var staged = new List<TarrowinStudio.Platform.Rendering.Mesh>();
         for (int i = 0; i < ids.Length; i++)
         {
-            var m = (TarrowinStudio.Platform.Mesh)Templates.SharedContent.Library.Load($"Models/ModularCharacter_StaticParts/{ids[i]}_Static")!;
-            var turn = TarrowinStudio.Platform.Euler.ToQuaternion(StaticPartFactory.StageRotation(slots[ids[i]]));
+            var m = (TarrowinStudio.Platform.Rendering.Mesh)Templates.SharedContent.Library.Load($"Models/ModularCharacter_StaticParts/{ids[i]}_Static")!;
+            var turn = TarrowinStudio.Platform.SceneGraph.Euler.ToQuaternion(StaticPartFactory.StageRotation(slots[ids[i]]));
             // Lay the staged parts out in a row, one unit apart, as the thumbnail camera at +z would see each.
             var shift = new System.Numerics.Vector3(-(i - ids.Length / 2f + 0.5f) * 1.1f, 0.6f, 0f);
-            staged.Add(new TarrowinStudio.Platform.Mesh(m.Name)
+            staged.Add(new TarrowinStudio.Platform.Rendering.Mesh(m.Name)
             {
                 Positions = m.Positions.Select(p => System.Numerics.Vector3.Transform(p, turn) + shift).ToArray(),
                 Normals = m.Normals.Select(n => System.Numerics.Vector3.Transform(n, turn)).ToArray(),

@@ -2,7 +2,10 @@ using System.Numerics;
 using TarrowinStudio.Catalogue;
 using TarrowinStudio.Content.Items;
 using TarrowinStudio.Model;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Assets;
+using TarrowinStudio.Platform.Components;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Content.Tests.Items;
 

@@ -1,4 +1,3 @@
-using TarrowinStudio.Catalogue;
 using TarrowinStudio.Content.Body;
 using TarrowinStudio.Content.Items;
 using TarrowinStudio.Content.Modelling;
@@ -6,7 +5,7 @@ using TarrowinStudio.Content.Rig;
 using TarrowinStudio.Content.Templates;
 using TarrowinStudio.Content.Tests.Preview;
 using TarrowinStudio.Model;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Rendering;
 
 namespace TarrowinStudio.Content.Tests.Items;
 

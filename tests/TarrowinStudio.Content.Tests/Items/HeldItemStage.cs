@@ -4,7 +4,9 @@ using TarrowinStudio.Content.Rig;
 using TarrowinStudio.Content.Templates;
 using TarrowinStudio.Doll;
 using TarrowinStudio.Model;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Components;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
 using static TarrowinStudio.Catalogue.DollPartData;
 
 namespace TarrowinStudio.Content.Tests.Items;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using TarrowinStudio.Content.Tests.Preview;
 using TarrowinStudio.Model;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Content.Tests.Items;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Content.Tests.Preview;
 

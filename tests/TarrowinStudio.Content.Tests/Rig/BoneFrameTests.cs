@@ -4,6 +4,9 @@ using TarrowinStudio.Content.Rig;
 using TarrowinStudio.Content.Tests.Templates;
 using TarrowinStudio.Doll;
 using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Assets;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
 using static TarrowinStudio.Catalogue.DollPartData;
 
 namespace TarrowinStudio.Content.Tests.Rig;

@@ -3,7 +3,8 @@ using TarrowinStudio.Catalogue;
 using TarrowinStudio.Content.Body;
 using TarrowinStudio.Content.Templates;
 using TarrowinStudio.Model;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Presets;
 
 namespace TarrowinStudio.Content.Tests.Templates;

@@ -1,4 +1,5 @@
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Content.Tests.Templates;
 

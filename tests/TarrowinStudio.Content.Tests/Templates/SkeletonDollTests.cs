@@ -2,7 +2,9 @@ using System.Numerics;
 using TarrowinStudio.Catalogue;
 using TarrowinStudio.Doll;
 using TarrowinStudio.Model;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Animation;
+using TarrowinStudio.Platform.Components;
+using TarrowinStudio.Platform.Rendering;
 
 namespace TarrowinStudio.Content.Tests.Templates;
 

@@ -3,7 +3,7 @@ using TarrowinStudio.Content;
 using TarrowinStudio.Content.Backdrops;
 using TarrowinStudio.Desktop.App;
 using TarrowinStudio.Desktop.Tests.Gui;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Assets;
 using static TarrowinStudio.Design.DollDesignManager;
 
 namespace TarrowinStudio.Desktop.Tests.App;

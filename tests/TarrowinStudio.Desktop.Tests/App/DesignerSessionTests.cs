@@ -3,7 +3,8 @@ using SDL;
 using TarrowinStudio.Design;
 using TarrowinStudio.Desktop.App;
 using TarrowinStudio.Desktop.Tests.Gui;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.UI;
 using TarrowinStudio.State;
 using TarrowinStudio.Tests.Fixtures;
 

@@ -1,7 +1,8 @@
 using TarrowinStudio.Design;
 using TarrowinStudio.Desktop.App;
 using TarrowinStudio.Desktop.Tests.Gui;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Components;
+using TarrowinStudio.Platform.UI;
 using TarrowinStudio.Tests.Fixtures;
 
 namespace TarrowinStudio.Desktop.Tests.App;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using TarrowinStudio.Desktop.App;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.UI;
 
 namespace TarrowinStudio.Desktop.Tests.App;
 

@@ -1,6 +1,8 @@
-using System.Numerics;
 using TarrowinStudio.Desktop.Gui;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Components;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.UI;
 
 namespace TarrowinStudio.Desktop.Tests.Gui;
 

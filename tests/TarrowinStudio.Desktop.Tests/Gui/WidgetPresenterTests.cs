@@ -1,7 +1,8 @@
 using System.Numerics;
 using TarrowinStudio.Desktop.Gui;
 using TarrowinStudio.Desktop.Tests.App;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.UI;
 
 namespace TarrowinStudio.Desktop.Tests.Gui;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Components;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Desktop.Tests.Rendering;
 

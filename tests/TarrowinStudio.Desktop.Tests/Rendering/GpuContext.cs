@@ -1,6 +1,6 @@
 using TarrowinStudio.Desktop.Rendering;
 using TarrowinStudio.Desktop.Windowing;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Desktop.Tests.Rendering;
 

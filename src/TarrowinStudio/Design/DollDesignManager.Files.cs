@@ -1,0 +1,131 @@
+using TarrowinStudio.State;
+
+namespace TarrowinStudio.Design;
+
+public sealed partial class DollDesignManager
+{
+    /// <summary>Opens the "SaveFile" popup with this manager's save and delete actions.</summary>
+    public void SaveDoll()
+    {
+        var popup = engine.Popups.Get("SaveFile");
+        m_popup = popup;
+        popup.Node.GetComponent<IFileSavePopup>()?.InitFileSavePopup(SaveToName, DeleteName);
+        popup.Show();
+    }
+
+    /// <summary>
+    /// Saves the design under a name. A refused name shows "SaveFailed" with its bad-input text;
+    /// an error is reported and shows "SaveFailed" with its generic text. Neither changes the design.
+    /// </summary>
+    public void SaveToName(string name, SaveLocation location)
+    {
+        Breadcrumb("SaveFile");
+        CloseOwnPopup();
+        bool saved;
+        try
+        {
+            saved = location switch
+            {
+                SaveLocation.CLOUD => ConfigStateManager.SaveToCloud(name, doll, MainLight, EnvManager.CurrentEnvironment, dollGo, ExportConfigManager, zoomLevel),
+                SaveLocation.LOCAL => ConfigStateManager.SaveToFile(name, doll, MainLight, EnvManager.CurrentEnvironment, dollGo, ExportConfigManager, zoomLevel),
+                _ => true,
+            };
+        }
+        catch (Exception e)
+        {
+            engine.ErrorReporter.CaptureEvent(e.Message);
+            ShowSaveFailed(badInput: false);
+            return;
+        }
+        if (!saved) ShowSaveFailed(badInput: true);
+    }
+
+    /// <summary>Asks for confirmation before deleting a saved design.</summary>
+    public void DeleteName(string name, SaveLocation location, Action? OnComplete)
+    {
+        var popup = engine.Popups.Get("DeleteConfirmation");
+        popup.Node.GetComponent<IDeleteConfirmationPopup>()?.Initialize(name, location, OnComplete);
+        popup.Show();
+    }
+
+    /// <summary>Opens the "LoadFile" popup with this manager's load and delete actions.</summary>
+    public void LoadDoll()
+    {
+        var popup = engine.Popups.Get("LoadFile");
+        m_popup = popup;
+        popup.Node.GetComponent<IFileLoadPopup>()?.InitFileLoadPopup(LoadFromPath, DeleteName);
+        popup.Show();
+    }
+
+    /// <summary>
+    /// Loads a saved design, which becomes the newest snapshot and the autosave. Errors reach the
+    /// caller; snapshots work again afterwards either way.
+    /// </summary>
+    public void LoadFromPath(string fileName, SaveLocation location)
+    {
+        Breadcrumb("LoadFile");
+        CloseOwnPopup();
+        isProcessingState = true;
+        try
+        {
+            var config = location switch
+            {
+                SaveLocation.CLOUD => ConfigStateManager.LoadStateFromCloud(fileName),
+                SaveLocation.LOCAL => ConfigStateManager.LoadStateFromFile(fileName),
+                _ => null,
+            };
+            if (config != null) doll.SetFromConfig(config);
+        }
+        finally
+        {
+            isProcessingState = false;
+        }
+        PushState();
+    }
+
+    void CloseOwnPopup()
+    {
+        if (m_popup == null) return;
+        m_popup.Hide();
+        m_popup = null;
+    }
+
+    void ShowSaveFailed(bool badInput)
+    {
+        var popup = engine.Popups.Get("SaveFailed");
+        var failure = popup.Node.GetComponent<ISaveFailedPopup>();
+        if (badInput) failure?.SetBadInputFail();
+        else failure?.SetGenericFail();
+        popup.Show();
+    }
+
+    // ---- sign-in state ---------------------------------------------------------------
+
+    /// <summary>Remembers what to run after the next sign-in and, in single-page mode, shows the sign-in screen.</summary>
+    public void RequestLoginWithCallback(Action? callback)
+    {
+        LoginCallback = callback;
+        if (cloud.OnePageBehavior) LoginCanvas.SetActive(true);
+    }
+
+    void OnLoggedIn()
+    {
+        LoginStateButtonImage.Texture = LogoutButtonSprite;
+        var callback = LoginCallback;
+        LoginCallback = null;
+        callback?.Invoke();
+    }
+
+    /// <summary>Signs out when signed in; otherwise, in single-page mode, shows the sign-in screen.</summary>
+    public void Logout()
+    {
+        if (cloud.IsLoggedIn)
+        {
+            LoginStateButtonImage.Texture = LoginButtonSprite;
+            cloud.Logout();
+            // Outside single-page mode the application would return to its sign-in scene, which this program does not have.
+            if (!cloud.OnePageBehavior) LoginCanvas.SetActive(true);
+        }
+        else if (cloud.OnePageBehavior) LoginCanvas.SetActive(true);
+    }
+}

@@ -1,0 +1,25 @@
+using TarrowinStudio.Platform.SceneGraph;
+
+namespace TarrowinStudio.Model;
+
+/// <summary>The stored form of an engine colour: four floats copied unchanged both ways.</summary>
+[Serializable]
+public struct SerializableColor
+{
+    public float r;
+    public float g;
+    public float b;
+    public float a;
+
+    public SerializableColor(float r, float g, float b, float a)
+    {
+        this.r = r;
+        this.g = g;
+        this.b = b;
+        this.a = a;
+    }
+
+    public static SerializableColor FromColor(Color color) => new(color.R, color.G, color.B, color.A);
+
+    public readonly Color ToColor() => new(r, g, b, a);
+}

@@ -1,0 +1,116 @@
+using TarrowinStudio.Platform.Assets;
+using TarrowinStudio.Platform.Diagnostics;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.Settings;
+using TarrowinStudio.Platform.Tasks;
+using TarrowinStudio.Platform.UI;
+
+namespace TarrowinStudio.Platform;
+
+/// <summary>
+/// The engine context the host creates once and hands to the system: scene, clock, tasks, game
+/// events, popups, settings, data directory, error reporter, graphics and the widget tree.
+/// A frame runs: clock advance, Update callbacks, tasks, LateUpdate callbacks, Render callbacks,
+/// then the end of the frame (end-of-frame task resumptions, resource loads, deferred destruction).
+/// </summary>
+public sealed class Engine
+{
+    sealed record FrameCallback(FramePhase Phase, int Order, long Sequence, Action Callback);
+
+    readonly List<FrameCallback> callbacks = new();
+    long nextSequence;
+
+    public Engine(IClock clock, string dataDirectory, IErrorReporter errorReporter, IGraphicsDevice? graphics = null)
+    {
+        Clock = clock ?? throw new ArgumentNullException(nameof(clock));
+        ErrorReporter = errorReporter ?? throw new ArgumentNullException(nameof(errorReporter));
+        ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
+        DataDirectory = Path.GetFullPath(dataDirectory);
+        Directory.CreateDirectory(DataDirectory);
+        Graphics = graphics;
+        Scene = new Scene();
+        Tasks = new TaskRunner(Clock);
+        Events = new GameEvents();
+        UiRoot = Scene.Root.CreateChild("UI");
+        PopupRoot = UiRoot.CreateChild("Popups");
+        Popups = new PopupManager(Scene, PopupRoot);
+        Settings = KeyValueSettings.Open(DataDirectory);
+    }
+
+    /// <summary>An engine for tests and headless commands: a stepped clock, an in-memory error reporter, no graphics unless given.</summary>
+    public static Engine CreateHeadless(string dataDirectory, IGraphicsDevice? graphics = null) =>
+        new(new SteppedClock(), dataDirectory, new InMemoryErrorReporter(), graphics);
+
+    public Scene Scene { get; }
+    public IClock Clock { get; }
+    public TaskRunner Tasks { get; }
+    public GameEvents Events { get; }
+    public PopupManager Popups { get; }
+    public KeyValueSettings Settings { get; }
+    public string DataDirectory { get; }
+    public IErrorReporter ErrorReporter { get; }
+    public IGraphicsDevice? Graphics { get; }
+
+    /// <summary>Root of the widget tree; views hang under it, popups under <see cref="PopupRoot"/>, its last child.</summary>
+    public Node UiRoot { get; }
+
+    public Node PopupRoot { get; }
+
+    /// <summary>
+    /// Adds a per-frame callback. Within a phase, callbacks run by ascending <paramref name="order"/>,
+    /// then in the order they were added. Dispose the result to remove it.
+    /// </summary>
+    public IDisposable AddFrameCallback(FramePhase phase, Action callback, int order = 0)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var entry = new FrameCallback(phase, order, nextSequence++, callback);
+        int index = callbacks.FindIndex(c => c.Phase > phase || (c.Phase == phase && c.Order > order));
+        callbacks.Insert(index < 0 ? callbacks.Count : index, entry);
+        return new Removal(() => callbacks.Remove(entry));
+    }
+
+    /// <summary>Runs one frame.</summary>
+    public void StepFrame()
+    {
+        Clock.Advance();
+        RunPhase(FramePhase.Update);
+        Tasks.Step();
+        RunPhase(FramePhase.LateUpdate);
+        RunPhase(FramePhase.Render);
+        Tasks.EndOfFrame();
+        Resources.CompletePendingRequests();
+        Scene.EndFrame();
+    }
+
+    /// <summary>Runs <paramref name="count"/> frames.</summary>
+    public void StepFrames(int count)
+    {
+        for (int i = 0; i < count; i++) StepFrame();
+    }
+
+    /// <summary>Saves the settings; the host calls it when the program ends.</summary>
+    public void Shutdown() => Settings.Save();
+
+    void RunPhase(FramePhase phase)
+    {
+        foreach (var entry in callbacks.ToArray())
+        {
+            if (entry.Phase != phase || !callbacks.Contains(entry)) continue;
+            // One failing subsystem must not stop the frame for the others.
+            try { entry.Callback(); }
+            catch (Exception e) { Log.Error($"A {phase} callback failed", e); }
+        }
+    }
+
+    sealed class Removal(Action remove) : IDisposable
+    {
+        Action? remove = remove;
+
+        public void Dispose()
+        {
+            remove?.Invoke();
+            remove = null;
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace TarrowinStudio.Platform.Tasks;
+
+/// <summary>Yielded by a task to wait the given seconds of real time.</summary>
+public sealed class WaitForSeconds
+{
+    public WaitForSeconds(double seconds) => Seconds = seconds;
+
+    public double Seconds { get; }
+}

@@ -1,0 +1,37 @@
+using TarrowinStudio.Platform.SceneGraph;
+
+namespace TarrowinStudio.Platform.UI;
+
+/// <summary>A clickable button. Its node's first child is, by convention, the selection marker.</summary>
+public sealed class Button : Widget
+{
+    public UiEvent Clicked { get; private set; } = new();
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Whether the presenter draws the button as the selected one of its group.</summary>
+    public bool Selected { get; set; }
+
+    /// <summary>Whether a click would do anything: interactable, enabled and on an active node.</summary>
+    public bool CanClick => Interactable && IsActiveAndEnabled;
+
+    /// <summary>
+    /// A click: does nothing unless <see cref="CanClick"/>. The pointer handlers on the node hear every
+    /// click; <see cref="Clicked"/> fires for the left button.
+    /// </summary>
+    public void Click(PointerButton button = PointerButton.Left)
+    {
+        if (!CanClick) return;
+        foreach (var handler in Node.GetComponents<IPointerClickHandler>().ToArray()) handler.OnPointerClick(button);
+        if (button == PointerButton.Left) Clicked.Invoke();
+    }
+
+    protected internal override Component Clone()
+    {
+        var copy = (Button)base.Clone();
+        copy.Clicked = Clicked.CopyBindings();
+        return copy;
+    }
+
+    protected internal override void RemapReferences(Func<Node?, Node?> map) => Clicked.Remap(map);
+}

@@ -1,6 +1,0 @@
-using System.Numerics;
-
-namespace TarrowinStudio.Platform;
-
-/// <summary>A bone's local rotation at a time (seconds) of a clip.</summary>
-public readonly record struct RotationKey(float Time, Quaternion Value);

@@ -1,7 +1,0 @@
-namespace TarrowinStudio.Platform;
-
-/// <summary>Writes log entries to standard error, so standard output stays free for command results.</summary>
-public sealed class ConsoleLogSink : ILogSink
-{
-    public void Write(LogEntry entry) => Console.Error.WriteLine(entry.ToString());
-}

@@ -1,7 +1,0 @@
-namespace TarrowinStudio.Platform;
-
-/// <summary>A destination for log entries (console, test capture, error reporter).</summary>
-public interface ILogSink
-{
-    void Write(LogEntry entry);
-}

@@ -1,9 +1,0 @@
-namespace TarrowinStudio.Platform;
-
-/// <summary>How serious a log entry is.</summary>
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}

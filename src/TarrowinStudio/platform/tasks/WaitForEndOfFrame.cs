@@ -1,6 +1,0 @@
-namespace TarrowinStudio.Platform;
-
-/// <summary>Yielded by a task to resume at the end of the current frame, after the cameras have rendered.</summary>
-public sealed class WaitForEndOfFrame
-{
-}

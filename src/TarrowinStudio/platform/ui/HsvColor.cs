@@ -1,4 +1,0 @@
-namespace TarrowinStudio.Platform;
-
-/// <summary>Hue, saturation and value, each in 0 to 1.</summary>
-public readonly record struct HsvColor(float H, float S, float V);

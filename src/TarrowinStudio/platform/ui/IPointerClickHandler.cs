@@ -1,7 +1,0 @@
-namespace TarrowinStudio.Platform;
-
-/// <summary>A component that wants every click on its node's button, with the mouse button used.</summary>
-public interface IPointerClickHandler
-{
-    void OnPointerClick(PointerButton button);
-}

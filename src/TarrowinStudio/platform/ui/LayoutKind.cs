@@ -1,9 +1,0 @@
-namespace TarrowinStudio.Platform;
-
-/// <summary>How a <see cref="LayoutGroup"/> places its children.</summary>
-public enum LayoutKind
-{
-    Row,
-    Column,
-    WrapGrid,
-}

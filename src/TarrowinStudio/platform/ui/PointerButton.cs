@@ -1,9 +1,0 @@
-namespace TarrowinStudio.Platform;
-
-/// <summary>The mouse button of a click.</summary>
-public enum PointerButton
-{
-    Left,
-    Right,
-    Middle,
-}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using TarrowinStudio.Environments;
+using static TarrowinStudio.Design.DollDesignManager;
+
+namespace TarrowinStudio.Tests.Design;
+
+public sealed class CameraControlsFlowTests
+{
+    [Theory]
+    [InlineData(ZoomLevels.FACE, 0.8f, 0.2f)]
+    [InlineData(ZoomLevels.TORSO, 1.4f, 0.44f)]
+    [InlineData(ZoomLevels.FULL_BODY, 2.75f, 0.916667f)]
+    [InlineData(ZoomLevels.STANDARD, 3.5f, 1.125f)]
+    [InlineData(ZoomLevels.ZOOMED_OUT, 5f, 1.5f)]
+    public void Each_zoom_level_places_the_cameras_at_its_distance_beside_the_look_target(ZoomLevels level, float z, float shift)
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        Assert.Equal(1f, m.doll.GetCameraZModifier(), 5);
+        m.SetZoomLevel(level);
+        m.MinorStatePending = false;
+
+        m.UpdateZoom();
+
+        var bone = m.doll.GetViewTarget((int)level).Position;
+        foreach (var camera in m.MoveCameras)
+        {
+            var p = camera.Node.Position;
+            Assert.Equal(z, p.Z, 4);
+            Assert.Equal(bone.X + shift, p.X, 4);
+            Assert.Equal(bone.Y, p.Y, 4);
+            var towardsBone = Vector3.Normalize(bone - p);
+            Assert.True(Vector3.Dot(towardsBone, camera.Node.Forward) > 0.99999f);
+        }
+        Assert.True(m.MinorStatePending);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.2f)]
+    [InlineData(1f, 0.2f)]
+    [InlineData(1.5f, 0.5f)]
+    [InlineData(3f, 1f)]
+    [InlineData(4f, 1.25f)]
+    [InlineData(5f, 1.5f)]
+    [InlineData(9f, 1.5f)]
+    public void The_sideways_offset_pieces_meet(float z, float shift) =>
+        Assert.Equal(shift, SidewaysOffset(z), 5);
+
+    [Fact]
+    public void Zooming_stops_at_both_ends_without_a_breadcrumb()
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        for (int i = 0; i < 5; i++) m.DoCameraZoomIn();
+        Assert.Equal(ZoomLevels.FACE, m.ZoomLevel);
+        Assert.False(t.Scene.ZoomIn.Interactable);
+        Assert.True(t.Scene.ZoomOut.Interactable);
+        Assert.Equal(3, t.Reporter.Breadcrumbs.Count(b => b == "ZoomIn"));
+
+        for (int i = 0; i < 6; i++) m.DoCamerZoomOut();
+        Assert.Equal(ZoomLevels.ZOOMED_OUT, m.ZoomLevel);
+        Assert.False(t.Scene.ZoomOut.Interactable);
+        Assert.True(t.Scene.ZoomIn.Interactable);
+        Assert.Equal(4, t.Reporter.Breadcrumbs.Count(b => b == "ZoomOut"));
+    }
+
+    [Fact]
+    public void Panning_stays_inside_the_box_and_keeps_the_distance()
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        m.SetCameraPosition(new Vector3(2.45f, 0.05f, 3.5f));
+
+        m.MoveCamera(new Vector2(0.1f, -0.1f));
+
+        foreach (var camera in m.MoveCameras)
+            Assert.Equal(new Vector3(2.5f, 0f, 3.5f), camera.Node.Position);
+
+        m.DoCameraLeft();
+        m.DoCameraUp();
+        foreach (var camera in m.MoveCameras)
+        {
+            Assert.Equal(2.5f, camera.Node.Position.X);
+            Assert.Equal(0.1f, camera.Node.Position.Y, 5);
+        }
+        m.DoCameraRight();
+        m.DoCameraDown();
+        foreach (var camera in m.MoveCameras)
+            Assert.Equal(new Vector3(2.45f, 0f, 3.5f), camera.Node.Position, new Vector3Tolerance(1e-5f));
+    }
+
+    [Fact]
+    public void A_zoom_step_undoes_the_pan()
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        var standard = m.MoveCameras[0].Node.Position;
+        m.MoveCamera(new Vector2(-1f, 2f));
+        m.DoCameraZoomIn();
+        m.DoCamerZoomOut();
+        Assert.Equal(standard, m.MoveCameras[0].Node.Position, new Vector3Tolerance(1e-4f));
+    }
+
+    [Fact]
+    public void Sun_and_fog_values_read_back_as_set()
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        m.MainLightIntensity(1.75f);
+        m.MainLightXAngle(90f);
+        m.MainLightYAngle(-30f);
+        m.MainLightXAngle(12.5f);
+        m.FogDensity(0.035f);
+
+        Assert.Equal(1.75f, m.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.SUN_INTENSITY));
+        Assert.Equal(12.5f, m.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.SUN_HEIGHT));
+        Assert.Equal(330f, m.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.SUN_ROTATION));
+        Assert.Equal(0.035f, m.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.FOG_DENSITY));
+        Assert.Equal(0f, m.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.CAM_X));
+        Assert.Equal(0f, m.MainLight.Node.LocalEulerAngles.Z);
+    }
+
+    [Fact]
+    public void The_rotate_buttons_turn_the_doll_two_degrees()
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        m.DoRotateLeft();
+        m.DoRotateLeft();
+        m.DoRotateRight();
+        Assert.Equal(2f, m.dollGo.EulerAngles.Y, 3);
+        m.SetDollRotation(200f);
+        Assert.Equal(200f, m.dollGo.EulerAngles.Y, 3);
+    }
+
+    /// <summary>Compares vectors component by component within a tolerance.</summary>
+    sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}

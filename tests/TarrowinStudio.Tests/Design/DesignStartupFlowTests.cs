@@ -1,0 +1,182 @@
+using TarrowinStudio.Design;
+using TarrowinStudio.Model;
+using TarrowinStudio.Presets;
+using TarrowinStudio.State;
+
+namespace TarrowinStudio.Tests.Design;
+
+public sealed class DesignStartupFlowTests
+{
+    static readonly DollPartType[] BodySlots =
+    {
+        DollPartType.Head, DollPartType.Eyebrows, DollPartType.Torso, DollPartType.ArmUpperRight, DollPartType.ArmUpperLeft,
+        DollPartType.ArmLowerRight, DollPartType.ArmLowerLeft, DollPartType.HandRight, DollPartType.HandLeft,
+        DollPartType.Hips, DollPartType.LegRight, DollPartType.LegLeft,
+    };
+
+    [Fact]
+    public void First_start_without_autosave_makes_a_random_doll_with_an_empty_history()
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+
+        foreach (var slot in BodySlots) Assert.NotNull(m.doll.GetActivePartConfig(slot));
+        Assert.Null(m.doll.GetActivePartConfig(DollPartType.Hair));
+
+        var palettes = new ColorData();
+        palettes.InitializeColors();
+        foreach (var channel in DollColorTypes.Values)
+        {
+            var colour = m.doll.GetColor(DollPartType.Torso, channel);
+            Assert.Contains(colour, palettes.ColorsByType[channel]);
+            foreach (var slot in DollPartTypes.Values) Assert.Equal(colour, m.doll.GetColor(slot, channel));
+        }
+
+        Assert.Equal(0, ConfigStateManager.History.Count);
+        Assert.False(ConfigStateManager.HasUndoAvailable());
+        Assert.True(m.MinorStatePending);
+        Assert.True(t.Scene.UndoButton.Interactable);
+        Assert.False(m.IsProcessingState);
+        Assert.Contains("Autosave load failed.", t.Reporter.Breadcrumbs);
+        Assert.False(File.Exists(t.AutoSavePath));
+        Assert.Equal(2, m.MoveCameras.Count);
+        Assert.NotNull(m.UICamera);
+    }
+
+    [Fact]
+    public void Facial_hair_is_left_empty_about_half_the_time()
+    {
+        int empty = 0;
+        const int runs = 40;
+        for (int seed = 0; seed < runs; seed++)
+        {
+            using var t = new DesignTestScene(seed);
+            if (t.Manager.doll.GetActivePartConfig(DollPartType.FacialHair) == null) empty++;
+        }
+        Assert.InRange(empty, 8, 32);
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_random_doll()
+    {
+        DollConfig First(int seed)
+        {
+            using var t = new DesignTestScene(seed);
+            return t.Manager.doll.ToConfig();
+        }
+        var a = First(7);
+        var b = First(7);
+        Assert.Equal(a.activePartsConfig, b.activePartsConfig);
+        Assert.Equal(a.shaders![DollPartType.Torso].colors, b.shaders![DollPartType.Torso].colors);
+    }
+
+    [Fact]
+    public void The_autosave_of_the_last_snapshot_is_restored_at_the_next_start()
+    {
+        string dataDirectory;
+        DollConfig saved;
+        ExportSnapshot export;
+        using (var first = new DesignTestScene(3))
+        {
+            var m = first.Manager;
+            m.SetEnvironment(DollDesignManager.EnvironmentOptions.Castle);
+            first.Frames(4);
+            m.ExportConfigManager.ModifyVideoSettings(400, 20, 2f);
+            m.ExportConfigManager.TopText.Text = "Hello";
+            m.ExportConfigManager.TopTextSection.SetActive(true);
+            m.DoCameraZoomIn();
+            m.PushState();
+            saved = m.doll.ToConfig();
+            export = ExportSnapshot.Of(m);
+            dataDirectory = first.DataDirectory;
+            CopyDirectory(dataDirectory, dataDirectory + "-next");
+        }
+
+        using var second = new DesignTestScene(99, beforeStart: dir => CopyDirectory(dataDirectory + "-next", dir));
+        Directory.Delete(dataDirectory + "-next", recursive: true);
+        var n = second.Manager;
+        Assert.Contains("Autosave load succeeded.", second.Reporter.Breadcrumbs);
+        Assert.Equal(saved.activePartsConfig, n.doll.ToConfig().activePartsConfig);
+        Assert.Equal(saved.shaders![DollPartType.Hips].colors, n.doll.ToConfig().shaders![DollPartType.Hips].colors);
+        Assert.Equal(DollDesignManager.EnvironmentOptions.Castle, n.GetEnvironment());
+        Assert.Equal(DollDesignManager.ZoomLevels.FULL_BODY, n.ZoomLevel);
+        Assert.Equal(export, ExportSnapshot.Of(n));
+        Assert.Equal(0, ConfigStateManager.History.Count);
+    }
+
+    [Fact]
+    public void An_unreadable_autosave_is_moved_aside_and_a_random_doll_takes_its_place()
+    {
+        byte[] garbage = { 0, 1, 2, 3, 42, 17 };
+        string autosave = "";
+        using var t = new DesignTestScene(5, beforeStart: dir =>
+        {
+            autosave = Path.Combine(dir, "Autosave", "__autosave__.cf");
+            Directory.CreateDirectory(Path.GetDirectoryName(autosave)!);
+            File.WriteAllBytes(autosave, garbage);
+        });
+
+        Assert.Contains("Autosave load failed.", t.Reporter.Breadcrumbs);
+        Assert.False(File.Exists(autosave));
+        Assert.Equal(garbage, File.ReadAllBytes(autosave + ConfigStateManager.UnreadableSuffix));
+        Assert.Contains(t.LogSink.Warnings, w => w.Message.StartsWith("Exception loading auto save: ", StringComparison.Ordinal));
+        Assert.NotNull(t.Manager.doll.GetActivePartConfig(DollPartType.Torso));
+
+        // The next snapshot writes a fresh autosave; the kept copy stays.
+        t.Manager.PushState();
+        Assert.True(File.Exists(autosave));
+        Assert.True(File.Exists(autosave + ConfigStateManager.UnreadableSuffix));
+    }
+
+    [Theory]
+    [InlineData("doll without shaders")]
+    [InlineData("environment without fog density")]
+    public void An_autosave_that_reads_but_cannot_be_applied_is_moved_aside_too(string damage)
+    {
+        byte[] bytes;
+        using (var first = new DesignTestScene(2))
+        {
+            var m = first.Manager;
+            var state = ConfigStateManager.BuildState(m.doll, m.MainLight, m.GetEnvironment(), m.dollGo, m.ExportConfigManager, m.ZoomLevel);
+            if (damage.StartsWith("doll", StringComparison.Ordinal)) state.Doll!.shaders = null;
+            else state.Environment!.floatValues!.Remove(TarrowinStudio.Environments.EnvironmentConfig.EnvironmentFloats.FOG_DENSITY);
+            bytes = SaveFormat.Write(state);
+        }
+        string autosave = "";
+        using var t = new DesignTestScene(4, beforeStart: dir =>
+        {
+            autosave = Path.Combine(dir, "Autosave", "__autosave__.cf");
+            Directory.CreateDirectory(Path.GetDirectoryName(autosave)!);
+            File.WriteAllBytes(autosave, bytes);
+        });
+
+        Assert.Contains("Autosave load failed.", t.Reporter.Breadcrumbs);
+        Assert.DoesNotContain("Autosave load succeeded.", t.Reporter.Breadcrumbs);
+        Assert.Equal(bytes, File.ReadAllBytes(autosave + ConfigStateManager.UnreadableSuffix));
+        Assert.NotNull(t.Manager.doll.GetActivePartConfig(DollPartType.Torso));
+        Assert.False(t.Manager.IsProcessingState);
+    }
+
+    [Fact]
+    public void An_exit_request_asks_the_host_to_quit_and_stops_listening()
+    {
+        using var t = new DesignTestScene();
+        int quits = 0;
+        t.Manager.QuitRequested += () => quits++;
+
+        t.Engine.Events.Send("ExitRequested");
+        t.Engine.Events.Send("ExitRequested");
+
+        Assert.Equal(1, quits);
+        Assert.Equal(0, t.Engine.Events.ListenerCount("OnViewChange"));
+    }
+
+    static void CopyDirectory(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(dir.Replace(from, to));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, file.Replace(from, to), overwrite: true);
+    }
+}

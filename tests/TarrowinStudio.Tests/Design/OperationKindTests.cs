@@ -1,0 +1,142 @@
+using System.Numerics;
+using TarrowinStudio.Catalogue;
+using TarrowinStudio.Design;
+using TarrowinStudio.Environments;
+using TarrowinStudio.Model;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.State;
+
+namespace TarrowinStudio.Tests.Design;
+
+/// <summary>
+/// Every operation of the design manager against its kind: whether it takes a snapshot, marks a
+/// minor change, and which game events and breadcrumbs it adds.
+/// </summary>
+public sealed class OperationKindTests
+{
+    static readonly string[] WatchedEvents = { "ColorChanged", "Undo", "PartChanged", "RefreshView" };
+
+    static readonly Color Red = new(0.9f, 0.1f, 0.1f, 1f);
+
+    static readonly Dictionary<string, Action<DollDesignManager>> Operations = new()
+    {
+        ["RandomizeDoll"] = m => m.RandomizeDoll(),
+        ["RandomizeDollPart"] = m => m.RandomizeDollPart(DollPartType.Torso),
+        ["RandomizeColor"] = m => m.RandomizeColor(),
+        ["RandomizeColorType"] = m => m.RandomizeColorType(DollColorType.Skin),
+        ["PartSelected"] = m => m.PartSelected(DollPartData.GetInstance().GetChoices(DollPartType.Torso)[0]),
+        ["PartSelected(none)"] = m => m.PartSelected(null),
+        ["ColorTypeSelected"] = m => m.ColorTypeSelected(DollColorType.Eyes),
+        ["SetColorType"] = m => m.SetColorType(DollDesignManager.ColorType.FOG),
+        ["GetCurrentColor"] = m => m.GetCurrentColor(),
+        ["ColorChanged"] = m => m.ColorChanged(Red),
+        ["ApplyColorToAllParts(channel, colour)"] = m => m.ApplyColorToAllParts(DollColorType.Hair, Red),
+        ["ApplyColorToAllParts()"] = m => m.ApplyColorToAllParts(),
+        ["ShaderRangeChanged"] = m => m.ShaderRangeChanged(DollRangeType.Smoothness, 0.3f),
+        ["GetCurrentRangeValue"] = m => m.GetCurrentRangeValue(DollRangeType.Smoothness),
+        ["MirrorPart"] = m => { m.selectedPartType = DollPartType.ArmUpperRight; m.MirrorPart(); },
+        ["SetParentContraintsCurrentPart"] = m =>
+        {
+            m.selectedPartType = DollPartType.WeaponsRight;
+            m.SetParentContraintsCurrentPart(new ConstraintSettings());
+        },
+        ["SetAnimationType"] = m => m.SetAnimationType(AnimationData.Animation.RUN),
+        ["SetAnimationStyle"] = m => m.SetAnimationStyle(AnimationData.Style.Unarmed),
+        ["SetEnvironment"] = m => m.SetEnvironment(DollDesignManager.EnvironmentOptions.None),
+        ["ApplyExportConfig"] = m => m.ApplyExportConfig(m.ExportConfigManager.ToConfig()),
+        ["PushStateIfPending(nothing pending)"] = m => m.PushStateIfPending(),
+        ["SetZoomLevel"] = m => m.SetZoomLevel(DollDesignManager.ZoomLevels.TORSO),
+        ["UpdateZoom"] = m => m.UpdateZoom(),
+        ["DoCameraZoomIn"] = m => m.DoCameraZoomIn(),
+        ["DoCamerZoomOut"] = m => m.DoCamerZoomOut(),
+        ["SetCameraPosition"] = m => m.SetCameraPosition(new Vector3(0.5f, 1f, 3f)),
+        ["MoveCamera"] = m => m.MoveCamera(new Vector2(0.1f, 0.1f)),
+        ["DoCameraUp"] = m => m.DoCameraUp(),
+        ["DoCameraDown"] = m => m.DoCameraDown(),
+        ["DoCameraLeft"] = m => m.DoCameraLeft(),
+        ["DoCameraRight"] = m => m.DoCameraRight(),
+        ["DoRotateLeft"] = m => m.DoRotateLeft(),
+        ["DoRotateRight"] = m => m.DoRotateRight(),
+        ["SetDollRotation"] = m => m.SetDollRotation(30f),
+        ["MainLightIntensity"] = m => m.MainLightIntensity(1.2f),
+        ["MainLightXAngle"] = m => m.MainLightXAngle(30f),
+        ["MainLightYAngle"] = m => m.MainLightYAngle(200f),
+        ["FogDensity"] = m => m.FogDensity(0.05f),
+        ["GetEnvironmentValue"] = m => m.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.FOG_DENSITY),
+    };
+
+    /// <summary>Operation, snapshots taken, minor change pending afterwards, events posted, breadcrumbs added (in order).</summary>
+    public static TheoryData<string, int, bool, string, string> Kinds => new()
+    {
+        { "RandomizeDoll", 1, false, "PartChanged", "ApplyColorAll" },
+        { "RandomizeDollPart", 0, false, "PartChanged", "" },
+        { "RandomizeColor", 0, false, "", "ApplyColorAll" },
+        { "RandomizeColorType", 0, false, "", "ApplyColorAll" },
+        { "PartSelected", 1, false, "PartChanged", "" },
+        { "PartSelected(none)", 1, false, "PartChanged", "" },
+        { "ColorTypeSelected", 0, false, "", "" },
+        { "SetColorType", 0, false, "", "" },
+        { "GetCurrentColor", 0, false, "", "" },
+        { "ColorChanged", 0, true, "ColorChanged", "" },
+        { "ApplyColorToAllParts(channel, colour)", 0, false, "", "ApplyColorAll" },
+        { "ApplyColorToAllParts()", 1, false, "ColorChanged", "ApplyColorAll" },
+        { "ShaderRangeChanged", 0, true, "", "" },
+        { "GetCurrentRangeValue", 0, false, "", "" },
+        { "MirrorPart", 1, false, "PartChanged", "MirrorPart" },
+        { "SetParentContraintsCurrentPart", 0, true, "", "" },
+        { "SetAnimationType", 0, false, "", "" },
+        { "SetAnimationStyle", 0, false, "", "" },
+        { "SetEnvironment", 1, false, "", "" },
+        { "ApplyExportConfig", 0, false, "", "" },
+        { "PushStateIfPending(nothing pending)", 0, false, "", "" },
+        { "SetZoomLevel", 0, false, "", "" },
+        { "UpdateZoom", 0, true, "", "" },
+        { "DoCameraZoomIn", 0, true, "", "ZoomIn" },
+        { "DoCamerZoomOut", 0, true, "", "ZoomOut" },
+        { "SetCameraPosition", 0, false, "", "" },
+        { "MoveCamera", 0, true, "", "" },
+        { "DoCameraUp", 0, true, "", "" },
+        { "DoCameraDown", 0, true, "", "" },
+        { "DoCameraLeft", 0, true, "", "" },
+        { "DoCameraRight", 0, true, "", "" },
+        { "DoRotateLeft", 0, true, "", "" },
+        { "DoRotateRight", 0, true, "", "" },
+        { "SetDollRotation", 0, false, "", "" },
+        { "MainLightIntensity", 0, true, "", "" },
+        { "MainLightXAngle", 0, true, "", "" },
+        { "MainLightYAngle", 0, true, "", "" },
+        { "FogDensity", 0, true, "", "" },
+        { "GetEnvironmentValue", 0, false, "", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Each_operation_snapshots_marks_and_announces_as_its_kind_says(
+        string operation, int snapshots, bool pending, string events, string breadcrumbs)
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        // Leave start-up's pending zoom mark behind: the history holds one snapshot, nothing pending.
+        m.PushStateIfPending();
+        int before = ConfigStateManager.History.Count;
+        int crumbs = t.Reporter.Breadcrumbs.Count;
+        var posted = new List<string>();
+        foreach (var name in WatchedEvents) t.Engine.Events.AddListener(name, _ => posted.Add(name));
+
+        Operations[operation](m);
+
+        Assert.Equal(before + snapshots, ConfigStateManager.History.Count);
+        Assert.Equal(pending, m.MinorStatePending);
+        Assert.Equal(Split(events), posted.Distinct().ToArray());
+        Assert.Equal(Split(breadcrumbs), t.Reporter.Breadcrumbs.Skip(crumbs).Distinct().ToArray());
+    }
+
+    [Fact]
+    public void Every_listed_operation_has_its_kind()
+    {
+        var listed = Kinds.Select(row => (string)row[0]).ToHashSet();
+        Assert.Equal(Operations.Keys.Order(), listed.Order());
+    }
+
+    static string[] Split(string list) => list.Length == 0 ? [] : list.Split(',');
+}

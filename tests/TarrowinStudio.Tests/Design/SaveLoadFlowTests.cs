@@ -1,0 +1,334 @@
+using TarrowinStudio.Design;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.State;
+
+namespace TarrowinStudio.Tests.Design;
+
+public sealed class SaveLoadFlowTests
+{
+    [Theory]
+    [InlineData("Knight_2-b")]
+    [InlineData("\u6b66\u58eb")]
+    [InlineData("Ritter\u00e4\u00df")]
+    [InlineData("K")]
+    public void Saving_under_a_plain_name_writes_that_file_and_shows_nothing(string name)
+    {
+        using var t = new DesignTestScene();
+        t.Manager.SaveToName(name, SaveLocation.LOCAL);
+
+        Assert.True(File.Exists(Path.Combine(t.DataDirectory, "CharSaves", name + ".cf")));
+        Assert.Empty(t.OpenPopups("SaveFailed"));
+        Assert.Contains("SaveFile", t.Reporter.Breadcrumbs);
+        Assert.Equal(new[] { name }, ConfigStateManager.GetLocalFiles());
+        Assert.Equal(0, ConfigStateManager.History.Count);
+    }
+
+    [Fact]
+    public void Saving_again_under_a_name_replaces_the_file_without_asking()
+    {
+        using var t = new DesignTestScene();
+        t.Manager.SaveToName("Knight", SaveLocation.LOCAL);
+        t.Manager.ExportConfigManager.TopText.Text = "second version";
+        t.Manager.SaveToName("Knight", SaveLocation.LOCAL);
+
+        var state = SaveFormat.Read(File.ReadAllBytes(ConfigStateManager.dollConfigFilePath("Knight")));
+        Assert.Equal("second version", state.Export!.TopText);
+        Assert.Single(Directory.GetFiles(ConfigStateManager.DefaultSaveDirectory));
+    }
+
+    [Theory]
+    [InlineData("my knight", false)]
+    [InlineData("knight.v2", false)]
+    [InlineData("../escape", false)]
+    [InlineData("?!.", true)]
+    [InlineData("", true)]
+    public void A_name_that_cleaning_changes_shows_the_bad_input_failure_and_writes_nothing(string name, bool emptyAfterCleaning)
+    {
+        using var t = new DesignTestScene();
+        t.Manager.SaveToName(name, SaveLocation.LOCAL);
+
+        var failed = Assert.Single(t.OpenPopups("SaveFailed"));
+        Assert.Equal("bad input", failed.Failure);
+        Assert.Empty(ConfigStateManager.GetLocalFiles());
+        Assert.Equal(emptyAfterCleaning, t.Reporter.Breadcrumbs.Contains("bad file name after cleaning, initial name: " + name));
+        Assert.DoesNotContain(Directory.GetFiles(t.DataDirectory, "*", SearchOption.AllDirectories), f => f.Contains("escape"));
+    }
+
+    [Fact]
+    public void An_error_while_saving_is_reported_and_shows_the_generic_failure()
+    {
+        using var t = new DesignTestScene();
+        // A file where the save directory should be makes every save fail.
+        File.WriteAllText(Path.Combine(t.DataDirectory, "CharSaves"), "in the way");
+
+        t.Manager.SaveToName("Knight", SaveLocation.LOCAL);
+
+        Assert.Equal("generic", Assert.Single(t.OpenPopups("SaveFailed")).Failure);
+        Assert.Single(t.Reporter.Events);
+    }
+
+    [Fact]
+    public void A_cloud_save_fails_clearly_while_there_is_no_cloud_storage()
+    {
+        using var t = new DesignTestScene();
+        t.Manager.SaveToName("Knight", SaveLocation.CLOUD);
+
+        Assert.Equal("generic", Assert.Single(t.OpenPopups("SaveFailed")).Failure);
+        Assert.Equal(ConfigStateManager.CloudUnavailableMessage, Assert.Single(t.Reporter.Events).Message);
+
+        t.Manager.SaveToName("bad name", SaveLocation.CLOUD);
+        Assert.Equal("bad input", t.OpenPopups("SaveFailed")[^1].Failure);
+    }
+
+    [Fact]
+    public void A_cloud_load_fails_clearly_and_snapshots_still_work_afterwards()
+    {
+        using var t = new DesignTestScene();
+        var e = Assert.Throws<InvalidOperationException>(() => t.Manager.LoadFromPath("Knight", SaveLocation.CLOUD));
+        Assert.Equal(ConfigStateManager.CloudUnavailableMessage, e.Message);
+        Assert.False(t.Manager.IsProcessingState);
+        int count = ConfigStateManager.History.Count;
+        t.Manager.PushState();
+        Assert.Equal(count + 1, ConfigStateManager.History.Count);
+    }
+
+    [Fact]
+    public void Loading_a_save_restores_it_and_pushes_exactly_one_snapshot()
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        m.SetEnvironment(DollDesignManager.EnvironmentOptions.Town);
+        m.DoCameraZoomIn();
+        m.ExportConfigManager.ModifyVideoSettings(300, 12, 5f);
+        m.ExportConfigManager.TopText.Text = "Saved caption";
+        m.SetColorType(DollDesignManager.ColorType.BACKGROUND);
+        m.ColorChanged(new Color(0.2f, 0.4f, 0.6f, 1f));
+        m.SaveToName("Saved", SaveLocation.LOCAL);
+        var savedDoll = m.doll.ToConfig();
+        var savedExport = ExportSnapshot.Of(m);
+
+        m.RandomizeDoll();
+        m.SetEnvironment(DollDesignManager.EnvironmentOptions.None);
+        m.DoCamerZoomOut();
+        m.DoCamerZoomOut();
+        m.ExportConfigManager.ModifyVideoSettings(640, 30, 1f);
+        m.ExportConfigManager.TopText.Text = "Other";
+        t.Frames(4);
+        int count = ConfigStateManager.History.Count;
+
+        m.LoadFromPath("Saved", SaveLocation.LOCAL);
+
+        Assert.Equal(count + 1, ConfigStateManager.History.Count);
+        Assert.False(m.MinorStatePending);
+        Assert.Contains("LoadFile", t.Reporter.Breadcrumbs);
+        Assert.Equal(savedDoll.activePartsConfig, m.doll.ToConfig().activePartsConfig);
+        Assert.Equal(savedExport, ExportSnapshot.Of(m));
+        Assert.Equal(DollDesignManager.EnvironmentOptions.Town, m.GetEnvironment());
+        Assert.Equal(DollDesignManager.ZoomLevels.FULL_BODY, m.ZoomLevel);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1f), m.ExportConfigManager.BackgroundColor);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1f), m.UICamera!.BackgroundColor);
+
+        // The loaded design is also the autosave now.
+        var file = SaveFormat.Read(File.ReadAllBytes(ConfigStateManager.dollConfigFilePath("Saved")));
+        var autosave = SaveFormat.Read(File.ReadAllBytes(t.AutoSavePath));
+        Assert.Equal(file.Doll!.activePartsConfig, autosave.Doll!.activePartsConfig);
+        Assert.Equal(file.Environment!.floatValues, autosave.Environment!.floatValues);
+        Assert.Equal(file.Environment.colors, autosave.Environment.colors);
+    }
+
+    [Fact]
+    public void A_damaged_save_fails_to_load_and_changes_nothing()
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        m.SaveToName("Good", SaveLocation.LOCAL);
+        var path = ConfigStateManager.dollConfigFilePath("Good");
+        var bytes = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+        var before = m.doll.ToConfig();
+        int count = ConfigStateManager.History.Count;
+
+        Assert.ThrowsAny<Exception>(() => m.LoadFromPath("Good", SaveLocation.LOCAL));
+
+        Assert.False(m.IsProcessingState);
+        Assert.Equal(count, ConfigStateManager.History.Count);
+        Assert.Equal(before.activePartsConfig, m.doll.ToConfig().activePartsConfig);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Saves_and_the_autosave_replace_the_old_file_by_renaming_a_complete_new_one(bool autosave)
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        string path = autosave ? t.AutoSavePath : ConfigStateManager.dollConfigFilePath("Knight");
+        void Write()
+        {
+            if (autosave) m.PushState();
+            else m.SaveToName("Knight", SaveLocation.LOCAL);
+        }
+        Write();
+        byte[] first = File.ReadAllBytes(path);
+        using var old = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+
+        m.ExportConfigManager.TopText.Text = "a longer caption than before";
+        Write();
+
+        // The file still open is the old one, untouched: the new content arrived under a new file.
+        var kept = new MemoryStream();
+        old.CopyTo(kept);
+        Assert.Equal(first, kept.ToArray());
+        Assert.Equal("a longer caption than before", SaveFormat.Read(File.ReadAllBytes(path)).Export!.TopText);
+        Assert.Equal(new[] { path }, Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFullPath));
+    }
+
+    [Theory]
+    [InlineData("no doll")]
+    [InlineData("doll without shaders")]
+    [InlineData("export length not a number")]
+    public void A_save_that_reads_but_cannot_be_applied_fails_before_changing_anything(string damage)
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        var state = ConfigStateManager.BuildState(m.doll, m.MainLight, DollDesignManager.EnvironmentOptions.Castle, m.dollGo,
+            m.ExportConfigManager, DollDesignManager.ZoomLevels.FACE);
+        state.Export!.TopText = "from the file";
+        if (damage == "no doll") state.Doll = null;
+        else if (damage == "doll without shaders") state.Doll!.shaders = null;
+        else state.Export!.GifLength = float.NaN;
+        ConfigStateManager.EnsureDir(ConfigStateManager.dollConfigFilePath("Broken"));
+        File.WriteAllBytes(ConfigStateManager.dollConfigFilePath("Broken"), SaveFormat.Write(state));
+        m.PushStateIfPending();
+        var export = ExportSnapshot.Of(m);
+        int count = ConfigStateManager.History.Count;
+
+        var e = Assert.ThrowsAny<Exception>(() => m.LoadFromPath("Broken", SaveLocation.LOCAL));
+
+        Assert.True(e is InvalidDataException or ArgumentException, e.GetType().Name);
+        Assert.Equal(DollDesignManager.EnvironmentOptions.None, m.GetEnvironment());
+        Assert.Equal(DollDesignManager.ZoomLevels.STANDARD, m.ZoomLevel);
+        Assert.Equal(export, ExportSnapshot.Of(m));
+        Assert.Equal(count, ConfigStateManager.History.Count);
+        Assert.False(m.IsProcessingState);
+    }
+
+    [Theory]
+    [InlineData("../Autosave/__autosave__")]
+    [InlineData("sub/name")]
+    [InlineData("..")]
+    public void Names_that_reach_outside_the_save_directory_are_refused(string name)
+    {
+        using var t = new DesignTestScene();
+        t.Manager.PushState();
+        Assert.Throws<ArgumentException>(() => t.Manager.LoadFromPath(name, SaveLocation.LOCAL));
+        Assert.Throws<ArgumentException>(() => ConfigStateManager.DeleteLocalFile(name, null));
+        Assert.True(File.Exists(t.AutoSavePath));
+    }
+
+    [Fact]
+    public void The_save_and_load_popups_receive_the_managers_actions_and_close_when_used()
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+
+        m.SaveDoll();
+        var save = Assert.Single(t.OpenPopups("SaveFile"));
+        Assert.NotNull(save.SaveAction);
+        save.SaveAction!("FromPopup", SaveLocation.LOCAL);
+        Assert.False(save.IsOpen);
+        Assert.Contains("FromPopup", ConfigStateManager.GetLocalFiles());
+
+        m.LoadDoll();
+        var load = Assert.Single(t.OpenPopups("LoadFile"));
+        load.LoadAction!("FromPopup", SaveLocation.LOCAL);
+        Assert.False(load.IsOpen);
+
+        bool completed = false;
+        load.DeleteAction!("FromPopup", SaveLocation.LOCAL, () => completed = true);
+        var confirm = Assert.Single(t.OpenPopups("DeleteConfirmation"));
+        Assert.Equal("FromPopup", confirm.FileName);
+        Assert.Equal(SaveLocation.LOCAL, confirm.Location);
+        ConfigStateManager.DeleteLocalFile(confirm.FileName!, confirm.OnComplete);
+        Assert.True(completed);
+        Assert.Empty(ConfigStateManager.GetLocalFiles());
+    }
+
+    [Fact]
+    public void Sign_in_requests_show_the_sign_in_screen_and_run_the_callback_after_sign_in()
+    {
+        var cloud = new TestCloudSession();
+        using var t = new DesignTestScene();
+        t.Manager.Disable();
+        var m = new DollDesignManager(t.Engine, t.Scene, cloud, seed: 1);
+        Assert.Same(t.Scene.LoginButtonSprite, t.Scene.LoginStateButtonImage.Texture);
+        int calls = 0;
+
+        m.RequestLoginWithCallback(() => calls++);
+        Assert.True(t.Scene.LoginCanvas.ActiveSelf);
+        cloud.SignIn();
+        cloud.SignIn();
+
+        Assert.Equal(1, calls);
+        Assert.Same(t.Scene.LogoutButtonSprite, t.Scene.LoginStateButtonImage.Texture);
+        m.Logout();
+        Assert.False(cloud.IsLoggedIn);
+        Assert.Equal(1, cloud.Logouts);
+        Assert.Same(t.Scene.LoginButtonSprite, t.Scene.LoginStateButtonImage.Texture);
+        m.Disable();
+    }
+
+    [Fact]
+    public void The_per_frame_call_drives_the_cloud_queue_once_a_frame_until_disabled()
+    {
+        var cloud = new TestCloudSession();
+        using var t = new DesignTestScene(activate: false);
+        t.Manager.Disable();
+        var m = new DollDesignManager(t.Engine, t.Scene, cloud, seed: 1);
+        m.Activate();
+
+        t.Frames(3);
+        Assert.Equal(3, cloud.QueueSteps);
+
+        m.Disable();
+        t.Frames(2);
+        Assert.Equal(3, cloud.QueueSteps);
+    }
+
+    [Fact]
+    public void Without_cloud_storage_the_designer_is_signed_out_and_signing_out_shows_the_sign_in_screen()
+    {
+        using var t = new DesignTestScene();
+        Assert.Same(t.Scene.LoginButtonSprite, t.Scene.LoginStateButtonImage.Texture);
+        t.Frames(2);
+
+        t.Manager.Logout();
+
+        Assert.True(t.Scene.LoginCanvas.ActiveSelf);
+        Assert.Same(t.Scene.LoginButtonSprite, t.Scene.LoginStateButtonImage.Texture);
+    }
+
+    sealed class TestCloudSession : ICloudSession
+    {
+        public bool IsLoggedIn { get; private set; }
+        public bool OnePageBehavior => true;
+        public int Logouts { get; private set; }
+        public event Action? LoggedIn;
+
+        public void SignIn()
+        {
+            IsLoggedIn = true;
+            LoggedIn?.Invoke();
+        }
+
+        public void Logout()
+        {
+            IsLoggedIn = false;
+            Logouts++;
+        }
+
+        public int QueueSteps { get; private set; }
+
+        public void MaybeDoQueuedFileAction() => QueueSteps++;
+    }
+}

@@ -1,0 +1,267 @@
+using TarrowinStudio.Design;
+using TarrowinStudio.Export;
+using TarrowinStudio.Model;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.State;
+
+namespace TarrowinStudio.Tests.Design;
+
+public sealed class UndoFlowTests
+{
+    static readonly Color[] Shades = { new(0.1f, 0f, 0f, 1f), new(0.2f, 0f, 0f, 1f), new(0.3f, 0f, 0f, 1f) };
+
+    /// <summary>Pushes snapshots A, B, C, ... whose torso primary colour is the n-th shade.</summary>
+    static void PushSnapshots(DollDesignManager m, int count)
+    {
+        m.selectedPartType = DollPartType.Torso;
+        m.ColorTypeSelected(DollColorType.Primary);
+        for (int i = 0; i < count; i++)
+        {
+            m.ColorChanged(Shades[i]);
+            m.PushState();
+        }
+    }
+
+    static Color TorsoPrimary(DollDesignManager m) => m.doll.GetColor(DollPartType.Torso, DollColorType.Primary);
+
+    public static TheoryData<int, bool, int, int> StackRule => new()
+    {
+        // snapshots, minor change pending, shade shown after undo (-1: unchanged), stack size after
+        { 3, false, 1, 2 },
+        { 3, true, 2, 3 },
+        { 1, false, -1, 1 },
+        { 1, true, 0, 1 },
+        { 0, true, -1, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StackRule))]
+    public void Undo_follows_the_stack_rule(int snapshots, bool pending, int shownShade, int stackAfter)
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        m.PushStateIfPending();
+        ConfigStateManager.Initialize(t.DataDirectory); // start from an empty history
+        PushSnapshots(m, snapshots);
+        var drag = new Color(0.9f, 0.9f, 0.9f, 1f);
+        if (pending) m.ColorChanged(drag);
+        var before = TorsoPrimary(m);
+        int undoEvents = 0;
+        t.Engine.Events.AddListener("Undo", _ => undoEvents++);
+
+        m.Undo();
+
+        Assert.Equal(shownShade < 0 ? before : Shades[shownShade], TorsoPrimary(m));
+        Assert.Equal(stackAfter, ConfigStateManager.History.Count);
+        Assert.False(m.MinorStatePending);
+        Assert.False(m.IsProcessingState);
+        Assert.Equal(1, undoEvents);
+        Assert.Equal(ConfigStateManager.HasUndoAvailable(), t.Scene.UndoButton.Interactable);
+    }
+
+    [Fact]
+    public void Three_undos_walk_back_to_the_first_snapshot_and_then_change_nothing()
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        ConfigStateManager.Initialize(t.DataDirectory);
+        m.MinorStatePending = false;
+        PushSnapshots(m, 3);
+
+        m.Undo();
+        Assert.Equal(Shades[1], TorsoPrimary(m));
+        m.Undo();
+        Assert.Equal(Shades[0], TorsoPrimary(m));
+        Assert.False(ConfigStateManager.HasUndoAvailable());
+        Assert.False(t.Scene.UndoButton.Interactable);
+        m.Undo();
+        Assert.Equal(Shades[0], TorsoPrimary(m));
+        Assert.Equal(1, ConfigStateManager.History.Count);
+    }
+
+    [Fact]
+    public void A_colour_drag_is_undone_back_to_its_snapshot_and_the_next_undo_goes_one_further()
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        ConfigStateManager.Initialize(t.DataDirectory);
+        PushSnapshots(m, 3);
+        m.ColorChanged(new Color(1f, 1f, 0f, 1f));
+        Assert.True(t.Scene.UndoButton.Interactable);
+
+        m.Undo();
+        Assert.Equal(Shades[2], TorsoPrimary(m));
+        m.Undo();
+        Assert.Equal(Shades[1], TorsoPrimary(m));
+    }
+
+    [Fact]
+    public void Undo_right_after_start_restores_nothing_and_disables_the_undo_button()
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        var doll = m.doll.ToConfig();
+        m.ExportConfigManager.TopText.Text = "kept";
+        var export = ExportSnapshot.Of(m);
+        var environment = m.GetEnvironment();
+
+        m.Undo();
+
+        Assert.Equal(doll.activePartsConfig, m.doll.ToConfig().activePartsConfig);
+        Assert.Equal(export, ExportSnapshot.Of(m));
+        Assert.Equal(environment, m.GetEnvironment());
+        Assert.False(t.Scene.UndoButton.Interactable);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_undo_button_is_interactable_exactly_when_there_is_something_to_undo(bool fromAutosave)
+    {
+        byte[]? autosave = null;
+        if (fromAutosave)
+        {
+            using var first = new DesignTestScene(6);
+            first.Manager.PushState();
+            autosave = File.ReadAllBytes(first.AutoSavePath);
+        }
+        using var t = new DesignTestScene(beforeStart: dir =>
+        {
+            if (autosave == null) return;
+            Directory.CreateDirectory(Path.Combine(dir, "Autosave"));
+            File.WriteAllBytes(Path.Combine(dir, "Autosave", "__autosave__.cf"), autosave);
+        });
+        var m = t.Manager;
+        var button = t.Scene.UndoButton;
+        Assert.Contains(fromAutosave ? "Autosave load succeeded." : "Autosave load failed.", t.Reporter.Breadcrumbs);
+
+        // Start-up's zoom placement marks a minor change, which makes the button live.
+        Assert.Equal(0, ConfigStateManager.History.Count);
+        Assert.True(m.MinorStatePending);
+        Assert.True(button.Interactable);
+
+        t.Engine.Events.Send("OnViewChange");
+        Assert.Equal(1, ConfigStateManager.History.Count);
+        Assert.False(button.Interactable);
+
+        m.PartSelected(null);
+        Assert.True(button.Interactable);
+
+        m.FogDensity(0.03f);
+        Assert.True(button.Interactable);
+        m.Undo();
+        Assert.Equal(2, ConfigStateManager.History.Count);
+        Assert.True(button.Interactable);
+
+        m.Undo();
+        Assert.Equal(1, ConfigStateManager.History.Count);
+        Assert.False(button.Interactable);
+
+        m.DoRotateLeft();
+        Assert.True(button.Interactable);
+        m.Undo();
+        Assert.False(button.Interactable);
+    }
+
+    [Fact]
+    public void Export_settings_ride_in_every_snapshot_and_come_back_with_undo()
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        var camera = m.ExportConfigManager;
+        camera.SetMode(ShareExportMode.GIF);
+        camera.ModifyVideoSettings(256, 10, 4f);
+        camera.BottomText.Text = "first";
+        camera.BottomTextSection.SetActive(true);
+        m.PushState();
+        var first = ExportSnapshot.Of(m);
+
+        camera.SetMode(ShareExportMode.MP4);
+        camera.ModifyVideoSettings(512, 25, 1.5f);
+        camera.BottomText.Text = "second";
+        camera.BottomTextSection.SetActive(false);
+        m.PushState();
+        Assert.NotEqual(first, ExportSnapshot.Of(m));
+
+        m.Undo();
+        Assert.Equal(first, ExportSnapshot.Of(m));
+    }
+
+    [Fact]
+    public void A_wizard_hair_drag_colours_hair_and_stubble_everywhere_and_snapshots_once_at_the_view_change()
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        m.PushStateIfPending();
+        int before = ConfigStateManager.History.Count;
+        m.selectedDollColorType = DollColorType.Hair;
+        m.SetColorType(DollDesignManager.ColorType.WIZARD);
+        int colourEvents = 0;
+        t.Engine.Events.AddListener("ColorChanged", _ => colourEvents++);
+
+        for (int i = 1; i <= 5; i++) m.ColorChanged(new Color(0.1f * i, 0.2f, 0.3f, 1f));
+
+        var last = new Color(0.5f, 0.2f, 0.3f, 1f);
+        foreach (var slot in DollPartTypes.Values)
+        {
+            Assert.Equal(last, m.doll.GetColor(slot, DollColorType.Hair));
+            Assert.Equal(last, m.doll.GetColor(slot, DollColorType.Stubble));
+        }
+        Assert.Equal(5, colourEvents);
+        Assert.Equal(before, ConfigStateManager.History.Count);
+
+        t.Engine.Events.Send("OnViewChange");
+        Assert.Equal(before + 1, ConfigStateManager.History.Count);
+        t.Engine.Events.Send("OnViewChange");
+        Assert.Equal(before + 1, ConfigStateManager.History.Count);
+    }
+
+    [Fact]
+    public void Choosing_a_channel_resets_the_colour_target_to_the_doll()
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        m.SetColorType(DollDesignManager.ColorType.FOG);
+        m.ColorChanged(new Color(0.3f, 0.3f, 0.4f, 1f));
+        Assert.Equal(new Color(0.3f, 0.3f, 0.4f, 1f), t.Engine.Scene.RenderSettings.FogColor);
+
+        m.ColorTypeSelected(DollColorType.Eyes);
+
+        Assert.Equal(DollDesignManager.ColorType.DOLL, m.GetColorType());
+        Assert.Equal(DollColorType.Eyes, m.selectedDollColorType);
+    }
+
+    [Fact]
+    public void Choosing_no_part_clears_the_selected_slot()
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        m.selectedPartType = DollPartType.Torso;
+        Assert.NotNull(m.doll.GetActivePartConfig(DollPartType.Torso));
+
+        m.PartSelected(null);
+
+        Assert.Null(m.doll.GetActivePartConfig(DollPartType.Torso));
+    }
+
+    [Fact]
+    public void Mirroring_copies_the_selected_part_across_and_is_one_snapshot()
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        m.PushStateIfPending();
+        int count = ConfigStateManager.History.Count;
+        m.selectedPartType = DollPartType.ArmUpperRight;
+        m.ColorTypeSelected(DollColorType.Primary);
+        m.ColorChanged(new Color(0.6f, 0.1f, 0.6f, 1f));
+
+        m.MirrorPart();
+
+        var right = m.doll.GetActivePartConfig(DollPartType.ArmUpperRight);
+        var left = m.doll.GetActivePartConfig(DollPartType.ArmUpperLeft);
+        Assert.Equal(DollPartTypes.GenerateMirrorConfig(DollPartType.ArmUpperRight, right), left);
+        Assert.Equal(new Color(0.6f, 0.1f, 0.6f, 1f), m.doll.GetColor(DollPartType.ArmUpperLeft, DollColorType.Primary));
+        Assert.Equal(count + 1, ConfigStateManager.History.Count);
+        Assert.Equal("MirrorPart", t.Reporter.Breadcrumbs[^1]);
+    }
+}

@@ -1,0 +1,239 @@
+using System.Numerics;
+using TarrowinStudio.Environments;
+using TarrowinStudio.Model;
+using TarrowinStudio.Platform.Components;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.State;
+using TarrowinStudio.Tests.Design;
+using static TarrowinStudio.Design.DollDesignManager;
+
+namespace TarrowinStudio.Tests.Environments;
+
+public sealed class EnvironmentManagerTests
+{
+    static Node Backdrop(string name)
+    {
+        var node = new Node(name);
+        node.CreateChild("Ground");
+        return node;
+    }
+
+    [Fact]
+    public void Town_then_Castle_replaces_the_first_copy_with_the_second_at_its_placement()
+    {
+        using var t = new DesignTestScene();
+        t.Fixture.Provider.Add("Environments/KnightsScene", Backdrop("KnightsScene"));
+        var env = t.Manager.EnvManager;
+
+        t.Manager.SetEnvironment(EnvironmentOptions.Town);
+        t.Frames(3);
+        var town = env.Environment!;
+        Assert.Equal(new Vector3(-4.25f, -0.2f, 35f), town.Position);
+
+        t.Manager.SetEnvironment(EnvironmentOptions.Castle);
+        t.Frames(1);
+        Assert.Null(env.Environment);
+        Assert.True(town.IsDestroyed || town.IsPendingDestroy);
+        t.Frames(2);
+
+        var castle = env.Environment!;
+        Assert.NotSame(town, castle);
+        Assert.True(town.IsDestroyed);
+        Assert.Same(env.Node, castle.Parent);
+        Assert.Equal(new Vector3(11.5f, -0.2f, 30.5f), castle.Position);
+        Assert.Equal(320f, castle.EulerAngles.Y, 3);
+        Assert.Single(env.Node.Children);
+        Assert.Equal(CameraClearMode.Skybox, t.Manager.ExportConfigManager.Camera.ClearMode);
+        Assert.True(t.Manager.ExportConfigManager.WindowBorder.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_change_shows_Loading_until_the_backdrop_is_placed_then_refreshes_the_views()
+    {
+        using var t = new DesignTestScene();
+        t.Fixture.Provider.Add("Environments/VikingScene", Backdrop("VikingScene"));
+        int refreshes = 0;
+        t.Engine.Events.AddListener("RefreshView", _ => refreshes++);
+
+        t.Manager.SetEnvironment(EnvironmentOptions.Glacier);
+
+        var loading = Assert.Single(t.OpenPopups("Loading"));
+        Assert.False(loading.Animated);
+        Assert.Equal(EnvironmentOptions.Glacier, t.Manager.GetEnvironment());
+        var snapshot = SaveFormat.Read(File.ReadAllBytes(t.AutoSavePath));
+        Assert.Equal(EnvironmentOptions.Glacier, snapshot.Environment!.environmentOption);
+        Assert.Null(t.Manager.EnvManager.Environment);
+
+        t.Frames(1);
+        Assert.Null(t.Manager.EnvManager.Environment);
+        t.Frames(1);
+        Assert.NotNull(t.Manager.EnvManager.Environment);
+        Assert.Single(t.OpenPopups("Loading"));
+        Assert.Equal(0, refreshes);
+        t.Frames(1);
+        Assert.Empty(t.OpenPopups("Loading"));
+        Assert.Equal(1, refreshes);
+    }
+
+    [Fact]
+    public void None_removes_the_backdrop_and_clears_to_the_solid_colour()
+    {
+        using var t = new DesignTestScene();
+        t.Fixture.Provider.Add("Environments/AdventureScene", Backdrop("AdventureScene"));
+        t.Manager.SetEnvironment(EnvironmentOptions.Campfire);
+        t.Frames(3);
+
+        t.Manager.SetEnvironment(EnvironmentOptions.None);
+        t.Frames(4);
+
+        Assert.Null(t.Manager.EnvManager.Environment);
+        Assert.Empty(t.Manager.EnvManager.Node.Children);
+        Assert.Equal(CameraClearMode.SolidColor, t.Manager.ExportConfigManager.Camera.ClearMode);
+        Assert.False(t.Manager.ExportConfigManager.WindowBorder.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_missing_backdrop_scene_completes_with_no_backdrop_and_one_warning()
+    {
+        using var t = new DesignTestScene();
+        t.Manager.SetEnvironment(EnvironmentOptions.SciFiStreet);
+        t.Frames(5);
+
+        Assert.Null(t.Manager.EnvManager.Environment);
+        Assert.Empty(t.OpenPopups("Loading"));
+        var warning = Assert.Single(t.LogSink.Warnings, w => w.Message.Contains("Environments/SciFiScene"));
+        Assert.Contains("not available", warning.Message);
+        Assert.Equal(EnvironmentOptions.SciFiStreet, t.Manager.GetEnvironment());
+    }
+
+    [Fact]
+    public void A_change_requested_while_another_runs_leaves_one_copy_and_no_stale_popup()
+    {
+        using var t = new DesignTestScene();
+        t.Fixture.Provider.Add("Environments/KnightsScene", Backdrop("KnightsScene"));
+        t.Fixture.Provider.Add("Environments/CityScene", Backdrop("CityScene"));
+        t.Manager.SetEnvironment(EnvironmentOptions.Church);
+        t.Frames(2);
+        t.Manager.SetEnvironment(EnvironmentOptions.CityPark);
+        t.Frames(5);
+
+        var copy = Assert.Single(t.Manager.EnvManager.Node.Children);
+        Assert.Equal("CityScene", copy.Name);
+        Assert.Empty(t.OpenPopups("Loading"));
+    }
+
+    [Fact]
+    public void Capturing_without_a_sun_light_stores_the_default_sun_and_leaves_a_breadcrumb()
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        var config = new EnvironmentConfig(null, EnvironmentOptions.Fort, m.ExportConfigManager.Camera, m.dollGo, ZoomLevels.TORSO,
+            t.Engine.Scene.RenderSettings, t.Engine.ErrorReporter);
+
+        Assert.Equal(new SerializableColor(0.8f, 0.9f, 0.9f, 1f), config.colors![ColorType.SUN_LIGHT]);
+        Assert.Equal(1.5f, config.floatValues![EnvironmentConfig.EnvironmentFloats.SUN_INTENSITY]);
+        Assert.Equal(45f, config.floatValues[EnvironmentConfig.EnvironmentFloats.SUN_HEIGHT]);
+        Assert.Equal(135f, config.floatValues[EnvironmentConfig.EnvironmentFloats.SUN_ROTATION]);
+        Assert.Contains("Creating config state with null sunlight.", t.Reporter.Breadcrumbs);
+        Assert.Equal(new[] { ColorType.BACKGROUND, ColorType.AMBIENT_LIGHT, ColorType.FOG, ColorType.SUN_LIGHT }, config.colors.Keys);
+        Assert.Equal(Enum.GetValues<EnvironmentConfig.EnvironmentFloats>(), config.floatValues.Keys.Order());
+    }
+
+    [Fact]
+    public void Capture_then_apply_puts_the_environment_back()
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        var settings = t.Engine.Scene.RenderSettings;
+        m.MainLightIntensity(0.6f);
+        m.MainLightXAngle(30f);
+        m.MainLightYAngle(210f);
+        m.FogDensity(0.04f);
+        m.SetDollRotation(45f);
+        m.MainLight.Color = new Color(1f, 0.5f, 0.25f, 1f);
+        settings.AmbientLight = new Color(0.1f, 0.2f, 0.3f, 1f);
+        settings.FogColor = new Color(0.4f, 0.5f, 0.6f, 1f);
+        m.ExportConfigManager.SetBackgroundColor(new Color(0.7f, 0.7f, 0.1f, 1f));
+        m.DoCameraZoomIn();
+        m.MoveCamera(new Vector2(0.3f, 0.2f));
+        var camera = m.ExportConfigManager.Camera.Node.Position;
+        var config = new EnvironmentConfig(m.MainLight, EnvironmentOptions.None, m.ExportConfigManager.Camera, m.dollGo, m.ZoomLevel,
+            settings, t.Engine.ErrorReporter);
+
+        m.MainLightIntensity(2f);
+        m.MainLightXAngle(80f);
+        m.FogDensity(0.001f);
+        m.SetDollRotation(0f);
+        m.MainLight.Color = Color.White;
+        settings.AmbientLight = Color.Black;
+        m.ExportConfigManager.SetBackgroundColor(Color.Black);
+        m.DoCamerZoomOut();
+
+        config.Apply(m.MainLight);
+
+        Assert.Equal(0.6f, m.MainLight.Intensity);
+        Assert.Equal(30f, m.MainLight.Node.LocalEulerAngles.X);
+        Assert.Equal(210f, m.MainLight.Node.LocalEulerAngles.Y);
+        Assert.Equal(0.04f, settings.FogDensity);
+        Assert.Equal(45f, m.dollGo.LocalEulerAngles.Y);
+        Assert.Equal(new Color(1f, 0.5f, 0.25f, 1f), m.MainLight.Color);
+        Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 1f), settings.AmbientLight);
+        Assert.Equal(new Color(0.4f, 0.5f, 0.6f, 1f), settings.FogColor);
+        Assert.Equal(new Color(0.7f, 0.7f, 0.1f, 1f), m.ExportConfigManager.BackgroundColor);
+        Assert.Equal(ColorType.BACKGROUND, m.colorType);
+        Assert.Equal(ZoomLevels.FULL_BODY, m.ZoomLevel);
+        Assert.Equal(camera, m.ExportConfigManager.Camera.Node.Position);
+    }
+
+    [Fact]
+    public void A_state_without_a_background_colour_leaves_the_background_and_the_colour_target()
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        var config = new EnvironmentConfig(m.MainLight, EnvironmentOptions.None, m.ExportConfigManager.Camera, m.dollGo, m.ZoomLevel,
+            t.Engine.Scene.RenderSettings);
+        config.colors!.Remove(ColorType.BACKGROUND);
+        m.ExportConfigManager.SetBackgroundColor(new Color(0.3f, 0.1f, 0.1f, 1f));
+        m.SetColorType(ColorType.FOG);
+        config.floatValues![EnvironmentConfig.EnvironmentFloats.FOG_DENSITY] = 0.05f;
+
+        config.Apply(m.MainLight);
+
+        Assert.Equal(new Color(0.3f, 0.1f, 0.1f, 1f), m.ExportConfigManager.BackgroundColor);
+        Assert.Equal(ColorType.FOG, m.colorType);
+        Assert.Equal(0.05f, t.Engine.Scene.RenderSettings.FogDensity);
+    }
+
+    [Theory]
+    [InlineData(EnvironmentConfig.EnvironmentFloats.CAM_Y)]
+    [InlineData(EnvironmentConfig.EnvironmentFloats.SUN_HEIGHT)]
+    public void A_state_missing_a_value_fails_before_changing_anything(EnvironmentConfig.EnvironmentFloats missing)
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        var config = new EnvironmentConfig(m.MainLight, EnvironmentOptions.Church, m.ExportConfigManager.Camera, m.dollGo, ZoomLevels.FACE,
+            t.Engine.Scene.RenderSettings);
+        config.floatValues!.Remove(missing);
+        var zoom = m.ZoomLevel;
+
+        var e = Assert.Throws<InvalidDataException>(() => config.Apply(m.MainLight));
+
+        Assert.Contains(missing.ToString(), e.Message);
+        Assert.Equal(zoom, m.ZoomLevel);
+        Assert.Equal(EnvironmentOptions.None, m.GetEnvironment());
+    }
+
+    [Fact]
+    public void Every_backdrop_option_has_its_scene_and_label()
+    {
+        Assert.Equal(30, EnvironmentPlacements.All.Count);
+        Assert.False(EnvironmentPlacements.TryGet(EnvironmentOptions.None, out _));
+        Assert.False(EnvironmentPlacements.TryGet((EnvironmentOptions)31, out _));
+        Assert.Equal(31, EnvironmentNameMap.Count);
+        Assert.Equal("Interior Jewlery Store", EnvironmentNameMap[EnvironmentOptions.InteriorJewleryStore]);
+        Assert.True(EnvironmentPlacements.TryGet(EnvironmentOptions.WesternTown, out var western));
+        Assert.Equal("Environments/WesternScene", western.ScenePath);
+        Assert.Equal(new Vector3(11.725f, 154.525f, 0f), western.Rotation);
+        Assert.Equal(8, EnvironmentPlacements.All.Values.Select(p => p.ScenePath).Distinct().Count());
+    }
+}

@@ -1,0 +1,130 @@
+using TarrowinStudio.Export;
+using TarrowinStudio.Platform.Components;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
+
+namespace TarrowinStudio.Tests.Export;
+
+public sealed class MemoryRecorderTests
+{
+    static MemoryRecorder OnCamera(int width, int height)
+    {
+        var node = new Node("CharacterCamera");
+        node.AddComponent<Camera>().TargetTexture = new RenderTexture(width, height);
+        return node.AddComponent<MemoryRecorder>();
+    }
+
+    [Fact]
+    public void Defaults_are_the_declared_starting_values()
+    {
+        var r = new MemoryRecorder();
+        Assert.Equal((320, 200, true, 15, 0, 51, 3f), (r.Width, r.Height, r.AutoAspect, r.FramePerSecond, r.Repeat, r.Quality, r.BufferSize));
+        Assert.Equal(RecorderState.Paused, r.State);
+        Assert.Equal(45, r.MaxFrameCount);
+        Assert.Equal(1f / 15f, r.TimePerFrame);
+    }
+
+    [Theory]
+    // fps, width, quality, repeat -> stored fps, width, quality, repeat
+    [InlineData(0, 320, 50, 0, 1, 320, 50, 0)]
+    [InlineData(60, 4, 0, -5, 30, 8, 1, -1)]
+    [InlineData(30, 8, 100, -1, 30, 8, 100, -1)]
+    [InlineData(12, 1000, 250, 3, 12, 1000, 100, 3)]
+    public void Setup_keeps_every_setting_inside_its_declared_bound(int fps, int width, int quality, int repeat,
+        int storedFps, int storedWidth, int storedQuality, int storedRepeat)
+    {
+        var r = new MemoryRecorder();
+        r.Setup(true, width, width, fps, 3f, repeat, quality);
+        Assert.Equal((storedFps, storedWidth, storedQuality, storedRepeat), (r.FramePerSecond, r.Width, r.Quality, r.Repeat));
+    }
+
+    [Theory]
+    [InlineData(3f, 15, 45)]
+    [InlineData(0.1f, 1, 0)]
+    [InlineData(2.5f, 1, 2)]
+    [InlineData(3.5f, 1, 4)]
+    [InlineData(0f, 10, 1)]
+    public void The_frame_capacity_rounds_halves_to_even(float seconds, int fps, int capacity)
+    {
+        var r = new MemoryRecorder();
+        r.Setup(true, 320, 320, fps, seconds, 0, 50);
+        Assert.Equal(capacity, r.MaxFrameCount);
+    }
+
+    [Fact]
+    public void With_auto_aspect_the_height_follows_the_camera_and_without_it_keeps_its_bound()
+    {
+        var r = OnCamera(1920, 1080);
+        r.Setup(true, 320, 5, 15, 3f, 0, 50);
+        Assert.Equal(180, r.Height);
+        Assert.Equal(9.887695f, r.EstimatedMemoryUse, 4);
+
+        r.Setup(false, 100, 2, 15, 3f, 0, 50);
+        Assert.Equal(8, r.Height);
+        r.Setup(false, 100, 60, 15, 3f, 0, 50);
+        Assert.Equal(60, r.Height);
+
+        // 40000 x 40000 x 4 bytes does not fit an int; the estimate must stay right.
+        r.Setup(false, 40000, 40000, 1, 1f, 0, 50);
+        Assert.Equal(6103.5156f, r.EstimatedMemoryUse, 2);
+    }
+
+    [Fact]
+    public void Flushing_releases_the_buffered_frames()
+    {
+        var r = new MemoryRecorder();
+        var a = new RenderTexture(8, 8);
+        var b = new RenderTexture(8, 8);
+        r.Frames.Enqueue(a);
+        r.Frames.Enqueue(b);
+        r.Setup(true, 320, 320, 15, 3f, 0, 50);
+        Assert.Empty(r.Frames);
+        Assert.True(a.IsReleased && b.IsReleased);
+    }
+
+    [Fact]
+    public void A_copied_recorder_keeps_the_settings_but_not_the_frames()
+    {
+        var r = OnCamera(400, 300);
+        r.Setup(true, 200, 0, 20, 2f, 1, 60);
+        r.Frames.Enqueue(new RenderTexture(8, 8));
+        var copy = Node.Instantiate(r.Node).GetComponent<MemoryRecorder>()!;
+        Assert.NotSame(r, copy);
+        Assert.Empty(copy.Frames);
+        Assert.Equal((200, 150, 20, 2f, 1, 60), (copy.Width, copy.Height, copy.FramePerSecond, copy.BufferSize, copy.Repeat, copy.Quality));
+    }
+
+    sealed class Owner
+    {
+#pragma warning disable CS0414, CS0649 // set through reflection by the tests
+        [Min(2)] int low = 5;
+        [Range(-1, 1)] float unit;
+        int unbounded = 3;
+#pragma warning restore CS0414, CS0649
+        public int Low => low;
+        public float Unit => unit;
+        public int Public => unbounded;
+    }
+
+    [Fact]
+    public void ReflectionUtils_applies_the_declared_bounds_with_float_arithmetic()
+    {
+        var owner = new Owner();
+        var utils = new ReflectionUtils<Owner>(owner);
+        Assert.Equal("Low", utils.GetFieldName(o => o.Low));
+        var low = utils.GetField("low");
+        utils.ConstrainMin(low, 1.9f);
+        Assert.Equal(2, owner.Low);
+        utils.ConstrainMin(low, 7.99f);
+        Assert.Equal(7, owner.Low);
+        utils.ConstrainRange(utils.GetField("unit"), 3);
+        Assert.Equal(1f, owner.Unit);
+        utils.ConstrainRange(utils.GetField("unit"), -0.25f);
+        Assert.Equal(-0.25f, owner.Unit);
+        Assert.Null(utils.GetAttribute<MinAttribute>(utils.GetField("unbounded")));
+
+        var e = Assert.Throws<InvalidOperationException>(() => utils.GetFieldName(o => o.Low + 1));
+        Assert.Equal("Member expression expected", e.Message);
+        Assert.Throws<InvalidOperationException>(() => utils.ConstrainMin(utils.GetField("unbounded"), 1));
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using TarrowinStudio.Model;
+using TarrowinStudio.Platform.SceneGraph;
+
+namespace TarrowinStudio.Tests.Model;
+
+public class RecordTests
+{
+    [Fact]
+    public void SerializeCopiesTheSettingsIntoNewVectors()
+    {
+        var settings = new ConstraintSettings(new Vector3(1, 2, 3), new Vector3(0, 90, 0), new Vector3(100, 100, 100));
+        var stored = settings.Serialize();
+        var again = settings.Serialize();
+        Assert.Equal(new Vector3(1, 2, 3), stored.translation.ToVector3());
+        Assert.Equal(new Vector3(0, 90, 0), stored.rotation.ToVector3());
+        Assert.Equal(new Vector3(100, 100, 100), stored.scale.ToVector3());
+        Assert.NotSame(stored.translation, again.translation);
+
+        settings.translation = new Vector3(9, 9, 9);
+        settings.scale.X = 5;
+        Assert.Equal(new Vector3(1, 2, 3), stored.translation.ToVector3());
+        Assert.Equal(100, stored.scale.x);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.5f, 1f, 1f)]
+    [InlineData(-1.5f, 2f, 1e30f, -0f)]
+    [InlineData(float.NaN, float.PositiveInfinity, float.Epsilon, 0.1f)]
+    public void ColourConvertsBothWaysBitForBit(float r, float g, float b, float a)
+    {
+        var color = new Color(r, g, b, a);
+        var stored = SerializableColor.FromColor(color);
+        Assert.Equal(BitConverter.SingleToInt32Bits(r), BitConverter.SingleToInt32Bits(stored.r));
+        Assert.Equal(BitConverter.SingleToInt32Bits(a), BitConverter.SingleToInt32Bits(stored.a));
+        var back = stored.ToColor();
+        Assert.Equal(
+            new[] { r, g, b, a }.Select(BitConverter.SingleToInt32Bits),
+            new[] { back.R, back.G, back.B, back.A }.Select(BitConverter.SingleToInt32Bits));
+        Assert.Equal(new SerializableColor(r, g, b, a).ToColor().B, b);
+    }
+
+    [Fact]
+    public void VectorConstructorsAgree()
+    {
+        var v = new SerializableVector3(new Vector3(0.25f, -4, 7));
+        Assert.Equal((0.25f, -4f, 7f), (v.x, v.y, v.z));
+        Assert.Equal(new Vector3(0.25f, -4, 7), new SerializableVector3(0.25f, -4, 7).ToVector3());
+    }
+
+    [Fact]
+    public void NewConfigsStartAbsent()
+    {
+        var config = new DollConfig();
+        Assert.Null(config.activeParts);
+        Assert.Null(config.activePartsConfig);
+        Assert.Null(config.shaders);
+        Assert.Null(config.boneScaling);
+        Assert.Null(config.constraintData);
+        Assert.Equal(AnimationData.Animation.IDLE, config.Animation);
+        Assert.Equal(AnimationData.Style.Unarmed, config.AnimStyle);
+        var shader = new DollShaderConfig();
+        Assert.Null(shader.colors);
+        Assert.Null(shader.ranges);
+    }
+}

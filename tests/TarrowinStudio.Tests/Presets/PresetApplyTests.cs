@@ -1,0 +1,382 @@
+using System.Numerics;
+using TarrowinStudio.Catalogue;
+using TarrowinStudio.Doll;
+using TarrowinStudio.Model;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Presets;
+using TarrowinStudio.State;
+using TarrowinStudio.Tests.Design;
+using DollBone = TarrowinStudio.Catalogue.DollPartData.DollBone;
+using Lineage = TarrowinStudio.Presets.LineageData.Lineage;
+using Outfit = TarrowinStudio.Presets.OutfitData.Outfit;
+
+namespace TarrowinStudio.Tests.Presets;
+
+/// <summary>Presets applied to the live doll of a headless designer on the shared fixture.</summary>
+public sealed class PresetApplyTests : IDisposable
+{
+    static readonly DollPartType[] OutfitSlots =
+    [
+        DollPartType.Torso, DollPartType.ArmUpperRight, DollPartType.ArmUpperLeft, DollPartType.ArmLowerRight,
+        DollPartType.ArmLowerLeft, DollPartType.HandRight, DollPartType.HandLeft, DollPartType.Hips,
+        DollPartType.LegRight, DollPartType.LegLeft, DollPartType.ShoulderAttachmentRight,
+        DollPartType.ShoulderAttachmentLeft, DollPartType.ElbowAttachmentRight, DollPartType.ElbowAttachmentLeft,
+        DollPartType.KneeAttachmentRight, DollPartType.KneeAttachmentLeft,
+    ];
+
+    static readonly DollPartType[] AttachmentSlots = OutfitSlots[^6..];
+
+    readonly DesignTestScene scene;
+
+    public PresetApplyTests()
+    {
+        scene = new DesignTestScene(seed: 5, activate: false);
+        AddPresetParts(scene.Fixture.CharacterTemplate);
+        scene.Manager.Activate();
+    }
+
+    public void Dispose() => scene.Dispose();
+
+    DollPartController Doll => scene.Manager.doll;
+
+    string? IdIn(DollPartType slot) => Doll.GetActivePartConfig(slot)?.partId;
+
+    Vector3 ScaleOf(DollBone bone) => Doll.BoneObjectNode[bone].LocalScale;
+
+    /// <summary>Every part the outfits and lineages name, added to the character template under a group of its slot.</summary>
+    static void AddPresetParts(Node template)
+    {
+        var hips = template.FindDeep(DollPartData.BoneNodeNames[DollBone.Hips])!;
+        var container = template.Find("Modular_Characters")!;
+        var groups = new Dictionary<DollPartType, Node>();
+        void Add(PartConfig? part, DollPartType slot)
+        {
+            if (part?.partId is not { } id) return;
+            if (!groups.TryGetValue(slot, out var group))
+                groups[slot] = group = container.CreateChild("All_90_" + DollPartTypes.TemplateKeys[slot]);
+            if (group.Find(id) != null) return;
+            group.CreateChild(id).AddComponent(new SkinnedMeshRenderer
+            {
+                SharedMesh = new Mesh(id),
+                RootBone = hips,
+                Bones = [hips],
+                LocalBounds = new Bounds(Vector3.Zero, new Vector3(0.1f)),
+            });
+        }
+
+        foreach (var o in OutfitData.OutfitOptions.Values)
+        {
+            Add(o.TorsoPart, DollPartType.Torso);
+            Add(o.Hips, DollPartType.Hips);
+            var lists = new[]
+            {
+                o.ArmUpperRight, o.ArmUpperLeft, o.ArmLowerRight, o.ArmLowerLeft, o.HandRight, o.HandLeft,
+                o.LegRight, o.LegLeft, o.ShoulderAttachmentRight, o.ShoulderAttachmentLeft,
+                o.ElbowAttachmentRight, o.ElbowAttachmentLeft, o.KneeAttachmentRight, o.KneeAttachmentLeft,
+            };
+            var slots = new[]
+            {
+                DollPartType.ArmUpperRight, DollPartType.ArmUpperLeft, DollPartType.ArmLowerRight, DollPartType.ArmLowerLeft,
+                DollPartType.HandRight, DollPartType.HandLeft, DollPartType.LegRight, DollPartType.LegLeft,
+                DollPartType.ShoulderAttachmentRight, DollPartType.ShoulderAttachmentLeft,
+                DollPartType.ElbowAttachmentRight, DollPartType.ElbowAttachmentLeft,
+                DollPartType.KneeAttachmentRight, DollPartType.KneeAttachmentLeft,
+            };
+            for (int i = 0; i < lists.Length; i++)
+                foreach (var part in lists[i]) Add(part, slots[i]);
+        }
+        foreach (var lineage in LineageData.LineageDefinitions.Values) Add(lineage.Ears, DollPartType.Extra);
+    }
+
+    Dictionary<(DollPartType, DollColorType), Color> AllColours() =>
+        DollPartTypes.Values.SelectMany(s => DollColorTypes.Values.Select(c => (s, c)))
+            .ToDictionary(k => k, k => Doll.GetColor(k.s, k.c));
+
+    // ---- lineages ------------------------------------------------------------
+
+    [Fact]
+    public void Human_sets_the_hips_and_resets_every_other_bone_but_Root()
+    {
+        Doll.SetScaleOnBone(DollBone.HandR, new Vector3(2f));
+        Doll.SetScaleOnBone(DollBone.Head, new Vector3(1.3f, 0.8f, 1f));
+        var root = ScaleOf(DollBone.Root);
+
+        LineageData.GetLineageDefinition(Lineage.Human).Apply();
+
+        Assert.Equal(1f, ScaleOf(DollBone.Hips).X);
+        Assert.Equal(0.994f, ScaleOf(DollBone.Hips).Y, 3);
+        Assert.Equal(ScaleOf(DollBone.Hips).Y, ScaleOf(DollBone.Hips).Z);
+        Assert.Equal(root, ScaleOf(DollBone.Root));
+        foreach (var bone in DollPartData.BoneValues.Where(b => b is not (DollBone.Root or DollBone.Hips)))
+            Assert.Equal(Vector3.One, ScaleOf(bone));
+    }
+
+    [Fact]
+    public void Dwarf_widens_and_shortens_the_hips_and_lifts_the_doll_to_match()
+    {
+        var definition = LineageData.GetLineageDefinition(Lineage.Dwarf);
+        definition.Apply();
+        Assert.Equal(definition.boneScaling[DollBone.Hips].ToVector3(), ScaleOf(DollBone.Hips));
+        Assert.Equal(Doll.GetOffsetFromScale(), Doll.Doll.LocalPosition.Y);
+        Assert.True(Doll.Doll.LocalPosition.Y < 0f);
+    }
+
+    [Theory]
+    [InlineData(Lineage.Elf, Lineage.Dwarf, null)]
+    [InlineData(Lineage.Elf, Lineage.Halfling, null)]
+    [InlineData(Lineage.Elf, Lineage.Human, null)]
+    [InlineData(Lineage.Human, Lineage.Gnome, "Chr_Ear_Ear_02")]
+    [InlineData(Lineage.Gnome, Lineage.Orc, "Chr_Ear_Ear_03")]
+    [InlineData(Lineage.Dwarf, Lineage.HalfElf, "Chr_Ear_Ear_01")]
+    public void A_lineage_sets_or_clears_the_ears(Lineage before, Lineage after, string? ears)
+    {
+        LineageData.GetLineageDefinition(before).Apply();
+        LineageData.GetLineageDefinition(after).Apply();
+        Assert.Equal(ears, IdIn(DollPartType.Extra));
+    }
+
+    [Fact]
+    public void A_lineage_changes_no_colours_and_no_other_slot()
+    {
+        var colours = AllColours();
+        var parts = DollPartTypes.Values.Where(s => s != DollPartType.Extra).ToDictionary(s => s, IdIn);
+
+        LineageData.GetLineageDefinition(Lineage.Orc).Apply();
+
+        Assert.Equal(colours, AllColours());
+        Assert.Equal(parts, parts.Keys.ToDictionary(s => s, IdIn));
+    }
+
+    // ---- outfits ---------------------------------------------------------------
+
+    [Fact]
+    public void An_outfit_sets_its_level_0_parts_and_leaves_head_hair_ears_and_weapons()
+    {
+        var untouched = DollPartTypes.Values.Except(OutfitSlots).ToDictionary(s => s, IdIn);
+        var colours = AllColours();
+
+        OutfitData.OutfitOptions[Outfit.Female_02].Apply();
+
+        Assert.Equal("Chr_Torso_Female_02", IdIn(DollPartType.Torso));
+        Assert.Equal("Chr_Hips_Female_02", IdIn(DollPartType.Hips));
+        Assert.Equal("Chr_ArmUpperRight_Female_00", IdIn(DollPartType.ArmUpperRight));
+        Assert.Equal("Chr_ArmLowerLeft_Female_00", IdIn(DollPartType.ArmLowerLeft));
+        Assert.Equal("Chr_HandLeft_Female_00", IdIn(DollPartType.HandLeft));
+        Assert.Equal("Chr_LegRight_Female_05", IdIn(DollPartType.LegRight));
+        Assert.Equal("Chr_LegLeft_Female_05", IdIn(DollPartType.LegLeft));
+        Assert.All(AttachmentSlots, s => Assert.Null(IdIn(s)));
+        Assert.Equal(untouched, untouched.Keys.ToDictionary(s => s, IdIn));
+        Assert.Equal(colours, AllColours());
+    }
+
+    [Fact]
+    public void An_outfit_empties_attachments_set_by_hand()
+    {
+        var catalogue = DollPartData.GetInstance();
+        foreach (var slot in AttachmentSlots) Doll.SetPart(catalogue.GetChoices(slot)[0]);
+        Assert.All(AttachmentSlots, s => Assert.NotNull(IdIn(s)));
+
+        OutfitData.OutfitOptions[Outfit.Male_24].Apply();
+
+        Assert.All(AttachmentSlots, s => Assert.Null(IdIn(s)));
+    }
+
+    [Theory]
+    [InlineData(Outfit.Female_02, 1, DollPartType.ElbowAttachmentRight, null)]
+    [InlineData(Outfit.Female_02, 1, DollPartType.ElbowAttachmentLeft, null)]
+    [InlineData(Outfit.Female_02, 1, DollPartType.ShoulderAttachmentRight, "Chr_ShoulderAttachRight_09")]
+    [InlineData(Outfit.Female_02, 1, DollPartType.ShoulderAttachmentLeft, "Chr_ShoulderAttachLeft_09")]
+    [InlineData(Outfit.Female_02, 3, DollPartType.ElbowAttachmentRight, "Chr_ElbowAttachRight_02")]
+    [InlineData(Outfit.Female_02, 3, DollPartType.ElbowAttachmentLeft, "Chr_ElbowAttachLeft_02")]
+    [InlineData(Outfit.Female_02, 3, DollPartType.ShoulderAttachmentLeft, "Chr_ShoulderAttachLeft_06")]
+    [InlineData(Outfit.Female_00, 0, DollPartType.HandRight, "Chr_HandRight_Female_00")]
+    [InlineData(Outfit.Female_00, 1, DollPartType.HandRight, "Chr_HandRight_Female_00")]
+    [InlineData(Outfit.Female_00, 2, DollPartType.HandRight, "Chr_HandRight_Female_02")]
+    [InlineData(Outfit.Male_14, 4, DollPartType.HandLeft, "Chr_HandLeft_Male_14")]
+    [InlineData(Outfit.Male_14, 4, DollPartType.KneeAttachmentRight, "Chr_KneeAttachRight_05")]
+    [InlineData(Outfit.Male_10, 2, DollPartType.ArmUpperLeft, "Chr_ArmUpperLeft_Male_02")]
+    public void Armour_levels_put_their_parts_on(Outfit outfit, int level, DollPartType slot, string? expected)
+    {
+        var definition = OutfitData.OutfitOptions[outfit];
+        definition.Apply();
+        definition.ApplyArmorLevel(level);
+        Assert.Equal(expected, IdIn(slot));
+    }
+
+    [Fact]
+    public void Male_00_keeps_its_legs_at_every_level()
+    {
+        var definition = OutfitData.OutfitOptions[Outfit.Male_00];
+        definition.Apply();
+        for (int level = 0; level <= definition.GetArmorLevelCount(); level++)
+        {
+            definition.ApplyArmorLevel(level);
+            Assert.Equal("Chr_LegRight_Male_00", IdIn(DollPartType.LegRight));
+            Assert.Equal("Chr_LegLeft_Male_00", IdIn(DollPartType.LegLeft));
+        }
+    }
+
+    [Fact]
+    public void An_armour_level_leaves_torso_and_hips()
+    {
+        OutfitData.OutfitOptions[Outfit.Female_10].Apply();
+        OutfitData.OutfitOptions[Outfit.Male_12].ApplyArmorLevel(2);
+        Assert.Equal("Chr_Torso_Female_10", IdIn(DollPartType.Torso));
+        Assert.Equal("Chr_Hips_Female_10", IdIn(DollPartType.Hips));
+        Assert.Equal("Chr_LegRight_Male_16", IdIn(DollPartType.LegRight));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(4)]
+    [InlineData(int.MaxValue)]
+    public void A_level_out_of_range_fails_before_any_part_changes(int level)
+    {
+        var definition = OutfitData.OutfitOptions[Outfit.Female_12];
+        definition.Apply();
+        var before = DollPartTypes.Values.ToDictionary(s => s, IdIn);
+
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => definition.ApplyArmorLevel(level));
+
+        Assert.Equal("level", error.ParamName);
+        Assert.Equal(before, DollPartTypes.Values.ToDictionary(s => s, IdIn));
+    }
+
+    [Fact]
+    public void A_part_the_catalogue_lacks_leaves_its_slot_as_it_was()
+    {
+        OutfitData.OutfitOptions[Outfit.Female_04].Apply();
+        var unknown = new OutfitDefinition(Outfit.Female_04, new PartConfig("Chr_Torso_Female_77"),
+            [new PartConfig("Chr_ArmUpperRight_Female_01")], [null], [null], [null], [null], [null],
+            null, [null], [null], [null], [null], [null], [null], [null], [null]);
+
+        unknown.Apply();
+
+        Assert.Equal("Chr_Torso_Female_04", IdIn(DollPartType.Torso));
+        Assert.Equal("Chr_ArmUpperRight_Female_01", IdIn(DollPartType.ArmUpperRight));
+        Assert.Null(IdIn(DollPartType.ArmUpperLeft));
+        Assert.Null(IdIn(DollPartType.Hips));
+    }
+
+    [Fact]
+    public void Every_outfit_applies_at_every_level_to_a_complete_catalogue()
+    {
+        foreach (var o in OutfitData.OutfitOptions.Values)
+        {
+            o.Apply();
+            Assert.Equal(o.TorsoPart!.partId, IdIn(DollPartType.Torso));
+            Assert.Equal(o.Hips!.partId, IdIn(DollPartType.Hips));
+            var lists = new (DollPartType Slot, List<PartConfig?> List)[]
+            {
+                (DollPartType.ArmUpperRight, o.ArmUpperRight), (DollPartType.ArmUpperLeft, o.ArmUpperLeft),
+                (DollPartType.ArmLowerRight, o.ArmLowerRight), (DollPartType.ArmLowerLeft, o.ArmLowerLeft),
+                (DollPartType.HandRight, o.HandRight), (DollPartType.HandLeft, o.HandLeft),
+                (DollPartType.LegRight, o.LegRight), (DollPartType.LegLeft, o.LegLeft),
+                (DollPartType.ShoulderAttachmentRight, o.ShoulderAttachmentRight),
+                (DollPartType.ShoulderAttachmentLeft, o.ShoulderAttachmentLeft),
+                (DollPartType.ElbowAttachmentRight, o.ElbowAttachmentRight),
+                (DollPartType.ElbowAttachmentLeft, o.ElbowAttachmentLeft),
+                (DollPartType.KneeAttachmentRight, o.KneeAttachmentRight),
+                (DollPartType.KneeAttachmentLeft, o.KneeAttachmentLeft),
+            };
+            Assert.All(lists, l => Assert.Equal(l.List[0]?.partId, IdIn(l.Slot)));
+            for (int level = 0; level <= o.GetArmorLevelCount(); level++)
+            {
+                o.ApplyArmorLevel(level);
+                Assert.All(lists, l => Assert.Equal(l.List[level]?.partId, IdIn(l.Slot)));
+            }
+        }
+    }
+
+    [Fact]
+    public void Part_changes_are_announced_by_the_doll_once_per_slot()
+    {
+        int changes = 0;
+        scene.Engine.Events.AddListener(DollPartController.PartChangedEvent, _ => changes++);
+
+        OutfitData.OutfitOptions[Outfit.Female_14].Apply();
+        Assert.Equal(16, changes);
+
+        changes = 0;
+        OutfitData.OutfitOptions[Outfit.Female_14].ApplyArmorLevel(4);
+        Assert.Equal(14, changes);
+
+        changes = 0;
+        LineageData.GetLineageDefinition(Lineage.Elf).Apply();
+        Assert.Equal(1, changes);
+
+        changes = 0;
+        OutfitColorData.MetalColorOptions[OutfitColorData.MetalColor.Metal1].Apply();
+        Assert.Equal(0, changes);
+    }
+
+    // ---- metal and leather sets --------------------------------------------------
+
+    [Fact]
+    public void Metal5_paints_the_metal_channels_of_every_slot_and_nothing_else()
+    {
+        Doll.ClearPart(DollPartType.Hair);
+        var before = AllColours();
+
+        OutfitColorData.MetalColorOptions[OutfitColorData.MetalColor.Metal5].Apply();
+
+        var metal = new[] { DollColorType.MetalPrimary, DollColorType.MetalDark, DollColorType.MetalSecondary };
+        foreach (var slot in DollPartTypes.Values)
+        {
+            Assert.Equal(new Color(0.88f, 0.81f, 0.36f, 1f), Doll.GetColor(slot, DollColorType.MetalPrimary));
+            Assert.Equal(new Color(0.80f, 0.60f, 0.00f, 1f), Doll.GetColor(slot, DollColorType.MetalDark));
+            Assert.Equal(new Color(0.82f, 0.69f, 0.21f, 1f), Doll.GetColor(slot, DollColorType.MetalSecondary));
+            foreach (var channel in DollColorTypes.Values.Except(metal))
+                Assert.Equal(before[(slot, channel)], Doll.GetColor(slot, channel));
+        }
+    }
+
+    [Fact]
+    public void Leather3_gives_both_leather_channels_one_colour_and_leaves_the_rest()
+    {
+        var before = AllColours();
+
+        OutfitColorData.LeatherColorOptions[OutfitColorData.LeatherColor.Leather3].Apply();
+
+        var leather = new[] { DollColorType.LeatherPrimary, DollColorType.LeatherSecondary };
+        var grey = new Color(0.11f, 0.11f, 0.11f, 1f);
+        foreach (var slot in DollPartTypes.Values)
+        {
+            Assert.Equal(grey, Doll.GetColor(slot, DollColorType.LeatherPrimary));
+            Assert.Equal(grey, Doll.GetColor(slot, DollColorType.LeatherSecondary));
+            foreach (var channel in DollColorTypes.Values.Except(leather))
+                Assert.Equal(before[(slot, channel)], Doll.GetColor(slot, channel));
+        }
+    }
+
+    // ---- common to every preset ----------------------------------------------------
+
+    [Fact]
+    public void Presets_record_no_undo_state()
+    {
+        int states = ConfigStateManager.History.Count;
+        bool pending = scene.Manager.MinorStatePending;
+
+        LineageData.GetLineageDefinition(Lineage.Elf).Apply();
+        OutfitData.OutfitOptions[Outfit.Male_16].Apply();
+        OutfitData.OutfitOptions[Outfit.Male_16].ApplyArmorLevel(3);
+        OutfitColorData.MetalColorOptions[OutfitColorData.MetalColor.Metal2].Apply();
+        OutfitColorData.LeatherColorOptions[OutfitColorData.LeatherColor.Leather4].Apply();
+
+        Assert.Equal(states, ConfigStateManager.History.Count);
+        Assert.Equal(pending, scene.Manager.MinorStatePending);
+    }
+
+    [Fact]
+    public void Presets_are_held_through_their_base_and_tell_their_identifier()
+    {
+        var presets = new List<(object Id, Func<object> GetId)>();
+        foreach (var (id, p) in LineageData.LineageDefinitions) presets.Add((id, () => ((CharacterPreset<Lineage>)p).GetId()));
+        foreach (var (id, p) in OutfitData.OutfitOptions) presets.Add((id, () => ((CharacterPreset<Outfit>)p).GetId()));
+        foreach (var (id, p) in OutfitColorData.MetalColorOptions) presets.Add((id, () => ((CharacterPreset<OutfitColorData.MetalColor>)p).GetId()));
+        foreach (var (id, p) in OutfitColorData.LeatherColorOptions) presets.Add((id, () => ((CharacterPreset<OutfitColorData.LeatherColor>)p).GetId()));
+        Assert.Equal(8 + 58 + 5 + 5, presets.Count);
+        Assert.All(presets, p => Assert.Equal(p.Id, p.GetId()));
+    }
+}
