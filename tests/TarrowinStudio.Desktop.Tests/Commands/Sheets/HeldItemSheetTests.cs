@@ -1,10 +1,11 @@
-using static TarrowinStudio.Desktop.Tests.CommandRun;
+using static TarrowinStudio.Desktop.Tests.Commands.CommandRun;
+using TarrowinStudio.Desktop.Commands.Sheets;
 using TarrowinStudio.Catalogue;
 using TarrowinStudio.Desktop.App;
 using TarrowinStudio.Desktop.Tests.Rendering;
 using TarrowinStudio.Tests.Fixtures;
 
-namespace TarrowinStudio.Desktop.Tests;
+namespace TarrowinStudio.Desktop.Tests.Commands.Sheets;
 
 public sealed class HeldItemSheetTests : IDisposable
 {

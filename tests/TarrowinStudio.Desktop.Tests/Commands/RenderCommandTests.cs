@@ -1,4 +1,5 @@
-using static TarrowinStudio.Desktop.Tests.CommandRun;
+using TarrowinStudio.Desktop.Commands;
+using static TarrowinStudio.Desktop.Tests.Commands.CommandRun;
 using System.Buffers.Binary;
 using TarrowinStudio.Design;
 using TarrowinStudio.Desktop.App;
@@ -8,7 +9,7 @@ using TarrowinStudio.Model;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Tests.Fixtures;
 
-namespace TarrowinStudio.Desktop.Tests;
+namespace TarrowinStudio.Desktop.Tests.Commands;
 
 public sealed class RenderCommandTests : IDisposable
 {

@@ -1,4 +1,5 @@
-using static TarrowinStudio.Desktop.Tests.CommandRun;
+using TarrowinStudio.Desktop.Commands;
+using static TarrowinStudio.Desktop.Tests.Commands.CommandRun;
 using System.Text.Json;
 using TarrowinStudio.Catalogue;
 using TarrowinStudio.Design;
@@ -8,7 +9,7 @@ using TarrowinStudio.Model;
 using TarrowinStudio.State;
 using static TarrowinStudio.State.ConfigStateManager;
 
-namespace TarrowinStudio.Desktop.Tests;
+namespace TarrowinStudio.Desktop.Tests.Commands;
 
 public sealed class InspectCommandTests : IDisposable
 {

@@ -1,4 +1,5 @@
-using static TarrowinStudio.Desktop.Tests.CommandRun;
+using TarrowinStudio.Desktop.Commands;
+using static TarrowinStudio.Desktop.Tests.Commands.CommandRun;
 using System.Numerics;
 using System.Text.Json;
 using TarrowinStudio.Catalogue;
@@ -6,7 +7,7 @@ using TarrowinStudio.Platform.Assets;
 using TarrowinStudio.Platform.Rendering;
 using TarrowinStudio.Platform.SceneGraph;
 
-namespace TarrowinStudio.Desktop.Tests;
+namespace TarrowinStudio.Desktop.Tests.Commands;
 
 public sealed class CatalogueCommandTests : IDisposable
 {

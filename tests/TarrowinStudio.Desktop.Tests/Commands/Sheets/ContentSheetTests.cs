@@ -1,9 +1,10 @@
-using static TarrowinStudio.Desktop.Tests.CommandRun;
+using static TarrowinStudio.Desktop.Tests.Commands.CommandRun;
+using TarrowinStudio.Desktop.Commands.Sheets;
 using TarrowinStudio.Desktop.Tests.Rendering;
 using TarrowinStudio.Model;
 using TarrowinStudio.Tests.Fixtures;
 
-namespace TarrowinStudio.Desktop.Tests;
+namespace TarrowinStudio.Desktop.Tests.Commands.Sheets;
 
 public sealed class ContentSheetTests : IDisposable
 {

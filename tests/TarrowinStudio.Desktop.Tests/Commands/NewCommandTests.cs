@@ -1,10 +1,11 @@
+using TarrowinStudio.Desktop.Commands;
 using TarrowinStudio.Catalogue;
 using TarrowinStudio.Content;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform.Assets;
 using TarrowinStudio.State;
 
-namespace TarrowinStudio.Desktop.Tests;
+namespace TarrowinStudio.Desktop.Tests.Commands;
 
 public sealed class NewCommandTests
 {

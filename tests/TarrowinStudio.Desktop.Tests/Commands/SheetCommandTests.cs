@@ -1,4 +1,5 @@
-namespace TarrowinStudio.Desktop.Tests;
+using TarrowinStudio.Desktop.Commands;
+namespace TarrowinStudio.Desktop.Tests.Commands;
 
 public class SheetCommandTests
 {
