@@ -64,9 +64,9 @@ public sealed class ArgumentTable
             if (text == null) throw new CommandUsageException($"{name} needs {option.Value.Expected}");
             values[option] = option.Value.Parse(text) ?? throw new CommandUsageException($"{name} needs {option.Value.Expected}, not '{text}'");
         }
+        if (positionals.Count < PositionalCount) throw new CommandUsageException($"missing {Positional}");
         foreach (var option in options)
             if (option.Required && !values.ContainsKey(option)) throw new CommandUsageException($"missing {option.Short}");
-        if (positionals.Count < PositionalCount) throw new CommandUsageException($"missing {Positional}");
         return new CommandArguments(values, positionals);
     }
 

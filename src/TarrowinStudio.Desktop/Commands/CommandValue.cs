@@ -49,15 +49,17 @@ public sealed class CommandValue
                 ? (w, h) : null;
         });
 
+    /// <summary>The zoom levels from the closest to the farthest.</summary>
+    static readonly DollDesignManager.ZoomLevels[] ZoomLevels = Enum.GetValues<DollDesignManager.ZoomLevels>().OrderBy(z => (int)z).ToArray();
+
     /// <summary>A zoom level by name (any case) or by number: every command that takes a zoom reads it here.</summary>
     public static readonly CommandValue Zoom = new("LEVEL",
-        $"{Names(Enum.GetNames<DollDesignManager.ZoomLevels>(), quoted: false)} (or {(int)Enum.GetValues<DollDesignManager.ZoomLevels>().Min()} to {(int)Enum.GetValues<DollDesignManager.ZoomLevels>().Max()})",
+        $"{Names(ZoomLevels.Select(z => z.ToString()), quoted: false)} (or {(int)ZoomLevels[0]} to {(int)ZoomLevels[^1]})",
         text =>
         {
             if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
                 return Enum.IsDefined(typeof(DollDesignManager.ZoomLevels), n) ? (DollDesignManager.ZoomLevels)n : null;
-            return Enum.GetValues<DollDesignManager.ZoomLevels>().Cast<DollDesignManager.ZoomLevels?>()
-                .FirstOrDefault(z => string.Equals(z.ToString(), text, StringComparison.OrdinalIgnoreCase));
+            return ZoomLevels.Cast<DollDesignManager.ZoomLevels?>().FirstOrDefault(z => string.Equals(z.ToString(), text, StringComparison.OrdinalIgnoreCase));
         });
 
     /// <summary>A backdrop by its label ("Church") or its name, in any case.</summary>

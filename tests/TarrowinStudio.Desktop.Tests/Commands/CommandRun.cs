@@ -1,4 +1,5 @@
 using TarrowinStudio.Desktop.Commands;
+
 namespace TarrowinStudio.Desktop.Tests.Commands;
 
 /// <summary>Runs <c>tarrowin</c> with arguments in-process and captures its exit code and both streams.</summary>

@@ -35,9 +35,9 @@ public static partial class AtomicFile
         ArgumentNullException.ThrowIfNull(write);
         string fullPath = Path.GetFullPath(path);
         if (Path.EndsInDirectorySeparator(path) || Directory.Exists(fullPath))
-            throw new IOException($"'{path}' is a folder, not a file.");
+            throw new IOException($"'{path}' is a directory, not a file.");
         string directory = Path.GetDirectoryName(fullPath)
-            ?? throw new ArgumentException($"'{path}' has no folder.", nameof(path));
+            ?? throw new ArgumentException($"'{path}' has no directory.", nameof(path));
         if (!overwrite && File.Exists(fullPath)) throw new IOException($"'{path}' already exists.");
         string temp = Path.Combine(directory, TemporaryPrefix + Guid.NewGuid().ToString("N") + TemporarySuffix);
         var stream = CreateTemporary(directory, temp, FileOptions.None);
@@ -70,19 +70,26 @@ public static partial class AtomicFile
     public static void CheckWritable(string path)
     {
         string fullPath = Path.GetFullPath(path);
-        string directory = Path.GetDirectoryName(fullPath) ?? throw new ArgumentException($"'{path}' has no folder.", nameof(path));
+        string directory = Path.GetDirectoryName(fullPath) ?? throw new ArgumentException($"'{path}' has no directory.", nameof(path));
         string temp = Path.Combine(directory, TemporaryPrefix + Guid.NewGuid().ToString("N") + TemporarySuffix);
         CreateTemporary(directory, temp, FileOptions.DeleteOnClose).Dispose();
     }
 
-    /// <summary>The temporary file, with errors that name the folder rather than the temporary name.</summary>
+    /// <summary>The temporary file, with errors that name the directory and the reason rather than the temporary name.</summary>
     static FileStream CreateTemporary(string directory, string temp, FileOptions options)
     {
-        if (File.Exists(directory)) throw new IOException($"'{directory}' is a file, not a folder.");
-        if (!Directory.Exists(directory)) throw new DirectoryNotFoundException($"The folder '{directory}' does not exist.");
+        if (File.Exists(directory)) throw new IOException($"'{directory}' is a file, not a directory.");
+        if (!Directory.Exists(directory)) throw new DirectoryNotFoundException($"The directory '{directory}' does not exist.");
         try { return new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, options); }
-        catch (UnauthorizedAccessException e) { throw new UnauthorizedAccessException($"The folder '{directory}' cannot be written to (permission denied).", e); }
-        catch (IOException e) when (e is not PathTooLongException) { throw new IOException($"The folder '{directory}' cannot be written to: {e.Message}", e); }
+        catch (UnauthorizedAccessException e) { throw new UnauthorizedAccessException($"The directory '{directory}' cannot be written to (permission denied).", e); }
+        // Some system directories (/proc) refuse new files as if the name did not exist.
+        catch (FileNotFoundException e) { throw new IOException($"The directory '{directory}' cannot be written to (it takes no new files).", e); }
+        catch (DirectoryNotFoundException e) { throw new IOException($"The directory '{directory}' cannot be written to (it takes no new files).", e); }
+        // On Unix the result code of a plain I/O error is the system's error number.
+        catch (IOException e) when (e is not PathTooLongException && e.HResult is > 0 and < 4096)
+        {
+            throw new IOException($"The directory '{directory}' cannot be written to ({Marshal.GetPInvokeErrorMessage(e.HResult)}).", e);
+        }
     }
 
     /// <summary>
