@@ -37,11 +37,12 @@ public sealed class RenderCommand : TableCommand
         CommandPaths.Input(file);
         string outputPath = CommandPaths.Output(output);
 
-        // Check the file before anything else, so a bad one gets its own message.
+        // Check the file before anything else, so a bad one gets its own message; what is drawn is what was checked.
+        byte[] design;
         try
         {
-            using var stream = File.OpenRead(file);
-            SaveFormat.Read(stream);
+            design = File.ReadAllBytes(file);
+            SaveFormat.Read(design);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -53,7 +54,7 @@ public sealed class RenderCommand : TableCommand
         try
         {
             Directory.CreateDirectory(Path.Combine(scratch, "Autosave"));
-            File.Copy(file, Path.Combine(scratch, "Autosave", "__autosave__.cf"));
+            AtomicFile.WriteAllBytes(Path.Combine(scratch, "Autosave", "__autosave__.cf"), design);
             return Render(scratch, args.Find<int>(Width), args.Find<int>(Height), args.Find<DollDesignManager.ZoomLevels>(Zoom),
                 args.Find<DollDesignManager.EnvironmentOptions>(Backdrop), output, outputPath, stdout);
         }
