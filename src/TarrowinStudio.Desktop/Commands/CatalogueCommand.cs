@@ -10,7 +10,7 @@ namespace TarrowinStudio.Desktop.Commands;
 /// <summary>Prints the part catalogue as JSON: <c>tarrowin catalogue --json</c>.</summary>
 public sealed class CatalogueCommand : TableCommand
 {
-    static readonly CommandOption Json = CommandOption.Flag("--json", "print JSON on standard output (the only output format)", required: true);
+    static readonly CommandOption Json = CommandOption.Flag("--json", "print JSON on standard output, the only output format", required: true);
     static readonly ArgumentTable Table = new([Json]);
 
     public override string Name => "catalogue";
