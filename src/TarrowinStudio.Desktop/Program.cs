@@ -1,4 +1,5 @@
 using TarrowinStudio.Desktop.App;
+using TarrowinStudio.Desktop.Commands;
 
 namespace TarrowinStudio.Desktop;
 

@@ -5,7 +5,7 @@ using TarrowinStudio.Desktop.App;
 using TarrowinStudio.Desktop.Windowing;
 using TarrowinStudio.Platform.Settings;
 
-namespace TarrowinStudio.Desktop;
+namespace TarrowinStudio.Desktop.Commands;
 
 /// <summary>Opens the designer window: <c>tarrowin [--data-dir DIR] [--width W --height H] [--benchmark-frames N]</c>.</summary>
 public sealed class DesignerCommand : ICommand

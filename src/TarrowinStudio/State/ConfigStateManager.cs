@@ -7,6 +7,7 @@ using TarrowinStudio.Model;
 using TarrowinStudio.Platform.Components;
 using TarrowinStudio.Platform.Diagnostics;
 using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.Settings;
 
 namespace TarrowinStudio.State;
 

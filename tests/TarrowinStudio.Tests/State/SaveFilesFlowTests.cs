@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Settings;
 using TarrowinStudio.State;
 
 namespace TarrowinStudio.Tests.State;

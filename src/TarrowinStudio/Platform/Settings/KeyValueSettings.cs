@@ -71,27 +71,16 @@ public sealed class KeyValueSettings
         values[key] = value;
     }
 
-    /// <summary>Writes the settings: a temporary file in the same directory, then renamed over the old one.</summary>
+    /// <summary>Writes the settings as a whole, so a crash leaves either the old file or the new one.</summary>
     public void Save()
     {
         if (FilePath == null) throw new InvalidOperationException("These settings have no file to save to.");
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        string temp = FilePath + ".tmp";
-        try
+        AtomicFile.Write(FilePath, stream =>
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true })) Write(writer);
-                // On disk before the rename, so a crash leaves either the old file or the new one.
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
-        }
-        catch
-        {
-            File.Delete(temp);
-            throw;
-        }
+            using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+            Write(writer);
+        });
     }
 
     void Write(Utf8JsonWriter writer)

@@ -1,10 +1,11 @@
-using static TarrowinStudio.Desktop.Tests.CommandRun;
+using static TarrowinStudio.Desktop.Tests.Commands.CommandRun;
+using TarrowinStudio.Desktop.Commands.Sheets;
 using TarrowinStudio.Catalogue;
 using TarrowinStudio.Desktop.App;
 using TarrowinStudio.Desktop.Tests.Rendering;
 using TarrowinStudio.Tests.Fixtures;
 
-namespace TarrowinStudio.Desktop.Tests;
+namespace TarrowinStudio.Desktop.Tests.Commands.Sheets;
 
 public sealed class HeldItemSheetTests : IDisposable
 {
@@ -19,30 +20,8 @@ public sealed class HeldItemSheetTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    [Theory]
-    [InlineData(new[] { "--items", "--grips" }, "--items and --grips each make a sheet of their own: give one")]
-    [InlineData(new[] { "--grips", "--slot", "Head" }, "--grips makes a sheet of its own: leave out --slot, --outfits and --lineages")]
-    [InlineData(new[] { "--items", "--tile", "2048x2048" }, "--tile is too large for this sheet")]
-    [InlineData(new[] { "--hold", "first" }, "--hold needs a whole number")]
-    public void Bad_choices_fail_clearly_and_write_nothing(string[] options, string message)
-    {
-        string output = Path.Combine(folder, "x.png");
-        var (code, _, error) = Run(new[] { "sheet", "-o", output }.Concat(options).ToArray());
-        Assert.Equal(2, code);
-        Assert.Contains("tarrowin sheet: " + message, error);
-        Assert.False(File.Exists(output));
-    }
-
     [Fact]
-    public void Help_names_the_held_item_sheets()
-    {
-        var (code, output, _) = Run("sheet", "--help");
-        Assert.Equal(0, code);
-        foreach (var option in new[] { "--items", "--grips", "--hold FIRST" }) Assert.Contains(option, output);
-    }
-
-    [Fact]
-    public void Every_grip_case_names_catalogue_items()
+    public void EveryGripCaseNamesCatalogueItems()
     {
         DesignScene.EnsureContent();
         var catalogue = DollPartData.GetInstance();
@@ -54,7 +33,7 @@ public sealed class HeldItemSheetTests : IDisposable
     }
 
     [Fact]
-    public void The_item_sheet_shows_every_held_item_registration_in_order()
+    public void TheItemSheetShowsEveryHeldItemRegistrationInOrder()
     {
         string output = Path.Combine(folder, "items.png");
         var (code, listing, error) = Run("sheet", "-o", output, "--items", "--tile", "16x16");

@@ -5,7 +5,7 @@ using TarrowinStudio.Platform.Components;
 using TarrowinStudio.Platform.SceneGraph;
 using Style = TarrowinStudio.Model.AnimationData.Style;
 
-namespace TarrowinStudio.Desktop;
+namespace TarrowinStudio.Desktop.Commands.Sheets;
 
 /// <summary>
 /// <c>tarrowin sheet --grips</c>: one item of every placement kind in the hands of a figure in a stance that
@@ -55,8 +55,8 @@ public static class GripSheet
     };
 
     /// <summary>Draws the sheet into <paramref name="output"/>, listing each row on stdout.</summary>
-    public static int Draw(int seed, AnimationData.Animation animation, int tileW, int tileH, string output, TextWriter stdout, TextWriter stderr) =>
-        SheetStudio.Run(seed, stderr, (app, scene, manager) =>
+    public static int Draw(int seed, AnimationData.Animation animation, int tileW, int tileH, string output, TextWriter stdout) =>
+        SheetStudio.Run(seed, (app, scene, manager) =>
         {
             var catalogue = DollPartData.GetInstance();
             var canvas = new SheetCanvas(Columns, Cases.Length, tileW, tileH);

@@ -5,47 +5,26 @@ using TarrowinStudio.Model;
 using TarrowinStudio.Platform.Assets;
 using TarrowinStudio.Platform.SceneGraph;
 
-namespace TarrowinStudio.Desktop;
+namespace TarrowinStudio.Desktop.Commands;
 
 /// <summary>Prints the part catalogue as JSON: <c>tarrowin catalogue --json</c>.</summary>
-public sealed class CatalogueCommand : ICommand
+public sealed class CatalogueCommand : TableCommand
 {
-    public string Name => "catalogue";
-    public string Summary => "print every slot with its parts and identities as JSON";
-    public string Usage => """
-        usage: tarrowin catalogue --json
+    static readonly CommandOption Json = CommandOption.Flag("--json", "print JSON on standard output, the only output format", required: true);
+    static readonly ArgumentTable Table = new([Json]);
 
+    public override string Name => "catalogue";
+    public override string Summary => "print every slot with its parts and identities as JSON";
+    protected override ArgumentTable Arguments => Table;
+    protected override string Description => """
         Prints every slot of the doll with the parts that can go into it, in catalogue order:
         part id, identity (part id, size and hand indicators), static mesh path, root bone and,
         for held items, the stances that offer them. Without a registered character template
         only the held items are listed.
-
-        options:
-          --json      print JSON on standard output (required)
-          --help      show this help
-
         """;
 
-    public int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    protected override int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr)
     {
-        bool json = false;
-        foreach (var arg in args)
-        {
-            if (arg == "--json") json = true;
-            else
-            {
-                stderr.WriteLine($"tarrowin catalogue: unknown argument '{arg}'");
-                stderr.Write(Usage);
-                return 2;
-            }
-        }
-        if (!json)
-        {
-            stderr.WriteLine("tarrowin catalogue: --json is required (it is the only output format)");
-            stderr.Write(Usage);
-            return 2;
-        }
-
         DollPartData catalogue;
         bool scanned = Resources.Load(DollPartData.TemplatePath) is Node;
         try
@@ -53,19 +32,18 @@ public sealed class CatalogueCommand : ICommand
             if (scanned) catalogue = DollPartData.GetInstance();
             else
             {
-                stderr.WriteLine($"tarrowin catalogue: no character template is registered at \"{DollPartData.TemplatePath}\"; listing held items only");
+                stderr.WriteLine($"tarrowin {Name}: no character template is registered at \"{DollPartData.TemplatePath}\"; listing held items only");
                 catalogue = DollPartData.CreateWithoutTemplate();
             }
         }
         catch (Exception e) when (e is InvalidDataException or InvalidOperationException)
         {
-            stderr.WriteLine($"tarrowin catalogue: {e.Message}");
-            return 1;
+            throw new CommandFailedException(e.Message);
         }
 
         stdout.Write(ToJson(catalogue, scanned));
         stdout.WriteLine();
-        return 0;
+        return Done;
     }
 
     /// <summary>The catalogue as an indented JSON document, slots in ascending order.</summary>

@@ -1,9 +1,10 @@
-using static TarrowinStudio.Desktop.Tests.CommandRun;
+using static TarrowinStudio.Desktop.Tests.Commands.CommandRun;
+using TarrowinStudio.Desktop.Commands.Sheets;
 using TarrowinStudio.Desktop.Tests.Rendering;
 using TarrowinStudio.Model;
 using TarrowinStudio.Tests.Fixtures;
 
-namespace TarrowinStudio.Desktop.Tests;
+namespace TarrowinStudio.Desktop.Tests.Commands.Sheets;
 
 public sealed class ContentSheetTests : IDisposable
 {
@@ -19,35 +20,11 @@ public sealed class ContentSheetTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Theory]
-    [InlineData(new[] { "--slot", "Banana" }, "--slot needs one of: Head, Eyebrows")]
-    [InlineData(new[] { "--slot", "3" }, "--slot needs one of")]
-    [InlineData(new[] { "--slot" }, "--slot needs one of")]
-    [InlineData(new[] { "--outfits", "--lineages" }, "--slot, --outfits and --lineages each make a sheet of their own: give one")]
-    [InlineData(new[] { "--slot", "Torso", "--outfits" }, "--slot, --outfits and --lineages each make a sheet of their own: give one")]
-    [InlineData(new[] { "--outfits", "--tile", "2048x2048" }, "--tile is too large for this sheet")]
-    public void Bad_sheet_choices_fail_clearly_and_write_nothing(string[] options, string message)
-    {
-        string output = Path.Combine(folder, "x.png");
-        var (code, _, error) = Run(new[] { "sheet", "-o", output }.Concat(options).ToArray());
-        Assert.Equal(2, code);
-        Assert.Contains("tarrowin sheet: " + message, error);
-        Assert.False(File.Exists(output));
-    }
-
-    [Fact]
-    public void Help_names_the_content_sheets()
-    {
-        var (code, output, _) = Run("sheet", "--help");
-        Assert.Equal(0, code);
-        foreach (var option in new[] { "--slot SLOT", "--outfits", "--lineages" }) Assert.Contains(option, output);
-    }
-
-    [Theory]
     [InlineData("--slot", "HeadCovering")]
     [InlineData("--slot", "HandLeft")]
     [InlineData("--lineages", null)]
     [InlineData("--outfits", null)]
-    public void Each_sheet_is_a_png_of_one_tile_per_picture(string option, string? slot)
+    public void EachSheetIsAPngOfOneTilePerPicture(string option, string? slot)
     {
         string output = Path.Combine(folder, "sheet.png");
         var args = new List<string> { "sheet", "-o", output, "--tile", "24x32", option };

@@ -9,9 +9,10 @@ using TarrowinStudio.Platform.Assets;
 using TarrowinStudio.Platform.Components;
 using TarrowinStudio.Platform.Rendering;
 using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.Settings;
 using TarrowinStudio.Presets;
 
-namespace TarrowinStudio.Desktop;
+namespace TarrowinStudio.Desktop.Commands.Sheets;
 
 /// <summary>
 /// The content sheets of <c>tarrowin sheet</c> (<c>--slot</c>, <c>--outfits</c>, <c>--lineages</c>): each picture is
@@ -84,10 +85,10 @@ public static class ContentSheet
     }
 
     /// <summary>Draws the sheet of <paramref name="mode"/> into <paramref name="output"/>; 1 when nothing can be drawn offscreen.</summary>
-    public static int Draw(SheetMode mode, DollPartType slot, int seed, int tileW, int tileH, string output, TextWriter stdout, TextWriter stderr) =>
-        SheetStudio.Run(seed, stderr, (app, scene, manager) => DrawIn(app, scene, manager, mode, slot, tileW, tileH, output, stdout, stderr));
+    public static int Draw(SheetMode mode, DollPartType slot, int seed, int tileW, int tileH, string output, TextWriter stdout) =>
+        SheetStudio.Run(seed, (app, scene, manager) => DrawIn(app, scene, manager, mode, slot, tileW, tileH, output, stdout));
 
-    static int DrawIn(DesignerApp app, DesignSceneSettings scene, DollDesignManager manager, SheetMode mode, DollPartType slot, int tileW, int tileH, string output, TextWriter stdout, TextWriter stderr)
+    static int DrawIn(DesignerApp app, DesignSceneSettings scene, DollDesignManager manager, SheetMode mode, DollPartType slot, int tileW, int tileH, string output, TextWriter stdout)
     {
         var figureCamera = scene.ExportConfigManager.Camera;
         figureCamera.TargetTexture?.Release();
@@ -190,9 +191,7 @@ public static class ContentSheet
                 if (choices.Count == 0) stdout.WriteLine($"slot {slot} has no parts");
                 break;
         }
-        string temporary = output + ".part";
-        File.WriteAllBytes(temporary, app.Renderer.EncodeToPng(sheet));
-        File.Move(temporary, output, overwrite: true);
+        AtomicFile.WriteAllBytes(output, app.Renderer.EncodeToPng(sheet));
         stdout.WriteLine($"wrote {output} ({sheet.Width}x{sheet.Height}, {index} pictures)");
         return 0;
     }

@@ -1,19 +1,4 @@
-namespace TarrowinStudio.Desktop;
-
-/// <summary>One <c>tarrowin</c> subcommand.</summary>
-public interface ICommand
-{
-    string Name { get; }
-
-    /// <summary>One line for the command list of <c>tarrowin --help</c>.</summary>
-    string Summary { get; }
-
-    /// <summary>The command's own usage text, printed for <c>--help</c> and after a usage error.</summary>
-    string Usage { get; }
-
-    /// <summary>Runs the command; the return value is the process exit code.</summary>
-    int Run(string[] args, TextWriter stdout, TextWriter stderr);
-}
+namespace TarrowinStudio.Desktop.Commands;
 
 /// <summary>Dispatches <c>tarrowin</c> subcommands; every one prints --help and fails clearly on bad input.</summary>
 public static class CommandLine
@@ -41,6 +26,8 @@ public static class CommandLine
             w.WriteLine("commands:");
             foreach (var c in Commands) w.WriteLine($"  {c.Name,-12} {c.Summary}");
             w.WriteLine($"  {"help",-12} show this help; 'tarrowin COMMAND --help' shows a command's options");
+            w.WriteLine();
+            w.WriteLine("exit codes: 0 done, 1 failed (a message says why), 2 bad arguments");
             return w.ToString();
         }
     }
@@ -50,7 +37,7 @@ public static class CommandLine
         if (args.Length > 0 && args[0] is "help" or "--help" or "-h")
         {
             stdout.Write(Usage);
-            return 0;
+            return TableCommand.Done;
         }
         if (args.Length == 0 || args[0].StartsWith('-'))
             return new DesignerCommand().Run(args, stdout, stderr);
@@ -59,13 +46,15 @@ public static class CommandLine
         {
             stderr.WriteLine($"tarrowin: unknown command '{args[0]}'");
             stderr.Write(Usage);
-            return 2;
+            return TableCommand.BadArguments;
         }
         var rest = args[1..];
-        if (rest.Contains("--help") || rest.Contains("-h"))
+        // "--" ends the options: an argument after it is a file name, even "--help".
+        int end = Array.IndexOf(rest, "--");
+        if (rest.Take(end < 0 ? rest.Length : end).Any(a => a is "--help" or "-h"))
         {
             stdout.Write(command.Usage);
-            return 0;
+            return TableCommand.Done;
         }
         return command.Run(rest, stdout, stderr);
     }

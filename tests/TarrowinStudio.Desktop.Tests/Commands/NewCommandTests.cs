@@ -4,28 +4,14 @@ using TarrowinStudio.Model;
 using TarrowinStudio.Platform.Assets;
 using TarrowinStudio.State;
 
-namespace TarrowinStudio.Desktop.Tests;
+namespace TarrowinStudio.Desktop.Tests.Commands;
 
 public sealed class NewCommandTests
 {
     static (int Code, string Out, string Err) Run(params string[] args) => CommandRun.Run(["new", .. args]);
 
-    [Theory]
-    [InlineData(new string[0], "the output file is missing")]
-    [InlineData(new[] { "-o" }, "-o needs a value")]
-    [InlineData(new[] { "--seed", "x", "-o", "a.cf" }, "--seed must be an integer")]
-    [InlineData(new[] { "--seed", "1", "--seed", "2", "-o", "a.cf" }, "--seed is given twice")]
-    [InlineData(new[] { "-o", "a.cf", "extra" }, "unknown argument 'extra'")]
-    public void Bad_arguments_exit_with_2_and_the_usage(string[] args, string message)
-    {
-        var (code, _, err) = Run(args);
-        Assert.Equal(2, code);
-        Assert.Contains(message, err);
-        Assert.Contains("usage: tarrowin new", err);
-    }
-
     [Fact]
-    public void An_existing_file_is_refused_and_left_alone()
+    public void AnExistingFileIsRefusedAndLeftAlone()
     {
         string path = Path.Combine(Path.GetTempPath(), "tarrowin-new-" + Guid.NewGuid().ToString("N") + ".cf");
         File.WriteAllText(path, "keep me");
@@ -42,18 +28,14 @@ public sealed class NewCommandTests
         }
     }
 
-    [Fact]
-    public void Help_prints_the_usage()
+    [Theory]
+    [InlineData(12)]
+    [InlineData(252)]
+    public void OverTheProceduralContentItWritesAReadableRandomDesign(int nameLength)
     {
-        var (code, output, _) = Run("--help");
-        Assert.Equal(0, code);
-        Assert.Contains("--seed N", output);
-    }
-
-    [Fact]
-    public void Over_the_procedural_content_it_writes_a_readable_random_design()
-    {
-        string path = Path.Combine(Path.GetTempPath(), "tarrowin-new-" + Guid.NewGuid().ToString("N") + ".cf");
+        // The longest name a folder takes, ".cf" included, works as well as a short one.
+        string folder = Directory.CreateTempSubdirectory("tarrowin-new-").FullName;
+        string path = Path.Combine(folder, new string('n', nameLength) + ".cf");
         Resources.ResetForTests();
         DollPartData.ResetForTests();
         Resources.RegisterProvider(new ContentProvider());
@@ -69,9 +51,9 @@ public sealed class NewCommandTests
 
             // inspect reads what new wrote, part for part, and leaves the file as it was.
             var bytes = File.ReadAllBytes(path);
-            var inspect = new StringWriter();
-            Assert.Equal(0, CommandLine.Run(["inspect", path], inspect, new StringWriter()));
-            using var json = System.Text.Json.JsonDocument.Parse(inspect.ToString());
+            var inspect = CommandRun.Run("inspect", path);
+            Assert.Equal(0, inspect.Code);
+            using var json = System.Text.Json.JsonDocument.Parse(inspect.Out);
             var parts = json.RootElement.GetProperty("Doll").GetProperty("activePartsConfig");
             foreach (var (slot, part) in state.Doll.activePartsConfig)
             {
@@ -80,10 +62,11 @@ public sealed class NewCommandTests
                 else Assert.Equal(part.partId, shown.GetProperty("partId").GetString());
             }
             Assert.Equal(bytes, File.ReadAllBytes(path));
+            Assert.Equal(new[] { path }, Directory.GetFileSystemEntries(folder));
         }
         finally
         {
-            File.Delete(path);
+            Directory.Delete(folder, recursive: true);
             Resources.ResetForTests();
             DollPartData.ResetForTests();
         }

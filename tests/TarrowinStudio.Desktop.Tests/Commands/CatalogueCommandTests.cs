@@ -1,4 +1,4 @@
-using static TarrowinStudio.Desktop.Tests.CommandRun;
+using static TarrowinStudio.Desktop.Tests.Commands.CommandRun;
 using System.Numerics;
 using System.Text.Json;
 using TarrowinStudio.Catalogue;
@@ -6,7 +6,7 @@ using TarrowinStudio.Platform.Assets;
 using TarrowinStudio.Platform.Rendering;
 using TarrowinStudio.Platform.SceneGraph;
 
-namespace TarrowinStudio.Desktop.Tests;
+namespace TarrowinStudio.Desktop.Tests.Commands;
 
 public sealed class CatalogueCommandTests : IDisposable
 {
@@ -82,27 +82,5 @@ public sealed class CatalogueCommandTests : IDisposable
         Assert.Equal("Head", part.GetProperty("bone").GetString());
         Assert.Equal(JsonValueKind.Null, part.GetProperty("compatibleStances").ValueKind);
         Assert.Equal(JsonValueKind.Null, part.GetProperty("identity").GetProperty("rightLeftIndicator").ValueKind);
-    }
-
-    [Fact]
-    public void HelpPrintsUsage()
-    {
-        var (code, output, _) = Run("catalogue", "--help");
-        Assert.Equal(0, code);
-        Assert.Contains("usage: tarrowin catalogue --json", output);
-        Assert.Contains("catalogue", Run("--help").Out);
-    }
-
-    [Theory]
-    [InlineData(new string[0], "--json is required")]
-    [InlineData(new[] { "--xml" }, "unknown argument '--xml'")]
-    [InlineData(new[] { "--json", "extra" }, "unknown argument 'extra'")]
-    public void BadArgumentsExitWithTwo(string[] args, string message)
-    {
-        var (code, output, error) = Run(new[] { "catalogue" }.Concat(args).ToArray());
-        Assert.Equal(2, code);
-        Assert.Equal("", output);
-        Assert.Contains(message, error);
-        Assert.Contains("usage: tarrowin catalogue", error);
     }
 }

@@ -7,7 +7,7 @@ using TarrowinStudio.Platform.Components;
 using TarrowinStudio.Platform.Rendering;
 using TarrowinStudio.Platform.SceneGraph;
 
-namespace TarrowinStudio.Desktop;
+namespace TarrowinStudio.Desktop.Commands.Sheets;
 
 /// <summary>
 /// <c>tarrowin sheet --items</c>: every held-item registration in catalogue order, staged as its picker
@@ -35,8 +35,8 @@ public static class ItemSheet
     public static int Rows() => (Entries().Count + Columns - 1) / Columns;
 
     /// <summary>Draws the sheet into <paramref name="output"/>, listing each picture on stdout.</summary>
-    public static int Draw(int tileW, int tileH, string output, TextWriter stdout, TextWriter stderr) =>
-        SheetStudio.Run(1, stderr, (app, scene, manager) =>
+    public static int Draw(int tileW, int tileH, string output, TextWriter stdout) =>
+        SheetStudio.Run(1, (app, scene, manager) =>
         {
             var entries = Entries();
             int rows = (entries.Count + Columns - 1) / Columns;

@@ -3,7 +3,7 @@ using TarrowinStudio.Platform.Components;
 using TarrowinStudio.Platform.Rendering;
 using TarrowinStudio.Platform.SceneGraph;
 
-namespace TarrowinStudio.Desktop;
+namespace TarrowinStudio.Desktop.Commands.Sheets;
 
 /// <summary>Places a sheet's stage camera on the +z side of a staged mesh, at the distance that fits it in the picture.</summary>
 public static class StageFraming

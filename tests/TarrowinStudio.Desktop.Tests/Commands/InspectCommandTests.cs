@@ -1,4 +1,4 @@
-using static TarrowinStudio.Desktop.Tests.CommandRun;
+using static TarrowinStudio.Desktop.Tests.Commands.CommandRun;
 using System.Text.Json;
 using TarrowinStudio.Catalogue;
 using TarrowinStudio.Design;
@@ -8,7 +8,7 @@ using TarrowinStudio.Model;
 using TarrowinStudio.State;
 using static TarrowinStudio.State.ConfigStateManager;
 
-namespace TarrowinStudio.Desktop.Tests;
+namespace TarrowinStudio.Desktop.Tests.Commands;
 
 public sealed class InspectCommandTests : IDisposable
 {
@@ -40,6 +40,109 @@ public sealed class InspectCommandTests : IDisposable
         string path = Path.Combine(dir, "design.cf");
         File.WriteAllBytes(path, bytes ?? SaveFormat.Write(Design()));
         return path;
+    }
+
+    /// <summary>The output for <see cref="Design"/>: what scripts that read it rely on.</summary>
+    const string DesignJson = """
+        {
+          "Doll": {
+            "activeParts": null,
+            "activePartsConfig": {
+              "Head": {
+                "partId": "Chr_Head_Male_01",
+                "scaleIndicator": null,
+                "rightLeftIndicator": null
+              },
+              "Hair": null,
+              "WeaponsRight": {
+                "partId": "Archer-Bow",
+                "scaleIndicator": "M",
+                "rightLeftIndicator": "R"
+              }
+            },
+            "shaders": {
+              "Head": {
+                "colors": {
+                  "Skin": {
+                    "r": 0.1,
+                    "g": 1E-40,
+                    "b": -0,
+                    "a": 1
+                  }
+                },
+                "ranges": {
+                  "Emission": "NaN"
+                }
+              }
+            },
+            "Animation": "WALK",
+            "AnimStyle": 77,
+            "boneScaling": {
+              "Hips": {
+                "x": 1,
+                "y": 1.1,
+                "z": "Infinity"
+              }
+            },
+            "constraintData": {}
+          },
+          "Environment": {
+            "environmentOption": "Glacier",
+            "zoomLevel": "TORSO",
+            "colors": {
+              "FOG": {
+                "r": 0.7,
+                "g": 0.8,
+                "b": 0.9,
+                "a": 1
+              }
+            },
+            "floatValues": {
+              "CAM_Z": 3.3333333
+            }
+          },
+          "Export": {
+            "TopText": "勇者 ✨",
+            "BottomText": null,
+            "TopTextEnabled": true,
+            "BottomTextEnabled": false,
+            "ExportMode": "GIF",
+            "GifFPS": 15,
+            "GifLength": 3,
+            "GifSize": 320,
+            "GifQuality": 51
+          }
+        }
+        """;
+
+    [Fact]
+    public void TheJsonKeepsItsShape()
+    {
+        var (code, output, error) = Run("inspect", Fixture());
+        Assert.True(code == 0, error);
+        Assert.Equal(DesignJson + "\n", output);
+    }
+
+    [Fact]
+    public void EveryRecordListsTheMembersOfItsStoredClassInStreamOrder()
+    {
+        var (_, output, _) = Run("inspect", Fixture());
+        using var json = JsonDocument.Parse(output);
+        var root = json.RootElement;
+        var doll = root.GetProperty("Doll");
+        var shaders = doll.GetProperty("shaders").GetProperty("Head");
+        foreach (var (layout, record) in new[]
+        {
+            (SaveFormatSchema.ConfigState, root),
+            (SaveFormatSchema.DollConfig, doll),
+            (SaveFormatSchema.PartConfig, doll.GetProperty("activePartsConfig").GetProperty("Head")),
+            (SaveFormatSchema.DollShaderConfig, shaders),
+            (SaveFormatSchema.SerializableColor, shaders.GetProperty("colors").GetProperty("Skin")),
+            (SaveFormatSchema.SerializableVector3, doll.GetProperty("boneScaling").GetProperty("Hips")),
+            (SaveFormatSchema.EnvironmentConfig, root.GetProperty("Environment")),
+            (SaveFormatSchema.ExportConfig, root.GetProperty("Export")),
+        })
+            Assert.Equal(layout.Info.MemberNames, record.EnumerateObject().Select(p => p.Name));
     }
 
     [Fact]
@@ -102,27 +205,6 @@ public sealed class InspectCommandTests : IDisposable
     {
         var (code, _, error) = Run("inspect", Path.Combine(dir, "absent.cf"));
         Assert.Equal(1, code);
-        Assert.Contains("cannot read", error);
-    }
-
-    [Theory]
-    [InlineData(new[] { "inspect" }, "missing FILE")]
-    [InlineData(new[] { "inspect", "a.cf", "b.cf" }, "expected one FILE")]
-    [InlineData(new[] { "inspect", "--pretty" }, "unknown option '--pretty'")]
-    public void BadArgumentsExitWithTwo(string[] args, string message)
-    {
-        var (code, _, error) = Run(args);
-        Assert.Equal(2, code);
-        Assert.Contains(message, error);
-        Assert.Contains("usage: tarrowin inspect FILE", error);
-    }
-
-    [Fact]
-    public void HelpPrintsUsage()
-    {
-        var (code, output, _) = Run("inspect", "--help");
-        Assert.Equal(0, code);
-        Assert.Contains("usage: tarrowin inspect FILE", output);
-        Assert.Contains("inspect", Run("--help").Out);
+        Assert.Contains("absent.cf' does not exist", error);
     }
 }

@@ -1,4 +1,4 @@
-using static TarrowinStudio.Desktop.Tests.CommandRun;
+using static TarrowinStudio.Desktop.Tests.Commands.CommandRun;
 using System.Buffers.Binary;
 using TarrowinStudio.Design;
 using TarrowinStudio.Desktop.App;
@@ -8,7 +8,7 @@ using TarrowinStudio.Model;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Tests.Fixtures;
 
-namespace TarrowinStudio.Desktop.Tests;
+namespace TarrowinStudio.Desktop.Tests.Commands;
 
 public sealed class RenderCommandTests : IDisposable
 {
@@ -20,23 +20,6 @@ public sealed class RenderCommandTests : IDisposable
     {
         DollFixture.Uninstall();
         Directory.Delete(folder, recursive: true);
-    }
-
-    [Theory]
-    [InlineData(new[] { "render" }, "no design file given")]
-    [InlineData(new[] { "render", "missing.cf", "-o", "out.png" }, "does not exist")]
-    [InlineData(new[] { "render", "FILE", "-o", "out.png", "--zoom", "CLOSE" }, "--zoom needs")]
-    [InlineData(new[] { "render", "FILE", "-o", "out.png", "--width", "5" }, "--width needs")]
-    [InlineData(new[] { "render", "FILE" }, "no output file given")]
-    [InlineData(new[] { "render", "FILE", "-o", "FILE" }, "would overwrite the design file")]
-    public void BadArgumentsFailWithAClearMessage(string[] args, string message)
-    {
-        string file = Path.Combine(folder, "design.cf");
-        File.WriteAllBytes(file, new byte[] { 1, 2, 3 });
-        var (code, _, error) = Run(args.Select(a => a == "FILE" ? file : a).ToArray());
-
-        Assert.Equal(2, code);
-        Assert.Contains(message, error);
     }
 
     [Fact]

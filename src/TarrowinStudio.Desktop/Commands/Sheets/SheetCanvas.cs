@@ -1,8 +1,9 @@
 using TarrowinStudio.Desktop.App;
 using TarrowinStudio.Platform.Components;
 using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.Settings;
 
-namespace TarrowinStudio.Desktop;
+namespace TarrowinStudio.Desktop.Commands.Sheets;
 
 /// <summary>A grid of equal pictures filled top left first, written as one PNG.</summary>
 public sealed class SheetCanvas
@@ -44,8 +45,6 @@ public sealed class SheetCanvas
     /// <summary>Writes the sheet through a temporary file, so a failed write leaves no half picture behind.</summary>
     public void Save(DesignerApp app, string output)
     {
-        string temporary = output + ".part";
-        File.WriteAllBytes(temporary, app.Renderer.EncodeToPng(sheet));
-        File.Move(temporary, output, overwrite: true);
+        AtomicFile.WriteAllBytes(output, app.Renderer.EncodeToPng(sheet));
     }
 }

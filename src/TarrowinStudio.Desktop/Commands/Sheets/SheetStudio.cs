@@ -2,13 +2,13 @@ using TarrowinStudio.Design;
 using TarrowinStudio.Desktop.App;
 using TarrowinStudio.Desktop.Windowing;
 
-namespace TarrowinStudio.Desktop;
+namespace TarrowinStudio.Desktop.Commands.Sheets;
 
 /// <summary>An offscreen designer for one sheet: a hidden window, the design scene and its manager, in a throwaway data directory.</summary>
 public static class SheetStudio
 {
-    /// <summary>Runs <paramref name="draw"/> in the studio; 1 when nothing can be drawn offscreen.</summary>
-    public static int Run(int seed, TextWriter stderr, Func<DesignerApp, DesignSceneSettings, DollDesignManager, int> draw)
+    /// <summary>Runs <paramref name="draw"/> in the studio; fails when nothing can be drawn offscreen.</summary>
+    public static int Run(int seed, Func<DesignerApp, DesignSceneSettings, DollDesignManager, int> draw)
     {
         // A throwaway data directory: no autosave is read and the user's files are never touched.
         string scratch = Path.Combine(Path.GetTempPath(), "tarrowin-sheet-" + Guid.NewGuid().ToString("N"));
@@ -18,11 +18,7 @@ public static class SheetStudio
             DesignScene.EnsureContent();
             DesignerApp app;
             try { app = DesignerApp.Open(new DesignerOptions { Width = 160, Height = 120, Hidden = true, VSync = false, DataDirectory = scratch }); }
-            catch (DesktopStartupException e)
-            {
-                stderr.WriteLine($"tarrowin sheet: cannot draw offscreen: {e.Message}");
-                return 1;
-            }
+            catch (DesktopStartupException e) { throw new CommandFailedException($"cannot draw offscreen: {e.Message}"); }
             using (app)
             {
                 var scene = DesignSceneBuilder.Build(app.Engine);

@@ -1,4 +1,6 @@
-namespace TarrowinStudio.Desktop.Tests;
+using TarrowinStudio.Desktop.Commands;
+
+namespace TarrowinStudio.Desktop.Tests.Commands;
 
 /// <summary>Runs <c>tarrowin</c> with arguments in-process and captures its exit code and both streams.</summary>
 public static class CommandRun

@@ -1,4 +1,4 @@
-namespace TarrowinStudio.Desktop;
+namespace TarrowinStudio.Desktop.Commands.Sheets;
 
 /// <summary>What a content sheet of <c>tarrowin sheet</c> shows.</summary>
 public enum SheetMode
