@@ -17,6 +17,9 @@ public sealed class TextInput : Widget
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Shown as dots, never drawn or copied as text.</summary>
+    public bool IsPassword { get; set; }
+
     /// <summary>Greyed text shown while the field is empty.</summary>
     public string Placeholder { get; set; } = "";
 

@@ -1,0 +1,23 @@
+using TarrowinStudio.Cloud.Backend;
+
+namespace TarrowinStudio.Cloud;
+
+/// <summary>Deletes one cloud file; the cache entry went when the delete was requested.</summary>
+public sealed class DeleteFileAction(PlayfabDataManager data, EntityKey entity, string fileName, Action? OnComplete) : PlayfabFileAction
+{
+    public readonly EntityKey entity = entity;
+    public readonly string fileName = fileName;
+    public readonly Action? OnComplete = OnComplete;
+
+    public override void Execute(PlayfabFileAccessQueue accessQueue)
+    {
+        data.Reporter.AddBreadcrumb("DeleteFile Execute");
+        accessQueue.FileCount++;
+        data.Call(data.Backend.DeleteFiles(entity, fileName), result =>
+        {
+            if (result.Succeeded) OnComplete?.Invoke();
+            else data.Reporter.CaptureMessage(result.Failure.GenerateErrorReport());
+            accessQueue.FileCount--;
+        });
+    }
+}

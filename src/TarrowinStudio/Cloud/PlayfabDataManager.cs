@@ -1,0 +1,174 @@
+using System.Collections.Concurrent;
+using TarrowinStudio.Cloud.Backend;
+using TarrowinStudio.Design;
+using TarrowinStudio.Platform.Diagnostics;
+using TarrowinStudio.Platform.Tasks;
+using TarrowinStudio.Platform.UI;
+
+namespace TarrowinStudio.Cloud;
+
+/// <summary>
+/// The signed-in player's cloud account: sign-in state, display name, title data, the in-memory
+/// copy of the player's cloud files and the serial queue every file transfer runs through.
+/// Backend answers are handed back to the main thread and applied at the next frame's call.
+/// </summary>
+public sealed class PlayfabDataManager : ICloudSession
+{
+    public const bool ONE_PAGE_BEHAVIOR = true;
+
+    static readonly string[] TitleDataKeys = ["MOTD"];
+
+    readonly IGameBackend backend;
+    readonly IErrorReporter reporter;
+    readonly ConcurrentQueue<Action> answers = new();
+
+    public PlayfabDataManager(IGameBackend backend, IClock clock, IErrorReporter reporter, GameEvents events)
+    {
+        this.backend = backend;
+        this.reporter = reporter;
+        FileAccessQueue = new PlayfabFileAccessQueue(clock, reporter, events);
+    }
+
+    public bool IsLoggedIn { get; private set; }
+    public string? UserDisplayName { get; private set; }
+    public string? entityId { get; private set; }
+    public string? entityType { get; private set; }
+    public PlayfabFileAccessQueue FileAccessQueue { get; }
+    public bool IsAccountInfoLoaded { get; private set; }
+    public Dictionary<string, string> TitleData { get; private set; } = new(StringComparer.Ordinal);
+    public bool IsTitleDataLoaded { get; private set; }
+    public Dictionary<string, string> cachedFileData { get; private set; } = new(StringComparer.Ordinal);
+
+    public bool OnePageBehavior => ONE_PAGE_BEHAVIOR;
+
+    internal IGameBackend Backend => backend;
+
+    internal IErrorReporter Reporter => reporter;
+
+    /// <summary>Raised on the main thread after a sign-in has been taken over.</summary>
+    public event Action? LoggedIn;
+
+    /// <summary>Takes over a sign-in: the player's entity, the reporting user, then the files, account and title data, independently.</summary>
+    public void Login(SignInResult result)
+    {
+        entityId = result.Entity.Id;
+        entityType = result.Entity.Type;
+        reporter.SetUser(entityId);
+        IsLoggedIn = true;
+        LoadAllFiles();
+        LoadAccountData();
+        LoadTitleData();
+        LoggedIn?.Invoke();
+    }
+
+    public void Logout()
+    {
+        IsLoggedIn = false;
+        UserDisplayName = null;
+        IsAccountInfoLoaded = false;
+        TitleData = new Dictionary<string, string>(StringComparer.Ordinal);
+        IsTitleDataLoaded = false;
+        entityId = null;
+        entityType = null;
+        cachedFileData = new Dictionary<string, string>(StringComparer.Ordinal);
+        reporter.SetUser("LoggedOut");
+        ForgetCredentialsWhenIdle();
+    }
+
+    public void LoadAccountData() => Call(backend.GetAccountInfo(), result =>
+    {
+        if (result.Succeeded)
+        {
+            Log.Info("GetAccountInfo completed.");
+            reporter.AddBreadcrumb("GetAccountInfo completed.");
+            UserDisplayName = result.Value;
+            IsAccountInfoLoaded = true;
+        }
+        else
+        {
+            reporter.AddBreadcrumb("GetAccountInfo failed.");
+            Log.Error("GetAccountInfo failed.");
+            Log.Error(result.Failure.GenerateErrorReport());
+            reporter.CaptureMessage(result.Failure.GenerateErrorReport());
+        }
+    });
+
+    public void LoadTitleData() => Call(backend.GetTitleData(TitleDataKeys), result =>
+    {
+        if (result.Succeeded)
+        {
+            Log.Info("GetTitleData completed.");
+            reporter.AddBreadcrumb("GetTitleData completed.");
+            foreach (var (key, value) in result.Value!) TitleData[key] = value;
+            IsTitleDataLoaded = true;
+        }
+        else
+        {
+            reporter.AddBreadcrumb("GetTitleData failed.");
+            Log.Error("GetTitleData failed.");
+            Log.Error(result.Failure.GenerateErrorReport());
+            reporter.CaptureMessage(result.Failure.GenerateErrorReport());
+        }
+    });
+
+    public string? GetTitleDataValue(string key) => TitleData.GetValueOrDefault(key);
+
+    public void LoadAllFiles()
+    {
+        reporter.AddBreadcrumb("LoadAllFiles requested");
+        FileAccessQueue.Enqueue(new LoadAllFilesAction(this, CurrentEntity()));
+    }
+
+    public IReadOnlyList<string> GetFileNames() => cachedFileData.Keys.ToList();
+
+    public string? GetFileData(string fileName) => cachedFileData.GetValueOrDefault(fileName);
+
+    public void AddCachedFile(string filename, string data) => cachedFileData.Add(filename, data);
+
+    public void ClearCachedFiles() => cachedFileData.Clear();
+
+    public void UploadFile(string fileName, string fileData, Action<BackendFailure> OnFailure) => UploadFile(fileName, fileData, OnFailure, abortsSoFar: 0);
+
+    internal void UploadFile(string fileName, string fileData, Action<BackendFailure> onFailure, int abortsSoFar)
+    {
+        reporter.AddBreadcrumb("UploadFile requested");
+        cachedFileData[fileName] = fileData;
+        FileAccessQueue.Enqueue(new UploadFileAction(FileAccessQueue, CurrentEntity(), fileName, fileData, onFailure, this, abortsSoFar));
+    }
+
+    public void DeleteFile(string fileName, Action? OnDeletionComplete)
+    {
+        reporter.AddBreadcrumb("DeleteFile requested");
+        cachedFileData.Remove(fileName);
+        FileAccessQueue.Enqueue(new DeleteFileAction(this, CurrentEntity(), fileName, OnDeletionComplete));
+    }
+
+    /// <summary>The per-frame call: applies the backend answers that arrived, then drives the queue.</summary>
+    public void MaybeDoQueuedFileAction()
+    {
+        DeliverAnswers();
+        FileAccessQueue.MaybeDoFileAction();
+        if (!IsLoggedIn && FileAccessQueue.IsIdle && backend.HasSession) backend.ForgetSession();
+    }
+
+    /// <summary>Applies every backend answer that has arrived, on the calling (main) thread.</summary>
+    public void DeliverAnswers()
+    {
+        while (answers.TryDequeue(out var answer)) answer();
+    }
+
+    /// <summary>Runs <paramref name="onMain"/> on the main thread with the call's result once it arrives.</summary>
+    internal void Call<T>(Task<BackendResult<T>> call, Action<BackendResult<T>> onMain) =>
+        call.ContinueWith(done => answers.Enqueue(() => onMain(done.IsCompletedSuccessfully
+            ? done.Result
+            : BackendResult<T>.Fail(BackendFailure.Transport("backend", done.Exception?.GetBaseException().Message ?? "cancelled")))),
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+
+    // Queued actions carry their own entity key and still run after a sign-out; the credentials go once they have.
+    void ForgetCredentialsWhenIdle()
+    {
+        if (FileAccessQueue.IsIdle) backend.ForgetSession();
+    }
+
+    EntityKey CurrentEntity() => new(entityId ?? "", entityType ?? "title_player_account");
+}

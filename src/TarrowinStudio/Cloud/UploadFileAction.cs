@@ -1,0 +1,89 @@
+using System.Text;
+using TarrowinStudio.Cloud.Backend;
+
+namespace TarrowinStudio.Cloud;
+
+/// <summary>
+/// Uploads one file: initiate, PUT the bytes, finalise. An upload the backend still holds open
+/// (error 1350) is aborted and queued again, a bounded number of times.
+/// </summary>
+public sealed class UploadFileAction(PlayfabFileAccessQueue accessQueue, EntityKey entity, string filename, string fileData,
+    Action<BackendFailure> FailureCallback, PlayfabDataManager data, int abortsSoFar) : PlayfabFileAction
+{
+    /// <summary>Abort-and-retry cycles allowed for one save before it counts as failed.</summary>
+    public const int MaxAbortRetries = 3;
+
+    public readonly PlayfabFileAccessQueue accessQueue = accessQueue;
+    public readonly EntityKey entity = entity;
+    public readonly string filename = filename;
+    public readonly string fileData = fileData;
+    public readonly Action<BackendFailure> FailureCallback = FailureCallback;
+
+    public override void Execute(PlayfabFileAccessQueue queue)
+    {
+        data.Reporter.AddBreadcrumb("UploadFile Execute");
+        accessQueue.FileCount++;
+        data.Call(data.Backend.InitiateFileUploads(entity, filename), OnInitiated);
+    }
+
+    void OnInitiated(BackendResult<string> result)
+    {
+        if (result.Succeeded)
+        {
+            accessQueue.FileCount++;
+            data.Call(data.Backend.Upload(result.Value!, Encoding.UTF8.GetBytes(fileData)), OnPut);
+            accessQueue.FileCount--;
+            return;
+        }
+        if (result.Failure.ErrorCode == BackendFailure.EntityFileOperationPending && abortsSoFar < MaxAbortRetries)
+        {
+            accessQueue.FileCount++;
+            data.Call(data.Backend.AbortFileUploads(entity, filename), OnAborted);
+            accessQueue.FileCount--;
+            return;
+        }
+        Fail(result.Failure);
+    }
+
+    void OnAborted(BackendResult<bool> result)
+    {
+        if (!result.Succeeded)
+        {
+            Fail(result.Failure);
+            return;
+        }
+        accessQueue.FileCount--;
+        data.UploadFile(filename, fileData, FailureCallback, abortsSoFar + 1);
+    }
+
+    void OnPut(BackendResult<bool> result)
+    {
+        if (!result.Succeeded)
+        {
+            // Not aborted: a later upload of the name meets error 1350, aborts and retries.
+            data.Reporter.CaptureMessage(result.Failure.ErrorMessage);
+            accessQueue.FileCount--;
+            return;
+        }
+        accessQueue.FileCount++;
+        data.Call(data.Backend.FinalizeFileUploads(entity, filename), OnFinalized);
+        accessQueue.FileCount--;
+    }
+
+    void OnFinalized(BackendResult<bool> result)
+    {
+        if (!result.Succeeded)
+        {
+            Fail(result.Failure);
+            return;
+        }
+        accessQueue.FileCount--;
+    }
+
+    void Fail(BackendFailure failure)
+    {
+        data.Reporter.CaptureMessage(failure.GenerateErrorReport());
+        accessQueue.FileCount--;
+        FailureCallback(failure);
+    }
+}

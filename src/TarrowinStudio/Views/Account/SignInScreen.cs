@@ -1,0 +1,181 @@
+using System.Numerics;
+using TarrowinStudio.Cloud;
+using TarrowinStudio.Cloud.Backend;
+using TarrowinStudio.Platform.Diagnostics;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.Settings;
+using TarrowinStudio.Platform.UI;
+
+namespace TarrowinStudio.Views.Account;
+
+/// <summary>
+/// The sign-in screen over the editor: sign in with e-mail address and password, register,
+/// ask for a password-recovery mail, or cancel. "Remember me" keeps the e-mail address only.
+/// </summary>
+public sealed class SignInScreen
+{
+    readonly Node canvas;
+    readonly PlayfabDataManager cloud;
+    readonly KeyValueSettings settings;
+    readonly TextInput email, password;
+    readonly Toggle remember;
+    readonly Button signIn, register, recover, cancel;
+    readonly TextLabel status;
+
+    public SignInScreen(Node canvas, PlayfabDataManager cloud, KeyValueSettings settings)
+    {
+        this.canvas = canvas;
+        this.cloud = cloud;
+        this.settings = settings;
+        if (canvas.GetComponent<ModalPanel>() == null) canvas.AddComponent(new ModalPanel { Title = "Cloud account" });
+        canvas.AddComponent(new LayoutGroup { Kind = LayoutKind.Column, Spacing = 6f });
+        Label("Intro", "Sign in to keep designs in your cloud account.");
+        email = Field("Email", "E-mail address");
+        password = Field("Password", "Password");
+        password.IsPassword = true;
+        var rememberNode = canvas.CreateChild("Remember");
+        remember = rememberNode.AddComponent<Toggle>();
+        rememberNode.CreateChild("Label").AddComponent<TextLabel>().Text = "Remember my e-mail address";
+        var row = canvas.CreateChild("Buttons");
+        row.AddComponent(new LayoutGroup { Kind = LayoutKind.Row, Spacing = 6f });
+        signIn = AddButton(row, "SignIn", "Sign in", SignIn);
+        register = AddButton(row, "Register", "Register", Register);
+        recover = AddButton(row, "Recover", "Forgot password?", Recover);
+        cancel = AddButton(row, "Cancel", "Cancel", Close);
+        status = Label("Status", "");
+        password.EndEdit.AddListener(_ => { if (signIn.Interactable && password.Text.Length > 0) SignIn(); });
+
+        var remembered = RememberedSignIn.Email(settings);
+        remember.SetIsOnWithoutNotify(remembered != null);
+        email.SetTextWithoutNotify(remembered ?? "");
+    }
+
+    public Node Canvas => canvas;
+    public string Status => status.Text;
+    public TextInput Email => email;
+    public TextInput Password => password;
+    public Toggle Remember => remember;
+    public Button SignInButton => signIn;
+    public Button RegisterButton => register;
+    public Button RecoverButton => recover;
+    public Button CancelButton => cancel;
+
+    void SignIn()
+    {
+        if (!HasCredentials()) return;
+        Busy("Signing in…");
+        cloud.Call(cloud.Backend.LoginWithEmailAddress(email.Text.Trim(), password.Text), OnSignedIn);
+    }
+
+    void Register()
+    {
+        if (!HasCredentials()) return;
+        Busy("Creating the account…");
+        cloud.Call(cloud.Backend.RegisterPlayFabUser(email.Text.Trim(), password.Text, null), OnSignedIn);
+    }
+
+    void Recover()
+    {
+        if (email.Text.Trim().Length == 0)
+        {
+            status.Text = "Enter the e-mail address of your account first.";
+            return;
+        }
+        Busy("Asking for a recovery mail…");
+        cloud.Call(cloud.Backend.SendAccountRecoveryEmail(email.Text.Trim()), result =>
+        {
+            Idle(result.Succeeded ? "A mail to reset your password is on its way." : Explain(result.Failure));
+        });
+    }
+
+    void OnSignedIn(BackendResult<SignInResult> result)
+    {
+        if (!result.Succeeded)
+        {
+            Idle(Explain(result.Failure));
+            return;
+        }
+        if (remember.IsOn) RememberedSignIn.Keep(settings, email.Text.Trim());
+        else RememberedSignIn.Forget(settings);
+        SaveSettings();
+        password.SetTextWithoutNotify("");
+        Idle("");
+        canvas.SetActive(false);
+        cloud.Login(result.Value!);
+    }
+
+    // A settings file that cannot be written only costs the remembered address, never the sign-in.
+    void SaveSettings()
+    {
+        if (settings.FilePath == null) return;
+        try { settings.Save(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The remembered sign-in could not be stored", e);
+        }
+    }
+
+    void Close()
+    {
+        password.SetTextWithoutNotify("");
+        status.Text = "";
+        canvas.SetActive(false);
+    }
+
+    bool HasCredentials()
+    {
+        if (email.Text.Trim().Length > 0 && password.Text.Length > 0) return true;
+        status.Text = "Enter your e-mail address and password.";
+        return false;
+    }
+
+    void Busy(string text)
+    {
+        status.Text = text;
+        signIn.Interactable = register.Interactable = recover.Interactable = false;
+    }
+
+    void Idle(string text)
+    {
+        status.Text = text;
+        signIn.Interactable = register.Interactable = recover.Interactable = true;
+    }
+
+    /// <summary>What a failed call means for the user.</summary>
+    public static string Explain(BackendFailure failure) => failure.ErrorCode switch
+    {
+        0 => "The cloud service cannot be reached. Your designs are still saved on this computer.",
+        1001 => "No account has that e-mail address. Register to create one.",
+        1003 or 1142 => "The e-mail address or the password is wrong.",
+        1005 => "That is not a valid e-mail address.",
+        1006 => "That e-mail address has an account already. Sign in instead.",
+        1008 => "Choose a password of 6 to 100 characters.",
+        1130 => "Too many tries. " + failure.ErrorMessage + ".",
+        _ => "The cloud service refused: " + failure.ErrorMessage + ".",
+    };
+
+    TextLabel Label(string name, string text)
+    {
+        var label = canvas.CreateChild(name).AddComponent<TextLabel>();
+        label.Text = text;
+        return label;
+    }
+
+    TextInput Field(string name, string placeholder)
+    {
+        var input = canvas.CreateChild(name).AddComponent<TextInput>();
+        input.Placeholder = placeholder;
+        input.CharacterLimit = 254;
+        input.PreferredSize = new Vector2(320f, 0f);
+        return input;
+    }
+
+    static Button AddButton(Node parent, string name, string label, Action onClick)
+    {
+        var node = parent.CreateChild(name);
+        var button = node.AddComponent<Button>();
+        node.CreateChild("Label").AddComponent<TextLabel>().Text = label;
+        button.Clicked.AddListener(onClick);
+        return button;
+    }
+}

@@ -1,0 +1,184 @@
+using System.Text;
+using TarrowinStudio.Cloud;
+using TarrowinStudio.Cloud.Backend;
+using TarrowinStudio.Platform.Diagnostics;
+using TarrowinStudio.Platform.Tasks;
+using TarrowinStudio.Platform.UI;
+
+namespace TarrowinStudio.Tests.Cloud;
+
+/// <summary>The cloud account and its serial file queue against a backend the test answers by hand.</summary>
+public sealed class CloudQueueTests
+{
+    readonly ScriptedBackend backend = new();
+    readonly SteppedClock clock = new();
+    readonly InMemoryErrorReporter reporter = new();
+    readonly GameEvents events = new();
+    readonly PlayfabDataManager cloud;
+    int refreshes;
+
+    public CloudQueueTests()
+    {
+        cloud = new PlayfabDataManager(backend, clock, reporter, events);
+        events.AddListener("RefreshView", _ => refreshes++);
+    }
+
+    static readonly SignInResult Ada = new("P1", new EntityKey("E1", "title_player_account"), false);
+
+    /// <summary>The next frame's call: answers that arrived are applied, then the queue steps.</summary>
+    void Frame() => cloud.MaybeDoQueuedFileAction();
+
+    void SignIn(params (string Name, string Content)[] files)
+    {
+        cloud.Login(Ada);
+        backend.Answer("GetAccountInfo", "Ada");
+        backend.Answer("GetTitleData", (IReadOnlyDictionary<string, string>)new Dictionary<string, string>());
+        backend.Answer("GetFiles", (IReadOnlyList<RemoteFile>)files.Select(f => new RemoteFile(f.Name, "url:" + f.Name)).ToList());
+        Frame();
+        foreach (var (name, content) in files)
+        {
+            var download = backend.Waiting("Download").First(d => d.Argument == "url:" + name);
+            backend.Calls.Remove(download);
+            download.Answer(Encoding.UTF8.GetBytes(content));
+        }
+        Frame();
+    }
+
+    [Fact]
+    public void SignInTakesTheEntityAndLoadsFilesAccountAndTitleDataIndependently()
+    {
+        bool loggedIn = false;
+        cloud.LoggedIn += () => loggedIn = true;
+        cloud.Login(Ada);
+        Assert.True(loggedIn && cloud.IsLoggedIn);
+        Assert.Equal(("E1", "title_player_account"), (cloud.entityId, cloud.entityType));
+        Assert.Equal("E1", reporter.User);
+        Assert.Equal(["GetFiles", "GetAccountInfo", "GetTitleData"], backend.Calls.Select(c => c.Name));
+        Assert.Equal("MOTD", backend.Waiting("GetTitleData").Single().Argument);
+
+        backend.Answer("GetTitleData", (IReadOnlyDictionary<string, string>)new Dictionary<string, string> { ["MOTD"] = "hi", ["Extra"] = "x" });
+        backend.Answer("GetAccountInfo", ScriptedBackend.Error(1123, "ServiceUnavailable"));
+        // A sign-in that finds no files empties the cache and refreshes the views once counted down.
+        cloud.cachedFileData["stale"] = "x";
+        backend.Answer("GetFiles", (IReadOnlyList<RemoteFile>)[]);
+        Frame();
+        Assert.Empty(cloud.cachedFileData);
+        Assert.Equal(1, refreshes);
+        Assert.True(cloud.IsTitleDataLoaded);
+        Assert.Equal("x", cloud.GetTitleDataValue("Extra"));
+        Assert.Null(cloud.GetTitleDataValue("Missing"));
+        Assert.False(cloud.IsAccountInfoLoaded);
+        Assert.Contains("GetAccountInfo failed.", reporter.Breadcrumbs);
+        Assert.Contains("GetTitleData completed.", reporter.Breadcrumbs);
+        Assert.Contains("/test: ServiceUnavailable happened", reporter.Messages);
+    }
+
+    [Fact]
+    public void LateAnswersAfterASignOutStillLand()
+    {
+        cloud.Login(Ada);
+        cloud.Logout();
+        Assert.Equal("LoggedOut", reporter.User);
+        Assert.Null(cloud.entityId);
+        backend.Answer("GetAccountInfo", "Ada");
+        backend.Answer("GetTitleData", (IReadOnlyDictionary<string, string>)new Dictionary<string, string> { ["MOTD"] = "hi" });
+        Frame();
+        Assert.Equal("Ada", cloud.UserDisplayName);
+        Assert.True(cloud.IsAccountInfoLoaded && cloud.IsTitleDataLoaded);
+        Assert.False(cloud.IsLoggedIn);
+    }
+
+    [Fact]
+    public void SavesRunOneAfterAnotherAndShowInTheCacheAtOnce()
+    {
+        SignIn();
+        int failures = 0;
+        foreach (var name in new[] { "A", "B", "C" }) cloud.UploadFile(name, "data " + name, _ => failures++);
+        Assert.Equal(["A", "B", "C"], cloud.GetFileNames());
+        foreach (var name in new[] { "A", "B", "C" })
+        {
+            Assert.Equal([name], backend.Waiting("Initiate").Select(c => c.Argument));
+            backend.Answer("Initiate", "put:" + name);
+            Frame();
+            backend.Answer("Put", true);
+            Frame();
+            Assert.Empty(backend.Waiting("Initiate"));
+            backend.Answer("Finalize", true);
+            Frame();
+        }
+        Assert.Equal(0, failures);
+        Assert.True(cloud.FileAccessQueue.IsIdle);
+        Assert.Equal(["LoadAllFiles requested", "LoadAllFilesAction Execute", "UploadFile requested", "UploadFile Execute", "UploadFile requested", "UploadFile requested"],
+            reporter.Breadcrumbs.Where(b => !b.StartsWith("Get", StringComparison.Ordinal)).Take(6));
+    }
+
+    [Fact]
+    public void AnUploadLeftPendingIsAbortedAndRetriedABoundedNumberOfTimes()
+    {
+        SignIn();
+        BackendFailure? failed = null;
+        cloud.UploadFile("Hero", "data", f => failed = f);
+        for (int cycle = 0; cycle < UploadFileAction.MaxAbortRetries; cycle++)
+        {
+            backend.Answer("Initiate", ScriptedBackend.Error(1350, "EntityFileOperationPending"));
+            Frame();
+            backend.Answer("Abort", true);
+            Frame();
+        }
+        Assert.Null(failed);
+        backend.Answer("Initiate", ScriptedBackend.Error(1350, "EntityFileOperationPending"));
+        Frame();
+        Assert.Equal(1350, failed!.ErrorCode);
+        Assert.Empty(backend.Calls);
+        Assert.True(cloud.FileAccessQueue.IsIdle);
+        Assert.Equal("data", cloud.GetFileData("Hero"));
+    }
+
+    [Fact]
+    public void ASilentBackendDelaysTheNextActionBySixtySecondsWithOneMessagePerStart()
+    {
+        SignIn();
+        cloud.UploadFile("A", "a", _ => { });
+        cloud.DeleteFile("B", null);
+        Assert.Single(backend.Calls);
+        clock.AdvanceTime(59);
+        Frame();
+        Assert.Single(backend.Calls);
+        clock.AdvanceTime(2);
+        Frame();
+        Assert.Equal(["Initiate", "Delete"], backend.Calls.Select(c => c.Name));
+        Assert.Single(reporter.Messages, "Last request still not complete after 60 seconds. Starting next request anyway.");
+        // The count is not reset: both actions' requests are still out.
+        Assert.Equal(2, cloud.FileAccessQueue.FileCount);
+    }
+
+    [Fact]
+    public void ADeleteRemovesTheNameAtOnceAndRunsItsCallbackOnlyOnSuccess()
+    {
+        SignIn(("Hero", "aGVybw=="), ("Other", "b3RoZXI="));
+        Assert.Equal("aGVybw==", cloud.GetFileData("Hero"));
+        int completed = 0;
+        cloud.DeleteFile("Hero", () => completed++);
+        Assert.Null(cloud.GetFileData("Hero"));
+        backend.Answer("Delete", true);
+        Frame();
+        cloud.DeleteFile("Other", () => completed++);
+        backend.Answer("Delete", ScriptedBackend.Error(1045, "FileNotFound"));
+        Frame();
+        Assert.Equal(1, completed);
+        Assert.Empty(cloud.GetFileNames());
+    }
+
+    [Fact]
+    public void SignOutForgetsTheCredentialsOnceTheQueueHasRun()
+    {
+        SignIn();
+        cloud.UploadFile("A", "a", _ => { });
+        cloud.Logout();
+        Frame();
+        Assert.True(backend.HasSession);
+        backend.Answer("Initiate", ScriptedBackend.Error(1000, "InvalidParams"));
+        Frame();
+        Assert.False(backend.HasSession);
+    }
+}
