@@ -193,19 +193,29 @@ public sealed class GifMemoryEncoderTests
     }
 
     [Fact]
-    public void NeuQuantFindsTheColoursOfAFewColourPicture()
+    public void TheColoursOfAFewColourPictureComeOutExactly()
+    {
+        // NeuQuant places the palette; refining it puts an entry on each colour the picture uses.
+        var colours = new (byte, byte, byte)[] { (255, 0, 0), (0, 128, 255), (20, 200, 40), (250, 250, 250) };
+        var frame = GifFixtures.Frame(40, 30, (x, y) => colours[(x / 10 + y) % 4]);
+        var gif = GifFile.Read(GifFixtures.Encode([frame]));
+        for (int y = 0; y < 30; y++)
+            for (int x = 0; x < 40; x++)
+                Assert.Equal(colours[(x / 10 + y) % 4], gif.Pixel(0, x, y));
+    }
+
+    [Fact]
+    public void NeuQuantPutsAPaletteEntryNearEveryColourOfThePicture()
     {
         var pixels = new byte[3 * 4000];
-        var colours = new (byte, byte, byte)[] { (255, 0, 0), (0, 128, 255), (20, 200, 40), (250, 250, 250) };
-        for (int i = 0; i < 4000; i++) (pixels[3 * i], pixels[3 * i + 1], pixels[3 * i + 2]) = colours[i % 4];
-        var q = new NeuQuant(pixels, pixels.Length, 1);
-        var palette = q.Process();
+        for (int i = 0; i < 4000; i++) (pixels[3 * i], pixels[3 * i + 1], pixels[3 * i + 2]) = ((byte)(i % 200), (byte)(50 + i % 7), 90);
+        var palette = new NeuQuant(pixels, pixels.Length, 1).Process();
         Assert.Equal(768, palette.Length);
-        foreach (var (r, g, b) in colours)
+        for (int i = 0; i < 4000; i++)
         {
-            int index = q.Map(r, g, b);
-            int error = Math.Abs(palette[index * 3] - r) + Math.Abs(palette[index * 3 + 1] - g) + Math.Abs(palette[index * 3 + 2] - b);
-            Assert.True(error <= 6, $"({r},{g},{b}) maps to ({palette[index * 3]},{palette[index * 3 + 1]},{palette[index * 3 + 2]})");
+            int nearest = Enumerable.Range(0, 256).Min(e =>
+                Math.Abs(palette[e * 3] - pixels[3 * i]) + Math.Abs(palette[e * 3 + 1] - pixels[3 * i + 1]) + Math.Abs(palette[e * 3 + 2] - pixels[3 * i + 2]));
+            Assert.True(nearest <= 10, $"colour {i} is {nearest} away from the palette");
         }
     }
 }

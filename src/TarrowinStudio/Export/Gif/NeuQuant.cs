@@ -2,8 +2,8 @@ namespace TarrowinStudio.Export.Gif;
 
 /// <summary>
 /// Dekker's NeuQuant neural-network colour quantiser for a 256-colour palette: a one-dimensional
-/// self-organising map trained on a sample of the picture's pixels, then indexed by green for
-/// fast nearest-colour search. Pixels are R, G, B byte triples; the palette comes out in the same order.
+/// self-organising map trained on a sample of the picture's pixels. Pixels are R, G, B byte
+/// triples; the palette comes out in the same order.
 /// </summary>
 public sealed class NeuQuant
 {
@@ -13,7 +13,6 @@ public sealed class NeuQuant
     const int Prime3 = 487;
     const int Prime4 = 503;
     const int MinPictureBytes = 3 * Prime4;
-    const int MaxNetPos = NetSize - 1;
     const int NetBiasShift = 4;
     const int Cycles = 100;
     const int IntBiasShift = 16;
@@ -40,7 +39,6 @@ public sealed class NeuQuant
 
     // Each neuron: channel 0, 1, 2 (red, green, blue) and, after training, its palette index.
     readonly int[][] network = new int[NetSize][];
-    readonly int[] netIndex = new int[256];
     readonly int[] bias = new int[NetSize];
     readonly int[] freq = new int[NetSize];
     readonly int[] radPower = new int[InitRad];
@@ -69,71 +67,7 @@ public sealed class NeuQuant
     {
         Learn();
         Unbias();
-        BuildIndex();
         return ColorMap();
-    }
-
-    /// <summary>The palette index of the colour nearest to (r, g, b); valid after <see cref="Process"/>.</summary>
-    public int Map(int r, int g, int b)
-    {
-        int bestDistance = 1000;
-        int best = -1;
-        int i = netIndex[g];
-        int j = i - 1;
-        while (i < NetSize || j >= 0)
-        {
-            if (i < NetSize)
-            {
-                var p = network[i];
-                int dist = p[1] - g;
-                if (dist >= bestDistance) i = NetSize;
-                else
-                {
-                    i++;
-                    if (dist < 0) dist = -dist;
-                    int a = p[0] - r;
-                    if (a < 0) a = -a;
-                    dist += a;
-                    if (dist < bestDistance)
-                    {
-                        a = p[2] - b;
-                        if (a < 0) a = -a;
-                        dist += a;
-                        if (dist < bestDistance)
-                        {
-                            bestDistance = dist;
-                            best = p[3];
-                        }
-                    }
-                }
-            }
-            if (j >= 0)
-            {
-                var p = network[j];
-                int dist = g - p[1];
-                if (dist >= bestDistance) j = -1;
-                else
-                {
-                    j--;
-                    if (dist < 0) dist = -dist;
-                    int a = p[0] - r;
-                    if (a < 0) a = -a;
-                    dist += a;
-                    if (dist < bestDistance)
-                    {
-                        a = p[2] - b;
-                        if (a < 0) a = -a;
-                        dist += a;
-                        if (dist < bestDistance)
-                        {
-                            bestDistance = dist;
-                            best = p[3];
-                        }
-                    }
-                }
-            }
-        }
-        return best;
     }
 
     byte[] ColorMap()
@@ -150,38 +84,6 @@ public sealed class NeuQuant
             map[k++] = (byte)n[2];
         }
         return map;
-    }
-
-    // Sorts the network by green and records where each green value starts, for Map.
-    void BuildIndex()
-    {
-        int previousColor = 0;
-        int startPos = 0;
-        for (int i = 0; i < NetSize; i++)
-        {
-            var p = network[i];
-            int smallPos = i;
-            int smallValue = p[1];
-            for (int j = i + 1; j < NetSize; j++)
-            {
-                var q = network[j];
-                if (q[1] < smallValue)
-                {
-                    smallPos = j;
-                    smallValue = q[1];
-                }
-            }
-            if (i != smallPos) (network[i], network[smallPos]) = (network[smallPos], network[i]);
-            if (smallValue != previousColor)
-            {
-                netIndex[previousColor] = (startPos + i) >> 1;
-                for (int j = previousColor + 1; j < smallValue; j++) netIndex[j] = i;
-                previousColor = smallValue;
-                startPos = i;
-            }
-        }
-        netIndex[previousColor] = (startPos + MaxNetPos) >> 1;
-        for (int j = previousColor + 1; j < 256; j++) netIndex[j] = MaxNetPos;
     }
 
     void Unbias()

@@ -43,14 +43,17 @@ sealed record PreparedFrame(byte[] ColorTab, byte[] ImageData)
         return pixels;
     }
 
-    /// <summary>The NeuQuant palette of the pixels and each pixel's index in it.</summary>
+    /// <summary>
+    /// The frame's palette and each pixel's index in it: NeuQuant's palette, refined towards the
+    /// mean colour of the pixels each entry stands for, then every pixel mapped to its nearest entry.
+    /// </summary>
     public static (byte[] ColorTab, byte[] Indices) Quantize(byte[] pixels, int sampleInterval)
     {
-        var quantizer = new NeuQuant(pixels, pixels.Length, sampleInterval);
-        var colorTab = quantizer.Process();
-        var indices = new byte[pixels.Length / 3];
-        for (int i = 0, k = 0; i < indices.Length; i++, k += 3)
-            indices[i] = (byte)quantizer.Map(pixels[k], pixels[k + 1], pixels[k + 2]);
-        return (colorTab, indices);
+        var colorTab = new NeuQuant(pixels, pixels.Length, sampleInterval).Process();
+        var colours = DistinctColours.Of(pixels);
+        colours.Refine(colorTab, RefinementSteps);
+        return (colorTab, colours.Map(colorTab));
     }
+
+    const int RefinementSteps = 2;
 }
