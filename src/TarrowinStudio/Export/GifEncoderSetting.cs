@@ -1,3 +1,5 @@
+using TarrowinStudio.Export.Gif;
+using TarrowinStudio.Platform.Media;
 using TarrowinStudio.Platform.Settings;
 
 namespace TarrowinStudio.Export;
@@ -12,6 +14,19 @@ public static class GifEncoderSetting
     {
         ArgumentNullException.ThrowIfNull(settings);
         return Parse(settings.GetString(Key, "own")) ?? GifEncoderChoice.Own;
+    }
+
+    /// <summary>
+    /// The processor that writes a GIF of the recorder's frames with the chosen encoder: ours in memory,
+    /// or ffmpeg's through a media recorder showing each frame for the recorder's time per frame.
+    /// </summary>
+    public static IProcessor CreateProcessor(GifEncoderChoice choice, MemoryRecorder recorder, IMediaRecorderFactory recorders)
+    {
+        ArgumentNullException.ThrowIfNull(recorder);
+        ArgumentNullException.ThrowIfNull(recorders);
+        return choice == GifEncoderChoice.Ffmpeg
+            ? new NatCordProcessor(recorders.CreateGif(recorder.Width, recorder.Height, recorder.TimePerFrame))
+            : new GifProcessor();
     }
 
     public static void Write(KeyValueSettings settings, GifEncoderChoice choice)

@@ -116,7 +116,7 @@ public sealed partial class MemoryRecorder
 
     void OnCameraEndRender(Camera camera)
     {
-        if (camera != MyCam || State != RecorderState.Recording || clock == null) return;
+        if (camera != MyCam || State != RecorderState.Recording || !Enabled || clock == null) return;
         // Nothing to copy from a camera drawing into the window.
         if (camera.TargetTexture is not { } source) return;
         m_Time += clock.DeltaTime;

@@ -1,5 +1,4 @@
 using System.Collections;
-using TarrowinStudio.Platform.Diagnostics;
 using TarrowinStudio.Platform.Media;
 using TarrowinStudio.Platform.Rendering;
 
@@ -68,7 +67,7 @@ public sealed class NatCordProcessor : IProcessor
                 }
                 if (failure != null)
                 {
-                    Fail(r, failure);
+                    ExportFailure.Report(r, failure);
                     yield break;
                 }
                 if (outputPath != null) break;
@@ -111,14 +110,8 @@ public sealed class NatCordProcessor : IProcessor
         }
         catch (Exception e)
         {
-            Fail(recorder!, e);
+            ExportFailure.Report(recorder!, e);
             return false;
         }
-    }
-
-    static void Fail(MemoryRecorder r, Exception error)
-    {
-        Log.Error("Export failed: " + error.Message, error);
-        r.OnFileSaveFailed?.Invoke(error);
     }
 }

@@ -58,6 +58,8 @@ sealed class FakeGraphicsDevice : IGraphicsDevice
     public void ReadPixels(RenderTexture source, Texture2D into)
     {
         if (source.IsReleased) throw new ObjectDisposedException(nameof(RenderTexture));
+        if (into.Width != source.Width || into.Height != source.Height)
+            throw new ArgumentException($"Cannot read a {source.Width}x{source.Height} render texture into a {into.Width}x{into.Height} texture.", nameof(into));
         PixelsOf(source).CopyTo(into.Pixels, 0);
         into.MarkChanged();
     }

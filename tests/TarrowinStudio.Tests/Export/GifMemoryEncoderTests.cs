@@ -218,4 +218,27 @@ public sealed class GifMemoryEncoderTests
             Assert.True(nearest <= 10, $"colour {i} is {nearest} away from the palette");
         }
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void EveryPixelGetsItsNearestPaletteEntry(int seed)
+    {
+        var random = new Random(seed);
+        var rgb = new byte[3 * 3000];
+        random.NextBytes(rgb);
+        var palette = new byte[768];
+        random.NextBytes(palette);
+        // A few repeated entries: ties go to the lower index.
+        Array.Copy(palette, 0, palette, 300, 30);
+
+        var indices = DistinctColours.Of(rgb).Map(palette);
+        for (int i = 0; i < 3000; i++)
+        {
+            int Distance(int e) => Enumerable.Range(0, 3).Sum(c => (palette[e * 3 + c] - rgb[i * 3 + c]) * (palette[e * 3 + c] - rgb[i * 3 + c]));
+            int best = Enumerable.Range(0, 256).MinBy(e => (Distance(e), e));
+            Assert.Equal(best, indices[i]);
+        }
+    }
 }

@@ -2,6 +2,8 @@ using System.Collections;
 using TarrowinStudio.Export;
 using TarrowinStudio.Export.Gif;
 using TarrowinStudio.Platform.Media;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.Settings;
 
 namespace TarrowinStudio.Tests.Export;
 
@@ -146,5 +148,54 @@ public sealed class ProcessorTests
         Assert.Equal((16, 12, 3, 0), (gif.Width, gif.Height, gif.Frames.Count, gif.LoopCount));
         // 1/15 s is 67 ms, 7 hundredths.
         Assert.All(gif.Frames, f => Assert.Equal(7, f.Delay));
+    }
+
+    [Fact]
+    public void AGifProcessorThatCannotReadAFrameSaysWhy()
+    {
+        using var rig = Recorded(2);
+        rig.Recorder.Frames.Enqueue(new RenderTexture(5, 5));
+        var deliveries = new Deliveries(rig.Recorder);
+        rig.Recorder.Save(new GifProcessor());
+        rig.Engine.StepFrames(10);
+        Assert.Equal(["failed"], deliveries.Events);
+        Assert.Contains("5x5", deliveries.Failure!.Message);
+        Assert.Equal(0, rig.Engine.Tasks.RunningCount);
+    }
+
+    [Fact]
+    public void TheGifSettingPicksOurEncoderUnlessFfmpegIsChosen()
+    {
+        var settings = new KeyValueSettings();
+        Assert.Equal(GifEncoderChoice.Own, GifEncoderSetting.Read(settings));
+        GifEncoderSetting.Write(settings, GifEncoderChoice.Ffmpeg);
+        Assert.Equal("ffmpeg", settings.GetString(GifEncoderSetting.Key));
+        Assert.Equal(GifEncoderChoice.Ffmpeg, GifEncoderSetting.Read(settings));
+        settings.SetString(GifEncoderSetting.Key, "gifsicle");
+        Assert.Equal(GifEncoderChoice.Own, GifEncoderSetting.Read(settings));
+        Assert.Equal(GifEncoderChoice.Ffmpeg, GifEncoderSetting.Parse(" FFmpeg "));
+        Assert.Null(GifEncoderSetting.Parse(null));
+
+        using var rig = Recorded(1);
+        var factory = new GifFactory();
+        Assert.IsType<GifProcessor>(GifEncoderSetting.CreateProcessor(GifEncoderChoice.Own, rig.Recorder, factory));
+        Assert.Null(factory.Gif);
+        Assert.IsType<NatCordProcessor>(GifEncoderSetting.CreateProcessor(GifEncoderChoice.Ffmpeg, rig.Recorder, factory));
+        Assert.Equal((16, 12, 1f / 15f), factory.Gif);
+    }
+
+    sealed class GifFactory : IMediaRecorderFactory
+    {
+        public (int Width, int Height, float FrameDuration)? Gif;
+
+        public IMediaRecorder CreateGif(int width, int height, float frameDuration)
+        {
+            Gif = (width, height, frameDuration);
+            return new FakeMediaRecorder(width, height);
+        }
+
+        public IMediaRecorder CreateWebM(int width, int height, float frameRate, int sampleRate, int channelCount, int bitRate) => throw new NotSupportedException();
+        public IMediaRecorder CreateMp4(int width, int height, float frameRate, int sampleRate, int channelCount, int videoBitRate, int keyframeInterval, int audioBitRate) => throw new NotSupportedException();
+        public IMediaRecorder CreateHevc(int width, int height, float frameRate, int sampleRate, int channelCount, int videoBitRate, int keyframeInterval, int audioBitRate) => throw new NotSupportedException();
     }
 }

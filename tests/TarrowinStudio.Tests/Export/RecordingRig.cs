@@ -33,11 +33,20 @@ sealed class RecordingRig : IDisposable
 
     public IEnumerable<string> Warnings => LogSink.Warnings.Select(w => w.Message);
 
-    /// <summary>Steps frames until the condition holds, failing after a bound.</summary>
-    public void StepUntil(Func<bool> done, int maxFrames = 1000)
+    /// <summary>
+    /// Steps frames until the condition holds. Work on worker threads (GIF frames being prepared)
+    /// gets a moment between frames; a task that never ends fails after a generous bound.
+    /// </summary>
+    public void StepUntil(Func<bool> done)
     {
-        for (int i = 0; i < maxFrames && !done(); i++) Engine.StepFrame();
-        Assert.True(done(), $"not done after {maxFrames} frames");
+        var limit = DateTime.UtcNow.AddSeconds(30);
+        int frames = 0;
+        while (!done() && DateTime.UtcNow < limit)
+        {
+            Engine.StepFrame();
+            if (++frames > 100) Thread.Sleep(1);
+        }
+        Assert.True(done(), $"not done after {frames} frames");
     }
 
     public void Dispose()

@@ -73,34 +73,66 @@ sealed class DistinctColours
     }
 
     // The closest entry to each distinct colour by squared distance; ties go to the lower index.
+    // Entries are searched outwards from the colour's green value, stopping once green alone is too far.
     byte[] Nearest(byte[] palette)
     {
         int entries = palette.Length / 3;
+        var order = new int[entries];
+        var greens = new int[entries];
+        for (int e = 0; e < entries; e++)
+        {
+            order[e] = e;
+            greens[e] = palette[e * 3 + 1];
+        }
+        Array.Sort(greens, order);
+
         var result = new byte[colours.Count];
         for (int c = 0; c < colours.Count; c++)
         {
             int colour = colours[c];
             int r = colour >> 16, g = (colour >> 8) & 0xFF, b = colour & 0xFF;
             int best = 0, bestDistance = int.MaxValue;
-            for (int e = 0, k = 0; e < entries; e++, k += 3)
+            int up = LowerBound(greens, g), down = up - 1;
+            while (up < entries || down >= 0)
             {
-                int dr = palette[k] - r;
-                int d = dr * dr;
-                if (d >= bestDistance) continue;
-                int dg = palette[k + 1] - g;
-                d += dg * dg;
-                if (d >= bestDistance) continue;
-                int db = palette[k + 2] - b;
-                d += db * db;
-                if (d < bestDistance)
+                if (up < entries)
                 {
-                    bestDistance = d;
-                    best = e;
-                    if (d == 0) break;
+                    int dg = greens[up] - g;
+                    if (dg * dg > bestDistance) up = entries;
+                    else Consider(order[up++], dg);
+                }
+                if (down >= 0)
+                {
+                    int dg = g - greens[down];
+                    if (dg * dg > bestDistance) down = -1;
+                    else Consider(order[down--], dg);
                 }
             }
             result[c] = (byte)best;
+
+            void Consider(int e, int dg)
+            {
+                int dr = palette[e * 3] - r, db = palette[e * 3 + 2] - b;
+                int d = dr * dr + dg * dg + db * db;
+                if (d < bestDistance || (d == bestDistance && e < best))
+                {
+                    bestDistance = d;
+                    best = e;
+                }
+            }
         }
         return result;
+    }
+
+    static int LowerBound(int[] sorted, int value)
+    {
+        int lo = 0, hi = sorted.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (sorted[mid] < value) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 }

@@ -20,7 +20,12 @@ public sealed class GifProcessor : IProcessor
         var gifFrames = new List<GifFrame>(r.Frames.Count);
         while (r.Frames.Count > 0)
         {
-            gifFrames.Add(ToGifFrame(r, r.Frames.Dequeue(), target));
+            try { gifFrames.Add(ToGifFrame(r, r.Frames.Dequeue(), target)); }
+            catch (Exception e)
+            {
+                ExportFailure.Report(r, e);
+                yield break;
+            }
             yield return null;
         }
         r.Flush(target);
@@ -36,7 +41,20 @@ public sealed class GifProcessor : IProcessor
         encoder.Prepare(gifFrames);
         for (int i = 0; i < gifFrames.Count; i++)
         {
-            yield return encoder.AddFrame(gifFrames[i]);
+            // The encoder's steps are driven here so that a failure is reported, not just logged.
+            var adding = encoder.AddFrame(gifFrames[i]);
+            while (true)
+            {
+                bool more;
+                try { more = adding.MoveNext(); }
+                catch (Exception e)
+                {
+                    ExportFailure.Report(r, e);
+                    yield break;
+                }
+                if (!more) break;
+                yield return adding.Current;
+            }
             r.OnFileSaveProgress?.Invoke(i / (float)gifFrames.Count);
             yield return null;
         }
