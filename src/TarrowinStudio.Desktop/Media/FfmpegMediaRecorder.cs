@@ -96,7 +96,13 @@ public sealed class FfmpegMediaRecorder : IMediaRecorder
         if (pixels.Length != frameBytes)
             throw new ArgumentException($"A {Width}x{Height} frame needs {frameBytes} bytes of RGBA, got {pixels.Length}.", nameof(pixels));
         if (finishing != null || disposed) throw new InvalidOperationException("The recording has been finished; no more frames can be added.");
-        if (writer.IsFaulted) throw Failure("stopped taking frames", writer.Exception?.GetBaseException());
+        if (writer.IsFaulted)
+        {
+            // ffmpeg has gone; its last words say why.
+            process.WaitForExit(2000);
+            throw Failure(process.HasExited ? $"stopped with exit code {process.ExitCode}" : "stopped taking frames",
+                writer.Exception?.GetBaseException(), standardError.IsCompleted ? standardError.Result : "");
+        }
 
         var flipped = new byte[frameBytes];
         int row = Width * 4;

@@ -114,18 +114,27 @@ public sealed class FfmpegMediaRecorderTests : IDisposable
         return bin;
     }
 
-    [Fact]
-    public async Task AFailingFfmpegLeavesNoHalfWrittenFileAndSaysWhy()
+    [Theory]
+    // Writes part of its output, reads its input, complains and fails.
+    [InlineData("for last; do :; done\nprintf 'GIF8' > \"$last\"\ncat > /dev/null\necho 'Encoder exploded' >&2\nexit 3")]
+    // Complains and fails at once, without reading a frame.
+    [InlineData("echo 'Encoder exploded' >&2\nexit 3")]
+    public async Task AFailingFfmpegLeavesNoHalfWrittenFileAndSaysWhy(string script)
     {
-        // Writes part of its output, reads its input, complains and fails.
-        string bin = FakeFfmpeg(folder, "for last; do :; done\nprintf 'GIF8' > \"$last\"\ncat > /dev/null\necho 'Encoder exploded' >&2\nexit 3");
+        string bin = FakeFfmpeg(folder, script);
         string output = Path.Combine(folder, "out");
-        var recorders = new FfmpegMediaRecorders(output, searchPath: bin);
-        var recorder = recorders.CreateGif(8, 8, 0.1f);
-        recorder.CommitFrame(new byte[8 * 8 * 4], 0);
-        var error = await Assert.ThrowsAsync<FfmpegException>(() => recorder.FinishWriting().WaitAsync(TimeSpan.FromSeconds(30)));
+        var recorder = new FfmpegMediaRecorders(output, searchPath: bin).CreateGif(64, 64, 0.1f);
+        FfmpegException? error = null;
+        try
+        {
+            for (int i = 0; i < 20; i++) recorder.CommitFrame(new byte[64 * 64 * 4], i * 100_000_000L);
+        }
+        catch (FfmpegException e) { error = e; }
+        try { await recorder.FinishWriting().WaitAsync(TimeSpan.FromSeconds(30)); }
+        catch (FfmpegException e) { error ??= e; }
         recorder.Dispose();
 
+        Assert.NotNull(error);
         Assert.Contains("exit code 3", error.Message);
         Assert.Contains("Encoder exploded", error.Message);
         Assert.Empty(Directory.GetFiles(output));
