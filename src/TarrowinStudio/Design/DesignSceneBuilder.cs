@@ -67,7 +67,7 @@ public static class DesignSceneBuilder
         bottomSection.SetActive(false);
         var border = exportNode.CreateChild("WindowBorder");
         border.AddComponent<Image>();
-        exportNode.AddComponent<MemoryRecorder>();
+        exportNode.AddComponent<MemoryRecorder>().Attach(engine);
         var characterCamera = exportNode.AddComponent(new CharacterCamera(topSection, bottomSection, topText, bottomText, border));
 
         var holder = root.CreateChild("EnvironmentHolder");

@@ -7,7 +7,8 @@ namespace TarrowinStudio.Export;
 
 /// <summary>
 /// Buffers the export camera's recent frames as render textures at a fixed rate, for an export
-/// processor to read out. This part holds the settings, their bounds and the frame queue.
+/// processor to read out. This part holds the settings, their bounds and the frame queue; the
+/// capture and the hand-over to a processor are in MemoryRecorder.Capture.cs.
 /// </summary>
 public sealed partial class MemoryRecorder : Component
 {
@@ -135,5 +136,9 @@ public sealed partial class MemoryRecorder : Component
 
     protected internal override Component Clone() => new MemoryRecorder(this);
 
-    protected internal override void OnDestroy() => FlushMemory();
+    protected internal override void OnDestroy()
+    {
+        Detach();
+        FlushMemory();
+    }
 }

@@ -1,0 +1,134 @@
+using System.Collections;
+using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Components;
+using TarrowinStudio.Platform.Diagnostics;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.Tasks;
+
+namespace TarrowinStudio.Export;
+
+public sealed partial class MemoryRecorder
+{
+    float m_Time;
+    Camera? attachedCamera;
+    IClock? clock;
+    TaskRunner? runner;
+    IGraphicsDevice? graphics;
+
+    /// <summary>Called by a processor once every buffered frame has been read out.</summary>
+    public Action? OnPreProcessingDone { get; set; }
+
+    /// <summary>Called by a processor with its progress from 0 to 1.</summary>
+    public Action<float>? OnFileSaveProgress { get; set; }
+
+    /// <summary>Called by a processor that produced its result in memory; the receiver owns the stream.</summary>
+    public Action<MemoryStream>? OnFileSaved { get; set; }
+
+    /// <summary>Called by a processor that produced its result as a file.</summary>
+    public Action<string>? OnFileSavedPath { get; set; }
+
+    /// <summary>
+    /// Called by a processor whose encoder failed (ffmpeg missing or stopping with an error); nothing
+    /// was delivered and no partial file is left. The message is meant for the user.
+    /// </summary>
+    public Action<Exception>? OnFileSaveFailed { get; set; }
+
+    /// <summary>The device the frames are copied and read back with; set by <see cref="Attach"/>.</summary>
+    public IGraphicsDevice Graphics => graphics ?? MyCam?.Device
+        ?? throw new InvalidOperationException("The frame recorder has no graphics device: attach it to the engine first.");
+
+    /// <summary>
+    /// Connects the recorder to the running engine: it records the camera on its node after each of
+    /// that camera's renders, runs processors on the engine's tasks, and takes its frame height from
+    /// the camera's aspect now, so that even a fresh start records at the camera's shape.
+    /// </summary>
+    public void Attach(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var camera = MyCam ?? throw new InvalidOperationException($"The frame recorder on '{Node?.Name}' has no camera on its node to record.");
+        Detach();
+        clock = engine.Clock;
+        runner = engine.Tasks;
+        graphics = engine.Graphics;
+        attachedCamera = camera;
+        camera.EndRender += OnCameraEndRender;
+        ComputeHeight();
+    }
+
+    void Detach()
+    {
+        if (attachedCamera != null) attachedCamera.EndRender -= OnCameraEndRender;
+        attachedCamera = null;
+        runner?.StopAll(this);
+    }
+
+    /// <summary>Starts capturing (the queue and the gathered time are kept).</summary>
+    public void Record()
+    {
+        if (State == RecorderState.PreProcessing)
+        {
+            Log.Warning("Attempting to resume recording during the pre-processing step.");
+            return;
+        }
+        State = RecorderState.Recording;
+    }
+
+    /// <summary>Stops capturing; the buffered frames stay.</summary>
+    public void Pause()
+    {
+        if (State == RecorderState.PreProcessing)
+        {
+            Log.Warning("Attempting to pause recording during the pre-processing step. The recorder is automatically paused when pre-processing.");
+            return;
+        }
+        State = RecorderState.Paused;
+    }
+
+    /// <summary>Stops recording and hands the buffered frames to the processor, which drains the queue on the following frames.</summary>
+    public void Save(IProcessor processor)
+    {
+        ArgumentNullException.ThrowIfNull(processor);
+        if (State == RecorderState.PreProcessing)
+        {
+            Log.Warning("Attempting to save during the pre-processing step.");
+            return;
+        }
+        if (m_Frames.Count == 0)
+        {
+            Log.Warning("Nothing to save. Maybe you forgot to start the recorder ?");
+            return;
+        }
+        if (runner == null) throw new InvalidOperationException("The frame recorder cannot run a processor before it is attached to the engine.");
+        State = RecorderState.PreProcessing;
+        // A processor that fails to set up must not leave the recorder refusing everything.
+        try { processor.Initalize(this); }
+        finally { State = RecorderState.Paused; }
+        StartTask(processor.PreProcess());
+    }
+
+    /// <summary>Runs a multi-frame task owned by this recorder; it stops when the recorder is destroyed.</summary>
+    public TaskHandle StartTask(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var tasks = runner ?? throw new InvalidOperationException("The frame recorder cannot run tasks before it is attached to the engine.");
+        return tasks.Start(routine, this);
+    }
+
+    void OnCameraEndRender(Camera camera)
+    {
+        if (camera != MyCam || State != RecorderState.Recording || !Enabled || clock == null) return;
+        // Nothing to copy from a camera drawing into the window.
+        if (camera.TargetTexture is not { } source) return;
+        m_Time += clock.DeltaTime;
+        if (m_Time < m_TimePerFrame) return;
+
+        if (m_Frames.Count > 0 && m_Frames.Count >= m_MaxFrameCount) m_RecycledRenderTexture = m_Frames.Dequeue();
+        m_Time -= m_TimePerFrame;
+
+        var device = Graphics;
+        var frame = m_RecycledRenderTexture ?? device.CreateRenderTexture(m_Width, m_Height, 0);
+        m_RecycledRenderTexture = null;
+        device.Blit(source, frame);
+        m_Frames.Enqueue(frame);
+    }
+}

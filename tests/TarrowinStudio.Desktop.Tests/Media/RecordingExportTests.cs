@@ -1,0 +1,107 @@
+using TarrowinStudio.Design;
+using TarrowinStudio.Desktop.App;
+using TarrowinStudio.Desktop.Media;
+using TarrowinStudio.Desktop.Tests.Gui;
+using TarrowinStudio.Export;
+using TarrowinStudio.Export.Gif;
+using TarrowinStudio.Platform.Media;
+using TarrowinStudio.Tests.Fixtures;
+
+namespace TarrowinStudio.Desktop.Tests.Media;
+
+/// <summary>The export camera recorded by the real renderer, its frames handed to a processor and the file checked with ffprobe.</summary>
+public sealed class RecordingExportTests : IDisposable
+{
+    readonly DesignerWindow window;
+    readonly DollDesignManager manager;
+    readonly MemoryRecorder recorder;
+    readonly string output;
+
+    public RecordingExportTests()
+    {
+        DollFixture.Install();
+        window = new DesignerWindow();
+        DesignSceneSettings scene;
+        (scene, manager) = DesignScene.Start(window.App, new NoCloudSession());
+        recorder = scene.ExportConfigManager.m_Recorder;
+        output = Path.Combine(window.DataDirectory, "exports");
+    }
+
+    public void Dispose()
+    {
+        manager.Disable();
+        window.Dispose();
+        DollFixture.Uninstall();
+    }
+
+    void RecordFrames(int count)
+    {
+        recorder.Setup(true, 96, 0, 15, count / 15f, 0, 50);
+        recorder.Record();
+        for (int i = 0; i < 2000 && recorder.Frames.Count < count; i++) window.App.RunFrame();
+        Assert.Equal(count, recorder.Frames.Count);
+    }
+
+    [Fact]
+    public void AFreshStartRecordsAtTheExportCamerasShape() =>
+        Assert.Equal((320, 427), (recorder.Width, recorder.Height));
+
+    public static TheoryData<string, string> Videos => new() { { "mp4", "h264" }, { "hevc", "hevc" }, { "webm", "vp9" } };
+
+    [Theory]
+    [MemberData(nameof(Videos))]
+    public void ARecordingBecomesAVideoOfEveryFrame(string format, string codec)
+    {
+        RecordFrames(15);
+        var recorders = new FfmpegMediaRecorders(output);
+        IProcessor processor = format switch
+        {
+            "mp4" => new NatCordProcessor(recorders.CreateMp4(recorder.Width, recorder.Height, 15, 0, 0, 10000000, 2, 64000)),
+            "hevc" => new NatCordProcessor(recorders.CreateHevc(recorder.Width, recorder.Height, 15, 0, 0, 10000000, 2, 64000)),
+            _ => new WebMProcessor(recorders),
+        };
+        string? path = null;
+        Exception? failure = null;
+        recorder.OnFileSavedPath = p => path = p;
+        recorder.OnFileSaveFailed = e => failure = e;
+        recorder.Save(processor);
+        for (int i = 0; i < 3000 && path == null && failure == null; i++)
+        {
+            window.App.RunFrame();
+            Thread.Sleep(1);
+        }
+        Assert.Null(failure);
+        Assert.NotNull(path);
+
+        var probe = Ffprobe.Probe(path);
+        Assert.Equal((codec, 96, 128, 15), (probe.Codec, probe.Width, probe.Height, probe.Frames));
+        Assert.InRange(probe.Duration, 0.95, 1.05);
+        Assert.Empty(recorder.Frames);
+        Assert.Equal([path], Directory.GetFiles(output));
+    }
+
+    [Fact]
+    public void ARecordingBecomesOurOwnGifOfTheRenderedPictures()
+    {
+        RecordFrames(6);
+        MemoryStream? gif = null;
+        recorder.OnFileSaved = s => gif = s;
+        recorder.Save(new GifProcessor());
+        for (int i = 0; i < 3000 && gif == null; i++)
+        {
+            window.App.RunFrame();
+            Thread.Sleep(1);
+        }
+        Assert.NotNull(gif);
+
+        string path = Path.Combine(window.DataDirectory, "own.gif");
+        File.WriteAllBytes(path, gif.ToArray());
+        var probe = Ffprobe.Probe(path);
+        Assert.Equal(("gif", 96, 128, 6), (probe.Codec, probe.Width, probe.Height, probe.Frames));
+        Assert.All(Ffprobe.PacketDurations(path), d => Assert.Equal(0.07, d, 3));
+        // A real picture: the figure stands out from the background.
+        var rgb = Ffprobe.DecodeRgb(path);
+        int distinct = new HashSet<int>(Enumerable.Range(0, 96 * 128).Select(i => rgb[i * 3] << 16 | rgb[i * 3 + 1] << 8 | rgb[i * 3 + 2])).Count;
+        Assert.True(distinct > 20, $"{distinct} colours");
+    }
+}

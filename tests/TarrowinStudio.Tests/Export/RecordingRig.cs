@@ -1,0 +1,57 @@
+using TarrowinStudio.Export;
+using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Components;
+using TarrowinStudio.Platform.Diagnostics;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
+
+namespace TarrowinStudio.Tests.Export;
+
+/// <summary>A headless engine at 60 frames per second whose export camera renders every frame into the fake device.</summary>
+sealed class RecordingRig : IDisposable
+{
+    readonly string directory = Path.Combine(Path.GetTempPath(), "tarrowin-recorder-" + Guid.NewGuid().ToString("N"));
+
+    public RecordingRig(int cameraWidth = 768, int cameraHeight = 1024)
+    {
+        Engine = Engine.CreateHeadless(directory, Device);
+        var node = Engine.Scene.Root.CreateChild("CharacterCamera");
+        Camera = node.AddComponent<Camera>();
+        Camera.TargetTexture = new RenderTexture(cameraWidth, cameraHeight);
+        Camera.Device = Device;
+        Recorder = node.AddComponent<MemoryRecorder>();
+        Recorder.Attach(Engine);
+        Engine.AddFrameCallback(FramePhase.Render, () => Device.RenderCamera(Camera));
+        Log.AddSink(LogSink);
+    }
+
+    public FakeGraphicsDevice Device { get; } = new();
+    public Engine Engine { get; }
+    public Camera Camera { get; }
+    public MemoryRecorder Recorder { get; }
+    public CaptureLogSink LogSink { get; } = new();
+
+    public IEnumerable<string> Warnings => LogSink.Warnings.Select(w => w.Message);
+
+    /// <summary>
+    /// Steps frames until the condition holds. Work on worker threads (GIF frames being prepared)
+    /// gets a moment between frames; a task that never ends fails after a generous bound.
+    /// </summary>
+    public void StepUntil(Func<bool> done)
+    {
+        var limit = DateTime.UtcNow.AddSeconds(30);
+        int frames = 0;
+        while (!done() && DateTime.UtcNow < limit)
+        {
+            Engine.StepFrame();
+            if (++frames > 100) Thread.Sleep(1);
+        }
+        Assert.True(done(), $"not done after {frames} frames");
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(LogSink);
+        try { Directory.Delete(directory, true); } catch (IOException) { }
+    }
+}
