@@ -103,7 +103,7 @@ public sealed class PartListView : View
 
     public void InitializePartTypeButtons()
     {
-        PartListViewer?.DisplayChoices(DollPartData.GetInstance().GetChoices(manager.selectedPartType));
+        PartListViewer?.DisplayChoices(ToggleManagedPartsViewer.ChoicesFor(manager.selectedPartType));
         UpdateButtonVisibility();
     }
 

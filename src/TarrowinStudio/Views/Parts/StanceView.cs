@@ -4,6 +4,7 @@ using TarrowinStudio.Design;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
+using TarrowinStudio.Views.Thumbnails;
 using TarrowinStudio.Views.Toolkit;
 
 namespace TarrowinStudio.Views.Parts;
@@ -23,7 +24,10 @@ public sealed class StanceView : View
         ArgumentNullException.ThrowIfNull(grid);
         StyleButtonOptionsHolder = styleButtonOptionsHolder ?? throw new ArgumentNullException(nameof(styleButtonOptionsHolder));
         FlowElementTemplate = flowElementTemplate ?? throw new ArgumentNullException(nameof(flowElementTemplate));
-        Grid = grid;
+        protoStaticMenuObject = grid.ProtoStaticMenuObject;
+        partsContainer = grid.PartsContainer;
+        protoSpriteMeshSelector = grid.ProtoSpriteMeshSelector;
+        MeshCamera = grid.MeshCamera;
         SelectedPartToggle = selectedPartToggle ?? throw new ArgumentNullException(nameof(selectedPartToggle));
         reload = _ => OnUndo();
         manager.Engine.Events.AddListener("Undo", reload);
@@ -35,7 +39,10 @@ public sealed class StanceView : View
     /// <summary>Template of the stance and slot buttons.</summary>
     public Node FlowElementTemplate { get; }
 
-    public ThumbnailGrid Grid { get; }
+    public Node protoStaticMenuObject { get; }
+    public Node partsContainer { get; }
+    public Node protoSpriteMeshSelector { get; }
+    public MeshCamera MeshCamera { get; }
     public ToggleButtonGroup SelectedPartToggle { get; }
     public ToggleManagedPartsViewer? PartsViewer { get; private set; }
     public bool initialized { get; private set; }
@@ -54,8 +61,8 @@ public sealed class StanceView : View
         {
             initialized = true;
             manager.selectedPartType = DollPartType.WeaponsRight;
-            PartsViewer = new ToggleManagedPartsViewer(manager, Grid.ProtoStaticMenuObject, Grid.PartsContainer, Grid.ProtoSpriteMeshSelector,
-                Grid.MeshCamera, this, PartsForView, SelectedPartToggle, FlowElementTemplate);
+            PartsViewer = new ToggleManagedPartsViewer(manager, protoStaticMenuObject, partsContainer, protoSpriteMeshSelector,
+                MeshCamera, this, PartsForView, SelectedPartToggle, FlowElementTemplate);
             PartsViewer.SetFilter(FilterParts);
             StyleButtonOptionsHolder.SetButtons(EnumHelpers.BuildTypeButtons<AnimationData.Style>(FlowElementTemplate, StyleSelected, AnimationData.StyleNameMap));
             MarkStance();

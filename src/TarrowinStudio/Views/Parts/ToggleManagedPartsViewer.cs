@@ -51,7 +51,7 @@ public sealed class ToggleManagedPartsViewer
 
     public void InitializePartTypeButtons()
     {
-        IEnumerable<PartData> choices = DollPartData.GetInstance().GetChoices(manager.selectedPartType);
+        IEnumerable<PartData> choices = ChoicesFor(manager.selectedPartType);
         if (FilterChoices is { } filter) choices = choices.Where(filter);
         PartListViewer.DisplayChoices(choices.ToList());
     }
@@ -75,6 +75,13 @@ public sealed class ToggleManagedPartsViewer
     {
         FilterChoices = filter;
         InitializePartTypeButtons();
+    }
+
+    /// <summary>The catalogue's choices for a slot; none for a slot the catalogue holds no parts for, which then shows only the empty tile.</summary>
+    internal static IReadOnlyList<PartData> ChoicesFor(DollPartType slot)
+    {
+        try { return DollPartData.GetInstance().GetChoices(slot); }
+        catch (KeyNotFoundException) { return Array.Empty<PartData>(); }
     }
 
     internal static int IndexOf<T>(IReadOnlyList<T> list, T value)
