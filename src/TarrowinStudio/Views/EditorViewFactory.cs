@@ -28,7 +28,7 @@ public sealed class EditorViewFactory
     /// <summary>The names of the popup templates <see cref="RegisterPopupTemplates"/> registers.</summary>
     public static readonly IReadOnlyList<string> PopupNames = new[] { "ToggleSelect", "TwoPartToggleSelect", "SaveFile", "LoadFile", "DeleteConfirmation", "SaveFailed" };
 
-    static readonly Vector2 SlotCell = new(118f, 26f);
+    static readonly Vector2 SlotCell = new(168f, 26f);
     static readonly Vector2 ThumbnailCell = new(96f, 96f);
 
     readonly DollDesignManager manager;

@@ -140,8 +140,9 @@ public sealed class UIMaskableMesh : Component
         });
 
         var mesh = filter.SharedMesh;
-        TurnedToFace = part.Type is DollPartType.WeaponsRight or DollPartType.WeaponsLeft or DollPartType.WeaponsTwoHanded
-            && mesh != null && TurnToFace(staged, mesh);
+        bool held = part.Type is DollPartType.WeaponsRight or DollPartType.WeaponsLeft or DollPartType.WeaponsTwoHanded;
+        TurnedToFace = held && mesh != null && TurnToFace(staged, mesh);
+        if (held && mesh != null) LayDiagonally(staged, mesh);
         var (min, max) = WorldBox(staged, mesh);
         camera.Frame(min, max);
         return staged;
@@ -161,6 +162,16 @@ public sealed class UIMaskableMesh : Component
         var axis = side >= top ? Vector3.UnitY : Vector3.UnitX;
         staged.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, MathF.PI / 2f) * staged.Rotation);
         return true;
+    }
+
+    /// <summary>A long, thin item (a sword, a spear) lying flat across the picture is a hairline: tilt it onto the diagonal.</summary>
+    static void LayDiagonally(Node staged, Mesh mesh)
+    {
+        var (min, max) = WorldBox(staged, mesh);
+        var size = max - min;
+        if (MathF.Max(size.X, size.Y) < 3f * MathF.Min(size.X, size.Y)) return;
+        float angle = size.X > size.Y ? MathF.PI / 4f : -MathF.PI / 4f;
+        staged.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle) * staged.Rotation);
     }
 
     static (Vector3 Min, Vector3 Max) WorldBox(Node staged, Mesh? mesh)
