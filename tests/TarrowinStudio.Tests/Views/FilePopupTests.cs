@@ -57,6 +57,20 @@ public sealed class FilePopupTests
     }
 
     [Fact]
+    public void TheNameFieldAsksForTheKeyboardAndEnterSaves()
+    {
+        using var t = new ViewTestScene();
+        var popup = OpenSave(t);
+        Assert.True(popup.filenameInput.FocusRequested);
+        popup.filenameInput.Text = "Typed";
+
+        popup.filenameInput.Submit();
+
+        Assert.True(File.Exists(ConfigStateManager.dollConfigFilePath("Typed")));
+        Assert.Empty(t.Open<FileSavePopup>());
+    }
+
+    [Fact]
     public void ABadNameShowsTheBadInputTextExactly()
     {
         using var t = new ViewTestScene();

@@ -126,7 +126,8 @@ public sealed class ThumbnailTests
 
         var staged = Assert.Single(t.Graphics.Renders[^1].Seen);
         var size = staged.BoxMax - staged.BoxMin;
-        Assert.Equal(turned, tile.TurnedToFace);
+        var rotation = Euler.ToQuaternion(x, y, z);
+        Assert.Equal(turned, MathF.Abs(Quaternion.Dot(rotation, Euler.ToQuaternion(staged.EulerAngles))) < 0.999f);
         Assert.True(size.Z < MathF.Min(size.X, size.Y), $"seen from its side: {size}");
     }
 

@@ -37,6 +37,7 @@ public sealed class FileSavePopup : FileListPopup, IFileSavePopup
     public void InitFileSavePopup(Action<string, SaveLocation> saveCharacterAction, Action<string, SaveLocation, Action?> deleteFileAction)
     {
         filenameInput.Text = DefaultSaveName;
+        filenameInput.FocusRequested = true;
         saveCharAction = saveCharacterAction ?? throw new ArgumentNullException(nameof(saveCharacterAction));
         Init(deleteFileAction, "File Save Opened");
     }
@@ -65,6 +66,7 @@ public sealed class FileSavePopup : FileListPopup, IFileSavePopup
     {
         base.BindControls();
         SaveButton.Clicked.Bind(this, p => p.DoSave());
+        filenameInput.Submitted.Bind(this, (p, _) => p.DoSave());
     }
 
     protected internal override Component Clone()

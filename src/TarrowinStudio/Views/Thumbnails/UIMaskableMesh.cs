@@ -39,9 +39,6 @@ public sealed class UIMaskableMesh : Component
     /// <summary>The picture rendered for the part; none for the empty-slot button or without a graphics device.</summary>
     public Texture2D? Picture { get; private set; }
 
-    /// <summary>Whether the held item was turned because its own staging showed it edge-on.</summary>
-    public bool TurnedToFace { get; private set; }
-
     /// <summary>Renders the part into this button's image and wires the click (the part's selection unless a handler is given).</summary>
     public void SetDollPart(PartData part, Node template, Material material, MeshCamera camera, bool isSelected, Action? clickHandler = null)
     {
@@ -141,8 +138,11 @@ public sealed class UIMaskableMesh : Component
 
         var mesh = filter.SharedMesh;
         bool held = part.Type is DollPartType.WeaponsRight or DollPartType.WeaponsLeft or DollPartType.WeaponsTwoHanded;
-        TurnedToFace = held && mesh != null && TurnToFace(staged, mesh);
-        if (held && mesh != null) LayDiagonally(staged, mesh);
+        if (held && mesh != null)
+        {
+            TurnToFace(staged, mesh);
+            LayDiagonally(staged, mesh);
+        }
         var (min, max) = WorldBox(staged, mesh);
         camera.Frame(min, max);
         return staged;
@@ -151,17 +151,16 @@ public sealed class UIMaskableMesh : Component
     /// <summary>
     /// Some held items' own staging rotations show them from their thin side (a shield seen on its
     /// rim): turns such an item a quarter about the upright or the sideways axis so its broad side
-    /// faces the camera. True when it turned.
+    /// faces the camera.
     /// </summary>
-    static bool TurnToFace(Node staged, Mesh mesh)
+    static void TurnToFace(Node staged, Mesh mesh)
     {
         var (min, max) = WorldBox(staged, mesh);
         var size = max - min;
         float facing = size.X * size.Y, side = size.Y * size.Z, top = size.X * size.Z;
-        if (facing >= 0.5f * MathF.Max(side, top)) return false;
+        if (facing >= 0.5f * MathF.Max(side, top)) return;
         var axis = side >= top ? Vector3.UnitY : Vector3.UnitX;
         staged.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, MathF.PI / 2f) * staged.Rotation);
-        return true;
     }
 
     /// <summary>A long, thin item (a sword, a spear) lying flat across the picture is a hairline: tilt it onto the diagonal.</summary>

@@ -41,7 +41,7 @@ public sealed class ToggleButtonGroup : Component
     }
 
     /// <summary>The selection marker: the first child of the node that carries the button.</summary>
-    public static Node? MarkerOf(Node button)
+    static Node? MarkerOf(Node button)
     {
         var node = button.GetComponentInChildren<Button>(includeInactive: true)?.Node;
         return node is { ChildCount: > 0 } ? node.GetChild(0) : null;
