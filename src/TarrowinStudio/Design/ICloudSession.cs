@@ -19,4 +19,13 @@ public interface ICloudSession
 
     /// <summary>Starts the next queued cloud file action when the previous one is done or overdue.</summary>
     void MaybeDoQueuedFileAction();
+
+    /// <summary>Whether this build keeps designs in the cloud at all; without it the cloud location says so instead of asking for a sign-in.</summary>
+    bool IsAvailable => true;
+
+    /// <summary>The names of the signed-in player's cloud saves, as the cloud file cache last listed them.</summary>
+    IReadOnlyList<string> GetCloudFiles() => Array.Empty<string>();
+
+    /// <summary>Queues the deletion of a cloud save; the completion runs once the backend confirms it.</summary>
+    void DeleteCloudFile(string name, Action? onComplete) => throw new InvalidOperationException(State.ConfigStateManager.CloudUnavailableMessage);
 }

@@ -13,4 +13,6 @@ public sealed class NoCloudSession : ICloudSession
     public void Logout() { }
 
     public void MaybeDoQueuedFileAction() { }
+
+    public bool IsAvailable => false;
 }

@@ -15,6 +15,12 @@ public sealed class TextInput : Widget
 
     public UiEvent<string> EndEdit { get; private set; } = new();
 
+    /// <summary>Fires when the user confirms the text with Enter (the presenter calls <see cref="Submit"/>).</summary>
+    public UiEvent<string> Submitted { get; private set; } = new();
+
+    /// <summary>Asks the presenter to give this field the keyboard; the presenter clears it once it has.</summary>
+    public bool FocusRequested { get; set; }
+
     public bool Interactable { get; set; } = true;
 
     /// <summary>Shown as dots, never drawn or copied as text.</summary>
@@ -47,6 +53,9 @@ public sealed class TextInput : Widget
     /// <summary>The user has finished editing: fires <see cref="EndEdit"/> with the text.</summary>
     public void EndEditing() => EndEdit.Invoke(text);
 
+    /// <summary>The user has confirmed the text: fires <see cref="Submitted"/> with it.</summary>
+    public void Submit() => Submitted.Invoke(text);
+
     void Set(string? newText, bool notify)
     {
         newText ??= "";
@@ -66,6 +75,7 @@ public sealed class TextInput : Widget
         var copy = (TextInput)base.Clone();
         copy.ValueChanged = ValueChanged.CopyBindings();
         copy.EndEdit = EndEdit.CopyBindings();
+        copy.Submitted = Submitted.CopyBindings();
         return copy;
     }
 
@@ -73,5 +83,6 @@ public sealed class TextInput : Widget
     {
         ValueChanged.Remap(map);
         EndEdit.Remap(map);
+        Submitted.Remap(map);
     }
 }

@@ -1,0 +1,288 @@
+using System.Numerics;
+using TarrowinStudio.Design;
+using TarrowinStudio.Platform.Components;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.UI;
+using TarrowinStudio.Views.Files;
+using TarrowinStudio.Views.Parts;
+using TarrowinStudio.Views.Thumbnails;
+using TarrowinStudio.Views.Toolkit;
+
+namespace TarrowinStudio.Views;
+
+/// <summary>
+/// Builds the editor views' node trees and registers the popup templates they and the design
+/// manager open by name. A built view is not parented anywhere: the shell docks it.
+/// </summary>
+public sealed class EditorViewFactory
+{
+    /// <summary>Setting holding the support e-mail address the generic save failure ends with.</summary>
+    public const string SupportAddressSetting = "SupportEmailAddress";
+
+    public const string DefaultSupportAddress = "support@tarrowin.studio";
+
+    /// <summary>Side of the square picture each thumbnail is rendered at, in pixels.</summary>
+    public const int ThumbnailSize = 128;
+
+    /// <summary>The names of the popup templates <see cref="RegisterPopupTemplates"/> registers.</summary>
+    public static readonly IReadOnlyList<string> PopupNames = new[] { "ToggleSelect", "TwoPartToggleSelect", "SaveFile", "LoadFile", "DeleteConfirmation", "SaveFailed" };
+
+    static readonly Vector2 SlotCell = new(168f, 26f);
+    static readonly Vector2 ThumbnailCell = new(96f, 96f);
+
+    readonly DollDesignManager manager;
+    readonly ICloudSession cloud;
+    MeshCamera? thumbnailCamera;
+
+    public EditorViewFactory(DollDesignManager manager, ICloudSession? cloud = null)
+    {
+        this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
+        this.cloud = cloud ?? new NoCloudSession();
+    }
+
+    Scene Scene => manager.Engine.Scene;
+
+    /// <summary>The thumbnail camera and its stage, made in the scene on first use.</summary>
+    public MeshCamera ThumbnailCamera => thumbnailCamera ??= BuildThumbnailCamera();
+
+    // ---- popups ----------------------------------------------------------------------
+
+    /// <summary>Registers "ToggleSelect", "TwoPartToggleSelect", "SaveFile", "LoadFile", "DeleteConfirmation" and "SaveFailed".</summary>
+    public void RegisterPopupTemplates()
+    {
+        var popups = manager.Engine.Popups;
+        popups.RegisterTemplate("ToggleSelect", ToggleSelectTemplate());
+        popups.RegisterTemplate("TwoPartToggleSelect", TwoPartToggleSelectTemplate());
+        popups.RegisterTemplate("SaveFile", SaveFileTemplate());
+        popups.RegisterTemplate("LoadFile", LoadFileTemplate());
+        popups.RegisterTemplate("DeleteConfirmation", DeleteConfirmationTemplate());
+        popups.RegisterTemplate("SaveFailed", SaveFailedTemplate());
+    }
+
+    Node ToggleSelectTemplate()
+    {
+        var node = PopupNode("ToggleSelect");
+        var title = Widgets.Label(node, "Title", "", 18f);
+        var holder = Widgets.Layout(node, "Buttons", LayoutKind.WrapGrid, 4f, SlotCell);
+        var group = holder.AddComponent(new ToggleButtonGroup(Scene));
+        var popup = node.AddComponent(new ToggleSelectPopup(title, group));
+        CloseButton(node, popup, "Done");
+        return node;
+    }
+
+    Node TwoPartToggleSelectTemplate()
+    {
+        var node = PopupNode("TwoPartToggleSelect");
+        var title = Widgets.Label(node, "Title", "", 18f);
+        var topTitle = Widgets.Label(node, "TopTitle", "", color: Widgets.Muted);
+        var top = Widgets.Layout(node, "TopButtons", LayoutKind.WrapGrid, 4f, SlotCell).AddComponent(new ToggleButtonGroup(Scene));
+        var bottomTitle = Widgets.Label(node, "BottomTitle", "", color: Widgets.Muted);
+        var bottom = Widgets.Layout(node, "BottomButtons", LayoutKind.WrapGrid, 4f, SlotCell).AddComponent(new ToggleButtonGroup(Scene));
+        var popup = node.AddComponent(new TwoPartToggleSelectPopup(title, topTitle, top, bottomTitle, bottom));
+        CloseButton(node, popup, "Done");
+        return node;
+    }
+
+    Node SaveFileTemplate()
+    {
+        var node = PopupNode("SaveFile");
+        Widgets.Label(node, "Title", "Save design", 18f);
+        var parts = ListParts(node);
+        Widgets.Label(node, "NameCaption", "Name", color: Widgets.Muted);
+        var input = node.CreateChild("Name").AddComponent<TextInput>();
+        input.Placeholder = "Letters, digits, '_' and '-'";
+        input.CharacterLimit = 64;
+        var warning = Widgets.Label(node, "SaveLimitWarning",
+            $"The cloud holds {FileSavePopup.COUD_SAVE_LIMIT} designs, the most it keeps: pick one of them above to save over it.", color: Widgets.Warning);
+        warning.Node.SetActive(false);
+        var actions = Widgets.Layout(node, "Actions", LayoutKind.Row, 6f);
+        var save = Widgets.Button(actions, "Save", "Save", "Save the design under this name, replacing a save of that name");
+        var popup = node.AddComponent(new FileSavePopup(manager, cloud, parts, input, warning, save));
+        popup.BindControls();
+        CloseButton(actions, popup, "Cancel");
+        return node;
+    }
+
+    Node LoadFileTemplate()
+    {
+        var node = PopupNode("LoadFile");
+        Widgets.Label(node, "Title", "Open design", 18f);
+        var parts = ListParts(node);
+        var popup = node.AddComponent(new FileLoadPopup(manager, cloud, parts));
+        popup.BindControls();
+        CloseButton(node, popup, "Cancel");
+        return node;
+    }
+
+    /// <summary>Location switches, the cloud notice and the list holder of a save or load popup.</summary>
+    FileListParts ListParts(Node node)
+    {
+        var locations = Widgets.Layout(node, "Locations", LayoutKind.Row, 6f);
+        var local = Widgets.Button(locations, "Local", "This computer", "Designs saved on this computer");
+        var cloudButton = Widgets.Button(locations, "Cloud", "Cloud", "Designs kept in your cloud account");
+        var notice = Widgets.Label(node, "CloudNotice", "", color: Widgets.Warning);
+        notice.Node.SetActive(false);
+        var holder = Widgets.Layout(node, "Saves", LayoutKind.Column, 2f);
+        return new FileListParts(SaveItemTemplate(), holder, local, cloudButton, notice);
+    }
+
+    static Node SaveItemTemplate()
+    {
+        var node = new Node("SaveItem");
+        node.AddComponent<LayoutGroup>().Kind = LayoutKind.Row;
+        var name = Widgets.Button(node, "NameButton", "");
+        name.PreferredSize = new Vector2(240f, 0f);
+        var delete = Widgets.Button(node, "Delete", "Delete", "Delete this saved design");
+        var item = node.AddComponent(new SaveLoadItem(name));
+        name.Clicked.Bind(item, i => i.NameClick());
+        delete.Clicked.Bind(item, i => i.DeleteClick());
+        return node;
+    }
+
+    Node DeleteConfirmationTemplate()
+    {
+        var node = PopupNode("DeleteConfirmation");
+        Widgets.Label(node, "Title", "Delete this design?", 18f);
+        var name = Widgets.Label(node, "FileName", "");
+        Widgets.Label(node, "Hint", "A deleted design cannot be brought back.", color: Widgets.Muted);
+        var actions = Widgets.Layout(node, "Actions", LayoutKind.Row, 6f);
+        var delete = Widgets.Button(actions, "Delete", "Delete");
+        var cancel = Widgets.Button(actions, "Cancel", "Cancel");
+        node.AddComponent(new DeleteConfirmationPopup(cloud, name, delete, cancel)).BindControls();
+        return node;
+    }
+
+    Node SaveFailedTemplate()
+    {
+        var node = PopupNode("SaveFailed");
+        Widgets.Label(node, "Title", "Save failed", 18f);
+        var reason = Widgets.Label(node, "FailureReason", "");
+        reason.PreferredSize = new Vector2(420f, 0f);
+        string address = manager.Engine.Settings.GetString(SupportAddressSetting, DefaultSupportAddress);
+        var popup = node.AddComponent(new SaveFailedPopup(reason, address));
+        CloseButton(node, popup, "OK");
+        return node;
+    }
+
+    static Node PopupNode(string name)
+    {
+        var node = new Node(name);
+        var layout = node.AddComponent<LayoutGroup>();
+        layout.Kind = LayoutKind.Column;
+        layout.Spacing = 6f;
+        return node;
+    }
+
+    static void CloseButton(Node parent, Popup popup, string label) =>
+        Widgets.Button(parent, "Close", label).Clicked.Bind(popup, p => p.Close());
+
+    // ---- views -------------------------------------------------------------------------
+
+    /// <summary>The part list: any slot by group and slot, its thumbnails, mirror and grip buttons.</summary>
+    /// <param name="adjustGrip">What the grip button opens; without it the button is shown but cannot be pressed.</param>
+    public PartListView BuildPartListView(Action? adjustGrip = null)
+    {
+        var node = ViewNode("PartListView");
+        var header = Widgets.Layout(node, "Header", LayoutKind.Row, 6f);
+        var selected = Widgets.Label(header, "SelectedPartText", "", 16f);
+        var choose = Widgets.Button(header, "ChooseSlot", "Choose slot", "Choose the group and slot to pick a part for");
+        var tools = Widgets.Layout(node, "Tools", LayoutKind.Row, 6f);
+        var mirror = Widgets.Button(tools, "Mirror", "Mirror", "Copy this part, its colours and ranges to the other side");
+        mirror.Clicked.AddListener(manager.MirrorPart);
+        var grip = Widgets.Button(tools, "AdjustGrip", "Adjust grip", "Adjust how the held item sits in the hand");
+        if (adjustGrip != null) grip.Clicked.AddListener(adjustGrip);
+        else grip.Interactable = false;
+        var view = node.AddComponent(new PartListView(manager, mirror, Grid(node), grip, selected, Widgets.OptionTemplate()));
+        choose.Clicked.AddListener(view.ShowPartSelector);
+        return view;
+    }
+
+    /// <summary>Face, eyebrows, facial hair, head attachment, head covering and hair, zoomed to the face.</summary>
+    public HeadView BuildHeadView()
+    {
+        var node = ViewNode("HeadView");
+        var slots = SlotRow(node, "Slots");
+        return node.AddComponent(new HeadView(manager, Grid(node), slots, Widgets.OptionTemplate()));
+    }
+
+    /// <summary>Back and hip attachments.</summary>
+    public OtherPartsView BuildOtherPartsView()
+    {
+        var node = ViewNode("OtherPartsView");
+        var slots = SlotRow(node, "Slots");
+        return node.AddComponent(new OtherPartsView(manager, Grid(node), slots, Widgets.OptionTemplate()));
+    }
+
+    /// <summary>The stances and the held items of either hand.</summary>
+    public StanceView BuildStanceView()
+    {
+        var node = ViewNode("StanceView");
+        Widgets.Label(node, "StanceCaption", "Stance", color: Widgets.Muted);
+        var stances = SlotRow(node, "Stances");
+        Widgets.Label(node, "HandCaption", "Held items", color: Widgets.Muted);
+        var hands = SlotRow(node, "Hands");
+        return node.AddComponent(new StanceView(manager, stances, Widgets.OptionTemplate("FlowElement"), Grid(node), hands));
+    }
+
+    static Node ViewNode(string name)
+    {
+        var node = new Node(name);
+        var layout = node.AddComponent<LayoutGroup>();
+        layout.Kind = LayoutKind.Column;
+        layout.Spacing = 6f;
+        node.SetActive(false);
+        return node;
+    }
+
+    ToggleButtonGroup SlotRow(Node parent, string name) =>
+        Widgets.Layout(parent, name, LayoutKind.WrapGrid, 4f, SlotCell).AddComponent(new ToggleButtonGroup(Scene));
+
+    ThumbnailGrid Grid(Node view)
+    {
+        var container = Widgets.Layout(view, "Parts", LayoutKind.WrapGrid, 4f, ThumbnailCell);
+        return new ThumbnailGrid(StagingTemplate(), container, TileTemplate(), ThumbnailCamera);
+    }
+
+    static Node StagingTemplate()
+    {
+        var node = new Node("StagedPart");
+        node.AddComponent<MeshFilter>();
+        var renderer = node.AddComponent<MeshRenderer>();
+        renderer.Layer = MeshCamera.StageLayer;
+        renderer.CastShadows = false;
+        return node;
+    }
+
+    Node TileTemplate()
+    {
+        var node = new Node("Thumbnail");
+        node.AddComponent<Button>();
+        var highlight = node.CreateChild("SelectedHighlight");
+        highlight.SetActive(false);
+        node.AddComponent<Image>().PreserveAspect = true;
+        node.AddComponent<Tooltip>();
+        Widgets.Label(node, "Label", "");
+        node.AddComponent(new UIMaskableMesh(manager, highlight));
+        return node;
+    }
+
+    MeshCamera BuildThumbnailCamera()
+    {
+        var studio = Scene.Root.CreateChild("ThumbnailStudio");
+        var node = studio.CreateChild("MeshCamera");
+        var camera = node.AddComponent<Camera>();
+        var graphics = manager.Engine.Graphics;
+        camera.Device = graphics;
+        camera.TargetTexture = graphics?.CreateRenderTexture(ThumbnailSize, ThumbnailSize) ?? new RenderTexture(ThumbnailSize, ThumbnailSize);
+        camera.ClearMode = CameraClearMode.SolidColor;
+        camera.BackgroundColor = new Color(0.23f, 0.25f, 0.29f, 1f);
+        camera.CullingMask = MeshCamera.StageLayer;
+        camera.FieldOfView = 30f;
+        // Renders on demand only, once per thumbnail; never in the frame's camera pass.
+        camera.Enabled = false;
+        var meshCamera = node.AddComponent(new MeshCamera(Scene.RenderSettings));
+        meshCamera.Enable();
+        return meshCamera;
+    }
+}

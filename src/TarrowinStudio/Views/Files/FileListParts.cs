@@ -1,0 +1,7 @@
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.UI;
+
+namespace TarrowinStudio.Views.Files;
+
+/// <summary>The widgets of a save or load popup's list: item template, holder, location switches and the cloud notice.</summary>
+public sealed record FileListParts(Node SaveFileBtnTemplate, Node SaveButtonHolder, Button LocalButton, Button CloudButton, TextLabel CloudNotice);

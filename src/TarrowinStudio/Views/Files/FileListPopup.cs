@@ -1,0 +1,167 @@
+using System.Numerics;
+using TarrowinStudio.Design;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.UI;
+using TarrowinStudio.State;
+using TarrowinStudio.Views.Toolkit;
+
+namespace TarrowinStudio.Views.Files;
+
+/// <summary>
+/// What the save and load popups share: the list of saved names at the shown location, the
+/// location switches, deleting, and refilling the list on "RefreshView" while open.
+/// </summary>
+public abstract class FileListPopup : Popup
+{
+    /// <summary>Shown when the cloud location is chosen in a build that has no cloud storage.</summary>
+    public const string CloudUnavailableText = "Cloud saves are not available in this build; designs are saved on this computer.";
+
+    Action<object?>? refreshListener;
+
+    private protected FileListPopup(DollDesignManager manager, ICloudSession cloud, FileListParts parts)
+    {
+        Designer = manager ?? throw new ArgumentNullException(nameof(manager));
+        Cloud = cloud ?? throw new ArgumentNullException(nameof(cloud));
+        ArgumentNullException.ThrowIfNull(parts);
+        SaveFileBtnTemplate = parts.SaveFileBtnTemplate;
+        saveButtonHolder = parts.SaveButtonHolder;
+        LocalButton = parts.LocalButton;
+        CloudButton = parts.CloudButton;
+        CloudNotice = parts.CloudNotice;
+    }
+
+    public Node SaveFileBtnTemplate { get; private set; }
+    public Node saveButtonHolder { get; private set; }
+    public Button LocalButton { get; private set; }
+    public Button CloudButton { get; private set; }
+
+    /// <summary>Says why the cloud location cannot be chosen; hidden otherwise.</summary>
+    public TextLabel CloudNotice { get; private set; }
+
+    /// <summary>The location shown; every popup starts on <see cref="SaveLocation.LOCAL"/>.</summary>
+    public SaveLocation Location { get; private set; } = SaveLocation.LOCAL;
+
+    public Action<string, SaveLocation, Action?>? DeleteFileAction { get; private set; }
+
+    /// <summary>The names listed at the location shown, in list order.</summary>
+    public IReadOnlyList<string> ListedNames { get; private set; } = Array.Empty<string>();
+
+    private protected DollDesignManager Designer { get; }
+
+    private protected ICloudSession Cloud { get; private set; }
+
+    private protected abstract string CloudBreadcrumb { get; }
+
+    private protected abstract string LocalBreadcrumb { get; }
+
+    /// <summary>Binds the popup's buttons to it; called once its component is on the template node, so copies call their own.</summary>
+    internal virtual void BindControls()
+    {
+        LocalButton.Clicked.Bind(this, p => p.SwitchToLocal());
+        CloudButton.Clicked.Bind(this, p => p.SwitchToCloud());
+    }
+
+    public void SwitchToCloud()
+    {
+        if (!Cloud.IsAvailable)
+        {
+            CloudNotice.Text = CloudUnavailableText;
+            CloudNotice.Node.SetActive(true);
+            return;
+        }
+        if (Cloud.IsLoggedIn)
+        {
+            Designer.Engine.ErrorReporter.AddBreadcrumb(CloudBreadcrumb);
+            Location = SaveLocation.CLOUD;
+            PopulateSavedCharacterButtons();
+        }
+        else Designer.RequestLoginWithCallback(SwitchToCloud);
+    }
+
+    public void SwitchToLocal()
+    {
+        Designer.Engine.ErrorReporter.AddBreadcrumb(LocalBreadcrumb);
+        Location = SaveLocation.LOCAL;
+        CloudNotice.Node.SetActive(false);
+        PopulateSavedCharacterButtons();
+    }
+
+    /// <summary>Refills the list from the shown location; the list's count.</summary>
+    public virtual void PopulateSavedCharacterButtons()
+    {
+        UIHelpers.RemoveChildrenFromObject(saveButtonHolder, Designer.Engine.Scene);
+        bool cloud = Location == SaveLocation.CLOUD;
+        CloudButton.Interactable = !cloud;
+        LocalButton.Interactable = cloud;
+        var names = cloud ? Cloud.GetCloudFiles().ToList() : ConfigStateManager.GetLocalFiles();
+        var listed = new List<string>();
+        foreach (var name in names)
+        {
+            if (string.IsNullOrEmpty(name)) continue;
+            var item = AddButtonForName(name);
+            item.SetParent(saveButtonHolder);
+            item.LocalScale = Vector3.One;
+            listed.Add(name);
+        }
+        ListedNames = listed;
+    }
+
+    /// <summary>An item for a saved name, not yet in the list.</summary>
+    public abstract Node AddButtonForName(string fileName);
+
+    public void DoDelete(string name) => DeleteFileAction?.Invoke(name, Location, PopulateSavedCharacterButtons);
+
+    private protected Node NewItem(string fileName, Action nameHandler, Action deleteHandler)
+    {
+        var node = Node.Instantiate(SaveFileBtnTemplate);
+        node.Name = fileName;
+        var item = node.GetComponent<SaveLoadItem>() ?? throw new InvalidOperationException($"The list item template '{SaveFileBtnTemplate.Name}' has no SaveLoadItem.");
+        item.Initialize(fileName, nameHandler, deleteHandler);
+        return node;
+    }
+
+    private protected void Init(Action<string, SaveLocation, Action?> deleteFileAction, string breadcrumb)
+    {
+        Designer.Engine.ErrorReporter.AddBreadcrumb(breadcrumb);
+        DeleteFileAction = deleteFileAction ?? throw new ArgumentNullException(nameof(deleteFileAction));
+        PopulateSavedCharacterButtons();
+        if (refreshListener != null) return;
+        refreshListener = _ => PopulateSavedCharacterButtons();
+        Designer.Engine.Events.AddListener("RefreshView", refreshListener);
+    }
+
+    protected override void OnHidden()
+    {
+        base.OnHidden();
+        StopListening();
+    }
+
+    protected internal override void OnDestroy() => StopListening();
+
+    void StopListening()
+    {
+        if (refreshListener == null) return;
+        Designer.Engine.Events.RemoveListener("RefreshView", refreshListener);
+        refreshListener = null;
+    }
+
+    protected internal override Component Clone()
+    {
+        var copy = (FileListPopup)base.Clone();
+        copy.refreshListener = null;
+        copy.DeleteFileAction = null;
+        copy.ListedNames = Array.Empty<string>();
+        copy.Location = SaveLocation.LOCAL;
+        return copy;
+    }
+
+    protected internal override void RemapReferences(Func<Node?, Node?> map)
+    {
+        base.RemapReferences(map);
+        SaveFileBtnTemplate = map(SaveFileBtnTemplate) ?? SaveFileBtnTemplate;
+        saveButtonHolder = map(saveButtonHolder) ?? saveButtonHolder;
+        LocalButton = ComponentReferences.Map(LocalButton, map);
+        CloudButton = ComponentReferences.Map(CloudButton, map);
+        CloudNotice = ComponentReferences.Map(CloudNotice, map);
+    }
+}

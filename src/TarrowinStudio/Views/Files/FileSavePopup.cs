@@ -1,0 +1,86 @@
+using TarrowinStudio.Design;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.UI;
+using TarrowinStudio.State;
+
+namespace TarrowinStudio.Views.Files;
+
+/// <summary>The "SaveFile" popup: a name field over the saved names of a location; at the cloud limit only an existing name saves.</summary>
+public sealed class FileSavePopup : FileListPopup, IFileSavePopup
+{
+    /// <summary>The most cloud saves a user can have through this popup.</summary>
+    public const int COUD_SAVE_LIMIT = 5;
+
+    public FileSavePopup(DollDesignManager manager, ICloudSession cloud, FileListParts parts, TextInput filenameInput, TextLabel saveLimitWarning, Button saveButton)
+        : base(manager, cloud, parts)
+    {
+        this.filenameInput = filenameInput ?? throw new ArgumentNullException(nameof(filenameInput));
+        SaveLimitWarning = saveLimitWarning ?? throw new ArgumentNullException(nameof(saveLimitWarning));
+        SaveButton = saveButton ?? throw new ArgumentNullException(nameof(saveButton));
+    }
+
+    public TextInput filenameInput { get; private set; }
+
+    /// <summary>Shown while the cloud holds the most saves allowed.</summary>
+    public TextLabel SaveLimitWarning { get; private set; }
+
+    public Button SaveButton { get; private set; }
+
+    public Action<string, SaveLocation>? saveCharAction { get; private set; }
+
+    public string DefaultSaveName { get; } = "Character";
+
+    private protected override string CloudBreadcrumb => "Save Switch to Cloud";
+
+    private protected override string LocalBreadcrumb => "Save Switch to Local";
+
+    public void InitFileSavePopup(Action<string, SaveLocation> saveCharacterAction, Action<string, SaveLocation, Action?> deleteFileAction)
+    {
+        filenameInput.Text = DefaultSaveName;
+        filenameInput.FocusRequested = true;
+        saveCharAction = saveCharacterAction ?? throw new ArgumentNullException(nameof(saveCharacterAction));
+        Init(deleteFileAction, "File Save Opened");
+    }
+
+    public override void PopulateSavedCharacterButtons()
+    {
+        base.PopulateSavedCharacterButtons();
+        SaveLimitWarning.Node.SetActive(Location == SaveLocation.CLOUD && ListedNames.Count >= COUD_SAVE_LIMIT);
+    }
+
+    public override Node AddButtonForName(string fileName) =>
+        NewItem(fileName, () => SetText(fileName), () => DoDelete(fileName));
+
+    public void SetText(string fileName) => filenameInput.Text = fileName;
+
+    /// <summary>Hands the typed name to the save action; at the cloud limit only a name already there (in any letter case) goes ahead.</summary>
+    public void DoSave()
+    {
+        string name = filenameInput.Text;
+        if (Location == SaveLocation.CLOUD && SaveLimitWarning.Node.ActiveSelf
+            && !ConfigStateManager.StringArrayContainsCaseInsensitive(ListedNames, name)) return;
+        saveCharAction?.Invoke(name, Location);
+    }
+
+    internal override void BindControls()
+    {
+        base.BindControls();
+        SaveButton.Clicked.Bind(this, p => p.DoSave());
+        filenameInput.Submitted.Bind(this, (p, _) => p.DoSave());
+    }
+
+    protected internal override Component Clone()
+    {
+        var copy = (FileSavePopup)base.Clone();
+        copy.saveCharAction = null;
+        return copy;
+    }
+
+    protected internal override void RemapReferences(Func<Node?, Node?> map)
+    {
+        base.RemapReferences(map);
+        filenameInput = ComponentReferences.Map(filenameInput, map);
+        SaveLimitWarning = ComponentReferences.Map(SaveLimitWarning, map);
+        SaveButton = ComponentReferences.Map(SaveButton, map);
+    }
+}

@@ -1,0 +1,147 @@
+using TarrowinStudio.Catalogue;
+using TarrowinStudio.Design;
+using TarrowinStudio.Doll;
+using TarrowinStudio.Model;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.UI;
+using TarrowinStudio.Views.Thumbnails;
+using TarrowinStudio.Views.Toolkit;
+
+namespace TarrowinStudio.Views.Parts;
+
+/// <summary>
+/// Any slot of the doll by group and slot (chosen in the "TwoPartToggleSelect" popup) over the
+/// thumbnails of its choices, with the mirror and grip buttons where they apply.
+/// </summary>
+public sealed class PartListView : View
+{
+    /// <summary>Name of the selection popup's template.</summary>
+    public const string SelectorPopupName = "TwoPartToggleSelect";
+
+    readonly DollDesignManager manager;
+    readonly Action<object?> partChangedListener;
+
+    public PartListView(DollDesignManager manager, Button mirrorButton, ThumbnailGrid grid, Button adjustGripButton,
+        TextLabel selectedPartText, Node optionTemplate)
+    {
+        this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
+        ArgumentNullException.ThrowIfNull(grid);
+        MirrorButton = mirrorButton ?? throw new ArgumentNullException(nameof(mirrorButton));
+        protoStaticMenuObject = grid.ProtoStaticMenuObject;
+        partsContainer = grid.PartsContainer;
+        protoSpriteMeshSelector = grid.ProtoSpriteMeshSelector;
+        MeshCamera = grid.MeshCamera;
+        AdjustGripButton = adjustGripButton ?? throw new ArgumentNullException(nameof(adjustGripButton));
+        SelectedPartText = selectedPartText ?? throw new ArgumentNullException(nameof(selectedPartText));
+        OptionTemplate = optionTemplate ?? throw new ArgumentNullException(nameof(optionTemplate));
+        partChangedListener = _ => PartChanged();
+        manager.Engine.Events.AddListener(DollPartController.PartChangedEvent, partChangedListener);
+    }
+
+    public Button MirrorButton { get; }
+    public Node protoStaticMenuObject { get; }
+    public Node partsContainer { get; }
+    public Node protoSpriteMeshSelector { get; }
+    public MeshCamera MeshCamera { get; }
+    public Button AdjustGripButton { get; }
+    public TextLabel SelectedPartText { get; }
+    public Node OptionTemplate { get; }
+    public PartGroupTypes.Group selectedGroupType { get; private set; } = PartGroupTypes.Group.Head;
+    public bool oneTimeInitializationDone { get; private set; }
+
+    /// <summary>The selection popup opened last, if any.</summary>
+    public TwoPartToggleSelectPopup? m_popup { get; private set; }
+
+    public PartListViewer? PartListViewer { get; private set; }
+
+    public void PartChanged()
+    {
+        if (!IsActiveAndEnabled) return;
+        UpdateButtonVisibility();
+    }
+
+    protected override void OnShown()
+    {
+        OneTimeInitialization();
+        InitializePartTypeDropdown();
+        InitializePartTypeButtons();
+        manager.Engine.ErrorReporter.AddBreadcrumb("PartList Shown");
+    }
+
+    public void OneTimeInitialization()
+    {
+        if (!oneTimeInitializationDone)
+        {
+            oneTimeInitializationDone = true;
+            PartListViewer = new PartListViewer(manager, protoStaticMenuObject, partsContainer, protoSpriteMeshSelector, MeshCamera, this);
+            manager.selectedPartType = DollPartType.Head;
+        }
+        UpdateSelectedPart();
+    }
+
+    /// <summary>Opens a fresh group-and-slot popup titled "Select Part".</summary>
+    public void ShowPartSelector()
+    {
+        var popup = manager.Engine.Popups.Get(SelectorPopupName) as TwoPartToggleSelectPopup
+            ?? throw new InvalidOperationException($"The popup template \"{SelectorPopupName}\" has no TwoPartToggleSelectPopup.");
+        m_popup = popup;
+        popup.SetTopButtons("Group", EnumHelpers.BuildTypeButtons<PartGroupTypes.Group>(OptionTemplate, PartGroupSelected, PartGroupTypes.GroupNameMap));
+        popup.SetTitle("Select Part");
+        popup.SelectTopActiveButton(GroupIndex(selectedGroupType));
+        InitializePartTypeDropdown();
+        popup.Show();
+    }
+
+    public void InitializePartTypeDropdown()
+    {
+        if (PopupExists() is not { } popup) return;
+        var slots = PartGroupTypes.PartTypesForGroup(selectedGroupType);
+        popup.SetBottomButtons("Part", EnumHelpers.BuildButtonsForList(OptionTemplate, PartTypeSelected, slots, DollPartTypes.PartNameMap));
+        if (!slots.Contains(manager.selectedPartType)) manager.selectedPartType = slots[0];
+        UpdateSelectedPart();
+    }
+
+    public void InitializePartTypeButtons()
+    {
+        PartListViewer?.DisplayChoices(ToggleManagedPartsViewer.ChoicesFor(manager.selectedPartType));
+        UpdateButtonVisibility();
+    }
+
+    public void UpdateSelectedPart()
+    {
+        SelectedPartText.Text = DollPartTypes.PartNameMap[manager.selectedPartType];
+        if (PopupExists() is { } popup)
+            popup.SelectBottomActiveButton(PartGroupTypes.PartTypesForGroup(selectedGroupType).IndexOf(manager.selectedPartType));
+    }
+
+    public void PartGroupSelected(PartGroupTypes.Group group)
+    {
+        selectedGroupType = group;
+        PopupExists()?.SelectTopActiveButton(GroupIndex(group));
+        InitializePartTypeDropdown();
+        InitializePartTypeButtons();
+        UpdateSelectedPart();
+    }
+
+    public void PartTypeSelected(DollPartType slot)
+    {
+        manager.selectedPartType = slot;
+        InitializePartTypeButtons();
+        UpdateSelectedPart();
+    }
+
+    void UpdateButtonVisibility()
+    {
+        var slot = manager.selectedPartType;
+        MirrorButton.Node.SetActive(DollPartTypes.IsMirrorable(slot, manager.doll.GetActivePartConfig(slot)));
+        AdjustGripButton.Node.SetActive(slot is DollPartType.WeaponsRight or DollPartType.WeaponsLeft or DollPartType.WeaponsTwoHanded);
+    }
+
+    // A closed popup's node is destroyed: its marks are no longer kept.
+    TwoPartToggleSelectPopup? PopupExists() =>
+        m_popup is { Node: { IsDestroyed: false, IsPendingDestroy: false } } popup ? popup : null;
+
+    protected internal override void OnDestroy() => manager.Engine.Events.RemoveListener(DollPartController.PartChangedEvent, partChangedListener);
+
+    static int GroupIndex(PartGroupTypes.Group group) => Array.IndexOf(Enum.GetValues<PartGroupTypes.Group>(), group);
+}

@@ -1,0 +1,82 @@
+using System.Collections;
+using TarrowinStudio.Catalogue;
+using TarrowinStudio.Design;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.Tasks;
+using TarrowinStudio.Platform.UI;
+using TarrowinStudio.Views.Thumbnails;
+using TarrowinStudio.Views.Toolkit;
+
+namespace TarrowinStudio.Views.Parts;
+
+/// <summary>Fills a container with thumbnails of a slot's choices, one per frame, after a tile that empties the slot.</summary>
+public sealed class PartListViewer
+{
+    readonly DollDesignManager manager;
+
+    public PartListViewer(DollDesignManager manager, Node protoStaticMenuObject, Node partsContainer, Node protoSpriteMeshSelector,
+        MeshCamera meshCamera, Component host)
+    {
+        this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
+        this.protoStaticMenuObject = protoStaticMenuObject ?? throw new ArgumentNullException(nameof(protoStaticMenuObject));
+        this.partsContainer = partsContainer ?? throw new ArgumentNullException(nameof(partsContainer));
+        this.protoSpriteMeshSelector = protoSpriteMeshSelector ?? throw new ArgumentNullException(nameof(protoSpriteMeshSelector));
+        MeshCamera = meshCamera ?? throw new ArgumentNullException(nameof(meshCamera));
+        Host = host ?? throw new ArgumentNullException(nameof(host));
+    }
+
+    /// <summary>The thumbnail task now running, if any.</summary>
+    public TaskHandle? runningTask { get; private set; }
+
+    public Node protoStaticMenuObject { get; }
+    public Node partsContainer { get; }
+    public Node protoSpriteMeshSelector { get; }
+    public MeshCamera MeshCamera { get; }
+    public Component Host { get; }
+
+    /// <summary>Stops the thumbnails being built and starts on <paramref name="choices"/>.</summary>
+    public void DisplayChoices(IReadOnlyList<PartData> choices)
+    {
+        ArgumentNullException.ThrowIfNull(choices);
+        manager.Engine.Tasks.Stop(runningTask);
+        runningTask = manager.Engine.Tasks.Start(DisplayDollChoices(choices.ToArray()), Host);
+    }
+
+    /// <summary>The thumbnail task: clears the container, adds the empty tile, then one tile per choice at each end of frame.</summary>
+    public IEnumerator DisplayDollChoices(IReadOnlyCollection<PartData> choices)
+    {
+        UIHelpers.RemoveChildrenFromObject(partsContainer, manager.Engine.Scene);
+        var slot = manager.selectedPartType;
+        var active = manager.doll.GetActivePartConfig(slot);
+
+        var empty = Node.Instantiate(protoSpriteMeshSelector);
+        var emptyTile = TileOf(empty);
+        emptyTile.SetDefaultOnClick();
+        emptyTile.SelectedHighlight.SetActive(active == null);
+        Describe(empty, "None", "Empty the slot");
+        empty.SetParent(partsContainer);
+
+        foreach (var part in choices)
+        {
+            yield return new WaitForEndOfFrame();
+            var node = Node.Instantiate(protoSpriteMeshSelector);
+            node.Name = part.Id;
+            TileOf(node).SetDollPart(part, protoStaticMenuObject, manager.doll.GetMaterial(part.Type), MeshCamera,
+                ReferenceEquals(active, part.Config));
+            Describe(node, "", part.Id);
+            node.SetParent(partsContainer);
+            // Re-activating the container rebuilds its layout with the new tile.
+            partsContainer.SetActive(false);
+            partsContainer.SetActive(true);
+        }
+    }
+
+    static void Describe(Node tile, string label, string tooltip)
+    {
+        if (tile.GetComponentInChildren<TextLabel>(includeInactive: true) is { } text) text.Text = label;
+        if (tile.GetComponent<Tooltip>() is { } tip) tip.Text = tooltip;
+    }
+
+    static UIMaskableMesh TileOf(Node node) =>
+        node.GetComponent<UIMaskableMesh>() ?? throw new InvalidOperationException($"The thumbnail template '{node.Name}' has no UIMaskableMesh.");
+}

@@ -1,0 +1,125 @@
+using System.Collections.ObjectModel;
+using TarrowinStudio.Catalogue;
+using TarrowinStudio.Design;
+using TarrowinStudio.Model;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.UI;
+using TarrowinStudio.Views.Thumbnails;
+using TarrowinStudio.Views.Toolkit;
+
+namespace TarrowinStudio.Views.Parts;
+
+/// <summary>The stance buttons over the held items of either hand, offering only items the stance can hold.</summary>
+public sealed class StanceView : View
+{
+    public static readonly ReadOnlyCollection<DollPartType> PartsForView = new(new[] { DollPartType.WeaponsRight, DollPartType.WeaponsLeft });
+
+    readonly DollDesignManager manager;
+    readonly Action<object?> reload;
+
+    public StanceView(DollDesignManager manager, ToggleButtonGroup styleButtonOptionsHolder, Node flowElementTemplate, ThumbnailGrid grid,
+        ToggleButtonGroup selectedPartToggle)
+    {
+        this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
+        ArgumentNullException.ThrowIfNull(grid);
+        StyleButtonOptionsHolder = styleButtonOptionsHolder ?? throw new ArgumentNullException(nameof(styleButtonOptionsHolder));
+        FlowElementTemplate = flowElementTemplate ?? throw new ArgumentNullException(nameof(flowElementTemplate));
+        protoStaticMenuObject = grid.ProtoStaticMenuObject;
+        partsContainer = grid.PartsContainer;
+        protoSpriteMeshSelector = grid.ProtoSpriteMeshSelector;
+        MeshCamera = grid.MeshCamera;
+        SelectedPartToggle = selectedPartToggle ?? throw new ArgumentNullException(nameof(selectedPartToggle));
+        reload = _ => OnUndo();
+        manager.Engine.Events.AddListener("Undo", reload);
+        manager.Engine.Events.AddListener("RefreshView", reload);
+    }
+
+    public ToggleButtonGroup StyleButtonOptionsHolder { get; }
+
+    /// <summary>Template of the stance and slot buttons.</summary>
+    public Node FlowElementTemplate { get; }
+
+    public Node protoStaticMenuObject { get; }
+    public Node partsContainer { get; }
+    public Node protoSpriteMeshSelector { get; }
+    public MeshCamera MeshCamera { get; }
+    public ToggleButtonGroup SelectedPartToggle { get; }
+    public ToggleManagedPartsViewer? PartsViewer { get; private set; }
+    public bool initialized { get; private set; }
+
+    public void OnUndo()
+    {
+        if (IsActiveAndEnabled) OnViewShown();
+    }
+
+    protected override void OnShown() => OnViewShown();
+
+    public void OnViewShown()
+    {
+        manager.Engine.ErrorReporter.AddBreadcrumb("StanceView Shown");
+        if (!initialized || PartsViewer == null)
+        {
+            initialized = true;
+            manager.selectedPartType = DollPartType.WeaponsRight;
+            PartsViewer = new ToggleManagedPartsViewer(manager, protoStaticMenuObject, partsContainer, protoSpriteMeshSelector,
+                MeshCamera, this, PartsForView, SelectedPartToggle, FlowElementTemplate);
+            PartsViewer.SetFilter(FilterParts);
+            StyleButtonOptionsHolder.SetButtons(EnumHelpers.BuildTypeButtons<AnimationData.Style>(FlowElementTemplate, StyleSelected, AnimationData.StyleNameMap));
+            MarkStance();
+            return;
+        }
+        MarkStance();
+        manager.selectedPartType = DollPartType.WeaponsRight;
+        SelectedPartToggle.SelectActiveButton(0);
+        PartsViewer.OnShown();
+    }
+
+    /// <summary>Changes the stance, drops held items it cannot hold, and records one undo state; the current stance does nothing.</summary>
+    public void StyleSelected(AnimationData.Style stance)
+    {
+        if (stance == manager.GetAnimationStyle()) return;
+        manager.SetAnimationStyle(stance);
+        // Dropped before the snapshot, so the undo state and the autosave hold what the user sees.
+        ValidatePartsForNewStance();
+        manager.PushState();
+        MarkStance();
+        if (stance == AnimationData.Style.Archer)
+        {
+            manager.selectedPartType = DollPartType.WeaponsLeft;
+            SelectedPartToggle.SelectActiveButton(1);
+        }
+        else
+        {
+            manager.selectedPartType = DollPartType.WeaponsRight;
+            SelectedPartToggle.SelectActiveButton(0);
+        }
+        PartsViewer?.OnShown();
+    }
+
+    /// <summary>Empties either hand, left first, when its item cannot be held in the current stance.</summary>
+    public void ValidatePartsForNewStance()
+    {
+        var catalogue = DollPartData.GetInstance();
+        foreach (var slot in new[] { DollPartType.WeaponsLeft, DollPartType.WeaponsRight })
+        {
+            if (manager.doll.GetActivePartConfig(slot) is not { } config) continue;
+            if (catalogue.GetPartForConfig(config) is { } part && !FilterParts(part)) manager.doll.ClearPart(slot);
+        }
+    }
+
+    /// <summary>Whether the item can be held in the current stance: its stance list exists and names it.</summary>
+    public bool FilterParts(PartData part) => FilterParts(part, manager.GetAnimationStyle());
+
+    public static bool FilterParts(PartData part, AnimationData.Style stance) =>
+        part.CompatibleStances is { } stances && stances.Contains(stance);
+
+    void MarkStance() => StyleButtonOptionsHolder.SelectActiveButton(StyleIndex(manager.GetAnimationStyle()));
+
+    static int StyleIndex(AnimationData.Style style) => Array.IndexOf(Enum.GetValues<AnimationData.Style>(), style);
+
+    protected internal override void OnDestroy()
+    {
+        manager.Engine.Events.RemoveListener("Undo", reload);
+        manager.Engine.Events.RemoveListener("RefreshView", reload);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Globalization;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.UI;
+
+namespace TarrowinStudio.Views.Toolkit;
+
+/// <summary>A slider and a number field that mirror each other and report changes through an optional trigger.</summary>
+public sealed class EnumComboSlider : Component
+{
+    public EnumComboSlider(Slider slider, TextLabel? label, TextInput textInput)
+    {
+        this.slider = slider ?? throw new ArgumentNullException(nameof(slider));
+        this.label = label;
+        this.textInput = textInput ?? throw new ArgumentNullException(nameof(textInput));
+    }
+
+    public Slider slider { get; private set; }
+
+    /// <summary>Set when the control is built; code never changes it.</summary>
+    public TextLabel? label { get; private set; }
+
+    public TextInput textInput { get; private set; }
+
+    public IEnumDataTrigger<float>? ValueTrigger { get; set; }
+
+    /// <summary>False while code writes into the controls, so their notifications are not reported back.</summary>
+    public bool listen { get; private set; } = true;
+
+    /// <summary>Starts listening to the slider and the field.</summary>
+    public void Start()
+    {
+        slider.ValueChanged.AddListener(OnSliderChange);
+        textInput.ValueChanged.AddListener(OnTextInputChange);
+    }
+
+    public void OnSliderChange(float value)
+    {
+        if (!listen) return;
+        listen = false;
+        try { textInput.Text = value.ToString("0.##", CultureInfo.CurrentCulture); }
+        finally { listen = true; }
+        ValueTrigger?.TriggerEvent(value);
+    }
+
+    public void OnTextInputChange(string text)
+    {
+        if (!listen) return;
+        listen = false;
+        float value;
+        try { value = SimpleSlider.ParseAndClamp(slider, text, clamped => textInput.Text = clamped.ToString(CultureInfo.CurrentCulture)); }
+        finally { listen = true; }
+        ValueTrigger?.TriggerEvent(value);
+    }
+
+    /// <summary>Shows a value in both controls without reporting it.</summary>
+    public void SetValue(float value)
+    {
+        listen = false;
+        try
+        {
+            slider.Value = value;
+            textInput.Text = value.ToString(CultureInfo.CurrentCulture);
+        }
+        finally { listen = true; }
+    }
+
+    protected internal override void RemapReferences(Func<Node?, Node?> map)
+    {
+        slider = ComponentReferences.Map(slider, map);
+        label = ComponentReferences.MapOptional(label, map);
+        textInput = ComponentReferences.Map(textInput, map);
+    }
+}

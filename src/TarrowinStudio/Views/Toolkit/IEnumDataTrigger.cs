@@ -1,0 +1,9 @@
+namespace TarrowinStudio.Views.Toolkit;
+
+/// <summary>A value change tagged with the enumeration member it belongs to.</summary>
+public interface IEnumDataTrigger<in V>
+{
+    void TriggerEvent(V value);
+
+    int EnumValue();
+}

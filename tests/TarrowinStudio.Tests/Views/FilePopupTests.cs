@@ -1,0 +1,307 @@
+using TarrowinStudio.Design;
+using TarrowinStudio.Platform.UI;
+using TarrowinStudio.State;
+using TarrowinStudio.Views;
+using TarrowinStudio.Views.Files;
+
+namespace TarrowinStudio.Tests.Views;
+
+public sealed class FilePopupTests
+{
+    static FileSavePopup OpenSave(ViewTestScene t)
+    {
+        t.Manager.SaveDoll();
+        return Assert.Single(t.Open<FileSavePopup>());
+    }
+
+    static FileLoadPopup OpenLoad(ViewTestScene t)
+    {
+        t.Manager.LoadDoll();
+        return Assert.Single(t.Open<FileLoadPopup>());
+    }
+
+    static List<SaveLoadItem> Items(FileListPopup popup) =>
+        popup.saveButtonHolder.Children.Select(c => c.GetComponent<SaveLoadItem>()!).ToList();
+
+    static void Click(SaveLoadItem item, string button) => item.Node.Find(button)!.GetComponent<Button>()!.Click();
+
+    [Fact]
+    public void TheSavePopupOpensOnTheDefaultNameAndTheLocalList()
+    {
+        using var t = new ViewTestScene();
+        t.Manager.SaveToName("Knight", SaveLocation.LOCAL);
+
+        var popup = OpenSave(t);
+
+        Assert.Equal("Character", popup.filenameInput.Text);
+        Assert.Equal(SaveLocation.LOCAL, popup.Location);
+        Assert.Equal(new[] { "Knight" }, popup.ListedNames);
+        Assert.Equal("Knight", Items(popup)[0].NameButton.Node.GetComponentInChildren<TextLabel>()!.Text);
+        Assert.False(popup.LocalButton.Interactable);
+        Assert.True(popup.CloudButton.Interactable);
+        Assert.False(popup.SaveLimitWarning.Node.ActiveSelf);
+        Assert.Contains("File Save Opened", t.Reporter.Breadcrumbs);
+    }
+
+    [Fact]
+    public void SavingFromThePopupWritesTheNamedFileAndClosesIt()
+    {
+        using var t = new ViewTestScene();
+        var popup = OpenSave(t);
+        popup.filenameInput.Text = "Hero";
+
+        popup.SaveButton.Click();
+
+        Assert.True(File.Exists(ConfigStateManager.dollConfigFilePath("Hero")));
+        Assert.Empty(t.Open<FileSavePopup>());
+    }
+
+    [Fact]
+    public void TheNameFieldAsksForTheKeyboardAndEnterSaves()
+    {
+        using var t = new ViewTestScene();
+        var popup = OpenSave(t);
+        Assert.True(popup.filenameInput.FocusRequested);
+        popup.filenameInput.Text = "Typed";
+
+        popup.filenameInput.Submit();
+
+        Assert.True(File.Exists(ConfigStateManager.dollConfigFilePath("Typed")));
+        Assert.Empty(t.Open<FileSavePopup>());
+    }
+
+    [Fact]
+    public void ABadNameShowsTheBadInputTextExactly()
+    {
+        using var t = new ViewTestScene();
+        var popup = OpenSave(t);
+        popup.filenameInput.Text = "my knight";
+
+        popup.SaveButton.Click();
+
+        var failed = Assert.Single(t.Open<SaveFailedPopup>());
+        Assert.Equal("File name must not be empty and file names may only contain A-Z, a - z, 0 - 9 and the special characters  '_' and '-'.",
+            failed.FailureReason.Text);
+        Assert.Empty(ConfigStateManager.GetLocalFiles());
+    }
+
+    [Theory]
+    [InlineData(null, EditorViewFactory.DefaultSupportAddress)]
+    [InlineData("help@example.org", "help@example.org")]
+    public void TheGenericFailureEndsWithTheSupportAddressSetting(string? setting, string address)
+    {
+        using var t = new ViewTestScene();
+        if (setting != null)
+        {
+            t.Engine.Settings.SetString(EditorViewFactory.SupportAddressSetting, setting);
+            t.Views.RegisterPopupTemplates();
+        }
+        var popup = (SaveFailedPopup)t.Engine.Popups.Get("SaveFailed");
+
+        popup.SetGenericFail();
+
+        Assert.Equal("Save failed, please try again. If the problem persists contact us for help at " + address, popup.FailureReason.Text);
+    }
+
+    [Fact]
+    public void TappingANameInTheSaveListFillsTheInput()
+    {
+        using var t = new ViewTestScene();
+        t.Manager.SaveToName("Knight", SaveLocation.LOCAL);
+        var popup = OpenSave(t);
+
+        Click(Items(popup)[0], "NameButton");
+
+        Assert.Equal("Knight", popup.filenameInput.Text);
+        Assert.Single(t.Open<FileSavePopup>());
+    }
+
+    [Fact]
+    public void TappingANameInTheLoadListLoadsItAtOnce()
+    {
+        using var t = new ViewTestScene();
+        t.Manager.SaveToName("Knight", SaveLocation.LOCAL);
+        var saved = t.Manager.doll.ToConfig();
+        t.Manager.RandomizeDoll();
+        var popup = OpenLoad(t);
+
+        Click(Items(popup)[0], "NameButton");
+
+        Assert.Equal(saved.activePartsConfig, t.Manager.doll.ToConfig().activePartsConfig);
+        Assert.Empty(t.Open<FileLoadPopup>());
+        Assert.Contains("File Load Opened", t.Reporter.Breadcrumbs);
+        Assert.Contains("LoadFile", t.Reporter.Breadcrumbs);
+    }
+
+    [Fact]
+    public void ALoadItemKeepsTheLocationItWasListedUnder()
+    {
+        var cloud = new TestCloudSession();
+        cloud.Files.Add("Sky");
+        cloud.SignIn();
+        using var t = new ViewTestScene(cloud);
+        var loads = new List<(string, SaveLocation)>();
+        var popup = (FileLoadPopup)t.Engine.Popups.Get("LoadFile");
+        popup.InitFileLoadPopup((n, l) => loads.Add((n, l)), (_, _, _) => { });
+        popup.Show();
+        popup.SwitchToCloud();
+        var item = Items(popup)[0];
+        popup.SwitchToLocal();
+
+        item.NameClick();
+
+        Assert.Equal(new[] { ("Sky", SaveLocation.CLOUD) }, loads);
+        Assert.Contains("Load Switch to Cloud", t.Reporter.Breadcrumbs);
+        Assert.Contains("Load Switch to Local", t.Reporter.Breadcrumbs);
+    }
+
+    [Fact]
+    public void WithoutCloudStorageChoosingTheCloudSaysSoAndStaysLocal()
+    {
+        using var t = new ViewTestScene();
+        var popup = OpenSave(t);
+
+        popup.CloudButton.Click();
+
+        Assert.Equal(SaveLocation.LOCAL, popup.Location);
+        Assert.True(popup.CloudNotice.Node.ActiveSelf);
+        Assert.Equal(FileListPopup.CloudUnavailableText, popup.CloudNotice.Text);
+        Assert.False(t.Scene.LoginCanvas.ActiveSelf);
+        popup.LocalButton.Interactable = true;
+        popup.LocalButton.Click();
+        Assert.False(popup.CloudNotice.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void SwitchingToTheCloudWhileSignedOutShowsTheSignInAndThenTheCloudList()
+    {
+        var cloud = new TestCloudSession();
+        cloud.Files.Add("Sky");
+        using var t = new ViewTestScene(cloud);
+        var popup = OpenSave(t);
+
+        popup.CloudButton.Click();
+
+        Assert.True(t.Scene.LoginCanvas.ActiveSelf);
+        Assert.Equal(SaveLocation.LOCAL, popup.Location);
+        cloud.SignIn();
+        Assert.Equal(SaveLocation.CLOUD, popup.Location);
+        Assert.Equal(new[] { "Sky" }, popup.ListedNames);
+        Assert.False(popup.CloudButton.Interactable);
+        Assert.True(popup.LocalButton.Interactable);
+        Assert.Contains("Save Switch to Cloud", t.Reporter.Breadcrumbs);
+    }
+
+    [Theory]
+    [InlineData(5, "Sixth", false, true)]
+    [InlineData(5, "CLOUD3", true, true)]
+    [InlineData(4, "Fifth", true, false)]
+    [InlineData(6, "Seventh", false, true)]
+    public void AtTheCloudLimitOnlyAnExistingNameSaves(int count, string name, bool goesAhead, bool warningShown)
+    {
+        var cloud = new TestCloudSession();
+        cloud.Files.AddRange(Enumerable.Range(1, count).Select(i => "Cloud" + i));
+        cloud.SignIn();
+        using var t = new ViewTestScene(cloud);
+        var saves = new List<(string, SaveLocation)>();
+        var popup = (FileSavePopup)t.Engine.Popups.Get("SaveFile");
+        popup.InitFileSavePopup((n, l) => saves.Add((n, l)), (_, _, _) => { });
+        popup.Show();
+        popup.SwitchToCloud();
+        popup.filenameInput.Text = name;
+
+        popup.DoSave();
+
+        Assert.Equal(warningShown, popup.SaveLimitWarning.Node.ActiveSelf);
+        Assert.Equal(goesAhead ? new[] { (name, SaveLocation.CLOUD) } : Array.Empty<(string, SaveLocation)>(), saves);
+    }
+
+    [Fact]
+    public void TheListRefillsOnRefreshViewOnlyWhileThePopupIsOpen()
+    {
+        var cloud = new TestCloudSession();
+        cloud.Files.AddRange(new[] { "A", "B", "C", "D" });
+        cloud.SignIn();
+        using var t = new ViewTestScene(cloud);
+        var popup = OpenSave(t);
+        popup.SwitchToCloud();
+        Assert.False(popup.SaveLimitWarning.Node.ActiveSelf);
+
+        cloud.Files.Add("E");
+        t.Engine.Events.Send("RefreshView");
+
+        Assert.Equal(new[] { "A", "B", "C", "D", "E" }, popup.ListedNames);
+        Assert.True(popup.SaveLimitWarning.Node.ActiveSelf);
+        popup.Close();
+        Assert.Equal(0, t.Engine.Events.ListenerCount("RefreshView"));
+    }
+
+    [Fact]
+    public void DeletingALocalSaveAsksFirstThenRemovesTheFileAndRefillsTheList()
+    {
+        using var t = new ViewTestScene();
+        t.Manager.SaveToName("Knight", SaveLocation.LOCAL);
+        t.Manager.SaveToName("Mage", SaveLocation.LOCAL);
+        var popup = OpenLoad(t);
+        var knight = Items(popup).Single(i => i.Node.Name == "Knight");
+
+        Click(knight, "Delete");
+        var confirm = Assert.Single(t.Open<DeleteConfirmationPopup>());
+        Assert.Equal("Knight", confirm.FileName.Text);
+        Assert.Equal(SaveLocation.LOCAL, confirm.location);
+        confirm.DeleteButton.Click();
+
+        Assert.False(File.Exists(ConfigStateManager.dollConfigFilePath("Knight")));
+        Assert.Equal(new[] { "Mage" }, popup.ListedNames);
+        Assert.Empty(t.Open<DeleteConfirmationPopup>());
+    }
+
+    [Fact]
+    public void CancellingTheDeleteConfirmationChangesNothing()
+    {
+        using var t = new ViewTestScene();
+        t.Manager.SaveToName("Knight", SaveLocation.LOCAL);
+        var popup = OpenSave(t);
+
+        Click(Items(popup)[0], "Delete");
+        Assert.Single(t.Open<DeleteConfirmationPopup>()).CancelButton.Click();
+
+        Assert.True(File.Exists(ConfigStateManager.dollConfigFilePath("Knight")));
+        Assert.Equal(new[] { "Knight" }, popup.ListedNames);
+        Assert.Empty(t.Open<DeleteConfirmationPopup>());
+    }
+
+    [Fact]
+    public void DeletingACloudSaveGoesThroughTheCloudSession()
+    {
+        var cloud = new TestCloudSession();
+        cloud.Files.AddRange(new[] { "Sky", "Sea" });
+        cloud.SignIn();
+        using var t = new ViewTestScene(cloud);
+        var popup = OpenLoad(t);
+        popup.SwitchToCloud();
+
+        Click(Items(popup)[0], "Delete");
+        Assert.Single(t.Open<DeleteConfirmationPopup>()).OnDelete();
+
+        Assert.Equal(new[] { "Sky" }, cloud.Deleted);
+        Assert.Equal(new[] { "Sea" }, popup.ListedNames);
+    }
+
+    [Fact]
+    public void EveryPopupCopyIsIndependentOfItsTemplate()
+    {
+        using var t = new ViewTestScene();
+        var first = OpenSave(t);
+        first.filenameInput.Text = "First";
+        first.Close();
+        t.Frames(1);
+
+        var second = OpenSave(t);
+
+        Assert.Equal("Character", second.filenameInput.Text);
+        Assert.Same(second.Node, second.filenameInput.Node.Parent);
+        Assert.Equal(SaveLocation.LOCAL, second.Location);
+        foreach (var name in EditorViewFactory.PopupNames) Assert.True(t.Engine.Popups.HasTemplate(name), name);
+    }
+}

@@ -1,0 +1,295 @@
+using TarrowinStudio.Catalogue;
+using TarrowinStudio.Design;
+using TarrowinStudio.Model;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.UI;
+using TarrowinStudio.State;
+using TarrowinStudio.Views.Parts;
+using TarrowinStudio.Views.Thumbnails;
+using TarrowinStudio.Views.Toolkit;
+
+namespace TarrowinStudio.Tests.Views;
+
+public sealed class PartViewTests
+{
+    static T Dock<T>(ViewTestScene t, T view) where T : View
+    {
+        view.Node.SetParent(t.Engine.UiRoot);
+        return view;
+    }
+
+    /// <summary>Steps frames until no thumbnail task runs.</summary>
+    static void Settle(ViewTestScene t)
+    {
+        for (int i = 0; i < 500 && t.Engine.Tasks.RunningCount > 0; i++) t.Frames(1);
+        Assert.Equal(0, t.Engine.Tasks.RunningCount);
+    }
+
+    static List<UIMaskableMesh> Tiles(Node container) => container.Children.Select(c => c.GetComponent<UIMaskableMesh>()!).ToList();
+
+    static IReadOnlyList<PartData> Choices(DollPartType slot) =>
+        DollPartData.GetInstance().DollPartChoices.TryGetValue(slot, out var list) ? list : Array.Empty<PartData>();
+
+    static void Click(Node node) => node.GetComponentInChildren<Button>(includeInactive: true)!.Click();
+
+    [Fact]
+    public void TheHeadViewSwitchesToTheHeadAndZoomsToTheFaceWhileShown()
+    {
+        using var t = new ViewTestScene();
+        t.Manager.selectedPartType = DollPartType.Torso;
+        var view = Dock(t, t.Views.BuildHeadView());
+
+        view.Show();
+        Settle(t);
+
+        Assert.Equal(DollPartType.Head, t.Manager.selectedPartType);
+        Assert.Equal(DollDesignManager.ZoomLevels.FACE, t.Manager.ZoomLevel);
+        Assert.Equal(Choices(DollPartType.Head).Select(p => p.Config), Tiles(view.partsContainer).Skip(1).Select(m => m.DollPart!.Config));
+        Assert.Null(Tiles(view.partsContainer)[0].DollPart);
+        Assert.Equal(HeadView.PartsForView.Select(s => DollPartTypes.PartNameMap[s]),
+            view.SelectedPartToggle.Buttons.Select(b => b.GetComponentInChildren<TextLabel>()!.Text));
+        Assert.True(view.SelectedPartToggle.Buttons[0].GetChild(0).ActiveSelf);
+        Assert.Contains("HeadView Shown", t.Reporter.Breadcrumbs);
+
+        view.Hide();
+        Assert.Equal(DollDesignManager.ZoomLevels.STANDARD, t.Manager.ZoomLevel);
+    }
+
+    [Fact]
+    public void TheOtherPartsViewOffersTheBackAndHipAttachments()
+    {
+        using var t = new ViewTestScene();
+        var view = Dock(t, t.Views.BuildOtherPartsView());
+
+        view.Show();
+        Click(view.SelectedPartToggle.Buttons[1]);
+        Settle(t);
+
+        Assert.Equal(DollPartType.HipsAttachment, t.Manager.selectedPartType);
+        Assert.Equal(Choices(DollPartType.HipsAttachment).Count + 1, view.partsContainer.ChildCount);
+        Assert.True(view.SelectedPartToggle.Buttons[1].GetChild(0).ActiveSelf);
+        Assert.Contains("OtherPartsView Shown", t.Reporter.Breadcrumbs);
+    }
+
+    [Fact]
+    public void ThumbnailsArriveOnePerFrameAfterTheEmptyTile()
+    {
+        using var t = new ViewTestScene();
+        var view = Dock(t, t.Views.BuildHeadView());
+        int choices = Choices(DollPartType.Head).Count;
+
+        view.Show();
+        Assert.Equal(1, view.partsContainer.ChildCount);
+        for (int built = 1; built <= choices; built++)
+        {
+            t.Frames(1);
+            Assert.Equal(built + 1, view.partsContainer.ChildCount);
+        }
+        t.Frames(1);
+        Assert.Equal(choices + 1, view.partsContainer.ChildCount);
+        Assert.Equal(0, t.Engine.Tasks.RunningCount);
+    }
+
+    [Fact]
+    public void SwitchingSlotsQuicklyNeverMixesTheThumbnailsOfTwoSlots()
+    {
+        using var t = new ViewTestScene();
+        var view = Dock(t, t.Views.BuildHeadView());
+        view.Show();
+        t.Frames(1);
+
+        foreach (int button in new[] { 5, 1, 2, 5 })
+        {
+            Click(view.SelectedPartToggle.Buttons[button]);
+            t.Frames(1);
+            var slots = Tiles(view.partsContainer).Where(m => m.DollPart != null).Select(m => m.DollPart!.Type).Distinct();
+            Assert.True(slots.Count() <= 1);
+        }
+        Settle(t);
+        Assert.Equal(Choices(DollPartType.Hair).Select(p => p.Config), Tiles(view.partsContainer).Skip(1).Select(m => m.DollPart!.Config));
+    }
+
+    [Fact]
+    public void ClickingATilePutsItsPartOnTheDollWithOneUndoState()
+    {
+        using var t = new ViewTestScene();
+        var view = Dock(t, t.Views.BuildHeadView());
+        view.Show();
+        Settle(t);
+        int history = ConfigStateManager.History.Count;
+        var tile = Tiles(view.partsContainer)[2];
+
+        Click(tile.Node);
+
+        Assert.Same(tile.DollPart!.Config, t.Manager.doll.GetActivePartConfig(DollPartType.Head));
+        Assert.Equal(history + 1, ConfigStateManager.History.Count);
+        Click(view.partsContainer.GetChild(0));
+        Assert.Null(t.Manager.doll.GetActivePartConfig(DollPartType.Head));
+    }
+
+    [Fact]
+    public void ChoosingTheLowerBodyGroupWhileOnTheHeadSelectsTheHips()
+    {
+        using var t = new ViewTestScene();
+        var view = Dock(t, t.Views.BuildPartListView());
+        view.Show();
+        view.ShowPartSelector();
+        var popup = Assert.Single(t.Open<TwoPartToggleSelectPopup>());
+        Assert.Equal("Select Part", popup.Title.Text);
+        Assert.Equal("Group", popup.TopButtonGroupTitle.Text);
+        Assert.Equal("Part", popup.BottomButtonGroupTitle.Text);
+        Assert.True(popup.TopButtonHolder.Buttons[0].GetChild(0).ActiveSelf);
+        Assert.True(popup.BottomButtonHolder.Buttons[0].GetChild(0).ActiveSelf);
+
+        Click(popup.TopButtonHolder.Buttons[(int)PartGroupTypes.Group.Legs]);
+        Settle(t);
+
+        Assert.Equal(DollPartType.Hips, t.Manager.selectedPartType);
+        Assert.Equal("Hips", view.SelectedPartText.Text);
+        Assert.Equal(new[] { false, false, true, false }, popup.TopButtonHolder.Buttons.Select(b => b.GetChild(0).ActiveSelf));
+        Assert.Equal(PartGroupTypes.PartTypesForGroup(PartGroupTypes.Group.Legs).Select(s => DollPartTypes.PartNameMap[s]),
+            popup.BottomButtonHolder.Buttons.Select(b => b.GetComponentInChildren<TextLabel>()!.Text));
+        Assert.Equal(Choices(DollPartType.Hips).Count + 1, view.partsContainer.ChildCount);
+        Assert.Contains("PartList Shown", t.Reporter.Breadcrumbs);
+    }
+
+    [Fact]
+    public void ThePartListStartsOnTheHeadAndAClosedSelectorKeepsNoMarks()
+    {
+        using var t = new ViewTestScene();
+        t.Manager.selectedPartType = DollPartType.LegLeft;
+        var view = Dock(t, t.Views.BuildPartListView());
+
+        view.Show();
+        Assert.Equal(DollPartType.Head, t.Manager.selectedPartType);
+        view.ShowPartSelector();
+        var popup = t.Open<TwoPartToggleSelectPopup>()[0];
+        popup.Close();
+        t.Frames(1);
+
+        view.PartTypeSelected(DollPartType.Hair);
+
+        Assert.Equal("Hair", view.SelectedPartText.Text);
+        Assert.True(popup.Node.IsDestroyed);
+    }
+
+    public static TheoryData<DollPartType> AllSlots()
+    {
+        var data = new TheoryData<DollPartType>();
+        foreach (var slot in DollPartTypes.Values) data.Add(slot);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllSlots))]
+    public void TheGripButtonShowsForTheHeldItemSlotsAndTheMirrorButtonForMirrorableParts(DollPartType slot)
+    {
+        using var t = new ViewTestScene();
+        var view = Dock(t, t.Views.BuildPartListView());
+        view.Show();
+
+        view.PartTypeSelected(slot);
+
+        Assert.Equal(slot is DollPartType.WeaponsRight or DollPartType.WeaponsLeft or DollPartType.WeaponsTwoHanded, view.AdjustGripButton.Node.ActiveSelf);
+        Assert.Equal(DollPartTypes.IsMirrorable(slot, t.Manager.doll.GetActivePartConfig(slot)), view.MirrorButton.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheMirrorButtonCopiesTheArmToTheOtherSide()
+    {
+        using var t = new ViewTestScene();
+        var view = Dock(t, t.Views.BuildPartListView());
+        view.Show();
+        view.PartTypeSelected(DollPartType.ArmUpperRight);
+        Settle(t);
+        Click(view.partsContainer.GetChild(2));
+
+        view.MirrorButton.Click();
+
+        var right = t.Manager.doll.GetActivePartConfig(DollPartType.ArmUpperRight)!;
+        Assert.Equal(PartData.MirrorPartId(right.partId!, DollPartType.ArmUpperRight), t.Manager.doll.GetActivePartConfig(DollPartType.ArmUpperLeft)!.partId);
+        Assert.Contains("MirrorPart", t.Reporter.Breadcrumbs);
+    }
+
+    [Theory]
+    [InlineData(AnimationData.Style.Archer, DollPartType.WeaponsLeft, 1)]
+    [InlineData(AnimationData.Style.DualWield, DollPartType.WeaponsRight, 0)]
+    [InlineData(AnimationData.Style.Pistol, DollPartType.WeaponsRight, 0)]
+    public void AStanceChoiceSelectsTheHandItsItemsAreChosenFor(AnimationData.Style stance, DollPartType slot, int marked)
+    {
+        using var t = new ViewTestScene();
+        var view = Dock(t, t.Views.BuildStanceView());
+        view.Show();
+        int history = ConfigStateManager.History.Count;
+
+        Click(view.StyleButtonOptionsHolder.Buttons[(int)stance]);
+        Settle(t);
+
+        Assert.Equal(stance, t.Manager.GetAnimationStyle());
+        Assert.Equal(slot, t.Manager.selectedPartType);
+        Assert.Equal(new[] { marked == 0, marked == 1 }, view.SelectedPartToggle.Buttons.Select(b => b.GetChild(0).ActiveSelf));
+        Assert.True(view.StyleButtonOptionsHolder.Buttons[(int)stance].GetChild(0).ActiveSelf);
+        Assert.Equal(history + 1, ConfigStateManager.History.Count);
+        Assert.All(Tiles(view.partsContainer).Skip(1), m => Assert.Contains(stance, m.DollPart!.CompatibleStances!));
+        Assert.Equal(Choices(slot).Count(p => StanceView.FilterParts(p, stance)) + 1, view.partsContainer.ChildCount);
+    }
+
+    [Fact]
+    public void ChoosingTheCurrentStanceDoesNothing()
+    {
+        using var t = new ViewTestScene();
+        var view = Dock(t, t.Views.BuildStanceView());
+        view.Show();
+        Settle(t);
+        int history = ConfigStateManager.History.Count;
+
+        view.StyleSelected(t.Manager.GetAnimationStyle());
+
+        Assert.Equal(history, ConfigStateManager.History.Count);
+        Assert.Equal(0, t.Engine.Tasks.RunningCount);
+    }
+
+    [Fact]
+    public void LeavingTheArcherStanceDropsTheBowAndArrowLeftHandFirstBeforeTheUndoState()
+    {
+        using var t = new ViewTestScene();
+        var view = Dock(t, t.Views.BuildStanceView());
+        view.Show();
+        view.StyleSelected(AnimationData.Style.Archer);
+        var bow = Choices(DollPartType.WeaponsLeft).First(p => p.Id.Contains("Bow"));
+        var arrow = Choices(DollPartType.WeaponsRight).First(p => StanceView.FilterParts(p, AnimationData.Style.Archer));
+        t.Manager.PartSelected(bow);
+        t.Manager.PartSelected(arrow);
+        var order = new List<(bool Left, bool Right)>();
+        t.Engine.Events.AddListener("PartChanged", _ => order.Add((
+            t.Manager.doll.GetActivePartConfig(DollPartType.WeaponsLeft) != null,
+            t.Manager.doll.GetActivePartConfig(DollPartType.WeaponsRight) != null)));
+
+        view.StyleSelected(AnimationData.Style.Unarmed);
+
+        Assert.Equal(new[] { (false, true), (false, false) }, order);
+        var newest = ConfigStateManager.History.UndoState(unpushedChanges: true);
+        Assert.Null(newest.Doll!.activePartsConfig![DollPartType.WeaponsLeft]);
+        Assert.Null(newest.Doll.activePartsConfig[DollPartType.WeaponsRight]);
+    }
+
+    [Fact]
+    public void TheStanceViewReloadsAfterAnUndo()
+    {
+        using var t = new ViewTestScene();
+        var view = Dock(t, t.Views.BuildStanceView());
+        view.Show();
+        t.Manager.PushState();
+        view.StyleSelected(AnimationData.Style.Archer);
+        Settle(t);
+
+        t.Manager.Undo();
+        Settle(t);
+
+        Assert.Equal(AnimationData.Style.Unarmed, t.Manager.GetAnimationStyle());
+        Assert.True(view.StyleButtonOptionsHolder.Buttons[0].GetChild(0).ActiveSelf);
+        Assert.Equal(DollPartType.WeaponsRight, t.Manager.selectedPartType);
+        Assert.Equal(Choices(DollPartType.WeaponsRight).Count(p => StanceView.FilterParts(p, AnimationData.Style.Unarmed)) + 1,
+            view.partsContainer.ChildCount);
+    }
+}

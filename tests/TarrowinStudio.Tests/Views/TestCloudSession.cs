@@ -1,0 +1,32 @@
+using TarrowinStudio.Design;
+
+namespace TarrowinStudio.Tests.Views;
+
+/// <summary>A cloud account for popup tests: signed in on request, with a list of cloud save names and recorded deletions.</summary>
+public sealed class TestCloudSession : ICloudSession
+{
+    public bool IsLoggedIn { get; private set; }
+    public bool OnePageBehavior => true;
+    public event Action? LoggedIn;
+    public List<string> Files { get; } = new();
+    public List<string> Deleted { get; } = new();
+
+    public void SignIn()
+    {
+        IsLoggedIn = true;
+        LoggedIn?.Invoke();
+    }
+
+    public void Logout() => IsLoggedIn = false;
+
+    public void MaybeDoQueuedFileAction() { }
+
+    public IReadOnlyList<string> GetCloudFiles() => Files.ToList();
+
+    public void DeleteCloudFile(string name, Action? onComplete)
+    {
+        Deleted.Add(name);
+        Files.Remove(name);
+        onComplete?.Invoke();
+    }
+}
