@@ -59,6 +59,21 @@ public sealed class DesignerWindow : IDisposable
         SDL_PushEvent(&e);
     }
 
+    /// <summary>Presses a key with modifiers, as the keyboard does.</summary>
+    public unsafe void Key(SDL_Keycode key, SDL_Keymod mod = SDL_Keymod.SDL_KMOD_NONE)
+    {
+        var e = new SDL_Event();
+        e.key.type = SDL_EventType.SDL_EVENT_KEY_DOWN;
+        e.key.windowID = App.Window.Id;
+        e.key.key = key;
+        e.key.mod = mod;
+        e.key.down = true;
+        SDL_PushEvent(&e);
+        e.key.type = SDL_EventType.SDL_EVENT_KEY_UP;
+        e.key.down = false;
+        SDL_PushEvent(&e);
+    }
+
     /// <summary>Asks to close the window, as its close button does.</summary>
     public unsafe void RequestClose()
     {
