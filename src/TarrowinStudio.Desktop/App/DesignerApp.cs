@@ -224,7 +224,7 @@ public sealed class DesignerApp : IDisposable
         var (w, h) = window.Size;
         var (pw, ph) = window.PixelSize;
         gui.NewFrame(dt, w, h, pw, ph);
-        DrawWidgets?.Invoke();
+        if (DrawWidgets is { } draw) Engine.Guard.Run("Drawing the widgets", draw);
         gui.Render(pw, ph);
         // The widgets' events run once the tree is no longer being drawn, so a handler may change it freely.
         var raised = widgetEvents.ToArray();

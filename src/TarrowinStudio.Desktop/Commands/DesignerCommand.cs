@@ -129,6 +129,7 @@ public sealed class DesignerCommand : ICommand
             // A terminal's Ctrl+C or a session's SIGTERM ends the loop, so the design is autosaved on the way out.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitGently(app));
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitGently(app));
+            Log.Info("The designer is running");
             app.Run();
             Log.Info("The designer was closed");
         }

@@ -89,7 +89,7 @@ public sealed class Designer : IDisposable
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 Log.Warning($"The design file '{path}' was refused", e);
-                problem = $"\"{name}\" cannot be opened: {e.Message}";
+                problem = $"\"{name}\" cannot be opened: {e.Message.TrimEnd('.')}.";
             }
         }
         if (problem != null)
