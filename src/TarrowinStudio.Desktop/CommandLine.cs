@@ -45,9 +45,10 @@ public static class CommandLine
         }
     }
 
-    // "tarrowin FILE.cf" opens the designer on that design; a command name is never a file name.
+    // "tarrowin FILE.cf" opens the designer on that design; a command's name always means the command.
     static bool IsDesignFile(string arg) =>
-        arg.EndsWith(".cf", StringComparison.OrdinalIgnoreCase) || arg.Contains('/') || File.Exists(arg);
+        Array.Find(Commands, c => c.Name == arg) == null
+        && (arg.EndsWith(".cf", StringComparison.OrdinalIgnoreCase) || arg.Contains('/') || File.Exists(arg));
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {

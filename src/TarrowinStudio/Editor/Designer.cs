@@ -220,7 +220,7 @@ public sealed class Designer : IDisposable
     };
 
     /// <summary>What the user reads on a widget: its first visible text, or its node's name.</summary>
-    internal static string LabelOf(Node node)
+    static string LabelOf(Node node)
     {
         foreach (var n in node.SelfAndDescendants())
             if (n.ActiveInHierarchy && n.GetComponent<TextLabel>() is { Text.Length: > 0 } label) return label.Text;

@@ -265,8 +265,9 @@ public sealed class EditorShell : IDisposable
         byte[] png = graphics.EncodeToPng(pixels);
         var folder = Path.Combine(engine.DataDirectory, "Screenshots");
         Directory.CreateDirectory(folder);
-        string path = Path.Combine(folder, "tarrowin-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
-        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{Path.GetFileNameWithoutExtension(path).Split('_')[0]}_{n}.png");
+        string stem = "tarrowin-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, stem + ".png");
+        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}.png");
         AtomicFile.Write(path, stream => stream.Write(png));
         Log.Info("Screenshot saved to " + path);
         ShowNotice($"Picture saved to {path}", NoticeKind.Info);

@@ -48,6 +48,15 @@ public sealed class DesignFileCommandTests : IDisposable
     }
 
     [Fact]
+    public void TwoDesignFilesAreAUsageError()
+    {
+        var (code, _, error) = CommandRun.Run("a.cf", "b.cf", "--data-dir", Path.Combine(folder, "data"));
+
+        Assert.Equal(2, code);
+        Assert.Contains("only one design file can be opened", error);
+    }
+
+    [Fact]
     public void AnUnreadableDesignIsRefusedOnStderrAndTheDesignerStillOpens()
     {
         string bad = Path.Combine(folder, "broken.cf");

@@ -138,6 +138,28 @@ public sealed class DesignerSessionTests : IDisposable
     }
 
     [Fact]
+    public void ADesignFileDroppedOnTheWindowIsLoadedAndAnyOtherFileIsRefused()
+    {
+        Manager.PushState();
+        string file = Path.Combine(dataDirectory, "Dropped.cf");
+        Click("Randomize");
+        byte[] dropped = Design();
+        ConfigStateManager.Save(file, SaveFormat.Read(dropped));
+        Click("UndoButton");
+        Assert.NotEqual(dropped, Design());
+
+        window.DropFile(file);
+        Assert.Equal(dropped, Design());
+        Assert.Equal("Opened \"Dropped.cf\".", designer.Shell.Notice);
+
+        string other = Path.Combine(dataDirectory, "notes.txt");
+        File.WriteAllText(other, "not a design");
+        window.DropFile(other);
+        Assert.Equal(dropped, Design());
+        Assert.Contains("\"notes.txt\" is not a design file", designer.Shell.Notice);
+    }
+
+    [Fact]
     public void TheExportCameraDrawsOnlyWhenItsPictureIsUsed()
     {
         var camera = designer.Scene.ExportConfigManager.Camera;
