@@ -1,7 +1,10 @@
+using System.Numerics;
 using SDL;
 using TarrowinStudio.Desktop.Gui;
 using TarrowinStudio.Desktop.Rendering;
 using TarrowinStudio.Desktop.Windowing;
+using TarrowinStudio.Editor;
+using TarrowinStudio.Editor.Input;
 using TarrowinStudio.Platform;
 using TarrowinStudio.Platform.Diagnostics;
 using TarrowinStudio.Platform.Tasks;
@@ -11,15 +14,16 @@ using static SDL.SDL3;
 namespace TarrowinStudio.Desktop.App;
 
 /// <summary>
-/// The running designer: the window, the renderer, the engine and the widget presenter, driven
-/// one frame at a time on the main thread: events → input → engine frame → cameras → widgets → swap.
+/// The window host: the SDL window, the GL renderer, the engine and the ImGui presenter, driven
+/// one frame at a time on the main thread: window events → input events → designer frame with
+/// the cameras → widgets (whose events go the same way as the window's) → swap. Without a
+/// designer (offscreen commands) it runs the bare engine frame.
 /// </summary>
 public sealed class DesignerApp : IDisposable
 {
     readonly SdlGlWindow window;
     readonly ImGuiHost gui;
-    readonly ViewportInput viewportInput;
-    readonly Shortcuts shortcuts;
+    readonly List<InputEvent> widgetEvents = new();
     ulong lastTicks;
     // Also set from signal handlers, off the main thread.
     volatile bool quitRequested;
@@ -37,8 +41,6 @@ public sealed class DesignerApp : IDisposable
             Engine.Events.AddListener("ExitRequested", _ => quitRequested = true);
             gui = new ImGuiHost(window.Gl, window.DisplayScale, window.PixelDensity);
             Renderer.DrawOverlay = new CameraOverlayRenderer(gui, t => (IntPtr)Renderer.TextureHandle(t)).Draw;
-            viewportInput = new ViewportInput();
-            shortcuts = new Shortcuts();
             unsafe { SDL_StartTextInput(window.Handle); }
             lastTicks = SDL_GetTicksNS();
         }
@@ -51,19 +53,30 @@ public sealed class DesignerApp : IDisposable
 
     public Engine Engine { get; }
     public GlRenderer Renderer { get; }
-    public ViewportInput ViewportInput => viewportInput;
-    public Shortcuts Shortcuts => shortcuts;
     internal ImGuiHost Gui => gui;
     internal SdlGlWindow Window => window;
 
-    /// <summary>Draws the widget tree inside the ImGui frame; set by the shell.</summary>
+    /// <summary>The designer this window runs, once <see cref="StartDesigner"/> has made it.</summary>
+    public Designer? Designer { get; private set; }
+
+    /// <summary>Draws the editor's widget tree and raises its widget events; made with the designer.</summary>
+    public WidgetPresenter? Presenter { get; private set; }
+
+    /// <summary>Draws the widget tree inside the ImGui frame; set by <see cref="StartDesigner"/>.</summary>
     public Action? DrawWidgets { get; set; }
 
-    /// <summary>Set when the window was closed or the game event "ExitRequested" arrived.</summary>
-    public bool QuitRequested => quitRequested;
+    /// <summary>Where the window's input events go: the designer's guarded <see cref="Editor.Designer.Handle"/> once it runs.</summary>
+    public Action<InputEvent>? Input { get; set; }
 
-    /// <summary>Ends the loop after the current frame.</summary>
-    public void RequestQuit() => quitRequested = true;
+    /// <summary>Set when the window was closed, a quit was asked for, or the game event "ExitRequested" arrived.</summary>
+    public bool QuitRequested => quitRequested || Designer is { QuitRequested: true };
+
+    /// <summary>Ends the loop after the current frame; safe from any thread.</summary>
+    public void RequestQuit()
+    {
+        quitRequested = true;
+        Designer?.RequestQuit();
+    }
 
     /// <summary>Whether the device reports a touch screen.</summary>
     public static bool HasTouch
@@ -86,10 +99,30 @@ public sealed class DesignerApp : IDisposable
 
     public static DesignerApp Open(DesignerOptions options) => new(options);
 
-    /// <summary>Runs until the window closes or the design asks to quit.</summary>
+    /// <summary>Starts the designer in this window: scene, manager, editor shell, and the presenter that draws it. Throws when the doll content is missing.</summary>
+    public Designer StartDesigner(Design.ICloudSession? cloud = null)
+    {
+        if (Designer != null) throw new InvalidOperationException("The designer runs already.");
+        var (pw, ph) = window.PixelSize;
+        var designer = new Designer(Engine, new DesignerSetup
+        {
+            Cloud = cloud ?? new Design.NoCloudSession(),
+            WindowPixelSize = new Vector2(pw, ph),
+            MultiTouch = HasTouch,
+            BeforeActivate = (scene, manager) => DesignScene.Prepare(this, scene, manager),
+        });
+        Designer = designer;
+        Presenter = new WidgetPresenter(Engine.UiRoot, Engine.PopupRoot, t => (IntPtr)Renderer.TextureHandle(t), widgetEvents.Add);
+        DrawWidgets = () => Presenter.Draw(gui.Scale);
+        Input = designer.Handle;
+        return designer;
+    }
+
+    /// <summary>Runs until the window closes or a quit is asked for; then the designer takes its pending snapshot.</summary>
     public void Run()
     {
         while (!QuitRequested) RunFrame();
+        StopDesigner();
     }
 
     /// <summary>One whole frame: events, engine frame with camera rendering, widgets, swap.</summary>
@@ -100,7 +133,8 @@ public sealed class DesignerApp : IDisposable
         timings.StartFrame();
         PollEvents();
         timings.Lap("events");
-        Engine.StepFrame();
+        if (Designer != null) Designer.StepFrame();
+        else Engine.StepFrame();
         timings.Lap("engine end of frame");
         DrawGui();
         timings.Lap("widgets");
@@ -111,13 +145,15 @@ public sealed class DesignerApp : IDisposable
         FrameCount++;
     }
 
+    void Send(InputEvent input) => Input?.Invoke(input);
+
     unsafe void PollEvents()
     {
         SDL_Event e;
         // ImGui's capture flags describe the frame before: they say whether the pointer is over a panel.
         bool uiMouse = gui.WantCaptureMouse, typing = gui.WantTextInput;
         var (width, height) = window.Size;
-        var (pixelWidth, _) = window.PixelSize;
+        var (pixelWidth, pixelHeight) = window.PixelSize;
         float toPixels = pixelWidth / (float)width;
         while (SDL_PollEvent(&e))
         {
@@ -127,43 +163,49 @@ public sealed class DesignerApp : IDisposable
                 case SDL_EventType.SDL_EVENT_QUIT:
                 case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
                     quitRequested = true;
+                    Send(new QuitRequest());
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
                 case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
                     gui.SetScale(window.DisplayScale, window.PixelDensity);
+                    (pixelWidth, pixelHeight) = window.PixelSize;
+                    Send(new WindowResize(pixelWidth, pixelHeight));
                     break;
                 // Mouse events made up from touches go to the widgets only; the fingers themselves steer the viewport.
                 case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP when e.button.which == SDL_TOUCH_MOUSEID:
                 case SDL_EventType.SDL_EVENT_MOUSE_MOTION when e.motion.which == SDL_TOUCH_MOUSEID:
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN when ToButton(e.button.Button) is { } down:
-                    viewportInput.PointerDown(down, new(e.button.x * toPixels, e.button.y * toPixels), uiMouse);
+                    Send(new PointerDown(down, new(e.button.x * toPixels, e.button.y * toPixels), uiMouse));
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP when ToButton(e.button.Button) is { } up:
-                    viewportInput.PointerUp(up, new(e.button.x * toPixels, e.button.y * toPixels));
+                    Send(new PointerUp(up, new(e.button.x * toPixels, e.button.y * toPixels)));
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
-                    viewportInput.PointerMove(new(e.motion.x * toPixels, e.motion.y * toPixels));
+                    Send(new PointerMove(new(e.motion.x * toPixels, e.motion.y * toPixels)));
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
-                    viewportInput.Wheel(e.wheel.y, uiMouse);
+                    Send(new WheelTurn(e.wheel.y, uiMouse));
                     break;
                 case SDL_EventType.SDL_EVENT_FINGER_DOWN:
-                    viewportInput.FingerDown((ulong)e.tfinger.fingerID, new(e.tfinger.x * pixelWidth, e.tfinger.y * window.PixelSize.Height), uiMouse);
+                    Send(new FingerDown((ulong)e.tfinger.fingerID, new(e.tfinger.x * pixelWidth, e.tfinger.y * pixelHeight), uiMouse));
                     break;
                 case SDL_EventType.SDL_EVENT_FINGER_MOTION:
-                    viewportInput.FingerMove((ulong)e.tfinger.fingerID, new(e.tfinger.x * pixelWidth, e.tfinger.y * window.PixelSize.Height));
+                    Send(new FingerMove((ulong)e.tfinger.fingerID, new(e.tfinger.x * pixelWidth, e.tfinger.y * pixelHeight)));
                     break;
                 case SDL_EventType.SDL_EVENT_FINGER_UP:
                 case SDL_EventType.SDL_EVENT_FINGER_CANCELED:
-                    viewportInput.FingerUp((ulong)e.tfinger.fingerID);
+                    Send(new FingerUp((ulong)e.tfinger.fingerID));
                     break;
-                case SDL_EventType.SDL_EVENT_KEY_DOWN:
-                    if (!e.key.repeat) shortcuts.KeyDown(e.key.key, e.key.mod, typing);
+                case SDL_EventType.SDL_EVENT_KEY_DOWN when !e.key.repeat:
+                    Send(new KeyDown(SdlKeys.ToKey(e.key.key), SdlKeys.ToModifiers(e.key.mod), typing));
                     break;
+                case SDL_EventType.SDL_EVENT_DROP_FILE:
+                    if (e.drop.GetData() is { Length: > 0 } path) Send(new FileDrop(path));
+                    break;
+                // Typed text is ImGui's here: its text fields report their edits as widget events, so the text is not sent twice.
             }
         }
-        viewportInput.EndOfEvents();
     }
 
     static PointerButton? ToButton(SDLButton button) => button switch
@@ -182,14 +224,28 @@ public sealed class DesignerApp : IDisposable
         var (w, h) = window.Size;
         var (pw, ph) = window.PixelSize;
         gui.NewFrame(dt, w, h, pw, ph);
-        DrawWidgets?.Invoke();
+        if (DrawWidgets is { } draw) Engine.Guard.Run("Drawing the widgets", draw);
         gui.Render(pw, ph);
+        // The widgets' events run once the tree is no longer being drawn, so a handler may change it freely.
+        var raised = widgetEvents.ToArray();
+        widgetEvents.Clear();
+        foreach (var input in raised) Send(input);
+    }
+
+    /// <summary>Takes the designer's pending snapshot and stops it; the window stays open.</summary>
+    public void StopDesigner()
+    {
+        if (Designer == null) return;
+        Input = null;
+        DrawWidgets = null;
+        Designer.Dispose();
     }
 
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
+        StopDesigner();
         Engine.Shutdown();
         gui.Dispose();
         Renderer.Dispose();

@@ -19,9 +19,9 @@ public static class CommandLine
         get
         {
             var w = new StringWriter();
-            w.WriteLine("usage: tarrowin [COMMAND] [OPTIONS]");
+            w.WriteLine("usage: tarrowin [COMMAND | FILE.cf] [OPTIONS]");
             w.WriteLine();
-            w.WriteLine("With no command, opens the designer window.");
+            w.WriteLine("With no command, opens the designer window, on FILE.cf when one is given.");
             w.WriteLine(DesignerCommand.OptionsUsage);
             w.WriteLine();
             w.WriteLine("commands:");
@@ -33,6 +33,11 @@ public static class CommandLine
         }
     }
 
+    // "tarrowin FILE.cf" opens the designer on that design; a command's name always means the command.
+    static bool IsDesignFile(string arg) =>
+        Array.Find(Commands, c => c.Name == arg) == null
+        && (arg.EndsWith(".cf", StringComparison.OrdinalIgnoreCase) || arg.Contains('/') || File.Exists(arg));
+
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         if (args.Length > 0 && args[0] is "help" or "--help" or "-h")
@@ -40,7 +45,7 @@ public static class CommandLine
             stdout.Write(Usage);
             return TableCommand.Done;
         }
-        if (args.Length == 0 || args[0].StartsWith('-'))
+        if (args.Length == 0 || args[0].StartsWith('-') || IsDesignFile(args[0]))
             return new DesignerCommand().Run(args, stdout, stderr);
         var command = Array.Find(Commands, c => c.Name == args[0]);
         if (command == null)

@@ -3,16 +3,20 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using TarrowinStudio.Desktop.App;
 using TarrowinStudio.Desktop.Windowing;
+using TarrowinStudio.Editor;
+using TarrowinStudio.Platform.Diagnostics;
 using TarrowinStudio.Platform.Settings;
 
 namespace TarrowinStudio.Desktop.Commands;
 
-/// <summary>Opens the designer window: <c>tarrowin [--data-dir DIR] [--width W --height H] [--benchmark-frames N]</c>.</summary>
+/// <summary>Opens the designer window: <c>tarrowin [FILE.cf] [--data-dir DIR] [--width W --height H] [--benchmark-frames N]</c>.</summary>
 public sealed class DesignerCommand : ICommand
 {
     public const string OptionsUsage = """
         designer options:
-          --data-dir DIR          the data directory (default $XDG_DATA_HOME/tarrowin-studio)
+          FILE.cf                 open the designer with this design loaded
+          --data-dir DIR          the data directory (default $XDG_DATA_HOME/tarrowin-studio);
+                                  the log is written to its logs/ folder
           --width W --height H    window size in screen units (default 1280x800)
           --benchmark-frames N    run N frames at 1280x800 without vsync, print frame rate,
                                   CPU ms per frame, start-up times and milliseconds per phase
@@ -22,11 +26,12 @@ public sealed class DesignerCommand : ICommand
 
     public string Name => "designer";
     public string Summary => "open the designer window (the default)";
-    public string Usage => "usage: tarrowin [OPTIONS]\n\n" + OptionsUsage;
+    public string Usage => "usage: tarrowin [FILE.cf] [OPTIONS]\n\n" + OptionsUsage;
 
     public int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         int width = 1280, height = 800, benchmarkFrames = 0;
+        string? designFile = null;
         var rest = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -49,6 +54,16 @@ public sealed class DesignerCommand : ICommand
                     break;
                 default:
                     if (args[i].StartsWith("--data-dir=", StringComparison.Ordinal)) { rest.Add(args[i]); break; }
+                    if (!args[i].StartsWith('-') && designFile == null)
+                    {
+                        designFile = args[i];
+                        break;
+                    }
+                    if (!args[i].StartsWith('-'))
+                    {
+                        stderr.WriteLine($"tarrowin: only one design file can be opened, got '{designFile}' and '{args[i]}'");
+                        return 2;
+                    }
                     stderr.WriteLine($"tarrowin: unknown option '{args[i]}'");
                     stderr.Write(Usage);
                     return 2;
@@ -64,6 +79,20 @@ public sealed class DesignerCommand : ICommand
             return 2;
         }
 
+        var logFile = OpenLog(dataDirectory, stderr);
+        try { return Open(width, height, benchmarkFrames, dataDirectory, designFile, stdout, stderr); }
+        finally
+        {
+            if (logFile != null)
+            {
+                Log.RemoveSink(logFile);
+                logFile.Dispose();
+            }
+        }
+    }
+
+    static int Open(int width, int height, int benchmarkFrames, string dataDirectory, string? designFile, TextWriter stdout, TextWriter stderr)
+    {
         var started = Process.GetCurrentProcess().StartTime;
         double SinceStart() => (DateTime.Now - started).TotalMilliseconds;
         double runtimeReady = SinceStart();
@@ -80,29 +109,46 @@ public sealed class DesignerCommand : ICommand
         using (app)
         {
             double windowOpen = SinceStart();
-            EditorShell shell;
+            Designer designer;
             DesignScene.EnsureContent();
-            try { shell = new EditorShell(app); }
+            try { designer = app.StartDesigner(); }
             catch (InvalidOperationException e)
             {
                 stderr.WriteLine($"tarrowin: cannot open the designer: {e.Message}");
                 return 1;
             }
-            using (shell)
+            // A design that cannot be read is refused in the window too; the designer opens on the current design.
+            if (designFile != null && designer.LoadDesignFile(designFile) is { } problem)
+                stderr.WriteLine($"tarrowin: {problem}");
+            if (benchmarkFrames > 0)
             {
-                if (benchmarkFrames > 0)
-                {
-                    stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"start-up ms since the process started: runtime and command line {runtimeReady:0}, window and renderer {windowOpen:0}, design and editor {SinceStart():0}"));
-                    return Benchmark(app, benchmarkFrames, stdout);
-                }
-                // A terminal's Ctrl+C or a session's SIGTERM ends the loop, so the design is autosaved on the way out.
-                using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitGently(app));
-                using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitGently(app));
-                app.Run();
+                stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"start-up ms since the process started: runtime and command line {runtimeReady:0}, window and renderer {windowOpen:0}, design and editor {SinceStart():0}"));
+                return Benchmark(app, benchmarkFrames, stdout);
             }
+            // A terminal's Ctrl+C or a session's SIGTERM ends the loop, so the design is autosaved on the way out.
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitGently(app));
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitGently(app));
+            Log.Info("The designer is running");
+            app.Run();
+            Log.Info("The designer was closed");
         }
         return 0;
+    }
+
+    /// <summary>The log of this run in the data directory's logs/ folder; none (with a warning) where it cannot be written.</summary>
+    static FileLogSink? OpenLog(string dataDirectory, TextWriter stderr)
+    {
+        FileLogSink sink;
+        try { sink = new FileLogSink(dataDirectory); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"tarrowin: the log cannot be written to the data directory: {e.Message}");
+            return null;
+        }
+        Log.AddSink(sink);
+        Log.Info($"Tarrowin Studio started, data directory '{dataDirectory}'");
+        return sink;
     }
 
     static Action<PosixSignalContext> QuitGently(DesignerApp app) => context =>

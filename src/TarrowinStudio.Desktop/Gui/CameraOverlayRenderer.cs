@@ -1,5 +1,6 @@
 using System.Numerics;
 using ImGuiNET;
+using TarrowinStudio.Editor;
 using TarrowinStudio.Platform.Components;
 using TarrowinStudio.Platform.Rendering;
 using TarrowinStudio.Platform.UI;

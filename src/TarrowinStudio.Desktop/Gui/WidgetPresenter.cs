@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using ImGuiNET;
-using TarrowinStudio.Platform.Diagnostics;
+using TarrowinStudio.Editor;
+using TarrowinStudio.Editor.Input;
 using TarrowinStudio.Platform.Rendering;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
@@ -13,37 +14,41 @@ namespace TarrowinStudio.Desktop.Gui;
 /// Draws the retained widget tree with ImGui every frame and turns ImGui interaction back into
 /// widget events: top-level nodes become panels (docked along an edge or floating), open popups
 /// become modal windows over a dimmed, input-blocking backdrop, and the widgets of each node are
-/// drawn in the node tree's order.
+/// drawn in the node tree's order. What the user does with a widget is raised as an
+/// <see cref="InputEvent"/> for the host to hand to the designer, never run here.
 /// </summary>
 public sealed class WidgetPresenter
 {
     readonly Node uiRoot;
     readonly Node popupRoot;
     readonly Func<Texture, IntPtr> textureId;
-    readonly Dictionary<Button, (Vector2 Min, Vector2 Max)> buttonRects = new(ReferenceEqualityComparer.Instance);
+    readonly Action<InputEvent> raise;
+    readonly Dictionary<Component, (Vector2 Min, Vector2 Max)> widgetRects = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<Popup> seenPopups = new(ReferenceEqualityComparer.Instance);
     float scale = 1f;
     ImGuiWindowFlags blocked;
     int rowDepth;
 
-    public WidgetPresenter(Node uiRoot, Node popupRoot, Func<Texture, IntPtr> textureId)
+    /// <param name="raise">Receives the widget events of a frame as they happen; the host runs them once the frame is drawn.</param>
+    public WidgetPresenter(Node uiRoot, Node popupRoot, Func<Texture, IntPtr> textureId, Action<InputEvent> raise)
     {
         this.uiRoot = uiRoot;
         this.popupRoot = popupRoot;
         this.textureId = textureId;
+        this.raise = raise;
     }
 
     /// <summary>The window area the panels leave free for the 3D view, in window coordinates.</summary>
     public (Vector2 Min, Vector2 Max) Viewport { get; private set; }
 
-    /// <summary>Where a button was drawn in the last frame, in window coordinates; none when it was not drawn.</summary>
-    public (Vector2 Min, Vector2 Max)? RectOf(Button button) => buttonRects.TryGetValue(button, out var r) ? r : null;
+    /// <summary>Where a widget (button, toggle, slider, text field) was drawn in the last frame, in window coordinates; none when it was not drawn.</summary>
+    public (Vector2 Min, Vector2 Max)? RectOf(Component widget) => widgetRects.TryGetValue(widget, out var r) ? r : null;
 
     /// <summary>Draws the whole tree; call between ImGui's new frame and render.</summary>
     public void Draw(float uiScale)
     {
         scale = uiScale;
-        buttonRects.Clear();
+        widgetRects.Clear();
         // While a popup is open, nothing behind it takes input.
         blocked = TopPopup() != null ? ImGuiWindowFlags.NoInputs : ImGuiWindowFlags.None;
         var display = ImGui.GetIO().DisplaySize;
@@ -139,7 +144,7 @@ public sealed class WidgetPresenter
                         | (preferred == Vector2.Zero ? ImGuiWindowFlags.AlwaysAutoResize : ImGuiWindowFlags.NoResize);
             if (ImGui.Begin($"##popup{Id(node)}", flags)) DrawContent(node, Vector2.Zero);
             ImGui.End();
-            if (popup == TopPopup() && ImGui.IsKeyPressed(ImGuiKey.Escape)) Safely(popup.Close);
+            if (popup == TopPopup() && ImGui.IsKeyPressed(ImGuiKey.Escape)) raise(new PopupDismiss(popup));
         }
         seenPopups.IntersectWith(open);
     }
@@ -152,13 +157,6 @@ public sealed class WidgetPresenter
     }
 
     static int Id(Node node) => RuntimeHelpers.GetHashCode(node);
-
-    /// <summary>Runs a widget's handlers; one that fails is logged and the frame goes on.</summary>
-    static void Safely(Action action)
-    {
-        try { action(); }
-        catch (Exception e) { Log.Error("A widget event handler failed", e); }
-    }
 
     Vector2 Scaled(Vector2 v) => v * scale;
 
@@ -330,18 +328,18 @@ public sealed class WidgetPresenter
             if (labelHeight > 0f) CenteredText(label, imageSize.X + pad.X);
             ImGui.EndGroup();
             if (label.Length > 0 && labelHeight == 0f && ImGui.IsItemHovered()) ImGui.SetTooltip(label);
-            if (right) Safely(() => button.Click(PointerButton.Right));
+            if (right) raise(new WidgetClick(button, PointerButton.Right));
         }
         else
         {
             clicked = ImGui.Button((label.Length > 0 ? label : " ") + "##button", size);
             RecordRect(button);
-            if (ImGui.IsItemClicked(ImGuiMouseButton.Right)) Safely(() => button.Click(PointerButton.Right));
+            if (ImGui.IsItemClicked(ImGuiMouseButton.Right)) raise(new WidgetClick(button, PointerButton.Right));
         }
         ImGui.PopStyleVar(vars);
         ImGui.PopStyleColor(colors);
         ImGui.EndDisabled();
-        if (clicked) Safely(() => button.Click());
+        if (clicked) raise(new WidgetClick(button));
     }
 
     /// <summary>The colour an image shows when it is a flat colour: no texture, or a texture of a pixel or two.</summary>
@@ -356,7 +354,7 @@ public sealed class WidgetPresenter
         return null;
     }
 
-    void RecordRect(Button button) => buttonRects[button] = (ImGui.GetItemRectMin(), ImGui.GetItemRectMax());
+    void RecordRect(Component widget) => widgetRects[widget] = (ImGui.GetItemRectMin(), ImGui.GetItemRectMax());
 
     static void CenteredText(string text, float width)
     {
@@ -373,8 +371,9 @@ public sealed class WidgetPresenter
         bool clicked = toggle.Group != null
             ? ImGui.RadioButton((label.Length > 0 ? label : " ") + "##toggle", on)
             : ImGui.Checkbox((label.Length > 0 ? label : " ") + "##toggle", ref on);
+        RecordRect(toggle);
         ImGui.EndDisabled();
-        if (clicked) Safely(toggle.Click);
+        if (clicked) raise(new WidgetClick(toggle));
     }
 
     void DrawSlider(Slider slider)
@@ -385,14 +384,15 @@ public sealed class WidgetPresenter
         {
             int value = (int)slider.Value;
             if (ImGui.SliderInt("##slider", ref value, (int)MathF.Min(slider.Min, slider.Max), (int)MathF.Max(slider.Min, slider.Max)))
-                Safely(() => slider.Value = value);
+                raise(new SliderChange(slider, value));
         }
         else
         {
             float value = slider.Value;
             if (ImGui.SliderFloat("##slider", ref value, MathF.Min(slider.Min, slider.Max), MathF.Max(slider.Min, slider.Max), "%.2f"))
-                Safely(() => slider.Value = value);
+                raise(new SliderChange(slider, value));
         }
+        RecordRect(slider);
         ImGui.EndDisabled();
     }
 
@@ -402,8 +402,9 @@ public sealed class WidgetPresenter
         ImGui.SetNextItemWidth(input.PreferredSize.X > 0 ? input.PreferredSize.X * scale : -1f);
         string text = input.Text;
         uint capacity = (uint)(input.CharacterLimit > 0 ? input.CharacterLimit * 4 + 1 : 1024);
-        if (ImGui.InputTextWithHint("##text", input.Placeholder, ref text, capacity)) Safely(() => input.Text = text);
-        if (ImGui.IsItemDeactivatedAfterEdit()) Safely(input.EndEditing);
+        if (ImGui.InputTextWithHint("##text", input.Placeholder, ref text, capacity)) raise(new TextChange(input, text));
+        RecordRect(input);
+        if (ImGui.IsItemDeactivatedAfterEdit()) raise(new TextCommit(input));
         ImGui.EndDisabled();
     }
 
@@ -414,7 +415,7 @@ public sealed class WidgetPresenter
         ImGui.SetNextItemWidth(width);
         var c = ToVector(picker.Color);
         if (ImGui.ColorPicker4("##picker", ref c, ImGuiColorEditFlags.NoSidePreview | ImGuiColorEditFlags.NoAlpha | ImGuiColorEditFlags.PickerHueBar | ImGuiColorEditFlags.DisplayRGB | ImGuiColorEditFlags.DisplayHex))
-            Safely(() => picker.Color = new Color(c.X, c.Y, c.Z, picker.Color.A));
+            raise(new ColorChange(picker, new Color(c.X, c.Y, c.Z, picker.Color.A)));
         ImGui.EndDisabled();
     }
 

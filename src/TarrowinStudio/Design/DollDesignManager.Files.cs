@@ -1,3 +1,4 @@
+using TarrowinStudio.Model;
 using TarrowinStudio.State;
 
 namespace TarrowinStudio.Design;
@@ -61,19 +62,24 @@ public sealed partial class DollDesignManager
     /// Loads a saved design, which becomes the newest snapshot and the autosave. Errors reach the
     /// caller; snapshots work again afterwards either way.
     /// </summary>
-    public void LoadFromPath(string fileName, SaveLocation location)
+    public void LoadFromPath(string fileName, SaveLocation location) => Load(location switch
+    {
+        SaveLocation.CLOUD => () => ConfigStateManager.LoadStateFromCloud(fileName),
+        SaveLocation.LOCAL => () => ConfigStateManager.LoadStateFromFile(fileName),
+        _ => () => null,
+    });
+
+    /// <summary>Loads a design file from anywhere (named on the command line, dropped on the window) as <see cref="LoadFromPath"/> loads a save.</summary>
+    public void LoadFromFile(string path) => Load(() => ConfigStateManager.LoadFile(path));
+
+    void Load(Func<DollConfig?> read)
     {
         Breadcrumb("LoadFile");
         CloseOwnPopup();
         isProcessingState = true;
         try
         {
-            var config = location switch
-            {
-                SaveLocation.CLOUD => ConfigStateManager.LoadStateFromCloud(fileName),
-                SaveLocation.LOCAL => ConfigStateManager.LoadStateFromFile(fileName),
-                _ => null,
-            };
+            var config = read();
             if (config != null) doll.SetFromConfig(config);
         }
         finally

@@ -29,9 +29,10 @@ public sealed class Engine
         DataDirectory = Path.GetFullPath(dataDirectory);
         Directory.CreateDirectory(DataDirectory);
         Graphics = graphics;
+        Guard = new HandlerGuard(ErrorReporter);
         Scene = new Scene();
-        Tasks = new TaskRunner(Clock);
-        Events = new GameEvents();
+        Tasks = new TaskRunner(Clock, Guard);
+        Events = new GameEvents(Guard);
         UiRoot = Scene.Root.CreateChild("UI");
         PopupRoot = UiRoot.CreateChild("Popups");
         Popups = new PopupManager(Scene, PopupRoot);
@@ -51,6 +52,9 @@ public sealed class Engine
     public string DataDirectory { get; }
     public IErrorReporter ErrorReporter { get; }
     public IGraphicsDevice? Graphics { get; }
+
+    /// <summary>The guard every handler of this engine runs behind: frame callbacks, tasks, game-event listeners and the host's input.</summary>
+    public HandlerGuard Guard { get; }
 
     /// <summary>Root of the widget tree; views hang under it, popups under <see cref="PopupRoot"/>, its last child.</summary>
     public Node UiRoot { get; }
@@ -98,8 +102,7 @@ public sealed class Engine
         {
             if (entry.Phase != phase || !callbacks.Contains(entry)) continue;
             // One failing subsystem must not stop the frame for the others.
-            try { entry.Callback(); }
-            catch (Exception e) { Log.Error($"A {phase} callback failed", e); }
+            Guard.Run($"A {phase} callback", entry.Callback);
         }
     }
 

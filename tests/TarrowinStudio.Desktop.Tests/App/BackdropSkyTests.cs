@@ -27,16 +27,16 @@ public sealed class BackdropSkyTests : IDisposable
     public void ABackdropBringsItsSkyButLeavesTheDesignsLightAndFog()
     {
         using var window = new DesignerWindow();
-        using var shell = new EditorShell(window.App);
+        var designer = window.App.StartDesigner();
         window.Frames(2);
         var settings = window.App.Engine.Scene.RenderSettings;
         var ambient = settings.AmbientLight;
         var fog = settings.FogDensity;
 
-        shell.Manager.SetEnvironment(EnvironmentOptions.Church);
-        for (int i = 0; i < 30 && shell.Manager.EnvManager.IsChanging; i++) window.Frames(1);
+        designer.Manager.SetEnvironment(EnvironmentOptions.Church);
+        for (int i = 0; i < 30 && designer.Manager.EnvManager.IsChanging; i++) window.Frames(1);
 
-        var sky = shell.Manager.EnvManager.Environment!.GetComponent<BackdropSky>()!;
+        var sky = designer.Manager.EnvManager.Environment!.GetComponent<BackdropSky>()!;
         Assert.Equal(sky.SkyTop, settings.SkyTopColor);
         Assert.Equal(sky.SkyHorizon, settings.SkyHorizonColor);
         Assert.Equal(ambient, settings.AmbientLight);

@@ -1,8 +1,8 @@
 using System.Numerics;
 using SDL;
 using TarrowinStudio.Design;
-using TarrowinStudio.Desktop.App;
 using TarrowinStudio.Desktop.Tests.Gui;
+using TarrowinStudio.Editor;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
 using TarrowinStudio.State;
@@ -10,50 +10,50 @@ using TarrowinStudio.Tests.Fixtures;
 
 namespace TarrowinStudio.Desktop.Tests.App;
 
-/// <summary>The editor driven as a person drives it: drawn toolbar buttons clicked, the viewport dragged and wheeled, the window closed and opened again.</summary>
+/// <summary>
+/// The designer in a real window, driven through SDL's own event queue: drawn toolbar buttons
+/// clicked, the viewport dragged and wheeled, shortcuts pressed, the window closed and opened
+/// again. The editor's behaviour itself is tested on the headless host; these check the window's part.
+/// </summary>
 public sealed class DesignerSessionTests : IDisposable
 {
     static readonly Vector2 FreeSpace = new(560f, 420f);
 
     readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "tarrowin-session-" + Guid.NewGuid().ToString("N"));
     DesignerWindow window;
-    EditorShell shell;
+    Designer designer;
 
     public DesignerSessionTests()
     {
         DollFixture.Install();
-        (window, shell) = Open();
+        (window, designer) = Open();
     }
 
     public void Dispose()
     {
-        shell.Dispose();
         window.Dispose();
         DollFixture.Uninstall();
         if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
     }
 
-    (DesignerWindow, EditorShell) Open()
+    (DesignerWindow, Designer) Open()
     {
         var w = new DesignerWindow(dataDirectory);
-        var s = new EditorShell(w.App);
+        var d = w.App.StartDesigner();
         w.Frames(2);
-        return (w, s);
+        return (w, d);
     }
 
-    DollDesignManager Manager => shell.Manager;
+    DollDesignManager Manager => designer.Manager;
 
-    void Click(string toolbarButton)
+    Vector2 CentreOf(Button button)
     {
-        var button = shell.Toolbar.Find(toolbarButton)!.GetComponent<Button>()!;
-        var rect = shell.Presenter.RectOf(button) ?? throw new InvalidOperationException($"'{toolbarButton}' was not drawn.");
-        window.Click((rect.Min + rect.Max) * 0.5f);
+        var rect = window.App.Presenter!.RectOf(button) ?? throw new InvalidOperationException($"'{button.Node.Name}' was not drawn.");
+        return (rect.Min + rect.Max) * 0.5f;
     }
 
-    /// <summary>
-    /// The whole design as the save file would hold it, but for the recorder's quality: that reads 51
-    /// until settings are first applied and 50 ever after, and is never restored.
-    /// </summary>
+    void Click(string toolbarButton) => window.Click(CentreOf(designer.Shell.Toolbar.Find(toolbarButton)!.GetComponent<Button>()!));
+
     byte[] Design()
     {
         var m = Manager;
@@ -62,122 +62,114 @@ public sealed class DesignerSessionTests : IDisposable
         return SaveFormat.Write(state);
     }
 
-    byte[] Doll() => SaveFormat.Write(new ConfigStateManager.ConfigState(Manager.doll.ToConfig(), null, null));
-
-    float Measure(string quantity) => quantity switch
-    {
-        "zoom level" => (float)Manager.ZoomLevel,
-        "doll turn" => Manager.dollGo.EulerAngles.Y,
-        "camera x" => Manager.MoveCameras[0].Node.Position.X,
-        "camera y" => Manager.MoveCameras[0].Node.Position.Y,
-        _ => throw new ArgumentOutOfRangeException(nameof(quantity), quantity, null),
-    };
-
-    public static TheoryData<string, string, float> ToolbarButtons => new()
-    {
-        { "ZoomInButton", "zoom level", -1f },
-        { "ZoomOutButton", "zoom level", 1f },
-        { "RotateLeft", "doll turn", 2f },
-        { "RotateRight", "doll turn", -2f },
-        { "CameraUp", "camera y", 0.1f },
-        { "CameraDown", "camera y", -0.1f },
-        { "CameraLeft", "camera x", 0.05f },
-        { "CameraRight", "camera x", -0.05f },
-    };
-
     [Theory]
-    [MemberData(nameof(ToolbarButtons))]
-    public void EachViewButtonOfTheToolbarMovesTheViewByItsStep(string button, string quantity, float change)
+    [InlineData("RotateLeft", 2f)]
+    [InlineData("RotateRight", -2f)]
+    public void ADrawnToolbarButtonClickedWithTheMouseRunsIt(string button, float turn)
     {
-        float before = Measure(quantity);
+        float before = Manager.dollGo.EulerAngles.Y;
 
         Click(button);
 
-        float delta = Measure(quantity) - before;
-        if (quantity == "doll turn") delta = Euler.Normalize(delta + 180f) - 180f;
-        Assert.Equal(change, delta, 3);
-        // Both cameras named CharacterCamera move together: the window's view and the export picture.
-        Assert.Equal(Manager.MoveCameras[0].Node.Position, Manager.MoveCameras[1].Node.Position);
-        Assert.True(Manager.MinorStatePending);
+        Assert.Equal(turn, Euler.Normalize(Manager.dollGo.EulerAngles.Y - before + 180f) - 180f, 3);
     }
 
     [Fact]
-    public void RandomiseMakesANewDollAndUndoBringsThePreviousDesignBack()
+    public void ADragAndTheWheelOnFreeViewportSpaceSteerTheView()
     {
-        shell.ShowView("Parts");
-        byte[] before = Design(), dollBefore = Doll();
+        float turn = Manager.dollGo.EulerAngles.Y;
+        var zoom = Manager.ZoomLevel;
 
-        Click("Randomize");
-        Assert.NotEqual(dollBefore, Doll());
-        Assert.True(shell.Scene.UndoButton.Interactable);
+        window.Drag(FreeSpace, FreeSpace + new Vector2(30f, 0f), SDLButton.SDL_BUTTON_RIGHT);
+        window.MoveMouse(FreeSpace);
+        window.Frames(1);
+        window.Wheel(1f);
+        window.Frames(1);
 
-        Click("UndoButton");
-        Assert.Equal(before, Design());
-    }
-
-    public static TheoryData<string, SDLButton, Vector2, string, float> ViewportGestures => new()
-    {
-        // A right drag turns the doll half a degree per pixel, against the pointer.
-        { "drag", SDLButton.SDL_BUTTON_RIGHT, new Vector2(30f, 0f), "doll turn", -15f },
-        // A left drag pans: 40 pixels across move the cameras one unit, 60 pixels up or down one unit, against the pointer.
-        { "drag", SDLButton.SDL_BUTTON_LEFT, new Vector2(20f, 0f), "camera x", -0.5f },
-        { "drag", SDLButton.SDL_BUTTON_LEFT, new Vector2(0f, 30f), "camera y", 0.5f },
-        { "wheel", SDLButton.SDL_BUTTON_LEFT, new Vector2(0f, 1f), "zoom level", -1f },
-        { "wheel", SDLButton.SDL_BUTTON_LEFT, new Vector2(0f, -1f), "zoom level", 1f },
-    };
-
-    [Theory]
-    [MemberData(nameof(ViewportGestures))]
-    public void GesturesOnFreeViewportSpaceSteerTheView(string gesture, SDLButton button, Vector2 movement, string quantity, float change)
-    {
-        float before = Measure(quantity);
-
-        if (gesture == "drag") window.Drag(FreeSpace, FreeSpace + movement, button);
-        else
-        {
-            window.MoveMouse(FreeSpace);
-            window.Frames(1);
-            window.Wheel(movement.Y);
-            window.Frames(1);
-        }
-
-        float delta = Measure(quantity) - before;
-        if (quantity == "doll turn") delta = Euler.Normalize(delta + 180f) - 180f;
-        Assert.Equal(change, delta, 3);
+        Assert.Equal(-15f, Euler.Normalize(Manager.dollGo.EulerAngles.Y - turn + 180f) - 180f, 3);
+        Assert.Equal(zoom - 1, Manager.ZoomLevel);
     }
 
     [Fact]
     public void AGestureThatStartsOnAPanelLeavesTheViewAlone()
     {
-        var rect = shell.Presenter.RectOf(shell.Navigation.Find("ColoursNav")!.GetComponent<Button>()!)!.Value;
+        var rect = window.App.Presenter!.RectOf(designer.Shell.Navigation.Find("ColoursNav")!.GetComponent<Button>()!)!.Value;
         var onPanel = new Vector2(rect.Min.X + 4f, rect.Max.Y + 6f);
-        float turn = Measure("doll turn"), x = Measure("camera x");
+        float turn = Manager.dollGo.EulerAngles.Y, x = Manager.MoveCameras[0].Node.Position.X;
 
         window.Drag(onPanel, onPanel + new Vector2(200f, 0f), SDLButton.SDL_BUTTON_RIGHT);
         window.Drag(onPanel, onPanel + new Vector2(200f, 0f), SDLButton.SDL_BUTTON_LEFT);
 
-        Assert.Equal(turn, Measure("doll turn"));
-        Assert.Equal(x, Measure("camera x"));
+        Assert.Equal(turn, Manager.dollGo.EulerAngles.Y);
+        Assert.Equal(x, Manager.MoveCameras[0].Node.Position.X);
     }
 
-    [Fact]
-    public void ClosingTheWindowAndStartingAgainShowsTheSameDesign()
+    [Theory]
+    [InlineData(SDL_Keycode.SDLK_S, "SaveFile")]
+    [InlineData(SDL_Keycode.SDLK_O, "LoadFile")]
+    public void SaveAndLoadShortcutsWithoutTheirPopupsSayItInTheWindow(SDL_Keycode key, string template)
+    {
+        window.Key(key, SDL_Keymod.SDL_KMOD_LCTRL);
+        window.Frames(2);
+
+        Assert.Contains($"\"{template}\"", designer.Shell.Notice);
+        Assert.False(window.App.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("close button")]
+    [InlineData("Ctrl+Q")]
+    public void QuittingAndStartingAgainShowsTheSameDesign(string how)
     {
         Click("Randomize");
-        Click("ZoomInButton");
-        // A turn by mouse, a minor change still pending when the window closes. (A pan is not part of this:
-        // every start places the cameras for the zoom step.)
+        // A turn by mouse, a minor change still pending when the window closes.
         window.Drag(FreeSpace, FreeSpace + new Vector2(24f, 0f), SDLButton.SDL_BUTTON_RIGHT);
         byte[] beforeQuitting = Design();
         Assert.True(Manager.MinorStatePending);
 
-        window.RequestClose();
+        if (how == "close button") window.RequestClose();
+        else window.Key(SDL_Keycode.SDLK_Q, SDL_Keymod.SDL_KMOD_RCTRL);
         window.App.Run();
         Assert.True(window.App.QuitRequested);
-        shell.Dispose();
         window.Dispose();
 
-        (window, shell) = Open();
+        (window, designer) = Open();
         Assert.Equal(beforeQuitting, Design());
+    }
+
+    [Fact]
+    public void ADesignFileDroppedOnTheWindowIsLoadedAndAnyOtherFileIsRefused()
+    {
+        Manager.PushState();
+        string file = Path.Combine(dataDirectory, "Dropped.cf");
+        Click("Randomize");
+        byte[] dropped = Design();
+        ConfigStateManager.Save(file, SaveFormat.Read(dropped));
+        Click("UndoButton");
+        Assert.NotEqual(dropped, Design());
+
+        window.DropFile(file);
+        Assert.Equal(dropped, Design());
+        Assert.Equal("Opened \"Dropped.cf\".", designer.Shell.Notice);
+
+        string other = Path.Combine(dataDirectory, "notes.txt");
+        File.WriteAllText(other, "not a design");
+        window.DropFile(other);
+        Assert.Equal(dropped, Design());
+        Assert.Contains("\"notes.txt\" is not a design file", designer.Shell.Notice);
+    }
+
+    [Fact]
+    public void TheExportCameraDrawsOnlyWhenItsPictureIsUsed()
+    {
+        var camera = designer.Scene.ExportConfigManager.Camera;
+        int drawn = 0;
+        camera.EndRender += _ => drawn++;
+
+        window.Frames(4);
+        Assert.Equal(0, drawn);
+        string path = designer.Shell.Screenshot();
+        Assert.Equal(1, drawn);
+        Assert.Equal((byte)'P', File.ReadAllBytes(path)[1]);
     }
 }

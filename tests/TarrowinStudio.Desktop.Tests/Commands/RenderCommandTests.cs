@@ -53,7 +53,7 @@ public sealed class RenderCommandTests : IDisposable
         string saved = Path.Combine(folder, "Painted.cf");
         using (var window = new DesignerWindow())
         {
-            using var shell = new EditorShell(window.App);
+            var shell = window.App.StartDesigner();
             window.Frames(2);
             var m = shell.Manager;
             // Every zone in one paint under white light: any figure pixel shows that paint, only brighter or darker.
@@ -103,7 +103,7 @@ public sealed class RenderCommandTests : IDisposable
         string saved;
         using (var window = new DesignerWindow())
         {
-            using var shell = new EditorShell(window.App);
+            var shell = window.App.StartDesigner();
             window.Frames(2);
             shell.Manager.SaveToName("Hero", SaveLocation.LOCAL);
             saved = Path.Combine(folder, "Hero.cf");

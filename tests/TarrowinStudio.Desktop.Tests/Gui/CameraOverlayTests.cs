@@ -1,4 +1,5 @@
 using TarrowinStudio.Desktop.Gui;
+using TarrowinStudio.Editor;
 using TarrowinStudio.Platform.Components;
 using TarrowinStudio.Platform.Rendering;
 using TarrowinStudio.Platform.SceneGraph;

@@ -59,6 +59,37 @@ public sealed class DesignerWindow : IDisposable
         SDL_PushEvent(&e);
     }
 
+    /// <summary>Presses a key with modifiers, as the keyboard does.</summary>
+    public unsafe void Key(SDL_Keycode key, SDL_Keymod mod = SDL_Keymod.SDL_KMOD_NONE)
+    {
+        var e = new SDL_Event();
+        e.key.type = SDL_EventType.SDL_EVENT_KEY_DOWN;
+        e.key.windowID = App.Window.Id;
+        e.key.key = key;
+        e.key.mod = mod;
+        e.key.down = true;
+        SDL_PushEvent(&e);
+        e.key.type = SDL_EventType.SDL_EVENT_KEY_UP;
+        e.key.down = false;
+        SDL_PushEvent(&e);
+    }
+
+    /// <summary>Drops a file on the window, as a file manager does; runs a frame so the path can be freed.</summary>
+    public unsafe void DropFile(string path)
+    {
+        var data = System.Runtime.InteropServices.Marshal.StringToCoTaskMemUTF8(path);
+        try
+        {
+            var e = new SDL_Event();
+            e.drop.type = SDL_EventType.SDL_EVENT_DROP_FILE;
+            e.drop.windowID = App.Window.Id;
+            e.drop.data = (byte*)data;
+            SDL_PushEvent(&e);
+            Frames(1);
+        }
+        finally { System.Runtime.InteropServices.Marshal.FreeCoTaskMem(data); }
+    }
+
     /// <summary>Asks to close the window, as its close button does.</summary>
     public unsafe void RequestClose()
     {

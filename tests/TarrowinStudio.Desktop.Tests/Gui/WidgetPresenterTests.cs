@@ -1,16 +1,20 @@
 using System.Numerics;
 using TarrowinStudio.Desktop.Gui;
-using TarrowinStudio.Desktop.Tests.App;
+using TarrowinStudio.Editor;
+using TarrowinStudio.Editor.Input;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
 
 namespace TarrowinStudio.Desktop.Tests.Gui;
 
+/// <summary>The presenter in a real window: what it draws takes the mouse, and what the user does with a widget comes back as widget events.</summary>
 public sealed class WidgetPresenterTests : IDisposable
 {
     readonly DesignerWindow window = new();
     readonly WidgetPresenter presenter;
     readonly Node panel;
+    readonly List<InputEvent> raised = new();
+    readonly List<InputEvent> input = new();
 
     public WidgetPresenterTests()
     {
@@ -18,8 +22,9 @@ public sealed class WidgetPresenterTests : IDisposable
         panel = engine.UiRoot.CreateChild("Panel");
         panel.AddComponent(new DockedPanel { Dock = PanelDock.Left, Size = 200f });
         engine.PopupRoot.SetSiblingIndex(engine.UiRoot.ChildCount - 1);
-        presenter = new WidgetPresenter(engine.UiRoot, engine.PopupRoot, _ => IntPtr.Zero);
+        presenter = new WidgetPresenter(engine.UiRoot, engine.PopupRoot, _ => IntPtr.Zero, raised.Add);
         window.App.DrawWidgets = () => presenter.Draw(1f);
+        window.App.Input = input.Add;
     }
 
     public void Dispose() => window.Dispose();
@@ -32,52 +37,49 @@ public sealed class WidgetPresenterTests : IDisposable
         return button;
     }
 
-    Vector2 CentreOf(Button button)
+    Vector2 CentreOf(Component widget)
     {
-        var rect = presenter.RectOf(button) ?? throw new InvalidOperationException("The button was not drawn.");
+        var rect = presenter.RectOf(widget) ?? throw new InvalidOperationException("The widget was not drawn.");
         return (rect.Min + rect.Max) * 0.5f;
     }
 
+    IEnumerable<Component> Clicked => raised.OfType<WidgetClick>().Select(c => c.Widget);
+
     [Fact]
-    public void AClickOnADrawnButtonFiresItsEventAndOnADisabledOneDoesNot()
+    public void AClickOnADrawnButtonIsRaisedAndOneOnADisabledButtonIsNot()
     {
         var live = AddButton(panel, "Live");
         var dead = AddButton(panel, "Dead");
         dead.Interactable = false;
-        int liveClicks = 0, deadClicks = 0;
-        live.Clicked.AddListener(() => liveClicks++);
-        dead.Clicked.AddListener(() => deadClicks++);
         window.Frames(2);
 
         window.Click(CentreOf(live));
         window.Click(CentreOf(dead));
+        window.Click(CentreOf(live), SDL.SDLButton.SDL_BUTTON_RIGHT);
 
-        Assert.Equal(1, liveClicks);
-        Assert.Equal(0, deadClicks);
+        Assert.Equal([new WidgetClick(live), new WidgetClick(live, PointerButton.Right)], raised);
     }
 
     [Fact]
-    public void APressOnAPanelStaysThereWhileOneOnFreeSpaceReachesTheViewport()
+    public void APressOnAPanelIsMarkedSoWhileOneOnFreeSpaceIsNot()
     {
         var button = AddButton(panel, "Press");
-        var gestures = new RecordingGestures();
-        window.App.ViewportInput.Target = gestures;
         window.Frames(2);
 
         window.Click(CentreOf(button));
-        Assert.DoesNotContain(gestures.Calls, c => c.StartsWith("begin"));
-
         window.Click(new Vector2(600f, 350f));
-        Assert.Contains(gestures.Calls, c => c.StartsWith("begin Left"));
-        Assert.Contains("end Left", gestures.Calls);
+
+        var downs = input.OfType<PointerDown>().ToList();
+        Assert.Equal(2, downs.Count);
+        Assert.True(downs[0].OverPanel);
+        Assert.False(downs[1].OverPanel);
+        Assert.Equal(new Vector2(600f, 350f), downs[1].Position);
     }
 
     [Fact]
     public void AnOpenPopupTakesTheClicksOfWhatLiesBehindIt()
     {
         var behind = AddButton(panel, "Behind");
-        int behindClicks = 0;
-        behind.Clicked.AddListener(() => behindClicks++);
         var template = new Node("Ask");
         var inside = template.CreateChild("Ok");
         inside.AddComponent<Button>();
@@ -85,21 +87,21 @@ public sealed class WidgetPresenterTests : IDisposable
         window.App.Engine.Popups.RegisterTemplate("Ask", template);
         var popup = window.App.Engine.Popups.Open("Ask");
         var ok = popup.Node.GetChild(0).GetComponent<Button>()!;
-        ok.Clicked.AddListener(popup.Close);
         window.Frames(3);
 
         window.Click(CentreOf(behind));
-        Assert.Equal(0, behindClicks);
+        Assert.DoesNotContain(behind, Clicked);
 
         window.Click(CentreOf(ok));
-        Assert.False(popup.IsOpen);
+        Assert.Contains(ok, Clicked);
+        popup.Close();
         window.Frames(2);
         window.Click(CentreOf(behind));
-        Assert.Equal(1, behindClicks);
+        Assert.Contains(behind, Clicked);
     }
 
     [Fact]
-    public void AClickOnASliderSetsItsValueFromWhereItLands()
+    public void AClickOnASliderRaisesTheValueWhereItLands()
     {
         var sliderNode = panel.CreateChild("Slider");
         var slider = sliderNode.AddComponent<Slider>();
@@ -107,15 +109,15 @@ public sealed class WidgetPresenterTests : IDisposable
         slider.Max = 10f;
         var toggle = panel.CreateChild("Toggle").AddComponent<Toggle>();
         toggle.Node.CreateChild("Label").AddComponent<TextLabel>().Text = "Fog";
-        var values = new List<float>();
-        slider.ValueChanged.AddListener(values.Add);
         window.Frames(2);
-        // The slider is the first widget under the panel's top-left corner; its far right end is the maximum.
-        window.Click(new Vector2(150f, 23f));
+        var rect = presenter.RectOf(slider)!.Value;
+        // Its far right end is the maximum.
+        window.Click(new Vector2(rect.Min.X + (rect.Max.X - rect.Min.X) * 0.8f, (rect.Min.Y + rect.Max.Y) * 0.5f));
         window.Frames(1);
 
-        Assert.NotEmpty(values);
-        Assert.True(slider.Value > 5f, $"a click right of the middle sets a value above the middle, got {slider.Value}");
-        Assert.False(toggle.IsOn);
+        var change = Assert.IsType<SliderChange>(raised.Last(e => e is SliderChange));
+        Assert.Same(slider, change.Slider);
+        Assert.True(change.Value > 5f, $"a click right of the middle moves it above the middle, got {change.Value}");
+        Assert.DoesNotContain(toggle, Clicked);
     }
 }

@@ -51,7 +51,8 @@ public sealed class InMemoryErrorReporter : IErrorReporter
     {
         ArgumentNullException.ThrowIfNull(exception);
         events.Add(new ReportedEvent(exception.Message, exception));
-        Log.Error("Reported event", exception);
+        // Whoever caught the exception has logged it with its stack; the trail only notes the report.
+        Log.Info($"Reported event: {exception.GetType().Name}: {exception.Message}");
     }
 
     public void SetUser(string id) => User = id;

@@ -18,9 +18,15 @@ public sealed class TaskRunner
 {
     readonly List<TaskHandle> tasks = new();
     readonly IClock clock;
+    readonly HandlerGuard guard;
     int? lastSteppedFrame;
 
-    public TaskRunner(IClock clock) => this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
+    /// <param name="guard">Handles a failing task step; by default the failure is only logged.</param>
+    public TaskRunner(IClock clock, HandlerGuard? guard = null)
+    {
+        this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
+        this.guard = guard ?? new HandlerGuard();
+    }
 
     public int RunningCount => tasks.Count;
 
@@ -157,8 +163,8 @@ public sealed class TaskRunner
     void Fail(TaskHandle task, Exception error)
     {
         task.Error = error;
-        Log.Error($"Task {task.Name} failed and was stopped", error);
         Stop(task);
+        guard.Report($"Task {task.Name}", error);
     }
 
     static void DisposeFrames(TaskHandle task)

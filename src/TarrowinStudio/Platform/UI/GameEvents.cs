@@ -16,6 +16,10 @@ public sealed class GameEvents
     }
 
     readonly Dictionary<string, List<Subscription>> listeners = new(StringComparer.Ordinal);
+    readonly HandlerGuard guard;
+
+    /// <param name="guard">Handles a failing listener; by default the failure is only logged.</param>
+    public GameEvents(HandlerGuard? guard = null) => this.guard = guard ?? new HandlerGuard();
 
     public void AddListener(string name, Action<object?> listener)
     {
@@ -47,8 +51,7 @@ public sealed class GameEvents
         foreach (var subscription in list.ToArray())
         {
             if (subscription.Removed) continue;
-            try { subscription.Handler(message); }
-            catch (Exception e) { Log.Error($"A listener of the game event \"{name}\" failed", e); }
+            guard.Run($"A listener of the game event \"{name}\"", () => subscription.Handler(message));
         }
     }
 

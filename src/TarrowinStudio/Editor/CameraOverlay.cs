@@ -1,6 +1,6 @@
 using TarrowinStudio.Platform.SceneGraph;
 
-namespace TarrowinStudio.Desktop.Gui;
+namespace TarrowinStudio.Editor;
 
 /// <summary>
 /// Marks a node under a camera as part of that camera's picture: its text labels or image are

@@ -1,8 +1,8 @@
 using System.Numerics;
-using TarrowinStudio.Desktop.App;
+using TarrowinStudio.Editor;
 using TarrowinStudio.Platform.UI;
 
-namespace TarrowinStudio.Desktop.Tests.App;
+namespace TarrowinStudio.Tests.Editor;
 
 public sealed class ViewportInputTests
 {

@@ -1,4 +1,4 @@
-namespace TarrowinStudio.Desktop.App;
+namespace TarrowinStudio.Editor;
 
 /// <summary>The editor views the navigation panel lists, in order.</summary>
 public static class EditorViews

@@ -1,68 +1,117 @@
 using System.Globalization;
 using System.Numerics;
 using TarrowinStudio.Design;
-using TarrowinStudio.Desktop.Gui;
+using TarrowinStudio.Editor.Input;
 using TarrowinStudio.Platform;
 using TarrowinStudio.Platform.Diagnostics;
 using TarrowinStudio.Platform.Rendering;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
+using TarrowinStudio.State;
 
-namespace TarrowinStudio.Desktop.App;
+namespace TarrowinStudio.Editor;
 
 /// <summary>
-/// The editor screen around the 3D viewport: the design scene and its manager, a toolbar with the
-/// screen buttons, the navigation panel of editor views, gestures on free viewport space and the
-/// keyboard shortcuts.
+/// The editor screen around the 3D viewport, as a widget tree: a toolbar with the screen buttons,
+/// the navigation panel of editor views, a status line for notices, and the keyboard shortcuts.
+/// A button or shortcut whose popup is not registered says so on the status line.
 /// </summary>
 public sealed class EditorShell : IDisposable
 {
     const float NavigationWidth = 170f;
 
-    readonly DesignerApp app;
+    /// <summary>How long a notice stays on the status line, in seconds of the engine's clock.</summary>
+    public const double NoticeSeconds = 10.0;
+
+    public const string Hint = "Right-drag turns the figure, left-drag moves the view, the wheel zooms. Ctrl+Z undo, Ctrl+S save, Ctrl+O load, F12 picture, Ctrl+Q quit.";
+
+    static readonly Color HintColor = new(0.6f, 0.62f, 0.66f, 1f);
+    static readonly Color InfoColor = new(0.86f, 0.88f, 0.92f, 1f);
+    static readonly Color ProblemColor = new(1f, 0.72f, 0.32f, 1f);
+
+    readonly Designer designer;
     readonly Engine engine;
-    readonly WidgetPresenter presenter;
-    readonly Node toolbar, navigation;
+    readonly Node toolbar, navigation, statusBar;
+    readonly TextLabel noticeLabel;
     readonly Dictionary<string, (Button NavButton, Node View)> views = new(StringComparer.Ordinal);
     readonly TextLabel signInLabel;
     readonly IDisposable frameCallback;
-    readonly ICloudSession cloud;
+    double noticeUntil;
     string? shownView;
     bool disposed;
 
-    public EditorShell(DesignerApp app, ICloudSession? cloud = null)
+    internal EditorShell(Designer designer)
     {
-        this.app = app;
-        engine = app.Engine;
-        this.cloud = cloud ?? new NoCloudSession();
-        (Scene, Manager) = DesignScene.Start(app, this.cloud);
-        Overlay = new OverlayController(Manager) { MultiTouchSupported = DesignerApp.HasTouch };
-        app.ViewportInput.Target = new OverlayGestures(Overlay, () => app.PixelHeight);
-
+        this.designer = designer;
+        engine = designer.Engine;
         toolbar = BuildToolbar(out signInLabel);
         navigation = BuildNavigation();
+        statusBar = BuildStatusBar(out noticeLabel);
         foreach (var info in EditorViews.All) AddView(info.Title, PlannedView(info));
-        // Popups stay the last child of the widget root so they draw over every panel.
-        engine.PopupRoot.SetSiblingIndex(engine.UiRoot.ChildCount - 1);
-
-        app.Shortcuts.Undo = () => Scene.UndoButton.Click();
-        app.Shortcuts.Save = Manager.SaveDoll;
-        app.Shortcuts.Load = Manager.LoadDoll;
-        app.Shortcuts.Screenshot = () => Screenshot();
-        presenter = new WidgetPresenter(engine.UiRoot, engine.PopupRoot, t => (IntPtr)app.Renderer.TextureHandle(t));
-        app.DrawWidgets = () => presenter.Draw(app.Gui.Scale);
-        frameCallback = engine.AddFrameCallback(FramePhase.Update, () => signInLabel.Text = this.cloud.IsLoggedIn ? "Sign out" : "Sign in");
+        KeepPopupsOnTop();
+        BindShortcuts(designer.Shortcuts);
+        engine.Guard.Failed += OnFailure;
+        frameCallback = engine.AddFrameCallback(FramePhase.Update, Update);
     }
 
-    public DesignSceneSettings Scene { get; }
-    public DollDesignManager Manager { get; }
-    public OverlayController Overlay { get; }
-    public WidgetPresenter Presenter => presenter;
+    DesignSceneSettings Scene => designer.Scene;
+    DollDesignManager Manager => designer.Manager;
+
     public Node Toolbar => toolbar;
     public Node Navigation => navigation;
 
+    /// <summary>The status line along the bottom: the hint, or the latest notice.</summary>
+    public Node StatusBar => statusBar;
+
+    /// <summary>The notice on the status line; none while the hint shows.</summary>
+    public string? Notice { get; private set; }
+
     /// <summary>The title of the view on screen, if any.</summary>
     public string? ShownView => shownView;
+
+    /// <summary>Shows a short message on the status line for <see cref="NoticeSeconds"/>.</summary>
+    public void ShowNotice(string message, NoticeKind kind)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(message);
+        Notice = message;
+        noticeLabel.Text = message;
+        noticeLabel.Color = kind == NoticeKind.Problem ? ProblemColor : InfoColor;
+        noticeUntil = engine.Clock.RealTime + NoticeSeconds;
+    }
+
+    void OnFailure(HandlerFailure failure) => ShowNotice(failure.Message, NoticeKind.Problem);
+
+    void Update()
+    {
+        signInLabel.Text = designer.Cloud.IsLoggedIn ? "Sign out" : "Sign in";
+        if (Notice != null && engine.Clock.RealTime >= noticeUntil)
+        {
+            Notice = null;
+            noticeLabel.Text = Hint;
+            noticeLabel.Color = HintColor;
+        }
+    }
+
+    void BindShortcuts(Shortcuts shortcuts)
+    {
+        shortcuts.Bind(Key.Z, KeyModifiers.Ctrl, "Undo", () => Scene.UndoButton.Click());
+        shortcuts.Bind(Key.S, KeyModifiers.Ctrl, "Save", Save);
+        shortcuts.Bind(Key.O, KeyModifiers.Ctrl, "Load", Load);
+        shortcuts.Bind(Key.F12, KeyModifiers.None, "Screenshot", () => Screenshot(), whileTyping: true);
+        shortcuts.Bind(Key.Q, KeyModifiers.Ctrl, "Quit", designer.RequestQuit, whileTyping: true);
+    }
+
+    /// <summary>Opens the save popup; says so instead when this build has none.</summary>
+    public void Save() => WithPopup("SaveFile", "Saving", Manager.SaveDoll);
+
+    /// <summary>Opens the load popup; says so instead when this build has none.</summary>
+    public void Load() => WithPopup("LoadFile", "Loading", Manager.LoadDoll);
+
+    void WithPopup(string template, string what, Action open)
+    {
+        if (engine.Popups.HasTemplate(template)) open();
+        else ShowNotice($"{what} is not available yet: this build has no \"{template}\" window.", NoticeKind.Problem);
+    }
 
     Node BuildToolbar(out TextLabel signIn)
     {
@@ -80,8 +129,8 @@ public sealed class EditorShell : IDisposable
         AddButton(bar, "CameraLeft", "\u25C0", "Move the cameras left", m.DoCameraLeft);
         AddButton(bar, "CameraRight", "\u25B6", "Move the cameras right", m.DoCameraRight);
         AddButton(bar, "Randomize", "Randomise", "A random figure with random colours", m.RandomizeDoll);
-        AddButton(bar, "Save", "Save", "Save the design under a name (Ctrl+S)", m.SaveDoll);
-        AddButton(bar, "Load", "Load", "Load a saved design (Ctrl+O)", m.LoadDoll);
+        AddButton(bar, "Save", "Save", "Save the design under a name (Ctrl+S)", Save);
+        AddButton(bar, "Load", "Load", "Load a saved design (Ctrl+O)", Load);
         var loginButton = Scene.LoginStateButtonImage.Node.GetComponent<Button>()!;
         Adopt(bar, loginButton, "Sign in", "Sign in to keep designs in your cloud account, or sign out", SignInOrOut);
         signIn = loginButton.Node.GetComponentInChildren<TextLabel>()!;
@@ -91,7 +140,7 @@ public sealed class EditorShell : IDisposable
 
     void SignInOrOut()
     {
-        if (cloud.IsLoggedIn) Manager.Logout();
+        if (designer.Cloud.IsLoggedIn) Manager.Logout();
         else Manager.RequestLoginWithCallback(null);
     }
 
@@ -123,16 +172,31 @@ public sealed class EditorShell : IDisposable
         return nav;
     }
 
+    Node BuildStatusBar(out TextLabel label)
+    {
+        var bar = engine.UiRoot.CreateChild("StatusBar");
+        bar.AddComponent(new DockedPanel { Dock = PanelDock.Bottom, Size = 0f });
+        bar.AddComponent(new LayoutGroup { Kind = LayoutKind.Row });
+        label = bar.CreateChild("Notice").AddComponent<TextLabel>();
+        label.Text = Hint;
+        label.Color = HintColor;
+        return bar;
+    }
+
     /// <summary>A view that is not built yet: it says what it will offer, and nothing more.</summary>
-    Node PlannedView(EditorViewInfo info)
+    static Node PlannedView(EditorViewInfo info)
     {
         var node = new Node(info.Title + "View");
         node.AddComponent<View>();
         node.CreateChild("Description").AddComponent<TextLabel>().Text = info.Description;
-        node.CreateChild("Status").AddComponent<TextLabel>().Text = "This view is not part of this build yet.";
-        node.GetChild(1).GetComponent<TextLabel>()!.Color = new Color(0.6f, 0.62f, 0.66f, 1f);
+        var status = node.CreateChild("Status").AddComponent<TextLabel>();
+        status.Text = "This view is not part of this build yet.";
+        status.Color = HintColor;
         return node;
     }
+
+    // Popups stay the last child of the widget root so they draw over every panel.
+    void KeepPopupsOnTop() => engine.PopupRoot.SetSiblingIndex(engine.UiRoot.ChildCount - 1);
 
     /// <summary>Puts a view into the navigation panel under <paramref name="title"/>, replacing the view of that title if there is one.</summary>
     public void AddView(string title, Node view)
@@ -154,7 +218,7 @@ public sealed class EditorShell : IDisposable
         }
         if (shownView == title) component.Show();
         else component.Hide();
-        engine.PopupRoot.SetSiblingIndex(engine.UiRoot.ChildCount - 1);
+        KeepPopupsOnTop();
     }
 
     void ToggleView(string title)
@@ -191,16 +255,22 @@ public sealed class EditorShell : IDisposable
     /// <summary>Draws the export camera once and writes its picture as a PNG under "Screenshots" in the data directory.</summary>
     public string Screenshot()
     {
+        var graphics = engine.Graphics ?? throw new InvalidOperationException("This host has no graphics device to take a picture with.");
         var camera = Scene.ExportConfigManager.Camera;
         var target = camera.TargetTexture ?? throw new InvalidOperationException("The export camera has no render texture.");
+        camera.Device ??= graphics;
         camera.Render();
         var pixels = new Texture2D(target.Width, target.Height);
-        app.Renderer.ReadPixels(target, pixels);
+        graphics.ReadPixels(target, pixels);
+        byte[] png = graphics.EncodeToPng(pixels);
         var folder = Path.Combine(engine.DataDirectory, "Screenshots");
         Directory.CreateDirectory(folder);
-        string path = Path.Combine(folder, "tarrowin-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
-        File.WriteAllBytes(path, app.Renderer.EncodeToPng(pixels));
+        string stem = "tarrowin-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, stem + ".png");
+        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}.png");
+        AtomicFile.Write(path, stream => stream.Write(png));
         Log.Info("Screenshot saved to " + path);
+        ShowNotice($"Picture saved to {path}", NoticeKind.Info);
         return path;
     }
 
@@ -208,15 +278,7 @@ public sealed class EditorShell : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        engine.Guard.Failed -= OnFailure;
         frameCallback.Dispose();
-        // A colour drag or a zoom made just before quitting would otherwise miss the autosave.
-        try { Manager.PushStateIfPending(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("The design could not be autosaved on exit", e);
-        }
-        Manager.Disable();
-        app.ViewportInput.Target = null;
-        app.DrawWidgets = null;
     }
 }

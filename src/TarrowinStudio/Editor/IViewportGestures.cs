@@ -1,7 +1,7 @@
 using System.Numerics;
 using TarrowinStudio.Platform.UI;
 
-namespace TarrowinStudio.Desktop.App;
+namespace TarrowinStudio.Editor;
 
 /// <summary>What the 3D viewport does with gestures that start on free viewport space. Positions are window pixels, y down.</summary>
 public interface IViewportGestures

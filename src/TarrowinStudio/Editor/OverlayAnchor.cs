@@ -1,4 +1,4 @@
-namespace TarrowinStudio.Desktop.Gui;
+namespace TarrowinStudio.Editor;
 
 /// <summary>Where an overlay element sits on a camera's picture.</summary>
 public enum OverlayAnchor

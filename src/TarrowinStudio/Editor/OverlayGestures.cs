@@ -2,7 +2,7 @@ using System.Numerics;
 using TarrowinStudio.Design;
 using TarrowinStudio.Platform.UI;
 
-namespace TarrowinStudio.Desktop.App;
+namespace TarrowinStudio.Editor;
 
 /// <summary>Hands viewport gestures to the design's <see cref="OverlayController"/>, turning window pixels (y down) into its y-up screen pixels.</summary>
 public sealed class OverlayGestures : IViewportGestures

@@ -1,6 +1,6 @@
 using TarrowinStudio.Platform.SceneGraph;
 
-namespace TarrowinStudio.Desktop.Gui;
+namespace TarrowinStudio.Editor;
 
 /// <summary>Places a top-level node of the widget tree as a panel along one edge of the window.</summary>
 public sealed class DockedPanel : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TarrowinStudio.Platform.UI;
 
-namespace TarrowinStudio.Desktop.App;
+namespace TarrowinStudio.Editor;
 
 /// <summary>
 /// Routes pointer, wheel and touch input to the viewport's gestures, but only for gestures that

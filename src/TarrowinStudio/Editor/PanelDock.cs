@@ -1,4 +1,4 @@
-namespace TarrowinStudio.Desktop.Gui;
+namespace TarrowinStudio.Editor;
 
 /// <summary>Where a docked panel sits on the window's edge.</summary>
 public enum PanelDock

@@ -1,0 +1,241 @@
+using System.Numerics;
+using TarrowinStudio.Design;
+using TarrowinStudio.Editor.Input;
+using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Diagnostics;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.UI;
+using TarrowinStudio.State;
+
+namespace TarrowinStudio.Editor;
+
+/// <summary>
+/// The designer itself, as a host runs it: the design scene and its manager, the editor shell
+/// with its widget tree and shortcuts, and the viewport gestures. The host feeds it
+/// <see cref="InputEvent"/>s and calls <see cref="StepFrame"/> once per frame; every event runs
+/// behind the engine's guard, so no input can end the program. Only quitting does: it takes the
+/// pending snapshot when the host disposes the designer.
+/// </summary>
+public sealed class Designer : IDisposable
+{
+    /// <summary>A design file larger than this is refused unread: real designs are a few kilobytes.</summary>
+    public const long MaxDesignFileBytes = 64L * 1024 * 1024;
+
+    readonly Engine engine;
+    readonly ViewportInput viewport = new();
+    readonly Shortcuts shortcuts = new();
+    TextInput? typingInto;
+    Vector2 pixelSize;
+    // Also set from signal handlers, off the main thread.
+    volatile bool quitRequested;
+    bool disposed;
+
+    /// <summary>Builds the design scene, activates the manager (autosave or a random doll) and the editor shell.</summary>
+    public Designer(Engine engine, DesignerSetup setup)
+    {
+        this.engine = engine ?? throw new ArgumentNullException(nameof(engine));
+        ArgumentNullException.ThrowIfNull(setup);
+        pixelSize = setup.WindowPixelSize;
+        Cloud = setup.Cloud;
+        Scene = EditorScene.Build(engine);
+        Manager = EditorScene.Start(engine, Scene, Cloud, setup.Seed, m => setup.BeforeActivate?.Invoke(Scene, m));
+        Manager.QuitRequested += RequestQuit;
+        Overlay = new OverlayController(Manager) { MultiTouchSupported = setup.MultiTouch };
+        viewport.Target = new OverlayGestures(Overlay, () => pixelSize.Y);
+        Shell = new EditorShell(this);
+    }
+
+    public Engine Engine => engine;
+    public DesignSceneSettings Scene { get; }
+    public DollDesignManager Manager { get; }
+    public ICloudSession Cloud { get; }
+    public OverlayController Overlay { get; }
+    public EditorShell Shell { get; }
+    public Shortcuts Shortcuts => shortcuts;
+    public ViewportInput Viewport => viewport;
+
+    /// <summary>Set by a quit: window close, Ctrl+Q, a signal, or the game event "ExitRequested".</summary>
+    public bool QuitRequested => quitRequested;
+
+    /// <summary>Ends the host's loop after the current frame; safe from any thread.</summary>
+    public void RequestQuit() => quitRequested = true;
+
+    /// <summary>Handles one input event behind the guard: a failing handler is logged, reported and shown, and the next event is handled as usual.</summary>
+    public void Handle(InputEvent input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        engine.Guard.Run(Describe(input), () => Dispatch(input));
+    }
+
+    /// <summary>One frame: the fingers on the viewport, then the engine frame (callbacks, tasks, cameras).</summary>
+    public void StepFrame()
+    {
+        engine.Guard.Run("A touch gesture", viewport.EndOfEvents);
+        engine.StepFrame();
+    }
+
+    /// <summary>
+    /// Opens a design file as a load does (one snapshot, and the autosave). A file that cannot be
+    /// read is refused with a notice in the window and the current design stays.
+    /// </summary>
+    /// <returns>Null when the design was loaded, otherwise why it was refused.</returns>
+    public string? LoadDesignFile(string path)
+    {
+        string? problem = CheckDesignFile(path);
+        string name = string.IsNullOrEmpty(path) ? "" : Path.GetFileName(path.TrimEnd('/'));
+        if (problem == null)
+        {
+            try { Manager.LoadFromFile(Path.GetFullPath(path)); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Warning($"The design file '{path}' was refused", e);
+                problem = $"\"{name}\" cannot be opened: {e.Message.TrimEnd('.')}.";
+            }
+        }
+        if (problem != null)
+        {
+            Shell.ShowNotice(problem + " The design on screen is unchanged.", NoticeKind.Problem);
+            return problem;
+        }
+        Shell.ShowNotice($"Opened \"{name}\".", NoticeKind.Info);
+        return null;
+    }
+
+    static string? CheckDesignFile(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return "No file was given.";
+        string name = Path.GetFileName(path.TrimEnd('/'));
+        if (Directory.Exists(path)) return $"\"{name}\" is a folder, not a design file.";
+        if (!path.EndsWith(ConfigStateManager.SaveExtension, StringComparison.OrdinalIgnoreCase))
+            return $"\"{name}\" is not a design file: design files end in \"{ConfigStateManager.SaveExtension}\".";
+        if (!File.Exists(path)) return $"\"{name}\" does not exist.";
+        try
+        {
+            if (new FileInfo(path).Length > MaxDesignFileBytes) return $"\"{name}\" is too large to be a design file.";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"\"{name}\" cannot be read: {e.Message}";
+        }
+        return null;
+    }
+
+    void Dispatch(InputEvent input)
+    {
+        switch (input)
+        {
+            case PointerDown down:
+                if (!down.OverPanel) typingInto = null;
+                viewport.PointerDown(down.Button, down.Position, down.OverPanel);
+                break;
+            case PointerUp up:
+                viewport.PointerUp(up.Button, up.Position);
+                break;
+            case PointerMove move:
+                viewport.PointerMove(move.Position);
+                break;
+            case WheelTurn wheel:
+                viewport.Wheel(wheel.Notches, wheel.OverPanel);
+                break;
+            case FingerDown finger:
+                viewport.FingerDown(finger.Finger, finger.Position, finger.OverPanel);
+                break;
+            case FingerMove finger:
+                viewport.FingerMove(finger.Finger, finger.Position);
+                break;
+            case FingerUp finger:
+                viewport.FingerUp(finger.Finger);
+                break;
+            case KeyDown key:
+                shortcuts.Find(key.Key, key.Modifiers, key.TextFieldFocused)?.Action();
+                break;
+            case TextTyped typed:
+                if (typingInto is { } field && CanUse(field) && field.Interactable) field.Text += typed.Text;
+                break;
+            case FileDrop drop:
+                LoadDesignFile(drop.Path);
+                break;
+            case QuitRequest:
+                RequestQuit();
+                break;
+            case WindowResize resize:
+                pixelSize = new Vector2(resize.PixelWidth, resize.PixelHeight);
+                break;
+            case WidgetClick click:
+                Click(click.Widget, click.Button);
+                break;
+            case SliderChange change when CanUse(change.Slider) && change.Slider.Interactable:
+                change.Slider.Value = change.Value;
+                break;
+            case TextChange change when CanUse(change.Field) && change.Field.Interactable:
+                typingInto = change.Field;
+                change.Field.Text = change.Text;
+                break;
+            case TextCommit commit when CanUse(commit.Field):
+                if (typingInto == commit.Field) typingInto = null;
+                commit.Field.EndEditing();
+                break;
+            case ColorChange change when CanUse(change.Picker) && change.Picker.Interactable:
+                change.Picker.Color = change.Color;
+                break;
+            case PopupDismiss dismiss when dismiss.Popup.IsOpen:
+                dismiss.Popup.Close();
+                break;
+        }
+    }
+
+    void Click(Component widget, PointerButton button)
+    {
+        if (!CanUse(widget)) return;
+        switch (widget)
+        {
+            case Button b:
+                b.Click(button);
+                break;
+            case Toggle t when button == PointerButton.Left:
+                t.Click();
+                break;
+            case TextInput field when field.Interactable:
+                typingInto = field;
+                break;
+        }
+    }
+
+    // Events may name a widget that went away since the host saw it.
+    static bool CanUse(Component widget) => !widget.Node.IsDestroyed && widget.IsActiveAndEnabled;
+
+    string Describe(InputEvent input) => input switch
+    {
+        KeyDown key when shortcuts.Find(key.Key, key.Modifiers, key.TextFieldFocused) is { } s => $"{s.Name} ({s.Keys})",
+        WidgetClick click => $"\"{LabelOf(click.Widget.Node)}\"",
+        SliderChange change => $"The slider \"{LabelOf(change.Slider.Node)}\"",
+        TextChange or TextCommit or TextTyped => "Typing",
+        ColorChange => "The colour picker",
+        PopupDismiss => "Closing the popup",
+        FileDrop => "Opening the dropped file",
+        KeyDown => "A key press",
+        QuitRequest => "Quitting",
+        WindowResize => "Resizing the window",
+        _ => "The pointer gesture",
+    };
+
+    /// <summary>What the user reads on a widget: its first visible text, or its node's name.</summary>
+    static string LabelOf(Node node)
+    {
+        foreach (var n in node.SelfAndDescendants())
+            if (n.ActiveInHierarchy && n.GetComponent<TextLabel>() is { Text.Length: > 0 } label) return label.Text;
+        return node.Name;
+    }
+
+    /// <summary>Takes the pending snapshot (a drag or a colour still unsaved) and stops the manager. The host calls it once its loop has ended.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Shell.Dispose();
+        // A colour drag or a zoom made just before quitting would otherwise miss the autosave.
+        engine.Guard.Run("Saving the design on the way out", Manager.PushStateIfPending);
+        Manager.Disable();
+        viewport.Target = null;
+    }
+}

@@ -1,0 +1,294 @@
+using System.Numerics;
+using TarrowinStudio.Design;
+using TarrowinStudio.Editor;
+using TarrowinStudio.Editor.Input;
+using TarrowinStudio.Platform.Components;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.UI;
+using TarrowinStudio.Tests.Design;
+
+namespace TarrowinStudio.Tests.Editor;
+
+/// <summary>The editor shell on the headless host, driven as the window drives it: toolbar clicks, shortcuts, viewport gestures, quitting.</summary>
+public sealed class EditorShellTests : IDisposable
+{
+    readonly HeadlessDesigner d = new();
+
+    public void Dispose() => d.Dispose();
+
+    float Measure(string quantity) => quantity switch
+    {
+        "zoom level" => (float)d.Manager.ZoomLevel,
+        "doll turn" => d.Manager.dollGo.EulerAngles.Y,
+        "camera x" => d.Manager.MoveCameras[0].Node.Position.X,
+        "camera y" => d.Manager.MoveCameras[0].Node.Position.Y,
+        _ => throw new ArgumentOutOfRangeException(nameof(quantity), quantity, null),
+    };
+
+    float Change(string quantity, float before)
+    {
+        float delta = Measure(quantity) - before;
+        return quantity == "doll turn" ? Euler.Normalize(delta + 180f) - 180f : delta;
+    }
+
+    void RegisterPopup(string name)
+    {
+        var template = new Node(name);
+        template.AddComponent<RecordingPopup>();
+        d.Host.Engine.Popups.RegisterTemplate(name, template);
+    }
+
+    [Fact]
+    public void TheSceneHasTheCamerasLightAndHoldersTheDesignExpects()
+    {
+        var scene = d.Host.Engine.Scene;
+        var cameras = scene.FindAll<Camera>();
+        Assert.Equal(2, cameras.Count(c => c.Node.Name == "CharacterCamera"));
+        Assert.Single(cameras, c => c.Node.Name == "CharacterCamera" && c.TargetTexture != null);
+        Assert.Single(cameras, c => c.Node.Name == "UICamera");
+        Assert.NotNull(scene.FindNode("MainLight")?.GetComponent<Light>());
+        Assert.NotNull(scene.FindNode("EnvironmentHolder"));
+        Assert.Equal(2, d.Manager.MoveCameras.Count);
+        // Every frame draws the backdrop and the main view.
+        Assert.Contains(d.Host.Graphics.Rendered, c => c.Node.Name == "UICamera");
+        Assert.Contains(d.Host.Graphics.Rendered, c => c.Node.Name == "CharacterCamera" && c.TargetTexture == null);
+    }
+
+    public static TheoryData<string, string, float> ToolbarButtons => new()
+    {
+        { "ZoomInButton", "zoom level", -1f },
+        { "ZoomOutButton", "zoom level", 1f },
+        { "RotateLeft", "doll turn", 2f },
+        { "RotateRight", "doll turn", -2f },
+        { "CameraUp", "camera y", 0.1f },
+        { "CameraDown", "camera y", -0.1f },
+        { "CameraLeft", "camera x", 0.05f },
+        { "CameraRight", "camera x", -0.05f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ToolbarButtons))]
+    public void EachViewButtonOfTheToolbarMovesTheViewByItsStep(string button, string quantity, float change)
+    {
+        float before = Measure(quantity);
+
+        d.Click(button);
+
+        Assert.Equal(change, Change(quantity, before), 3);
+        // Both cameras named CharacterCamera move together: the window's view and the export picture.
+        Assert.Equal(d.Manager.MoveCameras[0].Node.Position, d.Manager.MoveCameras[1].Node.Position);
+        Assert.True(d.Manager.MinorStatePending);
+    }
+
+    [Fact]
+    public void TheZoomButtonsStepTheZoomAndStopAtTheEnds()
+    {
+        var zoomIn = d.ToolbarButton("ZoomInButton");
+        for (int i = 0; i < 4; i++) d.Click(zoomIn);
+
+        Assert.Equal(DollDesignManager.ZoomLevels.FACE, d.Manager.ZoomLevel);
+        Assert.False(zoomIn.Interactable);
+        d.Click("ZoomOutButton");
+        Assert.Equal(DollDesignManager.ZoomLevels.TORSO, d.Manager.ZoomLevel);
+    }
+
+    [Fact]
+    public void TheNavigationShowsOneViewAtATimeAndAViewChangeIsAnnounced()
+    {
+        int changes = 0;
+        d.Host.Engine.Events.AddListener("OnViewChange", _ => changes++);
+        var colours = d.Shell.Navigation.Find("ColoursNav")!.GetComponent<Button>()!;
+
+        d.Click(colours);
+        Assert.Equal("Colours", d.Shell.ShownView);
+        Assert.True(colours.Selected);
+        d.Click(d.Shell.Navigation.Find("PoseNav")!.GetComponent<Button>()!);
+
+        Assert.Equal("Pose", d.Shell.ShownView);
+        Assert.False(colours.Selected);
+        Assert.Equal(2, changes);
+        Assert.Single(d.Host.Engine.UiRoot.Children, n => n.GetComponent<View>() is { IsShown: true });
+    }
+
+    [Theory]
+    [InlineData("toolbar")]
+    [InlineData("Ctrl+Z")]
+    public void RandomiseMakesANewDollAndUndoBringsThePreviousDesignBack(string undoBy)
+    {
+        d.Shell.ShowView("Parts");
+        byte[] before = d.Design(), dollBefore = d.Doll();
+
+        d.Click("Randomize");
+        Assert.NotEqual(dollBefore, d.Doll());
+        Assert.True(d.Designer.Scene.UndoButton.Interactable);
+
+        if (undoBy == "toolbar") d.Click("UndoButton");
+        else d.Press(Key.Z, KeyModifiers.Ctrl);
+        Assert.Equal(before, d.Design());
+    }
+
+    public static TheoryData<string, PointerButton, Vector2, string, float> ViewportGestures => new()
+    {
+        // A right drag turns the doll half a degree per pixel, against the pointer.
+        { "drag", PointerButton.Right, new Vector2(30f, 0f), "doll turn", -15f },
+        // A left drag pans: 40 pixels across move the cameras one unit, 60 pixels up or down one unit, against the pointer.
+        { "drag", PointerButton.Left, new Vector2(20f, 0f), "camera x", -0.5f },
+        { "drag", PointerButton.Left, new Vector2(0f, 30f), "camera y", 0.5f },
+        { "wheel", PointerButton.Left, new Vector2(0f, 1f), "zoom level", -1f },
+        { "wheel", PointerButton.Left, new Vector2(0f, -1f), "zoom level", 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ViewportGestures))]
+    public void GesturesOnFreeViewportSpaceSteerTheView(string gesture, PointerButton button, Vector2 movement, string quantity, float change)
+    {
+        float before = Measure(quantity);
+        var at = HeadlessDesigner.FreeSpace;
+
+        if (gesture == "drag") d.Drag(at, at + movement, button);
+        else
+        {
+            d.Send(new PointerMove(at));
+            d.Send(new WheelTurn(movement.Y));
+            d.Frames(1);
+        }
+
+        Assert.Equal(change, Change(quantity, before), 3);
+    }
+
+    [Fact]
+    public void AGestureThatStartsOnAPanelLeavesTheViewAlone()
+    {
+        float turn = Measure("doll turn"), x = Measure("camera x"), zoom = Measure("zoom level");
+        var at = new Vector2(40f, 300f);
+
+        d.Drag(at, at + new Vector2(200f, 0f), PointerButton.Right, overPanel: true);
+        d.Drag(at, at + new Vector2(200f, 0f), PointerButton.Left, overPanel: true);
+        d.Send(new WheelTurn(2f, OverPanel: true));
+
+        Assert.Equal(turn, Measure("doll turn"));
+        Assert.Equal(x, Measure("camera x"));
+        Assert.Equal(zoom, Measure("zoom level"));
+    }
+
+    [Fact]
+    public void F12WritesAPictureOfTheExportCameraIntoTheDataDirectory()
+    {
+        d.Press(Key.F12);
+
+        string folder = Path.Combine(d.DataDirectory, "Screenshots");
+        var png = File.ReadAllBytes(Assert.Single(Directory.GetFiles(folder, "*.png")));
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
+        Assert.StartsWith("Picture saved to " + folder, d.Shell.Notice);
+    }
+
+    [Theory]
+    [InlineData("Save", "SaveFile")]
+    [InlineData("Ctrl+S", "SaveFile")]
+    [InlineData("Load", "LoadFile")]
+    [InlineData("Ctrl+O", "LoadFile")]
+    public void SavingAndLoadingWithoutTheirPopupsSayItInTheWindow(string input, string template)
+    {
+        byte[] design = d.Design();
+
+        if (input.StartsWith("Ctrl+")) d.Press(input == "Ctrl+S" ? Key.S : Key.O, KeyModifiers.Ctrl);
+        else d.Click(input);
+
+        Assert.Contains($"\"{template}\"", d.Shell.Notice);
+        Assert.Empty(d.Reporter.Events);
+        Assert.Empty(d.LogSink.Errors);
+        Assert.Equal(design, d.Design());
+        Assert.False(d.Designer.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("Save", "SaveFile")]
+    [InlineData("Ctrl+S", "SaveFile")]
+    [InlineData("Load", "LoadFile")]
+    [InlineData("Ctrl+O", "LoadFile")]
+    public void SavingAndLoadingOpenTheirPopupsOnceRegistered(string input, string template)
+    {
+        RegisterPopup(template);
+
+        if (input.StartsWith("Ctrl+")) d.Press(input == "Ctrl+S" ? Key.S : Key.O, KeyModifiers.Ctrl);
+        else d.Click(input);
+
+        var popup = (RecordingPopup)Assert.Single(d.Host.Engine.Popups.OpenPopups);
+        Assert.Equal(template, popup.PopupName);
+        Assert.True(template == "SaveFile" ? popup.SaveAction != null : popup.LoadAction != null);
+        Assert.Null(d.Shell.Notice);
+    }
+
+    [Fact]
+    public void EscapeDismissesAPopup()
+    {
+        RegisterPopup("LoadFile");
+        d.Press(Key.O, KeyModifiers.Ctrl);
+        var popup = Assert.Single(d.Host.Engine.Popups.OpenPopups);
+
+        d.Send(new PopupDismiss(popup));
+
+        Assert.False(popup.IsOpen);
+    }
+
+    [Theory]
+    [InlineData("Ctrl+Q")]
+    [InlineData("window close")]
+    [InlineData("ExitRequested")]
+    public void QuittingTakesThePendingChangeAndTheNextStartShowsTheSameDesign(string how)
+    {
+        d.Click("Randomize");
+        d.Click("ZoomInButton");
+        // A turn by mouse, a minor change still pending when the designer quits. (A pan is not part of
+        // this: every start places the cameras for the zoom step.)
+        d.Drag(HeadlessDesigner.FreeSpace, HeadlessDesigner.FreeSpace + new Vector2(24f, 0f), PointerButton.Right);
+        byte[] beforeQuitting = d.Design();
+        Assert.True(d.Manager.MinorStatePending);
+
+        switch (how)
+        {
+            case "Ctrl+Q": d.Send(new KeyDown(Key.Q, KeyModifiers.Ctrl)); break;
+            case "window close": d.Send(new QuitRequest()); break;
+            default: d.Host.Engine.Events.Send("ExitRequested"); break;
+        }
+
+        Assert.True(d.Designer.QuitRequested);
+        Assert.Equal(0, d.Host.RunFrames(5));
+        d.Restart();
+        Assert.Equal(beforeQuitting, d.Design());
+    }
+
+    [Fact]
+    public void ANoticeGivesWayToTheHintAfterAWhile()
+    {
+        d.Press(Key.S, KeyModifiers.Ctrl);
+        var label = d.Shell.StatusBar.Find("Notice")!.GetComponent<TextLabel>()!;
+        Assert.Equal(d.Shell.Notice, label.Text);
+
+        d.Frames((int)(EditorShell.NoticeSeconds * 60) + 2);
+
+        Assert.Null(d.Shell.Notice);
+        Assert.Equal(EditorShell.Hint, label.Text);
+    }
+
+    [Fact]
+    public void TextTypedGoesToTheTextFieldLastClicked()
+    {
+        var field = d.Shell.Navigation.CreateChild("Name").AddComponent<TextInput>();
+        var edits = new List<string>();
+        field.ValueChanged.AddListener(edits.Add);
+        d.Click("Randomize");
+        byte[] design = d.Design();
+
+        d.Send(new TextTyped("ignored"));
+        d.Send(new WidgetClick(field));
+        d.Send(new TextTyped("Kn"));
+        d.Send(new TextTyped("ight"));
+        d.Send(new KeyDown(Key.Z, KeyModifiers.Ctrl, TextFieldFocused: true));
+
+        Assert.Equal("Knight", field.Text);
+        Assert.Equal(["Kn", "Knight"], edits);
+        // Ctrl+Z belongs to the text field while it has the keyboard.
+        Assert.Equal(design, d.Design());
+    }
+}

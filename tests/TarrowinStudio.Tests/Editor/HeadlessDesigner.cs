@@ -1,0 +1,112 @@
+using System.Numerics;
+using TarrowinStudio.Design;
+using TarrowinStudio.Editor;
+using TarrowinStudio.Editor.Headless;
+using TarrowinStudio.Editor.Input;
+using TarrowinStudio.Platform.Diagnostics;
+using TarrowinStudio.Platform.UI;
+using TarrowinStudio.State;
+using TarrowinStudio.Tests.Fixtures;
+
+namespace TarrowinStudio.Tests.Editor;
+
+/// <summary>
+/// The designer on the headless host over the small test doll and a temporary data directory,
+/// with helpers that feed it input as a person would; the log is captured. Reopening keeps the
+/// data directory, as starting the program again does.
+/// </summary>
+public sealed class HeadlessDesigner : IDisposable
+{
+    public static readonly Vector2 FreeSpace = new(640f, 420f);
+
+    public HeadlessDesigner(int seed = 1)
+    {
+        Seed = seed;
+        DataDirectory = Path.Combine(Path.GetTempPath(), "tarrowin-editor-" + Guid.NewGuid().ToString("N"));
+        DollFixture.Install();
+        Log.AddSink(LogSink);
+        Host = Start();
+    }
+
+    public int Seed { get; }
+    public string DataDirectory { get; }
+    public HeadlessHost Host { get; private set; }
+    public CaptureLogSink LogSink { get; } = new();
+
+    public Designer Designer => Host.Designer;
+    public EditorShell Shell => Host.Designer.Shell;
+    public DollDesignManager Manager => Host.Designer.Manager;
+    public InMemoryErrorReporter Reporter => Host.Reporter;
+    public string AutoSavePath => Path.Combine(DataDirectory, "Autosave", "__autosave__.cf");
+
+    HeadlessHost Start()
+    {
+        var host = new HeadlessHost(DataDirectory, new DesignerSetup { Seed = Seed, WindowPixelSize = new Vector2(1280f, 800f) });
+        host.RunFrames(2);
+        return host;
+    }
+
+    /// <summary>Quits and starts the designer again over the same data directory.</summary>
+    public void Restart()
+    {
+        Host.Dispose();
+        Host = Start();
+    }
+
+    public void Frames(int count) => Host.RunFrames(count);
+
+    public void Send(InputEvent input) => Host.Send(input);
+
+    public Button ToolbarButton(string name) =>
+        Shell.Toolbar.Find(name)?.GetComponent<Button>() ?? throw new ArgumentException($"The toolbar has no button '{name}'.", nameof(name));
+
+    /// <summary>A click on a widget as the presenter reports it, then a frame.</summary>
+    public void Click(Button button, PointerButton which = PointerButton.Left)
+    {
+        Send(new WidgetClick(button, which));
+        Frames(1);
+    }
+
+    public void Click(string toolbarButton) => Click(ToolbarButton(toolbarButton));
+
+    public void Press(Key key, KeyModifiers modifiers = KeyModifiers.None)
+    {
+        Send(new KeyDown(key, modifiers));
+        Frames(1);
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> and releases there, a frame per step.</summary>
+    public void Drag(Vector2 from, Vector2 to, PointerButton button, bool overPanel = false)
+    {
+        Send(new PointerMove(from));
+        Send(new PointerDown(button, from, overPanel));
+        Frames(1);
+        Send(new PointerMove(to));
+        Frames(1);
+        Send(new PointerUp(button, to));
+        Frames(1);
+    }
+
+    /// <summary>The whole design as the save file holds it, but for the recorder's quality, which is never restored.</summary>
+    public byte[] Design()
+    {
+        var m = Manager;
+        var state = ConfigStateManager.BuildState(m.doll, m.MainLight, m.GetEnvironment(), m.dollGo, m.ExportConfigManager, m.ZoomLevel);
+        state.Export!.GifQuality = 0;
+        return SaveFormat.Write(state);
+    }
+
+    /// <summary>The doll alone, as the save file holds it.</summary>
+    public byte[] Doll() => SaveFormat.Write(new ConfigStateManager.ConfigState(Manager.doll.ToConfig(), null, null));
+
+    public byte[]? AutoSave() => File.Exists(AutoSavePath) ? File.ReadAllBytes(AutoSavePath) : null;
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Log.RemoveSink(LogSink);
+        DollFixture.Uninstall();
+        try { Directory.Delete(DataDirectory, recursive: true); }
+        catch (IOException) { }
+    }
+}
