@@ -6,6 +6,7 @@ using TarrowinStudio.Platform;
 using TarrowinStudio.Platform.Diagnostics;
 using TarrowinStudio.Platform.Rendering;
 using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.Settings;
 using TarrowinStudio.Platform.UI;
 using TarrowinStudio.State;
 

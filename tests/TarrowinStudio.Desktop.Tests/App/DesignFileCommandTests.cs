@@ -1,3 +1,4 @@
+using TarrowinStudio.Desktop.Tests.Commands;
 using TarrowinStudio.Editor.Headless;
 using TarrowinStudio.Platform.Diagnostics;
 using TarrowinStudio.State;
