@@ -54,8 +54,6 @@ public sealed class NewCommandTests
     public void Over_the_procedural_content_it_writes_a_readable_random_design()
     {
         string path = Path.Combine(Path.GetTempPath(), "tarrowin-new-" + Guid.NewGuid().ToString("N") + ".cf");
-        Resources.ResetForTests();
-        DollPartData.ResetForTests();
         Resources.RegisterProvider(new ContentProvider());
         try
         {
@@ -84,8 +82,6 @@ public sealed class NewCommandTests
         finally
         {
             File.Delete(path);
-            Resources.ResetForTests();
-            DollPartData.ResetForTests();
         }
     }
 }

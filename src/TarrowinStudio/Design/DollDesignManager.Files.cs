@@ -27,7 +27,7 @@ public sealed partial class DollDesignManager
             saved = location switch
             {
                 SaveLocation.CLOUD => ConfigStateManager.SaveToCloud(name, doll, MainLight, EnvManager.CurrentEnvironment, dollGo, ExportConfigManager, zoomLevel),
-                SaveLocation.LOCAL => ConfigStateManager.SaveToFile(name, doll, MainLight, EnvManager.CurrentEnvironment, dollGo, ExportConfigManager, zoomLevel),
+                SaveLocation.LOCAL => Stores.SaveToFile(name, doll, MainLight, EnvManager.CurrentEnvironment, dollGo, ExportConfigManager, zoomLevel),
                 _ => true,
             };
         }
@@ -71,7 +71,7 @@ public sealed partial class DollDesignManager
             var config = location switch
             {
                 SaveLocation.CLOUD => ConfigStateManager.LoadStateFromCloud(fileName),
-                SaveLocation.LOCAL => ConfigStateManager.LoadStateFromFile(fileName),
+                SaveLocation.LOCAL => Stores.LoadStateFromFile(fileName, this),
                 _ => null,
             };
             if (config != null) doll.SetFromConfig(config);

@@ -8,20 +8,9 @@ using static TarrowinStudio.Design.DollDesignManager;
 
 namespace TarrowinStudio.Desktop.Tests.App;
 
-public sealed class BackdropSkyTests : IDisposable
+public sealed class BackdropSkyTests
 {
-    public BackdropSkyTests()
-    {
-        Resources.ResetForTests();
-        DollPartData.ResetForTests();
-        TarrowinContent.Register();
-    }
-
-    public void Dispose()
-    {
-        Resources.ResetForTests();
-        DollPartData.ResetForTests();
-    }
+    public BackdropSkyTests() => TarrowinContent.Register();
 
     [Fact]
     public void ABackdropBringsItsSkyButLeavesTheDesignsLightAndFog()

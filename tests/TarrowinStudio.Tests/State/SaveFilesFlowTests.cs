@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform;
 using TarrowinStudio.State;
 
 namespace TarrowinStudio.Tests.State;
@@ -6,7 +7,7 @@ public sealed class SaveFilesFlowTests : IDisposable
 {
     readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "tarrowin-files-" + Guid.NewGuid().ToString("N"));
 
-    public SaveFilesFlowTests() => ConfigStateManager.Initialize(dataDirectory);
+    public SaveFilesFlowTests() => Engine.CreateHeadless(dataDirectory);
 
     public void Dispose()
     {
