@@ -1,5 +1,6 @@
 namespace TarrowinStudio.Desktop.Tests;
 
+[Collection(DisplayCollection.Name)]
 public class CommandLineTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using TarrowinStudio.Tests.Fixtures;
 
 namespace TarrowinStudio.Desktop.Tests;
 
+[Collection(DisplayCollection.Name)]
 public sealed class ContentSheetTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "tarrowin-sheet-test-" + Guid.NewGuid().ToString("N"));

@@ -6,6 +6,7 @@ using TarrowinStudio.Tests.Fixtures;
 
 namespace TarrowinStudio.Desktop.Tests;
 
+[Collection(DisplayCollection.Name)]
 public sealed class HeldItemSheetTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "tarrowin-held-sheet-test-" + Guid.NewGuid().ToString("N"));

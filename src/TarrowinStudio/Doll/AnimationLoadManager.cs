@@ -23,7 +23,7 @@ public sealed partial class AnimationLoadManager : Component
     /// <summary>The runner the loading tasks run on; set when the doll is placed in the running scene.</summary>
     public TaskRunner? Runner { get; set; }
 
-    /// <summary>The content registry the clips are loaded from; set with <see cref="Runner"/>.</summary>
+    /// <summary>The content registry the clips are loaded from; none means the current engine's.</summary>
     public ResourceRegistry? Content { get; set; }
 
     /// <summary>Whether <see cref="Start"/> has run.</summary>
@@ -55,7 +55,7 @@ public sealed partial class AnimationLoadManager : Component
         if (styleName.Length == 0 || styleName.Contains('/') || styleName.Contains('\\') || styleName == "." || styleName == "..")
             throw new ArgumentException($"'{styleName}' is not a stance folder name.", nameof(styleName));
         var runner = Runner ?? throw new InvalidOperationException("The animation loader has no task runner to load clips on.");
-        var content = Content ?? throw new InvalidOperationException("The animation loader has no content registry to load clips from.");
+        var content = Content ?? ResourceRegistry.Current;
         return runner.Start(LoadAnimClip(styleName, content), this);
     }
 

@@ -8,6 +8,7 @@ using static TarrowinStudio.Design.DollDesignManager;
 
 namespace TarrowinStudio.Desktop.Tests.App;
 
+[Collection(DisplayCollection.Name)]
 public sealed class BackdropSkyTests
 {
     public BackdropSkyTests() => TarrowinContent.Register();

@@ -11,6 +11,7 @@ using TarrowinStudio.Tests.Fixtures;
 namespace TarrowinStudio.Desktop.Tests.App;
 
 /// <summary>The editor driven as a person drives it: drawn toolbar buttons clicked, the viewport dragged and wheeled, the window closed and opened again.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed class DesignerSessionTests : IDisposable
 {
     static readonly Vector2 FreeSpace = new(560f, 420f);

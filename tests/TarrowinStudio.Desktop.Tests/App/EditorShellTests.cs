@@ -7,6 +7,7 @@ using TarrowinStudio.Tests.Fixtures;
 
 namespace TarrowinStudio.Desktop.Tests.App;
 
+[Collection(DisplayCollection.Name)]
 public sealed class EditorShellTests : IDisposable
 {
     readonly DesignerWindow window;

@@ -3,6 +3,7 @@ using TarrowinStudio.Desktop.App;
 
 namespace TarrowinStudio.Desktop.Tests.App;
 
+[Collection(DisplayCollection.Name)]
 public sealed class ShortcutsTests
 {
     [Theory]

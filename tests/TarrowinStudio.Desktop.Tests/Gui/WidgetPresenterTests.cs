@@ -6,6 +6,7 @@ using TarrowinStudio.Platform.UI;
 
 namespace TarrowinStudio.Desktop.Tests.Gui;
 
+[Collection(DisplayCollection.Name)]
 public sealed class WidgetPresenterTests : IDisposable
 {
     readonly DesignerWindow window = new();
