@@ -6,7 +6,6 @@ using TarrowinStudio.Tests.Fixtures;
 
 namespace TarrowinStudio.Desktop.Tests;
 
-[Collection(DisplayCollection.Name)]
 public sealed class HeldItemSheetTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "tarrowin-held-sheet-test-" + Guid.NewGuid().ToString("N"));
@@ -55,10 +54,10 @@ public sealed class HeldItemSheetTests : IDisposable
     }
 
     [Fact]
-    public void The_item_sheet_shows_every_held_item_registration_in_order()
+    public async Task The_item_sheet_shows_every_held_item_registration_in_order()
     {
         string output = Path.Combine(folder, "items.png");
-        var (code, listing, error) = Run("sheet", "-o", output, "--items", "--tile", "16x16");
+        var (code, listing, error) = await CommandProcess.RunAsync("sheet", "-o", output, "--items", "--tile", "16x16");
 
         Assert.True(code == 0, error);
         var entries = ItemSheet.Entries();
