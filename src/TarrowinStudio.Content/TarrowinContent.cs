@@ -1,4 +1,3 @@
-using TarrowinStudio.Platform;
 using TarrowinStudio.Platform.Assets;
 
 namespace TarrowinStudio.Content;
@@ -11,13 +10,6 @@ public static class TarrowinContent
 
     /// <summary>Registers the content with the current engine's resources (or, before the code path has an engine, with its first engine's).</summary>
     public static ContentProvider Register() => Register(ResourceRegistry.Current);
-
-    /// <summary>Registers the content with an engine's resources.</summary>
-    public static ContentProvider Register(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        return Register(engine.Resources);
-    }
 
     /// <summary>Registers the content with <paramref name="resources"/>; registering again changes nothing.</summary>
     public static ContentProvider Register(ResourceRegistry resources)
