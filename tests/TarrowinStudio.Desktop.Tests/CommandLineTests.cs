@@ -14,25 +14,19 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void WithoutADisplayTheDesignerSaysWhatIsMissingAndFails()
+    public async Task WithoutADisplayTheDesignerSaysWhatIsMissingAndFails()
     {
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         string data = Path.Combine(Path.GetTempPath(), "tarrowin-nodisplay-" + Guid.NewGuid().ToString("N"));
-        Environment.SetEnvironmentVariable("DISPLAY", null);
-        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
         try
         {
-            var stderr = new StringWriter();
-            int code = CommandLine.Run(new[] { "--data-dir", data }, new StringWriter(), stderr);
+            // Only the child loses its display: the other tests of this process keep theirs.
+            var (code, _, error) = await CommandProcess.RunAsync(["--data-dir", data], ["DISPLAY", "WAYLAND_DISPLAY"]);
 
             Assert.Equal(1, code);
-            Assert.Contains("no display", stderr.ToString());
+            Assert.Contains("no display", error);
         }
         finally
         {
-            Environment.SetEnvironmentVariable("DISPLAY", display);
-            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
             if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
     }

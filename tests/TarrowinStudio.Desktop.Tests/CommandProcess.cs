@@ -9,7 +9,10 @@ namespace TarrowinStudio.Desktop.Tests;
 /// </summary>
 public static class CommandProcess
 {
-    public static async Task<(int Code, string Out, string Err)> RunAsync(params string[] args)
+    public static Task<(int Code, string Out, string Err)> RunAsync(params string[] args) => RunAsync(args, []);
+
+    /// <summary>Runs with the environment variables named in <paramref name="unset"/> removed from the child's environment only.</summary>
+    public static async Task<(int Code, string Out, string Err)> RunAsync(string[] args, IEnumerable<string> unset)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {
@@ -19,6 +22,7 @@ public static class CommandProcess
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tarrowin.dll"));
         foreach (var arg in args) start.ArgumentList.Add(arg);
+        foreach (var name in unset) start.Environment.Remove(name);
         using var process = Process.Start(start) ?? throw new InvalidOperationException("tarrowin could not be started.");
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
