@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using TarrowinStudio.Catalogue;
+using TarrowinStudio.Platform.Assets;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Tests.Fixtures;
 
@@ -10,16 +11,14 @@ namespace TarrowinStudio.Benchmarks;
 public class CatalogueBenchmarks
 {
     Node template = null!;
+    DollFixture fixture = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        DollFixture.Install();
+        fixture = DollFixture.Install();
         template = DollFixture.BuildCharacterTemplate();
     }
-
-    [GlobalCleanup]
-    public void Cleanup() => DollFixture.Uninstall();
 
     [Benchmark]
     public int ScanFixtureTemplate()
@@ -35,7 +34,9 @@ public class CatalogueBenchmarks
     [Benchmark]
     public int FirstGetInstance()
     {
-        DollPartData.ResetForTests();
-        return DollPartData.GetInstance().ConfigToPart.Count;
+        // A fresh registry has no catalogue yet, so this pays for the scan every time.
+        var resources = new ResourceRegistry();
+        resources.RegisterProvider(fixture.Provider);
+        return DollPartData.Of(resources).ConfigToPart.Count;
     }
 }

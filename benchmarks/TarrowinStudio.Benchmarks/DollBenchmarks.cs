@@ -30,7 +30,6 @@ public class DollBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Resources.ResetForTests();
         // An empty character template: the catalogue then holds the held items only.
         Resources.RegisterProvider(new Provider(new() { [DollPartData.TemplatePath] = new Node("ModularCharacters") }));
         dataDirectory = Path.Combine(Path.GetTempPath(), "tarrowin-doll-bench-" + Guid.NewGuid().ToString("N"));
@@ -52,7 +51,6 @@ public class DollBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        Resources.ResetForTests();
         Directory.Delete(dataDirectory, recursive: true);
     }
 

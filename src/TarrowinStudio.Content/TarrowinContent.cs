@@ -2,18 +2,22 @@ using TarrowinStudio.Platform.Assets;
 
 namespace TarrowinStudio.Content;
 
-/// <summary>The entry point that makes the procedural content loadable; the program calls it once at start.</summary>
+/// <summary>The entry point that makes the procedural content loadable in an engine.</summary>
 public static class TarrowinContent
 {
-    static ContentProvider? provider;
+    // Built content never changes, so every engine of the process is served from one library.
+    static readonly Lazy<ContentProvider> provider = new(() => new ContentProvider());
 
-    /// <summary>Registers the content provider (once; later calls keep the first).</summary>
-    public static ContentProvider Register()
+    /// <summary>Registers the content with the current engine's resources (or, before the code path has an engine, with its first engine's).</summary>
+    public static ContentProvider Register() => Register(ResourceRegistry.Current);
+
+    /// <summary>Registers the content with <paramref name="resources"/>; registering again changes nothing.</summary>
+    public static ContentProvider Register(ResourceRegistry resources)
     {
-        provider ??= new ContentProvider();
-        Resources.RegisterProvider(provider);
-        Items.HeldItemProvider.Register();
-        Backdrops.BackdropProvider.Register();
-        return provider;
+        ArgumentNullException.ThrowIfNull(resources);
+        resources.RegisterProvider(provider.Value);
+        Items.HeldItemProvider.Register(resources);
+        Backdrops.BackdropProvider.Register(resources);
+        return provider.Value;
     }
 }

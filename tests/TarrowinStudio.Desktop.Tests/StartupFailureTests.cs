@@ -6,6 +6,7 @@ using TarrowinStudio.Desktop.Tests.Rendering;
 namespace TarrowinStudio.Desktop.Tests;
 
 /// <summary>The designer started as its own process where it cannot run: a clear line on stderr and a failing exit code, never a hang.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed class StartupFailureTests : IDisposable
 {
     readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "tarrowin-startup-" + Guid.NewGuid().ToString("N"));

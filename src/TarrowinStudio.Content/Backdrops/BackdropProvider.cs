@@ -7,8 +7,15 @@ public sealed class BackdropProvider : IResourceProvider
 {
     static readonly BackdropProvider shared = new();
 
-    /// <summary>Registers the provider with the resources (once, however often it is called).</summary>
-    public static void Register() => Resources.RegisterProvider(shared);
+    /// <summary>Registers the provider with the current engine's resources (once, however often it is called).</summary>
+    public static void Register() => Register(ResourceRegistry.Current);
+
+    /// <summary>Registers the provider with <paramref name="resources"/> (once, however often it is called).</summary>
+    public static void Register(ResourceRegistry resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        resources.RegisterProvider(shared);
+    }
 
     public object? Load(string path)
     {

@@ -14,14 +14,23 @@ public sealed class HeldItemProvider : IResourceProvider
 
     readonly HeldItemFit fit;
     readonly Dictionary<string, Mesh> built = new(StringComparer.Ordinal);
+    // The shared provider serves every engine of the process, tests running side by side among them.
+    readonly Lock gate = new();
 
     public HeldItemProvider(HeldItemFit fit) => this.fit = fit;
 
     /// <summary>The provider for the built-in catalogue.</summary>
     public static HeldItemProvider Shared => shared.Value;
 
-    /// <summary>Registers the shared provider with the resources.</summary>
-    public static void Register() => Resources.RegisterProvider(Shared);
+    /// <summary>Registers the shared provider with the current engine's resources.</summary>
+    public static void Register() => Register(ResourceRegistry.Current);
+
+    /// <summary>Registers the shared provider with <paramref name="resources"/>.</summary>
+    public static void Register(ResourceRegistry resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        resources.RegisterProvider(Shared);
+    }
 
     public object? Load(string path)
     {
@@ -32,13 +41,16 @@ public sealed class HeldItemProvider : IResourceProvider
     /// <summary>The mesh of a held-item id, or null when the id has no model or no catalogue placement.</summary>
     public Mesh? Build(string id)
     {
-        if (built.TryGetValue(id, out var mesh)) return mesh;
-        var recipe = HeldItemModels.Recipe(id);
-        if (recipe == null || !fit.Knows(id)) return null;
-        var sketch = recipe();
-        var (place, turn) = fit.MapFor(id, sketch.Hold);
-        mesh = sketch.Builder.Build(id, place, turn);
-        built[id] = mesh;
-        return mesh;
+        lock (gate)
+        {
+            if (built.TryGetValue(id, out var mesh)) return mesh;
+            var recipe = HeldItemModels.Recipe(id);
+            if (recipe == null || !fit.Knows(id)) return null;
+            var sketch = recipe();
+            var (place, turn) = fit.MapFor(id, sketch.Hold);
+            mesh = sketch.Builder.Build(id, place, turn);
+            built[id] = mesh;
+            return mesh;
+        }
     }
 }

@@ -1,4 +1,5 @@
 using TarrowinStudio.Model;
+using TarrowinStudio.Platform;
 using TarrowinStudio.Platform.Assets;
 using TarrowinStudio.Platform.Rendering;
 using TarrowinStudio.Platform.SceneGraph;
@@ -17,32 +18,42 @@ public sealed partial class DollPartData
     /// <summary>Resource folder of the non-skinned versions of template parts.</summary>
     public const string StaticPartsFolder = "Models/ModularCharacter_StaticParts/";
 
-    static DollPartData? instance;
-
     readonly Dictionary<DollPartType, List<PartData>> dollPartChoices = new();
     readonly Dictionary<PartConfig, PartData> configToPart = new();
-    readonly bool scansTemplate;
+    // The registry whose character template is scanned; none for a catalogue of held items alone.
+    readonly ResourceRegistry? resources;
 
-    DollPartData(bool scansTemplate, bool build = true)
+    DollPartData(ResourceRegistry? resources, bool build = true)
     {
-        this.scansTemplate = scansTemplate;
+        this.resources = resources;
         if (build) Build();
     }
 
-    /// <summary>The catalogue, built on the first call (which pays for the template scan).</summary>
-    public static DollPartData GetInstance() => instance ??= new DollPartData(scansTemplate: true);
+    /// <summary>The catalogue of the current engine's content, built on the first call (which pays for the template scan).</summary>
+    public static DollPartData GetInstance() => Of(ResourceRegistry.Current);
+
+    /// <summary>The catalogue of an engine's content, built on first use and kept for the engine's life.</summary>
+    public static DollPartData Of(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return Of(engine.Resources);
+    }
+
+    /// <summary>The catalogue of a registry's content, built on first use and kept with the registry.</summary>
+    public static DollPartData Of(ResourceRegistry resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        return resources.Derived(r => new DollPartData(r));
+    }
 
     /// <summary>
     /// A separate catalogue of the held items alone, for tools that run where no character
     /// template is registered. It is not the shared instance.
     /// </summary>
-    public static DollPartData CreateWithoutTemplate() => new(scansTemplate: false);
-
-    /// <summary>Forgets the shared instance so that the next <see cref="GetInstance"/> builds a new one.</summary>
-    internal static void ResetForTests() => instance = null;
+    public static DollPartData CreateWithoutTemplate() => new(resources: null);
 
     /// <summary>A catalogue with no entries that does not scan the registered template when rebuilt.</summary>
-    internal static DollPartData CreateEmptyForTests() => new(scansTemplate: false, build: false);
+    internal static DollPartData CreateEmptyForTests() => new(resources: null, build: false);
 
     /// <summary>Empties this catalogue, as a lost or never-filled one would be.</summary>
     internal void ClearEntriesForTests()
@@ -60,7 +71,7 @@ public sealed partial class DollPartData
 
     void Build()
     {
-        if (scansTemplate) InitPartsFromTemplate();
+        if (resources != null) InitPartsFromTemplate(resources);
         AddWeapons();
     }
 
@@ -130,10 +141,14 @@ public sealed partial class DollPartData
             : throw new InvalidDataException($"Broken character template: root bone '{root.Name}' of '{renderer.Node.Path}' is not a skeleton bone.");
     }
 
-    /// <summary>Loads the character template and registers every part found in it.</summary>
-    public void InitPartsFromTemplate()
+    /// <summary>Loads the character template of the current engine and registers every part found in it.</summary>
+    public void InitPartsFromTemplate() => InitPartsFromTemplate(resources ?? ResourceRegistry.Current);
+
+    /// <summary>Loads the character template from <paramref name="registry"/> and registers every part found in it.</summary>
+    public void InitPartsFromTemplate(ResourceRegistry registry)
     {
-        var template = Resources.Load(TemplatePath) as Node
+        ArgumentNullException.ThrowIfNull(registry);
+        var template = registry.Load(TemplatePath) as Node
             ?? throw new InvalidOperationException($"The character template \"{TemplatePath}\" could not be loaded.");
         InitPartsFromTemplate(template);
     }

@@ -27,9 +27,10 @@ public static class DesignSceneBuilder
     /// <summary>Builds the scene with the doll template and general material registered as resources.</summary>
     public static DesignSceneSettings Build(Engine engine)
     {
-        var skeleton = Resources.Load<Node>(SkeletonDollPath)
+        ArgumentNullException.ThrowIfNull(engine);
+        var skeleton = engine.Resources.Load<Node>(SkeletonDollPath)
             ?? throw new InvalidOperationException($"The doll template \"{SkeletonDollPath}\" is not among the registered resources.");
-        var material = Resources.Load<Material>(GeneralMaterialPath)
+        var material = engine.Resources.Load<Material>(GeneralMaterialPath)
             ?? throw new InvalidOperationException($"The doll material \"{GeneralMaterialPath}\" is not among the registered resources.");
         return Build(engine, skeleton, material);
     }

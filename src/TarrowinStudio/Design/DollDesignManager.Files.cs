@@ -28,7 +28,7 @@ public sealed partial class DollDesignManager
             saved = location switch
             {
                 SaveLocation.CLOUD => ConfigStateManager.SaveToCloud(name, doll, MainLight, EnvManager.CurrentEnvironment, dollGo, ExportConfigManager, zoomLevel),
-                SaveLocation.LOCAL => ConfigStateManager.SaveToFile(name, doll, MainLight, EnvManager.CurrentEnvironment, dollGo, ExportConfigManager, zoomLevel),
+                SaveLocation.LOCAL => Stores.SaveToFile(name, doll, MainLight, EnvManager.CurrentEnvironment, dollGo, ExportConfigManager, zoomLevel),
                 _ => true,
             };
         }
@@ -65,12 +65,12 @@ public sealed partial class DollDesignManager
     public void LoadFromPath(string fileName, SaveLocation location) => Load(location switch
     {
         SaveLocation.CLOUD => () => ConfigStateManager.LoadStateFromCloud(fileName),
-        SaveLocation.LOCAL => () => ConfigStateManager.LoadStateFromFile(fileName),
+        SaveLocation.LOCAL => () => Stores.LoadStateFromFile(fileName, this),
         _ => () => null,
     });
 
     /// <summary>Loads a design file from anywhere (named on the command line, dropped on the window) as <see cref="LoadFromPath"/> loads a save.</summary>
-    public void LoadFromFile(string path) => Load(() => ConfigStateManager.LoadFile(path));
+    public void LoadFromFile(string path) => Load(() => Stores.LoadFile(path, this));
 
     void Load(Func<DollConfig?> read)
     {

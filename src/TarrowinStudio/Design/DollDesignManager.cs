@@ -21,8 +21,6 @@ namespace TarrowinStudio.Design;
 /// </summary>
 public sealed partial class DollDesignManager
 {
-    static DollDesignManager? instance;
-
     readonly Engine engine;
     readonly ICloudSession cloud;
     readonly Node skeletonDoll;
@@ -65,8 +63,8 @@ public sealed partial class DollDesignManager
     ZoomLevels zoomLevel = ZoomLevels.STANDARD;
 
     /// <summary>
-    /// Creates the manager for a scene and makes it <see cref="Instance"/>. The stores of
-    /// <see cref="ConfigStateManager"/> are bound to the engine's data directory with an empty history.
+    /// Creates the manager for a scene and makes it its engine's <see cref="Instance"/>. The
+    /// engine gets new snapshot stores over its data directory, with an empty history, that restore into this manager.
     /// </summary>
     /// <param name="seed">Seed of the randomiser; none gives an unpredictable design.</param>
     public DollDesignManager(Engine engine, DesignSceneSettings scene, ICloudSession? cloud = null, int? seed = null)
@@ -88,12 +86,12 @@ public sealed partial class DollDesignManager
         MainLight = scene.MainLight;
         ExportConfigManager = scene.ExportConfigManager;
 
-        instance = this;
+        engine.SetShared(this);
         random = seed is { } s ? new Random(s) : new Random();
         ColorPresets = new ColorData(random);
         EnvManager = EnvironmentHolder.GetComponent<EnvironmentManager>()
             ?? throw new InvalidOperationException($"The environment holder '{EnvironmentHolder.Name}' has no EnvironmentManager.");
-        ConfigStateManager.Initialize(engine.DataDirectory);
+        SnapshotStore.Start(engine, this);
         ColorPresets.InitializeColors();
         Listen("OnViewChange", _ => OnViewChange());
         Listen("ExitRequested", _ => ExitRequested());
@@ -101,17 +99,20 @@ public sealed partial class DollDesignManager
         LoginStateButtonImage.Texture = this.cloud.IsLoggedIn ? LogoutButtonSprite : LoginButtonSprite;
     }
 
-    /// <summary>The one manager of the running designer.</summary>
+    /// <summary>The one manager of the running designer: that of the current engine.</summary>
     public static DollDesignManager Instance =>
-        instance ?? throw new InvalidOperationException("No design manager has been created.");
+        Engine.CurrentOrNull?.FindShared<DollDesignManager>() ?? throw new InvalidOperationException("No design manager has been created.");
 
-    /// <summary>Whether a manager exists.</summary>
-    public static bool HasInstance => instance != null;
+    /// <summary>Whether the current engine has a manager.</summary>
+    public static bool HasInstance => Engine.CurrentOrNull?.FindShared<DollDesignManager>() != null;
 
     public static DollDesignManager GetManager() => Instance;
 
     /// <summary>The engine this manager runs in.</summary>
     public Engine Engine => engine;
+
+    /// <summary>The snapshot stores of this manager's engine.</summary>
+    public SnapshotStore Stores => SnapshotStore.Of(engine);
 
     /// <summary>Root of the live doll; its rotation is the doll's turn. Set by <see cref="Activate"/>.</summary>
     public Node dollGo { get; private set; } = null!;
@@ -162,7 +163,7 @@ public sealed partial class DollDesignManager
     {
         if (activated) throw new InvalidOperationException("The design manager has already been activated.");
         activated = true;
-        instance = this;
+        engine.SetShared(this);
         dollGo = Node.Instantiate(skeletonDoll, dollContainer);
         doll = new DollPartController(dollGo, GeneralMaterial, engine);
         // Body scaling moves the doll's look targets; the cameras follow.
@@ -177,7 +178,7 @@ public sealed partial class DollDesignManager
         isProcessingState = true;
         try
         {
-            var config = ConfigStateManager.LoadAutosave();
+            var config = Stores.LoadAutosave(this);
             bool restored = false;
             if (config != null)
             {
@@ -190,7 +191,7 @@ public sealed partial class DollDesignManager
                 {
                     // The file read but does not describe a doll we can build: keep it for inspection.
                     Log.Warning("Exception loading auto save: " + e.Message);
-                    ConfigStateManager.MoveAutosaveAside();
+                    Stores.MoveAutosaveAside();
                 }
             }
             if (restored) Breadcrumb("Autosave load succeeded.");
@@ -204,7 +205,7 @@ public sealed partial class DollDesignManager
         {
             isProcessingState = false;
         }
-        UndoButton.Interactable = ConfigStateManager.HasUndoAvailable();
+        UndoButton.Interactable = Stores.HasUndoAvailable();
         UpdateZoom();
     }
 
@@ -257,7 +258,7 @@ public sealed partial class DollDesignManager
     /// <summary>A random choice of the catalogue for one slot, or none for slots that may stay empty.</summary>
     public void RandomizeDollPart(DollPartType partType)
     {
-        var catalogue = DollPartData.GetInstance();
+        var catalogue = DollPartData.Of(engine);
         var choices = catalogue.GetChoices(partType);
         PartData? part = null;
         if (choices.Count > 0)
@@ -408,9 +409,9 @@ public sealed partial class DollDesignManager
     public void PushState()
     {
         if (isProcessingState) return;
-        ConfigStateManager.PushState(doll, MainLight, EnvManager.CurrentEnvironment, dollGo, ExportConfigManager, zoomLevel);
+        Stores.PushState(doll, MainLight, EnvManager.CurrentEnvironment, dollGo, ExportConfigManager, zoomLevel);
         MinorStatePending = false;
-        UndoButton.Interactable = ConfigStateManager.HasUndoAvailable();
+        UndoButton.Interactable = Stores.HasUndoAvailable();
     }
 
     public void PushStateIfPending()
@@ -427,7 +428,7 @@ public sealed partial class DollDesignManager
         isProcessingState = true;
         try
         {
-            var config = ConfigStateManager.DoUndo(MinorStatePending);
+            var config = Stores.DoUndo(MinorStatePending, this);
             if (config != null) doll.SetFromConfig(config);
             MinorStatePending = false;
             engine.Events.Send("Undo");
@@ -436,7 +437,7 @@ public sealed partial class DollDesignManager
         {
             isProcessingState = false;
         }
-        UndoButton.Interactable = ConfigStateManager.HasUndoAvailable();
+        UndoButton.Interactable = Stores.HasUndoAvailable();
     }
 
     void OnViewChange()

@@ -13,19 +13,22 @@ public static class RandomDesign
     public static ConfigStateManager.ConfigState Create(int? seed)
     {
         string dataDirectory = Path.Combine(Path.GetTempPath(), "tarrowin-new-" + Guid.NewGuid().ToString("N"));
+        // The throw-away engine becomes current when made; the caller's engine is current again afterwards.
+        var outer = Engine.CurrentOrNull;
         try
         {
             var engine = Engine.CreateHeadless(dataDirectory);
             var scene = DesignSceneBuilder.Build(engine);
             var manager = new DollDesignManager(engine, scene, seed: seed);
             manager.Activate();
-            var state = ConfigStateManager.BuildState(manager.doll, manager.MainLight, manager.GetEnvironment(), manager.dollGo,
+            var state = manager.Stores.BuildState(manager.doll, manager.MainLight, manager.GetEnvironment(), manager.dollGo,
                 manager.ExportConfigManager, manager.ZoomLevel);
             manager.Disable();
             return state;
         }
         finally
         {
+            outer?.MakeCurrent();
             if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
         }
     }

@@ -23,6 +23,9 @@ public sealed partial class AnimationLoadManager : Component
     /// <summary>The runner the loading tasks run on; set when the doll is placed in the running scene.</summary>
     public TaskRunner? Runner { get; set; }
 
+    /// <summary>The content registry the clips are loaded from; none means the current engine's.</summary>
+    public ResourceRegistry? Content { get; set; }
+
     /// <summary>Whether <see cref="Start"/> has run.</summary>
     public bool IsStarted => clipOverrides != null;
 
@@ -52,16 +55,17 @@ public sealed partial class AnimationLoadManager : Component
         if (styleName.Length == 0 || styleName.Contains('/') || styleName.Contains('\\') || styleName == "." || styleName == "..")
             throw new ArgumentException($"'{styleName}' is not a stance folder name.", nameof(styleName));
         var runner = Runner ?? throw new InvalidOperationException("The animation loader has no task runner to load clips on.");
-        return runner.Start(LoadAnimClip(styleName), this);
+        var content = Content ?? ResourceRegistry.Current;
+        return runner.Start(LoadAnimClip(styleName, content), this);
     }
 
-    IEnumerator LoadAnimClip(string styleName)
+    IEnumerator LoadAnimClip(string styleName, ResourceRegistry content)
     {
         string folder = AnimationsFolder + styleName;
-        var idle = Resources.LoadAsync(folder + "/Idle");
-        var run = Resources.LoadAsync(folder + "/Run");
-        var walk = Resources.LoadAsync(folder + "/Walk");
-        var attack = Resources.LoadAsync(folder + "/Attack");
+        var idle = content.LoadAsync(folder + "/Idle");
+        var run = content.LoadAsync(folder + "/Run");
+        var walk = content.LoadAsync(folder + "/Walk");
+        var attack = content.LoadAsync(folder + "/Attack");
 
         foreach (var request in new[] { idle, run, walk, attack })
             if (!request.IsDone) yield return request;

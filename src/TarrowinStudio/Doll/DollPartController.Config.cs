@@ -108,7 +108,7 @@ public sealed partial class DollPartController
     public void MirrorPart(DollPartType srcPartType)
     {
         var source = activeParts[srcPartType];
-        if (!DollPartTypes.IsMirrorable(srcPartType, source)) return;
+        if (!DollPartTypes.IsMirrorable(srcPartType, source, catalogue)) return;
         var destination = DollPartTypes.Mirror(srcPartType);
         if (source == null)
         {

@@ -34,6 +34,7 @@ public sealed partial class DollPartController
     readonly Node partsRoot;
     readonly GameEvents events;
     readonly DollPartData catalogue;
+    readonly ResourceRegistry content;
     readonly Dictionary<DollPartType, PartConfig?> activeParts;
     readonly Dictionary<DollPartType, Material> materials;
     readonly Dictionary<DollPartType, Node> partObjectNode = new();
@@ -69,7 +70,8 @@ public sealed partial class DollPartController
             ?? throw new InvalidOperationException($"The doll '{doll.Name}' has no animation loader.");
         animationLoader.Start();
 
-        catalogue = DollPartData.GetInstance();
+        content = engine.Resources;
+        catalogue = DollPartData.Of(engine);
 
         materials = new(DollPartTypes.Length);
         foreach (var slot in DollPartTypes.Values)
@@ -83,6 +85,7 @@ public sealed partial class DollPartController
         // Slot nodes share some names with bones ("Head", "Hips"): clips drive the skeleton only.
         animator.BindRoot = skeletonRoot;
         animationLoader.Runner = engine.Tasks;
+        animationLoader.Content = engine.Resources;
         engine.AddFrameCallback(FramePhase.LateUpdate, () => { if (!doll.IsDestroyed) animator.Update(engine.Clock.DeltaTime); }, AnimationOrder);
         engine.AddFrameCallback(FramePhase.LateUpdate, () => { if (!doll.IsDestroyed) ParentConstraint.ApplyAll(doll); }, ConstraintOrder);
 
@@ -190,7 +193,7 @@ public sealed partial class DollPartController
         }
         else if (node.GetComponent<MeshFilter>() is { } filter)
         {
-            var mesh = Resources.Load<Mesh>(partData.GetStaticMeshId);
+            var mesh = content.Load<Mesh>(partData.GetStaticMeshId);
             constraintData[type] = new ConstraintSettings(partData.ParentSourceContraints, partData.ParentRotationContraints, partData.Scale);
             UpdateWeaponConstraints(type);
             filter.SharedMesh = mesh;

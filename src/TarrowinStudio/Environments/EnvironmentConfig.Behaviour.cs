@@ -57,14 +57,14 @@ public sealed partial class EnvironmentConfig
     }
 
     /// <summary>
-    /// Puts the captured environment back through the design manager, so the editor's cameras,
-    /// buttons and light stay consistent. Every entry a snapshot writes must be present, except
-    /// the background colour, which is optional; a missing one fails before anything changes.
+    /// Puts the captured environment back through <paramref name="manager"/>, so the editor's
+    /// cameras, buttons and light stay consistent. Every entry a snapshot writes must be present,
+    /// except the background colour, which is optional; a missing one fails before anything changes.
     /// </summary>
-    public void Apply(Light mainLight)
+    public void Apply(DollDesignManager manager, Light mainLight)
     {
+        ArgumentNullException.ThrowIfNull(manager);
         ArgumentNullException.ThrowIfNull(mainLight);
-        var manager = DollDesignManager.Instance;
         var c = colors ?? throw new InvalidDataException("The stored environment has no colours.");
         var f = floatValues ?? throw new InvalidDataException("The stored environment has no light and fog values.");
         var sun = RequireColor(c, DollDesignManager.ColorType.SUN_LIGHT);

@@ -1,7 +1,6 @@
 using System.Collections;
 using TarrowinStudio.Export;
 using TarrowinStudio.Platform;
-using TarrowinStudio.Platform.Assets;
 using TarrowinStudio.Platform.Diagnostics;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.Tasks;
@@ -82,7 +81,7 @@ public sealed class EnvironmentManager : Component
         Environment.SetParent(null);
         engine.Scene.Destroy(Environment);
         Environment = null;
-        Resources.UnloadUnusedAssets();
+        engine.Resources.UnloadUnusedAssets();
     }
 
     /// <summary>
@@ -97,7 +96,7 @@ public sealed class EnvironmentManager : Component
             return true;
         }
         if (!EnvironmentPlacements.TryGet(type, out var placement)) return true;
-        var scene = Resources.Load<Node>(placement.ScenePath);
+        var scene = engine.Resources.Load<Node>(placement.ScenePath);
         if (scene == null)
             Log.Warning($"Backdrop scene \"{placement.ScenePath}\" for the environment {type} is not available; showing no backdrop.");
         else

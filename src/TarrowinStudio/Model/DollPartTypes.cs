@@ -65,12 +65,15 @@ public static class DollPartTypes
     /// Whether the part in a slot (absent for an empty slot) can be copied to the partner slot:
     /// an empty paired slot always can; otherwise the mirrored part must exist in the catalogue.
     /// </summary>
-    public static bool IsMirrorable(DollPartType type, PartConfig? partConfig)
+    public static bool IsMirrorable(DollPartType type, PartConfig? partConfig) => IsMirrorable(type, partConfig, null);
+
+    /// <summary>Whether the part in a slot can be copied to the partner slot, looked up in <paramref name="catalogue"/> (the current engine's when none).</summary>
+    public static bool IsMirrorable(DollPartType type, PartConfig? partConfig, DollPartData? catalogue)
     {
         if (!Row(type).Mirrorable) return false;
         var mirrored = GenerateMirrorConfig(type, partConfig);
         if (mirrored == null) return true;
-        return DollPartData.GetInstance().HasPartForConfig(mirrored);
+        return (catalogue ?? DollPartData.GetInstance()).HasPartForConfig(mirrored);
     }
 
     /// <summary>The identity of the partner slot's counterpart of a part, or absent for an absent part.</summary>

@@ -7,6 +7,6 @@ public abstract class CharacterPreset<T> where T : struct, Enum
     /// <summary>The identifier of this preset.</summary>
     public abstract T GetId();
 
-    /// <summary>Changes the doll being designed; records no undo state (the caller does).</summary>
-    public abstract void Apply();
+    /// <summary>Changes the doll that <paramref name="manager"/> designs; records no undo state (the caller does).</summary>
+    public abstract void Apply(Design.DollDesignManager manager);
 }

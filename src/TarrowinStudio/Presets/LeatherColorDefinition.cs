@@ -23,10 +23,10 @@ public sealed class LeatherColorDefinition : CharacterPreset<OutfitColorData.Lea
 
     public override OutfitColorData.LeatherColor GetId() => LeatherColor;
 
-    /// <summary>Sets the two leather channels on every slot of the design manager's doll.</summary>
-    public override void Apply()
+    /// <summary>Sets the two leather channels on every slot of the manager's doll.</summary>
+    public override void Apply(DollDesignManager manager)
     {
-        var manager = DollDesignManager.Instance;
+        ArgumentNullException.ThrowIfNull(manager);
         manager.ApplyColorToAllParts(DollColorType.LeatherPrimary, LeatherPrimary);
         manager.ApplyColorToAllParts(DollColorType.LeatherSecondary, LeatherSecondary);
     }

@@ -70,12 +70,13 @@ public sealed class LineageDefinition : CharacterPreset<LineageData.Lineage>
 
     public override LineageData.Lineage GetId() => Lineage;
 
-    /// <summary>Gives the design manager's doll this lineage's ears and bone scales; colours stay.</summary>
-    public override void Apply()
+    /// <summary>Gives the manager's doll this lineage's ears and bone scales; colours stay.</summary>
+    public override void Apply(DollDesignManager manager)
     {
-        var doll = DollDesignManager.Instance.doll;
+        ArgumentNullException.ThrowIfNull(manager);
+        var doll = manager.doll;
 
-        if (Ears != null) doll.SetPart(DollPartData.GetInstance().GetPartForConfig(Ears));
+        if (Ears != null) doll.SetPart(DollPartData.Of(manager.Engine).GetPartForConfig(Ears));
         else doll.ClearPart(DollPartType.Extra);
 
         // Every bone is reset, so proportions made by hand before do not survive a lineage choice.

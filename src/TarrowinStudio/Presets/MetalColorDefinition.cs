@@ -25,10 +25,10 @@ public sealed class MetalColorDefinition : CharacterPreset<OutfitColorData.Metal
 
     public override OutfitColorData.MetalColor GetId() => MetalColor;
 
-    /// <summary>Sets the three metal channels on every slot of the design manager's doll.</summary>
-    public override void Apply()
+    /// <summary>Sets the three metal channels on every slot of the manager's doll.</summary>
+    public override void Apply(DollDesignManager manager)
     {
-        var manager = DollDesignManager.Instance;
+        ArgumentNullException.ThrowIfNull(manager);
         manager.ApplyColorToAllParts(DollColorType.MetalPrimary, MetalPrimary);
         manager.ApplyColorToAllParts(DollColorType.MetalDark, MetalDark);
         manager.ApplyColorToAllParts(DollColorType.MetalSecondary, MetalSecondary);

@@ -87,57 +87,60 @@ public sealed class OutfitDefinition : CharacterPreset<OutfitData.Outfit>
 
     public override OutfitData.Outfit GetId() => Outfit;
 
-    /// <summary>Puts the outfit on the design manager's doll at armour level 0; head, hair, ears, back and belt items and weapons stay.</summary>
-    public override void Apply()
+    /// <summary>Puts the outfit on the manager's doll at armour level 0; head, hair, ears, back and belt items and weapons stay.</summary>
+    public override void Apply(DollDesignManager manager)
     {
-        SetOrClearPart(TorsoPart, DollPartType.Torso);
-        SetOrClearPart(ArmUpperRight[0], DollPartType.ArmUpperRight);
-        SetOrClearPart(ArmUpperLeft[0], DollPartType.ArmUpperLeft);
-        SetOrClearPart(ArmLowerRight[0], DollPartType.ArmLowerRight);
-        SetOrClearPart(ArmLowerLeft[0], DollPartType.ArmLowerLeft);
-        SetOrClearPart(HandRight[0], DollPartType.HandRight);
-        SetOrClearPart(HandLeft[0], DollPartType.HandLeft);
-        SetOrClearPart(Hips, DollPartType.Hips);
-        SetOrClearPart(LegRight[0], DollPartType.LegRight);
-        SetOrClearPart(LegLeft[0], DollPartType.LegLeft);
-        SetOrClearPart(ShoulderAttachmentRight[0], DollPartType.ShoulderAttachmentRight);
-        SetOrClearPart(ShoulderAttachmentLeft[0], DollPartType.ShoulderAttachmentLeft);
-        SetOrClearPart(ElbowAttachmentRight[0], DollPartType.ElbowAttachmentRight);
-        SetOrClearPart(ElbowAttachmentLeft[0], DollPartType.ElbowAttachmentLeft);
-        SetOrClearPart(KneeAttachmentRight[0], DollPartType.KneeAttachmentRight);
-        SetOrClearPart(KneeAttachmentLeft[0], DollPartType.KneeAttachmentLeft);
+        ArgumentNullException.ThrowIfNull(manager);
+        SetOrClearPart(manager, TorsoPart, DollPartType.Torso);
+        SetOrClearPart(manager, ArmUpperRight[0], DollPartType.ArmUpperRight);
+        SetOrClearPart(manager, ArmUpperLeft[0], DollPartType.ArmUpperLeft);
+        SetOrClearPart(manager, ArmLowerRight[0], DollPartType.ArmLowerRight);
+        SetOrClearPart(manager, ArmLowerLeft[0], DollPartType.ArmLowerLeft);
+        SetOrClearPart(manager, HandRight[0], DollPartType.HandRight);
+        SetOrClearPart(manager, HandLeft[0], DollPartType.HandLeft);
+        SetOrClearPart(manager, Hips, DollPartType.Hips);
+        SetOrClearPart(manager, LegRight[0], DollPartType.LegRight);
+        SetOrClearPart(manager, LegLeft[0], DollPartType.LegLeft);
+        SetOrClearPart(manager, ShoulderAttachmentRight[0], DollPartType.ShoulderAttachmentRight);
+        SetOrClearPart(manager, ShoulderAttachmentLeft[0], DollPartType.ShoulderAttachmentLeft);
+        SetOrClearPart(manager, ElbowAttachmentRight[0], DollPartType.ElbowAttachmentRight);
+        SetOrClearPart(manager, ElbowAttachmentLeft[0], DollPartType.ElbowAttachmentLeft);
+        SetOrClearPart(manager, KneeAttachmentRight[0], DollPartType.KneeAttachmentRight);
+        SetOrClearPart(manager, KneeAttachmentLeft[0], DollPartType.KneeAttachmentLeft);
     }
 
     /// <summary>Puts the arm, hand, leg and attachment parts of one armour level on the doll; torso and hips stay.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The level is not between 0 and <see cref="GetArmorLevelCount"/>; the doll is unchanged.</exception>
-    public void ApplyArmorLevel(int level)
+    public void ApplyArmorLevel(DollDesignManager manager, int level)
     {
+        ArgumentNullException.ThrowIfNull(manager);
         if (level < 0 || level > GetArmorLevelCount())
             throw new ArgumentOutOfRangeException(nameof(level), level,
                 $"Outfit {Outfit} has armour levels 0 to {GetArmorLevelCount()}.");
 
-        SetOrClearPart(ArmUpperRight[level], DollPartType.ArmUpperRight);
-        SetOrClearPart(ArmUpperLeft[level], DollPartType.ArmUpperLeft);
-        SetOrClearPart(ArmLowerRight[level], DollPartType.ArmLowerRight);
-        SetOrClearPart(ArmLowerLeft[level], DollPartType.ArmLowerLeft);
-        SetOrClearPart(HandRight[level], DollPartType.HandRight);
-        SetOrClearPart(HandLeft[level], DollPartType.HandLeft);
-        SetOrClearPart(ShoulderAttachmentRight[level], DollPartType.ShoulderAttachmentRight);
-        SetOrClearPart(ShoulderAttachmentLeft[level], DollPartType.ShoulderAttachmentLeft);
-        SetOrClearPart(ElbowAttachmentRight[level], DollPartType.ElbowAttachmentRight);
-        SetOrClearPart(ElbowAttachmentLeft[level], DollPartType.ElbowAttachmentLeft);
-        SetOrClearPart(KneeAttachmentRight[level], DollPartType.KneeAttachmentRight);
-        SetOrClearPart(KneeAttachmentLeft[level], DollPartType.KneeAttachmentLeft);
-        SetOrClearPart(LegRight[level], DollPartType.LegRight);
-        SetOrClearPart(LegLeft[level], DollPartType.LegLeft);
+        SetOrClearPart(manager, ArmUpperRight[level], DollPartType.ArmUpperRight);
+        SetOrClearPart(manager, ArmUpperLeft[level], DollPartType.ArmUpperLeft);
+        SetOrClearPart(manager, ArmLowerRight[level], DollPartType.ArmLowerRight);
+        SetOrClearPart(manager, ArmLowerLeft[level], DollPartType.ArmLowerLeft);
+        SetOrClearPart(manager, HandRight[level], DollPartType.HandRight);
+        SetOrClearPart(manager, HandLeft[level], DollPartType.HandLeft);
+        SetOrClearPart(manager, ShoulderAttachmentRight[level], DollPartType.ShoulderAttachmentRight);
+        SetOrClearPart(manager, ShoulderAttachmentLeft[level], DollPartType.ShoulderAttachmentLeft);
+        SetOrClearPart(manager, ElbowAttachmentRight[level], DollPartType.ElbowAttachmentRight);
+        SetOrClearPart(manager, ElbowAttachmentLeft[level], DollPartType.ElbowAttachmentLeft);
+        SetOrClearPart(manager, KneeAttachmentRight[level], DollPartType.KneeAttachmentRight);
+        SetOrClearPart(manager, KneeAttachmentLeft[level], DollPartType.KneeAttachmentLeft);
+        SetOrClearPart(manager, LegRight[level], DollPartType.LegRight);
+        SetOrClearPart(manager, LegLeft[level], DollPartType.LegLeft);
     }
 
     /// <summary>Clears slot <paramref name="type"/> when <paramref name="config"/> is absent, otherwise puts the catalogue's part for it into the part's own slot.</summary>
-    public void SetOrClearPart(PartConfig? config, DollPartType type)
+    public void SetOrClearPart(DollDesignManager manager, PartConfig? config, DollPartType type)
     {
-        var doll = DollDesignManager.Instance.doll;
+        ArgumentNullException.ThrowIfNull(manager);
+        var doll = manager.doll;
         if (config == null) doll.ClearPart(type);
-        else doll.SetPart(DollPartData.GetInstance().GetPartForConfig(config));
+        else doll.SetPart(DollPartData.Of(manager.Engine).GetPartForConfig(config));
     }
 
     /// <summary>The fourteen part lists.</summary>

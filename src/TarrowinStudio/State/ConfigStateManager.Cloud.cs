@@ -19,7 +19,7 @@ public sealed partial class ConfigStateManager
     public static bool SaveToCloud(string name, DollPartController doll, Light? mainLight, DollDesignManager.EnvironmentOptions currentEnvironment,
         Node dollGo, CharacterCamera exportManager, DollDesignManager.ZoomLevels zoomLevel)
     {
-        if (!IsAcceptedName(name)) return false;
+        if (!Stores.IsAcceptedName(name)) return false;
         throw new InvalidOperationException(CloudUnavailableMessage);
     }
 

@@ -1,11 +1,10 @@
 using System.Text.RegularExpressions;
 using TarrowinStudio.Design;
 using TarrowinStudio.Doll;
-using TarrowinStudio.Environments;
 using TarrowinStudio.Export;
 using TarrowinStudio.Model;
+using TarrowinStudio.Platform;
 using TarrowinStudio.Platform.Components;
-using TarrowinStudio.Platform.Diagnostics;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.Settings;
 
@@ -13,7 +12,9 @@ namespace TarrowinStudio.State;
 
 /// <summary>
 /// Turns the live design into snapshots and back: the undo history, the autosave file and the
-/// named local saves, all in one save format.
+/// named local saves, all in one save format. The class-wide operations work on the stores of
+/// the current engine (<see cref="SnapshotStore"/>); code that has its engine and manager at hand
+/// uses the stores directly.
 /// </summary>
 public sealed partial class ConfigStateManager
 {
@@ -25,52 +26,39 @@ public sealed partial class ConfigStateManager
 
     static readonly Regex NameFilter = new(@"[^\w\-]", RegexOptions.None, TimeSpan.FromSeconds(1.5));
 
-    static HistoryManager? history;
-    static string? dataDirectory;
+    /// <summary>The stores of the current engine.</summary>
+    public static SnapshotStore Stores => SnapshotStore.Of(Engine.Current);
 
     /// <summary>
-    /// Binds the stores to a data directory and starts an empty history, as at every start of the
-    /// designer. The design manager calls it when it is created.
+    /// Binds the current engine's stores to a data directory and starts an empty history, as at
+    /// every start of the designer; the design manager they restore into stays.
     /// </summary>
     public static void Initialize(string dataDirectory)
     {
-        ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
-        ConfigStateManager.dataDirectory = Path.GetFullPath(dataDirectory);
-        history = new HistoryManager();
+        var engine = Engine.Current;
+        engine.SetShared(new SnapshotStore(engine, dataDirectory, engine.FindShared<SnapshotStore>()?.RestoreTarget));
     }
 
-    static string DataDirectory =>
-        dataDirectory ?? throw new InvalidOperationException("The save stores have no data directory yet; create the design manager first.");
-
     /// <summary>The undo history of this run.</summary>
-    public static HistoryManager History => history ??= new HistoryManager();
+    public static HistoryManager History => Stores.History;
 
     /// <summary>Directory of the named local saves.</summary>
-    public static string DefaultSaveDirectory => DataDirectory + "/CharSaves";
+    public static string DefaultSaveDirectory => Stores.DefaultSaveDirectory;
 
     /// <summary>The autosave file, rewritten at every snapshot.</summary>
-    public static string AutoSavePath => DataDirectory + "/Autosave/__autosave__.cf";
+    public static string AutoSavePath => Stores.AutoSavePath;
 
     // ---- snapshots and undo -------------------------------------------------------------
 
     /// <summary>The live design as one snapshot; shares only part identities with it.</summary>
     public static ConfigState BuildState(DollPartController doll, Light? mainLight, DollDesignManager.EnvironmentOptions currentEnvironment,
-        Node dollGo, CharacterCamera exportManager, DollDesignManager.ZoomLevels zoomLevel)
-    {
-        var engine = DollDesignManager.Instance.Engine;
-        return new ConfigState(doll.ToConfig(),
-            new EnvironmentConfig(mainLight, currentEnvironment, exportManager.Camera, dollGo, zoomLevel, engine.Scene.RenderSettings, engine.ErrorReporter),
-            exportManager.ToConfig());
-    }
+        Node dollGo, CharacterCamera exportManager, DollDesignManager.ZoomLevels zoomLevel) =>
+        Stores.BuildState(doll, mainLight, currentEnvironment, dollGo, exportManager, zoomLevel);
 
     /// <summary>Takes a snapshot into the history, then rewrites the autosave with it.</summary>
     public static void PushState(DollPartController doll, Light? mainLight, DollDesignManager.EnvironmentOptions currentEnvironment,
-        Node dollGo, CharacterCamera exportManager, DollDesignManager.ZoomLevels zoomLevel)
-    {
-        var state = BuildState(doll, mainLight, currentEnvironment, dollGo, exportManager, zoomLevel);
-        History.AddState(state);
-        Save(AutoSavePath, state);
-    }
+        Node dollGo, CharacterCamera exportManager, DollDesignManager.ZoomLevels zoomLevel) =>
+        Stores.PushState(doll, mainLight, currentEnvironment, dollGo, exportManager, zoomLevel);
 
     /// <summary>Writes one snapshot as a save file; the old file is replaced only once the new one is complete.</summary>
     public static void Save(string path, ConfigState state)
@@ -85,17 +73,16 @@ public sealed partial class ConfigStateManager
     /// </summary>
     public static DollConfig? DoUndo(bool unpushedChanges)
     {
-        var state = History.UndoState(unpushedChanges);
-        if (state.IsEmpty) return null;
-        return ApplyState(state);
+        var stores = Stores;
+        return stores.DoUndo(unpushedChanges, stores.BoundTarget);
     }
 
-    public static bool HasUndoAvailable() => History.HasState();
+    public static bool HasUndoAvailable() => Stores.HasUndoAvailable();
 
     // ---- files --------------------------------------------------------------------------
 
     /// <summary>The file of a named local save.</summary>
-    public static string dollConfigFilePath(string name) => DefaultSaveDirectory + "/" + name + SaveExtension;
+    public static string dollConfigFilePath(string name) => Stores.dollConfigFilePath(name);
 
     /// <summary>Creates the directory holding <paramref name="path"/>, with its parents, when missing.</summary>
     public static void EnsureDir(string path)
@@ -110,72 +97,37 @@ public sealed partial class ConfigStateManager
     /// </summary>
     public static DollConfig? LoadAutosave()
     {
-        try
-        {
-            return LoadFile(AutoSavePath);
-        }
-        catch (Exception e)
-        {
-            Log.Warning("Exception loading auto save: " + e.Message);
-            MoveAutosaveAside();
-            return null;
-        }
+        var stores = Stores;
+        return stores.LoadAutosave(stores.BoundTarget);
     }
 
     /// <summary>Moves an existing autosave out of the way, to the autosave path plus a suffix (and a number when taken).</summary>
-    public static void MoveAutosaveAside()
-    {
-        string path = AutoSavePath;
-        if (!File.Exists(path)) return;
-        string target = path + UnreadableSuffix;
-        for (int n = 1; File.Exists(target); n++) target = path + UnreadableSuffix + "-" + n;
-        try
-        {
-            File.Move(path, target);
-            Log.Warning($"The unreadable autosave was kept as '{target}'.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The unreadable autosave could not be moved aside: {e.Message}");
-        }
-    }
+    public static void MoveAutosaveAside() => Stores.MoveAutosaveAside();
 
     /// <summary>Reads a save file, applies its environment and export settings and returns its doll.</summary>
     public static DollConfig LoadFile(string path)
     {
-        ConfigState state;
-        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
-            state = SaveFormat.Read(stream);
-        return ApplyState(state);
+        var stores = Stores;
+        return stores.LoadFile(path, stores.BoundTarget);
     }
 
     /// <summary>Loads the named local save.</summary>
-    public static DollConfig LoadStateFromFile(string name) => LoadFile(dollConfigFilePath(CheckedSaveName(name)));
+    public static DollConfig LoadStateFromFile(string name)
+    {
+        var stores = Stores;
+        return stores.LoadStateFromFile(name, stores.BoundTarget);
+    }
 
     /// <summary>
     /// Saves the design under a name that cleaning leaves unchanged; false for any other name
     /// (with a breadcrumb when nothing of it survives). Replaces an existing save of that name.
     /// </summary>
     public static bool SaveToFile(string name, DollPartController doll, Light? mainLight, DollDesignManager.EnvironmentOptions currentEnvironment,
-        Node dollGo, CharacterCamera exportManager, DollDesignManager.ZoomLevels zoomLevel)
-    {
-        if (!IsAcceptedName(name)) return false;
-        var state = BuildState(doll, mainLight, currentEnvironment, dollGo, exportManager, zoomLevel);
-        Save(dollConfigFilePath(name), state);
-        return true;
-    }
+        Node dollGo, CharacterCamera exportManager, DollDesignManager.ZoomLevels zoomLevel) =>
+        Stores.SaveToFile(name, doll, mainLight, currentEnvironment, dollGo, exportManager, zoomLevel);
 
     /// <summary>Whether a save name survives cleaning unchanged; an empty result adds the breadcrumb.</summary>
-    public static bool IsAcceptedName(string name)
-    {
-        string cleaned = CleanFileName(name);
-        if (cleaned.Length == 0)
-        {
-            DollDesignManager.Instance.Engine.ErrorReporter.AddBreadcrumb("bad file name after cleaning, initial name: " + name);
-            return false;
-        }
-        return string.Equals(cleaned, name, StringComparison.Ordinal);
-    }
+    public static bool IsAcceptedName(string name) => Stores.IsAcceptedName(name);
 
     /// <summary>The name without every character that is not a word character or a hyphen; empty on a time-out.</summary>
     public static string CleanFileName(string name)
@@ -191,60 +143,15 @@ public sealed partial class ConfigStateManager
     }
 
     /// <summary>Deletes a named local save (a missing file is no error), then runs the completion.</summary>
-    public static void DeleteLocalFile(string name, Action? onComplete)
-    {
-        string path = dollConfigFilePath(CheckedSaveName(name));
-        EnsureDir(path);
-        File.Delete(path);
-        onComplete?.Invoke();
-    }
+    public static void DeleteLocalFile(string name, Action? onComplete) => Stores.DeleteLocalFile(name, onComplete);
 
     /// <summary>The names of the local saves, in the order the file system lists them; creates the save directory when missing.</summary>
-    public static List<string> GetLocalFiles()
-    {
-        EnsureDir(DefaultSaveDirectory + "/");
-        var names = new List<string>();
-        foreach (var file in Directory.EnumerateFiles(DefaultSaveDirectory, "*" + SaveExtension, SearchOption.TopDirectoryOnly))
-        {
-            string fileName = Path.GetFileName(file);
-            if (!fileName.EndsWith(SaveExtension, StringComparison.Ordinal)) continue;
-            names.Add(fileName[..^SaveExtension.Length]);
-        }
-        return names;
-    }
+    public static List<string> GetLocalFiles() => Stores.GetLocalFiles();
 
     public static bool StringArrayContainsCaseInsensitive(IEnumerable<string> values, string value)
     {
         foreach (var v in values)
             if (string.Equals(v, value, StringComparison.OrdinalIgnoreCase)) return true;
         return false;
-    }
-
-    /// <summary>
-    /// A save name as a file name of the save directory: listed names may hold blanks or dots,
-    /// but a name that would reach outside the directory is refused.
-    /// </summary>
-    static string CheckedSaveName(string name)
-    {
-        ArgumentNullException.ThrowIfNull(name);
-        if (name.Length == 0 || name is "." or ".." || name.IndexOfAny(['/', '\\', '\0']) >= 0)
-            throw new ArgumentException($"'{name}' is not the name of a save.", nameof(name));
-        return name;
-    }
-
-    /// <summary>
-    /// Applies a stored state's environment and export settings through the design manager and
-    /// returns its doll. A doll that could not be applied fails first, so a refused file changes nothing.
-    /// </summary>
-    static DollConfig ApplyState(ConfigState state)
-    {
-        var manager = DollDesignManager.Instance;
-        if (state.Doll == null) throw new InvalidDataException("The stored design has no doll.");
-        manager.doll.ValidateConfig(state.Doll);
-        if (state.Export != null) CharacterCamera.ValidateConfig(state.Export);
-        if (state.Environment == null) throw new InvalidDataException("The stored design has no environment settings.");
-        state.Environment.Apply(manager.MainLight);
-        if (state.Export != null) manager.ApplyExportConfig(state.Export);
-        return state.Doll;
     }
 }

@@ -11,17 +11,15 @@ using static TarrowinStudio.Catalogue.DollPartData;
 
 namespace TarrowinStudio.Content.Tests.Animations;
 
-public sealed class StanceClipTests : IDisposable
+public sealed class StanceClipTests
 {
     static readonly AnimationResources Shared = new();
 
     public StanceClipTests()
     {
-        Resources.ResetForTests();
         Resources.RegisterProvider(Shared);
     }
 
-    public void Dispose() => Resources.ResetForTests();
 
     public static TheoryData<AnimationData.Style> Stances()
     {

@@ -13,17 +13,15 @@ using static TarrowinStudio.Design.DollDesignManager;
 
 namespace TarrowinStudio.Content.Tests.Backdrops;
 
-public class BackdropSceneTests : IDisposable
+public class BackdropSceneTests
 {
     static readonly Dictionary<string, Node> built = new();
 
     public BackdropSceneTests()
     {
-        Resources.ResetForTests();
         BackdropProvider.Register();
     }
 
-    public void Dispose() => Resources.ResetForTests();
 
     static Node Scene(string path)
     {

@@ -9,17 +9,15 @@ using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Content.Tests.Items;
 
-public class HeldItemModelTests : IDisposable
+public class HeldItemModelTests
 {
     static readonly DollPartData Catalogue = DollPartData.CreateWithoutTemplate();
 
     public HeldItemModelTests()
     {
-        Resources.ResetForTests();
         HeldItemProvider.Register();
     }
 
-    public void Dispose() => Resources.ResetForTests();
 
     static IEnumerable<PartData> HeldEntries() =>
         new[] { DollPartType.WeaponsRight, DollPartType.WeaponsLeft }

@@ -11,20 +11,9 @@ using static TarrowinStudio.Catalogue.DollPartData;
 
 namespace TarrowinStudio.Content.Tests.Rig;
 
-public sealed class BoneFrameTests : IDisposable
+public sealed class BoneFrameTests
 {
-    public BoneFrameTests()
-    {
-        Resources.ResetForTests();
-        DollPartData.ResetForTests();
-        Resources.RegisterProvider(new ContentProvider());
-    }
-
-    public void Dispose()
-    {
-        Resources.ResetForTests();
-        DollPartData.ResetForTests();
-    }
+    public BoneFrameTests() => Resources.RegisterProvider(new ContentProvider());
 
     [Theory]
     [InlineData(DollBone.Hips, DollBone.Spine01)]

@@ -8,20 +8,10 @@ using static TarrowinStudio.Design.DollDesignManager;
 
 namespace TarrowinStudio.Desktop.Tests.App;
 
-public sealed class BackdropSkyTests : IDisposable
+[Collection(DisplayCollection.Name)]
+public sealed class BackdropSkyTests
 {
-    public BackdropSkyTests()
-    {
-        Resources.ResetForTests();
-        DollPartData.ResetForTests();
-        TarrowinContent.Register();
-    }
-
-    public void Dispose()
-    {
-        Resources.ResetForTests();
-        DollPartData.ResetForTests();
-    }
+    public BackdropSkyTests() => TarrowinContent.Register();
 
     [Fact]
     public void ABackdropBringsItsSkyButLeavesTheDesignsLightAndFog()

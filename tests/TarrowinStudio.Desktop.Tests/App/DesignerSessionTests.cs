@@ -15,6 +15,7 @@ namespace TarrowinStudio.Desktop.Tests.App;
 /// clicked, the viewport dragged and wheeled, shortcuts pressed, the window closed and opened
 /// again. The editor's behaviour itself is tested on the headless host; these check the window's part.
 /// </summary>
+[Collection(DisplayCollection.Name)]
 public sealed class DesignerSessionTests : IDisposable
 {
     static readonly Vector2 FreeSpace = new(560f, 420f);

@@ -8,19 +8,8 @@ using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Desktop.Tests.Commands;
 
-public sealed class CatalogueCommandTests : IDisposable
+public sealed class CatalogueCommandTests
 {
-    // Other command tests build the process-wide catalogue over other content; start from none.
-    public CatalogueCommandTests() => Reset();
-
-    public void Dispose() => Reset();
-
-    static void Reset()
-    {
-        Resources.ResetForTests();
-        DollPartData.ResetForTests();
-    }
-
     sealed class OneAsset(string path, object asset) : IResourceProvider
     {
         public object? Load(string p) => p == path ? asset : null;

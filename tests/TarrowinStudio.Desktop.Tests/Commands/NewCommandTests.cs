@@ -36,8 +36,6 @@ public sealed class NewCommandTests
         // The longest name a folder takes, ".cf" included, works as well as a short one.
         string folder = Directory.CreateTempSubdirectory("tarrowin-new-").FullName;
         string path = Path.Combine(folder, new string('n', nameLength) + ".cf");
-        Resources.ResetForTests();
-        DollPartData.ResetForTests();
         Resources.RegisterProvider(new ContentProvider());
         try
         {
@@ -67,8 +65,6 @@ public sealed class NewCommandTests
         finally
         {
             Directory.Delete(folder, recursive: true);
-            Resources.ResetForTests();
-            DollPartData.ResetForTests();
         }
     }
 }

@@ -10,6 +10,7 @@ using TarrowinStudio.Tests.Fixtures;
 
 namespace TarrowinStudio.Desktop.Tests.Commands;
 
+[Collection(DisplayCollection.Name)]
 public sealed class RenderCommandTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "tarrowin-render-test-" + Guid.NewGuid().ToString("N"));

@@ -7,6 +7,7 @@ using TarrowinStudio.Platform.UI;
 
 namespace TarrowinStudio.Desktop.Tests.Gui;
 
+[Collection(DisplayCollection.Name)]
 public sealed class CameraOverlayTests : IDisposable
 {
     readonly DesignerWindow window = new();

@@ -8,6 +8,7 @@ using TarrowinStudio.Platform.UI;
 namespace TarrowinStudio.Desktop.Tests.Gui;
 
 /// <summary>The presenter in a real window: what it draws takes the mouse, and what the user does with a widget comes back as widget events.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed class WidgetPresenterTests : IDisposable
 {
     readonly DesignerWindow window = new();

@@ -5,6 +5,7 @@ using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Desktop.Tests.Rendering;
 
+[Collection(DisplayCollection.Name)]
 public sealed class GlRendererTests : IClassFixture<GpuContext>
 {
     static readonly Color Background = new(0f, 0f, 1f, 1f);

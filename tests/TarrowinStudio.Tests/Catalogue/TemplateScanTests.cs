@@ -9,11 +9,9 @@ using static TarrowinStudio.Catalogue.DollPartData;
 
 namespace TarrowinStudio.Tests.Catalogue;
 
-public sealed class TemplateScanTests : IDisposable
+public sealed class TemplateScanTests
 {
     readonly DollFixture fixture = DollFixture.Install();
-
-    public void Dispose() => DollFixture.Uninstall();
 
     static PartConfig Make(string id, string? size = null, string? hand = null) =>
         new(id) { scaleIndicator = size, rightLeftIndicator = hand };
@@ -29,12 +27,14 @@ public sealed class TemplateScanTests : IDisposable
     }
 
     [Fact]
-    public void GetInstanceBuildsOnceAndResetStartsOver()
+    public void GetInstanceBuildsOnceForEachRegistry()
     {
         var first = GetInstance();
         Assert.Same(first, GetInstance());
-        ResetForTests();
-        Assert.NotSame(first, GetInstance());
+        var other = new ResourceRegistry();
+        other.RegisterProvider(fixture.Provider);
+        Assert.NotSame(first, Of(other));
+        Assert.Same(Of(other), Of(other));
     }
 
     [Fact]
@@ -207,9 +207,9 @@ public sealed class TemplateScanTests : IDisposable
     public void AMissingTemplateIsAClearError()
     {
         fixture.Provider.Remove(DollFixture.CharacterTemplatePath);
-        Resources.UnloadUnusedAssets();
-        Resources.ResetForTests();
-        var e = Assert.Throws<InvalidOperationException>(() => GetInstance());
+        var fresh = new ResourceRegistry();
+        fresh.RegisterProvider(fixture.Provider);
+        var e = Assert.Throws<InvalidOperationException>(() => Of(fresh));
         Assert.Contains("Prefabs/ModularCharacters", e.Message);
     }
 

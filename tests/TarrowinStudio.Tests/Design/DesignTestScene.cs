@@ -13,12 +13,14 @@ namespace TarrowinStudio.Tests.Design;
 /// </summary>
 public sealed class DesignTestScene : IDisposable
 {
+    readonly IDisposable listening;
+
     public DesignTestScene(int seed = 1, bool activate = true, Action<string>? beforeStart = null)
     {
         DataDirectory = Path.Combine(Path.GetTempPath(), "tarrowin-design-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         Fixture = DollFixture.Install();
-        Log.AddSink(LogSink);
+        listening = Log.Listen(LogSink);
         Engine = Engine.CreateHeadless(DataDirectory);
         foreach (var name in new[] { "SaveFile", "LoadFile", "DeleteConfirmation", "SaveFailed", "Loading" })
         {
@@ -41,7 +43,7 @@ public sealed class DesignTestScene : IDisposable
 
     public InMemoryErrorReporter Reporter => (InMemoryErrorReporter)Engine.ErrorReporter;
 
-    public string AutoSavePath => ConfigStateManager.AutoSavePath;
+    public string AutoSavePath => Manager.Stores.AutoSavePath;
 
     /// <summary>The open popups made from a template, oldest first.</summary>
     public List<RecordingPopup> OpenPopups(string name) =>
@@ -52,8 +54,7 @@ public sealed class DesignTestScene : IDisposable
     public void Dispose()
     {
         Manager.Disable();
-        Log.RemoveSink(LogSink);
-        DollFixture.Uninstall();
+        listening.Dispose();
         try { Directory.Delete(DataDirectory, recursive: true); }
         catch (IOException) { }
     }

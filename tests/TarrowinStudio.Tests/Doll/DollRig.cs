@@ -38,7 +38,6 @@ public sealed class DollRig : IDisposable
 
     public void Dispose()
     {
-        DollFixture.Uninstall();
         try { Directory.Delete(dataDirectory, recursive: true); }
         catch (DirectoryNotFoundException) { }
     }

@@ -169,7 +169,7 @@ public sealed class EnvironmentManagerTests
         m.ExportConfigManager.SetBackgroundColor(Color.Black);
         m.DoCamerZoomOut();
 
-        config.Apply(m.MainLight);
+        config.Apply(m, m.MainLight);
 
         Assert.Equal(0.6f, m.MainLight.Intensity);
         Assert.Equal(30f, m.MainLight.Node.LocalEulerAngles.X);
@@ -197,7 +197,7 @@ public sealed class EnvironmentManagerTests
         m.SetColorType(ColorType.FOG);
         config.floatValues![EnvironmentConfig.EnvironmentFloats.FOG_DENSITY] = 0.05f;
 
-        config.Apply(m.MainLight);
+        config.Apply(m, m.MainLight);
 
         Assert.Equal(new Color(0.3f, 0.1f, 0.1f, 1f), m.ExportConfigManager.BackgroundColor);
         Assert.Equal(ColorType.FOG, m.colorType);
@@ -216,7 +216,7 @@ public sealed class EnvironmentManagerTests
         config.floatValues!.Remove(missing);
         var zoom = m.ZoomLevel;
 
-        var e = Assert.Throws<InvalidDataException>(() => config.Apply(m.MainLight));
+        var e = Assert.Throws<InvalidDataException>(() => config.Apply(m, m.MainLight));
 
         Assert.Contains(missing.ToString(), e.Message);
         Assert.Equal(zoom, m.ZoomLevel);

@@ -41,28 +41,27 @@ public sealed class DollFixture
     public FixtureResourceProvider Provider { get; }
 
     /// <summary>
-    /// Resets the resource registry and the part catalogue, then registers the skeleton doll,
-    /// the character template and the general material. Register further providers after this.
+    /// Registers the skeleton doll, the character template and the general material with the
+    /// current engine's resources, or, before the test has an engine, with the first engine it
+    /// creates. Each test has resources of its own, so nothing needs resetting.
     /// </summary>
-    public static DollFixture Install()
+    public static DollFixture Install() => Install(ResourceRegistry.Current);
+
+    /// <summary>Registers the fixture's assets with <paramref name="resources"/>.</summary>
+    public static DollFixture Install(ResourceRegistry resources)
     {
-        Resources.ResetForTests();
-        DollPartData.ResetForTests();
+        ArgumentNullException.ThrowIfNull(resources);
         var provider = new FixtureResourceProvider();
         var fixture = new DollFixture(BuildSkeletonDoll(), BuildCharacterTemplate(), BuildGeneralMaterial(), provider);
         provider.Add(SkeletonDollPath, fixture.SkeletonDoll);
         provider.Add(CharacterTemplatePath, fixture.CharacterTemplate);
         provider.Add(GeneralMaterialPath, fixture.GeneralMaterial);
-        Resources.RegisterProvider(provider);
+        resources.RegisterProvider(provider);
         return fixture;
     }
 
-    /// <summary>Forgets the fixture's registrations and the catalogue built from them.</summary>
-    public static void Uninstall()
-    {
-        Resources.ResetForTests();
-        DollPartData.ResetForTests();
-    }
+    /// <summary>Forgets every registration of the current resources, the fixture's among them.</summary>
+    public static void Uninstall() => Resources.ClearProviders();
 
     // ---- skeleton ----------------------------------------------------------
 

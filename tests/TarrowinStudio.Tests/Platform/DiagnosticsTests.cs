@@ -5,20 +5,52 @@ namespace TarrowinStudio.Tests.Platform;
 public sealed class DiagnosticsTests
 {
     [Fact]
-    public void LogEntriesReachEveryAddedSinkUntilRemoved()
+    public void LogEntriesReachEveryListenerUntilItStops()
     {
         var a = new CaptureLogSink();
         var b = new CaptureLogSink();
-        Log.AddSink(a);
-        Log.AddSink(b);
-        Log.Info("one");
-        Log.RemoveSink(b);
         var error = new InvalidOperationException("why");
-        Log.Error("two", error);
-        Log.RemoveSink(a);
+        using (Log.Listen(a))
+        {
+            using (Log.Listen(b)) Log.Info("one");
+            Log.Error("two", error);
+        }
         Log.Warning("three");
         Assert.Equal([new LogEntry(LogLevel.Info, "one"), new LogEntry(LogLevel.Error, "two", error)], a.Entries);
         Assert.Single(b.Entries);
+    }
+
+    [Fact]
+    public async Task AListenerHearsItsOwnCodePathAndNoOther()
+    {
+        var mine = new CaptureLogSink();
+        using (Log.Listen(mine))
+        {
+            Log.Info("here");
+            // A task started here is part of this code path; one started elsewhere is not.
+            await Task.Run(() => Log.Info("in a task of mine"));
+            Task other;
+            using (ExecutionContext.SuppressFlow()) other = Task.Run(() => Log.Info("on another path"));
+            await other;
+        }
+        Assert.Equal(["here", "in a task of mine"], mine.Entries.Select(e => e.Message));
+    }
+
+    [Fact]
+    public async Task AnAddedSinkHearsEveryCodePath()
+    {
+        var sink = new CaptureLogSink();
+        string marker = "process-wide " + Guid.NewGuid().ToString("N");
+        Log.AddSink(sink);
+        try
+        {
+            Task other;
+            using (ExecutionContext.SuppressFlow()) other = Task.Run(() => Log.Info(marker));
+            await other;
+        }
+        finally { Log.RemoveSink(sink); }
+        Log.Info(marker);
+        Assert.Single(sink.Entries, e => e.Message == marker);
     }
 
     sealed class ThrowingSink : ILogSink
@@ -31,14 +63,9 @@ public sealed class DiagnosticsTests
     {
         var broken = new ThrowingSink();
         var capture = new CaptureLogSink();
-        Log.AddSink(broken);
-        Log.AddSink(capture);
-        try { Log.Warning("still heard"); }
-        finally
-        {
-            Log.RemoveSink(broken);
-            Log.RemoveSink(capture);
-        }
+        using (Log.Listen(broken))
+        using (Log.Listen(capture))
+            Log.Warning("still heard");
         Assert.Single(capture.Warnings);
     }
 

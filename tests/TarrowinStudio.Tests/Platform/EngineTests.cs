@@ -10,11 +10,8 @@ public sealed class EngineTests : IDisposable
 {
     readonly string directory = Path.Combine(Path.GetTempPath(), "tarrowin-engine-" + Guid.NewGuid().ToString("N"));
 
-    public EngineTests() => Resources.ResetForTests();
-
     public void Dispose()
     {
-        Resources.ResetForTests();
         if (Directory.Exists(directory)) Directory.Delete(directory, true);
     }
 
@@ -68,8 +65,7 @@ public sealed class EngineTests : IDisposable
         var engine = Engine.CreateHeadless(directory);
         int calls = 0;
         var log = new CaptureLogSink();
-        Log.AddSink(log);
-        try
+        using (Log.Listen(log))
         {
             engine.AddFrameCallback(FramePhase.Update, () => throw new InvalidOperationException("boom"));
             var removal = engine.AddFrameCallback(FramePhase.Update, () => calls++);
@@ -80,7 +76,6 @@ public sealed class EngineTests : IDisposable
             Assert.Equal(21, calls);
             Assert.Equal(2, log.Errors.Count());
         }
-        finally { Log.RemoveSink(log); }
     }
 
     [Fact]

@@ -61,8 +61,7 @@ public sealed class GameEventsTests
     public void AFailingListenerIsLoggedAndTheOthersStillRun()
     {
         var log = new CaptureLogSink();
-        Log.AddSink(log);
-        try
+        using (Log.Listen(log))
         {
             events.AddListener("E", _ => throw new InvalidOperationException("bad listener"));
             events.AddListener("E", _ => trail.Add("after"));
@@ -70,6 +69,5 @@ public sealed class GameEventsTests
             Assert.Equal(["after"], trail);
             Assert.Contains(log.Errors, e => e.Message.Contains("\"E\""));
         }
-        finally { Log.RemoveSink(log); }
     }
 }

@@ -4,12 +4,8 @@ using TarrowinStudio.Platform.Rendering;
 
 namespace TarrowinStudio.Tests.Platform;
 
-public sealed class ResourcesTests : IDisposable
+public sealed class ResourcesTests
 {
-    public ResourcesTests() => Resources.ResetForTests();
-
-    public void Dispose() => Resources.ResetForTests();
-
     [Fact]
     public void AMissingPathLoadsAsNullAndAWrongTypeAsNull()
     {
@@ -69,8 +65,7 @@ public sealed class ResourcesTests : IDisposable
     public void AFailingProviderCompletesTheRequestEmptyAndLogs()
     {
         var log = new CaptureLogSink();
-        Log.AddSink(log);
-        try
+        using (Log.Listen(log))
         {
             Resources.RegisterProvider(new BuildingProvider(() => throw new IOException("disk gone")));
             var request = Resources.LoadAsync("A");
@@ -79,7 +74,6 @@ public sealed class ResourcesTests : IDisposable
             Assert.Null(request.Asset);
             Assert.Contains(log.Errors, e => e.Message.Contains("'A'"));
         }
-        finally { Log.RemoveSink(log); }
     }
 
     sealed class BuildingProvider(Func<object> build) : IResourceProvider

@@ -57,14 +57,12 @@ public sealed class SettingsTests : IDisposable
     {
         File.WriteAllText(Path.Combine(directory, "settings.json"), content);
         var log = new CaptureLogSink();
-        Log.AddSink(log);
-        try
+        using (Log.Listen(log))
         {
             var settings = KeyValueSettings.Open(directory);
             Assert.Empty(settings.Keys);
             Assert.Single(log.Warnings);
         }
-        finally { Log.RemoveSink(log); }
         var aside = Assert.Single(Directory.GetFiles(directory, "settings.json.corrupt-*"));
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.False(File.Exists(Path.Combine(directory, "settings.json")));

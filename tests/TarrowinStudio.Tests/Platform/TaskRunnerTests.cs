@@ -12,20 +12,16 @@ public sealed class TaskRunnerTests : IDisposable
     readonly SteppedClock clock = new(0.1);
     readonly TaskRunner runner;
     readonly CaptureLogSink log = new();
+    readonly IDisposable listening;
     readonly List<string> trail = new();
 
     public TaskRunnerTests()
     {
         runner = new TaskRunner(clock);
-        Log.AddSink(log);
-        Resources.ResetForTests();
+        listening = Log.Listen(log);
     }
 
-    public void Dispose()
-    {
-        Log.RemoveSink(log);
-        Resources.ResetForTests();
-    }
+    public void Dispose() => listening.Dispose();
 
     void Frame(int count = 1)
     {

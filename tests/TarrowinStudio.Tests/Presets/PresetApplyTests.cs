@@ -102,7 +102,7 @@ public sealed class PresetApplyTests : IDisposable
         Doll.SetScaleOnBone(DollBone.Head, new Vector3(1.3f, 0.8f, 1f));
         var root = ScaleOf(DollBone.Root);
 
-        LineageData.GetLineageDefinition(Lineage.Human).Apply();
+        LineageData.GetLineageDefinition(Lineage.Human).Apply(scene.Manager);
 
         Assert.Equal(1f, ScaleOf(DollBone.Hips).X);
         Assert.Equal(0.994f, ScaleOf(DollBone.Hips).Y, 3);
@@ -116,7 +116,7 @@ public sealed class PresetApplyTests : IDisposable
     public void Dwarf_widens_and_shortens_the_hips_and_lifts_the_doll_to_match()
     {
         var definition = LineageData.GetLineageDefinition(Lineage.Dwarf);
-        definition.Apply();
+        definition.Apply(scene.Manager);
         Assert.Equal(definition.boneScaling[DollBone.Hips].ToVector3(), ScaleOf(DollBone.Hips));
         Assert.Equal(Doll.GetOffsetFromScale(), Doll.Doll.LocalPosition.Y);
         Assert.True(Doll.Doll.LocalPosition.Y < 0f);
@@ -131,8 +131,8 @@ public sealed class PresetApplyTests : IDisposable
     [InlineData(Lineage.Dwarf, Lineage.HalfElf, "Chr_Ear_Ear_01")]
     public void A_lineage_sets_or_clears_the_ears(Lineage before, Lineage after, string? ears)
     {
-        LineageData.GetLineageDefinition(before).Apply();
-        LineageData.GetLineageDefinition(after).Apply();
+        LineageData.GetLineageDefinition(before).Apply(scene.Manager);
+        LineageData.GetLineageDefinition(after).Apply(scene.Manager);
         Assert.Equal(ears, IdIn(DollPartType.Extra));
     }
 
@@ -142,7 +142,7 @@ public sealed class PresetApplyTests : IDisposable
         var colours = AllColours();
         var parts = DollPartTypes.Values.Where(s => s != DollPartType.Extra).ToDictionary(s => s, IdIn);
 
-        LineageData.GetLineageDefinition(Lineage.Orc).Apply();
+        LineageData.GetLineageDefinition(Lineage.Orc).Apply(scene.Manager);
 
         Assert.Equal(colours, AllColours());
         Assert.Equal(parts, parts.Keys.ToDictionary(s => s, IdIn));
@@ -156,7 +156,7 @@ public sealed class PresetApplyTests : IDisposable
         var untouched = DollPartTypes.Values.Except(OutfitSlots).ToDictionary(s => s, IdIn);
         var colours = AllColours();
 
-        OutfitData.OutfitOptions[Outfit.Female_02].Apply();
+        OutfitData.OutfitOptions[Outfit.Female_02].Apply(scene.Manager);
 
         Assert.Equal("Chr_Torso_Female_02", IdIn(DollPartType.Torso));
         Assert.Equal("Chr_Hips_Female_02", IdIn(DollPartType.Hips));
@@ -177,7 +177,7 @@ public sealed class PresetApplyTests : IDisposable
         foreach (var slot in AttachmentSlots) Doll.SetPart(catalogue.GetChoices(slot)[0]);
         Assert.All(AttachmentSlots, s => Assert.NotNull(IdIn(s)));
 
-        OutfitData.OutfitOptions[Outfit.Male_24].Apply();
+        OutfitData.OutfitOptions[Outfit.Male_24].Apply(scene.Manager);
 
         Assert.All(AttachmentSlots, s => Assert.Null(IdIn(s)));
     }
@@ -199,8 +199,8 @@ public sealed class PresetApplyTests : IDisposable
     public void Armour_levels_put_their_parts_on(Outfit outfit, int level, DollPartType slot, string? expected)
     {
         var definition = OutfitData.OutfitOptions[outfit];
-        definition.Apply();
-        definition.ApplyArmorLevel(level);
+        definition.Apply(scene.Manager);
+        definition.ApplyArmorLevel(scene.Manager, level);
         Assert.Equal(expected, IdIn(slot));
     }
 
@@ -208,10 +208,10 @@ public sealed class PresetApplyTests : IDisposable
     public void Male_00_keeps_its_legs_at_every_level()
     {
         var definition = OutfitData.OutfitOptions[Outfit.Male_00];
-        definition.Apply();
+        definition.Apply(scene.Manager);
         for (int level = 0; level <= definition.GetArmorLevelCount(); level++)
         {
-            definition.ApplyArmorLevel(level);
+            definition.ApplyArmorLevel(scene.Manager, level);
             Assert.Equal("Chr_LegRight_Male_00", IdIn(DollPartType.LegRight));
             Assert.Equal("Chr_LegLeft_Male_00", IdIn(DollPartType.LegLeft));
         }
@@ -220,8 +220,8 @@ public sealed class PresetApplyTests : IDisposable
     [Fact]
     public void An_armour_level_leaves_torso_and_hips()
     {
-        OutfitData.OutfitOptions[Outfit.Female_10].Apply();
-        OutfitData.OutfitOptions[Outfit.Male_12].ApplyArmorLevel(2);
+        OutfitData.OutfitOptions[Outfit.Female_10].Apply(scene.Manager);
+        OutfitData.OutfitOptions[Outfit.Male_12].ApplyArmorLevel(scene.Manager, 2);
         Assert.Equal("Chr_Torso_Female_10", IdIn(DollPartType.Torso));
         Assert.Equal("Chr_Hips_Female_10", IdIn(DollPartType.Hips));
         Assert.Equal("Chr_LegRight_Male_16", IdIn(DollPartType.LegRight));
@@ -234,10 +234,10 @@ public sealed class PresetApplyTests : IDisposable
     public void A_level_out_of_range_fails_before_any_part_changes(int level)
     {
         var definition = OutfitData.OutfitOptions[Outfit.Female_12];
-        definition.Apply();
+        definition.Apply(scene.Manager);
         var before = DollPartTypes.Values.ToDictionary(s => s, IdIn);
 
-        var error = Assert.Throws<ArgumentOutOfRangeException>(() => definition.ApplyArmorLevel(level));
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => definition.ApplyArmorLevel(scene.Manager, level));
 
         Assert.Equal("level", error.ParamName);
         Assert.Equal(before, DollPartTypes.Values.ToDictionary(s => s, IdIn));
@@ -246,12 +246,12 @@ public sealed class PresetApplyTests : IDisposable
     [Fact]
     public void A_part_the_catalogue_lacks_leaves_its_slot_as_it_was()
     {
-        OutfitData.OutfitOptions[Outfit.Female_04].Apply();
+        OutfitData.OutfitOptions[Outfit.Female_04].Apply(scene.Manager);
         var unknown = new OutfitDefinition(Outfit.Female_04, new PartConfig("Chr_Torso_Female_77"),
             [new PartConfig("Chr_ArmUpperRight_Female_01")], [null], [null], [null], [null], [null],
             null, [null], [null], [null], [null], [null], [null], [null], [null]);
 
-        unknown.Apply();
+        unknown.Apply(scene.Manager);
 
         Assert.Equal("Chr_Torso_Female_04", IdIn(DollPartType.Torso));
         Assert.Equal("Chr_ArmUpperRight_Female_01", IdIn(DollPartType.ArmUpperRight));
@@ -264,7 +264,7 @@ public sealed class PresetApplyTests : IDisposable
     {
         foreach (var o in OutfitData.OutfitOptions.Values)
         {
-            o.Apply();
+            o.Apply(scene.Manager);
             Assert.Equal(o.TorsoPart!.partId, IdIn(DollPartType.Torso));
             Assert.Equal(o.Hips!.partId, IdIn(DollPartType.Hips));
             var lists = new (DollPartType Slot, List<PartConfig?> List)[]
@@ -283,7 +283,7 @@ public sealed class PresetApplyTests : IDisposable
             Assert.All(lists, l => Assert.Equal(l.List[0]?.partId, IdIn(l.Slot)));
             for (int level = 0; level <= o.GetArmorLevelCount(); level++)
             {
-                o.ApplyArmorLevel(level);
+                o.ApplyArmorLevel(scene.Manager, level);
                 Assert.All(lists, l => Assert.Equal(l.List[level]?.partId, IdIn(l.Slot)));
             }
         }
@@ -295,19 +295,19 @@ public sealed class PresetApplyTests : IDisposable
         int changes = 0;
         scene.Engine.Events.AddListener(DollPartController.PartChangedEvent, _ => changes++);
 
-        OutfitData.OutfitOptions[Outfit.Female_14].Apply();
+        OutfitData.OutfitOptions[Outfit.Female_14].Apply(scene.Manager);
         Assert.Equal(16, changes);
 
         changes = 0;
-        OutfitData.OutfitOptions[Outfit.Female_14].ApplyArmorLevel(4);
+        OutfitData.OutfitOptions[Outfit.Female_14].ApplyArmorLevel(scene.Manager, 4);
         Assert.Equal(14, changes);
 
         changes = 0;
-        LineageData.GetLineageDefinition(Lineage.Elf).Apply();
+        LineageData.GetLineageDefinition(Lineage.Elf).Apply(scene.Manager);
         Assert.Equal(1, changes);
 
         changes = 0;
-        OutfitColorData.MetalColorOptions[OutfitColorData.MetalColor.Metal1].Apply();
+        OutfitColorData.MetalColorOptions[OutfitColorData.MetalColor.Metal1].Apply(scene.Manager);
         Assert.Equal(0, changes);
     }
 
@@ -319,7 +319,7 @@ public sealed class PresetApplyTests : IDisposable
         Doll.ClearPart(DollPartType.Hair);
         var before = AllColours();
 
-        OutfitColorData.MetalColorOptions[OutfitColorData.MetalColor.Metal5].Apply();
+        OutfitColorData.MetalColorOptions[OutfitColorData.MetalColor.Metal5].Apply(scene.Manager);
 
         var metal = new[] { DollColorType.MetalPrimary, DollColorType.MetalDark, DollColorType.MetalSecondary };
         foreach (var slot in DollPartTypes.Values)
@@ -337,7 +337,7 @@ public sealed class PresetApplyTests : IDisposable
     {
         var before = AllColours();
 
-        OutfitColorData.LeatherColorOptions[OutfitColorData.LeatherColor.Leather3].Apply();
+        OutfitColorData.LeatherColorOptions[OutfitColorData.LeatherColor.Leather3].Apply(scene.Manager);
 
         var leather = new[] { DollColorType.LeatherPrimary, DollColorType.LeatherSecondary };
         var grey = new Color(0.11f, 0.11f, 0.11f, 1f);
@@ -358,11 +358,11 @@ public sealed class PresetApplyTests : IDisposable
         int states = ConfigStateManager.History.Count;
         bool pending = scene.Manager.MinorStatePending;
 
-        LineageData.GetLineageDefinition(Lineage.Elf).Apply();
-        OutfitData.OutfitOptions[Outfit.Male_16].Apply();
-        OutfitData.OutfitOptions[Outfit.Male_16].ApplyArmorLevel(3);
-        OutfitColorData.MetalColorOptions[OutfitColorData.MetalColor.Metal2].Apply();
-        OutfitColorData.LeatherColorOptions[OutfitColorData.LeatherColor.Leather4].Apply();
+        LineageData.GetLineageDefinition(Lineage.Elf).Apply(scene.Manager);
+        OutfitData.OutfitOptions[Outfit.Male_16].Apply(scene.Manager);
+        OutfitData.OutfitOptions[Outfit.Male_16].ApplyArmorLevel(scene.Manager, 3);
+        OutfitColorData.MetalColorOptions[OutfitColorData.MetalColor.Metal2].Apply(scene.Manager);
+        OutfitColorData.LeatherColorOptions[OutfitColorData.LeatherColor.Leather4].Apply(scene.Manager);
 
         Assert.Equal(states, ConfigStateManager.History.Count);
         Assert.Equal(pending, scene.Manager.MinorStatePending);

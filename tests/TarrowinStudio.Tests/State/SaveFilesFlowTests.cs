@@ -1,4 +1,5 @@
 using TarrowinStudio.Platform.Settings;
+using TarrowinStudio.Platform;
 using TarrowinStudio.State;
 
 namespace TarrowinStudio.Tests.State;
@@ -7,7 +8,7 @@ public sealed class SaveFilesFlowTests : IDisposable
 {
     readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "tarrowin-files-" + Guid.NewGuid().ToString("N"));
 
-    public SaveFilesFlowTests() => ConfigStateManager.Initialize(dataDirectory);
+    public SaveFilesFlowTests() => Engine.CreateHeadless(dataDirectory);
 
     public void Dispose()
     {

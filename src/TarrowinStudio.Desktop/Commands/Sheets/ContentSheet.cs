@@ -130,10 +130,10 @@ public static class ContentSheet
                 foreach (var outfit in OutfitData.OutfitOptions.Values)
                 {
                     Neutral(manager, outfit.Outfit.ToString().StartsWith("Female", StringComparison.Ordinal));
-                    outfit.Apply();
+                    outfit.Apply(manager);
                     for (int level = 0; level <= outfit.GetArmorLevelCount(); level++)
                     {
-                        outfit.ApplyArmorLevel(level);
+                        outfit.ApplyArmorLevel(manager, level);
                         Picture($"{outfit.Outfit} level {level}", figureCamera, level, r);
                     }
                     r++;
@@ -145,8 +145,8 @@ public static class ContentSheet
                 {
                     bool female = c % 2 == 0;
                     Neutral(manager, female);
-                    OutfitData.OutfitOptions[female ? OutfitData.Outfit.Female_00 : OutfitData.Outfit.Male_00].Apply();
-                    lineage.Apply();
+                    OutfitData.OutfitOptions[female ? OutfitData.Outfit.Female_00 : OutfitData.Outfit.Male_00].Apply(manager);
+                    lineage.Apply(manager);
                     manager.ApplyColorToAllParts(DollColorType.Skin, lineage.GetSkinColors()[0]);
                     manager.ApplyColorToAllParts(DollColorType.Hair, lineage.GetHairColors()[0]);
                     manager.ApplyColorToAllParts(DollColorType.Eyes, lineage.GetEyeColors()[0]);
@@ -164,7 +164,7 @@ public static class ContentSheet
                     {
                         bool female = choices[i].Id.Contains("_Female", StringComparison.Ordinal);
                         Neutral(manager, female);
-                        OutfitData.OutfitOptions[female ? OutfitData.Outfit.Female_00 : OutfitData.Outfit.Male_00].Apply();
+                        OutfitData.OutfitOptions[female ? OutfitData.Outfit.Female_00 : OutfitData.Outfit.Male_00].Apply(manager);
                         if (slot is DollPartType.Head or DollPartType.Eyebrows or DollPartType.FacialHair) manager.doll.ClearPart(DollPartType.Hair);
                         manager.doll.SetPart(choices[i]);
                         // A couple of frames put the new part on the posed skeleton before the camera aims at it.

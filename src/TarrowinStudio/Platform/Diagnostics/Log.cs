@@ -1,18 +1,39 @@
 namespace TarrowinStudio.Platform.Diagnostics;
 
-/// <summary>The process-wide log: entries go to every added sink, in the order the sinks were added.</summary>
+/// <summary>
+/// The process-wide log: entries go to every added sink, in the order the sinks were added, and
+/// to the sinks listening on the code path that writes them.
+/// </summary>
 public static class Log
 {
     static readonly List<ILogSink> sinks = new();
+    // Listeners of one code path (a test, say) hear only what that path and the tasks it starts write.
+    static readonly AsyncLocal<ILogSink[]?> listeners = new();
 
-    public static IReadOnlyList<ILogSink> Sinks => sinks;
+    public static IReadOnlyList<ILogSink> Sinks
+    {
+        get { lock (sinks) return sinks.ToArray(); }
+    }
 
     public static void AddSink(ILogSink sink)
     {
-        if (!sinks.Contains(sink)) sinks.Add(sink);
+        lock (sinks)
+            if (!sinks.Contains(sink)) sinks.Add(sink);
     }
 
-    public static void RemoveSink(ILogSink sink) => sinks.Remove(sink);
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (sinks) sinks.Remove(sink);
+    }
+
+    /// <summary>Sends the entries written on the running code path to <paramref name="sink"/> until the result is disposed.</summary>
+    public static IDisposable Listen(ILogSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        var before = listeners.Value;
+        listeners.Value = [.. before ?? [], sink];
+        return new Listening(before);
+    }
 
     public static void Info(string message) => Write(new LogEntry(LogLevel.Info, message));
 
@@ -23,10 +44,24 @@ public static class Log
     public static void Write(LogEntry entry)
     {
         // A sink may remove itself while writing; a failing sink must not silence the others.
-        foreach (var sink in sinks.ToArray())
+        ILogSink[] all;
+        lock (sinks) all = sinks.ToArray();
+        foreach (var sink in all.Concat(listeners.Value ?? []))
         {
             try { sink.Write(entry); }
             catch (Exception e) { Console.Error.WriteLine($"Log sink {sink.GetType().Name} failed: {e.Message}"); }
+        }
+    }
+
+    sealed class Listening(ILogSink[]? before) : IDisposable
+    {
+        bool disposed;
+
+        public void Dispose()
+        {
+            if (disposed) return;
+            disposed = true;
+            listeners.Value = before;
         }
     }
 }

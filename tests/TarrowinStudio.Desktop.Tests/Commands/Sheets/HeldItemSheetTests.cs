@@ -33,10 +33,10 @@ public sealed class HeldItemSheetTests : IDisposable
     }
 
     [Fact]
-    public void TheItemSheetShowsEveryHeldItemRegistrationInOrder()
+    public async Task TheItemSheetShowsEveryHeldItemRegistrationInOrder()
     {
         string output = Path.Combine(folder, "items.png");
-        var (code, listing, error) = Run("sheet", "-o", output, "--items", "--tile", "16x16");
+        var (code, listing, error) = await CommandProcess.RunAsync("sheet", "-o", output, "--items", "--tile", "16x16");
 
         Assert.True(code == 0, error);
         var entries = ItemSheet.Entries();
