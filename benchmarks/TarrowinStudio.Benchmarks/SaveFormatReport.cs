@@ -28,6 +28,9 @@ public static class SaveFormatReport
         var ourWrite = Measure("our writer", () => { writer.Write(state); return writer.Output.Length; });
         var refWrite = Measure("reference writer", () => ReferenceSerializer.Write(reference).Length);
         var ourRead = Measure("our reader", () => SaveFormat.Read(bytes).Doll);
+        var cat = typeof(SaveFormatReader).GetField("Catalog", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null)!;
+        var scanOnly = Measure("PROBE scan only", () => { using var s = NrbfScan.Run(bytes, 0, bytes.Length, (NrbfClassCatalog)cat, 0); return s.RecordCount; });
+        o.WriteLine($"PROBE scan {scanOnly.Mean:F1} us, full {ourRead.Mean:F1}");
         var ourStream = Measure("our reader, from a stream", () => SaveFormat.Read(new MemoryStream(bytes, writable: false)).Doll);
         var refRead = Measure("reference reader", () => ReferenceSerializer.Read(bytes).Doll);
         var decoder = Measure("NrbfDecoder (records only)", () => NrbfDecoder.Decode(new MemoryStream(bytes, writable: false)));
@@ -80,7 +83,12 @@ public static class SaveFormatReport
             var theirs = ReferenceSerializer.Write(ReferenceModel.From(state));
             if (ours.AsSpan().SequenceEqual(theirs)) same++;
             else if (mismatches++ < 3)
-                o.WriteLine($"{name}: differs from byte {ours.AsSpan().CommonPrefixLength(theirs)} (ours {ours.Length} bytes, reference {theirs.Length})");
+            {
+                int at = ours.AsSpan().CommonPrefixLength(theirs);
+                o.WriteLine($"{name}: differs from byte {at} (ours {ours.Length} bytes, reference {theirs.Length})");
+                o.WriteLine("  ours:      " + Convert.ToHexString(ours, Math.Max(0, at - 32), Math.Min(96, ours.Length - Math.Max(0, at - 32))));
+                o.WriteLine("  reference: " + Convert.ToHexString(theirs, Math.Max(0, at - 32), Math.Min(96, theirs.Length - Math.Max(0, at - 32))));
+            }
         }
         o.WriteLine($"Byte-identical to the reference writer: {same} of {total} designs");
         return mismatches;
