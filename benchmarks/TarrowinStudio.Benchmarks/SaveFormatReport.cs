@@ -28,9 +28,6 @@ public static class SaveFormatReport
         var ourWrite = Measure("our writer", () => { writer.Write(state); return writer.Output.Length; });
         var refWrite = Measure("reference writer", () => ReferenceSerializer.Write(reference).Length);
         var ourRead = Measure("our reader", () => SaveFormat.Read(bytes).Doll);
-        var cat = typeof(SaveFormatReader).GetField("Catalog", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null)!;
-        var scanOnly = Measure("PROBE scan only", () => { using var s = NrbfScan.Run(bytes, 0, bytes.Length, (NrbfClassCatalog)cat, 0); return s.RecordCount; });
-        o.WriteLine($"PROBE scan {scanOnly.Mean:F1} us, full {ourRead.Mean:F1}");
         var ourStream = Measure("our reader, from a stream", () => SaveFormat.Read(new MemoryStream(bytes, writable: false)).Doll);
         var refRead = Measure("reference reader", () => ReferenceSerializer.Read(bytes).Doll);
         var decoder = Measure("NrbfDecoder (records only)", () => NrbfDecoder.Decode(new MemoryStream(bytes, writable: false)));
@@ -49,10 +46,8 @@ public static class SaveFormatReport
         var hosRead = Measure("ids multiples of one prime, our reader", () => SaveFormat.Read(hostile).Doll);
         var seqDoc = Measure("sequential ids, document parser", () => NrbfParser.Parse(sequential).Root);
         var hosDoc = Measure("ids multiples of one prime, document parser", () => NrbfParser.Parse(hostile).Root);
-        var seqDec = Measure("sequential ids, NrbfDecoder", () => NrbfDecoder.Decode(new MemoryStream(sequential)));
-        var hosDec = Measure("ids multiples of one prime, NrbfDecoder", () => NrbfDecoder.Decode(new MemoryStream(hostile)));
-        Print(o, [seqRead, hosRead, seqDoc, hosDoc, seqDec, hosDec]);
-        o.WriteLine($"hostile / sequential: our reader {hosRead.Mean / seqRead.Mean:F2}, document parser {hosDoc.Mean / seqDoc.Mean:F2}, NrbfDecoder {hosDec.Mean / seqDec.Mean:F2}");
+        Print(o, [seqRead, hosRead, seqDoc, hosDoc]);
+        o.WriteLine($"hostile / sequential: our reader {hosRead.Mean / seqRead.Mean:F2}, document parser {hosDoc.Mean / seqDoc.Mean:F2}");
         o.WriteLine($"our reader allocates {hosRead.Bytes / (double)hostile.Length:F2} bytes per input byte on the hostile file");
 
         o.WriteLine();
@@ -119,7 +114,9 @@ public static class SaveFormatReport
 
     static Result Measure(string name, Func<object?> op)
     {
-        for (int i = 0; i < 3; i++) op();
+        // Long enough for the runtime to finish optimising the code measured.
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; warm.ElapsedMilliseconds < 1500 || i < 50; i++) op();
         var sw = Stopwatch.StartNew();
         int n = 0;
         while (sw.ElapsedMilliseconds < 400 || n < 5)
