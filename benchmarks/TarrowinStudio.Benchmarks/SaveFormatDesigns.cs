@@ -77,6 +77,33 @@ public static class SaveFormatDesigns
     }
 
     /// <summary>
+    /// A small design whose first and last colour maps are empty and whose middle ones are not; the
+    /// tests hold the reference writer's bytes of it (the same design is built there).
+    /// </summary>
+    public static ConfigState FirstMapsEmptySmall()
+    {
+        static DollShaderConfig Shader(params (DollColorType Channel, SerializableColor Color)[] colors)
+        {
+            var shader = new DollShaderConfig { colors = new(colors.Length), ranges = new(1) { [DollRangeType.Metallic] = 0.5f } };
+            foreach (var (channel, color) in colors) shader.colors[channel] = color;
+            return shader;
+        }
+        var doll = new DollConfig
+        {
+            activePartsConfig = new(1) { [DollPartType.Head] = new PartConfig("Chr_Head_Male_01") },
+            shaders = new(4)
+            {
+                [DollPartType.Head] = Shader(),
+                [DollPartType.Eyebrows] = Shader((DollColorType.Skin, new(1f, 0.5f, 0.25f, 1f))),
+                [DollPartType.Torso] = Shader((DollColorType.Eyes, new(0f, 0f, 1f, 1f))),
+                [DollPartType.Hips] = Shader(),
+            },
+            constraintData = new(),
+        };
+        return new ConfigState(doll, null, new ExportConfig { TopText = "Hi" });
+    }
+
+    /// <summary>
     /// A valid save of about <paramref name="size"/> bytes: a small design whose root carries one
     /// member unknown to the reader, an array of empty strings, each with its own id. The ids are
     /// 1, 2, 3, ... or, when <paramref name="stride"/> is above 1, its multiples.

@@ -29,7 +29,7 @@ public static class SaveFormatReport
         var refWrite = Measure("reference writer", () => ReferenceSerializer.Write(reference).Length);
         var ourRead = Measure("our reader", () => SaveFormat.Read(bytes).Doll);
         var ourStream = Measure("our reader, from a stream", () => SaveFormat.Read(new MemoryStream(bytes, writable: false)).Doll);
-        var refRead = Measure("reference reader", () => ReferenceSerializer.Read(bytes).Doll);
+        var refRead = Measure("reference reader", () => ReferenceSerializer.Read(bytes));
         var decoder = Measure("NrbfDecoder (records only)", () => NrbfDecoder.Decode(new MemoryStream(bytes, writable: false)));
         var parser = Measure("our document parser (records only)", () => NrbfParser.Parse(bytes).Root);
         Print(o, [ourWrite, refWrite, ourRead, ourStream, refRead, decoder, parser]);
@@ -71,7 +71,8 @@ public static class SaveFormatReport
     {
         int same = 0, total = 0, mismatches = 0;
         foreach (var (name, state) in Enumerable.Range(1, 300).Select(i => ($"random {i}", SaveFormatDesigns.Random(i)))
-                     .Concat(Enumerable.Range(1, 20).Select(i => ($"first maps empty {i}", SaveFormatDesigns.FirstMapsEmpty(i)))))
+                     .Concat(Enumerable.Range(1, 20).Select(i => ($"first maps empty {i}", SaveFormatDesigns.FirstMapsEmpty(i))))
+                     .Append(("small, first maps empty", SaveFormatDesigns.FirstMapsEmptySmall())))
         {
             total++;
             var ours = SaveFormat.Write(state);

@@ -1,5 +1,6 @@
 using System.Formats.Nrbf;
 using System.Runtime.CompilerServices;
+using TarrowinStudio.Export;
 using TarrowinStudio.Model;
 using TarrowinStudio.State;
 
@@ -35,6 +36,38 @@ public class SaveFormatWriterTests
         Assert.Equal(SerializationRecordType.ClassWithId, maps[(int)DollPartType.Hips].RecordType);
         Assert.Equal(["Version", "Comparer", "HashSize"], maps[(int)DollPartType.Hips].MemberNames);
         SaveFormatAssert.Equal(state, SaveFormat.Read(SaveFormat.Write(state)));
+    }
+
+    /// <summary>A small design whose first and last colour maps are empty and whose middle ones are not.</summary>
+    public static ConfigStateManager.ConfigState FirstMapsEmpty()
+    {
+        static DollShaderConfig Shader(params (DollColorType Channel, SerializableColor Color)[] colors)
+        {
+            var shader = new DollShaderConfig { colors = new(colors.Length), ranges = new(1) { [DollRangeType.Metallic] = 0.5f } };
+            foreach (var (channel, color) in colors) shader.colors[channel] = color;
+            return shader;
+        }
+        var doll = new DollConfig
+        {
+            activePartsConfig = new(1) { [DollPartType.Head] = new PartConfig("Chr_Head_Male_01") },
+            shaders = new(4)
+            {
+                [DollPartType.Head] = Shader(),
+                [DollPartType.Eyebrows] = Shader((DollColorType.Skin, new(1f, 0.5f, 0.25f, 1f))),
+                [DollPartType.Torso] = Shader((DollColorType.Eyes, new(0f, 0f, 1f, 1f))),
+                [DollPartType.Hips] = Shader(),
+            },
+            constraintData = new(),
+        };
+        return new ConfigStateManager.ConfigState(doll, null, new ExportConfig { TopText = "Hi" });
+    }
+
+    [Fact]
+    public void WritesWhatTheReferenceWriterWritesWhenFirstMapsAreEmpty()
+    {
+        var bytes = SaveFormat.Write(FirstMapsEmpty());
+        Assert.Equal(SaveFormatReferenceBytes.FirstMapsEmpty, bytes);
+        SaveFormatAssert.Equal(FirstMapsEmpty(), SaveFormat.Read(bytes));
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
