@@ -150,7 +150,7 @@ public class SaveFormatMalformedTests
     }
 
     [Fact]
-    public void DamagedBytesGiveAStateOrTheFormatErrorOnly()
+    public void DamagedBytesGiveAStateThatWritesBackOrTheFormatErrorOnly()
     {
         var bytes = SaveFormat.Write(SaveFormatFixture.Small());
         foreach (int offset in Enumerable.Range(0, bytes.Length))
@@ -158,13 +158,17 @@ public class SaveFormatMalformedTests
             {
                 var damaged = (byte[])bytes.Clone();
                 damaged[offset] = value;
+                ConfigStateManager.ConfigState read;
                 try
                 {
-                    SaveFormat.Read(damaged);
+                    read = SaveFormat.Read(damaged);
                 }
                 catch (NrbfFormatException)
                 {
+                    continue;
                 }
+                // Whatever is accepted writes back and reads again to the same values.
+                SaveFormatAssert.Equal(read, SaveFormat.Read(SaveFormat.Write(read)));
             }
     }
 
