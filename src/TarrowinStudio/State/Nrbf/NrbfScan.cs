@@ -23,6 +23,7 @@ internal sealed class NrbfScan : IDisposable
     public const int ArrayClass = -2;
 
     readonly byte[] data;
+    readonly int start;
     readonly int end;
     readonly NrbfClassCatalog catalog;
     readonly int rootClass;
@@ -43,17 +44,11 @@ internal sealed class NrbfScan : IDisposable
     NrbfScan(byte[] data, int start, int length, NrbfClassCatalog catalog, int rootClass)
     {
         this.data = data;
-        pos = start;
+        this.start = pos = start;
         end = start + length;
-        Start = start;
         this.catalog = catalog;
         this.rootClass = rootClass;
     }
-
-    /// <summary>Where the stream starts in its buffer; offsets in errors count from here.</summary>
-    int Start { get; }
-
-    public NrbfClassCatalog Catalog => catalog;
 
     /// <summary>Index of the root record.</summary>
     public int Root { get; private set; }
@@ -117,7 +112,7 @@ internal sealed class NrbfScan : IDisposable
 
         while (true)
         {
-            recordOffset = pos - Start;
+            recordOffset = pos - start;
             if (Left < 1) throw Fail("the stream ends before its MessageEnd record");
             var type = (NrbfRecordType)data[pos++];
             switch (type)
@@ -169,24 +164,22 @@ internal sealed class NrbfScan : IDisposable
                 frameCount--;
                 continue;
             }
-            recordOffset = records[frame.Record].Offset;
-            byte binaryType, primitive;
-            if (frame.Class >= 0)
-            {
-                var c = classes[frame.Class];
-                binaryType = c.BinaryTypes[frame.Filled];
-                primitive = c.PrimitiveTypes[frame.Filled];
-            }
-            else
-            {
-                binaryType = frame.ElementBinaryType;
-                primitive = frame.ElementPrimitiveType;
-            }
-            frame.Filled++;
+            recordOffset = frame.Offset;
+            var binaryTypes = frame.BinaryTypes;
             bool store = frame.Store;
+            byte binaryType;
+            // Raw values push no frame, so a run of them is read with this frame in hand.
+            while (true)
+            {
+                int i = frame.Filled;
+                binaryType = binaryTypes != null ? binaryTypes[i] : frame.ElementBinaryType;
+                frame.Filled = i + 1;
+                if (binaryType != (byte)NrbfBinaryType.Primitive) break;
+                ReadPrimitive(binaryTypes != null ? frame.PrimitiveTypes![i] : frame.ElementPrimitiveType, store);
+                if (frame.Filled == frame.Count) break;
+            }
             // Reading a nested record may push a frame and move the frame array: no use of "frame" after this.
-            if (binaryType == (byte)NrbfBinaryType.Primitive) ReadPrimitive((NrbfPrimitiveType)primitive, store);
-            else ReadValueRecord((NrbfBinaryType)binaryType, store);
+            if (binaryType != (byte)NrbfBinaryType.Primitive) ReadValueRecord((NrbfBinaryType)binaryType, store);
         }
     }
 
@@ -205,7 +198,7 @@ internal sealed class NrbfScan : IDisposable
     {
         while (true)
         {
-            recordOffset = pos - Start;
+            recordOffset = pos - start;
             if (Left < 1) throw Fail("the stream ends where a member value should be");
             var type = (NrbfRecordType)data[pos++];
             if (expected == NrbfBinaryType.String
@@ -284,7 +277,7 @@ internal sealed class NrbfScan : IDisposable
         int count = classes[cls].MemberCount;
         int index = Register(new NrbfFlatRecord(id, offset, cls, valueCount, 0, extra), store);
         records[index].Count = count;
-        if (count > 0) PushFrame(new Frame(index, cls, count, true, stackCount, 0, 0));
+        if (count > 0) PushFrame(new Frame(index, offset, count, true, stackCount, classes[cls], 0, 0));
     }
 
     void ReadArray(int id, int offset, bool store)
@@ -324,7 +317,7 @@ internal sealed class NrbfScan : IDisposable
         // Only arrays of catalogue classes are kept; the elements of any other are read and dropped.
         bool keep = element >= 0;
         int index = Register(new NrbfFlatRecord(id, offset, ArrayClass, keep ? valueCount : -1, length, element), store);
-        if (length > 0) PushFrame(new Frame(index, -1, length, keep, stackCount, binaryType, primitive));
+        if (length > 0) PushFrame(new Frame(index, offset, length, keep, stackCount, null, binaryType, primitive));
     }
 
     int Register(in NrbfFlatRecord record, bool store)
@@ -432,19 +425,24 @@ internal sealed class NrbfScan : IDisposable
         if (!libraries.TryAdd(id, 0)) throw Fail($"library id {id} is announced twice");
     }
 
-    void ReadPrimitive(NrbfPrimitiveType type, bool store)
+    void ReadPrimitive(byte type, bool store)
     {
-        int size = PrimitiveSize(type);
-        Need(size);
-        int bits = size switch
+        int bits;
+        if (type is (byte)NrbfPrimitiveType.Single or (byte)NrbfPrimitiveType.Int32) bits = ReadInt32();
+        else
         {
-            1 => data[pos],
-            2 => BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan(pos, 2)),
-            // Eight-byte values are never read as values of a design; their low half marks them.
-            _ => BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(pos, 4)),
-        };
-        pos += size;
-        if (store) Push(new NrbfFlatValue(bits, NrbfValueKind.Primitive, (byte)type));
+            int size = PrimitiveSize((NrbfPrimitiveType)type);
+            Need(size);
+            bits = size switch
+            {
+                1 => data[pos],
+                2 => BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan(pos, 2)),
+                // Eight-byte values are never read as values of a design; their low half marks them.
+                _ => BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(pos, 4)),
+            };
+            pos += size;
+        }
+        if (store) Push(new NrbfFlatValue(bits, NrbfValueKind.Primitive, type));
     }
 
     static int PrimitiveSize(NrbfPrimitiveType type) => type switch
@@ -533,7 +531,7 @@ internal sealed class NrbfScan : IDisposable
 
     void PushFrame(in Frame frame)
     {
-        if (frameCount == frames.Length) Grow(ref frames, clear: false);
+        if (frameCount == frames.Length) Grow(ref frames, clear: true);
         frames[frameCount++] = frame;
     }
 
@@ -557,7 +555,7 @@ internal sealed class NrbfScan : IDisposable
         ArrayPool<NrbfFlatRecord>.Shared.Return(records);
         ArrayPool<NrbfFlatValue>.Shared.Return(values);
         ArrayPool<NrbfFlatValue>.Shared.Return(stack);
-        ArrayPool<Frame>.Shared.Return(frames);
+        ArrayPool<Frame>.Shared.Return(frames, clearArray: true);
         strings.AsSpan(0, stringCount).Clear();
         ArrayPool<string>.Shared.Return(strings);
         ArrayPool<long>.Shared.Return(references);
@@ -570,11 +568,15 @@ internal sealed class NrbfScan : IDisposable
     }
 
     /// <summary>A record whose member values or elements are still being read.</summary>
-    struct Frame(int record, int cls, int count, bool store, int stackBase, byte elementBinaryType, byte elementPrimitiveType)
+    struct Frame(int record, int offset, int count, bool store, int stackBase, NrbfFlatClass? cls, byte elementBinaryType, byte elementPrimitiveType)
     {
         public readonly int Record = record;
-        public readonly int Class = cls;
+        public readonly int Offset = offset;
         public readonly int Count = count;
+
+        /// <summary>The member types of a class record; null for an array, whose elements share one type.</summary>
+        public readonly byte[]? BinaryTypes = cls?.BinaryTypes;
+        public readonly byte[]? PrimitiveTypes = cls?.PrimitiveTypes;
         public readonly bool Store = store;
         public readonly int StackBase = stackBase;
         public readonly byte ElementBinaryType = elementBinaryType;
