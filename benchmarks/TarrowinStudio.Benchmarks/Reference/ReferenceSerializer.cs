@@ -5,6 +5,9 @@ namespace TarrowinStudio.Benchmarks.Reference;
 /// <summary>The reference MS-NRBF writer and reader over the classes of <see cref="ReferenceModel"/>.</summary>
 public static class ReferenceSerializer
 {
+    // Benchmark processes are generated without the project's runtime settings, so the switch is set here.
+    static ReferenceSerializer() => AppContext.SetSwitch("System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization", true);
+
     static BinaryFormatter Formatter() => new() { Binder = new ReferenceModel.Binder() };
 
     public static byte[] Write(object state)
@@ -14,5 +17,5 @@ public static class ReferenceSerializer
         return stream.ToArray();
     }
 
-        public static object Read(byte[] bytes) => Formatter().Deserialize(new MemoryStream(bytes));
+    public static object Read(byte[] bytes) => Formatter().Deserialize(new MemoryStream(bytes));
 }

@@ -13,6 +13,6 @@ internal struct NrbfFlatRecord(int id, int offset, int cls, int first, int count
     public int First = first;
     public int Count = count;
 
-    /// <summary>For an array the catalogue class of its elements, or -1; for a class record 1 when it carries its own member information.</summary>
+    /// <summary>For an array the catalogue class of its elements, or -1 (always -1 for other records).</summary>
     public readonly int Extra = extra;
 }

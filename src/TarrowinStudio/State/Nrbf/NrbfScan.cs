@@ -29,6 +29,8 @@ internal sealed class NrbfScan : IDisposable
     readonly int rootClass;
     readonly NrbfIdTable ids = new();
     readonly NrbfIdTable libraries = new(16);
+    // Ids of the records that describe their class, to the class: a small table read for every ClassWithId.
+    readonly NrbfIdTable described = new(64);
     readonly List<NrbfFlatClass> classes = new();
     NrbfFlatRecord[] records = ArrayPool<NrbfFlatRecord>.Shared.Rent(1024);
     NrbfFlatValue[] values = ArrayPool<NrbfFlatValue>.Shared.Rent(4096);
@@ -245,23 +247,24 @@ internal sealed class NrbfScan : IDisposable
                 string value = ReadString();
                 if (stringCount == strings.Length) Grow(ref strings, clear: true);
                 strings[stringCount] = value;
-                Register(new NrbfFlatRecord(id, offset, StringClass, stringCount++, 0, 0), store);
+                Register(new NrbfFlatRecord(id, offset, StringClass, stringCount++, 0, -1), store);
                 return;
             }
             case NrbfRecordType.ClassWithId:
             {
                 int metadataId = ReadInt32();
-                int described = ids.Find(metadataId);
-                if (described < 0 || records[described].Class < 0 || records[described].Extra != FullRecord)
-                    throw Fail($"ClassWithId refers to metadata id {metadataId}, which no earlier class record carries");
-                OpenClass(id, offset, records[described].Class, 0, store);
+                int cls = described.Find(metadataId);
+                if (cls < 0) throw Fail($"ClassWithId refers to metadata id {metadataId}, which no earlier class record carries");
+                OpenClass(id, offset, cls, store);
                 return;
             }
             case NrbfRecordType.SystemClassWithMembersAndTypes:
             case NrbfRecordType.ClassWithMembersAndTypes:
             {
                 int cls = ReadClassInfo(type == NrbfRecordType.SystemClassWithMembersAndTypes);
-                OpenClass(id, offset, cls, FullRecord, store);
+                // A duplicate id fails as the record registers, right after this.
+                described.TryAdd(id, cls);
+                OpenClass(id, offset, cls, store);
                 return;
             }
             default:
@@ -270,12 +273,10 @@ internal sealed class NrbfScan : IDisposable
         }
     }
 
-    const int FullRecord = 1;
-
-    void OpenClass(int id, int offset, int cls, int extra, bool store)
+    void OpenClass(int id, int offset, int cls, bool store)
     {
         int count = classes[cls].MemberCount;
-        int index = Register(new NrbfFlatRecord(id, offset, cls, valueCount, 0, extra), store);
+        int index = Register(new NrbfFlatRecord(id, offset, cls, valueCount, 0, -1), store);
         records[index].Count = count;
         if (count > 0) PushFrame(new Frame(index, offset, count, true, stackCount, classes[cls], 0, 0));
     }
@@ -552,6 +553,7 @@ internal sealed class NrbfScan : IDisposable
     {
         ids.Dispose();
         libraries.Dispose();
+        described.Dispose();
         ArrayPool<NrbfFlatRecord>.Shared.Return(records);
         ArrayPool<NrbfFlatValue>.Shared.Return(values);
         ArrayPool<NrbfFlatValue>.Shared.Return(stack);
