@@ -40,14 +40,20 @@ public static class SaveFormatReport
         o.WriteLine();
         int size = NrbfParser.MaxStreamBytes - 64;
         var sequential = SaveFormatDesigns.ManyIds(size, 1);
-        var hostile = SaveFormatDesigns.ManyIds(size, HostilePrime(sequential.Length / 6));
+        var hostile = SaveFormatDesigns.ManyIds(size, HostilePrime((sequential.Length - 200) / 6));
         o.WriteLine($"Id streams: {sequential.Length} and {hostile.Length} bytes, {(sequential.Length - 200) / 6} records");
+        // Without a seed the runtime's own table is quadratic on such ids, so it is shown on fewer of them.
+        const int plainIds = 5000;
+        int prime = HostilePrime(plainIds);
+        var seqPlain = Measure($"{plainIds} sequential ids, Dictionary<int, int>", () => PlainTable(plainIds, 1));
+        var hosPlain = Measure($"{plainIds} ids of one prime, Dictionary<int, int>", () => PlainTable(plainIds, prime));
         var seqRead = Measure("sequential ids, our reader", () => SaveFormat.Read(sequential).Doll);
         var hosRead = Measure("ids multiples of one prime, our reader", () => SaveFormat.Read(hostile).Doll);
         var seqDoc = Measure("sequential ids, document parser", () => NrbfParser.Parse(sequential).Root);
         var hosDoc = Measure("ids multiples of one prime, document parser", () => NrbfParser.Parse(hostile).Root);
-        Print(o, [seqRead, hosRead, seqDoc, hosDoc]);
-        o.WriteLine($"hostile / sequential: our reader {hosRead.Mean / seqRead.Mean:F2}, document parser {hosDoc.Mean / seqDoc.Mean:F2}");
+        Print(o, [seqPlain, hosPlain, seqRead, hosRead, seqDoc, hosDoc]);
+        o.WriteLine($"hostile / sequential: our reader {hosRead.Mean / seqRead.Mean:F2}, document parser {hosDoc.Mean / seqDoc.Mean:F2}, "
+            + $"a plain runtime dictionary of the same ids {hosPlain.Mean / seqPlain.Mean:F1}");
         o.WriteLine($"our reader allocates {hosRead.Bytes / (double)hostile.Length:F2} bytes per input byte on the hostile file");
 
         o.WriteLine();
@@ -103,6 +109,14 @@ public static class SaveFormatReport
         throw new InvalidOperationException("the stream was accepted");
     }
 
+    /// <summary>The ids of a stream in the runtime's dictionary with its own hash, as an index without a seed would hold them.</summary>
+    static object PlainTable(int count, int stride)
+    {
+        var d = new Dictionary<int, int>();
+        for (int i = 0; i < count; i++) d[stride > 1 ? (i + 1) * stride : i + 4] = i;
+        return d;
+    }
+
     /// <summary>The table size the runtime's dictionary ends at for this many ids: multiples of it share one bucket.</summary>
     static int HostilePrime(int count)
     {
@@ -113,23 +127,28 @@ public static class SaveFormatReport
 
     sealed record Result(string Name, double Mean, long Bytes);
 
+    /// <summary>The best of five batch means, so that other load on the machine shows as little as it can.</summary>
     static Result Measure(string name, Func<object?> op)
     {
         // Long enough for the runtime to finish optimising the code measured.
         var warm = Stopwatch.StartNew();
         for (int i = 0; warm.ElapsedMilliseconds < 1500 || i < 50; i++) op();
-        var sw = Stopwatch.StartNew();
-        int n = 0;
-        while (sw.ElapsedMilliseconds < 400 || n < 5)
+        double best = double.MaxValue;
+        for (int batch = 0; batch < 5; batch++)
         {
-            op();
-            n++;
+            var sw = Stopwatch.StartNew();
+            int n = 0;
+            while (sw.ElapsedMilliseconds < 150 || n < 3)
+            {
+                op();
+                n++;
+            }
+            best = Math.Min(best, sw.Elapsed.TotalMicroseconds / n);
         }
-        double mean = sw.Elapsed.TotalMicroseconds / n;
         long before = GC.GetAllocatedBytesForCurrentThread();
         op();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return new Result(name, mean, bytes);
+        return new Result(name, best, bytes);
     }
 
     static void Print(TextWriter o, Result[] results)

@@ -14,6 +14,9 @@ internal sealed class NrbfFlatClass(NrbfScan scan, int known, int nameOffset, in
 
     public byte[] PrimitiveTypes { get; } = primitiveTypes;
 
+    /// <summary>Whether every member is a raw value, so that no record can nest inside one of this class.</summary>
+    public bool AllPrimitive { get; } = Array.TrueForAll(binaryTypes, t => t == (byte)NrbfBinaryType.Primitive);
+
     /// <summary>For each catalogue member, its position among the stream's members, or -1 when the stream lacks it.</summary>
     public int[] Slots { get; } = slots;
 

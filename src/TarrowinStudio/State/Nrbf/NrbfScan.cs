@@ -177,7 +177,8 @@ internal sealed class NrbfScan : IDisposable
                 binaryType = binaryTypes != null ? binaryTypes[i] : frame.ElementBinaryType;
                 frame.Filled = i + 1;
                 if (binaryType != (byte)NrbfBinaryType.Primitive) break;
-                ReadPrimitive(binaryTypes != null ? frame.PrimitiveTypes![i] : frame.ElementPrimitiveType, store);
+                var value = ReadPrimitive(binaryTypes != null ? frame.PrimitiveTypes![i] : frame.ElementPrimitiveType);
+                if (store) Push(value);
                 if (frame.Filled == frame.Count) break;
             }
             // Reading a nested record may push a frame and move the frame array: no use of "frame" after this.
@@ -275,10 +276,23 @@ internal sealed class NrbfScan : IDisposable
 
     void OpenClass(int id, int offset, int cls, bool store)
     {
-        int count = classes[cls].MemberCount;
-        int index = Register(new NrbfFlatRecord(id, offset, cls, valueCount, 0, -1), store);
-        records[index].Count = count;
-        if (count > 0) PushFrame(new Frame(index, offset, count, true, stackCount, classes[cls], 0, 0));
+        var c = classes[cls];
+        int count = c.MemberCount;
+        int index = Register(new NrbfFlatRecord(id, offset, cls, valueCount, count, -1), store);
+        if (count == 0) return;
+        if (!c.AllPrimitive)
+        {
+            PushFrame(new Frame(index, offset, count, true, stackCount, c, 0, 0));
+            return;
+        }
+        // Nothing can nest inside: the values go straight to their place.
+        int outer = recordOffset;
+        recordOffset = offset;
+        EnsureValues(count);
+        var primitives = c.PrimitiveTypes;
+        for (int i = 0; i < count; i++) values[valueCount + i] = ReadPrimitive(primitives[i]);
+        valueCount += count;
+        recordOffset = outer;
     }
 
     void ReadArray(int id, int offset, bool store)
@@ -426,7 +440,7 @@ internal sealed class NrbfScan : IDisposable
         if (!libraries.TryAdd(id, 0)) throw Fail($"library id {id} is announced twice");
     }
 
-    void ReadPrimitive(byte type, bool store)
+    NrbfFlatValue ReadPrimitive(byte type)
     {
         int bits;
         if (type is (byte)NrbfPrimitiveType.Single or (byte)NrbfPrimitiveType.Int32) bits = ReadInt32();
@@ -443,7 +457,7 @@ internal sealed class NrbfScan : IDisposable
             };
             pos += size;
         }
-        if (store) Push(new NrbfFlatValue(bits, NrbfValueKind.Primitive, type));
+        return new NrbfFlatValue(bits, NrbfValueKind.Primitive, type);
     }
 
     static int PrimitiveSize(NrbfPrimitiveType type) => type switch
