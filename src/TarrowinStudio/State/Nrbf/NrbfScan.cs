@@ -181,8 +181,21 @@ internal sealed class NrbfScan : IDisposable
                 if (store) Push(value);
                 if (frame.Filled == frame.Count) break;
             }
+            if (binaryType == (byte)NrbfBinaryType.Primitive) continue;
+            if (binaryTypes == null && !store)
+            {
+                // A run of nulls in an array nothing keeps costs one byte test each.
+                int at = pos, last = (int)Math.Min(end, pos + 1L + frame.Count - frame.Filled);
+                while (at < last && data[at] == (byte)NrbfRecordType.ObjectNull) at++;
+                if (at > pos)
+                {
+                    frame.Filled += at - pos - 1;
+                    pos = at;
+                    continue;
+                }
+            }
             // Reading a nested record may push a frame and move the frame array: no use of "frame" after this.
-            if (binaryType != (byte)NrbfBinaryType.Primitive) ReadValueRecord((NrbfBinaryType)binaryType, store);
+            ReadValueRecord((NrbfBinaryType)binaryType, store);
         }
     }
 
