@@ -2,12 +2,28 @@ using BenchmarkDotNet.Running;
 
 namespace TarrowinStudio.Benchmarks;
 
-/// <summary>Runs the benchmarks named on the command line (all when none are), or the GIF encoder comparison.</summary>
+/// <summary>
+/// Runs the benchmarks named on the command line (all when none are); <c>gif-vs-ffmpeg</c> runs the GIF
+/// encoder comparison, <c>saveformat-report</c> the save-format report, <c>saveformat-fixture</c> prints the
+/// reference writer's bytes of the design the writer tests hold.
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args)
+    public static int Main(string[] args)
     {
-        if (args is [GifComparison.Command]) GifComparison.Run();
-        else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        switch (args)
+        {
+            case [GifComparison.Command]:
+                GifComparison.Run();
+                return 0;
+            case ["saveformat-report"]:
+                return SaveFormatReport.Run(Console.Out);
+            case ["saveformat-fixture"]:
+                Console.WriteLine(Convert.ToHexString(Reference.ReferenceSerializer.Write(Reference.ReferenceModel.From(SaveFormatDesigns.FirstMapsEmptySmall()))));
+                return 0;
+            default:
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+                return 0;
+        }
     }
 }

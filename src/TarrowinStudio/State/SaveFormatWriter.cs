@@ -22,7 +22,10 @@ public sealed class SaveFormatWriter
 
     readonly NrbfWriter output = new();
     readonly Dictionary<object, int> ids = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<NrbfClassLayout, int> firstRecords = new(ReferenceEqualityComparer.Instance);
+    // Kept between streams: one slot per class name, stamped with the stream that last used it.
+    readonly Dictionary<NrbfClassLayout, ClassSlot> classes = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<string, ClassSlot> classesByName = new(StringComparer.Ordinal);
+    int streamNumber;
     readonly Queue<Pending> queue = new();
     int counter;
     object? lastNumbered;
@@ -35,26 +38,33 @@ public sealed class SaveFormatWriter
     public void Write(in ConfigState state)
     {
         output.Clear();
-        ids.Clear();
-        firstRecords.Clear();
-        queue.Clear();
-        lastNumbered = null;
+        streamNumber++;
         counter = 1;
 
-        int rootId = counter++;
-        output.WriteHeader(rootId, -1, 1, 0);
-        // The class layouts carry the library id, which is always the number after the root's.
-        int libraryId = counter++;
-        Debug.Assert(libraryId == S.ApplicationLibraryId);
-        output.WriteBinaryLibrary(libraryId, SaveFormatNames.ApplicationLibrary);
+        try
+        {
+            int rootId = counter++;
+            output.WriteHeader(rootId, -1, 1, 0);
+            // The class layouts carry the library id, which is always the number after the root's.
+            int libraryId = counter++;
+            Debug.Assert(libraryId == S.ApplicationLibraryId);
+            output.WriteBinaryLibrary(libraryId, SaveFormatNames.ApplicationLibrary);
 
-        BeginRecord(rootId, S.ConfigState);
-        WriteReference(state.Doll, PendingKind.DollConfig, null);
-        WriteReference(state.Environment, PendingKind.EnvironmentConfig, null);
-        WriteExport(state.Export ?? EmptyExport);
+            BeginRecord(rootId, S.ConfigState);
+            WriteReference(state.Doll, PendingKind.DollConfig, null);
+            WriteReference(state.Environment, PendingKind.EnvironmentConfig, null);
+            WriteExport(state.Export ?? EmptyExport);
 
-        while (queue.TryDequeue(out var next)) WriteTopLevel(next);
-        output.WriteMessageEnd();
+            while (queue.TryDequeue(out var next)) WriteTopLevel(next);
+            output.WriteMessageEnd();
+        }
+        finally
+        {
+            // Nothing of the snapshot may stay reachable through the writer once its bytes are out.
+            ids.Clear();
+            queue.Clear();
+            lastNumbered = null;
+        }
     }
 
     public void CopyTo(Stream stream) => output.CopyTo(stream);
@@ -201,17 +211,42 @@ public sealed class SaveFormatWriter
         output.WriteInt32(value);
     }
 
-    /// <summary>The first record of a layout carries its member information; later ones name that record.</summary>
+    /// <summary>
+    /// The first record of a class carries its member information; a later one names that record
+    /// when it has the same members, and is written in full otherwise (the first record stays the
+    /// one later records name).
+    /// </summary>
     void BeginRecord(int id, NrbfClassLayout layout)
     {
-        if (firstRecords.TryGetValue(layout, out int first))
+        var slot = SlotOf(layout);
+        if (slot.Stream == streamNumber && (ReferenceEquals(slot.FirstLayout, layout) || SameMembers(slot.FirstLayout!, layout)))
         {
-            output.WriteClassWithId(id, first);
+            output.WriteClassWithId(id, slot.FirstId);
             return;
         }
-        firstRecords.Add(layout, id);
+        if (slot.Stream != streamNumber)
+        {
+            slot.Stream = streamNumber;
+            slot.FirstId = id;
+            slot.FirstLayout = layout;
+        }
         output.WriteClassWithMembersAndTypes(id, layout);
     }
+
+    ClassSlot SlotOf(NrbfClassLayout layout)
+    {
+        if (classes.TryGetValue(layout, out var slot)) return slot;
+        if (!classesByName.TryGetValue(layout.Info.Name, out slot))
+        {
+            slot = new ClassSlot();
+            classesByName.Add(layout.Info.Name, slot);
+        }
+        classes.Add(layout, slot);
+        return slot;
+    }
+
+    static bool SameMembers(NrbfClassLayout a, NrbfClassLayout b) =>
+        a.Info.MemberNames.SequenceEqual(b.Info.MemberNames, StringComparer.Ordinal) && a.Info.MemberTypes.SequenceEqual(b.Info.MemberTypes);
 
     void WriteString(string? value)
     {
@@ -267,6 +302,14 @@ public sealed class SaveFormatWriter
         Comparer,
         Map,
         Entries,
+    }
+
+    /// <summary>The first record of one class in the current stream.</summary>
+    sealed class ClassSlot
+    {
+        public int Stream;
+        public int FirstId;
+        public NrbfClassLayout? FirstLayout;
     }
 
     readonly record struct Pending(PendingKind Kind, object Target, int Id, SaveFormatMap? Map);

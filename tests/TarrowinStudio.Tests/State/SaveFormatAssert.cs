@@ -23,6 +23,8 @@ public static class SaveFormatAssert
         Map(expected.activePartsConfig, actual.activePartsConfig, Part);
         Map(expected.shaders, actual.shaders, (e, a) =>
         {
+            if (e == null) { Assert.Null(a); return; }
+            Assert.NotNull(a);
             Map(e.colors, a.colors, Color);
             Map(e.ranges, a.ranges, Bits);
         });
@@ -78,8 +80,10 @@ public static class SaveFormatAssert
         Bits(e.a, a.a);
     }
 
-    static void Vector(SerializableVector3 e, SerializableVector3 a)
+    static void Vector(SerializableVector3? e, SerializableVector3? a)
     {
+        if (e == null) { Assert.Null(a); return; }
+        Assert.NotNull(a);
         Bits(e.x, a.x);
         Bits(e.y, a.y);
         Bits(e.z, a.z);

@@ -72,10 +72,10 @@ public class SaveFormatMalformedTests
         { "unsupported primitive", Raw("05 01000000 0158 01000000 0161 00 05"), "unsupported primitive type 5" },
         { "undeclared library", Raw("05 01000000 0158 00000000 09000000 0B"), "library id 9" },
         { "unknown metadata id", Raw("01 01000000 4D000000 0B"), "metadata id 77" },
-        { "duplicate id", Build(w => { w.WriteObjectString(1, "a"); w.WriteObjectString(1, "b"); }), "object id 1 is used by two records" },
+        { "duplicate id", Build(w => { w.WriteObjectString(3, "a"); w.WriteObjectString(3, "b"); }), "object id 3 is used by two records" },
         { "duplicate member name", Raw("04 01000000 0158 02000000 0161 0161 0000 0808 0000000000000000 0B"), "names member \"a\" twice" },
         { "invalid UTF-8", Raw("06 01000000 02FFFE 0B"), "not valid UTF-8" },
-        { "string member holding an object", Build(w => { w.WriteClassWithMembersAndTypes(1, S.PartConfig); w.WriteClassWithMembersAndTypes(-2, S.Animation); w.WriteInt32(0); }),
+        { "string member holding an object", Build(w => { w.WriteClassWithMembersAndTypes(3, S.PartConfig); w.WriteClassWithMembersAndTypes(-2, S.Animation); w.WriteInt32(0); }),
             "a string member holds a ClassWithMembersAndTypes record" },
         { "duplicate key", WithPartMap(w =>
             {
@@ -150,7 +150,7 @@ public class SaveFormatMalformedTests
     }
 
     [Fact]
-    public void DamagedBytesGiveAStateOrTheFormatErrorOnly()
+    public void DamagedBytesGiveAStateThatWritesBackOrTheFormatErrorOnly()
     {
         var bytes = SaveFormat.Write(SaveFormatFixture.Small());
         foreach (int offset in Enumerable.Range(0, bytes.Length))
@@ -158,13 +158,17 @@ public class SaveFormatMalformedTests
             {
                 var damaged = (byte[])bytes.Clone();
                 damaged[offset] = value;
+                ConfigStateManager.ConfigState read;
                 try
                 {
-                    SaveFormat.Read(damaged);
+                    read = SaveFormat.Read(damaged);
                 }
                 catch (NrbfFormatException)
                 {
+                    continue;
                 }
+                // Whatever is accepted writes back and reads again to the same values.
+                SaveFormatAssert.Equal(read, SaveFormat.Read(SaveFormat.Write(read)));
             }
     }
 
@@ -224,15 +228,17 @@ public class SaveFormatMalformedTests
     [Fact]
     public void DeeplyNestedRecordsParseWithoutRecursion()
     {
-        const int depth = 200_000;
+        // As deep as the size limit allows; the root, named last, is checked once it is read.
+        const int depth = 100_000;
         var nest = new NrbfClassLayout("Nest", false, 2, ("inner", NrbfMemberType.Class("Nest", 2)));
         var stream = Build(w =>
         {
-            w.WriteClassWithMembersAndTypes(1, nest);
-            for (int i = 2; i <= depth; i++) w.WriteClassWithId(-i, 1);
+            w.WriteClassWithMembersAndTypes(2_000_000, nest);
+            for (int i = 2; i <= depth; i++) w.WriteClassWithId(-i, 2_000_000);
             w.WriteObjectNull();
+            w.WriteObjectString(1, "root");
         });
         var error = Assert.Throws<NrbfFormatException>(() => SaveFormat.Read(stream));
-        Assert.Contains("the root is an object of class \"Nest\"", error.Message);
+        Assert.Contains("the root is a string", error.Message);
     }
 }

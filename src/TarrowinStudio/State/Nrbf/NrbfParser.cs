@@ -10,8 +10,12 @@ namespace TarrowinStudio.State.Nrbf;
 /// </summary>
 public sealed class NrbfParser
 {
-    /// <summary>The longest stream read; a design is some tens of kilobytes.</summary>
-    public const int MaxStreamBytes = 64 * 1024 * 1024;
+    /// <summary>
+    /// The longest stream read: a whole design takes about 60 KB, and two captions of the longest
+    /// text a string field can carry in practice (65,535 characters of up to three UTF-8 bytes each)
+    /// add under 400 KB more.
+    /// </summary>
+    public const int MaxStreamBytes = 1024 * 1024;
 
     // Containers start this small and double, so a large count costs memory only as its values arrive.
     const int InitialSlots = 8;
@@ -19,10 +23,10 @@ public sealed class NrbfParser
     static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     readonly ReadOnlyMemory<byte> memory;
-    readonly Dictionary<int, NrbfRecord> records = new();
+    readonly Dictionary<int, NrbfRecord> records = new(NrbfIdComparer.Instance);
     readonly List<NrbfRecord> topLevel = new();
-    readonly Dictionary<int, NrbfClassInfo> metadata = new();
-    readonly Dictionary<int, string> libraries = new();
+    readonly Dictionary<int, NrbfClassInfo> metadata = new(NrbfIdComparer.Instance);
+    readonly Dictionary<int, string> libraries = new(NrbfIdComparer.Instance);
     readonly List<(int Id, long Offset)> references = new();
     readonly Stack<Frame> frames = new();
     int pos;
@@ -35,21 +39,20 @@ public sealed class NrbfParser
     int Left => memory.Length - pos;
 
     /// <summary>Parses one whole stream, header to MessageEnd.</summary>
-    public static NrbfDocument Parse(ReadOnlyMemory<byte> data) => new NrbfParser(data).Run();
+    public static NrbfDocument Parse(ReadOnlyMemory<byte> data)
+    {
+        if (data.Length > MaxStreamBytes) throw TooLong(data.Length);
+        return new NrbfParser(data).Run();
+    }
+
+    internal static NrbfFormatException TooLong(long at) => new(at, $"the stream is longer than {MaxStreamBytes} bytes, too long for a save");
 
     /// <summary>Reads the stream to its end (memory grows with the bytes that arrive, up to <see cref="MaxStreamBytes"/>) and parses it.</summary>
     public static NrbfDocument Parse(Stream stream)
     {
-        using var copy = new MemoryStream();
-        var chunk = new byte[81920];
-        int n;
-        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
-        {
-            if (copy.Length + n > MaxStreamBytes)
-                throw new NrbfFormatException(copy.Length, $"the stream is longer than {MaxStreamBytes} bytes, too long for a save");
-            copy.Write(chunk, 0, n);
-        }
-        return Parse(copy.GetBuffer().AsMemory(0, (int)copy.Length));
+        using var input = NrbfInput.Read(stream);
+        // The document keeps no bytes of the stream, so the buffer goes back once parsed.
+        return Parse(input.Buffer.AsMemory(0, input.Length));
     }
 
     NrbfDocument Run()
