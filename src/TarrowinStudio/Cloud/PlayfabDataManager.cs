@@ -121,6 +121,12 @@ public sealed class PlayfabDataManager : ICloudSession
 
     public IReadOnlyList<string> GetFileNames() => cachedFileData.Keys.ToList();
 
+    IReadOnlyList<string> ICloudSession.GetCloudFiles() => GetFileNames();
+
+    void ICloudSession.UploadFile(string name, string content, Action onFailure) => UploadFile(name, content, _ => onFailure());
+
+    void ICloudSession.DeleteCloudFile(string name, Action? onComplete) => DeleteFile(name, onComplete);
+
     public string? GetFileData(string fileName) => cachedFileData.GetValueOrDefault(fileName);
 
     public void AddCachedFile(string filename, string data) => cachedFileData.Add(filename, data);

@@ -1,3 +1,4 @@
+using TarrowinStudio.Cloud;
 using TarrowinStudio.Model;
 using TarrowinStudio.State;
 
@@ -27,7 +28,7 @@ public sealed partial class DollDesignManager
         {
             saved = location switch
             {
-                SaveLocation.CLOUD => ConfigStateManager.SaveToCloud(name, doll, MainLight, EnvManager.CurrentEnvironment, dollGo, ExportConfigManager, zoomLevel),
+                SaveLocation.CLOUD => Stores.SaveToCloud(name, cloud, HandleSaveFailure, doll, MainLight, EnvManager.CurrentEnvironment, dollGo, ExportConfigManager, zoomLevel),
                 SaveLocation.LOCAL => Stores.SaveToFile(name, doll, MainLight, EnvManager.CurrentEnvironment, dollGo, ExportConfigManager, zoomLevel),
                 _ => true,
             };
@@ -64,7 +65,7 @@ public sealed partial class DollDesignManager
     /// </summary>
     public void LoadFromPath(string fileName, SaveLocation location) => Load(location switch
     {
-        SaveLocation.CLOUD => () => ConfigStateManager.LoadStateFromCloud(fileName),
+        SaveLocation.CLOUD => () => Stores.LoadStateFromCloud(fileName, cloud, this),
         SaveLocation.LOCAL => () => Stores.LoadStateFromFile(fileName, this),
         _ => () => null,
     });
@@ -95,6 +96,9 @@ public sealed partial class DollDesignManager
         m_popup.Hide();
         m_popup = null;
     }
+
+    /// <summary>A queued cloud save that failed later: the generic "SaveFailed" text.</summary>
+    public void HandleSaveFailure() => ShowSaveFailed(badInput: false);
 
     void ShowSaveFailed(bool badInput)
     {
@@ -129,6 +133,7 @@ public sealed partial class DollDesignManager
         {
             LoginStateButtonImage.Texture = LoginButtonSprite;
             cloud.Logout();
+            RememberedSignIn.Forget(engine.Settings);
             // Outside single-page mode the application would return to its sign-in scene, which this program does not have.
             if (!cloud.OnePageBehavior) LoginCanvas.SetActive(true);
         }

@@ -219,6 +219,9 @@ public sealed partial class DollDesignManager
         frameCallback = null;
     }
 
+    /// <summary>The cloud account the manager saves to and loads from.</summary>
+    public ICloudSession Cloud => cloud;
+
     /// <summary>The per-frame call: drives the cloud file queue.</summary>
     public void Update() => cloud.MaybeDoQueuedFileAction();
 

@@ -26,6 +26,12 @@ public interface ICloudSession
     /// <summary>The names of the signed-in player's cloud saves, as the cloud file cache last listed them.</summary>
     IReadOnlyList<string> GetCloudFiles() => Array.Empty<string>();
 
+    /// <summary>Puts a cloud save's content (the Base64 text of its save stream) into the file cache at once and queues its upload; <paramref name="onFailure"/> runs if the upload fails.</summary>
+    void UploadFile(string name, string content, Action onFailure) => throw new InvalidOperationException(State.ConfigStateManager.CloudUnavailableMessage);
+
+    /// <summary>The cached content of a cloud save, or none.</summary>
+    string? GetFileData(string name) => null;
+
     /// <summary>Queues the deletion of a cloud save; the completion runs once the backend confirms it.</summary>
     void DeleteCloudFile(string name, Action? onComplete) => throw new InvalidOperationException(State.ConfigStateManager.CloudUnavailableMessage);
 }

@@ -170,6 +170,36 @@ public sealed class SnapshotStore
     }
 
     /// <summary>Whether a save name survives cleaning unchanged; an empty result adds the breadcrumb.</summary>
+    /// <summary>
+    /// Saves the design to the cloud: a name that cleaning changes gives false, as for a local
+    /// save; otherwise the snapshot's save stream, as standard Base64, goes into the cloud file
+    /// cache at once and its upload is queued, <paramref name="onFailure"/> running if it fails.
+    /// </summary>
+    public bool SaveToCloud(string name, ICloudSession cloud, Action onFailure, DollPartController doll, Light? mainLight,
+        DollDesignManager.EnvironmentOptions currentEnvironment, Node dollGo, CharacterCamera exportManager, DollDesignManager.ZoomLevels zoomLevel)
+    {
+        if (!IsAcceptedName(name)) return false;
+        if (!cloud.IsAvailable) throw new InvalidOperationException(CloudUnavailableMessage);
+        var state = BuildState(doll, mainLight, currentEnvironment, dollGo, exportManager, zoomLevel);
+        cloud.UploadFile(name, Convert.ToBase64String(SaveFormat.Write(state)), onFailure);
+        return true;
+    }
+
+    /// <summary>Reads a cloud save from the file cache, applies its environment and export settings and returns its doll configuration.</summary>
+    public DollConfig LoadStateFromCloud(string charName, ICloudSession cloud, DollDesignManager manager)
+    {
+        if (!cloud.IsAvailable) throw new InvalidOperationException(CloudUnavailableMessage);
+        string text = cloud.GetFileData(charName) ?? throw new InvalidDataException($"There is no cloud save named \"{charName}\".");
+        byte[] bytes;
+        try { bytes = Convert.FromBase64String(text); }
+        catch (FormatException e)
+        {
+            throw new InvalidDataException($"The cloud save \"{charName}\" is not a save file.", e);
+        }
+        using var stream = new MemoryStream(bytes, writable: false);
+        return ApplyState(SaveFormat.Read(stream), manager);
+    }
+
     public bool IsAcceptedName(string name)
     {
         string cleaned = CleanFileName(name);

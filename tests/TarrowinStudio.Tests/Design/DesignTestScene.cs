@@ -15,7 +15,7 @@ public sealed class DesignTestScene : IDisposable
 {
     readonly IDisposable listening;
 
-    public DesignTestScene(int seed = 1, bool activate = true, Action<string>? beforeStart = null)
+    public DesignTestScene(int seed = 1, bool activate = true, Action<string>? beforeStart = null, Func<Engine, ICloudSession>? cloud = null)
     {
         DataDirectory = Path.Combine(Path.GetTempPath(), "tarrowin-design-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
@@ -30,7 +30,7 @@ public sealed class DesignTestScene : IDisposable
         }
         Scene = DesignSceneBuilder.Build(Engine);
         beforeStart?.Invoke(DataDirectory);
-        Manager = new DollDesignManager(Engine, Scene, seed: seed);
+        Manager = new DollDesignManager(Engine, Scene, cloud?.Invoke(Engine), seed);
         if (activate) Manager.Activate();
     }
 

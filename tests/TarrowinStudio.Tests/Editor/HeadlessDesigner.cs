@@ -17,6 +17,8 @@ namespace TarrowinStudio.Tests.Editor;
 /// </summary>
 public sealed class HeadlessDesigner : IDisposable
 {
+    readonly IDisposable listening;
+
     public static readonly Vector2 FreeSpace = new(640f, 420f);
 
     public HeadlessDesigner(int seed = 1)
@@ -24,7 +26,7 @@ public sealed class HeadlessDesigner : IDisposable
         Seed = seed;
         DataDirectory = Path.Combine(Path.GetTempPath(), "tarrowin-editor-" + Guid.NewGuid().ToString("N"));
         DollFixture.Install();
-        Log.AddSink(LogSink);
+        listening = Log.Listen(LogSink);
         Host = Start();
     }
 
@@ -104,7 +106,7 @@ public sealed class HeadlessDesigner : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Log.RemoveSink(LogSink);
+        listening.Dispose();
         DollFixture.Uninstall();
         try { Directory.Delete(DataDirectory, recursive: true); }
         catch (IOException) { }

@@ -10,6 +10,8 @@ namespace TarrowinStudio.Tests.Export;
 /// <summary>A headless engine at 60 frames per second whose export camera renders every frame into the fake device.</summary>
 sealed class RecordingRig : IDisposable
 {
+    readonly IDisposable listening;
+
     readonly string directory = Path.Combine(Path.GetTempPath(), "tarrowin-recorder-" + Guid.NewGuid().ToString("N"));
 
     public RecordingRig(int cameraWidth = 768, int cameraHeight = 1024)
@@ -22,7 +24,7 @@ sealed class RecordingRig : IDisposable
         Recorder = node.AddComponent<MemoryRecorder>();
         Recorder.Attach(Engine);
         Engine.AddFrameCallback(FramePhase.Render, () => Device.RenderCamera(Camera));
-        Log.AddSink(LogSink);
+        listening = Log.Listen(LogSink);
     }
 
     public FakeGraphicsDevice Device { get; } = new();
@@ -51,7 +53,7 @@ sealed class RecordingRig : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(LogSink);
+        listening.Dispose();
         try { Directory.Delete(directory, true); } catch (IOException) { }
     }
 }
