@@ -7,6 +7,7 @@ using TarrowinStudio.Tests.Fixtures;
 namespace TarrowinStudio.Desktop.Tests.App;
 
 /// <summary><c>tarrowin FILE.cf</c>: the designer opens on that design, or says on stderr and in the window why it cannot.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed class DesignFileCommandTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "tarrowin-open-" + Guid.NewGuid().ToString("N"));

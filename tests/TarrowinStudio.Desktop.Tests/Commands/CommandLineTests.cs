@@ -135,25 +135,13 @@ public sealed class CommandLineTests : IDisposable
     public void TheZoomParserRefusesAnythingElse(string text) => Assert.Null(CommandValue.Zoom.Parse(text));
 
     [Fact]
-    public void WithoutADisplayTheDesignerSaysWhatIsMissingAndFails()
+    public async Task WithoutADisplayTheDesignerSaysWhatIsMissingAndFails()
     {
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        string data = Path.Combine(folder, "data");
-        Environment.SetEnvironmentVariable("DISPLAY", null);
-        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
-        try
-        {
-            var (code, _, error) = Run("--data-dir", data);
+        // Only the child loses its display: the other tests of this process keep theirs.
+        var (code, _, error) = await CommandProcess.RunAsync(["--data-dir", Path.Combine(folder, "data")], ["DISPLAY", "WAYLAND_DISPLAY"]);
 
-            Assert.Equal(1, code);
-            Assert.Contains("no display", error);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("DISPLAY", display);
-            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
-        }
+        Assert.Equal(1, code);
+        Assert.Contains("no display", error);
     }
 
     [Theory]

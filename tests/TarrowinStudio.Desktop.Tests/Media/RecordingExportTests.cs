@@ -10,6 +10,7 @@ using TarrowinStudio.Tests.Fixtures;
 namespace TarrowinStudio.Desktop.Tests.Media;
 
 /// <summary>The export camera recorded by the real renderer, its frames handed to a processor and the file checked with ffprobe.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed class RecordingExportTests : IDisposable
 {
     readonly DesignerWindow window;
