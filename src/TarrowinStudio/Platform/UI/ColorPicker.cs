@@ -128,8 +128,9 @@ public sealed class ColorPicker : Widget
         color = newColor;
         hsv = newHsv;
         if (!notify) return;
-        if (colorChanged) ColorChanged.Invoke(color);
+        // The exact colour comes last, so a listener of both ends on it and not on its HSV rounding.
         if (hsvChanged) HsvChanged.Invoke(hsv);
+        if (colorChanged) ColorChanged.Invoke(color);
     }
 
     protected internal override Component Clone()
