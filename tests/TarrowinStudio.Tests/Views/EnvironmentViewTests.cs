@@ -1,10 +1,7 @@
-using TarrowinStudio.Design;
 using TarrowinStudio.Environments;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
 using TarrowinStudio.State;
-using TarrowinStudio.Views.Colors;
-using TarrowinStudio.Views.Environment;
 using TarrowinStudio.Views.Toolkit;
 using static TarrowinStudio.Design.DollDesignManager;
 using TimeOfDay = TarrowinStudio.Views.Environment.EnvironmentWizardView.TimeOfDayOptions;

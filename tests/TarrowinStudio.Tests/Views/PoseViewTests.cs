@@ -4,7 +4,6 @@ using TarrowinStudio.Model;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
 using TarrowinStudio.State;
-using TarrowinStudio.Views.Pose;
 using TarrowinStudio.Views.Toolkit;
 using Animation = TarrowinStudio.Model.AnimationData.Animation;
 
