@@ -18,7 +18,7 @@ public sealed partial class EditorViewFactory
 
     static readonly Vector2 SwatchSize = new(22f, 22f);
     static readonly Vector2 PresetCell = new(28f, 28f);
-    static readonly Vector2 ColorCell = new(40f, 30f);
+    static readonly Vector2 ColorCell = new(64f, 30f);
     static readonly Vector2 SetCell = new(110f, 30f);
 
     // ---- colours -------------------------------------------------------------------------
