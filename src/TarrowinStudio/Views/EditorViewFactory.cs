@@ -15,7 +15,7 @@ namespace TarrowinStudio.Views;
 /// Builds the editor views' node trees and registers the popup templates they and the design
 /// manager open by name. A built view is not parented anywhere: the shell docks it.
 /// </summary>
-public sealed class EditorViewFactory
+public sealed partial class EditorViewFactory
 {
     /// <summary>Setting holding the support e-mail address the generic save failure ends with.</summary>
     public const string SupportAddressSetting = "SupportEmailAddress";

@@ -15,11 +15,13 @@ namespace TarrowinStudio.Tests.Views;
 /// </summary>
 public sealed class ViewTestScene : IDisposable
 {
-    public ViewTestScene(ICloudSession? cloud = null, int seed = 1)
+    /// <param name="prepare">Changes the fixture before the doll is built, e.g. adds the parts the presets name.</param>
+    public ViewTestScene(ICloudSession? cloud = null, int seed = 1, Action<DollFixture>? prepare = null)
     {
         DataDirectory = Path.Combine(Path.GetTempPath(), "tarrowin-views-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         Fixture = DollFixture.Install();
+        prepare?.Invoke(Fixture);
         Graphics = new RecordingGraphicsDevice();
         Engine = Engine.CreateHeadless(DataDirectory, Graphics);
         Graphics.Scene = Engine.Scene;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Platform.UI;
@@ -6,6 +7,8 @@ namespace TarrowinStudio.Platform.UI;
 /// A colour-picker control: current colour and its hue, saturation and value. Editing either side
 /// updates the other; <see cref="ColorChanged"/> and <see cref="HsvChanged"/> fire on real changes.
 /// The hue is kept while the colour is grey, so dragging saturation back up restores it.
+/// A drag in the saturation-value square or the hue strip reports every move, so the design follows
+/// it live; <see cref="DragEnded"/> tells listeners the pointer was released.
 /// </summary>
 public sealed class ColorPicker : Widget
 {
@@ -16,7 +19,13 @@ public sealed class ColorPicker : Widget
 
     public UiEvent<HsvColor> HsvChanged { get; private set; } = new();
 
+    /// <summary>Raised once when a drag that began on the square or the strip ends.</summary>
+    public UiEvent DragEnded { get; private set; } = new();
+
     public bool Interactable { get; set; } = true;
+
+    /// <summary>True between <see cref="BeginDrag"/> and <see cref="EndDrag"/>.</summary>
+    public bool IsDragging { get; private set; }
 
     public Color Color
     {
@@ -42,6 +51,55 @@ public sealed class ColorPicker : Widget
     }
 
     public void SetColorWithoutNotify(Color value) => SetColor(value, false);
+
+    /// <summary>The colour as "RRGGBB", or "RRGGBBAA" when it is not opaque.</summary>
+    public string Hex => ToHex(color);
+
+    /// <summary>
+    /// Takes a typed hex colour ("RRGGBB" or "RRGGBBAA", with or without "#"); without alpha digits
+    /// the alpha stays. Text that is no such colour changes nothing and gives false.
+    /// </summary>
+    public bool TrySetHex(string? text)
+    {
+        if (!TryParseHex(text, out var parsed, out bool hasAlpha)) return false;
+        SetColor(hasAlpha ? parsed : parsed with { A = color.A }, true);
+        return true;
+    }
+
+    /// <summary>The pointer went down on the square or the strip.</summary>
+    public void BeginDrag() => IsDragging = true;
+
+    /// <summary>The pointer was released; raises <see cref="DragEnded"/> if a drag was under way.</summary>
+    public void EndDrag()
+    {
+        if (!IsDragging) return;
+        IsDragging = false;
+        DragEnded.Invoke();
+    }
+
+    /// <summary>Channel c as a byte: clamped to 0..1, times 255, rounded half to even; not a number is 0.</summary>
+    public static byte ToByte(float c) => float.IsNaN(c) ? (byte)0 : (byte)MathF.Round(Math.Clamp(c, 0f, 1f) * 255f, MidpointRounding.ToEven);
+
+    public static string ToHex(Color c)
+    {
+        string rgb = $"{ToByte(c.R):X2}{ToByte(c.G):X2}{ToByte(c.B):X2}";
+        return ToByte(c.A) == 255 ? rgb : rgb + ToByte(c.A).ToString("X2", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Reads "RRGGBB" or "RRGGBBAA", with or without "#" and surrounding blanks; alpha is 1 without its digits.</summary>
+    public static bool TryParseHex(string? text, out Color value, out bool hasAlpha)
+    {
+        value = default;
+        hasAlpha = false;
+        var digits = (text ?? "").Trim();
+        if (digits.StartsWith('#')) digits = digits[1..];
+        if (digits.Length is not (6 or 8) || !uint.TryParse(digits, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint bits))
+            return false;
+        hasAlpha = digits.Length == 8;
+        if (!hasAlpha) bits = bits << 8 | 0xFF;
+        value = new Color((bits >> 24 & 0xFF) / 255f, (bits >> 16 & 0xFF) / 255f, (bits >> 8 & 0xFF) / 255f, (bits & 0xFF) / 255f);
+        return true;
+    }
 
     /// <summary>The colour of hue, saturation and value (each 0 to 1) with the given alpha.</summary>
     public static Color HsvToRgb(float h, float s, float v, float alpha = 1f) => Color.FromHsv(h, s, v, alpha);
@@ -70,8 +128,9 @@ public sealed class ColorPicker : Widget
         color = newColor;
         hsv = newHsv;
         if (!notify) return;
-        if (colorChanged) ColorChanged.Invoke(color);
+        // The exact colour comes last, so a listener of both ends on it and not on its HSV rounding.
         if (hsvChanged) HsvChanged.Invoke(hsv);
+        if (colorChanged) ColorChanged.Invoke(color);
     }
 
     protected internal override Component Clone()
@@ -79,6 +138,8 @@ public sealed class ColorPicker : Widget
         var copy = (ColorPicker)base.Clone();
         copy.ColorChanged = ColorChanged.CopyBindings();
         copy.HsvChanged = HsvChanged.CopyBindings();
+        copy.DragEnded = DragEnded.CopyBindings();
+        copy.IsDragging = false;
         return copy;
     }
 
@@ -86,5 +147,6 @@ public sealed class ColorPicker : Widget
     {
         ColorChanged.Remap(map);
         HsvChanged.Remap(map);
+        DragEnded.Remap(map);
     }
 }

@@ -5,7 +5,7 @@ using TarrowinStudio.Platform.UI;
 namespace TarrowinStudio.Views.Toolkit;
 
 /// <summary>A row of buttons under its own node, at most one of them marked as the selected one.</summary>
-public sealed class ToggleButtonGroup : Component
+public class ToggleButtonGroup : Component
 {
     readonly Scene scene;
     List<Node> buttons = new();

@@ -1,0 +1,229 @@
+using System.Globalization;
+using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Diagnostics;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.Settings;
+using TarrowinStudio.Platform.UI;
+
+namespace TarrowinStudio.Views.Colors;
+
+/// <summary>
+/// The user's own colour presets beside the picker: swatches copied from a hidden template, a
+/// create button while there is room, a delete mode, and storage in a JSON file or in the settings.
+/// </summary>
+public partial class ColorPickerModifiablePresets : Component
+{
+    /// <summary>Where the presets are kept.</summary>
+    public enum SaveType
+    {
+        None = 0,
+        Preferences = 1,
+        JsonFile = 2,
+    }
+
+    readonly Engine engine;
+    IDisposable? frameCallback;
+    int nextId = 1;
+
+    public ColorPickerModifiablePresets(Engine engine, ColorPicker picker, Node presetTemplate, Image createPresetImage, Button createButton,
+        Button deleteModeButton)
+    {
+        this.engine = engine ?? throw new ArgumentNullException(nameof(engine));
+        this.picker = picker ?? throw new ArgumentNullException(nameof(picker));
+        this.presetTemplate = presetTemplate ?? throw new ArgumentNullException(nameof(presetTemplate));
+        this.createPresetImage = createPresetImage ?? throw new ArgumentNullException(nameof(createPresetImage));
+        this.createButton = createButton ?? throw new ArgumentNullException(nameof(createButton));
+        DeleteModeButton = deleteModeButton ?? throw new ArgumentNullException(nameof(deleteModeButton));
+    }
+
+    public ColorPicker picker { get; }
+
+    /// <summary>The hidden swatch the presets are copied from; the copies go under its parent.</summary>
+    public Node presetTemplate { get; }
+
+    public int maxPresets { get; set; } = 16;
+    public Color[] predefinedPresets { get; set; } = Array.Empty<Color>();
+    public Image createPresetImage { get; }
+    public Button createButton { get; }
+    public Button DeleteModeButton { get; }
+    public Dictionary<int, Node> presetButtons { get; private set; } = new();
+
+    /// <summary>Every preset shown, in order, with the id of its swatch (0 until it has one).</summary>
+    public List<(int id, Color color)>? presets { get; protected set; } = new();
+
+    public SaveType saveMode { get; set; }
+    public string preferencesKey { get; set; } = "colorpicker_0";
+
+    /// <summary>The file of the <see cref="SaveType.JsonFile"/> storage: the data folder, then "/", the key and ".json".</summary>
+    public virtual string JsonFilePath
+    {
+        get
+        {
+            // The key names a file in the data folder and nothing outside it.
+            if (preferencesKey.Length == 0 || Path.GetFileName(preferencesKey) != preferencesKey || preferencesKey is "." or "..")
+                throw new InvalidOperationException($"The colour preset key \"{preferencesKey}\" is not a plain file name.");
+            return engine.DataDirectory + "/" + preferencesKey + ".json";
+        }
+    }
+
+    /// <summary>What adding the component to a scene does: the key becomes "colorpicker_" and the component's number.</summary>
+    public virtual void Reset(int instanceNumber) => preferencesKey = "colorpicker_" + instanceNumber.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>What the component does when created: follows the picker, hides the template, shows the predefined and the stored presets.</summary>
+    public virtual void Awake()
+    {
+        presetButtons = new Dictionary<int, Node>();
+        picker.HsvChanged.AddListener(hsv => HSVChanged(hsv.H, hsv.S, hsv.V));
+        picker.ColorChanged.AddListener(ColorChanged);
+        presetTemplate.SetActive(false);
+        presets ??= new List<(int id, Color color)>();
+        foreach (var color in predefinedPresets) presets.Add((0, color));
+        frameCallback ??= engine.AddFrameCallback(FramePhase.Update, Update);
+        LoadPresets(saveMode);
+    }
+
+    /// <summary>Every frame: the delete button can be pressed exactly while delete mode is off.</summary>
+    public void Update() => DeleteModeButton.Interactable = !ColorPickerPresetRemove.DeleteMode;
+
+    public virtual void CreatePresetButton() => CreatePreset(picker.Color);
+
+    public virtual void LoadPresets(SaveType type)
+    {
+        string text = type switch
+        {
+            SaveType.None => "",
+            SaveType.JsonFile => File.Exists(JsonFilePath) ? File.ReadAllText(JsonFilePath) : "",
+            SaveType.Preferences => engine.Settings.HasKey(preferencesKey) ? engine.Settings.GetString(preferencesKey) : "",
+            _ => throw new NotImplementedException(type.ToString()),
+        };
+        var list = presets ??= new List<(int id, Color color)>();
+        if (text.Length > 0)
+        {
+            try
+            {
+                foreach (var c in JsonColor.ReadColors(text)) list.Add((0, new Color(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f)));
+            }
+            catch (Exception e) when (e is FormatException or InvalidOperationException)
+            {
+                Log.Error("The stored colour presets could not be read: " + e.Message, e);
+                KeepUnreadable(type, text);
+            }
+        }
+        foreach (var (_, color) in list.ToArray()) CreatePreset(color, true);
+    }
+
+    public virtual void SavePresets(SaveType type)
+    {
+        if (presets == null)
+        {
+            Log.Error("presets cannot be null.");
+            return;
+        }
+        string text = new JsonColor(presets.Select(p => ToColor32(p.color)).ToArray()).ToJson();
+        switch (type)
+        {
+            case SaveType.None:
+                Log.Warning("Called SavePresets with SaveType = None...");
+                return;
+            case SaveType.Preferences:
+                engine.Settings.SetString(preferencesKey, text);
+                return;
+            case SaveType.JsonFile:
+                AtomicFile.WriteAllBytes(JsonFilePath, System.Text.Encoding.UTF8.GetBytes(text));
+                return;
+            default:
+                throw new NotImplementedException(type.ToString());
+        }
+    }
+
+    /// <summary>
+    /// Shows a colour as a new swatch (nearly transparent colours become opaque). A new preset is
+    /// added and stored; while loading, the first entry without a swatch takes this one.
+    /// </summary>
+    public virtual void CreatePreset(Color color, bool loading)
+    {
+        var parent = presetTemplate.Parent;
+        var swatch = Node.Instantiate(presetTemplate, parent);
+        if (parent != null) swatch.SetSiblingIndex(parent.ChildCount - 1);
+        swatch.SetActive(true);
+        if (color.A < 0.05f) color = color with { A = 1f };
+        if (swatch.GetComponentInChildren<Image>(includeInactive: true) is { } image) image.Color = color;
+        int id = nextId++;
+        swatch.Name = "Preset" + id.ToString(CultureInfo.InvariantCulture);
+        var handler = swatch.AddComponent(new ColorPickerPresetRemove(id, color));
+        handler.SetActionHandlers(PresetSelect, RemovePreset);
+        presetButtons[id] = swatch;
+        createPresetImage.Color = Color.White;
+        var list = presets ??= new List<(int id, Color color)>();
+        if (!loading)
+        {
+            list.Add((id, color));
+            SavePresets(saveMode);
+        }
+        else
+        {
+            int waiting = list.FindIndex(p => p.id == 0);
+            if (waiting >= 0) list[waiting] = (id, color);
+        }
+        createButton.Node.SetActive(list.Count < maxPresets);
+    }
+
+    public virtual void CreatePreset(Color color) => CreatePreset(color, false);
+
+    /// <summary>Arms or disarms the delete mode shared by every swatch.</summary>
+    public void DeleteMode(bool on) => ColorPickerPresetRemove.DeleteMode = on;
+
+    public virtual void PresetSelect(Image image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        picker.Color = image.Color;
+    }
+
+    public virtual void PresetSelect(Color color) => picker.Color = color;
+
+    public virtual void HSVChanged(float h, float s, float v) => createPresetImage.Color = ColorPicker.HsvToRgb(h, s, v);
+
+    public virtual void ColorChanged(Color color) => createPresetImage.Color = color;
+
+    public virtual void RemovePreset(int id)
+    {
+        var list = presets ??= new List<(int id, Color color)>();
+        int index = list.FindIndex(p => p.id == id);
+        if (index >= 0) list.RemoveAt(index);
+        if (presetButtons.Remove(id, out var swatch))
+        {
+            swatch.SetParent(null);
+            engine.Scene.Destroy(swatch);
+        }
+        createButton.Node.SetActive(maxPresets >= list.Count);
+        SavePresets(saveMode);
+    }
+
+    /// <summary>A channel as stored: clamped to 0..1, times 255, rounded half to even.</summary>
+    public static Color32 ToColor32(Color c) =>
+        new(ColorPicker.ToByte(c.R), ColorPicker.ToByte(c.G), ColorPicker.ToByte(c.B), ColorPicker.ToByte(c.A));
+
+    // The next save replaces the stored text: an unreadable one is kept beside it, so no preset in it is lost for good.
+    void KeepUnreadable(SaveType type, string text)
+    {
+        string suffix = ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfff", CultureInfo.InvariantCulture);
+        if (type == SaveType.JsonFile) AtomicFile.WriteAllBytes(JsonFilePath + suffix, System.Text.Encoding.UTF8.GetBytes(text));
+        else if (type == SaveType.Preferences) engine.Settings.SetString(preferencesKey + suffix, text);
+    }
+
+    protected internal override Component Clone()
+    {
+        var copy = (ColorPickerModifiablePresets)base.Clone();
+        copy.presetButtons = new Dictionary<int, Node>();
+        copy.presets = new List<(int id, Color color)>();
+        copy.frameCallback = null;
+        copy.nextId = 1;
+        return copy;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        frameCallback?.Dispose();
+        frameCallback = null;
+    }
+}

@@ -1,0 +1,50 @@
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.UI;
+
+namespace TarrowinStudio.Views.Colors;
+
+/// <summary>
+/// The click handler of one colour preset swatch: a left click picks its colour, a right click
+/// removes it, and while delete mode is armed any click removes it and disarms delete mode.
+/// </summary>
+public sealed class ColorPickerPresetRemove : Component, IPointerClickHandler
+{
+    public ColorPickerPresetRemove(int id, Color color)
+    {
+        this.id = id;
+        this.color = color;
+    }
+
+    /// <summary>Armed by the delete button; shared by every swatch and cleared by the first click on one.</summary>
+    public static bool DeleteMode { get; set; }
+
+    public int id { get; }
+    public Color color { get; }
+    public Action<Color>? SelectAction { get; private set; }
+    public Action<int>? RemoveAction { get; private set; }
+
+    public void SetActionHandlers(Action<Color> select, Action<int> remove)
+    {
+        SelectAction = select ?? throw new ArgumentNullException(nameof(select));
+        RemoveAction = remove ?? throw new ArgumentNullException(nameof(remove));
+    }
+
+    public void OnPointerClick(PointerButton button)
+    {
+        if (DeleteMode)
+        {
+            RemoveAction?.Invoke(id);
+            DeleteMode = false;
+            return;
+        }
+        switch (button)
+        {
+            case PointerButton.Right:
+                RemoveAction?.Invoke(id);
+                break;
+            case PointerButton.Left:
+                SelectAction?.Invoke(color);
+                break;
+        }
+    }
+}

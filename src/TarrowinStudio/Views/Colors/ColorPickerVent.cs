@@ -1,0 +1,23 @@
+using TarrowinStudio.Design;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.UI;
+
+namespace TarrowinStudio.Views.Colors;
+
+/// <summary>Forwards every colour the picker on its node reports to the design manager, which applies it to the current target.</summary>
+public sealed class ColorPickerVent : Component
+{
+    readonly DollDesignManager manager;
+
+    public ColorPickerVent(DollDesignManager manager) => this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
+
+    public ColorPicker? colorPicker { get; private set; }
+
+    /// <summary>Takes the picker on its own node and listens to it.</summary>
+    public void Awake()
+    {
+        colorPicker = Node.GetComponent<ColorPicker>()
+            ?? throw new InvalidOperationException($"The node '{Node.Name}' has no colour picker.");
+        colorPicker.ColorChanged.AddListener(manager.ColorChanged);
+    }
+}

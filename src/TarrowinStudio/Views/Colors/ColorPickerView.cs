@@ -1,0 +1,41 @@
+using TarrowinStudio.Design;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.UI;
+
+namespace TarrowinStudio.Views.Colors;
+
+/// <summary>Hosts the colour picker on the colour chosen before; the apply-to-all control shows only for one slot's colour.</summary>
+public sealed class ColorPickerView : View
+{
+    readonly DollDesignManager manager;
+    readonly Action<object?> undoListener;
+
+    public ColorPickerView(DollDesignManager manager, ColorPicker colorPicker, Node applyToAll)
+    {
+        this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
+        this.colorPicker = colorPicker ?? throw new ArgumentNullException(nameof(colorPicker));
+        ApplyToAll = applyToAll ?? throw new ArgumentNullException(nameof(applyToAll));
+        undoListener = _ => OnUndo();
+        manager.Engine.Events.AddListener("Undo", undoListener);
+    }
+
+    public ColorPicker colorPicker { get; }
+    public Node ApplyToAll { get; }
+
+    public void OnUndo()
+    {
+        if (IsActiveAndEnabled) OnViewShown();
+    }
+
+    protected override void OnShown() => OnViewShown();
+
+    public void OnViewShown()
+    {
+        manager.Engine.ErrorReporter.AddBreadcrumb("Color Picker Shown");
+        // Showing the colour is no edit: the picker must not report it back to the design.
+        colorPicker.SetColorWithoutNotify(manager.GetCurrentColor());
+        ApplyToAll.SetActive(manager.colorType == DollDesignManager.ColorType.DOLL);
+    }
+
+    protected internal override void OnDestroy() => manager.Engine.Events.RemoveListener("Undo", undoListener);
+}

@@ -1,0 +1,16 @@
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.UI;
+
+namespace TarrowinStudio.Views.Colors;
+
+/// <summary>The swatch on a colour button: shows a colour, always opaque.</summary>
+public sealed class ColorSwatchUpdater : Component
+{
+    public ColorSwatchUpdater(Image colorSwatch) => this.colorSwatch = colorSwatch ?? throw new ArgumentNullException(nameof(colorSwatch));
+
+    public Image colorSwatch { get; private set; }
+
+    public void SetColor(Color color) => colorSwatch.Color = color with { A = 1f };
+
+    protected internal override void RemapReferences(Func<Node?, Node?> map) => colorSwatch = ComponentReferences.Map(colorSwatch, map);
+}

@@ -1,0 +1,125 @@
+using System.Collections.ObjectModel;
+using TarrowinStudio.Design;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.UI;
+using TarrowinStudio.Views.Toolkit;
+using static TarrowinStudio.Design.DollDesignManager;
+
+namespace TarrowinStudio.Views.Environment;
+
+/// <summary>
+/// The backdrop step of the guided flow: a time of day, which sets the sun in one go (a minor
+/// edit, leaving the picker on the sun), and the backdrop (one undo step).
+/// </summary>
+public sealed partial class EnvironmentWizardView : View
+{
+    /// <summary>The label of each time of day, in button order.</summary>
+    public static readonly IReadOnlyDictionary<TimeOfDayOptions, string> TimeOfDayMap = new ReadOnlyDictionary<TimeOfDayOptions, string>(
+        new OrderedDictionary<TimeOfDayOptions, string>
+        {
+            [TimeOfDayOptions.Morning] = "Morning",
+            [TimeOfDayOptions.Noon] = "Noon",
+            [TimeOfDayOptions.Evening] = "Evening",
+            [TimeOfDayOptions.Night] = "Night",
+        });
+
+    readonly DollDesignManager manager;
+    readonly Action<object?> reload;
+
+    public EnvironmentWizardView(DollDesignManager manager, ToggleButtonGroup timeOfDayToggle, Node optionTemplate, ToggleButtonGroup environmentsToggle,
+        Node environmentOptionTemplate)
+    {
+        this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
+        TimeOfDayToggle = timeOfDayToggle ?? throw new ArgumentNullException(nameof(timeOfDayToggle));
+        OptionTemplate = optionTemplate ?? throw new ArgumentNullException(nameof(optionTemplate));
+        this.environmentsToggle = environmentsToggle ?? throw new ArgumentNullException(nameof(environmentsToggle));
+        EnvironmentOptionTemplate = environmentOptionTemplate ?? throw new ArgumentNullException(nameof(environmentOptionTemplate));
+        reload = _ => OnEvent();
+        manager.Engine.Events.AddListener("Undo", reload);
+        manager.Engine.Events.AddListener("RefreshView", reload);
+    }
+
+    public ToggleButtonGroup TimeOfDayToggle { get; }
+    public Node OptionTemplate { get; }
+    public ToggleButtonGroup environmentsToggle { get; }
+    public Node EnvironmentOptionTemplate { get; }
+    public bool initialized { get; private set; }
+
+    /// <summary>The time of day chosen last in this view; not stored with a design.</summary>
+    public TimeOfDayOptions CurrentTimeOfDay { get; private set; } = TimeOfDayOptions.Noon;
+
+    /// <summary>True while the view writes into its controls; environment choices arriving meanwhile are ignored.</summary>
+    public bool settingUIState { get; private set; }
+
+    /// <summary>The sun of a time of day: intensity, height (x angle), rotation (y angle), colour.</summary>
+    public static (float Intensity, float Height, float Rotation, Color Color) SunFor(TimeOfDayOptions tod) => tod switch
+    {
+        TimeOfDayOptions.Morning => (1.0f, 10f, 100f, new Color(0.7f, 0.3f, 0.1f, 1f)),
+        TimeOfDayOptions.Noon => (1.5f, 90f, 90f, new Color(1.0f, 1.0f, 1.0f, 1f)),
+        TimeOfDayOptions.Evening => (1.0f, 10f, 270f, new Color(0.6f, 0.6f, 0.3f, 1f)),
+        TimeOfDayOptions.Night => (0.6f, 90f, 90f, new Color(0.3f, 0.2f, 0.8f, 1f)),
+        _ => throw new ArgumentOutOfRangeException(nameof(tod), tod, "Not a time of day."),
+    };
+
+    protected override void OnShown() => OnViewShown();
+
+    public void OnViewShown()
+    {
+        settingUIState = true;
+        try
+        {
+            manager.Engine.ErrorReporter.AddBreadcrumb("EnvironmentWizardView Shown");
+            if (initialized)
+            {
+                TimeOfDayToggle.SelectActiveButton((int)CurrentTimeOfDay);
+                environmentsToggle.SelectActiveButton((int)manager.GetEnvironment());
+            }
+            else
+            {
+                initialized = true;
+                TimeOfDayToggle.SetButtons(EnumHelpers.BuildTypeButtons<TimeOfDayOptions>(OptionTemplate, TimeOfDaySelected, TimeOfDayMap));
+                BuildEnvironmentButtons();
+                TimeOfDayToggle.SelectActiveButton((int)CurrentTimeOfDay);
+            }
+        }
+        finally { settingUIState = false; }
+    }
+
+    void BuildEnvironmentButtons()
+    {
+        environmentsToggle.SetButtons(EnumHelpers.BuildTypeButtons<EnvironmentOptions>(EnvironmentOptionTemplate, EnvironmentSelected, EnvironmentNameMap));
+        environmentsToggle.SelectActiveButton((int)manager.GetEnvironment());
+    }
+
+    /// <summary>Sets the sun to the time of day and marks it; a minor edit, and the picker's target stays on the sun.</summary>
+    public void TimeOfDaySelected(TimeOfDayOptions tod)
+    {
+        var (intensity, height, rotation, color) = SunFor(tod);
+        manager.MainLightIntensity(intensity);
+        manager.MainLightXAngle(height);
+        manager.MainLightYAngle(rotation);
+        manager.colorType = ColorType.SUN_LIGHT;
+        manager.ColorChanged(color);
+        CurrentTimeOfDay = tod;
+        TimeOfDayToggle.SelectActiveButton((int)tod);
+    }
+
+    /// <summary>Applies an environment (one undo step) and marks it.</summary>
+    public void EnvironmentSelected(EnvironmentOptions env)
+    {
+        if (settingUIState) return;
+        manager.SetEnvironment(env);
+        environmentsToggle.SelectActiveButton((int)env);
+    }
+
+    void OnEvent()
+    {
+        if (IsActiveAndEnabled) OnViewShown();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        manager.Engine.Events.RemoveListener("Undo", reload);
+        manager.Engine.Events.RemoveListener("RefreshView", reload);
+    }
+}

@@ -1,0 +1,117 @@
+using TarrowinStudio.Design;
+using TarrowinStudio.Model;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.UI;
+using TarrowinStudio.Presets;
+using TarrowinStudio.Views.Colors;
+using TarrowinStudio.Views.Toolkit;
+
+namespace TarrowinStudio.Views.Lineage;
+
+/// <summary>Chooses the doll's lineage, then its eye, skin and hair colours from the lineage's own lists.</summary>
+public sealed class LineageView : View
+{
+    /// <summary>Name of the lineage popup's template.</summary>
+    public const string PopupName = "ToggleSelect";
+
+    readonly DollDesignManager manager;
+    readonly Action<object?> refresh;
+
+    public LineageView(DollDesignManager manager, Node optionTemplate, TextLabel selectedLineageText, ColorOptionsGroup eyeColorOptions,
+        ColorOptionsGroup skinColorOptions, ColorOptionsGroup hairColorOptions)
+    {
+        this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
+        OptionTemplate = optionTemplate ?? throw new ArgumentNullException(nameof(optionTemplate));
+        SelectedLineageText = selectedLineageText ?? throw new ArgumentNullException(nameof(selectedLineageText));
+        EyeColorOptions = eyeColorOptions ?? throw new ArgumentNullException(nameof(eyeColorOptions));
+        SkinColorOptions = skinColorOptions ?? throw new ArgumentNullException(nameof(skinColorOptions));
+        HairColorOptions = hairColorOptions ?? throw new ArgumentNullException(nameof(hairColorOptions));
+        refresh = _ => RefreshView();
+        manager.Engine.Events.AddListener("Undo", refresh);
+        manager.Engine.Events.AddListener("RefreshView", refresh);
+    }
+
+    /// <summary>The lineage chosen last in this run, shared by every lineage view; not stored with a design.</summary>
+    public static LineageData.Lineage SelectedLineage { get; set; } = LineageData.Lineage.Human;
+
+    public Node OptionTemplate { get; }
+    public TextLabel SelectedLineageText { get; }
+    public ColorOptionsGroup EyeColorOptions { get; }
+    public ColorOptionsGroup SkinColorOptions { get; }
+    public ColorOptionsGroup HairColorOptions { get; }
+
+    /// <summary>The lineage popup opened last, if any.</summary>
+    public ToggleSelectPopup? m_popup { get; private set; }
+
+    public void RefreshView()
+    {
+        if (IsActiveAndEnabled) OnViewShown();
+    }
+
+    protected override void OnShown() => OnViewShown();
+
+    public void OnViewShown()
+    {
+        manager.Engine.ErrorReporter.AddBreadcrumb("LineageView Shown");
+        InitializeButtons(LineageData.GetLineageDefinition(SelectedLineage), false);
+    }
+
+    /// <summary>Fills the three colour rows from the lineage; either applies each row's first colour or marks the doll's own.</summary>
+    public void InitializeButtons(LineageDefinition lineage, bool selectFirst)
+    {
+        ArgumentNullException.ThrowIfNull(lineage);
+        SelectedLineageText.Text = LineageData.LineageNameMap[SelectedLineage];
+        Fill(EyeColorOptions, lineage.EyeColor, DollColorType.Eyes, "Eye Color", selectFirst);
+        Fill(SkinColorOptions, lineage.SkinColor, DollColorType.Skin, "Skin Color", selectFirst);
+        Fill(HairColorOptions, lineage.HairColor, DollColorType.Hair, "Hair Color", selectFirst);
+    }
+
+    void Fill(ColorOptionsGroup group, IReadOnlyList<Color> colors, DollColorType channel, string label, bool selectFirst)
+    {
+        group.SetColorOptions(colors, channel, label);
+        if (selectFirst && colors.Count > 0) group.HandleColorSelected(colors[0]);
+        else group.SelectColor(manager.doll.GetColor(DollPartType.Head, channel));
+    }
+
+    /// <summary>Opens a fresh "ToggleSelect" popup titled "Select Lineage" with the eight lineages, the current one marked.</summary>
+    public void ShowLineageOptions()
+    {
+        var popup = manager.Engine.Popups.Get(PopupName) as ToggleSelectPopup
+            ?? throw new InvalidOperationException($"The popup template \"{PopupName}\" has no ToggleSelectPopup.");
+        m_popup = popup;
+        var lineages = LineageData.ImplementedLineages.ToList();
+        popup.SetTitle("Select Lineage");
+        popup.SetButtons(EnumHelpers.BuildButtonsForList(OptionTemplate, LineageSelected, lineages, LineageData.LineageNameMap));
+        popup.SelectActiveButton(IndexOfLineage(lineages, SelectedLineage));
+        popup.Show();
+    }
+
+    /// <summary>Where the lineage is in the list; the list's length when it is not there.</summary>
+    public static int IndexOfLineage(IReadOnlyList<LineageData.Lineage> lineages, LineageData.Lineage lineage)
+    {
+        ArgumentNullException.ThrowIfNull(lineages);
+        for (int i = 0; i < lineages.Count; i++)
+            if (lineages[i] == lineage) return i;
+        return lineages.Count;
+    }
+
+    /// <summary>Applies a lineage and its first eye, skin and hair colours (hair also as stubble), as one undo step.</summary>
+    public void LineageSelected(LineageData.Lineage lineage)
+    {
+        SelectedLineage = lineage;
+        if (PopupExists() is { } popup) popup.SelectActiveButton(IndexOfLineage(LineageData.ImplementedLineages.ToList(), lineage));
+        var preset = LineageData.GetLineageDefinition(lineage);
+        preset.Apply();
+        InitializeButtons(preset, true);
+        manager.PushState();
+    }
+
+    // A closed popup's node is destroyed: it keeps no marks.
+    ToggleSelectPopup? PopupExists() => m_popup is { Node: { IsDestroyed: false, IsPendingDestroy: false } } popup ? popup : null;
+
+    protected internal override void OnDestroy()
+    {
+        manager.Engine.Events.RemoveListener("Undo", refresh);
+        manager.Engine.Events.RemoveListener("RefreshView", refresh);
+    }
+}

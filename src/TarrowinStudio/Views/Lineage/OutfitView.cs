@@ -1,0 +1,227 @@
+using System.Collections;
+using TarrowinStudio.Catalogue;
+using TarrowinStudio.Design;
+using TarrowinStudio.Model;
+using TarrowinStudio.Platform.Diagnostics;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.Tasks;
+using TarrowinStudio.Platform.UI;
+using TarrowinStudio.Presets;
+using TarrowinStudio.Views.Colors;
+using TarrowinStudio.Views.Parts;
+using TarrowinStudio.Views.Thumbnails;
+using TarrowinStudio.Views.Toolkit;
+
+namespace TarrowinStudio.Views.Lineage;
+
+/// <summary>
+/// Two pages: the outfits as torso thumbnails with an armour-level slider, and the metal and
+/// leather sets with the primary and secondary cloth colours. Every choice but a cloth colour is one undo step.
+/// </summary>
+public sealed class OutfitView : View
+{
+    readonly DollDesignManager manager;
+    readonly Action<object?> refresh;
+
+    public OutfitView(DollDesignManager manager, Node optionTemplate, Node colorGroupOptionTemplate, ToggleButtonGroup outfitOrColorsToggle,
+        Node outfitSelectView, Node colorsView, ThumbnailGrid grid, TextLabel metalColorGroupLabel, ToggleButtonGroup metalColorOptions,
+        TextLabel leatherColorGroupLabel, ToggleButtonGroup leatherColorOptions, ColorOptionsGroup primaryColorOptions,
+        ColorOptionsGroup secondaryColorOptions, SimpleSlider armorSlider)
+    {
+        this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
+        ArgumentNullException.ThrowIfNull(grid);
+        OptionTemplate = optionTemplate ?? throw new ArgumentNullException(nameof(optionTemplate));
+        ColorGroupOptionTemplate = colorGroupOptionTemplate ?? throw new ArgumentNullException(nameof(colorGroupOptionTemplate));
+        OutfitOrColorsToggle = outfitOrColorsToggle ?? throw new ArgumentNullException(nameof(outfitOrColorsToggle));
+        OutfitSelectView = outfitSelectView ?? throw new ArgumentNullException(nameof(outfitSelectView));
+        ColorsView = colorsView ?? throw new ArgumentNullException(nameof(colorsView));
+        protoStaticMenuObject = grid.ProtoStaticMenuObject;
+        partsContainer = grid.PartsContainer;
+        protoSpriteMeshSelector = grid.ProtoSpriteMeshSelector;
+        MeshCamera = grid.MeshCamera;
+        MetalColorGroupLabel = metalColorGroupLabel ?? throw new ArgumentNullException(nameof(metalColorGroupLabel));
+        MetalColorOptions = metalColorOptions ?? throw new ArgumentNullException(nameof(metalColorOptions));
+        LeatherColorGroupLabel = leatherColorGroupLabel ?? throw new ArgumentNullException(nameof(leatherColorGroupLabel));
+        LeatherColorOptions = leatherColorOptions ?? throw new ArgumentNullException(nameof(leatherColorOptions));
+        PrimaryColorOptions = primaryColorOptions ?? throw new ArgumentNullException(nameof(primaryColorOptions));
+        SecondaryColorOptions = secondaryColorOptions ?? throw new ArgumentNullException(nameof(secondaryColorOptions));
+        ArmorSlider = armorSlider ?? throw new ArgumentNullException(nameof(armorSlider));
+        refresh = _ => RefreshView();
+        manager.Engine.Events.AddListener("Undo", refresh);
+        manager.Engine.Events.AddListener("RefreshView", refresh);
+        // No outfit is chosen yet, so there are no levels to choose from.
+        ArmorSlider.slider.Interactable = false;
+    }
+
+    public Node OptionTemplate { get; }
+    public Node ColorGroupOptionTemplate { get; }
+    public ToggleButtonGroup OutfitOrColorsToggle { get; }
+    public Node OutfitSelectView { get; }
+    public Node ColorsView { get; }
+    public Node protoStaticMenuObject { get; }
+    public Node partsContainer { get; }
+    public Node protoSpriteMeshSelector { get; }
+    public MeshCamera MeshCamera { get; }
+    public TextLabel MetalColorGroupLabel { get; }
+    public ToggleButtonGroup MetalColorOptions { get; }
+    public TextLabel LeatherColorGroupLabel { get; }
+    public ToggleButtonGroup LeatherColorOptions { get; }
+    public ColorOptionsGroup PrimaryColorOptions { get; }
+    public ColorOptionsGroup SecondaryColorOptions { get; }
+    public SimpleSlider ArmorSlider { get; }
+    public OutfitData.Outfit Outfit { get; private set; } = OutfitData.Outfit.Female_00;
+    public OutfitColorData.MetalColor MetalColor { get; private set; } = OutfitColorData.MetalColor.Metal1;
+    public OutfitColorData.LeatherColor LeatherColor { get; private set; } = OutfitColorData.LeatherColor.Leather1;
+    public bool initialized { get; private set; }
+    public bool showingOutfits { get; private set; } = true;
+
+    /// <summary>The thumbnail task while it runs.</summary>
+    public TaskHandle? thumbnailTask { get; private set; }
+
+    public void RefreshView()
+    {
+        if (IsActiveAndEnabled && initialized) UpdateSelectedButtons();
+    }
+
+    protected override void OnShown() => OnViewShown();
+
+    public void OnViewShown()
+    {
+        manager.Engine.ErrorReporter.AddBreadcrumb("OutfitView Shown");
+        if (!initialized)
+        {
+            thumbnailTask = manager.Engine.Tasks.Start(DisplayDollChoices(OutfitData.OutfitOptions.Values.ToList()), this);
+            InitializeButtons();
+            initialized = true;
+        }
+        UpdateSelectedButtons();
+        if (showingOutfits) SetOutfitsVisible();
+        else SetColorsVisible();
+    }
+
+    public void InitializeButtons()
+    {
+        OutfitOrColorsToggle.SetButtons(new List<Node>
+        {
+            EnumHelpers.BuildButton(OptionTemplate, "Outfit", SetOutfitsVisible),
+            EnumHelpers.BuildButton(OptionTemplate, "Colors", SetColorsVisible),
+        });
+        MetalColorOptions.SetButtons(EnumHelpers.BuildTypeButtons<OutfitColorData.MetalColor>(ColorGroupOptionTemplate, HandleMetalOptionSelected,
+            OutfitColorData.MetalColorName, InitMetalColorButton));
+        LeatherColorOptions.SetButtons(EnumHelpers.BuildTypeButtons<OutfitColorData.LeatherColor>(ColorGroupOptionTemplate, HandleLeatherOptionSelected,
+            OutfitColorData.LeatherColorName, InitLeatherColorButton));
+        PrimaryColorOptions.SetColorOptions(OutfitColorData.PrimaryColors, DollColorType.Primary, "Primary");
+        SecondaryColorOptions.SetColorOptions(OutfitColorData.SecondaryColors, DollColorType.Secondary, "Secondary");
+    }
+
+    /// <summary>Marks the sets chosen last here, and the cloth colours the torso has now.</summary>
+    public void UpdateSelectedButtons()
+    {
+        MetalColorOptions.SelectActiveButton((int)MetalColor);
+        LeatherColorOptions.SelectActiveButton((int)LeatherColor);
+        PrimaryColorOptions.SelectColor(manager.doll.GetColor(DollPartType.Torso, DollColorType.Primary));
+        SecondaryColorOptions.SelectColor(manager.doll.GetColor(DollPartType.Torso, DollColorType.Secondary));
+    }
+
+    public void SetOutfitsVisible()
+    {
+        OutfitSelectView.SetActive(true);
+        ColorsView.SetActive(false);
+        OutfitOrColorsToggle.SelectActiveButton(0);
+        showingOutfits = true;
+    }
+
+    public void SetColorsVisible()
+    {
+        OutfitSelectView.SetActive(false);
+        ColorsView.SetActive(true);
+        OutfitOrColorsToggle.SelectActiveButton(1);
+        showingOutfits = false;
+    }
+
+    public static void InitMetalColorButton(Node button, OutfitColorData.MetalColor set)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        button.GetComponentInChildren<ColorButton>(includeInactive: true)?.SetColor(OutfitColorData.MetalColorOptions[set].MetalPrimary);
+    }
+
+    public static void InitLeatherColorButton(Node button, OutfitColorData.LeatherColor set)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        button.GetComponentInChildren<ColorButton>(includeInactive: true)?.SetColor(OutfitColorData.LeatherColorOptions[set].LeatherPrimary);
+    }
+
+    public void HandleMetalOptionSelected(OutfitColorData.MetalColor set)
+    {
+        OutfitColorData.MetalColorOptions[set].Apply();
+        MetalColor = set;
+        MetalColorOptions.SelectActiveButton((int)set);
+        manager.PushState();
+    }
+
+    public void HandleLeatherOptionSelected(OutfitColorData.LeatherColor set)
+    {
+        OutfitColorData.LeatherColorOptions[set].Apply();
+        LeatherColor = set;
+        LeatherColorOptions.SelectActiveButton((int)set);
+        manager.PushState();
+    }
+
+    /// <summary>Puts an outfit on at armour level 0 and offers its levels on the slider; one undo step.</summary>
+    public void OutfitSelected(OutfitData.Outfit outfit)
+    {
+        var preset = OutfitData.OutfitOptions[outfit];
+        preset.Apply();
+        Outfit = outfit;
+        int levels = preset.GetArmorLevelCount();
+        // Back to 0 before the range shrinks: a shrinking range would clamp the old level and report it as a choice.
+        ArmorSlider.SetValue(0f);
+        ArmorSlider.slider.Max = levels;
+        ArmorSlider.SetValue(0f);
+        ArmorSlider.slider.Interactable = levels > 0;
+        manager.PushState();
+    }
+
+    /// <summary>The slider moved: the current outfit's level, the value cut to a whole number; one undo step.</summary>
+    public void ArmorLevelChange(float level)
+    {
+        OutfitData.OutfitOptions[Outfit].ApplyArmorLevel((int)level);
+        manager.PushState();
+    }
+
+    /// <summary>The outfit thumbnails, one per frame, each the outfit's torso in the doll's colours of now.</summary>
+    public IEnumerator DisplayDollChoices(IReadOnlyCollection<OutfitDefinition> outfits)
+    {
+        ArgumentNullException.ThrowIfNull(outfits);
+        UIHelpers.RemoveChildrenFromObject(partsContainer, manager.Engine.Scene);
+        var activeTorso = manager.doll.GetActivePartConfig(DollPartType.Torso);
+        var catalogue = DollPartData.GetInstance();
+        foreach (var outfit in outfits)
+        {
+            yield return new WaitForEndOfFrame();
+            if (outfit.TorsoPart is not { } torso || catalogue.GetPartForConfig(torso) is not { } part)
+            {
+                Log.Warning($"Outfit {outfit.Outfit} has no torso part in the catalogue; it gets no thumbnail.");
+                continue;
+            }
+            var tile = Node.Instantiate(protoSpriteMeshSelector);
+            tile.Name = outfit.Outfit.ToString();
+            var thumbnail = tile.GetComponent<UIMaskableMesh>()
+                ?? throw new InvalidOperationException($"The thumbnail template '{protoSpriteMeshSelector.Name}' has no UIMaskableMesh.");
+            thumbnail.SetDollPart(part, protoStaticMenuObject, manager.doll.GetMaterial(DollPartType.Torso), MeshCamera,
+                ReferenceEquals(activeTorso, part.Config), ActionHelpers.Curry(OutfitSelected, outfit.Outfit));
+            if (tile.GetComponent<Tooltip>() is { } tip) tip.Text = outfit.Outfit.ToString().Replace('_', ' ');
+            tile.SetParent(partsContainer);
+            partsContainer.SetActive(false);
+            partsContainer.SetActive(true);
+            yield return new WaitForEndOfFrame();
+        }
+        thumbnailTask = null;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        manager.Engine.Events.RemoveListener("Undo", refresh);
+        manager.Engine.Events.RemoveListener("RefreshView", refresh);
+    }
+}

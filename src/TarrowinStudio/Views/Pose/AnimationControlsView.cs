@@ -1,0 +1,73 @@
+using TarrowinStudio.Design;
+using TarrowinStudio.Model;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.UI;
+using TarrowinStudio.Views.Toolkit;
+
+namespace TarrowinStudio.Views.Pose;
+
+/// <summary>The animation that plays and the stance style, one button row each; every choice is one undo step.</summary>
+public sealed class AnimationControlsView : View
+{
+    readonly DollDesignManager manager;
+    readonly Action<object?> reload;
+
+    public AnimationControlsView(DollDesignManager manager, ToggleButtonGroup animButtonOptionsHolder, ToggleButtonGroup styleButtonOptionsHolder,
+        Node flowElementTemplate)
+    {
+        this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
+        AnimButtonOptionsHolder = animButtonOptionsHolder ?? throw new ArgumentNullException(nameof(animButtonOptionsHolder));
+        StyleButtonOptionsHolder = styleButtonOptionsHolder ?? throw new ArgumentNullException(nameof(styleButtonOptionsHolder));
+        FlowElementTemplate = flowElementTemplate ?? throw new ArgumentNullException(nameof(flowElementTemplate));
+        reload = _ => OnEvent();
+        manager.Engine.Events.AddListener("Undo", reload);
+        manager.Engine.Events.AddListener("RefreshView", reload);
+    }
+
+    public ToggleButtonGroup AnimButtonOptionsHolder { get; }
+    public ToggleButtonGroup StyleButtonOptionsHolder { get; }
+    public Node FlowElementTemplate { get; }
+    public bool initialized { get; private set; }
+
+    protected override void OnShown() => OnViewShown();
+
+    public void OnViewShown()
+    {
+        manager.Engine.ErrorReporter.AddBreadcrumb("AnimControls Shown");
+        if (!initialized)
+        {
+            AnimButtonOptionsHolder.SetButtons(EnumHelpers.BuildTypeButtons<AnimationData.Animation>(FlowElementTemplate, AnimationSelected,
+                AnimationData.AnimationNameMap));
+            StyleButtonOptionsHolder.SetButtons(EnumHelpers.BuildTypeButtons<AnimationData.Style>(FlowElementTemplate, StyleSelected,
+                AnimationData.StyleNameMap));
+            initialized = true;
+        }
+        AnimButtonOptionsHolder.SelectActiveButton((int)manager.GetAnimationType());
+        StyleButtonOptionsHolder.SelectActiveButton((int)manager.GetAnimationStyle());
+    }
+
+    public void AnimationSelected(AnimationData.Animation anim)
+    {
+        manager.SetAnimationType(anim);
+        manager.PushState();
+        AnimButtonOptionsHolder.SelectActiveButton((int)anim);
+    }
+
+    public void StyleSelected(AnimationData.Style style)
+    {
+        manager.SetAnimationStyle(style);
+        manager.PushState();
+        StyleButtonOptionsHolder.SelectActiveButton((int)style);
+    }
+
+    void OnEvent()
+    {
+        if (IsActiveAndEnabled) OnViewShown();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        manager.Engine.Events.RemoveListener("Undo", reload);
+        manager.Engine.Events.RemoveListener("RefreshView", reload);
+    }
+}

@@ -1,0 +1,60 @@
+using TarrowinStudio.Design;
+using TarrowinStudio.Model;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.UI;
+using TarrowinStudio.Views.Toolkit;
+
+namespace TarrowinStudio.Views.Pose;
+
+/// <summary>The last step of the guided flow: the animation the finished figure plays; every choice is one undo step.</summary>
+public sealed class FinalizeView : View
+{
+    readonly DollDesignManager manager;
+    readonly Action<object?> reload;
+
+    public FinalizeView(DollDesignManager manager, ToggleButtonGroup animButtonOptionsHolder, Node flowElementTemplate)
+    {
+        this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
+        AnimButtonOptionsHolder = animButtonOptionsHolder ?? throw new ArgumentNullException(nameof(animButtonOptionsHolder));
+        FlowElementTemplate = flowElementTemplate ?? throw new ArgumentNullException(nameof(flowElementTemplate));
+        reload = _ => OnEvent();
+        manager.Engine.Events.AddListener("Undo", reload);
+        manager.Engine.Events.AddListener("RefreshView", reload);
+    }
+
+    public ToggleButtonGroup AnimButtonOptionsHolder { get; }
+    public Node FlowElementTemplate { get; }
+    public bool initialized { get; private set; }
+
+    protected override void OnShown() => OnViewShown();
+
+    public void OnViewShown()
+    {
+        manager.Engine.ErrorReporter.AddBreadcrumb("Finalize Shown");
+        if (!initialized)
+        {
+            AnimButtonOptionsHolder.SetButtons(EnumHelpers.BuildTypeButtons<AnimationData.Animation>(FlowElementTemplate, AnimationSelected,
+                AnimationData.AnimationNameMap));
+            initialized = true;
+        }
+        AnimButtonOptionsHolder.SelectActiveButton((int)manager.GetAnimationType());
+    }
+
+    public void AnimationSelected(AnimationData.Animation anim)
+    {
+        manager.SetAnimationType(anim);
+        manager.PushState();
+        AnimButtonOptionsHolder.SelectActiveButton((int)anim);
+    }
+
+    void OnEvent()
+    {
+        if (IsActiveAndEnabled) OnViewShown();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        manager.Engine.Events.RemoveListener("Undo", reload);
+        manager.Engine.Events.RemoveListener("RefreshView", reload);
+    }
+}

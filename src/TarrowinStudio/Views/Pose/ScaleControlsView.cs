@@ -1,0 +1,106 @@
+using TarrowinStudio.Design;
+using TarrowinStudio.Doll;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.UI;
+using TarrowinStudio.Views.Toolkit;
+
+namespace TarrowinStudio.Views.Pose;
+
+/// <summary>
+/// The x, y and z scale of one body region at a time, the region chosen in a popup. A scale change
+/// is a minor edit: it reaches the history with the next snapshot, never by itself.
+/// </summary>
+public sealed class ScaleControlsView : View
+{
+    /// <summary>Name of the region popup's template.</summary>
+    public const string PopupName = "ToggleSelect";
+
+    readonly DollDesignManager manager;
+    readonly Action<object?> reload;
+
+    public ScaleControlsView(DollDesignManager manager, EnumComboSlider xScale, EnumComboSlider yScale, EnumComboSlider zScale,
+        Node partOptionTemplate, TextLabel selectedPart)
+    {
+        this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
+        XScale = xScale ?? throw new ArgumentNullException(nameof(xScale));
+        YScale = yScale ?? throw new ArgumentNullException(nameof(yScale));
+        ZScale = zScale ?? throw new ArgumentNullException(nameof(zScale));
+        PartOptionTemplate = partOptionTemplate ?? throw new ArgumentNullException(nameof(partOptionTemplate));
+        SelectedPart = selectedPart ?? throw new ArgumentNullException(nameof(selectedPart));
+        reload = _ => OnEvent();
+        manager.Engine.Events.AddListener("Undo", reload);
+        manager.Engine.Events.AddListener("RefreshView", reload);
+    }
+
+    public EnumComboSlider XScale { get; }
+    public EnumComboSlider YScale { get; }
+    public EnumComboSlider ZScale { get; }
+    public Node PartOptionTemplate { get; }
+    public TextLabel SelectedPart { get; }
+
+    /// <summary>True while the view writes into its sliders, so their reports are not taken for edits.</summary>
+    public bool settingUIState { get; private set; }
+
+    public PartScaling.ScaleableParts ActivePart { get; private set; } = PartScaling.ScaleableParts.Body;
+
+    /// <summary>The region popup opened last, if any.</summary>
+    public ToggleSelectPopup? m_popup { get; private set; }
+
+    protected override void OnShown() => OnViewShown();
+
+    public void OnViewShown()
+    {
+        settingUIState = true;
+        try
+        {
+            manager.Engine.ErrorReporter.AddBreadcrumb("ScaleContolsView Shown");
+            var doll = manager.doll;
+            XScale.SetValue(doll.GetXScaleOnPart(ActivePart));
+            YScale.SetValue(doll.GetYScaleOnPart(ActivePart));
+            ZScale.SetValue(doll.GetZScaleOnPart(ActivePart));
+            PopupExists()?.SelectActiveButton((int)ActivePart);
+            SelectedPart.Text = PartScaling.ScaleablePartToName[ActivePart];
+        }
+        finally { settingUIState = false; }
+    }
+
+    /// <summary>Opens a fresh "ToggleSelect" popup titled "Select Part to Scale" with every region, the active one marked.</summary>
+    public void ShowPartScaleOptions()
+    {
+        var popup = manager.Engine.Popups.Get(PopupName) as ToggleSelectPopup
+            ?? throw new InvalidOperationException($"The popup template \"{PopupName}\" has no ToggleSelectPopup.");
+        m_popup = popup;
+        popup.SetTitle("Select Part to Scale");
+        popup.SetButtons(EnumHelpers.BuildButtonsForList(PartOptionTemplate, PartSelected, PartScaling.Values, PartScaling.ScaleablePartToName));
+        popup.SelectActiveButton((int)ActivePart);
+        popup.Show();
+    }
+
+    public void PartSelected(PartScaling.ScaleableParts part)
+    {
+        ActivePart = part;
+        OnViewShown();
+    }
+
+    /// <summary>A slider moved: the active region takes the three slider values.</summary>
+    public void OnSetPartScale()
+    {
+        if (settingUIState) return;
+        // The doll asks the manager for a new zoom, which marks the minor change.
+        manager.doll.SetScaleOnPart(ActivePart, XScale.slider.Value, YScale.slider.Value, ZScale.slider.Value);
+    }
+
+    void OnEvent()
+    {
+        if (IsActiveAndEnabled) OnViewShown();
+    }
+
+    // A closed popup's node is destroyed: it keeps no marks.
+    ToggleSelectPopup? PopupExists() => m_popup is { Node: { IsDestroyed: false, IsPendingDestroy: false } } popup ? popup : null;
+
+    protected internal override void OnDestroy()
+    {
+        manager.Engine.Events.RemoveListener("Undo", reload);
+        manager.Engine.Events.RemoveListener("RefreshView", reload);
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using TarrowinStudio.Design;
+using TarrowinStudio.Model;
+using TarrowinStudio.Platform.UI;
+using TarrowinStudio.Views.Toolkit;
+
+namespace TarrowinStudio.Views.Pose;
+
+/// <summary>
+/// The position and rotation offsets of the held item in the selected slot; its scale is passed
+/// back as it was read. A change is a minor edit.
+/// </summary>
+public sealed class WeaponAdjustmentControlsView : View
+{
+    readonly DollDesignManager manager;
+    readonly Action<object?> reload;
+
+    public WeaponAdjustmentControlsView(DollDesignManager manager, EnumComboSlider xRotation, EnumComboSlider yRotation, EnumComboSlider zRotation,
+        EnumComboSlider xOffset, EnumComboSlider yOffset, EnumComboSlider zOffset)
+    {
+        this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
+        XRotation = xRotation ?? throw new ArgumentNullException(nameof(xRotation));
+        YRotation = yRotation ?? throw new ArgumentNullException(nameof(yRotation));
+        ZRotation = zRotation ?? throw new ArgumentNullException(nameof(zRotation));
+        XOffset = xOffset ?? throw new ArgumentNullException(nameof(xOffset));
+        YOffset = yOffset ?? throw new ArgumentNullException(nameof(yOffset));
+        ZOffset = zOffset ?? throw new ArgumentNullException(nameof(zOffset));
+        reload = _ => OnEvent();
+        manager.Engine.Events.AddListener("Undo", reload);
+        manager.Engine.Events.AddListener("RefreshView", reload);
+    }
+
+    public EnumComboSlider XRotation { get; }
+    public EnumComboSlider YRotation { get; }
+    public EnumComboSlider ZRotation { get; }
+    public EnumComboSlider XOffset { get; }
+    public EnumComboSlider YOffset { get; }
+    public EnumComboSlider ZOffset { get; }
+
+    /// <summary>The placement read last; its scale goes back unchanged with every edit.</summary>
+    public ConstraintSettings constraints { get; private set; }
+
+    public bool initialized { get; private set; }
+
+    /// <summary>True while the view writes into its sliders, so their reports are not taken for edits.</summary>
+    public bool settingUIState { get; private set; }
+
+    protected override void OnShown() => OnViewShown();
+
+    public void OnViewShown()
+    {
+        settingUIState = true;
+        try
+        {
+            manager.Engine.ErrorReporter.AddBreadcrumb("WeaponConstraintControlsView Shown");
+            constraints = manager.GetParentContraintsCurrentPart();
+            XRotation.SetValue(constraints.rotation.X);
+            YRotation.SetValue(constraints.rotation.Y);
+            ZRotation.SetValue(constraints.rotation.Z);
+            XOffset.SetValue(constraints.translation.X);
+            YOffset.SetValue(constraints.translation.Y);
+            ZOffset.SetValue(constraints.translation.Z);
+            initialized = true;
+        }
+        finally { settingUIState = false; }
+    }
+
+    /// <summary>A slider moved: the selected slot takes the six slider values and the scale read last.</summary>
+    public void OnSetConstraint()
+    {
+        if (settingUIState) return;
+        var c = constraints;
+        c.translation = new Vector3(XOffset.slider.Value, YOffset.slider.Value, ZOffset.slider.Value);
+        c.rotation = new Vector3(XRotation.slider.Value, YRotation.slider.Value, ZRotation.slider.Value);
+        constraints = c;
+        manager.SetParentContraintsCurrentPart(c);
+    }
+
+    void OnEvent()
+    {
+        if (IsActiveAndEnabled) OnViewShown();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        manager.Engine.Events.RemoveListener("Undo", reload);
+        manager.Engine.Events.RemoveListener("RefreshView", reload);
+    }
+}

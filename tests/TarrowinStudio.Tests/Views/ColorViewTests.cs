@@ -1,0 +1,290 @@
+using TarrowinStudio.Model;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.UI;
+using TarrowinStudio.State;
+using TarrowinStudio.Views.Colors;
+using TarrowinStudio.Views.Toolkit;
+using ColorType = TarrowinStudio.Design.DollDesignManager.ColorType;
+
+namespace TarrowinStudio.Tests.Views;
+
+public sealed class ColorViewTests
+{
+    static readonly Color Teal = new(0.1f, 0.6f, 0.5f, 1f);
+
+    static T Dock<T>(ViewTestScene t, T view) where T : View
+    {
+        view.Node.SetParent(t.Engine.UiRoot);
+        return view;
+    }
+
+    /// <summary>A scene whose start-up zoom mark is already a snapshot, so what a test does is all that is pending.</summary>
+    static ViewTestScene Settled()
+    {
+        var t = new ViewTestScene();
+        t.Manager.PushState();
+        return t;
+    }
+
+    static string LabelOf(Node node) => node.GetComponentInChildren<TextLabel>(includeInactive: true)!.Text;
+
+    static bool Marked(Node button) => button.GetChild(0).ActiveSelf;
+
+    static void Click(Node node) => node.GetComponentInChildren<Button>(includeInactive: true)!.Click();
+
+    [Fact]
+    public void TheColourMenuListsTheThirteenChannelsThenTheFourRangesOfTheSelectedSlot()
+    {
+        using var t = Settled();
+        t.Manager.selectedPartType = DollPartType.Torso;
+        t.Manager.doll.SetColor(DollPartType.Torso, DollColorType.Scar, Teal with { A = 0.2f });
+        t.Manager.doll.SetRangeFloat(DollPartType.Torso, DollRangeType.Emission, 0.75f);
+        var view = Dock(t, t.Views.BuildColorTypeSelectionView());
+
+        view.Show();
+
+        var children = view.colorTypeScrollContent.Children;
+        Assert.Equal(17, children.Count);
+        Assert.Equal(DollColorTypes.Values.Select(c => DollColor.ColorNameMap[c]), children.Take(13).Select(LabelOf));
+        Assert.Equal(new[] { "Metallic", "Smoothness", "BodyArtAmount", "Emission" }, children.Skip(13).Select(LabelOf));
+        Assert.Equal(Teal, view.colorButtons[DollColorType.Scar].colorSwatch.Color);
+        Assert.Equal(0.75f, view.rangeSliders[DollRangeType.Emission].slider.Value);
+        Assert.Contains("ColorType Shown", t.Reporter.Breadcrumbs);
+        Assert.False(t.Manager.MinorStatePending);
+    }
+
+    [Fact]
+    public void AChannelButtonSelectsItsChannelForOneSlotAndARangeSliderIsAMinorEdit()
+    {
+        using var t = Settled();
+        t.Manager.selectedPartType = DollPartType.Hips;
+        t.Manager.colorType = ColorType.FOG;
+        var opened = new List<string>();
+        var view = Dock(t, t.Views.BuildColorTypeSelectionView(() => opened.Add("picker")));
+        view.Show();
+
+        Click(view.colorTypeScrollContent.GetChild((int)DollColorType.Eyes));
+        view.rangeSliders[DollRangeType.Smoothness].slider.Value = 0.4f;
+
+        Assert.Equal(DollColorType.Eyes, t.Manager.selectedDollColorType);
+        Assert.Equal(ColorType.DOLL, t.Manager.colorType);
+        Assert.Equal(new[] { "picker" }, opened);
+        Assert.Equal(0.4f, t.Manager.doll.GetRangeFloat(DollPartType.Hips, DollRangeType.Smoothness));
+        Assert.True(t.Manager.MinorStatePending);
+    }
+
+    [Fact]
+    public void AnUndoReloadsTheShownMenuAndLeavesAHiddenOneAlone()
+    {
+        using var t = Settled();
+        t.Manager.selectedPartType = DollPartType.Torso;
+        var view = Dock(t, t.Views.BuildColorTypeSelectionView());
+        view.Show();
+        t.Manager.doll.SetColor(DollPartType.Torso, DollColorType.Primary, Teal);
+        t.Manager.doll.SetRangeFloat(DollPartType.Torso, DollRangeType.Metallic, 0.9f);
+
+        t.Engine.Events.Send("Undo");
+        Assert.Equal(Teal, view.colorButtons[DollColorType.Primary].colorSwatch.Color);
+        Assert.Equal(0.9f, view.rangeSliders[DollRangeType.Metallic].slider.Value);
+        Assert.False(t.Manager.MinorStatePending);
+
+        view.Hide();
+        t.Manager.doll.SetColor(DollPartType.Torso, DollColorType.Primary, Color.Black);
+        t.Engine.Events.Send("Undo");
+        Assert.Equal(Teal, view.colorButtons[DollColorType.Primary].colorSwatch.Color);
+    }
+
+    [Theory]
+    [InlineData(ColorType.DOLL, true)]
+    [InlineData(ColorType.WIZARD, false)]
+    [InlineData(ColorType.SUN_LIGHT, false)]
+    [InlineData(ColorType.BACKGROUND, false)]
+    public void ThePickerShowsTheTargetsColourAndOffersApplyToAllOnlyForOneSlot(ColorType target, bool applyToAll)
+    {
+        using var t = Settled();
+        t.Manager.selectedPartType = DollPartType.Head;
+        t.Manager.selectedDollColorType = DollColorType.Hair;
+        t.Manager.doll.SetColor(DollPartType.Head, DollColorType.Hair, Teal);
+        t.Manager.MainLight.Color = new Color(0.9f, 0.8f, 0.2f, 1f);
+        t.Manager.colorType = target;
+        var view = Dock(t, t.Views.BuildColorPickerView());
+
+        view.Show();
+
+        Assert.Equal(t.Manager.GetCurrentColor(), view.colorPicker.Color);
+        Assert.Equal(applyToAll, view.ApplyToAll.ActiveSelf);
+        Assert.Contains("Color Picker Shown", t.Reporter.Breadcrumbs);
+        Assert.False(t.Manager.MinorStatePending);
+    }
+
+    [Fact]
+    public void ADragOnThePickerIsOneMinorEditThatTheNextViewChangeRecords()
+    {
+        using var t = Settled();
+        t.Manager.selectedDollColorType = DollColorType.Hair;
+        t.Manager.colorType = ColorType.WIZARD;
+        var view = Dock(t, t.Views.BuildColorPickerView());
+        view.Show();
+        int snapshots = ConfigStateManager.History.Count;
+        var sent = 0;
+        t.Engine.Events.AddListener("ColorChanged", _ => sent++);
+
+        view.colorPicker.BeginDrag();
+        view.colorPicker.Hsv = new HsvColor(0.1f, 0.8f, 0.9f);
+        view.colorPicker.Hsv = new HsvColor(0.3f, 0.7f, 0.6f);
+        view.colorPicker.EndDrag();
+        var dragged = view.colorPicker.Color;
+
+        Assert.Equal(2, sent);
+        Assert.Equal(snapshots, ConfigStateManager.History.Count);
+        Assert.True(t.Manager.MinorStatePending);
+        foreach (var slot in DollPartTypes.Values)
+        {
+            Assert.Equal(dragged, t.Manager.doll.GetColor(slot, DollColorType.Hair));
+            Assert.Equal(dragged, t.Manager.doll.GetColor(slot, DollColorType.Stubble));
+        }
+
+        t.Engine.Events.Send("OnViewChange");
+        Assert.Equal(snapshots + 1, ConfigStateManager.History.Count);
+    }
+
+    [Fact]
+    public void ApplyToAllSpreadsTheSlotsColourAsOneUndoStep()
+    {
+        using var t = Settled();
+        t.Manager.selectedPartType = DollPartType.Torso;
+        t.Manager.selectedDollColorType = DollColorType.Primary;
+        var view = Dock(t, t.Views.BuildColorPickerView());
+        view.Show();
+        int snapshots = ConfigStateManager.History.Count;
+
+        view.colorPicker.Color = Teal;
+        view.ApplyToAll.GetComponent<Button>()!.Click();
+
+        Assert.All(DollPartTypes.Values, slot => Assert.Equal(Teal, t.Manager.doll.GetColor(slot, DollColorType.Primary)));
+        Assert.Equal(snapshots + 1, ConfigStateManager.History.Count);
+        Assert.False(t.Manager.MinorStatePending);
+    }
+
+    static ColorOptionsGroup Row(ViewTestScene t, out List<int> customOpened)
+    {
+        var opened = new List<int>();
+        customOpened = opened;
+        var view = t.Views.BuildLineageView(() => opened.Add(1));
+        view.Node.SetParent(t.Engine.UiRoot);
+        view.Node.SetActive(true);
+        // Only the row is under test: the lineage view itself stays out of the events.
+        view.Enabled = false;
+        return view.HairColorOptions;
+    }
+
+    [Fact]
+    public void AColourRowOffersItsColoursThenCustomAndMarksAnExactMatchOrCustom()
+    {
+        using var t = Settled();
+        var row = Row(t, out _);
+        var colors = new List<Color> { Teal, Color.Black, new(1f, 0.5f, 0f, 1f) };
+
+        row.SetColorOptions(colors, DollColorType.Skin, "Skin Color");
+
+        Assert.Same(colors, row.Colors);
+        Assert.Equal("Skin Color", row.Label.Text);
+        Assert.Equal(4, row.Buttons.Count);
+        Assert.Equal("Custom", LabelOf(row.Buttons[3]));
+        Assert.Equal(Teal, row.Buttons[0].GetComponent<ColorButton>()!.ColorSwatch.Color);
+
+        row.SelectColor(Color.Black);
+        Assert.Equal(new[] { false, true, false, false }, row.Buttons.Select(Marked));
+        row.SelectColor(Teal with { A = 0.5f });
+        Assert.Equal(new[] { false, false, false, true }, row.Buttons.Select(Marked));
+    }
+
+    [Fact]
+    public void ChoosingAHairColourSetsHairAndStubbleEverywhereWithoutAnUndoStep()
+    {
+        using var t = Settled();
+        var row = Row(t, out _);
+        row.SetColorOptions(new[] { Teal, Color.Black }, DollColorType.Hair, "Hair Color");
+        int snapshots = ConfigStateManager.History.Count;
+
+        Click(row.Buttons[1]);
+
+        Assert.Equal(ColorType.WIZARD, t.Manager.colorType);
+        Assert.All(DollPartTypes.Values, slot =>
+        {
+            Assert.Equal(Color.Black, t.Manager.doll.GetColor(slot, DollColorType.Hair));
+            Assert.Equal(Color.Black, t.Manager.doll.GetColor(slot, DollColorType.Stubble));
+        });
+        Assert.True(Marked(row.Buttons[1]));
+        Assert.Equal(snapshots, ConfigStateManager.History.Count);
+    }
+
+    [Theory]
+    [InlineData(DollColorType.Eyes, DollColorType.Skin)]
+    [InlineData(DollColorType.Skin, DollColorType.Eyes)]
+    public void OtherChannelsChooseOnlyTheirOwnChannel(DollColorType channel, DollColorType untouched)
+    {
+        using var t = Settled();
+        var row = Row(t, out _);
+        row.SetColorOptions(new[] { Teal }, channel, "Row");
+        var before = DollPartTypes.Values.Select(s => t.Manager.doll.GetColor(s, untouched)).ToList();
+
+        Click(row.Buttons[0]);
+
+        Assert.All(DollPartTypes.Values, slot => Assert.Equal(Teal, t.Manager.doll.GetColor(slot, channel)));
+        Assert.Equal(before, DollPartTypes.Values.Select(s => t.Manager.doll.GetColor(s, untouched)));
+    }
+
+    [Fact]
+    public void TheCustomButtonAimsThePickerAtTheChannelOnEverySlotAndFollowsItsColour()
+    {
+        using var t = Settled();
+        var row = Row(t, out var opened);
+        row.SetColorOptions(new[] { Teal }, DollColorType.Eyes, "Eye Color");
+        t.Manager.colorType = ColorType.FOG;
+        var custom = row.customButton!;
+
+        Click(row.Buttons[1]);
+        Assert.Equal(DollColorType.Eyes, t.Manager.selectedDollColorType);
+        Assert.Equal(ColorType.WIZARD, t.Manager.colorType);
+        Assert.Equal(new[] { 1 }, opened);
+        Assert.Equal((DollColorType.Eyes, DollPartType.Head, ColorType.WIZARD), (custom.DollColor, custom.DollPart, custom.ColorType));
+
+        t.Manager.ColorChanged(new Color(0.2f, 0.3f, 0.4f, 0.1f));
+        Assert.Equal(new Color(0.2f, 0.3f, 0.4f, 1f), custom.ColorSwatch.Color);
+
+        t.Manager.doll.SetColor(DollPartType.Head, DollColorType.Eyes, Teal);
+        t.Engine.Events.Send("Undo");
+        Assert.Equal(Teal, custom.ColorSwatch.Color);
+    }
+
+    [Fact]
+    public void SwatchesShowColoursOpaque()
+    {
+        var node = new Node("Swatch");
+        var image = node.AddComponent<Image>();
+        var updater = node.AddComponent(new ColorSwatchUpdater(image));
+        updater.SetColor(new Color(0.3f, 0.2f, 0.1f, 0f));
+        Assert.Equal(new Color(0.3f, 0.2f, 0.1f, 1f), image.Color);
+
+        var button = node.AddComponent(new ColorButton(image));
+        button.SetColor(new Color(0.5f, 0.6f, 0.7f, 0.4f));
+        Assert.Equal(new Color(0.5f, 0.6f, 0.7f, 1f), image.Color);
+    }
+
+    [Fact]
+    public void TheRangeSlidersReportThroughTheirOwnRange()
+    {
+        using var t = Settled();
+        t.Manager.selectedPartType = DollPartType.Torso;
+        var view = Dock(t, t.Views.BuildColorTypeSelectionView());
+        view.Show();
+
+        foreach (var (range, slider) in view.rangeSliders)
+        {
+            Assert.Equal((int)range, ((EnumDataTrigger<DollRangeType, float>)slider.ValueTrigger!).EnumValue());
+            slider.textInput.Text = "0.5";
+            Assert.Equal(0.5f, t.Manager.doll.GetRangeFloat(DollPartType.Torso, range));
+        }
+    }
+}
