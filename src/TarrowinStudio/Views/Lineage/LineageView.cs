@@ -101,7 +101,7 @@ public sealed class LineageView : View
         SelectedLineage = lineage;
         if (PopupExists() is { } popup) popup.SelectActiveButton(IndexOfLineage(LineageData.ImplementedLineages.ToList(), lineage));
         var preset = LineageData.GetLineageDefinition(lineage);
-        preset.Apply();
+        preset.Apply(manager);
         InitializeButtons(preset, true);
         manager.PushState();
     }

@@ -153,7 +153,7 @@ public sealed class OutfitView : View
 
     public void HandleMetalOptionSelected(OutfitColorData.MetalColor set)
     {
-        OutfitColorData.MetalColorOptions[set].Apply();
+        OutfitColorData.MetalColorOptions[set].Apply(manager);
         MetalColor = set;
         MetalColorOptions.SelectActiveButton((int)set);
         manager.PushState();
@@ -161,7 +161,7 @@ public sealed class OutfitView : View
 
     public void HandleLeatherOptionSelected(OutfitColorData.LeatherColor set)
     {
-        OutfitColorData.LeatherColorOptions[set].Apply();
+        OutfitColorData.LeatherColorOptions[set].Apply(manager);
         LeatherColor = set;
         LeatherColorOptions.SelectActiveButton((int)set);
         manager.PushState();
@@ -171,7 +171,7 @@ public sealed class OutfitView : View
     public void OutfitSelected(OutfitData.Outfit outfit)
     {
         var preset = OutfitData.OutfitOptions[outfit];
-        preset.Apply();
+        preset.Apply(manager);
         Outfit = outfit;
         int levels = preset.GetArmorLevelCount();
         // Back to 0 before the range shrinks: a shrinking range would clamp the old level and report it as a choice.
@@ -185,7 +185,7 @@ public sealed class OutfitView : View
     /// <summary>The slider moved: the current outfit's level, the value cut to a whole number; one undo step.</summary>
     public void ArmorLevelChange(float level)
     {
-        OutfitData.OutfitOptions[Outfit].ApplyArmorLevel((int)level);
+        OutfitData.OutfitOptions[Outfit].ApplyArmorLevel(manager, (int)level);
         manager.PushState();
     }
 
