@@ -1,3 +1,5 @@
+using TarrowinStudio.Platform.Diagnostics;
+
 namespace TarrowinStudio.Desktop.App;
 
 /// <summary>How the designer window is opened.</summary>
@@ -13,4 +15,7 @@ public sealed record DesignerOptions
 
     /// <summary>The persistent data directory.</summary>
     public required string DataDirectory { get; init; }
+
+    /// <summary>Where the engine's reports go; an in-memory trail unless given.</summary>
+    public IErrorReporter? ErrorReporter { get; init; }
 }

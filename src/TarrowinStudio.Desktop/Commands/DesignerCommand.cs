@@ -1,11 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using TarrowinStudio.Cloud;
 using TarrowinStudio.Desktop.App;
+using TarrowinStudio.Desktop.Cloud;
+using TarrowinStudio.Desktop.Diagnostics;
 using TarrowinStudio.Desktop.Windowing;
 using TarrowinStudio.Editor;
 using TarrowinStudio.Platform.Diagnostics;
 using TarrowinStudio.Platform.Settings;
+using TarrowinStudio.Views.Account;
 
 namespace TarrowinStudio.Desktop.Commands;
 
@@ -99,7 +103,7 @@ public sealed class DesignerCommand : ICommand
         DesignerApp app;
         try
         {
-            app = DesignerApp.Open(new DesignerOptions { Width = width, Height = height, VSync = benchmarkFrames == 0, DataDirectory = dataDirectory });
+            app = DesignerApp.Open(new DesignerOptions { Width = width, Height = height, VSync = benchmarkFrames == 0, DataDirectory = dataDirectory, ErrorReporter = new ReportingHub() });
         }
         catch (DesktopStartupException e)
         {
@@ -111,12 +115,16 @@ public sealed class DesignerCommand : ICommand
             double windowOpen = SinceStart();
             Designer designer;
             DesignScene.EnsureContent();
-            try { designer = app.StartDesigner(); }
+            using var reporting = StartReporting(app);
+            // A benchmark measures the editor alone; a session has its cloud account.
+            using var cloud = benchmarkFrames > 0 ? null : DesktopCloud.Start(app.Engine);
+            try { designer = app.StartDesigner(cloud?.Session); }
             catch (InvalidOperationException e)
             {
                 stderr.WriteLine($"tarrowin: cannot open the designer: {e.Message}");
                 return 1;
             }
+            if (cloud?.Account is { } account) _ = new SignInScreen(designer.Scene.LoginCanvas, account, app.Engine.Settings);
             // A design that cannot be read is refused in the window too; the designer opens on the current design.
             if (designFile != null && designer.LoadDesignFile(designFile) is { } problem)
                 stderr.WriteLine($"tarrowin: {problem}");
@@ -149,6 +157,21 @@ public sealed class DesignerCommand : ICommand
         Log.AddSink(sink);
         Log.Info($"Tarrowin Studio started, data directory '{dataDirectory}'");
         return sink;
+    }
+
+    /// <summary>Settings: the error-reporting DSN (off without one; TARROWIN_SENTRY_DSN also sets it) and its debug flag.</summary>
+    public const string SentryDsnSetting = "SentryDsn", SentryDebugSetting = "SentryDebug";
+
+    static SentryReporter? StartReporting(DesignerApp app)
+    {
+        if (app.Engine.ErrorReporter is not ReportingHub hub) return null;
+        var settings = app.Engine.Settings;
+        string? dsn = Environment.GetEnvironmentVariable("TARROWIN_SENTRY_DSN") is { Length: > 0 } fromEnvironment ? fromEnvironment : settings.GetString(SentryDsnSetting);
+        var manager = app.Engine.Scene.Root.CreateChild("SentryManager").AddComponent<SentryManager>();
+        manager.debugMode = settings.GetBool(SentryDebugSetting);
+        SentryReporter? reporter = null;
+        manager.Start(hub, dsn, (address, debug) => reporter = new SentryReporter(address, debug, typeof(DesignerCommand).Assembly.GetName().Version?.ToString() ?? "dev"));
+        return reporter;
     }
 
     static Action<PosixSignalContext> QuitGently(DesignerApp app) => context =>
