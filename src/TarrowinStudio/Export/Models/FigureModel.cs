@@ -160,6 +160,42 @@ public sealed class FigureModel
         return locals;
     }
 
+    /// <summary>
+    /// The rest pose with both arms raised straight out to the sides, upper and lower arm in line:
+    /// the T-pose avatar applications take as a humanoid's rest.
+    /// </summary>
+    internal (Vector3 Position, Quaternion Rotation)[] TPose()
+    {
+        var locals = Locals(null, 0f);
+        foreach (var (upper, lower, hand, side) in new[]
+        {
+            (DollPartData.DollBone.ShoulderR, DollPartData.DollBone.ElbowR, DollPartData.DollBone.HandR, 1f),
+            (DollPartData.DollBone.ShoulderL, DollPartData.DollBone.ElbowL, DollPartData.DollBone.HandL, -1f),
+        })
+        {
+            // Our figure's right side is at +x.
+            Straighten(locals, (int)upper, (int)lower, new Vector3(side, 0f, 0f));
+            Straighten(locals, (int)lower, (int)hand, new Vector3(side, 0f, 0f));
+        }
+        return locals;
+    }
+
+    // Turns a joint so that its child lies in the given world direction from it.
+    void Straighten((Vector3 Position, Quaternion Rotation)[] locals, int joint, int child, Vector3 direction)
+    {
+        var world = World(locals);
+        var rotations = WorldRotations(locals);
+        var from = world[child].Translation - world[joint].Translation;
+        if (from.LengthSquared() < 1e-12f) return;
+        from = Vector3.Normalize(from);
+        var axis = Vector3.Cross(from, direction);
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(from, direction), -1f, 1f));
+        if (axis.LengthSquared() < 1e-12f) axis = angle > 1f ? Vector3.UnitZ : Vector3.UnitX;
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle);
+        var turned = Quaternion.Normalize(turn * rotations[joint]);
+        locals[joint] = (locals[joint].Position, Quaternion.Normalize(Quaternion.Inverse(rotations[Joints[joint].Parent]) * turned));
+    }
+
     /// <summary>Local matrix of a joint from its pose.</summary>
     internal Matrix4x4 LocalMatrix(int joint, (Vector3 Position, Quaternion Rotation) local) =>
         Matrix4x4.CreateScale(Joints[joint].Scale) * Matrix4x4.CreateFromQuaternion(local.Rotation) * Matrix4x4.CreateTranslation(local.Position);

@@ -27,12 +27,18 @@ public sealed class GltfFigureWriter
     GltfFigureWriter() => model.Asset.Generator = Generator;
 
     /// <summary>The figure as a glTF model.</summary>
-    public static GltfFigure Build(FigureModel figure, ModelExportOptions options)
+    public static GltfFigure Build(FigureModel figure, ModelExportOptions options) => Build(figure, options, tPose: false);
+
+    /// <summary>
+    /// The figure as a glTF model; with <paramref name="tPose"/> the skinned figure is bound in the
+    /// T-pose (its meshes baked to it), as humanoid avatars are, instead of in its modelled rest pose.
+    /// </summary>
+    internal static GltfFigure Build(FigureModel figure, ModelExportOptions options, bool tPose)
     {
         ArgumentNullException.ThrowIfNull(figure);
         ArgumentNullException.ThrowIfNull(options);
         var writer = new GltfFigureWriter();
-        return options.Posed ? writer.BuildPosed(figure, options.Time) : writer.BuildSkinned(figure, options.AllClips);
+        return options.Posed ? writer.BuildPosed(figure, options.Time) : writer.BuildSkinned(figure, options.AllClips, tPose);
     }
 
     /// <summary>The model as a binary glTF; <paramref name="json"/> may amend its JSON.</summary>
@@ -58,10 +64,10 @@ public sealed class GltfFigureWriter
         return new GltfFigure(model, [], nodes);
     }
 
-    GltfFigure BuildSkinned(FigureModel figure, bool allClips)
+    GltfFigure BuildSkinned(FigureModel figure, bool allClips, bool tPose)
     {
         var scene = model.UseScene(figure.Name);
-        var rest = figure.Locals(null, 0f);
+        var rest = tPose ? figure.TPose() : figure.Locals(null, 0f);
         var restWorld = figure.World(rest);
         var restRotations = figure.WorldRotations(rest);
 
@@ -80,10 +86,11 @@ public sealed class GltfFigureWriter
         {
             var mesh = part.Mesh;
             int bones = Math.Min(part.Joints.Length, mesh.BindPoses.Length);
-            // Inverse bind matrices per joint, in the units of the exported nodes.
+            // Inverse bind matrices per joint, in the units of the exported nodes: the mesh's own,
+            // or, for a T-pose, those of the pose the mesh is baked to.
             var binds = new Dictionary<int, Matrix4x4>();
-            for (int i = 0; i < bones; i++) binds.TryAdd(part.Joints[i], mesh.BindPoses[i] * unit);
-            var baked = BakedMesh.From(part.Slot.ToString(), mesh, part.Material);
+            for (int i = 0; i < bones; i++) binds.TryAdd(part.Joints[i], tPose ? Inverse(restWorld[part.Joints[i]]) : mesh.BindPoses[i] * unit);
+            var baked = tPose ? FigureBaker.Part(figure, part, restWorld) : BakedMesh.From(part.Slot.ToString(), mesh, part.Material);
             var node = scene.CreateNode(part.Slot.ToString());
             if (bones == 0 || mesh.BoneWeights.Length != mesh.VertexCount)
             {
@@ -111,7 +118,9 @@ public sealed class GltfFigureWriter
             meshNodes.Add(node);
         }
 
-        foreach (var (name, clip) in Clips(figure, allClips)) AddAnimation(figure, joints, name, clip);
+        // Joints a clip leaves alone keep the modelled rest pose, also where the file is bound in another.
+        var held = tPose ? figure.Locals(null, 0f) : rest;
+        foreach (var (name, clip) in Clips(figure, allClips)) AddAnimation(figure, joints, name, clip, rest, held);
         return new GltfFigure(model, joints, meshNodes);
     }
 
@@ -212,7 +221,8 @@ public sealed class GltfFigureWriter
         return result;
     }
 
-    void AddAnimation(FigureModel figure, GltfNode[] joints, string name, AnimationClip clip)
+    void AddAnimation(FigureModel figure, GltfNode[] joints, string name, AnimationClip clip,
+        (Vector3 Position, Quaternion Rotation)[] rest, (Vector3 Position, Quaternion Rotation)[] held)
     {
         var animation = model.CreateAnimation(name);
         var byName = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -242,6 +252,13 @@ public sealed class GltfFigureWriter
             foreach (var key in keys) curve[key.Time] = GltfSpace.Point(root ? key.Value + figure.Lift : key.Value * figure.Unit);
             if (keys[^1].Time < clip.Length) curve[clip.Length] = curve.Values.Last();
             animation.CreateTranslationChannel(joints[i], curve, true);
+            any = true;
+        }
+        for (int i = 0; i < joints.Length; i++)
+        {
+            if (clip.RotationCurves.ContainsKey(figure.Joints[i].Name) || MathF.Abs(Quaternion.Dot(rest[i].Rotation, held[i].Rotation)) > 0.999999f) continue;
+            var q = GltfSpace.Rotation(held[i].Rotation);
+            animation.CreateRotationChannel(joints[i], new SortedDictionary<float, Quaternion> { [0f] = q, [clip.Length] = q }, true);
             any = true;
         }
         // An animation must animate something: a clip without keys holds the rest pose for its length.

@@ -1,6 +1,4 @@
-using System.Numerics;
 using System.Text.Json.Nodes;
-using TarrowinStudio.Catalogue;
 using static TarrowinStudio.Catalogue.DollPartData;
 
 namespace TarrowinStudio.Export.Models;
@@ -59,12 +57,12 @@ public static class VrmFigureWriter
         [DollBone.BallR] = "rightToes",
     };
 
-    /// <summary>The VRM file of the figure, skinned and animated as the glTF export.</summary>
+    /// <summary>The VRM file of the figure, skinned and animated as the glTF export, bound in the T-pose avatars expect.</summary>
     public static byte[] Write(FigureModel figure, VrmLicence licence, bool allClips = false)
     {
         ArgumentNullException.ThrowIfNull(figure);
         ArgumentNullException.ThrowIfNull(licence);
-        var built = GltfFigureWriter.Build(figure, new ModelExportOptions { AllClips = allClips });
+        var built = GltfFigureWriter.Build(figure, new ModelExportOptions { AllClips = allClips }, tPose: true);
         var extension = Extension(figure, built, licence);
         return GltfFigureWriter.ToGlb(built.Model, json => AddExtension(json, extension));
     }
@@ -74,7 +72,7 @@ public static class VrmFigureWriter
         var bones = new JsonObject();
         foreach (var (bone, name) in HumanBones) bones[name] = new JsonObject { ["node"] = built.Joints[(int)bone].LogicalIndex };
 
-        var rest = figure.World(figure.Locals(null, 0f));
+        var rest = figure.World(figure.TPose());
         var eyes = GltfSpace.Point(rest[(int)DollBone.Eyes].Translation - rest[(int)DollBone.Head].Translation);
         JsonObject Range() => new() { ["inputMaxValue"] = 90f, ["outputScale"] = 1f };
 

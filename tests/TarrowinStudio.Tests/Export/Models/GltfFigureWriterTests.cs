@@ -50,7 +50,7 @@ public sealed class GltfFigureWriterTests : IDisposable
             var renderer = rig.Doll.PartObjectNode[slot].GetComponent<SkinnedMeshRenderer>()!;
             var mesh = renderer.SharedMesh!;
             var node = model.LogicalNodes.Single(n => n.Name == slot.ToString());
-            var exported = SkinnedPositions(node, null, 0f);
+            var exported = GltfSkinning.Positions(node, null, 0f);
             for (int v = 0; v < mesh.VertexCount; v++)
             {
                 var w = mesh.BoneWeights[v];
@@ -123,7 +123,7 @@ public sealed class GltfFigureWriterTests : IDisposable
         float clipTime = FigureModel.LoadClip(rig.Doll.Style, animation.Name).WrapTime(time);
         foreach (var slot in new[] { "Torso", "HandRight", "LegLeft" })
         {
-            var expected = SkinnedPositions(animated.LogicalNodes.Single(n => n.Name == slot), animation, clipTime);
+            var expected = GltfSkinning.Positions(animated.LogicalNodes.Single(n => n.Name == slot), animation, clipTime);
             var node = posed.LogicalNodes.Single(n => n.Name == slot);
             Assert.Null(node.Skin);
             var actual = node.Mesh.Primitives[0].GetVertexAccessor("POSITION").AsVector3Array();
@@ -148,30 +148,5 @@ public sealed class GltfFigureWriterTests : IDisposable
         }
     }
 
-    /// <summary>glTF skinning of a mesh node's first primitive: the sum of weighted joint matrices times inverse bind matrices.</summary>
-    static Vector3[] SkinnedPositions(Node node, Animation? animation, float time)
-    {
-        var primitive = node.Mesh.Primitives[0];
-        var positions = primitive.GetVertexAccessor("POSITION").AsVector3Array();
-        var joints = primitive.GetVertexAccessor("JOINTS_0").AsVector4Array();
-        var weights = primitive.GetVertexAccessor("WEIGHTS_0").AsVector4Array();
-        var result = new Vector3[positions.Count];
-        for (int v = 0; v < positions.Count; v++)
-        {
-            var sum = Vector3.Zero;
-            for (int k = 0; k < 4; k++)
-            {
-                if (weights[v][k] == 0f) continue;
-                var (joint, inverseBind) = node.Skin.GetJoint((int)joints[v][k]);
-                var world = animation == null ? joint.WorldMatrix : joint.GetWorldMatrix(animation, time);
-                sum += Vector3.Transform(positions[v], inverseBind * world) * weights[v][k];
-            }
-            result[v] = sum;
-        }
-        return result;
-    }
-
-    // Relative to the size of the numbers, as float rounding is.
-    static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance * MathF.Max(1f, expected.Length()), $"expected {expected}, got {actual}");
+    static void AssertNear(Vector3 expected, Vector3 actual) => GltfSkinning.AssertNear(expected, actual);
 }
