@@ -1,0 +1,159 @@
+using System.Globalization;
+using TarrowinStudio.Design;
+using TarrowinStudio.Desktop.App;
+using TarrowinStudio.Doll;
+using TarrowinStudio.Export.Models;
+using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Assets;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.Settings;
+using TarrowinStudio.State;
+
+namespace TarrowinStudio.Desktop.Commands;
+
+/// <summary>
+/// <c>tarrowin export FILE.cf --mode MODE -o OUT</c>: writes a saved design as another kind of file.
+/// Each mode is one row of <see cref="Modes"/>; the output is written whole or not at all.
+/// </summary>
+public sealed class ExportCommand : TableCommand
+{
+    const float MaxTime = 3600f;
+    const float MinHeight = 1f, MaxHeight = 10000f;
+
+    /// <summary>What one mode needs: the design and its name, the parsed arguments, where the result goes.</summary>
+    sealed record ExportRequest(string DesignName, byte[] Design, CommandArguments Args, string Output, string OutputPath, TextWriter Stdout);
+
+    /// <summary>One export mode: its name for <c>--mode</c>, what it writes, the options it takes besides the common ones, and the work.</summary>
+    sealed record ExportMode(string Name, string Help, CommandOption[] Accepts, Func<ExportRequest, int> Run);
+
+    static readonly CommandOption Output = CommandOption.With("--output", CommandValue.Text("OUT", "a file name"), "where to write the export", alias: "-o", required: true);
+    static readonly CommandOption Posed = CommandOption.Flag("--posed", "glb: static meshes of the figure at one moment of its animation, no skeleton");
+    static readonly CommandOption Time = CommandOption.With("--time", Seconds(), "with --posed or stl: seconds into the playing animation (default 0)");
+    static readonly CommandOption Height = CommandOption.With("--height", Millimetres(), $"stl: the figure's height in millimetres (default {StlFigureWriter.DefaultHeightMillimetres:0})");
+    static readonly CommandOption AllClips = CommandOption.Flag("--all-clips", "glb, vrm: every stance's clips as \"<stance>/<clip>\" instead of the current stance's four");
+
+    static readonly ExportMode[] Modes =
+    [
+        new("glb", "glTF 2.0 binary: the skinned figure, its held items and its stance's clips", [Posed, Time, AllClips], Glb),
+        new("vrm", "VRM 1.0 avatar: the glb with the humanoid map and the licence settings", [AllClips], Vrm),
+        new("stl", "binary STL of the posed figure with its held items, in millimetres, for printing", [Time, Height], Stl),
+    ];
+
+    static readonly CommandOption Mode = CommandOption.With("--mode", new CommandValue("MODE", "one of: " + string.Join(", ", Modes.Select(m => m.Name)),
+        text => Array.Find(Modes, m => string.Equals(m.Name, text, StringComparison.OrdinalIgnoreCase))),
+        "what to write:\n" + string.Join("\n", Modes.Select(m => $"{m.Name}: {m.Help}")), required: true);
+
+    static readonly ArgumentTable Table = new([Mode, Output, Posed, Time, Height, AllClips], positional: "FILE", positionals: 1);
+
+    public override string Name => "export";
+    public override string Summary => "write a saved design (.cf) as a 3D model: glTF (.glb), VRM avatar (.vrm) or STL figurine";
+    protected override ArgumentTable Arguments => Table;
+    protected override string Description => """
+        Builds the doll saved in FILE without a window and writes it in the chosen mode to OUT:
+        in metres, y up, facing +z, with the body scaling, colours and held items of the design.
+        FILE is only read; on a failure nothing is left at OUT.
+        """;
+    protected override string Notes => """
+        The .glb opens in Blender (File > Import > glTF 2.0), in any glTF viewer and in game engines;
+        the .vrm in VRM avatar applications; the .stl in any slicer (z up, the figure facing -y).
+        VRM licence fields come from the settings VrmAuthors, VrmLicenseUrl, VrmAvatarPermission,
+        VrmCommercialUsage, VrmCreditNotation, VrmModification and VrmAllowRedistribution.
+        """;
+
+    protected override int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr)
+    {
+        string file = args.Positionals[0];
+        string output = args.Text(Output)!;
+        var mode = args.Get<ExportMode>(Mode, null!);
+        foreach (var option in new[] { Posed, Time, Height, AllClips })
+            if (args.Has(option) && !mode.Accepts.Contains(option))
+                throw new CommandUsageException($"{option.Name} does not apply to --mode {mode.Name}");
+        if (mode.Name == "glb" && args.Has(Time) && !args.Has(Posed)) throw new CommandUsageException("--time needs --posed");
+        if (args.Has(Posed) && args.Has(AllClips)) throw new CommandUsageException("--posed and --all-clips exclude each other");
+        if (Path.GetFullPath(file) == Path.GetFullPath(output)) throw new CommandUsageException("the output would overwrite the design file");
+        CommandPaths.Input(file);
+        string outputPath = CommandPaths.Output(output);
+
+        byte[] design;
+        try
+        {
+            design = File.ReadAllBytes(file);
+            SaveFormat.Read(design);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new CommandFailedException($"'{file}' is not a readable design file: {e.Message}");
+        }
+        return mode.Run(new ExportRequest(Path.GetFileNameWithoutExtension(file), design, args, output, outputPath, stdout));
+    }
+
+    static int Glb(ExportRequest request)
+    {
+        var options = new ModelExportOptions
+        {
+            Posed = request.Args.Has(Posed),
+            Time = request.Args.Get(Time, 0f),
+            AllClips = request.Args.Has(AllClips),
+        };
+        return WriteModel(request, figure => GltfFigureWriter.ToGlb(GltfFigureWriter.Build(figure, options).Model));
+    }
+
+    static int Vrm(ExportRequest request)
+    {
+        // The licence fields are the user's settings; they are only read.
+        var settings = KeyValueSettings.Open(DataDirectory.Resolve([]));
+        var licence = VrmLicence.Read(settings);
+        return WriteModel(request, figure => VrmFigureWriter.Write(figure, licence, request.Args.Has(AllClips)));
+    }
+
+    static int Stl(ExportRequest request) =>
+        WriteModel(request, figure => StlFigureWriter.Write(figure, request.Args.Get(Time, 0f), request.Args.Get(Height, StlFigureWriter.DefaultHeightMillimetres)));
+
+    /// <summary>Builds the design's doll headlessly, makes the file's bytes, then writes them in one go.</summary>
+    static int WriteModel(ExportRequest request, Func<FigureModel, byte[]> write)
+    {
+        byte[] bytes;
+        string scratch = Path.Combine(Path.GetTempPath(), "tarrowin-export-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var figure = Figure(request, scratch);
+            bytes = write(figure);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or InvalidDataException or KeyNotFoundException)
+        {
+            throw new CommandFailedException($"cannot export the design: {e.Message}");
+        }
+        finally
+        {
+            try { Directory.Delete(scratch, recursive: true); }
+            catch (IOException) { }
+        }
+        AtomicFile.WriteAllBytes(request.OutputPath, bytes);
+        request.Stdout.WriteLine($"wrote {request.Output} ({bytes.Length.ToString("N0", CultureInfo.InvariantCulture)} bytes)");
+        return Done;
+    }
+
+    /// <summary>The saved doll, built on a headless engine whose data directory is a throwaway one.</summary>
+    static FigureModel Figure(ExportRequest request, string scratch)
+    {
+        var state = SaveFormat.Read(request.Design);
+        var config = state.Doll ?? throw new InvalidDataException("the file holds no doll");
+        DesignScene.EnsureContent();
+        var template = Resources.Load<Node>(DesignSceneBuilder.SkeletonDollPath)
+            ?? throw new InvalidOperationException($"the doll template \"{DesignSceneBuilder.SkeletonDollPath}\" is missing");
+        var material = Resources.Load<Material>(DesignSceneBuilder.GeneralMaterialPath)
+            ?? throw new InvalidOperationException($"the doll material \"{DesignSceneBuilder.GeneralMaterialPath}\" is missing");
+        var engine = Engine.CreateHeadless(scratch);
+        var doll = new DollPartController(Node.Instantiate(template, engine.Scene.Root), material, engine);
+        doll.ValidateConfig(config);
+        doll.SetFromConfig(config);
+        return FigureModel.Capture(doll, template, request.DesignName);
+    }
+
+    static CommandValue Seconds() => new("S", $"a number of seconds from 0 to {MaxTime:0}",
+        text => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s >= 0f && s <= MaxTime ? s : null);
+
+    static CommandValue Millimetres() => new("MM", $"a number of millimetres from {MinHeight:0} to {MaxHeight:0}",
+        text => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float mm) && mm >= MinHeight && mm <= MaxHeight ? mm : null);
+}

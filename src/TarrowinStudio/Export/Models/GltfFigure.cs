@@ -1,0 +1,6 @@
+using SharpGLTF.Schema2;
+
+namespace TarrowinStudio.Export.Models;
+
+/// <summary>A built glTF model of the figure with the nodes that stand for its joints (none when posed) and its meshes.</summary>
+public sealed record GltfFigure(ModelRoot Model, IReadOnlyList<Node> Joints, IReadOnlyList<Node> MeshNodes);

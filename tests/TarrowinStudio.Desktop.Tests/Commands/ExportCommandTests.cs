@@ -1,0 +1,224 @@
+using static TarrowinStudio.Desktop.Tests.Commands.CommandRun;
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using SharpGLTF.Schema2;
+using TarrowinStudio.Catalogue;
+using TarrowinStudio.Desktop.App;
+using TarrowinStudio.Export.Models;
+using TarrowinStudio.Model;
+using TarrowinStudio.Tests.Fixtures;
+
+namespace TarrowinStudio.Desktop.Tests.Commands;
+
+public sealed class ExportCommandTests : IDisposable
+{
+    static readonly string[] RequiredHumanBones =
+    [
+        "hips", "spine", "head", "leftUpperLeg", "leftLowerLeg", "leftFoot", "rightUpperLeg", "rightLowerLeg", "rightFoot",
+        "leftUpperArm", "leftLowerArm", "leftHand", "rightUpperArm", "rightLowerArm", "rightHand",
+    ];
+
+    readonly string folder = Path.Combine(Path.GetTempPath(), "tarrowin-export-test-" + Guid.NewGuid().ToString("N"));
+
+    public ExportCommandTests()
+    {
+        Directory.CreateDirectory(folder);
+        DollFixture.Uninstall();
+        DesignScene.EnsureContent();
+    }
+
+    public void Dispose()
+    {
+        DollFixture.Uninstall();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    string Design(int seed, bool heldItems = true) => Design(seed, out _, heldItems);
+
+    string Design(int seed, out DollConfig config, bool heldItems = true)
+    {
+        string path = Path.Combine(folder, $"Design {seed}{(heldItems ? "" : " bare")}.cf");
+        config = ExportDesigns.Write(path, seed, heldItems);
+        return path;
+    }
+
+    string Export(string design, string mode, params string[] more)
+    {
+        string output = Path.Combine(folder, Path.GetFileNameWithoutExtension(design) + (more.Length > 0 ? " " + string.Join("", more).Replace("-", "") : "") + "." + mode);
+        var (code, stdout, error) = Run(["export", design, "--mode", mode, .. more, "-o", output]);
+        Assert.True(code == 0, error);
+        Assert.Contains("wrote", stdout);
+        return output;
+    }
+
+    [Fact]
+    public void GlbAndVrmReadBackWithEveryBoneMeshAndClip()
+    {
+        foreach (int seed in Enumerable.Range(1, 10))
+        {
+            string design = Design(seed, out var config);
+            int slotsInUse = config.activePartsConfig!.Values.Count(p => p != null);
+            foreach (var mode in new[] { "glb", "vrm" })
+            {
+                var bytes = File.ReadAllBytes(Export(design, mode));
+                var model = ModelRoot.ParseGLB(bytes);
+                Assert.Equal(DollPartData.BoneValues.Count, Assert.Single(model.LogicalSkins).JointsCount);
+                Assert.Equal(slotsInUse, model.LogicalNodes.Count(n => n.Mesh != null));
+                Assert.Equal(FigureModel.ClipNames, model.LogicalAnimations.Select(a => a.Name));
+                foreach (var animation in model.LogicalAnimations)
+                    Assert.Equal(FigureModel.LoadClip(config.AnimStyle, animation.Name).Length, animation.Duration, 3);
+                // Held items hang under the hands.
+                foreach (var slot in new[] { DollPartType.WeaponsRight, DollPartType.WeaponsLeft, DollPartType.WeaponsTwoHanded })
+                    if (config.activePartsConfig[slot] != null)
+                        Assert.StartsWith("Hand_", model.LogicalNodes.Single(n => n.Name == slot.ToString()).VisualParent.Name);
+                if (mode != "vrm") continue;
+
+                var vrm = JsonNode.Parse(GlbJson.Read(bytes))!["extensions"]![VrmFigureWriter.ExtensionName]!;
+                var bones = vrm["humanoid"]!["humanBones"]!.AsObject();
+                foreach (var name in RequiredHumanBones) Assert.True(bones.ContainsKey(name), $"design {seed} lacks the human bone {name}");
+                var nodes = bones.Select(b => (int)b.Value!["node"]!).ToList();
+                Assert.Equal(nodes.Count, nodes.Distinct().Count());
+                Assert.Equal($"Design {seed}", (string?)vrm["meta"]!["name"]);
+            }
+        }
+    }
+
+    [GltfValidatorFact]
+    public void TheKhronosValidatorFindsNoErrorsInTenDesignsWithGearAndHeldItems()
+    {
+        var files = new List<string>();
+        foreach (int seed in Enumerable.Range(1, 10))
+        {
+            string design = Design(seed);
+            files.Add(Export(design, "glb"));
+            files.Add(Export(design, "vrm"));
+        }
+        files.Add(Export(Design(11), "glb", "--posed", "--time", "0.4"));
+        files.Add(Export(Design(12), "glb", "--all-clips"));
+
+        var reports = GltfValidator.Validate(files);
+
+        Assert.Equal(files.Count, reports.Count);
+        foreach (var (file, (errors, messages)) in reports)
+            Assert.True(errors == 0, $"{Path.GetFileName(file)}: {string.Join("; ", messages)}");
+    }
+
+    [Fact]
+    public void TheStlOfThreeDesignsIsAClosedSetOfOutwardTrianglesThirtyTwoMillimetresTall()
+    {
+        foreach (int seed in new[] { 4, 7, 9 })
+        {
+            var stl = Stl(File.ReadAllBytes(Export(Design(seed), "stl")));
+            var bare = Stl(File.ReadAllBytes(Export(Design(seed, heldItems: false), "stl")));
+
+            Assert.Equal(StlFigureWriter.DefaultHeightMillimetres, stl.Max.Z - stl.Min.Z, 2);
+            Assert.Equal(0f, stl.Min.Z, 3);
+            // The held items add their own triangles.
+            Assert.True(stl.Triangles.Count > bare.Triangles.Count, $"design {seed}: {stl.Triangles.Count} triangles with items, {bare.Triangles.Count} without");
+            var centre = (stl.Min + stl.Max) / 2f;
+            double outward = 0;
+            foreach (var (n, a, b, c) in stl.Triangles)
+            {
+                Assert.Equal(1f, n.Length(), 3);
+                outward += Vector3.Dot(n, Vector3.Normalize((a + b + c) / 3f - centre));
+            }
+            Assert.True(outward / stl.Triangles.Count > 0.05, $"design {seed}: normals face out by {outward / stl.Triangles.Count:0.00} on average");
+        }
+    }
+
+    [Fact]
+    public void TheFigurineTakesTheHeightAsked()
+    {
+        var stl = Stl(File.ReadAllBytes(Export(Design(5), "stl", "--height", "54", "--time", "0.5")));
+
+        Assert.Equal(54f, stl.Max.Z - stl.Min.Z, 2);
+    }
+
+    [Fact]
+    public void APosedGlbIsStaticMeshesWithoutSkinOrClips()
+    {
+        var model = ModelRoot.ParseGLB(File.ReadAllBytes(Export(Design(2, out var config), "glb", "--posed", "--time", "1.5")));
+
+        Assert.Empty(model.LogicalSkins);
+        Assert.Empty(model.LogicalAnimations);
+        Assert.Equal(config.activePartsConfig!.Values.Count(p => p != null), model.LogicalNodes.Count(n => n.Mesh != null));
+    }
+
+    [Fact]
+    public void AllClipsExportsEveryStance()
+    {
+        var model = ModelRoot.ParseGLB(File.ReadAllBytes(Export(Design(3), "glb", "--all-clips")));
+
+        Assert.Equal(AnimationData.StyleNameMap.Count * FigureModel.ClipNames.Count, model.LogicalAnimations.Count);
+        Assert.Contains("Crouched Rifle/Walk", model.LogicalAnimations.Select(a => a.Name));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--mode", "png" }, "--mode needs one of: glb, vrm, stl, not 'png'")]
+    [InlineData(new[] { "--mode", "glb", "--height", "40" }, "--height does not apply to --mode glb")]
+    [InlineData(new[] { "--mode", "vrm", "--posed" }, "--posed does not apply to --mode vrm")]
+    [InlineData(new[] { "--mode", "glb", "--time", "1" }, "--time needs --posed")]
+    [InlineData(new[] { "--mode", "glb", "--posed", "--all-clips" }, "--posed and --all-clips exclude each other")]
+    [InlineData(new[] { "--mode", "stl", "--height", "0" }, "--height needs a number of millimetres from 1 to 10000, not '0'")]
+    [InlineData(new[] { "--mode", "stl", "--time", "-1" }, "--time needs a number of seconds from 0 to 3600, not '-1'")]
+    public void BadArgumentsAreRefusedWithTheirReason(string[] options, string message)
+    {
+        string output = Path.Combine(folder, "out.glb");
+        var (code, _, error) = Run(["export", Path.Combine(folder, "A.cf"), .. options, "-o", output]);
+
+        Assert.Equal(2, code);
+        Assert.Contains(message, error);
+        Assert.False(File.Exists(output));
+    }
+
+    [Fact]
+    public void AFileThatIsNotADesignFailsAndLeavesNothingBehind()
+    {
+        string file = Path.Combine(folder, "junk.cf");
+        File.WriteAllBytes(file, "not a design"u8.ToArray());
+        string output = Path.Combine(folder, "junk.glb");
+
+        var (code, _, error) = Run("export", file, "--mode", "glb", "-o", output);
+
+        Assert.Equal(1, code);
+        Assert.Contains("is not a readable design file", error);
+        Assert.Equal(["junk.cf"], Directory.GetFiles(folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void TheHelpNamesTheModesAndWhatOpensThem()
+    {
+        var (code, stdout, _) = Run("export", "--help");
+
+        Assert.Equal(0, code);
+        Assert.Contains("--mode MODE", stdout);
+        Assert.Contains("glb: glTF 2.0 binary", stdout);
+        Assert.Contains("Blender", stdout);
+        Assert.Contains("export", Run("--help").Out);
+    }
+
+    sealed record StlFile(List<(Vector3 Normal, Vector3 A, Vector3 B, Vector3 C)> Triangles, Vector3 Min, Vector3 Max);
+
+    /// <summary>Reads a binary STL, checking that the triangle count in its header matches its length.</summary>
+    static StlFile Stl(byte[] bytes)
+    {
+        Assert.True(bytes.Length >= 84);
+        int count = (int)BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(80));
+        Assert.Equal(84 + 50 * count, bytes.Length);
+        Vector3 Read(int at) => new(BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(at)),
+            BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(at + 4)), BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(at + 8)));
+        var triangles = new List<(Vector3, Vector3, Vector3, Vector3)>(count);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int t = 0; t < count; t++)
+        {
+            int at = 84 + t * 50;
+            var (a, b, c) = (Read(at + 12), Read(at + 24), Read(at + 36));
+            triangles.Add((Read(at), a, b, c));
+            min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, c)));
+            max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, c)));
+        }
+        return new StlFile(triangles, min, max);
+    }
+}
