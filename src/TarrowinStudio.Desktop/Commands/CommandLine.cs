@@ -11,6 +11,7 @@ public static class CommandLine
         new InspectCommand(),
         new NewCommand(),
         new SheetCommand(),
+        new TourCommand(),
         new BackendCommand(),
     };
 
