@@ -13,11 +13,14 @@ public sealed class DesignDocument : IDisposable
     public const string ProductName = "Tarrowin Studio";
     public const string UntitledName = "Untitled";
 
+    /// <summary>How many frames apart the design is compared again when nothing says it changed.</summary>
+    public const int RecheckFrames = 30;
+
     readonly DollDesignManager manager;
     readonly Action<object?> undoListener;
     byte[] baseline;
     int undos;
-    (int History, bool Pending, int Undos) seen;
+    (int History, bool Pending, int Undos, long Tick) seen;
     bool changed;
 
     internal DesignDocument(DollDesignManager manager)
@@ -67,7 +70,9 @@ public sealed class DesignDocument : IDisposable
         seen = default;
     }
 
-    (int, bool, int) Version() => (ConfigStateManager.History.Count, manager.MinorStatePending, undos);
+    // Not every edit leaves a mark in the history (a turn lands over frames, a light change marks nothing): look again now and then.
+    (int, bool, int, long) Version() =>
+        (ConfigStateManager.History.Count, manager.MinorStatePending, undos, manager.Engine.Clock.FrameCount / RecheckFrames);
 
     byte[] Capture()
     {
