@@ -5,8 +5,8 @@ namespace TarrowinStudio.Editor;
 
 /// <summary>
 /// The design as a document: the name it was last saved or opened under, and whether it differs
-/// from that save, which the window title shows. The comparison is of the saved bytes, made only
-/// when the history or a pending change says the design may have changed.
+/// from that save, which the window title shows. The comparison is of the saved bytes, made when
+/// an edit's event or a pending change says the design may have changed, and twice a second.
 /// </summary>
 public sealed class DesignDocument : IDisposable
 {
@@ -16,18 +16,21 @@ public sealed class DesignDocument : IDisposable
     /// <summary>How many frames apart the design is compared again when nothing says it changed.</summary>
     public const int RecheckFrames = 30;
 
+    // The game events after which the design is compared at once.
+    static readonly string[] ChangeEvents = ["PartChanged", "ColorChanged", "Undo", "RefreshView"];
+
     readonly DollDesignManager manager;
-    readonly Action<object?> undoListener;
+    readonly Action<object?> changeListener;
     byte[] baseline;
-    int undos;
-    (int History, bool Pending, int Undos, long Tick) seen;
+    int changes;
+    (int Changes, bool Pending, long Tick) seen;
     bool changed;
 
     internal DesignDocument(DollDesignManager manager)
     {
         this.manager = manager;
-        undoListener = _ => undos++;
-        manager.Engine.Events.AddListener("Undo", undoListener);
+        changeListener = _ => changes++;
+        foreach (var name in ChangeEvents) manager.Engine.Events.AddListener(name, changeListener);
         baseline = Capture();
         seen = Version();
     }
@@ -70,9 +73,8 @@ public sealed class DesignDocument : IDisposable
         seen = default;
     }
 
-    // Not every edit leaves a mark in the history (a turn lands over frames, a light change marks nothing): look again now and then.
-    (int, bool, int, long) Version() =>
-        (ConfigStateManager.History.Count, manager.MinorStatePending, undos, manager.Engine.Clock.FrameCount / RecheckFrames);
+    // Not every edit sends an event (a turn lands over frames, a light change marks nothing): look again now and then.
+    (int, bool, long) Version() => (changes, manager.MinorStatePending, manager.Engine.Clock.FrameCount / RecheckFrames);
 
     byte[] Capture()
     {
@@ -83,5 +85,8 @@ public sealed class DesignDocument : IDisposable
         return SaveFormat.Write(state);
     }
 
-    public void Dispose() => manager.Engine.Events.RemoveListener("Undo", undoListener);
+    public void Dispose()
+    {
+        foreach (var name in ChangeEvents) manager.Engine.Events.RemoveListener(name, changeListener);
+    }
 }
