@@ -1,4 +1,7 @@
 using TarrowinStudio.Catalogue;
+using TarrowinStudio.Model;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.UI;
 using TarrowinStudio.Editor.Tour;
 using TarrowinStudio.Views.Toolkit;
 
@@ -9,6 +12,19 @@ public static class PartTourStops
 {
     public static IReadOnlyList<TourStop> All { get; } =
     [
+        new("view-head-hair", d =>
+        {
+            d.Shell.ShowView("Head");
+            var head = d.Shell.ViewNode("Head").GetComponent<HeadView>()!;
+            Click(head.SelectedPartToggle.Buttons[HeadView.PartsForView.IndexOf(DollPartType.Hair)]);
+        }),
+        // Held items in both hands: their thumbnails show each item whole.
+        new("view-stance-dual-wield", d =>
+        {
+            d.Shell.ShowView("Stance");
+            var stance = d.Shell.ViewNode("Stance").GetComponent<StanceView>()!;
+            Click(stance.StyleButtonOptionsHolder.Buttons[(int)AnimationData.Style.DualWield]);
+        }),
         new("popup-select-part", d =>
         {
             d.Shell.ShowView("Parts");
@@ -23,4 +39,6 @@ public static class PartTourStops
             popup.Show();
         }),
     ];
+
+    static void Click(Node button) => button.GetComponent<Button>()!.Click();
 }
