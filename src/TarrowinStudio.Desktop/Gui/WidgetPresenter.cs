@@ -278,7 +278,7 @@ public sealed class WidgetPresenter
         }
         foreach (var child in node.Children)
         {
-            if (!child.ActiveSelf) continue;
+            if (!child.ActiveSelf || IsEmptyGroup(child)) continue;
             switch (kind)
             {
                 case LayoutKind.Row:
@@ -304,6 +304,11 @@ public sealed class WidgetPresenter
             first = false;
         }
     }
+
+    /// <summary>A row or column whose children are all hidden (a view's tool row without its tools) takes no room.</summary>
+    static bool IsEmptyGroup(Node node) =>
+        node.ChildCount > 0 && node.GetComponent<LayoutGroup>() is not null && !node.Children.Any(c => c.ActiveSelf)
+        && node.GetComponent<Button>() == null && node.GetComponent<Image>() == null && node.GetComponent<TextLabel>() == null;
 
     void DrawScroll(ScrollArea scroll, Vector2 cell)
     {

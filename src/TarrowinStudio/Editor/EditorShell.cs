@@ -76,9 +76,6 @@ public sealed class EditorShell : IDisposable
     /// <summary>The menu bar: File, Edit and View, each entry with the shortcut it shares.</summary>
     public IReadOnlyList<EditorMenu> Menus => menus;
 
-    /// <summary>The titles of the navigation's views, in order.</summary>
-    public IEnumerable<string> ViewTitles => views.Keys;
-
     /// <summary>The view of that title, as the navigation shows it.</summary>
     public Node ViewNode(string title) =>
         views.TryGetValue(title, out var entry) ? entry.View : throw new ArgumentException($"There is no editor view \"{title}\".", nameof(title));
