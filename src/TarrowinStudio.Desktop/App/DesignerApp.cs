@@ -100,19 +100,24 @@ public sealed class DesignerApp : IDisposable
     public static DesignerApp Open(DesignerOptions options) => new(options);
 
     /// <summary>Starts the designer in this window: scene, manager, editor shell, and the presenter that draws it. Throws when the doll content is missing.</summary>
-    public Designer StartDesigner(Design.ICloudSession? cloud = null)
+    /// <param name="seed">Seed of the randomiser, for a design that is the same on every run; none for an unpredictable one.</param>
+    public Designer StartDesigner(Design.ICloudSession? cloud = null, int? seed = null)
     {
         if (Designer != null) throw new InvalidOperationException("The designer runs already.");
         var (pw, ph) = window.PixelSize;
         var designer = new Designer(Engine, new DesignerSetup
         {
             Cloud = cloud ?? new Design.NoCloudSession(),
+            Seed = seed,
             WindowPixelSize = new Vector2(pw, ph),
             MultiTouch = HasTouch,
             BeforeActivate = (scene, manager) => DesignScene.Prepare(this, scene, manager),
         });
         Designer = designer;
-        Presenter = new WidgetPresenter(Engine.UiRoot, Engine.PopupRoot, t => (IntPtr)Renderer.TextureHandle(t), widgetEvents.Add);
+        Presenter = new WidgetPresenter(Engine.UiRoot, Engine.PopupRoot, t => (IntPtr)Renderer.TextureHandle(t), widgetEvents.Add)
+        {
+            Menus = designer.Shell.Menus,
+        };
         DrawWidgets = () => Presenter.Draw(gui.Scale);
         Input = designer.Handle;
         return designer;
@@ -139,10 +144,42 @@ public sealed class DesignerApp : IDisposable
         DrawGui();
         timings.Lap("widgets");
         LastFrameSubmitMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (Designer != null) ShowTitle(Designer.Shell.Document.WindowTitle);
+        BeforeSwap?.Invoke();
         window.Swap();
         timings.Lap("swap");
         timings.EndFrame();
         FrameCount++;
+    }
+
+    /// <summary>Runs once a frame is drawn, before it is shown: the window's picture can be read then.</summary>
+    public Action? BeforeSwap { get; set; }
+
+    /// <summary>The window's title as last set: the design's name and its unsaved mark.</summary>
+    public string Title { get; private set; } = SdlGlWindow.Title;
+
+    unsafe void ShowTitle(string title)
+    {
+        if (title == Title) return;
+        Title = title;
+        SDL_SetWindowTitle(window.Handle, title);
+    }
+
+    /// <summary>The frame drawn so far, read from the window's back buffer (rows bottom first); call it from <see cref="BeforeSwap"/>.</summary>
+    public unsafe Platform.Rendering.Texture2D ReadWindow()
+    {
+        var (w, h) = window.PixelSize;
+        var pixels = new Platform.Rendering.Texture2D(w, h);
+        var gl = window.Gl;
+        gl.BindFramebuffer(Silk.NET.OpenGL.FramebufferTarget.ReadFramebuffer, 0);
+        gl.ReadBuffer(Silk.NET.OpenGL.ReadBufferMode.Back);
+        gl.PixelStore(Silk.NET.OpenGL.PixelStoreParameter.PackAlignment, 1);
+        fixed (byte* p = pixels.Pixels)
+            gl.ReadPixels(0, 0, (uint)w, (uint)h, Silk.NET.OpenGL.PixelFormat.Rgba, Silk.NET.OpenGL.PixelType.UnsignedByte, p);
+        // The window's alpha is whatever blending left there; a picture of it is opaque.
+        for (int i = 3; i < pixels.Pixels.Length; i += 4) pixels.Pixels[i] = 255;
+        pixels.MarkChanged();
+        return pixels;
     }
 
     void Send(InputEvent input) => Input?.Invoke(input);

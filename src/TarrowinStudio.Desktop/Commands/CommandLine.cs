@@ -12,6 +12,7 @@ public static class CommandLine
         new InspectCommand(),
         new NewCommand(),
         new SheetCommand(),
+        new TourCommand(),
         new BackendCommand(),
     };
 

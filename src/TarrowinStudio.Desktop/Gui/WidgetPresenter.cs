@@ -12,9 +12,9 @@ namespace TarrowinStudio.Desktop.Gui;
 
 /// <summary>
 /// Draws the retained widget tree with ImGui every frame and turns ImGui interaction back into
-/// widget events: top-level nodes become panels (docked along an edge or floating), open popups
-/// become modal windows over a dimmed, input-blocking backdrop, and the widgets of each node are
-/// drawn in the node tree's order. What the user does with a widget is raised as an
+/// widget events: the menu bar along the top, top-level nodes become panels (docked along an edge
+/// or floating), open popups and active modal panels become modal windows over a dimmed,
+/// input-blocking backdrop, and the widgets of each node are drawn in the node tree's order. What the user does with a widget is raised as an
 /// <see cref="InputEvent"/> for the host to hand to the designer, never run here.
 /// </summary>
 public sealed class WidgetPresenter
@@ -25,6 +25,7 @@ public sealed class WidgetPresenter
     readonly Action<InputEvent> raise;
     readonly Dictionary<Component, (Vector2 Min, Vector2 Max)> widgetRects = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<Popup> seenPopups = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<ModalPanel> seenModals = new(ReferenceEqualityComparer.Instance);
     float scale = 1f;
     ImGuiWindowFlags blocked;
     int rowDepth;
@@ -38,6 +39,9 @@ public sealed class WidgetPresenter
         this.raise = raise;
     }
 
+    /// <summary>The menus of the menu bar; none draws no bar.</summary>
+    public IReadOnlyList<EditorMenu>? Menus { get; set; }
+
     /// <summary>The window area the panels leave free for the 3D view, in window coordinates.</summary>
     public (Vector2 Min, Vector2 Max) Viewport { get; private set; }
 
@@ -49,19 +53,21 @@ public sealed class WidgetPresenter
     {
         scale = uiScale;
         widgetRects.Clear();
-        // While a popup is open, nothing behind it takes input.
-        blocked = TopPopup() != null ? ImGuiWindowFlags.NoInputs : ImGuiWindowFlags.None;
-        var display = ImGui.GetIO().DisplaySize;
-        Vector2 min = Vector2.Zero, max = display;
-
         var docked = new List<(Node Node, DockedPanel Dock)>();
         var floating = new List<Node>();
+        var modals = new List<ModalPanel>();
         foreach (var child in uiRoot.Children)
         {
             if (child == popupRoot || !child.ActiveSelf) continue;
-            if (child.GetComponent<DockedPanel>() is { } dock) docked.Add((child, dock));
+            if (child.GetComponent<ModalPanel>() is { } modal) modals.Add(modal);
+            else if (child.GetComponent<DockedPanel>() is { } dock) docked.Add((child, dock));
             else floating.Add(child);
         }
+        // While a popup or a modal panel is open, nothing behind it takes input.
+        blocked = TopPopup() != null || modals.Count > 0 ? ImGuiWindowFlags.NoInputs : ImGuiWindowFlags.None;
+        var display = ImGui.GetIO().DisplaySize;
+        Vector2 min = Vector2.Zero, max = display;
+        DrawMenuBar(ref min);
         // Top and bottom strips span the window; side panels fill the height between them.
         var style = ImGui.GetStyle();
         foreach (var (node, dock) in docked.Where(d => d.Dock.Dock is PanelDock.Top or PanelDock.Bottom))
@@ -74,12 +80,80 @@ public sealed class WidgetPresenter
         foreach (var (node, dock) in docked.Where(d => d.Dock.Dock is PanelDock.Left or PanelDock.Right))
         {
             float w = dock.Size * scale;
+            // A view beside the viewport grows with the window, so its thumbnail grid gains columns.
+            if (dock.Dock == PanelDock.Right) w = MathF.Max(w, MathF.Min(display.X * ViewShare, w * 1.8f));
             if (dock.Dock == PanelDock.Left) { DrawPanel(node, dock.Title, new Vector2(min.X, min.Y), new Vector2(w, max.Y - min.Y)); min.X += w; }
             else { DrawPanel(node, dock.Title, new Vector2(max.X - w, min.Y), new Vector2(w, max.Y - min.Y)); max.X -= w; }
         }
         Viewport = (min, max);
         foreach (var node in floating) DrawFloating(node, min, max);
-        DrawPopups(display);
+        DrawPopups(display, escapeFree: modals.Count == 0);
+        DrawModals(modals, display);
+    }
+
+    /// <summary>Share of the window's width a view beside the viewport takes when that is more than its own width.</summary>
+    const float ViewShare = 0.3f;
+
+    void DrawMenuBar(ref Vector2 min)
+    {
+        if (Menus is not { Count: > 0 } menus || !ImGui.BeginMainMenuBar()) return;
+        ImGui.BeginDisabled(blocked != ImGuiWindowFlags.None);
+        foreach (var menu in menus)
+        {
+            if (!ImGui.BeginMenu(menu.Title)) continue;
+            foreach (var item in menu.Items)
+            {
+                if (item.SeparatorBefore) ImGui.Separator();
+                if (ImGui.MenuItem(item.Label, item.Keys, item.IsChecked, item.IsEnabled)) raise(new MenuChoice(item));
+            }
+            ImGui.EndMenu();
+        }
+        ImGui.EndDisabled();
+        min.Y += ImGui.GetWindowSize().Y;
+        ImGui.EndMainMenuBar();
+    }
+
+    /// <summary>A full-window backdrop that dims what is behind and takes its clicks; true when it was clicked.</summary>
+    static bool Backdrop(Node node, Vector2 display)
+    {
+        ImGui.SetNextWindowPos(Vector2.Zero);
+        ImGui.SetNextWindowSize(display);
+        ImGui.PushStyleColor(ImGuiCol.WindowBg, new Vector4(0f, 0f, 0f, 0.45f));
+        ImGui.Begin($"##backdrop{Id(node)}", ImGuiWindowFlags.NoDecoration | ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoSavedSettings | ImGuiWindowFlags.NoNav);
+        bool focused = ImGui.IsWindowFocused();
+        ImGui.End();
+        ImGui.PopStyleColor();
+        return focused;
+    }
+
+    void DrawModals(List<ModalPanel> modals, Vector2 display)
+    {
+        var shown = new HashSet<ModalPanel>(ReferenceEqualityComparer.Instance);
+        foreach (var modal in modals)
+        {
+            shown.Add(modal);
+            bool appearing = seenModals.Add(modal);
+            bool refocus = Backdrop(modal.Node, display);
+            ImGui.SetNextWindowPos(display * 0.5f, ImGuiCond.Always, new Vector2(0.5f, 0.5f));
+            if (modal.PreferredSize != Vector2.Zero) ImGui.SetNextWindowSize(modal.PreferredSize * scale);
+            ImGui.SetNextWindowSizeConstraints(new Vector2(MathF.Min(360f * scale, display.X * 0.9f), 0f), display * 0.9f);
+            if (appearing || refocus) ImGui.SetNextWindowFocus();
+            var flags = ImGuiWindowFlags.NoTitleBar | ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoCollapse | ImGuiWindowFlags.NoSavedSettings
+                        | (modal.PreferredSize == Vector2.Zero ? ImGuiWindowFlags.AlwaysAutoResize : ImGuiWindowFlags.NoResize);
+            if (ImGui.Begin($"##modal{Id(modal.Node)}", flags))
+            {
+                if (modal.Title.Length > 0)
+                {
+                    ImGui.TextColored(ImGuiTheme.Accent, modal.Title);
+                    ImGui.Separator();
+                }
+                DrawChildren(modal.Node);
+            }
+            ImGui.End();
+        }
+        // Escape puts away the modal panel on top, the last drawn.
+        if (modals.Count > 0 && ImGui.IsKeyPressed(ImGuiKey.Escape)) raise(new PanelDismiss(modals[^1]));
+        seenModals.IntersectWith(shown);
     }
 
     void DrawPanel(Node node, string? title, Vector2 position, Vector2 size)
@@ -116,7 +190,7 @@ public sealed class WidgetPresenter
         ImGui.End();
     }
 
-    void DrawPopups(Vector2 display)
+    void DrawPopups(Vector2 display, bool escapeFree)
     {
         var open = new HashSet<Popup>(ReferenceEqualityComparer.Instance);
         foreach (var node in popupRoot.Children.ToArray())
@@ -124,27 +198,20 @@ public sealed class WidgetPresenter
             if (!node.ActiveSelf || node.GetComponent<Popup>() is not { IsOpen: true } popup) continue;
             open.Add(popup);
             bool appearing = seenPopups.Add(popup);
-            // A full-window backdrop under each popup dims what is behind it and takes its clicks. Each
-            // popup gets its own, made when the popup appears, so it lies over every panel drawn so far.
-            ImGui.SetNextWindowPos(Vector2.Zero);
-            ImGui.SetNextWindowSize(display);
-            ImGui.PushStyleColor(ImGuiCol.WindowBg, new Vector4(0f, 0f, 0f, 0.45f));
-            ImGui.Begin($"##backdrop{Id(node)}", ImGuiWindowFlags.NoDecoration | ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoSavedSettings | ImGuiWindowFlags.NoNav);
-            // A click on the backdrop brings it to the front; hand the front back to its popup.
-            bool refocus = ImGui.IsWindowFocused();
-            ImGui.End();
-            ImGui.PopStyleColor();
+            // Each popup gets its own backdrop, made when the popup appears, so it lies over every panel
+            // drawn so far. A click on the backdrop brings it to the front; hand the front back to its popup.
+            bool refocus = Backdrop(node, display);
 
             var preferred = node.GetComponent<Widget>()?.PreferredSize ?? Vector2.Zero;
             ImGui.SetNextWindowPos(display * 0.5f, ImGuiCond.Always, new Vector2(0.5f, 0.5f));
             if (preferred != Vector2.Zero) ImGui.SetNextWindowSize(preferred * scale);
-            ImGui.SetNextWindowSizeConstraints(new Vector2(MathF.Min(320f * scale, display.X * 0.9f), 0f), display * 0.9f);
+            ImGui.SetNextWindowSizeConstraints(new Vector2(MathF.Min(380f * scale, display.X * 0.9f), 0f), display * 0.9f);
             if (appearing || refocus) ImGui.SetNextWindowFocus();
             var flags = ImGuiWindowFlags.NoTitleBar | ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoCollapse | ImGuiWindowFlags.NoSavedSettings
                         | (preferred == Vector2.Zero ? ImGuiWindowFlags.AlwaysAutoResize : ImGuiWindowFlags.NoResize);
             if (ImGui.Begin($"##popup{Id(node)}", flags)) DrawContent(node, Vector2.Zero);
             ImGui.End();
-            if (popup == TopPopup() && ImGui.IsKeyPressed(ImGuiKey.Escape)) raise(new PopupDismiss(popup));
+            if (escapeFree && popup == TopPopup() && ImGui.IsKeyPressed(ImGuiKey.Escape)) raise(new PopupDismiss(popup));
         }
         seenPopups.IntersectWith(open);
     }
@@ -211,7 +278,7 @@ public sealed class WidgetPresenter
         }
         foreach (var child in node.Children)
         {
-            if (!child.ActiveSelf) continue;
+            if (!child.ActiveSelf || IsEmptyGroup(child)) continue;
             switch (kind)
             {
                 case LayoutKind.Row:
@@ -237,6 +304,11 @@ public sealed class WidgetPresenter
             first = false;
         }
     }
+
+    /// <summary>A row or column whose children are all hidden (a view's tool row without its tools) takes no room.</summary>
+    static bool IsEmptyGroup(Node node) =>
+        node.ChildCount > 0 && node.GetComponent<LayoutGroup>() is not null && !node.Children.Any(c => c.ActiveSelf)
+        && node.GetComponent<Button>() == null && node.GetComponent<Image>() == null && node.GetComponent<TextLabel>() == null;
 
     void DrawScroll(ScrollArea scroll, Vector2 cell)
     {
@@ -402,9 +474,19 @@ public sealed class WidgetPresenter
         ImGui.SetNextItemWidth(input.PreferredSize.X > 0 ? input.PreferredSize.X * scale : -1f);
         string text = input.Text;
         uint capacity = (uint)(input.CharacterLimit > 0 ? input.CharacterLimit * 4 + 1 : 1024);
-        if (ImGui.InputTextWithHint("##text", input.Placeholder, ref text, capacity)) raise(new TextChange(input, text));
+        // A field asks for the keyboard once (a popup opening on its name field); the request is then spent.
+        if (input.FocusRequested && input.Interactable)
+        {
+            ImGui.SetKeyboardFocusHere();
+            input.FocusRequested = false;
+        }
+        var flags = input.IsPassword ? ImGuiInputTextFlags.Password : ImGuiInputTextFlags.None;
+        if (ImGui.InputTextWithHint("##text", input.Placeholder, ref text, capacity, flags)) raise(new TextChange(input, text));
         RecordRect(input);
+        bool left = ImGui.IsItemDeactivated();
         if (ImGui.IsItemDeactivatedAfterEdit()) raise(new TextCommit(input));
+        // Enter leaves the field in the same frame; Escape or a click elsewhere leaves it without confirming.
+        if (left && (ImGui.IsKeyPressed(ImGuiKey.Enter) || ImGui.IsKeyPressed(ImGuiKey.KeypadEnter))) raise(new TextSubmit(input));
         ImGui.EndDisabled();
     }
 

@@ -6,6 +6,7 @@ using TarrowinStudio.Platform.Diagnostics;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
 using TarrowinStudio.State;
+using TarrowinStudio.Views;
 
 namespace TarrowinStudio.Editor;
 
@@ -42,6 +43,9 @@ public sealed class Designer : IDisposable
         Manager.QuitRequested += RequestQuit;
         Overlay = new OverlayController(Manager) { MultiTouchSupported = setup.MultiTouch };
         viewport.Target = new OverlayGestures(Overlay, () => pixelSize.Y);
+        // The popups are registered before any button or shortcut can open one.
+        Views = new EditorViewFactory(Manager, Cloud);
+        Views.RegisterPopupTemplates();
         Shell = new EditorShell(this);
     }
 
@@ -51,6 +55,9 @@ public sealed class Designer : IDisposable
     public ICloudSession Cloud { get; }
     public OverlayController Overlay { get; }
     public EditorShell Shell { get; }
+
+    /// <summary>Builds the editor views; their popups are registered with the engine.</summary>
+    public EditorViewFactory Views { get; }
     public Shortcuts Shortcuts => shortcuts;
     public ViewportInput Viewport => viewport;
 
@@ -97,6 +104,7 @@ public sealed class Designer : IDisposable
             Shell.ShowNotice(problem + " The design on screen is unchanged.", NoticeKind.Problem);
             return problem;
         }
+        Shell.Document.MarkSaved(Path.GetFileNameWithoutExtension(name));
         Shell.ShowNotice($"Opened \"{name}\".", NoticeKind.Info);
         return null;
     }
@@ -175,11 +183,21 @@ public sealed class Designer : IDisposable
                 if (typingInto == commit.Field) typingInto = null;
                 commit.Field.EndEditing();
                 break;
+            case TextSubmit submit when CanUse(submit.Field) && submit.Field.Interactable:
+                if (typingInto == submit.Field) typingInto = null;
+                submit.Field.Submit();
+                break;
             case ColorChange change when CanUse(change.Picker) && change.Picker.Interactable:
                 change.Picker.Color = change.Color;
                 break;
             case PopupDismiss dismiss when dismiss.Popup.IsOpen:
                 dismiss.Popup.Close();
+                break;
+            case PanelDismiss dismiss when !dismiss.Panel.Node.IsDestroyed:
+                dismiss.Panel.Node.SetActive(false);
+                break;
+            case MenuChoice choice when choice.Item.IsEnabled:
+                choice.Item.Run();
                 break;
         }
     }
@@ -211,7 +229,9 @@ public sealed class Designer : IDisposable
         SliderChange change => $"The slider \"{LabelOf(change.Slider.Node)}\"",
         TextChange or TextCommit or TextTyped => "Typing",
         ColorChange => "The colour picker",
-        PopupDismiss => "Closing the popup",
+        PopupDismiss or PanelDismiss => "Closing the popup",
+        MenuChoice choice => $"The menu entry \"{choice.Item.Label}\"",
+        TextSubmit => "Confirming the text",
         FileDrop => "Opening the dropped file",
         KeyDown => "A key press",
         QuitRequest => "Quitting",

@@ -9,13 +9,14 @@ using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.Settings;
 using TarrowinStudio.Platform.UI;
 using TarrowinStudio.State;
+using TarrowinStudio.Views.Files;
 
 namespace TarrowinStudio.Editor;
 
 /// <summary>
 /// The editor screen around the 3D viewport, as a widget tree: a toolbar with the screen buttons,
-/// the navigation panel of editor views, a status line for notices, and the keyboard shortcuts.
-/// A button or shortcut whose popup is not registered says so on the status line.
+/// the navigation panel of editor views, a status line for notices, the menu bar's model with the
+/// keyboard shortcuts it carries, and the window title of the design as a document.
 /// </summary>
 public sealed class EditorShell : IDisposable
 {
@@ -37,6 +38,7 @@ public sealed class EditorShell : IDisposable
     readonly Dictionary<string, (Button NavButton, Node View)> views = new(StringComparer.Ordinal);
     readonly TextLabel signInLabel;
     readonly IDisposable frameCallback;
+    readonly List<EditorMenu> menus = new();
     double noticeUntil;
     string? shownView;
     bool disposed;
@@ -48,7 +50,8 @@ public sealed class EditorShell : IDisposable
         toolbar = BuildToolbar(out signInLabel);
         navigation = BuildNavigation();
         statusBar = BuildStatusBar(out noticeLabel);
-        foreach (var info in EditorViews.All) AddView(info.Title, PlannedView(info));
+        Document = new DesignDocument(designer.Manager);
+        foreach (var info in EditorViews.All) AddView(info.Title, info.Build is { } build ? build(designer).Node : PlannedView(info));
         KeepPopupsOnTop();
         BindShortcuts(designer.Shortcuts);
         engine.Guard.Failed += OnFailure;
@@ -66,6 +69,16 @@ public sealed class EditorShell : IDisposable
 
     /// <summary>The notice on the status line; none while the hint shows.</summary>
     public string? Notice { get; private set; }
+
+    /// <summary>The design's name and whether it has unsaved changes; the window title shows them.</summary>
+    public DesignDocument Document { get; }
+
+    /// <summary>The menu bar: File, Edit and View, each entry with the shortcut it shares.</summary>
+    public IReadOnlyList<EditorMenu> Menus => menus;
+
+    /// <summary>The view of that title, as the navigation shows it.</summary>
+    public Node ViewNode(string title) =>
+        views.TryGetValue(title, out var entry) ? entry.View : throw new ArgumentException($"There is no editor view \"{title}\".", nameof(title));
 
     /// <summary>The title of the view on screen, if any.</summary>
     public string? ShownView => shownView;
@@ -95,23 +108,80 @@ public sealed class EditorShell : IDisposable
 
     void BindShortcuts(Shortcuts shortcuts)
     {
-        shortcuts.Bind(Key.Z, KeyModifiers.Ctrl, "Undo", () => Scene.UndoButton.Click());
-        shortcuts.Bind(Key.S, KeyModifiers.Ctrl, "Save", Save);
-        shortcuts.Bind(Key.O, KeyModifiers.Ctrl, "Load", Load);
+        var undo = shortcuts.Bind(Key.Z, KeyModifiers.Ctrl, "Undo", Undo);
+        var save = shortcuts.Bind(Key.S, KeyModifiers.Ctrl, "Save", Save);
+        var saveAs = shortcuts.Bind(Key.S, KeyModifiers.Ctrl | KeyModifiers.Shift, "Save as", SaveAs);
+        var open = shortcuts.Bind(Key.O, KeyModifiers.Ctrl, "Load", Load);
+        var random = shortcuts.Bind(Key.N, KeyModifiers.Ctrl, "New random", NewRandom);
+        var export = shortcuts.Bind(Key.E, KeyModifiers.Ctrl, "Export", Export);
         shortcuts.Bind(Key.F12, KeyModifiers.None, "Screenshot", () => Screenshot(), whileTyping: true);
-        shortcuts.Bind(Key.Q, KeyModifiers.Ctrl, "Quit", designer.RequestQuit, whileTyping: true);
+        var quit = shortcuts.Bind(Key.Q, KeyModifiers.Ctrl, "Quit", designer.RequestQuit, whileTyping: true);
+        menus.Add(new EditorMenu("File", new EditorMenuItem[]
+        {
+            new("New random", NewRandom, random),
+            new("Open…", Load, open),
+            new("Save", Save, save, SeparatorBefore: true),
+            new("Save as…", SaveAs, saveAs),
+            new("Export…", Export, export, SeparatorBefore: true),
+            new("Quit", designer.RequestQuit, quit, SeparatorBefore: true),
+        }));
+        menus.Add(new EditorMenu("Edit", new EditorMenuItem[] { new("Undo", Undo, undo, () => Scene.UndoButton.Interactable) }));
+        menus.Add(new EditorMenu("View", views.Keys.Select(title =>
+            new EditorMenuItem(title, () => ToggleView(title), Checked: () => shownView == title)).ToArray()));
     }
 
-    /// <summary>Opens the save popup; says so instead when this build has none.</summary>
-    public void Save() => WithPopup("SaveFile", "Saving", Manager.SaveDoll);
+    void Undo() => Scene.UndoButton.Click();
 
-    /// <summary>Opens the load popup; says so instead when this build has none.</summary>
-    public void Load() => WithPopup("LoadFile", "Loading", Manager.LoadDoll);
-
-    void WithPopup(string template, string what, Action open)
+    /// <summary>A random figure with random colours: a new design, unnamed until it is saved.</summary>
+    public void NewRandom()
     {
-        if (engine.Popups.HasTemplate(template)) open();
-        else ShowNotice($"{what} is not available yet: this build has no \"{template}\" window.", NoticeKind.Problem);
+        Manager.RandomizeDoll();
+        Document.MarkNew();
+    }
+
+    void Export() => ShowView("Export");
+
+    /// <summary>Opens the save popup with its name field focused and holding the design's name; Enter saves.</summary>
+    public void Save() => OpenSavePopup(Document.Name);
+
+    /// <summary>Opens the save popup for a new name.</summary>
+    public void SaveAs() => OpenSavePopup(null);
+
+    void OpenSavePopup(string? name)
+    {
+        var popup = engine.Popups.Get("SaveFile");
+        popup.Node.GetComponent<IFileSavePopup>()?.InitFileSavePopup((n, l) => SaveUnder(popup, n, l), Manager.DeleteName);
+        if (name != null) popup.Node.GetComponent<FileSavePopup>()?.SetText(name);
+        popup.Show();
+    }
+
+    /// <summary>Opens the load popup: a listed name opens at once.</summary>
+    public void Load()
+    {
+        var popup = engine.Popups.Get("LoadFile");
+        popup.Node.GetComponent<IFileLoadPopup>()?.InitFileLoadPopup((n, l) => LoadFrom(popup, n, l), Manager.DeleteName);
+        popup.Show();
+    }
+
+    void SaveUnder(Popup popup, string name, SaveLocation location)
+    {
+        bool failed = false;
+        void Watch(Popup opened) => failed |= opened.PopupName == "SaveFailed";
+        popup.Close();
+        engine.Popups.PopupOpened += Watch;
+        try { Manager.SaveToName(name, location); }
+        finally { engine.Popups.PopupOpened -= Watch; }
+        if (failed) return;
+        Document.MarkSaved(name);
+        ShowNotice(location == SaveLocation.CLOUD ? $"Saving \"{name}\" to the cloud." : $"Saved \"{name}\".", NoticeKind.Info);
+    }
+
+    void LoadFrom(Popup popup, string name, SaveLocation location)
+    {
+        popup.Close();
+        Manager.LoadFromPath(name, location);
+        Document.MarkSaved(name);
+        ShowNotice($"Opened \"{name}\".", NoticeKind.Info);
     }
 
     Node BuildToolbar(out TextLabel signIn)
@@ -129,13 +199,13 @@ public sealed class EditorShell : IDisposable
         AddButton(bar, "CameraDown", "\u25BC", "Move the cameras down", m.DoCameraDown);
         AddButton(bar, "CameraLeft", "\u25C0", "Move the cameras left", m.DoCameraLeft);
         AddButton(bar, "CameraRight", "\u25B6", "Move the cameras right", m.DoCameraRight);
-        AddButton(bar, "Randomize", "Randomise", "A random figure with random colours", m.RandomizeDoll);
+        AddButton(bar, "Randomize", "Randomise", "A random figure with random colours (Ctrl+N)", NewRandom);
         AddButton(bar, "Save", "Save", "Save the design under a name (Ctrl+S)", Save);
         AddButton(bar, "Load", "Load", "Load a saved design (Ctrl+O)", Load);
         var loginButton = Scene.LoginStateButtonImage.Node.GetComponent<Button>()!;
         Adopt(bar, loginButton, "Sign in", "Sign in to keep designs in your cloud account, or sign out", SignInOrOut);
         signIn = loginButton.Node.GetComponentInChildren<TextLabel>()!;
-        AddButton(bar, "ExportSettings", "Export", "Export settings: still, GIF or video", () => ShowView("Export"));
+        AddButton(bar, "ExportSettings", "Export", "Export settings: still, GIF or video (Ctrl+E)", Export);
         return bar;
     }
 
@@ -281,5 +351,6 @@ public sealed class EditorShell : IDisposable
         disposed = true;
         engine.Guard.Failed -= OnFailure;
         frameCallback.Dispose();
+        Document.Dispose();
     }
 }

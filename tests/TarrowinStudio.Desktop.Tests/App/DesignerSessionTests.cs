@@ -108,13 +108,29 @@ public sealed class DesignerSessionTests : IDisposable
     [Theory]
     [InlineData(SDL_Keycode.SDLK_S, "SaveFile")]
     [InlineData(SDL_Keycode.SDLK_O, "LoadFile")]
-    public void SaveAndLoadShortcutsWithoutTheirPopupsSayItInTheWindow(SDL_Keycode key, string template)
+    public void SaveAndLoadShortcutsOpenTheirPopups(SDL_Keycode key, string template)
     {
         window.Key(key, SDL_Keymod.SDL_KMOD_LCTRL);
         window.Frames(2);
 
-        Assert.Contains($"\"{template}\"", designer.Shell.Notice);
+        Assert.Equal(template, Assert.Single(window.App.Engine.Popups.OpenPopups).PopupName);
         Assert.False(window.App.QuitRequested);
+    }
+
+    [Fact]
+    public void CtrlSThenEnterSavesUnderTheOfferedName()
+    {
+        window.Key(SDL_Keycode.SDLK_S, SDL_Keymod.SDL_KMOD_LCTRL);
+        // The name field takes the keyboard as the popup opens.
+        window.Frames(4);
+        Assert.True(window.App.Gui.WantTextInput);
+
+        window.Key(SDL_Keycode.SDLK_RETURN);
+        window.Frames(3);
+
+        Assert.True(File.Exists(Path.Combine(window.DataDirectory, "CharSaves", "Character.cf")));
+        Assert.Empty(window.App.Engine.Popups.OpenPopups);
+        Assert.Equal("Character — Tarrowin Studio", window.App.Title);
     }
 
     [Theory]

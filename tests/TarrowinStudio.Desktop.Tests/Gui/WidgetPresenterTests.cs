@@ -121,4 +121,52 @@ public sealed class WidgetPresenterTests : IDisposable
         Assert.True(change.Value > 5f, $"a click right of the middle moves it above the middle, got {change.Value}");
         Assert.DoesNotContain(toggle, Clicked);
     }
+
+    [Fact]
+    public void AFieldThatAsksForTheKeyboardGetsItOnceAndEnterConfirmsIt()
+    {
+        var field = panel.CreateChild("Name").AddComponent<TextInput>();
+        field.Text = "Hero";
+        field.FocusRequested = true;
+        // ImGui focuses the field a frame after it is asked, and says it takes text the frame after that.
+        window.Frames(4);
+
+        Assert.False(field.FocusRequested);
+        Assert.True(window.App.Gui.WantTextInput);
+        window.Key(SDL.SDL_Keycode.SDLK_RETURN);
+        window.Frames(3);
+
+        Assert.Contains(new TextSubmit(field), raised);
+        Assert.False(window.App.Gui.WantTextInput);
+    }
+
+    [Fact]
+    public void AModalPanelTakesTheClicksBehindItAndEscapePutsItAway()
+    {
+        var behind = AddButton(panel, "Behind");
+        var screen = window.App.Engine.UiRoot.CreateChild("SignIn");
+        var modal = screen.AddComponent(new ModalPanel { Title = "Cloud account" });
+        var inside = AddButton(screen, "Sign in");
+        window.Frames(3);
+
+        window.Click(CentreOf(behind));
+        window.Click(CentreOf(inside));
+        window.Key(SDL.SDL_Keycode.SDLK_ESCAPE);
+        window.Frames(2);
+
+        Assert.Equal([inside], Clicked);
+        Assert.Contains(new PanelDismiss(modal), raised);
+    }
+
+    [Fact]
+    public void TheMenuBarTakesTheTopOfTheWindowAboveThePanels()
+    {
+        var button = AddButton(panel, "First");
+        presenter.Menus = [new EditorMenu("File", [new EditorMenuItem("Quit", () => { })])];
+        window.Frames(2);
+
+        float bar = presenter.Viewport.Min.Y;
+        Assert.True(bar > 10f, $"the bar is {bar} pixels high");
+        Assert.True(presenter.RectOf(button)!.Value.Min.Y >= bar);
+    }
 }

@@ -187,26 +187,7 @@ public sealed class EditorShellTests : IDisposable
     [InlineData("Ctrl+S", "SaveFile")]
     [InlineData("Load", "LoadFile")]
     [InlineData("Ctrl+O", "LoadFile")]
-    public void SavingAndLoadingWithoutTheirPopupsSayItInTheWindow(string input, string template)
-    {
-        byte[] design = d.Design();
-
-        if (input.StartsWith("Ctrl+")) d.Press(input == "Ctrl+S" ? Key.S : Key.O, KeyModifiers.Ctrl);
-        else d.Click(input);
-
-        Assert.Contains($"\"{template}\"", d.Shell.Notice);
-        Assert.Empty(d.Reporter.Events);
-        Assert.Empty(d.LogSink.Errors);
-        Assert.Equal(design, d.Design());
-        Assert.False(d.Designer.QuitRequested);
-    }
-
-    [Theory]
-    [InlineData("Save", "SaveFile")]
-    [InlineData("Ctrl+S", "SaveFile")]
-    [InlineData("Load", "LoadFile")]
-    [InlineData("Ctrl+O", "LoadFile")]
-    public void SavingAndLoadingOpenTheirPopupsOnceRegistered(string input, string template)
+    public void SavingAndLoadingOpenTheirPopupsWithTheShellsActions(string input, string template)
     {
         RegisterPopup(template);
 
@@ -261,7 +242,7 @@ public sealed class EditorShellTests : IDisposable
     [Fact]
     public void ANoticeGivesWayToTheHintAfterAWhile()
     {
-        d.Press(Key.S, KeyModifiers.Ctrl);
+        d.Press(Key.F12);
         var label = d.Shell.StatusBar.Find("Notice")!.GetComponent<TextLabel>()!;
         Assert.Equal(d.Shell.Notice, label.Text);
 

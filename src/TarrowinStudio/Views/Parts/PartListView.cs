@@ -88,7 +88,10 @@ public sealed class PartListView : View
         popup.SetTopButtons("Group", EnumHelpers.BuildTypeButtons<PartGroupTypes.Group>(OptionTemplate, PartGroupSelected, PartGroupTypes.GroupNameMap));
         popup.SetTitle("Select Part");
         popup.SelectTopActiveButton(GroupIndex(selectedGroupType));
+        var shown = manager.selectedPartType;
         InitializePartTypeDropdown();
+        // A slot chosen in another view (a hand in the stance view) gives way to the group's first: show its parts, not the other slot's.
+        if (manager.selectedPartType != shown) InitializePartTypeButtons();
         popup.Show();
     }
 

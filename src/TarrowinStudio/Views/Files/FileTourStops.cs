@@ -1,0 +1,25 @@
+using TarrowinStudio.Design;
+using TarrowinStudio.Editor.Tour;
+
+namespace TarrowinStudio.Views.Files;
+
+/// <summary>The save and load popups on the tour, over a few saved designs.</summary>
+public static class FileTourStops
+{
+    static readonly string[] SavedNames = ["Knight", "Ranger", "Wizard_2"];
+
+    public static IReadOnlyList<TourStop> All { get; } =
+    [
+        new("popup-save-file", d => { SaveSamples(d.Manager); d.Shell.Save(); }),
+        new("popup-load-file", d => { SaveSamples(d.Manager); d.Shell.Load(); }),
+        new("popup-delete-confirmation", d => { SaveSamples(d.Manager); d.Manager.DeleteName(SavedNames[0], SaveLocation.LOCAL, null); }),
+        // A name with a slash is refused: the bad-input text.
+        new("popup-save-failed", d => d.Manager.SaveToName("no/slashes", SaveLocation.LOCAL)),
+    ];
+
+    static void SaveSamples(DollDesignManager manager)
+    {
+        foreach (var name in SavedNames)
+            if (!File.Exists(State.ConfigStateManager.dollConfigFilePath(name))) manager.SaveToName(name, SaveLocation.LOCAL);
+    }
+}

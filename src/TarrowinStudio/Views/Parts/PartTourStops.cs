@@ -1,0 +1,44 @@
+using TarrowinStudio.Catalogue;
+using TarrowinStudio.Model;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.UI;
+using TarrowinStudio.Editor.Tour;
+using TarrowinStudio.Views.Toolkit;
+
+namespace TarrowinStudio.Views.Parts;
+
+/// <summary>The part views' popups on the tour: the group-and-slot selector and the plain selection popup.</summary>
+public static class PartTourStops
+{
+    public static IReadOnlyList<TourStop> All { get; } =
+    [
+        new("view-head-hair", d =>
+        {
+            d.Shell.ShowView("Head");
+            var head = d.Shell.ViewNode("Head").GetComponent<HeadView>()!;
+            Click(head.SelectedPartToggle.Buttons[HeadView.PartsForView.IndexOf(DollPartType.Hair)]);
+        }),
+        // Held items in both hands: their thumbnails show each item whole.
+        new("view-stance-dual-wield", d =>
+        {
+            d.Shell.ShowView("Stance");
+            var stance = d.Shell.ViewNode("Stance").GetComponent<StanceView>()!;
+            Click(stance.StyleButtonOptionsHolder.Buttons[(int)AnimationData.Style.DualWield]);
+        }),
+        new("popup-select-part", d =>
+        {
+            d.Shell.ShowView("Parts");
+            d.Shell.ViewNode("Parts").GetComponent<PartListView>()!.ShowPartSelector();
+        }),
+        new("popup-toggle-select", d =>
+        {
+            var popup = (ToggleSelectPopup)d.Engine.Popups.Get("ToggleSelect");
+            popup.SetTitle("Select Group");
+            popup.SetButtons(EnumHelpers.BuildTypeButtons<PartGroupTypes.Group>(Widgets.OptionTemplate(), _ => popup.Close(), PartGroupTypes.GroupNameMap));
+            popup.SelectActiveButton(0);
+            popup.Show();
+        }),
+    ];
+
+    static void Click(Node button) => button.GetComponent<Button>()!.Click();
+}
