@@ -200,6 +200,9 @@ public sealed class DesignerApp : IDisposable
                 case SDL_EventType.SDL_EVENT_KEY_DOWN when !e.key.repeat:
                     Send(new KeyDown(SdlKeys.ToKey(e.key.key), SdlKeys.ToModifiers(e.key.mod), typing));
                     break;
+                case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED or SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                    Designer?.Scene.ExportConfigManager.OnApplicationFocus(e.Type == SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED);
+                    break;
                 case SDL_EventType.SDL_EVENT_DROP_FILE:
                     if (e.drop.GetData() is { Length: > 0 } path) Send(new FileDrop(path));
                     break;
