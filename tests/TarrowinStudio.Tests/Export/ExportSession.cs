@@ -42,6 +42,8 @@ sealed class ExportSession : IDisposable
 
     public Button ShareButton => View.Node.Find("Share")!.GetComponent<Button>()!;
 
+    public void Send(TarrowinStudio.Editor.Input.InputEvent input) => Designer.Send(input);
+
     /// <summary>Opens the export view from the toolbar, picks the mode and presses Export.</summary>
     public void Export(ShareExportMode mode)
     {
