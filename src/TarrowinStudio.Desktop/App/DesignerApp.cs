@@ -35,7 +35,7 @@ public sealed class DesignerApp : IDisposable
         try
         {
             Renderer = new GlRenderer(window.Gl, () => window.PixelSize);
-            Engine = new Engine(new SystemClock(), options.DataDirectory, new InMemoryErrorReporter(), Renderer);
+            Engine = new Engine(options.Clock ?? new SystemClock(), options.DataDirectory, new InMemoryErrorReporter(), Renderer);
             Renderer.Scene = Engine.Scene;
             Engine.AddFrameCallback(FramePhase.Render, Renderer.RenderFrame);
             Engine.Events.AddListener("ExitRequested", _ => quitRequested = true);

@@ -7,6 +7,7 @@ public static class CommandLine
     static readonly ICommand[] Commands =
     {
         new RenderCommand(),
+        new Export.MediaExportCommand(),
         new CatalogueCommand(),
         new InspectCommand(),
         new NewCommand(),
