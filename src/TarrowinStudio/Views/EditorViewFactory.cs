@@ -284,17 +284,18 @@ public sealed class EditorViewFactory
 
     static EnumComboSlider NumberRow(Node parent, string name, string caption, float min, float max, bool whole)
     {
-        var row = Widgets.Layout(parent, name, LayoutKind.Row, 6f);
-        var label = Widgets.Label(row, "Label", caption);
-        label.PreferredSize = new Vector2(130f, 0f);
+        // The caption sits above its slider, so the sliders line up whatever the captions' lengths.
+        var control = Widgets.Layout(parent, name, LayoutKind.Column, 2f);
+        var label = Widgets.Label(control, "Label", caption);
+        var row = Widgets.Layout(control, "Row", LayoutKind.Row, 6f);
         var slider = row.CreateChild("Slider").AddComponent<Slider>();
         slider.Min = min;
         slider.Max = max;
         slider.WholeNumbers = whole;
-        slider.PreferredSize = new Vector2(150f, 0f);
+        slider.PreferredSize = new Vector2(250f, 0f);
         var input = row.CreateChild("Value").AddComponent<TextInput>();
-        input.PreferredSize = new Vector2(60f, 0f);
-        return row.AddComponent(new EnumComboSlider(slider, label, input));
+        input.PreferredSize = new Vector2(70f, 0f);
+        return control.AddComponent(new EnumComboSlider(slider, label, input));
     }
 
     static (Toggle Toggle, TextInput Input) CaptionRow(Node parent, string name, string caption)
