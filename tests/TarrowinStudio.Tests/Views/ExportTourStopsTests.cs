@@ -1,0 +1,32 @@
+using TarrowinStudio.Platform.UI;
+using TarrowinStudio.Tests.Export;
+using TarrowinStudio.Views.Export;
+
+namespace TarrowinStudio.Tests.Views;
+
+public sealed class ExportTourStopsTests
+{
+    [Fact]
+    public void EachStopShowsItsScreenAndLeavesNothingOpen()
+    {
+        using var s = new ExportSession();
+        var popups = s.Designer.Host.Engine.Popups;
+        foreach (var (name, show, leave) in ExportTourStops.All)
+        {
+            show(s.Designer.Designer);
+            s.Designer.Frames(1);
+            Assert.Equal("Export", s.Shell.ShownView);
+            Assert.True(s.View.IsShown, name);
+            if (name == "export-processing")
+            {
+                var popup = Assert.Single(popups.OpenPopups);
+                Assert.Equal("Processing", popup.PopupName);
+                Assert.Equal(0.45f, popup.Node.GetComponentInChildren<ProgressBar>()!.Value);
+            }
+            leave(s.Designer.Designer);
+            s.Designer.Frames(1);
+            Assert.Empty(popups.OpenPopups);
+            Assert.Null(s.Shell.ShownView);
+        }
+    }
+}
