@@ -31,11 +31,6 @@ public sealed class DesktopShareTarget : IShareTarget
         this.searchPath = searchPath;
     }
 
-    public string Folder => folder;
-
-    /// <summary>The path of the last copy made.</summary>
-    public string? LastCopy { get; private set; }
-
     public void Share(string path, string subject, string text)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
@@ -50,7 +45,6 @@ public sealed class DesktopShareTarget : IShareTarget
         {
             throw new IOException($"The export could not be copied to {folder}: {e.Message}", e);
         }
-        LastCopy = copy;
         Log.Info("Export saved to " + copy);
         bool onClipboard = false;
         try { onClipboard = copyToClipboard?.Invoke(copy) ?? false; }

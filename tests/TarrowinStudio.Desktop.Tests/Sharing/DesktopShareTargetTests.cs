@@ -42,7 +42,7 @@ public sealed class DesktopShareTargetTests : IDisposable
 
         target.Share(source, "subject", "text");
 
-        string copy = target.LastCopy!;
+        string copy = Assert.Single(Directory.GetFiles(exports));
         Assert.Equal(exports, Path.GetDirectoryName(copy));
         Assert.Matches("^tarrowin-[0-9]{8}-[0-9]{6}\\.gif$", Path.GetFileName(copy));
         Assert.Equal("GIF89a...", File.ReadAllText(copy));
@@ -57,23 +57,24 @@ public sealed class DesktopShareTargetTests : IDisposable
     [Fact]
     public void ASecondExportInTheSameSecondGetsItsOwnName()
     {
-        var target = new DesktopShareTarget(Path.Combine(folder, "out"), _ => { }, searchPath: "");
+        string exports = Path.Combine(folder, "out");
+        var target = new DesktopShareTarget(exports, _ => { }, searchPath: "");
         target.Share(Export("0.png", "one"), "", "");
-        string first = target.LastCopy!;
         target.Share(Export("1.png", "two"), "", "");
-        string second = target.LastCopy!;
-        Assert.NotEqual(first, second);
-        Assert.Equal(("one", "two"), (File.ReadAllText(first), File.ReadAllText(second)));
+        var copies = Directory.GetFiles(exports).Select(File.ReadAllText).Order();
+        Assert.Equal(["one", "two"], copies);
     }
 
     [Fact]
     public void WithoutAnOpenerOrAClipboardTheCopyIsStillMadeAndTheUserTold()
     {
         var told = new List<string>();
-        var target = new DesktopShareTarget(Path.Combine(folder, "out"), told.Add, searchPath: Path.Combine(folder, "none"));
+        string exports = Path.Combine(folder, "out");
+        var target = new DesktopShareTarget(exports, told.Add, searchPath: Path.Combine(folder, "none"));
         target.Share(Export("a.mp4", "video"), "", "");
-        Assert.Equal("video", File.ReadAllText(target.LastCopy!));
-        Assert.Equal([$"Exported to {target.LastCopy}"], told);
+        string copy = Assert.Single(Directory.GetFiles(exports));
+        Assert.Equal("video", File.ReadAllText(copy));
+        Assert.Equal([$"Exported to {copy}"], told);
     }
 
     [Fact]
