@@ -131,6 +131,20 @@ public sealed class SharingTests
     }
 
     [Fact]
+    public void ClosingTheProcessingPopupLetsTheExportFinish()
+    {
+        using var s = new ExportSession();
+        s.Camera.ModifyVideoSettings(64, 15, 0.5f);
+        s.Export(ShareExportMode.GIF);
+        var popup = s.Designer.Host.Engine.Popups.OpenPopups.Single(p => p.PopupName == "Processing");
+        s.Send(new TarrowinStudio.Editor.Input.PopupDismiss(popup));
+        s.Designer.Frames(2);
+        Assert.False(s.ProcessingOpen);
+        s.RunUntil(() => s.Target.Shared.Count == 1 && !s.Camera.IsSharing);
+        Assert.Null(s.Shell.Notice is { } n && n.Contains("failed") ? n : null);
+    }
+
+    [Fact]
     public void TheFileIsDeletedOnlyOnceTheApplicationHasFocusAgain()
     {
         using var s = new ExportSession();
