@@ -34,6 +34,7 @@ public static class DesignScene
         // The export picture costs as much as the main view: draw it only while a recording reads it.
         // A still capture renders the camera itself, and a preview on screen keeps it drawing.
         app.Renderer.OffscreenDemand = camera => camera.Node.GetComponent<MemoryRecorder>() is { State: RecorderState.Recording };
+        Sharing.DesktopExport.Connect(engine, scene.ExportConfigManager, message => app.Designer?.Shell.ShowNotice(message, NoticeKind.Info));
         // A backdrop brings the sky it was made for; light and fog stay the design's own settings.
         engine.Events.AddListener("RefreshView", _ =>
             manager.EnvManager.Environment?.GetComponent<BackdropSky>()?.ApplyTo(engine.Scene.RenderSettings, air: false));

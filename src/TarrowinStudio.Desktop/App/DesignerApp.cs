@@ -35,7 +35,7 @@ public sealed class DesignerApp : IDisposable
         try
         {
             Renderer = new GlRenderer(window.Gl, () => window.PixelSize);
-            Engine = new Engine(new SystemClock(), options.DataDirectory, options.ErrorReporter ?? new InMemoryErrorReporter(), Renderer);
+            Engine = new Engine(options.Clock ?? new SystemClock(), options.DataDirectory, options.ErrorReporter ?? new InMemoryErrorReporter(), Renderer);
             Renderer.Scene = Engine.Scene;
             Engine.AddFrameCallback(FramePhase.Render, Renderer.RenderFrame);
             Engine.Events.AddListener("ExitRequested", _ => quitRequested = true);
@@ -236,6 +236,9 @@ public sealed class DesignerApp : IDisposable
                     break;
                 case SDL_EventType.SDL_EVENT_KEY_DOWN when !e.key.repeat:
                     Send(new KeyDown(SdlKeys.ToKey(e.key.key), SdlKeys.ToModifiers(e.key.mod), typing));
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED or SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                    Designer?.Scene.ExportConfigManager.OnApplicationFocus(e.Type == SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED);
                     break;
                 case SDL_EventType.SDL_EVENT_DROP_FILE:
                     if (e.drop.GetData() is { Length: > 0 } path) Send(new FileDrop(path));

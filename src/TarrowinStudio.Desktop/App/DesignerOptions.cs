@@ -13,6 +13,9 @@ public sealed record DesignerOptions
 
     public bool VSync { get; init; } = true;
 
+    /// <summary>The engine's clock; the system clock when none (a stepped clock makes offscreen runs repeatable).</summary>
+    public Platform.Tasks.IClock? Clock { get; init; }
+
     /// <summary>The persistent data directory.</summary>
     public required string DataDirectory { get; init; }
 

@@ -1,6 +1,8 @@
 using System.Globalization;
 using TarrowinStudio.Design;
 using TarrowinStudio.Desktop.App;
+using TarrowinStudio.Desktop.Commands.Export;
+using TarrowinStudio.Export;
 using TarrowinStudio.Doll;
 using TarrowinStudio.Export.Models;
 using TarrowinStudio.Platform;
@@ -22,7 +24,7 @@ public sealed class ExportCommand : TableCommand
     const float MinHeight = 1f, MaxHeight = 10000f;
 
     /// <summary>What one mode needs: the design and its name, the parsed arguments, where the result goes.</summary>
-    sealed record ExportRequest(string DesignName, byte[] Design, CommandArguments Args, string Output, string OutputPath, TextWriter Stdout);
+    sealed record ExportRequest(string DesignName, string DesignFile, byte[] Design, CommandArguments Args, string Output, string OutputPath, TextWriter Stdout, TextWriter Stderr);
 
     /// <summary>One export mode: its name for <c>--mode</c>, what it writes, the options it takes besides the common ones, and the work.</summary>
     sealed record ExportMode(string Name, string Help, CommandOption[] Accepts, Func<ExportRequest, int> Run);
@@ -33,8 +35,22 @@ public sealed class ExportCommand : TableCommand
     static readonly CommandOption Height = CommandOption.With("--height", Millimetres(), $"stl: the figure's height in millimetres (default {StlFigureWriter.DefaultHeightMillimetres:0})");
     static readonly CommandOption AllClips = CommandOption.Flag("--all-clips", "glb, vrm: every stance's clips as \"<stance>/<clip>\" instead of the current stance's four");
 
+    static readonly CommandValue SecondsValue = new("S", "a number of seconds from 0.1 to 60",
+        text => float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float s) && s >= 0.1f && s <= 60f ? s : null);
+    static readonly CommandOption Fps = CommandOption.With("--fps", CommandValue.Whole("N", 1, 30), "gif, mp4, hevc, webm: frames per second (default: the design's, 15)");
+    static readonly CommandOption Length = CommandOption.With("--seconds", SecondsValue, "gif, mp4, hevc, webm: length in seconds (default: the design's, 3)");
+    static readonly CommandOption Width = CommandOption.With("--width", CommandValue.Whole("W", 8, 4096, " of pixels"),
+        "png, gif, mp4, hevc, webm: width in pixels; the height follows the export camera's 3:4 shape\n(default: 320 for GIFs and videos, 768 for a still)");
+    static readonly CommandOption Encoder = CommandOption.With("--encoder", new CommandValue("ENCODER", "own or ffmpeg", text => GifEncoderSetting.Parse(text)),
+        "gif: the encoder, own (the default) or ffmpeg's");
+
     static readonly ExportMode[] Modes =
     [
+        new("png", "a still of the export camera, with the captions", [Width], request => Media(request, MediaMode.Png)),
+        new("gif", "an animated GIF of the playing animation", [Fps, Length, Width, Encoder], request => Media(request, MediaMode.Gif)),
+        new("mp4", "an H.264 video (needs ffmpeg)", [Fps, Length, Width], request => Media(request, MediaMode.Mp4)),
+        new("hevc", "an HEVC video in MP4 (needs ffmpeg)", [Fps, Length, Width], request => Media(request, MediaMode.Hevc)),
+        new("webm", "a VP9 video in WebM (needs ffmpeg)", [Fps, Length, Width], request => Media(request, MediaMode.WebM)),
         new("glb", "glTF 2.0 binary: the skinned figure, its held items and its stance's clips", [Posed, Time, AllClips], Glb),
         new("vrm", "VRM 1.0 avatar: the glb with the humanoid map and the licence settings", [AllClips], Vrm),
         new("stl", "binary STL of the posed figure with its held items, in millimetres, for printing", [Time, Height], Stl),
@@ -44,15 +60,17 @@ public sealed class ExportCommand : TableCommand
         text => Array.Find(Modes, m => string.Equals(m.Name, text, StringComparison.OrdinalIgnoreCase))),
         "what to write:\n" + string.Join("\n", Modes.Select(m => $"{m.Name}: {m.Help}")), required: true);
 
-    static readonly ArgumentTable Table = new([Mode, Output, Posed, Time, Height, AllClips], positional: "FILE", positionals: 1);
+    static readonly ArgumentTable Table = new([Mode, Output, Fps, Length, Width, Encoder, Posed, Time, Height, AllClips], positional: "FILE", positionals: 1);
 
     public override string Name => "export";
-    public override string Summary => "write a saved design (.cf) as a 3D model: glTF (.glb), VRM avatar (.vrm) or STL figurine";
+    public override string Summary => "export a saved design (.cf) as a still, GIF or video, or as a 3D model (glTF, VRM, STL)";
     protected override ArgumentTable Arguments => Table;
     protected override string Description => """
-        Builds the doll saved in FILE without a window and writes it in the chosen mode to OUT:
-        in metres, y up, facing +z, with the body scaling, colours and held items of the design.
-        FILE is only read; on a failure nothing is left at OUT.
+        Exports the design saved in FILE in the chosen mode to OUT. A still, GIF or video is drawn
+        in a hidden window as the designer's Export button makes it, with the design's captions,
+        backdrop and animation; the same file and options give the same pictures. A 3D model is
+        built without a window: in metres, y up, facing +z, with the body scaling, colours and held
+        items of the design. FILE is only read; on a failure nothing is left at OUT.
         """;
     protected override string Notes => """
         The .glb opens in Blender (File > Import > glTF 2.0), in any glTF viewer and in game engines;
@@ -66,7 +84,7 @@ public sealed class ExportCommand : TableCommand
         string file = args.Positionals[0];
         string output = args.Text(Output)!;
         var mode = args.Get<ExportMode>(Mode, null!);
-        foreach (var option in new[] { Posed, Time, Height, AllClips })
+        foreach (var option in new[] { Fps, Length, Width, Encoder, Posed, Time, Height, AllClips })
             if (args.Has(option) && !mode.Accepts.Contains(option))
                 throw new CommandUsageException($"{option.Name} does not apply to --mode {mode.Name}");
         if (mode.Name == "glb" && args.Has(Time) && !args.Has(Posed)) throw new CommandUsageException("--time needs --posed");
@@ -85,7 +103,26 @@ public sealed class ExportCommand : TableCommand
         {
             throw new CommandFailedException($"'{file}' is not a readable design file: {e.Message}");
         }
-        return mode.Run(new ExportRequest(Path.GetFileNameWithoutExtension(file), design, args, output, outputPath, stdout));
+        return mode.Run(new ExportRequest(Path.GetFileNameWithoutExtension(file), file, design, args, output, outputPath, stdout, stderr));
+    }
+
+    static int Media(ExportRequest request, MediaMode mode)
+    {
+        var args = request.Args;
+        var options = new MediaExportOptions
+        {
+            DesignFile = request.DesignFile,
+            Mode = mode,
+            Output = request.Output,
+            FramesPerSecond = args.Find<int>(Fps),
+            Seconds = args.Find<float>(Length),
+            Width = args.Find<int>(Width),
+            Encoder = args.Find<GifEncoderChoice>(Encoder),
+        };
+        // The progress line is for a person watching; a pipe or a log gets the result line only.
+        var progress = ReferenceEquals(request.Stderr, Console.Error) && !Console.IsErrorRedirected ? request.Stderr : null;
+        request.Stdout.WriteLine(MediaExport.Run(options, progress));
+        return Done;
     }
 
     static int Glb(ExportRequest request)

@@ -70,6 +70,7 @@ public static class DesignSceneBuilder
         border.AddComponent<Image>();
         exportNode.AddComponent<MemoryRecorder>().Attach(engine);
         var characterCamera = exportNode.AddComponent(new CharacterCamera(topSection, bottomSection, topText, bottomText, border));
+        characterCamera.Attach(engine);
 
         var holder = root.CreateChild("EnvironmentHolder");
         holder.AddComponent(new EnvironmentManager(engine, characterCamera));

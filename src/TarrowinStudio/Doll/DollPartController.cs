@@ -244,12 +244,17 @@ public sealed partial class DollPartController
     public ConstraintSettings GetConstraints(DollPartType part) =>
         constraintData.TryGetValue(part, out var c) ? c : default;
 
-    /// <summary>Replaces the slot's placement and moves its item there.</summary>
+    /// <summary>Replaces the slot's placement and moves its item there. Only the held-item slots have one; any other slot is refused before anything changes.</summary>
     public void SetConstraints(DollPartType part, ConstraintSettings constraints)
     {
+        if (!HasPlacement(part)) throw new ArgumentException($"The slot {part} holds no item and has no placement.", nameof(part));
         constraintData[part] = constraints;
         UpdateWeaponConstraints(part);
     }
+
+    /// <summary>Whether the slot places a held item on a hand: the slots whose node carries a parent constraint.</summary>
+    public bool HasPlacement(DollPartType part) =>
+        partObjectNode.TryGetValue(part, out var node) && node.GetComponent<ParentConstraint>() != null;
 
     /// <summary>
     /// Pushes the slot's placement to its node: the translation is in units of the item's scale

@@ -24,6 +24,6 @@ public static class EditorViews
         new("Environment", "Choose the backdrop, the sun, ambient light, fog and background colour.", d => d.Views.BuildEnvironmentView(OpenPicker(d))),
         new("Time of day", "Light the backdrop for morning, noon, evening or night.", d => d.Views.BuildEnvironmentWizardView()),
         new("Finish", "Look over the figure before exporting it.", d => d.Views.BuildFinalizeView()),
-        new("Export", "Export a still, a GIF or a video with captions, and choose its size, length and frame rate."),
+        new("Export", "Export a still, a GIF or a video with captions, and choose its size, length and frame rate.", d => d.Views.BuildExportControlsView()),
     };
 }

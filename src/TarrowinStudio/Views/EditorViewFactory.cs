@@ -1,9 +1,11 @@
 using System.Numerics;
 using TarrowinStudio.Design;
+using TarrowinStudio.Export;
 using TarrowinStudio.Platform.Components;
 using TarrowinStudio.Platform.Rendering;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
+using TarrowinStudio.Views.Export;
 using TarrowinStudio.Views.Files;
 using TarrowinStudio.Views.Parts;
 using TarrowinStudio.Views.Thumbnails;
@@ -26,7 +28,7 @@ public sealed partial class EditorViewFactory
     public const int ThumbnailSize = 128;
 
     /// <summary>The names of the popup templates <see cref="RegisterPopupTemplates"/> registers.</summary>
-    public static readonly IReadOnlyList<string> PopupNames = new[] { "ToggleSelect", "TwoPartToggleSelect", "SaveFile", "LoadFile", "DeleteConfirmation", "SaveFailed" };
+    public static readonly IReadOnlyList<string> PopupNames = new[] { "ToggleSelect", "TwoPartToggleSelect", "SaveFile", "LoadFile", "DeleteConfirmation", "SaveFailed", "Processing", "ShareSettings" };
 
     static readonly Vector2 SlotCell = new(168f, 26f);
     static readonly Vector2 ThumbnailCell = new(96f, 96f);
@@ -48,7 +50,7 @@ public sealed partial class EditorViewFactory
 
     // ---- popups ----------------------------------------------------------------------
 
-    /// <summary>Registers "ToggleSelect", "TwoPartToggleSelect", "SaveFile", "LoadFile", "DeleteConfirmation" and "SaveFailed".</summary>
+    /// <summary>Registers "ToggleSelect", "TwoPartToggleSelect", "SaveFile", "LoadFile", "DeleteConfirmation", "SaveFailed", "Processing" and "ShareSettings".</summary>
     public void RegisterPopupTemplates()
     {
         var popups = manager.Engine.Popups;
@@ -58,6 +60,32 @@ public sealed partial class EditorViewFactory
         popups.RegisterTemplate("LoadFile", LoadFileTemplate());
         popups.RegisterTemplate("DeleteConfirmation", DeleteConfirmationTemplate());
         popups.RegisterTemplate("SaveFailed", SaveFailedTemplate());
+        popups.RegisterTemplate("Processing", ProcessingTemplate());
+        popups.RegisterTemplate("ShareSettings", ShareSettingsTemplate());
+    }
+
+    /// <summary>The export's progress: what it is doing and a bar. It closes itself when the export is done or has failed.</summary>
+    static Node ProcessingTemplate()
+    {
+        var node = PopupNode("Processing");
+        Widgets.Label(node, "Title", "Exporting", 18f);
+        var status = Widgets.Label(node, "Status", "", color: Widgets.Muted);
+        var bar = node.CreateChild("Progress").AddComponent<ProgressBar>();
+        bar.PreferredSize = new Vector2(320f, 0f);
+        node.AddComponent(new ProcessingProgress(bar, status));
+        return node;
+    }
+
+    /// <summary>The export settings as a popup, set up by <see cref="CharacterCamera.OpenSettings"/>.</summary>
+    Node ShareSettingsTemplate()
+    {
+        var node = PopupNode("ShareSettings");
+        Widgets.Label(node, "Title", "Export", 18f);
+        var controls = Widgets.Layout(node, "ExportControls", LayoutKind.Column, 6f);
+        ExportControls(controls, null);
+        var popup = node.AddComponent<Popup>();
+        CloseButton(node, popup, "Close");
+        return node;
     }
 
     Node ToggleSelectTemplate()
@@ -223,6 +251,64 @@ public sealed partial class EditorViewFactory
         Widgets.Label(node, "HandCaption", "Held items", color: Widgets.Muted);
         var hands = SlotRow(node, "Hands");
         return node.AddComponent(new StanceView(manager, stances, Widgets.OptionTemplate("FlowElement"), Grid(node), hands));
+    }
+
+    /// <summary>The export settings of the export camera: mode, recording settings, captions and the export button.</summary>
+    public ExportControlsView BuildExportControlsView()
+    {
+        var node = ViewNode("ExportControlsView");
+        return ExportControls(node, manager.ExportConfigManager);
+    }
+
+    ExportControlsView ExportControls(Node node, CharacterCamera? dockedOn)
+    {
+        Widgets.Label(node, "ModeCaption", "Export as", color: Widgets.Muted);
+        var modes = Widgets.Layout(node, "Modes", LayoutKind.WrapGrid, 4f, new Vector2(110f, 26f)).AddComponent(new ToggleButtonGroup(Scene));
+        Widgets.Label(node, "RecordingCaption", "GIF and video", color: Widgets.Muted);
+        var fps = NumberRow(node, "GifFPS", "Frames per second", 1f, 30f, true);
+        var size = NumberRow(node, "GifSize", "Width in pixels", 64f, 1024f, true);
+        var length = NumberRow(node, "GifLength", "Length in seconds", 0.1f, 10f, false);
+        Widgets.Label(node, "CaptionsCaption", "Captions", color: Widgets.Muted);
+        var (topToggle, topInput) = CaptionRow(node, "TopText", "Top");
+        var (bottomToggle, bottomInput) = CaptionRow(node, "BottomText", "Bottom");
+        var export = Widgets.Button(node, "Share", "Export", "Export in the chosen mode: a still at once, a GIF or video after recording for its length");
+        var view = node.AddComponent(new ExportControlsView(modes, Widgets.OptionTemplate(), fps, size, length, topToggle, topInput, bottomToggle, bottomInput, dockedOn));
+        foreach (var control in new[] { fps, size, length }) control.slider.ValueChanged.Bind(view, (v, _) => v.GifSliderUpdate());
+        topToggle.ValueChanged.Bind(view, (v, on) => v.ToggleTopText(on));
+        bottomToggle.ValueChanged.Bind(view, (v, on) => v.ToggleBottomText(on));
+        topInput.ValueChanged.Bind(view, (v, text) => v.TopTextUpdated(text));
+        bottomInput.ValueChanged.Bind(view, (v, text) => v.BottomTextUpdated(text));
+        export.Clicked.Bind(view, v => v.GenerateShareImage());
+        return view;
+    }
+
+    static EnumComboSlider NumberRow(Node parent, string name, string caption, float min, float max, bool whole)
+    {
+        // The caption sits above its slider, so the sliders line up whatever the captions' lengths.
+        var control = Widgets.Layout(parent, name, LayoutKind.Column, 2f);
+        var label = Widgets.Label(control, "Label", caption);
+        var row = Widgets.Layout(control, "Row", LayoutKind.Row, 6f);
+        var slider = row.CreateChild("Slider").AddComponent<Slider>();
+        slider.Min = min;
+        slider.Max = max;
+        slider.WholeNumbers = whole;
+        slider.PreferredSize = new Vector2(250f, 0f);
+        var input = row.CreateChild("Value").AddComponent<TextInput>();
+        input.PreferredSize = new Vector2(70f, 0f);
+        return control.AddComponent(new EnumComboSlider(slider, label, input));
+    }
+
+    static (Toggle Toggle, TextInput Input) CaptionRow(Node parent, string name, string caption)
+    {
+        var row = Widgets.Layout(parent, name, LayoutKind.Row, 6f);
+        var toggleNode = row.CreateChild("Toggle");
+        var toggle = toggleNode.AddComponent<Toggle>();
+        Widgets.Label(toggleNode, "Label", caption);
+        toggleNode.AddComponent<Tooltip>().Text = $"Show the {caption.ToLowerInvariant()} caption over the exported picture";
+        var input = row.CreateChild("Input").AddComponent<TextInput>();
+        input.Placeholder = caption + " caption";
+        input.PreferredSize = new Vector2(240f, 0f);
+        return (toggle, input);
     }
 
     static Node ViewNode(string name)

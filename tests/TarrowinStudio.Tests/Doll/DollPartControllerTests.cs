@@ -204,11 +204,14 @@ public sealed class DollPartControllerTests : IDisposable
     }
 
     [Fact]
-    public void PlacingAnItemInASlotWithoutAConstraintFailsClearly()
+    public void PlacingAnItemInASlotWithoutAConstraintFailsClearlyAndChangesNothing()
     {
-        var e = Assert.Throws<InvalidOperationException>(() =>
+        var e = Assert.Throws<ArgumentException>(() =>
             Doll.SetConstraints(DollPartType.Torso, new ConstraintSettings(Vector3.One, Vector3.Zero, Vector3.One)));
         Assert.Contains("Torso", e.Message);
+        Assert.Equal(default, Doll.GetConstraints(DollPartType.Torso));
+        Assert.False(Doll.HasPlacement(DollPartType.Torso));
+        Assert.True(Doll.HasPlacement(DollPartType.WeaponsRight));
     }
 
     [Theory]

@@ -83,12 +83,16 @@ public sealed class DesignerWiringTests : IDisposable
     }
 
     [Fact]
-    public void ThePlannedEntriesStillSaySo()
+    public void EveryNavigationEntryIsARealView()
     {
-        d.Click(Nav("Colours"));
-
-        Assert.Contains(d.Shell.ViewNode("Colours").SelfAndDescendants(),
-            n => n.GetComponent<TextLabel>() is { Text: "This view is not part of this build yet." });
+        foreach (var info in EditorViews.All)
+        {
+            d.Click(Nav(info.Title));
+            Assert.Equal(info.Title, d.Shell.ShownView);
+            Assert.DoesNotContain(d.Shell.ViewNode(info.Title).SelfAndDescendants(),
+                n => n.GetComponent<TextLabel>() is { Text: "This view is not part of this build yet." });
+        }
+        Assert.Empty(d.Reporter.Events);
     }
 
     [Fact]

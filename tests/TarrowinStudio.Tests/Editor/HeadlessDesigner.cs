@@ -57,14 +57,21 @@ public sealed class HeadlessDesigner : IDisposable
 
     public void Frames(int count) => Host.RunFrames(count);
 
+    /// <summary>Runs frames until no "Loading" popup is open, at most two seconds of them.</summary>
+    public void WhileLoading()
+    {
+        for (int i = 0; i < 120 && Host.Engine.Popups.OpenPopups.Any(p => p.PopupName == "Loading"); i++) Frames(1);
+    }
+
     public void Send(InputEvent input) => Host.Send(input);
 
     public Button ToolbarButton(string name) =>
         Shell.Toolbar.Find(name)?.GetComponent<Button>() ?? throw new ArgumentException($"The toolbar has no button '{name}'.", nameof(name));
 
-    /// <summary>A click on a widget as the presenter reports it, then a frame.</summary>
+    /// <summary>A click on a widget as the presenter reports it, then a frame; as a person would, it waits for a backdrop's "Loading" popup to go first.</summary>
     public void Click(Button button, PointerButton which = PointerButton.Left)
     {
+        WhileLoading();
         Send(new WidgetClick(button, which));
         Frames(1);
     }

@@ -1,6 +1,7 @@
 using TarrowinStudio.Editor.Input;
 using TarrowinStudio.Platform;
 using TarrowinStudio.Platform.Diagnostics;
+using TarrowinStudio.Platform.Sharing;
 using TarrowinStudio.Platform.Tasks;
 
 namespace TarrowinStudio.Editor.Headless;
@@ -24,6 +25,9 @@ public sealed class HeadlessHost : IDisposable
         Engine = new Engine(Clock, dataDirectory, Reporter, Graphics);
         renderCallback = Engine.AddFrameCallback(FramePhase.Render, () => Graphics.RenderFrame(Engine.Scene));
         Designer = new Designer(Engine, setup ?? new DesignerSetup());
+        // Exports land in the data directory, as there is no desktop to hand them to.
+        var camera = Designer.Manager.ExportConfigManager;
+        camera.ShareTarget ??= new FolderShareTarget(Path.Combine(dataDirectory, "Exports"), message => Designer.Shell.ShowNotice(message, NoticeKind.Info));
     }
 
     public Engine Engine { get; }

@@ -1,5 +1,6 @@
 using System.Text;
 using TarrowinStudio.Platform.UI;
+using TarrowinStudio.Views.Export;
 using TarrowinStudio.Views.Files;
 using TarrowinStudio.Views.Parts;
 
@@ -18,6 +19,7 @@ public static class TourStops
         .. EditorViews.All.Where(v => v.Build != null).Select(v => new TourStop("view-" + Slug(v.Title), d => d.Shell.ShowView(v.Title))),
         .. PartTourStops.All,
         .. FileTourStops.All,
+        .. ExportTourStops.All,
     ];
 
     /// <summary>A title as a file name: "Other parts" → "other-parts".</summary>

@@ -34,6 +34,18 @@ public sealed class HandlerGuard
         }
     }
 
+    /// <summary>
+    /// Tells the user why something they asked for cannot be done, when that is no fault of the
+    /// program (nothing recorded yet, say): logged as a warning and shown, not reported.
+    /// </summary>
+    public void Refuse(string what, Exception refusal)
+    {
+        ArgumentNullException.ThrowIfNull(refusal);
+        Log.Warning($"{what}: {refusal.Message}");
+        try { Failed?.Invoke(new HandlerFailure(what, refusal)); }
+        catch (Exception e) { Log.Error("Showing a refusal failed", e); }
+    }
+
     /// <summary>Handles a failure caught elsewhere (a task step) the same way as one caught by <see cref="Run"/>.</summary>
     public void Report(string what, Exception exception)
     {

@@ -53,6 +53,10 @@ public sealed class WeaponAdjustmentControlsView : View
         try
         {
             manager.Engine.ErrorReporter.AddBreadcrumb("WeaponConstraintControlsView Shown");
+            // Opened with a slot that holds no item (from the navigation, say), the sliders show zeros and take no input.
+            bool adjustable = manager.doll.HasPlacement(manager.selectedPartType);
+            foreach (var control in new[] { XRotation, YRotation, ZRotation, XOffset, YOffset, ZOffset })
+                control.slider.Interactable = control.textInput.Interactable = adjustable;
             constraints = manager.GetParentContraintsCurrentPart();
             XRotation.SetValue(constraints.rotation.X);
             YRotation.SetValue(constraints.rotation.Y);
@@ -68,7 +72,7 @@ public sealed class WeaponAdjustmentControlsView : View
     /// <summary>A slider moved: the selected slot takes the six slider values and the scale read last.</summary>
     public void OnSetConstraint()
     {
-        if (settingUIState) return;
+        if (settingUIState || !manager.doll.HasPlacement(manager.selectedPartType)) return;
         var c = constraints;
         c.translation = new Vector3(XOffset.slider.Value, YOffset.slider.Value, ZOffset.slider.Value);
         c.rotation = new Vector3(XRotation.slider.Value, YRotation.slider.Value, ZRotation.slider.Value);

@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using TarrowinStudio.Desktop.App;
+using TarrowinStudio.Desktop.Sharing;
+using TarrowinStudio.Export;
+using TarrowinStudio.Views;
+
+namespace TarrowinStudio.Benchmarks;
+
+/// <summary>
+/// A measuring run of the designer window's frame rate while the export camera records at 30 fps:
+/// idle, while recording, and through a whole MP4 export (recording, encoding, hand-off). Needs a
+/// display (xvfb-run) and ffmpeg: <c>dotnet run -c Release --project benchmarks/TarrowinStudio.Benchmarks -- recording-frame-rate</c>.
+/// </summary>
+public static class RecordingFrameRate
+{
+    public const string Command = "recording-frame-rate";
+    const double PhaseSeconds = 4.0;
+
+    public static void Run()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tarrowin-fpsbench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var app = DesignerApp.Open(new DesignerOptions { Width = 1280, Height = 800, Hidden = true, VSync = false, DataDirectory = data });
+            app.Engine.Settings.SetString(ExportFolder.Setting, Path.Combine(data, "exports"));
+            DesignScene.EnsureContent();
+            var designer = app.StartDesigner();
+            var factory = new EditorViewFactory(designer.Manager);
+            factory.RegisterPopupTemplates();
+            designer.Shell.AddView("Export", factory.BuildExportControlsView().Node);
+            designer.Shell.ShowView("Export");
+            var camera = designer.Manager.ExportConfigManager;
+            for (int i = 0; i < 60; i++) app.RunFrame();
+
+            Console.WriteLine($"designer window 1280x800, export {camera.Camera.TargetTexture!.Width}x{camera.Camera.TargetTexture.Height}, recording 320 wide at 30 fps, {Environment.ProcessorCount} processors");
+            Console.WriteLine($"{"phase",-34} {"frames",7} {"fps",7} {"worst ms",9}");
+            Measure("idle", app, () => true);
+
+            camera.ModifyVideoSettings(320, 30, 3f);
+            camera.m_Recorder.Record();
+            Measure("recording 30 fps (buffer full)", app, () => true);
+            camera.m_Recorder.FlushMemory();
+            camera.SetMode(ShareExportMode.MP4);
+            camera.ShareImage();
+            Measure("MP4 export: record, encode, save", app, () => camera.IsSharing, limit: 120);
+            Console.WriteLine(designer.Shell.Notice);
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    static void Measure(string phase, DesignerApp app, Func<bool> going, double limit = PhaseSeconds)
+    {
+        var watch = Stopwatch.StartNew();
+        double worst = 0;
+        int frames = 0;
+        while (going() && watch.Elapsed.TotalSeconds < limit)
+        {
+            long start = Stopwatch.GetTimestamp();
+            app.RunFrame();
+            worst = Math.Max(worst, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            frames++;
+        }
+        double seconds = watch.Elapsed.TotalSeconds;
+        Console.WriteLine($"{phase,-34} {frames,7} {frames / seconds,7:F1} {worst,9:F1}");
+    }
+}

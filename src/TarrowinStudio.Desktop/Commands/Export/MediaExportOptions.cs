@@ -1,0 +1,26 @@
+using TarrowinStudio.Export;
+
+namespace TarrowinStudio.Desktop.Commands.Export;
+
+/// <summary>One export of a design file; unset values are the design's own export settings.</summary>
+public sealed record MediaExportOptions
+{
+    public required string DesignFile { get; init; }
+
+    public required MediaMode Mode { get; init; }
+
+    /// <summary>The file to write; nothing is left there when the export fails.</summary>
+    public required string Output { get; init; }
+
+    /// <summary>Frames per second of a GIF or video, 1 to 30.</summary>
+    public int? FramesPerSecond { get; init; }
+
+    /// <summary>Length of a GIF or video in seconds.</summary>
+    public float? Seconds { get; init; }
+
+    /// <summary>Width of the picture in pixels; the height follows the export camera's shape.</summary>
+    public int? Width { get; init; }
+
+    /// <summary>Which encoder writes a GIF; the data directory's setting (our own by default) when unset.</summary>
+    public GifEncoderChoice? Encoder { get; init; }
+}

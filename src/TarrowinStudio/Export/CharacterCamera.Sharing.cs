@@ -1,0 +1,353 @@
+using System.Collections;
+using System.Globalization;
+using TarrowinStudio.Export.Gif;
+using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Diagnostics;
+using TarrowinStudio.Platform.Media;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.Settings;
+using TarrowinStudio.Platform.Sharing;
+using TarrowinStudio.Platform.Tasks;
+using TarrowinStudio.Platform.UI;
+using TarrowinStudio.Views.Export;
+
+namespace TarrowinStudio.Export;
+
+// Capture, recording and hand-off of exports: a still, or frames recorded for the set length and
+// encoded by a processor, written to a file that goes to the share target and is deleted afterwards.
+public sealed partial class CharacterCamera
+{
+    /// <summary>Frames are recorded only while a video share is being prepared; the recorder idles otherwise.</summary>
+    public const bool RECORD_ON_SHARE = true;
+
+    /// <summary>Setting holding the product's web address that the share text ends with.</summary>
+    public const string WebAddressSetting = "ProductWebAddress";
+
+    public const string DefaultWebAddress = "https://tarrowin.studio";
+
+    public const string ShareSubject = "Check out my character!";
+
+    Engine? engine;
+    Popup? m_popup;
+    ProcessingProgress? m_progress;
+    string shareSubject = "";
+    string shareMessage = "";
+    bool isProcessing;
+    // A video share runs from the share button to the hand-off; a second one waits for it to end.
+    bool sharingVideo;
+
+    /// <summary>The number in the next still capture's file name; counts up from 0 each run.</summary>
+    public int FileCounter { get; set; }
+
+    /// <summary>The persistent data directory, where export files are written before they are handed over.</summary>
+    public string SaveFolder { get; private set; } = "";
+
+    /// <summary>Whether the application has input focus; a hand-off waits for it before deleting the file.</summary>
+    public bool isFocus { get; private set; } = true;
+
+    /// <summary>A still share is in flight; another still share is ignored meanwhile.</summary>
+    public bool IsProcessing => isProcessing;
+
+    /// <summary>Whether a share is under way: the "Processing" popup is up, or a still or a video is on its way.</summary>
+    public bool IsSharing => isProcessing || sharingVideo || m_popup != null;
+
+    /// <summary>Makes the GIF and video files; without it, exports that need a media recorder fail with a message.</summary>
+    public IMediaRecorderFactory? MediaRecorders { get; set; }
+
+    /// <summary>Where finished exports go.</summary>
+    public IShareTarget? ShareTarget { get; set; }
+
+    /// <summary>Every progress report of an export, from 0 to 1, whether or not the popup is up.</summary>
+    public event Action<float>? ProgressReported;
+
+    /// <summary>The engine the camera was attached to.</summary>
+    internal Engine Engine => engine ?? throw new InvalidOperationException("The export camera is not attached to the engine.");
+
+    /// <summary>
+    /// Connects the camera to the running engine: the export folder, and the recorder's callbacks,
+    /// which lead to this camera's sharing. The recorder is not started.
+    /// </summary>
+    public void Attach(Engine running)
+    {
+        engine = running ?? throw new ArgumentNullException(nameof(running));
+        SaveFolder = running.DataDirectory;
+        var recorder = m_Recorder;
+        recorder.OnPreProcessingDone = OnProcessingDone;
+        recorder.OnFileSaveProgress = OnFileSaveProgress;
+        recorder.OnFileSaved = OnFileSaved;
+        recorder.OnFileSavedPath = OnFileSavedPath;
+        recorder.OnFileSaveFailed = OnFileSaveFailed;
+        SetMode(mode);
+    }
+
+    /// <summary>Follows the application's input focus.</summary>
+    public void OnApplicationFocus(bool hasFocus) => isFocus = hasFocus;
+
+    /// <summary>Opens the export settings popup "ShareSettings" on this camera.</summary>
+    public void OpenSettings()
+    {
+        var popup = Engine.Popups.Get("ShareSettings");
+        var view = popup.Node.GetComponentInChildren<ExportControlsView>(includeInactive: true)
+            ?? throw new InvalidOperationException("The \"ShareSettings\" popup has no export controls.");
+        view.SetUp(TopTextSection, BottomTextSection, TopText, BottomText, this);
+        popup.Show();
+    }
+
+    /// <summary>
+    /// Starts a share in the current mode: the "Processing" popup, then a still at once, or a
+    /// recording of the set length that is then encoded. Ignored while a video share is under way.
+    /// </summary>
+    public void ShareImage()
+    {
+        if (sharingVideo || m_popup != null) return;
+        var popups = Engine.Popups;
+        if (popups.HasTemplate("Processing"))
+        {
+            m_popup = popups.Get("Processing");
+            m_progress = m_popup.Node.GetComponentInChildren<ProcessingProgress>(includeInactive: true);
+            m_progress?.SetProgress(0f);
+            m_popup.Show();
+        }
+        if (IsVideoMode)
+        {
+            sharingVideo = true;
+            if (RECORD_ON_SHARE) m_Recorder.Record();
+            StartTask(WaitForRecording());
+        }
+        else DoShare();
+    }
+
+    IEnumerator WaitForRecording()
+    {
+        yield return null;
+        var clock = Engine.Clock;
+        float seconds = GifLengthSeconds;
+        double end = clock.RealTime + seconds;
+        // The wait is in real time; the popup counts it.
+        while (clock.RealTime < end)
+        {
+            double done = seconds - (end - clock.RealTime);
+            m_progress?.SetStatus(string.Format(CultureInfo.CurrentCulture, "Recording {0:0.0} of {1:0.0} s", Math.Max(0.0, done), seconds));
+            yield return null;
+        }
+        yield return null;
+        DoShare();
+    }
+
+    void DoShare()
+    {
+        var recorder = m_Recorder;
+        var reporter = Engine.ErrorReporter;
+        switch (mode)
+        {
+            case ShareExportMode.GIF:
+                SaveWith(() => GifEncoderSetting.Read(Engine.Settings) == GifEncoderChoice.Ffmpeg
+                    ? new NatCordProcessor(RequireRecorders().CreateGif(recorder.Width, recorder.Height, recorder.TimePerFrame))
+                    : new GifProcessor());
+                reporter.AddBreadcrumb("ShareImage Gif");
+                break;
+            case ShareExportMode.MP4:
+                SaveWith(() => new NatCordProcessor(RequireRecorders().CreateMp4(recorder.Width, recorder.Height, recorder.FramePerSecond, 0, 0, 10000000, 2, 64000)));
+                reporter.AddBreadcrumb("ShareImage MP4");
+                break;
+            case ShareExportMode.HEVC:
+                SaveWith(() => new NatCordProcessor(RequireRecorders().CreateHevc(recorder.Width, recorder.Height, recorder.FramePerSecond, 0, 0, 10000000, 2, 64000)));
+                reporter.AddBreadcrumb("ShareImage HEVC");
+                break;
+            default:
+                // A WebM recording ends in a still: the recorded frames are of no use, and recording on would draw the export camera every frame.
+                if (IsVideoMode) recorder.FlushMemory();
+                reporter.AddBreadcrumb("ShareImage PNG");
+                OnAndroidShareButtonClick();
+                ShareComplete();
+                break;
+        }
+    }
+
+    IMediaRecorderFactory RequireRecorders() =>
+        MediaRecorders ?? throw new InvalidOperationException("This build has no media recorder to write GIF and video files with.");
+
+    /// <summary>Hands the recorded frames to the processor; a processor that cannot be made, or nothing recorded, ends the share with a message.</summary>
+    void SaveWith(Func<IProcessor> makeProcessor)
+    {
+        var recorder = m_Recorder;
+        m_progress?.SetStatus("Encoding");
+        if (recorder.Frames.Count == 0)
+        {
+            Fail(new ExportRefusedException("Nothing was recorded: the export camera drew no frames while recording."));
+            return;
+        }
+        IProcessor processor;
+        try { processor = makeProcessor(); }
+        catch (Exception e)
+        {
+            Fail(e);
+            return;
+        }
+        recorder.Save(processor);
+    }
+
+    void OnAndroidShareButtonClick()
+    {
+        SetShareTexts();
+        ShareScreenshot();
+    }
+
+    void SetShareTexts()
+    {
+        shareSubject = ShareSubject;
+        shareMessage = "Check out my character! Make your own at " + Engine.Settings.GetString(WebAddressSetting, DefaultWebAddress) + " ";
+    }
+
+    void ShareScreenshot()
+    {
+        if (isProcessing) return;
+        StartTask(ShareScreenshotInAnroid());
+    }
+
+    /// <summary>The still share: a capture at the end of this frame, a short pause, then the hand-off.</summary>
+    public IEnumerator ShareScreenshotInAnroid()
+    {
+        isProcessing = true;
+        try
+        {
+            yield return new WaitForEndOfFrame();
+            string path = CamCapture();
+            yield return new WaitForSeconds(0.5);
+            yield return ShareFileOnAndroid(path);
+        }
+        finally { isProcessing = false; }
+    }
+
+    /// <summary>Draws the export camera once and writes its picture to "Temp" as the next numbered PNG; returns its path.</summary>
+    string CamCapture()
+    {
+        var camera = Camera;
+        var target = camera.TargetTexture ?? throw new InvalidOperationException("The export camera has no render texture to capture.");
+        var graphics = m_Recorder.Graphics;
+        camera.Device ??= graphics;
+        camera.Render();
+        OnFileSaveProgress(0.2f);
+
+        var picture = new Texture2D(target.Width, target.Height);
+        graphics.ReadPixels(target, picture);
+        byte[] png = graphics.EncodeToPng(picture);
+        OnFileSaveProgress(0.4f);
+
+        string path = Engine.DataDirectory + "/Temp/" + FileCounter.ToString(CultureInfo.InvariantCulture) + ".png";
+        EnsureDir(path);
+        AtomicFile.WriteAllBytes(path, png);
+        FileCounter++;
+        OnFileSaveProgress(0.6f);
+        return path;
+    }
+
+    /// <summary>Hands the file to the share target, waits for the application's focus, then deletes the file.</summary>
+    IEnumerator ShareFileOnAndroid(string filepath)
+    {
+        try
+        {
+            OnFileSaveProgress(0.8f);
+            m_progress?.SetStatus("Saving");
+            SetShareTexts();
+            Exception? failure = null;
+            try { (ShareTarget ?? throw new InvalidOperationException("This build has nowhere to hand exported files to.")).Share(filepath, shareSubject, shareMessage); }
+            catch (Exception e) { failure = e; }
+            if (failure != null) Fail(failure);
+            else yield return new WaitUntil(() => isFocus);
+        }
+        finally
+        {
+            // An exported file never outlives its share.
+            DeleteQuietly(filepath);
+            isProcessing = false;
+            ShareComplete();
+        }
+    }
+
+    /// <summary>Where a file produced in memory is written: the data directory, the mode's prefix, the local time and the mode's extension.</summary>
+    string GetFilePath() => GetFilePath(SaveFolder, mode, DateTime.Now);
+
+    /// <summary>The export file name for <paramref name="exportMode"/> at <paramref name="time"/>, under <paramref name="folder"/>.</summary>
+    public static string GetFilePath(string folder, ShareExportMode exportMode, DateTime time)
+    {
+        (string prefix, string extension) = exportMode switch
+        {
+            ShareExportMode.GIF => ("/GifCapture-", ".gif"),
+            ShareExportMode.MP4 => ("/Mp4Capture-", ".mp4"),
+            ShareExportMode.HEVC => ("/Mp4HEVCCapture-", ".mp4"),
+            ShareExportMode.WEBM => ("/WebmCavpture-", ".webm"),
+            _ => ("/PngCapture-", ".png"),
+        };
+        return folder + prefix + time.ToString("yyyyMMddHHmmssffff", CultureInfo.InvariantCulture) + extension;
+    }
+
+    static void EnsureDir(string path)
+    {
+        string? directory = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(directory) && !Directory.Exists(directory)) Directory.CreateDirectory(directory);
+    }
+
+    void ShareStream(MemoryStream memoryStream)
+    {
+        try
+        {
+            string path = GetFilePath();
+            EnsureDir(path);
+            memoryStream.Position = 0;
+            // Written whole or not at all.
+            AtomicFile.Write(path, file => memoryStream.CopyTo(file));
+            StartTask(ShareFileOnAndroid(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(e);
+        }
+        finally { memoryStream.Dispose(); }
+    }
+
+    void SharePath(string path) => StartTask(ShareFileOnAndroid(path));
+
+    void ShareComplete()
+    {
+        m_popup?.Close();
+        m_popup = null;
+        m_progress = null;
+        sharingVideo = false;
+    }
+
+    void OnProcessingDone() => m_progress?.SetStatus("Writing the file");
+
+    void OnFileSaveProgress(float percent)
+    {
+        m_progress?.SetProgress(percent);
+        ProgressReported?.Invoke(percent);
+    }
+
+    void OnFileSaved(MemoryStream memoryStream) => ShareStream(memoryStream);
+
+    void OnFileSavedPath(string path) => SharePath(path);
+
+    /// <summary>The processor could not deliver: frames still buffered are dropped, the popup closes and the user reads why.</summary>
+    void OnFileSaveFailed(Exception error) => Fail(error);
+
+    void Fail(Exception error)
+    {
+        var recorder = m_Recorder;
+        if (recorder.State != RecorderState.PreProcessing) recorder.FlushMemory();
+        ShareComplete();
+        if (error is ExportRefusedException) Engine.Guard.Refuse("The export", error);
+        else Engine.Guard.Report("The export", error);
+    }
+
+    TaskHandle StartTask(IEnumerator routine) => Engine.Tasks.Start(routine, this);
+
+    static void DeleteQuietly(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The export file '{path}' could not be deleted", e);
+        }
+    }
+}

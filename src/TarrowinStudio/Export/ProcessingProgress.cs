@@ -1,0 +1,33 @@
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.UI;
+
+namespace TarrowinStudio.Export;
+
+/// <summary>The "Processing" popup's progress bar, with a line saying which step the export is at.</summary>
+public sealed class ProcessingProgress : Component
+{
+    public ProcessingProgress(ProgressBar progressor, TextLabel? status = null)
+    {
+        Progressor = progressor ?? throw new ArgumentNullException(nameof(progressor));
+        Status = status;
+    }
+
+    public ProgressBar Progressor { get; private set; }
+
+    /// <summary>The step the export is at ("Recording", "Encoding"); the popup may have none.</summary>
+    public TextLabel? Status { get; private set; }
+
+    /// <summary>Shows <paramref name="progress"/>, from 0 to 1.</summary>
+    public void SetProgress(float progress) => Progressor.Value = progress;
+
+    public void SetStatus(string text)
+    {
+        if (Status != null) Status.Text = text;
+    }
+
+    protected internal override void RemapReferences(Func<Node?, Node?> map)
+    {
+        Progressor = ComponentReferences.Map(Progressor, map);
+        Status = ComponentReferences.MapOptional(Status, map);
+    }
+}
