@@ -1,0 +1,139 @@
+using System.Numerics;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
+
+namespace TarrowinStudio.Tests.Platform;
+
+public class SceneQueriesTests
+{
+    /// <summary>A unit cube mesh (half-size 0.5) drawn by a new child of <paramref name="parent"/>.</summary>
+    static MeshRenderer AddCube(Node parent, string name, Vector3 position, float scale = 1f)
+    {
+        var node = parent.CreateChild(name);
+        node.Position = position;
+        node.LocalScale = new Vector3(scale);
+        var mesh = new Mesh(name)
+        {
+            Positions = new[] { new Vector3(-0.5f), new Vector3(0.5f), new Vector3(0.5f, -0.5f, 0.5f) },
+            Indices = new[] { 0, 1, 2 },
+        };
+        mesh.RecalculateBounds();
+        node.AddComponent<MeshFilter>().SharedMesh = mesh;
+        return node.AddComponent<MeshRenderer>();
+    }
+
+    static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void WorldBoundsFollowTheNodesPlaceScaleAndTurn()
+    {
+        var scene = new Scene();
+        var cube = AddCube(scene.Root, "Cube", new Vector3(1f, 2f, 3f), scale: 2f);
+        cube.Node.Rotation = Euler.ToQuaternion(0f, 45f, 0f);
+
+        var box = SceneQueries.WorldBounds(cube);
+
+        AssertNear(new Vector3(1f, 2f, 3f), box.Center);
+        // Turned by 45 degrees about y, the square's corners reach out by the half diagonal.
+        AssertNear(new Vector3(MathF.Sqrt(2f), 1f, MathF.Sqrt(2f)), box.Extents);
+    }
+
+    [Fact]
+    public void ASkinnedMeshsBoundsAreRelativeToItsRootBone()
+    {
+        var scene = new Scene();
+        var bone = scene.Root.CreateChild("Hips");
+        bone.Position = new Vector3(0f, 1f, 0f);
+        var skinned = scene.Root.CreateChild("Body").AddComponent<SkinnedMeshRenderer>();
+        skinned.SharedMesh = new Mesh("Body") { Positions = new[] { Vector3.Zero } };
+        skinned.RootBone = bone;
+        skinned.LocalBounds = new Bounds(Vector3.Zero, new Vector3(0.3f, 0.9f, 0.2f));
+
+        var box = SceneQueries.WorldBounds(skinned);
+
+        AssertNear(new Vector3(0f, 1f, 0f), box.Center);
+        AssertNear(new Vector3(0.3f, 0.9f, 0.2f), box.Extents);
+    }
+
+    [Fact]
+    public void FigureBoundsHoldItsDrawableRenderersOnly()
+    {
+        var scene = new Scene();
+        var figure = scene.Root.CreateChild("Figure");
+        AddCube(figure, "Head", new Vector3(0f, 2f, 0f));
+        AddCube(figure, "Feet", new Vector3(0f, 0f, 0f));
+        AddCube(figure, "Hidden", new Vector3(0f, 10f, 0f)).Enabled = false;
+        var empty = figure.CreateChild("Empty");
+        empty.AddComponent<MeshFilter>().SharedMesh = new Mesh("Empty");
+        empty.AddComponent<MeshRenderer>();
+        AddCube(scene.Root, "Elsewhere", new Vector3(5f, 0f, 0f));
+
+        var box = SceneQueries.FigureBounds(figure);
+
+        Assert.NotNull(box);
+        AssertNear(new Vector3(-0.5f, -0.5f, -0.5f), box.Value.Min);
+        AssertNear(new Vector3(0.5f, 2.5f, 0.5f), box.Value.Max);
+    }
+
+    [Fact]
+    public void AnInactiveOrEmptyFigureHasNoBounds()
+    {
+        var scene = new Scene();
+        var figure = scene.Root.CreateChild("Figure");
+        Assert.Null(SceneQueries.FigureBounds(figure));
+        AddCube(figure, "Body", Vector3.Zero);
+        figure.SetActive(false);
+        Assert.Null(SceneQueries.FigureBounds(figure));
+        Assert.Null(SceneQueries.FigureBounds(null));
+    }
+
+    [Fact]
+    public void IsUnderFollowsTheParentChain()
+    {
+        var scene = new Scene();
+        var figure = scene.Root.CreateChild("Figure");
+        var hand = figure.CreateChild("Arm").CreateChild("Hand");
+        var other = scene.Root.CreateChild("Other");
+
+        Assert.True(SceneQueries.IsUnder(hand, figure));
+        Assert.True(SceneQueries.IsUnder(figure, figure));
+        Assert.False(SceneQueries.IsUnder(other, figure));
+        Assert.False(SceneQueries.IsUnder(figure, hand));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void AFigureNeedsAGroundReceiverOnlyOverEmptyGround(bool withFloor, bool needsReceiver)
+    {
+        var scene = new Scene();
+        var figure = scene.Root.CreateChild("Figure");
+        AddCube(figure, "Body", new Vector3(0f, 1f, 0f), scale: 2f);
+        if (withFloor) AddCube(scene.Root, "Floor", new Vector3(0f, -0.5f, 0f), scale: 1f);
+        // Far off to the side, a block at the feet's height covers nothing under the figure.
+        AddCube(scene.Root, "Block", new Vector3(10f, 0f, 0f));
+
+        var spot = SceneQueries.GroundReceiverSpot(scene, figure);
+
+        Assert.Equal(needsReceiver, spot != null);
+        if (spot is { } s)
+        {
+            AssertNear(Vector3.Zero, s.Point);
+            Assert.Equal(2.4f, s.Radius, 4);
+        }
+    }
+
+    [Fact]
+    public void TheShadowSweepRunsFromTheFigureAlongTheLight()
+    {
+        var figure = new Bounds(new Vector3(0f, 1f, 0f), new Vector3(0.5f, 1f, 0.5f));
+
+        var sweep = SceneQueries.ShadowSweep(figure, new Vector3(0f, -1f, 1f), MathF.Sqrt(2f));
+
+        AssertNear(new Vector3(-0.5f, -1f, -0.5f), sweep.Min);
+        AssertNear(new Vector3(0.5f, 2f, 1.5f), sweep.Max);
+        Assert.True(SceneQueries.Overlap(sweep, new Bounds(new Vector3(0f, -1.2f, 1f), new Vector3(0.3f))));
+        Assert.False(SceneQueries.Overlap(sweep, new Bounds(new Vector3(0f, 0f, -2f), new Vector3(0.3f))));
+    }
+}
