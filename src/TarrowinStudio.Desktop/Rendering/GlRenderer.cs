@@ -27,6 +27,11 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
     readonly SkyPass sky;
     readonly ShaderProgram dollProgram;
     readonly List<Renderer> drawList = new();
+    readonly List<BackdropPiece> pieces = new();
+    readonly Dictionary<Camera, BackdropLayer> layers = new(ReferenceEqualityComparer.Instance);
+    // Per framebuffer in this frame: the plain colour the cameras so far left it in, if that is all they did.
+    readonly Dictionary<uint, Color?> plainBeneath = new();
+    (int Samples, InternalFormat Format)? windowFormat;
     long shadowFrame = -1, frame;
     bool disposed;
 
@@ -64,6 +69,13 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
     /// </summary>
     public Predicate<Camera>? OffscreenDemand { get; set; }
 
+    /// <summary>
+    /// Whether a still backdrop behind the figure is drawn once into a layer per camera and copied
+    /// in each frame while its view, sky, sun, fog and pieces rest (the default). Off, every camera
+    /// draws its whole scene every frame; the picture is the same either way.
+    /// </summary>
+    public bool CacheBackdrops { get; set; } = true;
+
     /// <summary>Per-phase timings for the benchmark; laps are booked only while it is enabled.</summary>
     public PhaseTimings Timings { get; }
 
@@ -73,7 +85,8 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         Timings.Lap("engine update");
         frame++;
         cache.Frame = frame;
-        if (frame % PruneInterval == 0) cache.PruneUnused();
+        if (frame % PruneInterval == 0) PruneUnused();
+        plainBeneath.Clear();
         if (Scene == null) return;
         var cameras = Scene.FindAll<Camera>(includeInactive: true);
         foreach (var c in cameras) c.Device ??= this;
@@ -96,6 +109,17 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
 
     public void RenderCamera(Camera camera) => DrawCamera(camera, withinFrame: false);
 
+    void PruneUnused()
+    {
+        cache.PruneUnused();
+        foreach (var (camera, layer) in layers.ToArray())
+        {
+            if (layer.LastUsed >= frame - PruneInterval) continue;
+            layers.Remove(camera);
+            layer.Dispose();
+        }
+    }
+
     void DrawCamera(Camera camera, bool withinFrame)
     {
         if (Scene == null) throw new InvalidOperationException("The renderer has no scene to draw.");
@@ -109,20 +133,22 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
             Timings.Lap("shadow map");
         }
 
-        int width, height;
+        int width, height, samples;
+        InternalFormat colorFormat;
         GlRenderTarget? target = null;
+        bool hasDepth = true;
         if (camera.TargetTexture is { } rt)
         {
             target = cache.TargetOf(rt);
-            width = rt.Width;
-            height = rt.Height;
-            gl.BindFramebuffer(FramebufferTarget.Framebuffer, target.DrawFramebuffer);
+            (width, height, samples, colorFormat, hasDepth) = (rt.Width, rt.Height, target.Samples, InternalFormat.Rgba8, rt.DepthBits > 0);
         }
         else
         {
             (width, height) = windowPixelSize();
-            gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+            (samples, colorFormat) = WindowFormat();
         }
+        uint framebuffer = target?.DrawFramebuffer ?? 0;
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, framebuffer);
         gl.Viewport(0, 0, (uint)width, (uint)height);
         gl.Disable(EnableCap.ScissorTest);
         gl.DepthMask(true);
@@ -132,7 +158,67 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         var projection = camera.ProjectionMatrix(width / (float)height) * DepthToGl;
         var viewProjection = view * projection;
         var settings = Scene.RenderSettings;
+        CollectRenderers(camera.CullingMask, shadowCastersOnly: false);
+        Color? beneath = withinFrame ? plainBeneath.GetValueOrDefault(framebuffer) : null;
 
+        var layer = hasDepth ? LayerFor(camera, beneath) : null;
+        bool drewLayer = false;
+        if (layer != null)
+        {
+            var shown = BackdropView.Of(camera, viewProjection, camera.ClearMode == CameraClearMode.DepthOnly ? beneath!.Value : camera.BackgroundColor, settings, sun, shadows);
+            CollectPieces();
+            layer.Prepare(width, height, samples, colorFormat);
+            if (!layer.Shows(shown, pieces))
+            {
+                gl.BindFramebuffer(FramebufferTarget.Framebuffer, layer.Framebuffer);
+                Clear(camera, viewProjection, settings, sun, shown.Beneath);
+                BeginScene(camera, viewProjection, settings, sun);
+                foreach (var r in drawList)
+                    if (!IsMoving(r)) drawer.Draw(dollProgram, r, withMaterial: true);
+                layer.Keep(shown, pieces);
+                drewLayer = true;
+                Timings.Lap("backdrop layer");
+            }
+            layer.LastUsed = frame;
+            if (!layer.CopyTo(framebuffer))
+            {
+                layer = null;
+                gl.Viewport(0, 0, (uint)width, (uint)height);
+            }
+        }
+
+        if (layer == null)
+        {
+            Clear(camera, viewProjection, settings, sun, null);
+            BeginScene(camera, viewProjection, settings, sun);
+            foreach (var r in drawList) drawer.Draw(dollProgram, r, withMaterial: true);
+        }
+        else
+        {
+            BeginScene(camera, viewProjection, settings, sun);
+            // The figure's shadow on the backdrop moves with the figure: what it can fall on is drawn again.
+            if (!drewLayer) RedrawShadowReceivers(viewProjection, width, height, sun);
+            foreach (var r in drawList)
+                if (IsMoving(r)) drawer.Draw(dollProgram, r, withMaterial: true);
+        }
+
+        // Only a camera that sees the figure sees its shadow on the ground.
+        if (shadows.Valid && Figure != null && drawList.Exists(r => SceneQueries.IsUnder(r.Node, Figure))
+            && SceneQueries.GroundReceiverSpot(Scene, Figure) is { } spot)
+            shadows.DrawGroundShadow(spot.Point, spot.Radius, viewProjection, camera, settings, sun);
+
+        gl.BindVertexArray(0);
+        gl.Disable(EnableCap.DepthTest);
+        DrawOverlay?.Invoke(camera, framebuffer, width, height);
+        target?.Resolve();
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        if (withinFrame) plainBeneath[framebuffer] = PlainPicture(camera);
+        camera.NotifyEndRender();
+        if (Timings.Enabled) Timings.Lap(target == null ? $"camera {camera.Node.Name} (window)" : $"camera {camera.Node.Name} ({width}x{height} texture)");
+    }
+
+    void Clear(Camera camera, Matrix4x4 viewProjection, RenderSettings settings, Light? sun, Color? beneath)
+    {
         switch (camera.ClearMode)
         {
             case CameraClearMode.Skybox:
@@ -144,27 +230,113 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
                 gl.ClearColor(bg.R, bg.G, bg.B, bg.A);
                 gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
                 break;
+            case CameraClearMode.DepthOnly when beneath is { } under:
+                // A layer of a camera that draws over a plain colour starts from that colour.
+                gl.ClearColor(under.R, under.G, under.B, under.A);
+                gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
+                break;
             case CameraClearMode.DepthOnly:
                 gl.Clear(ClearBufferMask.DepthBufferBit);
                 break;
         }
+    }
 
-        BeginScene(camera, viewProjection, settings, sun);
-        CollectRenderers(camera.CullingMask, shadowCastersOnly: false);
-        foreach (var r in drawList) drawer.Draw(dollProgram, r, withMaterial: true);
+    /// <summary>
+    /// The camera's backdrop layer when its picture has a still backdrop behind a figure and starts
+    /// from something the layer can hold (a clear, the sky, or a plain colour beneath); none otherwise.
+    /// </summary>
+    BackdropLayer? LayerFor(Camera camera, Color? beneath)
+    {
+        if (!CacheBackdrops || Figure == null || (camera.ClearMode == CameraClearMode.DepthOnly && beneath == null)) return null;
+        if (!drawList.Exists(r => !IsMoving(r))) return null;
+        if (!layers.TryGetValue(camera, out var layer))
+        {
+            layer = new BackdropLayer(gl);
+            layers[camera] = layer;
+        }
+        return layer.Refused ? null : layer;
+    }
 
-        // Only a camera that sees the figure sees its shadow on the ground.
-        if (shadows.Valid && Figure != null && drawList.Exists(r => SceneQueries.IsUnder(r.Node, Figure))
-            && SceneQueries.GroundReceiverSpot(Scene, Figure) is { } spot)
-            shadows.DrawGroundShadow(spot.Point, spot.Radius, viewProjection, camera, settings, sun);
+    /// <summary>The figure, skinned meshes and pictures of other cameras change from frame to frame; the rest of the scene stands still.</summary>
+    bool IsMoving(Renderer r) =>
+        r is SkinnedMeshRenderer || r.Material?.MainTexture is RenderTexture || (Figure != null && SceneQueries.IsUnder(r.Node, Figure));
 
-        gl.BindVertexArray(0);
-        gl.Disable(EnableCap.DepthTest);
-        DrawOverlay?.Invoke(camera, target?.DrawFramebuffer ?? 0, width, height);
-        target?.Resolve();
+    /// <summary>Every still drawable renderer of the scene as it is now, shadow casters the camera does not see included.</summary>
+    void CollectPieces()
+    {
+        pieces.Clear();
+        foreach (var r in Scene!.FindAll<Renderer>())
+            if (SceneQueries.IsDrawable(r) && !IsMoving(r)) pieces.Add(BackdropPiece.Of(r));
+    }
+
+    /// <summary>
+    /// Draws again, over the copied layer and limited to the screen box around them, the opaque
+    /// still pieces the figure's shadow can reach: same program, same depth, so each lands exactly on itself.
+    /// </summary>
+    void RedrawShadowReceivers(Matrix4x4 viewProjection, int width, int height, Light? sun)
+    {
+        if (!shadows.Valid || sun == null || SceneQueries.FigureBounds(Figure) is not { } figure) return;
+        var dir = Vector3.Normalize(sun.Node.Forward);
+        // Past the figure's feet by a metre the shadow has landed on the ground.
+        float reach = dir.Y < -0.05f ? Math.Min(shadows.Reach, (figure.Size.Y + 1f) / -dir.Y) : shadows.Reach;
+        var sweep = SceneQueries.ShadowSweep(figure, dir, reach);
+        if (ScreenRect(sweep, viewProjection, width, height) is not { } rect) return;
+        bool scissored = false;
+        foreach (var r in drawList)
+        {
+            if (IsMoving(r) || !IsOpaque(r.Material) || !SceneQueries.Overlap(SceneQueries.WorldBounds(r), sweep)) continue;
+            if (!scissored)
+            {
+                gl.Enable(EnableCap.ScissorTest);
+                gl.Scissor(rect.X, rect.Y, (uint)rect.Width, (uint)rect.Height);
+                scissored = true;
+            }
+            drawer.Draw(dollProgram, r, withMaterial: true);
+        }
+        if (scissored) gl.Disable(EnableCap.ScissorTest);
+    }
+
+    static bool IsOpaque(Material? m)
+    {
+        if (m == null) return true;
+        foreach (var c in m.Colors.Values)
+            if (c.A < 1f) return false;
+        return m.MainTexture == null;
+    }
+
+    /// <summary>The pixel rectangle a world box covers on the picture, the whole picture when it reaches behind the camera, none when it is off the picture.</summary>
+    static (int X, int Y, int Width, int Height)? ScreenRect(Bounds box, Matrix4x4 viewProjection, int width, int height)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = box.Center + box.Extents * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
+            var clip = Vector4.Transform(new Vector4(corner, 1f), viewProjection);
+            if (clip.W <= 1e-4f) return (0, 0, width, height);
+            float x = clip.X / clip.W, y = clip.Y / clip.W;
+            minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+            minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
+        }
+        int x0 = Math.Clamp((int)MathF.Floor((minX * 0.5f + 0.5f) * width) - 1, 0, width);
+        int x1 = Math.Clamp((int)MathF.Ceiling((maxX * 0.5f + 0.5f) * width) + 1, 0, width);
+        int y0 = Math.Clamp((int)MathF.Floor((minY * 0.5f + 0.5f) * height) - 1, 0, height);
+        int y1 = Math.Clamp((int)MathF.Ceiling((maxY * 0.5f + 0.5f) * height) + 1, 0, height);
+        return x1 > x0 && y1 > y0 ? (x0, y0, x1 - x0, y1 - y0) : null;
+    }
+
+    /// <summary>The colour a camera leaves its picture in when it only cleared it; none when it may have drawn anything else.</summary>
+    Color? PlainPicture(Camera camera) =>
+        camera.ClearMode == CameraClearMode.SolidColor && drawList.Count == 0 && camera.Node.Children.Count == 0 ? camera.BackgroundColor : null;
+
+    /// <summary>The window's sampling and colour format, which a layer copied into it must share.</summary>
+    (int Samples, InternalFormat Format) WindowFormat()
+    {
+        if (windowFormat is { } known) return known;
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
-        camera.NotifyEndRender();
-        if (Timings.Enabled) Timings.Lap(target == null ? $"camera {camera.Node.Name} (window)" : $"camera {camera.Node.Name} ({width}x{height} texture)");
+        gl.GetInteger(GetPName.Samples, out int samples);
+        gl.GetFramebufferAttachmentParameter(FramebufferTarget.Framebuffer, (FramebufferAttachment)GLEnum.BackLeft, FramebufferAttachmentParameterName.AlphaSize, out int alpha);
+        windowFormat = (samples, alpha > 0 ? InternalFormat.Rgba8 : InternalFormat.Rgb8);
+        return windowFormat.Value;
     }
 
     /// <summary>Sets the depth, blend and doll-program state the scene's renderers draw with.</summary>
@@ -262,6 +434,8 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         if (disposed) return;
         disposed = true;
         cache.Dispose();
+        foreach (var layer in layers.Values) layer.Dispose();
+        layers.Clear();
         shadows.Dispose();
         sky.Dispose();
         dollProgram.Dispose();

@@ -13,12 +13,15 @@ namespace TarrowinStudio.Desktop.Rendering;
 sealed class ShadowPass : IDisposable
 {
     const int MapSize = 1024;
+    const float RadiusStep = 0.25f;
 
     readonly GL gl;
     readonly MeshDrawer drawer;
     readonly ShaderProgram depthProgram, groundProgram;
     readonly uint framebuffer, texture;
     readonly GpuMesh groundDisc;
+    Vector3 fitCenter;
+    float fitRadius;
 
     public ShadowPass(GL gl, MeshDrawer drawer)
     {
@@ -71,9 +74,7 @@ sealed class ShadowPass : IDisposable
         // Fit the map to the figure when there is one, so its shadow stays sharp in a wide backdrop.
         if (fit == null)
             foreach (var r in casters) fit = fit is { } b ? b.Encapsulate(SceneQueries.WorldBounds(r)) : SceneQueries.WorldBounds(r);
-        var box = fit!.Value;
-        var center = box.Center;
-        float radius = Math.Max(box.Extents.Length() * 1.6f, 0.5f);
+        var (center, radius) = Fit(fit!.Value);
         var dir = Vector3.Normalize(sun.Node.Forward);
         var up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
         var lightView = Matrix4x4.CreateLookAtLeftHanded(center - dir * radius * 4f, center, up);
@@ -97,6 +98,22 @@ sealed class ShadowPass : IDisposable
         gl.Disable(EnableCap.PolygonOffsetFill);
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
         Valid = true;
+    }
+
+    /// <summary>
+    /// The centre and half-size of the map around a box. Both move in steps and only when the box
+    /// leaves the margin they leave, so a figure swaying in its idle pose keeps one map, and the
+    /// still backdrop's shadows, and any picture of them kept from an earlier frame, stay as they were.
+    /// </summary>
+    (Vector3 Center, float Radius) Fit(Bounds box)
+    {
+        float wanted = Math.Max(box.Extents.Length() * 1.6f, 0.5f);
+        if (fitRadius < wanted || fitRadius > wanted + 2f * RadiusStep) fitRadius = MathF.Ceiling(wanted / RadiusStep) * RadiusStep;
+        // The box's corners stay within 1/1.6 of the radius of its centre, a step of an eighth on each axis keeps them inside.
+        float step = fitRadius / 8f;
+        var offset = Vector3.Abs(box.Center - fitCenter);
+        if (Math.Max(offset.X, Math.Max(offset.Y, offset.Z)) > step) fitCenter = Vector3.Round(box.Center / step) * step;
+        return (fitCenter, fitRadius);
     }
 
     /// <summary>Binds the map to texture unit 1 for <paramref name="p"/>'s "uShadowMap".</summary>
