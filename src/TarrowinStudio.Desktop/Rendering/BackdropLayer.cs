@@ -60,10 +60,14 @@ sealed class BackdropLayer : IDisposable
         return buffer;
     }
 
+    /// <summary>Where the figure's shadow could fall on the backdrop when the layer was drawn.</summary>
+    public ShadowRegion? Shadow { get; private set; }
+
     /// <summary>Records what the layer now shows.</summary>
-    public void Keep(in BackdropView shown, List<BackdropPiece> shownPieces)
+    public void Keep(in BackdropView shown, List<BackdropPiece> shownPieces, ShadowRegion? shadow)
     {
         view = shown;
+        Shadow = shadow;
         pieces.Clear();
         pieces.AddRange(shownPieces);
     }
@@ -74,6 +78,7 @@ sealed class BackdropLayer : IDisposable
         for (int i = 0; i < 16 && gl.GetError() != GLEnum.NoError; i++) { }
         gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, framebuffer);
         gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, destination);
+        // Depth with its stencil: the packed buffer is copied sample for sample only as a whole.
         gl.BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit, BlitFramebufferFilter.Nearest);
         bool copied = gl.GetError() == GLEnum.NoError;
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, destination);

@@ -175,7 +175,7 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
                 BeginScene(camera, viewProjection, settings, sun);
                 foreach (var r in drawList)
                     if (!IsMoving(r)) drawer.Draw(dollProgram, r, withMaterial: true);
-                layer.Keep(shown, pieces);
+                layer.Keep(shown, pieces, FigureShadowRegion(viewProjection, width, height, sun));
                 drewLayer = true;
                 Timings.Lap("backdrop layer");
             }
@@ -185,6 +185,7 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
                 layer = null;
                 gl.Viewport(0, 0, (uint)width, (uint)height);
             }
+            Timings.Lap("backdrop copy");
         }
 
         if (layer == null)
@@ -197,7 +198,11 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         {
             BeginScene(camera, viewProjection, settings, sun);
             // The figure's shadow on the backdrop moves with the figure: what it can fall on is drawn again.
-            if (!drewLayer) RedrawShadowReceivers(viewProjection, width, height, sun);
+            if (!drewLayer)
+            {
+                RedrawShadowReceivers(layer, FigureShadowRegion(viewProjection, width, height, sun));
+                Timings.Lap("shadow receivers");
+            }
             foreach (var r in drawList)
                 if (IsMoving(r)) drawer.Draw(dollProgram, r, withMaterial: true);
         }
@@ -270,28 +275,45 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
     }
 
     /// <summary>
-    /// Draws again, over the copied layer and limited to the screen box around them, the opaque
-    /// still pieces the figure's shadow can reach: same program, same depth, so each lands exactly on itself.
+    /// Where on the picture, and on which pieces, the figure's shadow can fall now: the pixel box
+    /// around the room between the figure and the ground along the sun, and that room's world box.
     /// </summary>
-    void RedrawShadowReceivers(Matrix4x4 viewProjection, int width, int height, Light? sun)
+    ShadowRegion? FigureShadowRegion(Matrix4x4 viewProjection, int width, int height, Light? sun)
     {
-        if (!shadows.Valid || sun == null || SceneQueries.FigureBounds(Figure) is not { } figure) return;
-        var dir = Vector3.Normalize(sun.Node.Forward);
-        // Past the figure's feet by a metre the shadow has landed on the ground.
-        float reach = dir.Y < -0.05f ? Math.Min(shadows.Reach, (figure.Size.Y + 1f) / -dir.Y) : shadows.Reach;
-        var sweep = SceneQueries.ShadowSweep(figure, dir, reach);
-        if (ScreenRect(sweep, viewProjection, width, height) is not { } rect) return;
-        bool scissored = false;
-        foreach (var r in drawList)
+        if (!shadows.Valid || sun == null || SceneQueries.FigureBounds(Figure) is not { } figure) return null;
+        // Half a metre below the figure's feet its shadow has landed on the ground.
+        Span<Vector3> corners = stackalloc Vector3[16];
+        SceneQueries.ShadowSweep(figure, sun.Node.Forward, shadows.Reach, figure.Min.Y - 0.5f, corners);
+        var rect = ScreenRect(corners, viewProjection, width, height);
+        return new ShadowRegion(Bounds.FromPoints(corners), rect);
+    }
+
+    /// <summary>
+    /// Draws again, over the copied layer and limited to the pixels around them, the opaque still
+    /// pieces the figure's shadow can fall on now or fell on when the layer was drawn: same
+    /// program, same depth, so each lands exactly on itself.
+    /// </summary>
+    void RedrawShadowReceivers(BackdropLayer layer, ShadowRegion? now)
+    {
+        var region = (now, layer.Shadow) switch
         {
-            if (IsMoving(r) || !IsOpaque(r.Material) || !SceneQueries.Overlap(SceneQueries.WorldBounds(r), sweep)) continue;
+            ({ } a, { } b) => a.Union(b),
+            ({ } a, null) => a,
+            (null, { } b) => b,
+            _ => (ShadowRegion?)null,
+        };
+        if (region is not { Pixels: { } rect } r) return;
+        bool scissored = false;
+        foreach (var piece in drawList)
+        {
+            if (IsMoving(piece) || !IsOpaque(piece.Material) || !SceneQueries.Overlap(SceneQueries.WorldBounds(piece), r.Room)) continue;
             if (!scissored)
             {
                 gl.Enable(EnableCap.ScissorTest);
                 gl.Scissor(rect.X, rect.Y, (uint)rect.Width, (uint)rect.Height);
                 scissored = true;
             }
-            drawer.Draw(dollProgram, r, withMaterial: true);
+            drawer.Draw(dollProgram, piece, withMaterial: true);
         }
         if (scissored) gl.Disable(EnableCap.ScissorTest);
     }
@@ -304,15 +326,14 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         return m.MainTexture == null;
     }
 
-    /// <summary>The pixel rectangle a world box covers on the picture, the whole picture when it reaches behind the camera, none when it is off the picture.</summary>
-    static (int X, int Y, int Width, int Height)? ScreenRect(Bounds box, Matrix4x4 viewProjection, int width, int height)
+    /// <summary>The pixel box around points of the world, the whole picture when one lies behind the camera, none when they are off the picture.</summary>
+    static PixelRect? ScreenRect(ReadOnlySpan<Vector3> points, Matrix4x4 viewProjection, int width, int height)
     {
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        for (int i = 0; i < 8; i++)
+        foreach (var point in points)
         {
-            var corner = box.Center + box.Extents * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
-            var clip = Vector4.Transform(new Vector4(corner, 1f), viewProjection);
-            if (clip.W <= 1e-4f) return (0, 0, width, height);
+            var clip = Vector4.Transform(new Vector4(point, 1f), viewProjection);
+            if (clip.W <= 1e-4f) return new PixelRect(0, 0, width, height);
             float x = clip.X / clip.W, y = clip.Y / clip.W;
             minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
             minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
@@ -321,7 +342,7 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         int x1 = Math.Clamp((int)MathF.Ceiling((maxX * 0.5f + 0.5f) * width) + 1, 0, width);
         int y0 = Math.Clamp((int)MathF.Floor((minY * 0.5f + 0.5f) * height) - 1, 0, height);
         int y1 = Math.Clamp((int)MathF.Ceiling((maxY * 0.5f + 0.5f) * height) + 1, 0, height);
-        return x1 > x0 && y1 > y0 ? (x0, y0, x1 - x0, y1 - y0) : null;
+        return x1 > x0 && y1 > y0 ? new PixelRect(x0, y0, x1 - x0, y1 - y0) : null;
     }
 
     /// <summary>The colour a camera leaves its picture in when it only cleared it; none when it may have drawn anything else.</summary>

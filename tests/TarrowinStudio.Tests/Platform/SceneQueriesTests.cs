@@ -125,15 +125,29 @@ public class SceneQueriesTests
     }
 
     [Fact]
-    public void TheShadowSweepRunsFromTheFigureAlongTheLight()
+    public void TheShadowSweepRunsFromTheFigureAlongTheLightDownToTheFloor()
     {
         var figure = new Bounds(new Vector3(0f, 1f, 0f), new Vector3(0.5f, 1f, 0.5f));
+        Span<Vector3> corners = stackalloc Vector3[16];
 
-        var sweep = SceneQueries.ShadowSweep(figure, new Vector3(0f, -1f, 1f), MathF.Sqrt(2f));
+        SceneQueries.ShadowSweep(figure, new Vector3(0f, -1f, 1f), reach: 10f, floor: -0.5f, corners);
+        var sweep = Bounds.FromPoints(corners);
 
-        AssertNear(new Vector3(-0.5f, -1f, -0.5f), sweep.Min);
-        AssertNear(new Vector3(0.5f, 2f, 1.5f), sweep.Max);
-        Assert.True(SceneQueries.Overlap(sweep, new Bounds(new Vector3(0f, -1.2f, 1f), new Vector3(0.3f))));
+        // The top corners travel 2.5 down to the floor and as far along z.
+        AssertNear(new Vector3(-0.5f, -0.5f, -0.5f), sweep.Min);
+        AssertNear(new Vector3(0.5f, 2f, 3f), sweep.Max);
+        Assert.True(SceneQueries.Overlap(sweep, new Bounds(new Vector3(0f, -0.6f, 2f), new Vector3(0.3f))));
         Assert.False(SceneQueries.Overlap(sweep, new Bounds(new Vector3(0f, 0f, -2f), new Vector3(0.3f))));
+    }
+
+    [Fact]
+    public void ALightFromBelowTheHorizonSweepsItsWholeReach()
+    {
+        var figure = new Bounds(Vector3.Zero, new Vector3(0.5f));
+        Span<Vector3> corners = stackalloc Vector3[16];
+
+        SceneQueries.ShadowSweep(figure, new Vector3(1f, 0f, 0f), reach: 4f, floor: -10f, corners);
+
+        AssertNear(new Vector3(4.5f, 0.5f, 0.5f), Bounds.FromPoints(corners).Max);
     }
 }

@@ -91,12 +91,20 @@ public static class SceneQueries
     }
 
     /// <summary>
-    /// The box holding every point the figure's shadow can fall on: the figure's box swept along
-    /// the direction the light travels by <paramref name="reach"/>.
+    /// The corners of the room the figure's shadow can fall in: the figure's box and, for each of its
+    /// corners, where the light's ray from it reaches <paramref name="floor"/> (or its end after
+    /// <paramref name="reach"/>), eight and eight into <paramref name="corners"/>.
     /// </summary>
-    public static Bounds ShadowSweep(Bounds figure, Vector3 lightDirection, float reach)
+    public static void ShadowSweep(Bounds figure, Vector3 lightDirection, float reach, float floor, Span<Vector3> corners)
     {
-        var far = new Bounds(figure.Center + Vector3.Normalize(lightDirection) * reach, figure.Extents);
-        return figure.Encapsulate(far);
+        if (corners.Length < 16) throw new ArgumentException("The sweep has 16 corners.", nameof(corners));
+        var dir = Vector3.Normalize(lightDirection);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = figure.Center + figure.Extents * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
+            float t = dir.Y < 0f ? Math.Clamp((corner.Y - floor) / -dir.Y, 0f, reach) : reach;
+            corners[i] = corner;
+            corners[i + 8] = corner + dir * t;
+        }
     }
 }
