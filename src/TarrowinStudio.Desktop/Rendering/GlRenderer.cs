@@ -27,8 +27,7 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
     readonly SkyPass sky;
     readonly ShaderProgram dollProgram;
     readonly List<Renderer> drawList = new();
-    readonly List<BackdropPiece> pieces = new();
-    readonly Dictionary<Camera, BackdropLayer> layers = new(ReferenceEqualityComparer.Instance);
+    readonly BackdropLayers layers;
     // Per framebuffer in this frame: the plain colour the cameras so far left it in, if that is all they did.
     readonly Dictionary<uint, Color?> plainBeneath = new();
     (int Samples, InternalFormat Format)? windowFormat;
@@ -48,6 +47,7 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         drawer = new MeshDrawer(gl, cache);
         shadows = new ShadowPass(gl, drawer);
         sky = new SkyPass(gl);
+        layers = new BackdropLayers(gl, drawer, shadows);
     }
 
     /// <summary>The scene this device draws.</summary>
@@ -112,12 +112,7 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
     void PruneUnused()
     {
         cache.PruneUnused();
-        foreach (var (camera, layer) in layers.ToArray())
-        {
-            if (layer.LastUsed >= frame - PruneInterval) continue;
-            layers.Remove(camera);
-            layer.Dispose();
-        }
+        layers.PruneUnused(frame - PruneInterval);
     }
 
     void DrawCamera(Camera camera, bool withinFrame)
@@ -161,12 +156,12 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         CollectRenderers(camera.CullingMask, shadowCastersOnly: false);
         Color? beneath = withinFrame ? plainBeneath.GetValueOrDefault(framebuffer) : null;
 
-        var layer = hasDepth ? LayerFor(camera, beneath) : null;
+        var layer = hasDepth && CacheBackdrops && (camera.ClearMode != CameraClearMode.DepthOnly || beneath != null) ? layers.For(camera, drawList, Figure) : null;
         bool drewLayer = false;
         if (layer != null)
         {
             var shown = BackdropView.Of(camera, viewProjection, camera.ClearMode == CameraClearMode.DepthOnly ? beneath!.Value : camera.BackgroundColor, settings, sun, shadows);
-            CollectPieces();
+            var pieces = layers.StillPieces(Scene, Figure);
             layer.Prepare(width, height, samples, colorFormat);
             if (!layer.Shows(shown, pieces))
             {
@@ -174,8 +169,8 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
                 Clear(camera, viewProjection, settings, sun, shown.Beneath);
                 BeginScene(camera, viewProjection, settings, sun);
                 foreach (var r in drawList)
-                    if (!IsMoving(r)) drawer.Draw(dollProgram, r, withMaterial: true);
-                layer.Keep(shown, pieces, FigureShadowRegion(viewProjection, width, height, sun));
+                    if (!BackdropLayers.IsMoving(r, Figure)) drawer.Draw(dollProgram, r, withMaterial: true);
+                layer.Keep(shown, pieces, layers.FigureShadowRegion(Figure, viewProjection, width, height, sun));
                 drewLayer = true;
                 Timings.Lap("backdrop layer");
             }
@@ -200,11 +195,11 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
             // The figure's shadow on the backdrop moves with the figure: what it can fall on is drawn again.
             if (!drewLayer)
             {
-                RedrawShadowReceivers(layer, FigureShadowRegion(viewProjection, width, height, sun));
+                layers.RedrawShadowReceivers(layer, layers.FigureShadowRegion(Figure, viewProjection, width, height, sun), drawList, Figure, dollProgram);
                 Timings.Lap("shadow receivers");
             }
             foreach (var r in drawList)
-                if (IsMoving(r)) drawer.Draw(dollProgram, r, withMaterial: true);
+                if (BackdropLayers.IsMoving(r, Figure)) drawer.Draw(dollProgram, r, withMaterial: true);
         }
 
         // Only a camera that sees the figure sees its shadow on the ground.
@@ -244,105 +239,6 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
                 gl.Clear(ClearBufferMask.DepthBufferBit);
                 break;
         }
-    }
-
-    /// <summary>
-    /// The camera's backdrop layer when its picture has a still backdrop behind a figure and starts
-    /// from something the layer can hold (a clear, the sky, or a plain colour beneath); none otherwise.
-    /// </summary>
-    BackdropLayer? LayerFor(Camera camera, Color? beneath)
-    {
-        if (!CacheBackdrops || Figure == null || (camera.ClearMode == CameraClearMode.DepthOnly && beneath == null)) return null;
-        if (!drawList.Exists(r => !IsMoving(r))) return null;
-        if (!layers.TryGetValue(camera, out var layer))
-        {
-            layer = new BackdropLayer(gl);
-            layers[camera] = layer;
-        }
-        return layer.Refused ? null : layer;
-    }
-
-    /// <summary>The figure, skinned meshes and pictures of other cameras change from frame to frame; the rest of the scene stands still.</summary>
-    bool IsMoving(Renderer r) =>
-        r is SkinnedMeshRenderer || r.Material?.MainTexture is RenderTexture || (Figure != null && SceneQueries.IsUnder(r.Node, Figure));
-
-    /// <summary>Every still drawable renderer of the scene as it is now, shadow casters the camera does not see included.</summary>
-    void CollectPieces()
-    {
-        pieces.Clear();
-        foreach (var r in Scene!.FindAll<Renderer>())
-            if (SceneQueries.IsDrawable(r) && !IsMoving(r)) pieces.Add(BackdropPiece.Of(r));
-    }
-
-    /// <summary>
-    /// Where on the picture, and on which pieces, the figure's shadow can fall now: the pixel box
-    /// around the room between the figure and the ground along the sun, and that room's world box.
-    /// </summary>
-    ShadowRegion? FigureShadowRegion(Matrix4x4 viewProjection, int width, int height, Light? sun)
-    {
-        if (!shadows.Valid || sun == null || SceneQueries.FigureBounds(Figure) is not { } figure) return null;
-        // Half a metre below the figure's feet its shadow has landed on the ground.
-        Span<Vector3> corners = stackalloc Vector3[16];
-        SceneQueries.ShadowSweep(figure, sun.Node.Forward, shadows.Reach, figure.Min.Y - 0.5f, corners);
-        var rect = ScreenRect(corners, viewProjection, width, height);
-        return new ShadowRegion(Bounds.FromPoints(corners), rect);
-    }
-
-    /// <summary>
-    /// Draws again, over the copied layer and limited to the pixels around them, the opaque still
-    /// pieces the figure's shadow can fall on now or fell on when the layer was drawn: same
-    /// program, same depth, so each lands exactly on itself.
-    /// </summary>
-    void RedrawShadowReceivers(BackdropLayer layer, ShadowRegion? now)
-    {
-        var region = (now, layer.Shadow) switch
-        {
-            ({ } a, { } b) => a.Union(b),
-            ({ } a, null) => a,
-            (null, { } b) => b,
-            _ => (ShadowRegion?)null,
-        };
-        if (region is not { Pixels: { } rect } r) return;
-        bool scissored = false;
-        foreach (var piece in drawList)
-        {
-            if (IsMoving(piece) || !IsOpaque(piece.Material) || !SceneQueries.Overlap(SceneQueries.WorldBounds(piece), r.Room)) continue;
-            if (!scissored)
-            {
-                gl.Enable(EnableCap.ScissorTest);
-                gl.Scissor(rect.X, rect.Y, (uint)rect.Width, (uint)rect.Height);
-                scissored = true;
-            }
-            drawer.Draw(dollProgram, piece, withMaterial: true);
-        }
-        if (scissored) gl.Disable(EnableCap.ScissorTest);
-    }
-
-    static bool IsOpaque(Material? m)
-    {
-        if (m == null) return true;
-        foreach (var c in m.Colors.Values)
-            if (c.A < 1f) return false;
-        return m.MainTexture == null;
-    }
-
-    /// <summary>The pixel box around points of the world, the whole picture when one lies behind the camera, none when they are off the picture.</summary>
-    static PixelRect? ScreenRect(ReadOnlySpan<Vector3> points, Matrix4x4 viewProjection, int width, int height)
-    {
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (var point in points)
-        {
-            var clip = Vector4.Transform(new Vector4(point, 1f), viewProjection);
-            if (clip.W <= 1e-4f) return new PixelRect(0, 0, width, height);
-            float x = clip.X / clip.W, y = clip.Y / clip.W;
-            minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
-            minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
-        }
-        int x0 = Math.Clamp((int)MathF.Floor((minX * 0.5f + 0.5f) * width) - 1, 0, width);
-        int x1 = Math.Clamp((int)MathF.Ceiling((maxX * 0.5f + 0.5f) * width) + 1, 0, width);
-        int y0 = Math.Clamp((int)MathF.Floor((minY * 0.5f + 0.5f) * height) - 1, 0, height);
-        int y1 = Math.Clamp((int)MathF.Ceiling((maxY * 0.5f + 0.5f) * height) + 1, 0, height);
-        return x1 > x0 && y1 > y0 ? new PixelRect(x0, y0, x1 - x0, y1 - y0) : null;
     }
 
     /// <summary>The colour a camera leaves its picture in when it only cleared it; none when it may have drawn anything else.</summary>
@@ -455,8 +351,7 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         if (disposed) return;
         disposed = true;
         cache.Dispose();
-        foreach (var layer in layers.Values) layer.Dispose();
-        layers.Clear();
+        layers.Dispose();
         shadows.Dispose();
         sky.Dispose();
         dollProgram.Dispose();
