@@ -30,6 +30,9 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
     readonly BackdropLayers layers;
     // Per framebuffer in this frame: the plain colour the cameras so far left it in, if that is all they did.
     readonly Dictionary<uint, Color?> plainBeneath = new();
+    // Clears of cameras that only clear, held back per framebuffer until a camera after them draws
+    // without a layer, which would otherwise paint over the whole picture anyway.
+    readonly Dictionary<uint, (Color Color, GlRenderTarget? Target, int Width, int Height)> pendingClears = new();
     (int Samples, InternalFormat Format)? windowFormat;
     long shadowFrame = -1, frame;
     bool disposed;
@@ -87,6 +90,7 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         cache.Frame = frame;
         if (frame % PruneInterval == 0) PruneUnused();
         plainBeneath.Clear();
+        pendingClears.Clear();
         if (Scene == null) return;
         var cameras = Scene.FindAll<Camera>(includeInactive: true);
         foreach (var c in cameras) c.Device ??= this;
@@ -101,6 +105,21 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
             gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
         }
         foreach (var c in active) DrawCamera(c, withinFrame: true);
+        foreach (var framebuffer in pendingClears.Keys.ToArray()) FlushClear(framebuffer);
+    }
+
+    void FlushClear(uint framebuffer)
+    {
+        if (!pendingClears.Remove(framebuffer, out var clear)) return;
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, framebuffer);
+        gl.Viewport(0, 0, (uint)clear.Width, (uint)clear.Height);
+        gl.Disable(EnableCap.ScissorTest);
+        gl.DepthMask(true);
+        gl.ColorMask(true, true, true, true);
+        gl.ClearColor(clear.Color.R, clear.Color.G, clear.Color.B, clear.Color.A);
+        gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
+        clear.Target?.Resolve();
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
     }
 
     // A picture on screen is kept live; one shown last frame is drawn again before it is shown next.
@@ -154,6 +173,15 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         var viewProjection = view * projection;
         var settings = Scene.RenderSettings;
         CollectRenderers(camera.CullingMask, shadowCastersOnly: false);
+        if (withinFrame && IsPlain(camera))
+        {
+            pendingClears[framebuffer] = (camera.BackgroundColor, target, width, height);
+            plainBeneath[framebuffer] = camera.BackgroundColor;
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+            camera.NotifyEndRender();
+            if (Timings.Enabled) Timings.Lap($"camera {camera.Node.Name} (plain clear)");
+            return;
+        }
         Color? beneath = withinFrame ? plainBeneath.GetValueOrDefault(framebuffer) : null;
 
         var layer = hasDepth && CacheBackdrops && (camera.ClearMode != CameraClearMode.DepthOnly || beneath != null) ? layers.For(camera, drawList, Figure) : null;
@@ -175,16 +203,16 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
                 Timings.Lap("backdrop layer");
             }
             layer.LastUsed = frame;
-            if (!layer.CopyTo(framebuffer))
-            {
-                layer = null;
-                gl.Viewport(0, 0, (uint)width, (uint)height);
-            }
+            if (layer.CopyTo(framebuffer)) pendingClears.Remove(framebuffer);
+            else layer = null;
             Timings.Lap("backdrop copy");
         }
 
         if (layer == null)
         {
+            FlushClear(framebuffer);
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, framebuffer);
+            gl.Viewport(0, 0, (uint)width, (uint)height);
             Clear(camera, viewProjection, settings, sun, null);
             BeginScene(camera, viewProjection, settings, sun);
             foreach (var r in drawList) drawer.Draw(dollProgram, r, withMaterial: true);
@@ -212,7 +240,7 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         DrawOverlay?.Invoke(camera, framebuffer, width, height);
         target?.Resolve();
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
-        if (withinFrame) plainBeneath[framebuffer] = PlainPicture(camera);
+        if (withinFrame) plainBeneath[framebuffer] = null;
         camera.NotifyEndRender();
         if (Timings.Enabled) Timings.Lap(target == null ? $"camera {camera.Node.Name} (window)" : $"camera {camera.Node.Name} ({width}x{height} texture)");
     }
@@ -241,9 +269,10 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         }
     }
 
-    /// <summary>The colour a camera leaves its picture in when it only cleared it; none when it may have drawn anything else.</summary>
-    Color? PlainPicture(Camera camera) =>
-        camera.ClearMode == CameraClearMode.SolidColor && drawList.Count == 0 && camera.Node.Children.Count == 0 ? camera.BackgroundColor : null;
+    /// <summary>Whether the camera only clears its picture to a colour: it sees no renderer and carries nothing that draws over it.</summary>
+    bool IsPlain(Camera camera) =>
+        camera.ClearMode == CameraClearMode.SolidColor && drawList.Count == 0 && camera.Node.Children.Count == 0
+        && camera.Node.GetComponents<Component>().All(c => c == camera);
 
     /// <summary>The window's sampling and colour format, which a layer copied into it must share.</summary>
     (int Samples, InternalFormat Format) WindowFormat()

@@ -113,6 +113,33 @@ public sealed class BackdropLayerTests : IClassFixture<GpuContext>
         AssertSamePicture(full, second.Picture);
     }
 
+    [Fact]
+    public void AViewDrawnOverAPlainCameraComposesFromTheLayerLikeAFullRedraw()
+    {
+        var (scene, camera, _, _, _) = Build(4f);
+        // The designer's arrangement: a camera that only paints the editor colour, the view over it.
+        var plainNode = scene.Root.CreateChild("Plain");
+        var plain = plainNode.AddComponent<Camera>();
+        plain.ClearMode = CameraClearMode.SolidColor;
+        plain.BackgroundColor = new Color(0.16f, 0.17f, 0.2f, 1f);
+        plain.CullingMask = 0;
+        plain.Depth = -10f;
+        plain.TargetTexture = camera.TargetTexture;
+        plain.Device = Renderer;
+        camera.ClearMode = CameraClearMode.DepthOnly;
+
+        var full = Frame(camera, cached: false).Picture;
+        var first = Frame(camera, cached: true);
+        var second = Frame(camera, cached: true);
+
+        Assert.True(first.LayerDrawn);
+        Assert.False(second.LayerDrawn);
+        AssertSamePicture(full, second.Picture);
+        // Above the walls the plain colour shows.
+        var top = second.Picture.GetPixel(Size / 2, Size - 2);
+        Assert.True(MathF.Abs(top.R - 0.16f) < 0.02f && MathF.Abs(top.B - 0.2f) < 0.02f, $"the plain colour shows above the backdrop, got {top}");
+    }
+
     public static TheoryData<string> Changes => new() { "camera", "zoom", "backdrop", "sun", "fog" };
 
     [Theory]
