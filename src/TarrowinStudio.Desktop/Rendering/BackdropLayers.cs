@@ -17,6 +17,9 @@ sealed class BackdropLayers : IDisposable
     readonly ShadowPass shadows;
     readonly Dictionary<Camera, BackdropLayer> layers = new(ReferenceEqualityComparer.Instance);
     readonly List<BackdropPiece> pieces = new();
+    // World boxes of each still piece's triangles, so that only those in the shadow's room are drawn again.
+    readonly Dictionary<Renderer, (Mesh Mesh, int Version, Matrix4x4 World, Bounds[] Triangles)> triangleBounds = new(ReferenceEqualityComparer.Instance);
+    uint[] subset = new uint[3 * 1024];
 
     public BackdropLayers(GL gl, MeshDrawer drawer, ShadowPass shadows)
     {
@@ -86,9 +89,38 @@ sealed class BackdropLayers : IDisposable
                 gl.Scissor(rect.X, rect.Y, (uint)rect.Width, (uint)rect.Height);
                 scissored = true;
             }
-            drawer.Draw(program, piece, withMaterial: true);
+            DrawTrianglesIn(program, piece, r.Room);
         }
         if (scissored) gl.Disable(EnableCap.ScissorTest);
+    }
+
+    // A triangle outside the room cannot show the figure's shadow: its pixels in the layer are right already.
+    void DrawTrianglesIn(ShaderProgram program, Renderer piece, Bounds room)
+    {
+        var mesh = SceneQueries.MeshOf(piece)!;
+        var world = piece.Node.LocalToWorldMatrix;
+        if (!triangleBounds.TryGetValue(piece, out var known) || known.Mesh != mesh || known.Version != mesh.Version || known.World != world)
+        {
+            var boxes = new Bounds[mesh.Indices.Length / 3];
+            Span<Vector3> corners = stackalloc Vector3[3];
+            for (int t = 0; t < boxes.Length; t++)
+            {
+                for (int k = 0; k < 3; k++) corners[k] = Vector3.Transform(mesh.Positions[mesh.Indices[t * 3 + k]], world);
+                boxes[t] = Bounds.FromPoints(corners);
+            }
+            known = (mesh, mesh.Version, world, boxes);
+            triangleBounds[piece] = known;
+        }
+        int count = 0;
+        for (int t = 0; t < known.Triangles.Length; t++)
+        {
+            if (!SceneQueries.Overlap(known.Triangles[t], room)) continue;
+            if (count + 3 > subset.Length) Array.Resize(ref subset, subset.Length * 2);
+            subset[count++] = (uint)mesh.Indices[t * 3];
+            subset[count++] = (uint)mesh.Indices[t * 3 + 1];
+            subset[count++] = (uint)mesh.Indices[t * 3 + 2];
+        }
+        if (count > 0) drawer.DrawTriangles(program, piece, subset, count);
     }
 
     // A translucent piece drawn again would blend over itself.
@@ -122,6 +154,7 @@ sealed class BackdropLayers : IDisposable
     /// <summary>Frees the layers of cameras that have not drawn since <paramref name="sinceFrame"/>.</summary>
     public void PruneUnused(long sinceFrame)
     {
+        triangleBounds.Clear();
         foreach (var (camera, layer) in layers.ToArray())
         {
             if (layer.LastUsed >= sinceFrame) continue;

@@ -142,7 +142,9 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         if (!withinFrame || shadowFrame != frame)
         {
             CollectRenderers(~0, shadowCastersOnly: true);
-            shadows.Update(sun, drawList, SceneQueries.FigureBounds(Figure));
+            if (CacheBackdrops && Figure != null)
+                shadows.Update(sun, drawList, SceneQueries.FigureBounds(Figure), layers.StillPieces(Scene, Figure), r => !BackdropLayers.IsMoving(r, Figure));
+            else shadows.Update(sun, drawList, SceneQueries.FigureBounds(Figure));
             shadowFrame = withinFrame ? frame : -1;
             Timings.Lap("shadow map");
         }

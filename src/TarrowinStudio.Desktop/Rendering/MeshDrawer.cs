@@ -29,7 +29,12 @@ sealed class MeshDrawer
     }
 
     /// <summary>Draws a drawable renderer with <paramref name="p"/>, setting its material's uniforms when <paramref name="withMaterial"/>.</summary>
-    public void Draw(ShaderProgram p, Renderer r, bool withMaterial)
+    public void Draw(ShaderProgram p, Renderer r, bool withMaterial) => Draw(p, r, withMaterial, null);
+
+    /// <summary>Draws only the given triangles of a renderer's mesh (corner indices, three by three), with its material.</summary>
+    public void DrawTriangles(ShaderProgram p, Renderer r, uint[] triangles, int count) => Draw(p, r, true, (triangles, count));
+
+    void Draw(ShaderProgram p, Renderer r, bool withMaterial, (uint[] Indices, int Count)? triangles)
     {
         var mesh = SceneQueries.MeshOf(r)!;
         var model = r.Node.LocalToWorldMatrix;
@@ -47,7 +52,9 @@ sealed class MeshDrawer
         p.Set("uSkinned", skinned);
         p.Set("uModel", model);
         if (withMaterial) SetMaterial(p, r.Material);
-        cache.MeshOf(mesh).Draw();
+        var gpu = cache.MeshOf(mesh);
+        if (triangles is { } subset) gpu.Draw(subset.Indices.AsSpan(0, subset.Count));
+        else gpu.Draw();
     }
 
     void SetMaterial(ShaderProgram p, Material? m)

@@ -18,7 +18,9 @@ sealed class ShadowPass : IDisposable
     readonly GL gl;
     readonly MeshDrawer drawer;
     readonly ShaderProgram depthProgram, groundProgram;
-    readonly uint framebuffer, texture;
+    readonly uint framebuffer, texture, stillFramebuffer, stillTexture;
+    readonly List<BackdropPiece> stillPieces = new();
+    Matrix4x4? stillLightViewProjection;
     readonly GpuMesh groundDisc;
     Vector3 fitCenter;
     float fitRadius;
@@ -30,9 +32,7 @@ sealed class ShadowPass : IDisposable
         depthProgram = new ShaderProgram(gl, "shadow depth", GlShaders.DepthVertex, GlShaders.DepthFragment);
         groundProgram = new ShaderProgram(gl, "ground shadow", GlShaders.GroundShadowVertex, GlShaders.GroundShadowFragment);
 
-        texture = gl.GenTexture();
-        gl.BindTexture(TextureTarget.Texture2D, texture);
-        unsafe { gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.DepthComponent24, MapSize, MapSize, 0, PixelFormat.DepthComponent, PixelType.UnsignedInt, null); }
+        texture = DepthTexture();
         gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)TextureMinFilter.Linear);
         gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMagFilter, (int)TextureMagFilter.Linear);
         // Outside the map everything is lit: the border is the far plane, so edge texels never smear a shadow outwards.
@@ -45,15 +45,31 @@ sealed class ShadowPass : IDisposable
         }
         gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureCompareMode, (int)TextureCompareMode.CompareRefToTexture);
         gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureCompareFunc, (int)DepthFunction.Lequal);
-        framebuffer = gl.GenFramebuffer();
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, framebuffer);
-        gl.FramebufferTexture2D(FramebufferTarget.Framebuffer, FramebufferAttachment.DepthAttachment, TextureTarget.Texture2D, texture, 0);
+        framebuffer = DepthFramebuffer(texture);
+        stillTexture = DepthTexture();
+        stillFramebuffer = DepthFramebuffer(stillTexture);
+        groundDisc = new GpuMesh(gl, BuildDisc());
+    }
+
+    uint DepthTexture()
+    {
+        uint t = gl.GenTexture();
+        gl.BindTexture(TextureTarget.Texture2D, t);
+        unsafe { gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.DepthComponent24, MapSize, MapSize, 0, PixelFormat.DepthComponent, PixelType.UnsignedInt, null); }
+        return t;
+    }
+
+    uint DepthFramebuffer(uint depth)
+    {
+        uint f = gl.GenFramebuffer();
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, f);
+        gl.FramebufferTexture2D(FramebufferTarget.Framebuffer, FramebufferAttachment.DepthAttachment, TextureTarget.Texture2D, depth, 0);
         gl.DrawBuffer(DrawBufferMode.None);
         gl.ReadBuffer(ReadBufferMode.None);
         if (gl.CheckFramebufferStatus(FramebufferTarget.Framebuffer) != GLEnum.FramebufferComplete)
             throw new Windowing.DesktopStartupException("the GL driver cannot render into a depth texture (shadow map)");
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
-        groundDisc = new GpuMesh(gl, BuildDisc());
+        return f;
     }
 
     /// <summary>Whether the map holds this frame's shadows; false without a shadowing sun or casters.</summary>
@@ -65,8 +81,12 @@ sealed class ShadowPass : IDisposable
     /// <summary>How far along the sun's direction the map reaches past the middle of what it was fitted to.</summary>
     public float Reach { get; private set; }
 
-    /// <summary>Draws the casters' depth as the sun sees them, fitted to <paramref name="fit"/> or else to all casters.</summary>
-    public void Update(Light? sun, IReadOnlyList<Renderer> casters, Bounds? fit)
+    /// <summary>
+    /// Draws the casters' depth as the sun sees them, fitted to <paramref name="fit"/> or else to all
+    /// casters. Given the scene's still pieces and which casters are still, the still casters' depth
+    /// is kept from the last frame with the same fit and pieces and only the others are drawn over it.
+    /// </summary>
+    public void Update(Light? sun, IReadOnlyList<Renderer> casters, Bounds? fit, List<BackdropPiece>? still = null, Predicate<Renderer>? isStill = null)
     {
         Valid = false;
         if (sun == null || !sun.Shadows || sun.Intensity <= 0f || casters.Count == 0) return;
@@ -82,7 +102,34 @@ sealed class ShadowPass : IDisposable
         LightViewProjection = lightView * lightProjection;
         Reach = radius * 4f;
 
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, framebuffer);
+        bool keepStill = still != null && isStill != null && casters.Any(r => isStill(r));
+        if (keepStill && (stillLightViewProjection != LightViewProjection || !stillPieces.SequenceEqual(still!)))
+        {
+            // Depth is the nearest of all casters whatever their order, so the still ones can go first, once.
+            BeginDepth(stillFramebuffer);
+            foreach (var r in casters)
+                if (isStill!(r)) drawer.Draw(depthProgram, r, withMaterial: false);
+            stillLightViewProjection = LightViewProjection;
+            stillPieces.Clear();
+            stillPieces.AddRange(still!);
+        }
+        BeginDepth(framebuffer);
+        if (keepStill)
+        {
+            gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, stillFramebuffer);
+            gl.BlitFramebuffer(0, 0, MapSize, MapSize, 0, 0, MapSize, MapSize, ClearBufferMask.DepthBufferBit, BlitFramebufferFilter.Nearest);
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, framebuffer);
+        }
+        foreach (var r in casters)
+            if (!keepStill || !isStill!(r)) drawer.Draw(depthProgram, r, withMaterial: false);
+        gl.Disable(EnableCap.PolygonOffsetFill);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        Valid = true;
+    }
+
+    void BeginDepth(uint target)
+    {
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, target);
         gl.Viewport(0, 0, MapSize, MapSize);
         gl.DepthMask(true);
         gl.Clear(ClearBufferMask.DepthBufferBit);
@@ -94,10 +141,6 @@ sealed class ShadowPass : IDisposable
         gl.PolygonOffset(1.5f, 2f);
         depthProgram.Use();
         depthProgram.Set("uLightViewProjection", LightViewProjection);
-        foreach (var r in casters) drawer.Draw(depthProgram, r, withMaterial: false);
-        gl.Disable(EnableCap.PolygonOffsetFill);
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
-        Valid = true;
     }
 
     /// <summary>
@@ -164,5 +207,7 @@ sealed class ShadowPass : IDisposable
         groundProgram.Dispose();
         gl.DeleteFramebuffer(framebuffer);
         gl.DeleteTexture(texture);
+        gl.DeleteFramebuffer(stillFramebuffer);
+        gl.DeleteTexture(stillTexture);
     }
 }
