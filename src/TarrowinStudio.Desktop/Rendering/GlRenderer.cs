@@ -175,6 +175,8 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         var viewProjection = view * projection;
         var settings = Scene.RenderSettings;
         CollectRenderers(camera.CullingMask, shadowCastersOnly: false);
+        // Still pieces wholly outside the view cost their vertices for nothing; the figure is kept, it decides the ground shadow.
+        drawList.RemoveAll(r => !BackdropLayers.IsMoving(r, Figure) && !SceneQueries.MayBeInView(SceneQueries.WorldBounds(r), viewProjection));
         if (withinFrame && IsPlain(camera))
         {
             pendingClears[framebuffer] = (camera.BackgroundColor, target, width, height);

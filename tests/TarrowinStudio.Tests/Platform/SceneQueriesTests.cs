@@ -140,6 +140,22 @@ public class SceneQueriesTests
         Assert.False(SceneQueries.Overlap(sweep, new Bounds(new Vector3(0f, 0f, -2f), new Vector3(0.3f))));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 5f, true)]
+    [InlineData(0f, 0f, -5f, false)]
+    [InlineData(40f, 0f, 5f, false)]
+    [InlineData(0f, 0f, 500f, false)]
+    [InlineData(3.2f, 0f, 5f, true)]
+    public void ABoxMayBeInViewUnlessItLiesWhollyBeyondOneFace(float x, float y, float z, bool expected)
+    {
+        // Looking along +z from the origin, 60 degrees wide, seeing from 0.1 to 100 in GL's clip cube.
+        var view = Matrix4x4.CreateLookAtLeftHanded(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY);
+        var projection = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(MathF.PI / 3f, 1f, 0.1f, 100f)
+            * new Matrix4x4(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
+
+        Assert.Equal(expected, SceneQueries.MayBeInView(new Bounds(new Vector3(x, y, z), new Vector3(0.5f)), view * projection));
+    }
+
     [Fact]
     public void ALightFromBelowTheHorizonSweepsItsWholeReach()
     {

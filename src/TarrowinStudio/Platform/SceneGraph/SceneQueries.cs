@@ -71,6 +71,24 @@ public static class SceneQueries
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     /// <summary>
+    /// Whether any of a world box may show through a view and projection that map what is seen into
+    /// the clip cube (−w to w on every axis); false only when all its corners lie beyond one face.
+    /// </summary>
+    public static bool MayBeInView(Bounds box, Matrix4x4 viewProjection)
+    {
+        int outside = 0b111111;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = box.Center + box.Extents * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
+            var c = Vector4.Transform(new Vector4(corner, 1f), viewProjection);
+            int sides = (c.X < -c.W ? 1 : 0) | (c.X > c.W ? 2 : 0) | (c.Y < -c.W ? 4 : 0) | (c.Y > c.W ? 8 : 0) | (c.Z < -c.W ? 16 : 0) | (c.Z > c.W ? 32 : 0);
+            outside &= sides;
+            if (outside == 0) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
     /// Where the figure's shadow needs a receiver of its own: the point under its feet and a radius,
     /// when no other drawable renderer of the scene reaches the ground there; none otherwise.
     /// </summary>
