@@ -9,9 +9,9 @@ namespace TarrowinStudio.Desktop.Rendering;
 sealed class BackdropLayer : IDisposable
 {
     readonly GL gl;
-    readonly List<BackdropPiece> pieces = new();
+    readonly List<BackdropPiece> pieces = new(), seenPieces = new();
     uint framebuffer, color, depth;
-    BackdropView? view;
+    BackdropView? view, seenView;
     bool disposed;
 
     public BackdropLayer(GL gl) => this.gl = gl;
@@ -33,6 +33,16 @@ sealed class BackdropLayer : IDisposable
     /// <summary>Whether the layer shows <paramref name="current"/> with exactly these pieces.</summary>
     public bool Shows(in BackdropView current, List<BackdropPiece> currentPieces) =>
         view is { } v && v == current && pieces.Count == currentPieces.Count && pieces.SequenceEqual(currentPieces);
+
+    /// <summary>Whether the view and the pieces are as they were when last seen, in the frame before; remembers them for the next.</summary>
+    public bool RestsSinceLastSeen(in BackdropView current, List<BackdropPiece> currentPieces)
+    {
+        bool rests = seenView is { } v && v == current && seenPieces.SequenceEqual(currentPieces);
+        seenView = current;
+        seenPieces.Clear();
+        seenPieces.AddRange(currentPieces);
+        return rests;
+    }
 
     /// <summary>Makes buffers of the picture's size, format and sampling, keeping them when they fit already.</summary>
     public void Prepare(int width, int height, int samples, InternalFormat colorFormat)

@@ -194,8 +194,13 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         {
             var shown = BackdropView.Of(camera, viewProjection, camera.ClearMode == CameraClearMode.DepthOnly ? beneath!.Value : camera.BackgroundColor, settings, sun, shadows);
             var pieces = layers.StillPieces(Scene, Figure);
+            bool rests = !withinFrame || layer.RestsSinceLastSeen(shown, pieces);
             layer.Prepare(width, height, samples, colorFormat);
-            if (!layer.Shows(shown, pieces))
+            layer.LastUsed = frame;
+            // While the view or a piece keeps changing (a drag, a zoom), a layer would be drawn only
+            // to be dropped next frame: the camera draws straight into its picture until they rest.
+            if (!layer.Shows(shown, pieces) && !rests) layer = null;
+            else if (!layer.Shows(shown, pieces))
             {
                 gl.BindFramebuffer(FramebufferTarget.Framebuffer, layer.Framebuffer);
                 Clear(camera, viewProjection, settings, sun, shown.Beneath);
@@ -206,10 +211,12 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
                 drewLayer = true;
                 Timings.Lap("backdrop layer");
             }
-            layer.LastUsed = frame;
-            if (layer.CopyTo(framebuffer)) pendingClears.Remove(framebuffer);
-            else layer = null;
-            Timings.Lap("backdrop copy");
+            if (layer != null)
+            {
+                if (layer.CopyTo(framebuffer)) pendingClears.Remove(framebuffer);
+                else layer = null;
+                Timings.Lap("backdrop copy");
+            }
         }
 
         if (layer == null)

@@ -106,11 +106,14 @@ public sealed class BackdropLayerTests : IClassFixture<GpuContext>
 
         var first = Frame(camera, cached: true);
         var second = Frame(camera, cached: true);
+        var third = Frame(camera, cached: true);
 
-        Assert.True(first.LayerDrawn);
-        Assert.False(second.LayerDrawn, "nothing changed, so the layer is copied, not drawn");
+        Assert.False(first.LayerDrawn, "a view just seen for the first time may be moving: it is drawn straight");
+        Assert.True(second.LayerDrawn, "a view at rest gets its layer");
+        Assert.False(third.LayerDrawn, "nothing changed, so the layer is copied, not drawn");
         AssertSamePicture(full, first.Picture);
         AssertSamePicture(full, second.Picture);
+        AssertSamePicture(full, third.Picture);
     }
 
     [Fact]
@@ -129,14 +132,16 @@ public sealed class BackdropLayerTests : IClassFixture<GpuContext>
         camera.ClearMode = CameraClearMode.DepthOnly;
 
         var full = Frame(camera, cached: false).Picture;
-        var first = Frame(camera, cached: true);
-        var second = Frame(camera, cached: true);
+        Frame(camera, cached: true);
+        var drawn = Frame(camera, cached: true);
+        var copied = Frame(camera, cached: true);
 
-        Assert.True(first.LayerDrawn);
-        Assert.False(second.LayerDrawn);
-        AssertSamePicture(full, second.Picture);
+        Assert.True(drawn.LayerDrawn);
+        Assert.False(copied.LayerDrawn);
+        AssertSamePicture(full, drawn.Picture);
+        AssertSamePicture(full, copied.Picture);
         // Above the walls the plain colour shows.
-        var top = second.Picture.GetPixel(Size / 2, Size - 2);
+        var top = copied.Picture.GetPixel(Size / 2, Size - 2);
         Assert.True(MathF.Abs(top.R - 0.16f) < 0.02f && MathF.Abs(top.B - 0.2f) < 0.02f, $"the plain colour shows above the backdrop, got {top}");
     }
 
@@ -147,8 +152,7 @@ public sealed class BackdropLayerTests : IClassFixture<GpuContext>
     public void ChangingWhatTheBackdropShowsRedrawsTheLayer(string change)
     {
         var (scene, camera, _, wall, sun) = Build(4f);
-        Frame(camera, cached: true);
-        Frame(camera, cached: true);
+        for (int i = 0; i < 3; i++) Frame(camera, cached: true);
         switch (change)
         {
             case "camera": camera.Node.Position += new Vector3(0.4f, 0f, 0f); break;
@@ -157,11 +161,14 @@ public sealed class BackdropLayerTests : IClassFixture<GpuContext>
             case "sun": sun.Node.LocalEulerAngles = new Vector3(35f, 120f, 0f); break;
             case "fog": scene.RenderSettings.FogDensity = 0.12f; break;
         }
-        var cached = Frame(camera, cached: true);
+        var changing = Frame(camera, cached: true);
+        var rested = Frame(camera, cached: true);
         var full = Frame(camera, cached: false).Picture;
 
-        Assert.True(cached.LayerDrawn, $"a change of the {change} draws the layer again");
-        AssertSamePicture(full, cached.Picture);
+        Assert.False(changing.LayerDrawn, $"while the {change} changes the picture is drawn straight");
+        Assert.True(rested.LayerDrawn, $"once the {change} rests the layer is drawn again");
+        AssertSamePicture(full, changing.Picture);
+        AssertSamePicture(full, rested.Picture);
     }
 
     [Fact]
@@ -169,6 +176,7 @@ public sealed class BackdropLayerTests : IClassFixture<GpuContext>
     {
         var (_, camera, figure, _, _) = Build(4f);
         var before = Frame(camera, cached: true).Picture;
+        Frame(camera, cached: true);
         Frame(camera, cached: true);
         // An arm swinging out: the figure's box grows a little, the map's fit stays.
         var material = new Material();
