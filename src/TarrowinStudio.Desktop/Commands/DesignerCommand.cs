@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using TarrowinStudio.Cloud;
+using TarrowinStudio.Design;
 using TarrowinStudio.Desktop.App;
 using TarrowinStudio.Desktop.Cloud;
 using TarrowinStudio.Desktop.Diagnostics;
@@ -26,6 +27,9 @@ public sealed class DesignerCommand : ICommand
                                   CPU ms per frame, start-up times and milliseconds per phase
                                   of a frame (from a further run that waits for the GPU at
                                   each phase), then exit
+          --environment NAME      with --benchmark-frames: the backdrop to load before timing,
+                                  by its label ("Church", "Sci-Fi Rooftop") or name
+          --size WxH              with --benchmark-frames: the window size instead of 1280x800
         """;
 
     public string Name => "designer";
@@ -36,6 +40,8 @@ public sealed class DesignerCommand : ICommand
     {
         int width = 1280, height = 800, benchmarkFrames = 0;
         string? designFile = null;
+        (int Width, int Height) benchmarkSize = (1280, 800);
+        DollDesignManager.EnvironmentOptions? benchmarkEnvironment = null;
         var rest = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -50,6 +56,25 @@ public sealed class DesignerCommand : ICommand
                     if (args[i] == "--width") width = value;
                     else if (args[i] == "--height") height = value;
                     else benchmarkFrames = value;
+                    i++;
+                    break;
+                case "--environment":
+                    string? name = i + 1 < args.Length ? args[++i] : null;
+                    var option = DollDesignManager.EnvironmentNameMap.Where(p => string.Equals(p.Value, name, StringComparison.OrdinalIgnoreCase) || string.Equals(p.Key.ToString(), name, StringComparison.OrdinalIgnoreCase)).ToList();
+                    if (option.Count == 0)
+                    {
+                        stderr.WriteLine($"tarrowin: --environment needs one of: {string.Join(", ", DollDesignManager.EnvironmentNameMap.Values.Select(v => $"\"{v}\""))}");
+                        return 2;
+                    }
+                    benchmarkEnvironment = option[0].Key;
+                    break;
+                case "--size":
+                    if (i + 1 >= args.Length || ParseSize(args[i + 1]) is not { } size)
+                    {
+                        stderr.WriteLine("tarrowin: --size needs WxH, two positive whole numbers up to 16384 (1280x800)");
+                        return 2;
+                    }
+                    benchmarkSize = size;
                     i++;
                     break;
                 case "--data-dir":
@@ -73,7 +98,12 @@ public sealed class DesignerCommand : ICommand
                     return 2;
             }
         }
-        if (benchmarkFrames > 0) (width, height) = (1280, 800);
+        if ((benchmarkEnvironment != null || benchmarkSize != (1280, 800)) && benchmarkFrames == 0)
+        {
+            stderr.WriteLine("tarrowin: --environment and --size go with --benchmark-frames");
+            return 2;
+        }
+        if (benchmarkFrames > 0) (width, height) = benchmarkSize;
 
         string dataDirectory;
         try { dataDirectory = DataDirectory.Resolve(rest.ToArray()); }
@@ -84,7 +114,7 @@ public sealed class DesignerCommand : ICommand
         }
 
         var logFile = OpenLog(dataDirectory, stderr);
-        try { return Open(width, height, benchmarkFrames, dataDirectory, designFile, stdout, stderr); }
+        try { return Open(width, height, benchmarkFrames, benchmarkEnvironment, dataDirectory, designFile, stdout, stderr); }
         finally
         {
             if (logFile != null)
@@ -95,7 +125,7 @@ public sealed class DesignerCommand : ICommand
         }
     }
 
-    static int Open(int width, int height, int benchmarkFrames, string dataDirectory, string? designFile, TextWriter stdout, TextWriter stderr)
+    static int Open(int width, int height, int benchmarkFrames, DollDesignManager.EnvironmentOptions? benchmarkEnvironment, string dataDirectory, string? designFile, TextWriter stdout, TextWriter stderr)
     {
         var started = Process.GetCurrentProcess().StartTime;
         double SinceStart() => (DateTime.Now - started).TotalMilliseconds;
@@ -132,6 +162,7 @@ public sealed class DesignerCommand : ICommand
             {
                 stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"start-up ms since the process started: runtime and command line {runtimeReady:0}, window and renderer {windowOpen:0}, design and editor {SinceStart():0}"));
+                if (benchmarkEnvironment is { } backdrop) LoadBackdrop(app, designer.Manager, backdrop);
                 return Benchmark(app, benchmarkFrames, stdout);
             }
             // A terminal's Ctrl+C or a session's SIGTERM ends the loop, so the design is autosaved on the way out.
@@ -179,6 +210,22 @@ public sealed class DesignerCommand : ICommand
         context.Cancel = true;
         app.RequestQuit();
     };
+
+    static (int Width, int Height)? ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2) return null;
+        bool Side(string s, out int v) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v) && v > 0 && v <= 16384;
+        return Side(parts[0], out int w) && Side(parts[1], out int h) ? (w, h) : null;
+    }
+
+    // The backdrop loads over a few frames; timing starts once it and its sky are in place.
+    static void LoadBackdrop(DesignerApp app, DollDesignManager manager, DollDesignManager.EnvironmentOptions backdrop)
+    {
+        manager.SetEnvironment(backdrop);
+        for (int i = 0; i < 600 && manager.EnvManager.IsChanging && !app.QuitRequested; i++) app.RunFrame();
+        for (int i = 0; i < 3 && !app.QuitRequested; i++) app.RunFrame();
+    }
 
     static int Benchmark(DesignerApp app, int frames, TextWriter stdout)
     {

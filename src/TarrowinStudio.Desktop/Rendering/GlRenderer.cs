@@ -14,49 +14,26 @@ namespace TarrowinStudio.Desktop.Rendering;
 /// </summary>
 public sealed class GlRenderer : IGraphicsDevice, IDisposable
 {
-    const int ShadowMapSize = 1024;
     const int PruneInterval = 300;
-    const int UnusedFrames = 600;
 
-    static readonly int[] ZoneProperties =
-    {
-        MaterialProperties.PropertyToID("_Color_Primary"),
-        MaterialProperties.PropertyToID("_Color_Secondary"),
-        MaterialProperties.PropertyToID("_Color_Leather_Primary"),
-        MaterialProperties.PropertyToID("_Color_Leather_Secondary"),
-        MaterialProperties.PropertyToID("_Color_Metal_Primary"),
-        MaterialProperties.PropertyToID("_Color_Metal_Dark"),
-        MaterialProperties.PropertyToID("_Color_Metal_Secondary"),
-        MaterialProperties.PropertyToID("_Color_Hair"),
-        MaterialProperties.PropertyToID("_Color_Skin"),
-        // The stubble zone is painted by the scar property and the scar zone by the stubble one,
-        // so that the channel the user calls Stubble paints stubble.
-        MaterialProperties.PropertyToID("_Color_Scar"),
-        MaterialProperties.PropertyToID("_Color_Stubble"),
-        MaterialProperties.PropertyToID("_Color_BodyArt"),
-        MaterialProperties.PropertyToID("_Color_Eyes"),
-    };
-    static readonly int PlainColor = MaterialProperties.PropertyToID("_Color");
-    static readonly int Metallic = MaterialProperties.PropertyToID("_Metallic");
-    static readonly int Smoothness = MaterialProperties.PropertyToID("_Smoothness");
-    static readonly int BodyArtAmount = MaterialProperties.PropertyToID("_BodyArt_Amount");
-    static readonly int Emission = MaterialProperties.PropertyToID("_Emmision");
+    /// <summary>Maps the numerics projection's depth range 0..1 onto GL's −1..1.</summary>
+    internal static readonly Matrix4x4 DepthToGl = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
 
     readonly GL gl;
     readonly Func<(int Width, int Height)> windowPixelSize;
-    readonly ShaderProgram dollProgram, depthProgram, skyProgram, groundProgram;
-    readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<Texture2D, (uint Handle, int Version, long LastUsed)> textures = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<Mesh, long> meshLastUsed = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<RenderTexture, long> renderTextureShown = new(ReferenceEqualityComparer.Instance);
-    readonly Matrix4x4[] boneMatrices = new Matrix4x4[GlShaders.MaxBones];
-    readonly Vector4[] zoneColors = new Vector4[13];
+    readonly GpuResourceCache cache;
+    readonly MeshDrawer drawer;
+    readonly ShadowPass shadows;
+    readonly SkyPass sky;
+    readonly ShaderProgram dollProgram;
     readonly List<Renderer> drawList = new();
-    readonly uint shadowFramebuffer, shadowTexture, emptyVao, whiteTexture;
-    readonly GpuMesh groundDisc;
-    readonly int renderTextureSamples;
-    Matrix4x4 lightViewProjection;
-    bool shadowsValid;
+    readonly BackdropLayers layers;
+    // Per framebuffer in this frame: the plain colour the cameras so far left it in, if that is all they did.
+    readonly Dictionary<uint, Color?> plainBeneath = new();
+    // Clears of cameras that only clear, held back per framebuffer until a camera after them draws
+    // without a layer, which would otherwise paint over the whole picture anyway.
+    readonly Dictionary<uint, (Color Color, GlRenderTarget? Target, int Width, int Height)> pendingClears = new();
+    (int Samples, InternalFormat Format)? windowFormat;
     long shadowFrame = -1, frame;
     bool disposed;
 
@@ -69,46 +46,11 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         if (uniformComponents < GlShaders.MaxBones * 16 + 256)
             throw new Windowing.DesktopStartupException($"the GL driver offers {uniformComponents} vertex uniform components; skinning needs {GlShaders.MaxBones * 16 + 256}");
         dollProgram = new ShaderProgram(gl, "doll", GlShaders.DollVertex, GlShaders.DollFragment);
-        depthProgram = new ShaderProgram(gl, "shadow depth", GlShaders.DepthVertex, GlShaders.DepthFragment);
-        skyProgram = new ShaderProgram(gl, "sky", GlShaders.SkyVertex, GlShaders.SkyFragment);
-        groundProgram = new ShaderProgram(gl, "ground shadow", GlShaders.GroundShadowVertex, GlShaders.GroundShadowFragment);
-        gl.GetInteger(GLEnum.MaxSamples, out int maxSamples);
-        renderTextureSamples = Math.Clamp(maxSamples, 0, 4);
-        if (renderTextureSamples == 1) renderTextureSamples = 0;
-
-        shadowTexture = gl.GenTexture();
-        gl.BindTexture(TextureTarget.Texture2D, shadowTexture);
-        unsafe { gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.DepthComponent24, ShadowMapSize, ShadowMapSize, 0, PixelFormat.DepthComponent, PixelType.UnsignedInt, null); }
-        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)TextureMinFilter.Linear);
-        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMagFilter, (int)TextureMagFilter.Linear);
-        // Outside the map everything is lit: the border is the far plane, so edge texels never smear a shadow outwards.
-        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapS, (int)TextureWrapMode.ClampToBorder);
-        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapT, (int)TextureWrapMode.ClampToBorder);
-        unsafe
-        {
-            float* border = stackalloc float[] { 1f, 1f, 1f, 1f };
-            gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureBorderColor, border);
-        }
-        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureCompareMode, (int)TextureCompareMode.CompareRefToTexture);
-        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureCompareFunc, (int)DepthFunction.Lequal);
-        shadowFramebuffer = gl.GenFramebuffer();
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, shadowFramebuffer);
-        gl.FramebufferTexture2D(FramebufferTarget.Framebuffer, FramebufferAttachment.DepthAttachment, TextureTarget.Texture2D, shadowTexture, 0);
-        gl.DrawBuffer(DrawBufferMode.None);
-        gl.ReadBuffer(ReadBufferMode.None);
-        if (gl.CheckFramebufferStatus(FramebufferTarget.Framebuffer) != GLEnum.FramebufferComplete)
-            throw new Windowing.DesktopStartupException("the GL driver cannot render into a depth texture (shadow map)");
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
-
-        emptyVao = gl.GenVertexArray();
-        whiteTexture = gl.GenTexture();
-        gl.BindTexture(TextureTarget.Texture2D, whiteTexture);
-        unsafe
-        {
-            uint white = 0xFFFFFFFF;
-            gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.Rgba8, 1, 1, 0, PixelFormat.Rgba, PixelType.UnsignedByte, &white);
-        }
-        groundDisc = new GpuMesh(gl, BuildDisc());
+        cache = new GpuResourceCache(gl);
+        drawer = new MeshDrawer(gl, cache);
+        shadows = new ShadowPass(gl, drawer);
+        sky = new SkyPass(gl);
+        layers = new BackdropLayers(gl, drawer, shadows);
     }
 
     /// <summary>The scene this device draws.</summary>
@@ -130,6 +72,13 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
     /// </summary>
     public Predicate<Camera>? OffscreenDemand { get; set; }
 
+    /// <summary>
+    /// Whether a still backdrop behind the figure is drawn once into a layer per camera and copied
+    /// in each frame while its view, sky, sun, fog and pieces rest (the default). Off, every camera
+    /// draws its whole scene every frame; the picture is the same either way.
+    /// </summary>
+    public bool CacheBackdrops { get; set; } = true;
+
     /// <summary>Per-phase timings for the benchmark; laps are booked only while it is enabled.</summary>
     public PhaseTimings Timings { get; }
 
@@ -138,7 +87,10 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
     {
         Timings.Lap("engine update");
         frame++;
+        cache.Frame = frame;
         if (frame % PruneInterval == 0) PruneUnused();
+        plainBeneath.Clear();
+        pendingClears.Clear();
         if (Scene == null) return;
         var cameras = Scene.FindAll<Camera>(includeInactive: true);
         foreach (var c in cameras) c.Device ??= this;
@@ -153,60 +105,66 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
             gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
         }
         foreach (var c in active) DrawCamera(c, withinFrame: true);
+        foreach (var framebuffer in pendingClears.Keys.ToArray()) FlushClear(framebuffer);
+    }
+
+    void FlushClear(uint framebuffer)
+    {
+        if (!pendingClears.Remove(framebuffer, out var clear)) return;
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, framebuffer);
+        gl.Viewport(0, 0, (uint)clear.Width, (uint)clear.Height);
+        gl.Disable(EnableCap.ScissorTest);
+        gl.DepthMask(true);
+        gl.ColorMask(true, true, true, true);
+        gl.ClearColor(clear.Color.R, clear.Color.G, clear.Color.B, clear.Color.A);
+        gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
+        clear.Target?.Resolve();
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
     }
 
     // A picture on screen is kept live; one shown last frame is drawn again before it is shown next.
     bool IsPictureWanted(Camera camera) =>
-        OffscreenDemand == null || OffscreenDemand(camera)
-        || renderTextureShown.TryGetValue(camera.TargetTexture!, out long shown) && shown >= frame - 1;
+        OffscreenDemand == null || OffscreenDemand(camera) || cache.ShownSince(camera.TargetTexture!, frame - 1);
 
     public void RenderCamera(Camera camera) => DrawCamera(camera, withinFrame: false);
 
-    /// <summary>Frees the GPU copies of meshes and pictures nothing has drawn for a while; they upload again if they come back.</summary>
     void PruneUnused()
     {
-        long cutoff = frame - UnusedFrames;
-        foreach (var (mesh, last) in meshLastUsed.ToArray())
-        {
-            if (last >= cutoff) continue;
-            meshLastUsed.Remove(mesh);
-            if (meshes.Remove(mesh, out var gpu)) gpu.Dispose();
-        }
-        foreach (var (texture, entry) in textures.ToArray())
-        {
-            if (entry.LastUsed >= cutoff) continue;
-            textures.Remove(texture);
-            gl.DeleteTexture(entry.Handle);
-        }
-        foreach (var (texture, shown) in renderTextureShown.ToArray())
-            if (shown < cutoff || texture.IsReleased) renderTextureShown.Remove(texture);
+        cache.PruneUnused();
+        layers.PruneUnused(frame - PruneInterval);
     }
 
     void DrawCamera(Camera camera, bool withinFrame)
     {
         if (Scene == null) throw new InvalidOperationException("The renderer has no scene to draw.");
         camera.NotifyBeginRender();
+        var sun = SunOf(Scene);
         if (!withinFrame || shadowFrame != frame)
         {
-            UpdateShadows();
+            CollectRenderers(~0, shadowCastersOnly: true);
+            if (CacheBackdrops && Figure != null)
+                shadows.Update(sun, drawList, SceneQueries.FigureBounds(Figure), layers.StillPieces(Scene, Figure), r => !BackdropLayers.IsMoving(r, Figure));
+            else shadows.Update(sun, drawList, SceneQueries.FigureBounds(Figure));
             shadowFrame = withinFrame ? frame : -1;
             Timings.Lap("shadow map");
         }
 
-        int width, height;
+        int width, height, samples;
+        InternalFormat colorFormat;
         GlRenderTarget? target = null;
+        bool hasDepth = true;
         if (camera.TargetTexture is { } rt)
         {
-            target = TargetOf(rt);
-            width = rt.Width;
-            height = rt.Height;
-            gl.BindFramebuffer(FramebufferTarget.Framebuffer, target.DrawFramebuffer);
+            target = cache.TargetOf(rt);
+            (width, height, samples, colorFormat, hasDepth) = (rt.Width, rt.Height, target.Samples, InternalFormat.Rgba8, rt.DepthBits > 0);
         }
         else
         {
             (width, height) = windowPixelSize();
-            gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+            (samples, colorFormat) = WindowFormat();
         }
+        uint framebuffer = target?.DrawFramebuffer ?? 0;
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, framebuffer);
         gl.Viewport(0, 0, (uint)width, (uint)height);
         gl.Disable(EnableCap.ScissorTest);
         gl.DepthMask(true);
@@ -216,24 +174,131 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         var projection = camera.ProjectionMatrix(width / (float)height) * DepthToGl;
         var viewProjection = view * projection;
         var settings = Scene.RenderSettings;
-        var sun = SunOf(Scene);
+        CollectRenderers(camera.CullingMask, shadowCastersOnly: false);
+        // Still pieces wholly outside the view cost their vertices for nothing; the figure is kept, it decides the ground shadow.
+        drawList.RemoveAll(r => !BackdropLayers.IsMoving(r, Figure) && !SceneQueries.MayBeInView(SceneQueries.WorldBounds(r), viewProjection));
+        if (withinFrame && IsPlain(camera))
+        {
+            pendingClears[framebuffer] = (camera.BackgroundColor, target, width, height);
+            plainBeneath[framebuffer] = camera.BackgroundColor;
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+            camera.NotifyEndRender();
+            if (Timings.Enabled) Timings.Lap($"camera {camera.Node.Name} (plain clear)");
+            return;
+        }
+        Color? beneath = withinFrame ? plainBeneath.GetValueOrDefault(framebuffer) : null;
 
+        var layer = hasDepth && CacheBackdrops && (camera.ClearMode != CameraClearMode.DepthOnly || beneath != null) ? layers.For(camera, drawList, Figure) : null;
+        bool drewLayer = false;
+        if (layer != null)
+        {
+            var shown = BackdropView.Of(camera, viewProjection, camera.ClearMode == CameraClearMode.DepthOnly ? beneath!.Value : camera.BackgroundColor, settings, sun, shadows);
+            var pieces = layers.StillPieces(Scene, Figure);
+            bool rests = !withinFrame || layer.RestsSinceLastSeen(shown, pieces);
+            layer.Prepare(width, height, samples, colorFormat);
+            layer.LastUsed = frame;
+            // While the view or a piece keeps changing (a drag, a zoom), a layer would be drawn only
+            // to be dropped next frame: the camera draws straight into its picture until they rest.
+            if (!layer.Shows(shown, pieces) && !rests) layer = null;
+            else if (!layer.Shows(shown, pieces))
+            {
+                gl.BindFramebuffer(FramebufferTarget.Framebuffer, layer.Framebuffer);
+                Clear(camera, viewProjection, settings, sun, shown.Beneath);
+                BeginScene(camera, viewProjection, settings, sun);
+                foreach (var r in drawList)
+                    if (!BackdropLayers.IsMoving(r, Figure)) drawer.Draw(dollProgram, r, withMaterial: true);
+                layer.Keep(shown, pieces, layers.FigureShadowRegion(Figure, viewProjection, width, height, sun));
+                drewLayer = true;
+                Timings.Lap("backdrop layer");
+            }
+            if (layer != null)
+            {
+                if (layer.CopyTo(framebuffer)) pendingClears.Remove(framebuffer);
+                else layer = null;
+                Timings.Lap("backdrop copy");
+            }
+        }
+
+        if (layer == null)
+        {
+            FlushClear(framebuffer);
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, framebuffer);
+            gl.Viewport(0, 0, (uint)width, (uint)height);
+            Clear(camera, viewProjection, settings, sun, null);
+            BeginScene(camera, viewProjection, settings, sun);
+            foreach (var r in drawList) drawer.Draw(dollProgram, r, withMaterial: true);
+        }
+        else
+        {
+            BeginScene(camera, viewProjection, settings, sun);
+            // The figure's shadow on the backdrop moves with the figure: what it can fall on is drawn again.
+            if (!drewLayer)
+            {
+                layers.RedrawShadowReceivers(layer, layers.FigureShadowRegion(Figure, viewProjection, width, height, sun), drawList, Figure, dollProgram);
+                Timings.Lap("shadow receivers");
+            }
+            foreach (var r in drawList)
+                if (BackdropLayers.IsMoving(r, Figure)) drawer.Draw(dollProgram, r, withMaterial: true);
+        }
+
+        // Only a camera that sees the figure sees its shadow on the ground.
+        if (shadows.Valid && Figure != null && drawList.Exists(r => SceneQueries.IsUnder(r.Node, Figure))
+            && SceneQueries.GroundReceiverSpot(Scene, Figure) is { } spot)
+            shadows.DrawGroundShadow(spot.Point, spot.Radius, viewProjection, camera, settings, sun);
+
+        gl.BindVertexArray(0);
+        gl.Disable(EnableCap.DepthTest);
+        DrawOverlay?.Invoke(camera, framebuffer, width, height);
+        target?.Resolve();
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        if (withinFrame) plainBeneath[framebuffer] = null;
+        camera.NotifyEndRender();
+        if (Timings.Enabled) Timings.Lap(target == null ? $"camera {camera.Node.Name} (window)" : $"camera {camera.Node.Name} ({width}x{height} texture)");
+    }
+
+    void Clear(Camera camera, Matrix4x4 viewProjection, RenderSettings settings, Light? sun, Color? beneath)
+    {
         switch (camera.ClearMode)
         {
             case CameraClearMode.Skybox:
                 gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
-                DrawSky(camera, viewProjection, settings, sun);
+                sky.Draw(camera, viewProjection, settings, sun);
                 break;
             case CameraClearMode.SolidColor:
                 var bg = camera.BackgroundColor;
                 gl.ClearColor(bg.R, bg.G, bg.B, bg.A);
                 gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
                 break;
+            case CameraClearMode.DepthOnly when beneath is { } under:
+                // A layer of a camera that draws over a plain colour starts from that colour.
+                gl.ClearColor(under.R, under.G, under.B, under.A);
+                gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
+                break;
             case CameraClearMode.DepthOnly:
                 gl.Clear(ClearBufferMask.DepthBufferBit);
                 break;
         }
+    }
 
+    /// <summary>Whether the camera only clears its picture to a colour: it sees no renderer and carries nothing that draws over it.</summary>
+    bool IsPlain(Camera camera) =>
+        camera.ClearMode == CameraClearMode.SolidColor && drawList.Count == 0 && camera.Node.Children.Count == 0
+        && camera.Node.GetComponents<Component>().All(c => c == camera);
+
+    /// <summary>The window's sampling and colour format, which a layer copied into it must share.</summary>
+    (int Samples, InternalFormat Format) WindowFormat()
+    {
+        if (windowFormat is { } known) return known;
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        gl.GetInteger(GetPName.Samples, out int samples);
+        gl.GetFramebufferAttachmentParameter(FramebufferTarget.Framebuffer, (FramebufferAttachment)GLEnum.BackLeft, FramebufferAttachmentParameterName.AlphaSize, out int alpha);
+        windowFormat = (samples, alpha > 0 ? InternalFormat.Rgba8 : InternalFormat.Rgb8);
+        return windowFormat.Value;
+    }
+
+    /// <summary>Sets the depth, blend and doll-program state the scene's renderers draw with.</summary>
+    void BeginScene(Camera camera, Matrix4x4 viewProjection, RenderSettings settings, Light? sun)
+    {
         gl.Enable(EnableCap.DepthTest);
         gl.DepthFunc(DepthFunction.Lequal);
         gl.Disable(EnableCap.CullFace);
@@ -242,32 +307,12 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
 
         dollProgram.Use();
         dollProgram.Set("uViewProjection", viewProjection);
-        dollProgram.Set("uLightViewProjection", lightViewProjection);
+        dollProgram.Set("uLightViewProjection", shadows.LightViewProjection);
         dollProgram.Set("uCameraPos", camera.Node.Position);
         SetLighting(dollProgram, settings, sun);
-        gl.ActiveTexture(TextureUnit.Texture1);
-        gl.BindTexture(TextureTarget.Texture2D, shadowTexture);
-        dollProgram.Set("uShadowMap", 1);
+        shadows.Bind(dollProgram);
         dollProgram.Set("uTexture", 0);
-
-        CollectRenderers(camera.CullingMask, shadowCastersOnly: false);
-        foreach (var r in drawList) DrawRenderer(dollProgram, r, withMaterial: true);
-
-        // Only a camera that sees the figure sees its shadow on the ground.
-        if (shadowsValid && Figure != null && drawList.Exists(r => IsUnder(r.Node, Figure)) && NeedsGroundReceiver(out var groundPoint, out float radius))
-            DrawGroundShadow(groundPoint, radius, viewProjection, camera, settings, sun);
-
-        gl.BindVertexArray(0);
-        gl.Disable(EnableCap.DepthTest);
-        DrawOverlay?.Invoke(camera, target?.DrawFramebuffer ?? 0, width, height);
-        target?.Resolve();
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
-        camera.NotifyEndRender();
-        if (Timings.Enabled) Timings.Lap(target == null ? $"camera {camera.Node.Name} (window)" : $"camera {camera.Node.Name} ({width}x{height} texture)");
     }
-
-    /// <summary>Maps the numerics projection's depth range 0..1 onto GL's −1..1.</summary>
-    static readonly Matrix4x4 DepthToGl = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
 
     static Light? SunOf(Scene scene)
     {
@@ -282,28 +327,11 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         p.Set("uLightDir", sun == null ? -Vector3.UnitY : Vector3.Normalize(sun.Node.Forward));
         p.Set("uLightColor", lightColor);
         p.Set("uAmbient", new Vector3(settings.AmbientLight.R, settings.AmbientLight.G, settings.AmbientLight.B));
-        p.Set("uShadows", shadowsValid && sun is { Shadows: true });
+        p.Set("uShadows", shadows.Valid && sun is { Shadows: true });
         p.Set("uShadowStrength", sun?.ShadowStrength ?? 0f);
         p.Set("uFog", settings.Fog);
         p.Set("uFogColor", new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B));
         p.Set("uFogDensity", settings.FogDensity);
-    }
-
-    void DrawSky(Camera camera, Matrix4x4 viewProjection, RenderSettings s, Light? sun)
-    {
-        Matrix4x4.Invert(viewProjection, out var inverse);
-        gl.Disable(EnableCap.DepthTest);
-        gl.Disable(EnableCap.Blend);
-        skyProgram.Use();
-        skyProgram.Set("uInverseViewProjection", inverse);
-        skyProgram.Set("uCameraPos", camera.Node.Position);
-        skyProgram.Set("uTop", new Vector3(s.SkyTopColor.R, s.SkyTopColor.G, s.SkyTopColor.B));
-        skyProgram.Set("uHorizon", new Vector3(s.SkyHorizonColor.R, s.SkyHorizonColor.G, s.SkyHorizonColor.B));
-        skyProgram.Set("uGround", new Vector3(s.SkyGroundColor.R, s.SkyGroundColor.G, s.SkyGroundColor.B));
-        skyProgram.Set("uSunDir", sun == null ? -Vector3.UnitY : Vector3.Normalize(sun.Node.Forward));
-        skyProgram.Set("uSunColor", sun == null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * Math.Min(sun.Intensity, 1.5f));
-        gl.BindVertexArray(emptyVao);
-        gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
     }
 
     void CollectRenderers(int cullingMask, bool shadowCastersOnly)
@@ -311,259 +339,24 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         drawList.Clear();
         foreach (var r in Scene!.FindAll<Renderer>())
         {
-            if (!r.Enabled || (r.Layer & cullingMask) == 0) continue;
+            if ((r.Layer & cullingMask) == 0) continue;
             if (shadowCastersOnly && !r.CastShadows) continue;
-            if (MeshOf(r) is not { VertexCount: > 0 }) continue;
+            if (!SceneQueries.IsDrawable(r)) continue;
             drawList.Add(r);
         }
     }
 
-    static Mesh? MeshOf(Renderer r) => r switch
-    {
-        SkinnedMeshRenderer s => s.SharedMesh,
-        MeshRenderer m => m.Node.GetComponent<MeshFilter>()?.SharedMesh,
-        _ => null,
-    };
-
-    GpuMesh GpuMeshOf(Mesh mesh)
-    {
-        meshLastUsed[mesh] = frame;
-        if (!meshes.TryGetValue(mesh, out var gpu))
-        {
-            gpu = new GpuMesh(gl, mesh);
-            meshes[mesh] = gpu;
-        }
-        else if (!gpu.IsCurrent(mesh)) gpu.Upload(mesh);
-        return gpu;
-    }
-
-    void DrawRenderer(ShaderProgram p, Renderer r, bool withMaterial)
-    {
-        var mesh = MeshOf(r)!;
-        var model = r.Node.LocalToWorldMatrix;
-        bool skinned = false;
-        if (r is SkinnedMeshRenderer s && s.Bones.Length > 0 && mesh.BindPoses.Length > 0 && mesh.BoneWeights.Length == mesh.VertexCount)
-        {
-            int count = Math.Min(Math.Min(s.Bones.Length, mesh.BindPoses.Length), GlShaders.MaxBones);
-            Matrix4x4.Invert(model, out var toRenderer);
-            for (int i = 0; i < count; i++)
-                boneMatrices[i] = s.Bones[i] is { } bone ? mesh.BindPoses[i] * bone.LocalToWorldMatrix * toRenderer : Matrix4x4.Identity;
-            for (int i = count; i < GlShaders.MaxBones; i++) boneMatrices[i] = Matrix4x4.Identity;
-            p.Set("uBones", boneMatrices.AsSpan(0, Math.Max(count, 1)));
-            skinned = true;
-        }
-        p.Set("uSkinned", skinned);
-        p.Set("uModel", model);
-        if (withMaterial) SetMaterial(p, r.Material);
-        GpuMeshOf(mesh).Draw();
-    }
-
-    void SetMaterial(ShaderProgram p, Material? m)
-    {
-        var fallback = m != null && m.Colors.TryGetValue(PlainColor, out var plain) ? plain : Color.White;
-        for (int i = 0; i < ZoneProperties.Length; i++)
-            zoneColors[i] = (m != null && m.Colors.TryGetValue(ZoneProperties[i], out var c) ? c : fallback).ToVector4();
-        p.Set("uZoneColors", zoneColors);
-        p.Set("uMetallic", m?.GetFloat(Metallic) ?? 0f);
-        p.Set("uSmoothness", m?.GetFloat(Smoothness) ?? 0f);
-        p.Set("uBodyArtAmount", m?.GetFloat(BodyArtAmount) ?? 0f);
-        p.Set("uEmission", m?.GetFloat(Emission) ?? 0f);
-        uint texture = m?.MainTexture is { } t ? TextureHandle(t) : 0;
-        p.Set("uHasTexture", texture != 0);
-        gl.ActiveTexture(TextureUnit.Texture0);
-        gl.BindTexture(TextureTarget.Texture2D, texture != 0 ? texture : whiteTexture);
-    }
-
     /// <summary>The GL texture showing <paramref name="texture"/>, uploading CPU textures when they changed.</summary>
-    public uint TextureHandle(Texture texture)
-    {
-        if (texture is RenderTexture rt)
-        {
-            if (rt.IsReleased) return 0;
-            renderTextureShown[rt] = frame;
-            return TargetOf(rt).ColorTexture;
-        }
-        var t2 = (Texture2D)texture;
-        if (textures.TryGetValue(t2, out var entry) && entry.Version == t2.Version)
-        {
-            textures[t2] = entry with { LastUsed = frame };
-            return entry.Handle;
-        }
-        uint handle = entry.Handle != 0 ? entry.Handle : gl.GenTexture();
-        gl.BindTexture(TextureTarget.Texture2D, handle);
-        gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
-        unsafe
-        {
-            fixed (byte* px = t2.Pixels)
-                gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)t2.Width, (uint)t2.Height, 0, PixelFormat.Rgba, PixelType.UnsignedByte, px);
-        }
-        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)TextureMinFilter.Linear);
-        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMagFilter, (int)TextureMagFilter.Linear);
-        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapS, (int)TextureWrapMode.ClampToEdge);
-        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapT, (int)TextureWrapMode.ClampToEdge);
-        textures[t2] = (handle, t2.Version, frame);
-        return handle;
-    }
-
-    // ---- shadows -------------------------------------------------------------
-
-    void UpdateShadows()
-    {
-        shadowsValid = false;
-        var sun = SunOf(Scene!);
-        if (sun == null || !sun.Shadows || sun.Intensity <= 0f) return;
-        CollectRenderers(~0, shadowCastersOnly: true);
-        if (drawList.Count == 0) return;
-
-        // Fit the map to the figure when there is one, so its shadow stays sharp in a wide backdrop.
-        Bounds? fit = FigureBounds();
-        if (fit == null)
-            foreach (var r in drawList) fit = fit is { } b ? b.Encapsulate(WorldBounds(r)) : WorldBounds(r);
-        var box = fit!.Value;
-        var center = box.Center;
-        float radius = Math.Max(box.Extents.Length() * 1.6f, 0.5f);
-        var dir = Vector3.Normalize(sun.Node.Forward);
-        var up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
-        var lightView = Matrix4x4.CreateLookAtLeftHanded(center - dir * radius * 4f, center, up);
-        var lightProjection = Matrix4x4.CreateOrthographicLeftHanded(radius * 2f, radius * 2f, 0.01f, radius * 8f) * DepthToGl;
-        lightViewProjection = lightView * lightProjection;
-
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, shadowFramebuffer);
-        gl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
-        gl.DepthMask(true);
-        gl.Clear(ClearBufferMask.DepthBufferBit);
-        gl.Enable(EnableCap.DepthTest);
-        gl.DepthFunc(DepthFunction.Lequal);
-        gl.Disable(EnableCap.Blend);
-        gl.Disable(EnableCap.CullFace);
-        gl.Enable(EnableCap.PolygonOffsetFill);
-        gl.PolygonOffset(1.5f, 2f);
-        depthProgram.Use();
-        depthProgram.Set("uLightViewProjection", lightViewProjection);
-        foreach (var r in drawList) DrawRenderer(depthProgram, r, withMaterial: false);
-        gl.Disable(EnableCap.PolygonOffsetFill);
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
-        shadowsValid = true;
-    }
-
-    Bounds? FigureBounds()
-    {
-        if (Figure == null || !Figure.ActiveInHierarchy) return null;
-        Bounds? result = null;
-        foreach (var r in Figure.GetComponentsInChildren<Renderer>())
-        {
-            if (!r.Enabled || MeshOf(r) is not { VertexCount: > 0 }) continue;
-            var b = WorldBounds(r);
-            result = result is { } acc ? acc.Encapsulate(b) : b;
-        }
-        return result;
-    }
-
-    static Bounds WorldBounds(Renderer r)
-    {
-        Bounds local;
-        Matrix4x4 world;
-        if (r is SkinnedMeshRenderer s && s.RootBone != null && s.LocalBounds.Extents != Vector3.Zero)
-        {
-            local = s.LocalBounds;
-            world = s.RootBone.LocalToWorldMatrix;
-        }
-        else
-        {
-            local = MeshOf(r)!.Bounds;
-            world = r.Node.LocalToWorldMatrix;
-        }
-        Span<Vector3> corners = stackalloc Vector3[8];
-        for (int i = 0; i < 8; i++)
-        {
-            var sign = new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
-            corners[i] = Vector3.Transform(local.Center + local.Extents * sign, world);
-        }
-        return Bounds.FromPoints(corners);
-    }
-
-    /// <summary>True when the figure stands over nothing that another renderer draws, so its shadow needs a receiver.</summary>
-    bool NeedsGroundReceiver(out Vector3 point, out float radius)
-    {
-        point = default;
-        radius = 0f;
-        if (FigureBounds() is not { } figure) return false;
-        point = new Vector3(figure.Center.X, figure.Min.Y, figure.Center.Z);
-        radius = Math.Max(figure.Size.Y, Math.Max(figure.Size.X, figure.Size.Z)) * 1.2f;
-        foreach (var r in Scene!.FindAll<Renderer>())
-        {
-            if (!r.Enabled || MeshOf(r) is not { VertexCount: > 0 } || IsUnder(r.Node, Figure!)) continue;
-            var b = WorldBounds(r);
-            if (b.Min.Y <= point.Y + 0.05f && b.Max.Y >= point.Y - 0.05f
-                && point.X >= b.Min.X && point.X <= b.Max.X && point.Z >= b.Min.Z && point.Z <= b.Max.Z)
-                return false;
-        }
-        return true;
-    }
-
-    static bool IsUnder(Node node, Node ancestor)
-    {
-        for (var n = node; n != null; n = n.Parent)
-            if (n == ancestor) return true;
-        return false;
-    }
-
-    void DrawGroundShadow(Vector3 point, float radius, Matrix4x4 viewProjection, Camera camera, RenderSettings settings, Light? sun)
-    {
-        groundProgram.Use();
-        groundProgram.Set("uModel", Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(point + new Vector3(0f, 0.002f, 0f)));
-        groundProgram.Set("uViewProjection", viewProjection);
-        groundProgram.Set("uLightViewProjection", lightViewProjection);
-        groundProgram.Set("uShadowStrength", sun?.ShadowStrength ?? 0f);
-        groundProgram.Set("uFog", settings.Fog);
-        groundProgram.Set("uFogDensity", settings.FogDensity);
-        groundProgram.Set("uCameraPos", camera.Node.Position);
-        gl.ActiveTexture(TextureUnit.Texture1);
-        gl.BindTexture(TextureTarget.Texture2D, shadowTexture);
-        groundProgram.Set("uShadowMap", 1);
-        gl.DepthMask(false);
-        groundDisc.Draw();
-        gl.DepthMask(true);
-    }
-
-    static Mesh BuildDisc()
-    {
-        const int segments = 48;
-        var positions = new Vector3[segments + 1];
-        var indices = new int[segments * 3];
-        for (int i = 0; i < segments; i++)
-        {
-            float a = i * MathF.Tau / segments;
-            positions[i + 1] = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-            indices[i * 3] = 0;
-            indices[i * 3 + 1] = i + 1;
-            indices[i * 3 + 2] = (i + 1) % segments + 1;
-        }
-        return new Mesh("GroundShadowReceiver") { Positions = positions, Indices = indices };
-    }
+    public uint TextureHandle(Texture texture) => cache.TextureHandle(texture);
 
     // ---- render textures -----------------------------------------------------
 
-    public RenderTexture CreateRenderTexture(int width, int height, int depthBits = 24)
-    {
-        var rt = new RenderTexture(width, height, depthBits);
-        rt.DeviceHandle = new GlRenderTarget(gl, width, height, depthBits > 0 ? renderTextureSamples : 0, depthBits > 0);
-        return rt;
-    }
-
-    GlRenderTarget TargetOf(RenderTexture rt)
-    {
-        if (rt.IsReleased) throw new ObjectDisposedException(nameof(RenderTexture), "The render texture has been released.");
-        if (rt.DeviceHandle is GlRenderTarget t) return t;
-        var created = new GlRenderTarget(gl, rt.Width, rt.Height, rt.DepthBits > 0 ? renderTextureSamples : 0, rt.DepthBits > 0);
-        rt.DeviceHandle = created;
-        return created;
-    }
+    public RenderTexture CreateRenderTexture(int width, int height, int depthBits = 24) => cache.CreateRenderTexture(width, height, depthBits);
 
     public void Blit(RenderTexture source, RenderTexture destination)
     {
-        var from = TargetOf(source);
-        var to = TargetOf(destination);
+        var from = cache.TargetOf(source);
+        var to = cache.TargetOf(destination);
         gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, from.ResolveFramebuffer);
         gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, to.ResolveFramebuffer);
         gl.BlitFramebuffer(0, 0, from.Width, from.Height, 0, 0, to.Width, to.Height, ClearBufferMask.ColorBufferBit, BlitFramebufferFilter.Linear);
@@ -581,7 +374,7 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
     {
         if (into.Width != source.Width || into.Height != source.Height)
             throw new ArgumentException($"Cannot read a {source.Width}x{source.Height} render texture into a {into.Width}x{into.Height} texture.", nameof(into));
-        var target = TargetOf(source);
+        var target = cache.TargetOf(source);
         gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, target.ResolveFramebuffer);
         gl.ReadBuffer(ReadBufferMode.ColorAttachment0);
         gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
@@ -597,18 +390,10 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
     {
         if (disposed) return;
         disposed = true;
-        foreach (var m in meshes.Values) m.Dispose();
-        meshes.Clear();
-        foreach (var (handle, _, _) in textures.Values) gl.DeleteTexture(handle);
-        textures.Clear();
-        groundDisc.Dispose();
+        cache.Dispose();
+        layers.Dispose();
+        shadows.Dispose();
+        sky.Dispose();
         dollProgram.Dispose();
-        depthProgram.Dispose();
-        skyProgram.Dispose();
-        groundProgram.Dispose();
-        gl.DeleteFramebuffer(shadowFramebuffer);
-        gl.DeleteTexture(shadowTexture);
-        gl.DeleteTexture(whiteTexture);
-        gl.DeleteVertexArray(emptyVao);
     }
 }

@@ -11,6 +11,7 @@ sealed class GpuMesh : IDisposable
 
     readonly GL gl;
     readonly uint vao, vbo, ebo;
+    uint subsetEbo;
 
     public GpuMesh(GL gl, Mesh mesh)
     {
@@ -87,8 +88,22 @@ sealed class GpuMesh : IDisposable
         gl.DrawElements(PrimitiveType.Triangles, (uint)IndexCount, DrawElementsType.UnsignedInt, (void*)0);
     }
 
+    /// <summary>Draws only the triangles whose corner indices are given, three by three.</summary>
+    public unsafe void Draw(ReadOnlySpan<uint> triangles)
+    {
+        if (triangles.IsEmpty) return;
+        if (subsetEbo == 0) subsetEbo = gl.GenBuffer();
+        gl.BindVertexArray(vao);
+        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, subsetEbo);
+        gl.BufferData(BufferTargetARB.ElementArrayBuffer, triangles, BufferUsageARB.StreamDraw);
+        gl.DrawElements(PrimitiveType.Triangles, (uint)triangles.Length, DrawElementsType.UnsignedInt, (void*)0);
+        // The array's own index buffer is part of its state.
+        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, ebo);
+    }
+
     public void Dispose()
     {
+        if (subsetEbo != 0) gl.DeleteBuffer(subsetEbo);
         gl.DeleteVertexArray(vao);
         gl.DeleteBuffer(vbo);
         gl.DeleteBuffer(ebo);

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Silk.NET.OpenGL;
+using TarrowinStudio.Platform.Components;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
+
+namespace TarrowinStudio.Desktop.Rendering;
+
+/// <summary>
+/// The backdrop layers of the cameras, and what moves over them: which renderers are still,
+/// and where the figure's shadow falls on the still ones so that those are drawn again.
+/// </summary>
+sealed class BackdropLayers : IDisposable
+{
+    readonly GL gl;
+    readonly MeshDrawer drawer;
+    readonly ShadowPass shadows;
+    readonly Dictionary<Camera, BackdropLayer> layers = new(ReferenceEqualityComparer.Instance);
+    readonly List<BackdropPiece> pieces = new();
+    // World boxes of each still piece's triangles, so that only those in the shadow's room are drawn again.
+    readonly Dictionary<Renderer, (Mesh Mesh, int Version, Matrix4x4 World, Bounds[] Triangles)> triangleBounds = new(ReferenceEqualityComparer.Instance);
+    uint[] subset = new uint[3 * 1024];
+
+    public BackdropLayers(GL gl, MeshDrawer drawer, ShadowPass shadows)
+    {
+        this.gl = gl;
+        this.drawer = drawer;
+        this.shadows = shadows;
+    }
+
+    /// <summary>The figure, skinned meshes and pictures of other cameras change from frame to frame; the rest of the scene stands still.</summary>
+    public static bool IsMoving(Renderer r, Node? figure) =>
+        r is SkinnedMeshRenderer || r.Material?.MainTexture is RenderTexture || (figure != null && SceneQueries.IsUnder(r.Node, figure));
+
+    /// <summary>The camera's layer when it sees still renderers behind a figure; none otherwise, or when the driver refused its layer.</summary>
+    public BackdropLayer? For(Camera camera, List<Renderer> drawList, Node? figure)
+    {
+        if (figure == null || !drawList.Exists(r => !IsMoving(r, figure))) return null;
+        if (!layers.TryGetValue(camera, out var layer))
+        {
+            layer = new BackdropLayer(gl);
+            layers[camera] = layer;
+        }
+        return layer.Refused ? null : layer;
+    }
+
+    /// <summary>Every still drawable renderer of the scene as it is now, shadow casters the camera does not see included.</summary>
+    public List<BackdropPiece> StillPieces(Scene scene, Node? figure)
+    {
+        pieces.Clear();
+        foreach (var r in scene.FindAll<Renderer>())
+            if (SceneQueries.IsDrawable(r) && !IsMoving(r, figure)) pieces.Add(BackdropPiece.Of(r));
+        return pieces;
+    }
+
+    /// <summary>
+    /// Where on the picture, and on which pieces, the figure's shadow can fall now: the pixel box
+    /// around the room between the figure and the ground along the sun, and that room's world box.
+    /// </summary>
+    public ShadowRegion? FigureShadowRegion(Node? figure, Matrix4x4 viewProjection, int width, int height, Light? sun)
+    {
+        if (!shadows.Valid || sun == null || SceneQueries.FigureBounds(figure) is not { } box) return null;
+        // Half a metre below the figure's feet its shadow has landed on the ground.
+        Span<Vector3> corners = stackalloc Vector3[16];
+        SceneQueries.ShadowSweep(box, sun.Node.Forward, shadows.Reach, box.Min.Y - 0.5f, corners);
+        return new ShadowRegion(Bounds.FromPoints(corners), ScreenRect(corners, viewProjection, width, height));
+    }
+
+    /// <summary>
+    /// Draws again with <paramref name="program"/>, over the copied layer and limited to the pixels
+    /// around them, the opaque still pieces the figure's shadow can fall on now or fell on when the
+    /// layer was drawn: same program, same depth, so each lands exactly on itself.
+    /// </summary>
+    public void RedrawShadowReceivers(BackdropLayer layer, ShadowRegion? now, List<Renderer> drawList, Node? figure, ShaderProgram program)
+    {
+        var region = (now, layer.Shadow) switch
+        {
+            ({ } a, { } b) => a.Union(b),
+            (var a, var b) => a ?? b,
+        };
+        if (region is not { Pixels: { } rect } r) return;
+        bool scissored = false;
+        foreach (var piece in drawList)
+        {
+            if (IsMoving(piece, figure) || !IsOpaque(piece.Material) || !SceneQueries.Overlap(SceneQueries.WorldBounds(piece), r.Room)) continue;
+            if (!scissored)
+            {
+                gl.Enable(EnableCap.ScissorTest);
+                gl.Scissor(rect.X, rect.Y, (uint)rect.Width, (uint)rect.Height);
+                scissored = true;
+            }
+            DrawTrianglesIn(program, piece, r.Room);
+        }
+        if (scissored) gl.Disable(EnableCap.ScissorTest);
+    }
+
+    // A triangle outside the room cannot show the figure's shadow: its pixels in the layer are right already.
+    void DrawTrianglesIn(ShaderProgram program, Renderer piece, Bounds room)
+    {
+        var mesh = SceneQueries.MeshOf(piece)!;
+        var world = piece.Node.LocalToWorldMatrix;
+        if (!triangleBounds.TryGetValue(piece, out var known) || known.Mesh != mesh || known.Version != mesh.Version || known.World != world)
+        {
+            var boxes = new Bounds[mesh.Indices.Length / 3];
+            Span<Vector3> corners = stackalloc Vector3[3];
+            for (int t = 0; t < boxes.Length; t++)
+            {
+                for (int k = 0; k < 3; k++) corners[k] = Vector3.Transform(mesh.Positions[mesh.Indices[t * 3 + k]], world);
+                boxes[t] = Bounds.FromPoints(corners);
+            }
+            known = (mesh, mesh.Version, world, boxes);
+            triangleBounds[piece] = known;
+        }
+        int count = 0;
+        for (int t = 0; t < known.Triangles.Length; t++)
+        {
+            if (!SceneQueries.Overlap(known.Triangles[t], room)) continue;
+            if (count + 3 > subset.Length) Array.Resize(ref subset, subset.Length * 2);
+            subset[count++] = (uint)mesh.Indices[t * 3];
+            subset[count++] = (uint)mesh.Indices[t * 3 + 1];
+            subset[count++] = (uint)mesh.Indices[t * 3 + 2];
+        }
+        if (count > 0) drawer.DrawTriangles(program, piece, subset, count);
+    }
+
+    // A translucent piece drawn again would blend over itself.
+    static bool IsOpaque(Material? m)
+    {
+        if (m == null) return true;
+        foreach (var c in m.Colors.Values)
+            if (c.A < 1f) return false;
+        return m.MainTexture == null;
+    }
+
+    /// <summary>The pixel box around points of the world, the whole picture when one lies behind the camera, none when they are off the picture.</summary>
+    static PixelRect? ScreenRect(ReadOnlySpan<Vector3> points, Matrix4x4 viewProjection, int width, int height)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var point in points)
+        {
+            var clip = Vector4.Transform(new Vector4(point, 1f), viewProjection);
+            if (clip.W <= 1e-4f) return new PixelRect(0, 0, width, height);
+            float x = clip.X / clip.W, y = clip.Y / clip.W;
+            minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+            minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
+        }
+        int x0 = Math.Clamp((int)MathF.Floor((minX * 0.5f + 0.5f) * width) - 1, 0, width);
+        int x1 = Math.Clamp((int)MathF.Ceiling((maxX * 0.5f + 0.5f) * width) + 1, 0, width);
+        int y0 = Math.Clamp((int)MathF.Floor((minY * 0.5f + 0.5f) * height) - 1, 0, height);
+        int y1 = Math.Clamp((int)MathF.Ceiling((maxY * 0.5f + 0.5f) * height) + 1, 0, height);
+        return x1 > x0 && y1 > y0 ? new PixelRect(x0, y0, x1 - x0, y1 - y0) : null;
+    }
+
+    /// <summary>Frees the layers of cameras that have not drawn since <paramref name="sinceFrame"/>.</summary>
+    public void PruneUnused(long sinceFrame)
+    {
+        triangleBounds.Clear();
+        foreach (var (camera, layer) in layers.ToArray())
+        {
+            if (layer.LastUsed >= sinceFrame) continue;
+            layers.Remove(camera);
+            layer.Dispose();
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var layer in layers.Values) layer.Dispose();
+        layers.Clear();
+    }
+}

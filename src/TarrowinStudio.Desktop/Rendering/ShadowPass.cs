@@ -1,0 +1,213 @@
+using System.Numerics;
+using Silk.NET.OpenGL;
+using TarrowinStudio.Platform.Components;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
+
+namespace TarrowinStudio.Desktop.Rendering;
+
+/// <summary>
+/// The sun's shadow map, fitted to the figure where there is one, and the ground disc that
+/// receives the figure's shadow where nothing else of the scene lies under its feet.
+/// </summary>
+sealed class ShadowPass : IDisposable
+{
+    const int MapSize = 1024;
+    const float RadiusStep = 0.25f;
+
+    readonly GL gl;
+    readonly MeshDrawer drawer;
+    readonly ShaderProgram depthProgram, groundProgram;
+    readonly uint framebuffer, texture, stillFramebuffer, stillTexture;
+    readonly List<BackdropPiece> stillPieces = new();
+    Matrix4x4? stillLightViewProjection;
+    readonly GpuMesh groundDisc;
+    Vector3 fitCenter;
+    float fitRadius;
+
+    public ShadowPass(GL gl, MeshDrawer drawer)
+    {
+        this.gl = gl;
+        this.drawer = drawer;
+        depthProgram = new ShaderProgram(gl, "shadow depth", GlShaders.DepthVertex, GlShaders.DepthFragment);
+        groundProgram = new ShaderProgram(gl, "ground shadow", GlShaders.GroundShadowVertex, GlShaders.GroundShadowFragment);
+
+        texture = DepthTexture();
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)TextureMinFilter.Linear);
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMagFilter, (int)TextureMagFilter.Linear);
+        // Outside the map everything is lit: the border is the far plane, so edge texels never smear a shadow outwards.
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapS, (int)TextureWrapMode.ClampToBorder);
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapT, (int)TextureWrapMode.ClampToBorder);
+        unsafe
+        {
+            float* border = stackalloc float[] { 1f, 1f, 1f, 1f };
+            gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureBorderColor, border);
+        }
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureCompareMode, (int)TextureCompareMode.CompareRefToTexture);
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureCompareFunc, (int)DepthFunction.Lequal);
+        framebuffer = DepthFramebuffer(texture);
+        stillTexture = DepthTexture();
+        stillFramebuffer = DepthFramebuffer(stillTexture);
+        groundDisc = new GpuMesh(gl, BuildDisc());
+    }
+
+    uint DepthTexture()
+    {
+        uint t = gl.GenTexture();
+        gl.BindTexture(TextureTarget.Texture2D, t);
+        unsafe { gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.DepthComponent24, MapSize, MapSize, 0, PixelFormat.DepthComponent, PixelType.UnsignedInt, null); }
+        return t;
+    }
+
+    uint DepthFramebuffer(uint depth)
+    {
+        uint f = gl.GenFramebuffer();
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, f);
+        gl.FramebufferTexture2D(FramebufferTarget.Framebuffer, FramebufferAttachment.DepthAttachment, TextureTarget.Texture2D, depth, 0);
+        gl.DrawBuffer(DrawBufferMode.None);
+        gl.ReadBuffer(ReadBufferMode.None);
+        if (gl.CheckFramebufferStatus(FramebufferTarget.Framebuffer) != GLEnum.FramebufferComplete)
+            throw new Windowing.DesktopStartupException("the GL driver cannot render into a depth texture (shadow map)");
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        return f;
+    }
+
+    /// <summary>Whether the map holds this frame's shadows; false without a shadowing sun or casters.</summary>
+    public bool Valid { get; private set; }
+
+    /// <summary>The sun's view and projection the map was drawn with.</summary>
+    public Matrix4x4 LightViewProjection { get; private set; }
+
+    /// <summary>How far along the sun's direction the map reaches past the middle of what it was fitted to.</summary>
+    public float Reach { get; private set; }
+
+    /// <summary>
+    /// Draws the casters' depth as the sun sees them, fitted to <paramref name="fit"/> or else to all
+    /// casters. Given the scene's still pieces and which casters are still, the still casters' depth
+    /// is kept from the last frame with the same fit and pieces and only the others are drawn over it.
+    /// </summary>
+    public void Update(Light? sun, IReadOnlyList<Renderer> casters, Bounds? fit, List<BackdropPiece>? still = null, Predicate<Renderer>? isStill = null)
+    {
+        Valid = false;
+        if (sun == null || !sun.Shadows || sun.Intensity <= 0f || casters.Count == 0) return;
+
+        // Fit the map to the figure when there is one, so its shadow stays sharp in a wide backdrop.
+        if (fit == null)
+            foreach (var r in casters) fit = fit is { } b ? b.Encapsulate(SceneQueries.WorldBounds(r)) : SceneQueries.WorldBounds(r);
+        var (center, radius) = Fit(fit!.Value);
+        var dir = Vector3.Normalize(sun.Node.Forward);
+        var up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
+        var lightView = Matrix4x4.CreateLookAtLeftHanded(center - dir * radius * 4f, center, up);
+        var lightProjection = Matrix4x4.CreateOrthographicLeftHanded(radius * 2f, radius * 2f, 0.01f, radius * 8f) * GlRenderer.DepthToGl;
+        LightViewProjection = lightView * lightProjection;
+        Reach = radius * 4f;
+
+        bool keepStill = still != null && isStill != null && casters.Any(r => isStill(r));
+        if (keepStill && (stillLightViewProjection != LightViewProjection || !stillPieces.SequenceEqual(still!)))
+        {
+            // Depth is the nearest of all casters whatever their order, so the still ones can go first, once.
+            BeginDepth(stillFramebuffer);
+            foreach (var r in casters)
+                if (isStill!(r)) drawer.Draw(depthProgram, r, withMaterial: false);
+            stillLightViewProjection = LightViewProjection;
+            stillPieces.Clear();
+            stillPieces.AddRange(still!);
+        }
+        BeginDepth(framebuffer);
+        if (keepStill)
+        {
+            gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, stillFramebuffer);
+            gl.BlitFramebuffer(0, 0, MapSize, MapSize, 0, 0, MapSize, MapSize, ClearBufferMask.DepthBufferBit, BlitFramebufferFilter.Nearest);
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, framebuffer);
+        }
+        foreach (var r in casters)
+            if (!keepStill || !isStill!(r)) drawer.Draw(depthProgram, r, withMaterial: false);
+        gl.Disable(EnableCap.PolygonOffsetFill);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        Valid = true;
+    }
+
+    void BeginDepth(uint target)
+    {
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, target);
+        gl.Viewport(0, 0, MapSize, MapSize);
+        gl.DepthMask(true);
+        gl.Clear(ClearBufferMask.DepthBufferBit);
+        gl.Enable(EnableCap.DepthTest);
+        gl.DepthFunc(DepthFunction.Lequal);
+        gl.Disable(EnableCap.Blend);
+        gl.Disable(EnableCap.CullFace);
+        gl.Enable(EnableCap.PolygonOffsetFill);
+        gl.PolygonOffset(1.5f, 2f);
+        depthProgram.Use();
+        depthProgram.Set("uLightViewProjection", LightViewProjection);
+    }
+
+    /// <summary>
+    /// The centre and half-size of the map around a box. Both move in steps and only when the box
+    /// leaves the margin they leave, so a figure swaying in its idle pose keeps one map, and the
+    /// still backdrop's shadows, and any picture of them kept from an earlier frame, stay as they were.
+    /// </summary>
+    (Vector3 Center, float Radius) Fit(Bounds box)
+    {
+        float wanted = Math.Max(box.Extents.Length() * 1.6f, 0.5f);
+        if (fitRadius < wanted || fitRadius > wanted + 2f * RadiusStep) fitRadius = MathF.Ceiling(wanted / RadiusStep) * RadiusStep;
+        // The box's corners stay within 1/1.6 of the radius of its centre, a step of an eighth on each axis keeps them inside.
+        float step = fitRadius / 8f;
+        var offset = Vector3.Abs(box.Center - fitCenter);
+        if (Math.Max(offset.X, Math.Max(offset.Y, offset.Z)) > step) fitCenter = Vector3.Round(box.Center / step) * step;
+        return (fitCenter, fitRadius);
+    }
+
+    /// <summary>Binds the map to texture unit 1 for <paramref name="p"/>'s "uShadowMap".</summary>
+    public void Bind(ShaderProgram p)
+    {
+        gl.ActiveTexture(TextureUnit.Texture1);
+        gl.BindTexture(TextureTarget.Texture2D, texture);
+        p.Set("uShadowMap", 1);
+    }
+
+    /// <summary>Darkens the ground disc at <paramref name="point"/> where the map shadows it, without writing depth.</summary>
+    public void DrawGroundShadow(Vector3 point, float radius, Matrix4x4 viewProjection, Camera camera, RenderSettings settings, Light? sun)
+    {
+        groundProgram.Use();
+        groundProgram.Set("uModel", Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(point + new Vector3(0f, 0.002f, 0f)));
+        groundProgram.Set("uViewProjection", viewProjection);
+        groundProgram.Set("uLightViewProjection", LightViewProjection);
+        groundProgram.Set("uShadowStrength", sun?.ShadowStrength ?? 0f);
+        groundProgram.Set("uFog", settings.Fog);
+        groundProgram.Set("uFogDensity", settings.FogDensity);
+        groundProgram.Set("uCameraPos", camera.Node.Position);
+        Bind(groundProgram);
+        gl.DepthMask(false);
+        groundDisc.Draw();
+        gl.DepthMask(true);
+    }
+
+    static Mesh BuildDisc()
+    {
+        const int segments = 48;
+        var positions = new Vector3[segments + 1];
+        var indices = new int[segments * 3];
+        for (int i = 0; i < segments; i++)
+        {
+            float a = i * MathF.Tau / segments;
+            positions[i + 1] = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            indices[i * 3] = 0;
+            indices[i * 3 + 1] = i + 1;
+            indices[i * 3 + 2] = (i + 1) % segments + 1;
+        }
+        return new Mesh("GroundShadowReceiver") { Positions = positions, Indices = indices };
+    }
+
+    public void Dispose()
+    {
+        groundDisc.Dispose();
+        depthProgram.Dispose();
+        groundProgram.Dispose();
+        gl.DeleteFramebuffer(framebuffer);
+        gl.DeleteTexture(texture);
+        gl.DeleteFramebuffer(stillFramebuffer);
+        gl.DeleteTexture(stillTexture);
+    }
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using TarrowinStudio.Desktop.Rendering;
+using TarrowinStudio.Platform.Components;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
+
+namespace TarrowinStudio.Desktop.Tests.Rendering;
+
+public sealed class BackdropLayerTests : IClassFixture<GpuContext>
+{
+    const int Size = 96;
+    readonly GpuContext gpu;
+
+    public BackdropLayerTests(GpuContext gpu) => this.gpu = gpu;
+
+    GlRenderer Renderer => gpu.Renderer;
+
+    /// <summary>A figure standing on a floor before two walls, under a shadowing sun, in fog, seen by a sky camera.</summary>
+    (Scene Scene, Camera Camera, Node Figure, Node Wall, Light Sun) Build(float distance)
+    {
+        var scene = gpu.NewScene();
+        var settings = scene.RenderSettings;
+        settings.AmbientLight = new Color(0.35f, 0.35f, 0.4f, 1f);
+        settings.Fog = true;
+        settings.FogColor = new Color(0.7f, 0.75f, 0.8f, 1f);
+        settings.FogDensity = 0.05f;
+        var sunNode = scene.Root.CreateChild("Sun");
+        sunNode.LocalEulerAngles = new Vector3(50f, 150f, 0f);
+        var sun = sunNode.AddComponent<Light>();
+        settings.Sun = sun;
+
+        Material Paint(Color c)
+        {
+            var m = new Material();
+            m.SetColor("_Color_Primary", c);
+            m.SetColor("_Color_Skin", c);
+            return m;
+        }
+        var backdrop = scene.Root.CreateChild("Backdrop");
+        SampleFigure.AddPiece(backdrop, "Floor", SampleFigure.Box(0), Paint(new Color(0.45f, 0.6f, 0.3f, 1f)), new Vector3(0f, -0.05f, 0f), new Vector3(12f, 0.1f, 12f));
+        var wall = SampleFigure.AddPiece(backdrop, "Wall", SampleFigure.Box(0), Paint(new Color(0.8f, 0.75f, 0.7f, 1f)), new Vector3(-1.5f, 1f, 2.5f), new Vector3(2f, 2f, 0.3f));
+        SampleFigure.AddPiece(backdrop, "Tower", SampleFigure.Box(0), Paint(new Color(0.5f, 0.5f, 0.55f, 1f)), new Vector3(2f, 1.5f, 4f), new Vector3(1f, 3f, 1f));
+
+        var figure = scene.Root.CreateChild("Figure");
+        SampleFigure.AddPiece(figure, "Body", SampleFigure.Box(8), Paint(new Color(0.9f, 0.3f, 0.2f, 1f)), new Vector3(0f, 0.8f, 0f), new Vector3(0.5f, 1.6f, 0.3f));
+        SampleFigure.AddPiece(figure, "Head", SampleFigure.Sphere(8), Paint(new Color(0.95f, 0.8f, 0.7f, 1f)), new Vector3(0f, 1.8f, 0f), new Vector3(0.4f));
+        Renderer.Figure = figure;
+
+        var cameraNode = scene.Root.CreateChild("Camera");
+        cameraNode.Position = new Vector3(0.3f, 1.2f, -distance);
+        cameraNode.Rotation = Euler.ToQuaternion(8f, 0f, 0f);
+        var camera = cameraNode.AddComponent<Camera>();
+        camera.ClearMode = CameraClearMode.Skybox;
+        camera.TargetTexture = Renderer.CreateRenderTexture(Size, Size);
+        camera.Device = Renderer;
+        return (scene, camera, figure, wall, sun);
+    }
+
+    /// <summary>Draws a frame, with or without the layer, and returns the camera's picture and whether the layer was drawn anew.</summary>
+    (Texture2D Picture, bool LayerDrawn) Frame(Camera camera, bool cached)
+    {
+        Renderer.CacheBackdrops = cached;
+        Renderer.Timings.Reset();
+        Renderer.Timings.Enabled = true;
+        try
+        {
+            Renderer.RenderFrame();
+            var pixels = new Texture2D(Size, Size);
+            Renderer.ReadPixels(camera.TargetTexture!, pixels);
+            return (pixels, Renderer.Timings.Averages().Any(p => p.Phase == "backdrop layer"));
+        }
+        finally
+        {
+            Renderer.Timings.Enabled = false;
+            Renderer.CacheBackdrops = true;
+        }
+    }
+
+    /// <summary>Every pixel within a couple of levels; a few at the figure's edges may differ a little more.</summary>
+    static void AssertSamePicture(Texture2D expected, Texture2D actual)
+    {
+        int differing = 0, worst = 0;
+        for (int i = 0; i < expected.Pixels.Length; i++)
+        {
+            int d = Math.Abs(expected.Pixels[i] - actual.Pixels[i]);
+            worst = Math.Max(worst, d);
+            if (d > 2) differing++;
+        }
+        Assert.True(differing <= 8 && worst <= 24, $"{differing} channels differ by more than 2 levels, the worst by {worst}");
+    }
+
+    static int Difference(Texture2D a, Texture2D b)
+    {
+        int sum = 0;
+        for (int i = 0; i < a.Pixels.Length; i++) sum += Math.Abs(a.Pixels[i] - b.Pixels[i]);
+        return sum;
+    }
+
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(7f)]
+    public void TheCachedLayerFrameEqualsTheFullRedraw(float distance)
+    {
+        var (_, camera, _, _, _) = Build(distance);
+        var full = Frame(camera, cached: false).Picture;
+
+        var first = Frame(camera, cached: true);
+        var second = Frame(camera, cached: true);
+        var third = Frame(camera, cached: true);
+
+        Assert.False(first.LayerDrawn, "a view just seen for the first time may be moving: it is drawn straight");
+        Assert.True(second.LayerDrawn, "a view at rest gets its layer");
+        Assert.False(third.LayerDrawn, "nothing changed, so the layer is copied, not drawn");
+        AssertSamePicture(full, first.Picture);
+        AssertSamePicture(full, second.Picture);
+        AssertSamePicture(full, third.Picture);
+    }
+
+    [Fact]
+    public void AViewDrawnOverAPlainCameraComposesFromTheLayerLikeAFullRedraw()
+    {
+        var (scene, camera, _, _, _) = Build(4f);
+        // The designer's arrangement: a camera that only paints the editor colour, the view over it.
+        var plainNode = scene.Root.CreateChild("Plain");
+        var plain = plainNode.AddComponent<Camera>();
+        plain.ClearMode = CameraClearMode.SolidColor;
+        plain.BackgroundColor = new Color(0.16f, 0.17f, 0.2f, 1f);
+        plain.CullingMask = 0;
+        plain.Depth = -10f;
+        plain.TargetTexture = camera.TargetTexture;
+        plain.Device = Renderer;
+        camera.ClearMode = CameraClearMode.DepthOnly;
+
+        var full = Frame(camera, cached: false).Picture;
+        Frame(camera, cached: true);
+        var drawn = Frame(camera, cached: true);
+        var copied = Frame(camera, cached: true);
+
+        Assert.True(drawn.LayerDrawn);
+        Assert.False(copied.LayerDrawn);
+        AssertSamePicture(full, drawn.Picture);
+        AssertSamePicture(full, copied.Picture);
+        // Above the walls the plain colour shows.
+        var top = copied.Picture.GetPixel(Size / 2, Size - 2);
+        Assert.True(MathF.Abs(top.R - 0.16f) < 0.02f && MathF.Abs(top.B - 0.2f) < 0.02f, $"the plain colour shows above the backdrop, got {top}");
+    }
+
+    public static TheoryData<string> Changes => new() { "camera", "zoom", "backdrop", "sun", "fog" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void ChangingWhatTheBackdropShowsRedrawsTheLayer(string change)
+    {
+        var (scene, camera, _, wall, sun) = Build(4f);
+        for (int i = 0; i < 3; i++) Frame(camera, cached: true);
+        switch (change)
+        {
+            case "camera": camera.Node.Position += new Vector3(0.4f, 0f, 0f); break;
+            case "zoom": camera.FieldOfView = 30f; break;
+            case "backdrop": wall.Position += new Vector3(0.5f, 0f, 0f); break;
+            case "sun": sun.Node.LocalEulerAngles = new Vector3(35f, 120f, 0f); break;
+            case "fog": scene.RenderSettings.FogDensity = 0.12f; break;
+        }
+        var changing = Frame(camera, cached: true);
+        var rested = Frame(camera, cached: true);
+        var full = Frame(camera, cached: false).Picture;
+
+        Assert.False(changing.LayerDrawn, $"while the {change} changes the picture is drawn straight");
+        Assert.True(rested.LayerDrawn, $"once the {change} rests the layer is drawn again");
+        AssertSamePicture(full, changing.Picture);
+        AssertSamePicture(full, rested.Picture);
+    }
+
+    [Fact]
+    public void AMovingFigureKeepsTheLayerAndItsShadowFollowsItOnTheBackdrop()
+    {
+        var (_, camera, figure, _, _) = Build(4f);
+        var before = Frame(camera, cached: true).Picture;
+        Frame(camera, cached: true);
+        Frame(camera, cached: true);
+        // An arm swinging out: the figure's box grows a little, the map's fit stays.
+        var material = new Material();
+        material.SetColor("_Color_Primary", new Color(0.2f, 0.3f, 0.9f, 1f));
+        SampleFigure.AddPiece(figure, "Arm", SampleFigure.Box(0), material, new Vector3(0.3f, 1.2f, 0f), new Vector3(0.1f, 0.1f, 0.1f));
+
+        var cached = Frame(camera, cached: true);
+        var full = Frame(camera, cached: false).Picture;
+
+        Assert.False(cached.LayerDrawn, "the figure is not part of the layer");
+        Assert.True(Difference(before, full) > 0, "the arm shows");
+        AssertSamePicture(full, cached.Picture);
+    }
+}

@@ -1,0 +1,97 @@
+using TarrowinStudio.Desktop.Rendering;
+
+namespace TarrowinStudio.Desktop.Tests.Rendering;
+
+public sealed class FramePacerTests
+{
+    /// <summary>A clock that only moves when the loop works or the pacer sleeps.</summary>
+    sealed class FakeTime
+    {
+        public TimeSpan Now { get; private set; }
+        public TimeSpan Slept { get; private set; }
+        public void Work(double milliseconds) => Now += TimeSpan.FromMilliseconds(milliseconds);
+        public void Sleep(TimeSpan span)
+        {
+            Now += span;
+            Slept += span;
+        }
+    }
+
+    static (FramePacer Pacer, FakeTime Time) NewPacer(double refreshRate)
+    {
+        var time = new FakeTime();
+        return (new FramePacer(refreshRate, () => time.Now, time.Sleep), time);
+    }
+
+    /// <summary>Runs frames of <paramref name="workMs"/> each for one second of the clock and returns how many ran.</summary>
+    static int FramesInASecond(FramePacer pacer, FakeTime time, double workMs)
+    {
+        int frames = 0;
+        var end = time.Now + TimeSpan.FromSeconds(1);
+        while (time.Now < end)
+        {
+            time.Work(workMs);
+            pacer.EndFrame();
+            frames++;
+        }
+        return frames;
+    }
+
+    [Theory]
+    [InlineData(60.0, 60)]
+    [InlineData(144.0, 144)]
+    [InlineData(0.0, 60)]
+    public void WithoutVsyncTheTimerHoldsFramesToTheRefreshRate(double refreshRate, int expected)
+    {
+        var (pacer, time) = NewPacer(refreshRate);
+        Assert.InRange(FramesInASecond(pacer, time, workMs: 1), expected - 1, expected + 1);
+    }
+
+    [Theory]
+    [InlineData(WindowActivity.Unfocused)]
+    [InlineData(WindowActivity.Hidden)]
+    [InlineData(WindowActivity.Minimised)]
+    public void AWindowTheUserIsNotUsingGetsTenFramesASecondAtMost(WindowActivity activity)
+    {
+        var (pacer, time) = NewPacer(60);
+        pacer.Activity = activity;
+        Assert.InRange(FramesInASecond(pacer, time, workMs: 1), 9, 11);
+    }
+
+    [Fact]
+    public void OnlyAMinimisedWindowDrawsNothing()
+    {
+        var (pacer, _) = NewPacer(60);
+        foreach (var activity in Enum.GetValues<WindowActivity>())
+        {
+            pacer.Activity = activity;
+            Assert.Equal(activity != WindowActivity.Minimised, pacer.ShouldDraw);
+        }
+    }
+
+    [Fact]
+    public void ASwapThatWaitedForVsyncOrASlowFrameIsNotHeldBackFurther()
+    {
+        var (pacer, time) = NewPacer(60);
+        // A swap held to vertical sync returns a whole refresh later.
+        for (int i = 0; i < 30; i++)
+        {
+            time.Work(1000.0 / 60);
+            pacer.EndFrame();
+        }
+        Assert.Equal(TimeSpan.Zero, time.Slept);
+
+        Assert.InRange(FramesInASecond(pacer, time, workMs: 40), 25, 26);
+        Assert.Equal(TimeSpan.Zero, time.Slept);
+    }
+
+    [Fact]
+    public void RegainingFocusRestoresTheFullRate()
+    {
+        var (pacer, time) = NewPacer(60);
+        pacer.Activity = WindowActivity.Unfocused;
+        FramesInASecond(pacer, time, workMs: 1);
+        pacer.Activity = WindowActivity.Focused;
+        Assert.InRange(FramesInASecond(pacer, time, workMs: 1), 59, 61);
+    }
+}
