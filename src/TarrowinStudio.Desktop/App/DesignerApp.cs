@@ -126,8 +126,30 @@ public sealed class DesignerApp : IDisposable
     /// <summary>Runs until the window closes or a quit is asked for; then the designer takes its pending snapshot.</summary>
     public void Run()
     {
-        while (!QuitRequested) RunFrame();
+        // Never faster than the display, slow in the background, nothing drawn while minimised.
+        var pacer = new FramePacer(RefreshRate());
+        while (!QuitRequested)
+        {
+            pacer.Activity = Activity();
+            if (pacer.ShouldDraw) RunFrame();
+            else PollEvents();
+            pacer.EndFrame();
+        }
         StopDesigner();
+    }
+
+    unsafe double RefreshRate()
+    {
+        var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(window.Handle));
+        return mode == null ? 0 : mode->refresh_rate;
+    }
+
+    unsafe WindowActivity Activity()
+    {
+        var flags = SDL_GetWindowFlags(window.Handle);
+        if ((flags & SDL_WindowFlags.SDL_WINDOW_MINIMIZED) != 0) return WindowActivity.Minimised;
+        if ((flags & (SDL_WindowFlags.SDL_WINDOW_HIDDEN | SDL_WindowFlags.SDL_WINDOW_OCCLUDED)) != 0) return WindowActivity.Hidden;
+        return (flags & SDL_WindowFlags.SDL_WINDOW_INPUT_FOCUS) != 0 ? WindowActivity.Focused : WindowActivity.Unfocused;
     }
 
     /// <summary>One whole frame: events, engine frame with camera rendering, widgets, swap.</summary>
