@@ -8,14 +8,20 @@ namespace TarrowinStudio.Content.Modelling;
 /// <summary>
 /// Collects modelled vertices (in centimetres, doll space) and triangles with their colour zone,
 /// then builds a mesh in metres. Triangles are wound so that Cross(b − a, c − a) points outward.
-/// Vertices are split where zones meet so every triangle is painted by one channel only.
+/// Vertices are split where zones meet so every triangle is painted by one channel only, and
+/// where the surface creases: skin, cloth and hair shade smoothly across a part, metal shades flat.
 /// </summary>
 public sealed class MeshBuilder
 {
     readonly List<Vector3> positions = new();
     readonly List<SkinWeights> weights = new();
     readonly List<Vector3?> fixedNormals = new();
+    readonly List<Vector2> details = new();
+    readonly List<bool> eyes = new();
     readonly List<Triangle> triangles = new();
+
+    /// <summary>Faces meeting at a sharper angle than this (degrees) keep their own normals: a real edge.</summary>
+    const float CreaseDegrees = 60f;
 
     /// <summary>Centimetres per mesh unit: the doll is modelled in centimetres, meshes are in metres.</summary>
     public const float CentimetresPerUnit = 100f;
@@ -31,7 +37,23 @@ public sealed class MeshBuilder
         positions.Add(position);
         weights.Add(skin);
         fixedNormals.Add(normal is { } n && n.LengthSquared() > 0f ? Vector3.Normalize(n) : null);
+        details.Add(Vector2.Zero);
+        eyes.Add(false);
         return positions.Count - 1;
+    }
+
+    /// <summary>Darkens a vertex by <paramref name="occlusion"/> (0 to 1, creases and cavities) and tints skin towards lips by <paramref name="lip"/>.</summary>
+    public void SetShade(int vertex, float occlusion, float lip = 0f)
+    {
+        details[vertex] = new Vector2(Math.Clamp(occlusion, 0f, 1f), Math.Clamp(lip, 0f, 1f));
+        eyes[vertex] = false;
+    }
+
+    /// <summary>Places a vertex of an eye in the eye's own plane, in units of the eye's half height (iris at the origin).</summary>
+    public void SetEyePoint(int vertex, Vector2 eyePoint)
+    {
+        details[vertex] = eyePoint;
+        eyes[vertex] = true;
     }
 
     public void AddTriangle(int a, int b, int c, DollColorType zone, bool flat = false) =>
@@ -51,6 +73,8 @@ public sealed class MeshBuilder
         positions.AddRange(other.positions);
         weights.AddRange(other.weights);
         fixedNormals.AddRange(other.fixedNormals);
+        details.AddRange(other.details);
+        eyes.AddRange(other.eyes);
         foreach (var t in other.triangles) triangles.Add(t with { A = t.A + offset, B = t.B + offset, C = t.C + offset });
     }
 
@@ -61,6 +85,9 @@ public sealed class MeshBuilder
         foreach (var p in other.positions) positions.Add(new Vector3(-p.X, p.Y, p.Z));
         foreach (var w in other.weights) weights.Add(w.Mirrored());
         foreach (var n in other.fixedNormals) fixedNormals.Add(n is { } v ? new Vector3(-v.X, v.Y, v.Z) : null);
+        details.AddRange(other.details);
+        // An eye seen in a mirror is still an eye with its catch light on the same side.
+        eyes.AddRange(other.eyes);
         // Mirroring turns the winding inside out, so two corners swap.
         foreach (var t in other.triangles) triangles.Add(t with { A = t.A + offset, B = t.C + offset, C = t.B + offset });
     }
@@ -107,34 +134,52 @@ public sealed class MeshBuilder
 
     Mesh BuildGeometry(string name, Func<Vector3, Vector3> place, out int[] vertexSources, Func<Vector3, Vector3>? turnNormal = null)
     {
-        var smooth = new Vector3[positions.Count];
-        foreach (var t in triangles)
+        var faceNormals = new Vector3[triangles.Count];
+        var incident = new List<int>?[positions.Count];
+        for (int i = 0; i < triangles.Count; i++)
         {
-            if (t.Flat) continue;
-            var n = Cross(t);
-            smooth[t.A] += n; smooth[t.B] += n; smooth[t.C] += n;
+            var t = triangles[i];
+            faceNormals[i] = Cross(t);
+            if (IsFlat(t)) continue;
+            foreach (var v in new[] { t.A, t.B, t.C }) (incident[v] ??= new List<int>()).Add(i);
+        }
+        float crease = MathF.Cos(CreaseDegrees * MathF.PI / 180f);
+        // The smooth normal of a corner: every face around the vertex that meets this face without a crease.
+        Vector3 CornerNormal(int tri, int v)
+        {
+            var own = Loft.SafeNormalize(faceNormals[tri]);
+            var sum = Vector3.Zero;
+            foreach (var other in incident[v]!)
+            {
+                var n = faceNormals[other];
+                if (own == Vector3.Zero || Vector3.Dot(own, Loft.SafeNormalize(n)) >= crease) sum += n;
+            }
+            return sum;
         }
         var outPositions = new List<Vector3>();
         var outNormals = new List<Vector3>();
         var outZones = new List<byte>();
+        var outUvs = new List<Vector2>();
         var sources = new List<int>();
         var indices = new int[triangles.Count * 3];
-        var shared = new Dictionary<(int, DollColorType), int>();
+        var shared = new Dictionary<(int, DollColorType), List<(int Out, Vector3 Normal)>>();
         int Emit(int source, Vector3 normal, DollColorType zone)
         {
             outPositions.Add(place(positions[source]));
             var n = normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : Vector3.UnitY;
             outNormals.Add(turnNormal != null ? Vector3.Normalize(turnNormal(n)) : n);
             outZones.Add((byte)zone);
+            outUvs.Add(eyes[source] && zone == DollColorType.Eyes ? SurfaceDetail.Eye(details[source]) : SurfaceDetail.Shade(details[source].X, details[source].Y));
             sources.Add(source);
             return outPositions.Count - 1;
         }
         int k = 0;
-        foreach (var t in triangles)
+        for (int i = 0; i < triangles.Count; i++)
         {
-            if (t.Flat)
+            var t = triangles[i];
+            if (IsFlat(t))
             {
-                var n = Cross(t);
+                var n = faceNormals[i];
                 indices[k++] = Emit(t.A, n, t.Zone);
                 indices[k++] = Emit(t.B, n, t.Zone);
                 indices[k++] = Emit(t.C, n, t.Zone);
@@ -142,10 +187,15 @@ public sealed class MeshBuilder
             }
             foreach (var v in new[] { t.A, t.B, t.C })
             {
-                if (!shared.TryGetValue((v, t.Zone), out int o))
+                var n = fixedNormals[v] ?? Loft.SafeNormalize(CornerNormal(i, v));
+                if (!shared.TryGetValue((v, t.Zone), out var copies)) shared[(v, t.Zone)] = copies = new();
+                int o = -1;
+                foreach (var c in copies)
+                    if (c.Normal == n || Vector3.Dot(c.Normal, n) > 0.9999f) { o = c.Out; break; }
+                if (o < 0)
                 {
-                    o = Emit(v, fixedNormals[v] ?? smooth[v], t.Zone);
-                    shared[(v, t.Zone)] = o;
+                    o = Emit(v, n, t.Zone);
+                    copies.Add((o, n));
                 }
                 indices[k++] = o;
             }
@@ -156,12 +206,20 @@ public sealed class MeshBuilder
             Positions = outPositions.ToArray(),
             Normals = outNormals.ToArray(),
             ColorZones = outZones.ToArray(),
-            Uvs = outPositions.Select(p => new Vector2(p.X + p.Z, p.Y)).ToArray(),
+            Uvs = outUvs.ToArray(),
             Indices = indices,
         };
         mesh.RecalculateBounds();
         return mesh;
     }
+
+    /// <summary>Metal always shades flat, so plate reads crisp; skin, cloth and hair never do.</summary>
+    static bool IsFlat(Triangle t) => t.Zone switch
+    {
+        DollColorType.MetalPrimary or DollColorType.MetalDark or DollColorType.MetalSecondary => true,
+        DollColorType.LeatherPrimary or DollColorType.LeatherSecondary => t.Flat,
+        _ => false,
+    };
 
     Vector3 Cross(Triangle t) => Vector3.Cross(positions[t.B] - positions[t.A], positions[t.C] - positions[t.A]);
 
