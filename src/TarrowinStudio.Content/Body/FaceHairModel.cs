@@ -35,30 +35,38 @@ public static class FaceHairModel
     /// <summary>
     /// Facial hair: <paramref name="jaw"/> covers the cheeks and jaw (0 none), <paramref name="chin"/>
     /// lets the beard hang below the chin, <paramref name="moustache"/> adds one, <paramref name="sides"/> adds sideburns.
+    /// The beard follows the jaw and leaves the mouth free; its surface falls in locks.
     /// </summary>
     public static MeshBuilder Beard(float jaw, float chin, float volume, bool moustache, bool sides, bool goatee = false)
     {
         var mb = new MeshBuilder();
         var w = SkinWeights.Of(DollBone.Head);
-        // Below the jaw line (v under 0.6) the beard hangs down and a little forward, as far as chin says.
-        (Vector3, Vector3) Surf(float u, float v)
+        const float JawY = 151f;
+        // Over the chin the beard stops under the lower lip; beside the mouth it climbs to the cheeks.
+        static float TopY(float u) => 154.1f + 4.4f * Loft.SmoothStep(0.3f, 0.75f, MathF.Abs(u)) + 2f * Loft.SmoothStep(1.0f, 1.5f, MathF.Abs(u));
+        // v at or above 0 runs from under the jaw up to the top edge; below 0 the beard hangs, as far as -chin.
+        (Vector3, Vector3) Surf(float u, float v, Func<float, float> top)
         {
-            if (v >= 0.6f) return HeadModel.Surface(Face, RowHeight(v), u);
-            float drop = 0.6f - v;
+            if (v >= 0f) return HeadModel.Surface(Face, JawY + (top(u) - JawY) * v, u);
+            float drop = -v;
             // The hanging part narrows towards its tip.
-            var (p, o) = HeadModel.Surface(Face, RowHeight(0.6f), u * (1f - 0.45f * drop / MathF.Max(chin, 0.01f)));
+            var (p, o) = HeadModel.Surface(Face, JawY, u * (1f - 0.45f * drop / MathF.Max(chin, 0.01f)));
             return (p + new Vector3(0f, -3.2f * drop, 0.8f * drop * MathF.Max(0f, MathF.Cos(u))), o);
         }
-        float low = 0.6f - chin;
+        float Locks(float u, float v) => 1f + 0.22f * MathF.Sin(u * 14f + v * 2f);
+        float Thick(float u, float v) => volume * (0.75f + 0.35f * MathF.Max(0f, MathF.Cos(u))) * Locks(u, v)
+            * (v < 0f ? 1f - 0.5f * -v / MathF.Max(chin, 0.01f) : 1f - 0.55f * v * v);
         if (jaw > 0f)
-            SurfacePatch.Emit(mb, Surf, -jaw, jaw, 12, low, 2.6f, 5, (u, v) => volume * (0.75f + 0.35f * MathF.Max(0f, MathF.Cos(u))) * (v < 0.6f ? 1f - 0.5f * (0.6f - v) / MathF.Max(chin, 0.01f) : 1f), _ => w, DollColorType.Hair, flat: false);
+            SurfacePatch.Emit(mb, (u, v) => Surf(u, v, TopY), -jaw, jaw, 18, -chin, 1f, 6, Thick, _ => w, DollColorType.Hair, flat: false);
         if (goatee)
-            SurfacePatch.Emit(mb, Surf, -0.4f, 0.4f, 4, low - 0.2f, 2.2f, 4, (u, v) => volume * (0.6f + 0.5f * MathF.Cos(u * 3f)), _ => w, DollColorType.Hair, flat: false);
+            SurfacePatch.Emit(mb, (u, v) => Surf(u, v, _ => 154.2f), -0.38f, 0.38f, 5, -chin - 0.2f, 1f, 4,
+                (u, v) => volume * (0.6f + 0.5f * MathF.Cos(u * 3f)) * (v < 0f ? 1f : 1f - 0.4f * v), _ => w, DollColorType.Hair, flat: false);
         if (moustache)
-            SurfacePatch.Emit(mb, (u, v) => HeadModel.Surface(Face, 157.2f + v * 1.3f - MathF.Abs(u) * 1.6f, u), -0.75f, 0.75f, 6, 0f, 1f, 1, volume * 0.9f + 0.4f, _ => w, DollColorType.Hair);
+            SurfacePatch.Emit(mb, (u, v) => HeadModel.Surface(Face, 155.75f + v * 1.15f - MathF.Abs(u) * 2.4f * (1f - 0.5f * v), u), -0.6f, 0.6f, 8, 0f, 1f, 2,
+                (u, v) => (volume * 0.6f + 0.35f) * (1f - 0.4f * MathF.Abs(u) / 0.6f), _ => w, DollColorType.Hair, flat: false);
         if (sides)
             foreach (float side in new[] { 1f, -1f })
-                SurfacePatch.Emit(mb, (u, v) => HeadModel.Surface(Face, v, u), side * 1.3f - 0.16f, side * 1.3f + 0.16f, 1, 156.5f, 165.3f, 3, 0.5f, _ => w, DollColorType.Hair);
+                SurfacePatch.Emit(mb, (u, v) => HeadModel.Surface(Face, v, u), side * 1.3f - 0.16f, side * 1.3f + 0.16f, 2, 156.5f, 165.3f, 4, 0.5f, _ => w, DollColorType.Hair, flat: false);
         return mb;
     }
 
@@ -83,8 +91,4 @@ public static class FaceHairModel
         }
         return mb;
     }
-
-    // Beards are laid out in units of the original face rows (0 under the jaw to 2.6 at the nose);
-    // this maps them to heights in centimetres.
-    static float RowHeight(float v) => Loft.Keyed(v, stackalloc float[] { 0f, 1f, 2f, 3f }, stackalloc float[] { 151f, 153f, 155.5f, 158f });
 }

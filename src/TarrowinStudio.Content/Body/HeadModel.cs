@@ -38,7 +38,7 @@ public static class HeadModel
     public const float EyeHeight = 163.5f;
 
     /// <summary>The widest face of all, for pieces that must sit outside every face (beards, brows).</summary>
-    public static readonly FaceParams Outermost = new(false, Jaw: 1.1f, Chin: 0.8f, Cheek: 1.1f, Brow: 0.5f, Length: 0.8f, Width: 1.06f, Lips: 1.3f);
+    public static readonly FaceParams Outermost = new(false, Jaw: 1.1f, Chin: 0.8f, Cheek: 1.1f, Brow: 0.5f, Length: 0.8f, Width: 1.08f, Lips: 1.3f);
 
     /// <summary>
     /// A point of the head surface at height y (centimetres, before the face's length stretches it)
@@ -218,7 +218,7 @@ public static class HeadModel
     /// </summary>
     static void Eye(MeshBuilder mb, FaceParams f, float side)
     {
-        float h = 0.78f * f.EyeSize * (f.Female ? 1.08f : 1f);
+        float h = 0.9f * f.EyeSize * (f.Female ? 1.08f : 1f);
         float theta0 = side * EyeX(f) / FaceRadius;
         // The outer corner lifts by the face's tilt; both eyes share the same left-to-right frame.
         float tilt = f.EyeTilt * 0.18f * side;
