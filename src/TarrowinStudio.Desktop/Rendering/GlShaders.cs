@@ -156,8 +156,8 @@ static class GlShaders
             float ndl = max(nl, 0.0);
             // Skin and cloth take the key light softly round their edges; metal keeps a hard terminator.
             float wrap = figure && !metal ? 0.3 : 0.0;
-            // The shadow only scales sunlight, so faces turned from the sun skip its nine taps.
-            float shadow = nl > -wrap ? shadowFactor() : 1.0;
+            // The shadow only scales direct sunlight, so faces turned from the sun skip its nine taps.
+            float shadow = nl > 0.0 ? shadowFactor() : 1.0;
 
             vec3 diffuse = albedo.rgb * (1.0 - 0.75 * metallic);
             float exponent = mix(6.0, 160.0, smooth_);
@@ -170,7 +170,8 @@ static class GlShaders
             {
                 // Light adds up in linear space (gamma 2 here): the sun as a soft key, the ambient as
                 // a fill from the sky, weaker from the ground, and the cavities kept from both.
-                float key = clamp((nl + wrap) / (1.0 + wrap), 0.0, 1.0) * shadow;
+                // The light wrapping past the terminator is soft enough to need no shadow of its own.
+                float key = (clamp(min(nl, 0.0) + wrap, 0.0, 1.0) + ndl * shadow) / (1.0 + wrap);
                 vec3 fill = uAmbient * uAmbient * mix(0.6, 1.2, 0.5 + 0.5 * n.y);
                 vec3 lin = diffuse * diffuse * (fill + key * uLightColor * uLightColor) * (1.0 - occlusion);
                 // A soft shoulder instead of clipping, scaling all three channels alike so hues hold.
