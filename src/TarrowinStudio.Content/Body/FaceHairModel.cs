@@ -62,13 +62,16 @@ public static class FaceHairModel
             SurfacePatch.Emit(mb, (u, v) => Surf(u, v, _ => 154.2f), -0.38f, 0.38f, 5, -chin - 0.2f, 1f, 4,
                 (u, v) => volume * (0.6f + 0.5f * MathF.Cos(u * 3f)) * (v < 0f ? 1f : 1f - 0.4f * v), _ => w, DollColorType.Hair, flat: false);
         if (moustache)
-            SurfacePatch.Emit(mb, (u, v) => HeadModel.Surface(Face, 155.75f + v * 1.15f - MathF.Abs(u) * 2.4f * (1f - 0.5f * v), u), -0.6f, 0.6f, 8, 0f, 1f, 2,
+            SurfacePatch.Emit(mb, (u, v) => Level(HeadModel.Surface(Face, 155.85f + v * 1.05f - MathF.Abs(u) * 2.4f * (1f - 0.5f * v), u)), -0.6f, 0.6f, 8, 0f, 1f, 2,
                 (u, v) => (volume * 0.6f + 0.35f) * (1f - 0.4f * MathF.Abs(u) / 0.6f), _ => w, DollColorType.Hair, flat: false);
         if (sides)
             foreach (float side in new[] { 1f, -1f })
                 SurfacePatch.Emit(mb, (u, v) => HeadModel.Surface(Face, v, u), side * 1.3f - 0.16f, side * 1.3f + 0.16f, 2, 156.5f, 165.3f, 4, 0.5f, _ => w, DollColorType.Hair, flat: false);
         return mb;
     }
+
+    /// <summary>Stands a piece straight out from the face rather than down off the lips' curve, so it never hangs over the mouth.</summary>
+    static (Vector3, Vector3) Level((Vector3 Point, Vector3 Out) s) => (s.Point, Loft.SafeNormalize(s.Out with { Y = s.Out.Y * 0.2f }));
 
     /// <summary>Pointed ears worn over the head's own: length, how far they sweep back, and width.</summary>
     public static MeshBuilder Ears(float length, float sweep, float width)

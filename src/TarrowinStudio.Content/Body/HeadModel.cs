@@ -48,7 +48,14 @@ public static class HeadModel
     public static (Vector3 Point, Vector3 Out) Surface(FaceParams f, float y, float theta)
     {
         var p = Point(f, y, theta, nose: false);
-        return (p, Loft.SafeNormalize(p - new Vector3(0f, 162f, -0.8f)));
+        // The true surface normal, so that pieces laid on the face stand straight off it.
+        const float e = 0.05f;
+        var alongY = Point(f, y + e, theta, nose: false) - Point(f, y - e, theta, nose: false);
+        var around = Point(f, y, theta + e / FaceRadius, nose: false) - Point(f, y, theta - e / FaceRadius, nose: false);
+        var n = Loft.SafeNormalize(Vector3.Cross(alongY, around));
+        var radial = p - new Vector3(0f, 162f, -0.8f);
+        if (Vector3.Dot(n, radial) < 0f) n = -n;
+        return (p, n == Vector3.Zero ? Loft.SafeNormalize(radial) : n);
     }
 
     static float G(float a) => MathF.Exp(-a * a);
@@ -80,8 +87,8 @@ public static class HeadModel
         float forward = Relief(f, y, theta, nose);
         var dir = new Vector3(MathF.Sin(theta), 0f, MathF.Cos(theta));
         var p = new Vector3(q.Y * scale, y, (q.X + shift) * scale) + dir * forward;
-        // A longer face drops the chin and mouth while the eyes stay.
-        p.Y -= f.Length * Loft.SmoothStep(EyeHeight, 151f, y);
+        // A longer face drops the chin; the mouth hardly moves, so moustaches fit every face.
+        p.Y -= f.Length * Loft.SmoothStep(156.5f, 151.5f, y);
         return p;
     }
 
@@ -202,7 +209,7 @@ public static class HeadModel
         float c = MathF.Cos(theta), x = MathF.Abs(theta) * FaceRadius;
         float mw = MouthHalfWidth(f);
         bool lips = y is > 154.2f and < 156.5f && x < mw * 0.95f;
-        bool nose = y > 156.7f && x < 1.9f * f.NoseWidth;
+        bool nose = y > 156.2f && x < 1.9f * f.NoseWidth;
         if (f.Stubble && y < 157.6f && c > -0.3f && !lips && !nose) return DollColorType.Stubble;
         if (f.Scar == 1 && y is > 158.3f and < 163f && MathF.Abs(theta - 0.85f) < 0.07f) return DollColorType.Scar;
         if (f.Scar == 2 && y is > 165.3f and < 171.5f && MathF.Abs(theta + 0.62f) < 0.06f) return DollColorType.Scar;

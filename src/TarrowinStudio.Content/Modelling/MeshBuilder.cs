@@ -22,6 +22,8 @@ public sealed class MeshBuilder
 
     /// <summary>Faces meeting at a sharper angle than this (degrees) keep their own normals: a real edge.</summary>
     const float CreaseDegrees = 60f;
+    /// <summary>Skin folds rather than creases: only the sharpest turns (under the jaw) keep an edge.</summary>
+    const float SkinCreaseDegrees = 80f;
 
     /// <summary>Centimetres per mesh unit: the doll is modelled in centimetres, meshes are in metres.</summary>
     public const float CentimetresPerUnit = 100f;
@@ -143,19 +145,29 @@ public sealed class MeshBuilder
             if (IsFlat(t)) continue;
             foreach (var v in new[] { t.A, t.B, t.C }) (incident[v] ??= new List<int>()).Add(i);
         }
-        float crease = MathF.Cos(CreaseDegrees * MathF.PI / 180f);
-        // The smooth normal of a corner: every face around the vertex that meets this face without a crease.
-        Vector3 CornerNormal(int tri, int v)
+        float crease = MathF.Cos(CreaseDegrees * MathF.PI / 180f), skinCrease = MathF.Cos(SkinCreaseDegrees * MathF.PI / 180f);
+        // Around each vertex, faces joined across an edge without a crease form one smoothing
+        // group; a corner takes the summed normal of its group, so both sides of a zone border agree.
+        var group = new Dictionary<(int Tri, int Vertex), Vector3>();
+        foreach (var (v, around) in incident.Select((l, v) => (v, l)))
         {
-            var own = Loft.SafeNormalize(faceNormals[tri]);
-            var sum = Vector3.Zero;
-            foreach (var other in incident[v]!)
-            {
-                var n = faceNormals[other];
-                if (own == Vector3.Zero || Vector3.Dot(own, Loft.SafeNormalize(n)) >= crease) sum += n;
-            }
-            return sum;
+            if (around == null) continue;
+            var parent = Enumerable.Range(0, around.Count).ToArray();
+            int Find(int i) => parent[i] == i ? i : parent[i] = Find(parent[i]);
+            for (int i = 0; i < around.Count; i++)
+                for (int j = i + 1; j < around.Count; j++)
+                {
+                    var ni = Loft.SafeNormalize(faceNormals[around[i]]);
+                    var nj = Loft.SafeNormalize(faceNormals[around[j]]);
+                    bool skin = IsSkin(triangles[around[i]].Zone) && IsSkin(triangles[around[j]].Zone);
+                    bool smooth = ni == Vector3.Zero || nj == Vector3.Zero || Vector3.Dot(ni, nj) >= (skin ? skinCrease : crease);
+                    if (smooth && ShareEdge(triangles[around[i]], triangles[around[j]], v)) parent[Find(i)] = Find(j);
+                }
+            var sums = new Dictionary<int, Vector3>();
+            for (int i = 0; i < around.Count; i++) sums[Find(i)] = sums.GetValueOrDefault(Find(i)) + faceNormals[around[i]];
+            for (int i = 0; i < around.Count; i++) group[(around[i], v)] = sums[Find(i)];
         }
+        Vector3 CornerNormal(int tri, int v) => group[(tri, v)];
         var outPositions = new List<Vector3>();
         var outNormals = new List<Vector3>();
         var outZones = new List<byte>();
@@ -211,6 +223,16 @@ public sealed class MeshBuilder
         };
         mesh.RecalculateBounds();
         return mesh;
+    }
+
+    static bool IsSkin(DollColorType zone) => zone is DollColorType.Skin or DollColorType.Stubble or DollColorType.Scar or DollColorType.BodyArt;
+
+    /// <summary>Whether two triangles around <paramref name="v"/> share an edge from it.</summary>
+    static bool ShareEdge(Triangle a, Triangle b, int v)
+    {
+        foreach (var x in new[] { a.A, a.B, a.C })
+            if (x != v && (x == b.A || x == b.B || x == b.C)) return true;
+        return false;
     }
 
     /// <summary>Metal always shades flat, so plate reads crisp; skin, cloth and hair never do.</summary>

@@ -28,7 +28,7 @@ public static class PartLibrary
         new(false, Cheek: 1.1f, Nose: 0.9f, EyeSize: 0.9f, BodyArt: 1, Length: 0.4f, EyeTilt: 0.3f, Ear: 0.9f), new(false, Jaw: 1.04f, Nose: 1.4f, NoseWidth: 1.3f, Mouth: 0.4f, Stubble: true, Width: 1.04f, Lips: 1.2f, Hook: -0.3f),
         new(false, Jaw: 0.98f, Chin: -0.2f, Nose: 1.0f, Brow: 0.2f, Scar: 2, Length: 0.6f, Width: 0.95f, Ear: 1.2f), new(false, Jaw: 1.06f, Cheek: 0.95f, Nose: 1.2f, BodyArt: 3, Stubble: true, Hook: 0.8f, Lips: 0.9f),
         new(false, Jaw: 1.1f, Brow: 0.5f, Nose: 0.9f, EyeSpacing: 0.95f, BodyArt: 2, Width: 1.08f, Length: -0.4f, Ear: 1.1f), new(false, Chin: 0.3f, Nose: 1.25f, NoseWidth: 0.9f, Scar: 1, Length: 0.7f, Hook: 0.4f, EyeTilt: -0.2f),
-        new(false, Jaw: 1.0f, Cheek: 1.08f, Nose: 1.05f, EyeSize: 1.05f, Stubble: true, BodyArt: 1, Width: 0.96f, Lips: 1.3f, Length: 0.1f), new(false, Jaw: 1.09f, Chin: 0.6f, Brow: 0.45f, Nose: 1.35f, Scar: 2, Stubble: true, Width: 1.06f, Hook: 0.5f, Length: 0.5f, Ear: 1.15f),
+        new(false, Jaw: 1.0f, Cheek: 1.08f, Nose: 1.05f, EyeSize: 1.05f, Stubble: true, BodyArt: 1, Width: 0.92f, Lips: 1.3f, Length: -0.35f, Hook: -0.4f), new(false, Jaw: 1.09f, Chin: 0.6f, Brow: 0.45f, Nose: 1.35f, Scar: 2, Stubble: true, Width: 1.06f, Hook: 0.5f, Length: 0.5f, Ear: 1.15f),
     };
 
     static readonly HairStyle[] FemaleHair =
