@@ -9,6 +9,8 @@ namespace TarrowinStudio.Content.Body;
 public static class FaceHairModel
 {
     static readonly FaceParams Face = HeadModel.Outermost;
+    // The temples hardly differ between faces: sideburns lie on an ordinary one and sink a little into the broadest.
+    static readonly FaceParams SideFace = new(false);
     static readonly FaceParams BrowFace = HeadModel.Outermost with { Brow = 0.25f };
 
     /// <summary>An eyebrow pair: thickness, arch, tilt (positive raises the outer end) and length.</summary>
@@ -55,7 +57,8 @@ public static class FaceHairModel
         }
         float Locks(float u, float v) => 1f + 0.22f * MathF.Sin(u * 14f + v * 2f);
         float Thick(float u, float v) => volume * (0.75f + 0.35f * MathF.Max(0f, MathF.Cos(u))) * Locks(u, v)
-            * (v < 0f ? 1f - 0.5f * -v / MathF.Max(chin, 0.01f) : 1f - 0.55f * v * v);
+            * (v < 0f ? 1f - 0.5f * -v / MathF.Max(chin, 0.01f) : 1f - 0.55f * v * v)
+            * (0.3f + 0.7f * Loft.SmoothStep(jaw, jaw - 0.35f, MathF.Abs(u)));
         if (jaw > 0f)
             SurfacePatch.Emit(mb, (u, v) => Surf(u, v, TopY), -jaw, jaw, 18, -chin, 1f, 6, Thick, _ => w, DollColorType.Hair, flat: false);
         if (goatee)
@@ -66,7 +69,9 @@ public static class FaceHairModel
                 (u, v) => (volume * 0.6f + 0.35f) * (1f - 0.4f * MathF.Abs(u) / 0.6f), _ => w, DollColorType.Hair, flat: false);
         if (sides)
             foreach (float side in new[] { 1f, -1f })
-                SurfacePatch.Emit(mb, (u, v) => HeadModel.Surface(Face, v, u), side * 1.3f - 0.16f, side * 1.3f + 0.16f, 2, 156.5f, 165.3f, 4, 0.5f, _ => w, DollColorType.Hair, flat: false);
+                // Thinning to nothing at their edges, so they lie on the cheek instead of standing off it.
+                SurfacePatch.Emit(mb, (u, v) => HeadModel.Surface(SideFace, v, u), side * 1.3f - 0.18f, side * 1.3f + 0.18f, 4, 156.5f, 165.3f, 4,
+                    (u, v) => 0.15f + 0.5f * (1f - MathF.Pow((MathF.Abs(u) - 1.3f) / 0.18f, 2f)) * Loft.SmoothStep(165.3f, 163.5f, v), _ => w, DollColorType.Hair, flat: false);
         return mb;
     }
 

@@ -181,7 +181,16 @@ public static class HeadModel
                 mb.SetShade(rows[r][i], occ, lip);
             }
         }
-        Loft.Zip(mb, neckIds, rows[0], DollColorType.Skin);
+        // The neck's own ring count steps up to the head's columns on the neck itself, so the
+        // turn under the jaw is one even band of quads.
+        var neckColumns = Enumerable.Range(0, Cols).Select(i =>
+        {
+            var q = Loft.Superellipse(Column(i), 5.8f, 5.7f, 2.2f);
+            return new Vector3(q.Y, 149.9f, -1.4f + q.X);
+        }).ToArray();
+        var neckColumnIds = Loft.AddRing(mb, neckColumns, SkinWeights.Blend(DollBone.Neck, DollBone.Head, 0.45f));
+        Loft.Zip(mb, neckIds, neckColumnIds, DollColorType.Skin);
+        Loft.Bridge(mb, neckColumnIds, rows[0], DollColorType.Skin);
         for (int r = 0; r + 1 < Rows.Length; r++)
         {
             float y = (Rows[r] + Rows[r + 1]) / 2f;
