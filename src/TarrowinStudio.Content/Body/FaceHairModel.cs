@@ -23,11 +23,13 @@ public static class FaceHairModel
             (Vector3, Vector3) Surf(float u, float v)
             {
                 float x = (u - inner) / (outer - inner);
-                float h = 166.3f + 1.2f * tilt * x + 2.4f * arch * MathF.Sin(MathF.PI * x) + (v - 0.5f) * thickness * 1.1f;
+                // Full over the inner end, thinning to a point at the outer one.
+                float h = 166.3f + 1.2f * tilt * x + 2.4f * arch * MathF.Sin(MathF.PI * x) + (v - 0.5f) * thickness * 1.1f * (1f - 0.6f * x * x);
                 return HeadModel.Surface(BrowFace, h, side * u);
             }
             int segs = split ? 2 : 4;
-            SurfacePatch.Emit(mb, Surf, inner, outer, segs, 0f, 1f, 1, 0.4f, _ => SkinWeights.Blend(DollBone.Head, DollBone.Eyebrows, 0.9f), DollColorType.Hair);
+            SurfacePatch.Emit(mb, Surf, inner, outer, segs * 2, 0f, 1f, 2, (u, v) => 0.2f + 0.25f * MathF.Sin(MathF.PI * v) * (1f - 0.5f * (u - inner) / (outer - inner)),
+                _ => SkinWeights.Blend(DollBone.Head, DollBone.Eyebrows, 0.9f), DollColorType.Hair, flat: false);
             if (split)
                 SurfacePatch.Emit(mb, Surf, outer + 0.08f, outer + 0.22f, 1, 0f, 1f, 1, 0.4f, _ => SkinWeights.Blend(DollBone.Head, DollBone.Eyebrows, 0.9f), DollColorType.Hair);
         }

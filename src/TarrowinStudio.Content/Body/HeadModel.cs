@@ -23,7 +23,7 @@ public static class HeadModel
     // Rows of the modelled surface: close together over the features, wider over the cranium.
     static readonly float[] Rows =
     {
-        151f, 151.8f, 152.5f, 153.1f, 153.6f, 154.1f, 154.5f, 154.9f, 155.2f, 155.45f, 155.75f, 156.1f, 156.5f, 156.9f,
+        151f, 151.8f, 152.5f, 153.1f, 153.6f, 154.1f, 154.5f, 154.9f, 155.2f, 155.36f, 155.45f, 155.55f, 155.75f, 156.1f, 156.5f, 156.9f,
         157.25f, 157.6f, 157.95f, 158.35f, 158.8f, 159.4f, 160.1f, 160.8f, 161.5f, 162.2f, 162.8f, 163.4f, 164f, 164.6f,
         165.2f, 165.8f, 166.4f, 167.2f, 168.2f, 169.4f, 170.8f, 172.3f, 173.6f, 174.5f,
     };
@@ -143,9 +143,12 @@ public static class HeadModel
     {
         if (MathF.Cos(theta) <= 0.2f) return (0f, 0f);
         float x = MathF.Abs(theta) * FaceRadius, nw = f.NoseWidth, mw = MouthHalfWidth(f);
-        float occ = 0.8f * G((x - 0.55f * nw) / 0.38f) * G((y - NoseBaseY) / 0.3f);
+        float occ = 0.75f * G((x - 0.55f * nw) / 0.3f) * G((y - NoseBaseY) / 0.22f);
         occ += 0.3f * G((x - 1.65f * nw) / 0.35f) * G((y - 157.8f) / 0.6f);
-        occ += 0.85f * G((y - MouthY) / 0.2f) * (1f - Loft.SmoothStep(0.8f * mw, 1.15f * mw, x));
+        // The sides of the bridge, so the nose reads even in a light from the front.
+        float side = Loft.Keyed(y, stackalloc float[] { 158f, 160f, 163f }, stackalloc float[] { 1.3f * nw, 0.95f, 0.85f });
+        occ += 0.22f * G((x - side) / 0.35f) * Loft.SmoothStep(157.6f, 158.4f, y) * Loft.SmoothStep(164.5f, 163f, y);
+        occ += 0.85f * G((y - MouthY) / 0.12f) * (1f - Loft.SmoothStep(0.8f * mw, 1.15f * mw, x));
         occ += 0.25f * G((x - EyeX(f)) / 1.5f) * G((y - 163.9f) / 1.0f);
         occ += 0.2f * G((y - 153.95f) / 0.4f) * G(x / 1.6f);
         float lip = MathF.Max(G((y - 155.95f) / 0.42f), G((y - 154.85f) / 0.5f)) * (1f - Loft.SmoothStep(0.7f * mw, 1.0f * mw, x));
