@@ -23,11 +23,11 @@ public static class HeadModel
     // Rows of the modelled surface: close together over the features, wider over the cranium.
     static readonly float[] Rows =
     {
-        151f, 151.8f, 152.5f, 153.1f, 153.6f, 154.1f, 154.5f, 154.9f, 155.2f, 155.36f, 155.45f, 155.55f, 155.75f, 156.1f, 156.5f, 156.9f,
-        157.25f, 157.6f, 157.95f, 158.35f, 158.8f, 159.4f, 160.1f, 160.8f, 161.5f, 162.2f, 162.8f, 163.4f, 164f, 164.6f,
-        165.2f, 165.8f, 166.4f, 167.2f, 168.2f, 169.4f, 170.8f, 172.3f, 173.6f, 174.5f,
+        151f, 152f, 153f, 153.8f, 154.5f, 154.95f, 155.25f, 155.38f, 155.45f, 155.55f, 155.75f, 156.1f, 156.5f, 156.9f,
+        157.3f, 157.7f, 158.2f, 158.9f, 159.8f, 160.8f, 161.8f, 162.7f, 163.5f, 164.2f, 165f, 165.8f, 166.6f, 167.7f,
+        169.2f, 171f, 172.8f, 174.5f,
     };
-    const int Cols = 40;
+    const int Cols = 32;
     /// <summary>Arc length of one radian across the face, in centimetres: features are laid out in these units.</summary>
     const float FaceRadius = 9f;
     const float MouthY = 155.45f, NoseBaseY = 157.2f;
@@ -160,7 +160,7 @@ public static class HeadModel
     {
         float s = (float)i / Cols * 2f;
         if (s > 1f) s -= 2f;
-        const float k = 0.45f;
+        const float k = 0.38f;
         return MathF.PI * s * (k + (1f - k) * s * s);
     }
 

@@ -87,11 +87,12 @@ static class GlShaders
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             vec2 texel = 1.0 / vec2(textureSize(uShadowMap, 0));
             float lit = 0.0;
-            // 3x3 taps of the filtered comparison give a soft edge at a third of the cost of 5x5.
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += texture(uShadowMap, vec3(p.xy + vec2(x, y) * texel * 1.5, p.z - 0.002));
-            lit /= 9.0;
+            // Four taps of the filtered comparison, a texel and a half apart, blend into a soft edge;
+            // the key light's wrap softens the rest.
+            for (int x = 0; x < 2; x++)
+                for (int y = 0; y < 2; y++)
+                    lit += texture(uShadowMap, vec3(p.xy + (vec2(x, y) - 0.5) * texel * 1.5, p.z - 0.002));
+            lit *= 0.25;
             return mix(1.0, lit, uShadowStrength);
         }
 
@@ -156,7 +157,7 @@ static class GlShaders
             float ndl = max(nl, 0.0);
             // Skin and cloth take the key light softly round their edges; metal keeps a hard terminator.
             float wrap = figure && !metal ? 0.3 : 0.0;
-            // The shadow only scales direct sunlight, so faces turned from the sun skip its nine taps.
+            // The shadow only scales direct sunlight, so faces turned from the sun skip its taps.
             float shadow = nl > 0.0 ? shadowFactor() : 1.0;
 
             vec3 diffuse = albedo.rgb * (1.0 - 0.75 * metallic);
