@@ -167,7 +167,6 @@ public sealed class MeshBuilder
             for (int i = 0; i < around.Count; i++) sums[Find(i)] = sums.GetValueOrDefault(Find(i)) + faceNormals[around[i]];
             for (int i = 0; i < around.Count; i++) group[(around[i], v)] = sums[Find(i)];
         }
-        Vector3 CornerNormal(int tri, int v) => group[(tri, v)];
         var outPositions = new List<Vector3>();
         var outNormals = new List<Vector3>();
         var outZones = new List<byte>();
@@ -199,7 +198,7 @@ public sealed class MeshBuilder
             }
             foreach (var v in new[] { t.A, t.B, t.C })
             {
-                var n = fixedNormals[v] ?? Loft.SafeNormalize(CornerNormal(i, v));
+                var n = fixedNormals[v] ?? Loft.SafeNormalize(group[(i, v)]);
                 if (!shared.TryGetValue((v, t.Zone), out var copies)) shared[(v, t.Zone)] = copies = new();
                 int o = -1;
                 foreach (var c in copies)

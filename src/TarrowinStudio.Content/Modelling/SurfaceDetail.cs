@@ -5,15 +5,15 @@ namespace TarrowinStudio.Content.Modelling;
 /// <summary>
 /// How doll meshes carry painted detail in their texture coordinates, for the doll shader: no
 /// doll part is textured, so the coordinates hold either a shade (occlusion, lip tint) or a point
-/// in an eye's plane. Both sit far below any real texture coordinate, so meshes of other kinds
-/// (backdrops, items) never read as either.
+/// in an eye's plane. Both sit far below any real texture coordinate: the shader lights what
+/// carries them as the figure (held items carry an empty shade), and backdrops never reach them.
 /// </summary>
 public static class SurfaceDetail
 {
-    /// <summary>Coordinates with y at or above this and below <see cref="EyeBase"/> + 500 hold a shade: x occlusion, y − ShadeBase lip tint.</summary>
+    /// <summary>A shade sits at (occlusion, ShadeBase + lip tint), both 0 to 1: y within 500 of this.</summary>
     public const float ShadeBase = -1000f;
 
-    /// <summary>Coordinates with y below ShadeBase − 500 are an eye point: x across, y − EyeBase up, in eye half heights.</summary>
+    /// <summary>An eye point sits at (x, EyeBase + y), in half heights of the eye with the iris at 0: y within 500 of this.</summary>
     public const float EyeBase = -2000f;
 
     public static Vector2 Shade(float occlusion, float lip) => new(occlusion, ShadeBase + lip);
