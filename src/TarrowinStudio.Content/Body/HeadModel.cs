@@ -237,7 +237,7 @@ public static class HeadModel
     /// </summary>
     static void Eye(MeshBuilder mb, FaceParams f, float side)
     {
-        float h = 0.9f * f.EyeSize * (f.Female ? 1.08f : 1f);
+        float h = 1.0f * f.EyeSize * (f.Female ? 1.08f : 1f);
         float theta0 = side * EyeX(f) / FaceRadius;
         // The outer corner lifts by the face's tilt; both eyes share the same left-to-right frame.
         float tilt = f.EyeTilt * 0.18f * side;
