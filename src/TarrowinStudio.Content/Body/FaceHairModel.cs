@@ -62,7 +62,8 @@ public static class FaceHairModel
             * (v < 0f ? 1f - 0.5f * -v / MathF.Max(chin, 0.01f) : 1f - 0.55f * v * v)
             * (0.3f + 0.7f * Loft.SmoothStep(jaw, jaw - 0.35f, MathF.Abs(u)));
         if (jaw > 0f)
-            SurfacePatch.Emit(mb, (u, v) => Surf(u, v, TopY), -jaw, jaw, 18, -chin, 1f, 6, Thick, _ => w, DollColorType.Hair, flat: false);
+            SurfacePatch.Emit(mb, (u, v) => Surf(u, v, TopY), -jaw, jaw, 18, -chin, 1f, 6, Thick, _ => w, DollColorType.Hair, flat: false,
+                occlusion: (u, v) => 0.25f * (0.5f - 0.5f * (Locks(u, v) - 1f) / 0.22f));
         if (goatee)
             SurfacePatch.Emit(mb, (u, v) => Surf(u, v, _ => 154.2f), -0.38f, 0.38f, 5, -chin - 0.2f, 1f, 4,
                 (u, v) => volume * (0.6f + 0.5f * MathF.Cos(u * 3f)) * (v < 0f ? 1f : 1f - 0.4f * v), _ => w, DollColorType.Hair, flat: false);

@@ -48,17 +48,19 @@ public static class HairModel
             if (s.Shaved) return 0.15f;
             float t = s.Volume * (0.75f + 0.5f * 4f * v * (1f - v));
             // Locks: ridges running down from the crown, and a parting that the hair falls away from.
-            t *= 1f + 0.2f * MathF.Sin(u * Locks + 1.3f * v) * MathF.Min(1f, v * 3f);
+            t *= 1f + 0.25f * Lock(u, v);
             if (parted) t *= 1f - 0.65f * MathF.Exp(-MathF.Pow((u - 0.45f) / 0.07f, 2f)) * Loft.SmoothStep(0.55f, 0.15f, v);
             if (s.Hang > 0f) t *= 1f - 0.45f * MathF.Pow(v, 4f);
             return MathF.Max(UnderHats(t, Height(u, v)), 0.2f);
         }
+        // Between the locks the hair lies in its own shadow.
+        float Groove(float u, float v) => s.Shaved ? 0f : 0.3f * (0.5f - 0.5f * Lock(u, v));
         if (s.Mohawk)
             SurfacePatch.Emit(mb, Surf, MathF.PI - 0.16f, MathF.PI + 0.16f, 2, 0f, 0.95f, 6,
                 (u, v) => 3.4f - 2.4f * v, Head, DollColorType.Hair);
         else
             SurfacePatch.Emit(mb, Surf, 0f, MathF.Tau, Columns, 0f, 1f, s.Hang > 0f ? 10 : 7, Thickness, Head, DollColorType.Hair,
-                flat: false, wrapU: true);
+                flat: false, wrapU: true, occlusion: Groove);
         if (s.Fringe)
         {
             // Strands over the forehead, their tips at uneven lengths.
@@ -89,6 +91,9 @@ public static class HairModel
         }
         return mb;
     }
+
+    /// <summary>The ridge of the locks at (u, v), −1 to 1: none at the crown, where the locks part from each other.</summary>
+    static float Lock(float u, float v) => MathF.Sin(u * Locks + 1.3f * v) * MathF.Min(1f, v * 3f);
 
     /// <summary>A ponytail tied at the head, or a braid whose plaits swell and pinch along it.</summary>
     static void Tail(MeshBuilder mb, Vector3 from, Vector3 to, float radius, bool braided)

@@ -47,13 +47,19 @@ public static class HeadwearModel
                 break;
             case 4: // pointed hat
                 Brim(mb, 168f, 17f, DollColorType.Primary);
-                Cone(mb, new Vector3(0f, 168f, -1f), 10.5f, new Vector3(0f, 200f, -8f), DollColorType.Primary);
-                Band(mb, 168f, 170.5f, 1.9f, DollColorType.Secondary);
+                Cone(mb, new Vector3(0f, 168f, -1f), 11.6f, new Vector3(0f, 200f, -8f), DollColorType.Primary);
+                Band(mb, 168f, 170.5f, 2.7f, DollColorType.Secondary);
                 break;
             case 5: // wide-brimmed hat
                 Brim(mb, 168f, 19f, DollColorType.LeatherPrimary);
-                SurfacePatch.Emit(mb, (u, v) => { var (p, o) = Scalp.At(u, 168f, HairModel.CrownLimit + 0.4f); return (p + new Vector3(0f, 11f * (1f - v), 0f) * 0.8f, o); },
-                    0f, MathF.Tau, 16, 0f, 1f, 1, 0.3f, _ => HeadW, DollColorType.LeatherPrimary, true, wrapU: true);
+                {
+                    // A closed crown standing clear of the hair's top.
+                    var crown = new Tube();
+                    var rim = Enumerable.Range(0, 16).Select(i => Scalp.At(MathF.Tau * i / 16f, 168f, HairModel.CrownLimit + 0.6f).Point).ToArray();
+                    foreach (float rise in new[] { 0f, 10.5f })
+                        crown.Add(rim.Select(p => p + new Vector3(0f, rise, 0f)).ToArray(), HeadW);
+                    crown.Emit(mb, DollColorType.LeatherPrimary, flat: true, capEnd: true);
+                }
                 Band(mb, 168f, 170f, 1.9f, DollColorType.LeatherSecondary);
                 break;
             case 6: case 7: // open helmet with a nose guard; a banded helmet
@@ -113,7 +119,9 @@ public static class HeadwearModel
         {
             float t = i / 5f;
             var c = Vector3.Lerp(baseCenter, tip, t) + new Vector3(0f, 0f, -3f * t * t);
-            tube.Add(Seams.TorsoRing(c, radius * (1f - t) * 1.05f, radius * (1f - t), 2f), HeadW);
+            // Full round the crown, then tapering, so the hair under it stays inside.
+            float r = radius * MathF.Pow(1f - t, 0.7f);
+            tube.Add(Seams.TorsoRing(c, r * 1.05f, r, 2f), HeadW);
         }
         var ids = tube.Emit(mb, zone, flat: true);
         Loft.Cap(mb, ids[^1], tip, HeadW, Vector3.UnitY, zone, true);
