@@ -18,7 +18,7 @@ public static class HairModel
     public const float CrownLimit = 1.2f;
     /// <summary>Below this height no head covering reaches, and the hair takes its full volume.</summary>
     const float HatLine = 162f;
-    const int Columns = 36, Locks = 12;
+    const int Columns = 30, Locks = 10;
 
     static SkinWeights Head(Vector3 p) => p.Y > 146f ? SkinWeights.Of(DollBone.Head) : SkinWeights.Blend(DollBone.Head, DollBone.Spine03, Math.Clamp((146f - p.Y) / 10f, 0f, 0.7f));
 

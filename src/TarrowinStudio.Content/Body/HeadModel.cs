@@ -23,11 +23,11 @@ public static class HeadModel
     // Rows of the modelled surface: close together over the features, wider over the cranium.
     static readonly float[] Rows =
     {
-        151f, 152f, 153f, 153.8f, 154.5f, 154.95f, 155.25f, 155.38f, 155.45f, 155.55f, 155.75f, 156.1f, 156.5f, 156.9f,
-        157.3f, 157.7f, 158.2f, 158.9f, 159.8f, 160.8f, 161.8f, 162.7f, 163.5f, 164.2f, 165f, 165.8f, 166.6f, 167.7f,
-        169.2f, 171f, 172.8f, 174.5f,
+        151f, 152.2f, 153.3f, 154.2f, 154.85f, 155.25f, 155.38f, 155.45f, 155.55f, 155.75f, 156.1f, 156.5f, 156.9f,
+        157.3f, 157.7f, 158.2f, 158.9f, 159.8f, 160.9f, 162f, 162.9f, 163.6f, 164.4f, 165.2f, 166f, 166.9f,
+        168.3f, 170.3f, 172.5f, 174.5f,
     };
-    const int Cols = 32;
+    const int Cols = 28;
     /// <summary>Arc length of one radian across the face, in centimetres: features are laid out in these units.</summary>
     const float FaceRadius = 9f;
     const float MouthY = 155.45f, NoseBaseY = 157.2f;
@@ -160,7 +160,7 @@ public static class HeadModel
     {
         float s = (float)i / Cols * 2f;
         if (s > 1f) s -= 2f;
-        const float k = 0.38f;
+        const float k = 0.32f;
         return MathF.PI * s * (k + (1f - k) * s * s);
     }
 
@@ -224,9 +224,9 @@ public static class HeadModel
         bool nose = y > 156.2f && x < 1.9f * f.NoseWidth;
         if (f.Stubble && y < 157.6f && c > -0.3f && !lips && !nose) return DollColorType.Stubble;
         if (f.Scar == 1 && y is > 158.3f and < 163f && MathF.Abs(theta - 0.85f) < 0.07f) return DollColorType.Scar;
-        if (f.Scar == 2 && y is > 165.3f and < 171.5f && MathF.Abs(theta + 0.62f) < 0.06f) return DollColorType.Scar;
+        if (f.Scar == 2 && y is > 165.3f and < 171f && MathF.Abs(theta + 0.62f) < 0.06f) return DollColorType.Scar;
         if (f.BodyArt == 1 && y is > 158.3f and < 161.2f && c > 0.4f && MathF.Abs(MathF.Sin(theta)) > 0.3f) return DollColorType.BodyArt;
-        if (f.BodyArt == 2 && y is > 167.2f and < 171.5f && c > 0.85f) return DollColorType.BodyArt;
+        if (f.BodyArt == 2 && y is > 167.2f and < 171f && c > 0.85f) return DollColorType.BodyArt;
         if (f.BodyArt == 3 && y < 154.2f && c > 0.7f) return DollColorType.BodyArt;
         return DollColorType.Skin;
     }

@@ -234,13 +234,9 @@ public sealed class MeshBuilder
         return false;
     }
 
-    /// <summary>Metal always shades flat, so plate reads crisp; skin, cloth and hair never do.</summary>
-    static bool IsFlat(Triangle t) => t.Zone switch
-    {
-        DollColorType.MetalPrimary or DollColorType.MetalDark or DollColorType.MetalSecondary => true,
-        DollColorType.LeatherPrimary or DollColorType.LeatherSecondary => t.Flat,
-        _ => false,
-    };
+    /// <summary>Plates of metal and leather shade flat, as modelled, so armour reads crisp; skin, cloth and hair never do.</summary>
+    static bool IsFlat(Triangle t) => t.Flat && t.Zone is DollColorType.MetalPrimary or DollColorType.MetalDark or DollColorType.MetalSecondary
+        or DollColorType.LeatherPrimary or DollColorType.LeatherSecondary;
 
     Vector3 Cross(Triangle t) => Vector3.Cross(positions[t.B] - positions[t.A], positions[t.C] - positions[t.A]);
 

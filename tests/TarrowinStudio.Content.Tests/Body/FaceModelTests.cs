@@ -96,11 +96,11 @@ public class FaceModelTests
     }
 
     [Fact]
-    public void MetalShadesFlatAndSkinShadesWithoutSeamsBetweenItsZones()
+    public void ArmourPlateShadesFlatAndSkinShadesWithoutSeamsBetweenItsZones()
     {
-        foreach (var (_, r) in SharedContent.Parts)
+        var plates = new[] { "Chr_ShoulderAttach", "Chr_ElbowAttach", "Chr_KneeAttach" };
+        foreach (var m in plates.SelectMany(Family))
         {
-            var m = r.SharedMesh!;
             for (int t = 0; t < m.Indices.Length; t += 3)
             {
                 int a = m.Indices[t], b = m.Indices[t + 1], c = m.Indices[t + 2];
@@ -109,7 +109,7 @@ public class FaceModelTests
                 if (face.LengthSquared() < 1e-14f) continue;
                 face = Vector3.Normalize(face);
                 foreach (var v in new[] { a, b, c })
-                    Assert.True(MathF.Abs(Vector3.Dot(m.Normals[v], face)) > 0.999f, $"{m.Name}: a metal face shades round");
+                    Assert.True(MathF.Abs(Vector3.Dot(m.Normals[v], face)) > 0.999f, $"{m.Name}: a metal plate shades round");
             }
         }
         foreach (var head in Family("Chr_Head_"))
