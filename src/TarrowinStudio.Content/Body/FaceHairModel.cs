@@ -9,6 +9,8 @@ namespace TarrowinStudio.Content.Body;
 public static class FaceHairModel
 {
     static readonly FaceParams Face = HeadModel.Outermost;
+    // The temples hardly differ between faces: sideburns lie on an ordinary one and sink a little into the broadest.
+    static readonly FaceParams SideFace = new(false);
     static readonly FaceParams BrowFace = HeadModel.Outermost with { Brow = 0.25f };
 
     /// <summary>An eyebrow pair: thickness, arch, tilt (positive raises the outer end) and length.</summary>
@@ -21,11 +23,13 @@ public static class FaceHairModel
             (Vector3, Vector3) Surf(float u, float v)
             {
                 float x = (u - inner) / (outer - inner);
-                float h = 166.3f + 1.2f * tilt * x + 2.4f * arch * MathF.Sin(MathF.PI * x) + (v - 0.5f) * thickness * 1.1f;
+                // Full over the inner end, thinning to a point at the outer one.
+                float h = 166.3f + 1.2f * tilt * x + 2.4f * arch * MathF.Sin(MathF.PI * x) + (v - 0.5f) * thickness * 1.1f * (1f - 0.6f * x * x);
                 return HeadModel.Surface(BrowFace, h, side * u);
             }
             int segs = split ? 2 : 4;
-            SurfacePatch.Emit(mb, Surf, inner, outer, segs, 0f, 1f, 1, 0.4f, _ => SkinWeights.Blend(DollBone.Head, DollBone.Eyebrows, 0.9f), DollColorType.Hair);
+            SurfacePatch.Emit(mb, Surf, inner, outer, segs * 2, 0f, 1f, 2, (u, v) => 0.2f + 0.25f * MathF.Sin(MathF.PI * v) * (1f - 0.5f * (u - inner) / (outer - inner)),
+                _ => SkinWeights.Blend(DollBone.Head, DollBone.Eyebrows, 0.9f), DollColorType.Hair, flat: false);
             if (split)
                 SurfacePatch.Emit(mb, Surf, outer + 0.08f, outer + 0.22f, 1, 0f, 1f, 1, 0.4f, _ => SkinWeights.Blend(DollBone.Head, DollBone.Eyebrows, 0.9f), DollColorType.Hair);
         }
@@ -35,32 +39,47 @@ public static class FaceHairModel
     /// <summary>
     /// Facial hair: <paramref name="jaw"/> covers the cheeks and jaw (0 none), <paramref name="chin"/>
     /// lets the beard hang below the chin, <paramref name="moustache"/> adds one, <paramref name="sides"/> adds sideburns.
+    /// The beard follows the jaw and leaves the mouth free; its surface falls in locks.
     /// </summary>
     public static MeshBuilder Beard(float jaw, float chin, float volume, bool moustache, bool sides, bool goatee = false)
     {
         var mb = new MeshBuilder();
         var w = SkinWeights.Of(DollBone.Head);
-        // Below the jaw line (v under 0.6) the beard hangs down and a little forward, as far as chin says.
-        (Vector3, Vector3) Surf(float u, float v)
+        const float JawY = 151f;
+        // Over the chin the beard stops under the lower lip; beside the mouth it climbs to the cheeks.
+        static float TopY(float u) => 154.1f + 4.4f * Loft.SmoothStep(0.3f, 0.75f, MathF.Abs(u)) + 2f * Loft.SmoothStep(1.0f, 1.5f, MathF.Abs(u));
+        // v at or above 0 runs from under the jaw up to the top edge; below 0 the beard hangs, as far as -chin.
+        (Vector3, Vector3) Surf(float u, float v, Func<float, float> top)
         {
-            if (v >= 0.6f) return HeadModel.Surface(Face, RowHeight(v), u);
-            float drop = 0.6f - v;
+            if (v >= 0f) return HeadModel.Surface(Face, JawY + (top(u) - JawY) * v, u);
+            float drop = -v;
             // The hanging part narrows towards its tip.
-            var (p, o) = HeadModel.Surface(Face, RowHeight(0.6f), u * (1f - 0.45f * drop / MathF.Max(chin, 0.01f)));
+            var (p, o) = HeadModel.Surface(Face, JawY, u * (1f - 0.45f * drop / MathF.Max(chin, 0.01f)));
             return (p + new Vector3(0f, -3.2f * drop, 0.8f * drop * MathF.Max(0f, MathF.Cos(u))), o);
         }
-        float low = 0.6f - chin;
+        float Locks(float u, float v) => 1f + 0.22f * MathF.Sin(u * 14f + v * 2f);
+        float Thick(float u, float v) => volume * (0.75f + 0.35f * MathF.Max(0f, MathF.Cos(u))) * Locks(u, v)
+            * (v < 0f ? 1f - 0.5f * -v / MathF.Max(chin, 0.01f) : 1f - 0.55f * v * v)
+            * (0.3f + 0.7f * Loft.SmoothStep(jaw, jaw - 0.35f, MathF.Abs(u)));
         if (jaw > 0f)
-            SurfacePatch.Emit(mb, Surf, -jaw, jaw, 12, low, 2.6f, 5, (u, v) => volume * (0.75f + 0.35f * MathF.Max(0f, MathF.Cos(u))) * (v < 0.6f ? 1f - 0.5f * (0.6f - v) / MathF.Max(chin, 0.01f) : 1f), _ => w, DollColorType.Hair, flat: false);
+            SurfacePatch.Emit(mb, (u, v) => Surf(u, v, TopY), -jaw, jaw, 18, -chin, 1f, 6, Thick, _ => w, DollColorType.Hair, flat: false,
+                occlusion: (u, v) => 0.25f * (0.5f - 0.5f * (Locks(u, v) - 1f) / 0.22f));
         if (goatee)
-            SurfacePatch.Emit(mb, Surf, -0.4f, 0.4f, 4, low - 0.2f, 2.2f, 4, (u, v) => volume * (0.6f + 0.5f * MathF.Cos(u * 3f)), _ => w, DollColorType.Hair, flat: false);
+            SurfacePatch.Emit(mb, (u, v) => Surf(u, v, _ => 154.2f), -0.38f, 0.38f, 5, -chin - 0.2f, 1f, 4,
+                (u, v) => volume * (0.6f + 0.5f * MathF.Cos(u * 3f)) * (v < 0f ? 1f : 1f - 0.4f * v), _ => w, DollColorType.Hair, flat: false);
         if (moustache)
-            SurfacePatch.Emit(mb, (u, v) => HeadModel.Surface(Face, 157.2f + v * 1.3f - MathF.Abs(u) * 1.6f, u), -0.75f, 0.75f, 6, 0f, 1f, 1, volume * 0.9f + 0.4f, _ => w, DollColorType.Hair);
+            SurfacePatch.Emit(mb, (u, v) => Level(HeadModel.Surface(Face, 155.85f + v * 1.05f - MathF.Abs(u) * 2.4f * (1f - 0.5f * v), u)), -0.6f, 0.6f, 8, 0f, 1f, 2,
+                (u, v) => (volume * 0.6f + 0.35f) * (1f - 0.4f * MathF.Abs(u) / 0.6f), _ => w, DollColorType.Hair, flat: false);
         if (sides)
             foreach (float side in new[] { 1f, -1f })
-                SurfacePatch.Emit(mb, (u, v) => HeadModel.Surface(Face, v, u), side * 1.3f - 0.16f, side * 1.3f + 0.16f, 1, 156.5f, 165.3f, 3, 0.5f, _ => w, DollColorType.Hair);
+                // Thinning to nothing at their edges, so they lie on the cheek instead of standing off it.
+                SurfacePatch.Emit(mb, (u, v) => HeadModel.Surface(SideFace, v, u), side * 1.3f - 0.18f, side * 1.3f + 0.18f, 4, 156.5f, 165.3f, 4,
+                    (u, v) => 0.15f + 0.5f * (1f - MathF.Pow((MathF.Abs(u) - 1.3f) / 0.18f, 2f)) * Loft.SmoothStep(165.3f, 163.5f, v), _ => w, DollColorType.Hair, flat: false);
         return mb;
     }
+
+    /// <summary>Stands a piece straight out from the face rather than down off the lips' curve, so it never hangs over the mouth.</summary>
+    static (Vector3, Vector3) Level((Vector3 Point, Vector3 Out) s) => (s.Point, Loft.SafeNormalize(s.Out with { Y = s.Out.Y * 0.2f }));
 
     /// <summary>Pointed ears worn over the head's own: length, how far they sweep back, and width.</summary>
     public static MeshBuilder Ears(float length, float sweep, float width)
@@ -83,8 +102,4 @@ public static class FaceHairModel
         }
         return mb;
     }
-
-    // Beards are laid out in units of the original face rows (0 under the jaw to 2.6 at the nose);
-    // this maps them to heights in centimetres.
-    static float RowHeight(float v) => Loft.Keyed(v, stackalloc float[] { 0f, 1f, 2f, 3f }, stackalloc float[] { 151f, 153f, 155.5f, 158f });
 }

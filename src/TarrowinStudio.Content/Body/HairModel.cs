@@ -5,10 +5,25 @@ using static TarrowinStudio.Catalogue.DollPartData;
 
 namespace TarrowinStudio.Content.Body;
 
-/// <summary>Hair: a cap over the scalp down to a hairline, optional hanging lengths, fringes, tails, buns and spikes.</summary>
+/// <summary>
+/// Hair: a cap over the scalp down to a hairline, falling in locks with tips at its edge, with
+/// optional hanging lengths, a parting, fringes, tails, braids, buns and spikes.
+/// </summary>
 public static class HairModel
 {
+    /// <summary>
+    /// How far hair may stand off the scalp where hats and helmets sit (centimetres): every head
+    /// covering stands further out, so it covers the hair under it.
+    /// </summary>
+    public const float CrownLimit = 1.2f;
+    /// <summary>Below this height no head covering reaches, and the hair takes its full volume.</summary>
+    const float HatLine = 162f;
+    const int Columns = 30, Locks = 10;
+
     static SkinWeights Head(Vector3 p) => p.Y > 146f ? SkinWeights.Of(DollBone.Head) : SkinWeights.Blend(DollBone.Head, DollBone.Spine03, Math.Clamp((146f - p.Y) / 10f, 0f, 0.7f));
+
+    /// <summary>Thickness that stays under every head covering above the hat line.</summary>
+    static float UnderHats(float thickness, float y) => MathF.Min(thickness, CrownLimit + MathF.Max(0f, HatLine - y) * 0.6f);
 
     public static MeshBuilder Build(HairStyle s)
     {
@@ -19,23 +34,44 @@ public static class HairModel
             float y = c >= 0f ? s.SideY + (s.FrontY - s.SideY) * c * c : s.SideY + (s.BackY - s.SideY) * -c;
             // Long hair hangs behind and beside the head, never in front of the face.
             if (s.Hang > 0f) y -= s.Hang * Loft.SmoothStep(0.45f, -0.25f, c);
-            return y;
+            // The edge ends in the tips of its locks, longer where the hair hangs.
+            float tips = s.Hang > 0f ? 2.2f : 0.8f;
+            return y - tips * (0.5f + 0.5f * MathF.Cos(theta * Locks)) * Loft.SmoothStep(0.7f, 0.2f, c);
         }
         float top = Scalp.TopY - 0.01f;
         // Rows crowd towards the crown so that the cap's first ring never cuts into the skull.
-        (Vector3, Vector3) Surf(float u, float v) => Scalp.At(u, top + (Bottom(u) - top) * MathF.Pow(v, 1.5f), 0f, s.Hang > 0f);
+        float Height(float u, float v) => top + (Bottom(u) - top) * MathF.Pow(v, 1.5f);
+        (Vector3, Vector3) Surf(float u, float v) => Scalp.At(u, Height(u, v), 0f, s.Hang > 0f);
+        bool parted = !s.Fringe && !s.Mohawk && !s.Shaved && s.Spikes == 0;
+        float Thickness(float u, float v)
+        {
+            if (s.Shaved) return 0.15f;
+            float t = s.Volume * (0.75f + 0.5f * 4f * v * (1f - v));
+            // Locks: ridges running down from the crown, and a parting that the hair falls away from.
+            t *= 1f + 0.25f * Lock(u, v);
+            if (parted) t *= 1f - 0.65f * MathF.Exp(-MathF.Pow((u - 0.45f) / 0.07f, 2f)) * Loft.SmoothStep(0.55f, 0.15f, v);
+            if (s.Hang > 0f) t *= 1f - 0.45f * MathF.Pow(v, 4f);
+            return MathF.Max(UnderHats(t, Height(u, v)), 0.2f);
+        }
+        // Between the locks the hair lies in its own shadow.
+        float Groove(float u, float v) => s.Shaved ? 0f : 0.3f * (0.5f - 0.5f * Lock(u, v));
         if (s.Mohawk)
             SurfacePatch.Emit(mb, Surf, MathF.PI - 0.16f, MathF.PI + 0.16f, 2, 0f, 0.95f, 6,
                 (u, v) => 3.4f - 2.4f * v, Head, DollColorType.Hair);
         else
-            SurfacePatch.Emit(mb, Surf, 0f, MathF.Tau, 24, 0f, 1f, s.Hang > 0f ? 9 : 6, (u, v) => s.Shaved ? 0.15f : s.Volume * (0.55f + 0.45f * (1f - v)), Head, DollColorType.Hair,
-                flat: false, wrapU: true);
+            SurfacePatch.Emit(mb, Surf, 0f, MathF.Tau, Columns, 0f, 1f, s.Hang > 0f ? 10 : 7, Thickness, Head, DollColorType.Hair,
+                flat: false, wrapU: true, occlusion: Groove);
         if (s.Fringe)
-            SurfacePatch.Emit(mb, (u, v) => Scalp.At(u, 172f - v * 5.5f, 0f), -0.9f, 0.9f, 6, 0f, 1f, 2, (u, v) => s.Volume * 0.8f + 0.3f, Head, DollColorType.Hair);
-        if (s.Ponytail) Tail(mb, new Vector3(0f, 167f, -11.5f - s.Volume), new Vector3(0f, 140f, -15f), 2.2f);
+        {
+            // Strands over the forehead, their tips at uneven lengths.
+            float Drop(float u) => 5.5f - 1.4f * (0.5f + 0.5f * MathF.Cos(u * 11f));
+            SurfacePatch.Emit(mb, (u, v) => Scalp.At(u, 172f - v * Drop(u), 0f), -0.9f, 0.9f, 12, 0f, 1f, 3,
+                (u, v) => UnderHats((s.Volume * 0.8f + 0.35f) * (1f - 0.4f * v * v), 172f - v * Drop(u)) + 0.05f, Head, DollColorType.Hair, flat: false);
+        }
+        if (s.Ponytail) Tail(mb, new Vector3(0f, 167f, -11.5f - MathF.Min(s.Volume, CrownLimit)), new Vector3(0f, 140f, -15f), 2.2f, braided: false);
         if (s.Braids)
             foreach (float side in new[] { 1f, -1f })
-                Tail(mb, new Vector3(side * 8.5f, 160f, -3f), new Vector3(side * 10f, 133f, 3f), 1.4f);
+                Tail(mb, new Vector3(side * 8.5f, 160f, -3f), new Vector3(side * 10f, 133f, 3f), 1.4f, braided: true);
         if (s.Bun)
         {
             var c = new Vector3(0f, 172f, -9.5f);
@@ -56,14 +92,25 @@ public static class HairModel
         return mb;
     }
 
-    static void Tail(MeshBuilder mb, Vector3 from, Vector3 to, float radius)
+    /// <summary>The ridge of the locks at (u, v), −1 to 1: none at the crown, where the locks part from each other.</summary>
+    static float Lock(float u, float v) => MathF.Sin(u * Locks + 1.3f * v) * MathF.Min(1f, v * 3f);
+
+    /// <summary>A ponytail tied at the head, or a braid whose plaits swell and pinch along it.</summary>
+    static void Tail(MeshBuilder mb, Vector3 from, Vector3 to, float radius, bool braided)
     {
+        float Radius(float t)
+        {
+            float r = radius * (1f - 0.55f * t) + 0.1f;
+            if (braided) return r * (0.85f + 0.3f * MathF.Abs(MathF.Sin(t * MathF.PI * 7f)));
+            // Gathered at the tie, fuller below it.
+            return r * (t < 0.08f ? 0.75f : 1f + 0.15f * MathF.Sin(MathF.PI * Math.Clamp((t - 0.08f) / 0.5f, 0f, 1f)));
+        }
         var limb = new Limb
         {
-            Segments = 6, Exponent = 2f,
+            Segments = braided ? 21 : 9, Exponent = 2f,
             Center = t => Vector3.Lerp(from, to, t) + new Vector3(0f, 0f, -2.5f * MathF.Sin(MathF.PI * t)),
-            Depth = t => radius * (1f - 0.55f * t) + 0.1f,
-            Width = t => radius * (1f - 0.55f * t) + 0.1f,
+            Depth = Radius,
+            Width = Radius,
             Weights = t => Head(Vector3.Lerp(from, to, t)),
         };
         limb.Emit(mb, (_, _) => DollColorType.Hair);

@@ -35,29 +35,35 @@ public static class HeadwearModel
                     break;
                 }
             case 1: // knitted cap with a folded rim
-                SurfacePatch.Emit(mb, (u, v) => Cap(u, v, 167f, 0f), 0f, MathF.Tau, 16, 0f, 1f, 4, 1.1f, _ => HeadW, DollColorType.Secondary, flat: false, wrapU: true);
-                Band(mb, 165.5f, 168.5f, 1.7f, DollColorType.Primary);
+                SurfacePatch.Emit(mb, (u, v) => Cap(u, v, 167f, 0f), 0f, MathF.Tau, 16, 0f, 1f, 4, HairModel.CrownLimit + 0.25f, _ => HeadW, DollColorType.Secondary, flat: false, wrapU: true);
+                Band(mb, 165.5f, 168.5f, HairModel.CrownLimit + 0.7f, DollColorType.Primary);
                 break;
             case 2: // bandana with its knot
-                SurfacePatch.Emit(mb, (u, v) => Cap(u, v, 167.5f, 0f), 0f, MathF.Tau, 16, 0f, 1f, 4, 0.6f, _ => HeadW, DollColorType.Primary, flat: false, wrapU: true);
+                SurfacePatch.Emit(mb, (u, v) => Cap(u, v, 167.5f, 0f), 0f, MathF.Tau, 16, 0f, 1f, 4, HairModel.CrownLimit + 0.15f, _ => HeadW, DollColorType.Primary, flat: false, wrapU: true);
                 HairModel.Spike(mb, new Vector3(0f, 167.5f, -11f), new Vector3(0.3f, -0.6f, -1f), 6f, 1.2f, DollColorType.Primary);
                 break;
             case 3: // headband
-                Band(mb, 166.5f, 169f, 0.7f, DollColorType.LeatherPrimary);
+                Band(mb, 166.5f, 169f, HairModel.CrownLimit + 0.2f, DollColorType.LeatherPrimary);
                 break;
             case 4: // pointed hat
                 Brim(mb, 168f, 17f, DollColorType.Primary);
-                Cone(mb, new Vector3(0f, 168f, -1f), 10.5f, new Vector3(0f, 200f, -8f), DollColorType.Primary);
-                Band(mb, 168f, 170.5f, 1.9f, DollColorType.Secondary);
+                Cone(mb, new Vector3(0f, 168f, -1f), 11.6f, new Vector3(0f, 200f, -8f), DollColorType.Primary);
+                Band(mb, 168f, 170.5f, 2.7f, DollColorType.Secondary);
                 break;
             case 5: // wide-brimmed hat
                 Brim(mb, 168f, 19f, DollColorType.LeatherPrimary);
-                SurfacePatch.Emit(mb, (u, v) => { var (p, o) = Scalp.At(u, 168f, 1.4f); return (p + new Vector3(0f, 11f * (1f - v), 0f) * 0.8f, o); },
-                    0f, MathF.Tau, 16, 0f, 1f, 1, 0.3f, _ => HeadW, DollColorType.LeatherPrimary, true, wrapU: true);
+                {
+                    // A closed crown standing clear of the hair's top.
+                    var crown = new Tube();
+                    var rim = Enumerable.Range(0, 16).Select(i => Scalp.At(MathF.Tau * i / 16f, 168f, HairModel.CrownLimit + 0.6f).Point).ToArray();
+                    foreach (float rise in new[] { 0f, 10.5f })
+                        crown.Add(rim.Select(p => p + new Vector3(0f, rise, 0f)).ToArray(), HeadW);
+                    crown.Emit(mb, DollColorType.LeatherPrimary, flat: true, capEnd: true);
+                }
                 Band(mb, 168f, 170f, 1.9f, DollColorType.LeatherSecondary);
                 break;
             case 6: case 7: // open helmet with a nose guard; a banded helmet
-                SurfacePatch.Emit(mb, (u, v) => Cap(u, v, 165f + 2.5f * MathF.Cos(u), 0f), 0f, MathF.Tau, 16, 0f, 1f, 4, 1.4f, _ => HeadW, DollColorType.MetalPrimary, wrapU: true);
+                SurfacePatch.Emit(mb, (u, v) => Cap(u, v, 165f + 2.5f * MathF.Cos(u), 0f), 0f, MathF.Tau, 16, 0f, 1f, 4, HairModel.CrownLimit + 0.3f, _ => HeadW, DollColorType.MetalPrimary, wrapU: true);
                 Band(mb, 164.5f + (kind == 7 ? 0f : 1.5f), 167f + (kind == 7 ? 0f : 1.5f), 1.9f, DollColorType.MetalSecondary);
                 if (kind == 6) SurfacePatch.Emit(mb, (u, v) => Scalp.At(u, 169f - 9f * v), -0.1f, 0.1f, 1, 0f, 1f, 2, (u, v) => 1.6f + 1.2f * v, _ => HeadW, DollColorType.MetalSecondary);
                 else foreach (float a in new[] { 0f, MathF.PI / 2f })
@@ -72,10 +78,10 @@ public static class HeadwearModel
                     break;
                 }
             case 9: // circlet with points
-                Band(mb, 167.5f, 169.5f, 0.6f, DollColorType.MetalSecondary);
+                Band(mb, 167.5f, 169.5f, HairModel.CrownLimit + 0.2f, DollColorType.MetalSecondary);
                 for (int i = -2; i <= 2; i++)
                 {
-                    var (p, o) = Scalp.At(i * 0.35f, 169f, 0.6f);
+                    var (p, o) = Scalp.At(i * 0.35f, 169f, HairModel.CrownLimit + 0.2f);
                     HairModel.Spike(mb, p, Vector3.UnitY + o * 0.2f, i == 0 ? 4f : 2.5f, 0.6f, DollColorType.MetalSecondary);
                 }
                 break;
@@ -84,11 +90,11 @@ public static class HeadwearModel
                 SurfacePatch.Emit(mb, (u, v) => Cap(u, v, 172f, 0f), 0f, MathF.Tau, 16, 0f, 1f, 2, 1.8f, _ => HeadW, DollColorType.Secondary, false, wrapU: true);
                 break;
             case 11: // cap with a feather
-                SurfacePatch.Emit(mb, (u, v) => Cap(u, v, 167.5f, 0f), 0f, MathF.Tau, 16, 0f, 1f, 3, 1.2f, _ => HeadW, DollColorType.Primary, flat: false, wrapU: true);
+                SurfacePatch.Emit(mb, (u, v) => Cap(u, v, 167.5f, 0f), 0f, MathF.Tau, 16, 0f, 1f, 3, HairModel.CrownLimit + 0.25f, _ => HeadW, DollColorType.Primary, flat: false, wrapU: true);
                 Shapes.Sheet(mb, (u, v) => new Vector3(8.5f + 2f * v, 169f + 14f * u, -3f - 8f * u + 1.6f * (v - 0.5f)), Vector3.UnitX, 4, 1, _ => HeadW, DollColorType.Secondary);
                 break;
             default: // leather cap with ear flaps
-                SurfacePatch.Emit(mb, (u, v) => Cap(u, v, 166f, 0f), 0f, MathF.Tau, 16, 0f, 1f, 3, 1.0f, _ => HeadW, DollColorType.LeatherPrimary, flat: false, wrapU: true);
+                SurfacePatch.Emit(mb, (u, v) => Cap(u, v, 166f, 0f), 0f, MathF.Tau, 16, 0f, 1f, 3, HairModel.CrownLimit + 0.25f, _ => HeadW, DollColorType.LeatherPrimary, flat: false, wrapU: true);
                 foreach (float side in new[] { 1f, -1f })
                     SurfacePatch.Emit(mb, (u, v) => Scalp.At(side * u, 167f - 12f * v, 0f), 1.25f, 1.95f, 2, 0f, 1f, 2, 1.2f, _ => HeadW, DollColorType.LeatherSecondary);
                 break;
@@ -100,7 +106,7 @@ public static class HeadwearModel
     {
         SurfacePatch.Emit(mb, (u, v) =>
         {
-            var (p, o) = Scalp.At(u, y, 1.2f);
+            var (p, o) = Scalp.At(u, y, HairModel.CrownLimit + 0.3f);
             var rim = new Vector3(MathF.Sin(u) * radius, y - 1.5f, -1f + MathF.Cos(u) * radius);
             return (Vector3.Lerp(p, rim, v), Vector3.UnitY);
         }, 0f, MathF.Tau, 20, 0f, 1f, 2, 0.5f, _ => HeadW, zone, true, wrapU: true);
@@ -113,7 +119,9 @@ public static class HeadwearModel
         {
             float t = i / 5f;
             var c = Vector3.Lerp(baseCenter, tip, t) + new Vector3(0f, 0f, -3f * t * t);
-            tube.Add(Seams.TorsoRing(c, radius * (1f - t) * 1.05f, radius * (1f - t), 2f), HeadW);
+            // Full round the crown, then tapering, so the hair under it stays inside.
+            float r = radius * MathF.Pow(1f - t, 0.7f);
+            tube.Add(Seams.TorsoRing(c, r * 1.05f, r, 2f), HeadW);
         }
         var ids = tube.Emit(mb, zone, flat: true);
         Loft.Cap(mb, ids[^1], tip, HeadW, Vector3.UnitY, zone, true);

@@ -14,12 +14,13 @@ public static class SurfacePatch
     /// <summary>
     /// Emits the shell over u in [u0, u1] and v in [v0, v1]. <paramref name="surface"/> returns a
     /// point and its outward direction; <paramref name="thickness"/> is the standoff per sample.
-    /// With <paramref name="wrapU"/> the u direction closes on itself (a band around a body).
+    /// With <paramref name="wrapU"/> the u direction closes on itself (a band around a body);
+    /// <paramref name="occlusion"/> darkens the outer surface where light hardly gets in (between locks).
     /// </summary>
     public static void Emit(MeshBuilder mb, Func<float, float, (Vector3 Point, Vector3 Out)> surface,
         float u0, float u1, int nu, float v0, float v1, int nv, Func<float, float, float> thickness,
         Func<Vector3, SkinWeights> weights, DollColorType zone, bool flat = true, bool wrapU = false, bool rim = true,
-        Func<int, int, DollColorType>? zoneAt = null)
+        Func<int, int, DollColorType>? zoneAt = null, Func<float, float, float>? occlusion = null)
     {
         int cols = wrapU ? nu : nu + 1;
         var outer = new int[cols, nv + 1];
@@ -31,6 +32,7 @@ public static class SurfacePatch
                 var (p, o) = surface(u, v);
                 var q = p + o * thickness(u, v);
                 outer[i, j] = mb.AddVertex(q, weights(p));
+                if (occlusion != null) mb.SetShade(outer[i, j], occlusion(u, v));
                 inner[i, j] = rim ? mb.AddVertex(p + o * 0.15f, weights(p)) : -1;
             }
         // Orientation: the quad (i,j),(i+1,j),(i+1,j+1),(i,j+1) must face along the outward direction.

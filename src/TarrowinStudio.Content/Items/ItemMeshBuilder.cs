@@ -1,4 +1,5 @@
 using System.Numerics;
+using TarrowinStudio.Content.Modelling;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform.Rendering;
 
@@ -128,7 +129,7 @@ public sealed class ItemMeshBuilder
             Positions = outPositions.ToArray(),
             Normals = outNormals.ToArray(),
             ColorZones = outZones.ToArray(),
-            Uvs = new Vector2[outPositions.Count],
+            Uvs = Enumerable.Repeat(SurfaceDetail.Shade(0f, 0f), outPositions.Count).ToArray(),
             Indices = indices,
         };
         mesh.RecalculateBounds();

@@ -8,14 +8,22 @@ namespace TarrowinStudio.Content.Modelling;
 /// <summary>
 /// Collects modelled vertices (in centimetres, doll space) and triangles with their colour zone,
 /// then builds a mesh in metres. Triangles are wound so that Cross(b − a, c − a) points outward.
-/// Vertices are split where zones meet so every triangle is painted by one channel only.
+/// Vertices are split where zones meet so every triangle is painted by one channel only, and
+/// where the surface creases: skin, cloth and hair shade smoothly across a part, metal shades flat.
 /// </summary>
 public sealed class MeshBuilder
 {
     readonly List<Vector3> positions = new();
     readonly List<SkinWeights> weights = new();
     readonly List<Vector3?> fixedNormals = new();
+    readonly List<Vector2> details = new();
+    readonly List<bool> eyes = new();
     readonly List<Triangle> triangles = new();
+
+    /// <summary>Faces meeting at a sharper angle than this (degrees) keep their own normals: a real edge.</summary>
+    const float CreaseDegrees = 60f;
+    /// <summary>Skin folds rather than creases: only the sharpest turns (under the jaw) keep an edge.</summary>
+    const float SkinCreaseDegrees = 80f;
 
     /// <summary>Centimetres per mesh unit: the doll is modelled in centimetres, meshes are in metres.</summary>
     public const float CentimetresPerUnit = 100f;
@@ -31,7 +39,23 @@ public sealed class MeshBuilder
         positions.Add(position);
         weights.Add(skin);
         fixedNormals.Add(normal is { } n && n.LengthSquared() > 0f ? Vector3.Normalize(n) : null);
+        details.Add(Vector2.Zero);
+        eyes.Add(false);
         return positions.Count - 1;
+    }
+
+    /// <summary>Darkens a vertex by <paramref name="occlusion"/> (0 to 1, creases and cavities) and tints skin towards lips by <paramref name="lip"/>.</summary>
+    public void SetShade(int vertex, float occlusion, float lip = 0f)
+    {
+        details[vertex] = new Vector2(Math.Clamp(occlusion, 0f, 1f), Math.Clamp(lip, 0f, 1f));
+        eyes[vertex] = false;
+    }
+
+    /// <summary>Places a vertex of an eye in the eye's own plane, in units of the eye's half height (iris at the origin).</summary>
+    public void SetEyePoint(int vertex, Vector2 eyePoint)
+    {
+        details[vertex] = eyePoint;
+        eyes[vertex] = true;
     }
 
     public void AddTriangle(int a, int b, int c, DollColorType zone, bool flat = false) =>
@@ -51,6 +75,8 @@ public sealed class MeshBuilder
         positions.AddRange(other.positions);
         weights.AddRange(other.weights);
         fixedNormals.AddRange(other.fixedNormals);
+        details.AddRange(other.details);
+        eyes.AddRange(other.eyes);
         foreach (var t in other.triangles) triangles.Add(t with { A = t.A + offset, B = t.B + offset, C = t.C + offset });
     }
 
@@ -61,6 +87,9 @@ public sealed class MeshBuilder
         foreach (var p in other.positions) positions.Add(new Vector3(-p.X, p.Y, p.Z));
         foreach (var w in other.weights) weights.Add(w.Mirrored());
         foreach (var n in other.fixedNormals) fixedNormals.Add(n is { } v ? new Vector3(-v.X, v.Y, v.Z) : null);
+        details.AddRange(other.details);
+        // An eye seen in a mirror is still an eye with its catch light on the same side.
+        eyes.AddRange(other.eyes);
         // Mirroring turns the winding inside out, so two corners swap.
         foreach (var t in other.triangles) triangles.Add(t with { A = t.A + offset, B = t.C + offset, C = t.B + offset });
     }
@@ -107,34 +136,61 @@ public sealed class MeshBuilder
 
     Mesh BuildGeometry(string name, Func<Vector3, Vector3> place, out int[] vertexSources, Func<Vector3, Vector3>? turnNormal = null)
     {
-        var smooth = new Vector3[positions.Count];
-        foreach (var t in triangles)
+        var faceNormals = new Vector3[triangles.Count];
+        var incident = new List<int>?[positions.Count];
+        for (int i = 0; i < triangles.Count; i++)
         {
-            if (t.Flat) continue;
-            var n = Cross(t);
-            smooth[t.A] += n; smooth[t.B] += n; smooth[t.C] += n;
+            var t = triangles[i];
+            faceNormals[i] = Cross(t);
+            if (IsFlat(t)) continue;
+            foreach (var v in new[] { t.A, t.B, t.C }) (incident[v] ??= new List<int>()).Add(i);
+        }
+        float crease = MathF.Cos(CreaseDegrees * MathF.PI / 180f), skinCrease = MathF.Cos(SkinCreaseDegrees * MathF.PI / 180f);
+        // Around each vertex, faces joined across an edge without a crease form one smoothing
+        // group; a corner takes the summed normal of its group, so both sides of a zone border agree.
+        var group = new Dictionary<(int Tri, int Vertex), Vector3>();
+        foreach (var (v, around) in incident.Select((l, v) => (v, l)))
+        {
+            if (around == null) continue;
+            var parent = Enumerable.Range(0, around.Count).ToArray();
+            int Find(int i) => parent[i] == i ? i : parent[i] = Find(parent[i]);
+            for (int i = 0; i < around.Count; i++)
+                for (int j = i + 1; j < around.Count; j++)
+                {
+                    var ni = Loft.SafeNormalize(faceNormals[around[i]]);
+                    var nj = Loft.SafeNormalize(faceNormals[around[j]]);
+                    bool skin = IsSkin(triangles[around[i]].Zone) && IsSkin(triangles[around[j]].Zone);
+                    bool smooth = ni == Vector3.Zero || nj == Vector3.Zero || Vector3.Dot(ni, nj) >= (skin ? skinCrease : crease);
+                    if (smooth && ShareEdge(triangles[around[i]], triangles[around[j]], v)) parent[Find(i)] = Find(j);
+                }
+            var sums = new Dictionary<int, Vector3>();
+            for (int i = 0; i < around.Count; i++) sums[Find(i)] = sums.GetValueOrDefault(Find(i)) + faceNormals[around[i]];
+            for (int i = 0; i < around.Count; i++) group[(around[i], v)] = sums[Find(i)];
         }
         var outPositions = new List<Vector3>();
         var outNormals = new List<Vector3>();
         var outZones = new List<byte>();
+        var outUvs = new List<Vector2>();
         var sources = new List<int>();
         var indices = new int[triangles.Count * 3];
-        var shared = new Dictionary<(int, DollColorType), int>();
+        var shared = new Dictionary<(int, DollColorType), List<(int Out, Vector3 Normal)>>();
         int Emit(int source, Vector3 normal, DollColorType zone)
         {
             outPositions.Add(place(positions[source]));
             var n = normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : Vector3.UnitY;
             outNormals.Add(turnNormal != null ? Vector3.Normalize(turnNormal(n)) : n);
             outZones.Add((byte)zone);
+            outUvs.Add(eyes[source] && zone == DollColorType.Eyes ? SurfaceDetail.Eye(details[source]) : SurfaceDetail.Shade(details[source].X, details[source].Y));
             sources.Add(source);
             return outPositions.Count - 1;
         }
         int k = 0;
-        foreach (var t in triangles)
+        for (int i = 0; i < triangles.Count; i++)
         {
-            if (t.Flat)
+            var t = triangles[i];
+            if (IsFlat(t))
             {
-                var n = Cross(t);
+                var n = faceNormals[i];
                 indices[k++] = Emit(t.A, n, t.Zone);
                 indices[k++] = Emit(t.B, n, t.Zone);
                 indices[k++] = Emit(t.C, n, t.Zone);
@@ -142,10 +198,15 @@ public sealed class MeshBuilder
             }
             foreach (var v in new[] { t.A, t.B, t.C })
             {
-                if (!shared.TryGetValue((v, t.Zone), out int o))
+                var n = fixedNormals[v] ?? Loft.SafeNormalize(group[(i, v)]);
+                if (!shared.TryGetValue((v, t.Zone), out var copies)) shared[(v, t.Zone)] = copies = new();
+                int o = -1;
+                foreach (var c in copies)
+                    if (c.Normal == n || Vector3.Dot(c.Normal, n) > 0.9999f) { o = c.Out; break; }
+                if (o < 0)
                 {
-                    o = Emit(v, fixedNormals[v] ?? smooth[v], t.Zone);
-                    shared[(v, t.Zone)] = o;
+                    o = Emit(v, n, t.Zone);
+                    copies.Add((o, n));
                 }
                 indices[k++] = o;
             }
@@ -156,12 +217,26 @@ public sealed class MeshBuilder
             Positions = outPositions.ToArray(),
             Normals = outNormals.ToArray(),
             ColorZones = outZones.ToArray(),
-            Uvs = outPositions.Select(p => new Vector2(p.X + p.Z, p.Y)).ToArray(),
+            Uvs = outUvs.ToArray(),
             Indices = indices,
         };
         mesh.RecalculateBounds();
         return mesh;
     }
+
+    static bool IsSkin(DollColorType zone) => zone is DollColorType.Skin or DollColorType.Stubble or DollColorType.Scar or DollColorType.BodyArt;
+
+    /// <summary>Whether two triangles around <paramref name="v"/> share an edge from it.</summary>
+    static bool ShareEdge(Triangle a, Triangle b, int v)
+    {
+        foreach (var x in new[] { a.A, a.B, a.C })
+            if (x != v && (x == b.A || x == b.B || x == b.C)) return true;
+        return false;
+    }
+
+    /// <summary>Plates of metal and leather shade flat, as modelled, so armour reads crisp; skin, cloth and hair never do.</summary>
+    static bool IsFlat(Triangle t) => t.Flat && t.Zone is DollColorType.MetalPrimary or DollColorType.MetalDark or DollColorType.MetalSecondary
+        or DollColorType.LeatherPrimary or DollColorType.LeatherSecondary;
 
     Vector3 Cross(Triangle t) => Vector3.Cross(positions[t.B] - positions[t.A], positions[t.C] - positions[t.A]);
 

@@ -13,22 +13,22 @@ public static class PartLibrary
 
     static readonly FaceParams[] FemaleFaces =
     {
-        new(true), new(true, Jaw: 0.95f, Chin: 0.2f, Nose: 0.8f, EyeSize: 1.1f),
-        new(true, Cheek: 1.08f, Nose: 0.9f, NoseWidth: 1.2f, Mouth: 0.5f, BodyArt: 1), new(true, Jaw: 1.05f, Brow: 0.2f, Nose: 1.1f, EyeSize: 0.9f, Scar: 1),
-        new(true, Chin: -0.3f, Nose: 0.7f, EyeSize: 1.15f, EyeSpacing: 1.05f), new(true, Jaw: 0.92f, Cheek: 1.1f, Nose: 1.0f, NoseWidth: 0.8f, BodyArt: 2),
-        new(true, Jaw: 1.02f, Chin: 0.4f, Nose: 1.2f, Brow: 0.1f), new(true, Cheek: 0.95f, Nose: 0.85f, Mouth: 0.8f, EyeSize: 1.05f, Scar: 2),
-        new(true, Jaw: 0.97f, Nose: 0.95f, EyeSpacing: 0.95f, BodyArt: 3), new(true, Jaw: 1.06f, Cheek: 1.05f, Brow: 0.3f, Nose: 1.15f),
-        new(true, Chin: 0.1f, Nose: 0.75f, NoseWidth: 1.3f, EyeSize: 1.2f), new(true, Jaw: 0.9f, Cheek: 1.12f, Nose: 0.9f, Scar: 1, BodyArt: 2),
+        new(true, Length: 0.2f, EyeTilt: 0.3f), new(true, Jaw: 0.95f, Chin: 0.2f, Nose: 0.8f, EyeSize: 1.1f, Width: 0.95f, Lips: 1.2f),
+        new(true, Cheek: 1.08f, Nose: 0.9f, NoseWidth: 1.2f, Mouth: 0.5f, BodyArt: 1, Length: -0.3f, Width: 1.03f), new(true, Jaw: 1.05f, Brow: 0.2f, Nose: 1.1f, EyeSize: 0.9f, Scar: 1, Hook: 0.4f, Length: 0.5f, Ear: 1.1f),
+        new(true, Chin: -0.3f, Nose: 0.7f, EyeSize: 1.15f, EyeSpacing: 1.05f, Width: 0.94f, EyeTilt: 0.5f, Lips: 1.3f), new(true, Jaw: 0.92f, Cheek: 1.1f, Nose: 1.0f, NoseWidth: 0.8f, BodyArt: 2, Length: 0.4f, Hook: -0.3f),
+        new(true, Jaw: 1.02f, Chin: 0.4f, Nose: 1.2f, Brow: 0.1f, Width: 1.04f, Lips: 0.8f, Ear: 0.9f), new(true, Cheek: 0.95f, Nose: 0.85f, Mouth: 0.8f, EyeSize: 1.05f, Scar: 2, Length: 0.7f, Width: 0.96f, Hook: 0.2f),
+        new(true, Jaw: 0.97f, Nose: 0.95f, EyeSpacing: 0.95f, BodyArt: 3, EyeTilt: -0.2f, Lips: 1.1f, Length: -0.2f), new(true, Jaw: 1.06f, Cheek: 1.05f, Brow: 0.3f, Nose: 1.15f, Width: 1.05f, Hook: 0.5f, Ear: 1.15f),
+        new(true, Chin: 0.1f, Nose: 0.75f, NoseWidth: 1.3f, EyeSize: 1.2f, Length: 0.3f, EyeTilt: 0.4f, Width: 0.97f), new(true, Jaw: 0.9f, Cheek: 1.12f, Nose: 0.9f, Scar: 1, BodyArt: 2, Lips: 1.35f, Length: -0.4f, Ear: 0.9f),
     };
 
     static readonly FaceParams[] MaleFaces =
     {
-        new(false), new(false, Jaw: 1.08f, Chin: 0.5f, Brow: 0.4f, Stubble: true),
-        new(false, Jaw: 0.95f, Nose: 1.3f, NoseWidth: 0.8f, Cheek: 1.05f), new(false, Jaw: 1.1f, Chin: 0.7f, Brow: 0.5f, Nose: 1.1f, Scar: 1, Stubble: true),
-        new(false, Cheek: 1.1f, Nose: 0.9f, EyeSize: 0.9f, BodyArt: 1), new(false, Jaw: 1.04f, Nose: 1.4f, NoseWidth: 1.3f, Mouth: 0.4f, Stubble: true),
-        new(false, Jaw: 0.98f, Chin: -0.2f, Nose: 1.0f, Brow: 0.2f, Scar: 2), new(false, Jaw: 1.06f, Cheek: 0.95f, Nose: 1.2f, BodyArt: 3, Stubble: true),
-        new(false, Jaw: 1.1f, Brow: 0.5f, Nose: 0.9f, EyeSpacing: 0.95f, BodyArt: 2), new(false, Chin: 0.3f, Nose: 1.25f, NoseWidth: 0.9f, Scar: 1),
-        new(false, Jaw: 1.0f, Cheek: 1.08f, Nose: 1.05f, EyeSize: 1.05f, Stubble: true, BodyArt: 1), new(false, Jaw: 1.09f, Chin: 0.6f, Brow: 0.45f, Nose: 1.35f, Scar: 2, Stubble: true),
+        new(false, Length: 0.2f), new(false, Jaw: 1.08f, Chin: 0.5f, Brow: 0.4f, Stubble: true, Width: 1.05f, Hook: 0.3f, Ear: 1.1f),
+        new(false, Jaw: 0.95f, Nose: 1.3f, NoseWidth: 0.8f, Cheek: 1.05f, Length: 0.8f, Width: 0.94f, Hook: 0.6f), new(false, Jaw: 1.1f, Chin: 0.7f, Brow: 0.5f, Nose: 1.1f, Scar: 1, Stubble: true, Width: 1.07f, Length: -0.2f, Lips: 0.8f),
+        new(false, Cheek: 1.1f, Nose: 0.9f, EyeSize: 0.9f, BodyArt: 1, Length: 0.4f, EyeTilt: 0.3f, Ear: 0.9f), new(false, Jaw: 1.04f, Nose: 1.4f, NoseWidth: 1.3f, Mouth: 0.4f, Stubble: true, Width: 1.04f, Lips: 1.2f, Hook: -0.3f),
+        new(false, Jaw: 0.98f, Chin: -0.2f, Nose: 1.0f, Brow: 0.2f, Scar: 2, Length: 0.6f, Width: 0.95f, Ear: 1.2f), new(false, Jaw: 1.06f, Cheek: 0.95f, Nose: 1.2f, BodyArt: 3, Stubble: true, Hook: 0.8f, Lips: 0.9f),
+        new(false, Jaw: 1.1f, Brow: 0.5f, Nose: 0.9f, EyeSpacing: 0.95f, BodyArt: 2, Width: 1.08f, Length: -0.4f, Ear: 1.1f), new(false, Chin: 0.3f, Nose: 1.25f, NoseWidth: 0.9f, Scar: 1, Length: 0.7f, Hook: 0.4f, EyeTilt: -0.2f),
+        new(false, Jaw: 1.0f, Cheek: 1.08f, Nose: 1.05f, EyeSize: 1.05f, Stubble: true, BodyArt: 1, Width: 0.92f, Lips: 1.3f, Length: -0.35f, Hook: -0.4f), new(false, Jaw: 1.09f, Chin: 0.6f, Brow: 0.45f, Nose: 1.35f, Scar: 2, Stubble: true, Width: 1.06f, Hook: 0.5f, Length: 0.5f, Ear: 1.15f),
     };
 
     static readonly HairStyle[] FemaleHair =

@@ -87,12 +87,37 @@ static class GlShaders
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             vec2 texel = 1.0 / vec2(textureSize(uShadowMap, 0));
             float lit = 0.0;
-            // 3x3 taps of the filtered comparison give a soft edge at a third of the cost of 5x5.
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += texture(uShadowMap, vec3(p.xy + vec2(x, y) * texel * 1.5, p.z - 0.002));
-            lit /= 9.0;
+            // Four taps of the filtered comparison, a texel and a half apart, blend into a soft edge;
+            // the key light's wrap softens the rest.
+            for (int x = 0; x < 2; x++)
+                for (int y = 0; y < 2; y++)
+                    lit += texture(uShadowMap, vec3(p.xy + (vec2(x, y) - 0.5) * texel * 1.5, p.z - 0.002));
+            lit *= 0.25;
             return mix(1.0, lit, uShadowStrength);
+        }
+
+        // Doll meshes carry painted detail in their texture coordinates (the content's SurfaceDetail):
+        // y below -1500 is a point of an eye's plane (y + 2000 up, in half heights), y below -500 a
+        // shade (x occlusion, y + 1000 lip tint). Other meshes (backdrops) never reach those values.
+        const float EyeBase = -2000.0;
+        const float ShadeBase = -1000.0;
+
+        // White, iris in the eye colour with a darker rim, pupil, lid line and a catch light.
+        vec3 paintEye(vec2 e, vec3 iris, float aa, out float catchLight)
+        {
+            vec2 c = vec2(0.0, 0.05);
+            float d = length(e - c);
+            vec3 white = vec3(0.93, 0.91, 0.88);
+            vec3 ring = iris * mix(1.2, 0.5, smoothstep(0.35, 0.88, d));
+            vec3 col = mix(ring, white, smoothstep(0.88 - aa, 0.88 + aa, d));
+            col = mix(iris * 0.1, col, smoothstep(0.4 - aa, 0.4 + aa, d));
+            float top = sqrt(max(1.0 - e.x * e.x / 2.56, 0.0));
+            float lid = smoothstep(top - 0.34 - aa, top - 0.2, e.y);
+            col = mix(col, vec3(0.05, 0.04, 0.04), lid);
+            col *= mix(1.0, 0.72, smoothstep(-0.8 * top + 0.3, -0.8 * top, e.y));
+            col *= mix(1.0, 0.8, smoothstep(1.15, 1.6, abs(e.x)));
+            catchLight = 1.0 - smoothstep(0.14 - aa, 0.14 + aa, length(e - c - vec2(0.3, 0.32)));
+            return col;
         }
 
         void main()
@@ -101,7 +126,20 @@ static class GlShaders
             vec4 albedo = uZoneColors[zone];
             // Body art sits on skin: the amount blends from skin to the body-art colour.
             if (zone == 11) albedo = mix(uZoneColors[8], uZoneColors[11], clamp(uBodyArtAmount, 0.0, 1.0));
-            if (uHasTexture) albedo *= texture(uTexture, vUv);
+            bool eye = vUv.y < EyeBase + 500.0;
+            bool figure = vUv.y < ShadeBase + 500.0;
+            if (uHasTexture && !figure) albedo *= texture(uTexture, vUv);
+            float occlusion = 0.0, catchLight = 0.0;
+            // Derivatives are taken outside the branch, where every fragment of the quad runs them.
+            vec2 eyePoint = vec2(vUv.x, vUv.y - EyeBase);
+            float eyeBlur = fwidth(length(eyePoint)) * 0.75 + 0.02;
+            if (eye) albedo.rgb = paintEye(eyePoint, albedo.rgb, eyeBlur, catchLight);
+            else if (figure)
+            {
+                occlusion = clamp(vUv.x, 0.0, 1.0);
+                float lip = clamp(vUv.y - ShadeBase, 0.0, 1.0);
+                if (zone == 8) albedo.rgb = mix(albedo.rgb, albedo.rgb * vec3(0.8, 0.5, 0.5), lip);
+            }
 
             bool metal = zone >= 4 && zone <= 6;
             bool leather = zone == 2 || zone == 3;
@@ -115,19 +153,45 @@ static class GlShaders
             if (dot(n, v) < 0.0) n = -n;
             vec3 l = normalize(-uLightDir);
             vec3 h = normalize(l + v);
-            float ndl = max(dot(n, l), 0.0);
-            // The shadow only scales sunlight, so faces turned from the sun skip its nine taps.
-            float shadow = ndl > 0.0 ? shadowFactor() : 1.0;
+            float nl = dot(n, l);
+            float ndl = max(nl, 0.0);
+            // Skin and cloth take the key light softly round their edges; metal keeps a hard terminator.
+            float wrap = figure && !metal ? 0.3 : 0.0;
+            // The shadow only scales direct sunlight, so faces turned from the sun skip its taps.
+            float shadow = nl > 0.0 ? shadowFactor() : 1.0;
 
             vec3 diffuse = albedo.rgb * (1.0 - 0.75 * metallic);
             float exponent = mix(6.0, 160.0, smooth_);
             float spec = pow(max(dot(n, h), 0.0), exponent) * (0.04 + 0.9 * smooth_) * (exponent + 8.0) / 64.0;
             vec3 specColor = mix(vec3(1.0), albedo.rgb, metallic);
-
-            vec3 color = diffuse * uAmbient + (diffuse * ndl + specColor * spec * ndl) * uLightColor * shadow;
-            // Metal has little diffuse light of its own: it mirrors its surroundings, here the ambient sky.
             float facing = 1.0 - max(dot(n, v), 0.0);
-            color += specColor * uAmbient * metallic * (0.45 + 0.55 * smooth_) * (0.6 + 0.8 * facing);
+
+            vec3 color;
+            if (figure)
+            {
+                // Light adds up in linear space (gamma 2 here): the sun as a soft key, the ambient as
+                // a fill from the sky, weaker from the ground, and the cavities kept from both.
+                // The light wrapping past the terminator is soft enough to need no shadow of its own.
+                float key = (clamp(min(nl, 0.0) + wrap, 0.0, 1.0) + ndl * shadow) / (1.0 + wrap);
+                vec3 fill = uAmbient * uAmbient * mix(0.6, 1.2, 0.5 + 0.5 * n.y);
+                vec3 lin = diffuse * diffuse * (fill + key * uLightColor * uLightColor) * (1.0 - occlusion);
+                // A soft shoulder instead of clipping, scaling all three channels alike so hues hold.
+                float peak = max(max(lin.r, lin.g), lin.b);
+                if (peak > 0.6) lin *= (0.6 + 0.4 * (1.0 - exp((0.6 - peak) / 0.4))) / peak;
+                color = sqrt(lin);
+                // Highlights, mirrored sky and the rim are added on top, so dark paint still shows its form.
+                float open = 1.0 - occlusion;
+                color += specColor * spec * ndl * uLightColor * shadow * open;
+                color += specColor * uAmbient * metallic * (0.45 + 0.55 * smooth_) * (0.6 + 0.8 * facing);
+                color += (uLightColor + uAmbient) * (0.16 * facing * facing * facing * open);
+                color += vec3(0.85) * catchLight * clamp(max(max(uLightColor.r, uLightColor.g), uLightColor.b) + uAmbient.g, 0.3, 1.0);
+            }
+            else
+            {
+                color = diffuse * uAmbient + (diffuse * ndl + specColor * spec * ndl) * uLightColor * shadow;
+                // Metal has little diffuse light of its own: it mirrors its surroundings, here the ambient sky.
+                color += specColor * uAmbient * metallic * (0.45 + 0.55 * smooth_) * (0.6 + 0.8 * facing);
+            }
             if (zone == 11 || zone == 12) color += albedo.rgb * max(uEmission, 0.0);
 
             if (uFog)
