@@ -96,6 +96,8 @@ public sealed class EditorShell : IDisposable
     void BindShortcuts(Shortcuts shortcuts)
     {
         shortcuts.Bind(Key.Z, KeyModifiers.Ctrl, "Undo", () => Scene.UndoButton.Click());
+        shortcuts.Bind(Key.Z, KeyModifiers.Ctrl | KeyModifiers.Shift, "Redo", () => Scene.RedoButton.Click());
+        shortcuts.Bind(Key.Y, KeyModifiers.Ctrl, "Redo", () => Scene.RedoButton.Click());
         shortcuts.Bind(Key.S, KeyModifiers.Ctrl, "Save", Save);
         shortcuts.Bind(Key.O, KeyModifiers.Ctrl, "Load", Load);
         shortcuts.Bind(Key.F12, KeyModifiers.None, "Screenshot", () => Screenshot(), whileTyping: true);
@@ -121,6 +123,7 @@ public sealed class EditorShell : IDisposable
         bar.AddComponent(new LayoutGroup { Kind = LayoutKind.Row, Spacing = 6f });
         var m = Manager;
         Adopt(bar, Scene.UndoButton, "Undo", "Undo the last change (Ctrl+Z)", m.Undo);
+        Adopt(bar, Scene.RedoButton, "Redo", "Redo what was undone (Ctrl+Shift+Z or Ctrl+Y)", m.Redo);
         Adopt(bar, Scene.ZoomIn, "Zoom in", "Move the cameras one zoom step closer", m.DoCameraZoomIn);
         Adopt(bar, Scene.ZoomOut, "Zoom out", "Move the cameras one zoom step back", m.DoCamerZoomOut);
         AddButton(bar, "RotateLeft", "Turn left", "Turn the figure 2° to the left", m.DoRotateLeft);
