@@ -24,7 +24,7 @@ public sealed class EditorShell : IDisposable
     /// <summary>How long a notice stays on the status line, in seconds of the engine's clock.</summary>
     public const double NoticeSeconds = 10.0;
 
-    public const string Hint = "Right-drag turns the figure, left-drag moves the view, the wheel zooms. Ctrl+Z undo, Ctrl+S save, Ctrl+O load, F12 picture, Ctrl+Q quit.";
+    public const string Hint = "Right-drag turns the figure, left-drag moves the view, the wheel zooms. Ctrl+Z undo, Ctrl+Y redo, Ctrl+S save, Ctrl+O load, F12 picture, Ctrl+Q quit.";
 
     static readonly Color HintColor = new(0.6f, 0.62f, 0.66f, 1f);
     static readonly Color InfoColor = new(0.86f, 0.88f, 0.92f, 1f);
