@@ -99,6 +99,7 @@ public static class DesignSceneBuilder
             LoginButtonSprite = new Texture2D(1, 1, [255, 255, 255, 255]),
             LogoutButtonSprite = new Texture2D(1, 1, [255, 200, 120, 255]),
             UndoButton = ui.CreateChild("UndoButton").AddComponent<Button>(),
+            RedoButton = ui.CreateChild("RedoButton").AddComponent<Button>(),
             ZoomOut = ui.CreateChild("ZoomOutButton").AddComponent<Button>(),
             ZoomIn = ui.CreateChild("ZoomInButton").AddComponent<Button>(),
             EnvironmentHolder = holder,

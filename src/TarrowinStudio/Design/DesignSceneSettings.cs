@@ -27,6 +27,9 @@ public sealed class DesignSceneSettings
 
     public required Button UndoButton { get; init; }
 
+    /// <summary>The redo button; the manager keeps its interactable state.</summary>
+    public required Button RedoButton { get; init; }
+
     public required Button ZoomOut { get; init; }
 
     public required Button ZoomIn { get; init; }

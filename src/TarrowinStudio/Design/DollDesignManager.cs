@@ -39,6 +39,7 @@ public sealed partial class DollDesignManager
     public readonly Texture2D? LogoutButtonSprite;
     public readonly Texture2D? LoginButtonSprite;
     public readonly Button UndoButton;
+    public readonly Button RedoButton;
     public readonly Button ZoomOut;
     public readonly Button ZoomIn;
     public readonly Node EnvironmentHolder;
@@ -80,6 +81,7 @@ public sealed partial class DollDesignManager
         LogoutButtonSprite = scene.LogoutButtonSprite;
         LoginButtonSprite = scene.LoginButtonSprite;
         UndoButton = scene.UndoButton;
+        RedoButton = scene.RedoButton;
         ZoomOut = scene.ZoomOut;
         ZoomIn = scene.ZoomIn;
         EnvironmentHolder = scene.EnvironmentHolder;
@@ -137,7 +139,8 @@ public sealed partial class DollDesignManager
 
     /// <summary>
     /// A minor change has been made since the last snapshot. Set only outside state processing;
-    /// setting it makes undo available, clearing it leaves the undo button alone.
+    /// setting it makes undo available and ends redo (the design has moved on from what undo left),
+    /// clearing it leaves the buttons alone.
     /// </summary>
     public bool MinorStatePending
     {
@@ -148,6 +151,8 @@ public sealed partial class DollDesignManager
             {
                 minorStatePending = true;
                 UndoButton.Interactable = true;
+                Stores.ClearRedo();
+                RedoButton.Interactable = false;
             }
             else minorStatePending = false;
         }
@@ -205,7 +210,7 @@ public sealed partial class DollDesignManager
         {
             isProcessingState = false;
         }
-        UndoButton.Interactable = Stores.HasUndoAvailable();
+        UpdateUndoButtons();
         UpdateZoom();
     }
 
@@ -414,7 +419,7 @@ public sealed partial class DollDesignManager
         if (isProcessingState) return;
         Stores.PushState(doll, MainLight, EnvManager.CurrentEnvironment, dollGo, ExportConfigManager, zoomLevel);
         MinorStatePending = false;
-        UndoButton.Interactable = Stores.HasUndoAvailable();
+        UpdateUndoButtons();
     }
 
     public void PushStateIfPending()
@@ -440,7 +445,36 @@ public sealed partial class DollDesignManager
         {
             isProcessingState = false;
         }
+        UpdateUndoButtons();
+    }
+
+    /// <summary>
+    /// Brings back the state the last undo left; it becomes the newest snapshot and the autosave
+    /// again. Nothing happens when there is nothing to redo.
+    /// </summary>
+    public void Redo()
+    {
+        if (!Stores.HasRedoAvailable()) return;
+        isProcessingState = true;
+        try
+        {
+            var config = Stores.DoRedo(this);
+            if (config != null) doll.SetFromConfig(config);
+            MinorStatePending = false;
+            // The views refresh from the restored state on "Undo", whichever way the history moved.
+            engine.Events.Send("Undo");
+        }
+        finally
+        {
+            isProcessingState = false;
+        }
+        UpdateUndoButtons();
+    }
+
+    void UpdateUndoButtons()
+    {
         UndoButton.Interactable = Stores.HasUndoAvailable();
+        RedoButton.Interactable = Stores.HasRedoAvailable();
     }
 
     void OnViewChange()

@@ -25,7 +25,7 @@ public sealed class EditorShell : IDisposable
     /// <summary>How long a notice stays on the status line, in seconds of the engine's clock.</summary>
     public const double NoticeSeconds = 10.0;
 
-    public const string Hint = "Right-drag turns the figure, left-drag moves the view, the wheel zooms. Ctrl+Z undo, Ctrl+S save, Ctrl+O load, F12 picture, Ctrl+Q quit.";
+    public const string Hint = "Right-drag turns the figure, left-drag moves the view, the wheel zooms. Ctrl+Z undo, Ctrl+Y redo, Ctrl+S save, Ctrl+O load, F12 picture, Ctrl+Q quit.";
 
     static readonly Color HintColor = new(0.6f, 0.62f, 0.66f, 1f);
     static readonly Color InfoColor = new(0.86f, 0.88f, 0.92f, 1f);
@@ -109,6 +109,8 @@ public sealed class EditorShell : IDisposable
     void BindShortcuts(Shortcuts shortcuts)
     {
         var undo = shortcuts.Bind(Key.Z, KeyModifiers.Ctrl, "Undo", Undo);
+        var redo = shortcuts.Bind(Key.Z, KeyModifiers.Ctrl | KeyModifiers.Shift, "Redo", Redo);
+        shortcuts.Bind(Key.Y, KeyModifiers.Ctrl, "Redo", Redo);
         var save = shortcuts.Bind(Key.S, KeyModifiers.Ctrl, "Save", Save);
         var saveAs = shortcuts.Bind(Key.S, KeyModifiers.Ctrl | KeyModifiers.Shift, "Save as", SaveAs);
         var open = shortcuts.Bind(Key.O, KeyModifiers.Ctrl, "Load", Load);
@@ -125,12 +127,18 @@ public sealed class EditorShell : IDisposable
             new("Export…", Export, export, SeparatorBefore: true),
             new("Quit", designer.RequestQuit, quit, SeparatorBefore: true),
         }));
-        menus.Add(new EditorMenu("Edit", new EditorMenuItem[] { new("Undo", Undo, undo, () => Scene.UndoButton.Interactable) }));
+        menus.Add(new EditorMenu("Edit", new EditorMenuItem[]
+        {
+            new("Undo", Undo, undo, () => Scene.UndoButton.Interactable),
+            new("Redo", Redo, redo, () => Scene.RedoButton.Interactable),
+        }));
         menus.Add(new EditorMenu("View", views.Keys.Select(title =>
             new EditorMenuItem(title, () => ToggleView(title), Checked: () => shownView == title)).ToArray()));
     }
 
     void Undo() => Scene.UndoButton.Click();
+
+    void Redo() => Scene.RedoButton.Click();
 
     /// <summary>A random figure with random colours: a new design, unnamed until it is saved.</summary>
     public void NewRandom()
@@ -191,6 +199,7 @@ public sealed class EditorShell : IDisposable
         bar.AddComponent(new LayoutGroup { Kind = LayoutKind.Row, Spacing = 6f });
         var m = Manager;
         Adopt(bar, Scene.UndoButton, "Undo", "Undo the last change (Ctrl+Z)", m.Undo);
+        Adopt(bar, Scene.RedoButton, "Redo", "Redo what was undone (Ctrl+Shift+Z or Ctrl+Y)", m.Redo);
         Adopt(bar, Scene.ZoomIn, "Zoom in", "Move the cameras one zoom step closer", m.DoCameraZoomIn);
         Adopt(bar, Scene.ZoomOut, "Zoom out", "Move the cameras one zoom step back", m.DoCamerZoomOut);
         AddButton(bar, "RotateLeft", "Turn left", "Turn the figure 2° to the left", m.DoRotateLeft);

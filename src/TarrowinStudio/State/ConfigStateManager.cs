@@ -79,6 +79,18 @@ public sealed partial class ConfigStateManager
 
     public static bool HasUndoAvailable() => Stores.HasUndoAvailable();
 
+    /// <summary>
+    /// Brings back the state the last undo left, as the newest snapshot and the autosave, applying its
+    /// environment and export settings; its doll configuration is returned for the caller to apply, or none.
+    /// </summary>
+    public static DollConfig? DoRedo()
+    {
+        var stores = Stores;
+        return stores.DoRedo(stores.BoundTarget);
+    }
+
+    public static bool HasRedoAvailable() => Stores.HasRedoAvailable();
+
     // ---- files --------------------------------------------------------------------------
 
     /// <summary>The file of a named local save.</summary>

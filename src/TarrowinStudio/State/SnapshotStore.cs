@@ -93,16 +93,42 @@ public sealed class SnapshotStore
     /// <summary>
     /// Goes back in the history and applies the environment and export settings of the state
     /// returned to <paramref name="manager"/>; its doll configuration is returned for the caller to apply, or none.
+    /// What undo leaves is kept for redo: the dropped snapshot, or with unpushed changes the state on screen.
     /// </summary>
     public DollConfig? DoUndo(bool unpushedChanges, DollDesignManager manager)
     {
         ArgumentNullException.ThrowIfNull(manager);
+        var shown = unpushedChanges && History.Count > 0 ? BuildState(manager) : default;
         var state = History.UndoState(unpushedChanges);
         if (state.IsEmpty) return null;
+        if (!shown.IsEmpty) History.KeepForRedo(shown);
         return ApplyState(state, manager);
     }
 
     public bool HasUndoAvailable() => History.HasState();
+
+    /// <summary>
+    /// Brings back the state the last undo left: it becomes the newest snapshot and the autosave
+    /// again, its environment and export settings are applied to <paramref name="manager"/> and its
+    /// doll configuration is returned for the caller to apply; none when there is nothing to redo.
+    /// </summary>
+    public DollConfig? DoRedo(DollDesignManager manager)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        var state = History.RedoState();
+        if (state.IsEmpty) return null;
+        var doll = ApplyState(state, manager);
+        Save(AutoSavePath, state);
+        return doll;
+    }
+
+    public bool HasRedoAvailable() => History.HasRedoState();
+
+    /// <summary>Forgets what undo left, once the design has been edited past it.</summary>
+    public void ClearRedo() => History.ClearRedo();
+
+    ConfigState BuildState(DollDesignManager manager) =>
+        BuildState(manager.doll, manager.MainLight, manager.GetEnvironment(), manager.dollGo, manager.ExportConfigManager, manager.ZoomLevel);
 
     // ---- files --------------------------------------------------------------------------
 

@@ -1,4 +1,4 @@
-using static TarrowinStudio.Desktop.Tests.CommandRun;
+using static TarrowinStudio.Desktop.Tests.Commands.CommandRun;
 using TarrowinStudio.Design;
 using TarrowinStudio.Desktop.App;
 using TarrowinStudio.Desktop.Tests.Gui;
@@ -7,8 +7,9 @@ using TarrowinStudio.Model;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Tests.Fixtures;
 
-namespace TarrowinStudio.Desktop.Tests;
+namespace TarrowinStudio.Desktop.Tests.Rendering;
 
+[Collection(DisplayCollection.Name)]
 public sealed class DollShadingTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "tarrowin-shading-test-" + Guid.NewGuid().ToString("N"));
@@ -29,9 +30,9 @@ public sealed class DollShadingTests : IDisposable
         string saved = Path.Combine(folder, zoom + ".cf");
         using (var window = new DesignerWindow())
         {
-            using var shell = new EditorShell(window.App);
+            var designer = window.App.StartDesigner();
             window.Frames(2);
-            var m = shell.Manager;
+            var m = designer.Manager;
             foreach (var channel in DollColorTypes.Values)
                 m.ApplyColorToAllParts(channel, channels.FirstOrDefault(c => c.Channel == channel).Colour is { A: > 0f } own ? own : paint);
             foreach (var (target, colour) in new[] { (DollDesignManager.ColorType.BACKGROUND, background), (DollDesignManager.ColorType.SUN_LIGHT, Color.White), (DollDesignManager.ColorType.AMBIENT_LIGHT, new Color(0.5f, 0.5f, 0.5f, 1f)) })
