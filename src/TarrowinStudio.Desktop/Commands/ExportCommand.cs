@@ -46,7 +46,8 @@ public sealed class ExportCommand : TableCommand
 
     static readonly ExportMode[] Modes =
     [
-        new("png", "a still of the export camera, with the captions", [Width], request => Media(request, MediaMode.Png)),
+        // A still takes --fps and --seconds as the other picture modes do, so one command line serves every mode; it uses neither.
+        new("png", "a still of the export camera, with the captions", [Fps, Length, Width], request => Media(request, MediaMode.Png)),
         new("gif", "an animated GIF of the playing animation", [Fps, Length, Width, Encoder], request => Media(request, MediaMode.Gif)),
         new("mp4", "an H.264 video (needs ffmpeg)", [Fps, Length, Width], request => Media(request, MediaMode.Mp4)),
         new("hevc", "an HEVC video in MP4 (needs ffmpeg)", [Fps, Length, Width], request => Media(request, MediaMode.Hevc)),

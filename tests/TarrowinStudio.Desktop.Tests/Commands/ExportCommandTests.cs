@@ -11,6 +11,7 @@ using TarrowinStudio.Tests.Fixtures;
 
 namespace TarrowinStudio.Desktop.Tests.Commands;
 
+[Collection(DisplayCollection.Name)]
 public sealed class ExportCommandTests : IDisposable
 {
     static readonly string[] RequiredHumanBones =
@@ -116,12 +117,15 @@ public sealed class ExportCommandTests : IDisposable
             Assert.Equal(0f, stl.Min.Z, 3);
             // The held items add their own triangles.
             Assert.True(stl.Triangles.Count > bare.Triangles.Count, $"design {seed}: {stl.Triangles.Count} triangles with items, {bare.Triangles.Count} without");
+            // Outward for a standing figure is away from its upright axis, at each triangle's height.
             var centre = (stl.Min + stl.Max) / 2f;
             double outward = 0;
             foreach (var (n, a, b, c) in stl.Triangles)
             {
                 Assert.Equal(1f, n.Length(), 3);
-                outward += Vector3.Dot(n, Vector3.Normalize((a + b + c) / 3f - centre));
+                var middle = (a + b + c) / 3f;
+                var away = new Vector3(middle.X - centre.X, middle.Y - centre.Y, 0f);
+                if (away.LengthSquared() > 1e-6f) outward += Vector3.Dot(n, Vector3.Normalize(away));
             }
             Assert.True(outward / stl.Triangles.Count > 0.05, $"design {seed}: normals face out by {outward / stl.Triangles.Count:0.00} on average");
         }
@@ -155,7 +159,7 @@ public sealed class ExportCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "--mode", "png" }, "--mode needs one of: glb, vrm, stl, not 'png'")]
+    [InlineData(new[] { "--mode", "jpeg" }, "--mode needs one of: png, gif, mp4, hevc, webm, glb, vrm, stl, not 'jpeg'")]
     [InlineData(new[] { "--mode", "glb", "--height", "40" }, "--height does not apply to --mode glb")]
     [InlineData(new[] { "--mode", "vrm", "--posed" }, "--posed does not apply to --mode vrm")]
     [InlineData(new[] { "--mode", "glb", "--time", "1" }, "--time needs --posed")]

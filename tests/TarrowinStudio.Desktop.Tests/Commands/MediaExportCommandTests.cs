@@ -7,6 +7,7 @@ using static TarrowinStudio.Desktop.Tests.Commands.CommandRun;
 
 namespace TarrowinStudio.Desktop.Tests.Commands;
 
+[Collection(DisplayCollection.Name)]
 public sealed class MediaExportCommandTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "tarrowin-export-test-" + Guid.NewGuid().ToString("N"));
