@@ -36,14 +36,12 @@ static class ColorSwatchPresenter
     {
         var style = ImGui.GetStyle();
         var chip = face.PreferredSize != Vector2.Zero ? face.PreferredSize * scale : new Vector2(ImGui.GetTextLineHeight());
-        bool labelled = label.Length > 0;
-        if (size == Vector2.Zero)
-        {
-            size = labelled
-                ? new Vector2(style.FramePadding.X * 2f + chip.X + style.ItemInnerSpacing.X + ImGui.CalcTextSize(label).X, MathF.Max(chip.Y, ImGui.GetTextLineHeight()) + style.FramePadding.Y * 2f)
-                : new Vector2(ImGui.GetFrameHeight());
-        }
+        var text = ImGui.CalcTextSize(label);
+        var fitted = new Vector2(style.FramePadding.X * 2f + chip.X + style.ItemInnerSpacing.X + text.X, MathF.Max(chip.Y, text.Y) + style.FramePadding.Y * 2f);
+        if (size == Vector2.Zero) size = label.Length > 0 ? fitted : new Vector2(ImGui.GetFrameHeight());
         size = Vector2.Max(size, new Vector2(4f, 4f));
+        // A cell too narrow for a chip beside the label is filled with the colour and the label written over it.
+        bool chipped = label.Length > 0 && fitted.X <= size.X + 0.5f;
 
         ImGui.BeginDisabled(!button.CanClick);
         var min = ImGui.GetCursorScreenPos();
@@ -53,7 +51,7 @@ static class ColorSwatchPresenter
         var max = min + size;
         var drawList = ImGui.GetWindowDrawList();
         float rounding = style.FrameRounding;
-        if (labelled)
+        if (chipped)
         {
             var frame = style.Colors[(int)(held ? ImGuiCol.ButtonActive : hovered ? ImGuiCol.ButtonHovered : selected ? ImGuiCol.HeaderActive : ImGuiCol.Button)];
             drawList.AddRectFilled(min, max, ImGui.GetColorU32(frame), rounding);
@@ -62,13 +60,26 @@ static class ColorSwatchPresenter
             var textAt = new Vector2(chipMin.X + chip.X + style.ItemInnerSpacing.X, min.Y + (size.Y - ImGui.GetTextLineHeight()) * 0.5f);
             drawList.AddText(textAt, ImGui.GetColorU32(ImGuiCol.Text), label);
         }
-        else Fill(drawList, min, max, held ? Lighter(color) : color, scale, hovered);
+        else
+        {
+            Fill(drawList, min, max, held ? Lighter(color) : color, scale, hovered);
+            if (label.Length > 0)
+            {
+                var textAt = min + Vector2.Max((size - text) * 0.5f, Vector2.Zero);
+                drawList.PushClipRect(min, max, true);
+                drawList.AddText(textAt, ImGui.GetColorU32(Legible(color)), label);
+                drawList.PopClipRect();
+            }
+        }
         if (selected) drawList.AddRect(min - new Vector2(1f), max + new Vector2(1f), ImGui.GetColorU32(ImGuiTheme.Accent), rounding, ImDrawFlags.None, 2f * scale);
         ImGui.EndDisabled();
 
         if (clicked) raise(new WidgetClick(button));
         if (right) raise(new WidgetClick(button, PointerButton.Right));
     }
+
+    /// <summary>Black or white text, whichever reads better on the colour.</summary>
+    static Vector4 Legible(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B > 0.5f ? new Vector4(0f, 0f, 0f, 1f) : new Vector4(1f, 1f, 1f, 1f);
 
     static Color Lighter(Color c) => new(c.R + (1f - c.R) * 0.2f, c.G + (1f - c.G) * 0.2f, c.B + (1f - c.B) * 0.2f, c.A);
 
