@@ -162,7 +162,7 @@ sealed class ColorPickerPresenter
             if (ColorPicker.TryParseHex(text, out _, out _)) raise(new HexChange(picker, text));
         }
         bool editing = ImGui.IsItemActive();
-        if (ImGui.IsItemHovered()) ImGui.SetTooltip("The colour as RRGGBB, or RRGGBBAA with its alpha");
+        if (!editing && ImGui.IsItemHovered()) ImGui.SetTooltip("The colour as RRGGBB, or RRGGBBAA with its alpha");
         if (hexDraft is { } draft && draft.Picker == picker)
         {
             if (!editing) hexDraft = null;

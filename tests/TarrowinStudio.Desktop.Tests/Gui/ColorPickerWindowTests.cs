@@ -1,11 +1,9 @@
 using System.Numerics;
-using ImGuiNET;
 using SDL;
-using Silk.NET.OpenGL;
 using TarrowinStudio.Design;
-using TarrowinStudio.Desktop.App;
-using TarrowinStudio.Model;
 using TarrowinStudio.Editor;
+using TarrowinStudio.Editor.Input;
+using TarrowinStudio.Model;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
 using TarrowinStudio.State;
@@ -90,10 +88,64 @@ public sealed class ColorPickerWindowTests : IDisposable
         AssertNear(new Color(0f, 0f, 1f), picture.At(At(Strip, 0.5f, 2f / 3f)));
     }
 
+    /// <summary>The middle of one of the rows under the square: 0 the hex row, 1 red-green-blue, 2 hue-saturation-value; column 0 to 2.</summary>
+    Vector2 FieldAt(int row, int column)
+    {
+        var control = window.App.Presenter!.RectOf(Picker) ?? throw new InvalidOperationException("The picker was not drawn.");
+        var square = Square;
+        float height = (control.Max.Y - square.Max.Y) / 3f, width = control.Max.X - control.Min.X;
+        float x = row == 0 ? control.Max.X - 20f : control.Min.X + width * (column + 0.5f) / 3f;
+        return new Vector2(x, square.Max.Y + height * (row + 0.5f) + 3f);
+    }
+
+    unsafe void Type(string text)
+    {
+        var data = System.Runtime.InteropServices.Marshal.StringToCoTaskMemUTF8(text);
+        try
+        {
+            var e = new SDL_Event();
+            e.text.type = SDL_EventType.SDL_EVENT_TEXT_INPUT;
+            e.text.windowID = window.App.Window.Id;
+            e.text.text = (byte*)data;
+            SDL3.SDL_PushEvent(&e);
+            window.Frames(1);
+        }
+        finally { System.Runtime.InteropServices.Marshal.FreeCoTaskMem(data); }
+    }
+
+    [Fact]
+    public void ATypedHexColourAndADraggedNumberFieldSetTheColour()
+    {
+        string hex = Picker.Hex;
+        window.Click(FieldAt(0, 0));
+        // Part way through, and with a slip, the text is no colour and changes nothing.
+        Type("#33G");
+        Assert.Equal(hex, Picker.Hex);
+        for (int i = 0; i < 3; i++)
+        {
+            window.Key(SDL_Keycode.SDLK_BACKSPACE);
+            window.Frames(2);
+        }
+        Type("3366cc");
+        window.Key(SDL_Keycode.SDLK_RETURN);
+        window.Frames(2);
+
+        Assert.Equal("3366CC", Picker.Hex);
+        Assert.Equal(Picker.Color, designer.Manager.doll.GetColor(DollPartType.Head, DollColorType.Hair));
+
+        var red = FieldAt(1, 0);
+        window.Drag(red, red + new Vector2(60f, 0f), SDLButton.SDL_BUTTON_LEFT);
+        window.Frames(1);
+
+        Assert.True(ColorPicker.ToByte(Picker.Color.R) > 0x33, $"dragging the red field to the right raises red, got {Picker.Hex}");
+        Assert.Equal(0x66, ColorPicker.ToByte(Picker.Color.G));
+        Assert.Equal(0xCC, ColorPicker.ToByte(Picker.Color.B));
+    }
+
     [Fact]
     public void AWhitePresetShowsWhiteInsideARim()
     {
-        designer.Handle(new Editor.Input.HexChange(Picker, "FFFFFF"));
+        designer.Handle(new HexChange(Picker, "FFFFFF"));
         var keep = view.Node.Find("PresetTools/CreatePreset")!.GetComponent<Button>()!;
         window.Frames(2);
         var rect = window.App.Presenter!.RectOf(keep)!.Value;
