@@ -15,17 +15,19 @@ public sealed class ColorPresetTests : IDisposable
     readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "tarrowin-presets-" + Guid.NewGuid().ToString("N"));
     readonly Engine engine;
     readonly CaptureLogSink log = new();
+    readonly IDisposable listening;
 
     public ColorPresetTests()
     {
         engine = Engine.CreateHeadless(dataDirectory);
-        Log.AddSink(log);
+        // Only this test's own log: tests running beside it log too.
+        listening = Log.Listen(log);
         ColorPickerPresetRemove.DeleteMode = false;
     }
 
     public void Dispose()
     {
-        Log.RemoveSink(log);
+        listening.Dispose();
         ColorPickerPresetRemove.DeleteMode = false;
         try { Directory.Delete(dataDirectory, recursive: true); }
         catch (IOException) { }
