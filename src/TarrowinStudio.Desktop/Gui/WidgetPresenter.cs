@@ -37,10 +37,14 @@ public sealed class WidgetPresenter
         this.popupRoot = popupRoot;
         this.textureId = textureId;
         this.raise = raise;
+        ColorPickers = new ColorPickerPresenter(raise);
     }
 
     /// <summary>The menus of the menu bar; none draws no bar.</summary>
     public IReadOnlyList<EditorMenu>? Menus { get; set; }
+
+    /// <summary>Draws the colour pickers and knows where their square and hue strip lie.</summary>
+    internal ColorPickerPresenter ColorPickers { get; }
 
     /// <summary>The window area the panels leave free for the 3D view, in window coordinates.</summary>
     public (Vector2 Min, Vector2 Max) Viewport { get; private set; }
@@ -249,7 +253,7 @@ public sealed class WidgetPresenter
         if (node.GetComponent<Toggle>() is { } toggle) { DrawToggle(toggle); return; }
         if (node.GetComponent<Slider>() is { } slider) { DrawSlider(slider); return; }
         if (node.GetComponent<TextInput>() is { } input) { DrawTextInput(input); return; }
-        if (node.GetComponent<ColorPicker>() is { } picker) { DrawColorPicker(picker); return; }
+        if (node.GetComponent<ColorPicker>() is { } picker) { ColorPickers.Draw(picker, scale); RecordRect(picker); return; }
         if (node.GetComponent<ProgressBar>() is { } progress)
         {
             ImGui.ProgressBar(progress.Value, new Vector2(progress.PreferredSize.X > 0 ? progress.PreferredSize.X * scale : -1f, 0f));
@@ -364,6 +368,7 @@ public sealed class WidgetPresenter
         string label = LabelOf(node, marker);
         var face = FaceOf(node, marker);
         var size = button.PreferredSize != Vector2.Zero ? Scaled(button.PreferredSize) : cell;
+        if (face != null && FlatColorOf(face) is { } swatch && ColorSwatchPresenter.IsSwatch(face, node, label)) { ColorSwatchPresenter.Draw(button, face, swatch, label, size, selected, scale, raise); RecordRect(button); return; }
 
         ImGui.BeginDisabled(!button.CanClick);
         int colors = 0, vars = 0;
@@ -490,17 +495,6 @@ public sealed class WidgetPresenter
         ImGui.EndDisabled();
     }
 
-    void DrawColorPicker(ColorPicker picker)
-    {
-        ImGui.BeginDisabled(!picker.Interactable);
-        float width = picker.PreferredSize.X > 0 ? picker.PreferredSize.X * scale : MathF.Min(ImGui.GetContentRegionAvail().X, 280f * scale);
-        ImGui.SetNextItemWidth(width);
-        var c = ToVector(picker.Color);
-        if (ImGui.ColorPicker4("##picker", ref c, ImGuiColorEditFlags.NoSidePreview | ImGuiColorEditFlags.NoAlpha | ImGuiColorEditFlags.PickerHueBar | ImGuiColorEditFlags.DisplayRGB | ImGuiColorEditFlags.DisplayHex))
-            raise(new ColorChange(picker, new Color(c.X, c.Y, c.Z, picker.Color.A)));
-        ImGui.EndDisabled();
-    }
-
     void DrawImage(Image image, Vector2 cell)
     {
         var size = image.PreferredSize != Vector2.Zero ? Scaled(image.PreferredSize) : cell;
@@ -522,7 +516,7 @@ public sealed class WidgetPresenter
         {
             if (size == Vector2.Zero) size = new Vector2(ImGui.GetContentRegionAvail().X, 20f * scale);
             var p = ImGui.GetCursorScreenPos();
-            ImGui.GetWindowDrawList().AddRectFilled(p, p + size, ImGui.ColorConvertFloat4ToU32(ToVector(FlatColorOf(image) ?? image.Color)), 3f * scale);
+            ColorSwatchPresenter.Fill(ImGui.GetWindowDrawList(), p, p + size, FlatColorOf(image) ?? image.Color, scale);
             ImGui.Dummy(size);
         }
     }

@@ -190,6 +190,19 @@ public sealed class Designer : IDisposable
             case ColorChange change when CanUse(change.Picker) && change.Picker.Interactable:
                 change.Picker.Color = change.Color;
                 break;
+            case HsvChange change when CanUse(change.Picker) && change.Picker.Interactable:
+                change.Picker.Hsv = change.Hsv;
+                break;
+            case HexChange hex when CanUse(hex.Picker) && hex.Picker.Interactable:
+                hex.Picker.TrySetHex(hex.Text);
+                break;
+            case ColorDragBegin begin when CanUse(begin.Picker) && begin.Picker.Interactable:
+                begin.Picker.BeginDrag();
+                break;
+            // A drag ends even on a picker hidden or disabled meanwhile, so none is left half-dragged.
+            case ColorDragEnd end when !end.Picker.Node.IsDestroyed:
+                end.Picker.EndDrag();
+                break;
             case PopupDismiss dismiss when dismiss.Popup.IsOpen:
                 dismiss.Popup.Close();
                 break;
@@ -228,7 +241,7 @@ public sealed class Designer : IDisposable
         WidgetClick click => $"\"{LabelOf(click.Widget.Node)}\"",
         SliderChange change => $"The slider \"{LabelOf(change.Slider.Node)}\"",
         TextChange or TextCommit or TextTyped => "Typing",
-        ColorChange => "The colour picker",
+        ColorChange or HsvChange or HexChange or ColorDragBegin or ColorDragEnd => "The colour picker",
         PopupDismiss or PanelDismiss => "Closing the popup",
         MenuChoice choice => $"The menu entry \"{choice.Item.Label}\"",
         TextSubmit => "Confirming the text",

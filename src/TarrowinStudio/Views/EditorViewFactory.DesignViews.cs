@@ -253,7 +253,8 @@ public sealed partial class EditorViewFactory
         var header = Widgets.Layout(node, "Header", LayoutKind.Row, 6f);
         var selected = Widgets.Label(header, "SelectedEnvironmentText", "", 16f);
         var choose = Widgets.Button(header, "ChooseEnvironment", "Choose backdrop", "Choose the backdrop behind the figure");
-        var swatches = Widgets.Layout(node, "Colors", LayoutKind.Row, 6f);
+        // Two a line: a chip beside each label makes the four too wide for one.
+        var swatches = Widgets.Layout(node, "Colors", LayoutKind.WrapGrid, 6f, new Vector2(170f, 30f));
         ColorSwatchUpdater Swatch(string name, string label)
         {
             var (swatchNode, image) = SwatchButton(swatches, name, label);

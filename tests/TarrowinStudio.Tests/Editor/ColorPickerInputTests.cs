@@ -1,0 +1,124 @@
+using TarrowinStudio.Editor.Input;
+using TarrowinStudio.Model;
+using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.UI;
+using TarrowinStudio.State;
+using TarrowinStudio.Views;
+using TarrowinStudio.Views.Colors;
+using ColorType = TarrowinStudio.Design.DollDesignManager.ColorType;
+
+namespace TarrowinStudio.Tests.Editor;
+
+/// <summary>The colour picker's drag, HSV and hex events as the window's presenter raises them, run by the designer behind its guard.</summary>
+public sealed class ColorPickerInputTests : IDisposable
+{
+    readonly HeadlessDesigner d = new();
+    readonly ColorPickerView view;
+
+    public ColorPickerInputTests()
+    {
+        d.Manager.selectedPartType = DollPartType.Torso;
+        d.Manager.selectedDollColorType = DollColorType.Primary;
+        d.Manager.colorType = ColorType.DOLL;
+        view = new EditorViewFactory(d.Manager).BuildColorPickerView(ColorPickerModifiablePresets.SaveType.None);
+        d.Shell.AddView("Picker", view.Node);
+        d.Shell.ShowView("Picker");
+        d.Frames(1);
+        // Showing the view took any snapshot still pending.
+        d.Manager.PushStateIfPending();
+    }
+
+    public void Dispose() => d.Dispose();
+
+    ColorPicker Picker => view.colorPicker;
+
+    Color Primary => d.Manager.doll.GetColor(DollPartType.Torso, DollColorType.Primary);
+
+    [Fact]
+    public void ADragIsOneMinorChangeFollowedLiveAndRecordedByTheNextViewChange()
+    {
+        int snapshots = ConfigStateManager.History.Count, ends = 0;
+        var seen = new List<Color>();
+        Picker.DragEnded.AddListener(() => ends++);
+        Picker.ColorChanged.AddListener(seen.Add);
+
+        d.Send(new ColorDragBegin(Picker));
+        Assert.True(Picker.IsDragging);
+        d.Send(new HsvChange(Picker, new HsvColor(0.6f, 0.5f, 0.9f)));
+        Assert.Equal(Picker.Color, Primary);
+        d.Frames(1);
+        d.Send(new HsvChange(Picker, new HsvColor(0.6f, 0.8f, 0.7f)));
+        d.Send(new ColorDragEnd(Picker));
+        d.Frames(1);
+
+        Assert.False(Picker.IsDragging);
+        Assert.Equal(1, ends);
+        Assert.Equal([Color.FromHsv(0.6f, 0.5f, 0.9f), Color.FromHsv(0.6f, 0.8f, 0.7f)], seen);
+        Assert.Equal(Color.FromHsv(0.6f, 0.8f, 0.7f), Primary);
+        Assert.True(d.Manager.MinorStatePending);
+        Assert.Equal(snapshots, ConfigStateManager.History.Count);
+
+        d.Shell.HideViews();
+        Assert.Equal(snapshots + 1, ConfigStateManager.History.Count);
+        Assert.False(d.Manager.MinorStatePending);
+    }
+
+    public static TheoryData<string, string?> HexTexts => new()
+    {
+        { "#3366CC", "3366CC" },
+        { " 3366cc ", "3366CC" },
+        { "3366CC80", "3366CC80" },
+        { "3366C", null },
+        { "#GG66CC", null },
+        { "", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(HexTexts))]
+    public void TypedHexSetsTheColourOnlyWhenItIsOne(string text, string? expected)
+    {
+        Picker.SetColorWithoutNotify(new Color(0.2f, 0.4f, 0.6f, 1f));
+        string before = Picker.Hex;
+        var design = d.Design();
+
+        d.Send(new HexChange(Picker, text));
+
+        Assert.Equal(expected ?? before, Picker.Hex);
+        if (expected == null) Assert.Equal(design, d.Design());
+        else Assert.Equal(Picker.Color, Primary);
+        Assert.Empty(d.Reporter.Events);
+    }
+
+    [Theory]
+    [InlineData("hidden")]
+    [InlineData("locked")]
+    public void APickerOutOfUseTakesNoEditsButADragOnItStillEnds(string how)
+    {
+        d.Send(new ColorDragBegin(Picker));
+        if (how == "hidden") d.Shell.HideViews();
+        else Picker.Interactable = false;
+        var design = d.Design();
+        string hex = Picker.Hex;
+
+        d.Send(new HsvChange(Picker, new HsvColor(0.1f, 1f, 1f)));
+        d.Send(new HexChange(Picker, "FF0000"));
+        d.Send(new ColorChange(Picker, new Color(0f, 1f, 0f, 1f)));
+        d.Send(new ColorDragEnd(Picker));
+        d.Send(new ColorDragBegin(Picker));
+
+        Assert.Equal(hex, Picker.Hex);
+        Assert.Equal(design, d.Design());
+        Assert.False(Picker.IsDragging);
+    }
+
+    [Fact]
+    public void AFailingColourListenerIsShownAsThePickersFailure()
+    {
+        Picker.HsvChanged.AddListener(_ => throw new InvalidOperationException("no colour today"));
+
+        d.Send(new HsvChange(Picker, new HsvColor(0.3f, 0.5f, 0.5f)));
+
+        Assert.StartsWith("The colour picker failed: no colour today", d.Shell.Notice);
+        Assert.False(d.Designer.QuitRequested);
+    }
+}
