@@ -32,26 +32,4 @@ public static class RandomDesign
             if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
         }
     }
-
-    /// <summary>Writes a new random design to <paramref name="path"/>; fails with an <see cref="IOException"/> when the file exists.</summary>
-    public static void WriteNew(string path, int? seed)
-    {
-        string fullPath = Path.GetFullPath(path);
-        if (File.Exists(fullPath) || Directory.Exists(fullPath))
-            throw new IOException($"'{path}' already exists; choose another file name.");
-        byte[] bytes = SaveFormat.Write(Create(seed));
-        string directory = Path.GetDirectoryName(fullPath)!;
-        if (!Directory.Exists(directory)) throw new DirectoryNotFoundException($"The directory '{directory}' does not exist.");
-        string temp = Path.Combine(directory, "." + Path.GetFileName(fullPath) + "." + Guid.NewGuid().ToString("N") + ".tmp");
-        try
-        {
-            File.WriteAllBytes(temp, bytes);
-            // No overwrite: a file that appeared meanwhile is kept and the move fails.
-            File.Move(temp, fullPath, overwrite: false);
-        }
-        finally
-        {
-            if (File.Exists(temp)) File.Delete(temp);
-        }
-    }
 }

@@ -7,6 +7,7 @@ using TarrowinStudio.Platform;
 using TarrowinStudio.Platform.Components;
 using TarrowinStudio.Platform.Diagnostics;
 using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.Settings;
 using static TarrowinStudio.State.ConfigStateManager;
 
 namespace TarrowinStudio.State;
@@ -45,6 +46,9 @@ public sealed class SnapshotStore
         ArgumentNullException.ThrowIfNull(manager);
         var stores = new SnapshotStore(engine, engine.DataDirectory, manager);
         engine.SetShared(stores);
+        // A save or autosave cut off by a crash leaves its temporary file; those of earlier runs go now.
+        foreach (var folder in new[] { stores.DataDirectory, stores.DefaultSaveDirectory, Path.GetDirectoryName(stores.AutoSavePath)! })
+            AtomicFile.RemoveStaleTemporaryFiles(folder);
         return stores;
     }
 

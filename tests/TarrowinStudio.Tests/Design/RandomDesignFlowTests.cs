@@ -25,9 +25,9 @@ public sealed class RandomDesignFlowTests : IDisposable
     public void A_new_design_is_a_readable_save_with_a_full_body_and_the_same_seed_repeats_it()
     {
         string a = Path.Combine(directory, "a.cf"), b = Path.Combine(directory, "b.cf"), c = Path.Combine(directory, "c.cf");
-        RandomDesign.WriteNew(a, 11);
-        RandomDesign.WriteNew(b, 11);
-        RandomDesign.WriteNew(c, 12);
+        File.WriteAllBytes(a, SaveFormat.Write(RandomDesign.Create(11)));
+        File.WriteAllBytes(b, SaveFormat.Write(RandomDesign.Create(11)));
+        File.WriteAllBytes(c, SaveFormat.Write(RandomDesign.Create(12)));
 
         var state = SaveFormat.Read(File.ReadAllBytes(a));
         Assert.NotNull(state.Doll!.activePartsConfig![DollPartType.Torso]);
@@ -36,15 +36,5 @@ public sealed class RandomDesignFlowTests : IDisposable
         Assert.Equal(File.ReadAllBytes(a), File.ReadAllBytes(b));
         Assert.NotEqual(File.ReadAllBytes(a), File.ReadAllBytes(c));
         Assert.Equal(3, Directory.GetFiles(directory).Length);
-    }
-
-    [Fact]
-    public void An_existing_file_is_never_overwritten()
-    {
-        string path = Path.Combine(directory, "taken.cf");
-        File.WriteAllText(path, "mine");
-        Assert.Throws<IOException>(() => RandomDesign.WriteNew(path, 1));
-        Assert.Equal("mine", File.ReadAllText(path));
-        Assert.Single(Directory.GetFiles(directory));
     }
 }
