@@ -5,6 +5,7 @@ using TarrowinStudio.Desktop.App;
 using TarrowinStudio.Desktop.Media;
 using TarrowinStudio.Export.Gif;
 using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.State;
 
 namespace TarrowinStudio.Benchmarks;
 
@@ -92,7 +93,7 @@ public static class GifComparison
         string data = Path.Combine(scratch, "data");
         Directory.CreateDirectory(Path.Combine(data, "Autosave"));
         DesignScene.EnsureContent();
-        RandomDesign.WriteNew(Path.Combine(data, "Autosave", "__autosave__.cf"), 11);
+        File.WriteAllBytes(Path.Combine(data, "Autosave", "__autosave__.cf"), SaveFormat.Write(RandomDesign.Create(11)));
         using var app = DesignerApp.Open(new DesignerOptions { Width = 320, Height = 240, Hidden = true, VSync = false, DataDirectory = data });
         var (scene, manager) = DesignScene.Start(app, new NoCloudSession());
         try
