@@ -6,7 +6,7 @@ namespace TarrowinStudio.Content;
 public static class TarrowinContent
 {
     // Built content never changes, so every engine of the process is served from one library.
-    static readonly Lazy<ContentProvider> provider = new(() => new ContentProvider());
+    static readonly Lazy<ContentProvider> Provider = new(() => new ContentProvider());
 
     /// <summary>Registers the content with the current engine's resources (or, before the code path has an engine, with its first engine's).</summary>
     public static ContentProvider Register() => Register(ResourceRegistry.Current);
@@ -15,9 +15,9 @@ public static class TarrowinContent
     public static ContentProvider Register(ResourceRegistry resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
-        resources.RegisterProvider(provider.Value);
+        resources.RegisterProvider(Provider.Value);
         Items.HeldItemProvider.Register(resources);
         Backdrops.BackdropProvider.Register(resources);
-        return provider.Value;
+        return Provider.Value;
     }
 }

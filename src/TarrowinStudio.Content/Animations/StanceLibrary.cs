@@ -11,7 +11,7 @@ namespace TarrowinStudio.Content.Animations;
 /// </summary>
 public static class StanceLibrary
 {
-    static readonly Dictionary<AnimationData.Style, Func<StanceDefinition>> builders = new()
+    static readonly Dictionary<AnimationData.Style, Func<StanceDefinition>> Builders = new()
     {
         [AnimationData.Style.Unarmed] = Unarmed,
         [AnimationData.Style.Weapon] = Weapon,
@@ -29,7 +29,7 @@ public static class StanceLibrary
 
     /// <summary>The definition of a stance, named by its folder.</summary>
     public static StanceDefinition Get(AnimationData.Style style) =>
-        builders.TryGetValue(style, out var build)
+        Builders.TryGetValue(style, out var build)
             ? build() with { Name = AnimationData.StyleNameMap[style] }
             : throw new ArgumentOutOfRangeException(nameof(style), style, "Not a stance.");
 

@@ -5,7 +5,7 @@ namespace TarrowinStudio.Content.Backdrops;
 /// <summary>Serves the backdrop scenes under "Environments/": each request builds a fresh scene template.</summary>
 public sealed class BackdropProvider : IResourceProvider
 {
-    static readonly BackdropProvider shared = new();
+    static readonly BackdropProvider Shared = new();
 
     /// <summary>Registers the provider with the current engine's resources (once, however often it is called).</summary>
     public static void Register() => Register(ResourceRegistry.Current);
@@ -14,7 +14,7 @@ public sealed class BackdropProvider : IResourceProvider
     public static void Register(ResourceRegistry resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
-        resources.RegisterProvider(shared);
+        resources.RegisterProvider(Shared);
     }
 
     public object? Load(string path)

@@ -3,7 +3,7 @@ using static TarrowinStudio.Design.DollDesignManager;
 
 namespace TarrowinStudio.Content.Backdrops;
 
-/// <summary>The eight backdrop scenes, their colours, skies and spots.</summary>
+/// <summary>The eight backdrop Scenes, their colours, skies and spots.</summary>
 public static class BackdropScenes
 {
     static Color C(float r, float g, float b) => new(r, g, b, 1f);
@@ -11,7 +11,7 @@ public static class BackdropScenes
     static BackdropSky Sky(Color top, Color horizon, Color ground, Color ambient, Color fog, float density) =>
         new() { SkyTop = top, SkyHorizon = horizon, SkyGround = ground, Ambient = ambient, FogColor = fog, FogDensity = density };
 
-    static readonly BackdropScene[] scenes =
+    static readonly BackdropScene[] Scenes =
     {
         new("KnightsScene", new BackdropTheme(0.6f),
             Sky(C(0.30f, 0.52f, 0.86f), C(0.80f, 0.87f, 0.95f), C(0.36f, 0.40f, 0.30f), C(0.45f, 0.47f, 0.52f), C(0.74f, 0.81f, 0.90f), 0.008f),
@@ -85,8 +85,8 @@ public static class BackdropScenes
             }),
     };
 
-    public static IReadOnlyList<BackdropScene> All => scenes;
+    public static IReadOnlyList<BackdropScene> All => Scenes;
 
     /// <summary>A scene by its name ("KnightsScene"), or null.</summary>
-    public static BackdropScene? Find(string name) => scenes.FirstOrDefault(s => s.Name == name);
+    public static BackdropScene? Find(string name) => Scenes.FirstOrDefault(s => s.Name == name);
 }

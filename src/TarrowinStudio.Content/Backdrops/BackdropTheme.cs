@@ -7,7 +7,7 @@ namespace TarrowinStudio.Content.Backdrops;
 /// <summary>The colours of every paint of one backdrop scene and how strongly its lights glow.</summary>
 public sealed class BackdropTheme
 {
-    static readonly Dictionary<Paint, Color> defaults = new()
+    static readonly Dictionary<Paint, Color> Defaults = new()
     {
         [Paint.Grass] = new(0.36f, 0.55f, 0.25f), [Paint.Path] = new(0.55f, 0.45f, 0.32f), [Paint.Wood] = new(0.55f, 0.38f, 0.22f),
         [Paint.DarkWood] = new(0.33f, 0.22f, 0.14f), [Paint.Stone] = new(0.58f, 0.57f, 0.54f), [Paint.DarkStone] = new(0.38f, 0.38f, 0.38f),
@@ -25,7 +25,7 @@ public sealed class BackdropTheme
     public BackdropTheme(float glow, params (Paint Paint, Color Color)[] overrides)
     {
         Glow = glow;
-        colors = new Dictionary<Paint, Color>(defaults);
+        colors = new Dictionary<Paint, Color>(Defaults);
         foreach (var (p, c) in overrides) colors[p] = c;
     }
 

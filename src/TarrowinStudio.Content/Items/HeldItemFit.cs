@@ -27,7 +27,7 @@ public sealed class HeldItemFit
 
     const float AimTiltDegrees = 12f;
 
-    static readonly Lazy<HeldItemFit> standard = new(() => new HeldItemFit(DollPartData.CreateWithoutTemplate(), SkeletonDollFactory.Create()));
+    static readonly Lazy<HeldItemFit> StandardFit = new(() => new HeldItemFit(DollPartData.CreateWithoutTemplate(), SkeletonDollFactory.Create()));
 
     readonly Dictionary<string, (DollPartType Slot, List<PartData> Entries)> placements = new(StringComparer.Ordinal);
     readonly Quaternion rightRest;
@@ -66,8 +66,8 @@ public sealed class HeldItemFit
         (leftRest, leftShift) = Rest(DollPartType.WeaponsLeft, DollPartData.DollBone.HandL);
     }
 
-    /// <summary>The fit for the built-in catalogue's held items and the standard skeleton.</summary>
-    public static HeldItemFit Standard => standard.Value;
+    /// <summary>The fit for the built-in catalogue's held items and the StandardFit skeleton.</summary>
+    public static HeldItemFit Standard => StandardFit.Value;
 
     /// <summary>Every held-item id the catalogue registers.</summary>
     public IEnumerable<string> Ids => placements.Keys;

@@ -17,13 +17,13 @@ public static class HeldItemModels
     static readonly S[] PlainShields = { S.Round, S.Heater, S.Kite, S.Oval, S.Pointed };
     static readonly S[] LongShields = { S.Tower, S.Kite, S.Pointed, S.Oval };
 
-    static readonly Dictionary<string, Func<ItemSketch>> recipes = Build();
+    static readonly Dictionary<string, Func<ItemSketch>> Recipes = Build();
 
     /// <summary>Every id with a model.</summary>
-    public static IEnumerable<string> Ids => recipes.Keys;
+    public static IEnumerable<string> Ids => Recipes.Keys;
 
     /// <summary>The recipe of an id, or null for an id without a model.</summary>
-    public static Func<ItemSketch>? Recipe(string id) => recipes.GetValueOrDefault(id);
+    public static Func<ItemSketch>? Recipe(string id) => Recipes.GetValueOrDefault(id);
 
     static Dictionary<string, Func<ItemSketch>> Build()
     {

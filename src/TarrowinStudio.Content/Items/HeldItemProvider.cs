@@ -10,22 +10,22 @@ namespace TarrowinStudio.Content.Items;
 /// </summary>
 public sealed class HeldItemProvider : IResourceProvider
 {
-    static readonly Lazy<HeldItemProvider> shared = new(() => new HeldItemProvider(HeldItemFit.Standard));
+    static readonly Lazy<HeldItemProvider> SharedProvider = new(() => new HeldItemProvider(HeldItemFit.Standard));
 
     readonly HeldItemFit fit;
     readonly Dictionary<string, Mesh> built = new(StringComparer.Ordinal);
-    // The shared provider serves every engine of the process, tests running side by side among them.
+    // The SharedProvider provider serves every engine of the process, tests running side by side among them.
     readonly Lock gate = new();
 
     public HeldItemProvider(HeldItemFit fit) => this.fit = fit;
 
     /// <summary>The provider for the built-in catalogue.</summary>
-    public static HeldItemProvider Shared => shared.Value;
+    public static HeldItemProvider Shared => SharedProvider.Value;
 
-    /// <summary>Registers the shared provider with the current engine's resources.</summary>
+    /// <summary>Registers the SharedProvider provider with the current engine's resources.</summary>
     public static void Register() => Register(ResourceRegistry.Current);
 
-    /// <summary>Registers the shared provider with <paramref name="resources"/>.</summary>
+    /// <summary>Registers the SharedProvider provider with <paramref name="resources"/>.</summary>
     public static void Register(ResourceRegistry resources)
     {
         ArgumentNullException.ThrowIfNull(resources);

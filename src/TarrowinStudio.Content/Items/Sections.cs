@@ -17,21 +17,21 @@ public static class Sections
     /// <summary>An octagon flattened to a rounded rectangle.</summary>
     public static readonly Vector2[] Rounded = { new(1f, 0.4f), new(0.4f, 1f), new(-0.4f, 1f), new(-1f, 0.4f), new(-1f, -0.4f), new(-0.4f, -1f), new(0.4f, -1f), new(1f, -0.4f) };
 
-    static readonly Dictionary<int, Vector2[]> rounds = new();
+    static readonly Dictionary<int, Vector2[]> Rounds = new();
 
     /// <summary>A regular polygon of <paramref name="sides"/> corners on the unit circle.</summary>
     public static Vector2[] Round(int sides)
     {
-        lock (rounds)
+        lock (Rounds)
         {
-            if (rounds.TryGetValue(sides, out var cached)) return cached;
+            if (Rounds.TryGetValue(sides, out var cached)) return cached;
             var pts = new Vector2[sides];
             for (int k = 0; k < sides; k++)
             {
                 float a = MathF.Tau * (k + 0.5f) / sides;
                 pts[k] = new Vector2(MathF.Cos(a), MathF.Sin(a));
             }
-            return rounds[sides] = pts;
+            return Rounds[sides] = pts;
         }
     }
 }

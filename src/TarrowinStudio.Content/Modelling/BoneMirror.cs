@@ -5,9 +5,9 @@ namespace TarrowinStudio.Content.Modelling;
 /// <summary>Pairs every left bone with its right partner by node name.</summary>
 public static class BoneMirror
 {
-    static readonly Dictionary<DollPartData.DollBone, DollPartData.DollBone> partners = BuildPartners();
+    static readonly Dictionary<DollPartData.DollBone, DollPartData.DollBone> Partners = BuildPartners();
 
-    public static DollPartData.DollBone Swap(DollPartData.DollBone bone) => partners.GetValueOrDefault(bone, bone);
+    public static DollPartData.DollBone Swap(DollPartData.DollBone bone) => Partners.GetValueOrDefault(bone, bone);
 
     static Dictionary<DollPartData.DollBone, DollPartData.DollBone> BuildPartners()
     {

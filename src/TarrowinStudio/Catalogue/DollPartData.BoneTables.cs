@@ -5,7 +5,7 @@ namespace TarrowinStudio.Catalogue;
 public sealed partial class DollPartData
 {
     // One row per bone, indexed by its number: node name and parent bone (none for the skeleton root).
-    static readonly (string Node, DollBone? Parent)[] boneRows =
+    static readonly (string Node, DollBone? Parent)[] BoneRows =
     {
         ("Root", null),
         ("Hips", DollBone.Root),
@@ -78,9 +78,9 @@ public sealed partial class DollPartData
 
     /// <summary>The name of each bone's node in the skeleton.</summary>
     public static readonly ReadOnlyDictionary<DollBone, string> BoneNodeNames =
-        new(BoneValues.ToDictionary(b => b, b => boneRows[(int)b].Node));
+        new(BoneValues.ToDictionary(b => b, b => BoneRows[(int)b].Node));
 
     /// <summary>The bone whose node is each bone's parent; <see cref="DollBone.Root"/> has no entry (its parent is the doll's top node).</summary>
     public static readonly ReadOnlyDictionary<DollBone, DollBone> BoneParents =
-        new(BoneValues.Where(b => boneRows[(int)b].Parent != null).ToDictionary(b => b, b => boneRows[(int)b].Parent!.Value));
+        new(BoneValues.Where(b => BoneRows[(int)b].Parent != null).ToDictionary(b => b, b => BoneRows[(int)b].Parent!.Value));
 }

@@ -6,7 +6,7 @@ namespace TarrowinStudio.Catalogue;
 public sealed partial class DollPartData
 {
     // Per category: right translation, right rotation, left translation, left rotation, thumbnail rotation, thumbnail offset.
-    static readonly (Vector3 RightT, Vector3 RightR, Vector3 LeftT, Vector3 LeftR, Vector3 MeshR, Vector3 MeshO)[] placements =
+    static readonly (Vector3 RightT, Vector3 RightR, Vector3 LeftT, Vector3 LeftR, Vector3 MeshR, Vector3 MeshO)[] Placements =
     {
         /* Weapon           */ (new(0.1f, 0.03f, 0.03f), new(270, 0, 0), new(-0.1f, -0.03f, 0.03f), new(90, 0, 0), new(180, 0, -90), new(-5, 4, 0)),
         /* Weapon_Alternate */ (new(0.1f, 0.05f, 0.2f), new(90, 0, 180), new(-0.1f, -0.05f, -0.2f), new(90, 0, 0), new(90, 0, -90), new(-5, 4, 0)),
@@ -35,7 +35,7 @@ public sealed partial class DollPartData
         /* Crossbow         */ (new(-0.08f, 0.01f, -0.13f), new(0, 140, 355), Vector3.Zero, Vector3.Zero, new(0, 90, 0), new(-1, 1.5f, -2)),
     };
 
-    static bool IsCategory(ItemCategory category) => (int)category >= 0 && (int)category < placements.Length;
+    static bool IsCategory(ItemCategory category) => (int)category >= 0 && (int)category < Placements.Length;
 
     /// <summary>Default translation of an item from its holding bone, before the item's scale.</summary>
     public static Vector3 GetOffset(DollPartType partType, ItemCategory category)
@@ -43,8 +43,8 @@ public sealed partial class DollPartData
         if (!IsCategory(category)) return Vector3.Zero;
         return partType switch
         {
-            DollPartType.WeaponsRight => placements[(int)category].RightT,
-            DollPartType.WeaponsLeft => placements[(int)category].LeftT,
+            DollPartType.WeaponsRight => Placements[(int)category].RightT,
+            DollPartType.WeaponsLeft => Placements[(int)category].LeftT,
             _ => category == ItemCategory.Shield_Alternate ? new Vector3(-0.02f, 0.08f, -0.65f) : Vector3.Zero,
         };
     }
@@ -55,17 +55,17 @@ public sealed partial class DollPartData
         if (!IsCategory(category)) return Vector3.Zero;
         return partType switch
         {
-            DollPartType.WeaponsRight => placements[(int)category].RightR,
-            DollPartType.WeaponsLeft => placements[(int)category].LeftR,
+            DollPartType.WeaponsRight => Placements[(int)category].RightR,
+            DollPartType.WeaponsLeft => Placements[(int)category].LeftR,
             _ => category is ItemCategory.Shield or ItemCategory.Shield_Alternate ? new Vector3(270, 0, 180) : Vector3.Zero,
         };
     }
 
     /// <summary>Rotation (Euler degrees) of an item in its thumbnail; the slot does not matter.</summary>
     public static Vector3 GetMeshRotation(DollPartType partType, ItemCategory category) =>
-        IsCategory(category) ? placements[(int)category].MeshR : Vector3.Zero;
+        IsCategory(category) ? Placements[(int)category].MeshR : Vector3.Zero;
 
     /// <summary>Position offset of an item in its thumbnail; the slot does not matter.</summary>
     public static Vector3 GetMeshOffset(DollPartType partType, ItemCategory category) =>
-        IsCategory(category) ? placements[(int)category].MeshO : Vector3.Zero;
+        IsCategory(category) ? Placements[(int)category].MeshO : Vector3.Zero;
 }

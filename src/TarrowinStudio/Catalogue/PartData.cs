@@ -7,7 +7,7 @@ namespace TarrowinStudio.Catalogue;
 /// <summary>One catalogue entry: a part's identity and everything needed to show it. Never changed after construction.</summary>
 public sealed class PartData
 {
-    static readonly Vector3 heldItemScale = new(100f, 100f, 100f);
+    static readonly Vector3 HeldItemScale = new(100f, 100f, 100f);
 
     readonly string id;
     readonly DollPartType type;
@@ -46,7 +46,7 @@ public sealed class PartData
         Vector3 parentSourceConstraints, Vector3 parentRotationConstraints, Vector3 meshRotation, Vector3 meshOffset,
         string rightLeftIndicator, IReadOnlyList<AnimationData.Style> compatibleStances)
         : this(id, type, staticMeshId, bone, center, extent, bones, parentSourceConstraints, parentRotationConstraints,
-            heldItemScale, meshRotation, meshOffset, rightLeftIndicator, null, compatibleStances)
+            HeldItemScale, meshRotation, meshOffset, rightLeftIndicator, null, compatibleStances)
     {
     }
 

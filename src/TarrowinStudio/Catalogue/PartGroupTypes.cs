@@ -15,24 +15,24 @@ public static partial class PartGroupTypes
         [Group.Gear] = "Gear",
     });
 
-    static readonly DollPartType[] head =
+    static readonly DollPartType[] HeadTypes =
     {
         DollPartType.Head, DollPartType.Hair, DollPartType.Eyebrows, DollPartType.FacialHair, DollPartType.Extra,
     };
 
-    static readonly DollPartType[] torso =
+    static readonly DollPartType[] TorsoTypes =
     {
         DollPartType.Torso, DollPartType.ArmUpperRight, DollPartType.ArmUpperLeft, DollPartType.ArmLowerRight,
         DollPartType.ArmLowerLeft, DollPartType.HandRight, DollPartType.HandLeft, DollPartType.ShoulderAttachmentRight,
         DollPartType.ShoulderAttachmentLeft, DollPartType.ElbowAttachmentRight, DollPartType.ElbowAttachmentLeft,
     };
 
-    static readonly DollPartType[] legs =
+    static readonly DollPartType[] LegTypes =
     {
         DollPartType.Hips, DollPartType.LegRight, DollPartType.LegLeft, DollPartType.KneeAttachmentRight, DollPartType.KneeAttachmentLeft,
     };
 
-    static readonly DollPartType[] gear =
+    static readonly DollPartType[] GearTypes =
     {
         DollPartType.BackAttachment, DollPartType.HipsAttachment, DollPartType.HeadCovering, DollPartType.HeadAttachment,
         DollPartType.WeaponsRight, DollPartType.WeaponsLeft,
@@ -41,10 +41,10 @@ public static partial class PartGroupTypes
     /// <summary>A new list of the group's slots in the order they are offered; the caller may change it.</summary>
     public static List<DollPartType> PartTypesForGroup(Group group) => group switch
     {
-        Group.Head => new List<DollPartType>(head),
-        Group.Torso => new List<DollPartType>(torso),
-        Group.Legs => new List<DollPartType>(legs),
-        Group.Gear => new List<DollPartType>(gear),
+        Group.Head => new List<DollPartType>(HeadTypes),
+        Group.Torso => new List<DollPartType>(TorsoTypes),
+        Group.Legs => new List<DollPartType>(LegTypes),
+        Group.Gear => new List<DollPartType>(GearTypes),
         _ => throw new ArgumentOutOfRangeException(nameof(group), group, "Not a part group."),
     };
 }

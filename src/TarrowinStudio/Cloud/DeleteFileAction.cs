@@ -5,8 +5,10 @@ namespace TarrowinStudio.Cloud;
 /// <summary>Deletes one cloud file; the cache entry went when the delete was requested.</summary>
 public sealed class DeleteFileAction(PlayfabDataManager data, EntityKey entity, string fileName, Action? OnComplete) : PlayfabFileAction
 {
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public readonly EntityKey entity = entity;
     public readonly string fileName = fileName;
+    #pragma warning restore IDE1006
     public readonly Action? OnComplete = OnComplete;
 
     public override void Execute(PlayfabFileAccessQueue accessQueue)

@@ -31,13 +31,17 @@ public sealed class PlayfabDataManager : ICloudSession
 
     public bool IsLoggedIn { get; private set; }
     public string? UserDisplayName { get; private set; }
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public string? entityId { get; private set; }
     public string? entityType { get; private set; }
+    #pragma warning restore IDE1006
     public PlayfabFileAccessQueue FileAccessQueue { get; }
     public bool IsAccountInfoLoaded { get; private set; }
     public Dictionary<string, string> TitleData { get; private set; } = new(StringComparer.Ordinal);
     public bool IsTitleDataLoaded { get; private set; }
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public Dictionary<string, string> cachedFileData { get; private set; } = new(StringComparer.Ordinal);
+    #pragma warning restore IDE1006
 
     public bool OnePageBehavior => ONE_PAGE_BEHAVIOR;
 

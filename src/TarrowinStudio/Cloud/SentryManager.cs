@@ -6,8 +6,10 @@ namespace TarrowinStudio.Cloud;
 /// <summary>Sets up the error-reporting service when it starts: with a DSN configured and reporting on, the client is attached to the hub.</summary>
 public sealed class SentryManager : Component
 {
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public bool enableSentry = true;
     public bool debugMode;
+    #pragma warning restore IDE1006
 
     /// <summary>Attaches the client <paramref name="connect"/> makes for the DSN; no DSN leaves reporting off, the trail still kept.</summary>
     public bool Start(ReportingHub hub, string? dsn, Func<string, bool, IErrorReporter> connect)

@@ -13,10 +13,12 @@ public sealed class UploadFileAction(PlayfabFileAccessQueue accessQueue, EntityK
     /// <summary>Abort-and-retry cycles allowed for one save before it counts as failed.</summary>
     public const int MaxAbortRetries = 3;
 
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public readonly PlayfabFileAccessQueue accessQueue = accessQueue;
     public readonly EntityKey entity = entity;
     public readonly string filename = filename;
     public readonly string fileData = fileData;
+    #pragma warning restore IDE1006
     public readonly Action<BackendFailure> FailureCallback = FailureCallback;
 
     public override void Execute(PlayfabFileAccessQueue queue)

@@ -25,14 +25,18 @@ public sealed partial class DollDesignManager
     readonly ICloudSession cloud;
     readonly Node skeletonDoll;
     readonly Node dollContainer;
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     readonly Material GeneralMaterial;
+    #pragma warning restore IDE1006
     readonly Random random;
     readonly List<(string Name, Action<object?> Listener)> listenerNames = new();
     IDisposable? frameCallback;
     bool activated;
     bool minorStatePending;
     bool isProcessingState;
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     Popup? m_popup;
+    #pragma warning restore IDE1006
 
     public readonly Node LoginCanvas;
     public readonly Image LoginStateButtonImage;
@@ -53,6 +57,7 @@ public sealed partial class DollDesignManager
     public readonly EnvironmentManager EnvManager;
 
     /// <summary>The slot the editor works on; written directly by the part, head, stance and weapon views.</summary>
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public DollPartType selectedPartType;
 
     /// <summary>The colour channel the editor works on.</summary>
@@ -60,6 +65,7 @@ public sealed partial class DollDesignManager
 
     /// <summary>What a colour edit applies to.</summary>
     public ColorType colorType = ColorType.DOLL;
+    #pragma warning restore IDE1006
 
     ZoomLevels zoomLevel = ZoomLevels.STANDARD;
 
@@ -117,10 +123,12 @@ public sealed partial class DollDesignManager
     public SnapshotStore Stores => SnapshotStore.Of(engine);
 
     /// <summary>Root of the live doll; its rotation is the doll's turn. Set by <see cref="Activate"/>.</summary>
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public Node dollGo { get; private set; } = null!;
 
     /// <summary>The live doll. Set by <see cref="Activate"/>.</summary>
     public DollPartController doll { get; private set; } = null!;
+    #pragma warning restore IDE1006
 
     /// <summary>Every camera named "CharacterCamera" at start: the cameras that zoom and pan.</summary>
     public List<Camera> MoveCameras { get; } = new();

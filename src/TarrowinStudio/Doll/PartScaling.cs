@@ -7,7 +7,7 @@ namespace TarrowinStudio.Doll;
 public static partial class PartScaling
 {
     // One row per region, indexed by its number: bone, label, ground weight.
-    static readonly (DollPartData.DollBone Bone, string Label, float GroundWeight)[] rows =
+    static readonly (DollPartData.DollBone Bone, string Label, float GroundWeight)[] Rows =
     {
         (DollPartData.DollBone.Hips, "Full Body", 0.07f),
         (DollPartData.DollBone.Spine01, "Upper Body", 0f),
@@ -43,11 +43,11 @@ public static partial class PartScaling
 
     /// <summary>The bone whose local scale each region sets.</summary>
     public static readonly ReadOnlyDictionary<ScaleableParts, DollPartData.DollBone> ScaleablePartToBone =
-        new(Values.ToDictionary(p => p, p => rows[(int)p].Bone));
+        new(Values.ToDictionary(p => p, p => Rows[(int)p].Bone));
 
     /// <summary>The label the scale view shows for each region.</summary>
     public static readonly ReadOnlyDictionary<ScaleableParts, string> ScaleablePartToName =
-        new(Values.ToDictionary(p => p, p => rows[(int)p].Label));
+        new(Values.ToDictionary(p => p, p => Rows[(int)p].Label));
 
     /// <summary>How much a region's scale lifts the doll off the ground (metres per unit of scale); 0 for most.</summary>
     public static float GetGroundOffsetContributionByPart(ScaleableParts part) => Row(part).GroundWeight;
@@ -55,9 +55,9 @@ public static partial class PartScaling
     static (DollPartData.DollBone Bone, string Label, float GroundWeight) Row(ScaleableParts part)
     {
         int index = (int)part;
-        if (index < 0 || index >= rows.Length)
+        if (index < 0 || index >= Rows.Length)
             throw new ArgumentOutOfRangeException(nameof(part), part, "Not a scaleable body region.");
-        return rows[index];
+        return Rows[index];
     }
 
     /// <summary>The bone of a region; a value outside the regions fails.</summary>

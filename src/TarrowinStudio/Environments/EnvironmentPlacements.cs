@@ -6,7 +6,7 @@ namespace TarrowinStudio.Environments;
 /// <summary>The backdrop scene and placement of every environment option except <c>None</c>.</summary>
 public static class EnvironmentPlacements
 {
-    static readonly Dictionary<EnvironmentOptions, EnvironmentPlacement> table = new()
+    static readonly Dictionary<EnvironmentOptions, EnvironmentPlacement> Table = new()
     {
         [EnvironmentOptions.Church] = new("Environments/KnightsScene", new Vector3(10.7f, -0.2f, -10f), new Vector3(0f, 100f, 0f)),
         [EnvironmentOptions.Town] = new("Environments/KnightsScene", new Vector3(-4.25f, -0.2f, 35f), new Vector3(0f, -170f, 0f)),
@@ -42,8 +42,8 @@ public static class EnvironmentPlacements
 
     /// <summary>The placement of an option; false for <c>None</c> and for values outside the options.</summary>
     public static bool TryGet(EnvironmentOptions option, out EnvironmentPlacement placement) =>
-        table.TryGetValue(option, out placement);
+        Table.TryGetValue(option, out placement);
 
     /// <summary>Every option that loads a scene, in option order.</summary>
-    public static IReadOnlyDictionary<EnvironmentOptions, EnvironmentPlacement> All => table;
+    public static IReadOnlyDictionary<EnvironmentOptions, EnvironmentPlacement> All => Table;
 }

@@ -28,8 +28,10 @@ public sealed partial class CharacterCamera
     public const string ShareSubject = "Check out my character!";
 
     Engine? engine;
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     Popup? m_popup;
     ProcessingProgress? m_progress;
+    #pragma warning restore IDE1006
     string shareSubject = "";
     string shareMessage = "";
     bool isProcessing;
@@ -43,7 +45,9 @@ public sealed partial class CharacterCamera
     public string SaveFolder { get; private set; } = "";
 
     /// <summary>Whether the application has input focus; a hand-off waits for it before deleting the file.</summary>
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public bool isFocus { get; private set; } = true;
+    #pragma warning restore IDE1006
 
     /// <summary>A still share is in flight; another still share is ignored meanwhile.</summary>
     public bool IsProcessing => isProcessing;

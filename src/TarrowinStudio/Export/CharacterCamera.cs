@@ -40,7 +40,9 @@ public sealed partial class CharacterCamera : Component
         ?? throw new InvalidOperationException($"The export camera node '{Node.Name}' has no camera.");
 
     /// <summary>The frame recorder on this node.</summary>
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public MemoryRecorder m_Recorder => Node.GetComponent<MemoryRecorder>()
+    #pragma warning restore IDE1006
         ?? throw new InvalidOperationException($"The export camera node '{Node.Name}' has no frame recorder.");
 
     public ShareExportMode Mode => mode;

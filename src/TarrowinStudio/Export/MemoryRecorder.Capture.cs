@@ -9,7 +9,9 @@ namespace TarrowinStudio.Export;
 
 public sealed partial class MemoryRecorder
 {
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     float m_Time;
+    #pragma warning restore IDE1006
     Camera? attachedCamera;
     IClock? clock;
     TaskRunner? runner;

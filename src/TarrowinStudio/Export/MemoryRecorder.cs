@@ -12,19 +12,27 @@ namespace TarrowinStudio.Export;
 /// </summary>
 public sealed partial class MemoryRecorder : Component
 {
+    #pragma warning disable IDE0044, IDE1006 // set through reflection by the settings that clamp them; names that stored designs, events and other code rely on, kept as they are
     [Min(8)] int m_Width = 320;
+    #pragma warning restore IDE0044, IDE1006
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     [Min(8)] int m_Height = 200;
     bool m_AutoAspect = true;
+    #pragma warning restore IDE1006
+    #pragma warning disable IDE0044, IDE1006 // set through reflection by the settings that clamp them; names that stored designs, events and other code rely on, kept as they are
     [Range(1, 30)] int m_FramePerSecond = 15;
     [Min(-1)] int m_Repeat;
     [Range(1, 100)] int m_Quality = 51;
     [Min(0.1f)] float m_BufferSize = 3f;
+    #pragma warning restore IDE0044, IDE1006
 
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     int m_MaxFrameCount;
     float m_TimePerFrame;
     readonly Queue<RenderTexture> m_Frames = new();
     RenderTexture? m_RecycledRenderTexture;
     readonly ReflectionUtils<MemoryRecorder> m_ReflectionUtils;
+    #pragma warning restore IDE1006
 
     public MemoryRecorder()
     {

@@ -8,9 +8,11 @@ namespace TarrowinStudio.Model;
 /// </summary>
 public struct ConstraintSettings
 {
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public Vector3 translation;
     public Vector3 rotation;
     public Vector3 scale;
+    #pragma warning restore IDE1006
 
     public ConstraintSettings(Vector3 translation, Vector3 rotation, Vector3 scale)
     {

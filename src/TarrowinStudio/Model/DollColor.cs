@@ -52,7 +52,7 @@ public sealed class DollColor
     public static readonly DollColor BodyArt = new(DollColorType.BodyArt, "_Color_BodyArt");
     public static readonly DollColor Eyes = new(DollColorType.Eyes, "_Color_Eyes");
 
-    static readonly DollColor[] all =
+    static readonly DollColor[] All =
     {
         Primary, Secondary, LeatherPrimary, LeatherSecondary, MetalPrimary, MetalDark, MetalSecondary,
         Hair, Skin, Stubble, Scar, BodyArt, Eyes,
@@ -62,8 +62,8 @@ public sealed class DollColor
     public static DollColor Get(DollColorType type)
     {
         int index = (int)type;
-        if (index < 0 || index >= all.Length)
+        if (index < 0 || index >= All.Length)
             throw new ArgumentOutOfRangeException(nameof(type), type, "Not a colour channel.");
-        return all[index];
+        return All[index];
     }
 }

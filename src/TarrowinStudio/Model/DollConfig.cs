@@ -10,6 +10,7 @@ namespace TarrowinStudio.Model;
 public sealed class DollConfig
 {
     /// <summary>Older form of the part list (slot to part id); read only when <see cref="activePartsConfig"/> is absent.</summary>
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public Dictionary<DollPartType, string?>? activeParts;
     public Dictionary<DollPartType, PartConfig?>? activePartsConfig;
     public Dictionary<DollPartType, DollShaderConfig>? shaders;
@@ -17,4 +18,5 @@ public sealed class DollConfig
     public AnimationData.Style AnimStyle;
     public Dictionary<DollPartData.DollBone, SerializableVector3>? boneScaling;
     public Dictionary<DollPartType, SerializableConstraintSettings>? constraintData;
+    #pragma warning restore IDE1006
 }

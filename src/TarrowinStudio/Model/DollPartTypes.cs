@@ -13,7 +13,7 @@ public static class DollPartTypes
         Array.AsReadOnly(Enum.GetValues<DollPartType>().OrderBy(v => (int)v).ToArray());
 
     // One row per slot, indexed by its number: label, partner, mirrorable, slot node, template key.
-    static readonly (string Label, DollPartType Partner, bool Mirrorable, string Node, string Key)[] rows =
+    static readonly (string Label, DollPartType Partner, bool Mirrorable, string Node, string Key)[] Rows =
     {
         ("Face", DollPartType.Head, false, "Head", "Head"),
         ("Eyebrows", DollPartType.Eyebrows, false, "Eyebrows", "Eyebrows"),
@@ -48,15 +48,15 @@ public static class DollPartTypes
 
     /// <summary>The label shown for each slot, in ascending slot order.</summary>
     public static readonly ReadOnlyDictionary<DollPartType, string> PartNameMap =
-        new(Values.ToDictionary(t => t, t => rows[(int)t].Label));
+        new(Values.ToDictionary(t => t, t => Rows[(int)t].Label));
 
     /// <summary>The name of each slot's node under the doll's parts container.</summary>
     public static readonly ReadOnlyDictionary<DollPartType, string> SlotNodeNames =
-        new(Values.ToDictionary(t => t, t => rows[(int)t].Node));
+        new(Values.ToDictionary(t => t, t => Rows[(int)t].Node));
 
     /// <summary>The normalised group-node name under which the character template files each slot.</summary>
     public static readonly ReadOnlyDictionary<DollPartType, string> TemplateKeys =
-        new(Values.ToDictionary(t => t, t => rows[(int)t].Key));
+        new(Values.ToDictionary(t => t, t => Rows[(int)t].Key));
 
     /// <summary>The left/right partner of a slot, or the slot itself when it has none.</summary>
     public static DollPartType Mirror(DollPartType type) => Row(type).Partner;
@@ -96,8 +96,8 @@ public static class DollPartTypes
     static (string Label, DollPartType Partner, bool Mirrorable, string Node, string Key) Row(DollPartType type)
     {
         int index = (int)type;
-        if (index < 0 || index >= rows.Length)
+        if (index < 0 || index >= Rows.Length)
             throw new InvalidEnumArgumentException(nameof(type), index, typeof(DollPartType));
-        return rows[index];
+        return Rows[index];
     }
 }

@@ -24,14 +24,14 @@ public sealed class DollRange
     // The shader's property really is spelt this way.
     public static readonly DollRange Emission = new(DollRangeType.Emission, "_Emmision");
 
-    static readonly DollRange[] all = { Metallic, Smoothness, BodyArtAmount, Emission };
+    static readonly DollRange[] All = { Metallic, Smoothness, BodyArtAmount, Emission };
 
     /// <summary>The record of a range; a value outside the enumeration is an argument error.</summary>
     public static DollRange Get(DollRangeType type)
     {
         int index = (int)type;
-        if (index < 0 || index >= all.Length)
+        if (index < 0 || index >= All.Length)
             throw new ArgumentOutOfRangeException(nameof(type), type, "Not a material range.");
-        return all[index];
+        return All[index];
     }
 }

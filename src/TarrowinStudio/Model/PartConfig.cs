@@ -7,9 +7,11 @@ namespace TarrowinStudio.Model;
 [Serializable]
 public sealed class PartConfig : IEquatable<PartConfig>
 {
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public string? partId;
     public string? scaleIndicator;
     public string? rightLeftIndicator;
+    #pragma warning restore IDE1006
 
     public PartConfig(string? partId) => this.partId = partId;
 

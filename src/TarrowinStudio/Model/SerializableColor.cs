@@ -6,10 +6,12 @@ namespace TarrowinStudio.Model;
 [Serializable]
 public struct SerializableColor
 {
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public float r;
     public float g;
     public float b;
     public float a;
+    #pragma warning restore IDE1006
 
     public SerializableColor(float r, float g, float b, float a)
     {

@@ -6,9 +6,11 @@ namespace TarrowinStudio.Model;
 [Serializable]
 public sealed class SerializableVector3
 {
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public float x;
     public float y;
     public float z;
+    #pragma warning restore IDE1006
 
     public SerializableVector3(Vector3 vector) : this(vector.X, vector.Y, vector.Z) { }
 

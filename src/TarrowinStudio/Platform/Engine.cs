@@ -21,7 +21,7 @@ public sealed class Engine
     sealed record FrameCallback(FramePhase Phase, int Order, long Sequence, Action Callback);
 
     // Per code path: each test, command or host flow sees the engine it made or entered last.
-    static readonly AsyncLocal<Engine?> current = new();
+    static readonly AsyncLocal<Engine?> CurrentOnPath = new();
 
     readonly List<FrameCallback> callbacks = new();
     readonly Dictionary<Type, object> shared = new();
@@ -43,18 +43,18 @@ public sealed class Engine
         PopupRoot = UiRoot.CreateChild("Popups");
         Popups = new PopupManager(Scene, PopupRoot);
         Settings = KeyValueSettings.Open(DataDirectory);
-        Resources = ResourceRegistry.ForNewEngine(current.Value?.Resources);
-        current.Value = this;
+        Resources = ResourceRegistry.ForNewEngine(CurrentOnPath.Value?.Resources);
+        CurrentOnPath.Value = this;
     }
 
     /// <summary>
     /// The engine of the running code path: the one created or entered last on it (an engine
-    /// becomes current when it is created). Code that has an engine at hand should use that one.
+    /// becomes CurrentOnPath when it is created). Code that has an engine at hand should use that one.
     /// </summary>
     public static Engine Current =>
-        current.Value ?? throw new InvalidOperationException("No engine is current on this code path; create an Engine first.");
+        CurrentOnPath.Value ?? throw new InvalidOperationException("No engine is CurrentOnPath on this code path; create an Engine first.");
 
-    internal static Engine? CurrentOrNull => current.Value;
+    internal static Engine? CurrentOrNull => CurrentOnPath.Value;
 
     /// <summary>An engine for tests and headless commands: a stepped clock, an in-memory error reporter, no graphics unless given.</summary>
     public static Engine CreateHeadless(string dataDirectory, IGraphicsDevice? graphics = null) =>
@@ -94,15 +94,15 @@ public sealed class Engine
         return new Removal(() => callbacks.Remove(entry));
     }
 
-    /// <summary>Makes this the current engine of the running code path.</summary>
-    public void MakeCurrent() => current.Value = this;
+    /// <summary>Makes this the CurrentOnPath engine of the running code path.</summary>
+    public void MakeCurrent() => CurrentOnPath.Value = this;
 
-    /// <summary>Makes this the current engine until the result is disposed, which restores the one before.</summary>
+    /// <summary>Makes this the CurrentOnPath engine until the result is disposed, which restores the one before.</summary>
     public IDisposable Enter()
     {
-        var previous = current.Value;
-        current.Value = this;
-        return new Removal(() => current.Value = previous);
+        var previous = CurrentOnPath.Value;
+        CurrentOnPath.Value = this;
+        return new Removal(() => CurrentOnPath.Value = previous);
     }
 
     /// <summary>The one <typeparamref name="T"/> of this engine, made by <paramref name="create"/> on first use.</summary>

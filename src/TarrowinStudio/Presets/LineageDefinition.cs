@@ -22,7 +22,9 @@ public sealed class LineageDefinition : CharacterPreset<LineageData.Lineage>
     public readonly IReadOnlyList<Color> SkinColor;
 
     /// <summary>Local scale of each listed bone; every bone not listed (except Root) gets (1, 1, 1).</summary>
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public readonly IReadOnlyDictionary<DollPartData.DollBone, SerializableVector3> boneScaling;
+    #pragma warning restore IDE1006
 
     /// <summary>The ears part; absent means no ears part.</summary>
     public readonly PartConfig? Ears;

@@ -94,7 +94,9 @@ public sealed partial class ConfigStateManager
     // ---- files --------------------------------------------------------------------------
 
     /// <summary>The file of a named local save.</summary>
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public static string dollConfigFilePath(string name) => Stores.dollConfigFilePath(name);
+    #pragma warning restore IDE1006
 
     /// <summary>Creates the directory holding <paramref name="path"/>, with its parents, when missing.</summary>
     public static void EnsureDir(string path)

@@ -6,8 +6,10 @@ namespace TarrowinStudio.State;
 /// </summary>
 public sealed class HistoryManager
 {
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     readonly List<ConfigStateManager.ConfigState> ConfigList = new();
-    readonly List<ConfigStateManager.ConfigState> RedoList = new();
+    #pragma warning restore IDE1006
+    readonly List<ConfigStateManager.ConfigState> redoList = new();
 
     /// <summary>How many snapshots the history holds.</summary>
     public int Count => ConfigList.Count;
@@ -16,7 +18,7 @@ public sealed class HistoryManager
     public void AddState(ConfigStateManager.ConfigState state)
     {
         ConfigList.Add(state);
-        RedoList.Clear();
+        redoList.Clear();
     }
 
     /// <summary>
@@ -29,7 +31,7 @@ public sealed class HistoryManager
         if (unpushedChanges)
             return ConfigList.Count >= 1 ? ConfigList[^1] : default;
         if (ConfigList.Count < 2) return default;
-        RedoList.Add(ConfigList[^1]);
+        redoList.Add(ConfigList[^1]);
         ConfigList.RemoveAt(ConfigList.Count - 1);
         return ConfigList[^1];
     }
@@ -41,7 +43,7 @@ public sealed class HistoryManager
     public void KeepForRedo(ConfigStateManager.ConfigState state)
     {
         if (state.IsEmpty) throw new ArgumentException("The empty state cannot be redone.", nameof(state));
-        RedoList.Add(state);
+        redoList.Add(state);
     }
 
     /// <summary>
@@ -50,16 +52,16 @@ public sealed class HistoryManager
     /// </summary>
     public ConfigStateManager.ConfigState RedoState()
     {
-        if (RedoList.Count == 0) return default;
-        var state = RedoList[^1];
-        RedoList.RemoveAt(RedoList.Count - 1);
+        if (redoList.Count == 0) return default;
+        var state = redoList[^1];
+        redoList.RemoveAt(redoList.Count - 1);
         ConfigList.Add(state);
         return state;
     }
 
     /// <summary>True when undo left a state that redo can bring back.</summary>
-    public bool HasRedoState() => RedoList.Count > 0;
+    public bool HasRedoState() => redoList.Count > 0;
 
     /// <summary>Forgets what undo left: the design has moved on from it.</summary>
-    public void ClearRedo() => RedoList.Clear();
+    public void ClearRedo() => redoList.Clear();
 }

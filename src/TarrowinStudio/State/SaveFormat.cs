@@ -6,9 +6,9 @@ namespace TarrowinStudio.State;
 public static class SaveFormat
 {
     [ThreadStatic]
-    static SaveFormatSerializer? formatter;
+    static SaveFormatSerializer? SharedFormatter;
 
-    public static SaveFormatSerializer Formatter => formatter ??= new SaveFormatSerializer();
+    public static SaveFormatSerializer Formatter => SharedFormatter ??= new SaveFormatSerializer();
 
     /// <summary>The bytes of one save stream holding <paramref name="state"/>.</summary>
     public static byte[] Write(in ConfigState state) => Formatter.Serialize(state);

@@ -67,7 +67,9 @@ public sealed class SnapshotStore
     public string AutoSavePath => DataDirectory + "/Autosave/__autosave__.cf";
 
     /// <summary>The file of a named local save.</summary>
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public string dollConfigFilePath(string name) => DefaultSaveDirectory + "/" + name + SaveExtension;
+    #pragma warning restore IDE1006
 
     internal DollDesignManager BoundTarget =>
         RestoreTarget ?? throw new InvalidOperationException("No design manager restores the snapshots of this engine; create the design manager first.");

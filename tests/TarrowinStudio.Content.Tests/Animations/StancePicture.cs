@@ -14,10 +14,10 @@ using static TarrowinStudio.Catalogue.DollPartData;
 
 namespace TarrowinStudio.Content.Tests.Animations;
 
-/// <summary>Draws the bare figure skinned in several poses: one column per pose, a front-quarter and a side row.</summary>
+/// <summary>Draws the bare Figure skinned in several poses: one column per pose, a front-quarter and a side row.</summary>
 public static class StancePicture
 {
-    static readonly Lazy<List<(Mesh Mesh, DollBone[] Bones)>> figure = new(() =>
+    static readonly Lazy<List<(Mesh Mesh, DollBone[] Bones)>> Figure = new(() =>
     {
         var look = new PartLook(DollColorType.Skin, DollColorType.Primary, 0f, 0, DollColorType.MetalPrimary);
         var builders = new List<MeshBuilder>
@@ -45,7 +45,7 @@ public static class StancePicture
         for (int col = 0; col < poses.Count; col++)
         {
             var probe = poses[col];
-            var skinned = figure.Value.Select(f => Skin(f.Mesh, f.Bones, probe)).ToList();
+            var skinned = Figure.Value.Select(f => Skin(f.Mesh, f.Bones, probe)).ToList();
             var sticks = props?.Invoke(probe).ToList() ?? new List<Mesh>();
             for (int row = 0; row < turns.Length; row++)
             {

@@ -25,7 +25,7 @@ public class StancePreviewTests
 
     [Theory]
     [MemberData(nameof(Stances))]
-    public void A_stance_draws_in_its_idle_walk_run_and_attack(AnimationData.Style style)
+    public void AStanceDrawsInItsIdleWalkRunAndAttack(AnimationData.Style style)
     {
         var provider = new AnimationResources();
         AnimationClip Clip(string name) => (AnimationClip)provider.Load($"Animations/{AnimationData.StyleNameMap[style]}/{name}")!;
@@ -46,10 +46,12 @@ public class StancePreviewTests
         Assert.True(covered > 20000);
     }
 
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     static readonly Lazy<DollPartData> catalogue = new(DollPartData.CreateWithoutTemplate);
+    #pragma warning restore IDE1006
 
-    // Typical items of each stance, right hand first.
-    static readonly Dictionary<string, (string Id, DollPartType Slot)[]> items = new()
+    // Typical Items of each stance, right hand first.
+    static readonly Dictionary<string, (string Id, DollPartType Slot)[]> Items = new()
     {
         ["Weapon"] = [("Adventure/SM_Wep_Sword_01", DollPartType.WeaponsRight)],
         ["Weapon and Shield"] = [("Adventure/SM_Wep_Sword_01", DollPartType.WeaponsRight), ("Knights/SM_Wep_Shield_01", DollPartType.WeaponsLeft)],
@@ -65,7 +67,7 @@ public class StancePreviewTests
 
     static IEnumerable<Mesh> Handles(ClipProbe p, StanceDefinition stance)
     {
-        if (!items.TryGetValue(stance.Name, out var held)) yield break;
+        if (!Items.TryGetValue(stance.Name, out var held)) yield break;
         foreach (var (id, slot) in held)
             yield return StancePicture.Held(p, catalogue.Value.GetChoices(slot).Last(e => e.Id == id));
     }

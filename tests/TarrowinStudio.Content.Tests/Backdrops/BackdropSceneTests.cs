@@ -15,7 +15,7 @@ namespace TarrowinStudio.Content.Tests.Backdrops;
 
 public class BackdropSceneTests
 {
-    static readonly Dictionary<string, Node> built = new();
+    static readonly Dictionary<string, Node> Built = new();
 
     public BackdropSceneTests()
     {
@@ -25,9 +25,9 @@ public class BackdropSceneTests
 
     static Node Scene(string path)
     {
-        lock (built)
+        lock (Built)
         {
-            if (!built.TryGetValue(path, out var node)) built[path] = node = new BackdropProvider().Load(path) as Node ?? throw new InvalidOperationException(path);
+            if (!Built.TryGetValue(path, out var node)) Built[path] = node = new BackdropProvider().Load(path) as Node ?? throw new InvalidOperationException(path);
             return node;
         }
     }
@@ -36,7 +36,7 @@ public class BackdropSceneTests
         EnvironmentPlacements.All.Keys.Select(o => new object[] { o });
 
     [Fact]
-    public void Every_environment_scene_path_loads_as_a_scene_with_a_sky()
+    public void EveryEnvironmentScenePathLoadsAsASceneWithASky()
     {
         foreach (var (option, placement) in EnvironmentPlacements.All)
         {
@@ -51,7 +51,7 @@ public class BackdropSceneTests
     }
 
     [Fact]
-    public void Every_option_with_a_scene_has_one_spot_in_that_scene()
+    public void EveryOptionWithASceneHasOneSpotInThatScene()
     {
         var spots = BackdropScenes.All.SelectMany(s => s.Spots.Select(p => (p.Option, s.Path))).ToList();
         Assert.Equal(spots.Count, spots.Select(s => s.Option).Distinct().Count());
@@ -62,11 +62,11 @@ public class BackdropSceneTests
     [InlineData("Environments/NoSuchScene")]
     [InlineData("Environments/")]
     [InlineData("Models/Weapons/SM_Wep_Axe_01")]
-    public void Unknown_paths_load_nothing(string path) => Assert.Null(new BackdropProvider().Load(path));
+    public void UnknownPathsLoadNothing(string path) => Assert.Null(new BackdropProvider().Load(path));
 
     [Theory]
     [MemberData(nameof(Options))]
-    public void After_placement_the_ground_is_under_the_doll_and_nothing_stands_in_its_way(EnvironmentOptions option)
+    public void AfterPlacementTheGroundIsUnderTheDollAndNothingStandsInItsWay(EnvironmentOptions option)
     {
         Assert.True(EnvironmentPlacements.TryGet(option, out var placement));
         var world = new BackdropWorld(Scene(placement.ScenePath), option);
@@ -88,7 +88,7 @@ public class BackdropSceneTests
 
     [Theory]
     [MemberData(nameof(Options))]
-    public void Backdrops_draw_behind_the_doll(EnvironmentOptions option)
+    public void BackdropsDrawBehindTheDoll(EnvironmentOptions option)
     {
         Assert.True(EnvironmentPlacements.TryGet(option, out var placement));
         var world = new BackdropWorld(Scene(placement.ScenePath), option);

@@ -17,7 +17,7 @@ public class FigurePreviewTests
     }
 
     [Fact]
-    public void A_bare_figure_draws_as_one_connected_person()
+    public void ABareFigureDrawsAsOneConnectedPerson()
     {
         var look = new PartLook(DollColorType.Skin, DollColorType.Primary, 0f, 0, DollColorType.MetalPrimary);
         var parts = new List<MeshBuilder>
@@ -37,7 +37,7 @@ public class FigurePreviewTests
     [InlineData("knight", "Male", 20, 2, new[] { "Chr_Head_Male_04", "Chr_Hair_Male_01", "Chr_FacialHair_Male_02", "Chr_Eyebrow_Male_01", "Chr_ShoulderAttachRight_20", "Chr_ShoulderAttachLeft_20", "Chr_KneeAttachRight_01", "Chr_KneeAttachLeft_01", "Chr_ElbowAttachRight_04", "Chr_ElbowAttachLeft_04", "Chr_BackAttachment_All_01" })]
     [InlineData("ranger", "Female", 12, 1, new[] { "Chr_Head_Female_02", "Chr_Hair_Female_02", "Chr_Eyebrow_Female_01", "Chr_Ear_Ear_03", "Chr_ShoulderAttachRight_05", "Chr_ShoulderAttachLeft_05", "Chr_BackAttachment_All_02", "Chr_HipsAttachment_All_02" })]
     [InlineData("peasant", "Female", 3, 0, new[] { "Chr_Head_Female_01", "Chr_Hair_Female_01", "Chr_Eyebrow_Female_02", "Chr_HeadCovering_All_04" })]
-    public void Template_outfits_draw_as_dressed_people(string name, string gender, int outfit, int level, string[] extras)
+    public void TemplateOutfitsDrawAsDressedPeople(string name, string gender, int outfit, int level, string[] extras)
     {
         var byId = Templates.SharedContent.Parts.ToDictionary(p => p.Renderer.SharedMesh!.Name, p => p.Renderer.SharedMesh!);
         var definition = TarrowinStudio.Presets.OutfitData.OutfitOptions[(TarrowinStudio.Presets.OutfitData.Outfit)(outfit + (gender == "Male" ? 29 : 0))];
@@ -54,7 +54,7 @@ public class FigurePreviewTests
     }
 
     [Fact]
-    public void Static_parts_stand_upright_on_the_thumbnail_stage()
+    public void StaticPartsStandUprightOnTheThumbnailStage()
     {
         string[] ids = { "Chr_Head_Female_03", "Chr_Torso_Male_20", "Chr_ArmUpperRight_Female_04", "Chr_HandLeft_Male_14", "Chr_LegRight_Female_02",
             "Chr_ShoulderAttachRight_07", "Chr_ElbowAttachLeft_05", "Chr_BackAttachment_All_02", "Chr_Hair_Female_04", "Chr_HeadCovering_All_05" };

@@ -25,7 +25,7 @@ public class HeldItemModelTests
             .Where(e => e.GetStaticMeshId.StartsWith(DollPartData.HeldItemsFolder, StringComparison.Ordinal));
 
     [Fact]
-    public void Every_registered_held_item_loads_as_a_mesh()
+    public void EveryRegisteredHeldItemLoadsAsAMesh()
     {
         var entries = HeldEntries().ToList();
         Assert.Equal(161, entries.Select(e => e.Id).Distinct().Count());
@@ -38,14 +38,14 @@ public class HeldItemModelTests
     }
 
     [Fact]
-    public void Every_model_has_a_catalogue_entry()
+    public void EveryModelHasACatalogueEntry()
     {
         var ids = HeldEntries().Select(e => e.Id).ToHashSet();
         Assert.All(HeldItemModels.Ids, id => Assert.Contains(id, ids));
     }
 
     [Fact]
-    public void The_same_mesh_comes_back_for_both_hands_and_later_requests()
+    public void TheSameMeshComesBackForBothHandsAndLaterRequests()
     {
         var right = Resources.Load<Mesh>("Models/Weapons/SM_Wep_Axe_01");
         Resources.UnloadUnusedAssets();
@@ -56,10 +56,10 @@ public class HeldItemModelTests
     [InlineData("Models/Weapons/Unknown_Item")]
     [InlineData("Models/Weapons/")]
     [InlineData("Environments/KnightsScene/../Models/Weapons/SM_Wep_Axe_01")]
-    public void Unknown_paths_load_nothing(string path) => Assert.Null(HeldItemProvider.Shared.Load(path));
+    public void UnknownPathsLoadNothing(string path) => Assert.Null(HeldItemProvider.Shared.Load(path));
 
     [Fact]
-    public void Meshes_are_sane_painted_only_in_cloth_leather_and_metal()
+    public void MeshesAreSanePaintedOnlyInClothLeatherAndMetal()
     {
         foreach (var id in HeldItemFit.Standard.Ids)
         {
@@ -89,7 +89,7 @@ public class HeldItemModelTests
     [InlineData("SM_Wep_Shield_Long_01", 0.9, 1.3)]
     [InlineData("Adventure/Item/SM_Item_Potion_01", 0.12, 0.25)]
     [InlineData("Heist/Item/SM_Item_Briefcase_02", 0.4, 0.55)]
-    public void Items_have_their_size_in_the_hand(string id, double min, double max)
+    public void ItemsHaveTheirSizeInTheHand(string id, double min, double max)
     {
         var entry = HeldItemFit.Standard.FittedEntries(id)[^1];
         var world = Bounds.FromPoints(HeldItemStage.Place(HeldItemProvider.Shared.Build(id)!, entry));
@@ -98,7 +98,7 @@ public class HeldItemModelTests
     }
 
     [Fact]
-    public void Every_item_sits_at_the_hand_it_is_fitted_to()
+    public void EveryItemSitsAtTheHandItIsFittedTo()
     {
         foreach (var id in HeldItemFit.Standard.Ids)
             foreach (var entry in HeldItemFit.Standard.FittedEntries(id))
@@ -113,7 +113,7 @@ public class HeldItemModelTests
     }
 
     [Fact]
-    public void Blades_point_along_the_thumb_and_guns_along_the_forearm()
+    public void BladesPointAlongTheThumbAndGunsAlongTheForearm()
     {
         static Vector3 Far(string id)
         {
@@ -129,7 +129,7 @@ public class HeldItemModelTests
     }
 
     [Fact]
-    public void Variants_of_one_kind_differ()
+    public void VariantsOfOneKindDiffer()
     {
         var groups = HeldItemFit.Standard.Ids.GroupBy(id => id[..^3]).Where(g => g.Count() > 1);
         foreach (var g in groups)
@@ -140,7 +140,7 @@ public class HeldItemModelTests
     }
 
     [Fact]
-    public void With_grip_frames_on_the_hands_items_of_both_hands_sit_in_both_hands()
+    public void WithGripFramesOnTheHandsItemsOfBothHandsSitInBothHands()
     {
         var doll = Content.Templates.SkeletonDollFactory.Create();
         HandGripFrames.Attach(doll);
@@ -169,7 +169,7 @@ public class HeldItemModelTests
     }
 
     [Fact]
-    public void Grip_frames_leave_the_bones_and_follow_the_hands()
+    public void GripFramesLeaveTheBonesAndFollowTheHands()
     {
         var doll = Content.Templates.SkeletonDollFactory.Create();
         HandGripFrames.Attach(doll);

@@ -41,7 +41,7 @@ public class HeldItemPreviewTests
 
     [Theory]
     [MemberData(nameof(Groups))]
-    public void Held_items_draw_on_a_contact_sheet(int group)
+    public void HeldItemsDrawOnAContactSheet(int group)
     {
         var fit = HeldItemFit.Standard;
         var ids = fit.Ids.Skip(group * 12).Take(12).ToList();
@@ -54,7 +54,7 @@ public class HeldItemPreviewTests
     [InlineData("Vikings/SM_Wep_Sword_01", "Knights/SM_Wep_Shield_01")]
     [InlineData("Heist/SM_Wep_RifleSwat_01", "Archer-Bow")]
     [InlineData("Samurai/SM_Wep_Odachi_01", "Adventure/Item/SM_Item_Lantern_01")]
-    public void Held_items_draw_in_the_hands_of_the_rest_figure(string right, string left)
+    public void HeldItemsDrawInTheHandsOfTheRestFigure(string right, string left)
     {
         var fit = HeldItemFit.Standard;
         var meshes = Figure();

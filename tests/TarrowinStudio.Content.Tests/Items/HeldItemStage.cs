@@ -14,12 +14,12 @@ namespace TarrowinStudio.Content.Tests.Items;
 /// <summary>Puts a held-item mesh on a skeleton doll at rest exactly as the doll controller places a static slot item.</summary>
 public static class HeldItemStage
 {
-    static readonly Node plain = SkeletonDollFactory.Create();
+    static readonly Node Plain = SkeletonDollFactory.Create();
 
     /// <summary>The mesh's vertices in world space (metres) for one catalogue entry, on the given doll (the standard one by default).</summary>
     public static Vector3[] Place(Mesh mesh, PartData entry, Node? skeletonDoll = null)
     {
-        var doll = Node.Instantiate(skeletonDoll ?? plain);
+        var doll = Node.Instantiate(skeletonDoll ?? Plain);
         var slot = doll.Find(DollPartController.PartsRootName + "/" + DollPartTypes.SlotNodeNames[entry.Type])!;
         var hand = doll.FindDeep(BoneNodeNames[entry.Type == DollPartType.WeaponsRight ? DollBone.HandR : DollBone.HandL])!;
         var constraint = slot.GetComponent<ParentConstraint>()!;

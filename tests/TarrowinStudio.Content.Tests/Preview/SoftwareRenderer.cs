@@ -62,7 +62,7 @@ public sealed class SoftwareRenderer
         int y1 = Math.Min(height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
         float area = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (MathF.Abs(area) < 1e-6f) return;
-        byte R = (byte)Math.Clamp(color.R * 255f, 0f, 255f), G = (byte)Math.Clamp(color.G * 255f, 0f, 255f), B = (byte)Math.Clamp(color.B * 255f, 0f, 255f);
+        byte red = (byte)Math.Clamp(color.R * 255f, 0f, 255f), green = (byte)Math.Clamp(color.G * 255f, 0f, 255f), blue = (byte)Math.Clamp(color.B * 255f, 0f, 255f);
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
             {
@@ -76,7 +76,7 @@ public sealed class SoftwareRenderer
                 if (z >= depth[i]) continue;
                 if (depth[i] == float.MaxValue) Covered++;
                 depth[i] = z;
-                pixels[i * 4] = R; pixels[i * 4 + 1] = G; pixels[i * 4 + 2] = B;
+                pixels[i * 4] = red; pixels[i * 4 + 1] = green; pixels[i * 4 + 2] = blue;
             }
     }
 

@@ -18,7 +18,7 @@ public class CharacterTemplateTests
     }
 
     [Fact]
-    public void Every_part_the_outfits_and_lineages_name_is_in_its_slot()
+    public void EveryPartTheOutfitsAndLineagesNameIsInItsSlot()
     {
         var slots = SlotsById();
         foreach (var outfit in OutfitData.OutfitOptions.Values)
@@ -60,14 +60,14 @@ public class CharacterTemplateTests
     [InlineData("Chr_FacialHair_Male_", 1, 12)]
     [InlineData("Chr_HeadCovering_All_", 1, 14)]
     [InlineData("Chr_BackAttachment_All_", 1, 12)]
-    public void Numbered_families_have_every_number(string prefix, int first, int last)
+    public void NumberedFamiliesHaveEveryNumber(string prefix, int first, int last)
     {
         var slots = SlotsById();
         for (int n = first; n <= last; n++) Assert.True(slots.ContainsKey($"{prefix}{n:00}"), $"{prefix}{n:00}");
     }
 
     [Fact]
-    public void Mirroring_a_left_or_right_part_id_names_a_part_of_the_partner_slot()
+    public void MirroringALeftOrRightPartIdNamesAPartOfThePartnerSlot()
     {
         var slots = SlotsById();
         foreach (var (id, slot) in slots)
@@ -79,7 +79,7 @@ public class CharacterTemplateTests
     }
 
     [Fact]
-    public void Parts_bind_only_to_template_bones_and_bounds_hold_the_mesh()
+    public void PartsBindOnlyToTemplateBonesAndBoundsHoldTheMesh()
     {
         var root = SharedContent.Template.Find("Root")!;
         foreach (var (_, r) in SharedContent.Parts)
@@ -102,7 +102,7 @@ public class CharacterTemplateTests
     }
 
     [Fact]
-    public void Neighbouring_slots_meet_on_the_same_seam_rings()
+    public void NeighbouringSlotsMeetOnTheSameSeamRings()
     {
         var seams = new (DollPartType Slot, SeamRing Ring)[]
         {
@@ -138,7 +138,7 @@ public class CharacterTemplateTests
     }
 
     [Fact]
-    public void The_heaviest_full_doll_stays_under_twenty_thousand_triangles()
+    public void TheHeaviestFullDollStaysUnderTwentyThousandTriangles()
     {
         var slots = SlotsById();
         int total = SharedContent.Parts.GroupBy(p => slots[p.Renderer.SharedMesh!.Name]).Sum(g => g.Max(p => p.Renderer.SharedMesh!.TriangleCount));
@@ -146,7 +146,7 @@ public class CharacterTemplateTests
     }
 
     [Fact]
-    public void Building_twice_gives_the_same_meshes()
+    public void BuildingTwiceGivesTheSameMeshes()
     {
         var again = CharacterTemplateFactory.Create().GetComponentsInChildren<SkinnedMeshRenderer>();
         var first = SharedContent.Template.GetComponentsInChildren<SkinnedMeshRenderer>();
@@ -159,7 +159,7 @@ public class CharacterTemplateTests
     }
 
     [Fact]
-    public void Static_parts_are_centred_unit_sized_and_stand_upright_after_their_stage_turn()
+    public void StaticPartsAreCentredUnitSizedAndStandUprightAfterTheirStageTurn()
     {
         var head = (Mesh)SharedContent.Library.Load("Models/ModularCharacter_StaticParts/Chr_Head_Male_01_Static")!;
         Assert.Equal("Chr_Head_Male_01_Static", head.Name);

@@ -11,7 +11,7 @@ namespace TarrowinStudio.Content.Tests.Templates;
 public class SkeletonDollTests
 {
     [Fact]
-    public void Every_bone_stands_under_its_parent_with_centimetre_positions()
+    public void EveryBoneStandsUnderItsParentWithCentimetrePositions()
     {
         var doll = SharedContent.Doll;
         var root = doll.Find("Root")!;
@@ -29,7 +29,7 @@ public class SkeletonDollTests
     }
 
     [Fact]
-    public void The_rest_pose_has_the_proportions_the_ground_offset_assumes()
+    public void TheRestPoseHasTheProportionsTheGroundOffsetAssumes()
     {
         var root = SharedContent.Doll.Find("Root")!;
         float Y(string name) => root.FindDeep(name)!.Position.Y;
@@ -44,7 +44,7 @@ public class SkeletonDollTests
     }
 
     [Fact]
-    public void Slot_nodes_carry_skinned_or_constrained_static_renderers()
+    public void SlotNodesCarrySkinnedOrConstrainedStaticRenderers()
     {
         var doll = SharedContent.Doll;
         var parts = doll.Find("Modular_Characters")!;
@@ -71,7 +71,7 @@ public class SkeletonDollTests
     }
 
     [Fact]
-    public void The_general_material_sets_every_channel_and_range()
+    public void TheGeneralMaterialSetsEveryChannelAndRange()
     {
         var m = (Material)SharedContent.Library.Load("Materials/GeneralMaterial")!;
         foreach (var c in DollColorTypes.Values) Assert.Equal(1f, m.GetColor(DollColor.Get(c).Id).A);

@@ -12,7 +12,7 @@ public sealed class CameraControlsFlowTests
     [InlineData(ZoomLevels.FULL_BODY, 2.75f, 0.916667f)]
     [InlineData(ZoomLevels.STANDARD, 3.5f, 1.125f)]
     [InlineData(ZoomLevels.ZOOMED_OUT, 5f, 1.5f)]
-    public void Each_zoom_level_places_the_cameras_at_its_distance_beside_the_look_target(ZoomLevels level, float z, float shift)
+    public void EachZoomLevelPlacesTheCamerasAtItsDistanceBesideTheLookTarget(ZoomLevels level, float z, float shift)
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
@@ -43,11 +43,11 @@ public sealed class CameraControlsFlowTests
     [InlineData(4f, 1.25f)]
     [InlineData(5f, 1.5f)]
     [InlineData(9f, 1.5f)]
-    public void The_sideways_offset_pieces_meet(float z, float shift) =>
+    public void TheSidewaysOffsetPiecesMeet(float z, float shift) =>
         Assert.Equal(shift, SidewaysOffset(z), 5);
 
     [Fact]
-    public void Zooming_stops_at_both_ends_without_a_breadcrumb()
+    public void ZoomingStopsAtBothEndsWithoutABreadcrumb()
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
@@ -65,7 +65,7 @@ public sealed class CameraControlsFlowTests
     }
 
     [Fact]
-    public void Panning_stays_inside_the_box_and_keeps_the_distance()
+    public void PanningStaysInsideTheBoxAndKeepsTheDistance()
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
@@ -90,7 +90,7 @@ public sealed class CameraControlsFlowTests
     }
 
     [Fact]
-    public void A_zoom_step_undoes_the_pan()
+    public void AZoomStepUndoesThePan()
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
@@ -102,7 +102,7 @@ public sealed class CameraControlsFlowTests
     }
 
     [Fact]
-    public void Sun_and_fog_values_read_back_as_set()
+    public void SunAndFogValuesReadBackAsSet()
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
@@ -121,7 +121,7 @@ public sealed class CameraControlsFlowTests
     }
 
     [Fact]
-    public void The_rotate_buttons_turn_the_doll_two_degrees()
+    public void TheRotateButtonsTurnTheDollTwoDegrees()
     {
         using var t = new DesignTestScene();
         var m = t.Manager;

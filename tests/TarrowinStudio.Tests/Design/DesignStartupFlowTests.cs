@@ -15,7 +15,7 @@ public sealed class DesignStartupFlowTests
     };
 
     [Fact]
-    public void First_start_without_autosave_makes_a_random_doll_with_an_empty_history()
+    public void FirstStartWithoutAutosaveMakesARandomDollWithAnEmptyHistory()
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
@@ -44,7 +44,7 @@ public sealed class DesignStartupFlowTests
     }
 
     [Fact]
-    public void Facial_hair_is_left_empty_about_half_the_time()
+    public void FacialHairIsLeftEmptyAboutHalfTheTime()
     {
         int empty = 0;
         const int runs = 40;
@@ -57,7 +57,7 @@ public sealed class DesignStartupFlowTests
     }
 
     [Fact]
-    public void The_same_seed_gives_the_same_random_doll()
+    public void TheSameSeedGivesTheSameRandomDoll()
     {
         DollConfig First(int seed)
         {
@@ -71,7 +71,7 @@ public sealed class DesignStartupFlowTests
     }
 
     [Fact]
-    public void The_autosave_of_the_last_snapshot_is_restored_at_the_next_start()
+    public void TheAutosaveOfTheLastSnapshotIsRestoredAtTheNextStart()
     {
         string dataDirectory;
         DollConfig saved;
@@ -105,7 +105,7 @@ public sealed class DesignStartupFlowTests
     }
 
     [Fact]
-    public void An_unreadable_autosave_is_moved_aside_and_a_random_doll_takes_its_place()
+    public void AnUnreadableAutosaveIsMovedAsideAndARandomDollTakesItsPlace()
     {
         byte[] garbage = { 0, 1, 2, 3, 42, 17 };
         string autosave = "";
@@ -131,7 +131,7 @@ public sealed class DesignStartupFlowTests
     [Theory]
     [InlineData("doll without shaders")]
     [InlineData("environment without fog density")]
-    public void An_autosave_that_reads_but_cannot_be_applied_is_moved_aside_too(string damage)
+    public void AnAutosaveThatReadsButCannotBeAppliedIsMovedAsideToo(string damage)
     {
         byte[] bytes;
         using (var first = new DesignTestScene(2))
@@ -158,7 +158,7 @@ public sealed class DesignStartupFlowTests
     }
 
     [Fact]
-    public void An_exit_request_asks_the_host_to_quit_and_stops_listening()
+    public void AnExitRequestAsksTheHostToQuitAndStopsListening()
     {
         using var t = new DesignTestScene();
         int quits = 0;

@@ -111,7 +111,7 @@ public sealed class OperationKindTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Each_operation_snapshots_marks_and_announces_as_its_kind_says(
+    public void EachOperationSnapshotsMarksAndAnnouncesAsItsKindSays(
         string operation, int snapshots, bool pending, string events, string breadcrumbs)
     {
         using var t = new DesignTestScene();
@@ -132,7 +132,7 @@ public sealed class OperationKindTests
     }
 
     [Fact]
-    public void Every_listed_operation_has_its_kind()
+    public void EveryListedOperationHasItsKind()
     {
         var listed = Kinds.Select(row => (string)row[0]).ToHashSet();
         Assert.Equal(Operations.Keys.Order(), listed.Order());

@@ -8,7 +8,7 @@ namespace TarrowinStudio.Tests.Design;
 public sealed class OverlayControllerFlowTests
 {
     [Fact]
-    public void A_right_button_drag_to_the_right_turns_the_doll_negatively()
+    public void ARightButtonDragToTheRightTurnsTheDollNegatively()
     {
         using var t = new DesignTestScene();
         var overlay = new OverlayController();
@@ -23,7 +23,7 @@ public sealed class OverlayControllerFlowTests
     }
 
     [Fact]
-    public void A_left_button_drag_pans_against_the_pointer()
+    public void ALeftButtonDragPansAgainstThePointer()
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
@@ -39,7 +39,7 @@ public sealed class OverlayControllerFlowTests
     }
 
     [Fact]
-    public void A_drag_that_starts_over_a_control_is_not_the_overlays()
+    public void ADragThatStartsOverAControlIsNotTheOverlays()
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
@@ -55,7 +55,7 @@ public sealed class OverlayControllerFlowTests
     }
 
     [Fact]
-    public void Without_a_mouse_pointer_moves_do_nothing_and_one_finger_pans_per_frame()
+    public void WithoutAMousePointerMovesDoNothingAndOneFingerPansPerFrame()
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
@@ -70,7 +70,7 @@ public sealed class OverlayControllerFlowTests
     }
 
     [Fact]
-    public void A_pinch_zooms_one_step_per_hundred_pixels_and_at_most_one_step_a_frame()
+    public void APinchZoomsOneStepPerHundredPixelsAndAtMostOneStepAFrame()
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
@@ -93,7 +93,7 @@ public sealed class OverlayControllerFlowTests
     }
 
     [Fact]
-    public void Without_multi_touch_the_finger_check_does_nothing()
+    public void WithoutMultiTouchTheFingerCheckDoesNothing()
     {
         using var t = new DesignTestScene();
         var overlay = new OverlayController { MultiTouchSupported = false };
@@ -104,7 +104,7 @@ public sealed class OverlayControllerFlowTests
     }
 
     [Fact]
-    public void Wheel_steps_zoom_in_away_from_the_user_and_out_towards()
+    public void WheelStepsZoomInAwayFromTheUserAndOutTowards()
     {
         using var t = new DesignTestScene();
         var overlay = new OverlayController();

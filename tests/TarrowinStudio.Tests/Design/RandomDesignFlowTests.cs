@@ -22,7 +22,7 @@ public sealed class RandomDesignFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_new_design_is_a_readable_save_with_a_full_body_and_the_same_seed_repeats_it()
+    public void ANewDesignIsAReadableSaveWithAFullBodyAndTheSameSeedRepeatsIt()
     {
         string a = Path.Combine(directory, "a.cf"), b = Path.Combine(directory, "b.cf"), c = Path.Combine(directory, "c.cf");
         File.WriteAllBytes(a, SaveFormat.Write(RandomDesign.Create(11)));

@@ -11,7 +11,7 @@ public sealed class SaveLoadFlowTests
     [InlineData("\u6b66\u58eb")]
     [InlineData("Ritter\u00e4\u00df")]
     [InlineData("K")]
-    public void Saving_under_a_plain_name_writes_that_file_and_shows_nothing(string name)
+    public void SavingUnderAPlainNameWritesThatFileAndShowsNothing(string name)
     {
         using var t = new DesignTestScene();
         t.Manager.SaveToName(name, SaveLocation.LOCAL);
@@ -24,7 +24,7 @@ public sealed class SaveLoadFlowTests
     }
 
     [Fact]
-    public void Saving_again_under_a_name_replaces_the_file_without_asking()
+    public void SavingAgainUnderANameReplacesTheFileWithoutAsking()
     {
         using var t = new DesignTestScene();
         t.Manager.SaveToName("Knight", SaveLocation.LOCAL);
@@ -42,7 +42,7 @@ public sealed class SaveLoadFlowTests
     [InlineData("../escape", false)]
     [InlineData("?!.", true)]
     [InlineData("", true)]
-    public void A_name_that_cleaning_changes_shows_the_bad_input_failure_and_writes_nothing(string name, bool emptyAfterCleaning)
+    public void ANameThatCleaningChangesShowsTheBadInputFailureAndWritesNothing(string name, bool emptyAfterCleaning)
     {
         using var t = new DesignTestScene();
         t.Manager.SaveToName(name, SaveLocation.LOCAL);
@@ -55,7 +55,7 @@ public sealed class SaveLoadFlowTests
     }
 
     [Fact]
-    public void An_error_while_saving_is_reported_and_shows_the_generic_failure()
+    public void AnErrorWhileSavingIsReportedAndShowsTheGenericFailure()
     {
         using var t = new DesignTestScene();
         // A file where the save directory should be makes every save fail.
@@ -68,7 +68,7 @@ public sealed class SaveLoadFlowTests
     }
 
     [Fact]
-    public void A_cloud_save_fails_clearly_while_there_is_no_cloud_storage()
+    public void ACloudSaveFailsClearlyWhileThereIsNoCloudStorage()
     {
         using var t = new DesignTestScene();
         t.Manager.SaveToName("Knight", SaveLocation.CLOUD);
@@ -81,7 +81,7 @@ public sealed class SaveLoadFlowTests
     }
 
     [Fact]
-    public void A_cloud_load_fails_clearly_and_snapshots_still_work_afterwards()
+    public void ACloudLoadFailsClearlyAndSnapshotsStillWorkAfterwards()
     {
         using var t = new DesignTestScene();
         var e = Assert.Throws<InvalidOperationException>(() => t.Manager.LoadFromPath("Knight", SaveLocation.CLOUD));
@@ -93,7 +93,7 @@ public sealed class SaveLoadFlowTests
     }
 
     [Fact]
-    public void Loading_a_save_restores_it_and_pushes_exactly_one_snapshot()
+    public void LoadingASaveRestoresItAndPushesExactlyOneSnapshot()
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
@@ -137,7 +137,7 @@ public sealed class SaveLoadFlowTests
     }
 
     [Fact]
-    public void A_damaged_save_fails_to_load_and_changes_nothing()
+    public void ADamagedSaveFailsToLoadAndChangesNothing()
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
@@ -158,7 +158,7 @@ public sealed class SaveLoadFlowTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Saves_and_the_autosave_replace_the_old_file_by_renaming_a_complete_new_one(bool autosave)
+    public void SavesAndTheAutosaveReplaceTheOldFileByRenamingACompleteNewOne(bool autosave)
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
@@ -187,7 +187,7 @@ public sealed class SaveLoadFlowTests
     [InlineData("no doll")]
     [InlineData("doll without shaders")]
     [InlineData("export length not a number")]
-    public void A_save_that_reads_but_cannot_be_applied_fails_before_changing_anything(string damage)
+    public void ASaveThatReadsButCannotBeAppliedFailsBeforeChangingAnything(string damage)
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
@@ -217,7 +217,7 @@ public sealed class SaveLoadFlowTests
     [InlineData("../Autosave/__autosave__")]
     [InlineData("sub/name")]
     [InlineData("..")]
-    public void Names_that_reach_outside_the_save_directory_are_refused(string name)
+    public void NamesThatReachOutsideTheSaveDirectoryAreRefused(string name)
     {
         using var t = new DesignTestScene();
         t.Manager.PushState();
@@ -227,7 +227,7 @@ public sealed class SaveLoadFlowTests
     }
 
     [Fact]
-    public void The_save_and_load_popups_receive_the_managers_actions_and_close_when_used()
+    public void TheSaveAndLoadPopupsReceiveTheManagersActionsAndCloseWhenUsed()
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
@@ -255,7 +255,7 @@ public sealed class SaveLoadFlowTests
     }
 
     [Fact]
-    public void Sign_in_requests_show_the_sign_in_screen_and_run_the_callback_after_sign_in()
+    public void SignInRequestsShowTheSignInScreenAndRunTheCallbackAfterSignIn()
     {
         var cloud = new TestCloudSession();
         using var t = new DesignTestScene();
@@ -279,7 +279,7 @@ public sealed class SaveLoadFlowTests
     }
 
     [Fact]
-    public void The_per_frame_call_drives_the_cloud_queue_once_a_frame_until_disabled()
+    public void ThePerFrameCallDrivesTheCloudQueueOnceAFrameUntilDisabled()
     {
         var cloud = new TestCloudSession();
         using var t = new DesignTestScene(activate: false);
@@ -296,7 +296,7 @@ public sealed class SaveLoadFlowTests
     }
 
     [Fact]
-    public void Without_cloud_storage_the_designer_is_signed_out_and_signing_out_shows_the_sign_in_screen()
+    public void WithoutCloudStorageTheDesignerIsSignedOutAndSigningOutShowsTheSignInScreen()
     {
         using var t = new DesignTestScene();
         Assert.Same(t.Scene.LoginButtonSprite, t.Scene.LoginStateButtonImage.Texture);

@@ -36,7 +36,7 @@ public sealed class UndoFlowTests
 
     [Theory]
     [MemberData(nameof(StackRule))]
-    public void Undo_follows_the_stack_rule(int snapshots, bool pending, int shownShade, int stackAfter)
+    public void UndoFollowsTheStackRule(int snapshots, bool pending, int shownShade, int stackAfter)
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
@@ -60,7 +60,7 @@ public sealed class UndoFlowTests
     }
 
     [Fact]
-    public void Three_undos_walk_back_to_the_first_snapshot_and_then_change_nothing()
+    public void ThreeUndosWalkBackToTheFirstSnapshotAndThenChangeNothing()
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
@@ -80,7 +80,7 @@ public sealed class UndoFlowTests
     }
 
     [Fact]
-    public void A_colour_drag_is_undone_back_to_its_snapshot_and_the_next_undo_goes_one_further()
+    public void AColourDragIsUndoneBackToItsSnapshotAndTheNextUndoGoesOneFurther()
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
@@ -96,7 +96,7 @@ public sealed class UndoFlowTests
     }
 
     [Fact]
-    public void Undo_right_after_start_restores_nothing_and_disables_the_undo_button()
+    public void UndoRightAfterStartRestoresNothingAndDisablesTheUndoButton()
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
@@ -116,7 +116,7 @@ public sealed class UndoFlowTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_undo_button_is_interactable_exactly_when_there_is_something_to_undo(bool fromAutosave)
+    public void TheUndoButtonIsInteractableExactlyWhenThereIsSomethingToUndo(bool fromAutosave)
     {
         byte[]? autosave = null;
         if (fromAutosave)
@@ -164,7 +164,7 @@ public sealed class UndoFlowTests
     }
 
     [Fact]
-    public void Export_settings_ride_in_every_snapshot_and_come_back_with_undo()
+    public void ExportSettingsRideInEverySnapshotAndComeBackWithUndo()
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
@@ -188,7 +188,7 @@ public sealed class UndoFlowTests
     }
 
     [Fact]
-    public void A_wizard_hair_drag_colours_hair_and_stubble_everywhere_and_snapshots_once_at_the_view_change()
+    public void AWizardHairDragColoursHairAndStubbleEverywhereAndSnapshotsOnceAtTheViewChange()
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
@@ -217,7 +217,7 @@ public sealed class UndoFlowTests
     }
 
     [Fact]
-    public void Choosing_a_channel_resets_the_colour_target_to_the_doll()
+    public void ChoosingAChannelResetsTheColourTargetToTheDoll()
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
@@ -232,7 +232,7 @@ public sealed class UndoFlowTests
     }
 
     [Fact]
-    public void Choosing_no_part_clears_the_selected_slot()
+    public void ChoosingNoPartClearsTheSelectedSlot()
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
@@ -245,7 +245,7 @@ public sealed class UndoFlowTests
     }
 
     [Fact]
-    public void Mirroring_copies_the_selected_part_across_and_is_one_snapshot()
+    public void MirroringCopiesTheSelectedPartAcrossAndIsOneSnapshot()
     {
         using var t = new DesignTestScene();
         var m = t.Manager;

@@ -19,7 +19,7 @@ public sealed class EnvironmentManagerTests
     }
 
     [Fact]
-    public void Town_then_Castle_replaces_the_first_copy_with_the_second_at_its_placement()
+    public void TownThenCastleReplacesTheFirstCopyWithTheSecondAtItsPlacement()
     {
         using var t = new DesignTestScene();
         t.Fixture.Provider.Add("Environments/KnightsScene", Backdrop("KnightsScene"));
@@ -48,7 +48,7 @@ public sealed class EnvironmentManagerTests
     }
 
     [Fact]
-    public void The_change_shows_Loading_until_the_backdrop_is_placed_then_refreshes_the_views()
+    public void TheChangeShowsLoadingUntilTheBackdropIsPlacedThenRefreshesTheViews()
     {
         using var t = new DesignTestScene();
         t.Fixture.Provider.Add("Environments/VikingScene", Backdrop("VikingScene"));
@@ -76,7 +76,7 @@ public sealed class EnvironmentManagerTests
     }
 
     [Fact]
-    public void None_removes_the_backdrop_and_clears_to_the_solid_colour()
+    public void NoneRemovesTheBackdropAndClearsToTheSolidColour()
     {
         using var t = new DesignTestScene();
         t.Fixture.Provider.Add("Environments/AdventureScene", Backdrop("AdventureScene"));
@@ -93,7 +93,7 @@ public sealed class EnvironmentManagerTests
     }
 
     [Fact]
-    public void A_missing_backdrop_scene_completes_with_no_backdrop_and_one_warning()
+    public void AMissingBackdropSceneCompletesWithNoBackdropAndOneWarning()
     {
         using var t = new DesignTestScene();
         t.Manager.SetEnvironment(EnvironmentOptions.SciFiStreet);
@@ -107,7 +107,7 @@ public sealed class EnvironmentManagerTests
     }
 
     [Fact]
-    public void A_change_requested_while_another_runs_leaves_one_copy_and_no_stale_popup()
+    public void AChangeRequestedWhileAnotherRunsLeavesOneCopyAndNoStalePopup()
     {
         using var t = new DesignTestScene();
         t.Fixture.Provider.Add("Environments/KnightsScene", Backdrop("KnightsScene"));
@@ -123,7 +123,7 @@ public sealed class EnvironmentManagerTests
     }
 
     [Fact]
-    public void Capturing_without_a_sun_light_stores_the_default_sun_and_leaves_a_breadcrumb()
+    public void CapturingWithoutASunLightStoresTheDefaultSunAndLeavesABreadcrumb()
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
@@ -140,7 +140,7 @@ public sealed class EnvironmentManagerTests
     }
 
     [Fact]
-    public void Capture_then_apply_puts_the_environment_back()
+    public void CaptureThenApplyPutsTheEnvironmentBack()
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
@@ -186,7 +186,7 @@ public sealed class EnvironmentManagerTests
     }
 
     [Fact]
-    public void A_state_without_a_background_colour_leaves_the_background_and_the_colour_target()
+    public void AStateWithoutABackgroundColourLeavesTheBackgroundAndTheColourTarget()
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
@@ -207,7 +207,7 @@ public sealed class EnvironmentManagerTests
     [Theory]
     [InlineData(EnvironmentConfig.EnvironmentFloats.CAM_Y)]
     [InlineData(EnvironmentConfig.EnvironmentFloats.SUN_HEIGHT)]
-    public void A_state_missing_a_value_fails_before_changing_anything(EnvironmentConfig.EnvironmentFloats missing)
+    public void AStateMissingAValueFailsBeforeChangingAnything(EnvironmentConfig.EnvironmentFloats missing)
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
@@ -224,7 +224,7 @@ public sealed class EnvironmentManagerTests
     }
 
     [Fact]
-    public void Every_backdrop_option_has_its_scene_and_label()
+    public void EveryBackdropOptionHasItsSceneAndLabel()
     {
         Assert.Equal(30, EnvironmentPlacements.All.Count);
         Assert.False(EnvironmentPlacements.TryGet(EnvironmentOptions.None, out _));

@@ -22,7 +22,7 @@ public sealed class ExportSettingsTests
     };
 
     [Fact]
-    public void Right_after_creation_the_settings_are_the_recorder_defaults_with_quality_51()
+    public void RightAfterCreationTheSettingsAreTheRecorderDefaultsWithQuality51()
     {
         using var t = new DesignTestScene();
         var config = t.Manager.ExportConfigManager.ToConfig();
@@ -38,7 +38,7 @@ public sealed class ExportSettingsTests
     [InlineData(320f, 45f, 3f, 320, 30, 3f)]
     [InlineData(320f, 15f, 0f, 320, 15, 0.1f)]
     [InlineData(4.5f, 0.5f, -2f, 8, 1, 0.1f)]
-    public void Stored_settings_are_truncated_and_kept_in_bounds(float size, float fps, float length, int width, int frameRate, float seconds)
+    public void StoredSettingsAreTruncatedAndKeptInBounds(float size, float fps, float length, int width, int frameRate, float seconds)
     {
         using var t = new DesignTestScene();
         var camera = t.Manager.ExportConfigManager;
@@ -61,7 +61,7 @@ public sealed class ExportSettingsTests
     [InlineData(320f, float.PositiveInfinity, 3f)]
     [InlineData(320f, 15f, float.NaN)]
     [InlineData(320f, 15f, float.PositiveInfinity)]
-    public void Settings_that_are_not_finite_numbers_are_refused_and_change_nothing(float size, float fps, float length)
+    public void SettingsThatAreNotFiniteNumbersAreRefusedAndChangeNothing(float size, float fps, float length)
     {
         using var t = new DesignTestScene();
         var camera = t.Manager.ExportConfigManager;
@@ -74,7 +74,7 @@ public sealed class ExportSettingsTests
     }
 
     [Fact]
-    public void The_recorder_height_follows_the_export_cameras_aspect()
+    public void TheRecorderHeightFollowsTheExportCamerasAspect()
     {
         using var t = new DesignTestScene();
         var camera = t.Manager.ExportConfigManager;
@@ -89,7 +89,7 @@ public sealed class ExportSettingsTests
     [InlineData(ShareExportMode.MP4, true)]
     [InlineData(ShareExportMode.HEVC, true)]
     [InlineData(ShareExportMode.WEBM, true)]
-    public void Every_mode_but_the_screenshot_records(ShareExportMode mode, bool video)
+    public void EveryModeButTheScreenshotRecords(ShareExportMode mode, bool video)
     {
         using var t = new DesignTestScene();
         t.Manager.ExportConfigManager.SetMode(mode);
@@ -98,7 +98,7 @@ public sealed class ExportSettingsTests
     }
 
     [Fact]
-    public void An_unknown_sky_type_changes_nothing()
+    public void AnUnknownSkyTypeChangesNothing()
     {
         using var t = new DesignTestScene();
         var camera = t.Manager.ExportConfigManager;
@@ -112,7 +112,7 @@ public sealed class ExportSettingsTests
     }
 
     [Fact]
-    public void Background_colour_edits_reach_both_the_editor_backdrop_and_the_export_camera()
+    public void BackgroundColourEditsReachBothTheEditorBackdropAndTheExportCamera()
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
@@ -125,7 +125,7 @@ public sealed class ExportSettingsTests
     }
 
     [Fact]
-    public void A_copied_export_camera_drives_its_own_captions_and_border()
+    public void ACopiedExportCameraDrivesItsOwnCaptionsAndBorder()
     {
         using var t = new DesignTestScene();
         var original = t.Manager.ExportConfigManager;

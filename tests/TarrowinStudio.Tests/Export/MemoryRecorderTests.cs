@@ -15,7 +15,7 @@ public sealed class MemoryRecorderTests
     }
 
     [Fact]
-    public void Defaults_are_the_declared_starting_values()
+    public void DefaultsAreTheDeclaredStartingValues()
     {
         var r = new MemoryRecorder();
         Assert.Equal((320, 200, true, 15, 0, 51, 3f), (r.Width, r.Height, r.AutoAspect, r.FramePerSecond, r.Repeat, r.Quality, r.BufferSize));
@@ -30,7 +30,7 @@ public sealed class MemoryRecorderTests
     [InlineData(60, 4, 0, -5, 30, 8, 1, -1)]
     [InlineData(30, 8, 100, -1, 30, 8, 100, -1)]
     [InlineData(12, 1000, 250, 3, 12, 1000, 100, 3)]
-    public void Setup_keeps_every_setting_inside_its_declared_bound(int fps, int width, int quality, int repeat,
+    public void SetupKeepsEverySettingInsideItsDeclaredBound(int fps, int width, int quality, int repeat,
         int storedFps, int storedWidth, int storedQuality, int storedRepeat)
     {
         var r = new MemoryRecorder();
@@ -44,7 +44,7 @@ public sealed class MemoryRecorderTests
     [InlineData(2.5f, 1, 2)]
     [InlineData(3.5f, 1, 4)]
     [InlineData(0f, 10, 1)]
-    public void The_frame_capacity_rounds_halves_to_even(float seconds, int fps, int capacity)
+    public void TheFrameCapacityRoundsHalvesToEven(float seconds, int fps, int capacity)
     {
         var r = new MemoryRecorder();
         r.Setup(true, 320, 320, fps, seconds, 0, 50);
@@ -52,7 +52,7 @@ public sealed class MemoryRecorderTests
     }
 
     [Fact]
-    public void With_auto_aspect_the_height_follows_the_camera_and_without_it_keeps_its_bound()
+    public void WithAutoAspectTheHeightFollowsTheCameraAndWithoutItKeepsItsBound()
     {
         var r = OnCamera(1920, 1080);
         r.Setup(true, 320, 5, 15, 3f, 0, 50);
@@ -70,7 +70,7 @@ public sealed class MemoryRecorderTests
     }
 
     [Fact]
-    public void Flushing_releases_the_buffered_frames()
+    public void FlushingReleasesTheBufferedFrames()
     {
         var r = new MemoryRecorder();
         var a = new RenderTexture(8, 8);
@@ -83,7 +83,7 @@ public sealed class MemoryRecorderTests
     }
 
     [Fact]
-    public void A_copied_recorder_keeps_the_settings_but_not_the_frames()
+    public void ACopiedRecorderKeepsTheSettingsButNotTheFrames()
     {
         var r = OnCamera(400, 300);
         r.Setup(true, 200, 0, 20, 2f, 1, 60);
@@ -97,9 +97,11 @@ public sealed class MemoryRecorderTests
     sealed class Owner
     {
 #pragma warning disable CS0414, CS0649 // set through reflection by the tests
+        #pragma warning disable IDE0044 // set through reflection by the settings that clamp them
         [Min(2)] int low = 5;
         [Range(-1, 1)] float unit;
         int unbounded = 3;
+        #pragma warning restore IDE0044
 #pragma warning restore CS0414, CS0649
         public int Low => low;
         public float Unit => unit;
@@ -107,7 +109,7 @@ public sealed class MemoryRecorderTests
     }
 
     [Fact]
-    public void ReflectionUtils_applies_the_declared_bounds_with_float_arithmetic()
+    public void ReflectionUtilsAppliesTheDeclaredBoundsWithFloatArithmetic()
     {
         var owner = new Owner();
         var utils = new ReflectionUtils<Owner>(owner);

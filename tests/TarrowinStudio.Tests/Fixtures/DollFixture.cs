@@ -182,7 +182,7 @@ public sealed class DollFixture
     // ---- character template --------------------------------------------------
 
     // Group node, the slot it stands for, the bones its parts are weighted to, and its part ids.
-    static readonly (string Group, DollPartType Type, DollBone[] Bones, string[] Ids)[] groups =
+    static readonly (string Group, DollPartType Type, DollBone[] Bones, string[] Ids)[] Groups =
     {
         ("Male_00_Head", DollPartType.Head, new[] { DollBone.Head, DollBone.Neck }, new[] { "Chr_Head_Male_00", "Chr_Head_Male_01" }),
         ("Female_00_Head", DollPartType.Head, new[] { DollBone.Head, DollBone.Neck }, new[] { "Chr_Head_Female_00" }),
@@ -221,7 +221,7 @@ public sealed class DollFixture
     static Dictionary<DollPartType, IReadOnlyList<string>> BuildPartIds()
     {
         var ids = new Dictionary<DollPartType, List<string>>();
-        foreach (var g in groups)
+        foreach (var g in Groups)
         {
             if (!ids.TryGetValue(g.Type, out var list)) ids[g.Type] = list = new List<string>();
             list.AddRange(g.Ids);
@@ -241,7 +241,7 @@ public sealed class DollFixture
         var male = container.CreateChild("Male_Parts");
         var female = container.CreateChild("Female_Parts");
         var all = container.CreateChild("All_Gender_Parts");
-        foreach (var g in groups)
+        foreach (var g in Groups)
         {
             var parent = g.Group.StartsWith("Female", StringComparison.Ordinal) ? female
                 : g.Group.StartsWith("Male", StringComparison.Ordinal) ? male : all;

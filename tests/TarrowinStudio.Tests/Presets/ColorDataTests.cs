@@ -29,7 +29,7 @@ public class ColorDataTests
     [InlineData(DollColorType.Scar, 4, 0.80f, 0.70f, 0.63f, 0.99f, 0.94f, 0.90f)]
     [InlineData(DollColorType.BodyArt, 4, 0.24f, 0.46f, 0.82f, 0.96f, 0.76f, 0.14f)]
     [InlineData(DollColorType.Eyes, 7, 0.00f, 0.00f, 0.00f, 0.25f, 0.19f, 0.10f)]
-    public void Each_channel_has_its_palette(DollColorType type, int count,
+    public void EachChannelHasItsPalette(DollColorType type, int count,
         float r0, float g0, float b0, float rN, float gN, float bN)
     {
         var palette = Initialized().ColorsByType[type];
@@ -47,11 +47,11 @@ public class ColorDataTests
     [InlineData(DollColorType.Scar, 1, 1.00f, 0.62f, 0.62f)]
     [InlineData(DollColorType.BodyArt, 2, 0.40f, 0.00f, 0.00f)]
     [InlineData(DollColorType.Eyes, 3, 0.98f, 0.66f, 0.15f)]
-    public void Sample_entries_inside_the_palettes(DollColorType type, int index, float r, float g, float b) =>
+    public void SampleEntriesInsideThePalettes(DollColorType type, int index, float r, float g, float b) =>
         Assert.Equal(C(r, g, b), Initialized().ColorsByType[type][index]);
 
     [Fact]
-    public void Stubble_is_its_own_list_of_a_skin_tone_then_the_hair_colours()
+    public void StubbleIsItsOwnListOfASkinToneThenTheHairColours()
     {
         var data = Initialized();
         var stubble = data.ColorsByType[DollColorType.Stubble];
@@ -63,7 +63,7 @@ public class ColorDataTests
     }
 
     [Fact]
-    public void Initializing_twice_keeps_the_counts_and_every_alpha_is_one()
+    public void InitializingTwiceKeepsTheCountsAndEveryAlphaIsOne()
     {
         var data = Initialized();
         data.InitializeColors();
@@ -74,7 +74,7 @@ public class ColorDataTests
     }
 
     [Fact]
-    public void Scar_draws_only_and_all_of_its_four_colours()
+    public void ScarDrawsOnlyAndAllOfItsFourColours()
     {
         var data = Initialized(seed: 3);
         var palette = data.ColorsByType[DollColorType.Scar];
@@ -83,7 +83,7 @@ public class ColorDataTests
     }
 
     [Fact]
-    public void Stubble_can_draw_its_skin_tone()
+    public void StubbleCanDrawItsSkinTone()
     {
         var data = Initialized(seed: 11);
         var tone = C(0.93f, 0.69f, 0.59f);
@@ -91,7 +91,7 @@ public class ColorDataTests
     }
 
     [Fact]
-    public void Draws_come_from_the_random_source_passed_in_one_draw_per_call()
+    public void DrawsComeFromTheRandomSourcePassedInOneDrawPerCall()
     {
         var data = Initialized(seed: 42);
         var reference = new Random(42);
@@ -103,7 +103,7 @@ public class ColorDataTests
     }
 
     [Fact]
-    public void Drawing_before_initializing_fails_with_a_missing_key()
+    public void DrawingBeforeInitializingFailsWithAMissingKey()
     {
         var data = new ColorData(new Random(1));
         Assert.Empty(data.ColorsByType);
@@ -112,11 +112,11 @@ public class ColorDataTests
     }
 
     [Fact]
-    public void A_value_outside_the_channels_fails_with_a_missing_key() =>
+    public void AValueOutsideTheChannelsFailsWithAMissingKey() =>
         Assert.Throws<KeyNotFoundException>(() => Initialized().GetRandomColorForType((DollColorType)13));
 
     [Fact]
-    public void An_unseeded_instance_draws_palette_colours()
+    public void AnUnseededInstanceDrawsPaletteColours()
     {
         var data = new ColorData();
         data.InitializeColors();

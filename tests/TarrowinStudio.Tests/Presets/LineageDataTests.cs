@@ -15,21 +15,21 @@ public class LineageDataTests
     [InlineData(Lineage.Human, 15, "Human")]
     [InlineData(Lineage.SimicHybrid, 20, "Simic Hybrid")]
     [InlineData(Lineage.YuanTi, 24, "Yuan-ti")]
-    public void Labels_and_numbers(Lineage lineage, int value, string label)
+    public void LabelsAndNumbers(Lineage lineage, int value, string label)
     {
         Assert.Equal(value, (int)lineage);
         Assert.Equal(label, LineageNameMap[lineage]);
     }
 
     [Fact]
-    public void Every_one_of_the_25_lineages_has_a_label_in_order()
+    public void EveryOneOfThe25LineagesHasALabelInOrder()
     {
         Assert.Equal(25, Enum.GetValues<Lineage>().Length);
         Assert.Equal(Enum.GetValues<Lineage>(), LineageNameMap.Keys);
     }
 
     [Fact]
-    public void Eight_lineages_have_presets_in_button_order()
+    public void EightLineagesHavePresetsInButtonOrder()
     {
         Lineage[] expected =
         [
@@ -44,7 +44,7 @@ public class LineageDataTests
     [InlineData(Lineage.Aasimar)]
     [InlineData(Lineage.Goliath)]
     [InlineData(Lineage.YuanTi)]
-    public void A_lineage_without_a_preset_is_a_missing_key(Lineage lineage) =>
+    public void ALineageWithoutAPresetIsAMissingKey(Lineage lineage) =>
         Assert.Throws<KeyNotFoundException>(() => GetLineageDefinition(lineage));
 
     [Theory]
@@ -56,7 +56,7 @@ public class LineageDataTests
     [InlineData(Lineage.HalfOrc, 1.0299f, 1.1233f)]
     [InlineData(Lineage.Human, 1.0f, 0.9940f)]
     [InlineData(Lineage.Orc, 1.0896f, 1.1437f)]
-    public void Hips_scale_follows_height_and_weight(Lineage lineage, float x, float girth)
+    public void HipsScaleFollowsHeightAndWeight(Lineage lineage, float x, float girth)
     {
         var scaling = GetLineageDefinition(lineage).boneScaling;
         var hips = Assert.Single(scaling);
@@ -67,7 +67,7 @@ public class LineageDataTests
     }
 
     [Fact]
-    public void Human_hips_length_is_exactly_one() =>
+    public void HumanHipsLengthIsExactlyOne() =>
         Assert.Equal(1f, GetLineageDefinition(Lineage.Human).boneScaling[DollPartData.DollBone.Hips].x);
 
     [Theory]
@@ -79,7 +79,7 @@ public class LineageDataTests
     [InlineData(Lineage.HalfOrc, "Chr_Ear_Ear_01")]
     [InlineData(Lineage.Human, null)]
     [InlineData(Lineage.Orc, "Chr_Ear_Ear_03")]
-    public void Ears_carry_only_the_part_id(Lineage lineage, string? ears)
+    public void EarsCarryOnlyThePartId(Lineage lineage, string? ears)
     {
         var part = GetLineageDefinition(lineage).Ears;
         Assert.Equal(ears, part?.partId);
@@ -101,7 +101,7 @@ public class LineageDataTests
 
     [Theory]
     [MemberData(nameof(ColourLists))]
-    public void Colour_lists_in_order(Lineage lineage, Color[] eyes, Color[] hair, Color[] skin)
+    public void ColourListsInOrder(Lineage lineage, Color[] eyes, Color[] hair, Color[] skin)
     {
         var definition = GetLineageDefinition(lineage);
         Assert.Equal(eyes, definition.GetEyeColors());
@@ -122,11 +122,11 @@ public class LineageDataTests
     [InlineData(nameof(HAIR_BLACK), 0.035f, 0.019f, 0.058f)]
     [InlineData(nameof(HAIR_GOLDEN), 0.921f, 0.725f, 0.576f)]
     [InlineData(nameof(HAIR_DARK_GRAY), 0.45f, 0.478f, 0.482f)]
-    public void Named_colours(string name, float r, float g, float b) =>
+    public void NamedColours(string name, float r, float g, float b) =>
         Assert.Equal(new Color(r, g, b, 1f), (Color)typeof(LineageData).GetField(name)!.GetValue(null)!);
 
     [Fact]
-    public void There_are_36_named_colours_all_opaque()
+    public void ThereAre36NamedColoursAllOpaque()
     {
         var colours = typeof(LineageData).GetFields().Where(f => f.FieldType == typeof(Color)).ToList();
         Assert.Equal(36, colours.Count);
@@ -134,7 +134,7 @@ public class LineageDataTests
     }
 
     [Fact]
-    public void Halfling_offers_three_eye_colours_every_other_list_four()
+    public void HalflingOffersThreeEyeColoursEveryOtherListFour()
     {
         foreach (var d in LineageDefinitions.Values)
         {
@@ -150,7 +150,7 @@ public class LineageDataTests
     [InlineData(float.NaN, 100f, "height")]
     [InlineData(5f, 0f, "weight")]
     [InlineData(5f, float.PositiveInfinity, "weight")]
-    public void Height_and_weight_must_be_positive(float height, float weight, string parameter)
+    public void HeightAndWeightMustBePositive(float height, float weight, string parameter)
     {
         var error = Assert.Throws<ArgumentOutOfRangeException>(() =>
             new LineageDefinition(Lineage.Goblin, [], [], [], height, weight, null));

@@ -23,7 +23,7 @@ public class OutfitColorDataTests
     [InlineData(MetalColor.Metal3, "Metal 3", 0.59f, 0.57f, 0.57f, 0.13f, 0.15f, 0.17f, 0.53f, 0.49f, 0.49f)]
     [InlineData(MetalColor.Metal4, "Metal 4", 0.80f, 0.56f, 0.59f, 0.66f, 0.36f, 0.43f, 0.72f, 0.42f, 0.47f)]
     [InlineData(MetalColor.Metal5, "Metal 5", 0.88f, 0.81f, 0.36f, 0.80f, 0.60f, 0.00f, 0.82f, 0.69f, 0.21f)]
-    public void Metal_sets(MetalColor id, string name, float pr, float pg, float pb, float dr, float dg, float db,
+    public void MetalSets(MetalColor id, string name, float pr, float pg, float pb, float dr, float dg, float db,
         float sr, float sg, float sb)
     {
         var set = OutfitColorData.MetalColorOptions[id];
@@ -41,7 +41,7 @@ public class OutfitColorDataTests
     [InlineData(LeatherColor.Leather3, "Leather 3", 0.11f, 0.11f, 0.11f, 0.11f, 0.11f, 0.11f)]
     [InlineData(LeatherColor.Leather4, "Leather 4", 0.39f, 0.28f, 0.22f, 0.82f, 0.51f, 0.31f)]
     [InlineData(LeatherColor.Leather5, "Leather 5", 0.62f, 0.44f, 0.35f, 0.87f, 0.62f, 0.42f)]
-    public void Leather_sets(LeatherColor id, string name, float pr, float pg, float pb, float sr, float sg, float sb)
+    public void LeatherSets(LeatherColor id, string name, float pr, float pg, float pb, float sr, float sg, float sb)
     {
         var set = OutfitColorData.LeatherColorOptions[id];
         Assert.Equal(name, OutfitColorData.LeatherColorName[id]);
@@ -52,7 +52,7 @@ public class OutfitColorDataTests
     }
 
     [Fact]
-    public void Sets_enumerate_in_identifier_order()
+    public void SetsEnumerateInIdentifierOrder()
     {
         Assert.Equal(Enum.GetValues<MetalColor>(), OutfitColorData.MetalColorOptions.Keys);
         Assert.Equal(Enum.GetValues<MetalColor>(), OutfitColorData.MetalColorName.Keys);
@@ -63,14 +63,14 @@ public class OutfitColorDataTests
     }
 
     [Fact]
-    public void A_set_outside_the_five_is_a_missing_key()
+    public void ASetOutsideTheFiveIsAMissingKey()
     {
         Assert.Throws<KeyNotFoundException>(() => OutfitColorData.MetalColorOptions[(MetalColor)5]);
         Assert.Throws<KeyNotFoundException>(() => OutfitColorData.LeatherColorOptions[(LeatherColor)(-1)]);
     }
 
     [Fact]
-    public void Cloth_lists_match_the_primary_and_secondary_palettes()
+    public void ClothListsMatchThePrimaryAndSecondaryPalettes()
     {
         var palettes = Palettes();
         Assert.Equal(6, OutfitColorData.PrimaryColors.Count);
@@ -82,7 +82,7 @@ public class OutfitColorDataTests
     }
 
     [Fact]
-    public void Every_set_colour_occurs_in_its_channels_palette()
+    public void EverySetColourOccursInItsChannelsPalette()
     {
         var p = Palettes().ColorsByType;
         foreach (var set in OutfitColorData.MetalColorOptions.Values)

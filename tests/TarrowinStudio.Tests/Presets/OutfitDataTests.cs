@@ -69,7 +69,7 @@ public class OutfitDataTests
     [InlineData("Leg_Dark", "Chr_LegRight_Female_", "12,08")]
     [InlineData("Leg_Heavy", "Chr_LegRight_Female_", "13,14")]
     [InlineData("Leg_Leather", "Chr_LegRight_Female_", "19,18")]
-    public void Family_properties_list_their_parts_in_level_order(string family, string rightPrefix, string numbers)
+    public void FamilyPropertiesListTheirPartsInLevelOrder(string family, string rightPrefix, string numbers)
     {
         bool attachment = AttachmentFamilies.Contains(family);
         foreach (bool left in new[] { false, true })
@@ -82,7 +82,7 @@ public class OutfitDataTests
     }
 
     [Fact]
-    public void There_are_118_part_list_properties_13_attachment_and_23_body_families()
+    public void ThereAre118PartListProperties13AttachmentAnd23BodyFamilies()
     {
         var properties = typeof(OutfitData).GetProperties(BindingFlags.Public | BindingFlags.Static)
             .Where(p => p.PropertyType == typeof(List<PartConfig?>)).Select(p => p.Name).ToList();
@@ -96,11 +96,11 @@ public class OutfitDataTests
     [InlineData("Hand_Skin_Right_Male", new[] { "Chr_HandRight_Male_00", "Chr_HandRight_Male_00", "Chr_HandRight_Male_02" })]
     [InlineData("UArm_Skin_Right_Female", new[] { "Chr_ArmUpperRight_Female_00", "Chr_ArmUpperRight_Female_16", "Chr_ArmUpperRight_Female_03" })]
     [InlineData("Leg_Shin_Guard_Left_Male", new[] { "Chr_LegLeft_Male_15", "Chr_LegLeft_Male_01", "Chr_LegLeft_Male_16" })]
-    public void Sample_family_lists(string property, string?[] expected) =>
+    public void SampleFamilyLists(string property, string?[] expected) =>
         Assert.Equal(expected, IdsOf(Family(property)));
 
     [Fact]
-    public void Every_read_of_a_family_builds_a_new_list()
+    public void EveryReadOfAFamilyBuildsANewList()
     {
         var first = OutfitData.Knee_Primary_Right;
         first.Add(first[^1]);
@@ -111,7 +111,7 @@ public class OutfitDataTests
     }
 
     [Fact]
-    public void Outfits_enumerate_female_then_male_for_each_number()
+    public void OutfitsEnumerateFemaleThenMaleForEachNumber()
     {
         var outfits = OutfitData.OutfitOptions.Keys.ToList();
         Assert.Equal(58, outfits.Count);
@@ -131,7 +131,7 @@ public class OutfitDataTests
     [InlineData(Outfit.Male_00, 29)]
     [InlineData(Outfit.Male_14, 43)]
     [InlineData(Outfit.Male_28, 57)]
-    public void Outfit_numbers(Outfit outfit, int value) => Assert.Equal(value, (int)outfit);
+    public void OutfitNumbers(Outfit outfit, int value) => Assert.Equal(value, (int)outfit);
 
     [Theory]
     [InlineData(0, 2, "00,16,03", "00,02,01", "00,00,02", "00", "-", "-", "-")]
@@ -163,7 +163,7 @@ public class OutfitDataTests
     [InlineData(26, 1, "15,14", "13", "10", "19,18", "-", "-", "-")]
     [InlineData(27, 1, "20", "18", "00", "19,18", "-", "-", "-")]
     [InlineData(28, 2, "00,16,03", "00,02,01", "00,00,02", "04,11", "-", "-", "-")]
-    public void Every_outfit_holds_its_row_padded_to_its_level_count(int number, int levels,
+    public void EveryOutfitHoldsItsRowPaddedToItsLevelCount(int number, int levels,
         string upperArms, string lowerArms, string hands, string legs, string shoulders, string elbows, string knees)
     {
         foreach (bool male in new[] { false, true })
@@ -194,7 +194,7 @@ public class OutfitDataTests
     }
 
     [Fact]
-    public void Female_02_after_padding()
+    public void Female02AfterPadding()
     {
         var outfit = OutfitData.OutfitOptions[Outfit.Female_02];
         Assert.Equal("Chr_Torso_Female_02", outfit.TorsoPart!.partId);
@@ -209,7 +209,7 @@ public class OutfitDataTests
     }
 
     [Fact]
-    public void Every_outfit_part_carries_only_an_id_and_every_attachment_list_starts_empty()
+    public void EveryOutfitPartCarriesOnlyAnIdAndEveryAttachmentListStartsEmpty()
     {
         foreach (var outfit in OutfitData.OutfitOptions.Values)
         {
@@ -231,7 +231,7 @@ public class OutfitDataTests
     }
 
     [Fact]
-    public void Outfits_do_not_share_lists()
+    public void OutfitsDoNotShareLists()
     {
         var a = OutfitData.OutfitOptions[Outfit.Female_06];
         var b = OutfitData.OutfitOptions[Outfit.Female_07];

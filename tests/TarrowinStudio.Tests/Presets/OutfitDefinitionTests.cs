@@ -15,7 +15,7 @@ public class OutfitDefinitionTests
             shoulderRight, L((string?)null), L((string?)null), L((string?)null), L((string?)null), L((string?)null));
 
     [Fact]
-    public void Lists_are_padded_with_their_last_entry_to_the_longest_count()
+    public void ListsArePaddedWithTheirLastEntryToTheLongestCount()
     {
         var upper = L("a", "b");
         var shoulder = L(null, "s1", "s2", null);
@@ -29,14 +29,14 @@ public class OutfitDefinitionTests
     }
 
     [Fact]
-    public void Padding_repeats_the_same_identity_object()
+    public void PaddingRepeatsTheSameIdentityObject()
     {
         var outfit = Make(L("a"), L(null, "s"));
         Assert.Same(outfit.ArmUpperRight[0], outfit.ArmUpperRight[1]);
     }
 
     [Fact]
-    public void One_entry_lists_give_no_levels_above_zero()
+    public void OneEntryListsGiveNoLevelsAboveZero()
     {
         var outfit = Make(L("a"), L((string?)null));
         Assert.Equal(0, outfit.GetArmorLevelCount());
@@ -44,7 +44,7 @@ public class OutfitDefinitionTests
     }
 
     [Fact]
-    public void An_empty_list_is_refused_with_its_name()
+    public void AnEmptyListIsRefusedWithItsName()
     {
         var error = Assert.Throws<ArgumentException>(() => Make(L("a"), L((string?)null), legLeft: []));
         Assert.Equal("LegLeft", error.ParamName);
@@ -55,7 +55,7 @@ public class OutfitDefinitionTests
     [InlineData(3, 3, 3)]
     [InlineData(4, 2, 4)]
     [InlineData(2, 0, 2)]
-    public void PadListToCount_only_grows(int start, int count, int expected)
+    public void PadListToCountOnlyGrows(int start, int count, int expected)
     {
         var list = L(Enumerable.Range(0, start).Select(i => (string?)$"p{i}").ToArray());
         OutfitDefinition.PadListToCount(list, count);
@@ -64,6 +64,6 @@ public class OutfitDefinitionTests
     }
 
     [Fact]
-    public void PadListToCount_refuses_to_grow_an_empty_list() =>
+    public void PadListToCountRefusesToGrowAnEmptyList() =>
         Assert.Throws<ArgumentException>(() => OutfitDefinition.PadListToCount([], 2));
 }

@@ -96,7 +96,7 @@ public sealed class PresetApplyTests : IDisposable
     // ---- lineages ------------------------------------------------------------
 
     [Fact]
-    public void Human_sets_the_hips_and_resets_every_other_bone_but_Root()
+    public void HumanSetsTheHipsAndResetsEveryOtherBoneButRoot()
     {
         Doll.SetScaleOnBone(DollBone.HandR, new Vector3(2f));
         Doll.SetScaleOnBone(DollBone.Head, new Vector3(1.3f, 0.8f, 1f));
@@ -113,7 +113,7 @@ public sealed class PresetApplyTests : IDisposable
     }
 
     [Fact]
-    public void Dwarf_widens_and_shortens_the_hips_and_lifts_the_doll_to_match()
+    public void DwarfWidensAndShortensTheHipsAndLiftsTheDollToMatch()
     {
         var definition = LineageData.GetLineageDefinition(Lineage.Dwarf);
         definition.Apply(scene.Manager);
@@ -129,7 +129,7 @@ public sealed class PresetApplyTests : IDisposable
     [InlineData(Lineage.Human, Lineage.Gnome, "Chr_Ear_Ear_02")]
     [InlineData(Lineage.Gnome, Lineage.Orc, "Chr_Ear_Ear_03")]
     [InlineData(Lineage.Dwarf, Lineage.HalfElf, "Chr_Ear_Ear_01")]
-    public void A_lineage_sets_or_clears_the_ears(Lineage before, Lineage after, string? ears)
+    public void ALineageSetsOrClearsTheEars(Lineage before, Lineage after, string? ears)
     {
         LineageData.GetLineageDefinition(before).Apply(scene.Manager);
         LineageData.GetLineageDefinition(after).Apply(scene.Manager);
@@ -137,7 +137,7 @@ public sealed class PresetApplyTests : IDisposable
     }
 
     [Fact]
-    public void A_lineage_changes_no_colours_and_no_other_slot()
+    public void ALineageChangesNoColoursAndNoOtherSlot()
     {
         var colours = AllColours();
         var parts = DollPartTypes.Values.Where(s => s != DollPartType.Extra).ToDictionary(s => s, IdIn);
@@ -151,7 +151,7 @@ public sealed class PresetApplyTests : IDisposable
     // ---- outfits ---------------------------------------------------------------
 
     [Fact]
-    public void An_outfit_sets_its_level_0_parts_and_leaves_head_hair_ears_and_weapons()
+    public void AnOutfitSetsItsLevel0PartsAndLeavesHeadHairEarsAndWeapons()
     {
         var untouched = DollPartTypes.Values.Except(OutfitSlots).ToDictionary(s => s, IdIn);
         var colours = AllColours();
@@ -171,7 +171,7 @@ public sealed class PresetApplyTests : IDisposable
     }
 
     [Fact]
-    public void An_outfit_empties_attachments_set_by_hand()
+    public void AnOutfitEmptiesAttachmentsSetByHand()
     {
         var catalogue = DollPartData.GetInstance();
         foreach (var slot in AttachmentSlots) Doll.SetPart(catalogue.GetChoices(slot)[0]);
@@ -196,7 +196,7 @@ public sealed class PresetApplyTests : IDisposable
     [InlineData(Outfit.Male_14, 4, DollPartType.HandLeft, "Chr_HandLeft_Male_14")]
     [InlineData(Outfit.Male_14, 4, DollPartType.KneeAttachmentRight, "Chr_KneeAttachRight_05")]
     [InlineData(Outfit.Male_10, 2, DollPartType.ArmUpperLeft, "Chr_ArmUpperLeft_Male_02")]
-    public void Armour_levels_put_their_parts_on(Outfit outfit, int level, DollPartType slot, string? expected)
+    public void ArmourLevelsPutTheirPartsOn(Outfit outfit, int level, DollPartType slot, string? expected)
     {
         var definition = OutfitData.OutfitOptions[outfit];
         definition.Apply(scene.Manager);
@@ -205,7 +205,7 @@ public sealed class PresetApplyTests : IDisposable
     }
 
     [Fact]
-    public void Male_00_keeps_its_legs_at_every_level()
+    public void Male00KeepsItsLegsAtEveryLevel()
     {
         var definition = OutfitData.OutfitOptions[Outfit.Male_00];
         definition.Apply(scene.Manager);
@@ -218,7 +218,7 @@ public sealed class PresetApplyTests : IDisposable
     }
 
     [Fact]
-    public void An_armour_level_leaves_torso_and_hips()
+    public void AnArmourLevelLeavesTorsoAndHips()
     {
         OutfitData.OutfitOptions[Outfit.Female_10].Apply(scene.Manager);
         OutfitData.OutfitOptions[Outfit.Male_12].ApplyArmorLevel(scene.Manager, 2);
@@ -231,7 +231,7 @@ public sealed class PresetApplyTests : IDisposable
     [InlineData(-1)]
     [InlineData(4)]
     [InlineData(int.MaxValue)]
-    public void A_level_out_of_range_fails_before_any_part_changes(int level)
+    public void ALevelOutOfRangeFailsBeforeAnyPartChanges(int level)
     {
         var definition = OutfitData.OutfitOptions[Outfit.Female_12];
         definition.Apply(scene.Manager);
@@ -244,7 +244,7 @@ public sealed class PresetApplyTests : IDisposable
     }
 
     [Fact]
-    public void A_part_the_catalogue_lacks_leaves_its_slot_as_it_was()
+    public void APartTheCatalogueLacksLeavesItsSlotAsItWas()
     {
         OutfitData.OutfitOptions[Outfit.Female_04].Apply(scene.Manager);
         var unknown = new OutfitDefinition(Outfit.Female_04, new PartConfig("Chr_Torso_Female_77"),
@@ -260,7 +260,7 @@ public sealed class PresetApplyTests : IDisposable
     }
 
     [Fact]
-    public void Every_outfit_applies_at_every_level_to_a_complete_catalogue()
+    public void EveryOutfitAppliesAtEveryLevelToACompleteCatalogue()
     {
         foreach (var o in OutfitData.OutfitOptions.Values)
         {
@@ -290,7 +290,7 @@ public sealed class PresetApplyTests : IDisposable
     }
 
     [Fact]
-    public void Part_changes_are_announced_by_the_doll_once_per_slot()
+    public void PartChangesAreAnnouncedByTheDollOncePerSlot()
     {
         int changes = 0;
         scene.Engine.Events.AddListener(DollPartController.PartChangedEvent, _ => changes++);
@@ -314,7 +314,7 @@ public sealed class PresetApplyTests : IDisposable
     // ---- metal and leather sets --------------------------------------------------
 
     [Fact]
-    public void Metal5_paints_the_metal_channels_of_every_slot_and_nothing_else()
+    public void Metal5PaintsTheMetalChannelsOfEverySlotAndNothingElse()
     {
         Doll.ClearPart(DollPartType.Hair);
         var before = AllColours();
@@ -333,7 +333,7 @@ public sealed class PresetApplyTests : IDisposable
     }
 
     [Fact]
-    public void Leather3_gives_both_leather_channels_one_colour_and_leaves_the_rest()
+    public void Leather3GivesBothLeatherChannelsOneColourAndLeavesTheRest()
     {
         var before = AllColours();
 
@@ -353,7 +353,7 @@ public sealed class PresetApplyTests : IDisposable
     // ---- common to every preset ----------------------------------------------------
 
     [Fact]
-    public void Presets_record_no_undo_state()
+    public void PresetsRecordNoUndoState()
     {
         int states = ConfigStateManager.History.Count;
         bool pending = scene.Manager.MinorStatePending;
@@ -369,7 +369,7 @@ public sealed class PresetApplyTests : IDisposable
     }
 
     [Fact]
-    public void Presets_are_held_through_their_base_and_tell_their_identifier()
+    public void PresetsAreHeldThroughTheirBaseAndTellTheirIdentifier()
     {
         var presets = new List<(object Id, Func<object> GetId)>();
         foreach (var (id, p) in LineageData.LineageDefinitions) presets.Add((id, () => ((CharacterPreset<Lineage>)p).GetId()));

@@ -17,7 +17,7 @@ public sealed class HistoryManagerTests
     [InlineData(0, true, -1, 0)]
     [InlineData(0, false, -1, 0)]
     [InlineData(2, false, 0, 1)]
-    public void UndoState_follows_the_stack_rule(int pushed, bool unpushed, int returned, int countAfter)
+    public void UndoStateFollowsTheStackRule(int pushed, bool unpushed, int returned, int countAfter)
     {
         var history = new HistoryManager();
         var states = Enumerable.Range(0, pushed).Select(_ => Snapshot()).ToArray();

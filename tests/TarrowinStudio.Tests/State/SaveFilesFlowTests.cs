@@ -25,11 +25,11 @@ public sealed class SaveFilesFlowTests : IDisposable
     [InlineData("a/b\\c", "abc")]
     [InlineData("?!. ,", "")]
     [InlineData("", "")]
-    public void Cleaning_keeps_word_characters_and_hyphens_only(string name, string cleaned) =>
+    public void CleaningKeepsWordCharactersAndHyphensOnly(string name, string cleaned) =>
         Assert.Equal(cleaned, ConfigStateManager.CleanFileName(name));
 
     [Fact]
-    public void Paths_are_under_the_data_directory()
+    public void PathsAreUnderTheDataDirectory()
     {
         Assert.Equal(Path.GetFullPath(dataDirectory) + "/CharSaves", ConfigStateManager.DefaultSaveDirectory);
         Assert.Equal(Path.GetFullPath(dataDirectory) + "/Autosave/__autosave__.cf", ConfigStateManager.AutoSavePath);
@@ -37,7 +37,7 @@ public sealed class SaveFilesFlowTests : IDisposable
     }
 
     [Fact]
-    public void Listing_creates_the_save_directory_and_lists_only_cf_files()
+    public void ListingCreatesTheSaveDirectoryAndListsOnlyCfFiles()
     {
         Assert.Empty(ConfigStateManager.GetLocalFiles());
         Assert.True(Directory.Exists(ConfigStateManager.DefaultSaveDirectory));
@@ -50,7 +50,7 @@ public sealed class SaveFilesFlowTests : IDisposable
     }
 
     [Fact]
-    public void Deleting_a_missing_save_still_runs_the_completion()
+    public void DeletingAMissingSaveStillRunsTheCompletion()
     {
         int completions = 0;
         ConfigStateManager.DeleteLocalFile("Nobody", () => completions++);
@@ -63,14 +63,14 @@ public sealed class SaveFilesFlowTests : IDisposable
     }
 
     [Fact]
-    public void Case_insensitive_lookup_is_ordinal()
+    public void CaseInsensitiveLookupIsOrdinal()
     {
         Assert.True(ConfigStateManager.StringArrayContainsCaseInsensitive(["Hero", "Mage"], "hERO"));
         Assert.False(ConfigStateManager.StringArrayContainsCaseInsensitive(["Hero"], "Her"));
     }
 
     [Fact]
-    public void A_write_that_fails_midway_leaves_the_old_file_whole_and_no_temporary_file()
+    public void AWriteThatFailsMidwayLeavesTheOldFileWholeAndNoTemporaryFile()
     {
         string path = Path.Combine(dataDirectory, "file.cf");
         Directory.CreateDirectory(dataDirectory);

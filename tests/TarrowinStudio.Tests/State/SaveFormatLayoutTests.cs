@@ -267,12 +267,12 @@ public class SaveFormatLayoutTests
             NrbfArrayRecord => "array",
             _ => "string",
         }).ToArray();
-        string Dict = N.Dictionary, Cmp = N.EnumEqualityComparer;
-        Assert.Equal([N.ConfigState, N.DollConfig, N.EnvironmentConfig, Dict, Dict, Dict, Dict, Dict, Dict,
-            Cmp, "array", "array", Cmp, "array", "array", Cmp, "array", Cmp, "array"], names[..19]);
+        string dict = N.Dictionary, cmp = N.EnumEqualityComparer;
+        Assert.Equal([N.ConfigState, N.DollConfig, N.EnvironmentConfig, dict, dict, dict, dict, dict, dict,
+            cmp, "array", "array", cmp, "array", "array", cmp, "array", cmp, "array"], names[..19]);
         int firstPart = Array.IndexOf(names, N.PartConfig), firstShader = Array.IndexOf(names, N.DollShaderConfig), firstVector = Array.IndexOf(names, N.SerializableVector3);
         Assert.True(firstPart > 18 && firstPart < firstShader && firstShader < firstVector);
-        Assert.True(Array.LastIndexOf(names, N.SerializableVector3) < Array.IndexOf(names, Dict, firstVector));
+        Assert.True(Array.LastIndexOf(names, N.SerializableVector3) < Array.IndexOf(names, dict, firstVector));
     }
 
     [Fact]

@@ -10,6 +10,7 @@ namespace TarrowinStudio.Export.Gif;
 /// </summary>
 public class GifMemoryEncoder
 {
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     protected int m_Width;
     protected int m_Height;
     protected int m_Repeat;
@@ -25,6 +26,7 @@ public class GifMemoryEncoder
     protected bool m_IsFirstFrame;
     protected bool m_IsSizeSet;
     protected int m_SampleInterval;
+    #pragma warning restore IDE1006
 
     readonly Dictionary<GifFrame, Task<PreparedFrame>> prepared = new();
     byte[]? preparedImageData;

@@ -10,7 +10,7 @@ namespace TarrowinStudio.Platform.Assets;
 public sealed class ResourceRegistry
 {
     // Registrations made on a code path before it has an engine wait here for the first engine made on it.
-    static readonly AsyncLocal<ResourceRegistry?> unclaimed = new();
+    static readonly AsyncLocal<ResourceRegistry?> Unclaimed = new();
 
     readonly List<IResourceProvider> providers = new();
     readonly Dictionary<string, object> cache = new(StringComparer.Ordinal);
@@ -27,7 +27,7 @@ public sealed class ResourceRegistry
     ResourceRegistry(IEnumerable<IResourceProvider> inherited) => providers.AddRange(inherited);
 
     /// <summary>The registry of the current engine; before the code path has one, the registry its first engine will take over.</summary>
-    public static ResourceRegistry Current => Engine.CurrentOrNull?.Resources ?? (unclaimed.Value ??= new ResourceRegistry());
+    public static ResourceRegistry Current => Engine.CurrentOrNull?.Resources ?? (Unclaimed.Value ??= new ResourceRegistry());
 
     /// <summary>
     /// The registry of a new engine: the same providers as the engine current before it (as a
@@ -37,8 +37,8 @@ public sealed class ResourceRegistry
     internal static ResourceRegistry ForNewEngine(ResourceRegistry? outer)
     {
         if (outer != null) return new ResourceRegistry(outer.providers);
-        var waiting = unclaimed.Value;
-        unclaimed.Value = null;
+        var waiting = Unclaimed.Value;
+        Unclaimed.Value = null;
         return waiting ?? new ResourceRegistry();
     }
 

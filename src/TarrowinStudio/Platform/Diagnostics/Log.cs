@@ -1,37 +1,37 @@
 namespace TarrowinStudio.Platform.Diagnostics;
 
 /// <summary>
-/// The process-wide log: entries go to every added sink, in the order the sinks were added, and
-/// to the sinks listening on the code path that writes them.
+/// The process-wide log: entries go to every added sink, in the order the SinkList were added, and
+/// to the SinkList listening on the code path that writes them.
 /// </summary>
 public static class Log
 {
-    static readonly List<ILogSink> sinks = new();
+    static readonly List<ILogSink> SinkList = new();
     // Listeners of one code path (a test, say) hear only what that path and the tasks it starts write.
-    static readonly AsyncLocal<ILogSink[]?> listeners = new();
+    static readonly AsyncLocal<ILogSink[]?> PathListeners = new();
 
     public static IReadOnlyList<ILogSink> Sinks
     {
-        get { lock (sinks) return sinks.ToArray(); }
+        get { lock (SinkList) return SinkList.ToArray(); }
     }
 
     public static void AddSink(ILogSink sink)
     {
-        lock (sinks)
-            if (!sinks.Contains(sink)) sinks.Add(sink);
+        lock (SinkList)
+            if (!SinkList.Contains(sink)) SinkList.Add(sink);
     }
 
     public static void RemoveSink(ILogSink sink)
     {
-        lock (sinks) sinks.Remove(sink);
+        lock (SinkList) SinkList.Remove(sink);
     }
 
     /// <summary>Sends the entries written on the running code path to <paramref name="sink"/> until the result is disposed.</summary>
     public static IDisposable Listen(ILogSink sink)
     {
         ArgumentNullException.ThrowIfNull(sink);
-        var before = listeners.Value;
-        listeners.Value = [.. before ?? [], sink];
+        var before = PathListeners.Value;
+        PathListeners.Value = [.. before ?? [], sink];
         return new Listening(before);
     }
 
@@ -45,8 +45,8 @@ public static class Log
     {
         // A sink may remove itself while writing; a failing sink must not silence the others.
         ILogSink[] all;
-        lock (sinks) all = sinks.ToArray();
-        foreach (var sink in all.Concat(listeners.Value ?? []))
+        lock (SinkList) all = SinkList.ToArray();
+        foreach (var sink in all.Concat(PathListeners.Value ?? []))
         {
             try { sink.Write(entry); }
             catch (Exception e) { Console.Error.WriteLine($"Log sink {sink.GetType().Name} failed: {e.Message}"); }
@@ -61,7 +61,7 @@ public static class Log
         {
             if (disposed) return;
             disposed = true;
-            listeners.Value = before;
+            PathListeners.Value = before;
         }
     }
 }

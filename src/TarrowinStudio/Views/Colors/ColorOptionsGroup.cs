@@ -34,7 +34,9 @@ public sealed class ColorOptionsGroup : ToggleButtonGroup
 
     public DollColorType ColorType { get; private set; }
 
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public CustomColorButton? customButton { get; private set; }
+    #pragma warning restore IDE1006
 
     /// <summary>Raised after the Custom button has made the picker edit this channel on every slot; the shell opens the picker.</summary>
     public UiEvent CustomColorRequested { get; private set; } = new();

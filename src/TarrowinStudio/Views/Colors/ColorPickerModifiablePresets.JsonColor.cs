@@ -10,7 +10,9 @@ public partial class ColorPickerModifiablePresets
     {
         public JsonColor(Color32[] colors) => this.colors = colors ?? throw new ArgumentNullException(nameof(colors));
 
+        #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
         public Color32[] colors { get; }
+        #pragma warning restore IDE1006
 
         public string ToJson()
         {

@@ -36,6 +36,7 @@ public partial class ColorPickerModifiablePresets : Component
         DeleteModeButton = deleteModeButton ?? throw new ArgumentNullException(nameof(deleteModeButton));
     }
 
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public ColorPicker picker { get; }
 
     /// <summary>The hidden swatch the presets are copied from; the copies go under its parent.</summary>
@@ -53,6 +54,7 @@ public partial class ColorPickerModifiablePresets : Component
 
     public SaveType saveMode { get; set; }
     public string preferencesKey { get; set; } = "colorpicker_0";
+    #pragma warning restore IDE1006
 
     /// <summary>The file of the <see cref="SaveType.JsonFile"/> storage: the data folder, then "/", the key and ".json".</summary>
     public virtual string JsonFilePath

@@ -18,8 +18,10 @@ public sealed class ColorPickerPresetRemove : Component, IPointerClickHandler
     /// <summary>Armed by the delete button; shared by every swatch and cleared by the first click on one.</summary>
     public static bool DeleteMode { get; set; }
 
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public int id { get; }
     public Color color { get; }
+    #pragma warning restore IDE1006
     public Action<Color>? SelectAction { get; private set; }
     public Action<int>? RemoveAction { get; private set; }
 

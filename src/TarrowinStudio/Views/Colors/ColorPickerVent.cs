@@ -11,7 +11,9 @@ public sealed class ColorPickerVent : Component
 
     public ColorPickerVent(DollDesignManager manager) => this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
 
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public ColorPicker? colorPicker { get; private set; }
+    #pragma warning restore IDE1006
 
     /// <summary>Takes the picker on its own node and listens to it.</summary>
     public void Awake()

@@ -19,7 +19,9 @@ public sealed class ColorPickerView : View
         manager.Engine.Events.AddListener("Undo", undoListener);
     }
 
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public ColorPicker colorPicker { get; }
+    #pragma warning restore IDE1006
     public Node ApplyToAll { get; }
 
     public void OnUndo()

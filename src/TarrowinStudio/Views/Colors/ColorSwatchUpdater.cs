@@ -8,7 +8,9 @@ public sealed class ColorSwatchUpdater : Component
 {
     public ColorSwatchUpdater(Image colorSwatch) => this.colorSwatch = colorSwatch ?? throw new ArgumentNullException(nameof(colorSwatch));
 
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public Image colorSwatch { get; private set; }
+    #pragma warning restore IDE1006
 
     public void SetColor(Color color) => colorSwatch.Color = color with { A = 1f };
 

@@ -27,12 +27,14 @@ public sealed class ColorTypeSelectionView : View
         manager.Engine.Events.AddListener("Undo", undoListener);
     }
 
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public ColorSwatchUpdater protoColorSwatchUpdater { get; }
     public EnumComboSlider protoRangeSelector { get; }
     public Node colorTypeScrollContent { get; }
     public bool colorTypeMenuCreated { get; private set; }
     public Dictionary<DollColorType, ColorSwatchUpdater> colorButtons { get; private set; } = new();
     public Dictionary<DollRangeType, EnumComboSlider> rangeSliders { get; private set; } = new();
+    #pragma warning restore IDE1006
 
     /// <summary>Raised after a channel button made its channel the one edited; the shell opens the picker.</summary>
     public UiEvent<DollColorType> ColorTypeChosen { get; } = new();

@@ -24,7 +24,9 @@ public sealed class CustomColorButton : Component
     public DollColorType DollColor { get; private set; }
     public DollPartType DollPart { get; private set; }
     public DollDesignManager.ColorType ColorType { get; private set; }
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public bool initialized { get; private set; }
+    #pragma warning restore IDE1006
 
     /// <summary>Takes the channel, slot and colour target to show, and starts following "Undo" and "ColorChanged".</summary>
     public void Initialize(DollColorType dollColor, DollPartType dollPart, DollDesignManager.ColorType colorType)

@@ -50,6 +50,7 @@ public sealed class EnvironmentView : View
     public EnumComboSlider FogDensity { get; }
     public Platform.SceneGraph.Node EnvironmentOptionTemplate { get; }
     public TextLabel SelectedEnvironmentText { get; }
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public bool initialized { get; private set; }
 
     /// <summary>True while the view writes into its controls; environment choices arriving meanwhile are ignored.</summary>
@@ -57,6 +58,7 @@ public sealed class EnvironmentView : View
 
     /// <summary>The environment popup opened last, if any.</summary>
     public ToggleSelectPopup? m_popup { get; private set; }
+    #pragma warning restore IDE1006
 
     /// <summary>Raised after a swatch press made its colour the picker's target; the shell opens the picker.</summary>
     public UiEvent<ColorType> ColorSwatchChosen { get; } = new();

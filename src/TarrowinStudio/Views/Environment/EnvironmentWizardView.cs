@@ -41,15 +41,19 @@ public sealed partial class EnvironmentWizardView : View
 
     public ToggleButtonGroup TimeOfDayToggle { get; }
     public Node OptionTemplate { get; }
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public ToggleButtonGroup environmentsToggle { get; }
     public Node EnvironmentOptionTemplate { get; }
     public bool initialized { get; private set; }
+    #pragma warning restore IDE1006
 
     /// <summary>The time of day chosen last in this view; not stored with a design.</summary>
     public TimeOfDayOptions CurrentTimeOfDay { get; private set; } = TimeOfDayOptions.Noon;
 
     /// <summary>True while the view writes into its controls; environment choices arriving meanwhile are ignored.</summary>
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public bool settingUIState { get; private set; }
+    #pragma warning restore IDE1006
 
     /// <summary>The sun of a time of day: intensity, height (x angle), rotation (y angle), colour.</summary>
     public static (float Intensity, float Height, float Rotation, Color Color) SunFor(TimeOfDayOptions tod) => tod switch

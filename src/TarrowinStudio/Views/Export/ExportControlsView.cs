@@ -30,7 +30,7 @@ public sealed class ExportControlsView : View
 
     Action<object?>? refresh;
     // Set when the view is docked in the editor: showing it sets it up on this camera, as opening the popup does.
-    CharacterCamera? dockedOn;
+    readonly CharacterCamera? dockedOn;
     bool listening;
     bool slidersStarted;
     bool initializaingSliders;

@@ -25,9 +25,11 @@ public sealed class DeleteConfirmationPopup : Popup, IDeleteConfirmationPopup
 
     public Button CancelButton { get; private set; }
 
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public string nameText { get; private set; } = "";
 
     public SaveLocation location { get; private set; }
+    #pragma warning restore IDE1006
 
     public Action? OnComplete { get; private set; }
 

@@ -31,7 +31,9 @@ public abstract class FileListPopup : Popup
     }
 
     public Node SaveFileBtnTemplate { get; private set; }
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public Node saveButtonHolder { get; private set; }
+    #pragma warning restore IDE1006
     public Button LocalButton { get; private set; }
     public Button CloudButton { get; private set; }
 

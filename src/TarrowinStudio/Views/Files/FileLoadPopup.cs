@@ -10,7 +10,9 @@ public sealed class FileLoadPopup : FileListPopup, IFileLoadPopup
     {
     }
 
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public Action<string, SaveLocation>? loadCharAction { get; private set; }
+    #pragma warning restore IDE1006
 
     private protected override string CloudBreadcrumb => "Load Switch to Cloud";
 

@@ -19,14 +19,18 @@ public sealed class FileSavePopup : FileListPopup, IFileSavePopup
         SaveButton = saveButton ?? throw new ArgumentNullException(nameof(saveButton));
     }
 
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public TextInput filenameInput { get; private set; }
+    #pragma warning restore IDE1006
 
     /// <summary>Shown while the cloud holds the most saves allowed.</summary>
     public TextLabel SaveLimitWarning { get; private set; }
 
     public Button SaveButton { get; private set; }
 
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public Action<string, SaveLocation>? saveCharAction { get; private set; }
+    #pragma warning restore IDE1006
 
     public string DefaultSaveName { get; } = "Character";
 

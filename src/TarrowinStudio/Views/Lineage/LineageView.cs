@@ -41,7 +41,9 @@ public sealed class LineageView : View
     public ColorOptionsGroup HairColorOptions { get; }
 
     /// <summary>The lineage popup opened last, if any.</summary>
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public ToggleSelectPopup? m_popup { get; private set; }
+    #pragma warning restore IDE1006
 
     public void RefreshView()
     {

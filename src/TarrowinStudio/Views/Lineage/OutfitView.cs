@@ -58,9 +58,11 @@ public sealed class OutfitView : View
     public ToggleButtonGroup OutfitOrColorsToggle { get; }
     public Node OutfitSelectView { get; }
     public Node ColorsView { get; }
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public Node protoStaticMenuObject { get; }
     public Node partsContainer { get; }
     public Node protoSpriteMeshSelector { get; }
+    #pragma warning restore IDE1006
     public MeshCamera MeshCamera { get; }
     public TextLabel MetalColorGroupLabel { get; }
     public ToggleButtonGroup MetalColorOptions { get; }
@@ -72,11 +74,13 @@ public sealed class OutfitView : View
     public OutfitData.Outfit Outfit { get; private set; } = OutfitData.Outfit.Female_00;
     public OutfitColorData.MetalColor MetalColor { get; private set; } = OutfitColorData.MetalColor.Metal1;
     public OutfitColorData.LeatherColor LeatherColor { get; private set; } = OutfitColorData.LeatherColor.Leather1;
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public bool initialized { get; private set; }
     public bool showingOutfits { get; private set; } = true;
+    #pragma warning restore IDE1006
 
     /// <summary>The thumbnail task while it runs.</summary>
-    public TaskHandle? thumbnailTask { get; private set; }
+    public TaskHandle? ThumbnailTask { get; private set; }
 
     public void RefreshView()
     {
@@ -90,7 +94,7 @@ public sealed class OutfitView : View
         manager.Engine.ErrorReporter.AddBreadcrumb("OutfitView Shown");
         if (!initialized)
         {
-            thumbnailTask = manager.Engine.Tasks.Start(DisplayDollChoices(OutfitData.OutfitOptions.Values.ToList()), this);
+            ThumbnailTask = manager.Engine.Tasks.Start(DisplayDollChoices(OutfitData.OutfitOptions.Values.ToList()), this);
             InitializeButtons();
             initialized = true;
         }
@@ -216,7 +220,7 @@ public sealed class OutfitView : View
             partsContainer.SetActive(true);
             yield return new WaitForEndOfFrame();
         }
-        thumbnailTask = null;
+        ThumbnailTask = null;
     }
 
     protected internal override void OnDestroy()

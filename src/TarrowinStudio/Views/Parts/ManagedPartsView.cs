@@ -27,9 +27,11 @@ public abstract class ManagedPartsView : View
         manager.Engine.Events.AddListener("RefreshView", reload);
     }
 
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public Node protoStaticMenuObject { get; }
     public Node partsContainer { get; }
     public Node protoSpriteMeshSelector { get; }
+    #pragma warning restore IDE1006
     public MeshCamera MeshCamera { get; }
     public ToggleButtonGroup SelectedPartToggle { get; }
     public Node OptionTemplate { get; }

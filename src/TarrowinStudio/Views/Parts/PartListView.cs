@@ -39,18 +39,22 @@ public sealed class PartListView : View
     }
 
     public Button MirrorButton { get; }
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public Node protoStaticMenuObject { get; }
     public Node partsContainer { get; }
     public Node protoSpriteMeshSelector { get; }
+    #pragma warning restore IDE1006
     public MeshCamera MeshCamera { get; }
     public Button AdjustGripButton { get; }
     public TextLabel SelectedPartText { get; }
     public Node OptionTemplate { get; }
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public PartGroupTypes.Group selectedGroupType { get; private set; } = PartGroupTypes.Group.Head;
     public bool oneTimeInitializationDone { get; private set; }
 
     /// <summary>The selection popup opened last, if any.</summary>
     public TwoPartToggleSelectPopup? m_popup { get; private set; }
+    #pragma warning restore IDE1006
 
     public PartListViewer? PartListViewer { get; private set; }
 

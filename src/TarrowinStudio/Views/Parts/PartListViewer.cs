@@ -26,11 +26,13 @@ public sealed class PartListViewer
     }
 
     /// <summary>The thumbnail task now running, if any.</summary>
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public TaskHandle? runningTask { get; private set; }
 
     public Node protoStaticMenuObject { get; }
     public Node partsContainer { get; }
     public Node protoSpriteMeshSelector { get; }
+    #pragma warning restore IDE1006
     public MeshCamera MeshCamera { get; }
     public Component Host { get; }
 

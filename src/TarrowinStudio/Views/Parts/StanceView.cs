@@ -39,13 +39,17 @@ public sealed class StanceView : View
     /// <summary>Template of the stance and slot buttons.</summary>
     public Node FlowElementTemplate { get; }
 
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public Node protoStaticMenuObject { get; }
     public Node partsContainer { get; }
     public Node protoSpriteMeshSelector { get; }
+    #pragma warning restore IDE1006
     public MeshCamera MeshCamera { get; }
     public ToggleButtonGroup SelectedPartToggle { get; }
     public ToggleManagedPartsViewer? PartsViewer { get; private set; }
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public bool initialized { get; private set; }
+    #pragma warning restore IDE1006
 
     public void OnUndo()
     {

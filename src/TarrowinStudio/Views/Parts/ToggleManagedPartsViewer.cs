@@ -24,7 +24,9 @@ public sealed class ToggleManagedPartsViewer
         InitializePartTypeButtons();
     }
 
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public bool oneTimeInitializationDone { get; private set; }
+    #pragma warning restore IDE1006
     public PartListViewer PartListViewer { get; }
     public Node OptionTemplate { get; }
     public IReadOnlyList<DollPartType> PartsList { get; }

@@ -27,7 +27,9 @@ public sealed class AnimationControlsView : View
     public ToggleButtonGroup AnimButtonOptionsHolder { get; }
     public ToggleButtonGroup StyleButtonOptionsHolder { get; }
     public Node FlowElementTemplate { get; }
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public bool initialized { get; private set; }
+    #pragma warning restore IDE1006
 
     protected override void OnShown() => OnViewShown();
 

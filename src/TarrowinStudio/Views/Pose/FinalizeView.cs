@@ -24,7 +24,9 @@ public sealed class FinalizeView : View
 
     public ToggleButtonGroup AnimButtonOptionsHolder { get; }
     public Node FlowElementTemplate { get; }
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public bool initialized { get; private set; }
+    #pragma warning restore IDE1006
 
     protected override void OnShown() => OnViewShown();
 

@@ -39,12 +39,16 @@ public sealed class ScaleControlsView : View
     public TextLabel SelectedPart { get; }
 
     /// <summary>True while the view writes into its sliders, so their reports are not taken for edits.</summary>
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public bool settingUIState { get; private set; }
+    #pragma warning restore IDE1006
 
     public PartScaling.ScaleableParts ActivePart { get; private set; } = PartScaling.ScaleableParts.Body;
 
     /// <summary>The region popup opened last, if any.</summary>
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public ToggleSelectPopup? m_popup { get; private set; }
+    #pragma warning restore IDE1006
 
     protected override void OnShown() => OnViewShown();
 

@@ -38,12 +38,14 @@ public sealed class WeaponAdjustmentControlsView : View
     public EnumComboSlider ZOffset { get; }
 
     /// <summary>The placement read last; its scale goes back unchanged with every edit.</summary>
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public ConstraintSettings constraints { get; private set; }
 
     public bool initialized { get; private set; }
 
     /// <summary>True while the view writes into its sliders, so their reports are not taken for edits.</summary>
     public bool settingUIState { get; private set; }
+    #pragma warning restore IDE1006
 
     protected override void OnShown() => OnViewShown();
 

@@ -26,13 +26,17 @@ public sealed class MeshCamera : Component
     }
 
     /// <summary>Whether fog is on while the thumbnail camera renders.</summary>
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public bool enableFog { get; set; }
+    #pragma warning restore IDE1006
 
     /// <summary>The camera on the same node; set by <see cref="Enable"/>.</summary>
     public Camera MyCam { get; private set; } = null!;
 
     /// <summary>The scene's fog flag as it was when this camera began rendering.</summary>
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public bool previousFogState { get; private set; }
+    #pragma warning restore IDE1006
 
     /// <summary>Takes the node's camera and hears its renders; the first call only.</summary>
     public void Enable()

@@ -28,10 +28,12 @@ public sealed class UIMaskableMesh : Component
     /// <summary>The catalogue entry shown; none for the button that empties the slot.</summary>
     public PartData? DollPart { get; private set; }
 
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public float defaultScale { get; set; } = 1f;
     public float backAttachmentScale { get; set; } = 1f;
     public float torsoScale { get; set; } = 1f;
     public float weaponScale { get; set; } = 100f;
+    #pragma warning restore IDE1006
 
     /// <summary>Shown while this button's part is the one in use.</summary>
     public Node SelectedHighlight { get; private set; }

@@ -14,17 +14,21 @@ public sealed class EnumComboSlider : Component
         this.textInput = textInput ?? throw new ArgumentNullException(nameof(textInput));
     }
 
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public Slider slider { get; private set; }
 
     /// <summary>Set when the control is built; code never changes it.</summary>
     public TextLabel? label { get; private set; }
 
     public TextInput textInput { get; private set; }
+    #pragma warning restore IDE1006
 
     public IEnumDataTrigger<float>? ValueTrigger { get; set; }
 
     /// <summary>False while code writes into the controls, so their notifications are not reported back.</summary>
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public bool listen { get; private set; } = true;
+    #pragma warning restore IDE1006
 
     /// <summary>Starts listening to the slider and the field.</summary>
     public void Start()

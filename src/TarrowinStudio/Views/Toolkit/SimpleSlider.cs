@@ -13,14 +13,18 @@ public sealed class SimpleSlider : Component
         this.label = label;
     }
 
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public Slider slider { get; private set; }
 
     /// <summary>Set when the control is built; code never changes it.</summary>
     public TextLabel? label { get; private set; }
+    #pragma warning restore IDE1006
 
     public IEnumDataTrigger<float>? ValueTrigger { get; set; }
 
+    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public bool listen { get; private set; } = true;
+    #pragma warning restore IDE1006
 
     /// <summary>Starts listening to the slider.</summary>
     public void Start() => slider.ValueChanged.AddListener(OnSliderChange);
