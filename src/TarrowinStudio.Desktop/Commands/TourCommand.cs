@@ -1,3 +1,5 @@
+using TarrowinStudio.Desktop.Cloud;
+using TarrowinStudio.Views.Account;
 using TarrowinStudio.Desktop.App;
 using TarrowinStudio.Desktop.Rendering;
 using TarrowinStudio.Desktop.Windowing;
@@ -57,8 +59,11 @@ public sealed class TourCommand : TableCommand
         {
             DesignScene.EnsureContent();
             Designer designer;
-            try { designer = app.StartDesigner(seed: TourSeed); }
+            // The tour's own backend, in its throwaway data directory, shows the cloud states.
+            using var cloud = DesktopCloud.Start(app.Engine);
+            try { designer = app.StartDesigner(cloud.Session, seed: TourSeed); }
             catch (InvalidOperationException e) { throw new CommandFailedException($"cannot open the designer: {e.Message}"); }
+            if (cloud.Account is { } account) _ = new SignInScreen(designer.Scene.LoginCanvas, account, app.Engine.Settings);
             Settle(app);
             foreach (var stop in TourStops.All)
             {

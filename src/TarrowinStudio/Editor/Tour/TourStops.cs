@@ -1,5 +1,6 @@
 using System.Text;
 using TarrowinStudio.Platform.UI;
+using TarrowinStudio.Views.Account;
 using TarrowinStudio.Views.Export;
 using TarrowinStudio.Views.Files;
 using TarrowinStudio.Views.Parts;
@@ -20,6 +21,7 @@ public static class TourStops
         .. PartTourStops.All,
         .. FileTourStops.All,
         .. ExportTourStops.All,
+        .. AccountTourStops.All,
     ];
 
     /// <summary>A title as a file name: "Other parts" → "other-parts".</summary>
