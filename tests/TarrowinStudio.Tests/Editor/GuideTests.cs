@@ -108,6 +108,8 @@ public sealed class GuideTests : IDisposable
                 Assert.Equal(view, d.Shell.ShownView);
                 Assert.Equal(i, Guide.StepIndex);
             }
+            // Showing a view changes nothing, so nothing was chosen on the step.
+            Assert.Equal(i == GuideSteps.All.Count - 1 ? "Done" : "Skip", Guide.ForwardLabel);
             d.Click(StripButton("GuideNext"));
         }
 
