@@ -23,7 +23,7 @@ public sealed class DesignGuide : IDisposable
     readonly Node strip, viewRow;
     readonly TextLabel title;
     readonly Dictionary<string, Button> viewButtons = new(StringComparer.Ordinal);
-    readonly Button back, forward, leave;
+    readonly Button back, forward;
     readonly TextLabel forwardLabel;
     readonly IDisposable frameCallback;
     int step = -1;
@@ -50,7 +50,7 @@ public sealed class DesignGuide : IDisposable
         forward = Widgets.Button(strip, "GuideNext", "Skip", "The next step; what you chose stays");
         forward.Clicked.AddListener(Next);
         forwardLabel = forward.Node.GetComponentInChildren<TextLabel>()!;
-        leave = Widgets.Button(strip, "GuideLeave", "Leave", "Leave the guide; the design stays as it is");
+        var leave = Widgets.Button(strip, "GuideLeave", "Leave", "Leave the guide; the design stays as it is");
         leave.Clicked.AddListener(Leave);
         strip.SetActive(false);
         frameCallback = engine.AddFrameCallback(FramePhase.Update, Refresh);
