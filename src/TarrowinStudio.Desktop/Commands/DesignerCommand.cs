@@ -156,8 +156,14 @@ public sealed class DesignerCommand : ICommand
             }
             if (cloud?.Account is { } account) _ = new SignInScreen(designer.Scene.LoginCanvas, account, app.Engine.Settings);
             // A design that cannot be read is refused in the window too; the designer opens on the current design.
-            if (designFile != null && designer.LoadDesignFile(designFile) is { } problem)
-                stderr.WriteLine($"tarrowin: {problem}");
+            if (designFile != null)
+            {
+                if (designer.LoadDesignFile(designFile) is { } problem) stderr.WriteLine($"tarrowin: {problem}");
+                // A design opened by name is not a first design to be guided through.
+                else designer.Shell.Guide.Leave();
+            }
+            // A benchmark measures the editor as it stands, without the first start's guide.
+            if (benchmarkFrames > 0) designer.Shell.Guide.Leave();
             if (benchmarkFrames > 0)
             {
                 stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -31,7 +31,7 @@ public sealed class Designer : IDisposable
     volatile bool quitRequested;
     bool disposed;
 
-    /// <summary>Builds the design scene, activates the manager (autosave or a random doll) and the editor shell.</summary>
+    /// <summary>Builds the design scene, activates the manager (autosave or a random doll) and the editor shell; without an autosave the guide opens.</summary>
     public Designer(Engine engine, DesignerSetup setup)
     {
         this.engine = engine ?? throw new ArgumentNullException(nameof(engine));
@@ -39,7 +39,14 @@ public sealed class Designer : IDisposable
         pixelSize = setup.WindowPixelSize;
         Cloud = setup.Cloud;
         Scene = EditorScene.Build(engine);
-        Manager = EditorScene.Start(engine, Scene, Cloud, setup.Seed, m => setup.BeforeActivate?.Invoke(Scene, m));
+        bool firstStart = false;
+        Manager = EditorScene.Start(engine, Scene, Cloud, setup.Seed, m =>
+        {
+            // Looked at before activation restores it: afterwards the manager has a design either way.
+            firstStart = !File.Exists(m.Stores.AutoSavePath);
+            setup.BeforeActivate?.Invoke(Scene, m);
+        });
+        FirstStart = firstStart;
         Manager.QuitRequested += RequestQuit;
         Overlay = new OverlayController(Manager) { MultiTouchSupported = setup.MultiTouch };
         viewport.Target = new OverlayGestures(Overlay, () => pixelSize.Y);
@@ -47,6 +54,8 @@ public sealed class Designer : IDisposable
         Views = new EditorViewFactory(Manager, Cloud);
         Views.RegisterPopupTemplates();
         Shell = new EditorShell(this);
+        // A view that fails to show must not keep the designer from starting.
+        if (FirstStart) engine.Guard.Run("Opening the guide", Shell.Guide.Start);
     }
 
     public Engine Engine => engine;
@@ -55,6 +64,9 @@ public sealed class Designer : IDisposable
     public ICloudSession Cloud { get; }
     public OverlayController Overlay { get; }
     public EditorShell Shell { get; }
+
+    /// <summary>No autosave existed when the designer started: the design on screen was made at random, and the guide opened.</summary>
+    public bool FirstStart { get; }
 
     /// <summary>Builds the editor views; their popups are registered with the engine.</summary>
     public EditorViewFactory Views { get; }

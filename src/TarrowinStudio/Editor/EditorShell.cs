@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using TarrowinStudio.Design;
+using TarrowinStudio.Editor.Guide;
 using TarrowinStudio.Editor.Input;
 using TarrowinStudio.Platform;
 using TarrowinStudio.Platform.Diagnostics;
@@ -52,6 +53,7 @@ public sealed class EditorShell : IDisposable
         statusBar = BuildStatusBar(out noticeLabel);
         Document = new DesignDocument(designer.Manager);
         foreach (var info in EditorViews.All) AddView(info.Title, info.Build is { } build ? build(designer).Node : PlannedView(info));
+        Guide = new DesignGuide(this, engine, designer.Manager);
         KeepPopupsOnTop();
         BindShortcuts(designer.Shortcuts);
         engine.Guard.Failed += OnFailure;
@@ -72,6 +74,9 @@ public sealed class EditorShell : IDisposable
 
     /// <summary>The design's name and whether it has unsaved changes; the window title shows them.</summary>
     public DesignDocument Document { get; }
+
+    /// <summary>The guided design, step by step from lineage to export; the View menu starts it.</summary>
+    public DesignGuide Guide { get; }
 
     /// <summary>The menu bar: File, Edit and View, each entry with the shortcut it shares.</summary>
     public IReadOnlyList<EditorMenu> Menus => menus;
@@ -133,7 +138,8 @@ public sealed class EditorShell : IDisposable
             new("Redo", Redo, redo, () => Scene.RedoButton.Interactable),
         }));
         menus.Add(new EditorMenu("View", views.Keys.Select(title =>
-            new EditorMenuItem(title, () => ToggleView(title), Checked: () => shownView == title)).ToArray()));
+            new EditorMenuItem(title, () => ToggleView(title), Checked: () => shownView == title))
+            .Append(new EditorMenuItem(DesignGuide.MenuLabel, Guide.Start, Checked: () => Guide.IsRunning, SeparatorBefore: true)).ToArray()));
     }
 
     void Undo() => Scene.UndoButton.Click();
@@ -360,6 +366,7 @@ public sealed class EditorShell : IDisposable
         disposed = true;
         engine.Guard.Failed -= OnFailure;
         frameCallback.Dispose();
+        Guide.Dispose();
         Document.Dispose();
     }
 }

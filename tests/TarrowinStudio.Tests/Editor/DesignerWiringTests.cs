@@ -1,6 +1,7 @@
 using TarrowinStudio.Catalogue;
 using TarrowinStudio.Design;
 using TarrowinStudio.Editor;
+using TarrowinStudio.Editor.Guide;
 using TarrowinStudio.Editor.Input;
 using TarrowinStudio.Editor.Tour;
 using TarrowinStudio.Model;
@@ -85,6 +86,8 @@ public sealed class DesignerWiringTests : IDisposable
     [Fact]
     public void EveryNavigationEntryIsARealView()
     {
+        // A first start shows the guide's first view; a click on its entry would put it away.
+        d.Shell.HideViews();
         foreach (var info in EditorViews.All)
         {
             d.Click(Nav(info.Title));
@@ -177,7 +180,7 @@ public sealed class DesignerWiringTests : IDisposable
 
     [Fact]
     public void TheViewMenuListsTheNavigationsViews() =>
-        Assert.Equal(EditorViews.All.Select(v => v.Title), d.Shell.Menus.Single(m => m.Title == "View").Items.Select(i => i.Label));
+        Assert.Equal(EditorViews.All.Select(v => v.Title).Append(DesignGuide.MenuLabel), d.Shell.Menus.Single(m => m.Title == "View").Items.Select(i => i.Label));
 
     [Fact]
     public void NewRandomIsUnnamedAndUnsavedAndUndoFromTheMenuBringsTheDesignBack()

@@ -48,10 +48,11 @@ public sealed class HeadlessDesigner : IDisposable
         return host;
     }
 
-    /// <summary>Quits and starts the designer again over the same data directory.</summary>
-    public void Restart()
+    /// <summary>Quits and starts the designer again over the same data directory; <paramref name="whileStopped"/> runs in between.</summary>
+    public void Restart(Action? whileStopped = null)
     {
         Host.Dispose();
+        whileStopped?.Invoke();
         Host = Start();
     }
 

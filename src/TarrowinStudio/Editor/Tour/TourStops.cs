@@ -9,7 +9,8 @@ namespace TarrowinStudio.Editor.Tour;
 
 /// <summary>
 /// Every stop of the tour, in order: the bare editor, each built view of the navigation, then the
-/// popups each group of views lists in its own file. A new view is a stop once it is in
+/// popups each group of views lists in its own file, then the guide on its first step and on a
+/// step of two views. A new view is a stop once it is in
 /// <see cref="EditorViews"/>; a group adds its popups with one line here.
 /// </summary>
 public static class TourStops
@@ -22,6 +23,12 @@ public static class TourStops
         .. FileTourStops.All,
         .. ExportTourStops.All,
         .. AccountTourStops.All,
+        new TourStop("guide", d => d.Shell.Guide.Start()),
+        new TourStop("guide-backdrop", d =>
+        {
+            d.Shell.Guide.Start();
+            while (d.Shell.Guide.StepIndex < 5) d.Shell.Guide.Next();
+        }),
     ];
 
     /// <summary>A title as a file name: "Other parts" → "other-parts".</summary>
@@ -36,7 +43,7 @@ public static class TourStops
         return slug.ToString().TrimEnd('-');
     }
 
-    /// <summary>Back to the bare editor between stops: popups closed, modal panels put away, no view shown.</summary>
+    /// <summary>Back to the bare editor between stops: popups closed, modal panels put away, the guide left, no view shown.</summary>
     public static void Reset(Designer designer)
     {
         ArgumentNullException.ThrowIfNull(designer);
@@ -44,6 +51,7 @@ public static class TourStops
         foreach (var popup in engine.Popups.OpenPopups.Reverse().ToArray()) popup.Close();
         foreach (var node in engine.UiRoot.Children)
             if (node.GetComponent<ModalPanel>() != null) node.SetActive(false);
+        designer.Shell.Guide.Leave();
         designer.Shell.HideViews();
     }
 }
