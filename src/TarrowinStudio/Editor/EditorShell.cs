@@ -227,8 +227,12 @@ public sealed class EditorShell : IDisposable
     void SignInOrOut()
     {
         if (designer.Cloud.IsLoggedIn) Manager.Logout();
+        else if (!designer.Cloud.IsAvailable) ShowNotice(CloudOffNotice, NoticeKind.Problem);
         else Manager.RequestLoginWithCallback(null);
     }
+
+    /// <summary>What the sign-in button says when the designer runs without a cloud account.</summary>
+    public const string CloudOffNotice = "Cloud saves are off in this session (the log says why); designs are saved on this computer.";
 
     /// <summary>Moves a button the design scene made into the toolbar and gives it a label and a tooltip.</summary>
     static void Adopt(Node parent, Button button, string label, string tooltip, Action onClick)

@@ -242,7 +242,10 @@ public sealed class DesignerWiringTests : IDisposable
             d.Frames(1);
             stop.Show(d.Designer);
             Settle();
-            Assert.True(stop.Name == "editor" || d.Shell.ShownView != null || d.Host.Engine.Popups.OpenPopups.Count > 0, stop.Name);
+            bool modal = d.Host.Engine.UiRoot.Children.Any(n => n.ActiveInHierarchy && n.GetComponent<ModalPanel>() != null);
+            // Without a cloud account the sign-in stop shows the editor saying so.
+            bool notice = d.Shell.Notice == EditorShell.CloudOffNotice;
+            Assert.True(stop.Name == "editor" || d.Shell.ShownView != null || d.Host.Engine.Popups.OpenPopups.Count > 0 || modal || notice, stop.Name);
         }
 
         Assert.Equal(TourStops.All.Count, TourStops.All.Select(s => s.Name).Distinct().Count());

@@ -18,7 +18,11 @@ public static class AccountTourStops
 
     public static IReadOnlyList<TourStop> All { get; } =
     [
-        new("popup-sign-in", d => d.Manager.RequestLoginWithCallback(null)),
+        new("popup-sign-in", d =>
+        {
+            if (d.Manager.Cloud.IsAvailable) d.Manager.RequestLoginWithCallback(null);
+            else d.Shell.ShowNotice(EditorShell.CloudOffNotice, NoticeKind.Problem);
+        }),
         new("popup-save-cloud", d => { SignIn(d); d.Shell.Save(); OnCloud<FileSavePopup>(d); }),
         new("popup-load-cloud", d => { SignIn(d); d.Shell.Load(); OnCloud<FileLoadPopup>(d); }),
     ];
