@@ -97,7 +97,7 @@ public static class DesignSceneBuilder
             LoginCanvas = loginCanvas,
             LoginStateButtonImage = loginImage,
             LoginButtonSprite = new Texture2D(1, 1, [255, 255, 255, 255]),
-            LogoutButtonSprite = new Texture2D(1, 1, [255, 200, 120, 255]),
+            LogoutButtonSprite = new Texture2D(1, 1, [176, 98, 32, 255]),
             UndoButton = ui.CreateChild("UndoButton").AddComponent<Button>(),
             RedoButton = ui.CreateChild("RedoButton").AddComponent<Button>(),
             ZoomOut = ui.CreateChild("ZoomOutButton").AddComponent<Button>(),
