@@ -124,4 +124,33 @@ public sealed class CloudRoundTripTests : BackendTest
         Assert.Equal(["Hero"], cloud.GetFileNames());
         Assert.Contains(reporter.Messages, m => m.StartsWith("/File/GetFiles: ", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public async Task ASilentBackendNeverHoldsAFrameAndTheQueueMovesOnAfterItsTimeOut()
+    {
+        await Backend.Register("ada@example.org");
+        using var proxy = new SilenceableProxy(Backend.Server.Address);
+        var clock = new SteppedClock();
+        using var client = new HttpGameBackend(proxy.Address, "local", TimeSpan.FromSeconds(1));
+        var cloud = new PlayfabDataManager(client, clock, reporter, new GameEvents());
+        cloud.Login((await client.LoginWithEmailAddress("ada@example.org", BackendFixture.Password)).Value!);
+        await Settle(cloud, () => cloud.IsAccountInfoLoaded);
+
+        proxy.GoSilent();
+        cloud.UploadFile("Hero", "SGVybw==", _ => { });
+        cloud.DeleteFile("Other", null);
+        // Each frame's call returns at once while the upload's request is out.
+        for (int i = 0; i < 10; i++) cloud.MaybeDoQueuedFileAction();
+        Assert.Equal(1, cloud.FileAccessQueue.FileCount);
+        Assert.Equal(["Hero"], cloud.GetFileNames());
+
+        clock.AdvanceTime(61);
+        cloud.MaybeDoQueuedFileAction();
+        Assert.Contains("Last request still not complete after 60 seconds. Starting next request anyway.", reporter.Messages);
+        Assert.Contains(reporter.Breadcrumbs, b => b == "DeleteFile Execute");
+
+        // The client gives up on its own time-out and the answers count down.
+        await Settle(cloud);
+        Assert.Contains(reporter.Messages, m => m.Contains("did not answer within 1 seconds", StringComparison.Ordinal));
+    }
 }
