@@ -117,17 +117,22 @@ public sealed class ExportCommandTests : IDisposable
             Assert.Equal(0f, stl.Min.Z, 3);
             // The held items add their own triangles.
             Assert.True(stl.Triangles.Count > bare.Triangles.Count, $"design {seed}: {stl.Triangles.Count} triangles with items, {bare.Triangles.Count} without");
-            // Outward for a standing figure is away from its upright axis, at each triangle's height.
+            // Outward for a standing figure is away from its upright axis, at each triangle's height,
+            // weighed by area: over any closed shell facing out that sum is positive wherever the shell
+            // stands (it is the shell's volume over the distance to the axis), while a count of triangles
+            // would follow where the mesh is finely cut, such as a face looking at held items before it.
             var centre = (stl.Min + stl.Max) / 2f;
-            double outward = 0;
+            double outward = 0, area = 0;
             foreach (var (n, a, b, c) in stl.Triangles)
             {
                 Assert.Equal(1f, n.Length(), 3);
                 var middle = (a + b + c) / 3f;
                 var away = new Vector3(middle.X - centre.X, middle.Y - centre.Y, 0f);
-                if (away.LengthSquared() > 1e-6f) outward += Vector3.Dot(n, Vector3.Normalize(away));
+                float size = Vector3.Cross(b - a, c - a).Length() / 2f;
+                area += size;
+                if (away.LengthSquared() > 1e-6f) outward += size * Vector3.Dot(n, Vector3.Normalize(away));
             }
-            Assert.True(outward / stl.Triangles.Count > 0.05, $"design {seed}: normals face out by {outward / stl.Triangles.Count:0.00} on average");
+            Assert.True(outward / area > 0.05, $"design {seed}: normals face out by {outward / area:0.00} on average");
         }
     }
 
