@@ -15,14 +15,14 @@ public static class CharacterTemplateFactory
 
     public static Node Create()
     {
-        var specs = PartLibrary.All;
-        var meshes = new Mesh[specs.Count];
-        var bones = new DollPartData.DollBone[specs.Count][];
+        var recipes = PartLibrary.All;
+        var meshes = new Mesh[recipes.Count];
+        var bones = new DollPartData.DollBone[recipes.Count][];
         // Every part is modelled independently of the others, so they build in parallel; the result is the same.
-        Parallel.For(0, specs.Count, i =>
+        Parallel.For(0, recipes.Count, i =>
         {
-            var builder = specs[i].Model();
-            meshes[i] = builder.BuildSkinned(specs[i].Id, BindSkeleton.Standard);
+            var builder = recipes[i].Model();
+            meshes[i] = builder.BuildSkinned(recipes[i].Id, BindSkeleton.Standard);
             bones[i] = builder.SkinnedBones;
         });
         var top = new Node("ModularCharacters");
@@ -30,11 +30,11 @@ public static class CharacterTemplateFactory
         var boneNodes = DollPartData.BoneValues.ToDictionary(b => b, b => root.FindDeep(DollPartData.BoneNodeNames[b])!);
         var hips = boneNodes[DollPartData.DollBone.Hips];
         var groups = new Dictionary<string, Node>(StringComparer.Ordinal);
-        for (int i = 0; i < specs.Count; i++)
+        for (int i = 0; i < recipes.Count; i++)
         {
-            var spec = specs[i];
-            if (!groups.TryGetValue(spec.Group, out var group)) groups[spec.Group] = group = top.CreateChild(spec.Group);
-            var node = group.CreateChild(spec.Id);
+            var recipe = recipes[i];
+            if (!groups.TryGetValue(recipe.Group, out var group)) groups[recipe.Group] = group = top.CreateChild(recipe.Group);
+            var node = group.CreateChild(recipe.Id);
             var renderer = node.AddComponent<SkinnedMeshRenderer>();
             renderer.SharedMesh = meshes[i];
             renderer.RootBone = hips;

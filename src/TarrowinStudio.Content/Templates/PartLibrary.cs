@@ -51,23 +51,23 @@ public static class PartLibrary
         new(172f, 163f, 157f, 0.6f, Spikes: 3), new(171f, 161f, 152f, 1.0f, Braids: true),
     };
 
-    static IEnumerable<PartSpec> Numbered(string prefix, DollPartType slot, string group, int from, int count, Func<int, Modelling.MeshBuilder> model)
+    static IEnumerable<PartRecipe> Numbered(string prefix, DollPartType slot, string group, int from, int count, Func<int, Modelling.MeshBuilder> model)
     {
         for (int n = from; n < from + count; n++)
         {
             int k = n;
-            yield return new PartSpec($"{prefix}{n:00}", slot, group, () => model(k));
+            yield return new PartRecipe($"{prefix}{n:00}", slot, group, () => model(k));
         }
     }
 
     static string Group(string who, DollPartType slot) => $"{who}_{(int)slot:00}_{DollPartTypes.TemplateKeys[slot]}";
 
     /// <summary>All template parts: heads and face pieces, then the body slot by slot, then gear.</summary>
-    public static IReadOnlyList<PartSpec> All { get; } = Build().ToList();
+    public static IReadOnlyList<PartRecipe> All { get; } = Build().ToList();
 
-    static IEnumerable<PartSpec> Build()
+    static IEnumerable<PartRecipe> Build()
     {
-        var parts = new List<PartSpec>();
+        var parts = new List<PartRecipe>();
         foreach (var g in Genders)
         {
             bool f = g == "Female";
