@@ -23,7 +23,7 @@ public sealed class BackendFixture : IAsyncLifetime
             DataDirectory = DataDirectory,
             Time = Time,
             PasswordIterations = 1000,
-            MaxFilesPerPlayer = 3,
+            MaxFilesPerPlayer = 6,
             MaxFileBytes = 64 * 1024,
             Log = line => { lock (LogLines) LogLines.Add(line); },
         });

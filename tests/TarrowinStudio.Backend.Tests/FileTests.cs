@@ -109,7 +109,7 @@ public sealed class FileTests : BackendTest
     public async Task SizeAndCountLimitsHold()
     {
         var ada = await Backend.Register("ada@example.org");
-        for (int i = 0; i < 3; i++) await Backend.Upload(ada, "File " + i, [1]);
+        for (int i = 0; i < 6; i++) await Backend.Upload(ada, "File " + i, [1]);
         (await Backend.Post("/File/InitiateFileUploads", new { Entity = ada.Entity, FileNames = new[] { "One too many" } }, entityToken: ada.EntityToken))
             .AssertError(1000, "InvalidParams");
         // Replacing an existing name is not a new file.
