@@ -3,7 +3,7 @@ using static TarrowinStudio.Design.DollDesignManager;
 
 namespace TarrowinStudio.Content.Backdrops;
 
-/// <summary>The eight backdrop Scenes, their colours, skies and spots.</summary>
+/// <summary>The eight backdrop scenes, their colours, skies and spots.</summary>
 public static class BackdropScenes
 {
     static Color C(float r, float g, float b) => new(r, g, b, 1f);

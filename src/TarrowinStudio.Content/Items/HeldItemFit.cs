@@ -66,7 +66,7 @@ public sealed class HeldItemFit
         (leftRest, leftShift) = Rest(DollPartType.WeaponsLeft, DollPartData.DollBone.HandL);
     }
 
-    /// <summary>The fit for the built-in catalogue's held items and the StandardFit skeleton.</summary>
+    /// <summary>The fit for the built-in catalogue's held items and the standard skeleton.</summary>
     public static HeldItemFit Standard => StandardFit.Value;
 
     /// <summary>Every held-item id the catalogue registers.</summary>

@@ -14,7 +14,7 @@ public sealed class HeldItemProvider : IResourceProvider
 
     readonly HeldItemFit fit;
     readonly Dictionary<string, Mesh> built = new(StringComparer.Ordinal);
-    // The SharedProvider provider serves every engine of the process, tests running side by side among them.
+    // The shared provider serves every engine of the process, tests running side by side among them.
     readonly Lock gate = new();
 
     public HeldItemProvider(HeldItemFit fit) => this.fit = fit;
@@ -22,10 +22,10 @@ public sealed class HeldItemProvider : IResourceProvider
     /// <summary>The provider for the built-in catalogue.</summary>
     public static HeldItemProvider Shared => SharedProvider.Value;
 
-    /// <summary>Registers the SharedProvider provider with the current engine's resources.</summary>
+    /// <summary>Registers the shared provider with the current engine's resources.</summary>
     public static void Register() => Register(ResourceRegistry.Current);
 
-    /// <summary>Registers the SharedProvider provider with <paramref name="resources"/>.</summary>
+    /// <summary>Registers the shared provider with <paramref name="resources"/>.</summary>
     public static void Register(ResourceRegistry resources)
     {
         ArgumentNullException.ThrowIfNull(resources);

@@ -49,10 +49,10 @@ public sealed class Engine
 
     /// <summary>
     /// The engine of the running code path: the one created or entered last on it (an engine
-    /// becomes CurrentOnPath when it is created). Code that has an engine at hand should use that one.
+    /// becomes current when it is created). Code that has an engine at hand should use that one.
     /// </summary>
     public static Engine Current =>
-        CurrentOnPath.Value ?? throw new InvalidOperationException("No engine is CurrentOnPath on this code path; create an Engine first.");
+        CurrentOnPath.Value ?? throw new InvalidOperationException("No engine is current on this code path; create an Engine first.");
 
     internal static Engine? CurrentOrNull => CurrentOnPath.Value;
 
@@ -94,10 +94,10 @@ public sealed class Engine
         return new Removal(() => callbacks.Remove(entry));
     }
 
-    /// <summary>Makes this the CurrentOnPath engine of the running code path.</summary>
+    /// <summary>Makes this the current engine of the running code path.</summary>
     public void MakeCurrent() => CurrentOnPath.Value = this;
 
-    /// <summary>Makes this the CurrentOnPath engine until the result is disposed, which restores the one before.</summary>
+    /// <summary>Makes this the current engine until the result is disposed, which restores the one before.</summary>
     public IDisposable Enter()
     {
         var previous = CurrentOnPath.Value;

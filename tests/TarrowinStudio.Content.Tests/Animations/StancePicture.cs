@@ -14,7 +14,7 @@ using static TarrowinStudio.Catalogue.DollPartData;
 
 namespace TarrowinStudio.Content.Tests.Animations;
 
-/// <summary>Draws the bare Figure skinned in several poses: one column per pose, a front-quarter and a side row.</summary>
+/// <summary>Draws the bare figure skinned in several poses: one column per pose, a front-quarter and a side row.</summary>
 public static class StancePicture
 {
     static readonly Lazy<List<(Mesh Mesh, DollBone[] Bones)>> Figure = new(() =>

@@ -50,7 +50,7 @@ public class StancePreviewTests
     static readonly Lazy<DollPartData> catalogue = new(DollPartData.CreateWithoutTemplate);
     #pragma warning restore IDE1006
 
-    // Typical Items of each stance, right hand first.
+    // Typical items of each stance, right hand first.
     static readonly Dictionary<string, (string Id, DollPartType Slot)[]> Items = new()
     {
         ["Weapon"] = [("Adventure/SM_Wep_Sword_01", DollPartType.WeaponsRight)],

@@ -19,16 +19,11 @@ public sealed class LineageOutfitViewTests : IDisposable
 
     public LineageOutfitViewTests()
     {
-        LineageView.SelectedLineage = Lineage.Human;
         t = new ViewTestScene(prepare: PresetParts.AddTo);
         t.Manager.PushState();
     }
 
-    public void Dispose()
-    {
-        LineageView.SelectedLineage = Lineage.Human;
-        t.Dispose();
-    }
+    public void Dispose() => t.Dispose();
 
     T Dock<T>(T view) where T : View
     {

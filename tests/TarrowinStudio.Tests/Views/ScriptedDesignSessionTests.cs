@@ -21,19 +21,13 @@ public sealed class ScriptedDesignSessionTests : IDisposable
 
     public ScriptedDesignSessionTests()
     {
-        LineageView.SelectedLineage = LineageData.Lineage.Human;
-        ColorPickerPresetRemove.DeleteMode = false;
         t = new ViewTestScene(seed: 11, prepare: PresetParts.AddTo);
         // Export settings keep their first-run quality until first applied, and a load applies them.
         t.Manager.ApplyExportConfig(t.Manager.ExportConfigManager.ToConfig());
         t.Manager.PushState();
     }
 
-    public void Dispose()
-    {
-        LineageView.SelectedLineage = LineageData.Lineage.Human;
-        t.Dispose();
-    }
+    public void Dispose() => t.Dispose();
 
     T Open<T>(T view) where T : View
     {

@@ -1,8 +1,8 @@
 namespace TarrowinStudio.Platform.Diagnostics;
 
 /// <summary>
-/// The process-wide log: entries go to every added sink, in the order the SinkList were added, and
-/// to the SinkList listening on the code path that writes them.
+/// The process-wide log: entries go to every added sink, in the order the sinks were added, and
+/// to the sinks listening on the code path that writes them.
 /// </summary>
 public static class Log
 {

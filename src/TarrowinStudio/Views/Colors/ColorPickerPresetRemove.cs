@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
 
@@ -15,8 +16,17 @@ public sealed class ColorPickerPresetRemove : Component, IPointerClickHandler
         this.color = color;
     }
 
-    /// <summary>Armed by the delete button; shared by every swatch and cleared by the first click on one.</summary>
-    public static bool DeleteMode { get; set; }
+    /// <summary>Armed by the delete button; shared by every swatch of the engine and cleared by the first click on one.</summary>
+    public static bool DeleteMode
+    {
+        get => Engine.Current.Shared(_ => new DeleteModeFlag()).On;
+        set => Engine.Current.Shared(_ => new DeleteModeFlag()).On = value;
+    }
+
+    sealed class DeleteModeFlag
+    {
+        public bool On;
+    }
 
     #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public int id { get; }

@@ -1,6 +1,7 @@
 using TarrowinStudio.Design;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform;
 using TarrowinStudio.Platform.UI;
 using TarrowinStudio.Presets;
 using TarrowinStudio.Views.Colors;
@@ -31,8 +32,17 @@ public sealed class LineageView : View
         manager.Engine.Events.AddListener("RefreshView", refresh);
     }
 
-    /// <summary>The lineage chosen last in this run, shared by every lineage view; not stored with a design.</summary>
-    public static LineageData.Lineage SelectedLineage { get; set; } = LineageData.Lineage.Human;
+    /// <summary>The lineage chosen last in this run, Human at first, shared by every lineage view of the engine; not stored with a design.</summary>
+    public static LineageData.Lineage SelectedLineage
+    {
+        get => Engine.Current.Shared(_ => new LineageChoice()).Lineage;
+        set => Engine.Current.Shared(_ => new LineageChoice()).Lineage = value;
+    }
+
+    sealed class LineageChoice
+    {
+        public LineageData.Lineage Lineage = LineageData.Lineage.Human;
+    }
 
     public Node OptionTemplate { get; }
     public TextLabel SelectedLineageText { get; }
