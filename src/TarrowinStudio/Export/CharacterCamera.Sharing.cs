@@ -111,10 +111,19 @@ public sealed partial class CharacterCamera
         if (IsVideoMode)
         {
             sharingVideo = true;
-            if (RECORD_ON_SHARE) m_Recorder.Record();
+            if (RECORD_ON_SHARE) StartRecording();
             StartTask(WaitForRecording());
         }
         else DoShare();
+    }
+
+    /// <summary>Starts the recorder, and with the turntable on, turns the figure once over the recording.</summary>
+    public void StartRecording()
+    {
+        var recorder = m_Recorder;
+        recorder.Record();
+        if (TurntableEnabled && TurntableFigure != null && recorder.State == RecorderState.Recording && turntable is not { IsTurning: true })
+            turntable = Turntable.Start(recorder, TurntableFigure);
     }
 
     IEnumerator WaitForRecording()
