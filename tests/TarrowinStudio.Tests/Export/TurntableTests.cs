@@ -70,6 +70,21 @@ public sealed class TurntableTests
     }
 
     [Fact]
+    public void AStallDuringTheRecordingDoesNotCutTheTurnShort()
+    {
+        using var s = Turned(turntable: true);
+        var yaws = WatchCapturedYaws(s);
+        s.Export(ShareExportMode.GIF);
+        s.Designer.Frames(10);
+        // The window hangs for most of the length; the recorder catches up a frame per frame drawn.
+        s.Designer.Host.Clock.AdvanceTime(0.9);
+        s.RunUntil(() => s.Target.Shared.Count == 1 && !s.Camera.IsSharing);
+        Assert.Equal(15, yaws.Count);
+        Assert.True(AngleBetween(yaws[^1], StartYaw + 360f * 14 / 15) < 0.01f);
+        Assert.Equal(StartYaw, s.Manager.dollGo.LocalEulerAngles.Y);
+    }
+
+    [Fact]
     public void WithoutTheTurntableTheFigureKeepsItsSide()
     {
         using var s = Turned(turntable: false);
