@@ -8,7 +8,7 @@ namespace TarrowinStudio.Export;
 /// frame i shows it turned by i/n of a full turn. Once the n frames are in, the recording stops
 /// and the figure has its own rotation back; it gets it back too whenever the recording stops early.
 /// </summary>
-public sealed class Turntable
+internal sealed class Turntable
 {
     readonly MemoryRecorder recorder;
     readonly Node figure;
@@ -44,11 +44,11 @@ public sealed class Turntable
     }
 
     /// <summary>The rotation of frame <paramref name="index"/> of <paramref name="count"/>: <paramref name="index"/>/<paramref name="count"/> of a turn about y after <paramref name="rotation"/>.</summary>
-    public static Quaternion Turned(Quaternion rotation, int index, int count) =>
+    static Quaternion Turned(Quaternion rotation, int index, int count) =>
         Quaternion.Normalize(rotation * Euler.ToQuaternion(0f, 360f * index / count, 0f));
 
     /// <summary>Ends the turn and gives the figure its own rotation back, unless something else has turned it meanwhile.</summary>
-    public void Stop()
+    void Stop()
     {
         if (!IsTurning) return;
         IsTurning = false;
