@@ -175,7 +175,7 @@ public sealed partial class CharacterCamera
     }
 
     IMediaRecorderFactory RequireRecorders() =>
-        MediaRecorders ?? throw new InvalidOperationException("This build has no media recorder to write GIF and video files with.");
+        MediaRecorders ?? throw new ExportRefusedException("This build has no media recorder to write GIF and video files with.");
 
     /// <summary>Hands the recorded frames to the processor; a processor that cannot be made, or nothing recorded, ends the share with a message.</summary>
     void SaveWith(Func<IProcessor> makeProcessor)

@@ -155,7 +155,7 @@ public sealed class ExportCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "--mode", "png" }, "--mode needs one of: glb, vrm, stl, not 'png'")]
+    [InlineData(new[] { "--mode", "obj" }, "--mode needs one of: png, gif, mp4, hevc, webm, glb, vrm, stl, not 'obj'")]
     [InlineData(new[] { "--mode", "glb", "--height", "40" }, "--height does not apply to --mode glb")]
     [InlineData(new[] { "--mode", "vrm", "--posed" }, "--posed does not apply to --mode vrm")]
     [InlineData(new[] { "--mode", "glb", "--time", "1" }, "--time needs --posed")]
