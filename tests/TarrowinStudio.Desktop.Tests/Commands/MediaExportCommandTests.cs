@@ -7,6 +7,7 @@ using static TarrowinStudio.Desktop.Tests.Commands.CommandRun;
 
 namespace TarrowinStudio.Desktop.Tests.Commands;
 
+[Collection(DisplayCollection.Name)]
 public sealed class MediaExportCommandTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "tarrowin-export-test-" + Guid.NewGuid().ToString("N"));
@@ -70,7 +71,8 @@ public sealed class MediaExportCommandTests : IDisposable
     {
         byte[] Export(string name)
         {
-            var (code, _, error) = Run("export", design, "--mode", mode, "--seconds", "0.5", "--width", "64", "-o", Out(name));
+            string[] length = mode == "png" ? [] : ["--seconds", "0.5"];
+            var (code, _, error) = Run(["export", design, "--mode", mode, .. length, "--width", "64", "-o", Out(name)]);
             Assert.True(code == 0, error);
             return File.ReadAllBytes(Out(name));
         }

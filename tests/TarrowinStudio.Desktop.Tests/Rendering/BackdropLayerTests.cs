@@ -6,6 +6,7 @@ using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Desktop.Tests.Rendering;
 
+[Collection(DisplayCollection.Name)]
 public sealed class BackdropLayerTests : IClassFixture<GpuContext>
 {
     const int Size = 96;

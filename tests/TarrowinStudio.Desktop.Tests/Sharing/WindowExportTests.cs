@@ -10,6 +10,7 @@ using TarrowinStudio.Views;
 namespace TarrowinStudio.Desktop.Tests.Sharing;
 
 /// <summary>Exports from the designer window: the real renderer, ffmpeg and the desktop hand-off.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed class WindowExportTests : IDisposable
 {
     readonly DesignerWindow window;
