@@ -41,17 +41,17 @@ public sealed class ExportCommand : TableCommand
     static readonly CommandOption Length = CommandOption.With("--seconds", SecondsValue, "gif, mp4, hevc, webm: length in seconds (default: the design's, 3)");
     static readonly CommandOption Width = CommandOption.With("--width", CommandValue.Whole("W", 8, 4096, " of pixels"),
         "png, gif, mp4, hevc, webm: width in pixels; the height follows the export camera's 3:4 shape\n(default: 320 for GIFs and videos, 768 for a still)");
+    static readonly CommandOption Turntable = CommandOption.Flag("--turntable", "gif, mp4, hevc, webm: turn the figure once, evenly, over the length");
     static readonly CommandOption Encoder = CommandOption.With("--encoder", new CommandValue("ENCODER", "own or ffmpeg", text => GifEncoderSetting.Parse(text)),
         "gif: the encoder, own (the default) or ffmpeg's");
 
     static readonly ExportMode[] Modes =
     [
-        // A still takes --fps and --seconds as the other picture modes do, so one command line serves every mode; it uses neither.
-        new("png", "a still of the export camera, with the captions", [Fps, Length, Width], request => Media(request, MediaMode.Png)),
-        new("gif", "an animated GIF of the playing animation", [Fps, Length, Width, Encoder], request => Media(request, MediaMode.Gif)),
-        new("mp4", "an H.264 video (needs ffmpeg)", [Fps, Length, Width], request => Media(request, MediaMode.Mp4)),
-        new("hevc", "an HEVC video in MP4 (needs ffmpeg)", [Fps, Length, Width], request => Media(request, MediaMode.Hevc)),
-        new("webm", "a VP9 video in WebM (needs ffmpeg)", [Fps, Length, Width], request => Media(request, MediaMode.WebM)),
+        new("png", "a still of the export camera, with the captions", [Width], request => Media(request, MediaMode.Png)),
+        new("gif", "an animated GIF of the playing animation", [Fps, Length, Width, Turntable, Encoder], request => Media(request, MediaMode.Gif)),
+        new("mp4", "an H.264 video (needs ffmpeg)", [Fps, Length, Width, Turntable], request => Media(request, MediaMode.Mp4)),
+        new("hevc", "an HEVC video in MP4 (needs ffmpeg)", [Fps, Length, Width, Turntable], request => Media(request, MediaMode.Hevc)),
+        new("webm", "a VP9 video in WebM (needs ffmpeg)", [Fps, Length, Width, Turntable], request => Media(request, MediaMode.WebM)),
         new("glb", "glTF 2.0 binary: the skinned figure, its held items and its stance's clips", [Posed, Time, AllClips], Glb),
         new("vrm", "VRM 1.0 avatar: the glb with the humanoid map and the licence settings", [AllClips], Vrm),
         new("stl", "binary STL of the posed figure with its held items, in millimetres, for printing", [Time, Height], Stl),
@@ -61,7 +61,7 @@ public sealed class ExportCommand : TableCommand
         text => Array.Find(Modes, m => string.Equals(m.Name, text, StringComparison.OrdinalIgnoreCase))),
         "what to write:\n" + string.Join("\n", Modes.Select(m => $"{m.Name}: {m.Help}")), required: true);
 
-    static readonly ArgumentTable Table = new([Mode, Output, Fps, Length, Width, Encoder, Posed, Time, Height, AllClips], positional: "FILE", positionals: 1);
+    static readonly ArgumentTable Table = new([Mode, Output, Fps, Length, Width, Turntable, Encoder, Posed, Time, Height, AllClips], positional: "FILE", positionals: 1);
 
     public override string Name => "export";
     public override string Summary => "export a saved design (.cf) as a still, GIF or video, or as a 3D model (glTF, VRM, STL)";
@@ -85,7 +85,7 @@ public sealed class ExportCommand : TableCommand
         string file = args.Positionals[0];
         string output = args.Text(Output)!;
         var mode = args.Get<ExportMode>(Mode, null!);
-        foreach (var option in new[] { Fps, Length, Width, Encoder, Posed, Time, Height, AllClips })
+        foreach (var option in new[] { Fps, Length, Width, Turntable, Encoder, Posed, Time, Height, AllClips })
             if (args.Has(option) && !mode.Accepts.Contains(option))
                 throw new CommandUsageException($"{option.Name} does not apply to --mode {mode.Name}");
         if (mode.Name == "glb" && args.Has(Time) && !args.Has(Posed)) throw new CommandUsageException("--time needs --posed");
@@ -119,6 +119,7 @@ public sealed class ExportCommand : TableCommand
             Seconds = args.Find<float>(Length),
             Width = args.Find<int>(Width),
             Encoder = args.Find<GifEncoderChoice>(Encoder),
+            Turntable = args.Has(Turntable),
         };
         // The progress line is for a person watching; a pipe or a log gets the result line only.
         var progress = ReferenceEquals(request.Stderr, Console.Error) && !Console.IsErrorRedirected ? request.Stderr : null;

@@ -178,6 +178,7 @@ public sealed partial class DollDesignManager
         activated = true;
         engine.SetShared(this);
         dollGo = Node.Instantiate(skeletonDoll, dollContainer);
+        ExportConfigManager.TurntableFigure = dollGo;
         doll = new DollPartController(dollGo, GeneralMaterial, engine);
         // Body scaling moves the doll's look targets; the cameras follow.
         doll.ZoomUpdateRequested += UpdateZoom;

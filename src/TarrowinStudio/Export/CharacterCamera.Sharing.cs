@@ -115,10 +115,19 @@ public sealed partial class CharacterCamera
         if (IsVideoMode)
         {
             sharingVideo = true;
-            if (RECORD_ON_SHARE) m_Recorder.Record();
+            if (RECORD_ON_SHARE) StartRecording();
             StartTask(WaitForRecording());
         }
         else DoShare();
+    }
+
+    /// <summary>Starts the recorder, and with the turntable on, turns the figure once over the recording.</summary>
+    public void StartRecording()
+    {
+        var recorder = m_Recorder;
+        recorder.Record();
+        if (TurntableEnabled && TurntableFigure != null && recorder.State == RecorderState.Recording && turntable is not { IsTurning: true })
+            turntable = Turntable.Start(recorder, TurntableFigure);
     }
 
     IEnumerator WaitForRecording()
@@ -127,11 +136,12 @@ public sealed partial class CharacterCamera
         var clock = Engine.Clock;
         float seconds = GifLengthSeconds;
         double end = clock.RealTime + seconds;
-        // The wait is in real time; the popup counts it.
-        while (clock.RealTime < end)
+        // The wait is in real time; the popup counts it. A turn that slow frames have held up gets up
+        // to the length again to come round.
+        while (clock.RealTime < end || (turntable is { IsTurning: true } && clock.RealTime < end + seconds))
         {
             double done = seconds - (end - clock.RealTime);
-            m_progress?.SetStatus(string.Format(CultureInfo.CurrentCulture, "Recording {0:0.0} of {1:0.0} s", Math.Max(0.0, done), seconds));
+            m_progress?.SetStatus(string.Format(CultureInfo.CurrentCulture, "Recording {0:0.0} of {1:0.0} s", Math.Clamp(done, 0.0, seconds), seconds));
             yield return null;
         }
         yield return null;

@@ -23,7 +23,11 @@ public sealed partial class CharacterCamera : Component
     /// <summary>A border shown only while the background is the sky.</summary>
     public Node WindowBorder { get; private set; }
 
+    /// <summary>Setting that turns the figure once over every GIF and video; an editor setting, as designs have no place for it.</summary>
+    public const string TurntableSetting = "ExportTurntable";
+
     ShareExportMode mode = ShareExportMode.SCREENSHOT;
+    Turntable? turntable;
 
     public CharacterCamera(Node topTextSection, Node bottomTextSection, TextLabel topText, TextLabel bottomText, Node windowBorder)
     {
@@ -56,6 +60,16 @@ public sealed partial class CharacterCamera : Component
     public float GifSize => m_Recorder.Width;
 
     public int GifQuality => m_Recorder.Quality;
+
+    /// <summary>Whether GIFs and videos turn the figure once, evenly, over their length.</summary>
+    public bool TurntableEnabled
+    {
+        get => Engine.Settings.GetBool(TurntableSetting);
+        set => Engine.Settings.SetBool(TurntableSetting, value);
+    }
+
+    /// <summary>The figure a turntable recording turns: the doll's root.</summary>
+    public Node? TurntableFigure { get; set; }
 
     /// <summary>GIF, MP4, HEVC and WebM record frames; a screenshot does not.</summary>
     public bool IsVideoMode => mode is ShareExportMode.GIF or ShareExportMode.MP4 or ShareExportMode.HEVC or ShareExportMode.WEBM;
@@ -135,6 +149,8 @@ public sealed partial class CharacterCamera : Component
         TopTextSection = map(TopTextSection)!;
         BottomTextSection = map(BottomTextSection)!;
         WindowBorder = map(WindowBorder)!;
+        TurntableFigure = map(TurntableFigure);
+        turntable = null;
         TopText = map(TopText.Node)?.GetComponent<TextLabel>() ?? TopText;
         BottomText = map(BottomText.Node)?.GetComponent<TextLabel>() ?? BottomText;
     }

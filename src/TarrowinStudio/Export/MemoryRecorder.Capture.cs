@@ -35,6 +35,9 @@ public sealed partial class MemoryRecorder
     /// </summary>
     public Action<Exception>? OnFileSaveFailed { get; set; }
 
+    /// <summary>A frame was appended to the queue; what the scene shows now goes into the next one.</summary>
+    public event Action? FrameCaptured;
+
     /// <summary>The device the frames are copied and read back with; set by <see cref="Attach"/>.</summary>
     public IGraphicsDevice Graphics => graphics ?? MyCam?.Device
         ?? throw new InvalidOperationException("The frame recorder has no graphics device: attach it to the engine first.");
@@ -132,5 +135,6 @@ public sealed partial class MemoryRecorder
         m_RecycledRenderTexture = null;
         device.Blit(source, frame);
         m_Frames.Enqueue(frame);
+        FrameCaptured?.Invoke();
     }
 }

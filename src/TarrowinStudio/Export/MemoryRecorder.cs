@@ -54,7 +54,21 @@ public sealed partial class MemoryRecorder : Component
         Init();
     }
 
-    public RecorderState State { get; private set; } = RecorderState.Paused;
+    RecorderState state = RecorderState.Paused;
+
+    public RecorderState State
+    {
+        get => state;
+        private set
+        {
+            if (state == value) return;
+            state = value;
+            StateChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>The recorder started or stopped recording, or began handing frames to a processor.</summary>
+    public event Action<RecorderState>? StateChanged;
 
     /// <summary>The buffered frames, oldest first; a processor drains it.</summary>
     public Queue<RenderTexture> Frames => m_Frames;

@@ -268,12 +268,14 @@ public sealed partial class EditorViewFactory
         var fps = NumberRow(node, "GifFPS", "Frames per second", 1f, 30f, true);
         var size = NumberRow(node, "GifSize", "Width in pixels", 64f, 1024f, true);
         var length = NumberRow(node, "GifLength", "Length in seconds", 0.1f, 10f, false);
+        var turntable = ToggleRow(node, "Turntable", "Turntable", "Turn the figure once around over the length of the GIF or video");
         Widgets.Label(node, "CaptionsCaption", "Captions", color: Widgets.Muted);
         var (topToggle, topInput) = CaptionRow(node, "TopText", "Top");
         var (bottomToggle, bottomInput) = CaptionRow(node, "BottomText", "Bottom");
         var export = Widgets.Button(node, "Share", "Export", "Export in the chosen mode: a still at once, a GIF or video after recording for its length");
-        var view = node.AddComponent(new ExportControlsView(modes, Widgets.OptionTemplate(), fps, size, length, topToggle, topInput, bottomToggle, bottomInput, dockedOn));
+        var view = node.AddComponent(new ExportControlsView(modes, Widgets.OptionTemplate(), fps, size, length, turntable, topToggle, topInput, bottomToggle, bottomInput, dockedOn));
         foreach (var control in new[] { fps, size, length }) control.slider.ValueChanged.Bind(view, (v, _) => v.GifSliderUpdate());
+        turntable.ValueChanged.Bind(view, (v, on) => v.ToggleTurntable(on));
         topToggle.ValueChanged.Bind(view, (v, on) => v.ToggleTopText(on));
         bottomToggle.ValueChanged.Bind(view, (v, on) => v.ToggleBottomText(on));
         topInput.ValueChanged.Bind(view, (v, text) => v.TopTextUpdated(text));
@@ -296,6 +298,15 @@ public sealed partial class EditorViewFactory
         var input = row.CreateChild("Value").AddComponent<TextInput>();
         input.PreferredSize = new Vector2(70f, 0f);
         return control.AddComponent(new EnumComboSlider(slider, label, input));
+    }
+
+    static Toggle ToggleRow(Node parent, string name, string caption, string tooltip)
+    {
+        var node = parent.CreateChild(name);
+        var toggle = node.AddComponent<Toggle>();
+        Widgets.Label(node, "Label", caption);
+        node.AddComponent<Tooltip>().Text = tooltip;
+        return toggle;
     }
 
     static (Toggle Toggle, TextInput Input) CaptionRow(Node parent, string name, string caption)

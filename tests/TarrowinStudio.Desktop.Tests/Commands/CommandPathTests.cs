@@ -5,6 +5,7 @@ namespace TarrowinStudio.Desktop.Tests.Commands;
 
 /// <summary>Paths a command cannot use: one clear message and exit code 1 in every command, and nothing left behind.</summary>
 [UnsupportedOSPlatform("windows")]
+[Collection(DisplayCollection.Name)]
 public sealed class CommandPathTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tarrowin-paths-").FullName;

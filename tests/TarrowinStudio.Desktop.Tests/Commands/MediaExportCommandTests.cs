@@ -71,7 +71,8 @@ public sealed class MediaExportCommandTests : IDisposable
     {
         byte[] Export(string name)
         {
-            var (code, _, error) = Run("export", design, "--mode", mode, "--seconds", "0.5", "--width", "64", "-o", Out(name));
+            string[] length = mode == "png" ? [] : ["--seconds", "0.5"];
+            var (code, _, error) = Run(["export", design, "--mode", mode, .. length, "--width", "64", "-o", Out(name)]);
             Assert.True(code == 0, error);
             return File.ReadAllBytes(Out(name));
         }

@@ -178,6 +178,19 @@ public sealed class SharingTests
     }
 
     [Fact]
+    public void AVideoWithoutMediaRecordersIsANoticeNotAFault()
+    {
+        using var s = new ExportSession();
+        s.Camera.MediaRecorders = null;
+        s.Camera.ModifyVideoSettings(64, 15, 0.5f);
+        s.Export(ShareExportMode.MP4);
+        s.RunUntil(() => !s.Camera.IsSharing);
+        Assert.Contains("no media recorder", s.Shell.Notice);
+        Assert.Empty(s.Designer.Reporter.Events);
+        Assert.Empty(s.ExportFiles());
+    }
+
+    [Fact]
     public void NothingRecordedEndsTheShareWithAMessage()
     {
         using var s = new ExportSession();

@@ -27,7 +27,8 @@ public sealed class ExportControlsViewTests
     }
 
     static bool SlidersInteractable(ExportControlsView view) =>
-        new[] { view.GifFPS, view.GifSize, view.GifLength }.All(c => c.slider.Interactable && c.textInput.Interactable);
+        new[] { view.GifFPS, view.GifSize, view.GifLength }.All(c => c.slider.Interactable && c.textInput.Interactable)
+        && view.TurntableToggle.Interactable;
 
     [Fact]
     public void TheExportButtonShowsTheViewWithTheFourModesInOrder()
@@ -85,6 +86,36 @@ public sealed class ExportControlsViewTests
         s.Send(new WidgetClick(s.View.BottomTextToggle));
         Assert.False(s.Camera.BottomTextSection.ActiveSelf);
         Assert.Equal("x", s.Camera.BottomText.Text);
+    }
+
+    [Fact]
+    public void TheTurntableToggleIsAnEditorSettingThatLeavesTheDesignAlone()
+    {
+        using var s = Opened();
+        s.View.ExportTypeSelected(ShareExportMode.GIF);
+        s.Manager.PushState();
+        byte[] autosave = File.ReadAllBytes(s.Designer.AutoSavePath);
+        Assert.False(s.View.TurntableToggle.IsOn);
+
+        s.Send(new WidgetClick(s.View.TurntableToggle));
+        Assert.True(s.Camera.TurntableEnabled);
+        Assert.True(s.Designer.Host.Engine.Settings.GetBool(CharacterCamera.TurntableSetting));
+        Assert.False(s.Manager.MinorStatePending);
+        s.Manager.PushState();
+        Assert.Equal(autosave, File.ReadAllBytes(s.Designer.AutoSavePath));
+
+        s.Camera.TurntableEnabled = false;
+        s.Designer.Host.Engine.Events.Send("RefreshView");
+        Assert.False(s.View.TurntableToggle.IsOn);
+    }
+
+    [Fact]
+    public void TheTurntableSettingIsKeptForTheNextRun()
+    {
+        using var d = new TarrowinStudio.Tests.Editor.HeadlessDesigner();
+        d.Manager.ExportConfigManager.TurntableEnabled = true;
+        d.Restart();
+        Assert.True(d.Manager.ExportConfigManager.TurntableEnabled);
     }
 
     [Fact]

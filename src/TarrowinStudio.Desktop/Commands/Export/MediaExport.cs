@@ -98,6 +98,7 @@ public static class MediaExport
                 camera.MediaRecorders = new FfmpegMediaRecorders(Path.Combine(dataDirectory, "Temp"));
                 camera.ShareTarget = target;
                 GifEncoderSetting.Write(engine.Settings, encoder);
+                camera.TurntableEnabled = options.Turntable;
                 if (options.Mode == MediaMode.Png && options.Width is { } width)
                 {
                     var old = camera.Camera.TargetTexture!;
@@ -158,7 +159,7 @@ public static class MediaExport
     static void RecordWebM(DesignerApp app, CharacterCamera camera, IClock clock, float seconds, ProgressLine line)
     {
         var recorder = camera.m_Recorder;
-        recorder.Record();
+        camera.StartRecording();
         app.RunFrame();
         double end = clock.RealTime + seconds;
         while (clock.RealTime < end)

@@ -21,6 +21,9 @@ public sealed record MediaExportOptions
     /// <summary>Width of the picture in pixels; the height follows the export camera's shape.</summary>
     public int? Width { get; init; }
 
+    /// <summary>Whether a GIF or video turns the figure once, evenly, over its length.</summary>
+    public bool Turntable { get; init; }
+
     /// <summary>Which encoder writes a GIF; the data directory's setting (our own by default) when unset.</summary>
     public GifEncoderChoice? Encoder { get; init; }
 }

@@ -7,8 +7,9 @@ using TarrowinStudio.Views.Toolkit;
 namespace TarrowinStudio.Views.Export;
 
 /// <summary>
-/// The export settings: the export mode, the frame rate, width and length of GIFs and videos, the
-/// two captions, and the button that starts the export. It works on the export camera directly.
+/// The export settings: the export mode, the frame rate, width and length of GIFs and videos and
+/// whether they turn the figure, the two captions, and the button that starts the export. It works
+/// on the export camera directly.
 /// </summary>
 public sealed class ExportControlsView : View
 {
@@ -36,7 +37,7 @@ public sealed class ExportControlsView : View
     bool initializaingSliders;
 
     public ExportControlsView(ToggleButtonGroup selectedExportToggle, Node optionTemplate, EnumComboSlider gifFps, EnumComboSlider gifSize,
-        EnumComboSlider gifLength, Toggle topTextToggle, TextInput topTextInput, Toggle bottomTextToggle, TextInput bottomTextInput,
+        EnumComboSlider gifLength, Toggle turntableToggle, Toggle topTextToggle, TextInput topTextInput, Toggle bottomTextToggle, TextInput bottomTextInput,
         CharacterCamera? dockedOn = null)
     {
         SelectedExportToggle = selectedExportToggle ?? throw new ArgumentNullException(nameof(selectedExportToggle));
@@ -44,6 +45,7 @@ public sealed class ExportControlsView : View
         GifFPS = gifFps ?? throw new ArgumentNullException(nameof(gifFps));
         GifSize = gifSize ?? throw new ArgumentNullException(nameof(gifSize));
         GifLength = gifLength ?? throw new ArgumentNullException(nameof(gifLength));
+        TurntableToggle = turntableToggle ?? throw new ArgumentNullException(nameof(turntableToggle));
         TopTextToggle = topTextToggle ?? throw new ArgumentNullException(nameof(topTextToggle));
         TopTextInput = topTextInput ?? throw new ArgumentNullException(nameof(topTextInput));
         BottomTextToggle = bottomTextToggle ?? throw new ArgumentNullException(nameof(bottomTextToggle));
@@ -56,6 +58,7 @@ public sealed class ExportControlsView : View
     public EnumComboSlider GifFPS { get; private set; }
     public EnumComboSlider GifSize { get; private set; }
     public EnumComboSlider GifLength { get; private set; }
+    public Toggle TurntableToggle { get; private set; }
     public Toggle TopTextToggle { get; private set; }
     public TextInput TopTextInput { get; private set; }
     public Toggle BottomTextToggle { get; private set; }
@@ -103,6 +106,7 @@ public sealed class ExportControlsView : View
         BottomTextInput.SetTextWithoutNotify(BottomText!.Text);
         TopTextToggle.SetIsOnWithoutNotify(TopTextSection!.ActiveSelf);
         BottomTextToggle.SetIsOnWithoutNotify(BottomTextSection!.ActiveSelf);
+        TurntableToggle.SetIsOnWithoutNotify(camera.TurntableEnabled);
         SelectButtonForMode(camera.ExportMode);
         initializaingSliders = true;
         try
@@ -142,6 +146,7 @@ public sealed class ExportControlsView : View
             control.slider.Interactable = interactable;
             control.textInput.Interactable = interactable;
         }
+        TurntableToggle.Interactable = interactable;
     }
 
     /// <summary>Any of the three sliders moved: the recorder takes the new width, frame rate and length (and drops what it had buffered).</summary>
@@ -150,6 +155,9 @@ public sealed class ExportControlsView : View
         if (initializaingSliders || ExportCamera == null) return;
         ExportCamera.ModifyVideoSettings((int)GifSize.slider.Value, (int)GifFPS.slider.Value, GifLength.slider.Value);
     }
+
+    /// <summary>The turntable toggle: GIFs and videos turn the figure once over their length, or not.</summary>
+    public void ToggleTurntable(bool on) => ExportCamera?.TurntableEnabled = on;
 
     public void ToggleTopText(bool on) => TopTextSection?.SetActive(on);
 
@@ -211,6 +219,7 @@ public sealed class ExportControlsView : View
         GifFPS = ComponentReferences.Map(GifFPS, map);
         GifSize = ComponentReferences.Map(GifSize, map);
         GifLength = ComponentReferences.Map(GifLength, map);
+        TurntableToggle = ComponentReferences.Map(TurntableToggle, map);
         TopTextToggle = ComponentReferences.Map(TopTextToggle, map);
         TopTextInput = ComponentReferences.Map(TopTextInput, map);
         BottomTextToggle = ComponentReferences.Map(BottomTextToggle, map);
