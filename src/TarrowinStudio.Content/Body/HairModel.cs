@@ -37,7 +37,7 @@ public static class HairModel
             // Long hair hangs behind and beside the head, never in front of the face.
             if (s.Hang > 0f) y -= s.Hang * Loft.SmoothStep(0.45f, -0.25f, c);
             // The edge ends in the tips of its locks, longer where the hair hangs.
-            float tips = s.Hang > 0f ? 2.2f : 0.8f;
+            float tips = s.Hang > 0f ? 2.2f : s.Spikes > 0 ? 2.4f : 0.8f;
             return y - tips * (0.5f + 0.5f * MathF.Cos(theta * Locks)) * Loft.SmoothStep(0.7f, 0.2f, c);
         }
         float top = Scalp.TopY - 0.01f;
@@ -49,6 +49,8 @@ public static class HairModel
         {
             if (s.Shaved) return 0.15f;
             float t = s.Volume * (0.75f + 0.5f * 4f * v * (1f - v));
+            // Spiked hair is cropped close where the tufts stand out of it.
+            if (s.Spikes > 0) t *= 0.35f;
             // Locks: ridges running down from the crown, and a parting that the hair falls away from.
             t *= 1f + 0.25f * Lock(u, v);
             if (parted) t *= 1f - 0.65f * MathF.Exp(-MathF.Pow((u - 0.45f) / 0.07f, 2f)) * Loft.SmoothStep(0.55f, 0.15f, v);
@@ -58,14 +60,7 @@ public static class HairModel
         // Between the locks the hair lies in its own shadow.
         float Groove(float u, float v) => s.Shaved ? 0f : 0.3f * (0.5f - 0.5f * Lock(u, v));
         if (s.Mohawk)
-        {
-            // The crest runs from the brow over the crown to the nape; where hats sit it lies pressed
-            // down, and only at the nape, below every hat's edge, does it stand up.
-            SurfacePatch.Emit(mb, Surf, MathF.PI - 0.16f, MathF.PI + 0.16f, 2, 0f, 0.95f, 8,
-                (u, v) => UnderHats(3.4f - 1.4f * v, Height(u, v)), Head, DollColorType.Hair);
-            SurfacePatch.Emit(mb, Surf, -0.16f, 0.16f, 2, 0f, 0.9f, 4,
-                (u, v) => UnderHats(3.4f, Height(u, v)), Head, DollColorType.Hair);
-        }
+            Crest(mb, s);
         else
             SurfacePatch.Emit(mb, Surf, 0f, MathF.Tau, Columns, 0f, 1f, s.Hang > 0f ? 10 : 7, Thickness, Head, DollColorType.Hair,
                 flat: false, wrapU: true, occlusion: Groove);
@@ -99,11 +94,12 @@ public static class HairModel
         }
         // Spiked tufts over the crown stand no higher than a hat allows; the longer spikes fan out
         // at the back, below the hats' edges.
-        for (int i = 0; i < s.Spikes * 3; i++)
+        for (int i = 0; i < s.Spikes * 5; i++)
         {
-            float theta = i * 2.4f, rise = 0.15f + 0.8f * ((i * 0.618f) % 1f);
-            var (p, o) = Scalp.At(theta, Scalp.TopY - 1f - rise * (Scalp.TopY - s.SideY - 3f), s.Volume * 0.4f);
-            Spike(mb, p, o, CrownLimit - s.Volume * 0.4f - 0.05f, 1.0f);
+            float theta = i * 2.4f, rise = 0.1f + 0.85f * ((i * 0.618f) % 1f);
+            var (p, o) = Scalp.At(theta, Scalp.TopY - 0.5f - rise * (Scalp.TopY - s.SideY - 2f), 0.25f);
+            // Each tuft leans back a little, the way hair is combed up and back.
+            Spike(mb, p, Loft.SafeNormalize(o + new Vector3(0f, 0f, -0.25f)), CrownLimit - 0.35f, 1.0f);
         }
         for (int i = 0; i < s.Spikes; i++)
         {
@@ -112,6 +108,33 @@ public static class HairModel
             Spike(mb, p, Loft.SafeNormalize(o + new Vector3(0f, -0.4f, 0f)), 2.6f, 1.1f);
         }
         return mb;
+    }
+
+    /// <summary>
+    /// A crest from the brow over the crown to the nape, its top jagged with tufts. Where hats sit it
+    /// is pressed down to the crown limit; only at the nape, below every hat's edge, does it stand up.
+    /// </summary>
+    static void Crest(MeshBuilder mb, HairStyle s)
+    {
+        const int Steps = 25, Around = 10;
+        var tube = new Tube();
+        for (int i = 0; i < Steps; i++)
+        {
+            float t = i / (Steps - 1f), side = MathF.Abs(2f * t - 1f);
+            float edge = t < 0.5f ? s.FrontY : s.BackY;
+            float y = Scalp.TopY - 0.01f + (edge - Scalp.TopY) * MathF.Pow(side, 1.5f);
+            var (p, o) = Scalp.At(t < 0.5f ? 0f : MathF.PI, y);
+            float height = UnderHats(3.2f * (0.8f + 0.2f * MathF.Abs(MathF.Sin(t * MathF.PI * 9f))), y) * (1f - 0.5f * MathF.Pow(side, 6f));
+            float width = 1.5f * (1f - 0.4f * MathF.Pow(side, 4f));
+            var ring = new Vector3[Around];
+            for (int k = 0; k < Around; k++)
+            {
+                float phi = MathF.Tau * k / Around;
+                ring[k] = p + Vector3.UnitX * (width * MathF.Cos(phi)) + o * (-0.8f + (height + 0.8f) * 0.5f * (1f + MathF.Sin(phi)));
+            }
+            tube.Add(ring, Head(p));
+        }
+        tube.Emit(mb, DollColorType.Hair, capStart: true, capEnd: true);
     }
 
     /// <summary>The ridge of the locks at (u, v), −1 to 1: none at the crown, where the locks part from each other.</summary>
