@@ -55,7 +55,7 @@ public static class HeadwearModel
             case 4: // pointed hat
                 Brim(mb, 168f, 17f, DollColorType.Primary);
                 Cone(mb, new Vector3(0f, 168f, -1f), 11.6f, new Vector3(0f, 200f, -8f), DollColorType.Primary);
-                Band(mb, 168f, 170.5f, 3.2f, DollColorType.Secondary);
+                Band(mb, 168.7f, 171f, 3.2f, DollColorType.Secondary);
                 break;
             case 5: // wide-brimmed hat
                 Brim(mb, 168f, 19f, DollColorType.LeatherPrimary);
