@@ -107,7 +107,9 @@ public static class HeadwearModel
             default: // leather cap with ear flaps
                 SurfacePatch.Emit(mb, (u, v) => Cap(u, v, 166f, 0f), 0f, MathF.Tau, Around, 0f, 1f, 5, Snug, _ => HeadW, DollColorType.LeatherPrimary, flat: false, wrapU: true);
                 foreach (float side in new[] { 1f, -1f })
-                    SurfacePatch.Emit(mb, (u, v) => Scalp.At(side * u, 167f - 12f * v, 0f, hang: true), 1.25f, 1.95f, 2, 0f, 1f, 3, (u, v) => Snug + 1.6f * v, _ => HeadW, DollColorType.LeatherSecondary);
+                    // Flaps narrowing over the ears, standing off as far as hair hanging under them needs.
+                    SurfacePatch.Emit(mb, (u, v) => Scalp.At(side * (1.6f + (u - 1.6f) * (1f - 0.45f * v)), 167f - 10f * v, 0f, hang: true), 1.25f, 1.95f, 3, 0f, 1f, 3,
+                        (u, v) => Snug + 1.3f * v, _ => HeadW, DollColorType.LeatherSecondary, flat: false);
                 break;
         }
         return mb;
