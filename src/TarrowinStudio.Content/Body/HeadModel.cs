@@ -222,7 +222,7 @@ public static class HeadModel
         float mw = MouthHalfWidth(f);
         bool lips = y is > 154.2f and < 156.5f && x < mw * 0.95f;
         bool nose = y > 156.2f && x < 1.9f * f.NoseWidth;
-        if (f.Stubble && y < 157.6f && c > -0.3f && !lips && !nose) return DollColorType.Stubble;
+        if (f.Stubble && y < SurfaceDetail.StubbleTop && c > -0.3f && !lips && !nose) return DollColorType.Stubble;
         if (f.Scar == 1 && y is > 158.3f and < 163f && MathF.Abs(theta - 0.85f) < 0.07f) return DollColorType.Scar;
         if (f.Scar == 2 && y is > 165.3f and < 171f && MathF.Abs(theta + 0.62f) < 0.06f) return DollColorType.Scar;
         if (f.BodyArt == 1 && y is > 158.3f and < 161.2f && c > 0.4f && MathF.Abs(MathF.Sin(theta)) > 0.3f) return DollColorType.BodyArt;

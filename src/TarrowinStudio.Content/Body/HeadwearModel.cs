@@ -12,11 +12,14 @@ public static class HeadwearModel
     public const int AttachmentCount = 12;
     static readonly SkinWeights HeadW = SkinWeights.Of(DollBone.Head);
     static readonly SkinWeights TopW = SkinWeights.Of(DollBone.HeadAttachment);
+    /// <summary>Standoff of close-fitting caps and bands: clear of the hair under them, flat facets included.</summary>
+    const float Snug = HairModel.CrownLimit + 0.4f;
+    const int Around = 24;
 
     static (Vector3, Vector3) Cap(float u, float v, float bottom, float offset) => Scalp.At(u, Scalp.TopY - 0.01f + (bottom - Scalp.TopY) * MathF.Pow(v, 1.4f), offset, bottom < 158f);
 
     static void Band(MeshBuilder mb, float y0, float y1, float offset, DollColorType zone) =>
-        SurfacePatch.Emit(mb, (u, v) => Scalp.At(u, y0 + (y1 - y0) * v), 0f, MathF.Tau, 16, 0f, 1f, 1, offset, _ => HeadW, zone, true, wrapU: true);
+        SurfacePatch.Emit(mb, (u, v) => Scalp.At(u, y0 + (y1 - y0) * v), 0f, MathF.Tau, Around, 0f, 1f, 1, offset, _ => HeadW, zone, true, wrapU: true);
 
     public static MeshBuilder Covering(int kind)
     {
@@ -27,76 +30,86 @@ public static class HeadwearModel
                 {
                     var zone = kind == 0 ? DollColorType.Primary : DollColorType.MetalDark;
                     float open = kind == 0 ? 0.85f : 0.75f;
-                    SurfacePatch.Emit(mb, (u, v) => Cap(u, v, 147f, 0f), open, MathF.Tau - open, 14, 0f, 1f, 6,
-                        (u, v) => 1.6f + 1.4f * v, _ => HeadW, zone, flat: false);
-                    SurfacePatch.Emit(mb, (u, v) => Scalp.At(u, Scalp.TopY - 0.5f - 8f * v, 0f), -open, open, 4, 0f, 1f, 2, 1.8f, _ => HeadW, zone, flat: false);
-                    SurfacePatch.Emit(mb, (u, v) => { var (p, o) = Scalp.At(u, 147f); return (p + new Vector3(0f, -4f * v, 0f) + o * (4f * v), o); },
-                        0f, MathF.Tau, 16, 0f, 1f, 1, 2.8f, _ => SkinWeights.Blend(DollBone.Neck, DollBone.Spine03, 0.5f), zone, true, wrapU: true);
+                    // Loose at the back, where a tail or a knot of hair gathers under it.
+                    float Back(float u) => Loft.SmoothStep(-0.2f, -0.8f, MathF.Cos(u));
+                    float Hem(float u) => 3.4f + 3.4f * Back(u);
+                    SurfacePatch.Emit(mb, (u, v) => Cap(u, v, 147f, 0f), open, MathF.Tau - open, 20, 0f, 1f, 9,
+                        (u, v) => Snug + 0.2f + (Hem(u) - Snug - 0.2f) * MathF.Pow(v, 1.3f), _ => HeadW, zone, flat: false);
+                    SurfacePatch.Emit(mb, (u, v) => Scalp.At(u, Scalp.TopY - 0.5f - 8f * v, 0f), -open, open, 10, 0f, 1f, 4, Snug + 0.3f, _ => HeadW, zone, flat: false);
+                    // A short cape falling from the hem over the shoulders.
+                    SurfacePatch.Emit(mb, (u, v) => { var (p, o) = Scalp.At(u, 147f, 0f, hang: true); return (p + o * (Hem(u) - 1f + 2.5f * v) + new Vector3(0f, -4f * v, 0f), o); },
+                        0f, MathF.Tau, Around, 0f, 1f, 1, 1f, _ => SkinWeights.Blend(DollBone.Neck, DollBone.Spine03, 0.5f), zone, true, wrapU: true);
                     break;
                 }
             case 1: // knitted cap with a folded rim
-                SurfacePatch.Emit(mb, (u, v) => Cap(u, v, 167f, 0f), 0f, MathF.Tau, 16, 0f, 1f, 4, HairModel.CrownLimit + 0.25f, _ => HeadW, DollColorType.Secondary, flat: false, wrapU: true);
-                Band(mb, 165.5f, 168.5f, HairModel.CrownLimit + 0.7f, DollColorType.Primary);
+                SurfacePatch.Emit(mb, (u, v) => Cap(u, v, 167f, 0f), 0f, MathF.Tau, Around, 0f, 1f, 4, Snug, _ => HeadW, DollColorType.Secondary, flat: false, wrapU: true);
+                Band(mb, 165.5f, 168.5f, Snug + 0.45f, DollColorType.Primary);
                 break;
             case 2: // bandana with its knot
-                SurfacePatch.Emit(mb, (u, v) => Cap(u, v, 167.5f, 0f), 0f, MathF.Tau, 16, 0f, 1f, 4, HairModel.CrownLimit + 0.15f, _ => HeadW, DollColorType.Primary, flat: false, wrapU: true);
-                HairModel.Spike(mb, new Vector3(0f, 167.5f, -11f), new Vector3(0.3f, -0.6f, -1f), 6f, 1.2f, DollColorType.Primary);
+                SurfacePatch.Emit(mb, (u, v) => Cap(u, v, 167.5f, 0f), 0f, MathF.Tau, Around, 0f, 1f, 4, Snug, _ => HeadW, DollColorType.Primary, flat: false, wrapU: true);
+                HairModel.Spike(mb, Scalp.At(MathF.PI, 167.5f, Snug + 0.9f).Point, new Vector3(0.3f, -0.35f, -1f), 6f, 1.2f, DollColorType.Primary);
                 break;
             case 3: // headband
-                Band(mb, 166.5f, 169f, HairModel.CrownLimit + 0.2f, DollColorType.LeatherPrimary);
+                Band(mb, 166.5f, 169f, Snug, DollColorType.LeatherPrimary);
                 break;
             case 4: // pointed hat
                 Brim(mb, 168f, 17f, DollColorType.Primary);
                 Cone(mb, new Vector3(0f, 168f, -1f), 11.6f, new Vector3(0f, 200f, -8f), DollColorType.Primary);
-                Band(mb, 168f, 170.5f, 2.7f, DollColorType.Secondary);
+                Band(mb, 168.7f, 171f, 3.2f, DollColorType.Secondary);
                 break;
             case 5: // wide-brimmed hat
                 Brim(mb, 168f, 19f, DollColorType.LeatherPrimary);
                 {
                     // A closed crown standing clear of the hair's top.
                     var crown = new Tube();
-                    var rim = Enumerable.Range(0, 16).Select(i => Scalp.At(MathF.Tau * i / 16f, 168f, HairModel.CrownLimit + 0.6f).Point).ToArray();
+                    var rim = Enumerable.Range(0, 16).Select(i => Scalp.At(MathF.Tau * i / 16f, 168f, Snug + 0.4f).Point).ToArray();
                     foreach (float rise in new[] { 0f, 10.5f })
                         crown.Add(rim.Select(p => p + new Vector3(0f, rise, 0f)).ToArray(), HeadW);
                     crown.Emit(mb, DollColorType.LeatherPrimary, flat: true, capEnd: true);
                 }
-                Band(mb, 168f, 170f, 1.9f, DollColorType.LeatherSecondary);
+                Band(mb, 168f, 170f, Snug + 0.6f, DollColorType.LeatherSecondary);
                 break;
             case 6: case 7: // open helmet with a nose guard; a banded helmet
-                SurfacePatch.Emit(mb, (u, v) => Cap(u, v, 165f + 2.5f * MathF.Cos(u), 0f), 0f, MathF.Tau, 16, 0f, 1f, 4, HairModel.CrownLimit + 0.3f, _ => HeadW, DollColorType.MetalPrimary, wrapU: true);
-                Band(mb, 164.5f + (kind == 7 ? 0f : 1.5f), 167f + (kind == 7 ? 0f : 1.5f), 1.9f, DollColorType.MetalSecondary);
+                SurfacePatch.Emit(mb, (u, v) => Cap(u, v, 165f + 2.5f * MathF.Cos(u), 0f), 0f, MathF.Tau, Around, 0f, 1f, 6, Snug + 0.1f, _ => HeadW, DollColorType.MetalPrimary, wrapU: true);
+                Band(mb, 164.5f + (kind == 7 ? 0f : 1.5f), 167f + (kind == 7 ? 0f : 1.5f), Snug + 0.5f, DollColorType.MetalSecondary);
                 if (kind == 6) SurfacePatch.Emit(mb, (u, v) => Scalp.At(u, 169f - 9f * v), -0.1f, 0.1f, 1, 0f, 1f, 2, (u, v) => 1.6f + 1.2f * v, _ => HeadW, DollColorType.MetalSecondary);
                 else foreach (float a in new[] { 0f, MathF.PI / 2f })
-                        SurfacePatch.Emit(mb, (u, v) => Scalp.At(a + u, Scalp.TopY - 0.2f - 12f * MathF.Abs(v - 0.5f) * 2f, 0f), -0.12f, 0.12f, 1, 0f, 1f, 6, 1.9f, _ => HeadW, DollColorType.MetalSecondary);
+                        // Straps from rim to rim over the crown.
+                        SurfacePatch.Emit(mb, (u, v) => Cap(v < 0.5f ? a + u : a + MathF.PI - u, MathF.Abs(2f * v - 1f), 164.5f, 0f),
+                            -0.12f, 0.12f, 1, 0f, 1f, 16, Snug + 0.35f, _ => HeadW, DollColorType.MetalSecondary);
                 break;
             case 8: // great helm with an eye slit
                 {
                     var tube = new Tube();
-                    float[] ys = { 149f, 158f, 163f, 164.5f, 170f, 176f };
-                    foreach (var y in ys) tube.Add(Seams.TorsoRing(new Vector3(0f, y, 0.3f), 13.4f - (y > 173f ? 3f : 0f), 10.9f - (y > 173f ? 2.5f : 0f), 3f), HeadW);
+                    // Rings from the jaw up, closing above the hair at the crown.
+                    // Deep at the back, where a tail of hair hangs inside it.
+                    (float Y, float Z, float Depth, float Width)[] rings = { (149f, -1.2f, 15.4f, 11.6f), (158f, -1.2f, 15.4f, 11.6f), (163f, -1.2f, 15.4f, 11.6f), (164.5f, -1.2f, 15.4f, 11.6f), (170f, -0.6f, 14.6f, 11.6f), (175.5f, -0.3f, 12.6f, 10.2f), (179.2f, -0.3f, 9.4f, 7.6f) };
+                    foreach (var (y, z, depth, width) in rings) tube.Add(Seams.TorsoRing(new Vector3(0f, y, z), depth, width, 3f), HeadW);
                     tube.Emit(mb, (seg, k) => seg == 2 && (k <= 3 || k >= 12) ? DollColorType.MetalDark : DollColorType.MetalPrimary, flat: true, capEnd: true);
                     break;
                 }
             case 9: // circlet with points
-                Band(mb, 167.5f, 169.5f, HairModel.CrownLimit + 0.2f, DollColorType.MetalSecondary);
+                Band(mb, 167.5f, 169.5f, Snug, DollColorType.MetalSecondary);
                 for (int i = -2; i <= 2; i++)
                 {
-                    var (p, o) = Scalp.At(i * 0.35f, 169f, HairModel.CrownLimit + 0.2f);
+                    var (p, o) = Scalp.At(i * 0.35f, 169f, Snug + 0.5f);
                     HairModel.Spike(mb, p, Vector3.UnitY + o * 0.2f, i == 0 ? 4f : 2.5f, 0.6f, DollColorType.MetalSecondary);
                 }
                 break;
             case 10: // turban
-                for (int i = 0; i < 3; i++) Band(mb, 164.5f + i * 3.2f, 168.5f + i * 3.2f, 2.0f + i * 0.4f - i * i * 0.5f, i == 1 ? DollColorType.Primary : DollColorType.Secondary);
-                SurfacePatch.Emit(mb, (u, v) => Cap(u, v, 172f, 0f), 0f, MathF.Tau, 16, 0f, 1f, 2, 1.8f, _ => HeadW, DollColorType.Secondary, false, wrapU: true);
+                for (int i = 0; i < 3; i++) Band(mb, 164.5f + i * 3.2f, 168.5f + i * 3.2f, Snug + 0.6f + i * 0.3f - i * i * 0.2f, i == 1 ? DollColorType.Primary : DollColorType.Secondary);
+                SurfacePatch.Emit(mb, (u, v) => Cap(u, v, 172f, 0f), 0f, MathF.Tau, Around, 0f, 1f, 3, Snug + 0.2f, _ => HeadW, DollColorType.Secondary, false, wrapU: true);
                 break;
             case 11: // cap with a feather
-                SurfacePatch.Emit(mb, (u, v) => Cap(u, v, 167.5f, 0f), 0f, MathF.Tau, 16, 0f, 1f, 3, HairModel.CrownLimit + 0.25f, _ => HeadW, DollColorType.Primary, flat: false, wrapU: true);
+                SurfacePatch.Emit(mb, (u, v) => Cap(u, v, 167.5f, 0f), 0f, MathF.Tau, Around, 0f, 1f, 5, Snug, _ => HeadW, DollColorType.Primary, flat: false, wrapU: true);
                 Shapes.Sheet(mb, (u, v) => new Vector3(8.5f + 2f * v, 169f + 14f * u, -3f - 8f * u + 1.6f * (v - 0.5f)), Vector3.UnitX, 4, 1, _ => HeadW, DollColorType.Secondary);
                 break;
             default: // leather cap with ear flaps
-                SurfacePatch.Emit(mb, (u, v) => Cap(u, v, 166f, 0f), 0f, MathF.Tau, 16, 0f, 1f, 3, HairModel.CrownLimit + 0.25f, _ => HeadW, DollColorType.LeatherPrimary, flat: false, wrapU: true);
+                SurfacePatch.Emit(mb, (u, v) => Cap(u, v, 166f, 0f), 0f, MathF.Tau, Around, 0f, 1f, 5, Snug, _ => HeadW, DollColorType.LeatherPrimary, flat: false, wrapU: true);
                 foreach (float side in new[] { 1f, -1f })
-                    SurfacePatch.Emit(mb, (u, v) => Scalp.At(side * u, 167f - 12f * v, 0f), 1.25f, 1.95f, 2, 0f, 1f, 2, 1.2f, _ => HeadW, DollColorType.LeatherSecondary);
+                    // Flaps narrowing over the ears, standing off as far as hair hanging under them needs.
+                    SurfacePatch.Emit(mb, (u, v) => Scalp.At(side * (1.6f + (u - 1.6f) * (1f - 0.45f * v)), 167f - 10f * v, 0f, hang: true), 1.25f, 1.95f, 3, 0f, 1f, 3,
+                        (u, v) => Snug + 1.3f * v, _ => HeadW, DollColorType.LeatherSecondary, flat: false);
                 break;
         }
         return mb;
@@ -106,7 +119,7 @@ public static class HeadwearModel
     {
         SurfacePatch.Emit(mb, (u, v) =>
         {
-            var (p, o) = Scalp.At(u, y, HairModel.CrownLimit + 0.3f);
+            var (p, o) = Scalp.At(u, y, Snug);
             var rim = new Vector3(MathF.Sin(u) * radius, y - 1.5f, -1f + MathF.Cos(u) * radius);
             return (Vector3.Lerp(p, rim, v), Vector3.UnitY);
         }, 0f, MathF.Tau, 20, 0f, 1f, 2, 0.5f, _ => HeadW, zone, true, wrapU: true);

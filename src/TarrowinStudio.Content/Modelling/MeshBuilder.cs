@@ -180,7 +180,9 @@ public sealed class MeshBuilder
             var n = normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : Vector3.UnitY;
             outNormals.Add(turnNormal != null ? Vector3.Normalize(turnNormal(n)) : n);
             outZones.Add((byte)zone);
-            outUvs.Add(eyes[source] && zone == DollColorType.Eyes ? SurfaceDetail.Eye(details[source]) : SurfaceDetail.Shade(details[source].X, details[source].Y));
+            outUvs.Add(eyes[source] && zone == DollColorType.Eyes ? SurfaceDetail.Eye(details[source])
+                : zone == DollColorType.Stubble ? SurfaceDetail.Stubble(positions[source])
+                : SurfaceDetail.Shade(details[source].X, details[source].Y));
             sources.Add(source);
             return outPositions.Count - 1;
         }

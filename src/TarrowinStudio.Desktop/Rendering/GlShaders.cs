@@ -97,10 +97,31 @@ static class GlShaders
         }
 
         // Doll meshes carry painted detail in their texture coordinates (the content's SurfaceDetail):
-        // y below -1500 is a point of an eye's plane (y + 2000 up, in half heights), y below -500 a
+        // y below -2500 is a place in the stubble (x round the face, y + 3000 down from its top, in centimetres),
+        // y below -1500 a point of an eye's plane (y + 2000 up, in half heights), y below -500 a
         // shade (x occlusion, y + 1000 lip tint). Other meshes (backdrops) never reach those values.
+        const float StubbleBase = -3000.0;
         const float EyeBase = -2000.0;
         const float ShadeBase = -1000.0;
+
+        float hash(vec2 c) { return fract(sin(dot(c, vec2(127.1, 311.7))) * 43758.5453); }
+
+        // Short hairs as dots in the stubble colour over a shadow of it on the skin, thinning out
+        // towards the top line; where a dot is smaller than a pixel the two blend into their
+        // average, so stubble never shimmers.
+        vec3 paintStubble(vec2 p, vec3 skin, vec3 hair, float cellsPerPixel)
+        {
+            float grow = smoothstep(0.0, 1.6, p.y);
+            vec2 g = p * 3.5;
+            vec2 cell = floor(g);
+            float h = hash(cell);
+            vec2 centre = vec2(hash(cell + 17.1), hash(cell + 31.7)) * 0.5 + 0.25;
+            float r = 0.16 + 0.14 * h;
+            float aa = min(cellsPerPixel, 0.5);
+            float dots = (1.0 - smoothstep(r - aa, r + aa, length(fract(g) - centre))) * step(1.0 - 0.8 * grow, h);
+            dots = mix(dots, 0.12 * grow, smoothstep(0.25, 0.7, cellsPerPixel));
+            return mix(skin, hair, 0.28 * grow + 0.72 * dots);
+        }
 
         // White, iris in the eye colour with a darker rim, pupil, lid line and a catch light.
         vec3 paintEye(vec2 e, vec3 iris, float aa, out float catchLight)
@@ -126,14 +147,18 @@ static class GlShaders
             vec4 albedo = uZoneColors[zone];
             // Body art sits on skin: the amount blends from skin to the body-art colour.
             if (zone == 11) albedo = mix(uZoneColors[8], uZoneColors[11], clamp(uBodyArtAmount, 0.0, 1.0));
-            bool eye = vUv.y < EyeBase + 500.0;
+            bool stubble = vUv.y < StubbleBase + 500.0;
+            bool eye = !stubble && vUv.y < EyeBase + 500.0;
             bool figure = vUv.y < ShadeBase + 500.0;
             if (uHasTexture && !figure) albedo *= texture(uTexture, vUv);
             float occlusion = 0.0, catchLight = 0.0;
             // Derivatives are taken outside the branch, where every fragment of the quad runs them.
             vec2 eyePoint = vec2(vUv.x, vUv.y - EyeBase);
             float eyeBlur = fwidth(length(eyePoint)) * 0.75 + 0.02;
+            vec2 stubblePoint = vec2(vUv.x, vUv.y - StubbleBase);
+            float stubbleCells = length(fwidth(stubblePoint)) * 3.5;
             if (eye) albedo.rgb = paintEye(eyePoint, albedo.rgb, eyeBlur, catchLight);
+            else if (stubble) albedo.rgb = paintStubble(stubblePoint, uZoneColors[8].rgb, albedo.rgb, stubbleCells);
             else if (figure)
             {
                 occlusion = clamp(vUv.x, 0.0, 1.0);
