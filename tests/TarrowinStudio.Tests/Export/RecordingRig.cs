@@ -1,3 +1,4 @@
+using TarrowinStudio.Tests.Fixtures;
 using TarrowinStudio.Export;
 using TarrowinStudio.Platform;
 using TarrowinStudio.Platform.Components;

@@ -1,3 +1,4 @@
+using TarrowinStudio.Tests.Fixtures;
 using TarrowinStudio.Platform.Diagnostics;
 
 namespace TarrowinStudio.Tests.Platform;

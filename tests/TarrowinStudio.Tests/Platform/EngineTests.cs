@@ -1,3 +1,4 @@
+using TarrowinStudio.Tests.Fixtures;
 using System.Collections;
 using TarrowinStudio.Platform;
 using TarrowinStudio.Platform.Assets;

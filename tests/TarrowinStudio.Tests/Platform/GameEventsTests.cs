@@ -1,3 +1,4 @@
+using TarrowinStudio.Tests.Fixtures;
 using TarrowinStudio.Platform.Diagnostics;
 using TarrowinStudio.Platform.UI;
 

@@ -1,3 +1,4 @@
+using TarrowinStudio.Tests.Fixtures;
 using System.Collections;
 using TarrowinStudio.Platform.Assets;
 using TarrowinStudio.Platform.Diagnostics;

@@ -32,7 +32,7 @@ public sealed class SteppedClock : IClock
         FrameCount++;
     }
 
-    /// <summary>Moves real time on without a frame, for tests of time-outs.</summary>
+    /// <summary>Moves real time on without a frame, as when the frames stall.</summary>
     public void AdvanceTime(double seconds)
     {
         if (seconds < 0) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "Time cannot run backwards.");

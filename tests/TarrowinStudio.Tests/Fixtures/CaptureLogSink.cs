@@ -1,4 +1,6 @@
-namespace TarrowinStudio.Platform.Diagnostics;
+using TarrowinStudio.Platform.Diagnostics;
+
+namespace TarrowinStudio.Tests.Fixtures;
 
 /// <summary>Keeps every log entry in memory, for tests to read.</summary>
 public sealed class CaptureLogSink : ILogSink
