@@ -30,7 +30,8 @@ public sealed class DollShadingTests : IDisposable
         string saved = Path.Combine(folder, zoom + ".cf");
         using (var window = new DesignerWindow())
         {
-            var designer = window.App.StartDesigner();
+            // A fixed design, so the face is the same one every run.
+            var designer = window.App.StartDesigner(seed: 3);
             window.Frames(2);
             var m = designer.Manager;
             foreach (var channel in DollColorTypes.Values)
