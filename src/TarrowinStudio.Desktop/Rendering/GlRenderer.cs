@@ -37,7 +37,8 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
     long shadowFrame = -1, frame;
     bool disposed;
 
-    public GlRenderer(GL gl, Func<(int Width, int Height)> windowPixelSize)
+    /// <summary>A renderer on <paramref name="gl"/>; <paramref name="multisampling"/> decides whether render textures are multisampled (the window's back buffer is chosen with the window).</summary>
+    public GlRenderer(GL gl, Func<(int Width, int Height)> windowPixelSize, Multisampling multisampling = Multisampling.Auto)
     {
         this.gl = gl;
         this.windowPixelSize = windowPixelSize;
@@ -46,7 +47,7 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         if (uniformComponents < GlShaders.MaxBones * 16 + 256)
             throw new Windowing.DesktopStartupException($"the GL driver offers {uniformComponents} vertex uniform components; skinning needs {GlShaders.MaxBones * 16 + 256}");
         dollProgram = new ShaderProgram(gl, "doll", GlShaders.DollVertex, GlShaders.DollFragment);
-        cache = new GpuResourceCache(gl);
+        cache = new GpuResourceCache(gl, multisampling);
         drawer = new MeshDrawer(gl, cache);
         shadows = new ShadowPass(gl, drawer);
         sky = new SkyPass(gl);
