@@ -195,7 +195,8 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         {
             var shown = BackdropView.Of(camera, viewProjection, camera.ClearMode == CameraClearMode.DepthOnly ? beneath!.Value : camera.BackgroundColor, settings, sun, shadows);
             var pieces = layers.StillPieces(Scene, Figure);
-            bool rests = !withinFrame || layer.RestsSinceLastSeen(shown, pieces);
+            bool rests = layers.RestsSinceLastSeen(camera, shown, pieces) || !withinFrame;
+            layer = layers.Showing(camera, shown, pieces, width, height, samples, colorFormat);
             layer.Prepare(width, height, samples, colorFormat);
             layer.LastUsed = frame;
             // While the view or a piece keeps changing (a drag, a zoom), a layer would be drawn only
