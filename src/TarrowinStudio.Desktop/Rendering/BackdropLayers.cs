@@ -109,11 +109,11 @@ sealed class BackdropLayers : IDisposable
     }
 
     /// <summary>
-    /// Draws again with <paramref name="program"/>, over the copied layer and limited to the pixels
+    /// Draws again, over the copied layer and limited to the pixels
     /// around them, the opaque still pieces the figure's shadow can fall on now or fell on when the
-    /// layer was drawn: same program, same depth, so each lands exactly on itself.
+    /// layer was drawn: same program (<paramref name="useProgramFor"/> makes it current), same depth, so each lands exactly on itself.
     /// </summary>
-    public void RedrawShadowReceivers(BackdropLayer layer, ShadowRegion? now, List<Renderer> drawList, Node? figure, ShaderProgram program)
+    public void RedrawShadowReceivers(BackdropLayer layer, ShadowRegion? now, List<Renderer> drawList, Node? figure, Func<Renderer, ShaderProgram> useProgramFor)
     {
         var region = (now, layer.Shadow) switch
         {
@@ -131,7 +131,7 @@ sealed class BackdropLayers : IDisposable
                 gl.Scissor(rect.X, rect.Y, (uint)rect.Width, (uint)rect.Height);
                 scissored = true;
             }
-            DrawTrianglesIn(program, piece, r.Room);
+            DrawTrianglesIn(useProgramFor(piece), piece, r.Room);
         }
         if (scissored) gl.Disable(EnableCap.ScissorTest);
     }
