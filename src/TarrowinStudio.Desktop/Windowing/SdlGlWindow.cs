@@ -41,10 +41,13 @@ public sealed unsafe class SdlGlWindow : IDisposable
         var flags = SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
         if (hidden) flags |= SDL_WindowFlags.SDL_WINDOW_HIDDEN;
 
-        // Ask for a multisampled back buffer first and fall back to a plain one where it is not offered
-        // or, left to the driver, where the driver is software and the samples would halve the frame rate.
-        foreach (int samples in multisampling == Multisampling.Off ? [0] : new[] { GlDriver.Samples, 0 })
+        // Forced on, ask for a multisampled back buffer first and fall back to a plain one where it is not
+        // offered. Left to the driver, start plain and ask for samples only of a hardware GPU: on a software
+        // driver they would halve the frame rate.
+        var tries = new List<int>(multisampling == Multisampling.On ? [GlDriver.Samples, 0] : [0]);
+        for (int t = 0; t < tries.Count; t++)
         {
+            int samples = tries[t];
             SetContextAttributes(samples);
             var w = SDL_CreateWindow(Title, width, height, flags);
             if (w == null) continue;
@@ -57,10 +60,11 @@ public sealed unsafe class SdlGlWindow : IDisposable
             SDL_GL_MakeCurrent(w, ctx);
             SDL_GL_SetSwapInterval(vsync ? 1 : 0);
             var gl = GL.GetApi(name => (nint)SDL_GL_GetProcAddress(name));
-            if (samples > 0 && !GlDriver.Multisamples(gl, multisampling))
+            if (multisampling == Multisampling.Auto && t == 0 && !GlDriver.IsSoftware(gl))
             {
                 SDL_GL_DestroyContext(ctx);
                 SDL_DestroyWindow(w);
+                tries.AddRange([GlDriver.Samples, 0]);
                 continue;
             }
             CheckVersion(gl, w, ctx);
