@@ -5,6 +5,7 @@ using TarrowinStudio.Tests.Fixtures;
 
 namespace TarrowinStudio.Desktop.Tests.Commands;
 
+[Collection(DisplayCollection.Name)]
 public sealed class TourCommandTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "tarrowin-tour-test-" + Guid.NewGuid().ToString("N"));
