@@ -26,6 +26,7 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
     readonly ShadowPass shadows;
     readonly SkyPass sky;
     readonly ShaderProgram dollProgram, backdropProgram;
+    readonly ShaderProgram[] scenePrograms;
     readonly List<Renderer> drawList = new();
     readonly BackdropLayers layers;
     // Per framebuffer in this frame: the plain colour the cameras so far left it in, if that is all they did.
@@ -49,6 +50,7 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
             throw new Windowing.DesktopStartupException($"the GL driver offers {uniformComponents} vertex uniform components; skinning needs {GlShaders.MaxBones * 16 + 256}");
         dollProgram = new ShaderProgram(gl, "doll", GlShaders.DollVertex, GlShaders.DollFragment);
         backdropProgram = new ShaderProgram(gl, "backdrop", GlShaders.DollVertex, BackdropShaders.Fragment);
+        scenePrograms = [backdropProgram, dollProgram];
         cache = new GpuResourceCache(gl, multisampling);
         drawer = new MeshDrawer(gl, cache);
         shadows = new ShadowPass(gl, drawer);
@@ -323,7 +325,7 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         gl.Enable(EnableCap.Blend);
         gl.BlendFuncSeparate(BlendingFactor.SrcAlpha, BlendingFactor.OneMinusSrcAlpha, BlendingFactor.One, BlendingFactor.OneMinusSrcAlpha);
 
-        foreach (var p in new[] { backdropProgram, dollProgram })
+        foreach (var p in scenePrograms)
         {
             p.Use();
             p.Set("uViewProjection", viewProjection);
