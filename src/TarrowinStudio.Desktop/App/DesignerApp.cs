@@ -31,10 +31,10 @@ public sealed class DesignerApp : IDisposable
 
     DesignerApp(DesignerOptions options)
     {
-        window = SdlGlWindow.Open(options.Width, options.Height, options.Hidden, options.VSync);
+        window = SdlGlWindow.Open(options.Width, options.Height, options.Hidden, options.VSync, options.Multisampling);
         try
         {
-            Renderer = new GlRenderer(window.Gl, () => window.PixelSize);
+            Renderer = new GlRenderer(window.Gl, () => window.PixelSize, options.Multisampling);
             Engine = new Engine(options.Clock ?? new SystemClock(), options.DataDirectory, options.ErrorReporter ?? new InMemoryErrorReporter(), Renderer);
             Renderer.Scene = Engine.Scene;
             Engine.AddFrameCallback(FramePhase.Render, Renderer.RenderFrame);

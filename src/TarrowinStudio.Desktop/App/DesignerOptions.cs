@@ -13,6 +13,9 @@ public sealed record DesignerOptions
 
     public bool VSync { get; init; } = true;
 
+    /// <summary>Whether the window and render textures are multisampled; left to the driver unless forced.</summary>
+    public Rendering.Multisampling Multisampling { get; init; }
+
     /// <summary>The engine's clock; the system clock when none (a stepped clock makes offscreen runs repeatable).</summary>
     public Platform.Tasks.IClock? Clock { get; init; }
 

@@ -30,6 +30,8 @@ public sealed class DesignerCommand : ICommand
           --environment NAME      with --benchmark-frames: the backdrop to load before timing,
                                   by its label ("Church", "Sci-Fi Rooftop") or name
           --size WxH              with --benchmark-frames: the window size instead of 1280x800
+          --multisampling MODE    auto (the default: multisampled on a hardware GPU, not on
+                                  software GL), on or off
         """;
 
     public string Name => "designer";
@@ -42,6 +44,7 @@ public sealed class DesignerCommand : ICommand
         string? designFile = null;
         (int Width, int Height) benchmarkSize = (1280, 800);
         DollDesignManager.EnvironmentOptions? benchmarkEnvironment = null;
+        var multisampling = Rendering.Multisampling.Auto;
         var rest = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -75,6 +78,15 @@ public sealed class DesignerCommand : ICommand
                         return 2;
                     }
                     benchmarkSize = size;
+                    i++;
+                    break;
+                case "--multisampling":
+                    if (Rendering.GlDriver.ParseMode(i + 1 < args.Length ? args[i + 1] : null) is not { } mode)
+                    {
+                        stderr.WriteLine("tarrowin: --multisampling needs auto, on or off");
+                        return 2;
+                    }
+                    multisampling = mode;
                     i++;
                     break;
                 case "--data-dir":
@@ -114,7 +126,7 @@ public sealed class DesignerCommand : ICommand
         }
 
         var logFile = OpenLog(dataDirectory, stderr);
-        try { return Open(width, height, benchmarkFrames, benchmarkEnvironment, dataDirectory, designFile, stdout, stderr); }
+        try { return Open(width, height, multisampling, benchmarkFrames, benchmarkEnvironment, dataDirectory, designFile, stdout, stderr); }
         finally
         {
             if (logFile != null)
@@ -125,7 +137,7 @@ public sealed class DesignerCommand : ICommand
         }
     }
 
-    static int Open(int width, int height, int benchmarkFrames, DollDesignManager.EnvironmentOptions? benchmarkEnvironment, string dataDirectory, string? designFile, TextWriter stdout, TextWriter stderr)
+    static int Open(int width, int height, Rendering.Multisampling multisampling, int benchmarkFrames, DollDesignManager.EnvironmentOptions? benchmarkEnvironment, string dataDirectory, string? designFile, TextWriter stdout, TextWriter stderr)
     {
         var started = Process.GetCurrentProcess().StartTime;
         double SinceStart() => (DateTime.Now - started).TotalMilliseconds;
@@ -133,7 +145,7 @@ public sealed class DesignerCommand : ICommand
         DesignerApp app;
         try
         {
-            app = DesignerApp.Open(new DesignerOptions { Width = width, Height = height, VSync = benchmarkFrames == 0, DataDirectory = dataDirectory, ErrorReporter = new ReportingHub() });
+            app = DesignerApp.Open(new DesignerOptions { Width = width, Height = height, VSync = benchmarkFrames == 0, Multisampling = multisampling, DataDirectory = dataDirectory, ErrorReporter = new ReportingHub() });
         }
         catch (DesktopStartupException e)
         {
@@ -255,7 +267,7 @@ public sealed class DesignerCommand : ICommand
         double wallMs = clock.Elapsed.TotalMilliseconds / Math.Max(run, 1);
         var (w, h) = app.Window.PixelSize;
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frames: {run} at {w}x{h}\nfps: {1000.0 / wallMs:0.0}\nframe ms (wall): {wallMs:0.00}\nmain-thread ms per frame before swap: {submitMs / Math.Max(run, 1):0.00}\nprocess cpu ms per frame (all threads, software GL included): {cpuMs:0.00}\nstart to first frame ms: {startToFirstFrame:0}"));
+            $"frames: {run} at {w}x{h}, {app.Window.WindowSamples} samples a pixel\nfps: {1000.0 / wallMs:0.0}\nframe ms (wall): {wallMs:0.00}\nmain-thread ms per frame before swap: {submitMs / Math.Max(run, 1):0.00}\nprocess cpu ms per frame (all threads, software GL included): {cpuMs:0.00}\nstart to first frame ms: {startToFirstFrame:0}"));
 
         // A second, shorter run waits for the GL driver at every phase, so each phase's share of a frame shows.
         var timings = app.Renderer.Timings;

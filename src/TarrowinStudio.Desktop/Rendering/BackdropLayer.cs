@@ -3,15 +3,15 @@ using Silk.NET.OpenGL;
 namespace TarrowinStudio.Desktop.Rendering;
 
 /// <summary>
-/// One camera's backdrop, drawn once into colour and depth buffers of its picture's own size,
+/// A camera's backdrop (or that of several cameras with the same view), drawn once into colour and depth buffers of its picture's own size,
 /// format and sampling, and copied into the picture each frame while the view and every piece rest.
 /// </summary>
 sealed class BackdropLayer : IDisposable
 {
     readonly GL gl;
-    readonly List<BackdropPiece> pieces = new(), seenPieces = new();
+    readonly List<BackdropPiece> pieces = new();
     uint framebuffer, color, depth;
-    BackdropView? view, seenView;
+    BackdropView? view;
     bool disposed;
 
     public BackdropLayer(GL gl) => this.gl = gl;
@@ -34,20 +34,14 @@ sealed class BackdropLayer : IDisposable
     public bool Shows(in BackdropView current, List<BackdropPiece> currentPieces) =>
         view is { } v && v == current && pieces.Count == currentPieces.Count && pieces.SequenceEqual(currentPieces);
 
-    /// <summary>Whether the view and the pieces are as they were when last seen, in the frame before; remembers them for the next.</summary>
-    public bool RestsSinceLastSeen(in BackdropView current, List<BackdropPiece> currentPieces)
-    {
-        bool rests = seenView is { } v && v == current && seenPieces.SequenceEqual(currentPieces);
-        seenView = current;
-        seenPieces.Clear();
-        seenPieces.AddRange(currentPieces);
-        return rests;
-    }
+    /// <summary>Whether the layer's buffers are of a picture of this size, format and sampling.</summary>
+    public bool Fits(int width, int height, int samples, InternalFormat colorFormat) =>
+        framebuffer != 0 && width == Width && height == Height && samples == Samples && colorFormat == ColorFormat;
 
     /// <summary>Makes buffers of the picture's size, format and sampling, keeping them when they fit already.</summary>
     public void Prepare(int width, int height, int samples, InternalFormat colorFormat)
     {
-        if (framebuffer != 0 && width == Width && height == Height && samples == Samples && colorFormat == ColorFormat) return;
+        if (Fits(width, height, samples, colorFormat)) return;
         DeleteBuffers();
         view = null;
         (Width, Height, Samples, ColorFormat) = (width, height, samples, colorFormat);

@@ -16,6 +16,8 @@ sealed class BackdropLayers : IDisposable
     readonly MeshDrawer drawer;
     readonly ShadowPass shadows;
     readonly Dictionary<Camera, BackdropLayer> layers = new(ReferenceEqualityComparer.Instance);
+    // What each camera saw in the frame before, to tell a view at rest from one that moves.
+    readonly Dictionary<Camera, (BackdropView View, List<BackdropPiece> Pieces)> seen = new(ReferenceEqualityComparer.Instance);
     readonly List<BackdropPiece> pieces = new();
     // World boxes of each still piece's triangles, so that only those in the shadow's room are drawn again.
     readonly Dictionary<Renderer, (Mesh Mesh, int Version, Matrix4x4 World, Bounds[] Triangles)> triangleBounds = new(ReferenceEqualityComparer.Instance);
@@ -44,6 +46,46 @@ sealed class BackdropLayers : IDisposable
         return layer.Refused ? null : layer;
     }
 
+    /// <summary>Whether the camera's view and the pieces are as they were when it last drew, in the frame before; remembers them for the next.</summary>
+    public bool RestsSinceLastSeen(Camera camera, in BackdropView current, List<BackdropPiece> currentPieces)
+    {
+        bool rests = seen.TryGetValue(camera, out var last) && last.View == current && last.Pieces.SequenceEqual(currentPieces);
+        var kept = last.Pieces ?? new List<BackdropPiece>();
+        kept.Clear();
+        kept.AddRange(currentPieces);
+        seen[camera] = (current, kept);
+        return rests;
+    }
+
+    /// <summary>
+    /// The layer the camera copies this view from: its own when it shows the view, else another
+    /// camera's that shows it in a picture of the same kind (the export camera's, a thumbnail's,
+    /// looking where this one looks), else its own, no longer shared, to draw the view into.
+    /// </summary>
+    public BackdropLayer Showing(Camera camera, in BackdropView shown, List<BackdropPiece> shownPieces, int width, int height, int samples, InternalFormat colorFormat)
+    {
+        var own = layers[camera];
+        if (own.Fits(width, height, samples, colorFormat) && own.Shows(shown, shownPieces)) return own;
+        foreach (var other in layers.Values)
+        {
+            if (other == own || other.Refused || !other.Fits(width, height, samples, colorFormat) || !other.Shows(shown, shownPieces)) continue;
+            if (!IsShared(camera, own)) own.Dispose();
+            layers[camera] = other;
+            return other;
+        }
+        if (!IsShared(camera, own)) return own;
+        var fresh = new BackdropLayer(gl);
+        layers[camera] = fresh;
+        return fresh;
+    }
+
+    bool IsShared(Camera camera, BackdropLayer layer)
+    {
+        foreach (var (other, l) in layers)
+            if (l == layer && !ReferenceEquals(other, camera)) return true;
+        return false;
+    }
+
     /// <summary>Every still drawable renderer of the scene as it is now, shadow casters the camera does not see included.</summary>
     public List<BackdropPiece> StillPieces(Scene scene, Node? figure)
     {
@@ -67,11 +109,11 @@ sealed class BackdropLayers : IDisposable
     }
 
     /// <summary>
-    /// Draws again with <paramref name="program"/>, over the copied layer and limited to the pixels
+    /// Draws again, over the copied layer and limited to the pixels
     /// around them, the opaque still pieces the figure's shadow can fall on now or fell on when the
-    /// layer was drawn: same program, same depth, so each lands exactly on itself.
+    /// layer was drawn: same program (<paramref name="useProgramFor"/> makes it current), same depth, so each lands exactly on itself.
     /// </summary>
-    public void RedrawShadowReceivers(BackdropLayer layer, ShadowRegion? now, List<Renderer> drawList, Node? figure, ShaderProgram program)
+    public void RedrawShadowReceivers(BackdropLayer layer, ShadowRegion? now, List<Renderer> drawList, Node? figure, Func<Renderer, ShaderProgram> useProgramFor)
     {
         var region = (now, layer.Shadow) switch
         {
@@ -89,7 +131,7 @@ sealed class BackdropLayers : IDisposable
                 gl.Scissor(rect.X, rect.Y, (uint)rect.Width, (uint)rect.Height);
                 scissored = true;
             }
-            DrawTrianglesIn(program, piece, r.Room);
+            DrawTrianglesIn(useProgramFor(piece), piece, r.Room);
         }
         if (scissored) gl.Disable(EnableCap.ScissorTest);
     }
@@ -159,13 +201,15 @@ sealed class BackdropLayers : IDisposable
         {
             if (layer.LastUsed >= sinceFrame) continue;
             layers.Remove(camera);
-            layer.Dispose();
+            seen.Remove(camera);
+            if (!layers.ContainsValue(layer)) layer.Dispose();
         }
     }
 
     public void Dispose()
     {
-        foreach (var layer in layers.Values) layer.Dispose();
+        foreach (var layer in layers.Values.Distinct()) layer.Dispose();
         layers.Clear();
+        seen.Clear();
     }
 }

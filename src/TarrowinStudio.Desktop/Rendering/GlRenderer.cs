@@ -25,7 +25,8 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
     readonly MeshDrawer drawer;
     readonly ShadowPass shadows;
     readonly SkyPass sky;
-    readonly ShaderProgram dollProgram;
+    readonly ShaderProgram dollProgram, backdropProgram;
+    readonly ShaderProgram[] scenePrograms;
     readonly List<Renderer> drawList = new();
     readonly BackdropLayers layers;
     // Per framebuffer in this frame: the plain colour the cameras so far left it in, if that is all they did.
@@ -34,10 +35,12 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
     // without a layer, which would otherwise paint over the whole picture anyway.
     readonly Dictionary<uint, (Color Color, GlRenderTarget? Target, int Width, int Height)> pendingClears = new();
     (int Samples, InternalFormat Format)? windowFormat;
+    ShaderProgram? current;
     long shadowFrame = -1, frame;
     bool disposed;
 
-    public GlRenderer(GL gl, Func<(int Width, int Height)> windowPixelSize)
+    /// <summary>A renderer on <paramref name="gl"/>; <paramref name="multisampling"/> decides whether render textures are multisampled (the window's back buffer is chosen with the window).</summary>
+    public GlRenderer(GL gl, Func<(int Width, int Height)> windowPixelSize, Multisampling multisampling = Multisampling.Auto)
     {
         this.gl = gl;
         this.windowPixelSize = windowPixelSize;
@@ -46,7 +49,9 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         if (uniformComponents < GlShaders.MaxBones * 16 + 256)
             throw new Windowing.DesktopStartupException($"the GL driver offers {uniformComponents} vertex uniform components; skinning needs {GlShaders.MaxBones * 16 + 256}");
         dollProgram = new ShaderProgram(gl, "doll", GlShaders.DollVertex, GlShaders.DollFragment);
-        cache = new GpuResourceCache(gl);
+        backdropProgram = new ShaderProgram(gl, "backdrop", GlShaders.DollVertex, BackdropShaders.Fragment);
+        scenePrograms = [backdropProgram, dollProgram];
+        cache = new GpuResourceCache(gl, multisampling);
         drawer = new MeshDrawer(gl, cache);
         shadows = new ShadowPass(gl, drawer);
         sky = new SkyPass(gl);
@@ -194,7 +199,8 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         {
             var shown = BackdropView.Of(camera, viewProjection, camera.ClearMode == CameraClearMode.DepthOnly ? beneath!.Value : camera.BackgroundColor, settings, sun, shadows);
             var pieces = layers.StillPieces(Scene, Figure);
-            bool rests = !withinFrame || layer.RestsSinceLastSeen(shown, pieces);
+            bool rests = layers.RestsSinceLastSeen(camera, shown, pieces) || !withinFrame;
+            layer = layers.Showing(camera, shown, pieces, width, height, samples, colorFormat);
             layer.Prepare(width, height, samples, colorFormat);
             layer.LastUsed = frame;
             // While the view or a piece keeps changing (a drag, a zoom), a layer would be drawn only
@@ -206,7 +212,7 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
                 Clear(camera, viewProjection, settings, sun, shown.Beneath);
                 BeginScene(camera, viewProjection, settings, sun);
                 foreach (var r in drawList)
-                    if (!BackdropLayers.IsMoving(r, Figure)) drawer.Draw(dollProgram, r, withMaterial: true);
+                    if (!BackdropLayers.IsMoving(r, Figure)) Draw(r);
                 layer.Keep(shown, pieces, layers.FigureShadowRegion(Figure, viewProjection, width, height, sun));
                 drewLayer = true;
                 Timings.Lap("backdrop layer");
@@ -226,7 +232,7 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
             gl.Viewport(0, 0, (uint)width, (uint)height);
             Clear(camera, viewProjection, settings, sun, null);
             BeginScene(camera, viewProjection, settings, sun);
-            foreach (var r in drawList) drawer.Draw(dollProgram, r, withMaterial: true);
+            foreach (var r in drawList) Draw(r);
         }
         else
         {
@@ -234,11 +240,11 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
             // The figure's shadow on the backdrop moves with the figure: what it can fall on is drawn again.
             if (!drewLayer)
             {
-                layers.RedrawShadowReceivers(layer, layers.FigureShadowRegion(Figure, viewProjection, width, height, sun), drawList, Figure, dollProgram);
+                layers.RedrawShadowReceivers(layer, layers.FigureShadowRegion(Figure, viewProjection, width, height, sun), drawList, Figure, UseProgramFor);
                 Timings.Lap("shadow receivers");
             }
             foreach (var r in drawList)
-                if (BackdropLayers.IsMoving(r, Figure)) drawer.Draw(dollProgram, r, withMaterial: true);
+                if (BackdropLayers.IsMoving(r, Figure)) Draw(r);
         }
 
         // Only a camera that sees the figure sees its shadow on the ground.
@@ -296,7 +302,21 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         return windowFormat.Value;
     }
 
-    /// <summary>Sets the depth, blend and doll-program state the scene's renderers draw with.</summary>
+    void Draw(Renderer r) => drawer.Draw(UseProgramFor(r), r, withMaterial: true);
+
+    /// <summary>The program that paints <paramref name="r"/>, made current: the doll program for meshes with painted figure detail, the cheaper backdrop program for the rest, which it paints alike.</summary>
+    ShaderProgram UseProgramFor(Renderer r)
+    {
+        var program = cache.MeshOf(SceneQueries.MeshOf(r)!).HasSurfaceDetail ? dollProgram : backdropProgram;
+        if (program != current)
+        {
+            program.Use();
+            current = program;
+        }
+        return program;
+    }
+
+    /// <summary>Sets the depth, blend and program state the scene's renderers draw with.</summary>
     void BeginScene(Camera camera, Matrix4x4 viewProjection, RenderSettings settings, Light? sun)
     {
         gl.Enable(EnableCap.DepthTest);
@@ -305,13 +325,17 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         gl.Enable(EnableCap.Blend);
         gl.BlendFuncSeparate(BlendingFactor.SrcAlpha, BlendingFactor.OneMinusSrcAlpha, BlendingFactor.One, BlendingFactor.OneMinusSrcAlpha);
 
-        dollProgram.Use();
-        dollProgram.Set("uViewProjection", viewProjection);
-        dollProgram.Set("uLightViewProjection", shadows.LightViewProjection);
-        dollProgram.Set("uCameraPos", camera.Node.Position);
-        SetLighting(dollProgram, settings, sun);
-        shadows.Bind(dollProgram);
-        dollProgram.Set("uTexture", 0);
+        foreach (var p in scenePrograms)
+        {
+            p.Use();
+            p.Set("uViewProjection", viewProjection);
+            p.Set("uLightViewProjection", shadows.LightViewProjection);
+            p.Set("uCameraPos", camera.Node.Position);
+            SetLighting(p, settings, sun);
+            shadows.Bind(p);
+            p.Set("uTexture", 0);
+        }
+        current = dollProgram;
     }
 
     static Light? SunOf(Scene scene)
@@ -395,5 +419,6 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         shadows.Dispose();
         sky.Dispose();
         dollProgram.Dispose();
+        backdropProgram.Dispose();
     }
 }

@@ -25,6 +25,9 @@ sealed class GpuMesh : IDisposable
     public int Version { get; private set; }
     public int IndexCount { get; private set; }
 
+    /// <summary>Whether texture coordinates carry a figure's painted detail (eyes, shades), which only the doll program paints.</summary>
+    public bool HasSurfaceDetail { get; private set; }
+
     /// <summary>The mesh still matches the uploaded data.</summary>
     public bool IsCurrent(Mesh mesh) => Version == mesh.Version;
 
@@ -74,6 +77,8 @@ sealed class GpuMesh : IDisposable
         gl.BindVertexArray(0);
         IndexCount = indices.Length;
         Version = mesh.Version;
+        // The doll program reads y below -500 as detail; a mesh none of whose corners go there never shows any.
+        HasSurfaceDetail = hasUvs && mesh.Uvs.Any(uv => uv.Y < -500f);
     }
 
     unsafe void Attribute(uint index, int size, int offsetFloats, uint stride)

@@ -18,11 +18,11 @@ sealed class GpuResourceCache : IDisposable
     readonly Dictionary<RenderTexture, long> renderTextureShown = new(ReferenceEqualityComparer.Instance);
     readonly int renderTextureSamples;
 
-    public GpuResourceCache(GL gl)
+    public GpuResourceCache(GL gl, Multisampling multisampling)
     {
         this.gl = gl;
         gl.GetInteger(GLEnum.MaxSamples, out int maxSamples);
-        renderTextureSamples = Math.Clamp(maxSamples, 0, 4);
+        renderTextureSamples = GlDriver.Multisamples(gl, multisampling) ? Math.Clamp(maxSamples, 0, GlDriver.Samples) : 0;
         if (renderTextureSamples == 1) renderTextureSamples = 0;
         WhiteTexture = gl.GenTexture();
         gl.BindTexture(TextureTarget.Texture2D, WhiteTexture);

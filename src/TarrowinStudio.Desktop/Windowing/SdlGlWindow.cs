@@ -1,5 +1,6 @@
 using SDL;
 using Silk.NET.OpenGL;
+using TarrowinStudio.Desktop.Rendering;
 using static SDL.SDL3;
 
 namespace TarrowinStudio.Desktop.Windowing;
@@ -30,7 +31,7 @@ public sealed unsafe class SdlGlWindow : IDisposable
     public SDL_WindowID Id => SDL_GetWindowID(window);
 
     /// <summary>Opens the window and its context. Throws <see cref="DesktopStartupException"/> naming what is missing.</summary>
-    public static SdlGlWindow Open(int width, int height, bool hidden, bool vsync = true)
+    public static SdlGlWindow Open(int width, int height, bool hidden, bool vsync = true, Multisampling multisampling = Multisampling.Auto)
     {
         if (!hidden && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new DesktopStartupException("no display: neither DISPLAY nor WAYLAND_DISPLAY is set (run under a desktop session or xvfb-run)");
@@ -40,9 +41,13 @@ public sealed unsafe class SdlGlWindow : IDisposable
         var flags = SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
         if (hidden) flags |= SDL_WindowFlags.SDL_WINDOW_HIDDEN;
 
-        // Ask for a multisampled back buffer first and fall back to a plain one where it is not offered.
-        foreach (int samples in new[] { 4, 0 })
+        // Forced on, ask for a multisampled back buffer first and fall back to a plain one where it is not
+        // offered. Left to the driver, start plain and ask for samples only of a hardware GPU: on a software
+        // driver they would halve the frame rate.
+        var tries = new List<int>(multisampling == Multisampling.On ? [GlDriver.Samples, 0] : [0]);
+        for (int t = 0; t < tries.Count; t++)
         {
+            int samples = tries[t];
             SetContextAttributes(samples);
             var w = SDL_CreateWindow(Title, width, height, flags);
             if (w == null) continue;
@@ -55,6 +60,13 @@ public sealed unsafe class SdlGlWindow : IDisposable
             SDL_GL_MakeCurrent(w, ctx);
             SDL_GL_SetSwapInterval(vsync ? 1 : 0);
             var gl = GL.GetApi(name => (nint)SDL_GL_GetProcAddress(name));
+            if (multisampling == Multisampling.Auto && t == 0 && !GlDriver.IsSoftware(gl))
+            {
+                SDL_GL_DestroyContext(ctx);
+                SDL_DestroyWindow(w);
+                tries.AddRange([GlDriver.Samples, 0]);
+                continue;
+            }
             CheckVersion(gl, w, ctx);
             return new SdlGlWindow(w, ctx, gl, samples);
         }

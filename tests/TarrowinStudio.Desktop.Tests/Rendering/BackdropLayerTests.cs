@@ -191,4 +191,48 @@ public sealed class BackdropLayerTests : IClassFixture<GpuContext>
         Assert.True(Difference(before, full) > 0, "the arm shows");
         AssertSamePicture(full, cached.Picture);
     }
+
+    Texture2D Read(Camera camera)
+    {
+        var pixels = new Texture2D(Size, Size);
+        Renderer.ReadPixels(camera.TargetTexture!, pixels);
+        return pixels;
+    }
+
+    [Fact]
+    public void ACameraWithTheSameViewCopiesTheLayerOfAnotherAndLeavesItWhenItMoves()
+    {
+        var (scene, camera, _, _, _) = Build(4f);
+        for (int i = 0; i < 3; i++) Frame(camera, cached: true);
+        // The export camera looking where the view looks, into a picture of the same size.
+        var twinNode = scene.Root.CreateChild("Export");
+        twinNode.Position = camera.Node.Position;
+        twinNode.Rotation = camera.Node.Rotation;
+        var twin = twinNode.AddComponent<Camera>();
+        twin.ClearMode = CameraClearMode.Skybox;
+        twin.TargetTexture = Renderer.CreateRenderTexture(Size, Size);
+        twin.Device = Renderer;
+
+        var joined = Frame(twin, cached: true);
+        var together = Frame(twin, cached: true);
+        var full = Frame(twin, cached: false).Picture;
+
+        Assert.False(joined.LayerDrawn, "the view's layer serves the camera that joins it at once");
+        Assert.False(together.LayerDrawn);
+        AssertSamePicture(full, joined.Picture);
+        AssertSamePicture(full, together.Picture);
+        AssertSamePicture(full, Read(camera));
+
+        twinNode.Position += new Vector3(0.5f, 0f, 0f);
+        Frame(twin, cached: true);
+        var own = Frame(twin, cached: true);
+        var view = Read(camera);
+        var movedFull = Frame(twin, cached: false).Picture;
+        var viewFull = Read(camera);
+
+        Assert.True(own.LayerDrawn, "the camera that moved draws a layer of its own");
+        Assert.True(Difference(full, movedFull) > 0, "the moved camera sees another picture");
+        AssertSamePicture(movedFull, own.Picture);
+        AssertSamePicture(viewFull, view);
+    }
 }
