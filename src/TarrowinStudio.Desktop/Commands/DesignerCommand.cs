@@ -30,6 +30,8 @@ public sealed class DesignerCommand : ICommand
           --environment NAME      with --benchmark-frames: the backdrop to load before timing,
                                   by its label ("Church", "Sci-Fi Rooftop") or name
           --size WxH              with --benchmark-frames: the window size instead of 1280x800
+          --full-redraw           with --benchmark-frames: draw the backdrop whole every frame
+                                  instead of from its cached layer, to compare the two
           --multisampling MODE    auto (the default: multisampled on a hardware GPU, not on
                                   software GL), on or off
         """;
@@ -44,6 +46,7 @@ public sealed class DesignerCommand : ICommand
         string? designFile = null;
         (int Width, int Height) benchmarkSize = (1280, 800);
         DollDesignManager.EnvironmentOptions? benchmarkEnvironment = null;
+        bool fullRedraw = false;
         var multisampling = Rendering.Multisampling.Auto;
         var rest = new List<string>();
         for (int i = 0; i < args.Length; i++)
@@ -70,6 +73,9 @@ public sealed class DesignerCommand : ICommand
                         return 2;
                     }
                     benchmarkEnvironment = option[0].Key;
+                    break;
+                case "--full-redraw":
+                    fullRedraw = true;
                     break;
                 case "--size":
                     if (i + 1 >= args.Length || ParseSize(args[i + 1]) is not { } size)
@@ -110,9 +116,9 @@ public sealed class DesignerCommand : ICommand
                     return 2;
             }
         }
-        if ((benchmarkEnvironment != null || benchmarkSize != (1280, 800)) && benchmarkFrames == 0)
+        if ((benchmarkEnvironment != null || benchmarkSize != (1280, 800) || fullRedraw) && benchmarkFrames == 0)
         {
-            stderr.WriteLine("tarrowin: --environment and --size go with --benchmark-frames");
+            stderr.WriteLine("tarrowin: --environment, --size and --full-redraw go with --benchmark-frames");
             return 2;
         }
         if (benchmarkFrames > 0) (width, height) = benchmarkSize;
@@ -126,7 +132,7 @@ public sealed class DesignerCommand : ICommand
         }
 
         var logFile = OpenLog(dataDirectory, stderr);
-        try { return Open(width, height, multisampling, benchmarkFrames, benchmarkEnvironment, dataDirectory, designFile, stdout, stderr); }
+        try { return Open(width, height, multisampling, benchmarkFrames, benchmarkEnvironment, fullRedraw, dataDirectory, designFile, stdout, stderr); }
         finally
         {
             if (logFile != null)
@@ -137,7 +143,7 @@ public sealed class DesignerCommand : ICommand
         }
     }
 
-    static int Open(int width, int height, Rendering.Multisampling multisampling, int benchmarkFrames, DollDesignManager.EnvironmentOptions? benchmarkEnvironment, string dataDirectory, string? designFile, TextWriter stdout, TextWriter stderr)
+    static int Open(int width, int height, Rendering.Multisampling multisampling, int benchmarkFrames, DollDesignManager.EnvironmentOptions? benchmarkEnvironment, bool fullRedraw, string dataDirectory, string? designFile, TextWriter stdout, TextWriter stderr)
     {
         var started = Process.GetCurrentProcess().StartTime;
         double SinceStart() => (DateTime.Now - started).TotalMilliseconds;
@@ -181,6 +187,7 @@ public sealed class DesignerCommand : ICommand
                 stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"start-up ms since the process started: runtime and command line {runtimeReady:0}, window and renderer {windowOpen:0}, design and editor {SinceStart():0}"));
                 if (benchmarkEnvironment is { } backdrop) LoadBackdrop(app, designer.Manager, backdrop);
+                app.Renderer.CacheBackdrops = !fullRedraw;
                 return Benchmark(app, benchmarkFrames, stdout);
             }
             // A terminal's Ctrl+C or a session's SIGTERM ends the loop, so the design is autosaved on the way out.
