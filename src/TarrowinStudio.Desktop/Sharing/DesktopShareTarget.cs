@@ -79,10 +79,10 @@ public sealed class DesktopShareTarget : IShareTarget
             if (process == null) return;
             process.OutputDataReceived += (_, _) => { };
             process.ErrorDataReceived += (_, e) => { if (!string.IsNullOrEmpty(e.Data)) Log.Warning("xdg-open: " + e.Data); };
-            process.EnableRaisingEvents = true;
-            process.Exited += (_, _) => process.Dispose();
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
+            // Disposed once it has exited and its output is read; disposing on exit could race the reads above.
+            _ = process.WaitForExitAsync().ContinueWith(_ => process.Dispose(), TaskScheduler.Default);
         }
         catch (Win32Exception e) { Log.Warning("The export could not be opened with " + opener, e); }
     }
