@@ -28,14 +28,14 @@ public class SaveFormatReferenceBenchmarks
         state = SaveFormatDesigns.Random(7);
         design = SaveFormat.Write(state);
         reference = ReferenceModel.From(state);
-        int size = NrbfParser.MaxStreamBytes - 64;
+        int size = NrbfLimits.MaxStreamBytes - 64;
         sequentialIds = SaveFormatDesigns.ManyIds(size, 1);
         // Multiples of the table size a runtime dictionary ends at for this many ids.
         var d = new Dictionary<int, int>();
         for (int i = 0; i < size / 6; i++) d[i] = i;
         hostileIds = SaveFormatDesigns.ManyIds(size, d.EnsureCapacity(0));
-        nullArray = SaveFormatDesigns.NullArray(NrbfParser.MaxStreamBytes - 200, twin: false);
-        rawTwin = SaveFormatDesigns.NullArray(NrbfParser.MaxStreamBytes - 200, twin: true);
+        nullArray = SaveFormatDesigns.NullArray(NrbfLimits.MaxStreamBytes - 200, twin: false);
+        rawTwin = SaveFormatDesigns.NullArray(NrbfLimits.MaxStreamBytes - 200, twin: true);
         hugeNullArray = SaveFormatDesigns.NullArray(64 * 1024 * 1024, twin: false);
     }
 

@@ -31,14 +31,13 @@ public static class SaveFormatReport
         var ourStream = Measure("our reader, from a stream", () => SaveFormat.Read(new MemoryStream(bytes, writable: false)).Doll);
         var refRead = Measure("reference reader", () => ReferenceSerializer.Read(bytes));
         var decoder = Measure("NrbfDecoder (records only)", () => NrbfDecoder.Decode(new MemoryStream(bytes, writable: false)));
-        var parser = Measure("our document parser (records only)", () => NrbfParser.Parse(bytes).Root);
-        Print(o, [ourWrite, refWrite, ourRead, ourStream, refRead, decoder, parser]);
+        Print(o, [ourWrite, refWrite, ourRead, ourStream, refRead, decoder]);
         o.WriteLine($"writer: {refWrite.Mean / ourWrite.Mean:F1}x faster than the reference writer");
         o.WriteLine($"reader: {refRead.Mean / ourRead.Mean:F1}x faster than the reference reader, {decoder.Mean / ourRead.Mean:F1}x faster than NrbfDecoder");
         o.WriteLine($"reader allocates {ourRead.Bytes / (double)bytes.Length:F2} bytes per input byte (the design it builds included)");
 
         o.WriteLine();
-        int size = NrbfParser.MaxStreamBytes - 64;
+        int size = NrbfLimits.MaxStreamBytes - 64;
         var sequential = SaveFormatDesigns.ManyIds(size, 1);
         var hostile = SaveFormatDesigns.ManyIds(size, HostilePrime((sequential.Length - 200) / 6));
         o.WriteLine($"Id streams: {sequential.Length} and {hostile.Length} bytes, {(sequential.Length - 200) / 6} records");
@@ -49,15 +48,13 @@ public static class SaveFormatReport
         var hosPlain = Measure($"{plainIds} ids of one prime, Dictionary<int, int>", () => PlainTable(plainIds, prime));
         var seqRead = Measure("sequential ids, our reader", () => SaveFormat.Read(sequential).Doll);
         var hosRead = Measure("ids multiples of one prime, our reader", () => SaveFormat.Read(hostile).Doll);
-        var seqDoc = Measure("sequential ids, document parser", () => NrbfParser.Parse(sequential).Root);
-        var hosDoc = Measure("ids multiples of one prime, document parser", () => NrbfParser.Parse(hostile).Root);
-        Print(o, [seqPlain, hosPlain, seqRead, hosRead, seqDoc, hosDoc]);
-        o.WriteLine($"hostile / sequential: our reader {hosRead.Mean / seqRead.Mean:F2}, document parser {hosDoc.Mean / seqDoc.Mean:F2}, "
+        Print(o, [seqPlain, hosPlain, seqRead, hosRead]);
+        o.WriteLine($"hostile / sequential: our reader {hosRead.Mean / seqRead.Mean:F2}, "
             + $"a plain runtime dictionary of the same ids {hosPlain.Mean / seqPlain.Mean:F1}");
         o.WriteLine($"our reader allocates {hosRead.Bytes / (double)hostile.Length:F2} bytes per input byte on the hostile file");
 
         o.WriteLine();
-        int nulls = NrbfParser.MaxStreamBytes - 200;
+        int nulls = NrbfLimits.MaxStreamBytes - 200;
         var nullArray = SaveFormatDesigns.NullArray(nulls, twin: false);
         var nullTwin = SaveFormatDesigns.NullArray(nulls, twin: true);
         var huge = SaveFormatDesigns.NullArray(64 * 1024 * 1024, twin: false);

@@ -62,7 +62,7 @@ public sealed class SaveFormatReader
     /// <summary>Reads one whole stream; malformed input raises <see cref="NrbfFormatException"/>.</summary>
     public static ConfigState Read(ReadOnlyMemory<byte> data)
     {
-        if (data.Length > NrbfParser.MaxStreamBytes) throw NrbfParser.TooLong(data.Length);
+        if (data.Length > NrbfLimits.MaxStreamBytes) throw NrbfLimits.TooLong(data.Length);
         if (MemoryMarshal.TryGetArray(data, out var segment)) return Read(segment.Array!, segment.Offset, segment.Count);
         var copy = ArrayPool<byte>.Shared.Rent(data.Length);
         try

@@ -83,7 +83,7 @@ public class SaveFormatHostileTests
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.Contains(reason, error.Message);
             // The stream's own buffer, and little besides: the nulls themselves are not kept.
-            Assert.InRange(allocated, 0, 2 * NrbfParser.MaxStreamBytes + 256 * 1024);
+            Assert.InRange(allocated, 0, 2 * NrbfLimits.MaxStreamBytes + 256 * 1024);
         }
     }
 }

@@ -1,3 +1,4 @@
+using TarrowinStudio.Tests.State.Nrbf;
 using System.Formats.Nrbf;
 using System.Text;
 using TarrowinStudio.Model;

@@ -4,7 +4,7 @@ namespace TarrowinStudio.State.Nrbf;
 
 /// <summary>
 /// A whole stream's bytes in one pooled buffer, read straight into it (a seekable stream in one
-/// piece, others growing by doubling), refused once it passes <see cref="NrbfParser.MaxStreamBytes"/>.
+/// piece, others growing by doubling), refused once it passes <see cref="NrbfLimits.MaxStreamBytes"/>.
 /// </summary>
 internal readonly struct NrbfInput : IDisposable
 {
@@ -20,12 +20,12 @@ internal readonly struct NrbfInput : IDisposable
 
     public static NrbfInput Read(Stream stream)
     {
-        const int Limit = NrbfParser.MaxStreamBytes;
+        const int Limit = NrbfLimits.MaxStreamBytes;
         int size = 16 * 1024;
         if (stream.CanSeek)
         {
             long left = stream.Length - stream.Position;
-            if (left > Limit) throw NrbfParser.TooLong(0);
+            if (left > Limit) throw NrbfLimits.TooLong(0);
             // One byte more than expected, so that the end shows without a second buffer.
             size = (int)Math.Max(left, 0) + 1;
         }
@@ -37,7 +37,7 @@ internal readonly struct NrbfInput : IDisposable
             while ((n = stream.Read(buffer, length, buffer.Length - length)) > 0)
             {
                 length += n;
-                if (length > Limit) throw NrbfParser.TooLong(Limit);
+                if (length > Limit) throw NrbfLimits.TooLong(Limit);
                 if (length < buffer.Length) continue;
                 var larger = ArrayPool<byte>.Shared.Rent((int)Math.Min((long)buffer.Length * 2, Limit + 1L));
                 buffer.AsSpan(0, length).CopyTo(larger);

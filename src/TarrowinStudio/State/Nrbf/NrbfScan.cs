@@ -61,7 +61,7 @@ internal sealed class NrbfScan : IDisposable
     /// </summary>
     public static NrbfScan Run(byte[] data, int start, int length, NrbfClassCatalog catalog, int rootClass)
     {
-        if (length > NrbfParser.MaxStreamBytes) throw NrbfParser.TooLong(length);
+        if (length > NrbfLimits.MaxStreamBytes) throw NrbfLimits.TooLong(length);
         var scan = new NrbfScan(data, start, length, catalog, rootClass);
         try
         {

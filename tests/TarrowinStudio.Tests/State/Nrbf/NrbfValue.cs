@@ -1,4 +1,6 @@
-namespace TarrowinStudio.State.Nrbf;
+using TarrowinStudio.State.Nrbf;
+
+namespace TarrowinStudio.Tests.State.Nrbf;
 
 /// <summary>One parsed member value or array element: null, a raw primitive, an inline record, or a reference by id.</summary>
 public readonly struct NrbfValue

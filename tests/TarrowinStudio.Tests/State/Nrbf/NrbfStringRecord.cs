@@ -1,4 +1,6 @@
-namespace TarrowinStudio.State.Nrbf;
+using TarrowinStudio.State.Nrbf;
+
+namespace TarrowinStudio.Tests.State.Nrbf;
 
 /// <summary>A parsed BinaryObjectString.</summary>
 public sealed class NrbfStringRecord : NrbfRecord

@@ -1,4 +1,6 @@
-namespace TarrowinStudio.State.Nrbf;
+using TarrowinStudio.State.Nrbf;
+
+namespace TarrowinStudio.Tests.State.Nrbf;
 
 /// <summary>A parsed class record (full, system or ClassWithId) with its member values in stream order.</summary>
 public sealed class NrbfClassRecord : NrbfRecord

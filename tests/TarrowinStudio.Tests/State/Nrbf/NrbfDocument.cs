@@ -1,4 +1,6 @@
-namespace TarrowinStudio.State.Nrbf;
+using TarrowinStudio.State.Nrbf;
+
+namespace TarrowinStudio.Tests.State.Nrbf;
 
 /// <summary>A whole parsed stream: its records by id and its root; every reference in it resolves.</summary>
 public sealed class NrbfDocument

@@ -1,4 +1,6 @@
-namespace TarrowinStudio.State.Nrbf;
+using TarrowinStudio.State.Nrbf;
+
+namespace TarrowinStudio.Tests.State.Nrbf;
 
 /// <summary>A record of a parsed stream that carries an object id.</summary>
 public abstract class NrbfRecord

@@ -1,22 +1,17 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace TarrowinStudio.State.Nrbf;
+using TarrowinStudio.State.Nrbf;
+
+namespace TarrowinStudio.Tests.State.Nrbf;
 
 /// <summary>
-/// Safe MS-NRBF parser. It creates no type the stream names, bounds every length and count by the
+/// A safe MS-NRBF parser into a document of records, the tests' own view of what the writer wrote. It creates no type the stream names, bounds every length and count by the
 /// bytes left, grows its memory only with bytes actually read, parses nested records with an
 /// explicit stack, and checks that every reference resolves. Faults raise <see cref="NrbfFormatException"/>.
 /// </summary>
 public sealed class NrbfParser
 {
-    /// <summary>
-    /// The longest stream read: a whole design takes about 60 KB, and two captions of the longest
-    /// text a string field can carry in practice (65,535 characters of up to three UTF-8 bytes each)
-    /// add under 400 KB more.
-    /// </summary>
-    public const int MaxStreamBytes = 1024 * 1024;
-
     // Containers start this small and double, so a large count costs memory only as its values arrive.
     const int InitialSlots = 8;
 
@@ -41,13 +36,12 @@ public sealed class NrbfParser
     /// <summary>Parses one whole stream, header to MessageEnd.</summary>
     public static NrbfDocument Parse(ReadOnlyMemory<byte> data)
     {
-        if (data.Length > MaxStreamBytes) throw TooLong(data.Length);
+        if (data.Length > NrbfLimits.MaxStreamBytes) throw NrbfLimits.TooLong(data.Length);
         return new NrbfParser(data).Run();
     }
 
-    internal static NrbfFormatException TooLong(long at) => new(at, $"the stream is longer than {MaxStreamBytes} bytes, too long for a save");
 
-    /// <summary>Reads the stream to its end (memory grows with the bytes that arrive, up to <see cref="MaxStreamBytes"/>) and parses it.</summary>
+    /// <summary>Reads the stream to its end (memory grows with the bytes that arrive, up to <see cref="NrbfLimits.MaxStreamBytes"/>) and parses it.</summary>
     public static NrbfDocument Parse(Stream stream)
     {
         using var input = NrbfInput.Read(stream);

@@ -1,4 +1,6 @@
-namespace TarrowinStudio.State.Nrbf;
+using TarrowinStudio.State.Nrbf;
+
+namespace TarrowinStudio.Tests.State.Nrbf;
 
 /// <summary>A parsed single-dimensional BinaryArray with its elements in order.</summary>
 public sealed class NrbfArrayRecord : NrbfRecord
