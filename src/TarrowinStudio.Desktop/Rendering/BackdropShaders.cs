@@ -7,49 +7,7 @@ namespace TarrowinStudio.Desktop.Rendering;
 /// </summary>
 static class BackdropShaders
 {
-    public const string Fragment = """
-        #version 330 core
-        in vec3 vWorldPos;
-        in vec3 vNormal;
-        in vec2 vUv;
-        flat in int vZone;
-        in vec4 vLightPos;
-
-        uniform vec4 uZoneColors[13];
-        uniform float uMetallic;
-        uniform float uSmoothness;
-        uniform float uBodyArtAmount;
-        uniform float uEmission;
-        uniform bool uHasTexture;
-        uniform sampler2D uTexture;
-
-        uniform vec3 uCameraPos;
-        uniform vec3 uLightDir;
-        uniform vec3 uLightColor;
-        uniform vec3 uAmbient;
-        uniform bool uShadows;
-        uniform float uShadowStrength;
-        uniform sampler2DShadow uShadowMap;
-        uniform bool uFog;
-        uniform vec3 uFogColor;
-        uniform float uFogDensity;
-
-        out vec4 fragColor;
-
-        float shadowFactor()
-        {
-            if (!uShadows) return 1.0;
-            vec3 p = vLightPos.xyz / vLightPos.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            vec2 texel = 1.0 / vec2(textureSize(uShadowMap, 0));
-            float lit = 0.0;
-            for (int x = 0; x < 2; x++)
-                for (int y = 0; y < 2; y++)
-                    lit += texture(uShadowMap, vec3(p.xy + (vec2(x, y) - 0.5) * texel * 1.5, p.z - 0.002));
-            lit *= 0.25;
-            return mix(1.0, lit, uShadowStrength);
-        }
-
+    public const string Fragment = "#version 330 core\n" + GlShaders.SurfaceFragmentHead + "\n" + """
         void main()
         {
             int zone = clamp(vZone, 0, 12);

@@ -51,8 +51,8 @@ static class GlShaders
         }
         """;
 
-    public const string DollFragment = """
-        #version 330 core
+    /// <summary>What the doll and backdrop programs share: their inputs, uniforms and the soft shadow lookup.</summary>
+    public const string SurfaceFragmentHead = """
         in vec3 vWorldPos;
         in vec3 vNormal;
         in vec2 vUv;
@@ -95,7 +95,9 @@ static class GlShaders
             lit *= 0.25;
             return mix(1.0, lit, uShadowStrength);
         }
+        """;
 
+    public const string DollFragment = "#version 330 core\n" + SurfaceFragmentHead + "\n" + """
         // Doll meshes carry painted detail in their texture coordinates (the content's SurfaceDetail):
         // y below -2500 is a place in the stubble (x round the face, y + 3000 down from its top, in centimetres),
         // y below -1500 a point of an eye's plane (y + 2000 up, in half heights), y below -500 a
