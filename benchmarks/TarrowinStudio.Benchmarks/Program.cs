@@ -5,7 +5,7 @@ namespace TarrowinStudio.Benchmarks;
 /// <summary>
 /// Runs the benchmarks named on the command line (all when none are), or one of the measuring runs:
 /// <c>gif-vs-ffmpeg</c> the GIF encoder comparison, <c>recording-frame-rate</c> the frame rate while
-/// recording, <c>saveformat-report</c> the save-format report; <c>saveformat-fixture</c> prints the
+/// recording, <c>thumbnail-grid</c> the time to a whole part grid, <c>saveformat-report</c> the save-format report; <c>saveformat-fixture</c> prints the
 /// reference writer's bytes of the design the writer tests hold.
 /// </summary>
 public static class Program
@@ -16,6 +16,9 @@ public static class Program
         {
             case [GifComparison.Command]:
                 GifComparison.Run();
+                return 0;
+            case [ThumbnailGridTiming.Command]:
+                ThumbnailGridTiming.Run();
                 return 0;
             case [RecordingFrameRate.Command]:
                 RecordingFrameRate.Run();

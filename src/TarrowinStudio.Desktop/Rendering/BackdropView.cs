@@ -34,5 +34,5 @@ readonly record struct BackdropView(
         viewProjection, camera.Node.Position, camera.ClearMode, beneath, camera.CullingMask,
         s.AmbientLight, s.Fog, s.FogColor, s.FogDensity, s.SkyTopColor, s.SkyHorizonColor, s.SkyGroundColor,
         sun != null, sun?.Node.Forward ?? default, sun?.Color ?? default, sun?.Intensity ?? 0f, sun?.Shadows ?? false, sun?.ShadowStrength ?? 0f,
-        shadows.Valid, shadows.Valid ? shadows.LightViewProjection : default);
+        camera.RenderShadows && shadows.Valid, camera.RenderShadows && shadows.Valid ? shadows.LightViewProjection : default);
 }

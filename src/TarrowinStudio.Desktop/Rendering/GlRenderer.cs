@@ -144,7 +144,8 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         if (Scene == null) throw new InvalidOperationException("The renderer has no scene to draw.");
         camera.NotifyBeginRender();
         var sun = SunOf(Scene);
-        if (!withinFrame || shadowFrame != frame)
+        // A camera without shadows leaves the frame's map as it is, for the cameras that show it.
+        if (camera.RenderShadows && (!withinFrame || shadowFrame != frame))
         {
             CollectRenderers(~0, shadowCastersOnly: true);
             if (CacheBackdrops && Figure != null)
@@ -248,7 +249,7 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         }
 
         // Only a camera that sees the figure sees its shadow on the ground.
-        if (shadows.Valid && Figure != null && drawList.Exists(r => SceneQueries.IsUnder(r.Node, Figure))
+        if (camera.RenderShadows && shadows.Valid && Figure != null && drawList.Exists(r => SceneQueries.IsUnder(r.Node, Figure))
             && SceneQueries.GroundReceiverSpot(Scene, Figure) is { } spot)
             shadows.DrawGroundShadow(spot.Point, spot.Radius, viewProjection, camera, settings, sun);
 
@@ -331,7 +332,7 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
             p.Set("uViewProjection", viewProjection);
             p.Set("uLightViewProjection", shadows.LightViewProjection);
             p.Set("uCameraPos", camera.Node.Position);
-            SetLighting(p, settings, sun);
+            SetLighting(p, settings, sun, camera.RenderShadows);
             shadows.Bind(p);
             p.Set("uTexture", 0);
         }
@@ -345,13 +346,13 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
         return scene.FindAll<Light>().FirstOrDefault(l => l.IsActiveAndEnabled);
     }
 
-    void SetLighting(ShaderProgram p, RenderSettings settings, Light? sun)
+    void SetLighting(ShaderProgram p, RenderSettings settings, Light? sun, bool withShadows)
     {
         var lightColor = sun == null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
         p.Set("uLightDir", sun == null ? -Vector3.UnitY : Vector3.Normalize(sun.Node.Forward));
         p.Set("uLightColor", lightColor);
         p.Set("uAmbient", new Vector3(settings.AmbientLight.R, settings.AmbientLight.G, settings.AmbientLight.B));
-        p.Set("uShadows", shadows.Valid && sun is { Shadows: true });
+        p.Set("uShadows", withShadows && shadows.Valid && sun is { Shadows: true });
         p.Set("uShadowStrength", sun?.ShadowStrength ?? 0f);
         p.Set("uFog", settings.Fog);
         p.Set("uFogColor", new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B));

@@ -376,6 +376,8 @@ public sealed partial class EditorViewFactory
         camera.BackgroundColor = new Color(0.23f, 0.25f, 0.29f, 1f);
         camera.CullingMask = MeshCamera.StageLayer;
         camera.FieldOfView = 30f;
+        // The stage is far from the figure: no shadow reaches it, so the scene's shadow map is not redrawn for it.
+        camera.RenderShadows = false;
         // Renders on demand only, once per thumbnail; never in the frame's camera pass.
         camera.Enabled = false;
         var meshCamera = node.AddComponent(new MeshCamera(Scene.RenderSettings));

@@ -202,6 +202,45 @@ public sealed class GlRendererTests : IClassFixture<GpuContext>
         Assert.True(edge.B < Background.B - 0.05f, $"the shadow darkens the background beside the figure, got {edge}");
         AssertNear(Background, unseen.GetPixel(32, 32 + 9));
     }
+
+    [Fact]
+    public void ACameraWithoutShadowsShowsNoneAndLeavesTheShadowMapToTheOthers()
+    {
+        var scene = gpu.NewScene();
+        scene.RenderSettings.AmbientLight = new Color(0.3f, 0.3f, 0.3f, 1f);
+        var sun = scene.Root.CreateChild("Sun");
+        sun.LocalEulerAngles = new Vector3(60f, 0f, 0f);
+        scene.RenderSettings.Sun = sun.AddComponent<Light>();
+        var figure = scene.Root.CreateChild("Figure");
+        gpu.Renderer.Figure = figure;
+        var material = new Material();
+        material.SetColor("_Color_Primary", Color.White);
+        SampleFigure.AddPiece(figure, "Body", SampleFigure.Box(0), material, new Vector3(0f, 1f, 0f), new Vector3(0.5f));
+        SampleFigure.AddPiece(scene.Root, "Floor", SampleFigure.Box(0), material, new Vector3(0f, -0.05f, 0f), new Vector3(4f, 0.1f, 4f));
+        Camera Above(bool shadows)
+        {
+            var camera = AddCamera(scene);
+            camera.Node.Position = new Vector3(0f, 5f, 0f);
+            camera.Node.Rotation = Euler.ToQuaternion(90f, 0f, 0f);
+            camera.RenderShadows = shadows;
+            return camera;
+        }
+        var shadowed = Above(true);
+        var shadowless = Above(false);
+
+        shadowed.Render();
+        var before = Read(shadowed);
+        shadowless.Render();
+        var without = Read(shadowless);
+        shadowed.Render();
+        var after = Read(shadowed);
+
+        // The floor beside the box, where its shadow falls, and a corner of the floor far from it.
+        var shade = before.GetPixel(32, 32 + 9);
+        AssertNear(without.GetPixel(4, 4), without.GetPixel(32, 32 + 9));
+        Assert.True(shade.R < without.GetPixel(32, 32 + 9).R - 0.05f, $"the shadowed camera shows the shadow on the floor, got {shade}");
+        Assert.Equal(before.Pixels, after.Pixels);
+    }
     [Fact]
     public void WithADemandTestACameraWithATextureDrawsInAFrameOnlyWhenItsPictureIsWanted()
     {

@@ -2,6 +2,7 @@ using TarrowinStudio.Catalogue;
 using TarrowinStudio.Design;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform.SceneGraph;
+using TarrowinStudio.Platform.Tasks;
 using TarrowinStudio.Platform.UI;
 using TarrowinStudio.State;
 using TarrowinStudio.Views.Parts;
@@ -71,23 +72,32 @@ public sealed class PartViewTests
         Assert.Contains("OtherPartsView Shown", t.Reporter.Breadcrumbs);
     }
 
-    [Fact]
-    public void ThumbnailsArriveOnePerFrameAfterTheEmptyTile()
+    [Theory]
+    [InlineData(0.0, int.MaxValue)] // no time to speak of: the whole slot after the first end of frame
+    [InlineData(3.0, 3)] // 3 ms each: 0, 3 and 6 ms are inside the frame's 8 ms, the third ends it
+    [InlineData(20.0, 1)] // slower than a frame's share: still one per end of frame
+    public void ThumbnailsArriveInBatchesThatFitTheFramesShareAfterTheEmptyTile(double msPerThumbnail, int perFrame)
     {
         using var t = new ViewTestScene();
-        var view = Dock(t, t.Views.BuildHeadView());
-        int choices = Choices(DollPartType.Head).Count;
-
+        var clock = (SteppedClock)t.Engine.Clock;
+        t.Graphics.Rendered = c => { if (c == t.Views.ThumbnailCamera.MyCam) clock.AdvanceTime(msPerThumbnail / 1000.0); };
+        var view = Dock(t, t.Views.BuildPartListView());
         view.Show();
-        Assert.Equal(1, view.partsContainer.ChildCount);
-        for (int built = 1; built <= choices; built++)
+        var choices = Choices(DollPartType.WeaponsLeft);
+        Assert.True(choices.Count >= 10, "the slot fills several frames");
+
+        view.PartTypeSelected(DollPartType.WeaponsLeft);
+        var container = view.PartListViewer!.partsContainer;
+        Assert.Equal(1, container.ChildCount);
+        for (int built = 0; built < choices.Count;)
         {
             t.Frames(1);
-            Assert.Equal(built + 1, view.partsContainer.ChildCount);
+            built = (int)Math.Min(choices.Count, (long)built + perFrame);
+            Assert.Equal(built + 1, container.ChildCount);
         }
         t.Frames(1);
-        Assert.Equal(choices + 1, view.partsContainer.ChildCount);
         Assert.Equal(0, t.Engine.Tasks.RunningCount);
+        Assert.Equal(choices.Select(p => p.Config), Tiles(container).Skip(1).Select(m => m.DollPart!.Config));
     }
 
     [Fact]

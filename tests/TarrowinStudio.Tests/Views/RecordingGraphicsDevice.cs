@@ -30,6 +30,9 @@ public sealed class RecordingGraphicsDevice : IGraphicsDevice
 
     public int ReadBacks { get; private set; }
 
+    /// <summary>Runs after each render, e.g. to let it take time on a stepped clock.</summary>
+    public Action<Camera>? Rendered { get; set; }
+
     public void RenderCamera(Camera camera)
     {
         camera.NotifyBeginRender();
@@ -46,6 +49,7 @@ public sealed class RecordingGraphicsDevice : IGraphicsDevice
         }
         renders.Add(new Render(camera, Frame(), Scene?.RenderSettings.Fog ?? false, camera.Node.Position, camera.Node.Forward, camera.FieldOfView, seen));
         camera.NotifyEndRender();
+        Rendered?.Invoke(camera);
     }
 
     public RenderTexture CreateRenderTexture(int width, int height, int depthBits = 24) => new(width, height, depthBits);

@@ -184,7 +184,7 @@ public sealed class ThumbnailTests
     }
 
     [Fact]
-    public void EachFrameRendersAndReadsBackAtMostOneThumbnailInTheDollsColours()
+    public void EachThumbnailIsOneRenderOfOneStagedPartAndOneReadBackInTheDollsColours()
     {
         using var t = new ViewTestScene();
         var skin = new Color(0.8f, 0.2f, 0.4f, 1f);
@@ -200,7 +200,6 @@ public sealed class ThumbnailTests
         var tiles = view.partsContainer.Children.Select(c => c.GetComponent<UIMaskableMesh>()!).Skip(1).ToList();
         Assert.Equal(tiles.Count, thumbnails.Count);
         Assert.Equal(tiles.Count, t.Graphics.ReadBacks);
-        Assert.All(thumbnails.GroupBy(r => r.Frame), g => Assert.Single(g));
         Assert.All(thumbnails, r => Assert.Same(t.Manager.doll.GetMaterial(DollPartType.Head), Assert.Single(r.Seen).Material));
         Assert.All(tiles, m => Assert.Equal(skin, m.Picture!.GetPixel(0, 0), new ColourComparer()));
         Assert.All(tiles, m => Assert.Same(m.Picture, m.Node.GetComponent<Image>()!.Texture));

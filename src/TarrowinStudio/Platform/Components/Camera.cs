@@ -31,6 +31,9 @@ public sealed class Camera : Component
     /// <summary>Layer bits of the renderers this camera draws.</summary>
     public int CullingMask { get; set; } = ~0;
 
+    /// <summary>Whether what this camera draws receives the scene's shadows; a camera that looks at a stage of its own has none to show.</summary>
+    public bool RenderShadows { get; set; } = true;
+
     /// <summary>When set, the camera draws into this texture instead of the window.</summary>
     public RenderTexture? TargetTexture { get; set; }
 

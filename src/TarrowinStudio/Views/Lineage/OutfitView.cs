@@ -193,16 +193,23 @@ public sealed class OutfitView : View
         manager.PushState();
     }
 
-    /// <summary>The outfit thumbnails, one per frame, each the outfit's torso in the doll's colours of now.</summary>
+    /// <summary>The outfit thumbnails over the next frames (<see cref="ThumbnailBatch"/>), each the outfit's torso in the doll's colours of now.</summary>
     public IEnumerator DisplayDollChoices(IReadOnlyCollection<OutfitDefinition> outfits)
     {
         ArgumentNullException.ThrowIfNull(outfits);
         UIHelpers.RemoveChildrenFromObject(partsContainer, manager.Engine.Scene);
         var activeTorso = manager.doll.GetActivePartConfig(DollPartType.Torso);
         var catalogue = DollPartData.GetInstance();
+        var batch = new ThumbnailBatch(manager.Engine.Clock);
         foreach (var outfit in outfits)
         {
-            yield return new WaitForEndOfFrame();
+            if (batch.IsSpent)
+            {
+                // Re-activating the container rebuilds its layout with the batch just built.
+                RebuildLayout();
+                yield return new WaitForEndOfFrame();
+                batch.Begin();
+            }
             if (outfit.TorsoPart is not { } torso || catalogue.GetPartForConfig(torso) is not { } part)
             {
                 Log.Warning($"Outfit {outfit.Outfit} has no torso part in the catalogue; it gets no thumbnail.");
@@ -216,11 +223,15 @@ public sealed class OutfitView : View
                 ReferenceEquals(activeTorso, part.Config), ActionHelpers.Curry(OutfitSelected, outfit.Outfit));
             if (tile.GetComponent<Tooltip>() is { } tip) tip.Text = outfit.Outfit.ToString().Replace('_', ' ');
             tile.SetParent(partsContainer);
-            partsContainer.SetActive(false);
-            partsContainer.SetActive(true);
-            yield return new WaitForEndOfFrame();
         }
+        RebuildLayout();
         ThumbnailTask = null;
+    }
+
+    void RebuildLayout()
+    {
+        partsContainer.SetActive(false);
+        partsContainer.SetActive(true);
     }
 
     protected internal override void OnDestroy()

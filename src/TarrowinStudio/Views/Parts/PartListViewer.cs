@@ -9,7 +9,7 @@ using TarrowinStudio.Views.Toolkit;
 
 namespace TarrowinStudio.Views.Parts;
 
-/// <summary>Fills a container with thumbnails of a slot's choices, one per frame, after a tile that empties the slot.</summary>
+/// <summary>Fills a container with thumbnails of a slot's choices over the next frames, after a tile that empties the slot.</summary>
 public sealed class PartListViewer
 {
     readonly DollDesignManager manager;
@@ -44,7 +44,10 @@ public sealed class PartListViewer
         runningTask = manager.Engine.Tasks.Start(DisplayDollChoices(choices.ToArray()), Host);
     }
 
-    /// <summary>The thumbnail task: clears the container, adds the empty tile, then one tile per choice at each end of frame.</summary>
+    /// <summary>
+    /// The thumbnail task: clears the container, adds the empty tile, then after each end of frame
+    /// as many tiles as fit in the frame's share of time (<see cref="ThumbnailBatch"/>), one staged part at a time.
+    /// </summary>
     public IEnumerator DisplayDollChoices(IReadOnlyCollection<PartData> choices)
     {
         UIHelpers.RemoveChildrenFromObject(partsContainer, manager.Engine.Scene);
@@ -58,19 +61,30 @@ public sealed class PartListViewer
         Describe(empty, "None", "Empty the slot");
         empty.SetParent(partsContainer);
 
+        var batch = new ThumbnailBatch(manager.Engine.Clock);
         foreach (var part in choices)
         {
-            yield return new WaitForEndOfFrame();
+            if (batch.IsSpent)
+            {
+                // Re-activating the container rebuilds its layout with the batch just built.
+                RebuildLayout();
+                yield return new WaitForEndOfFrame();
+                batch.Begin();
+            }
             var node = Node.Instantiate(protoSpriteMeshSelector);
             node.Name = part.Id;
             TileOf(node).SetDollPart(part, protoStaticMenuObject, manager.doll.GetMaterial(part.Type), MeshCamera,
                 ReferenceEquals(active, part.Config));
             Describe(node, "", part.Id);
             node.SetParent(partsContainer);
-            // Re-activating the container rebuilds its layout with the new tile.
-            partsContainer.SetActive(false);
-            partsContainer.SetActive(true);
         }
+        RebuildLayout();
+    }
+
+    void RebuildLayout()
+    {
+        partsContainer.SetActive(false);
+        partsContainer.SetActive(true);
     }
 
     static void Describe(Node tile, string label, string tooltip)
