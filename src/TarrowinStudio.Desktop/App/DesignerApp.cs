@@ -206,6 +206,19 @@ public sealed class DesignerApp : IDisposable
 
     void Send(InputEvent input) => Input?.Invoke(input);
 
+    /// <summary>
+    /// Whether the widgets own a press or wheel turn at (x, y) in window coordinates: the last frame's
+    /// capture flag (popups, menus, anything floating over the view) or a point outside the free viewport,
+    /// which catches a pointer that reached a panel in the same batch of events as its wheel turn.
+    /// </summary>
+    bool OverPanel(bool uiMouse, float x, float y)
+    {
+        if (uiMouse) return true;
+        if (Presenter is not { } presenter) return false;
+        var (min, max) = presenter.Viewport;
+        return x < min.X || y < min.Y || x >= max.X || y >= max.Y;
+    }
+
     unsafe void PollEvents()
     {
         SDL_Event e;
@@ -235,7 +248,7 @@ public sealed class DesignerApp : IDisposable
                 case SDL_EventType.SDL_EVENT_MOUSE_MOTION when e.motion.which == SDL_TOUCH_MOUSEID:
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN when ToButton(e.button.Button) is { } down:
-                    Send(new PointerDown(down, new(e.button.x * toPixels, e.button.y * toPixels), uiMouse));
+                    Send(new PointerDown(down, new(e.button.x * toPixels, e.button.y * toPixels), OverPanel(uiMouse, e.button.x, e.button.y)));
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP when ToButton(e.button.Button) is { } up:
                     Send(new PointerUp(up, new(e.button.x * toPixels, e.button.y * toPixels)));
@@ -244,10 +257,11 @@ public sealed class DesignerApp : IDisposable
                     Send(new PointerMove(new(e.motion.x * toPixels, e.motion.y * toPixels)));
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
-                    Send(new WheelTurn(e.wheel.y, uiMouse));
+                    Send(new WheelTurn(e.wheel.y, OverPanel(uiMouse, e.wheel.mouse_x, e.wheel.mouse_y)));
                     break;
                 case SDL_EventType.SDL_EVENT_FINGER_DOWN:
-                    Send(new FingerDown((ulong)e.tfinger.fingerID, new(e.tfinger.x * pixelWidth, e.tfinger.y * pixelHeight), uiMouse));
+                    Send(new FingerDown((ulong)e.tfinger.fingerID, new(e.tfinger.x * pixelWidth, e.tfinger.y * pixelHeight),
+                        OverPanel(uiMouse, e.tfinger.x * width, e.tfinger.y * height)));
                     break;
                 case SDL_EventType.SDL_EVENT_FINGER_MOTION:
                     Send(new FingerMove((ulong)e.tfinger.fingerID, new(e.tfinger.x * pixelWidth, e.tfinger.y * pixelHeight)));

@@ -84,7 +84,7 @@ public sealed class DesignerSessionTests : IDisposable
         window.Drag(FreeSpace, FreeSpace + new Vector2(30f, 0f), SDLButton.SDL_BUTTON_RIGHT);
         window.MoveMouse(FreeSpace);
         window.Frames(1);
-        window.Wheel(1f);
+        window.Wheel(1f, FreeSpace);
         window.Frames(1);
 
         Assert.Equal(-15f, Euler.Normalize(Manager.dollGo.EulerAngles.Y - turn + 180f) - 180f, 3);
@@ -103,6 +103,23 @@ public sealed class DesignerSessionTests : IDisposable
 
         Assert.Equal(turn, Manager.dollGo.EulerAngles.Y);
         Assert.Equal(x, Manager.MoveCameras[0].Node.Position.X);
+    }
+
+    [Fact]
+    public void TheWheelTurnedAsThePointerReachesAPanelScrollsThePanelAndLeavesTheZoom()
+    {
+        var rect = window.App.Presenter!.RectOf(designer.Shell.Navigation.Find("ColoursNav")!.GetComponent<Button>()!)!.Value;
+        var onPanel = new Vector2(rect.Min.X + 4f, rect.Max.Y + 6f);
+        var zoom = Manager.ZoomLevel;
+        window.MoveMouse(FreeSpace);
+        window.Frames(1);
+
+        // Both in one batch of events: the last frame still had the pointer over the view.
+        window.MoveMouse(onPanel);
+        window.Wheel(1f, onPanel);
+        window.Frames(1);
+
+        Assert.Equal(zoom, Manager.ZoomLevel);
     }
 
     [Theory]

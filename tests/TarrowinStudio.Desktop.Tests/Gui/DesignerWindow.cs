@@ -49,13 +49,15 @@ public sealed class DesignerWindow : IDisposable
         SDL_PushEvent(&e);
     }
 
-    /// <summary>Turns the wheel by <paramref name="notches"/> (positive away from the user) with the pointer where it is.</summary>
-    public unsafe void Wheel(float notches)
+    /// <summary>Turns the wheel by <paramref name="notches"/> (positive away from the user) with the pointer at <paramref name="at"/>.</summary>
+    public unsafe void Wheel(float notches, Vector2 at)
     {
         var e = new SDL_Event();
         e.wheel.type = SDL_EventType.SDL_EVENT_MOUSE_WHEEL;
         e.wheel.windowID = App.Window.Id;
         e.wheel.y = notches;
+        e.wheel.mouse_x = at.X;
+        e.wheel.mouse_y = at.Y;
         SDL_PushEvent(&e);
     }
 
