@@ -219,8 +219,10 @@ public sealed partial class DollDesignManager
         {
             isProcessingState = false;
         }
-        UpdateUndoButtons();
         UpdateZoom();
+        // The design the user starts from is the first snapshot (and the autosave): otherwise a first
+        // edit that takes a snapshot of its own (randomising, a part) could never be undone.
+        PushState();
     }
 
     /// <summary>Stops listening to the game events, the sign-in event and the frame.</summary>

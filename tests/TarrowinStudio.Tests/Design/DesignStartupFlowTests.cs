@@ -15,7 +15,7 @@ public sealed class DesignStartupFlowTests
     };
 
     [Fact]
-    public void FirstStartWithoutAutosaveMakesARandomDollWithAnEmptyHistory()
+    public void FirstStartWithoutAutosaveMakesARandomDollThatIsTheFirstSnapshot()
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
@@ -32,13 +32,13 @@ public sealed class DesignStartupFlowTests
             foreach (var slot in DollPartTypes.Values) Assert.Equal(colour, m.doll.GetColor(slot, channel));
         }
 
-        Assert.Equal(0, ConfigStateManager.History.Count);
+        Assert.Equal(1, ConfigStateManager.History.Count);
         Assert.False(ConfigStateManager.HasUndoAvailable());
-        Assert.True(m.MinorStatePending);
-        Assert.True(t.Scene.UndoButton.Interactable);
+        Assert.False(m.MinorStatePending);
+        Assert.False(t.Scene.UndoButton.Interactable);
         Assert.False(m.IsProcessingState);
         Assert.Contains("Autosave load failed.", t.Reporter.Breadcrumbs);
-        Assert.False(File.Exists(t.AutoSavePath));
+        Assert.Equal(m.doll.ToConfig().activePartsConfig, SaveFormat.Read(File.ReadAllBytes(t.AutoSavePath)).Doll!.activePartsConfig);
         Assert.Equal(2, m.MoveCameras.Count);
         Assert.NotNull(m.UICamera);
     }
@@ -101,7 +101,7 @@ public sealed class DesignStartupFlowTests
         Assert.Equal(DollDesignManager.EnvironmentOptions.Castle, n.GetEnvironment());
         Assert.Equal(DollDesignManager.ZoomLevels.FULL_BODY, n.ZoomLevel);
         Assert.Equal(export, ExportSnapshot.Of(n));
-        Assert.Equal(0, ConfigStateManager.History.Count);
+        Assert.Equal(1, ConfigStateManager.History.Count);
     }
 
     [Fact]
@@ -117,14 +117,12 @@ public sealed class DesignStartupFlowTests
         });
 
         Assert.Contains("Autosave load failed.", t.Reporter.Breadcrumbs);
-        Assert.False(File.Exists(autosave));
         Assert.Equal(garbage, File.ReadAllBytes(autosave + ConfigStateManager.UnreadableSuffix));
         Assert.Contains(t.LogSink.Warnings, w => w.Message.StartsWith("Exception loading auto save: ", StringComparison.Ordinal));
         Assert.NotNull(t.Manager.doll.GetActivePartConfig(DollPartType.Torso));
 
-        // The next snapshot writes a fresh autosave; the kept copy stays.
-        t.Manager.PushState();
-        Assert.True(File.Exists(autosave));
+        // The start's snapshot writes a fresh autosave of the random doll; the kept copy stays.
+        Assert.NotEqual(garbage, File.ReadAllBytes(autosave));
         Assert.True(File.Exists(autosave + ConfigStateManager.UnreadableSuffix));
     }
 

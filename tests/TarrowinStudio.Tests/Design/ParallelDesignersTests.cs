@@ -22,8 +22,9 @@ public sealed class ParallelDesignersTests
 
         var sides = await Task.WhenAll(Task.Run(() => Side(2)), Task.Run(() => Side(5)));
 
-        Assert.Equal(2, sides[0].History);
-        Assert.Equal(5, sides[1].History);
+        // Each starts with one snapshot of its own.
+        Assert.Equal(3, sides[0].History);
+        Assert.Equal(6, sides[1].History);
         Assert.True(sides[0].OwnManager && sides[1].OwnManager);
         Assert.True(sides[0].OwnAutosave && sides[1].OwnAutosave);
         Assert.NotSame(sides[0].Catalogue, sides[1].Catalogue);

@@ -20,7 +20,7 @@ public sealed class SaveLoadFlowTests
         Assert.Empty(t.OpenPopups("SaveFailed"));
         Assert.Contains("SaveFile", t.Reporter.Breadcrumbs);
         Assert.Equal(new[] { name }, ConfigStateManager.GetLocalFiles());
-        Assert.Equal(0, ConfigStateManager.History.Count);
+        Assert.Equal(1, ConfigStateManager.History.Count);
     }
 
     [Fact]

@@ -135,17 +135,21 @@ public sealed class UndoFlowTests
         var button = t.Scene.UndoButton;
         Assert.Contains(fromAutosave ? "Autosave load succeeded." : "Autosave load failed.", t.Reporter.Breadcrumbs);
 
-        // Start-up's zoom placement marks a minor change, which makes the button live.
-        Assert.Equal(0, ConfigStateManager.History.Count);
-        Assert.True(m.MinorStatePending);
-        Assert.True(button.Interactable);
-
+        // The design started from is the first snapshot: nothing to undo, and a view change takes no other.
+        var started = m.doll.ToConfig().activePartsConfig;
+        Assert.Equal(1, ConfigStateManager.History.Count);
+        Assert.False(m.MinorStatePending);
+        Assert.False(button.Interactable);
         t.Engine.Events.Send("OnViewChange");
         Assert.Equal(1, ConfigStateManager.History.Count);
-        Assert.False(button.Interactable);
 
+        // A first edit that takes its own snapshot can be undone back to the start.
         m.PartSelected(null);
         Assert.True(button.Interactable);
+        m.Undo();
+        Assert.Equal(started, m.doll.ToConfig().activePartsConfig);
+        Assert.False(button.Interactable);
+        m.PartSelected(null);
 
         m.FogDensity(0.03f);
         Assert.True(button.Interactable);

@@ -240,6 +240,21 @@ public sealed class EditorShellTests : IDisposable
     }
 
     [Fact]
+    public void AfterARestartTheFirstRandomFigureCanBeUndoneBackToTheRestoredDesign()
+    {
+        d.Press(Key.N, KeyModifiers.Ctrl);
+        d.Restart();
+        byte[] restored = d.Design();
+        Assert.False(d.Manager.UndoButton.Interactable);
+
+        d.Press(Key.N, KeyModifiers.Ctrl);
+        Assert.NotEqual(restored, d.Design());
+        d.Press(Key.Z, KeyModifiers.Ctrl);
+
+        Assert.Equal(restored, d.Design());
+    }
+
+    [Fact]
     public void ANoticeGivesWayToTheHintAfterAWhile()
     {
         d.Press(Key.F12);

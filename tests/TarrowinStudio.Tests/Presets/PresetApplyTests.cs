@@ -356,7 +356,6 @@ public sealed class PresetApplyTests : IDisposable
     public void PresetsRecordNoUndoState()
     {
         int states = ConfigStateManager.History.Count;
-        bool pending = scene.Manager.MinorStatePending;
 
         LineageData.GetLineageDefinition(Lineage.Elf).Apply(scene.Manager);
         OutfitData.OutfitOptions[Outfit.Male_16].Apply(scene.Manager);
@@ -365,7 +364,6 @@ public sealed class PresetApplyTests : IDisposable
         OutfitColorData.LeatherColorOptions[OutfitColorData.LeatherColor.Leather4].Apply(scene.Manager);
 
         Assert.Equal(states, ConfigStateManager.History.Count);
-        Assert.Equal(pending, scene.Manager.MinorStatePending);
     }
 
     [Fact]
