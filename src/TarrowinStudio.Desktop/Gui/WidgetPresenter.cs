@@ -457,16 +457,18 @@ public sealed class WidgetPresenter
     {
         ImGui.BeginDisabled(!slider.Interactable);
         ImGui.SetNextItemWidth(slider.PreferredSize.X > 0 ? slider.PreferredSize.X * scale : -1f);
+        // A number field beside the slider shows its value; written on the bar as well it sat under the handle.
+        bool valueBeside = slider.Node.Parent?.Children.Any(c => c.ActiveSelf && c.GetComponent<TextInput>() != null) == true;
         if (slider.WholeNumbers)
         {
             int value = (int)slider.Value;
-            if (ImGui.SliderInt("##slider", ref value, (int)MathF.Min(slider.Min, slider.Max), (int)MathF.Max(slider.Min, slider.Max)))
+            if (ImGui.SliderInt("##slider", ref value, (int)MathF.Min(slider.Min, slider.Max), (int)MathF.Max(slider.Min, slider.Max), valueBeside ? "" : "%d"))
                 raise(new SliderChange(slider, value));
         }
         else
         {
             float value = slider.Value;
-            if (ImGui.SliderFloat("##slider", ref value, MathF.Min(slider.Min, slider.Max), MathF.Max(slider.Min, slider.Max), "%.2f"))
+            if (ImGui.SliderFloat("##slider", ref value, MathF.Min(slider.Min, slider.Max), MathF.Max(slider.Min, slider.Max), valueBeside ? "" : "%.2f"))
                 raise(new SliderChange(slider, value));
         }
         RecordRect(slider);
@@ -532,6 +534,13 @@ public sealed class WidgetPresenter
         {
             ImGui.AlignTextToFramePadding();
             ImGui.TextUnformatted(label.Text);
+            // A label's width is a column: the controls after it line up with those of the rows above and below.
+            float pad = label.PreferredSize.X * scale - ImGui.GetItemRectSize().X;
+            if (pad > 0f)
+            {
+                ImGui.SameLine(0f, 0f);
+                ImGui.Dummy(new Vector2(pad, 0f));
+            }
         }
         else ImGui.TextWrapped(label.Text);
         if (fontScale != 1f) ImGui.SetWindowFontScale(1f);

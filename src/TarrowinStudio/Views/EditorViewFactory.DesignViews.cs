@@ -116,11 +116,12 @@ public sealed partial class EditorViewFactory
         layout.Kind = LayoutKind.Row;
         layout.Spacing = 6f;
         var text = Widgets.Label(node, "Label", label);
-        text.PreferredSize = new Vector2(120f, 0f);
+        // The label is a column as wide as the longest ("Sun direction"), so the sliders of a view line up.
+        text.PreferredSize = new Vector2(100f, 0f);
         var slider = node.CreateChild("Slider").AddComponent<Slider>();
         slider.Max = max;
         slider.Min = min;
-        slider.PreferredSize = new Vector2(180f, 0f);
+        slider.PreferredSize = new Vector2(170f, 0f);
         var input = node.CreateChild("Value").AddComponent<TextInput>();
         input.PreferredSize = new Vector2(64f, 0f);
         return node.AddComponent(new EnumComboSlider(slider, text, input));
