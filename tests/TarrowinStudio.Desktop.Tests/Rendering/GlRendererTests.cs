@@ -170,8 +170,8 @@ public sealed class GlRendererTests : IClassFixture<GpuContext>
         Assert.Equal(2, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
     }
 
-    [Fact]
-    public void TheFiguresShadowFallsOnAGroundReceiverOnlyForCamerasThatSeeTheFigure()
+    /// <summary>A white box figure a metre up under a sun from 60° above, and a camera straight above it (+z up in its picture).</summary>
+    (Scene Scene, Material White) SunlitFigure()
     {
         var scene = gpu.NewScene();
         scene.RenderSettings.AmbientLight = new Color(0.3f, 0.3f, 0.3f, 1f);
@@ -183,13 +183,24 @@ public sealed class GlRendererTests : IClassFixture<GpuContext>
         var material = new Material();
         material.SetColor("_Color_Primary", Color.White);
         SampleFigure.AddPiece(figure, "Body", SampleFigure.Box(0), material, new Vector3(0f, 1f, 0f), new Vector3(0.5f));
-        // Looking straight down from above (+z is up in the picture): the shadow reaches out on the +z side.
+        return (scene, material);
+    }
+
+    Camera Above(Scene scene)
+    {
         var camera = AddCamera(scene);
         camera.Node.Position = new Vector3(0f, 5f, 0f);
         camera.Node.Rotation = Euler.ToQuaternion(90f, 0f, 0f);
-        var blind = AddCamera(scene);
-        blind.Node.Position = camera.Node.Position;
-        blind.Node.Rotation = camera.Node.Rotation;
+        return camera;
+    }
+
+    [Fact]
+    public void TheFiguresShadowFallsOnAGroundReceiverOnlyForCamerasThatSeeTheFigure()
+    {
+        var (scene, _) = SunlitFigure();
+        // Looking straight down: the shadow reaches out on the +z side.
+        var camera = Above(scene);
+        var blind = Above(scene);
         blind.CullingMask = 0;
 
         camera.Render();
@@ -206,27 +217,11 @@ public sealed class GlRendererTests : IClassFixture<GpuContext>
     [Fact]
     public void ACameraWithoutShadowsShowsNoneAndLeavesTheShadowMapToTheOthers()
     {
-        var scene = gpu.NewScene();
-        scene.RenderSettings.AmbientLight = new Color(0.3f, 0.3f, 0.3f, 1f);
-        var sun = scene.Root.CreateChild("Sun");
-        sun.LocalEulerAngles = new Vector3(60f, 0f, 0f);
-        scene.RenderSettings.Sun = sun.AddComponent<Light>();
-        var figure = scene.Root.CreateChild("Figure");
-        gpu.Renderer.Figure = figure;
-        var material = new Material();
-        material.SetColor("_Color_Primary", Color.White);
-        SampleFigure.AddPiece(figure, "Body", SampleFigure.Box(0), material, new Vector3(0f, 1f, 0f), new Vector3(0.5f));
-        SampleFigure.AddPiece(scene.Root, "Floor", SampleFigure.Box(0), material, new Vector3(0f, -0.05f, 0f), new Vector3(4f, 0.1f, 4f));
-        Camera Above(bool shadows)
-        {
-            var camera = AddCamera(scene);
-            camera.Node.Position = new Vector3(0f, 5f, 0f);
-            camera.Node.Rotation = Euler.ToQuaternion(90f, 0f, 0f);
-            camera.RenderShadows = shadows;
-            return camera;
-        }
-        var shadowed = Above(true);
-        var shadowless = Above(false);
+        var (scene, white) = SunlitFigure();
+        SampleFigure.AddPiece(scene.Root, "Floor", SampleFigure.Box(0), white, new Vector3(0f, -0.05f, 0f), new Vector3(4f, 0.1f, 4f));
+        var shadowed = Above(scene);
+        var shadowless = Above(scene);
+        shadowless.RenderShadows = false;
 
         shadowed.Render();
         var before = Read(shadowed);
