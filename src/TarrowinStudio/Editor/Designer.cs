@@ -277,6 +277,8 @@ public sealed class Designer : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        // The next start opens no view: leaving the open one now lets it undo what it set while shown (the head view's close-up).
+        engine.Guard.Run("Closing the open view on the way out", Shell.HideViews);
         Shell.Dispose();
         // A colour drag or a zoom made just before quitting would otherwise miss the autosave.
         engine.Guard.Run("Saving the design on the way out", Manager.PushStateIfPending);

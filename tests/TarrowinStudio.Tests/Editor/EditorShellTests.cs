@@ -240,6 +240,19 @@ public sealed class EditorShellTests : IDisposable
     }
 
     [Fact]
+    public void QuittingWithTheHeadViewOpenStartsNextTimeAtTheStandardZoom()
+    {
+        d.Shell.ShowView("Head");
+        Assert.Equal(DollDesignManager.ZoomLevels.FACE, d.Manager.ZoomLevel);
+
+        d.Press(Key.Q, KeyModifiers.Ctrl);
+        d.Restart();
+
+        Assert.Null(d.Shell.ShownView);
+        Assert.Equal(DollDesignManager.ZoomLevels.STANDARD, d.Manager.ZoomLevel);
+    }
+
+    [Fact]
     public void AfterARestartTheFirstRandomFigureCanBeUndoneBackToTheRestoredDesign()
     {
         d.Press(Key.N, KeyModifiers.Ctrl);
