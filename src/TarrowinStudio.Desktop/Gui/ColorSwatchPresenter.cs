@@ -38,7 +38,10 @@ static class ColorSwatchPresenter
         var chip = face.PreferredSize != Vector2.Zero ? face.PreferredSize * scale : new Vector2(ImGui.GetTextLineHeight());
         var text = ImGui.CalcTextSize(label);
         var fitted = new Vector2(style.FramePadding.X * 2f + chip.X + style.ItemInnerSpacing.X + text.X, MathF.Max(chip.Y, text.Y) + style.FramePadding.Y * 2f);
-        if (size == Vector2.Zero) size = label.Length > 0 ? fitted : new Vector2(ImGui.GetFrameHeight());
+        // A size left at zero on either axis fits the chip and label on that axis.
+        var natural = label.Length > 0 ? fitted : new Vector2(ImGui.GetFrameHeight());
+        if (size.X <= 0f) size.X = natural.X;
+        if (size.Y <= 0f) size.Y = natural.Y;
         size = Vector2.Max(size, new Vector2(4f, 4f));
         // A cell too narrow for a chip beside the label is filled with the colour and the label written over it.
         bool chipped = label.Length > 0 && fitted.X <= size.X + 0.5f;

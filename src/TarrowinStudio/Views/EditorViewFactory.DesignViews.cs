@@ -31,6 +31,8 @@ public sealed partial class EditorViewFactory
         Widgets.Label(node, "Caption", "Colours of the selected slot", color: Widgets.Muted);
         var content = Widgets.Layout(node, "ColorTypes", LayoutKind.Column, 4f);
         var (swatchTemplate, swatch) = SwatchButton(null, "ColorType", "");
+        // One width for every channel ("Leather Secondary" the longest), so the list reads as a column.
+        swatchTemplate.GetComponent<Button>()!.PreferredSize = new Vector2(190f, 0f);
         var swatchUpdater = swatchTemplate.AddComponent(new ColorSwatchUpdater(swatch));
         var rangeTemplate = ComboSlider(null, "Range", "", 0f, 1f);
         var view = node.AddComponent(new ColorTypeSelectionView(manager, swatchUpdater, rangeTemplate, content));
