@@ -26,6 +26,10 @@ public sealed class WidgetPresenter
     readonly Dictionary<Component, (Vector2 Min, Vector2 Max)> widgetRects = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<Popup> seenPopups = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<ModalPanel> seenModals = new(ReferenceEqualityComparer.Instance);
+    // Frames each open dialog has been drawn, and the window size they were placed for.
+    readonly Dictionary<Node, int> dialogFrames = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<Node> placedNow = new(ReferenceEqualityComparer.Instance);
+    Vector2 placedFor;
     float scale = 1f;
     ImGuiWindowFlags blocked;
     int rowDepth;
@@ -93,6 +97,9 @@ public sealed class WidgetPresenter
         foreach (var node in floating) DrawFloating(node, min, max);
         DrawPopups(display, escapeFree: modals.Count == 0);
         DrawModals(modals, display);
+        foreach (var closed in dialogFrames.Keys.Where(n => !placedNow.Contains(n)).ToArray()) dialogFrames.Remove(closed);
+        placedNow.Clear();
+        placedFor = display;
     }
 
     /// <summary>Share of the window's width a view beside the viewport takes when that is more than its own width.</summary>
@@ -138,7 +145,7 @@ public sealed class WidgetPresenter
             shown.Add(modal);
             bool appearing = seenModals.Add(modal);
             bool refocus = Backdrop(modal.Node, display);
-            ImGui.SetNextWindowPos(display * 0.5f, ImGuiCond.Always, new Vector2(0.5f, 0.5f));
+            Place(modal.Node, appearing, display);
             if (modal.PreferredSize != Vector2.Zero) ImGui.SetNextWindowSize(modal.PreferredSize * scale);
             ImGui.SetNextWindowSizeConstraints(new Vector2(MathF.Min(360f * scale, display.X * 0.9f), 0f), display * 0.9f);
             if (appearing || refocus) ImGui.SetNextWindowFocus();
@@ -207,7 +214,7 @@ public sealed class WidgetPresenter
             bool refocus = Backdrop(node, display);
 
             var preferred = node.GetComponent<Widget>()?.PreferredSize ?? Vector2.Zero;
-            ImGui.SetNextWindowPos(display * 0.5f, ImGuiCond.Always, new Vector2(0.5f, 0.5f));
+            Place(node, appearing, display);
             if (preferred != Vector2.Zero) ImGui.SetNextWindowSize(preferred * scale);
             ImGui.SetNextWindowSizeConstraints(new Vector2(MathF.Min(380f * scale, display.X * 0.9f), 0f), display * 0.9f);
             if (appearing || refocus) ImGui.SetNextWindowFocus();
@@ -218,6 +225,18 @@ public sealed class WidgetPresenter
             if (escapeFree && popup == TopPopup() && ImGui.IsKeyPressed(ImGuiKey.Escape)) raise(new PopupDismiss(popup));
         }
         seenPopups.IntersectWith(open);
+    }
+
+    /// <summary>
+    /// Centres a dialog as it appears (its first frames, while it finds its size) and when the window
+    /// is resized; otherwise its top stays, so a message growing at its foot does not move its buttons.
+    /// </summary>
+    void Place(Node dialog, bool appearing, Vector2 display)
+    {
+        int frames = appearing ? 0 : dialogFrames.GetValueOrDefault(dialog);
+        dialogFrames[dialog] = frames + 1;
+        placedNow.Add(dialog);
+        if (frames < 2 || display != placedFor) ImGui.SetNextWindowPos(display * 0.5f, ImGuiCond.Always, new Vector2(0.5f, 0.5f));
     }
 
     Popup? TopPopup()

@@ -18,14 +18,19 @@ public sealed class PlayfabDataManager : ICloudSession
 
     static readonly string[] TitleDataKeys = ["MOTD"];
 
+    /// <summary>The game event sent, with the file's name, once a cloud save has been stored whole.</summary>
+    public const string FileSavedEvent = "CloudFileSaved";
+
     readonly IGameBackend backend;
     readonly IErrorReporter reporter;
+    readonly GameEvents events;
     readonly ConcurrentQueue<Action> answers = new();
 
     public PlayfabDataManager(IGameBackend backend, IClock clock, IErrorReporter reporter, GameEvents events)
     {
         this.backend = backend;
         this.reporter = reporter;
+        this.events = events;
         FileAccessQueue = new PlayfabFileAccessQueue(clock, reporter, events);
     }
 
@@ -48,6 +53,8 @@ public sealed class PlayfabDataManager : ICloudSession
     internal IGameBackend Backend => backend;
 
     internal IErrorReporter Reporter => reporter;
+
+    internal void FileSaved(string fileName) => events.Send(FileSavedEvent, fileName);
 
     /// <summary>Raised on the main thread after a sign-in has been taken over.</summary>
     public event Action? LoggedIn;

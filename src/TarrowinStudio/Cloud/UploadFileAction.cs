@@ -63,8 +63,10 @@ public sealed class UploadFileAction(PlayfabFileAccessQueue accessQueue, EntityK
         if (!result.Succeeded)
         {
             // Not aborted: a later upload of the name meets error 1350, aborts and retries.
+            // The user is told all the same: the design is not in the cloud.
             data.Reporter.CaptureMessage(result.Failure.ErrorMessage);
             accessQueue.FileCount--;
+            FailureCallback(result.Failure);
             return;
         }
         accessQueue.FileCount++;
@@ -80,6 +82,7 @@ public sealed class UploadFileAction(PlayfabFileAccessQueue accessQueue, EntityK
             return;
         }
         accessQueue.FileCount--;
+        data.FileSaved(filename);
     }
 
     void Fail(BackendFailure failure)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using TarrowinStudio.Cloud;
 using TarrowinStudio.Design;
 using TarrowinStudio.Editor.Guide;
 using TarrowinStudio.Editor.Input;
@@ -57,8 +58,11 @@ public sealed class EditorShell : IDisposable
         KeepPopupsOnTop();
         BindShortcuts(designer.Shortcuts);
         engine.Guard.Failed += OnFailure;
+        engine.Events.AddListener(PlayfabDataManager.FileSavedEvent, OnCloudFileSaved);
         frameCallback = engine.AddFrameCallback(FramePhase.Update, Update);
     }
+
+    void OnCloudFileSaved(object? name) => ShowNotice($"Saved \"{name}\" to the cloud.", NoticeKind.Info);
 
     DesignSceneSettings Scene => designer.Scene;
     DollDesignManager Manager => designer.Manager;
@@ -369,6 +373,7 @@ public sealed class EditorShell : IDisposable
         if (disposed) return;
         disposed = true;
         engine.Guard.Failed -= OnFailure;
+        engine.Events.RemoveListener(PlayfabDataManager.FileSavedEvent, OnCloudFileSaved);
         frameCallback.Dispose();
         Guide.Dispose();
         Document.Dispose();

@@ -93,6 +93,8 @@ public sealed class CloudQueueTests
     {
         SignIn();
         int failures = 0;
+        var saved = new List<object?>();
+        events.AddListener(PlayfabDataManager.FileSavedEvent, saved.Add);
         foreach (var name in new[] { "A", "B", "C" }) cloud.UploadFile(name, "data " + name, _ => failures++);
         Assert.Equal(["A", "B", "C"], cloud.GetFileNames());
         foreach (var name in new[] { "A", "B", "C" })
@@ -103,13 +105,36 @@ public sealed class CloudQueueTests
             backend.Answer("Put", true);
             Frame();
             Assert.Empty(backend.Waiting("Initiate"));
+            Assert.DoesNotContain(name, saved);
             backend.Answer("Finalize", true);
             Frame();
+            Assert.Equal(name, saved[^1]);
         }
         Assert.Equal(0, failures);
         Assert.True(cloud.FileAccessQueue.IsIdle);
         Assert.Equal(["LoadAllFiles requested", "LoadAllFilesAction Execute", "UploadFile requested", "UploadFile Execute", "UploadFile requested", "UploadFile requested"],
             reporter.Breadcrumbs.Where(b => !b.StartsWith("Get", StringComparison.Ordinal)).Take(6));
+    }
+
+    [Fact]
+    public void AFailedPutIsReportedToTheSaverAndTheQueueMovesOn()
+    {
+        SignIn();
+        BackendFailure? failed = null;
+        int saved = 0;
+        events.AddListener(PlayfabDataManager.FileSavedEvent, _ => saved++);
+        cloud.UploadFile("Hero", "data", f => failed = f);
+        backend.Answer("Initiate", "put:Hero");
+        Frame();
+
+        backend.Answer("Put", ScriptedBackend.Error(0, "Timeout"));
+        Frame();
+
+        Assert.Equal("Timeout", failed!.Error);
+        Assert.Contains("Timeout happened", reporter.Messages);
+        Assert.Equal(0, saved);
+        Assert.Empty(backend.Waiting("Finalize"));
+        Assert.True(cloud.FileAccessQueue.IsIdle);
     }
 
     [Fact]

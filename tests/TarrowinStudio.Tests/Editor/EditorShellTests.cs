@@ -1,4 +1,5 @@
 using System.Numerics;
+using TarrowinStudio.Cloud;
 using TarrowinStudio.Design;
 using TarrowinStudio.Editor;
 using TarrowinStudio.Editor.Input;
@@ -265,6 +266,14 @@ public sealed class EditorShellTests : IDisposable
         d.Press(Key.Z, KeyModifiers.Ctrl);
 
         Assert.Equal(restored, d.Design());
+    }
+
+    [Fact]
+    public void ACloudSaveStoredWholeIsConfirmedOnTheStatusLine()
+    {
+        d.Host.Engine.Events.Send(PlayfabDataManager.FileSavedEvent, "Hero");
+
+        Assert.Equal("Saved \"Hero\" to the cloud.", d.Shell.Notice);
     }
 
     [Fact]
