@@ -59,10 +59,19 @@ public sealed class EditorShell : IDisposable
         BindShortcuts(designer.Shortcuts);
         engine.Guard.Failed += OnFailure;
         engine.Events.AddListener(PlayfabDataManager.FileSavedEvent, OnCloudFileSaved);
+        designer.Cloud.LoggedIn += OnSignedIn;
         frameCallback = engine.AddFrameCallback(FramePhase.Update, Update);
     }
 
     void OnCloudFileSaved(object? name) => ShowNotice($"Saved \"{name}\" to the cloud.", NoticeKind.Info);
+
+    /// <summary>What the status line says once a sign-in has gone through.</summary>
+    public const string SignedInNotice = "Signed in: designs can be saved to your cloud account.";
+
+    /// <summary>What the status line says after signing out.</summary>
+    public const string SignedOutNotice = "Signed out: designs are saved on this computer.";
+
+    void OnSignedIn() => ShowNotice(SignedInNotice, NoticeKind.Info);
 
     DesignSceneSettings Scene => designer.Scene;
     DollDesignManager Manager => designer.Manager;
@@ -230,7 +239,11 @@ public sealed class EditorShell : IDisposable
 
     void SignInOrOut()
     {
-        if (designer.Cloud.IsLoggedIn) Manager.Logout();
+        if (designer.Cloud.IsLoggedIn)
+        {
+            Manager.Logout();
+            ShowNotice(SignedOutNotice, NoticeKind.Info);
+        }
         else if (!designer.Cloud.IsAvailable) ShowNotice(CloudOffNotice, NoticeKind.Problem);
         else Manager.RequestLoginWithCallback(null);
     }
@@ -374,6 +387,7 @@ public sealed class EditorShell : IDisposable
         disposed = true;
         engine.Guard.Failed -= OnFailure;
         engine.Events.RemoveListener(PlayfabDataManager.FileSavedEvent, OnCloudFileSaved);
+        designer.Cloud.LoggedIn -= OnSignedIn;
         frameCallback.Dispose();
         Guide.Dispose();
         Document.Dispose();

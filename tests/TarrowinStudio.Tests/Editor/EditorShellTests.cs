@@ -7,6 +7,7 @@ using TarrowinStudio.Platform.Components;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
 using TarrowinStudio.Tests.Design;
+using TarrowinStudio.Tests.Views;
 
 namespace TarrowinStudio.Tests.Editor;
 
@@ -266,6 +267,20 @@ public sealed class EditorShellTests : IDisposable
         d.Press(Key.Z, KeyModifiers.Ctrl);
 
         Assert.Equal(restored, d.Design());
+    }
+
+    [Fact]
+    public void SigningInAndOutIsConfirmedOnTheStatusLine()
+    {
+        var cloud = new TestCloudSession();
+        using var signed = new HeadlessDesigner(cloud: cloud);
+
+        cloud.SignIn();
+        Assert.Equal(EditorShell.SignedInNotice, signed.Shell.Notice);
+
+        signed.Designer.Scene.LoginStateButtonImage.Node.GetComponent<Button>()!.Click();
+        Assert.False(cloud.IsLoggedIn);
+        Assert.Equal(EditorShell.SignedOutNotice, signed.Shell.Notice);
     }
 
     [Fact]

@@ -21,9 +21,12 @@ public sealed class HeadlessDesigner : IDisposable
 
     public static readonly Vector2 FreeSpace = new(640f, 420f);
 
-    public HeadlessDesigner(int seed = 1)
+    readonly ICloudSession? cloud;
+
+    public HeadlessDesigner(int seed = 1, ICloudSession? cloud = null)
     {
         Seed = seed;
+        this.cloud = cloud;
         DataDirectory = Path.Combine(Path.GetTempPath(), "tarrowin-editor-" + Guid.NewGuid().ToString("N"));
         DollFixture.Install();
         listening = Log.Listen(LogSink);
@@ -43,7 +46,7 @@ public sealed class HeadlessDesigner : IDisposable
 
     HeadlessHost Start()
     {
-        var host = new HeadlessHost(DataDirectory, new DesignerSetup { Seed = Seed, WindowPixelSize = new Vector2(1280f, 800f) });
+        var host = new HeadlessHost(DataDirectory, new DesignerSetup { Seed = Seed, WindowPixelSize = new Vector2(1280f, 800f), Cloud = cloud ?? new NoCloudSession() });
         host.RunFrames(2);
         return host;
     }
