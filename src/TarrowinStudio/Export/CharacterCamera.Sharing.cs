@@ -37,6 +37,9 @@ public sealed partial class CharacterCamera
     bool isProcessing;
     // A video share runs from the share button to the hand-off; a second one waits for it to end.
     bool sharingVideo;
+    // What the popup last showed, for showing it again.
+    float shownProgress;
+    string shownStatus = "";
 
     /// <summary>The number in the next still capture's file name; counts up from 0 each run.</summary>
     public int FileCounter { get; set; }
@@ -99,19 +102,25 @@ public sealed partial class CharacterCamera
 
     /// <summary>
     /// Starts a share in the current mode: the "Processing" popup, then a still at once, or a
-    /// recording of the set length that is then encoded. Ignored while a video share is under way.
+    /// recording of the set length that is then encoded. While a share is under way with its popup
+    /// put away, it brings the popup back. A GIF or video that no media recorder can make here is
+    /// refused before anything is recorded.
     /// </summary>
     public void ShareImage()
     {
-        if (sharingVideo || m_popup != null) return;
-        var popups = Engine.Popups;
-        if (popups.HasTemplate("Processing"))
+        if (sharingVideo || m_popup != null)
         {
-            m_popup = popups.Get("Processing");
-            m_progress = m_popup.Node.GetComponentInChildren<ProcessingProgress>(includeInactive: true);
-            m_progress?.SetProgress(0f);
-            m_popup.Show();
+            if (m_popup is { IsOpen: false }) ShowProcessing();
+            return;
         }
+        if (IsVideoMode && MediaRecordersMissing() is { } why)
+        {
+            Engine.Guard.Refuse("The export", new ExportRefusedException(why));
+            return;
+        }
+        shownProgress = 0f;
+        shownStatus = "";
+        ShowProcessing();
         if (IsVideoMode)
         {
             sharingVideo = true;
@@ -119,6 +128,33 @@ public sealed partial class CharacterCamera
             StartTask(WaitForRecording());
         }
         else DoShare();
+    }
+
+    // Seconds of recording are not spent on an export that cannot be written.
+    string? MediaRecordersMissing()
+    {
+        bool needed = mode is ShareExportMode.MP4 or ShareExportMode.HEVC
+            || (mode == ShareExportMode.GIF && GifEncoderSetting.Read(Engine.Settings) == GifEncoderChoice.Ffmpeg);
+        if (!needed) return null;
+        return MediaRecorders == null ? NoMediaRecorders : MediaRecorders.Unavailable;
+    }
+
+    // The popup shows where the share is, also when it comes back after being put away.
+    void ShowProcessing()
+    {
+        var popups = Engine.Popups;
+        if (!popups.HasTemplate("Processing")) return;
+        m_popup = popups.Get("Processing");
+        m_progress = m_popup.Node.GetComponentInChildren<ProcessingProgress>(includeInactive: true);
+        m_progress?.SetProgress(shownProgress);
+        m_progress?.SetStatus(shownStatus);
+        m_popup.Show();
+    }
+
+    void SetStatus(string text)
+    {
+        shownStatus = text;
+        m_progress?.SetStatus(text);
     }
 
     /// <summary>Starts the recorder, and with the turntable on, turns the figure once over the recording.</summary>
@@ -141,7 +177,7 @@ public sealed partial class CharacterCamera
         while (clock.RealTime < end || (turntable is { IsTurning: true } && clock.RealTime < end + seconds))
         {
             double done = seconds - (end - clock.RealTime);
-            m_progress?.SetStatus(string.Format(CultureInfo.CurrentCulture, "Recording {0:0.0} of {1:0.0} s", Math.Clamp(done, 0.0, seconds), seconds));
+            SetStatus(string.Format(CultureInfo.CurrentCulture, "Recording {0:0.0} of {1:0.0} s", Math.Clamp(done, 0.0, seconds), seconds));
             yield return null;
         }
         yield return null;
@@ -178,14 +214,15 @@ public sealed partial class CharacterCamera
         }
     }
 
-    IMediaRecorderFactory RequireRecorders() =>
-        MediaRecorders ?? throw new ExportRefusedException("This build has no media recorder to write GIF and video files with.");
+    const string NoMediaRecorders = "This build has no media recorder to write GIF and video files with.";
+
+    IMediaRecorderFactory RequireRecorders() => MediaRecorders ?? throw new ExportRefusedException(NoMediaRecorders);
 
     /// <summary>Hands the recorded frames to the processor; a processor that cannot be made, or nothing recorded, ends the share with a message.</summary>
     void SaveWith(Func<IProcessor> makeProcessor)
     {
         var recorder = m_Recorder;
-        m_progress?.SetStatus("Encoding");
+        SetStatus("Encoding");
         if (recorder.Frames.Count == 0)
         {
             Fail(new ExportRefusedException("Nothing was recorded: the export camera drew no frames while recording."));
@@ -262,7 +299,7 @@ public sealed partial class CharacterCamera
         try
         {
             OnFileSaveProgress(0.8f);
-            m_progress?.SetStatus("Saving");
+            SetStatus("Saving");
             SetShareTexts();
             Exception? failure = null;
             try { (ShareTarget ?? throw new InvalidOperationException("This build has nowhere to hand exported files to.")).Share(filepath, shareSubject, shareMessage); }
@@ -330,10 +367,11 @@ public sealed partial class CharacterCamera
         sharingVideo = false;
     }
 
-    void OnProcessingDone() => m_progress?.SetStatus("Writing the file");
+    void OnProcessingDone() => SetStatus("Writing the file");
 
     void OnFileSaveProgress(float percent)
     {
+        shownProgress = percent;
         m_progress?.SetProgress(percent);
         ProgressReported?.Invoke(percent);
     }

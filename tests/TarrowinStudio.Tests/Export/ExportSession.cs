@@ -89,6 +89,7 @@ sealed class ExportSession : IDisposable
         public List<string> Calls { get; } = new();
         public Exception? FailOnCreate { get; set; }
         public Exception? FailOnCommit { get; set; }
+        public string? Unavailable { get; set; }
         public string Folder { get; set; } = Path.GetTempPath();
 
         public IMediaRecorder CreateGif(int width, int height, float frameDuration) => Make($"gif {width}x{height} {frameDuration}", width, height, ".gif");

@@ -145,6 +145,46 @@ public sealed class SharingTests
     }
 
     [Fact]
+    public void PressingExportWhileAnExportGoesOnBehindItsPopupShowsTheProgressAgain()
+    {
+        using var s = new ExportSession();
+        s.Camera.ModifyVideoSettings(64, 15, 0.5f);
+        s.Export(ShareExportMode.GIF);
+        var popup = s.Designer.Host.Engine.Popups.OpenPopups.Single(p => p.PopupName == "Processing");
+        s.Send(new TarrowinStudio.Editor.Input.PopupDismiss(popup));
+        s.Designer.Frames(3);
+        Assert.False(s.ProcessingOpen);
+
+        s.Designer.Click(s.ShareButton);
+        Assert.True(s.ProcessingOpen);
+        var shown = s.Designer.Host.Engine.Popups.OpenPopups.Single(p => p.PopupName == "Processing").Node.GetComponentInChildren<ProcessingProgress>()!;
+        Assert.StartsWith("Recording", shown.Status!.Text);
+        s.RunUntil(() => !s.Camera.IsSharing);
+        Assert.False(s.ProcessingOpen);
+        Assert.Single(s.Target.Shared);
+    }
+
+    [Theory]
+    [InlineData(ShareExportMode.MP4)]
+    [InlineData(ShareExportMode.HEVC)]
+    public void AVideoNoRecorderCanMakeHereIsRefusedBeforeAnythingIsRecorded(ShareExportMode mode)
+    {
+        using var s = new ExportSession();
+        s.Recorders.Unavailable = "ffmpeg was not found on the PATH.";
+        s.Export(mode);
+        Assert.False(s.ProcessingOpen);
+        Assert.False(s.Camera.IsSharing);
+        Assert.Equal(RecorderState.Paused, s.Recorder.State);
+        Assert.Contains("ffmpeg was not found on the PATH.", s.Shell.Notice);
+        Assert.Empty(s.Designer.Reporter.Events);
+        Assert.Empty(s.Recorders.Calls);
+        // A GIF from our own encoder needs no recorder.
+        s.Camera.ModifyVideoSettings(64, 15, 0.5f);
+        s.Export(ShareExportMode.GIF);
+        s.RunUntil(() => s.Target.Shared.Count == 1);
+    }
+
+    [Fact]
     public void TheFileIsDeletedOnlyOnceTheApplicationHasFocusAgain()
     {
         using var s = new ExportSession();
