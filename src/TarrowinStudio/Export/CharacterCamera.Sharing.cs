@@ -37,6 +37,10 @@ public sealed partial class CharacterCamera
     bool isProcessing;
     // A video share runs from the share button to the hand-off; a second one waits for it to end.
     bool sharingVideo;
+    // The mode a share was started in: a mode chosen meanwhile (an undo, say) is for the next one.
+    ShareExportMode shareMode;
+    // Recording settings that arrived during a video share, applied once it is done.
+    (int Width, int Fps, float Seconds)? heldVideoSettings;
     // What the popup last showed, for showing it again.
     float shownProgress;
     string shownStatus = "";
@@ -118,6 +122,7 @@ public sealed partial class CharacterCamera
             Engine.Guard.Refuse("The export", new ExportRefusedException(why));
             return;
         }
+        shareMode = mode;
         shownProgress = 0f;
         shownStatus = "";
         ShowProcessing();
@@ -188,7 +193,7 @@ public sealed partial class CharacterCamera
     {
         var recorder = m_Recorder;
         var reporter = Engine.ErrorReporter;
-        switch (mode)
+        switch (shareMode)
         {
             case ShareExportMode.GIF:
                 SaveWith(() => GifEncoderSetting.Read(Engine.Settings) == GifEncoderChoice.Ffmpeg
@@ -206,7 +211,7 @@ public sealed partial class CharacterCamera
                 break;
             default:
                 // A WebM recording ends in a still: the recorded frames are of no use, and recording on would draw the export camera every frame.
-                if (IsVideoMode) recorder.FlushMemory();
+                if (shareMode == ShareExportMode.WEBM) recorder.FlushMemory();
                 reporter.AddBreadcrumb("ShareImage PNG");
                 OnAndroidShareButtonClick();
                 ShareComplete();
@@ -317,7 +322,7 @@ public sealed partial class CharacterCamera
     }
 
     /// <summary>Where a file produced in memory is written: the data directory, the mode's prefix, the local time and the mode's extension.</summary>
-    string GetFilePath() => GetFilePath(SaveFolder, mode, DateTime.Now);
+    string GetFilePath() => GetFilePath(SaveFolder, shareMode, DateTime.Now);
 
     /// <summary>The export file name for <paramref name="exportMode"/> at <paramref name="time"/>, under <paramref name="folder"/>.</summary>
     public static string GetFilePath(string folder, ShareExportMode exportMode, DateTime time)
@@ -364,7 +369,9 @@ public sealed partial class CharacterCamera
         m_popup?.Close();
         m_popup = null;
         m_progress = null;
+        if (!sharingVideo) return;
         sharingVideo = false;
+        if (heldVideoSettings is { } held) ModifyVideoSettings(held.Width, held.Fps, held.Seconds);
     }
 
     void OnProcessingDone() => SetStatus("Writing the file");

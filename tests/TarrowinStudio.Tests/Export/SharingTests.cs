@@ -184,6 +184,48 @@ public sealed class SharingTests
         s.RunUntil(() => s.Target.Shared.Count == 1);
     }
 
+    public static TheoryData<string> MidShareChanges => new() { "recording", "encoding" };
+
+    [Theory]
+    [MemberData(nameof(MidShareChanges))]
+    public void AGifOnItsWayKeepsItsModeAndFramesWhateverUndoOrTheViewChangesMeanwhile(string when)
+    {
+        using var s = new ExportSession();
+        s.Designer.Click("ExportSettings");
+        s.Send(new TarrowinStudio.Editor.Input.TextChange(s.View.TopTextInput, "Before"));
+        s.Manager.PushState();
+        s.Camera.ModifyVideoSettings(64, 10, 1f);
+        s.Export(ShareExportMode.GIF);
+        var popup = s.Designer.Host.Engine.Popups.OpenPopups.Single(p => p.PopupName == "Processing");
+        if (when == "encoding")
+        {
+            s.RunUntil(() => s.Recorder.State == RecorderState.Paused && s.Recorder.Frames.Count > 0);
+            s.Send(new TarrowinStudio.Editor.Input.PopupDismiss(popup));
+            s.Designer.Frames(1);
+        }
+        else s.Designer.Frames(3);
+
+        // The view asks for 200 pixels, then an undo goes back to the last snapshot: the screenshot mode, 320 pixels, 15 frames a second.
+        int buffered = s.Recorder.Frames.Count;
+        s.Send(new TarrowinStudio.Editor.Input.SliderChange(s.View.GifSize.slider, 200f));
+        Assert.Equal(200f, s.Camera.GifSize);
+        Assert.Equal(buffered, s.Recorder.Frames.Count);
+        s.Manager.Undo();
+        Assert.Equal(ShareExportMode.SCREENSHOT, s.Camera.ExportMode);
+        Assert.Equal("Before", s.View.TopTextInput.Text);
+        Assert.Equal(320f, s.View.GifSize.slider.Value);
+        s.RunUntil(() => s.Target.Shared.Count == 1 && !s.Camera.IsSharing);
+
+        var (path, bytes, _, _) = s.Target.Shared[0];
+        Assert.EndsWith(".gif", path);
+        var gif = GifFile.Read(bytes);
+        Assert.Equal(64, gif.Width);
+        Assert.Equal(10, gif.Frames.Count);
+        // Once it is out, the recorder takes the settings the undo brought back.
+        Assert.Equal((320, 15, 3f), (s.Recorder.Width, s.Recorder.FramePerSecond, s.Recorder.BufferSize));
+        Assert.Equal(320f, s.Camera.ToConfig().GifSize);
+    }
+
     [Fact]
     public void TheFileIsDeletedOnlyOnceTheApplicationHasFocusAgain()
     {
