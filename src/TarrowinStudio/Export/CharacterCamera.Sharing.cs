@@ -162,6 +162,23 @@ public sealed partial class CharacterCamera
         m_progress?.SetStatus(text);
     }
 
+    /// <summary>
+    /// Ends a share under way without handing anything over, as the designer closes: the recording
+    /// stops (a turning figure stands as before), the encoder lets go of its half-written file and a
+    /// file waiting for its hand-off is deleted.
+    /// </summary>
+    public void AbandonShare()
+    {
+        if (engine == null || !IsSharing) return;
+        var recorder = m_Recorder;
+        // Stopping a task runs its clean-up: the processor disposes its media recorder, the hand-off deletes its file.
+        engine.Tasks.StopAll(recorder);
+        engine.Tasks.StopAll(this);
+        if (recorder.State != RecorderState.PreProcessing) recorder.FlushMemory();
+        isProcessing = false;
+        ShareComplete();
+    }
+
     /// <summary>Starts the recorder, and with the turntable on, turns the figure once over the recording.</summary>
     public void StartRecording()
     {

@@ -226,6 +226,35 @@ public sealed class SharingTests
         Assert.Equal(320f, s.Camera.ToConfig().GifSize);
     }
 
+    public static TheoryData<ShareExportMode, string> QuitMoments => new()
+    {
+        { ShareExportMode.MP4, "recording" },
+        { ShareExportMode.MP4, "encoding" },
+        { ShareExportMode.GIF, "encoding" },
+        { ShareExportMode.SCREENSHOT, "handing over" },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuitMoments))]
+    public void QuittingDuringAnExportLeavesNoHalfWrittenFileBehind(ShareExportMode mode, string when)
+    {
+        using var s = new ExportSession();
+        s.Camera.ModifyVideoSettings(64, 15, 0.5f);
+        s.Camera.OnApplicationFocus(false);
+        s.Export(mode);
+        switch (when)
+        {
+            case "recording": s.Designer.Frames(3); break;
+            case "encoding": s.RunUntil(() => s.Recorder.State == RecorderState.Paused && s.Recorder.Frames.Count > 0 && s.ExportFiles().Any() == (mode == ShareExportMode.MP4)); break;
+            default: s.RunUntil(() => s.Target.Shared.Count == 1); break;
+        }
+        Assert.True(s.Camera.IsSharing);
+
+        s.Designer.Restart();
+        Assert.Empty(s.ExportFiles());
+        Assert.False(s.Camera.IsSharing);
+    }
+
     [Fact]
     public void TheFileIsDeletedOnlyOnceTheApplicationHasFocusAgain()
     {
