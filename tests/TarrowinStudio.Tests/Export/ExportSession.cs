@@ -139,6 +139,9 @@ sealed class ExportSession : IDisposable
             return Task.FromResult(path);
         }
 
-        public void Dispose() => File.Delete(Partial);
+        public void Dispose()
+        {
+            if (File.Exists(Partial)) File.Delete(Partial);
+        }
     }
 }
