@@ -7,8 +7,11 @@ namespace TarrowinStudio.Desktop.Gui;
 /// <summary>Owns the ImGui context of the window: font and theme at the display's scale, input from SDL, drawing through GL.</summary>
 sealed class ImGuiHost : IDisposable
 {
-    /// <summary>Latin, punctuation, arrows and geometric shapes: what the editor's labels use.</summary>
-    static readonly ushort[] GlyphRanges = { 0x0020, 0x024F, 0x2000, 0x206F, 0x2190, 0x21FF, 0x2300, 0x23FF, 0x25A0, 0x25FF, 0x2600, 0x26FF, 0 };
+    /// <summary>
+    /// Latin, Greek and Cyrillic, punctuation, arrows, geometric shapes, symbols and dingbats: what the
+    /// editor's labels use and what the font has for the captions people type.
+    /// </summary>
+    static readonly ushort[] GlyphRanges = { 0x0020, 0x024F, 0x0370, 0x03FF, 0x0400, 0x052F, 0x2000, 0x206F, 0x2190, 0x21FF, 0x2300, 0x23FF, 0x25A0, 0x25FF, 0x2600, 0x27BF, 0 };
 
     readonly IntPtr context;
     readonly ImGuiGlRenderer renderer;

@@ -469,6 +469,13 @@ public sealed class WidgetPresenter
             : ImGui.Checkbox((label.Length > 0 ? label : " ") + "##toggle", ref on);
         RecordRect(toggle);
         ImGui.EndDisabled();
+        // In a row a toggle's width is a column, as a label's is, so the fields after it line up.
+        float pad = toggle.PreferredSize.X * scale - ImGui.GetItemRectSize().X;
+        if (rowDepth > 0 && pad > 0f)
+        {
+            ImGui.SameLine(0f, 0f);
+            ImGui.Dummy(new Vector2(pad, 0f));
+        }
         if (clicked) raise(new WidgetClick(toggle));
     }
 

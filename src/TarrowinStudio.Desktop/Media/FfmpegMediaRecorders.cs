@@ -8,7 +8,7 @@ namespace TarrowinStudio.Desktop.Media;
 /// </summary>
 public sealed class FfmpegMediaRecorders : IMediaRecorderFactory
 {
-    public const string MissingMessage = "ffmpeg was not found on the PATH. Install ffmpeg (for example with \"sudo apt-get install ffmpeg\") to export GIFs and videos.";
+    public const string MissingMessage = "ffmpeg was not found on the PATH. Install ffmpeg (for example with \"sudo apt-get install ffmpeg\") to export videos.";
 
     readonly string outputDirectory;
     readonly string? searchPath;
@@ -21,6 +21,8 @@ public sealed class FfmpegMediaRecorders : IMediaRecorderFactory
         this.outputDirectory = Path.GetFullPath(outputDirectory);
         this.searchPath = searchPath;
     }
+
+    public string? Unavailable => FindFfmpeg() == null ? MissingMessage : null;
 
     /// <summary>The full path of ffmpeg on the search path, or null when it is not there.</summary>
     public string? FindFfmpeg()

@@ -277,6 +277,8 @@ public sealed class Designer : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        // An export under way leaves no half-written file, and a turntable figure stands as it did before any snapshot below.
+        engine.Guard.Run("Abandoning the export under way", Scene.ExportConfigManager.AbandonShare);
         // The next start opens no view: leaving the open one now lets it undo what it set while shown (the head view's close-up).
         engine.Guard.Run("Closing the open view on the way out", Shell.HideViews);
         Shell.Dispose();

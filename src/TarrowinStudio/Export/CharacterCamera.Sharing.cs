@@ -37,6 +37,13 @@ public sealed partial class CharacterCamera
     bool isProcessing;
     // A video share runs from the share button to the hand-off; a second one waits for it to end.
     bool sharingVideo;
+    // The mode a share was started in: a mode chosen meanwhile (an undo, say) is for the next one.
+    ShareExportMode shareMode;
+    // Recording settings that arrived during a video share, applied once it is done.
+    (int Width, int Fps, float Seconds)? heldVideoSettings;
+    // What the popup last showed, for showing it again.
+    float shownProgress;
+    string shownStatus = "";
 
     /// <summary>The number in the next still capture's file name; counts up from 0 each run.</summary>
     public int FileCounter { get; set; }
@@ -99,19 +106,26 @@ public sealed partial class CharacterCamera
 
     /// <summary>
     /// Starts a share in the current mode: the "Processing" popup, then a still at once, or a
-    /// recording of the set length that is then encoded. Ignored while a video share is under way.
+    /// recording of the set length that is then encoded. While a share is under way with its popup
+    /// put away, it brings the popup back. A GIF or video that no media recorder can make here is
+    /// refused before anything is recorded.
     /// </summary>
     public void ShareImage()
     {
-        if (sharingVideo || m_popup != null) return;
-        var popups = Engine.Popups;
-        if (popups.HasTemplate("Processing"))
+        if (sharingVideo || m_popup != null)
         {
-            m_popup = popups.Get("Processing");
-            m_progress = m_popup.Node.GetComponentInChildren<ProcessingProgress>(includeInactive: true);
-            m_progress?.SetProgress(0f);
-            m_popup.Show();
+            if (m_popup is { IsOpen: false }) ShowProcessing();
+            return;
         }
+        if (IsVideoMode && MediaRecordersMissing() is { } why)
+        {
+            Engine.Guard.Refuse("The export", new ExportRefusedException(why));
+            return;
+        }
+        shareMode = mode;
+        shownProgress = 0f;
+        shownStatus = "";
+        ShowProcessing();
         if (IsVideoMode)
         {
             sharingVideo = true;
@@ -119,6 +133,50 @@ public sealed partial class CharacterCamera
             StartTask(WaitForRecording());
         }
         else DoShare();
+    }
+
+    // Seconds of recording are not spent on an export that cannot be written.
+    string? MediaRecordersMissing()
+    {
+        bool needed = mode is ShareExportMode.MP4 or ShareExportMode.HEVC
+            || (mode == ShareExportMode.GIF && GifEncoderSetting.Read(Engine.Settings) == GifEncoderChoice.Ffmpeg);
+        if (!needed) return null;
+        return MediaRecorders == null ? NoMediaRecorders : MediaRecorders.Unavailable;
+    }
+
+    // The popup shows where the share is, also when it comes back after being put away.
+    void ShowProcessing()
+    {
+        var popups = Engine.Popups;
+        if (!popups.HasTemplate("Processing")) return;
+        m_popup = popups.Get("Processing");
+        m_progress = m_popup.Node.GetComponentInChildren<ProcessingProgress>(includeInactive: true);
+        m_progress?.SetProgress(shownProgress);
+        m_progress?.SetStatus(shownStatus);
+        m_popup.Show();
+    }
+
+    void SetStatus(string text)
+    {
+        shownStatus = text;
+        m_progress?.SetStatus(text);
+    }
+
+    /// <summary>
+    /// Ends a share under way without handing anything over, as the designer closes: the recording
+    /// stops (a turning figure stands as before), the encoder lets go of its half-written file and a
+    /// file waiting for its hand-off is deleted.
+    /// </summary>
+    public void AbandonShare()
+    {
+        if (engine == null || !IsSharing) return;
+        var recorder = m_Recorder;
+        // Stopping a task runs its clean-up: the processor disposes its media recorder, the hand-off deletes its file.
+        engine.Tasks.StopAll(recorder);
+        engine.Tasks.StopAll(this);
+        if (recorder.State != RecorderState.PreProcessing) recorder.FlushMemory();
+        isProcessing = false;
+        ShareComplete();
     }
 
     /// <summary>Starts the recorder, and with the turntable on, turns the figure once over the recording.</summary>
@@ -141,7 +199,7 @@ public sealed partial class CharacterCamera
         while (clock.RealTime < end || (turntable is { IsTurning: true } && clock.RealTime < end + seconds))
         {
             double done = seconds - (end - clock.RealTime);
-            m_progress?.SetStatus(string.Format(CultureInfo.CurrentCulture, "Recording {0:0.0} of {1:0.0} s", Math.Clamp(done, 0.0, seconds), seconds));
+            SetStatus(string.Format(CultureInfo.CurrentCulture, "Recording {0:0.0} of {1:0.0} s", Math.Clamp(done, 0.0, seconds), seconds));
             yield return null;
         }
         yield return null;
@@ -152,7 +210,7 @@ public sealed partial class CharacterCamera
     {
         var recorder = m_Recorder;
         var reporter = Engine.ErrorReporter;
-        switch (mode)
+        switch (shareMode)
         {
             case ShareExportMode.GIF:
                 SaveWith(() => GifEncoderSetting.Read(Engine.Settings) == GifEncoderChoice.Ffmpeg
@@ -170,7 +228,7 @@ public sealed partial class CharacterCamera
                 break;
             default:
                 // A WebM recording ends in a still: the recorded frames are of no use, and recording on would draw the export camera every frame.
-                if (IsVideoMode) recorder.FlushMemory();
+                if (shareMode == ShareExportMode.WEBM) recorder.FlushMemory();
                 reporter.AddBreadcrumb("ShareImage PNG");
                 OnAndroidShareButtonClick();
                 ShareComplete();
@@ -178,14 +236,15 @@ public sealed partial class CharacterCamera
         }
     }
 
-    IMediaRecorderFactory RequireRecorders() =>
-        MediaRecorders ?? throw new ExportRefusedException("This build has no media recorder to write GIF and video files with.");
+    const string NoMediaRecorders = "This build has no media recorder to write GIF and video files with.";
+
+    IMediaRecorderFactory RequireRecorders() => MediaRecorders ?? throw new ExportRefusedException(NoMediaRecorders);
 
     /// <summary>Hands the recorded frames to the processor; a processor that cannot be made, or nothing recorded, ends the share with a message.</summary>
     void SaveWith(Func<IProcessor> makeProcessor)
     {
         var recorder = m_Recorder;
-        m_progress?.SetStatus("Encoding");
+        SetStatus("Encoding");
         if (recorder.Frames.Count == 0)
         {
             Fail(new ExportRefusedException("Nothing was recorded: the export camera drew no frames while recording."));
@@ -262,7 +321,7 @@ public sealed partial class CharacterCamera
         try
         {
             OnFileSaveProgress(0.8f);
-            m_progress?.SetStatus("Saving");
+            SetStatus("Saving");
             SetShareTexts();
             Exception? failure = null;
             try { (ShareTarget ?? throw new InvalidOperationException("This build has nowhere to hand exported files to.")).Share(filepath, shareSubject, shareMessage); }
@@ -280,7 +339,7 @@ public sealed partial class CharacterCamera
     }
 
     /// <summary>Where a file produced in memory is written: the data directory, the mode's prefix, the local time and the mode's extension.</summary>
-    string GetFilePath() => GetFilePath(SaveFolder, mode, DateTime.Now);
+    string GetFilePath() => GetFilePath(SaveFolder, shareMode, DateTime.Now);
 
     /// <summary>The export file name for <paramref name="exportMode"/> at <paramref name="time"/>, under <paramref name="folder"/>.</summary>
     public static string GetFilePath(string folder, ShareExportMode exportMode, DateTime time)
@@ -327,13 +386,16 @@ public sealed partial class CharacterCamera
         m_popup?.Close();
         m_popup = null;
         m_progress = null;
+        if (!sharingVideo) return;
         sharingVideo = false;
+        if (heldVideoSettings is { } held) ModifyVideoSettings(held.Width, held.Fps, held.Seconds);
     }
 
-    void OnProcessingDone() => m_progress?.SetStatus("Writing the file");
+    void OnProcessingDone() => SetStatus("Writing the file");
 
     void OnFileSaveProgress(float percent)
     {
+        shownProgress = percent;
         m_progress?.SetProgress(percent);
         ProgressReported?.Invoke(percent);
     }

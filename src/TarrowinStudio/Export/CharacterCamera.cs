@@ -53,11 +53,11 @@ public sealed partial class CharacterCamera : Component
 
     public ShareExportMode ExportMode => mode;
 
-    public float GifFPS => m_Recorder.FramePerSecond;
+    public float GifFPS => heldVideoSettings?.Fps ?? m_Recorder.FramePerSecond;
 
-    public float GifLengthSeconds => m_Recorder.BufferSize;
+    public float GifLengthSeconds => heldVideoSettings?.Seconds ?? m_Recorder.BufferSize;
 
-    public float GifSize => m_Recorder.Width;
+    public float GifSize => heldVideoSettings?.Width ?? m_Recorder.Width;
 
     public int GifQuality => m_Recorder.Quality;
 
@@ -97,9 +97,21 @@ public sealed partial class CharacterCamera : Component
         }
     }
 
-    /// <summary>Replaces the recording settings: width (the height follows the camera's aspect), frame rate and length.</summary>
-    public void ModifyVideoSettings(int width, int fps, float seconds) =>
+    /// <summary>
+    /// Replaces the recording settings: width (the height follows the camera's aspect), frame rate and
+    /// length. While a GIF or video is being made they wait for it to be done, so that the frames it
+    /// recorded are neither dropped nor cut short.
+    /// </summary>
+    public void ModifyVideoSettings(int width, int fps, float seconds)
+    {
+        if (sharingVideo)
+        {
+            heldVideoSettings = (width, fps, seconds);
+            return;
+        }
+        heldVideoSettings = null;
         m_Recorder.Setup(true, width, width, fps, seconds, 0, 50);
+    }
 
     /// <summary>The current captions, mode and recording settings.</summary>
     public ExportConfig ToConfig() => new()
@@ -109,9 +121,9 @@ public sealed partial class CharacterCamera : Component
         TopTextEnabled = TopTextSection.ActiveSelf,
         BottomTextEnabled = BottomTextSection.ActiveSelf,
         ExportMode = mode,
-        GifFPS = m_Recorder.FramePerSecond,
-        GifLength = m_Recorder.BufferSize,
-        GifSize = m_Recorder.Width,
+        GifFPS = GifFPS,
+        GifLength = GifLengthSeconds,
+        GifSize = GifSize,
         GifQuality = m_Recorder.Quality,
     };
 

@@ -14,6 +14,8 @@ public sealed partial class MemoryRecorder
     #pragma warning restore IDE1006
     Camera? attachedCamera;
     IClock? clock;
+    // The frame whose time was last counted: a camera drawn twice in a frame (a picture taken meanwhile) counts it once.
+    int timedFrame = -1;
     TaskRunner? runner;
     IGraphicsDevice? graphics;
 
@@ -124,6 +126,8 @@ public sealed partial class MemoryRecorder
         if (camera != MyCam || State != RecorderState.Recording || !Enabled || clock == null) return;
         // Nothing to copy from a camera drawing into the window.
         if (camera.TargetTexture is not { } source) return;
+        if (clock.FrameCount == timedFrame) return;
+        timedFrame = clock.FrameCount;
         m_Time += clock.DeltaTime;
         if (m_Time < m_TimePerFrame) return;
 

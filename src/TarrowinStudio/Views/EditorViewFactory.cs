@@ -31,6 +31,8 @@ public sealed partial class EditorViewFactory
     public static readonly IReadOnlyList<string> PopupNames = new[] { "ToggleSelect", "TwoPartToggleSelect", "SaveFile", "LoadFile", "DeleteConfirmation", "SaveFailed", "Processing", "ShareSettings" };
 
     static readonly Vector2 SlotCell = new(168f, 26f);
+    // Wide enough for a check box and the longer caption name, "Bottom"; with the field beside it a caption row is as wide as a number row.
+    const float CaptionToggleWidth = 90f;
     static readonly Vector2 ThumbnailCell = new(96f, 96f);
 
     readonly DollDesignManager manager;
@@ -314,11 +316,13 @@ public sealed partial class EditorViewFactory
         var row = Widgets.Layout(parent, name, LayoutKind.Row, 6f);
         var toggleNode = row.CreateChild("Toggle");
         var toggle = toggleNode.AddComponent<Toggle>();
+        // One width for both toggles, so the two caption fields line up.
+        toggle.PreferredSize = new Vector2(CaptionToggleWidth, 0f);
         Widgets.Label(toggleNode, "Label", caption);
         toggleNode.AddComponent<Tooltip>().Text = $"Show the {caption.ToLowerInvariant()} caption over the exported picture";
         var input = row.CreateChild("Input").AddComponent<TextInput>();
         input.Placeholder = caption + " caption";
-        input.PreferredSize = new Vector2(240f, 0f);
+        input.PreferredSize = new Vector2(230f, 0f);
         return (toggle, input);
     }
 

@@ -23,6 +23,18 @@ public sealed class CameraOverlayTests : IDisposable
         return count;
     }
 
+    [Theory]
+    [InlineData("Grüße")]
+    [InlineData("Καλημέρα")]
+    [InlineData("Привет")]
+    [InlineData("★ ✓ → ♥")]
+    public unsafe void CaptionsInGreekCyrillicAndSymbolsHaveTheirGlyphsNotQuestionMarks(string caption)
+    {
+        var font = window.App.Gui.CaptionFont;
+        foreach (char c in caption.Where(c => c != ' '))
+            Assert.True(font.FindGlyphNoFallback(c).NativePtr != null, $"no glyph for '{c}' (U+{(int)c:X4})");
+    }
+
     [Fact]
     public void ACaptionUnderTheCameraIsDrawnIntoItsPictureWhileItsSectionIsActive()
     {

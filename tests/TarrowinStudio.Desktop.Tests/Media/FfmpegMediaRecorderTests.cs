@@ -96,6 +96,7 @@ public sealed class FfmpegMediaRecorderTests : IDisposable
         Directory.CreateDirectory(empty);
         var recorders = new FfmpegMediaRecorders(Path.Combine(folder, "out"), searchPath: empty + Path.PathSeparator + "/nonexistent");
         Assert.Null(recorders.FindFfmpeg());
+        Assert.Equal(FfmpegMediaRecorders.MissingMessage, recorders.Unavailable);
         foreach (var format in new[] { "gif", "mp4", "hevc", "webm" })
         {
             var e = Assert.Throws<FfmpegException>(() => Make(recorders, format, 16, 16, 15));

@@ -89,6 +89,7 @@ sealed class ExportSession : IDisposable
         public List<string> Calls { get; } = new();
         public Exception? FailOnCreate { get; set; }
         public Exception? FailOnCommit { get; set; }
+        public string? Unavailable { get; set; }
         public string Folder { get; set; } = Path.GetTempPath();
 
         public IMediaRecorder CreateGif(int width, int height, float frameDuration) => Make($"gif {width}x{height} {frameDuration}", width, height, ".gif");
@@ -117,19 +118,30 @@ sealed class ExportSession : IDisposable
         public int Width { get; } = width;
         public int Height { get; } = height;
 
+        // Written while frames come in, as ffmpeg does; finishing or disposing takes it away.
+        string Partial => path + ".part";
+
         public void CommitFrame(byte[] pixels, long timestamp)
         {
             if (failOnCommit != null) throw failOnCommit;
-            frames++;
+            if (frames++ == 0)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                File.WriteAllText(Partial, "");
+            }
         }
 
         public Task<string> FinishWriting()
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllText(path, $"{frames} frames");
+            File.Delete(Partial);
             return Task.FromResult(path);
         }
 
-        public void Dispose() { }
+        public void Dispose()
+        {
+            if (File.Exists(Partial)) File.Delete(Partial);
+        }
     }
 }

@@ -56,6 +56,21 @@ public sealed class MemoryRecorderCaptureTests
     }
 
     [Fact]
+    public void AnExtraRenderWithinAFrameAddsNoTimeToTheRecording()
+    {
+        // A picture taken with F12 while a GIF records draws the export camera a second time in that frame.
+        using var rig = new RecordingRig(64, 48);
+        rig.Recorder.Setup(true, 32, 0, 15, 3f, 0, 50);
+        rig.Recorder.Record();
+        for (int i = 0; i < 60; i++)
+        {
+            rig.Engine.StepFrame();
+            rig.Device.RenderCamera(rig.Camera);
+        }
+        Assert.InRange(rig.Recorder.Frames.Count, 14, 16);
+    }
+
+    [Fact]
     public void WithCapacityZeroOnlyTheLatestFrameIsKept()
     {
         using var rig = new RecordingRig(64, 48);

@@ -145,6 +145,117 @@ public sealed class SharingTests
     }
 
     [Fact]
+    public void PressingExportWhileAnExportGoesOnBehindItsPopupShowsTheProgressAgain()
+    {
+        using var s = new ExportSession();
+        s.Camera.ModifyVideoSettings(64, 15, 0.5f);
+        s.Export(ShareExportMode.GIF);
+        var popup = s.Designer.Host.Engine.Popups.OpenPopups.Single(p => p.PopupName == "Processing");
+        s.Send(new TarrowinStudio.Editor.Input.PopupDismiss(popup));
+        s.Designer.Frames(3);
+        Assert.False(s.ProcessingOpen);
+
+        s.Designer.Click(s.ShareButton);
+        Assert.True(s.ProcessingOpen);
+        var shown = s.Designer.Host.Engine.Popups.OpenPopups.Single(p => p.PopupName == "Processing").Node.GetComponentInChildren<ProcessingProgress>()!;
+        Assert.StartsWith("Recording", shown.Status!.Text);
+        s.RunUntil(() => !s.Camera.IsSharing);
+        Assert.False(s.ProcessingOpen);
+        Assert.Single(s.Target.Shared);
+    }
+
+    [Theory]
+    [InlineData(ShareExportMode.MP4)]
+    [InlineData(ShareExportMode.HEVC)]
+    public void AVideoNoRecorderCanMakeHereIsRefusedBeforeAnythingIsRecorded(ShareExportMode mode)
+    {
+        using var s = new ExportSession();
+        s.Recorders.Unavailable = "ffmpeg was not found on the PATH.";
+        s.Export(mode);
+        Assert.False(s.ProcessingOpen);
+        Assert.False(s.Camera.IsSharing);
+        Assert.Equal(RecorderState.Paused, s.Recorder.State);
+        Assert.Contains("ffmpeg was not found on the PATH.", s.Shell.Notice);
+        Assert.Empty(s.Designer.Reporter.Events);
+        Assert.Empty(s.Recorders.Calls);
+        // A GIF from our own encoder needs no recorder.
+        s.Camera.ModifyVideoSettings(64, 15, 0.5f);
+        s.Export(ShareExportMode.GIF);
+        s.RunUntil(() => s.Target.Shared.Count == 1);
+    }
+
+    public static TheoryData<string> MidShareChanges => new() { "recording", "encoding" };
+
+    [Theory]
+    [MemberData(nameof(MidShareChanges))]
+    public void AGifOnItsWayKeepsItsModeAndFramesWhateverUndoOrTheViewChangesMeanwhile(string when)
+    {
+        using var s = new ExportSession();
+        s.Designer.Click("ExportSettings");
+        s.Send(new TarrowinStudio.Editor.Input.TextChange(s.View.TopTextInput, "Before"));
+        s.Manager.PushState();
+        s.Camera.ModifyVideoSettings(64, 10, 1f);
+        s.Export(ShareExportMode.GIF);
+        var popup = s.Designer.Host.Engine.Popups.OpenPopups.Single(p => p.PopupName == "Processing");
+        if (when == "encoding")
+        {
+            s.RunUntil(() => s.Recorder.State == RecorderState.Paused && s.Recorder.Frames.Count > 0);
+            s.Send(new TarrowinStudio.Editor.Input.PopupDismiss(popup));
+            s.Designer.Frames(1);
+        }
+        else s.Designer.Frames(3);
+
+        // The view asks for 200 pixels, then an undo goes back to the last snapshot: the screenshot mode, 320 pixels, 15 frames a second.
+        int buffered = s.Recorder.Frames.Count;
+        s.Send(new TarrowinStudio.Editor.Input.SliderChange(s.View.GifSize.slider, 200f));
+        Assert.Equal(200f, s.Camera.GifSize);
+        Assert.Equal(buffered, s.Recorder.Frames.Count);
+        s.Manager.Undo();
+        Assert.Equal(ShareExportMode.SCREENSHOT, s.Camera.ExportMode);
+        Assert.Equal("Before", s.View.TopTextInput.Text);
+        Assert.Equal(320f, s.View.GifSize.slider.Value);
+        s.RunUntil(() => s.Target.Shared.Count == 1 && !s.Camera.IsSharing);
+
+        var (path, bytes, _, _) = s.Target.Shared[0];
+        Assert.EndsWith(".gif", path);
+        var gif = GifFile.Read(bytes);
+        Assert.Equal(64, gif.Width);
+        Assert.Equal(10, gif.Frames.Count);
+        // Once it is out, the recorder takes the settings the undo brought back.
+        Assert.Equal((320, 15, 3f), (s.Recorder.Width, s.Recorder.FramePerSecond, s.Recorder.BufferSize));
+        Assert.Equal(320f, s.Camera.ToConfig().GifSize);
+    }
+
+    public static TheoryData<ShareExportMode, string> QuitMoments => new()
+    {
+        { ShareExportMode.MP4, "recording" },
+        { ShareExportMode.MP4, "encoding" },
+        { ShareExportMode.GIF, "encoding" },
+        { ShareExportMode.SCREENSHOT, "handing over" },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuitMoments))]
+    public void QuittingDuringAnExportLeavesNoHalfWrittenFileBehind(ShareExportMode mode, string when)
+    {
+        using var s = new ExportSession();
+        s.Camera.ModifyVideoSettings(64, 15, 0.5f);
+        s.Camera.OnApplicationFocus(false);
+        s.Export(mode);
+        switch (when)
+        {
+            case "recording": s.Designer.Frames(3); break;
+            case "encoding": s.RunUntil(() => s.Recorder.State == RecorderState.Paused && s.Recorder.Frames.Count > 0 && s.ExportFiles().Any() == (mode == ShareExportMode.MP4)); break;
+            default: s.RunUntil(() => s.Target.Shared.Count == 1); break;
+        }
+        Assert.True(s.Camera.IsSharing);
+
+        s.Designer.Restart();
+        Assert.Empty(s.ExportFiles());
+        Assert.False(s.Camera.IsSharing);
+    }
+
+    [Fact]
     public void TheFileIsDeletedOnlyOnceTheApplicationHasFocusAgain()
     {
         using var s = new ExportSession();

@@ -85,6 +85,19 @@ public sealed class TurntableTests
     }
 
     [Fact]
+    public void QuittingHalfwayThroughATurnAutosavesTheFigureAsItStood()
+    {
+        using var s = Turned(turntable: true);
+        s.Export(ShareExportMode.GIF);
+        s.Designer.Frames(20);
+        Assert.NotEqual(StartYaw, s.Manager.dollGo.LocalEulerAngles.Y, 1);
+        // An edit waits for its snapshot, which quitting takes.
+        s.Manager.MinorStatePending = true;
+        s.Designer.Restart();
+        Assert.Equal(StartYaw, s.Manager.dollGo.LocalEulerAngles.Y, 3);
+    }
+
+    [Fact]
     public void WithoutTheTurntableTheFigureKeepsItsSide()
     {
         using var s = Turned(turntable: false);

@@ -89,6 +89,44 @@ public sealed class ExportControlsViewTests
     }
 
     [Fact]
+    public void TheModeRecordingSettingsAndCaptionsAreInTheAutosaveTheDesignerLeavesWith()
+    {
+        using var s = Opened();
+        s.Designer.Click(s.View.SelectedExportToggle.Buttons[1].GetComponent<Button>()!);
+        s.Send(new SliderChange(s.View.GifFPS.slider, 24f));
+        s.Send(new TextChange(s.View.TopTextInput, "Grüße, 日本語 ✓"));
+        s.Send(new TextChange(s.View.BottomTextInput, "Below"));
+        s.Send(new WidgetClick(s.View.BottomTextToggle));
+        s.Designer.Restart();
+
+        var camera = s.Manager.ExportConfigManager;
+        Assert.Equal(ShareExportMode.GIF, camera.ExportMode);
+        Assert.Equal(24f, camera.GifFPS);
+        Assert.Equal("Grüße, 日本語 ✓", camera.TopText.Text);
+        Assert.True(camera.TopTextSection.ActiveSelf);
+        Assert.Equal("Below", camera.BottomText.Text);
+        Assert.False(camera.BottomTextSection.ActiveSelf);
+    }
+
+    [Fact]
+    public void UndoTakesBackAnExportEditAndTheOpenViewShowsWhatCameBack()
+    {
+        using var s = Opened();
+        s.Send(new TextChange(s.View.TopTextInput, "First"));
+        s.Manager.PushState();
+        s.Send(new TextChange(s.View.TopTextInput, "Second"));
+        s.View.ExportTypeSelected(ShareExportMode.MP4);
+        Assert.True(s.Manager.UndoButton.Interactable);
+
+        s.Manager.Undo();
+        Assert.Equal("First", s.Camera.TopText.Text);
+        Assert.Equal("First", s.View.TopTextInput.Text);
+        Assert.Equal(ShareExportMode.SCREENSHOT, s.Camera.ExportMode);
+        Assert.Equal(0, Marked(s.View));
+        Assert.False(SlidersInteractable(s.View));
+    }
+
+    [Fact]
     public void TheTurntableToggleIsAnEditorSettingThatLeavesTheDesignAlone()
     {
         using var s = Opened();

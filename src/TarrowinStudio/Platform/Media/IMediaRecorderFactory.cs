@@ -3,6 +3,9 @@ namespace TarrowinStudio.Platform.Media;
 /// <summary>Makes the platform's media recorders, one per file.</summary>
 public interface IMediaRecorderFactory
 {
+    /// <summary>Why no recorder can be made here (its encoder is missing, say), or null when they can; asked before a recording starts.</summary>
+    string? Unavailable => null;
+
     /// <param name="frameDuration">Seconds each frame is shown.</param>
     IMediaRecorder CreateGif(int width, int height, float frameDuration);
 

@@ -1,4 +1,5 @@
 using System.Collections.ObjectModel;
+using TarrowinStudio.Design;
 using TarrowinStudio.Export;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
@@ -94,6 +95,8 @@ public sealed class ExportControlsView : View
         {
             refresh ??= RefreshView;
             engine.Events.AddListener("RefreshView", refresh);
+            // An undo or redo brings back the captions and settings of another snapshot.
+            engine.Events.AddListener("Undo", refresh);
             listening = true;
         }
     }
@@ -134,9 +137,18 @@ public sealed class ExportControlsView : View
     public void ExportTypeSelected(ShareExportMode mode)
     {
         var camera = Camera;
+        bool changed = camera.ExportMode != mode;
         camera.SetMode(mode);
         SelectButtonForMode(mode);
         SetSlidersInteractable(camera.IsVideoMode);
+        if (changed) MarkChanged();
+    }
+
+    // The mode, the recording settings and the captions are part of the design: like a slider's
+    // change they wait for the next snapshot, which the autosave on quitting takes too, and undo finds them.
+    void MarkChanged()
+    {
+        if (ExportCamera?.Engine.FindShared<DollDesignManager>() is { } manager) manager.MinorStatePending = true;
     }
 
     void SetSlidersInteractable(bool interactable)
@@ -154,21 +166,29 @@ public sealed class ExportControlsView : View
     {
         if (initializaingSliders || ExportCamera == null) return;
         ExportCamera.ModifyVideoSettings((int)GifSize.slider.Value, (int)GifFPS.slider.Value, GifLength.slider.Value);
+        MarkChanged();
     }
 
     /// <summary>The turntable toggle: GIFs and videos turn the figure once over their length, or not.</summary>
     public void ToggleTurntable(bool on) => ExportCamera?.TurntableEnabled = on;
 
-    public void ToggleTopText(bool on) => TopTextSection?.SetActive(on);
+    public void ToggleTopText(bool on) => ToggleCaption(TopTextSection, on);
 
-    public void ToggleBottomText(bool on) => BottomTextSection?.SetActive(on);
+    public void ToggleBottomText(bool on) => ToggleCaption(BottomTextSection, on);
+
+    void ToggleCaption(Node? section, bool on)
+    {
+        if (section == null) return;
+        section.SetActive(on);
+        MarkChanged();
+    }
 
     /// <summary>The top caption's new text; an empty one hides the caption and switches its toggle off, any other shows it.</summary>
     public void TopTextUpdated(string newText) => CaptionUpdated(newText, TopText, TopTextSection, TopTextToggle);
 
     public void BottomTextUpdated(string newText) => CaptionUpdated(newText, BottomText, BottomTextSection, BottomTextToggle);
 
-    static void CaptionUpdated(string? newText, TextLabel? text, Node? section, Toggle toggle)
+    void CaptionUpdated(string? newText, TextLabel? text, Node? section, Toggle toggle)
     {
         if (text == null || section == null) return;
         newText ??= "";
@@ -176,6 +196,7 @@ public sealed class ExportControlsView : View
         bool shown = newText.Length > 0;
         section.SetActive(shown);
         toggle.SetIsOnWithoutNotify(shown);
+        MarkChanged();
     }
 
     /// <summary>The export button: the camera shares in its current mode.</summary>
@@ -194,6 +215,7 @@ public sealed class ExportControlsView : View
     {
         if (!listening || ExportCamera == null || refresh == null) return;
         ExportCamera.Engine.Events.RemoveListener("RefreshView", refresh);
+        ExportCamera.Engine.Events.RemoveListener("Undo", refresh);
         listening = false;
     }
 
