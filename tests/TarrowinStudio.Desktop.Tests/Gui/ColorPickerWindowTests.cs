@@ -72,10 +72,10 @@ public sealed class ColorPickerWindowTests : IDisposable
         Assert.Equal(0.8f, Picker.V, step);
         AssertNear(Color.FromHsv(1f / 3f, 0.75f, 0.8f), Picker.Color, 0.01f);
         Assert.False(Picker.IsDragging);
-        // Every move reached the design, as one minor change that no snapshot has taken yet.
+        // Every move reached the design, and each drag became one snapshot as it ended.
         Assert.Equal(Picker.Color, designer.Manager.doll.GetColor(DollPartType.Head, DollColorType.Hair));
-        Assert.True(designer.Manager.MinorStatePending);
-        Assert.Equal(snapshots, ConfigStateManager.History.Count);
+        Assert.False(designer.Manager.MinorStatePending);
+        Assert.Equal(snapshots + 2, ConfigStateManager.History.Count);
 
         var picture = new WindowPicture(window.App);
         square = Square;
@@ -117,6 +117,7 @@ public sealed class ColorPickerWindowTests : IDisposable
     public void ATypedHexColourAndADraggedNumberFieldSetTheColour()
     {
         string hex = Picker.Hex;
+        int snapshots = ConfigStateManager.History.Count;
         window.Click(FieldAt(0, 0));
         // Part way through, and with a slip, the text is no colour and changes nothing.
         Type("#33G");
@@ -140,6 +141,13 @@ public sealed class ColorPickerWindowTests : IDisposable
         Assert.True(ColorPicker.ToByte(Picker.Color.R) > 0x33, $"dragging the red field to the right raises red, got {Picker.Hex}");
         Assert.Equal(0x66, ColorPicker.ToByte(Picker.Color.G));
         Assert.Equal(0xCC, ColorPicker.ToByte(Picker.Color.B));
+
+        // The typed text and the dragged field are one undo step each.
+        Assert.Equal(snapshots + 2, ConfigStateManager.History.Count);
+        window.Key(SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_CTRL);
+        window.Frames(2);
+        Assert.Equal("3366CC", ColorPicker.ToHex(designer.Manager.doll.GetColor(DollPartType.Head, DollColorType.Hair)));
+        Assert.Equal("3366CC", Picker.Hex);
     }
 
     [Fact]

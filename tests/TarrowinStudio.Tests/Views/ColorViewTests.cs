@@ -118,7 +118,7 @@ public sealed class ColorViewTests
     }
 
     [Fact]
-    public void ADragOnThePickerIsOneMinorEditThatTheNextViewChangeRecords()
+    public void ADragOnThePickerIsFollowedLiveAndRecordedAsOneSnapshotWhenItEnds()
     {
         using var t = Settled();
         t.Manager.selectedDollColorType = DollColorType.Hair;
@@ -132,7 +132,6 @@ public sealed class ColorViewTests
         view.colorPicker.BeginDrag();
         view.colorPicker.Hsv = new HsvColor(0.1f, 0.8f, 0.9f);
         view.colorPicker.Hsv = new HsvColor(0.3f, 0.7f, 0.6f);
-        view.colorPicker.EndDrag();
         var dragged = view.colorPicker.Color;
 
         Assert.Equal(2, sent);
@@ -144,8 +143,44 @@ public sealed class ColorViewTests
             Assert.Equal(dragged, t.Manager.doll.GetColor(slot, DollColorType.Stubble));
         }
 
-        t.Engine.Events.Send("OnViewChange");
+        view.colorPicker.EndDrag();
         Assert.Equal(snapshots + 1, ConfigStateManager.History.Count);
+        Assert.False(t.Manager.MinorStatePending);
+    }
+
+    [Fact]
+    public void EachDragIsUndoneAndRedoneOnItsOwn()
+    {
+        using var t = Settled();
+        t.Manager.selectedPartType = DollPartType.Torso;
+        t.Manager.selectedDollColorType = DollColorType.Primary;
+        var view = Dock(t, t.Views.BuildColorPickerView());
+        view.Show();
+        var before = t.Manager.doll.GetColor(DollPartType.Torso, DollColorType.Primary);
+        var colours = new[] { new HsvColor(0.1f, 0.8f, 0.9f), new HsvColor(0.5f, 0.6f, 0.7f), new HsvColor(0.8f, 0.4f, 0.5f) }
+            .Select(hsv =>
+            {
+                view.colorPicker.BeginDrag();
+                view.colorPicker.Hsv = hsv with { V = hsv.V - 0.1f };
+                view.colorPicker.Hsv = hsv;
+                view.colorPicker.EndDrag();
+                return view.colorPicker.Color;
+            }).ToArray();
+        Color Primary() => t.Manager.doll.GetColor(DollPartType.Torso, DollColorType.Primary);
+
+        t.Manager.Undo();
+        Assert.Equal(colours[1], Primary());
+        Assert.Equal(colours[1], view.colorPicker.Color);
+        t.Manager.Undo();
+        Assert.Equal(colours[0], Primary());
+        t.Manager.Undo();
+        Assert.Equal(before, Primary());
+        t.Manager.Redo();
+        Assert.Equal(colours[0], Primary());
+        t.Manager.Redo();
+        Assert.Equal(colours[1], Primary());
+        // The picker still edits the slot's channel after the history moved.
+        Assert.Equal(ColorType.DOLL, t.Manager.colorType);
     }
 
     [Fact]
