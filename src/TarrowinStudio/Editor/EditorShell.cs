@@ -11,6 +11,7 @@ using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.Settings;
 using TarrowinStudio.Platform.UI;
 using TarrowinStudio.State;
+using TarrowinStudio.Views.Colors;
 using TarrowinStudio.Views.Files;
 
 namespace TarrowinStudio.Editor;
@@ -127,6 +128,7 @@ public sealed class EditorShell : IDisposable
         var export = shortcuts.Bind(Key.E, KeyModifiers.Ctrl, "Export", Export);
         shortcuts.Bind(Key.F12, KeyModifiers.None, "Screenshot", () => Screenshot(), whileTyping: true);
         var quit = shortcuts.Bind(Key.Q, KeyModifiers.Ctrl, "Quit", designer.RequestQuit, whileTyping: true);
+        shortcuts.Bind(Key.Escape, KeyModifiers.None, "Cancel removing a preset", () => ColorPickerPresetRemove.DeleteMode = false);
         menus.Add(new EditorMenu("File", new EditorMenuItem[]
         {
             new("New random", NewRandom, random),

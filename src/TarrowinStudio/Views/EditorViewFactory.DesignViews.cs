@@ -58,10 +58,11 @@ public sealed partial class EditorViewFactory
         template.AddComponent<Image>().PreferredSize = PresetCell;
         template.AddComponent<Tooltip>().Text = "Click to use this colour; right-click to remove it";
         var tools = Widgets.Layout(node, "PresetTools", LayoutKind.Row, 6f);
+        // "Remove one" comes first: the create button hides once the presets are full, and nothing may slide under the pointer then.
+        var delete = Widgets.Button(tools, "DeleteMode", "Remove one", "The next preset you click is removed; Escape cancels");
         var preview = tools.CreateChild("NewPresetPreview").AddComponent<Image>();
         preview.PreferredSize = PresetCell;
         var create = Widgets.Button(tools, "CreatePreset", "Keep colour", "Keep the current colour as a preset");
-        var delete = Widgets.Button(tools, "DeleteMode", "Remove one", "The next preset you click is removed");
         var presets = node.AddComponent(new ColorPickerModifiablePresets(manager.Engine, picker, template, preview, create, delete)
         {
             saveMode = presetStorage,

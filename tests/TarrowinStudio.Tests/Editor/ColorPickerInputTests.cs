@@ -119,4 +119,29 @@ public sealed class ColorPickerInputTests : IDisposable
         Assert.StartsWith("The colour picker failed: no colour today", d.Shell.Notice);
         Assert.False(d.Designer.QuitRequested);
     }
+
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("leaving the view")]
+    public void DeleteModeCanBeCancelledWithoutLosingAPreset(string how)
+    {
+        var presets = view.Node.GetComponent<ColorPickerModifiablePresets>()!;
+        presets.CreatePresetButton();
+        var swatch = presets.presetButtons.Values.Single().GetComponent<ColorPickerPresetRemove>()!;
+        view.Node.Find("PresetTools/DeleteMode")!.GetComponent<Button>()!.Click();
+        Assert.True(ColorPickerPresetRemove.DeleteMode);
+
+        if (how == "escape") d.Send(new KeyDown(Key.Escape));
+        else
+        {
+            d.Shell.HideViews();
+            d.Shell.ShowView("Picker");
+        }
+        d.Frames(1);
+        swatch.OnPointerClick(PointerButton.Left);
+
+        Assert.False(ColorPickerPresetRemove.DeleteMode);
+        Assert.Single(presets.presets!);
+        Assert.Equal(swatch.color, Picker.Color);
+    }
 }

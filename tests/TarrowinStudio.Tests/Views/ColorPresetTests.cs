@@ -254,7 +254,7 @@ public sealed class ColorPresetTests : IDisposable
     }
 
     [Fact]
-    public void ThePreviewFollowsThePickerAndTurnsWhiteWhenAPresetIsMade()
+    public void ThePreviewAlwaysShowsTheColourTheCreateButtonWouldKeep()
     {
         var p = Make(SaveType.None);
         p.picker.Hsv = new HsvColor(0.5f, 1f, 1f);
@@ -264,8 +264,26 @@ public sealed class ColorPresetTests : IDisposable
         Assert.Equal(new Color(0.3f, 0.2f, 0.1f, 1f), p.createPresetImage.Color);
 
         p.CreatePresetButton();
-        Assert.Equal(Color.White, p.createPresetImage.Color);
+        Assert.Equal(new Color(0.3f, 0.2f, 0.1f, 1f), p.createPresetImage.Color);
         Assert.False(p.presetTemplate.ActiveSelf);
+
+        // A view puts the edited colour into the picker without an event.
+        p.picker.SetColorWithoutNotify(new Color(0.6f, 0.1f, 0.4f, 1f));
+        engine.StepFrame();
+        Assert.Equal(new Color(0.6f, 0.1f, 0.4f, 1f), p.createPresetImage.Color);
+    }
+
+    [Fact]
+    public void MorePresetsStoredThanAllowedKeepTheCreateButtonHiddenUntilThereIsRoom()
+    {
+        Store(SaveType.JsonFile, "{\"colors\":[" + string.Join(",", Enumerable.Repeat("{\"r\":1,\"g\":2,\"b\":3,\"a\":255}", 4)) + "]}");
+        var p = Make(SaveType.JsonFile, max: 3);
+        Assert.False(p.createButton.Node.ActiveSelf);
+
+        p.RemovePreset(p.presets![0].id);
+        Assert.False(p.createButton.Node.ActiveSelf);
+        p.RemovePreset(p.presets![0].id);
+        Assert.True(p.createButton.Node.ActiveSelf);
     }
 
     [Fact]

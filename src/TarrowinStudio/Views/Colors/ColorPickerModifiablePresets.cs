@@ -84,8 +84,15 @@ public partial class ColorPickerModifiablePresets : Component
         LoadPresets(saveMode);
     }
 
-    /// <summary>Every frame: the delete button can be pressed exactly while delete mode is off.</summary>
-    public void Update() => DeleteModeButton.Interactable = !ColorPickerPresetRemove.DeleteMode;
+    /// <summary>
+    /// Every frame: the delete button can be pressed exactly while delete mode is off, and the
+    /// preview shows the colour the create button would keep, also after the picker was set silently.
+    /// </summary>
+    public void Update()
+    {
+        DeleteModeButton.Interactable = !ColorPickerPresetRemove.DeleteMode;
+        createPresetImage.Color = picker.Color;
+    }
 
     public virtual void CreatePresetButton() => CreatePreset(picker.Color);
 
@@ -155,7 +162,8 @@ public partial class ColorPickerModifiablePresets : Component
         var handler = swatch.AddComponent(new ColorPickerPresetRemove(id, color));
         handler.SetActionHandlers(PresetSelect, RemovePreset);
         presetButtons[id] = swatch;
-        createPresetImage.Color = Color.White;
+        // The preview stays on the picker's colour: it is what the next press would keep.
+        createPresetImage.Color = picker.Color;
         var list = presets ??= new List<(int id, Color color)>();
         if (!loading)
         {
@@ -197,7 +205,7 @@ public partial class ColorPickerModifiablePresets : Component
             swatch.SetParent(null);
             engine.Scene.Destroy(swatch);
         }
-        createButton.Node.SetActive(maxPresets >= list.Count);
+        createButton.Node.SetActive(list.Count < maxPresets);
         SavePresets(saveMode);
     }
 

@@ -31,6 +31,9 @@ public sealed class ColorPickerView : View
 
     protected override void OnShown() => OnViewShown();
 
+    // A delete mode armed and then left behind would take the first preset clicked on the next visit.
+    protected override void OnHidden() => ColorPickerPresetRemove.DeleteMode = false;
+
     public void OnViewShown()
     {
         manager.Engine.ErrorReporter.AddBreadcrumb("Color Picker Shown");
