@@ -19,6 +19,9 @@ public sealed partial class EditorViewFactory
     static readonly Vector2 SwatchSize = new(22f, 22f);
     static readonly Vector2 PresetCell = new(28f, 28f);
     static readonly Vector2 ColorCell = new(64f, 30f);
+
+    /// <summary>The width of a slider's label column, in unscaled pixels.</summary>
+    internal const float LabelColumn = 116f;
     static readonly Vector2 SetCell = new(110f, 30f);
 
     // ---- colours -------------------------------------------------------------------------
@@ -119,12 +122,12 @@ public sealed partial class EditorViewFactory
         layout.Kind = LayoutKind.Row;
         layout.Spacing = 6f;
         var text = Widgets.Label(node, "Label", label);
-        // The label is a column as wide as the longest ("Sun direction"), so the sliders of a view line up.
-        text.PreferredSize = new Vector2(100f, 0f);
+        // The label is a column as wide as the longest ("BodyArtAmount" of the colour view), so the sliders of a view line up.
+        text.PreferredSize = new Vector2(LabelColumn, 0f);
         var slider = node.CreateChild("Slider").AddComponent<Slider>();
         slider.Max = max;
         slider.Min = min;
-        slider.PreferredSize = new Vector2(170f, 0f);
+        slider.PreferredSize = new Vector2(154f, 0f);
         var input = node.CreateChild("Value").AddComponent<TextInput>();
         input.PreferredSize = new Vector2(64f, 0f);
         return node.AddComponent(new EnumComboSlider(slider, text, input));
