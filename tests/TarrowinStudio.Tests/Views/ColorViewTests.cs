@@ -74,6 +74,36 @@ public sealed class ColorViewTests
     }
 
     [Fact]
+    public void EachRangeDragAndEachTypedRangeValueIsOneUndoStep()
+    {
+        using var t = Settled();
+        t.Manager.selectedPartType = DollPartType.Torso;
+        var view = Dock(t, t.Views.BuildColorTypeSelectionView());
+        view.Show();
+        float Range(DollRangeType range) => t.Manager.doll.GetRangeFloat(DollPartType.Torso, range);
+        float smoothness = Range(DollRangeType.Smoothness);
+        var metallic = view.rangeSliders[DollRangeType.Metallic];
+        var smooth = view.rangeSliders[DollRangeType.Smoothness];
+
+        metallic.slider.Value = 0.2f;
+        metallic.slider.Value = 0.3f;
+        metallic.slider.Release();
+        smooth.textInput.Text = "0.9";
+        smooth.textInput.EndEditing();
+        smooth.slider.Value = 0.1f;
+        smooth.slider.Release();
+
+        t.Manager.Undo();
+        Assert.Equal(0.9f, Range(DollRangeType.Smoothness));
+        Assert.Equal(0.9f, smooth.slider.Value);
+        t.Manager.Undo();
+        Assert.Equal(smoothness, Range(DollRangeType.Smoothness));
+        Assert.Equal(0.3f, Range(DollRangeType.Metallic));
+        t.Manager.Redo();
+        Assert.Equal(0.9f, Range(DollRangeType.Smoothness));
+    }
+
+    [Fact]
     public void AnUndoReloadsTheShownMenuAndLeavesAHiddenOneAlone()
     {
         using var t = Settled();

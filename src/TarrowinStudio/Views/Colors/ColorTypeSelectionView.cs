@@ -80,6 +80,9 @@ public sealed class ColorTypeSelectionView : View
             if (slider.label != null) slider.label.Text = range.ToString();
             slider.Start();
             slider.ValueTrigger = new EnumDataTrigger<DollRangeType, float>(range, HandleEnumChange);
+            // A drag of the slider, or a value typed into its field, is one undo step once let go.
+            slider.slider.Released.AddListener(manager.PushStateIfPending);
+            slider.textInput.EndEdit.AddListener(_ => manager.PushStateIfPending());
             slider.SetValue(manager.GetCurrentRangeValue(range));
             rangeSliders[range] = slider;
             node.SetParent(colorTypeScrollContent);
