@@ -217,6 +217,35 @@ public sealed class LineageOutfitViewTests : IDisposable
         Assert.Equal(tiles, view.partsContainer.Children);
     }
 
+    [Theory]
+    [InlineData("shown again")]
+    [InlineData("outfit page again")]
+    public void TheOutfitThumbnailsAreDrawnAgainInTheDollsNewColours(string how)
+    {
+        var view = Dock(t.Views.BuildOutfitView());
+        view.Show();
+        Settle();
+        var tiles = view.partsContainer.Children.ToList();
+
+        if (how == "shown again")
+        {
+            view.Hide();
+            t.Manager.doll.SetColor(DollPartType.Torso, DollColorType.Primary, new Color(0.9f, 0.1f, 0.1f, 1f));
+            view.Show();
+        }
+        else
+        {
+            Click(view.OutfitOrColorsToggle.Buttons[1]);
+            Click(view.PrimaryColorOptions.Buttons[3]);
+            Click(view.OutfitOrColorsToggle.Buttons[0]);
+        }
+        Settle();
+
+        var redrawn = view.partsContainer.Children.ToList();
+        Assert.Equal(tiles.Select(n => n.Name), redrawn.Select(n => n.Name));
+        Assert.Empty(redrawn.Intersect(tiles));
+    }
+
     [Fact]
     public void TheOutfitViewReturnsToThePageShownLast()
     {
