@@ -265,11 +265,14 @@ public sealed class ColorViewTests
     }
 
     [Fact]
-    public void ChoosingAHairColourSetsHairAndStubbleEverywhereWithoutAnUndoStep()
+    public void ChoosingAHairColourSetsHairAndStubbleEverywhereAsOneUndoStep()
     {
         using var t = Settled();
         var row = Row(t, out _);
         row.SetColorOptions(new[] { Teal, Color.Black }, DollColorType.Hair, "Hair Color");
+        t.Manager.ApplyColorToAllParts(DollColorType.Hair, Teal);
+        t.Manager.ApplyColorToAllParts(DollColorType.Stubble, Teal);
+        t.Manager.PushState();
         int snapshots = ConfigStateManager.History.Count;
 
         Click(row.Buttons[1]);
@@ -281,7 +284,11 @@ public sealed class ColorViewTests
             Assert.Equal(Color.Black, t.Manager.doll.GetColor(slot, DollColorType.Stubble));
         });
         Assert.True(Marked(row.Buttons[1]));
-        Assert.Equal(snapshots, ConfigStateManager.History.Count);
+        Assert.Equal(snapshots + 1, ConfigStateManager.History.Count);
+
+        t.Manager.Undo();
+        Assert.Equal(Teal, t.Manager.doll.GetColor(DollPartType.Head, DollColorType.Hair));
+        Assert.Equal(Teal, t.Manager.doll.GetColor(DollPartType.Torso, DollColorType.Stubble));
     }
 
     [Theory]

@@ -303,9 +303,10 @@ public sealed class LineageOutfitViewTests : IDisposable
         Assert.Equal(set.LeatherSecondary, t.Manager.doll.GetColor(DollPartType.LegLeft, DollColorType.LeatherSecondary));
         Assert.Equal(before + 1, Snapshots);
 
+        // A cloth colour is an undo step of its own.
         Click(view.PrimaryColorOptions.Buttons[1]);
         Assert.Equal(OutfitColorData.PrimaryColors[1], t.Manager.doll.GetColor(DollPartType.Torso, DollColorType.Primary));
-        Assert.Equal(before + 1, Snapshots);
+        Assert.Equal(before + 2, Snapshots);
 
         t.Manager.doll.SetColor(DollPartType.Torso, DollColorType.Primary, OutfitColorData.PrimaryColors[4]);
         t.Engine.Events.Send("RefreshView");
