@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
@@ -31,14 +32,14 @@ public sealed partial class EditorViewFactory
     public ColorTypeSelectionView BuildColorTypeSelectionView(Action? openColorPicker = null)
     {
         var node = ViewNode("ColorTypeSelectionView");
-        Widgets.Label(node, "Caption", "Colours of the selected slot", color: Widgets.Muted);
+        var caption = Widgets.Label(node, "Caption", "Colours of the selected slot", color: Widgets.Muted);
         var content = Widgets.Layout(node, "ColorTypes", LayoutKind.Column, 4f);
         var (swatchTemplate, swatch) = SwatchButton(null, "ColorType", "");
         // One width for every channel ("Leather Secondary" the longest), so the list reads as a column.
         swatchTemplate.GetComponent<Button>()!.PreferredSize = new Vector2(190f, 0f);
         var swatchUpdater = swatchTemplate.AddComponent(new ColorSwatchUpdater(swatch));
         var rangeTemplate = ComboSlider(null, "Range", "", 0f, 1f);
-        var view = node.AddComponent(new ColorTypeSelectionView(manager, swatchUpdater, rangeTemplate, content));
+        var view = node.AddComponent(new ColorTypeSelectionView(manager, swatchUpdater, rangeTemplate, content, caption));
         if (openColorPicker != null) view.ColorTypeChosen.AddListener(_ => openColorPicker());
         return view;
     }
@@ -48,6 +49,7 @@ public sealed partial class EditorViewFactory
     public ColorPickerView BuildColorPickerView(ColorPickerModifiablePresets.SaveType presetStorage = ColorPickerModifiablePresets.SaveType.JsonFile)
     {
         var node = ViewNode("ColorPickerView");
+        var target = Widgets.Label(node, "Target", "", color: Widgets.Muted);
         var pickerNode = node.CreateChild("ColorPicker");
         var picker = pickerNode.AddComponent<ColorPicker>();
         pickerNode.AddComponent(new ColorPickerVent(manager)).Awake();
@@ -66,15 +68,19 @@ public sealed partial class EditorViewFactory
         var preview = tools.CreateChild("NewPresetPreview").AddComponent<Image>();
         preview.PreferredSize = PresetCell;
         var create = Widgets.Button(tools, "CreatePreset", "Keep colour", "Keep the current colour as a preset");
+        var full = Widgets.Label(tools, "PresetsFull", "", color: Widgets.Muted);
+        full.Node.SetActive(false);
         var presets = node.AddComponent(new ColorPickerModifiablePresets(manager.Engine, picker, template, preview, create, delete)
         {
             saveMode = presetStorage,
             preferencesKey = ColorPresetsKey,
+            FullNotice = full.Node,
         });
+        full.Text = $"Full: {presets.maxPresets.ToString(CultureInfo.CurrentCulture)} presets at most";
         presets.Awake();
         create.Clicked.AddListener(presets.CreatePresetButton);
         delete.Clicked.AddListener(() => presets.DeleteMode(true));
-        return node.AddComponent(new ColorPickerView(manager, picker, applyToAll.Node));
+        return node.AddComponent(new ColorPickerView(manager, picker, applyToAll.Node, target));
     }
 
     /// <summary>A row of ready-made colours with a caption and a "Custom" button.</summary>

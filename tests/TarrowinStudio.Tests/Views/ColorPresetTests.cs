@@ -49,6 +49,7 @@ public sealed class ColorPresetTests : IDisposable
             saveMode = mode,
             maxPresets = max,
             predefinedPresets = predefined ?? Array.Empty<Color>(),
+            FullNotice = root.CreateChild("Full"),
         });
         presets.Reset(7);
         presets.Awake();
@@ -279,11 +280,13 @@ public sealed class ColorPresetTests : IDisposable
         Store(SaveType.JsonFile, "{\"colors\":[" + string.Join(",", Enumerable.Repeat("{\"r\":1,\"g\":2,\"b\":3,\"a\":255}", 4)) + "]}");
         var p = Make(SaveType.JsonFile, max: 3);
         Assert.False(p.createButton.Node.ActiveSelf);
+        Assert.True(p.FullNotice!.ActiveSelf);
 
         p.RemovePreset(p.presets![0].id);
         Assert.False(p.createButton.Node.ActiveSelf);
         p.RemovePreset(p.presets![0].id);
         Assert.True(p.createButton.Node.ActiveSelf);
+        Assert.False(p.FullNotice!.ActiveSelf);
     }
 
     [Fact]

@@ -51,6 +51,13 @@ public sealed class ColorViewTests
         Assert.Equal(0.75f, view.rangeSliders[DollRangeType.Emission].slider.Value);
         Assert.Contains("ColorType Shown", t.Reporter.Breadcrumbs);
         Assert.False(t.Manager.MinorStatePending);
+        Assert.Equal("Colours of the selected slot: Torso", view.Node.Find("Caption")!.GetComponent<TextLabel>()!.Text);
+
+        view.Hide();
+        t.Manager.selectedPartType = DollPartType.KneeAttachmentLeft;
+        view.Show();
+        Assert.Equal("Colours of the selected slot: " + DollPartTypes.PartNameMap[DollPartType.KneeAttachmentLeft],
+            view.Node.Find("Caption")!.GetComponent<TextLabel>()!.Text);
     }
 
     [Fact]
@@ -125,11 +132,11 @@ public sealed class ColorViewTests
     }
 
     [Theory]
-    [InlineData(ColorType.DOLL, true)]
-    [InlineData(ColorType.WIZARD, false)]
-    [InlineData(ColorType.SUN_LIGHT, false)]
-    [InlineData(ColorType.BACKGROUND, false)]
-    public void ThePickerShowsTheTargetsColourAndOffersApplyToAllOnlyForOneSlot(ColorType target, bool applyToAll)
+    [InlineData(ColorType.DOLL, true, "Hair of the slot Face")]
+    [InlineData(ColorType.WIZARD, false, "Hair and Stubble on every slot")]
+    [InlineData(ColorType.SUN_LIGHT, false, "The sun's colour")]
+    [InlineData(ColorType.BACKGROUND, false, "The background colour")]
+    public void ThePickerShowsTheTargetsColourAndOffersApplyToAllOnlyForOneSlot(ColorType target, bool applyToAll, string says)
     {
         using var t = Settled();
         t.Manager.selectedPartType = DollPartType.Head;
@@ -143,6 +150,7 @@ public sealed class ColorViewTests
 
         Assert.Equal(t.Manager.GetCurrentColor(), view.colorPicker.Color);
         Assert.Equal(applyToAll, view.ApplyToAll.ActiveSelf);
+        Assert.Equal(says, view.Target.Text);
         Assert.Contains("Color Picker Shown", t.Reporter.Breadcrumbs);
         Assert.False(t.Manager.MinorStatePending);
     }

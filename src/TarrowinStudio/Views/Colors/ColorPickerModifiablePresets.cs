@@ -47,6 +47,9 @@ public partial class ColorPickerModifiablePresets : Component
     public Image createPresetImage { get; }
     public Button createButton { get; }
     public Button DeleteModeButton { get; }
+
+    /// <summary>Shown in place of the create button while there is no room for another preset, saying why it went.</summary>
+    public Node? FullNotice { get; set; }
     public Dictionary<int, Node> presetButtons { get; private set; } = new();
 
     /// <summary>Every preset shown, in order, with the id of its swatch (0 until it has one).</summary>
@@ -175,7 +178,7 @@ public partial class ColorPickerModifiablePresets : Component
             int waiting = list.FindIndex(p => p.id == 0);
             if (waiting >= 0) list[waiting] = (id, color);
         }
-        createButton.Node.SetActive(list.Count < maxPresets);
+        ShowRoom(list.Count < maxPresets);
     }
 
     public virtual void CreatePreset(Color color) => CreatePreset(color, false);
@@ -205,8 +208,14 @@ public partial class ColorPickerModifiablePresets : Component
             swatch.SetParent(null);
             engine.Scene.Destroy(swatch);
         }
-        createButton.Node.SetActive(list.Count < maxPresets);
+        ShowRoom(list.Count < maxPresets);
         SavePresets(saveMode);
+    }
+
+    void ShowRoom(bool room)
+    {
+        createButton.Node.SetActive(room);
+        FullNotice?.SetActive(!room);
     }
 
     /// <summary>A channel as stored: clamped to 0..1, times 255, rounded half to even.</summary>
