@@ -53,12 +53,13 @@ public sealed class EditorShell : IDisposable
         toolbar = BuildToolbar(out signInLabel);
         navigation = BuildNavigation();
         statusBar = BuildStatusBar(out noticeLabel);
+        // Building a view can already meet a problem to show (unreadable colour presets).
+        engine.Guard.Failed += OnFailure;
         Document = new DesignDocument(designer.Manager);
         foreach (var info in EditorViews.All) AddView(info.Title, info.Build is { } build ? build(designer).Node : PlannedView(info));
         Guide = new DesignGuide(this, engine, designer.Manager);
         KeepPopupsOnTop();
         BindShortcuts(designer.Shortcuts);
-        engine.Guard.Failed += OnFailure;
         engine.Events.AddListener(PlayfabDataManager.FileSavedEvent, OnCloudFileSaved);
         frameCallback = engine.AddFrameCallback(FramePhase.Update, Update);
     }

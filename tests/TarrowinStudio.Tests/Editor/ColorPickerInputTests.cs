@@ -144,4 +144,13 @@ public sealed class ColorPickerInputTests : IDisposable
         Assert.Single(presets.presets!);
         Assert.Equal(swatch.color, Picker.Color);
     }
+
+    [Fact]
+    public void UnreadableColourPresetsAreShownOnTheStatusLineAtStart()
+    {
+        d.Restart(() => File.WriteAllText(Path.Combine(d.DataDirectory, EditorViewFactory.ColorPresetsKey + ".json"), "{\"colors\":[{\"r\":"));
+
+        Assert.StartsWith("Reading the colour presets failed: the stored presets are unreadable and were kept aside", d.Shell.Notice);
+        Assert.False(d.Designer.QuitRequested);
+    }
 }

@@ -218,8 +218,13 @@ public sealed class ColorPresetTests : IDisposable
     public void AnUnreadableStoreIsRefusedWithAnErrorAndLosesNothing(SaveType mode, string text, int readBefore)
     {
         Store(mode, text);
+        var shown = new List<string>();
+        engine.Guard.Failed += failure => shown.Add(failure.Message);
         var p = Make(mode, new[] { Color.Grey });
 
+        // The user is told, on the status line, where the unreadable presets went.
+        Assert.StartsWith("Reading the colour presets failed: the stored presets are unreadable and were kept aside as ", Assert.Single(shown));
+        Assert.Contains(mode == SaveType.JsonFile ? Key + ".json.unreadable-" : "the setting " + Key + ".unreadable-", shown[0]);
         Assert.Equal(1 + readBefore, p.presets!.Count);
         Assert.Equal(Color.Grey, p.presets![0].color);
         var error = Assert.Single(log.Errors);

@@ -118,7 +118,9 @@ public partial class ColorPickerModifiablePresets : Component
             catch (Exception e) when (e is FormatException or InvalidOperationException)
             {
                 Log.Error("The stored colour presets could not be read: " + e.Message, e);
-                KeepUnreadable(type, text);
+                string kept = KeepUnreadable(type, text);
+                engine.Guard.Refuse("Reading the colour presets",
+                    new InvalidDataException($"the stored presets are unreadable and were kept aside as \"{kept}\""));
             }
         }
         foreach (var (_, color) in list.ToArray()) CreatePreset(color, true);
@@ -223,11 +225,16 @@ public partial class ColorPickerModifiablePresets : Component
         new(ColorPicker.ToByte(c.R), ColorPicker.ToByte(c.G), ColorPicker.ToByte(c.B), ColorPicker.ToByte(c.A));
 
     // The next save replaces the stored text: an unreadable one is kept beside it, so no preset in it is lost for good.
-    void KeepUnreadable(SaveType type, string text)
+    string KeepUnreadable(SaveType type, string text)
     {
         string suffix = ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfff", CultureInfo.InvariantCulture);
-        if (type == SaveType.JsonFile) AtomicFile.WriteAllBytes(JsonFilePath + suffix, System.Text.Encoding.UTF8.GetBytes(text));
-        else if (type == SaveType.Preferences) engine.Settings.SetString(preferencesKey + suffix, text);
+        if (type == SaveType.JsonFile)
+        {
+            AtomicFile.WriteAllBytes(JsonFilePath + suffix, System.Text.Encoding.UTF8.GetBytes(text));
+            return Path.GetFileName(JsonFilePath) + suffix;
+        }
+        engine.Settings.SetString(preferencesKey + suffix, text);
+        return "the setting " + preferencesKey + suffix;
     }
 
     protected internal override Component Clone()
