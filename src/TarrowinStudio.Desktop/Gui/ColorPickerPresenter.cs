@@ -18,6 +18,9 @@ sealed class ColorPickerPresenter
 {
     static readonly Vector4 Invalid = new(0.9f, 0.25f, 0.2f, 1f);
 
+    /// <summary>Shown under the hex field while its text is no colour.</summary>
+    public const string InvalidHexHint = "No colour yet: type RRGGBB or RRGGBBAA in hex";
+
     readonly Action<InputEvent> raise;
     readonly Dictionary<ColorPicker, (Vector2 Min, Vector2 Max, Vector2 StripMin, Vector2 StripMax)> drawn = new(ReferenceEqualityComparer.Instance);
     int frame = -1;
@@ -176,7 +179,16 @@ sealed class ColorPickerPresenter
         {
             if (!editing) hexDraft = null;
             else if (!ColorPicker.TryParseHex(draft.Text, out _, out _))
+            {
                 ImGui.GetWindowDrawList().AddRect(ImGui.GetItemRectMin(), ImGui.GetItemRectMax(), ImGui.GetColorU32(Invalid), ImGui.GetStyle().FrameRounding, ImDrawFlags.None, 1.5f * scale);
+                // Under the field, where the eyes are: why the colour does not follow the text.
+                float wide = ImGui.CalcTextSize(InvalidHexHint).X + ImGui.GetStyle().WindowPadding.X * 2f;
+                float x = MathF.Max(0f, MathF.Min(ImGui.GetItemRectMin().X, ImGui.GetIO().DisplaySize.X - wide - 4f * scale));
+                ImGui.SetNextWindowPos(new Vector2(x, ImGui.GetItemRectMax().Y + 2f * scale));
+                ImGui.BeginTooltip();
+                ImGui.TextColored(Invalid, InvalidHexHint);
+                ImGui.EndTooltip();
+            }
         }
     }
 
