@@ -208,8 +208,11 @@ public sealed class LineageOutfitViewTests : IDisposable
         Assert.Equal(new[] { "Male_01" }, tiles.Where(n => n.GetComponent<UIMaskableMesh>()!.SelectedHighlight.ActiveSelf).Select(n => n.Name));
         Assert.Contains("OutfitView Shown", t.Reporter.Breadcrumbs);
 
+        // Whatever slot the part views chose last, the outfit worn now is the one marked.
+        t.Manager.selectedPartType = DollPartType.Head;
         Click(tiles[2]);
         Assert.Equal(Outfit.Female_01, view.Outfit);
+        Assert.Equal(new[] { "Female_01" }, tiles.Where(n => n.GetComponent<UIMaskableMesh>()!.SelectedHighlight.ActiveSelf).Select(n => n.Name));
 
         view.Hide();
         view.Show();

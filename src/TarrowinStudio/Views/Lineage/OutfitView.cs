@@ -226,6 +226,7 @@ public sealed class OutfitView : View
             tile.Name = outfit.Outfit.ToString();
             var thumbnail = tile.GetComponent<UIMaskableMesh>()
                 ?? throw new InvalidOperationException($"The thumbnail template '{protoSpriteMeshSelector.Name}' has no UIMaskableMesh.");
+            thumbnail.MarkedSlot = DollPartType.Torso;
             thumbnail.SetDollPart(part, protoStaticMenuObject, manager.doll.GetMaterial(DollPartType.Torso), MeshCamera,
                 ReferenceEquals(activeTorso, part.Config), ActionHelpers.Curry(OutfitSelected, outfit.Outfit));
             if (tile.GetComponent<Tooltip>() is { } tip) tip.Text = outfit.Outfit.ToString().Replace('_', ' ');
