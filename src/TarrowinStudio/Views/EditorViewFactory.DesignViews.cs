@@ -57,11 +57,7 @@ public sealed partial class EditorViewFactory
         applyToAll.Clicked.AddListener(manager.ApplyColorToAllParts);
 
         Widgets.Label(node, "PresetsCaption", "Presets", color: Widgets.Muted);
-        var holder = Widgets.Layout(node, "Presets", LayoutKind.WrapGrid, 4f, PresetCell);
-        var template = holder.CreateChild("PresetTemplate");
-        template.AddComponent<Button>();
-        template.AddComponent<Image>().PreferredSize = PresetCell;
-        template.AddComponent<Tooltip>().Text = "Click to use this colour; right-click to remove it";
+        // The tools come before the swatches: a row of swatches that grows or wraps moves nothing anyone is about to click.
         var tools = Widgets.Layout(node, "PresetTools", LayoutKind.Row, 6f);
         // "Remove one" comes first: the create button hides once the presets are full, and nothing may slide under the pointer then.
         var delete = Widgets.Button(tools, "DeleteMode", "Remove one", "The next preset you click is removed; Escape cancels");
@@ -70,11 +66,19 @@ public sealed partial class EditorViewFactory
         var create = Widgets.Button(tools, "CreatePreset", "Keep colour", "Keep the current colour as a preset");
         var full = Widgets.Label(tools, "PresetsFull", "", color: Widgets.Muted);
         full.Node.SetActive(false);
+        var deleting = Widgets.Label(node, "DeleteModeNotice", "Click the preset to remove; Escape cancels", color: Widgets.Muted);
+        deleting.Node.SetActive(false);
+        var holder = Widgets.Layout(node, "Presets", LayoutKind.WrapGrid, 4f, PresetCell);
+        var template = holder.CreateChild("PresetTemplate");
+        template.AddComponent<Button>();
+        template.AddComponent<Image>().PreferredSize = PresetCell;
+        template.AddComponent<Tooltip>().Text = "Click to use this colour; right-click to remove it";
         var presets = node.AddComponent(new ColorPickerModifiablePresets(manager.Engine, picker, template, preview, create, delete)
         {
             saveMode = presetStorage,
             preferencesKey = ColorPresetsKey,
             FullNotice = full.Node,
+            DeleteModeNotice = deleting.Node,
         });
         full.Text = $"Full: {presets.maxPresets.ToString(CultureInfo.CurrentCulture)} presets at most";
         presets.Awake();

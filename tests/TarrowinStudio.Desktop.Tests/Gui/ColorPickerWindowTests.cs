@@ -158,6 +158,11 @@ public sealed class ColorPickerWindowTests : IDisposable
         window.Frames(2);
         var rect = window.App.Presenter!.RectOf(keep)!.Value;
         window.Click((rect.Min + rect.Max) * 0.5f);
+        // The swatches sit under the tools, low in this small window: scroll the panel down to them,
+        // with the pointer off the button, whose tooltip would cover them.
+        window.Wheel(-5f, rect.Max + new Vector2(40f, 0f));
+        window.Frames(2);
+        window.MoveMouse(new Vector2(4f, 4f));
         window.Frames(2);
 
         var presets = view.Node.GetComponent<ColorPickerModifiablePresets>()!;

@@ -130,6 +130,8 @@ public sealed class ColorPickerInputTests : IDisposable
         var swatch = presets.presetButtons.Values.Single().GetComponent<ColorPickerPresetRemove>()!;
         view.Node.Find("PresetTools/DeleteMode")!.GetComponent<Button>()!.Click();
         Assert.True(ColorPickerPresetRemove.DeleteMode);
+        d.Frames(1);
+        Assert.True(presets.DeleteModeNotice!.ActiveSelf);
 
         if (how == "escape") d.Send(new KeyDown(Key.Escape));
         else
@@ -141,6 +143,7 @@ public sealed class ColorPickerInputTests : IDisposable
         swatch.OnPointerClick(PointerButton.Left);
 
         Assert.False(ColorPickerPresetRemove.DeleteMode);
+        Assert.False(presets.DeleteModeNotice!.ActiveSelf);
         Assert.Single(presets.presets!);
         Assert.Equal(swatch.color, Picker.Color);
     }

@@ -50,6 +50,9 @@ public partial class ColorPickerModifiablePresets : Component
 
     /// <summary>Shown in place of the create button while there is no room for another preset, saying why it went.</summary>
     public Node? FullNotice { get; set; }
+
+    /// <summary>Shown while delete mode is armed, saying what the next click on a preset does.</summary>
+    public Node? DeleteModeNotice { get; set; }
     public Dictionary<int, Node> presetButtons { get; private set; } = new();
 
     /// <summary>Every preset shown, in order, with the id of its swatch (0 until it has one).</summary>
@@ -88,12 +91,15 @@ public partial class ColorPickerModifiablePresets : Component
     }
 
     /// <summary>
-    /// Every frame: the delete button can be pressed exactly while delete mode is off, and the
-    /// preview shows the colour the create button would keep, also after the picker was set silently.
+    /// Every frame: the delete button can be pressed exactly while delete mode is off (and the
+    /// delete notice shows while it is on), and the preview shows the colour the create button
+    /// would keep, also after the picker was set silently.
     /// </summary>
     public void Update()
     {
-        DeleteModeButton.Interactable = !ColorPickerPresetRemove.DeleteMode;
+        bool deleting = ColorPickerPresetRemove.DeleteMode;
+        DeleteModeButton.Interactable = !deleting;
+        if (DeleteModeNotice != null && DeleteModeNotice.ActiveSelf != deleting) DeleteModeNotice.SetActive(deleting);
         createPresetImage.Color = picker.Color;
     }
 
