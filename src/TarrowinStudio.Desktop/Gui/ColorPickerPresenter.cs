@@ -25,6 +25,7 @@ sealed class ColorPickerPresenter
     readonly Dictionary<ColorPicker, (Vector2 Min, Vector2 Max, Vector2 StripMin, Vector2 StripMax)> drawn = new(ReferenceEqualityComparer.Instance);
     int frame = -1;
     ColorPicker? dragging;
+    string? draggingItem;
     (ColorPicker Picker, string Text)? hexDraft;
 
     public ColorPickerPresenter(Action<InputEvent> raise) => this.raise = raise;
@@ -59,10 +60,10 @@ sealed class ColorPickerPresenter
 
         var hsv = picker.Hsv;
         ImGui.InvisibleButton("##square", new Vector2(side));
-        Dragged(picker, p => hsv with { S = Math.Clamp((p.X - origin.X) / side, 0f, 1f), V = Math.Clamp(1f - (p.Y - origin.Y) / side, 0f, 1f) });
+        Dragged(picker, "##square", p => hsv with { S = Math.Clamp((p.X - origin.X) / side, 0f, 1f), V = Math.Clamp(1f - (p.Y - origin.Y) / side, 0f, 1f) });
         ImGui.SameLine(0f, gap);
         ImGui.InvisibleButton("##hue", new Vector2(stripWidth, side));
-        Dragged(picker, p => hsv with { H = Math.Clamp((p.Y - origin.Y) / side, 0f, 1f) });
+        Dragged(picker, "##hue", p => hsv with { H = Math.Clamp((p.Y - origin.Y) / side, 0f, 1f) });
         var drawList = ImGui.GetWindowDrawList();
         DrawSquare(drawList, origin, squareMax, hsv, picker.Color, scale);
         DrawStrip(drawList, stripMin, stripMax, hsv.H, scale);
@@ -90,30 +91,33 @@ sealed class ColorPickerPresenter
     }
 
     /// <summary>Turns the pointer on the last item, pressed, held and released, into the drag's events.</summary>
-    void Dragged(ColorPicker picker, Func<Vector2, HsvColor> at)
+    void Dragged(ColorPicker picker, string item, Func<Vector2, HsvColor> at)
     {
         bool active = ImGui.IsItemActive(), released = ImGui.IsItemDeactivated();
-        BeginIfActivated(picker);
+        BeginIfActivated(picker, item);
         // The press itself picks, as does the point where the button comes up.
         if ((active || released) && ImGui.IsMousePosValid())
         {
             var next = at(ImGui.GetIO().MousePos);
             if (next != picker.Hsv) raise(new HsvChange(picker, next));
         }
-        EndIfDeactivated(picker);
+        EndIfDeactivated(picker, item);
     }
 
     /// <summary>The last item was just pressed or focused: what it changes until it is let go is one edit.</summary>
-    void BeginIfActivated(ColorPicker picker)
+    void BeginIfActivated(ColorPicker picker, string item)
     {
         if (!ImGui.IsItemActivated()) return;
+        // The field let go in this same frame is drawn after the item taking over: close its edit first.
+        if (dragging != null) raise(new ColorDragEnd(dragging));
         dragging = picker;
+        draggingItem = item;
         raise(new ColorDragBegin(picker));
     }
 
-    void EndIfDeactivated(ColorPicker picker)
+    void EndIfDeactivated(ColorPicker picker, string item)
     {
-        if (!ImGui.IsItemDeactivated()) return;
+        if (!ImGui.IsItemDeactivated() || dragging != picker || draggingItem != item) return;
         dragging = null;
         raise(new ColorDragEnd(picker));
     }
@@ -171,8 +175,8 @@ sealed class ColorPickerPresenter
             hexDraft = (picker, text);
             if (ColorPicker.TryParseHex(text, out _, out _)) raise(new HexChange(picker, text));
         }
-        BeginIfActivated(picker);
-        EndIfDeactivated(picker);
+        BeginIfActivated(picker, "##hex");
+        EndIfDeactivated(picker, "##hex");
         bool editing = ImGui.IsItemActive();
         if (!editing && ImGui.IsItemHovered()) ImGui.SetTooltip("The colour as RRGGBB, or RRGGBBAA with its alpha");
         if (hexDraft is { } draft && draft.Picker == picker)
@@ -219,9 +223,9 @@ sealed class ColorPickerPresenter
     {
         ImGui.SetNextItemWidth(width);
         bool changed = ImGui.DragInt(id, ref value, 0.5f, 0, max, format, ImGuiSliderFlags.AlwaysClamp);
-        BeginIfActivated(picker);
+        BeginIfActivated(picker, id);
         if (changed) raise(change(value));
-        EndIfDeactivated(picker);
+        EndIfDeactivated(picker, id);
     }
 
     static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);

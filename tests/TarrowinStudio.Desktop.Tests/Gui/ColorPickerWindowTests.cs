@@ -151,6 +151,26 @@ public sealed class ColorPickerWindowTests : IDisposable
     }
 
     [Fact]
+    public void TypingAHexColourThenDraggingTheSquareStraightAwayAreTwoUndoSteps()
+    {
+        string before = Picker.Hex;
+        window.Click(FieldAt(0, 0));
+        Type("3366cc");
+        // No Enter: the press on the square takes the keyboard from the field.
+        var square = Square;
+        window.Drag(At(square, 0.2f, 0.2f), At(square, 0.9f, 0.3f), SDLButton.SDL_BUTTON_LEFT);
+        window.Frames(1);
+        Assert.NotEqual("3366CC", Picker.Hex);
+
+        window.Key(SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_CTRL);
+        window.Frames(2);
+        Assert.Equal("3366CC", Picker.Hex);
+        window.Key(SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_CTRL);
+        window.Frames(2);
+        Assert.Equal(before, Picker.Hex);
+    }
+
+    [Fact]
     public void AWhitePresetShowsWhiteInsideARim()
     {
         designer.Handle(new HexChange(Picker, "FFFFFF"));
