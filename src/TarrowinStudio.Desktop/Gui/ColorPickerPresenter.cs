@@ -10,18 +10,22 @@ namespace TarrowinStudio.Desktop.Gui;
 /// <summary>
 /// Draws a colour picker as desktop programs have it: a saturation-value square with the hue strip
 /// beside it, both draggable, then the current colour with its hex field, and RGB and HSV number
-/// fields. Every edit is raised as an <see cref="InputEvent"/>; a drag on the square or the strip is
-/// bracketed by <see cref="ColorDragBegin"/> and <see cref="ColorDragEnd"/> with one
-/// <see cref="HsvChange"/> per move between them.
+/// fields. Every edit is raised as an <see cref="InputEvent"/>; a drag on the square or the strip, and
+/// the use of one field from its press or focus to its release or leaving, is bracketed by
+/// <see cref="ColorDragBegin"/> and <see cref="ColorDragEnd"/>, so the design takes it as one step.
 /// </summary>
 sealed class ColorPickerPresenter
 {
     static readonly Vector4 Invalid = new(0.9f, 0.25f, 0.2f, 1f);
 
+    /// <summary>Shown under the hex field while its text is no colour.</summary>
+    public const string InvalidHexHint = "No colour yet: type RRGGBB or RRGGBBAA in hex";
+
     readonly Action<InputEvent> raise;
     readonly Dictionary<ColorPicker, (Vector2 Min, Vector2 Max, Vector2 StripMin, Vector2 StripMax)> drawn = new(ReferenceEqualityComparer.Instance);
     int frame = -1;
     ColorPicker? dragging;
+    string? draggingItem;
     (ColorPicker Picker, string Text)? hexDraft;
 
     public ColorPickerPresenter(Action<InputEvent> raise) => this.raise = raise;
@@ -56,10 +60,10 @@ sealed class ColorPickerPresenter
 
         var hsv = picker.Hsv;
         ImGui.InvisibleButton("##square", new Vector2(side));
-        Dragged(picker, p => hsv with { S = Math.Clamp((p.X - origin.X) / side, 0f, 1f), V = Math.Clamp(1f - (p.Y - origin.Y) / side, 0f, 1f) });
+        Dragged(picker, "##square", p => hsv with { S = Math.Clamp((p.X - origin.X) / side, 0f, 1f), V = Math.Clamp(1f - (p.Y - origin.Y) / side, 0f, 1f) });
         ImGui.SameLine(0f, gap);
         ImGui.InvisibleButton("##hue", new Vector2(stripWidth, side));
-        Dragged(picker, p => hsv with { H = Math.Clamp((p.Y - origin.Y) / side, 0f, 1f) });
+        Dragged(picker, "##hue", p => hsv with { H = Math.Clamp((p.Y - origin.Y) / side, 0f, 1f) });
         var drawList = ImGui.GetWindowDrawList();
         DrawSquare(drawList, origin, squareMax, hsv, picker.Color, scale);
         DrawStrip(drawList, stripMin, stripMax, hsv.H, scale);
@@ -87,25 +91,35 @@ sealed class ColorPickerPresenter
     }
 
     /// <summary>Turns the pointer on the last item, pressed, held and released, into the drag's events.</summary>
-    void Dragged(ColorPicker picker, Func<Vector2, HsvColor> at)
+    void Dragged(ColorPicker picker, string item, Func<Vector2, HsvColor> at)
     {
-        bool activated = ImGui.IsItemActivated(), active = ImGui.IsItemActive(), released = ImGui.IsItemDeactivated();
-        if (activated)
-        {
-            dragging = picker;
-            raise(new ColorDragBegin(picker));
-        }
+        bool active = ImGui.IsItemActive(), released = ImGui.IsItemDeactivated();
+        BeginIfActivated(picker, item);
         // The press itself picks, as does the point where the button comes up.
         if ((active || released) && ImGui.IsMousePosValid())
         {
             var next = at(ImGui.GetIO().MousePos);
             if (next != picker.Hsv) raise(new HsvChange(picker, next));
         }
-        if (released)
-        {
-            dragging = null;
-            raise(new ColorDragEnd(picker));
-        }
+        EndIfDeactivated(picker, item);
+    }
+
+    /// <summary>The last item was just pressed or focused: what it changes until it is let go is one edit.</summary>
+    void BeginIfActivated(ColorPicker picker, string item)
+    {
+        if (!ImGui.IsItemActivated()) return;
+        // The field let go in this same frame is drawn after the item taking over: close its edit first.
+        if (dragging != null) raise(new ColorDragEnd(dragging));
+        dragging = picker;
+        draggingItem = item;
+        raise(new ColorDragBegin(picker));
+    }
+
+    void EndIfDeactivated(ColorPicker picker, string item)
+    {
+        if (!ImGui.IsItemDeactivated() || dragging != picker || draggingItem != item) return;
+        dragging = null;
+        raise(new ColorDragEnd(picker));
     }
 
     static void DrawSquare(ImDrawListPtr drawList, Vector2 min, Vector2 max, HsvColor hsv, Color color, float scale)
@@ -161,13 +175,24 @@ sealed class ColorPickerPresenter
             hexDraft = (picker, text);
             if (ColorPicker.TryParseHex(text, out _, out _)) raise(new HexChange(picker, text));
         }
+        BeginIfActivated(picker, "##hex");
+        EndIfDeactivated(picker, "##hex");
         bool editing = ImGui.IsItemActive();
         if (!editing && ImGui.IsItemHovered()) ImGui.SetTooltip("The colour as RRGGBB, or RRGGBBAA with its alpha");
         if (hexDraft is { } draft && draft.Picker == picker)
         {
             if (!editing) hexDraft = null;
             else if (!ColorPicker.TryParseHex(draft.Text, out _, out _))
+            {
                 ImGui.GetWindowDrawList().AddRect(ImGui.GetItemRectMin(), ImGui.GetItemRectMax(), ImGui.GetColorU32(Invalid), ImGui.GetStyle().FrameRounding, ImDrawFlags.None, 1.5f * scale);
+                // Under the field, where the eyes are: why the colour does not follow the text.
+                float wide = ImGui.CalcTextSize(InvalidHexHint).X + ImGui.GetStyle().WindowPadding.X * 2f;
+                float x = MathF.Max(0f, MathF.Min(ImGui.GetItemRectMin().X, ImGui.GetIO().DisplaySize.X - wide - 4f * scale));
+                ImGui.SetNextWindowPos(new Vector2(x, ImGui.GetItemRectMax().Y + 2f * scale));
+                ImGui.BeginTooltip();
+                ImGui.TextColored(Invalid, InvalidHexHint);
+                ImGui.EndTooltip();
+            }
         }
     }
 
@@ -178,25 +203,29 @@ sealed class ColorPickerPresenter
         float field = (width - gap * 2f) / 3f;
         var c = picker.Color;
         int r = ColorPicker.ToByte(c.R), g = ColorPicker.ToByte(c.G), b = ColorPicker.ToByte(c.B);
-        if (Number("##r", ref r, 255, "R %d", field)) raise(new ColorChange(picker, c with { R = r / 255f }));
+        Number(picker, "##r", r, 255, "R %d", field, v => new ColorChange(picker, c with { R = v / 255f }));
         ImGui.SameLine(0f, gap);
-        if (Number("##g", ref g, 255, "G %d", field)) raise(new ColorChange(picker, c with { G = g / 255f }));
+        Number(picker, "##g", g, 255, "G %d", field, v => new ColorChange(picker, c with { G = v / 255f }));
         ImGui.SameLine(0f, gap);
-        if (Number("##b", ref b, 255, "B %d", field)) raise(new ColorChange(picker, c with { B = b / 255f }));
+        Number(picker, "##b", b, 255, "B %d", field, v => new ColorChange(picker, c with { B = v / 255f }));
 
         var hsv = picker.Hsv;
         int hue = (int)MathF.Round(hsv.H * 360f), sat = (int)MathF.Round(hsv.S * 100f), val = (int)MathF.Round(hsv.V * 100f);
-        if (Number("##h", ref hue, 360, "H %d\u00B0", field)) raise(new HsvChange(picker, hsv with { H = hue / 360f }));
+        Number(picker, "##h", hue, 360, "H %d\u00B0", field, v => new HsvChange(picker, hsv with { H = v / 360f }));
         ImGui.SameLine(0f, gap);
-        if (Number("##s", ref sat, 100, "S %d%%", field)) raise(new HsvChange(picker, hsv with { S = sat / 100f }));
+        Number(picker, "##s", sat, 100, "S %d%%", field, v => new HsvChange(picker, hsv with { S = v / 100f }));
         ImGui.SameLine(0f, gap);
-        if (Number("##v", ref val, 100, "V %d%%", field)) raise(new HsvChange(picker, hsv with { V = val / 100f }));
+        Number(picker, "##v", val, 100, "V %d%%", field, v => new HsvChange(picker, hsv with { V = v / 100f }));
     }
 
-    static bool Number(string id, ref int value, int max, string format, float width)
+    /// <summary>One number field; its new value goes out as the event <paramref name="change"/> makes of it, inside the field's bracket.</summary>
+    void Number(ColorPicker picker, string id, int value, int max, string format, float width, Func<int, InputEvent> change)
     {
         ImGui.SetNextItemWidth(width);
-        return ImGui.DragInt(id, ref value, 0.5f, 0, max, format, ImGuiSliderFlags.AlwaysClamp);
+        bool changed = ImGui.DragInt(id, ref value, 0.5f, 0, max, format, ImGuiSliderFlags.AlwaysClamp);
+        BeginIfActivated(picker, id);
+        if (changed) raise(change(value));
+        EndIfDeactivated(picker, id);
     }
 
     static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);

@@ -497,6 +497,7 @@ public sealed class WidgetPresenter
             if (ImGui.SliderFloat("##slider", ref value, MathF.Min(slider.Min, slider.Max), MathF.Max(slider.Min, slider.Max), valueBeside ? "" : "%.2f"))
                 raise(new SliderChange(slider, value));
         }
+        if (ImGui.IsItemDeactivated()) raise(new SliderRelease(slider));
         RecordRect(slider);
         ImGui.EndDisabled();
     }

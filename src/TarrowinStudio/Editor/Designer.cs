@@ -187,6 +187,10 @@ public sealed class Designer : IDisposable
             case SliderChange change when CanUse(change.Slider) && change.Slider.Interactable:
                 change.Slider.Value = change.Value;
                 break;
+            // Let go even of a slider hidden or disabled meanwhile, so its drag is not left open.
+            case SliderRelease release when !release.Slider.Node.IsDestroyed:
+                release.Slider.Release();
+                break;
             case TextChange change when CanUse(change.Field) && change.Field.Interactable:
                 typingInto = change.Field;
                 change.Field.Text = change.Text;
@@ -252,6 +256,7 @@ public sealed class Designer : IDisposable
         KeyDown key when shortcuts.Find(key.Key, key.Modifiers, key.TextFieldFocused) is { } s => $"{s.Name} ({s.Keys})",
         WidgetClick click => $"\"{LabelOf(click.Widget.Node)}\"",
         SliderChange change => $"The slider \"{LabelOf(change.Slider.Node)}\"",
+        SliderRelease release => $"The slider \"{LabelOf(release.Slider.Node)}\"",
         TextChange or TextCommit or TextTyped => "Typing",
         ColorChange or HsvChange or HexChange or ColorDragBegin or ColorDragEnd => "The colour picker",
         PopupDismiss or PanelDismiss => "Closing the popup",

@@ -11,6 +11,7 @@ using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.Settings;
 using TarrowinStudio.Platform.UI;
 using TarrowinStudio.State;
+using TarrowinStudio.Views.Colors;
 using TarrowinStudio.Views.Files;
 
 namespace TarrowinStudio.Editor;
@@ -52,12 +53,13 @@ public sealed class EditorShell : IDisposable
         toolbar = BuildToolbar(out signInLabel);
         navigation = BuildNavigation();
         statusBar = BuildStatusBar(out noticeLabel);
+        // Building a view can already meet a problem to show (unreadable colour presets).
+        engine.Guard.Failed += OnFailure;
         Document = new DesignDocument(designer.Manager);
         foreach (var info in EditorViews.All) AddView(info.Title, info.Build is { } build ? build(designer).Node : PlannedView(info));
         Guide = new DesignGuide(this, engine, designer.Manager);
         KeepPopupsOnTop();
         BindShortcuts(designer.Shortcuts);
-        engine.Guard.Failed += OnFailure;
         engine.Events.AddListener(PlayfabDataManager.FileSavedEvent, OnCloudFileSaved);
         designer.Cloud.LoggedIn += OnSignedIn;
         frameCallback = engine.AddFrameCallback(FramePhase.Update, Update);
@@ -136,6 +138,7 @@ public sealed class EditorShell : IDisposable
         var export = shortcuts.Bind(Key.E, KeyModifiers.Ctrl, "Export", Export);
         shortcuts.Bind(Key.F12, KeyModifiers.None, "Screenshot", () => Screenshot(), whileTyping: true);
         var quit = shortcuts.Bind(Key.Q, KeyModifiers.Ctrl, "Quit", designer.RequestQuit, whileTyping: true);
+        shortcuts.Bind(Key.Escape, KeyModifiers.None, "Cancel removing a preset", () => ColorPickerPresetRemove.DeleteMode = false);
         menus.Add(new EditorMenu("File", new EditorMenuItem[]
         {
             new("New random", NewRandom, random),

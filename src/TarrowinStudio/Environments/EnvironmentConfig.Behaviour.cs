@@ -80,8 +80,17 @@ public sealed partial class EnvironmentConfig
 
         if (c.TryGetValue(DollDesignManager.ColorType.BACKGROUND, out var background))
         {
+            // The background goes through the colour target; what the picker edits stays as the user chose it.
+            var target = manager.colorType;
             manager.colorType = DollDesignManager.ColorType.BACKGROUND;
-            manager.ColorChanged(background.ToColor());
+            try
+            {
+                manager.ColorChanged(background.ToColor());
+            }
+            finally
+            {
+                manager.colorType = target;
+            }
         }
         manager.SetEnvironment(environmentOption);
         manager.SetZoomLevel(zoomLevel);

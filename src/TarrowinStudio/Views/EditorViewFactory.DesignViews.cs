@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
@@ -19,6 +20,9 @@ public sealed partial class EditorViewFactory
     static readonly Vector2 SwatchSize = new(22f, 22f);
     static readonly Vector2 PresetCell = new(28f, 28f);
     static readonly Vector2 ColorCell = new(64f, 30f);
+
+    /// <summary>The width of a slider's label column, in unscaled pixels.</summary>
+    internal const float LabelColumn = 116f;
     static readonly Vector2 SetCell = new(110f, 30f);
 
     // ---- colours -------------------------------------------------------------------------
@@ -28,14 +32,14 @@ public sealed partial class EditorViewFactory
     public ColorTypeSelectionView BuildColorTypeSelectionView(Action? openColorPicker = null)
     {
         var node = ViewNode("ColorTypeSelectionView");
-        Widgets.Label(node, "Caption", "Colours of the selected slot", color: Widgets.Muted);
+        var caption = Widgets.Label(node, "Caption", "Colours of the selected slot", color: Widgets.Muted);
         var content = Widgets.Layout(node, "ColorTypes", LayoutKind.Column, 4f);
         var (swatchTemplate, swatch) = SwatchButton(null, "ColorType", "");
         // One width for every channel ("Leather Secondary" the longest), so the list reads as a column.
         swatchTemplate.GetComponent<Button>()!.PreferredSize = new Vector2(190f, 0f);
         var swatchUpdater = swatchTemplate.AddComponent(new ColorSwatchUpdater(swatch));
         var rangeTemplate = ComboSlider(null, "Range", "", 0f, 1f);
-        var view = node.AddComponent(new ColorTypeSelectionView(manager, swatchUpdater, rangeTemplate, content));
+        var view = node.AddComponent(new ColorTypeSelectionView(manager, swatchUpdater, rangeTemplate, content, caption));
         if (openColorPicker != null) view.ColorTypeChosen.AddListener(_ => openColorPicker());
         return view;
     }
@@ -45,6 +49,7 @@ public sealed partial class EditorViewFactory
     public ColorPickerView BuildColorPickerView(ColorPickerModifiablePresets.SaveType presetStorage = ColorPickerModifiablePresets.SaveType.JsonFile)
     {
         var node = ViewNode("ColorPickerView");
+        var target = Widgets.Label(node, "Target", "", color: Widgets.Muted);
         var pickerNode = node.CreateChild("ColorPicker");
         var picker = pickerNode.AddComponent<ColorPicker>();
         pickerNode.AddComponent(new ColorPickerVent(manager)).Awake();
@@ -52,25 +57,34 @@ public sealed partial class EditorViewFactory
         applyToAll.Clicked.AddListener(manager.ApplyColorToAllParts);
 
         Widgets.Label(node, "PresetsCaption", "Presets", color: Widgets.Muted);
+        // The tools come before the swatches: a row of swatches that grows or wraps moves nothing anyone is about to click.
+        var tools = Widgets.Layout(node, "PresetTools", LayoutKind.Row, 6f);
+        // "Remove one" comes first: the create button hides once the presets are full, and nothing may slide under the pointer then.
+        var delete = Widgets.Button(tools, "DeleteMode", "Remove one", "The next preset you click is removed; Escape cancels");
+        var preview = tools.CreateChild("NewPresetPreview").AddComponent<Image>();
+        preview.PreferredSize = PresetCell;
+        var create = Widgets.Button(tools, "CreatePreset", "Keep colour", "Keep the current colour as a preset");
+        var full = Widgets.Label(tools, "PresetsFull", "", color: Widgets.Muted);
+        full.Node.SetActive(false);
+        var deleting = Widgets.Label(node, "DeleteModeNotice", "Click the preset to remove; Escape cancels", color: Widgets.Muted);
+        deleting.Node.SetActive(false);
         var holder = Widgets.Layout(node, "Presets", LayoutKind.WrapGrid, 4f, PresetCell);
         var template = holder.CreateChild("PresetTemplate");
         template.AddComponent<Button>();
         template.AddComponent<Image>().PreferredSize = PresetCell;
         template.AddComponent<Tooltip>().Text = "Click to use this colour; right-click to remove it";
-        var tools = Widgets.Layout(node, "PresetTools", LayoutKind.Row, 6f);
-        var preview = tools.CreateChild("NewPresetPreview").AddComponent<Image>();
-        preview.PreferredSize = PresetCell;
-        var create = Widgets.Button(tools, "CreatePreset", "Keep colour", "Keep the current colour as a preset");
-        var delete = Widgets.Button(tools, "DeleteMode", "Remove one", "The next preset you click is removed");
         var presets = node.AddComponent(new ColorPickerModifiablePresets(manager.Engine, picker, template, preview, create, delete)
         {
             saveMode = presetStorage,
             preferencesKey = ColorPresetsKey,
+            FullNotice = full.Node,
+            DeleteModeNotice = deleting.Node,
         });
+        full.Text = $"Full: {presets.maxPresets.ToString(CultureInfo.CurrentCulture)} presets at most";
         presets.Awake();
         create.Clicked.AddListener(presets.CreatePresetButton);
         delete.Clicked.AddListener(() => presets.DeleteMode(true));
-        return node.AddComponent(new ColorPickerView(manager, picker, applyToAll.Node));
+        return node.AddComponent(new ColorPickerView(manager, picker, applyToAll.Node, target));
     }
 
     /// <summary>A row of ready-made colours with a caption and a "Custom" button.</summary>
@@ -118,12 +132,12 @@ public sealed partial class EditorViewFactory
         layout.Kind = LayoutKind.Row;
         layout.Spacing = 6f;
         var text = Widgets.Label(node, "Label", label);
-        // The label is a column as wide as the longest ("Sun direction"), so the sliders of a view line up.
-        text.PreferredSize = new Vector2(100f, 0f);
+        // The label is a column as wide as the longest ("BodyArtAmount" of the colour view), so the sliders of a view line up.
+        text.PreferredSize = new Vector2(LabelColumn, 0f);
         var slider = node.CreateChild("Slider").AddComponent<Slider>();
         slider.Max = max;
         slider.Min = min;
-        slider.PreferredSize = new Vector2(170f, 0f);
+        slider.PreferredSize = new Vector2(154f, 0f);
         var input = node.CreateChild("Value").AddComponent<TextInput>();
         input.PreferredSize = new Vector2(64f, 0f);
         return node.AddComponent(new EnumComboSlider(slider, text, input));

@@ -72,10 +72,10 @@ public sealed class ColorPickerWindowTests : IDisposable
         Assert.Equal(0.8f, Picker.V, step);
         AssertNear(Color.FromHsv(1f / 3f, 0.75f, 0.8f), Picker.Color, 0.01f);
         Assert.False(Picker.IsDragging);
-        // Every move reached the design, as one minor change that no snapshot has taken yet.
+        // Every move reached the design, and each drag became one snapshot as it ended.
         Assert.Equal(Picker.Color, designer.Manager.doll.GetColor(DollPartType.Head, DollColorType.Hair));
-        Assert.True(designer.Manager.MinorStatePending);
-        Assert.Equal(snapshots, ConfigStateManager.History.Count);
+        Assert.False(designer.Manager.MinorStatePending);
+        Assert.Equal(snapshots + 2, ConfigStateManager.History.Count);
 
         var picture = new WindowPicture(window.App);
         square = Square;
@@ -117,6 +117,7 @@ public sealed class ColorPickerWindowTests : IDisposable
     public void ATypedHexColourAndADraggedNumberFieldSetTheColour()
     {
         string hex = Picker.Hex;
+        int snapshots = ConfigStateManager.History.Count;
         window.Click(FieldAt(0, 0));
         // Part way through, and with a slip, the text is no colour and changes nothing.
         Type("#33G");
@@ -140,6 +141,33 @@ public sealed class ColorPickerWindowTests : IDisposable
         Assert.True(ColorPicker.ToByte(Picker.Color.R) > 0x33, $"dragging the red field to the right raises red, got {Picker.Hex}");
         Assert.Equal(0x66, ColorPicker.ToByte(Picker.Color.G));
         Assert.Equal(0xCC, ColorPicker.ToByte(Picker.Color.B));
+
+        // The typed text and the dragged field are one undo step each.
+        Assert.Equal(snapshots + 2, ConfigStateManager.History.Count);
+        window.Key(SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_CTRL);
+        window.Frames(2);
+        Assert.Equal("3366CC", ColorPicker.ToHex(designer.Manager.doll.GetColor(DollPartType.Head, DollColorType.Hair)));
+        Assert.Equal("3366CC", Picker.Hex);
+    }
+
+    [Fact]
+    public void TypingAHexColourThenDraggingTheSquareStraightAwayAreTwoUndoSteps()
+    {
+        string before = Picker.Hex;
+        window.Click(FieldAt(0, 0));
+        Type("3366cc");
+        // No Enter: the press on the square takes the keyboard from the field.
+        var square = Square;
+        window.Drag(At(square, 0.2f, 0.2f), At(square, 0.9f, 0.3f), SDLButton.SDL_BUTTON_LEFT);
+        window.Frames(1);
+        Assert.NotEqual("3366CC", Picker.Hex);
+
+        window.Key(SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_CTRL);
+        window.Frames(2);
+        Assert.Equal("3366CC", Picker.Hex);
+        window.Key(SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_CTRL);
+        window.Frames(2);
+        Assert.Equal(before, Picker.Hex);
     }
 
     [Fact]
@@ -150,6 +178,11 @@ public sealed class ColorPickerWindowTests : IDisposable
         window.Frames(2);
         var rect = window.App.Presenter!.RectOf(keep)!.Value;
         window.Click((rect.Min + rect.Max) * 0.5f);
+        // The swatches sit under the tools, low in this small window: scroll the panel down to them,
+        // with the pointer off the button, whose tooltip would cover them.
+        window.Wheel(-5f, rect.Max + new Vector2(40f, 0f));
+        window.Frames(2);
+        window.MoveMouse(new Vector2(4f, 4f));
         window.Frames(2);
 
         var presets = view.Node.GetComponent<ColorPickerModifiablePresets>()!;

@@ -35,7 +35,7 @@ public sealed class ColorPickerInputTests : IDisposable
     Color Primary => d.Manager.doll.GetColor(DollPartType.Torso, DollColorType.Primary);
 
     [Fact]
-    public void ADragIsOneMinorChangeFollowedLiveAndRecordedByTheNextViewChange()
+    public void ADragIsFollowedLiveAndRecordedAsOneSnapshotWhenItEnds()
     {
         int snapshots = ConfigStateManager.History.Count, ends = 0;
         var seen = new List<Color>();
@@ -48,6 +48,8 @@ public sealed class ColorPickerInputTests : IDisposable
         Assert.Equal(Picker.Color, Primary);
         d.Frames(1);
         d.Send(new HsvChange(Picker, new HsvColor(0.6f, 0.8f, 0.7f)));
+        Assert.True(d.Manager.MinorStatePending);
+        Assert.Equal(snapshots, ConfigStateManager.History.Count);
         d.Send(new ColorDragEnd(Picker));
         d.Frames(1);
 
@@ -55,12 +57,8 @@ public sealed class ColorPickerInputTests : IDisposable
         Assert.Equal(1, ends);
         Assert.Equal([Color.FromHsv(0.6f, 0.5f, 0.9f), Color.FromHsv(0.6f, 0.8f, 0.7f)], seen);
         Assert.Equal(Color.FromHsv(0.6f, 0.8f, 0.7f), Primary);
-        Assert.True(d.Manager.MinorStatePending);
-        Assert.Equal(snapshots, ConfigStateManager.History.Count);
-
-        d.Shell.HideViews();
-        Assert.Equal(snapshots + 1, ConfigStateManager.History.Count);
         Assert.False(d.Manager.MinorStatePending);
+        Assert.Equal(snapshots + 1, ConfigStateManager.History.Count);
     }
 
     public static TheoryData<string, string?> HexTexts => new()
@@ -119,6 +117,43 @@ public sealed class ColorPickerInputTests : IDisposable
         d.Send(new HsvChange(Picker, new HsvColor(0.3f, 0.5f, 0.5f)));
 
         Assert.StartsWith("The colour picker failed: no colour today", d.Shell.Notice);
+        Assert.False(d.Designer.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("leaving the view")]
+    public void DeleteModeCanBeCancelledWithoutLosingAPreset(string how)
+    {
+        var presets = view.Node.GetComponent<ColorPickerModifiablePresets>()!;
+        presets.CreatePresetButton();
+        var swatch = presets.presetButtons.Values.Single().GetComponent<ColorPickerPresetRemove>()!;
+        view.Node.Find("PresetTools/DeleteMode")!.GetComponent<Button>()!.Click();
+        Assert.True(ColorPickerPresetRemove.DeleteMode);
+        d.Frames(1);
+        Assert.True(presets.DeleteModeNotice!.ActiveSelf);
+
+        if (how == "escape") d.Send(new KeyDown(Key.Escape));
+        else
+        {
+            d.Shell.HideViews();
+            d.Shell.ShowView("Picker");
+        }
+        d.Frames(1);
+        swatch.OnPointerClick(PointerButton.Left);
+
+        Assert.False(ColorPickerPresetRemove.DeleteMode);
+        Assert.False(presets.DeleteModeNotice!.ActiveSelf);
+        Assert.Single(presets.presets!);
+        Assert.Equal(swatch.color, Picker.Color);
+    }
+
+    [Fact]
+    public void UnreadableColourPresetsAreShownOnTheStatusLineAtStart()
+    {
+        d.Restart(() => File.WriteAllText(Path.Combine(d.DataDirectory, EditorViewFactory.ColorPresetsKey + ".json"), "{\"colors\":[{\"r\":"));
+
+        Assert.StartsWith("Reading the colour presets failed: the stored presets are unreadable and were kept aside", d.Shell.Notice);
         Assert.False(d.Designer.QuitRequested);
     }
 }

@@ -168,6 +168,7 @@ public sealed class EnvironmentManagerTests
         settings.AmbientLight = Color.Black;
         m.ExportConfigManager.SetBackgroundColor(Color.Black);
         m.DoCamerZoomOut();
+        m.SetColorType(ColorType.WIZARD);
 
         config.Apply(m, m.MainLight);
 
@@ -180,7 +181,8 @@ public sealed class EnvironmentManagerTests
         Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 1f), settings.AmbientLight);
         Assert.Equal(new Color(0.4f, 0.5f, 0.6f, 1f), settings.FogColor);
         Assert.Equal(new Color(0.7f, 0.7f, 0.1f, 1f), m.ExportConfigManager.BackgroundColor);
-        Assert.Equal(ColorType.BACKGROUND, m.colorType);
+        // The picker still edits what it edited before the background was put back.
+        Assert.Equal(ColorType.WIZARD, m.colorType);
         Assert.Equal(ZoomLevels.FULL_BODY, m.ZoomLevel);
         Assert.Equal(camera, m.ExportConfigManager.Camera.Node.Position);
     }

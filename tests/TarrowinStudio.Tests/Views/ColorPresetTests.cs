@@ -49,6 +49,7 @@ public sealed class ColorPresetTests : IDisposable
             saveMode = mode,
             maxPresets = max,
             predefinedPresets = predefined ?? Array.Empty<Color>(),
+            FullNotice = root.CreateChild("Full"),
         });
         presets.Reset(7);
         presets.Awake();
@@ -217,8 +218,13 @@ public sealed class ColorPresetTests : IDisposable
     public void AnUnreadableStoreIsRefusedWithAnErrorAndLosesNothing(SaveType mode, string text, int readBefore)
     {
         Store(mode, text);
+        var shown = new List<string>();
+        engine.Guard.Failed += failure => shown.Add(failure.Message);
         var p = Make(mode, new[] { Color.Grey });
 
+        // The user is told, on the status line, where the unreadable presets went.
+        Assert.StartsWith("Reading the colour presets failed: the stored presets are unreadable and were kept aside as ", Assert.Single(shown));
+        Assert.Contains(mode == SaveType.JsonFile ? Key + ".json.unreadable-" : "the setting " + Key + ".unreadable-", shown[0]);
         Assert.Equal(1 + readBefore, p.presets!.Count);
         Assert.Equal(Color.Grey, p.presets![0].color);
         var error = Assert.Single(log.Errors);
@@ -254,7 +260,7 @@ public sealed class ColorPresetTests : IDisposable
     }
 
     [Fact]
-    public void ThePreviewFollowsThePickerAndTurnsWhiteWhenAPresetIsMade()
+    public void ThePreviewAlwaysShowsTheColourTheCreateButtonWouldKeep()
     {
         var p = Make(SaveType.None);
         p.picker.Hsv = new HsvColor(0.5f, 1f, 1f);
@@ -264,8 +270,28 @@ public sealed class ColorPresetTests : IDisposable
         Assert.Equal(new Color(0.3f, 0.2f, 0.1f, 1f), p.createPresetImage.Color);
 
         p.CreatePresetButton();
-        Assert.Equal(Color.White, p.createPresetImage.Color);
+        Assert.Equal(new Color(0.3f, 0.2f, 0.1f, 1f), p.createPresetImage.Color);
         Assert.False(p.presetTemplate.ActiveSelf);
+
+        // A view puts the edited colour into the picker without an event.
+        p.picker.SetColorWithoutNotify(new Color(0.6f, 0.1f, 0.4f, 1f));
+        engine.StepFrame();
+        Assert.Equal(new Color(0.6f, 0.1f, 0.4f, 1f), p.createPresetImage.Color);
+    }
+
+    [Fact]
+    public void MorePresetsStoredThanAllowedKeepTheCreateButtonHiddenUntilThereIsRoom()
+    {
+        Store(SaveType.JsonFile, "{\"colors\":[" + string.Join(",", Enumerable.Repeat("{\"r\":1,\"g\":2,\"b\":3,\"a\":255}", 4)) + "]}");
+        var p = Make(SaveType.JsonFile, max: 3);
+        Assert.False(p.createButton.Node.ActiveSelf);
+        Assert.True(p.FullNotice!.ActiveSelf);
+
+        p.RemovePreset(p.presets![0].id);
+        Assert.False(p.createButton.Node.ActiveSelf);
+        p.RemovePreset(p.presets![0].id);
+        Assert.True(p.createButton.Node.ActiveSelf);
+        Assert.False(p.FullNotice!.ActiveSelf);
     }
 
     [Fact]

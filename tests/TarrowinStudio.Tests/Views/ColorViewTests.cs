@@ -51,6 +51,13 @@ public sealed class ColorViewTests
         Assert.Equal(0.75f, view.rangeSliders[DollRangeType.Emission].slider.Value);
         Assert.Contains("ColorType Shown", t.Reporter.Breadcrumbs);
         Assert.False(t.Manager.MinorStatePending);
+        Assert.Equal("Colours of the selected slot: Torso", view.Node.Find("Caption")!.GetComponent<TextLabel>()!.Text);
+
+        view.Hide();
+        t.Manager.selectedPartType = DollPartType.KneeAttachmentLeft;
+        view.Show();
+        Assert.Equal("Colours of the selected slot: " + DollPartTypes.PartNameMap[DollPartType.KneeAttachmentLeft],
+            view.Node.Find("Caption")!.GetComponent<TextLabel>()!.Text);
     }
 
     [Fact]
@@ -71,6 +78,36 @@ public sealed class ColorViewTests
         Assert.Equal(new[] { "picker" }, opened);
         Assert.Equal(0.4f, t.Manager.doll.GetRangeFloat(DollPartType.Hips, DollRangeType.Smoothness));
         Assert.True(t.Manager.MinorStatePending);
+    }
+
+    [Fact]
+    public void EachRangeDragAndEachTypedRangeValueIsOneUndoStep()
+    {
+        using var t = Settled();
+        t.Manager.selectedPartType = DollPartType.Torso;
+        var view = Dock(t, t.Views.BuildColorTypeSelectionView());
+        view.Show();
+        float Range(DollRangeType range) => t.Manager.doll.GetRangeFloat(DollPartType.Torso, range);
+        float smoothness = Range(DollRangeType.Smoothness);
+        var metallic = view.rangeSliders[DollRangeType.Metallic];
+        var smooth = view.rangeSliders[DollRangeType.Smoothness];
+
+        metallic.slider.Value = 0.2f;
+        metallic.slider.Value = 0.3f;
+        metallic.slider.Release();
+        smooth.textInput.Text = "0.9";
+        smooth.textInput.EndEditing();
+        smooth.slider.Value = 0.1f;
+        smooth.slider.Release();
+
+        t.Manager.Undo();
+        Assert.Equal(0.9f, Range(DollRangeType.Smoothness));
+        Assert.Equal(0.9f, smooth.slider.Value);
+        t.Manager.Undo();
+        Assert.Equal(smoothness, Range(DollRangeType.Smoothness));
+        Assert.Equal(0.3f, Range(DollRangeType.Metallic));
+        t.Manager.Redo();
+        Assert.Equal(0.9f, Range(DollRangeType.Smoothness));
     }
 
     [Fact]
@@ -95,11 +132,11 @@ public sealed class ColorViewTests
     }
 
     [Theory]
-    [InlineData(ColorType.DOLL, true)]
-    [InlineData(ColorType.WIZARD, false)]
-    [InlineData(ColorType.SUN_LIGHT, false)]
-    [InlineData(ColorType.BACKGROUND, false)]
-    public void ThePickerShowsTheTargetsColourAndOffersApplyToAllOnlyForOneSlot(ColorType target, bool applyToAll)
+    [InlineData(ColorType.DOLL, true, "Hair of the slot Face")]
+    [InlineData(ColorType.WIZARD, false, "Hair and Stubble on every slot")]
+    [InlineData(ColorType.SUN_LIGHT, false, "The sun's colour")]
+    [InlineData(ColorType.BACKGROUND, false, "The background colour")]
+    public void ThePickerShowsTheTargetsColourAndOffersApplyToAllOnlyForOneSlot(ColorType target, bool applyToAll, string says)
     {
         using var t = Settled();
         t.Manager.selectedPartType = DollPartType.Head;
@@ -113,12 +150,13 @@ public sealed class ColorViewTests
 
         Assert.Equal(t.Manager.GetCurrentColor(), view.colorPicker.Color);
         Assert.Equal(applyToAll, view.ApplyToAll.ActiveSelf);
+        Assert.Equal(says, view.Target.Text);
         Assert.Contains("Color Picker Shown", t.Reporter.Breadcrumbs);
         Assert.False(t.Manager.MinorStatePending);
     }
 
     [Fact]
-    public void ADragOnThePickerIsOneMinorEditThatTheNextViewChangeRecords()
+    public void ADragOnThePickerIsFollowedLiveAndRecordedAsOneSnapshotWhenItEnds()
     {
         using var t = Settled();
         t.Manager.selectedDollColorType = DollColorType.Hair;
@@ -132,7 +170,6 @@ public sealed class ColorViewTests
         view.colorPicker.BeginDrag();
         view.colorPicker.Hsv = new HsvColor(0.1f, 0.8f, 0.9f);
         view.colorPicker.Hsv = new HsvColor(0.3f, 0.7f, 0.6f);
-        view.colorPicker.EndDrag();
         var dragged = view.colorPicker.Color;
 
         Assert.Equal(2, sent);
@@ -144,8 +181,44 @@ public sealed class ColorViewTests
             Assert.Equal(dragged, t.Manager.doll.GetColor(slot, DollColorType.Stubble));
         }
 
-        t.Engine.Events.Send("OnViewChange");
+        view.colorPicker.EndDrag();
         Assert.Equal(snapshots + 1, ConfigStateManager.History.Count);
+        Assert.False(t.Manager.MinorStatePending);
+    }
+
+    [Fact]
+    public void EachDragIsUndoneAndRedoneOnItsOwn()
+    {
+        using var t = Settled();
+        t.Manager.selectedPartType = DollPartType.Torso;
+        t.Manager.selectedDollColorType = DollColorType.Primary;
+        var view = Dock(t, t.Views.BuildColorPickerView());
+        view.Show();
+        var before = t.Manager.doll.GetColor(DollPartType.Torso, DollColorType.Primary);
+        var colours = new[] { new HsvColor(0.1f, 0.8f, 0.9f), new HsvColor(0.5f, 0.6f, 0.7f), new HsvColor(0.8f, 0.4f, 0.5f) }
+            .Select(hsv =>
+            {
+                view.colorPicker.BeginDrag();
+                view.colorPicker.Hsv = hsv with { V = hsv.V - 0.1f };
+                view.colorPicker.Hsv = hsv;
+                view.colorPicker.EndDrag();
+                return view.colorPicker.Color;
+            }).ToArray();
+        Color Primary() => t.Manager.doll.GetColor(DollPartType.Torso, DollColorType.Primary);
+
+        t.Manager.Undo();
+        Assert.Equal(colours[1], Primary());
+        Assert.Equal(colours[1], view.colorPicker.Color);
+        t.Manager.Undo();
+        Assert.Equal(colours[0], Primary());
+        t.Manager.Undo();
+        Assert.Equal(before, Primary());
+        t.Manager.Redo();
+        Assert.Equal(colours[0], Primary());
+        t.Manager.Redo();
+        Assert.Equal(colours[1], Primary());
+        // The picker still edits the slot's channel after the history moved.
+        Assert.Equal(ColorType.DOLL, t.Manager.colorType);
     }
 
     [Fact]
@@ -200,11 +273,14 @@ public sealed class ColorViewTests
     }
 
     [Fact]
-    public void ChoosingAHairColourSetsHairAndStubbleEverywhereWithoutAnUndoStep()
+    public void ChoosingAHairColourSetsHairAndStubbleEverywhereAsOneUndoStep()
     {
         using var t = Settled();
         var row = Row(t, out _);
         row.SetColorOptions(new[] { Teal, Color.Black }, DollColorType.Hair, "Hair Color");
+        t.Manager.ApplyColorToAllParts(DollColorType.Hair, Teal);
+        t.Manager.ApplyColorToAllParts(DollColorType.Stubble, Teal);
+        t.Manager.PushState();
         int snapshots = ConfigStateManager.History.Count;
 
         Click(row.Buttons[1]);
@@ -216,7 +292,11 @@ public sealed class ColorViewTests
             Assert.Equal(Color.Black, t.Manager.doll.GetColor(slot, DollColorType.Stubble));
         });
         Assert.True(Marked(row.Buttons[1]));
-        Assert.Equal(snapshots, ConfigStateManager.History.Count);
+        Assert.Equal(snapshots + 1, ConfigStateManager.History.Count);
+
+        t.Manager.Undo();
+        Assert.Equal(Teal, t.Manager.doll.GetColor(DollPartType.Head, DollColorType.Hair));
+        Assert.Equal(Teal, t.Manager.doll.GetColor(DollPartType.Torso, DollColorType.Stubble));
     }
 
     [Theory]

@@ -208,13 +208,45 @@ public sealed class LineageOutfitViewTests : IDisposable
         Assert.Equal(new[] { "Male_01" }, tiles.Where(n => n.GetComponent<UIMaskableMesh>()!.SelectedHighlight.ActiveSelf).Select(n => n.Name));
         Assert.Contains("OutfitView Shown", t.Reporter.Breadcrumbs);
 
+        // Whatever slot the part views chose last, the outfit worn now is the one marked.
+        t.Manager.selectedPartType = DollPartType.Head;
         Click(tiles[2]);
         Assert.Equal(Outfit.Female_01, view.Outfit);
+        Assert.Equal(new[] { "Female_01" }, tiles.Where(n => n.GetComponent<UIMaskableMesh>()!.SelectedHighlight.ActiveSelf).Select(n => n.Name));
 
         view.Hide();
         view.Show();
         Settle();
         Assert.Equal(tiles, view.partsContainer.Children);
+    }
+
+    [Theory]
+    [InlineData("shown again")]
+    [InlineData("outfit page again")]
+    public void TheOutfitThumbnailsAreDrawnAgainInTheDollsNewColours(string how)
+    {
+        var view = Dock(t.Views.BuildOutfitView());
+        view.Show();
+        Settle();
+        var tiles = view.partsContainer.Children.ToList();
+
+        if (how == "shown again")
+        {
+            view.Hide();
+            t.Manager.doll.SetColor(DollPartType.Torso, DollColorType.Primary, new Color(0.9f, 0.1f, 0.1f, 1f));
+            view.Show();
+        }
+        else
+        {
+            Click(view.OutfitOrColorsToggle.Buttons[1]);
+            Click(view.PrimaryColorOptions.Buttons[3]);
+            Click(view.OutfitOrColorsToggle.Buttons[0]);
+        }
+        Settle();
+
+        var redrawn = view.partsContainer.Children.ToList();
+        Assert.Equal(tiles.Select(n => n.Name), redrawn.Select(n => n.Name));
+        Assert.Empty(redrawn.Intersect(tiles));
     }
 
     [Fact]
@@ -274,9 +306,10 @@ public sealed class LineageOutfitViewTests : IDisposable
         Assert.Equal(set.LeatherSecondary, t.Manager.doll.GetColor(DollPartType.LegLeft, DollColorType.LeatherSecondary));
         Assert.Equal(before + 1, Snapshots);
 
+        // A cloth colour is an undo step of its own.
         Click(view.PrimaryColorOptions.Buttons[1]);
         Assert.Equal(OutfitColorData.PrimaryColors[1], t.Manager.doll.GetColor(DollPartType.Torso, DollColorType.Primary));
-        Assert.Equal(before + 1, Snapshots);
+        Assert.Equal(before + 2, Snapshots);
 
         t.Manager.doll.SetColor(DollPartType.Torso, DollColorType.Primary, OutfitColorData.PrimaryColors[4]);
         t.Engine.Events.Send("RefreshView");

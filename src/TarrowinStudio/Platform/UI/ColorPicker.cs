@@ -66,10 +66,10 @@ public sealed class ColorPicker : Widget
         return true;
     }
 
-    /// <summary>The pointer went down on the square or the strip.</summary>
+    /// <summary>The pointer went down on the square or the strip, or a field of the control took the keyboard.</summary>
     public void BeginDrag() => IsDragging = true;
 
-    /// <summary>The pointer was released; raises <see cref="DragEnded"/> if a drag was under way.</summary>
+    /// <summary>The pointer was released or the field let go; raises <see cref="DragEnded"/> if a drag was under way.</summary>
     public void EndDrag()
     {
         if (!IsDragging) return;

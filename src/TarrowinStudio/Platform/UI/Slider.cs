@@ -13,6 +13,9 @@ public sealed class Slider : Widget
 
     public UiEvent<float> ValueChanged { get; private set; } = new();
 
+    /// <summary>Raised when the user lets go of the slider, so a drag's many values can be taken as one edit.</summary>
+    public UiEvent Released { get; private set; } = new();
+
     public bool Interactable { get; set; } = true;
 
     public float Min
@@ -46,6 +49,9 @@ public sealed class Slider : Widget
         set => Value = min + (max - min) * Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>The user let go of the slider: raises <see cref="Released"/>.</summary>
+    public void Release() => Released.Invoke();
+
     /// <summary>Sets the value (clamped as usual) without firing <see cref="ValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float newValue) => Set(newValue, false);
 
@@ -63,8 +69,13 @@ public sealed class Slider : Widget
     {
         var copy = (Slider)base.Clone();
         copy.ValueChanged = ValueChanged.CopyBindings();
+        copy.Released = Released.CopyBindings();
         return copy;
     }
 
-    protected internal override void RemapReferences(Func<Node?, Node?> map) => ValueChanged.Remap(map);
+    protected internal override void RemapReferences(Func<Node?, Node?> map)
+    {
+        ValueChanged.Remap(map);
+        Released.Remap(map);
+    }
 }

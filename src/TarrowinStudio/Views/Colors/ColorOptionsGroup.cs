@@ -51,7 +51,7 @@ public sealed class ColorOptionsGroup : ToggleButtonGroup
 
     public void MakeColorButtons()
     {
-        var buttons = EnumHelpers.BuildButtonsForList(ColorButtonTemplate, HandleColorSelected, Colors, NoLabels, SetupColorButtons);
+        var buttons = EnumHelpers.BuildButtonsForList(ColorButtonTemplate, ColorClicked, Colors, NoLabels, SetupColorButtons);
         var custom = Node.Instantiate(CustomColorButtonTemplate);
         if (custom.GetComponentInChildren<TextLabel>(includeInactive: true) is { } text) text.Text = "Custom";
         customButton = custom.GetComponentInChildren<CustomColorButton>(includeInactive: true)
@@ -90,6 +90,13 @@ public sealed class ColorOptionsGroup : ToggleButtonGroup
         manager.ApplyColorToAllParts(ColorType, color);
         if (ColorType == DollColorType.Hair) manager.ApplyColorToAllParts(DollColorType.Stubble, color);
         SelectColor(color);
+    }
+
+    // A colour the user picks is an edit of its own; a view applying a row's first colour records its one step itself.
+    void ColorClicked(Color color)
+    {
+        HandleColorSelected(color);
+        manager.PushState();
     }
 
     /// <summary>Makes the colour picker opened next edit this channel on every slot (and stubble with hair).</summary>

@@ -47,6 +47,12 @@ public partial class ColorPickerModifiablePresets : Component
     public Image createPresetImage { get; }
     public Button createButton { get; }
     public Button DeleteModeButton { get; }
+
+    /// <summary>Shown in place of the create button while there is no room for another preset, saying why it went.</summary>
+    public Node? FullNotice { get; set; }
+
+    /// <summary>Shown while delete mode is armed, saying what the next click on a preset does.</summary>
+    public Node? DeleteModeNotice { get; set; }
     public Dictionary<int, Node> presetButtons { get; private set; } = new();
 
     /// <summary>Every preset shown, in order, with the id of its swatch (0 until it has one).</summary>
@@ -84,8 +90,18 @@ public partial class ColorPickerModifiablePresets : Component
         LoadPresets(saveMode);
     }
 
-    /// <summary>Every frame: the delete button can be pressed exactly while delete mode is off.</summary>
-    public void Update() => DeleteModeButton.Interactable = !ColorPickerPresetRemove.DeleteMode;
+    /// <summary>
+    /// Every frame: the delete button can be pressed exactly while delete mode is off (and the
+    /// delete notice shows while it is on), and the preview shows the colour the create button
+    /// would keep, also after the picker was set silently.
+    /// </summary>
+    public void Update()
+    {
+        bool deleting = ColorPickerPresetRemove.DeleteMode;
+        DeleteModeButton.Interactable = !deleting;
+        if (DeleteModeNotice != null && DeleteModeNotice.ActiveSelf != deleting) DeleteModeNotice.SetActive(deleting);
+        createPresetImage.Color = picker.Color;
+    }
 
     public virtual void CreatePresetButton() => CreatePreset(picker.Color);
 
@@ -108,7 +124,9 @@ public partial class ColorPickerModifiablePresets : Component
             catch (Exception e) when (e is FormatException or InvalidOperationException)
             {
                 Log.Error("The stored colour presets could not be read: " + e.Message, e);
-                KeepUnreadable(type, text);
+                string kept = KeepUnreadable(type, text);
+                engine.Guard.Refuse("Reading the colour presets",
+                    new InvalidDataException($"the stored presets are unreadable and were kept aside as \"{kept}\""));
             }
         }
         foreach (var (_, color) in list.ToArray()) CreatePreset(color, true);
@@ -155,7 +173,8 @@ public partial class ColorPickerModifiablePresets : Component
         var handler = swatch.AddComponent(new ColorPickerPresetRemove(id, color));
         handler.SetActionHandlers(PresetSelect, RemovePreset);
         presetButtons[id] = swatch;
-        createPresetImage.Color = Color.White;
+        // The preview stays on the picker's colour: it is what the next press would keep.
+        createPresetImage.Color = picker.Color;
         var list = presets ??= new List<(int id, Color color)>();
         if (!loading)
         {
@@ -167,7 +186,7 @@ public partial class ColorPickerModifiablePresets : Component
             int waiting = list.FindIndex(p => p.id == 0);
             if (waiting >= 0) list[waiting] = (id, color);
         }
-        createButton.Node.SetActive(list.Count < maxPresets);
+        ShowRoom(list.Count < maxPresets);
     }
 
     public virtual void CreatePreset(Color color) => CreatePreset(color, false);
@@ -197,8 +216,14 @@ public partial class ColorPickerModifiablePresets : Component
             swatch.SetParent(null);
             engine.Scene.Destroy(swatch);
         }
-        createButton.Node.SetActive(maxPresets >= list.Count);
+        ShowRoom(list.Count < maxPresets);
         SavePresets(saveMode);
+    }
+
+    void ShowRoom(bool room)
+    {
+        createButton.Node.SetActive(room);
+        FullNotice?.SetActive(!room);
     }
 
     /// <summary>A channel as stored: clamped to 0..1, times 255, rounded half to even.</summary>
@@ -206,11 +231,16 @@ public partial class ColorPickerModifiablePresets : Component
         new(ColorPicker.ToByte(c.R), ColorPicker.ToByte(c.G), ColorPicker.ToByte(c.B), ColorPicker.ToByte(c.A));
 
     // The next save replaces the stored text: an unreadable one is kept beside it, so no preset in it is lost for good.
-    void KeepUnreadable(SaveType type, string text)
+    string KeepUnreadable(SaveType type, string text)
     {
         string suffix = ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfff", CultureInfo.InvariantCulture);
-        if (type == SaveType.JsonFile) AtomicFile.WriteAllBytes(JsonFilePath + suffix, System.Text.Encoding.UTF8.GetBytes(text));
-        else if (type == SaveType.Preferences) engine.Settings.SetString(preferencesKey + suffix, text);
+        if (type == SaveType.JsonFile)
+        {
+            AtomicFile.WriteAllBytes(JsonFilePath + suffix, System.Text.Encoding.UTF8.GetBytes(text));
+            return Path.GetFileName(JsonFilePath) + suffix;
+        }
+        engine.Settings.SetString(preferencesKey + suffix, text);
+        return "the setting " + preferencesKey + suffix;
     }
 
     protected internal override Component Clone()

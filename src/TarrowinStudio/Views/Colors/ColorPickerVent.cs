@@ -4,7 +4,10 @@ using TarrowinStudio.Platform.UI;
 
 namespace TarrowinStudio.Views.Colors;
 
-/// <summary>Forwards every colour the picker on its node reports to the design manager, which applies it to the current target.</summary>
+/// <summary>
+/// Forwards every colour the picker on its node reports to the design manager, which applies it to
+/// the current target; the end of a drag or of a field's edit records it as one undo step.
+/// </summary>
 public sealed class ColorPickerVent : Component
 {
     readonly DollDesignManager manager;
@@ -21,5 +24,6 @@ public sealed class ColorPickerVent : Component
         colorPicker = Node.GetComponent<ColorPicker>()
             ?? throw new InvalidOperationException($"The node '{Node.Name}' has no colour picker.");
         colorPicker.ColorChanged.AddListener(manager.ColorChanged);
+        colorPicker.DragEnded.AddListener(manager.PushStateIfPending);
     }
 }

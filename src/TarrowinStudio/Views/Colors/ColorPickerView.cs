@@ -1,4 +1,5 @@
 using TarrowinStudio.Design;
+using TarrowinStudio.Model;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
 
@@ -10,8 +11,9 @@ public sealed class ColorPickerView : View
     readonly DollDesignManager manager;
     readonly Action<object?> undoListener;
 
-    public ColorPickerView(DollDesignManager manager, ColorPicker colorPicker, Node applyToAll)
+    public ColorPickerView(DollDesignManager manager, ColorPicker colorPicker, Node applyToAll, TextLabel target)
     {
+        Target = target ?? throw new ArgumentNullException(nameof(target));
         this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
         this.colorPicker = colorPicker ?? throw new ArgumentNullException(nameof(colorPicker));
         ApplyToAll = applyToAll ?? throw new ArgumentNullException(nameof(applyToAll));
@@ -24,6 +26,9 @@ public sealed class ColorPickerView : View
     #pragma warning restore IDE1006
     public Node ApplyToAll { get; }
 
+    /// <summary>Says what the picker colours: a channel of one slot, a channel everywhere, or a light, the fog or the background.</summary>
+    public TextLabel Target { get; }
+
     public void OnUndo()
     {
         if (IsActiveAndEnabled) OnViewShown();
@@ -31,13 +36,29 @@ public sealed class ColorPickerView : View
 
     protected override void OnShown() => OnViewShown();
 
+    // A delete mode armed and then left behind would take the first preset clicked on the next visit.
+    protected override void OnHidden() => ColorPickerPresetRemove.DeleteMode = false;
+
     public void OnViewShown()
     {
         manager.Engine.ErrorReporter.AddBreadcrumb("Color Picker Shown");
         // Showing the colour is no edit: the picker must not report it back to the design.
         colorPicker.SetColorWithoutNotify(manager.GetCurrentColor());
         ApplyToAll.SetActive(manager.colorType == DollDesignManager.ColorType.DOLL);
+        Target.Text = TargetText(manager.colorType, manager.selectedPartType, manager.selectedDollColorType);
     }
+
+    internal static string TargetText(DollDesignManager.ColorType target, DollPartType slot, DollColorType channel) => target switch
+    {
+        DollDesignManager.ColorType.DOLL => $"{DollColor.ColorNameMap[channel]} of the slot {DollPartTypes.PartNameMap[slot]}",
+        DollDesignManager.ColorType.WIZARD when channel == DollColorType.Hair => "Hair and Stubble on every slot",
+        DollDesignManager.ColorType.WIZARD => $"{DollColor.ColorNameMap[channel]} on every slot",
+        DollDesignManager.ColorType.SUN_LIGHT => "The sun's colour",
+        DollDesignManager.ColorType.AMBIENT_LIGHT => "The ambient light's colour",
+        DollDesignManager.ColorType.FOG => "The fog's colour",
+        DollDesignManager.ColorType.BACKGROUND => "The background colour",
+        _ => throw new ArgumentOutOfRangeException(nameof(target), target, "No such colour target."),
+    };
 
     protected internal override void OnDestroy() => manager.Engine.Events.RemoveListener("Undo", undoListener);
 }

@@ -15,10 +15,12 @@ public sealed class ColorTypeSelectionView : View
 {
     readonly DollDesignManager manager;
     readonly Action<object?> undoListener;
+    readonly TextLabel caption;
 
     public ColorTypeSelectionView(DollDesignManager manager, ColorSwatchUpdater protoColorSwatchUpdater, EnumComboSlider protoRangeSelector,
-        Node colorTypeScrollContent)
+        Node colorTypeScrollContent, TextLabel caption)
     {
+        this.caption = caption ?? throw new ArgumentNullException(nameof(caption));
         this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
         this.protoColorSwatchUpdater = protoColorSwatchUpdater ?? throw new ArgumentNullException(nameof(protoColorSwatchUpdater));
         this.protoRangeSelector = protoRangeSelector ?? throw new ArgumentNullException(nameof(protoRangeSelector));
@@ -48,6 +50,8 @@ public sealed class ColorTypeSelectionView : View
     protected override void OnShown()
     {
         manager.Engine.ErrorReporter.AddBreadcrumb("ColorType Shown");
+        // Which slot the swatches belong to is chosen elsewhere (the part views): say which it is.
+        caption.Text = "Colours of the selected slot: " + DollPartTypes.PartNameMap[manager.selectedPartType];
         if (!colorTypeMenuCreated)
         {
             BuildMenu();
@@ -80,6 +84,9 @@ public sealed class ColorTypeSelectionView : View
             if (slider.label != null) slider.label.Text = range.ToString();
             slider.Start();
             slider.ValueTrigger = new EnumDataTrigger<DollRangeType, float>(range, HandleEnumChange);
+            // A drag of the slider, or a value typed into its field, is one undo step once let go.
+            slider.slider.Released.AddListener(manager.PushStateIfPending);
+            slider.textInput.EndEdit.AddListener(_ => manager.PushStateIfPending());
             slider.SetValue(manager.GetCurrentRangeValue(range));
             rangeSliders[range] = slider;
             node.SetParent(colorTypeScrollContent);

@@ -22,6 +22,8 @@ public sealed class OutfitView : View
 {
     readonly DollDesignManager manager;
     readonly Action<object?> refresh;
+    // The torso's colours and ranges the thumbnails were drawn with.
+    float[] thumbnailLook = Array.Empty<float>();
 
     public OutfitView(DollDesignManager manager, Node optionTemplate, Node colorGroupOptionTemplate, ToggleButtonGroup outfitOrColorsToggle,
         Node outfitSelectView, Node colorsView, ThumbnailGrid grid, TextLabel metalColorGroupLabel, ToggleButtonGroup metalColorOptions,
@@ -98,6 +100,7 @@ public sealed class OutfitView : View
             InitializeButtons();
             initialized = true;
         }
+
         UpdateSelectedButtons();
         if (showingOutfits) SetOutfitsVisible();
         else SetColorsVisible();
@@ -129,6 +132,9 @@ public sealed class OutfitView : View
 
     public void SetOutfitsVisible()
     {
+        // Thumbnails in colours the doll no longer has would offer outfits that look unlike what a click gives.
+        if (initialized && ThumbnailTask == null && !TorsoLook().SequenceEqual(thumbnailLook))
+            ThumbnailTask = manager.Engine.Tasks.Start(DisplayDollChoices(OutfitData.OutfitOptions.Values.ToList()), this);
         OutfitSelectView.SetActive(true);
         ColorsView.SetActive(false);
         OutfitOrColorsToggle.SelectActiveButton(0);
@@ -198,6 +204,7 @@ public sealed class OutfitView : View
     {
         ArgumentNullException.ThrowIfNull(outfits);
         UIHelpers.RemoveChildrenFromObject(partsContainer, manager.Engine.Scene);
+        thumbnailLook = TorsoLook();
         var activeTorso = manager.doll.GetActivePartConfig(DollPartType.Torso);
         var catalogue = DollPartData.GetInstance();
         var batch = new ThumbnailBatch(manager.Engine.Clock);
@@ -219,6 +226,7 @@ public sealed class OutfitView : View
             tile.Name = outfit.Outfit.ToString();
             var thumbnail = tile.GetComponent<UIMaskableMesh>()
                 ?? throw new InvalidOperationException($"The thumbnail template '{protoSpriteMeshSelector.Name}' has no UIMaskableMesh.");
+            thumbnail.MarkedSlot = DollPartType.Torso;
             thumbnail.SetDollPart(part, protoStaticMenuObject, manager.doll.GetMaterial(DollPartType.Torso), MeshCamera,
                 ReferenceEquals(activeTorso, part.Config), ActionHelpers.Curry(OutfitSelected, outfit.Outfit));
             if (tile.GetComponent<Tooltip>() is { } tip) tip.Text = outfit.Outfit.ToString().Replace('_', ' ');
@@ -227,6 +235,10 @@ public sealed class OutfitView : View
         RebuildLayout();
         ThumbnailTask = null;
     }
+
+    float[] TorsoLook() =>
+        DollColorTypes.Values.Select(c => manager.doll.GetColor(DollPartType.Torso, c)).SelectMany(c => new[] { c.R, c.G, c.B })
+            .Concat(DollRangeTypes.Values.Select(r => manager.doll.GetRangeFloat(DollPartType.Torso, r))).ToArray();
 
     void RebuildLayout()
     {

@@ -35,6 +35,9 @@ public sealed class UIMaskableMesh : Component
     public float weaponScale { get; set; } = 100f;
     #pragma warning restore IDE1006
 
+    /// <summary>The slot whose part decides this button's mark; the selected slot when none is set (an outfit's torso is always the torso).</summary>
+    public DollPartType? MarkedSlot { get; set; }
+
     /// <summary>Shown while this button's part is the one in use.</summary>
     public Node SelectedHighlight { get; private set; }
 
@@ -99,7 +102,7 @@ public sealed class UIMaskableMesh : Component
         }
         // A hidden list is rebuilt when it is shown again; until then its highlights may wait.
         if (!IsActiveAndEnabled) return;
-        var active = manager.doll.GetActivePartConfig(manager.selectedPartType);
+        var active = manager.doll.GetActivePartConfig(MarkedSlot ?? manager.selectedPartType);
         SelectedHighlight.SetActive(DollPart != null ? ReferenceEquals(active, DollPart.Config) : active == null);
     }
 
