@@ -108,7 +108,10 @@ public sealed class SnapshotStore
         var state = History.UndoState(unpushedChanges);
         if (state.IsEmpty) return null;
         if (!shown.IsEmpty) History.KeepForRedo(shown);
-        return ApplyState(state, manager);
+        var doll = ApplyState(state, manager);
+        // The next start shows what undo left, not the edit it took back.
+        Save(AutoSavePath, state);
+        return doll;
     }
 
     public bool HasUndoAvailable() => History.HasState();

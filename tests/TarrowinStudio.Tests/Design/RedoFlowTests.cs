@@ -132,10 +132,12 @@ public sealed class RedoFlowTests : IDisposable
     }
 
     [Fact]
-    public void TheAutosaveFollowsTheDesignShownAfterARedo()
+    public void TheAutosaveFollowsTheDesignShownAfterUndoAndRedo()
     {
-        foreach (var step in "A B C <B <A".Split(' ')) Step(step);
-        Assert.Equal(designs["C"], AutoSave());
+        foreach (var step in "A B C <B".Split(' ')) Step(step);
+        Assert.Equal(designs["B"], AutoSave());
+        Step("<A");
+        Assert.Equal(designs["A"], AutoSave());
 
         Step(">B");
         Assert.Equal(designs["B"], AutoSave());

@@ -255,6 +255,19 @@ public sealed class EditorShellTests : IDisposable
     }
 
     [Fact]
+    public void AnUndoneEditStaysUndoneAtTheNextStart()
+    {
+        byte[] before = d.Design();
+        d.Press(Key.N, KeyModifiers.Ctrl);
+        d.Press(Key.Z, KeyModifiers.Ctrl);
+        Assert.Equal(before, d.Design());
+
+        d.Restart();
+
+        Assert.Equal(before, d.Design());
+    }
+
+    [Fact]
     public void AfterARestartTheFirstRandomFigureCanBeUndoneBackToTheRestoredDesign()
     {
         d.Press(Key.N, KeyModifiers.Ctrl);
