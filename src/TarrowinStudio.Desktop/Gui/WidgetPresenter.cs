@@ -295,8 +295,10 @@ public sealed class WidgetPresenter
         if (kind == LayoutKind.WrapGrid)
         {
             cell = Scaled(layout!.CellSize);
+            // A cell is never narrower than the widest button label it holds, so no label is cut.
+            cell.X = MathF.Max(cell.X, WidestButtonLabel(node));
             float gap = spacing > 0f ? spacing : ImGui.GetStyle().ItemSpacing.X;
-            columns = Math.Max(1, (int)((ImGui.GetContentRegionAvail().X + gap) / (cell.X + gap)));
+            columns = layout.Columns > 0 ? layout.Columns : Math.Max(1, (int)((ImGui.GetContentRegionAvail().X + gap) / (cell.X + gap)));
             spacing = gap;
         }
         foreach (var child in node.Children)
@@ -326,6 +328,22 @@ public sealed class WidgetPresenter
             }
             first = false;
         }
+    }
+
+    /// <summary>The width the plain text buttons of a grid need for their labels, padding included; 0 when none has one.</summary>
+    static float WidestButtonLabel(Node grid)
+    {
+        float widest = 0f;
+        foreach (var child in grid.Children)
+        {
+            if (!child.ActiveSelf || child.GetComponent<Button>() is not { PreferredSize.X: 0f }) continue;
+            var marker = MarkerOf(child);
+            // Swatches and thumbnails lay their labels out themselves.
+            if (FaceOf(child, marker) != null) continue;
+            string label = LabelOf(child, marker);
+            if (label.Length > 0) widest = MathF.Max(widest, ImGui.CalcTextSize(label).X);
+        }
+        return widest > 0f ? widest + ImGui.GetStyle().FramePadding.X * 2f : 0f;
     }
 
     /// <summary>A row or column whose children are all hidden (a view's tool row without its tools) takes no room.</summary>

@@ -33,6 +33,9 @@ public sealed partial class EditorViewFactory
     static readonly Vector2 SlotCell = new(168f, 26f);
     static readonly Vector2 ThumbnailCell = new(96f, 96f);
 
+    // Wide enough for the longest slot and region names ("Shoulder Attachment Right"), so a popup keeps its width from group to group.
+    static readonly Vector2 PopupCell = new(206f, 26f);
+
     readonly DollDesignManager manager;
     readonly ICloudSession cloud;
     MeshCamera? thumbnailCamera;
@@ -92,8 +95,7 @@ public sealed partial class EditorViewFactory
     {
         var node = PopupNode("ToggleSelect");
         var title = Widgets.Label(node, "Title", "", 18f);
-        var holder = Widgets.Layout(node, "Buttons", LayoutKind.WrapGrid, 4f, SlotCell);
-        var group = holder.AddComponent(new ToggleButtonGroup(Scene));
+        var group = PopupGrid(node, "Buttons").AddComponent(new ToggleButtonGroup(Scene));
         var popup = node.AddComponent(new ToggleSelectPopup(title, group));
         CloseButton(node, popup, "Done");
         return node;
@@ -104,9 +106,9 @@ public sealed partial class EditorViewFactory
         var node = PopupNode("TwoPartToggleSelect");
         var title = Widgets.Label(node, "Title", "", 18f);
         var topTitle = Widgets.Label(node, "TopTitle", "", color: Widgets.Muted);
-        var top = Widgets.Layout(node, "TopButtons", LayoutKind.WrapGrid, 4f, SlotCell).AddComponent(new ToggleButtonGroup(Scene));
+        var top = PopupGrid(node, "TopButtons").AddComponent(new ToggleButtonGroup(Scene));
         var bottomTitle = Widgets.Label(node, "BottomTitle", "", color: Widgets.Muted);
-        var bottom = Widgets.Layout(node, "BottomButtons", LayoutKind.WrapGrid, 4f, SlotCell).AddComponent(new ToggleButtonGroup(Scene));
+        var bottom = PopupGrid(node, "BottomButtons").AddComponent(new ToggleButtonGroup(Scene));
         var popup = node.AddComponent(new TwoPartToggleSelectPopup(title, topTitle, top, bottomTitle, bottom));
         CloseButton(node, popup, "Done");
         return node;
@@ -191,6 +193,14 @@ public sealed partial class EditorViewFactory
         var popup = node.AddComponent(new SaveFailedPopup(reason, address));
         CloseButton(node, popup, "OK");
         return node;
+    }
+
+    /// <summary>Two choices a line: the popup sizes itself to them, so the count is fixed rather than fitted to its width.</summary>
+    static Node PopupGrid(Node popup, string name)
+    {
+        var grid = Widgets.Layout(popup, name, LayoutKind.WrapGrid, 4f, PopupCell);
+        grid.GetComponent<LayoutGroup>()!.Columns = 2;
+        return grid;
     }
 
     static Node PopupNode(string name)
