@@ -112,6 +112,8 @@ public sealed class WidgetPresenter
         foreach (var menu in menus)
         {
             if (!ImGui.BeginMenu(menu.Title)) continue;
+            // Escape puts an open menu away, as it does a popup.
+            if (ImGui.IsKeyPressed(ImGuiKey.Escape)) ImGui.CloseCurrentPopup();
             foreach (var item in menu.Items)
             {
                 if (item.SeparatorBefore) ImGui.Separator();

@@ -207,4 +207,30 @@ public sealed class WidgetPresenterTests : IDisposable
         Assert.True(buttons[2].Min.Y > buttons[0].Max.Y);
         Assert.Equal(buttons[0].Min.X, buttons[2].Min.X, 0.5f);
     }
+
+    [Fact]
+    public void EscapePutsAnOpenMenuAway()
+    {
+        var quit = new EditorMenuItem("Quit", () => { });
+        presenter.Menus = [new EditorMenu("File", [quit])];
+        window.Frames(2);
+        float bar = presenter.Viewport.Min.Y;
+        var title = new Vector2(20f, bar * 0.5f);
+        var firstItem = new Vector2(30f, bar + 12f);
+
+        window.Click(title);
+        window.Frames(2);
+        window.Key(SDL.SDL_Keycode.SDLK_ESCAPE);
+        window.Frames(2);
+        window.Click(firstItem);
+        window.Frames(2);
+        Assert.DoesNotContain(new MenuChoice(quit), raised);
+
+        // Open, the same place is the menu's first entry.
+        window.Click(title);
+        window.Frames(2);
+        window.Click(firstItem);
+        window.Frames(2);
+        Assert.Contains(new MenuChoice(quit), raised);
+    }
 }
