@@ -219,8 +219,9 @@ public sealed partial class EditorViewFactory
         ScaleControlsView? view = null;
         EnumComboSlider Axis(int index, string name, string label) =>
             StartedComboSlider(node, name, label, 0.25f, 2.5f, new ValueTrigger(index, _ => view?.OnSetPartScale()));
-        var x = Axis(0, "XScale", "Width (x)");
-        var y = Axis(1, "YScale", "Height (y)");
+        // A bone's x runs along it (up the body, down an arm or a leg); y and z are its breadth.
+        var x = Axis(0, "XScale", "Length (x)");
+        var y = Axis(1, "YScale", "Width (y)");
         var z = Axis(2, "ZScale", "Depth (z)");
         view = node.AddComponent(new ScaleControlsView(manager, x, y, z, Widgets.OptionTemplate("Part"), selected));
         choose.Clicked.AddListener(view.ShowPartScaleOptions);
