@@ -228,10 +228,12 @@ public sealed partial class EditorViewFactory
         return view;
     }
 
-    /// <summary>The rotation and position offsets of the held item in the selected slot.</summary>
+    /// <summary>The hand to adjust, what it holds, and the rotation and position offsets of its item.</summary>
     public WeaponAdjustmentControlsView BuildWeaponAdjustmentControlsView()
     {
         var node = ViewNode("WeaponAdjustmentControlsView");
+        var hands = SlotRow(node, "Hands");
+        var held = Widgets.Label(node, "HeldItemText", "");
         WeaponAdjustmentControlsView? view = null;
         EnumComboSlider Control(int index, string name, string label, float range) =>
             StartedComboSlider(node, name, label, -range, range, new ValueTrigger(index, _ => view?.OnSetConstraint()));
@@ -243,7 +245,7 @@ public sealed partial class EditorViewFactory
         var ox = Control(3, "XOffset", "X", 1f);
         var oy = Control(4, "YOffset", "Y", 1f);
         var oz = Control(5, "ZOffset", "Z", 1f);
-        view = node.AddComponent(new WeaponAdjustmentControlsView(manager, rx, ry, rz, ox, oy, oz));
+        view = node.AddComponent(new WeaponAdjustmentControlsView(manager, rx, ry, rz, ox, oy, oz, hands, Widgets.OptionTemplate("Hand"), held));
         return view;
     }
 
