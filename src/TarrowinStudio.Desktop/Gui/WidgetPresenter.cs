@@ -426,7 +426,11 @@ public sealed class WidgetPresenter
         }
         else if (selected)
         {
-            ImGui.PushStyleColor(ImGuiCol.Button, ImGui.GetStyle().Colors[(int)ImGuiCol.HeaderActive]); colors++;
+            var fill = ImGui.GetStyle().Colors[(int)ImGuiCol.HeaderActive];
+            ImGui.PushStyleColor(ImGuiCol.Button, fill); colors++;
+            // Under the pointer too, so the button just clicked shows at once that it is the chosen one.
+            ImGui.PushStyleColor(ImGuiCol.ButtonHovered, Vector4.Lerp(fill, Vector4.One, 0.15f)); colors++;
+            ImGui.PushStyleColor(ImGuiCol.ButtonActive, Vector4.Lerp(fill, Vector4.One, 0.3f)); colors++;
         }
 
         bool clicked;

@@ -233,4 +233,26 @@ public sealed class WidgetPresenterTests : IDisposable
         window.Frames(2);
         Assert.Contains(new MenuChoice(quit), raised);
     }
+
+    [Fact]
+    public void AChosenButtonUnderThePointerStillShowsTheChoiceColour()
+    {
+        var chosen = AddButton(panel, "Chosen");
+        chosen.Selected = true;
+        var plain = AddButton(panel, "Plain");
+        window.Frames(2);
+        // A point of the fill, left of the centred label.
+        Vector2 FillOf(Button b) => new(presenter.RectOf(b)!.Value.Min.X + 6f, CentreOf(b).Y);
+
+        window.MoveMouse(CentreOf(chosen));
+        window.Frames(2);
+        var hoveredChosen = new WindowPicture(window.App).At(FillOf(chosen));
+        window.MoveMouse(CentreOf(plain));
+        window.Frames(2);
+        var hoveredPlain = new WindowPicture(window.App).At(FillOf(plain));
+
+        // The theme's choice colour is the orange accent: far more red than blue, unlike the grey of a hovered plain button.
+        Assert.True(hoveredChosen.R - hoveredChosen.B > 0.25f, $"the chosen button under the pointer is {hoveredChosen}");
+        Assert.True(MathF.Abs(hoveredPlain.R - hoveredPlain.B) < 0.15f, $"the plain button under the pointer is {hoveredPlain}");
+    }
 }
