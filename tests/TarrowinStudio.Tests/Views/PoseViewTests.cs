@@ -78,6 +78,35 @@ public sealed class PoseViewTests : IDisposable
         Assert.Equal((int)AnimationData.Style.Archer, MarkedIndex(view.StyleButtonOptionsHolder.Buttons));
     }
 
+    [Theory]
+    [InlineData("animation")]
+    [InlineData("stance")]
+    [InlineData("finalize")]
+    public void ChoosingWhatIsAlreadyChosenLeavesNoUndoStep(string row)
+    {
+        IReadOnlyList<Node> buttons;
+        if (row == "finalize")
+        {
+            var finalize = Dock(t.Views.BuildFinalizeView());
+            finalize.Show();
+            buttons = finalize.AnimButtonOptionsHolder.Buttons;
+        }
+        else
+        {
+            var view = Dock(t.Views.BuildAnimationControlsView());
+            view.Show();
+            buttons = row == "animation" ? view.AnimButtonOptionsHolder.Buttons : view.StyleButtonOptionsHolder.Buttons;
+        }
+        int current = row == "stance" ? (int)t.Manager.GetAnimationStyle() : (int)t.Manager.GetAnimationType();
+        int snapshots = Snapshots;
+
+        Click(buttons[current]);
+        Click(buttons[current]);
+
+        Assert.Equal(snapshots, Snapshots);
+        Assert.Equal(current, MarkedIndex(buttons));
+    }
+
     [Fact]
     public void TheFinalStepOffersTheAnimationsOnly()
     {
