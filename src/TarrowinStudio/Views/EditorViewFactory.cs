@@ -226,11 +226,12 @@ public sealed partial class EditorViewFactory
         var selected = Widgets.Label(header, "SelectedPartText", "", 16f);
         var choose = Widgets.Button(header, "ChooseSlot", "Choose slot", "Choose the group and slot to pick a part for");
         var tools = Widgets.Layout(node, "Tools", LayoutKind.Row, 6f);
-        var mirror = Widgets.Button(tools, "Mirror", "Mirror", "Copy this part, its colours and ranges to the other side");
-        mirror.Clicked.AddListener(manager.MirrorPart);
+        // The grip button first: it shows for every held-item slot, so it stays put while the mirror button comes and goes with the item.
         var grip = Widgets.Button(tools, "AdjustGrip", "Adjust grip", "Adjust how the held item sits in the hand");
         if (adjustGrip != null) grip.Clicked.AddListener(adjustGrip);
         else grip.Interactable = false;
+        var mirror = Widgets.Button(tools, "Mirror", "Mirror", "Copy this part, its colours and ranges to the other side");
+        mirror.Clicked.AddListener(manager.MirrorPart);
         var view = node.AddComponent(new PartListView(manager, mirror, Grid(node), grip, selected, Widgets.OptionTemplate()));
         choose.Clicked.AddListener(view.ShowPartSelector);
         return view;
