@@ -112,6 +112,8 @@ public sealed class WidgetPresenter
         foreach (var menu in menus)
         {
             if (!ImGui.BeginMenu(menu.Title)) continue;
+            // Escape puts an open menu away, as it does a popup.
+            if (ImGui.IsKeyPressed(ImGuiKey.Escape)) ImGui.CloseCurrentPopup();
             foreach (var item in menu.Items)
             {
                 if (item.SeparatorBefore) ImGui.Separator();
@@ -295,8 +297,10 @@ public sealed class WidgetPresenter
         if (kind == LayoutKind.WrapGrid)
         {
             cell = Scaled(layout!.CellSize);
+            // A cell is never narrower than the widest button label it holds, so no label is cut.
+            cell.X = MathF.Max(cell.X, WidestButtonLabel(node));
             float gap = spacing > 0f ? spacing : ImGui.GetStyle().ItemSpacing.X;
-            columns = Math.Max(1, (int)((ImGui.GetContentRegionAvail().X + gap) / (cell.X + gap)));
+            columns = layout.Columns > 0 ? layout.Columns : Math.Max(1, (int)((ImGui.GetContentRegionAvail().X + gap) / (cell.X + gap)));
             spacing = gap;
         }
         foreach (var child in node.Children)
@@ -326,6 +330,22 @@ public sealed class WidgetPresenter
             }
             first = false;
         }
+    }
+
+    /// <summary>The width the plain text buttons of a grid need for their labels, padding included; 0 when none has one.</summary>
+    static float WidestButtonLabel(Node grid)
+    {
+        float widest = 0f;
+        foreach (var child in grid.Children)
+        {
+            if (!child.ActiveSelf || child.GetComponent<Button>() is not { PreferredSize.X: 0f }) continue;
+            var marker = MarkerOf(child);
+            // Swatches and thumbnails lay their labels out themselves.
+            if (FaceOf(child, marker) != null) continue;
+            string label = LabelOf(child, marker);
+            if (label.Length > 0) widest = MathF.Max(widest, ImGui.CalcTextSize(label).X);
+        }
+        return widest > 0f ? widest + ImGui.GetStyle().FramePadding.X * 2f : 0f;
     }
 
     /// <summary>A row or column whose children are all hidden (a view's tool row without its tools) takes no room.</summary>
@@ -406,7 +426,11 @@ public sealed class WidgetPresenter
         }
         else if (selected)
         {
-            ImGui.PushStyleColor(ImGuiCol.Button, ImGui.GetStyle().Colors[(int)ImGuiCol.HeaderActive]); colors++;
+            var fill = ImGui.GetStyle().Colors[(int)ImGuiCol.HeaderActive];
+            ImGui.PushStyleColor(ImGuiCol.Button, fill); colors++;
+            // Under the pointer too, so the button just clicked shows at once that it is the chosen one.
+            ImGui.PushStyleColor(ImGuiCol.ButtonHovered, Vector4.Lerp(fill, Vector4.One, 0.15f)); colors++;
+            ImGui.PushStyleColor(ImGuiCol.ButtonActive, Vector4.Lerp(fill, Vector4.One, 0.3f)); colors++;
         }
 
         bool clicked;

@@ -322,7 +322,7 @@ public sealed class EditorShell : IDisposable
         }
         else
         {
-            var button = AddButton(navigation, title.Replace(" ", "") + "Nav", title, "Open the " + title.ToLowerInvariant() + " view", () => ToggleView(title));
+            var button = AddButton(navigation, title.Replace(" ", "") + "Nav", title, NavTooltip(title, shown: false), () => ToggleView(title));
             button.PreferredSize = new Vector2(NavigationWidth - 20f, 0f);
             views[title] = (button, view);
         }
@@ -343,7 +343,7 @@ public sealed class EditorShell : IDisposable
         if (!views.ContainsKey(title)) throw new ArgumentException($"There is no editor view \"{title}\".", nameof(title));
         foreach (var (name, entry) in views)
         {
-            entry.NavButton.Selected = name == title;
+            MarkNav(name, shown: name == title);
             if (name != title) entry.View.GetComponent<View>()!.Hide();
         }
         shownView = title;
@@ -353,14 +353,24 @@ public sealed class EditorShell : IDisposable
 
     public void HideViews()
     {
-        foreach (var entry in views.Values)
+        foreach (var (name, entry) in views)
         {
-            entry.NavButton.Selected = false;
+            MarkNav(name, shown: false);
             entry.View.GetComponent<View>()!.Hide();
         }
         shownView = null;
         engine.Events.Send("OnViewChange");
     }
+
+    // A second click on the button of the view on screen closes it, and its tooltip says so.
+    void MarkNav(string title, bool shown)
+    {
+        var button = views[title].NavButton;
+        button.Selected = shown;
+        if (button.Node.GetComponent<Tooltip>() is { } tip) tip.Text = NavTooltip(title, shown);
+    }
+
+    static string NavTooltip(string title, bool shown) => (shown ? "Close the " : "Open the ") + title.ToLowerInvariant() + " view";
 
     /// <summary>Draws the export camera once and writes its picture as a PNG under "Screenshots" in the data directory.</summary>
     public string Screenshot()

@@ -1,3 +1,5 @@
+using TarrowinStudio.Views.Parts;
+
 namespace TarrowinStudio.Editor;
 
 /// <summary>The editor views the navigation panel and the View menu list, in order; a view is added by giving its entry a builder.</summary>
@@ -7,6 +9,13 @@ public static class EditorViews
     public const string ColourPicker = "Colour picker";
 
     static Action OpenPicker(Designer designer) => () => designer.Shell.ShowView(ColourPicker);
+
+    static StanceView BuildStanceView(Designer designer)
+    {
+        var view = designer.Views.BuildStanceView();
+        view.ItemsTakenOff.AddListener(message => designer.Shell.ShowNotice(message, NoticeKind.Info));
+        return view;
+    }
 
     public static readonly IReadOnlyList<EditorViewInfo> All = new EditorViewInfo[]
     {
@@ -18,7 +27,7 @@ public static class EditorViews
         new("Colours", "Paint the thirteen colour channels slot by slot or all at once, and set metallic, smoothness, body art and glow.", d => d.Views.BuildColorTypeSelectionView(OpenPicker(d))),
         new(ColourPicker, "Mix the colour of the chosen channel, keep it as a preset, or paint it on every part.", d => d.Views.BuildColorPickerView()),
         new("Pose", "Choose the animation the figure plays.", d => d.Views.BuildAnimationControlsView()),
-        new("Stance", "Choose the stance and the held items of either hand.", d => d.Views.BuildStanceView()),
+        new("Stance", "Choose the stance and the held items of either hand.", BuildStanceView),
         new("Scale", "Scale the body region by region.", d => d.Views.BuildScaleControlsView()),
         new("Held items", "Adjust how either hand grips its held item.", d => d.Views.BuildWeaponAdjustmentControlsView()),
         new("Environment", "Choose the backdrop, the sun, ambient light, fog and background colour.", d => d.Views.BuildEnvironmentView(OpenPicker(d))),

@@ -233,18 +233,21 @@ public sealed partial class EditorViewFactory
         ScaleControlsView? view = null;
         EnumComboSlider Axis(int index, string name, string label) =>
             StartedComboSlider(node, name, label, 0.25f, 2.5f, new ValueTrigger(index, _ => view?.OnSetPartScale()));
-        var x = Axis(0, "XScale", "Width (x)");
-        var y = Axis(1, "YScale", "Height (y)");
+        // A bone's x runs along it (up the body, down an arm or a leg); y and z are its breadth.
+        var x = Axis(0, "XScale", "Length (x)");
+        var y = Axis(1, "YScale", "Width (y)");
         var z = Axis(2, "ZScale", "Depth (z)");
         view = node.AddComponent(new ScaleControlsView(manager, x, y, z, Widgets.OptionTemplate("Part"), selected));
         choose.Clicked.AddListener(view.ShowPartScaleOptions);
         return view;
     }
 
-    /// <summary>The rotation and position offsets of the held item in the selected slot.</summary>
+    /// <summary>The hand to adjust, what it holds, and the rotation and position offsets of its item.</summary>
     public WeaponAdjustmentControlsView BuildWeaponAdjustmentControlsView()
     {
         var node = ViewNode("WeaponAdjustmentControlsView");
+        var hands = SlotRow(node, "Hands");
+        var held = Widgets.Label(node, "HeldItemText", "");
         WeaponAdjustmentControlsView? view = null;
         EnumComboSlider Control(int index, string name, string label, float range) =>
             StartedComboSlider(node, name, label, -range, range, new ValueTrigger(index, _ => view?.OnSetConstraint()));
@@ -256,7 +259,7 @@ public sealed partial class EditorViewFactory
         var ox = Control(3, "XOffset", "X", 1f);
         var oy = Control(4, "YOffset", "Y", 1f);
         var oz = Control(5, "ZOffset", "Z", 1f);
-        view = node.AddComponent(new WeaponAdjustmentControlsView(manager, rx, ry, rz, ox, oy, oz));
+        view = node.AddComponent(new WeaponAdjustmentControlsView(manager, rx, ry, rz, ox, oy, oz, hands, Widgets.OptionTemplate("Hand"), held));
         return view;
     }
 

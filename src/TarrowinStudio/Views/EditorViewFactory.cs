@@ -35,6 +35,9 @@ public sealed partial class EditorViewFactory
     const float CaptionToggleWidth = 90f;
     static readonly Vector2 ThumbnailCell = new(96f, 96f);
 
+    // Wide enough for the longest slot and region names ("Shoulder Attachment Right"), so a popup keeps its width from group to group.
+    static readonly Vector2 PopupCell = new(206f, 26f);
+
     readonly DollDesignManager manager;
     readonly ICloudSession cloud;
     MeshCamera? thumbnailCamera;
@@ -94,8 +97,7 @@ public sealed partial class EditorViewFactory
     {
         var node = PopupNode("ToggleSelect");
         var title = Widgets.Label(node, "Title", "", 18f);
-        var holder = Widgets.Layout(node, "Buttons", LayoutKind.WrapGrid, 4f, SlotCell);
-        var group = holder.AddComponent(new ToggleButtonGroup(Scene));
+        var group = PopupGrid(node, "Buttons").AddComponent(new ToggleButtonGroup(Scene));
         var popup = node.AddComponent(new ToggleSelectPopup(title, group));
         CloseButton(node, popup, "Done");
         return node;
@@ -106,9 +108,9 @@ public sealed partial class EditorViewFactory
         var node = PopupNode("TwoPartToggleSelect");
         var title = Widgets.Label(node, "Title", "", 18f);
         var topTitle = Widgets.Label(node, "TopTitle", "", color: Widgets.Muted);
-        var top = Widgets.Layout(node, "TopButtons", LayoutKind.WrapGrid, 4f, SlotCell).AddComponent(new ToggleButtonGroup(Scene));
+        var top = PopupGrid(node, "TopButtons").AddComponent(new ToggleButtonGroup(Scene));
         var bottomTitle = Widgets.Label(node, "BottomTitle", "", color: Widgets.Muted);
-        var bottom = Widgets.Layout(node, "BottomButtons", LayoutKind.WrapGrid, 4f, SlotCell).AddComponent(new ToggleButtonGroup(Scene));
+        var bottom = PopupGrid(node, "BottomButtons").AddComponent(new ToggleButtonGroup(Scene));
         var popup = node.AddComponent(new TwoPartToggleSelectPopup(title, topTitle, top, bottomTitle, bottom));
         CloseButton(node, popup, "Done");
         return node;
@@ -195,6 +197,14 @@ public sealed partial class EditorViewFactory
         return node;
     }
 
+    /// <summary>Two choices a line: the popup sizes itself to them, so the count is fixed rather than fitted to its width.</summary>
+    static Node PopupGrid(Node popup, string name)
+    {
+        var grid = Widgets.Layout(popup, name, LayoutKind.WrapGrid, 4f, PopupCell);
+        grid.GetComponent<LayoutGroup>()!.Columns = 2;
+        return grid;
+    }
+
     static Node PopupNode(string name)
     {
         var node = new Node(name);
@@ -218,11 +228,12 @@ public sealed partial class EditorViewFactory
         var selected = Widgets.Label(header, "SelectedPartText", "", 16f);
         var choose = Widgets.Button(header, "ChooseSlot", "Choose slot", "Choose the group and slot to pick a part for");
         var tools = Widgets.Layout(node, "Tools", LayoutKind.Row, 6f);
-        var mirror = Widgets.Button(tools, "Mirror", "Mirror", "Copy this part, its colours and ranges to the other side");
-        mirror.Clicked.AddListener(manager.MirrorPart);
+        // The grip button first: it shows for every held-item slot, so it stays put while the mirror button comes and goes with the item.
         var grip = Widgets.Button(tools, "AdjustGrip", "Adjust grip", "Adjust how the held item sits in the hand");
         if (adjustGrip != null) grip.Clicked.AddListener(adjustGrip);
         else grip.Interactable = false;
+        var mirror = Widgets.Button(tools, "Mirror", "Mirror", "Copy this part, its colours and ranges to the other side");
+        mirror.Clicked.AddListener(manager.MirrorPart);
         var view = node.AddComponent(new PartListView(manager, mirror, Grid(node), grip, selected, Widgets.OptionTemplate()));
         choose.Clicked.AddListener(view.ShowPartSelector);
         return view;

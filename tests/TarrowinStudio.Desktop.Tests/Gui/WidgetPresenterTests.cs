@@ -169,4 +169,90 @@ public sealed class WidgetPresenterTests : IDisposable
         Assert.True(bar > 10f, $"the bar is {bar} pixels high");
         Assert.True(presenter.RectOf(button)!.Value.Min.Y >= bar);
     }
+
+    [Fact]
+    public void AGridCellGrowsToTheLabelOfItsButtonSoNoneIsCut()
+    {
+        var grid = panel.CreateChild("Slots");
+        var layout = grid.AddComponent<LayoutGroup>();
+        layout.Kind = LayoutKind.WrapGrid;
+        layout.CellSize = new Vector2(60f, 26f);
+        var longest = AddButton(grid, "Shoulder Attachment Right");
+        var shortest = AddButton(grid, "Hat");
+        window.Frames(2);
+
+        var a = presenter.RectOf(longest)!.Value;
+        var b = presenter.RectOf(shortest)!.Value;
+        Assert.True(a.Max.X - a.Min.X > 150f, $"the button is {a.Max.X - a.Min.X} pixels wide");
+        Assert.Equal(a.Max.X - a.Min.X, b.Max.X - b.Min.X, 0.5f);
+    }
+
+    [Fact]
+    public void APopupGridWithTwoColumnsKeepsTwoALineWhateverItsWidth()
+    {
+        var template = new Node("Choose");
+        var grid = template.CreateChild("Choices");
+        var layout = grid.AddComponent<LayoutGroup>();
+        layout.Kind = LayoutKind.WrapGrid;
+        layout.CellSize = new Vector2(206f, 26f);
+        layout.Columns = 2;
+        foreach (var label in new[] { "One", "Two", "Three" }) AddButton(grid, label);
+        window.App.Engine.Popups.RegisterTemplate("Choose", template);
+        var popup = window.App.Engine.Popups.Open("Choose");
+        window.Frames(4);
+
+        var buttons = popup.Node.GetChild(0).Children.Select(c => presenter.RectOf(c.GetComponent<Button>()!)!.Value).ToList();
+        Assert.Equal(buttons[0].Min.Y, buttons[1].Min.Y, 0.5f);
+        Assert.True(buttons[1].Min.X > buttons[0].Max.X);
+        Assert.True(buttons[2].Min.Y > buttons[0].Max.Y);
+        Assert.Equal(buttons[0].Min.X, buttons[2].Min.X, 0.5f);
+    }
+
+    [Fact]
+    public void EscapePutsAnOpenMenuAway()
+    {
+        var quit = new EditorMenuItem("Quit", () => { });
+        presenter.Menus = [new EditorMenu("File", [quit])];
+        window.Frames(2);
+        float bar = presenter.Viewport.Min.Y;
+        var title = new Vector2(20f, bar * 0.5f);
+        var firstItem = new Vector2(30f, bar + 12f);
+
+        window.Click(title);
+        window.Frames(2);
+        window.Key(SDL.SDL_Keycode.SDLK_ESCAPE);
+        window.Frames(2);
+        window.Click(firstItem);
+        window.Frames(2);
+        Assert.DoesNotContain(new MenuChoice(quit), raised);
+
+        // Open, the same place is the menu's first entry.
+        window.Click(title);
+        window.Frames(2);
+        window.Click(firstItem);
+        window.Frames(2);
+        Assert.Contains(new MenuChoice(quit), raised);
+    }
+
+    [Fact]
+    public void AChosenButtonUnderThePointerStillShowsTheChoiceColour()
+    {
+        var chosen = AddButton(panel, "Chosen");
+        chosen.Selected = true;
+        var plain = AddButton(panel, "Plain");
+        window.Frames(2);
+        // A point of the fill, left of the centred label.
+        Vector2 FillOf(Button b) => new(presenter.RectOf(b)!.Value.Min.X + 6f, CentreOf(b).Y);
+
+        window.MoveMouse(CentreOf(chosen));
+        window.Frames(2);
+        var hoveredChosen = new WindowPicture(window.App).At(FillOf(chosen));
+        window.MoveMouse(CentreOf(plain));
+        window.Frames(2);
+        var hoveredPlain = new WindowPicture(window.App).At(FillOf(plain));
+
+        // The theme's choice colour is the orange accent: far more red than blue, unlike the grey of a hovered plain button.
+        Assert.True(hoveredChosen.R - hoveredChosen.B > 0.25f, $"the chosen button under the pointer is {hoveredChosen}");
+        Assert.True(MathF.Abs(hoveredPlain.R - hoveredPlain.B) < 0.15f, $"the plain button under the pointer is {hoveredPlain}");
+    }
 }

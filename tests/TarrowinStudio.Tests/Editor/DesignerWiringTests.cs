@@ -260,6 +260,25 @@ public sealed class DesignerWiringTests : IDisposable
     public void TourPicturesAreNamedAfterTheirTitles(string title, string slug) => Assert.Equal(slug, TourStops.Slug(title));
 
     [Fact]
+    public void AStanceThatCannotHoldAnItemTakesItOffAndSaysSoOnTheStatusLine()
+    {
+        var doll = d.Manager.doll;
+        d.Click(Nav("Stance"));
+        var stance = d.Shell.ViewNode("Stance").GetComponent<StanceView>()!;
+        ClickNode(stance.StyleButtonOptionsHolder.Buttons[(int)AnimationData.Style.DualWield]);
+        var right = PickTile(stance.partsContainer, 1);
+        ClickNode(stance.SelectedPartToggle.Buttons[1]);
+        var left = PickTile(stance.partsContainer, 1);
+        Assert.DoesNotContain("Took off", d.Shell.Notice ?? "");
+
+        ClickNode(stance.StyleButtonOptionsHolder.Buttons[(int)AnimationData.Style.Unarmed]);
+
+        Assert.Null(doll.GetActivePartConfig(DollPartType.WeaponsLeft));
+        Assert.Null(doll.GetActivePartConfig(DollPartType.WeaponsRight));
+        Assert.Equal($"Took off what the Unarmed stance cannot hold: {left.Id} (Weapon Left), {right.Id} (Weapon Right). Ctrl+Z puts them back.", d.Shell.Notice);
+    }
+
+    [Fact]
     public void AScriptedSessionThroughTheShellLoadsBackByteForByteAndOneUndoReturnsToTheRandomOne()
     {
         var doll = d.Manager.doll;

@@ -112,6 +112,25 @@ public sealed class EditorShellTests : IDisposable
         Assert.Single(d.Host.Engine.UiRoot.Children, n => n.GetComponent<View>() is { IsShown: true });
     }
 
+    [Fact]
+    public void ANavigationButtonSaysItClosesTheViewItShows()
+    {
+        var pose = d.Shell.Navigation.Find("PoseNav")!;
+        string Tip() => pose.GetComponent<Tooltip>()!.Text;
+        Assert.Equal("Open the pose view", Tip());
+
+        d.Click(pose.GetComponent<Button>()!);
+        Assert.Equal("Close the pose view", Tip());
+
+        d.Click(d.Shell.Navigation.Find("ColoursNav")!.GetComponent<Button>()!);
+        Assert.Equal("Open the pose view", Tip());
+        Assert.Equal("Close the colours view", d.Shell.Navigation.Find("ColoursNav")!.GetComponent<Tooltip>()!.Text);
+
+        d.Click(d.Shell.Navigation.Find("ColoursNav")!.GetComponent<Button>()!);
+        Assert.Null(d.Shell.ShownView);
+        Assert.Equal("Open the colours view", d.Shell.Navigation.Find("ColoursNav")!.GetComponent<Tooltip>()!.Text);
+    }
+
     [Theory]
     [InlineData("toolbar")]
     [InlineData("Ctrl+Z")]

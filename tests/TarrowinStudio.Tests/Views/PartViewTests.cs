@@ -205,6 +205,16 @@ public sealed class PartViewTests
     }
 
     [Fact]
+    public void TheGripButtonLeadsTheToolRowSoTheMirrorButtonComingAndGoingDoesNotMoveIt()
+    {
+        using var t = new ViewTestScene();
+        var view = Dock(t, t.Views.BuildPartListView());
+
+        Assert.Same(view.AdjustGripButton.Node.Parent, view.MirrorButton.Node.Parent);
+        Assert.Equal(0, view.AdjustGripButton.Node.SiblingIndex);
+    }
+
+    [Fact]
     public void TheMirrorButtonCopiesTheArmToTheOtherSide()
     {
         using var t = new ViewTestScene();

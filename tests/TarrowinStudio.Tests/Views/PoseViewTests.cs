@@ -1,9 +1,11 @@
 using System.Numerics;
+using TarrowinStudio.Catalogue;
 using TarrowinStudio.Doll;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
 using TarrowinStudio.State;
+using TarrowinStudio.Views.Pose;
 using TarrowinStudio.Views.Toolkit;
 using Animation = TarrowinStudio.Model.AnimationData.Animation;
 
@@ -74,6 +76,35 @@ public sealed class PoseViewTests : IDisposable
         Assert.Equal(AnimationData.Style.Archer, t.Manager.GetAnimationStyle());
         Assert.Equal(snapshots + 1, Snapshots);
         Assert.Equal((int)AnimationData.Style.Archer, MarkedIndex(view.StyleButtonOptionsHolder.Buttons));
+    }
+
+    [Theory]
+    [InlineData("animation")]
+    [InlineData("stance")]
+    [InlineData("finalize")]
+    public void ChoosingWhatIsAlreadyChosenLeavesNoUndoStep(string row)
+    {
+        IReadOnlyList<Node> buttons;
+        if (row == "finalize")
+        {
+            var finalize = Dock(t.Views.BuildFinalizeView());
+            finalize.Show();
+            buttons = finalize.AnimButtonOptionsHolder.Buttons;
+        }
+        else
+        {
+            var view = Dock(t.Views.BuildAnimationControlsView());
+            view.Show();
+            buttons = row == "animation" ? view.AnimButtonOptionsHolder.Buttons : view.StyleButtonOptionsHolder.Buttons;
+        }
+        int current = row == "stance" ? (int)t.Manager.GetAnimationStyle() : (int)t.Manager.GetAnimationType();
+        int snapshots = Snapshots;
+
+        Click(buttons[current]);
+        Click(buttons[current]);
+
+        Assert.Equal(snapshots, Snapshots);
+        Assert.Equal(current, MarkedIndex(buttons));
     }
 
     [Fact]
@@ -184,6 +215,44 @@ public sealed class PoseViewTests : IDisposable
 
         Assert.Equal(new Vector3(2f), t.Manager.GetParentContraintsCurrentPart().scale);
         Assert.Equal(45f, t.Manager.GetParentContraintsCurrentPart().rotation.X);
+    }
+
+    static PartData FirstItem(DollPartType hand) => DollPartData.GetInstance().DollPartChoices[hand][0];
+
+    [Fact]
+    public void OpenedOnASlotWithoutAGripTheGripViewTakesTheHandThatHoldsAnItem()
+    {
+        t.Manager.doll.ClearPart(DollPartType.WeaponsRight);
+        var item = FirstItem(DollPartType.WeaponsLeft);
+        t.Manager.PartSelected(item);
+        t.Manager.selectedPartType = DollPartType.Torso;
+        var view = Dock(t.Views.BuildWeaponAdjustmentControlsView());
+
+        view.Show();
+
+        Assert.Equal(DollPartType.WeaponsLeft, t.Manager.selectedPartType);
+        Assert.Equal(["Weapon Right", "Weapon Left"], view.HandToggle.Buttons.Select(LabelOf));
+        Assert.Equal(1, MarkedIndex(view.HandToggle.Buttons));
+        Assert.Equal("Holds " + item.Id, view.HeldItemText.Text);
+        Assert.True(view.XRotation.slider.Interactable);
+    }
+
+    [Fact]
+    public void AnEmptyHandSaysSoAndItsGripTakesNoInput()
+    {
+        t.Manager.PartSelected(FirstItem(DollPartType.WeaponsRight));
+        t.Manager.doll.ClearPart(DollPartType.WeaponsLeft);
+        t.Manager.selectedPartType = DollPartType.WeaponsRight;
+        var view = Dock(t.Views.BuildWeaponAdjustmentControlsView());
+        view.Show();
+
+        Click(view.HandToggle.Buttons[1]);
+
+        Assert.Equal(DollPartType.WeaponsLeft, t.Manager.selectedPartType);
+        Assert.Equal(1, MarkedIndex(view.HandToggle.Buttons));
+        Assert.Equal(WeaponAdjustmentControlsView.EmptyHandText, view.HeldItemText.Text);
+        Assert.All(new[] { view.XRotation, view.YRotation, view.ZRotation, view.XOffset, view.YOffset, view.ZOffset },
+            c => Assert.False(c.slider.Interactable || c.textInput.Interactable));
     }
 
     public static TheoryData<string> Views => new() { "animation", "finalize", "scale", "grip" };

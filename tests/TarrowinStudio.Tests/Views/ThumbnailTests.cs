@@ -6,6 +6,7 @@ using TarrowinStudio.Platform.Components;
 using TarrowinStudio.Platform.Rendering;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
+using TarrowinStudio.State;
 using TarrowinStudio.Views.Parts;
 using TarrowinStudio.Views.Thumbnails;
 using static TarrowinStudio.Catalogue.DollPartData;
@@ -233,6 +234,34 @@ public sealed class ThumbnailTests
         expected[2] = false;
         expected[0] = true;
         Assert.Equal(expected, Marks());
+    }
+
+    [Fact]
+    public void AClickOnTheTileAlreadyInUseLeavesNoUndoStepWhileAnotherTileLeavesOne()
+    {
+        using var t = new ViewTestScene();
+        var heads = DollPartData.GetInstance().GetChoices(DollPartType.Head);
+        t.Manager.PartSelected(heads[0]);
+        var view = t.Views.BuildHeadView();
+        view.Node.SetParent(t.Engine.UiRoot);
+        view.Show();
+        for (int i = 0; i < 10; i++) t.Frames(1);
+        Button Tile(int index) => view.partsContainer.GetChild(index).GetComponent<Button>()!;
+        int Snapshots() => ConfigStateManager.History.Count;
+        int before = Snapshots();
+
+        Tile(1).Click();
+        Tile(1).Click();
+        Assert.Equal(before, Snapshots());
+
+        Tile(2).Click();
+        Assert.Equal(before + 1, Snapshots());
+        Assert.Same(heads[1].Config, t.Manager.doll.GetActivePartConfig(DollPartType.Head));
+
+        Tile(0).Click();
+        Tile(0).Click();
+        Assert.Equal(before + 2, Snapshots());
+        Assert.Null(t.Manager.doll.GetActivePartConfig(DollPartType.Head));
     }
 
     static void AssertNear(Vector3 expected, Vector3 actual)

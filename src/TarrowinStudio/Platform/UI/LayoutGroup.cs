@@ -12,4 +12,7 @@ public sealed class LayoutGroup : Widget
 
     /// <summary>Size of one grid cell, in pixels (used by <see cref="LayoutKind.WrapGrid"/>).</summary>
     public Vector2 CellSize { get; set; } = new(100f, 100f);
+
+    /// <summary>Columns of a <see cref="LayoutKind.WrapGrid"/>; 0 fits as many as the width holds. A dialog that sizes itself to its content sets it.</summary>
+    public int Columns { get; set; }
 }

@@ -47,6 +47,9 @@ public sealed class StanceView : View
     public MeshCamera MeshCamera { get; }
     public ToggleButtonGroup SelectedPartToggle { get; }
     public ToggleManagedPartsViewer? PartsViewer { get; private set; }
+
+    /// <summary>Raised after a stance change took items off, with a line that names them.</summary>
+    public UiEvent<string> ItemsTakenOff { get; } = new();
     #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public bool initialized { get; private set; }
     #pragma warning restore IDE1006
@@ -104,11 +107,17 @@ public sealed class StanceView : View
     public void ValidatePartsForNewStance()
     {
         var catalogue = DollPartData.GetInstance();
+        var takenOff = new List<string>();
         foreach (var slot in new[] { DollPartType.WeaponsLeft, DollPartType.WeaponsRight })
         {
             if (manager.doll.GetActivePartConfig(slot) is not { } config) continue;
-            if (catalogue.GetPartForConfig(config) is { } part && !FilterParts(part)) manager.doll.ClearPart(slot);
+            if (catalogue.GetPartForConfig(config) is not { } part || FilterParts(part)) continue;
+            manager.doll.ClearPart(slot);
+            takenOff.Add($"{part.Id} ({DollPartTypes.PartNameMap[slot]})");
         }
+        // The figure's hands empty without a word otherwise.
+        if (takenOff.Count > 0)
+            ItemsTakenOff.Invoke($"Took off what the {AnimationData.StyleNameMap[manager.GetAnimationStyle()]} stance cannot hold: {string.Join(", ", takenOff)}. Ctrl+Z puts {(takenOff.Count == 1 ? "it" : "them")} back.");
     }
 
     /// <summary>Whether the item can be held in the current stance: its stance list exists and names it.</summary>

@@ -48,15 +48,19 @@ public sealed class AnimationControlsView : View
         StyleButtonOptionsHolder.SelectActiveButton((int)manager.GetAnimationStyle());
     }
 
+    /// <summary>Plays the animation and records one undo state; the one already playing changes nothing.</summary>
     public void AnimationSelected(AnimationData.Animation anim)
     {
+        if (anim == manager.GetAnimationType()) return;
         manager.SetAnimationType(anim);
         manager.PushState();
         AnimButtonOptionsHolder.SelectActiveButton((int)anim);
     }
 
+    /// <summary>Changes the stance and records one undo state; the current stance changes nothing.</summary>
     public void StyleSelected(AnimationData.Style style)
     {
+        if (style == manager.GetAnimationStyle()) return;
         manager.SetAnimationStyle(style);
         manager.PushState();
         StyleButtonOptionsHolder.SelectActiveButton((int)style);

@@ -42,8 +42,10 @@ public sealed class FinalizeView : View
         AnimButtonOptionsHolder.SelectActiveButton((int)manager.GetAnimationType());
     }
 
+    /// <summary>Plays the animation and records one undo state; the one already playing changes nothing.</summary>
     public void AnimationSelected(AnimationData.Animation anim)
     {
+        if (anim == manager.GetAnimationType()) return;
         manager.SetAnimationType(anim);
         manager.PushState();
         AnimButtonOptionsHolder.SelectActiveButton((int)anim);

@@ -69,15 +69,24 @@ public sealed class UIMaskableMesh : Component
             image.Color = Color.White;
             image.Texture = Picture;
         }
-        ButtonOf().Clicked.AddListener(clickHandler ?? (() => manager.PartSelected(DollPart)));
+        ButtonOf().Clicked.AddListener(clickHandler ?? SelectPart);
         ListenForPartChanges();
     }
 
     /// <summary>Wires the click to selecting this button's part (none: the slot is emptied), without a picture.</summary>
     public void SetDefaultOnClick()
     {
-        ButtonOf().Clicked.AddListener(() => manager.PartSelected(DollPart));
+        ButtonOf().Clicked.AddListener(SelectPart);
         ListenForPartChanges();
+    }
+
+    // A click on the part already in use changes nothing, so it leaves no undo step that undoes nothing.
+    void SelectPart()
+    {
+        var slot = DollPart?.Type ?? manager.selectedPartType;
+        var active = manager.doll.GetActivePartConfig(slot);
+        if (DollPart != null ? ReferenceEquals(active, DollPart.Config) : active == null) return;
+        manager.PartSelected(DollPart);
     }
 
     /// <summary>Renders the thumbnail camera once and reads its picture back; none without a graphics device.</summary>
