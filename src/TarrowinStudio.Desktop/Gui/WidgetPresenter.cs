@@ -428,7 +428,11 @@ public sealed class WidgetPresenter
         }
         else
         {
+            // A label longer than its fixed-width button is drawn smaller rather than cut off.
+            float fit = size.X > 0f ? LabelScale(ImGui.CalcTextSize(label).X, size.X - ImGui.GetStyle().FramePadding.X * 2f) : 1f;
+            if (fit < 1f) ImGui.SetWindowFontScale(fit);
             clicked = ImGui.Button((label.Length > 0 ? label : " ") + "##button", size);
+            if (fit < 1f) ImGui.SetWindowFontScale(1f);
             RecordRect(button);
             if (ImGui.IsItemClicked(ImGuiMouseButton.Right)) raise(new WidgetClick(button, PointerButton.Right));
         }
@@ -437,6 +441,10 @@ public sealed class WidgetPresenter
         ImGui.EndDisabled();
         if (clicked) raise(new WidgetClick(button));
     }
+
+    /// <summary>The font scale that fits a label of <paramref name="textWidth"/> into <paramref name="room"/>: 1 when it fits, never below 0.7.</summary>
+    internal static float LabelScale(float textWidth, float room) =>
+        textWidth <= room || textWidth <= 0f ? 1f : Math.Clamp(room / textWidth, 0.7f, 1f);
 
     /// <summary>The colour an image shows when it is a flat colour: no texture, or a texture of a pixel or two.</summary>
     internal static Color? FlatColorOf(Image image)

@@ -169,4 +169,15 @@ public sealed class WidgetPresenterTests : IDisposable
         Assert.True(bar > 10f, $"the bar is {bar} pixels high");
         Assert.True(presenter.RectOf(button)!.Value.Min.Y >= bar);
     }
+
+    [Theory]
+    [InlineData(100f, 150f, 1f)]
+    [InlineData(150f, 150f, 1f)]
+    [InlineData(175f, 152f, 152f / 175f)]
+    [InlineData(400f, 100f, 0.7f)]
+    [InlineData(0f, 0f, 1f)]
+    public void ALabelTooLongForItsButtonIsScaledDownToFit(float textWidth, float room, float expected)
+    {
+        Assert.Equal(expected, WidgetPresenter.LabelScale(textWidth, room), 4);
+    }
 }
