@@ -1,6 +1,7 @@
 using System.Numerics;
 using TarrowinStudio.Design;
 using TarrowinStudio.Editor.Input;
+using TarrowinStudio.Environments;
 using TarrowinStudio.Platform;
 using TarrowinStudio.Platform.Diagnostics;
 using TarrowinStudio.Platform.SceneGraph;
@@ -167,7 +168,7 @@ public sealed class Designer : IDisposable
                 viewport.FingerUp(finger.Finger);
                 break;
             case KeyDown key:
-                shortcuts.Find(key.Key, key.Modifiers, key.TextFieldFocused)?.Action();
+                FindShortcut(key)?.Action();
                 break;
             case TextTyped typed:
                 if (typingInto is { } field && CanUse(field) && field.Interactable) field.Text += typed.Text;
@@ -245,11 +246,24 @@ public sealed class Designer : IDisposable
     }
 
     // Events may name a widget that went away since the host saw it.
+    /// <summary>
+    /// The shortcut a key press runs. A popup or a modal panel takes the input as a text field does:
+    /// behind it only the shortcuts that work while typing run, so Ctrl+S cannot open a second popup
+    /// over the first nor Ctrl+Z change the design under an open choice. The notice shown while a
+    /// backdrop loads asks nothing of the user and blocks nothing.
+    /// </summary>
+    Shortcut? FindShortcut(KeyDown key)
+    {
+        bool covered = engine.Popups.OpenPopups.Any(p => p.PopupName != EnvironmentManager.LoadingPopupName)
+                       || engine.UiRoot.Children.Any(n => n.ActiveSelf && n.GetComponent<ModalPanel>() != null);
+        return shortcuts.Find(key.Key, key.Modifiers, key.TextFieldFocused || covered);
+    }
+
     static bool CanUse(Component widget) => !widget.Node.IsDestroyed && widget.IsActiveAndEnabled;
 
     string Describe(InputEvent input) => input switch
     {
-        KeyDown key when shortcuts.Find(key.Key, key.Modifiers, key.TextFieldFocused) is { } s => $"{s.Name} ({s.Keys})",
+        KeyDown key when FindShortcut(key) is { } s => $"{s.Name} ({s.Keys})",
         WidgetClick click => $"\"{LabelOf(click.Widget.Node)}\"",
         SliderChange change => $"The slider \"{LabelOf(change.Slider.Node)}\"",
         TextChange or TextCommit or TextTyped => "Typing",

@@ -125,6 +125,30 @@ public sealed class DesignerWiringTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(d.DataDirectory, "CharSaves")) && Directory.EnumerateFiles(Path.Combine(d.DataDirectory, "CharSaves")).Any());
     }
 
+    [Theory]
+    [InlineData(Key.S, KeyModifiers.Ctrl)]
+    [InlineData(Key.S, KeyModifiers.Ctrl | KeyModifiers.Shift)]
+    [InlineData(Key.O, KeyModifiers.Ctrl)]
+    [InlineData(Key.N, KeyModifiers.Ctrl)]
+    [InlineData(Key.Z, KeyModifiers.Ctrl)]
+    public void BehindAnOpenPopupTheDesignShortcutsDoNothing(Key key, KeyModifiers modifiers)
+    {
+        d.Click("Randomize");
+        d.Press(Key.S, KeyModifiers.Ctrl);
+        Type(OpenPopup<FileSavePopup>().filenameInput, "no/slashes");
+        var failed = OpenPopup<SaveFailedPopup>();
+        var design = d.Design();
+
+        d.Press(key, modifiers);
+
+        Assert.Same(failed, OpenPopup<SaveFailedPopup>());
+        Assert.Equal(design, d.Design());
+        // Once it is put away the shortcut works again.
+        d.Send(new PopupDismiss(failed));
+        d.Press(Key.O, KeyModifiers.Ctrl);
+        OpenPopup<FileLoadPopup>();
+    }
+
     [Fact]
     public void CtrlOOpensTheLoadPopupAndEscapeClosesIt()
     {
