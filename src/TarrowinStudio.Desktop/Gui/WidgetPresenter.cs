@@ -228,15 +228,16 @@ public sealed class WidgetPresenter
     }
 
     /// <summary>
-    /// Centres a dialog as it appears (its first frames, while it finds its size) and when the window
-    /// is resized; otherwise its top stays, so a message growing at its foot does not move its buttons.
+    /// Centres a dialog as it appears (its first frames, while it finds its size: a list fitted to
+    /// its content takes a frame more) and when the window is resized; otherwise its top stays, so a
+    /// message growing at its foot does not move its buttons.
     /// </summary>
     void Place(Node dialog, bool appearing, Vector2 display)
     {
         int frames = appearing ? 0 : dialogFrames.GetValueOrDefault(dialog);
         dialogFrames[dialog] = frames + 1;
         placedNow.Add(dialog);
-        if (frames < 2 || display != placedFor) ImGui.SetNextWindowPos(display * 0.5f, ImGuiCond.Always, new Vector2(0.5f, 0.5f));
+        if (frames < 3 || display != placedFor) ImGui.SetNextWindowPos(display * 0.5f, ImGuiCond.Always, new Vector2(0.5f, 0.5f));
     }
 
     Popup? TopPopup()
@@ -336,11 +337,15 @@ public sealed class WidgetPresenter
     void DrawScroll(ScrollArea scroll, Vector2 cell)
     {
         var size = scroll.PreferredSize != Vector2.Zero ? Scaled(scroll.PreferredSize) : cell;
+        // Fitted to last frame's children; at least a pixel, as a height of 0 would take all the room left.
+        bool fit = scroll.MaxHeight > 0f && size.Y == 0f;
+        if (fit) size.Y = MathF.Max(MathF.Min(scroll.ContentHeight, scroll.MaxHeight), 1f) * scale;
         var flags = scroll.Horizontal ? ImGuiWindowFlags.HorizontalScrollbar : ImGuiWindowFlags.None;
         if (!scroll.Vertical) flags |= ImGuiWindowFlags.NoScrollWithMouse | ImGuiWindowFlags.NoScrollbar;
         if (ImGui.BeginChild("##scroll", size, false, flags))
         {
             DrawChildren(scroll.Node);
+            if (fit) scroll.ContentHeight = MathF.Max(ImGui.GetCursorPosY() - ImGui.GetStyle().ItemSpacing.Y, 0f) / scale;
             scroll.ScrollOffset = new Vector2(ImGui.GetScrollX(), ImGui.GetScrollY());
         }
         ImGui.EndChild();

@@ -152,6 +152,8 @@ public sealed partial class EditorViewFactory
         var notice = Widgets.Label(node, "CloudNotice", "", color: Widgets.Warning);
         notice.Node.SetActive(false);
         var holder = Widgets.Layout(node, "Saves", LayoutKind.Column, 2f);
+        // Many saves scroll inside the list, so the title, the name field and the buttons stay in sight.
+        holder.AddComponent(new ScrollArea { MaxHeight = 320f });
         return new FileListParts(SaveItemTemplate(), holder, local, cloudButton, notice);
     }
 

@@ -180,4 +180,20 @@ public sealed class WidgetPresenterTests : IDisposable
     {
         Assert.Equal(expected, WidgetPresenter.LabelScale(textWidth, room), 4);
     }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(20)]
+    public void AScrollAreaWithAMaximumHeightIsAsTallAsItsChildrenUpToIt(int count)
+    {
+        var list = panel.CreateChild("List");
+        list.AddComponent(new ScrollArea { MaxHeight = 100f });
+        var buttons = Enumerable.Range(0, count).Select(i => AddButton(list, "Item" + i)).ToList();
+        var after = AddButton(panel, "After");
+        window.Frames(3);
+
+        float top = presenter.RectOf(buttons[0])!.Value.Min.Y, below = presenter.RectOf(after)!.Value.Min.Y;
+        if (count == 2) Assert.InRange(below, presenter.RectOf(buttons[1])!.Value.Max.Y, presenter.RectOf(buttons[1])!.Value.Max.Y + 20f);
+        else Assert.InRange(below - top, 100f, 120f);
+    }
 }

@@ -88,14 +88,15 @@ public abstract class FileListPopup : Popup
         PopulateSavedCharacterButtons();
     }
 
-    /// <summary>Refills the list from the shown location; the list's count.</summary>
+    /// <summary>Refills the list from the shown location, alphabetically with numbers by value.</summary>
     public virtual void PopulateSavedCharacterButtons()
     {
         UIHelpers.RemoveChildrenFromObject(saveButtonHolder, Designer.Engine.Scene);
         bool cloud = Location == SaveLocation.CLOUD;
         CloudButton.Interactable = !cloud;
         LocalButton.Interactable = cloud;
-        var names = cloud ? Cloud.GetCloudFiles().ToList() : ConfigStateManager.GetLocalFiles();
+        // The folder and the backend list in no useful order; the user looks names up alphabetically.
+        var names = (cloud ? Cloud.GetCloudFiles().ToList() : ConfigStateManager.GetLocalFiles()).Order(SaveNameOrder.Instance);
         var listed = new List<string>();
         foreach (var name in names)
         {
