@@ -7,8 +7,12 @@ namespace TarrowinStudio.Desktop.Gui;
 /// <summary>Owns the ImGui context of the window: font and theme at the display's scale, input from SDL, drawing through GL.</summary>
 sealed class ImGuiHost : IDisposable
 {
-    /// <summary>Latin, punctuation, arrows and geometric shapes: what the editor's labels use.</summary>
-    static readonly ushort[] GlyphRanges = { 0x0020, 0x024F, 0x2000, 0x206F, 0x2190, 0x21FF, 0x2300, 0x23FF, 0x25A0, 0x25FF, 0x2600, 0x26FF, 0 };
+    /// <summary>
+    /// What the editor's labels use (Latin, punctuation, arrows, geometric shapes) and the scripts
+    /// of the font that save names and captions may be typed in: Greek, Cyrillic, Armenian, Hebrew,
+    /// Georgian, combining marks, Vietnamese and polytonic Greek.
+    /// </summary>
+    static readonly ushort[] GlyphRanges = { 0x0020, 0x05FF, 0x10A0, 0x10FF, 0x1E00, 0x1FFF, 0x2000, 0x206F, 0x2190, 0x21FF, 0x2300, 0x23FF, 0x25A0, 0x25FF, 0x2600, 0x26FF, 0 };
 
     readonly IntPtr context;
     readonly ImGuiGlRenderer renderer;

@@ -196,4 +196,16 @@ public sealed class WidgetPresenterTests : IDisposable
         if (count == 2) Assert.InRange(below, presenter.RectOf(buttons[1])!.Value.Max.Y, presenter.RectOf(buttons[1])!.Value.Max.Y + 20f);
         else Assert.InRange(below - top, 100f, 120f);
     }
+
+    [Theory]
+    [InlineData('ü')]
+    [InlineData('Ω')]
+    [InlineData('Ж')]
+    [InlineData('ש')]
+    [InlineData('ế')]
+    public unsafe void TheFontDrawsLettersThatSaveNamesMayHold(char letter)
+    {
+        window.Frames(1);
+        Assert.True(ImGuiNET.ImGui.GetIO().Fonts.Fonts[0].FindGlyphNoFallback(letter).NativePtr != null, $"no glyph for '{letter}'");
+    }
 }
