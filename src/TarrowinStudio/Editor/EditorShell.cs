@@ -197,7 +197,14 @@ public sealed class EditorShell : IDisposable
     void LoadFrom(Popup popup, string name, SaveLocation location)
     {
         popup.Close();
-        Manager.LoadFromPath(name, location);
+        // A save can be damaged or removed on disk after it was listed: say so as an opened file does.
+        try { Manager.LoadFromPath(name, location); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning($"The save '{name}' was refused", e);
+            ShowNotice($"\"{name}\" cannot be opened: {e.Message.TrimEnd('.')}. The design on screen is unchanged.", NoticeKind.Problem);
+            return;
+        }
         Document.MarkSaved(name);
         ShowNotice($"Opened \"{name}\".", NoticeKind.Info);
     }

@@ -149,6 +149,41 @@ public sealed class DesignerWiringTests : IDisposable
         OpenPopup<FileLoadPopup>();
     }
 
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("garbage")]
+    [InlineData("removed")]
+    public void ASaveDamagedOnDiskAfterItWasListedIsRefusedAndNothingIsLost(string damage)
+    {
+        d.Press(Key.S, KeyModifiers.Ctrl);
+        Type(OpenPopup<FileSavePopup>().filenameInput, "Hero");
+        d.Press(Key.S, KeyModifiers.Ctrl | KeyModifiers.Shift);
+        Type(OpenPopup<FileSavePopup>().filenameInput, "Other");
+        d.Click("Randomize");
+        byte[] design = d.Design(), autosave = File.ReadAllBytes(d.AutoSavePath);
+        string title = d.Shell.Document.WindowTitle;
+        string hero = Path.Combine(d.DataDirectory, "CharSaves", "Hero.cf"), other = Path.Combine(d.DataDirectory, "CharSaves", "Other.cf");
+        byte[] otherBytes = File.ReadAllBytes(other);
+        d.Press(Key.O, KeyModifiers.Ctrl);
+        var load = OpenPopup<FileLoadPopup>();
+
+        switch (damage)
+        {
+            case "truncated": File.WriteAllBytes(hero, File.ReadAllBytes(hero)[..100]); break;
+            case "garbage": File.WriteAllText(hero, "not a design at all"); break;
+            default: File.Delete(hero); break;
+        }
+        d.Click(load.saveButtonHolder.Children.Single(c => c.Name == "Hero").Find("NameButton")!.GetComponent<Button>()!);
+
+        Assert.StartsWith("\"Hero\" cannot be opened: ", d.Shell.Notice);
+        Assert.EndsWith(" The design on screen is unchanged.", d.Shell.Notice);
+        Assert.Equal(design, d.Design());
+        Assert.Equal(title, d.Shell.Document.WindowTitle);
+        Assert.Equal(autosave, File.ReadAllBytes(d.AutoSavePath));
+        Assert.Equal(otherBytes, File.ReadAllBytes(other));
+        Assert.Empty(d.Reporter.Events);
+    }
+
     [Fact]
     public void CtrlOOpensTheLoadPopupAndEscapeClosesIt()
     {
