@@ -109,7 +109,7 @@ public sealed class Designer : IDisposable
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 Log.Warning($"The design file '{path}' was refused", e);
-                problem = $"\"{name}\" cannot be opened: {e.Message.TrimEnd('.')}.";
+                problem = CannotOpen(name, e);
             }
         }
         if (problem != null)
@@ -122,6 +122,14 @@ public sealed class Designer : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Why a design could not be opened, in a line that fits the status bar: damaged bytes are
+    /// summed up (the reader's byte-level account goes to the log), other reasons given as they are.
+    /// </summary>
+    internal static string CannotOpen(string name, Exception e) => e is FormatException
+        ? $"\"{name}\" cannot be opened: it is damaged or not a design file (details are in the log)."
+        : $"\"{name}\" cannot be opened: {e.Message.TrimEnd('.')}.";
+
     static string? CheckDesignFile(string path)
     {
         if (string.IsNullOrWhiteSpace(path)) return "No file was given.";
@@ -132,7 +140,9 @@ public sealed class Designer : IDisposable
         if (!File.Exists(path)) return $"\"{name}\" does not exist.";
         try
         {
-            if (new FileInfo(path).Length > MaxDesignFileBytes) return $"\"{name}\" is too large to be a design file.";
+            long length = new FileInfo(path).Length;
+            if (length == 0) return $"\"{name}\" is empty, not a design file.";
+            if (length > MaxDesignFileBytes) return $"\"{name}\" is too large to be a design file.";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

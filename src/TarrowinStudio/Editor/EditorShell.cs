@@ -202,7 +202,7 @@ public sealed class EditorShell : IDisposable
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Warning($"The save '{name}' was refused", e);
-            ShowNotice($"\"{name}\" cannot be opened: {e.Message.TrimEnd('.')}. The design on screen is unchanged.", NoticeKind.Problem);
+            ShowNotice(Designer.CannotOpen(name, e) + " The design on screen is unchanged.", NoticeKind.Problem);
             return;
         }
         Document.MarkSaved(name);
