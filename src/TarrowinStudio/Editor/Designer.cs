@@ -306,6 +306,8 @@ public sealed class Designer : IDisposable
         Shell.Dispose();
         // A colour drag or a zoom made just before quitting would otherwise miss the autosave.
         engine.Guard.Run("Saving the design on the way out", Manager.PushStateIfPending);
+        // After an undo the autosave still holds what was undone; the next start shows the screen instead.
+        engine.Guard.Run("Saving the design on the way out", Manager.Stores.CatchUpAutosave);
         Manager.Disable();
         viewport.Target = null;
     }

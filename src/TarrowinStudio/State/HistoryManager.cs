@@ -14,6 +14,9 @@ public sealed class HistoryManager
     /// <summary>How many snapshots the history holds.</summary>
     public int Count => ConfigList.Count;
 
+    /// <summary>The newest snapshot, kept; the empty state when there is none.</summary>
+    public ConfigStateManager.ConfigState Newest => ConfigList.Count > 0 ? ConfigList[^1] : default;
+
     /// <summary>Pushes a new snapshot; what undo left can no longer be redone.</summary>
     public void AddState(ConfigStateManager.ConfigState state)
     {

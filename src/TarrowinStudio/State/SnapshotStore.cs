@@ -19,6 +19,8 @@ namespace TarrowinStudio.State;
 public sealed class SnapshotStore
 {
     readonly Engine engine;
+    // The autosave holds a snapshot that undo went back past.
+    bool autosaveBehind;
 
     /// <summary>Stores over <paramref name="dataDirectory"/> with an empty history.</summary>
     public SnapshotStore(Engine engine, string dataDirectory, DollDesignManager? restoreTarget = null)
@@ -94,6 +96,18 @@ public sealed class SnapshotStore
         var state = BuildState(doll, mainLight, currentEnvironment, dollGo, exportManager, zoomLevel);
         History.AddState(state);
         Save(AutoSavePath, state);
+        autosaveBehind = false;
+    }
+
+    /// <summary>
+    /// Rewrites the autosave with the newest snapshot when an undo has left it holding the state
+    /// undone; called on the way out, so the next start shows what the screen showed.
+    /// </summary>
+    public void CatchUpAutosave()
+    {
+        if (!autosaveBehind || History.Newest.IsEmpty) return;
+        Save(AutoSavePath, History.Newest);
+        autosaveBehind = false;
     }
 
     /// <summary>
@@ -108,6 +122,8 @@ public sealed class SnapshotStore
         var state = History.UndoState(unpushedChanges);
         if (state.IsEmpty) return null;
         if (!shown.IsEmpty) History.KeepForRedo(shown);
+        // Undo does not rewrite the autosave; going back past the newest snapshot leaves it behind the screen.
+        else autosaveBehind = true;
         return ApplyState(state, manager);
     }
 
@@ -125,6 +141,7 @@ public sealed class SnapshotStore
         if (state.IsEmpty) return null;
         var doll = ApplyState(state, manager);
         Save(AutoSavePath, state);
+        autosaveBehind = false;
         return doll;
     }
 
