@@ -161,7 +161,7 @@ public sealed partial class EditorViewFactory
     {
         var node = new Node("SaveItem");
         node.AddComponent<LayoutGroup>().Kind = LayoutKind.Row;
-        var name = Widgets.Button(node, "NameButton", "");
+        var name = Widgets.Button(node, "NameButton", "", tooltip: "");
         name.PreferredSize = new Vector2(240f, 0f);
         var delete = Widgets.Button(node, "Delete", "Delete", "Delete this saved design");
         var item = node.AddComponent(new SaveLoadItem(name));

@@ -56,6 +56,8 @@ public sealed class FilePopupTests
         var load = OpenLoad(t);
         Assert.Equal(expected, load.ListedNames);
         Assert.Equal(expected, load.saveButtonHolder.Children.Select(c => c.Name));
+        // A name too long for its button is shown whole when hovered.
+        Assert.Equal(expected, Items(load).Select(i => i.NameButton.Node.GetComponent<Tooltip>()!.Text));
     }
 
     [Theory]
