@@ -154,7 +154,9 @@ public sealed partial class EditorViewFactory
         var holder = Widgets.Layout(node, "Saves", LayoutKind.Column, 2f);
         // Many saves scroll inside the list, so the title, the name field and the buttons stay in sight.
         holder.AddComponent(new ScrollArea { MaxHeight = 320f });
-        return new FileListParts(SaveItemTemplate(), holder, local, cloudButton, notice);
+        var empty = Widgets.Label(node, "EmptyNote", "", color: Widgets.Muted);
+        empty.Node.SetActive(false);
+        return new FileListParts(SaveItemTemplate(), holder, local, cloudButton, notice, empty);
     }
 
     static Node SaveItemTemplate()

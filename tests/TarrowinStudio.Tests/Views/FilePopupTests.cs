@@ -60,6 +60,25 @@ public sealed class FilePopupTests
         Assert.Equal(expected, Items(load).Select(i => i.NameButton.Node.GetComponent<Tooltip>()!.Text));
     }
 
+    [Fact]
+    public void AnEmptyListSaysSoAndTheNoteGoesOnceThereIsASave()
+    {
+        var cloud = new TestCloudSession();
+        cloud.SignIn();
+        using var t = new ViewTestScene(cloud);
+        var load = OpenLoad(t);
+
+        Assert.True(load.EmptyNote.Node.ActiveSelf);
+        Assert.Equal(FileListPopup.NoLocalSavesText, load.EmptyNote.Text);
+        load.SwitchToCloud();
+        Assert.True(load.EmptyNote.Node.ActiveSelf);
+        Assert.Equal(FileListPopup.NoCloudSavesText, load.EmptyNote.Text);
+
+        t.Manager.SaveToName("Knight", SaveLocation.LOCAL);
+        load.SwitchToLocal();
+        Assert.False(load.EmptyNote.Node.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("a", "B")]
     [InlineData("x2", "x10")]
