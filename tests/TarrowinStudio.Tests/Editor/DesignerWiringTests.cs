@@ -184,6 +184,27 @@ public sealed class DesignerWiringTests : IDisposable
         Assert.Empty(d.Reporter.Events);
     }
 
+    [Theory]
+    [InlineData("Hero", "Hero * — Tarrowin Studio")]
+    [InlineData("Other", "Hero — Tarrowin Studio")]
+    public void DeletingTheSaveTheDesignIsNamedAfterLeavesItUnsaved(string deleted, string title)
+    {
+        d.Press(Key.S, KeyModifiers.Ctrl | KeyModifiers.Shift);
+        Type(OpenPopup<FileSavePopup>().filenameInput, "Other");
+        d.Press(Key.S, KeyModifiers.Ctrl | KeyModifiers.Shift);
+        Type(OpenPopup<FileSavePopup>().filenameInput, "Hero");
+        Assert.Equal("Hero — Tarrowin Studio", d.Shell.Document.WindowTitle);
+
+        d.Press(Key.O, KeyModifiers.Ctrl);
+        var load = OpenPopup<FileLoadPopup>();
+        d.Click(load.saveButtonHolder.Children.Single(c => c.Name == deleted).Find("Delete")!.GetComponent<Button>()!);
+        d.Click(d.Host.Engine.Popups.OpenPopups.OfType<DeleteConfirmationPopup>().Single().Node.FindDeep("Delete")!.GetComponent<Button>()!);
+
+        Assert.False(File.Exists(Path.Combine(d.DataDirectory, "CharSaves", deleted + ".cf")));
+        Assert.DoesNotContain(deleted, load.ListedNames);
+        Assert.Equal(title, d.Shell.Document.WindowTitle);
+    }
+
     [Fact]
     public void CtrlOOpensTheLoadPopupAndEscapeClosesIt()
     {
