@@ -8,10 +8,11 @@ namespace TarrowinStudio.Desktop.Gui;
 sealed class ImGuiHost : IDisposable
 {
     /// <summary>
-    /// Latin, Greek and Cyrillic, punctuation, arrows, geometric shapes, symbols and dingbats: what the
-    /// editor's labels use and what the font has for the captions people type.
+    /// What the editor's labels use (Latin, punctuation, arrows, geometric shapes) and the scripts
+    /// of the font that save names and captions may be typed in: Greek, Cyrillic, Armenian, Hebrew,
+    /// Georgian, combining marks, Vietnamese and polytonic Greek, with symbols and dingbats.
     /// </summary>
-    static readonly ushort[] GlyphRanges = { 0x0020, 0x024F, 0x0370, 0x03FF, 0x0400, 0x052F, 0x2000, 0x206F, 0x2190, 0x21FF, 0x2300, 0x23FF, 0x25A0, 0x25FF, 0x2600, 0x27BF, 0 };
+    static readonly ushort[] GlyphRanges = { 0x0020, 0x05FF, 0x10A0, 0x10FF, 0x1E00, 0x1FFF, 0x2000, 0x206F, 0x2190, 0x21FF, 0x2300, 0x23FF, 0x25A0, 0x25FF, 0x2600, 0x27BF, 0 };
 
     readonly IntPtr context;
     readonly ImGuiGlRenderer renderer;

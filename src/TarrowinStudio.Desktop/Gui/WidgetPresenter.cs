@@ -230,15 +230,16 @@ public sealed class WidgetPresenter
     }
 
     /// <summary>
-    /// Centres a dialog as it appears (its first frames, while it finds its size) and when the window
-    /// is resized; otherwise its top stays, so a message growing at its foot does not move its buttons.
+    /// Centres a dialog as it appears (its first frames, while it finds its size: a list fitted to
+    /// its content takes a frame more) and when the window is resized; otherwise its top stays, so a
+    /// message growing at its foot does not move its buttons.
     /// </summary>
     void Place(Node dialog, bool appearing, Vector2 display)
     {
         int frames = appearing ? 0 : dialogFrames.GetValueOrDefault(dialog);
         dialogFrames[dialog] = frames + 1;
         placedNow.Add(dialog);
-        if (frames < 2 || display != placedFor) ImGui.SetNextWindowPos(display * 0.5f, ImGuiCond.Always, new Vector2(0.5f, 0.5f));
+        if (frames < 3 || display != placedFor) ImGui.SetNextWindowPos(display * 0.5f, ImGuiCond.Always, new Vector2(0.5f, 0.5f));
     }
 
     Popup? TopPopup()
@@ -356,11 +357,15 @@ public sealed class WidgetPresenter
     void DrawScroll(ScrollArea scroll, Vector2 cell)
     {
         var size = scroll.PreferredSize != Vector2.Zero ? Scaled(scroll.PreferredSize) : cell;
+        // Fitted to last frame's children; at least a pixel, as a height of 0 would take all the room left.
+        bool fit = scroll.MaxHeight > 0f && size.Y == 0f;
+        if (fit) size.Y = MathF.Max(MathF.Min(scroll.ContentHeight, scroll.MaxHeight), 1f) * scale;
         var flags = scroll.Horizontal ? ImGuiWindowFlags.HorizontalScrollbar : ImGuiWindowFlags.None;
         if (!scroll.Vertical) flags |= ImGuiWindowFlags.NoScrollWithMouse | ImGuiWindowFlags.NoScrollbar;
         if (ImGui.BeginChild("##scroll", size, false, flags))
         {
             DrawChildren(scroll.Node);
+            if (fit) scroll.ContentHeight = MathF.Max(ImGui.GetCursorPosY() - ImGui.GetStyle().ItemSpacing.Y, 0f) / scale;
             scroll.ScrollOffset = new Vector2(ImGui.GetScrollX(), ImGui.GetScrollY());
         }
         ImGui.EndChild();
@@ -452,7 +457,11 @@ public sealed class WidgetPresenter
         }
         else
         {
+            // A label longer than its fixed-width button is drawn smaller rather than cut off.
+            float fit = size.X > 0f ? LabelScale(ImGui.CalcTextSize(label).X, size.X - ImGui.GetStyle().FramePadding.X * 2f) : 1f;
+            if (fit < 1f) ImGui.SetWindowFontScale(fit);
             clicked = ImGui.Button((label.Length > 0 ? label : " ") + "##button", size);
+            if (fit < 1f) ImGui.SetWindowFontScale(1f);
             RecordRect(button);
             if (ImGui.IsItemClicked(ImGuiMouseButton.Right)) raise(new WidgetClick(button, PointerButton.Right));
         }
@@ -461,6 +470,10 @@ public sealed class WidgetPresenter
         ImGui.EndDisabled();
         if (clicked) raise(new WidgetClick(button));
     }
+
+    /// <summary>The font scale that fits a label of <paramref name="textWidth"/> into <paramref name="room"/>: 1 when it fits, never below 0.7.</summary>
+    internal static float LabelScale(float textWidth, float room) =>
+        textWidth <= room || textWidth <= 0f ? 1f : Math.Clamp(room / textWidth, 0.7f, 1f);
 
     /// <summary>The colour an image shows when it is a flat colour: no texture, or a texture of a pixel or two.</summary>
     internal static Color? FlatColorOf(Image image)

@@ -82,12 +82,12 @@ public static class DesignSceneBuilder
         loginButton.AddComponent<Button>();
         var loginImage = loginButton.AddComponent<Image>();
 
-        if (!engine.Popups.HasTemplate("Loading"))
+        if (!engine.Popups.HasTemplate(EnvironmentManager.LoadingPopupName))
         {
             var loading = new Node("Loading");
             loading.AddComponent<Popup>();
             loading.CreateChild("Text").AddComponent<TextLabel>().Text = "Loading...";
-            engine.Popups.RegisterTemplate("Loading", loading);
+            engine.Popups.RegisterTemplate(EnvironmentManager.LoadingPopupName, loading);
         }
 
         var settings = new DesignSceneSettings

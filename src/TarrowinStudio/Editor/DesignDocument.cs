@@ -66,6 +66,13 @@ public sealed class DesignDocument : IDisposable
         seen = Version();
     }
 
+    /// <summary>The save the design was last saved or opened under is gone: the design keeps its name and has unsaved changes until saved again.</summary>
+    public void MarkSaveDeleted()
+    {
+        baseline = [];
+        changed = true;
+    }
+
     /// <summary>A new design: it has no name until it is saved.</summary>
     public void MarkNew()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TarrowinStudio.Design;
 using TarrowinStudio.Editor.Input;
+using TarrowinStudio.Environments;
 using TarrowinStudio.Platform;
 using TarrowinStudio.Platform.Diagnostics;
 using TarrowinStudio.Platform.SceneGraph;
@@ -108,7 +109,7 @@ public sealed class Designer : IDisposable
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 Log.Warning($"The design file '{path}' was refused", e);
-                problem = $"\"{name}\" cannot be opened: {e.Message.TrimEnd('.')}.";
+                problem = CannotOpen(name, e);
             }
         }
         if (problem != null)
@@ -121,6 +122,14 @@ public sealed class Designer : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Why a design could not be opened, in a line that fits the status bar: damaged bytes are
+    /// summed up (the reader's byte-level account goes to the log), other reasons given as they are.
+    /// </summary>
+    internal static string CannotOpen(string name, Exception e) => e is FormatException
+        ? $"\"{name}\" cannot be opened: it is damaged or not a design file (details are in the log)."
+        : $"\"{name}\" cannot be opened: {e.Message.TrimEnd('.')}.";
+
     static string? CheckDesignFile(string path)
     {
         if (string.IsNullOrWhiteSpace(path)) return "No file was given.";
@@ -131,7 +140,9 @@ public sealed class Designer : IDisposable
         if (!File.Exists(path)) return $"\"{name}\" does not exist.";
         try
         {
-            if (new FileInfo(path).Length > MaxDesignFileBytes) return $"\"{name}\" is too large to be a design file.";
+            long length = new FileInfo(path).Length;
+            if (length == 0) return $"\"{name}\" is empty, not a design file.";
+            if (length > MaxDesignFileBytes) return $"\"{name}\" is too large to be a design file.";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -167,7 +178,7 @@ public sealed class Designer : IDisposable
                 viewport.FingerUp(finger.Finger);
                 break;
             case KeyDown key:
-                shortcuts.Find(key.Key, key.Modifiers, key.TextFieldFocused)?.Action();
+                FindShortcut(key)?.Action();
                 break;
             case TextTyped typed:
                 if (typingInto is { } field && CanUse(field) && field.Interactable) field.Text += typed.Text;
@@ -249,11 +260,24 @@ public sealed class Designer : IDisposable
     }
 
     // Events may name a widget that went away since the host saw it.
+    /// <summary>
+    /// The shortcut a key press runs. A popup or a modal panel takes the input as a text field does:
+    /// behind it only the shortcuts that work while typing run, so Ctrl+S cannot open a second popup
+    /// over the first nor Ctrl+Z change the design under an open choice. The notice shown while a
+    /// backdrop loads asks nothing of the user and blocks nothing.
+    /// </summary>
+    Shortcut? FindShortcut(KeyDown key)
+    {
+        bool covered = engine.Popups.OpenPopups.Any(p => p.PopupName != EnvironmentManager.LoadingPopupName)
+                       || engine.UiRoot.Children.Any(n => n.ActiveSelf && n.GetComponent<ModalPanel>() != null);
+        return shortcuts.Find(key.Key, key.Modifiers, key.TextFieldFocused || covered);
+    }
+
     static bool CanUse(Component widget) => !widget.Node.IsDestroyed && widget.IsActiveAndEnabled;
 
     string Describe(InputEvent input) => input switch
     {
-        KeyDown key when shortcuts.Find(key.Key, key.Modifiers, key.TextFieldFocused) is { } s => $"{s.Name} ({s.Keys})",
+        KeyDown key when FindShortcut(key) is { } s => $"{s.Name} ({s.Keys})",
         WidgetClick click => $"\"{LabelOf(click.Widget.Node)}\"",
         SliderChange change => $"The slider \"{LabelOf(change.Slider.Node)}\"",
         SliderRelease release => $"The slider \"{LabelOf(release.Slider.Node)}\"",

@@ -180,7 +180,7 @@ public sealed class EditorShell : IDisposable
     void OpenSavePopup(string? name)
     {
         var popup = engine.Popups.Get("SaveFile");
-        popup.Node.GetComponent<IFileSavePopup>()?.InitFileSavePopup((n, l) => SaveUnder(popup, n, l), Manager.DeleteName);
+        popup.Node.GetComponent<IFileSavePopup>()?.InitFileSavePopup((n, l) => SaveUnder(popup, n, l), DeleteSave);
         if (name != null) popup.Node.GetComponent<FileSavePopup>()?.SetText(name);
         popup.Show();
     }
@@ -189,9 +189,16 @@ public sealed class EditorShell : IDisposable
     public void Load()
     {
         var popup = engine.Popups.Get("LoadFile");
-        popup.Node.GetComponent<IFileLoadPopup>()?.InitFileLoadPopup((n, l) => LoadFrom(popup, n, l), Manager.DeleteName);
+        popup.Node.GetComponent<IFileLoadPopup>()?.InitFileLoadPopup((n, l) => LoadFrom(popup, n, l), DeleteSave);
         popup.Show();
     }
+
+    /// <summary>Asks before deleting a save; deleting the one the design is named after leaves the design unsaved.</summary>
+    void DeleteSave(string name, SaveLocation location, Action? onComplete) => Manager.DeleteName(name, location, () =>
+    {
+        if (name == Document.Name) Document.MarkSaveDeleted();
+        onComplete?.Invoke();
+    });
 
     void SaveUnder(Popup popup, string name, SaveLocation location)
     {
@@ -209,7 +216,14 @@ public sealed class EditorShell : IDisposable
     void LoadFrom(Popup popup, string name, SaveLocation location)
     {
         popup.Close();
-        Manager.LoadFromPath(name, location);
+        // A save can be damaged or removed on disk after it was listed: say so as an opened file does.
+        try { Manager.LoadFromPath(name, location); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning($"The save '{name}' was refused", e);
+            ShowNotice(Designer.CannotOpen(name, e) + " The design on screen is unchanged.", NoticeKind.Problem);
+            return;
+        }
         Document.MarkSaved(name);
         ShowNotice($"Opened \"{name}\".", NoticeKind.Info);
     }

@@ -15,6 +15,9 @@ namespace TarrowinStudio.Environments;
 /// </summary>
 public sealed class EnvironmentManager : Component
 {
+    /// <summary>The popup shown while a backdrop loads.</summary>
+    public const string LoadingPopupName = "Loading";
+
     /// <summary>What the export camera clears to.</summary>
     public enum SkyType
     {
@@ -57,7 +60,7 @@ public sealed class EnvironmentManager : Component
     IEnumerator ChangeEnvironment(EnvironmentOptions type)
     {
         currentEnvironment = type;
-        loadingPopup = engine.Popups.Open("Loading", animate: false);
+        loadingPopup = engine.Popups.Open(LoadingPopupName, animate: false);
         yield return null;
         DisableEnvironment(type);
         yield return null;

@@ -156,14 +156,18 @@ public sealed partial class EditorViewFactory
         var notice = Widgets.Label(node, "CloudNotice", "", color: Widgets.Warning);
         notice.Node.SetActive(false);
         var holder = Widgets.Layout(node, "Saves", LayoutKind.Column, 2f);
-        return new FileListParts(SaveItemTemplate(), holder, local, cloudButton, notice);
+        // Many saves scroll inside the list, so the title, the name field and the buttons stay in sight.
+        holder.AddComponent(new ScrollArea { MaxHeight = 320f });
+        var empty = Widgets.Label(node, "EmptyNote", "", color: Widgets.Muted);
+        empty.Node.SetActive(false);
+        return new FileListParts(SaveItemTemplate(), holder, local, cloudButton, notice, empty);
     }
 
     static Node SaveItemTemplate()
     {
         var node = new Node("SaveItem");
         node.AddComponent<LayoutGroup>().Kind = LayoutKind.Row;
-        var name = Widgets.Button(node, "NameButton", "");
+        var name = Widgets.Button(node, "NameButton", "", tooltip: "");
         name.PreferredSize = new Vector2(240f, 0f);
         var delete = Widgets.Button(node, "Delete", "Delete", "Delete this saved design");
         var item = node.AddComponent(new SaveLoadItem(name));

@@ -255,4 +255,43 @@ public sealed class WidgetPresenterTests : IDisposable
         Assert.True(hoveredChosen.R - hoveredChosen.B > 0.25f, $"the chosen button under the pointer is {hoveredChosen}");
         Assert.True(MathF.Abs(hoveredPlain.R - hoveredPlain.B) < 0.15f, $"the plain button under the pointer is {hoveredPlain}");
     }
+
+    [Theory]
+    [InlineData(100f, 150f, 1f)]
+    [InlineData(150f, 150f, 1f)]
+    [InlineData(175f, 152f, 152f / 175f)]
+    [InlineData(400f, 100f, 0.7f)]
+    [InlineData(0f, 0f, 1f)]
+    public void ALabelTooLongForItsButtonIsScaledDownToFit(float textWidth, float room, float expected)
+    {
+        Assert.Equal(expected, WidgetPresenter.LabelScale(textWidth, room), 4);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(20)]
+    public void AScrollAreaWithAMaximumHeightIsAsTallAsItsChildrenUpToIt(int count)
+    {
+        var list = panel.CreateChild("List");
+        list.AddComponent(new ScrollArea { MaxHeight = 100f });
+        var buttons = Enumerable.Range(0, count).Select(i => AddButton(list, "Item" + i)).ToList();
+        var after = AddButton(panel, "After");
+        window.Frames(3);
+
+        float top = presenter.RectOf(buttons[0])!.Value.Min.Y, below = presenter.RectOf(after)!.Value.Min.Y;
+        if (count == 2) Assert.InRange(below, presenter.RectOf(buttons[1])!.Value.Max.Y, presenter.RectOf(buttons[1])!.Value.Max.Y + 20f);
+        else Assert.InRange(below - top, 100f, 120f);
+    }
+
+    [Theory]
+    [InlineData('ü')]
+    [InlineData('Ω')]
+    [InlineData('Ж')]
+    [InlineData('ש')]
+    [InlineData('ế')]
+    public unsafe void TheFontDrawsLettersThatSaveNamesMayHold(char letter)
+    {
+        window.Frames(1);
+        Assert.True(ImGuiNET.ImGui.GetIO().Fonts.Fonts[0].FindGlyphNoFallback(letter).NativePtr != null, $"no glyph for '{letter}'");
+    }
 }

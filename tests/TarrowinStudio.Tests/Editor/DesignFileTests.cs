@@ -54,9 +54,9 @@ public sealed class DesignFileTests : IDisposable
 
     public static TheoryData<string, string> BadFiles => new()
     {
-        { "noise.cf", "cannot be opened" },
-        { "empty.cf", "cannot be opened" },
-        { "cut short.cf", "cannot be opened" },
+        { "noise.cf", "cannot be opened: it is damaged or not a design file (details are in the log)" },
+        { "empty.cf", "is empty, not a design file" },
+        { "cut short.cf", "cannot be opened: it is damaged or not a design file (details are in the log)" },
         { "missing.cf", "does not exist" },
         { "folder.cf", "is a folder" },
         { "picture.png", "is not a design file" },

@@ -125,6 +125,86 @@ public sealed class DesignerWiringTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(d.DataDirectory, "CharSaves")) && Directory.EnumerateFiles(Path.Combine(d.DataDirectory, "CharSaves")).Any());
     }
 
+    [Theory]
+    [InlineData(Key.S, KeyModifiers.Ctrl)]
+    [InlineData(Key.S, KeyModifiers.Ctrl | KeyModifiers.Shift)]
+    [InlineData(Key.O, KeyModifiers.Ctrl)]
+    [InlineData(Key.N, KeyModifiers.Ctrl)]
+    [InlineData(Key.Z, KeyModifiers.Ctrl)]
+    public void BehindAnOpenPopupTheDesignShortcutsDoNothing(Key key, KeyModifiers modifiers)
+    {
+        d.Click("Randomize");
+        d.Press(Key.S, KeyModifiers.Ctrl);
+        Type(OpenPopup<FileSavePopup>().filenameInput, "no/slashes");
+        var failed = OpenPopup<SaveFailedPopup>();
+        var design = d.Design();
+
+        d.Press(key, modifiers);
+
+        Assert.Same(failed, OpenPopup<SaveFailedPopup>());
+        Assert.Equal(design, d.Design());
+        // Once it is put away the shortcut works again.
+        d.Send(new PopupDismiss(failed));
+        d.Press(Key.O, KeyModifiers.Ctrl);
+        OpenPopup<FileLoadPopup>();
+    }
+
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("garbage")]
+    [InlineData("removed")]
+    public void ASaveDamagedOnDiskAfterItWasListedIsRefusedAndNothingIsLost(string damage)
+    {
+        d.Press(Key.S, KeyModifiers.Ctrl);
+        Type(OpenPopup<FileSavePopup>().filenameInput, "Hero");
+        d.Press(Key.S, KeyModifiers.Ctrl | KeyModifiers.Shift);
+        Type(OpenPopup<FileSavePopup>().filenameInput, "Other");
+        d.Click("Randomize");
+        byte[] design = d.Design(), autosave = File.ReadAllBytes(d.AutoSavePath);
+        string title = d.Shell.Document.WindowTitle;
+        string hero = Path.Combine(d.DataDirectory, "CharSaves", "Hero.cf"), other = Path.Combine(d.DataDirectory, "CharSaves", "Other.cf");
+        byte[] otherBytes = File.ReadAllBytes(other);
+        d.Press(Key.O, KeyModifiers.Ctrl);
+        var load = OpenPopup<FileLoadPopup>();
+
+        switch (damage)
+        {
+            case "truncated": File.WriteAllBytes(hero, File.ReadAllBytes(hero)[..100]); break;
+            case "garbage": File.WriteAllText(hero, "not a design at all"); break;
+            default: File.Delete(hero); break;
+        }
+        d.Click(load.saveButtonHolder.Children.Single(c => c.Name == "Hero").Find("NameButton")!.GetComponent<Button>()!);
+
+        Assert.StartsWith("\"Hero\" cannot be opened: ", d.Shell.Notice);
+        Assert.EndsWith(" The design on screen is unchanged.", d.Shell.Notice);
+        Assert.Equal(design, d.Design());
+        Assert.Equal(title, d.Shell.Document.WindowTitle);
+        Assert.Equal(autosave, File.ReadAllBytes(d.AutoSavePath));
+        Assert.Equal(otherBytes, File.ReadAllBytes(other));
+        Assert.Empty(d.Reporter.Events);
+    }
+
+    [Theory]
+    [InlineData("Hero", "Hero * — Tarrowin Studio")]
+    [InlineData("Other", "Hero — Tarrowin Studio")]
+    public void DeletingTheSaveTheDesignIsNamedAfterLeavesItUnsaved(string deleted, string title)
+    {
+        d.Press(Key.S, KeyModifiers.Ctrl | KeyModifiers.Shift);
+        Type(OpenPopup<FileSavePopup>().filenameInput, "Other");
+        d.Press(Key.S, KeyModifiers.Ctrl | KeyModifiers.Shift);
+        Type(OpenPopup<FileSavePopup>().filenameInput, "Hero");
+        Assert.Equal("Hero — Tarrowin Studio", d.Shell.Document.WindowTitle);
+
+        d.Press(Key.O, KeyModifiers.Ctrl);
+        var load = OpenPopup<FileLoadPopup>();
+        d.Click(load.saveButtonHolder.Children.Single(c => c.Name == deleted).Find("Delete")!.GetComponent<Button>()!);
+        d.Click(d.Host.Engine.Popups.OpenPopups.OfType<DeleteConfirmationPopup>().Single().Node.FindDeep("Delete")!.GetComponent<Button>()!);
+
+        Assert.False(File.Exists(Path.Combine(d.DataDirectory, "CharSaves", deleted + ".cf")));
+        Assert.DoesNotContain(deleted, load.ListedNames);
+        Assert.Equal(title, d.Shell.Document.WindowTitle);
+    }
+
     [Fact]
     public void CtrlOOpensTheLoadPopupAndEscapeClosesIt()
     {

@@ -273,6 +273,29 @@ public sealed class EditorShellTests : IDisposable
         Assert.Equal(DollDesignManager.ZoomLevels.STANDARD, d.Manager.ZoomLevel);
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(1, true)]
+    public void QuittingAfterAnUndoBringsBackWhatTheScreenShowed(int undos, bool redo)
+    {
+        var shown = new List<byte[]> { d.Design() };
+        for (int i = 0; i < 2; i++)
+        {
+            d.Press(Key.N, KeyModifiers.Ctrl);
+            shown.Add(d.Design());
+        }
+        for (int i = 0; i < undos; i++) d.Press(Key.Z, KeyModifiers.Ctrl);
+        if (redo) d.Press(Key.Y, KeyModifiers.Ctrl);
+        byte[] expected = shown[2 - undos + (redo ? 1 : 0)];
+        Assert.Equal(expected, d.Design());
+
+        d.Press(Key.Q, KeyModifiers.Ctrl);
+        d.Restart();
+
+        Assert.Equal(expected, d.Design());
+    }
+
     [Fact]
     public void AnUndoneEditStaysUndoneAtTheNextStart()
     {

@@ -44,6 +44,56 @@ public sealed class FilePopupTests
     }
 
     [Fact]
+    public void BothListsShowTheSavesAlphabeticallyWithNumbersByValue()
+    {
+        using var t = new ViewTestScene();
+        foreach (var name in new[] { "Design_10", "zed", "Design_2", "Ωmega", "alpha", "Design_1", "Beta" })
+            t.Manager.SaveToName(name, SaveLocation.LOCAL);
+        string[] expected = ["alpha", "Beta", "Design_1", "Design_2", "Design_10", "zed", "Ωmega"];
+
+        Assert.Equal(expected, OpenSave(t).ListedNames);
+        t.Open<FileSavePopup>()[0].Close();
+        var load = OpenLoad(t);
+        Assert.Equal(expected, load.ListedNames);
+        Assert.Equal(expected, load.saveButtonHolder.Children.Select(c => c.Name));
+        // A name too long for its button is shown whole when hovered.
+        Assert.Equal(expected, Items(load).Select(i => i.NameButton.Node.GetComponent<Tooltip>()!.Text));
+    }
+
+    [Fact]
+    public void AnEmptyListSaysSoAndTheNoteGoesOnceThereIsASave()
+    {
+        var cloud = new TestCloudSession();
+        cloud.SignIn();
+        using var t = new ViewTestScene(cloud);
+        var load = OpenLoad(t);
+
+        Assert.True(load.EmptyNote.Node.ActiveSelf);
+        Assert.Equal(FileListPopup.NoLocalSavesText, load.EmptyNote.Text);
+        load.SwitchToCloud();
+        Assert.True(load.EmptyNote.Node.ActiveSelf);
+        Assert.Equal(FileListPopup.NoCloudSavesText, load.EmptyNote.Text);
+
+        t.Manager.SaveToName("Knight", SaveLocation.LOCAL);
+        load.SwitchToLocal();
+        Assert.False(load.EmptyNote.Node.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("a", "B")]
+    [InlineData("x2", "x10")]
+    [InlineData("x02", "x3")]
+    [InlineData("x", "x1")]
+    [InlineData("A", "a")]
+    [InlineData("x1y", "x1z")]
+    public void TheListOrderPutsTheFirstNameBeforeTheSecond(string first, string second)
+    {
+        Assert.True(SaveNameOrder.Instance.Compare(first, second) < 0);
+        Assert.True(SaveNameOrder.Instance.Compare(second, first) > 0);
+        Assert.Equal(0, SaveNameOrder.Instance.Compare(first, first));
+    }
+
+    [Fact]
     public void SavingFromThePopupWritesTheNamedFileAndClosesIt()
     {
         using var t = new ViewTestScene();
@@ -281,7 +331,7 @@ public sealed class FilePopupTests
         var popup = OpenLoad(t);
         popup.SwitchToCloud();
 
-        Click(Items(popup)[0], "Delete");
+        Click(Items(popup).Single(i => i.Node.Name == "Sky"), "Delete");
         Assert.Single(t.Open<DeleteConfirmationPopup>()).OnDelete();
 
         Assert.Equal(new[] { "Sky" }, cloud.Deleted);

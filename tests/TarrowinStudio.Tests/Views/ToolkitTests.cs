@@ -67,6 +67,26 @@ public sealed class ToolkitTests : IDisposable
     }
 
     [Theory]
+    [InlineData("letters", "0")]
+    [InlineData("", "0")]
+    [InlineData("0.0NaN1", "0")]
+    [InlineData("1e309", "2")]
+    [InlineData("1.5", "1.5")]
+    public void WhenTypingEndsTheComboFieldShowsTheValueInUse(string typed, string shown)
+    {
+        var c = ComboOnRange(0f, 2f);
+        c.Input.Text = typed;
+        int reports = c.Reported.Count;
+
+        c.Input.EndEditing();
+
+        Assert.Equal(shown, c.Input.Text);
+        Assert.Equal(float.Parse(shown, System.Globalization.CultureInfo.CurrentCulture), c.Slider.Value);
+        Assert.Equal(reports, c.Reported.Count);
+        Assert.True(c.Control.listen);
+    }
+
+    [Theory]
     [InlineData(1.2345f, "1.23")]
     [InlineData(2f, "2")]
     [InlineData(0.5f, "0.5")]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using TarrowinStudio.Design;
 using TarrowinStudio.Platform;
 using TarrowinStudio.Platform.SceneGraph;
@@ -17,6 +18,10 @@ public sealed class DesignGuide : IDisposable
     public const string MenuLabel = "Guided design…";
 
     static readonly Color TitleColor = new(0.55f, 0.78f, 1f, 1f);
+
+    // Wide enough for the longest step title, so Back, Skip and Leave stay put from step to step.
+    const float TitleWidth = 280f;
+    const float ForwardWidth = 60f;
 
     readonly EditorShell shell;
     readonly DollDesignManager manager;
@@ -38,6 +43,17 @@ public sealed class DesignGuide : IDisposable
         strip.AddComponent(new DockedPanel { Dock = PanelDock.Top, Size = 0f });
         strip.AddComponent(new LayoutGroup { Kind = LayoutKind.Row, Spacing = 8f });
         title = Widgets.Label(strip, "Title", "", color: TitleColor);
+        title.PreferredSize = new Vector2(TitleWidth, 0f);
+        back = Widgets.Button(strip, "GuideBack", "Back", "The step before; what you chose stays");
+        back.Clicked.AddListener(Back);
+        forward = Widgets.Button(strip, "GuideNext", "Skip", "The next step; what you chose stays");
+        forward.Clicked.AddListener(Next);
+        // One width for "Skip", "Next" and "Done", so Leave does not move when the label changes.
+        forward.PreferredSize = new Vector2(ForwardWidth, 0f);
+        forwardLabel = forward.Node.GetComponentInChildren<TextLabel>()!;
+        var leave = Widgets.Button(strip, "GuideLeave", "Leave", "Leave the guide; the design stays as it is");
+        leave.Clicked.AddListener(Leave);
+        // The views of a step come after the buttons that move through the steps, which keep their place.
         viewRow = Widgets.Layout(strip, "StepViews", LayoutKind.Row, 4f);
         foreach (var view in GuideSteps.All.SelectMany(s => s.Views).Distinct())
         {
@@ -45,13 +61,6 @@ public sealed class DesignGuide : IDisposable
             button.Clicked.AddListener(() => shell.ShowView(view));
             viewButtons[view] = button;
         }
-        back = Widgets.Button(strip, "GuideBack", "Back", "The step before; what you chose stays");
-        back.Clicked.AddListener(Back);
-        forward = Widgets.Button(strip, "GuideNext", "Skip", "The next step; what you chose stays");
-        forward.Clicked.AddListener(Next);
-        forwardLabel = forward.Node.GetComponentInChildren<TextLabel>()!;
-        var leave = Widgets.Button(strip, "GuideLeave", "Leave", "Leave the guide; the design stays as it is");
-        leave.Clicked.AddListener(Leave);
         strip.SetActive(false);
         frameCallback = engine.AddFrameCallback(FramePhase.Update, Refresh);
     }

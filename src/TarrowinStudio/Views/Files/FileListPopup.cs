@@ -16,6 +16,10 @@ public abstract class FileListPopup : Popup
     /// <summary>Shown when the cloud location is chosen in a build that has no cloud storage.</summary>
     public const string CloudUnavailableText = "Cloud saves are not available in this build; designs are saved on this computer.";
 
+    /// <summary>What an empty list says, for each location.</summary>
+    public const string NoLocalSavesText = "No designs are saved on this computer yet.";
+    public const string NoCloudSavesText = "No designs are saved in the cloud yet.";
+
     Action<object?>? refreshListener;
 
     private protected FileListPopup(DollDesignManager manager, ICloudSession cloud, FileListParts parts)
@@ -28,6 +32,7 @@ public abstract class FileListPopup : Popup
         LocalButton = parts.LocalButton;
         CloudButton = parts.CloudButton;
         CloudNotice = parts.CloudNotice;
+        EmptyNote = parts.EmptyNote;
     }
 
     public Node SaveFileBtnTemplate { get; private set; }
@@ -39,6 +44,9 @@ public abstract class FileListPopup : Popup
 
     /// <summary>Says why the cloud location cannot be chosen; hidden otherwise.</summary>
     public TextLabel CloudNotice { get; private set; }
+
+    /// <summary>Says that the location shown holds no saves; hidden while the list has any.</summary>
+    public TextLabel EmptyNote { get; private set; }
 
     /// <summary>The location shown; every popup starts on <see cref="SaveLocation.LOCAL"/>.</summary>
     public SaveLocation Location { get; private set; } = SaveLocation.LOCAL;
@@ -88,14 +96,15 @@ public abstract class FileListPopup : Popup
         PopulateSavedCharacterButtons();
     }
 
-    /// <summary>Refills the list from the shown location; the list's count.</summary>
+    /// <summary>Refills the list from the shown location, alphabetically with numbers by value.</summary>
     public virtual void PopulateSavedCharacterButtons()
     {
         UIHelpers.RemoveChildrenFromObject(saveButtonHolder, Designer.Engine.Scene);
         bool cloud = Location == SaveLocation.CLOUD;
         CloudButton.Interactable = !cloud;
         LocalButton.Interactable = cloud;
-        var names = cloud ? Cloud.GetCloudFiles().ToList() : ConfigStateManager.GetLocalFiles();
+        // The folder and the backend list in no useful order; the user looks names up alphabetically.
+        var names = (cloud ? Cloud.GetCloudFiles().ToList() : ConfigStateManager.GetLocalFiles()).Order(SaveNameOrder.Instance);
         var listed = new List<string>();
         foreach (var name in names)
         {
@@ -106,6 +115,8 @@ public abstract class FileListPopup : Popup
             listed.Add(name);
         }
         ListedNames = listed;
+        EmptyNote.Text = cloud ? NoCloudSavesText : NoLocalSavesText;
+        EmptyNote.Node.SetActive(listed.Count == 0);
     }
 
     /// <summary>An item for a saved name, not yet in the list.</summary>
@@ -165,5 +176,6 @@ public abstract class FileListPopup : Popup
         LocalButton = ComponentReferences.Map(LocalButton, map);
         CloudButton = ComponentReferences.Map(CloudButton, map);
         CloudNotice = ComponentReferences.Map(CloudNotice, map);
+        EmptyNote = ComponentReferences.Map(EmptyNote, map);
     }
 }

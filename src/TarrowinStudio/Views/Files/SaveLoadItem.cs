@@ -18,6 +18,8 @@ public sealed class SaveLoadItem : Component
     public void Initialize(string name, Action? nameHandler, Action? deleteHandler)
     {
         if (NameButton.Node.GetComponentInChildren<TextLabel>(includeInactive: true) is { } text) text.Text = name;
+        // A long name is cut at the button's edge; hovering it shows the whole.
+        if (NameButton.Node.GetComponent<Tooltip>() is { } tooltip) tooltip.Text = name;
         NameHandler = nameHandler;
         DeleteHandler = deleteHandler;
     }

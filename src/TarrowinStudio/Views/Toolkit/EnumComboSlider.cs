@@ -35,6 +35,20 @@ public sealed class EnumComboSlider : Component
     {
         slider.ValueChanged.AddListener(OnSliderChange);
         textInput.ValueChanged.AddListener(OnTextInputChange);
+        textInput.EndEdit.AddListener(OnTextInputEnd);
+    }
+
+    /// <summary>
+    /// Once typing ends the field shows the value in use, so text that was no number (taken as 0)
+    /// does not stay beside a slider that says otherwise.
+    /// </summary>
+    void OnTextInputEnd(string text)
+    {
+        string shown = slider.Value.ToString(CultureInfo.CurrentCulture);
+        if (text == shown) return;
+        listen = false;
+        try { textInput.Text = shown; }
+        finally { listen = true; }
     }
 
     public void OnSliderChange(float value)
