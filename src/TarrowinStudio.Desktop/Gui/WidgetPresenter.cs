@@ -518,20 +518,26 @@ public sealed class WidgetPresenter
 
     void DrawSlider(Slider slider)
     {
-        ImGui.BeginDisabled(!slider.Interactable);
+        float min = MathF.Min(slider.Min, slider.Max), max = MathF.Max(slider.Min, slider.Max);
+        // A range of one value has nothing to choose: drawn as it is, its handle would fill the whole bar.
+        bool single = max - min < (slider.WholeNumbers ? 1f : 1e-6f);
+        ImGui.BeginDisabled(!slider.Interactable || single);
         ImGui.SetNextItemWidth(slider.PreferredSize.X > 0 ? slider.PreferredSize.X * scale : -1f);
         // A number field beside the slider shows its value; written on the bar as well it sat under the handle.
         bool valueBeside = slider.Node.Parent?.Children.Any(c => c.ActiveSelf && c.GetComponent<TextInput>() != null) == true;
-        if (slider.WholeNumbers)
+        if (single) max = min + 1f;
+        // A whole-number handle is a step wide; with nothing to step it is drawn as the thin one of a float range.
+        if (slider.WholeNumbers && !single)
         {
             int value = (int)slider.Value;
-            if (ImGui.SliderInt("##slider", ref value, (int)MathF.Min(slider.Min, slider.Max), (int)MathF.Max(slider.Min, slider.Max), valueBeside ? "" : "%d"))
+            if (ImGui.SliderInt("##slider", ref value, (int)min, (int)max, valueBeside ? "" : "%d"))
                 raise(new SliderChange(slider, value));
         }
         else
         {
             float value = slider.Value;
-            if (ImGui.SliderFloat("##slider", ref value, MathF.Min(slider.Min, slider.Max), MathF.Max(slider.Min, slider.Max), valueBeside ? "" : "%.2f"))
+            string format = valueBeside ? "" : slider.WholeNumbers ? "%.0f" : "%.2f";
+            if (ImGui.SliderFloat("##slider", ref value, min, max, format) && !single)
                 raise(new SliderChange(slider, value));
         }
         if (ImGui.IsItemDeactivated()) raise(new SliderRelease(slider));

@@ -123,6 +123,25 @@ public sealed class WidgetPresenterTests : IDisposable
     }
 
     [Fact]
+    public void ASliderWithOneValueShowsAnEmptyBarAndTakesNoInput()
+    {
+        var slider = panel.CreateChild("Slider").AddComponent<Slider>();
+        slider.WholeNumbers = true;
+        slider.Max = 0f;
+        slider.PreferredSize = new Vector2(100f, 0f);
+        window.Frames(2);
+        var rect = presenter.RectOf(slider)!.Value;
+        var farEnd = new Vector2(rect.Max.X - 6f, (rect.Min.Y + rect.Max.Y) * 0.5f);
+
+        window.Click(farEnd);
+        var atFarEnd = new WindowPicture(window.App).At(farEnd);
+
+        Assert.DoesNotContain(raised, e => e is SliderChange);
+        // The handle is the orange accent; a bar of one value has it at the start only, not filling the bar.
+        Assert.True(atFarEnd.R - atFarEnd.B < 0.15f, $"the far end of the bar is {atFarEnd}");
+    }
+
+    [Fact]
     public void AFieldThatAsksForTheKeyboardGetsItOnceAndEnterConfirmsIt()
     {
         var field = panel.CreateChild("Name").AddComponent<TextInput>();
