@@ -53,6 +53,20 @@ public sealed class MediaExportCommandTests : IDisposable
         Assert.Equal([design, output], Directory.GetFiles(folder).Order());
     }
 
+    [Theory]
+    [InlineData("mp4", "10x14")]
+    [InlineData("webm", "11x15")]
+    public void TheResultLineGivesTheSizeTheVideoHas(string mode, string size)
+    {
+        string output = Out("hero." + mode);
+        var (code, text, error) = Run("export", design, "--mode", mode, "--fps", "5", "--seconds", "0.4", "--width", "11", "-o", output);
+
+        Assert.True(code == 0, error);
+        Assert.Contains($"({size}, 5 fps", text);
+        var probe = Ffprobe.Probe(output);
+        Assert.Equal(size, $"{probe.Width}x{probe.Height}");
+    }
+
     [Fact]
     public void AStillIsThePngOfTheExportCameraAtTheAskedWidth()
     {
