@@ -20,6 +20,7 @@ public static class DataDirectory
             ?? XdgDataHome(getVariable)
             ?? Path.Combine(Home(getVariable), ".local", "share", FolderName);
         path = Path.GetFullPath(path);
+        if (File.Exists(path)) throw new IOException($"the data directory '{path}' is a file, not a directory");
         Directory.CreateDirectory(path);
         return path;
     }
