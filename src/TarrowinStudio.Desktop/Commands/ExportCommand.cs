@@ -90,7 +90,7 @@ public sealed class ExportCommand : TableCommand
                 throw new CommandUsageException($"{option.Name} does not apply to --mode {mode.Name}");
         if (mode.Name == "glb" && args.Has(Time) && !args.Has(Posed)) throw new CommandUsageException("--time needs --posed");
         if (args.Has(Posed) && args.Has(AllClips)) throw new CommandUsageException("--posed and --all-clips exclude each other");
-        if (Path.GetFullPath(file) == Path.GetFullPath(output)) throw new CommandUsageException("the output would overwrite the design file");
+        if (CommandPaths.SameFile(file, output)) throw new CommandUsageException("the output would overwrite the design file");
         CommandPaths.Input(file);
         string outputPath = CommandPaths.Output(output);
 

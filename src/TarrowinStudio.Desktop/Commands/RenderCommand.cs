@@ -33,7 +33,7 @@ public sealed class RenderCommand : TableCommand
     {
         string file = args.Positionals[0];
         string output = args.Text(Output)!;
-        if (Path.GetFullPath(file) == Path.GetFullPath(output)) throw new CommandUsageException("the output would overwrite the design file");
+        if (CommandPaths.SameFile(file, output)) throw new CommandUsageException("the output would overwrite the design file");
         CommandPaths.Input(file);
         string outputPath = CommandPaths.Output(output);
 

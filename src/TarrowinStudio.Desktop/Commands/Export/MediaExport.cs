@@ -33,7 +33,7 @@ public static class MediaExport
     public static string Run(MediaExportOptions options, TextWriter? progress)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (Path.GetFullPath(options.DesignFile) == Path.GetFullPath(options.Output)) throw new CommandUsageException("the output would overwrite the design file");
+        if (CommandPaths.SameFile(options.DesignFile, options.Output)) throw new CommandUsageException("the output would overwrite the design file");
         CommandPaths.Input(options.DesignFile);
         string outputPath = CommandPaths.Output(options.Output);
         var encoder = options.Encoder ?? GifEncoderChoice.Own;
