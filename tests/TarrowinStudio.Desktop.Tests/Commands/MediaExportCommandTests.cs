@@ -67,6 +67,21 @@ public sealed class MediaExportCommandTests : IDisposable
         Assert.Equal(size, $"{probe.Width}x{probe.Height}");
     }
 
+    [Theory]
+    [InlineData("gif")]
+    [InlineData("webm")]
+    public void ARecordingTooLargeToHoldIsRefusedBeforeItStarts(string mode)
+    {
+        string output = Out("hero." + mode);
+        var (code, text, error) = Run("export", design, "--mode", mode, "--fps", "30", "--seconds", "60", "--width", "4096", "-o", output);
+
+        Assert.Equal(1, code);
+        Assert.Equal("", text);
+        Assert.StartsWith("tarrowin export: a recording of 1800 frames of 4096x5461 would hold ", error);
+        Assert.Contains("lower --width, --fps or --seconds", error);
+        Assert.Equal([design], Directory.GetFiles(folder));
+    }
+
     [Fact]
     public void AStillIsThePngOfTheExportCameraAtTheAskedWidth()
     {

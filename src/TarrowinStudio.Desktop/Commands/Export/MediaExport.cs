@@ -22,6 +22,8 @@ namespace TarrowinStudio.Desktop.Commands.Export;
 public static class MediaExport
 {
     const int MaxSettleFrames = 600;
+    // Every frame of a recording is held until it is encoded; the designer's own largest (1024 wide, 30 fps, 10 s) needs 1.6 GB.
+    const float MaxRecordingMegabytes = 2048f;
     static readonly TimeSpan TimeLimit = TimeSpan.FromMinutes(10);
 
     /// <summary>Whether the mode needs ffmpeg on the PATH.</summary>
@@ -106,6 +108,10 @@ public static class MediaExport
                     old.Release();
                 }
                 camera.ModifyVideoSettings(options.Width ?? (int)camera.GifSize, fps, options.Seconds ?? camera.GifLengthSeconds);
+                if (options.Mode != MediaMode.Png && recorder.EstimatedMemoryUse > MaxRecordingMegabytes)
+                    throw new CommandFailedException(string.Format(CultureInfo.InvariantCulture,
+                        "a recording of {0} frames of {1}x{2} would hold {3:0} MB in memory, more than {4:0} MB: lower --width, --fps or --seconds",
+                        recorder.MaxFrameCount, recorder.Width, recorder.Height, recorder.EstimatedMemoryUse, MaxRecordingMegabytes));
                 camera.SetMode(options.Mode switch
                 {
                     MediaMode.Gif => ShareExportMode.GIF,
