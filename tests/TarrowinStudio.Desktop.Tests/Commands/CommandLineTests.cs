@@ -105,6 +105,28 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains($"  {command} ", Run("--help").Out);
     }
 
+    [Theory]
+    [InlineData("help")]
+    [InlineData("--help")]
+    public void HelpWithACommandShowsThatCommandsHelp(string help)
+    {
+        var (code, output, error) = Run(help, "export");
+
+        Assert.Equal((0, ""), (code, error));
+        Assert.Equal(Run("export", "--help").Out, output);
+    }
+
+    [Theory]
+    [InlineData("frob", "unknown command 'frob'")]
+    [InlineData("render", "export", "help takes one command, not 'render export'")]
+    public void HelpWithAnythingButOneCommandIsRefused(params string[] argsAndMessage)
+    {
+        var (code, output, error) = Run(["help", .. argsAndMessage[..^1]]);
+
+        Assert.Equal((2, ""), (code, output));
+        Assert.StartsWith("tarrowin: " + argsAndMessage[^1], error);
+    }
+
     [Fact]
     public void ARequiredOptionOfSeveralHelpLinesSaysSoOnItsFirst()
     {
