@@ -140,9 +140,10 @@ public sealed class ExportCommand : TableCommand
 
     static int Vrm(ExportRequest request)
     {
-        // The licence fields are the user's settings; they are only read.
-        var settings = KeyValueSettings.Open(DataDirectory.Resolve([]));
-        var licence = VrmLicence.Read(settings);
+        // The licence fields are the user's settings; they are only read, and a damaged file is left for the designer to set aside.
+        VrmLicence licence;
+        try { licence = VrmLicence.Read(KeyValueSettings.Read(DataDirectory.Resolve([]))); }
+        catch (InvalidDataException e) { throw new CommandFailedException($"{e.Message}; the VRM licence fields are read from it"); }
         return WriteModel(request, figure => VrmFigureWriter.Write(figure, licence, request.Args.Has(AllClips)));
     }
 
