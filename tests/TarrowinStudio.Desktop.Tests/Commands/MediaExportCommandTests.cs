@@ -83,6 +83,30 @@ public sealed class MediaExportCommandTests : IDisposable
     }
 
     [Fact]
+    public async Task AnInterruptedExportStopsAndLeavesNothingBehind()
+    {
+        // The child's own temporary folder shows its throwaway data directory, made once it listens for the interrupt.
+        string temp = Directory.CreateDirectory(Out("temp")).FullName, output = Out("hero.mp4");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "tarrowin.dll"), "export", design, "--mode", "mp4", "--seconds", "60", "-o", output })
+            start.ArgumentList.Add(arg);
+        start.Environment["TMPDIR"] = temp;
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        while (Directory.GetDirectories(temp, "tarrowin-export-*").Length == 0 && !process.HasExited) await Task.Delay(20);
+
+        using (var kill = Process.Start("kill", ["-INT", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) await kill.WaitForExitAsync();
+        await process.WaitForExitAsync().WaitAsync(TimeSpan.FromMinutes(2));
+
+        Assert.Equal(1, process.ExitCode);
+        Assert.Equal("", await stdout);
+        Assert.Equal("tarrowin export: interrupted; nothing was written", (await stderr).TrimEnd());
+        Assert.Empty(Directory.GetFileSystemEntries(temp));
+        Assert.Equal([design], Directory.GetFiles(folder));
+    }
+
+    [Fact]
     public void AStillIsThePngOfTheExportCameraAtTheAskedWidth()
     {
         string output = Out("hero.png");

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using TarrowinStudio.Content.Backdrops;
 using TarrowinStudio.Design;
 using TarrowinStudio.Desktop.App;
@@ -58,13 +59,23 @@ public static class MediaExport
         float storedFps = state.Export is { } stored && float.IsFinite(stored.GifFPS) ? stored.GifFPS : 15f;
         int fps = Math.Clamp(options.FramesPerSecond ?? (int)storedFps, 1, 30);
 
+        // Ctrl+C or SIGTERM stops the export between frames, so that the window, ffmpeg and the throwaway folder are put away.
+        bool interrupted = false;
+        void Interrupt(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            interrupted = true;
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Interrupt);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Interrupt);
+
         // The design becomes the autosave of a throwaway data directory; the user's own is never touched.
         string scratch = Path.Combine(Path.GetTempPath(), "tarrowin-export-" + Guid.NewGuid().ToString("N"));
         try
         {
             Directory.CreateDirectory(Path.Combine(scratch, "Autosave"));
             AtomicFile.WriteAllBytes(Path.Combine(scratch, "Autosave", "__autosave__.cf"), design);
-            return Export(scratch, options, encoder, fps, outputPath, progress);
+            return Export(scratch, options, encoder, fps, outputPath, progress, () => interrupted);
         }
         finally
         {
@@ -73,7 +84,7 @@ public static class MediaExport
         }
     }
 
-    static string Export(string dataDirectory, MediaExportOptions options, GifEncoderChoice encoder, int fps, string outputPath, TextWriter? progress)
+    static string Export(string dataDirectory, MediaExportOptions options, GifEncoderChoice encoder, int fps, string outputPath, TextWriter? progress, Func<bool> interrupted)
     {
         var clock = new SteppedClock(1.0 / fps);
         DesignerApp app;
@@ -131,12 +142,12 @@ public static class MediaExport
                 camera.ProgressReported += p => encoded = p;
                 double start = clock.RealTime;
                 float seconds = recorder.BufferSize;
-                if (options.Mode == MediaMode.WebM) RecordWebM(app, camera, clock, seconds, line);
+                if (options.Mode == MediaMode.WebM) RecordWebM(app, camera, clock, seconds, line, interrupted);
                 else camera.ShareImage();
 
                 var watch = Stopwatch.StartNew();
                 int waited = 0;
-                while (!target.Done && failure == null)
+                while (!target.Done && failure == null && !interrupted())
                 {
                     if (watch.Elapsed > TimeLimit) throw new CommandFailedException($"the export did not finish within {TimeLimit.TotalMinutes:0} minutes");
                     app.RunFrame();
@@ -147,6 +158,7 @@ public static class MediaExport
                     if (++waited > 10 && recorder.Frames.Count == 0) Thread.Sleep(1);
                 }
                 line.End();
+                if (!target.Done && interrupted()) throw new CommandFailedException("interrupted; nothing was written");
                 if (failure != null)
                 {
                     TryDelete(outputPath, target.Done);
@@ -164,7 +176,7 @@ public static class MediaExport
     }
 
     // WebM is not a mode of the export button: the recording goes to the WebM processor here, the rest is the button's way.
-    static void RecordWebM(DesignerApp app, CharacterCamera camera, IClock clock, float seconds, ProgressLine line)
+    static void RecordWebM(DesignerApp app, CharacterCamera camera, IClock clock, float seconds, ProgressLine line, Func<bool> interrupted)
     {
         var recorder = camera.m_Recorder;
         camera.StartRecording();
@@ -172,6 +184,7 @@ public static class MediaExport
         double end = clock.RealTime + seconds;
         while (clock.RealTime < end)
         {
+            if (interrupted()) throw new CommandFailedException("interrupted; nothing was written");
             line.Show($"recording {seconds - (end - clock.RealTime):0.0} of {seconds:0.0} s");
             app.RunFrame();
         }
