@@ -71,7 +71,8 @@ public sealed class ExportCommand : TableCommand
         in a hidden window as the designer's Export button makes it, with the design's captions,
         backdrop and animation; the same file and options give the same pictures. A 3D model is
         built without a window: in metres, y up, facing +z, with the body scaling, colours and held
-        items of the design. FILE is only read; on a failure nothing is left at OUT.
+        items of the design. FILE is only read. OUT is written whole or not at all: a file already
+        there is replaced by a finished export and kept as it was on a failure.
         """;
     protected override string Notes => """
         The .glb opens in Blender (File > Import > glTF 2.0), in any glTF viewer and in game engines;

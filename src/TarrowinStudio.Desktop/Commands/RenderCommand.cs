@@ -26,7 +26,7 @@ public sealed class RenderCommand : TableCommand
     protected override ArgumentTable Arguments => Table;
     protected override string Description => """
         Draws the design saved in FILE in a hidden window, framed as the export camera frames it,
-        and writes the picture to OUT.png. FILE is only read.
+        and writes the picture to OUT.png, replacing a file of that name. FILE is only read.
         """;
 
     protected override int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr)
