@@ -57,4 +57,12 @@ public sealed class DataDirectoryTests : IDisposable
         Assert.Equal($"the data directory '{file}' is a file, not a directory", error.Message);
         Assert.Equal("keep", File.ReadAllText(file));
     }
+
+    // /proc takes no new folders, even from root.
+    [Fact]
+    public void ADirectoryThatCannotBeMadeIsNamed()
+    {
+        var error = Assert.Throws<IOException>(() => Resolve(["--data-dir", "/proc/tarrowin-data"], null, null));
+        Assert.StartsWith("the data directory '/proc/tarrowin-data' cannot be made: ", error.Message);
+    }
 }

@@ -21,7 +21,11 @@ public static class DataDirectory
             ?? Path.Combine(Home(getVariable), ".local", "share", FolderName);
         path = Path.GetFullPath(path);
         if (File.Exists(path)) throw new IOException($"the data directory '{path}' is a file, not a directory");
-        Directory.CreateDirectory(path);
+        try { Directory.CreateDirectory(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"the data directory '{path}' cannot be made: {e.Message.TrimEnd('.')}", e);
+        }
         return path;
     }
 
