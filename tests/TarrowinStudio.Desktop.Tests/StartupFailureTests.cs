@@ -52,6 +52,25 @@ public sealed class StartupFailureTests : IDisposable
         Assert.Empty(await stdout);
     }
 
+    [Theory]
+    [InlineData("render", "png")]
+    [InlineData("export", "gif")]
+    public async Task AnOffscreenCommandWithoutADisplaySaysSoInOneLine(string command, string extension)
+    {
+        Directory.CreateDirectory(dataDirectory);
+        string design = Path.Combine(dataDirectory, "Hero.cf"), output = Path.Combine(dataDirectory, "hero." + extension);
+        Assert.Equal(0, (await CommandProcess.RunAsync("new", "-o", design, "--seed", "2")).Code);
+        string[] args = command == "export" ? [command, design, "--mode", extension, "-o", output] : [command, design, "-o", output];
+
+        var (code, stdout, stderr) = await CommandProcess.RunAsync(args, ["DISPLAY", "WAYLAND_DISPLAY", "SDL_VIDEO_DRIVER"]);
+
+        Assert.Equal(1, code);
+        Assert.Equal($"tarrowin {command}: cannot draw offscreen: no display: neither DISPLAY nor WAYLAND_DISPLAY is set (run under a desktop session or xvfb-run)",
+            stderr.TrimEnd());
+        Assert.Empty(stdout);
+        Assert.False(File.Exists(output));
+    }
+
     [Fact]
     public void AShaderThatDoesNotCompileStopsTheRendererWithItsNameAndTheDriversLog()
     {

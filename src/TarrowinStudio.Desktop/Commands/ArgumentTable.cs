@@ -92,9 +92,16 @@ public sealed class ArgumentTable
     public string OptionList()
     {
         var text = new StringBuilder("options:\n");
-        foreach (var o in options) Row(text, o.Long, o.Required ? o.Help + " (required)" : o.Help);
+        foreach (var o in options) Row(text, o.Long, o.Required ? Required(o.Help) : o.Help);
         Row(text, "-h, --help", "show this help");
         return text.ToString();
+    }
+
+    // On the first line, so that a help of several lines does not read as if only its last line were required.
+    static string Required(string help)
+    {
+        int end = help.IndexOf('\n', StringComparison.Ordinal);
+        return end < 0 ? help + " (required)" : help[..end] + " (required)" + help[end..];
     }
 
     static void Row(StringBuilder text, string names, string help)

@@ -35,6 +35,16 @@ public sealed class BackendCommand : TableCommand
             TitleId = args.Text(Title) ?? "local",
             Log = line => stderr.WriteLine(line),
         };
+        // Checked before the server starts, so that a folder that takes no database is not reported as a port that cannot be listened on.
+        try
+        {
+            Directory.CreateDirectory(folder);
+            AtomicFile.CheckWritable(options.DatabasePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CommandFailedException($"cannot keep the database in '{folder}': {e.Message}");
+        }
         BackendServer server;
         try { server = BackendServer.StartAsync(options).GetAwaiter().GetResult(); }
         catch (IOException e)

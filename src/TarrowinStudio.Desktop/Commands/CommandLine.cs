@@ -28,7 +28,7 @@ public static class CommandLine
             w.WriteLine();
             w.WriteLine("commands:");
             foreach (var c in Commands) w.WriteLine($"  {c.Name,-12} {c.Summary}");
-            w.WriteLine($"  {"help",-12} show this help; 'tarrowin COMMAND --help' shows a command's options");
+            w.WriteLine($"  {"help",-12} show this help; 'tarrowin help COMMAND' shows a command's options");
             w.WriteLine();
             w.WriteLine("exit codes: 0 done, 1 failed (a message says why), 2 bad arguments");
             return w.ToString();
@@ -44,7 +44,20 @@ public static class CommandLine
     {
         if (args.Length > 0 && args[0] is "help" or "--help" or "-h")
         {
-            stdout.Write(Usage);
+            if (args.Length == 1 || args[1].StartsWith('-'))
+            {
+                stdout.Write(Usage);
+                return TableCommand.Done;
+            }
+            // "tarrowin help COMMAND" is "tarrowin COMMAND --help".
+            var asked = Array.Find(Commands, c => c.Name == args[1]);
+            if (asked == null || args.Length > 2)
+            {
+                stderr.WriteLine(asked == null ? $"tarrowin: unknown command '{args[1]}'" : $"tarrowin: help takes one command, not '{string.Join(' ', args[1..])}'");
+                stderr.Write(Usage);
+                return TableCommand.BadArguments;
+            }
+            stdout.Write(asked.Usage);
             return TableCommand.Done;
         }
         if (args.Length == 0 || args[0].StartsWith('-') || IsDesignFile(args[0]))

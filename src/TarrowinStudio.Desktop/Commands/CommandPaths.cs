@@ -32,4 +32,18 @@ public static class CommandPaths
         }
         return full;
     }
+
+    /// <summary>Whether the two paths name one file, through symbolic links of the file or of its folders as well.</summary>
+    public static bool SameFile(string a, string b) => Resolved(a) == Resolved(b);
+
+    static string Resolved(string path)
+    {
+        string full = Path.GetFullPath(path);
+        if (Path.GetDirectoryName(full) is { } parent) full = Path.Combine(Resolved(parent), Path.GetFileName(full));
+        FileSystemInfo info = Directory.Exists(full) ? new DirectoryInfo(full) : new FileInfo(full);
+        if (info.LinkTarget == null) return full;
+        // A loop of links or one that cannot be read names no other file.
+        try { return info.ResolveLinkTarget(returnFinalTarget: true) is { } target ? Resolved(target.FullName) : full; }
+        catch (IOException) { return full; }
+    }
 }

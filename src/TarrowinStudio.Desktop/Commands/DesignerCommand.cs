@@ -125,10 +125,16 @@ public sealed class DesignerCommand : ICommand
 
         string dataDirectory;
         try { dataDirectory = DataDirectory.Resolve(rest.ToArray()); }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        catch (ArgumentException e)
         {
             stderr.WriteLine($"tarrowin: {e.Message}");
             return 2;
+        }
+        // A folder that cannot be made or used is a failure, not a mistake on the command line.
+        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"tarrowin: {e.Message}");
+            return 1;
         }
 
         var logFile = OpenLog(dataDirectory, stderr);

@@ -71,7 +71,8 @@ public sealed class ExportCommand : TableCommand
         in a hidden window as the designer's Export button makes it, with the design's captions,
         backdrop and animation; the same file and options give the same pictures. A 3D model is
         built without a window: in metres, y up, facing +z, with the body scaling, colours and held
-        items of the design. FILE is only read; on a failure nothing is left at OUT.
+        items of the design. FILE is only read. OUT is written whole or not at all: a file already
+        there is replaced by a finished export and kept as it was on a failure.
         """;
     protected override string Notes => """
         The .glb opens in Blender (File > Import > glTF 2.0), in any glTF viewer and in game engines;
@@ -90,7 +91,7 @@ public sealed class ExportCommand : TableCommand
                 throw new CommandUsageException($"{option.Name} does not apply to --mode {mode.Name}");
         if (mode.Name == "glb" && args.Has(Time) && !args.Has(Posed)) throw new CommandUsageException("--time needs --posed");
         if (args.Has(Posed) && args.Has(AllClips)) throw new CommandUsageException("--posed and --all-clips exclude each other");
-        if (Path.GetFullPath(file) == Path.GetFullPath(output)) throw new CommandUsageException("the output would overwrite the design file");
+        if (CommandPaths.SameFile(file, output)) throw new CommandUsageException("the output would overwrite the design file");
         CommandPaths.Input(file);
         string outputPath = CommandPaths.Output(output);
 
@@ -140,9 +141,10 @@ public sealed class ExportCommand : TableCommand
 
     static int Vrm(ExportRequest request)
     {
-        // The licence fields are the user's settings; they are only read.
-        var settings = KeyValueSettings.Open(DataDirectory.Resolve([]));
-        var licence = VrmLicence.Read(settings);
+        // The licence fields are the user's settings; they are only read, and a damaged file is left for the designer to set aside.
+        VrmLicence licence;
+        try { licence = VrmLicence.Read(KeyValueSettings.Read(DataDirectory.Resolve([]))); }
+        catch (InvalidDataException e) { throw new CommandFailedException($"{e.Message}; the VRM licence fields are read from it"); }
         return WriteModel(request, figure => VrmFigureWriter.Write(figure, licence, request.Args.Has(AllClips)));
     }
 

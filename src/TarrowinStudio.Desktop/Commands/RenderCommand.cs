@@ -26,14 +26,14 @@ public sealed class RenderCommand : TableCommand
     protected override ArgumentTable Arguments => Table;
     protected override string Description => """
         Draws the design saved in FILE in a hidden window, framed as the export camera frames it,
-        and writes the picture to OUT.png. FILE is only read.
+        and writes the picture to OUT.png, replacing a file of that name. FILE is only read.
         """;
 
     protected override int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr)
     {
         string file = args.Positionals[0];
         string output = args.Text(Output)!;
-        if (Path.GetFullPath(file) == Path.GetFullPath(output)) throw new CommandUsageException("the output would overwrite the design file");
+        if (CommandPaths.SameFile(file, output)) throw new CommandUsageException("the output would overwrite the design file");
         CommandPaths.Input(file);
         string outputPath = CommandPaths.Output(output);
 

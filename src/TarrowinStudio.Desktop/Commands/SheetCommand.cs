@@ -36,6 +36,9 @@ public sealed class SheetCommand : TableCommand
     static readonly CommandOption Grips = CommandOption.Flag("--grips", "one item of every placement kind in each hand, in a stance that\nholds it, a row per case: front, right side, left side, right and\nleft hand close-ups, in the --animation given (default tile 240x320)");
     static readonly ArgumentTable Table = new([Output, Seed, Count, Zoom, Stance, Animation, Tile, Gear, Backdrop, Hold, Slot, Outfits, Lineages, Items, Grips]);
 
+    /// <summary>The options of the sheet of random dolls; each content sheet takes only some of them.</summary>
+    static readonly CommandOption[] RandomSheetOptions = [Seed, Count, Zoom, Stance, Animation, Tile, Gear, Backdrop, Hold];
+
     public override string Name => "sheet";
     public override string Summary => "draw a contact sheet of random dolls to a PNG offscreen, to look at the character content";
     protected override ArgumentTable Arguments => Table;
@@ -43,7 +46,8 @@ public sealed class SheetCommand : TableCommand
         usage: tarrowin sheet -o OUT.png [--seed N] [--count K] [--zoom LEVEL] [--stance NAME] [--animation NAME] [--tile WxH] [--gear]
                               [--environment NAME] [--hold FIRST]
                tarrowin sheet -o OUT.png (--slot SLOT | --outfits | --lineages) [--tile WxH] [--seed N]
-               tarrowin sheet -o OUT.png (--items | --grips) [--tile WxH] [--seed N]
+               tarrowin sheet -o OUT.png --items [--tile WxH]
+               tarrowin sheet -o OUT.png --grips [--tile WxH] [--seed N] [--animation NAME]
         """;
     protected override string Description => """
         Makes K random dolls with random colours (the same seed gives the same dolls), draws each
@@ -65,6 +69,10 @@ public sealed class SheetCommand : TableCommand
         if (heldSheets.Count > 1) throw new CommandUsageException("--items and --grips each make a sheet of their own: give one");
         if (heldSheets.Count == 1 && contentSheets.Count == 1)
             throw new CommandUsageException($"{heldSheets[0].Name} makes a sheet of its own: leave out --slot, --outfits and --lineages");
+        if (contentSheets.Concat(heldSheets).FirstOrDefault() is { } sheet)
+            foreach (var option in RandomSheetOptions)
+                if (args.Has(option) && !Accepts(sheet).Contains(option))
+                    throw new CommandUsageException($"{option.Name} does not apply to {sheet.Name}");
 
         if (heldSheets.Count == 1)
         {
@@ -96,6 +104,10 @@ public sealed class SheetCommand : TableCommand
         return SheetStudio.Run(seed, (app, scene, manager) =>
             Draw(app, scene, manager, count, tileW, tileH, zoom, style, animation, gear, environment, items, outputPath, stdout));
     }
+
+    /// <summary>The options of the random sheet that the content sheet made by <paramref name="sheet"/> reads.</summary>
+    static CommandOption[] Accepts(CommandOption sheet) =>
+        sheet == Items ? [Tile] : sheet == Grips ? [Tile, Seed, Animation] : [Tile, Seed];
 
     static int Draw(DesignerApp app, DesignSceneSettings scene, DollDesignManager manager, int count, int tileW, int tileH, DollDesignManager.ZoomLevels zoom,
         AnimationData.Style style, AnimationData.Animation animation, bool gear, DollDesignManager.EnvironmentOptions environment, int? items,

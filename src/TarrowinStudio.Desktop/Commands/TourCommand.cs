@@ -35,9 +35,19 @@ public sealed class TourCommand : TableCommand
 
     protected override int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr)
     {
-        string folder = Path.GetFullPath(args.Text(Output)!);
-        if (File.Exists(folder)) throw new CommandFailedException($"'{args.Text(Output)}' is a file, not a folder");
-        Directory.CreateDirectory(folder);
+        string given = args.Text(Output)!;
+        string folder = Path.GetFullPath(given);
+        if (File.Exists(folder)) throw new CommandFailedException($"'{given}' is a file, not a folder");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            // The first picture is written only once the window is open: find out now that the folder takes none.
+            AtomicFile.CheckWritable(Path.Combine(folder, TourStops.All[0].Name + ".png"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CommandFailedException($"cannot write to the folder '{given}': {e.Message}");
+        }
         var (width, height) = args.Get(Size, (1280, 800));
 
         // A throwaway data directory: the user's autosave and saved designs are never touched.

@@ -33,8 +33,14 @@ public sealed unsafe class SdlGlWindow : IDisposable
     /// <summary>Opens the window and its context. Throws <see cref="DesktopStartupException"/> naming what is missing.</summary>
     public static SdlGlWindow Open(int width, int height, bool hidden, bool vsync = true, Multisampling multisampling = Multisampling.Auto)
     {
-        if (!hidden && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        // A hidden window needs a display as well, unless the user names an SDL video driver that does without one.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEO_DRIVER")))
             throw new DesktopStartupException("no display: neither DISPLAY nor WAYLAND_DISPLAY is set (run under a desktop session or xvfb-run)");
+        // Outside a Wayland session SDL would try Wayland first, and libwayland prints an error line on stderr; X11 is what is there.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            SDL_SetHintWithPriority(SDL_HINT_VIDEO_DRIVER, "x11", SDL_HintPriority.SDL_HINT_DEFAULT);
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
             throw new DesktopStartupException($"no display: SDL could not start its video subsystem ({SDL_GetError()})");
 

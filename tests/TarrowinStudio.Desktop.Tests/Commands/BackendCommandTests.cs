@@ -36,6 +36,20 @@ public sealed class BackendCommandTests : IDisposable
         Assert.True(File.Exists(Path.Combine(folder, "backend.db")));
     }
 
+    // /proc takes no new files or folders, even from root.
+    [Theory]
+    [InlineData("/proc")]
+    [InlineData("/proc/tarrowin-backend")]
+    public void AFolderThatTakesNoDatabaseIsRefusedAsSuch(string target)
+    {
+        var (code, output, error) = CommandRun.Run("backend", "--data", target);
+
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.StartsWith($"tarrowin backend: cannot keep the database in '{target}': ", error);
+        Assert.DoesNotContain("port", error, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--port", "70000")]
     [InlineData("--title", "has space")]

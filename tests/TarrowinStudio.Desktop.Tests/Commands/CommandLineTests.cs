@@ -58,6 +58,12 @@ public sealed class CommandLineTests : IDisposable
         { ["sheet", "-o", "X.png", "--items", "--grips"], "--items and --grips each make a sheet of their own: give one" },
         { ["sheet", "-o", "X.png", "--grips", "--slot", "Head"], "--grips makes a sheet of its own: leave out --slot, --outfits and --lineages" },
         { ["sheet", "-o", "X.png", "--items", "--tile", "2048x2048"], "--tile is too large for this sheet" },
+        { ["sheet", "-o", "X.png", "--slot", "Hair", "--count", "3"], "--count does not apply to --slot" },
+        { ["sheet", "-o", "X.png", "--outfits", "--gear"], "--gear does not apply to --outfits" },
+        { ["sheet", "-o", "X.png", "--lineages", "--environment", "Town"], "--environment does not apply to --lineages" },
+        { ["sheet", "-o", "X.png", "--items", "--seed", "4"], "--seed does not apply to --items" },
+        { ["sheet", "-o", "X.png", "--grips", "--stance", "Unarmed"], "--stance does not apply to --grips" },
+        { ["sheet", "-o", "X.png", "--grips", "--hold", "1"], "--hold does not apply to --grips" },
         { ["sheet", "-o", "X.png", "--gear", "--gear"], "--gear is given twice" },
         { ["sheet", "-o", "X.png", "--frob"], "unknown option '--frob'" },
     };
@@ -97,6 +103,37 @@ public sealed class CommandLineTests : IDisposable
             foreach (var fragment in fragments) Assert.Contains(fragment, output);
         }
         Assert.Contains($"  {command} ", Run("--help").Out);
+    }
+
+    [Theory]
+    [InlineData("help")]
+    [InlineData("--help")]
+    public void HelpWithACommandShowsThatCommandsHelp(string help)
+    {
+        var (code, output, error) = Run(help, "export");
+
+        Assert.Equal((0, ""), (code, error));
+        Assert.Equal(Run("export", "--help").Out, output);
+    }
+
+    [Theory]
+    [InlineData("frob", "unknown command 'frob'")]
+    [InlineData("render", "export", "help takes one command, not 'render export'")]
+    public void HelpWithAnythingButOneCommandIsRefused(params string[] argsAndMessage)
+    {
+        var (code, output, error) = Run(["help", .. argsAndMessage[..^1]]);
+
+        Assert.Equal((2, ""), (code, output));
+        Assert.StartsWith("tarrowin: " + argsAndMessage[^1], error);
+    }
+
+    [Fact]
+    public void ARequiredOptionOfSeveralHelpLinesSaysSoOnItsFirst()
+    {
+        var help = Run("export", "--help").Out.Split('\n');
+
+        Assert.Contains(help, line => line.StartsWith("  --mode MODE ", StringComparison.Ordinal) && line.EndsWith("what to write: (required)", StringComparison.Ordinal));
+        Assert.Equal(2, help.Count(line => line.Contains("(required)", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -35,6 +35,27 @@ public sealed class CommandPathTests : IDisposable
         _ => ["sheet", "-o", output],
     };
 
+    // The design itself, through a link of the file or of its folder: FILE is only read.
+    [Theory]
+    [InlineData("render", "link.cf", null)]
+    [InlineData("render", "linked/design.cf", null)]
+    [InlineData("export", "link.cf", "glb")]
+    [InlineData("export", "linked/design.cf", "png")]
+    public void AnOutputThatIsTheDesignThroughALinkIsRefused(string command, string output, string? mode)
+    {
+        File.CreateSymbolicLink(Path.Combine(folder, "link.cf"), Path.Combine(folder, "design.cf"));
+        Directory.CreateSymbolicLink(Path.Combine(folder, "linked"), folder);
+        string design = Path.Combine(folder, "design.cf");
+        string[] args = mode == null ? [command, design, "-o", Path.Combine(folder, output)] : [command, design, "--mode", mode, "-o", Path.Combine(folder, output)];
+
+        var (code, stdout, error) = Run(args);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith($"tarrowin {command}: the output would overwrite the design file", error);
+        Assert.Equal("not a design", File.ReadAllText(design));
+    }
+
     public static TheoryData<string, string, string> OutputFaults()
     {
         var data = new TheoryData<string, string, string>();

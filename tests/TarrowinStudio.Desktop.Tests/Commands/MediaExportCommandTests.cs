@@ -53,6 +53,59 @@ public sealed class MediaExportCommandTests : IDisposable
         Assert.Equal([design, output], Directory.GetFiles(folder).Order());
     }
 
+    [Theory]
+    [InlineData("mp4", "10x14")]
+    [InlineData("webm", "11x15")]
+    public void TheResultLineGivesTheSizeTheVideoHas(string mode, string size)
+    {
+        string output = Out("hero." + mode);
+        var (code, text, error) = Run("export", design, "--mode", mode, "--fps", "5", "--seconds", "0.4", "--width", "11", "-o", output);
+
+        Assert.True(code == 0, error);
+        Assert.Contains($"({size}, 5 fps", text);
+        var probe = Ffprobe.Probe(output);
+        Assert.Equal(size, $"{probe.Width}x{probe.Height}");
+    }
+
+    [Theory]
+    [InlineData("gif")]
+    [InlineData("webm")]
+    public void ARecordingTooLargeToHoldIsRefusedBeforeItStarts(string mode)
+    {
+        string output = Out("hero." + mode);
+        var (code, text, error) = Run("export", design, "--mode", mode, "--fps", "30", "--seconds", "60", "--width", "4096", "-o", output);
+
+        Assert.Equal(1, code);
+        Assert.Equal("", text);
+        Assert.StartsWith("tarrowin export: a recording of 1800 frames of 4096x5461 would hold ", error);
+        Assert.Contains("lower --width, --fps or --seconds", error);
+        Assert.Equal([design], Directory.GetFiles(folder));
+    }
+
+    [Fact]
+    public async Task AnInterruptedExportStopsAndLeavesNothingBehind()
+    {
+        // The child's own temporary folder shows its throwaway data directory, made once it listens for the interrupt.
+        string temp = Directory.CreateDirectory(Out("temp")).FullName, output = Out("hero.mp4");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "tarrowin.dll"), "export", design, "--mode", "mp4", "--seconds", "60", "-o", output })
+            start.ArgumentList.Add(arg);
+        start.Environment["TMPDIR"] = temp;
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        while (Directory.GetDirectories(temp, "tarrowin-export-*").Length == 0 && !process.HasExited) await Task.Delay(20);
+
+        using (var kill = Process.Start("kill", ["-INT", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) await kill.WaitForExitAsync();
+        await process.WaitForExitAsync().WaitAsync(TimeSpan.FromMinutes(2));
+
+        Assert.Equal(1, process.ExitCode);
+        Assert.Equal("", await stdout);
+        Assert.Equal("tarrowin export: interrupted; nothing was written", (await stderr).TrimEnd());
+        Assert.Empty(Directory.GetFileSystemEntries(temp));
+        Assert.Equal([design], Directory.GetFiles(folder));
+    }
+
     [Fact]
     public void AStillIsThePngOfTheExportCameraAtTheAskedWidth()
     {

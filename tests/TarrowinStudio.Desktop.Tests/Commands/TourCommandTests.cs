@@ -47,5 +47,19 @@ public sealed class TourCommandTests : IDisposable
         Assert.Equal("keep", File.ReadAllText(file));
     }
 
+    // /proc takes no new files or folders, even from root.
+    [Theory]
+    [InlineData("/proc")]
+    [InlineData("/proc/tarrowin-tour")]
+    public void AFolderThatTakesNoPicturesIsRefusedBeforeTheWindowOpens(string target)
+    {
+        var (code, output, error) = Run("tour", "-o", target);
+
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.StartsWith($"tarrowin tour: cannot write to the folder '{target}': ", error);
+        Assert.Single(error.TrimEnd().Split('\n'));
+    }
+
     static float Brightness((float R, float G, float B, float A) p) => p.R + p.G + p.B;
 }

@@ -44,4 +44,25 @@ public sealed class DataDirectoryTests : IDisposable
         var error = Assert.Throws<ArgumentException>(() => Resolve([arg], null, null));
         Assert.Contains("--data-dir", error.Message);
     }
+
+    [Fact]
+    public void AFileWhereTheDirectoryShouldBeIsNamedAndKept()
+    {
+        Directory.CreateDirectory(scratch);
+        string file = Path.Combine(scratch, "taken");
+        File.WriteAllText(file, "keep");
+
+        var error = Assert.Throws<IOException>(() => Resolve(["--data-dir", file], null, null));
+
+        Assert.Equal($"the data directory '{file}' is a file, not a directory", error.Message);
+        Assert.Equal("keep", File.ReadAllText(file));
+    }
+
+    // /proc takes no new folders, even from root.
+    [Fact]
+    public void ADirectoryThatCannotBeMadeIsNamed()
+    {
+        var error = Assert.Throws<IOException>(() => Resolve(["--data-dir", "/proc/tarrowin-data"], null, null));
+        Assert.StartsWith("the data directory '/proc/tarrowin-data' cannot be made: ", error.Message);
+    }
 }

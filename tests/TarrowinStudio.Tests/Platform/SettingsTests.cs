@@ -69,6 +69,28 @@ public sealed class SettingsTests : IDisposable
         Assert.False(File.Exists(Path.Combine(directory, "settings.json")));
     }
 
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("{\"Count\": {\"type\": \"int\", \"value\": \"three\"}}")]
+    public void AReaderThatMustNotChangeThemIsToldOfACorruptFileAndLeavesIt(string content)
+    {
+        string file = Path.Combine(directory, "settings.json");
+        File.WriteAllText(file, content);
+
+        var error = Assert.Throws<InvalidDataException>(() => KeyValueSettings.Read(directory));
+
+        Assert.StartsWith($"the settings file '{file}' is unreadable: ", error.Message);
+        Assert.Equal([file], Directory.GetFiles(directory));
+        Assert.Equal(content, File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void AReaderSeesTheValuesOfAGoodFile()
+    {
+        File.WriteAllText(Path.Combine(directory, "settings.json"), "{\"VrmAuthors\": {\"type\": \"string\", \"value\": \"Ann\"}}");
+        Assert.Equal("Ann", KeyValueSettings.Read(directory).GetString("VrmAuthors"));
+    }
+
     [Fact]
     public void SavingReplacesTheOldFile()
     {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using TarrowinStudio.Content.Backdrops;
 using TarrowinStudio.Design;
 using TarrowinStudio.Desktop.App;
@@ -22,6 +23,8 @@ namespace TarrowinStudio.Desktop.Commands.Export;
 public static class MediaExport
 {
     const int MaxSettleFrames = 600;
+    // Every frame of a recording is held until it is encoded; the designer's own largest (1024 wide, 30 fps, 10 s) needs 1.6 GB.
+    const float MaxRecordingMegabytes = 2048f;
     static readonly TimeSpan TimeLimit = TimeSpan.FromMinutes(10);
 
     /// <summary>Whether the mode needs ffmpeg on the PATH.</summary>
@@ -33,7 +36,7 @@ public static class MediaExport
     public static string Run(MediaExportOptions options, TextWriter? progress)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (Path.GetFullPath(options.DesignFile) == Path.GetFullPath(options.Output)) throw new CommandUsageException("the output would overwrite the design file");
+        if (CommandPaths.SameFile(options.DesignFile, options.Output)) throw new CommandUsageException("the output would overwrite the design file");
         CommandPaths.Input(options.DesignFile);
         string outputPath = CommandPaths.Output(options.Output);
         var encoder = options.Encoder ?? GifEncoderChoice.Own;
@@ -56,13 +59,23 @@ public static class MediaExport
         float storedFps = state.Export is { } stored && float.IsFinite(stored.GifFPS) ? stored.GifFPS : 15f;
         int fps = Math.Clamp(options.FramesPerSecond ?? (int)storedFps, 1, 30);
 
+        // Ctrl+C or SIGTERM stops the export between frames, so that the window, ffmpeg and the throwaway folder are put away.
+        bool interrupted = false;
+        void Interrupt(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            interrupted = true;
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Interrupt);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Interrupt);
+
         // The design becomes the autosave of a throwaway data directory; the user's own is never touched.
         string scratch = Path.Combine(Path.GetTempPath(), "tarrowin-export-" + Guid.NewGuid().ToString("N"));
         try
         {
             Directory.CreateDirectory(Path.Combine(scratch, "Autosave"));
             AtomicFile.WriteAllBytes(Path.Combine(scratch, "Autosave", "__autosave__.cf"), design);
-            return Export(scratch, options, encoder, fps, outputPath, progress);
+            return Export(scratch, options, encoder, fps, outputPath, progress, () => interrupted);
         }
         finally
         {
@@ -71,7 +84,7 @@ public static class MediaExport
         }
     }
 
-    static string Export(string dataDirectory, MediaExportOptions options, GifEncoderChoice encoder, int fps, string outputPath, TextWriter? progress)
+    static string Export(string dataDirectory, MediaExportOptions options, GifEncoderChoice encoder, int fps, string outputPath, TextWriter? progress, Func<bool> interrupted)
     {
         var clock = new SteppedClock(1.0 / fps);
         DesignerApp app;
@@ -106,6 +119,10 @@ public static class MediaExport
                     old.Release();
                 }
                 camera.ModifyVideoSettings(options.Width ?? (int)camera.GifSize, fps, options.Seconds ?? camera.GifLengthSeconds);
+                if (options.Mode != MediaMode.Png && recorder.EstimatedMemoryUse > MaxRecordingMegabytes)
+                    throw new CommandFailedException(string.Format(CultureInfo.InvariantCulture,
+                        "a recording of {0} frames of {1}x{2} would hold {3:0} MB in memory, more than {4:0} MB: lower --width, --fps or --seconds",
+                        recorder.MaxFrameCount, recorder.Width, recorder.Height, recorder.EstimatedMemoryUse, MaxRecordingMegabytes));
                 camera.SetMode(options.Mode switch
                 {
                     MediaMode.Gif => ShareExportMode.GIF,
@@ -125,12 +142,12 @@ public static class MediaExport
                 camera.ProgressReported += p => encoded = p;
                 double start = clock.RealTime;
                 float seconds = recorder.BufferSize;
-                if (options.Mode == MediaMode.WebM) RecordWebM(app, camera, clock, seconds, line);
+                if (options.Mode == MediaMode.WebM) RecordWebM(app, camera, clock, seconds, line, interrupted);
                 else camera.ShareImage();
 
                 var watch = Stopwatch.StartNew();
                 int waited = 0;
-                while (!target.Done && failure == null)
+                while (!target.Done && failure == null && !interrupted())
                 {
                     if (watch.Elapsed > TimeLimit) throw new CommandFailedException($"the export did not finish within {TimeLimit.TotalMinutes:0} minutes");
                     app.RunFrame();
@@ -141,12 +158,15 @@ public static class MediaExport
                     if (++waited > 10 && recorder.Frames.Count == 0) Thread.Sleep(1);
                 }
                 line.End();
+                if (!target.Done && interrupted()) throw new CommandFailedException("interrupted; nothing was written");
                 if (failure != null)
                 {
                     TryDelete(outputPath, target.Done);
                     throw new CommandFailedException(failure.Message.TrimEnd('.'));
                 }
                 var size = options.Mode == MediaMode.Png ? (camera.Camera.TargetTexture!.Width, camera.Camera.TargetTexture.Height) : (recorder.Width, recorder.Height);
+                // H.264 and HEVC drop an odd last column or row; the line gives the size the file has.
+                if (options.Mode is MediaMode.Mp4 or MediaMode.Hevc) size = (size.Item1 & ~1, size.Item2 & ~1);
                 return options.Mode == MediaMode.Png
                     ? $"wrote {options.Output} ({size.Item1}x{size.Item2})"
                     : string.Format(CultureInfo.InvariantCulture, "wrote {0} ({1}x{2}, {3} fps, {4:0.##} s)", options.Output, size.Item1, size.Item2, fps, seconds);
@@ -156,7 +176,7 @@ public static class MediaExport
     }
 
     // WebM is not a mode of the export button: the recording goes to the WebM processor here, the rest is the button's way.
-    static void RecordWebM(DesignerApp app, CharacterCamera camera, IClock clock, float seconds, ProgressLine line)
+    static void RecordWebM(DesignerApp app, CharacterCamera camera, IClock clock, float seconds, ProgressLine line, Func<bool> interrupted)
     {
         var recorder = camera.m_Recorder;
         camera.StartRecording();
@@ -164,6 +184,7 @@ public static class MediaExport
         double end = clock.RealTime + seconds;
         while (clock.RealTime < end)
         {
+            if (interrupted()) throw new CommandFailedException("interrupted; nothing was written");
             line.Show($"recording {seconds - (end - clock.RealTime):0.0} of {seconds:0.0} s");
             app.RunFrame();
         }

@@ -20,7 +20,12 @@ public static class DataDirectory
             ?? XdgDataHome(getVariable)
             ?? Path.Combine(Home(getVariable), ".local", "share", FolderName);
         path = Path.GetFullPath(path);
-        Directory.CreateDirectory(path);
+        if (File.Exists(path)) throw new IOException($"the data directory '{path}' is a file, not a directory");
+        try { Directory.CreateDirectory(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"the data directory '{path}' cannot be made: {e.Message.TrimEnd('.')}", e);
+        }
         return path;
     }
 

@@ -32,7 +32,19 @@ public sealed class KeyValueSettings
     public static KeyValueSettings OpenFile(string filePath)
     {
         var settings = new KeyValueSettings(Path.GetFullPath(filePath));
-        settings.Load();
+        settings.Load(moveCorruptAside: true);
+        return settings;
+    }
+
+    /// <summary>
+    /// Settings of the file <see cref="DefaultFileName"/> in <paramref name="directory"/>, for a reader that
+    /// must not change them: a missing file gives empty settings, a corrupt one throws
+    /// <see cref="InvalidDataException"/> and stays where it is.
+    /// </summary>
+    public static KeyValueSettings Read(string directory)
+    {
+        var settings = new KeyValueSettings(Path.GetFullPath(Path.Combine(directory, DefaultFileName)));
+        settings.Load(moveCorruptAside: false);
         return settings;
     }
 
@@ -106,7 +118,7 @@ public sealed class KeyValueSettings
         writer.WriteEndObject();
     }
 
-    void Load()
+    void Load(bool moveCorruptAside)
     {
         if (!File.Exists(FilePath)) return;
         try
@@ -119,6 +131,7 @@ public sealed class KeyValueSettings
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             values.Clear();
+            if (!moveCorruptAside) throw new InvalidDataException($"the settings file '{FilePath}' is unreadable: {e.Message.TrimEnd('.')}", e);
             string aside = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfff}";
             File.Move(FilePath!, aside, overwrite: true);
             Log.Warning($"Settings file '{FilePath}' is unreadable ({e.Message}); moved it to '{aside}' and started with defaults.");
