@@ -243,11 +243,13 @@ public sealed class FilePopupTests
     }
 
     [Theory]
-    [InlineData(5, "Sixth", false, true)]
-    [InlineData(5, "CLOUD3", true, true)]
-    [InlineData(4, "Fifth", true, false)]
-    [InlineData(6, "Seventh", false, true)]
-    public void AtTheCloudLimitOnlyAnExistingNameSaves(int count, string name, bool goesAhead, bool warningShown)
+    [InlineData(5, "Sixth", null, true)]
+    [InlineData(5, "CLOUD3", "Cloud3", true)]
+    [InlineData(5, "Cloud3", "Cloud3", true)]
+    [InlineData(4, "Fifth", "Fifth", false)]
+    [InlineData(4, "CLOUD3", "CLOUD3", false)]
+    [InlineData(6, "Seventh", null, true)]
+    public void AtTheCloudLimitOnlyAnExistingNameSavesAndUnderItsOwnSpelling(int count, string name, string? savedAs, bool warningShown)
     {
         var cloud = new TestCloudSession();
         cloud.Files.AddRange(Enumerable.Range(1, count).Select(i => "Cloud" + i));
@@ -263,7 +265,7 @@ public sealed class FilePopupTests
         popup.DoSave();
 
         Assert.Equal(warningShown, popup.SaveLimitWarning.Node.ActiveSelf);
-        Assert.Equal(goesAhead ? new[] { (name, SaveLocation.CLOUD) } : Array.Empty<(string, SaveLocation)>(), saves);
+        Assert.Equal(savedAs != null ? new[] { (savedAs, SaveLocation.CLOUD) } : Array.Empty<(string, SaveLocation)>(), saves);
     }
 
     [Fact]
