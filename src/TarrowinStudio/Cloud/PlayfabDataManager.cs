@@ -59,6 +59,9 @@ public sealed class PlayfabDataManager : ICloudSession
     /// <summary>Raised on the main thread after a sign-in has been taken over.</summary>
     public event Action? LoggedIn;
 
+    /// <summary>Raised after a sign-out has forgotten the player.</summary>
+    public event Action? LoggedOut;
+
     /// <summary>Takes over a sign-in: the player's entity, the reporting user, then the files, account and title data, independently.</summary>
     public void Login(SignInResult result)
     {
@@ -84,6 +87,7 @@ public sealed class PlayfabDataManager : ICloudSession
         cachedFileData = new Dictionary<string, string>(StringComparer.Ordinal);
         reporter.SetUser("LoggedOut");
         ForgetCredentialsWhenIdle();
+        LoggedOut?.Invoke();
     }
 
     public void LoadAccountData() => Call(backend.GetAccountInfo(), result =>

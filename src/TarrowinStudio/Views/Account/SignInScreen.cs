@@ -54,6 +54,12 @@ public sealed class SignInScreen
         var remembered = RememberedSignIn.Email(settings);
         remember.SetIsOnWithoutNotify(remembered != null);
         email.SetTextWithoutNotify(remembered ?? "");
+        // Signing out forgets the address, on this screen as in the settings.
+        cloud.LoggedOut += () =>
+        {
+            remember.SetIsOnWithoutNotify(false);
+            email.SetTextWithoutNotify("");
+        };
     }
 
     public Node Canvas => canvas;
@@ -105,6 +111,8 @@ public sealed class SignInScreen
         if (remember.IsOn) RememberedSignIn.Keep(settings, email.Text.Trim());
         else RememberedSignIn.Forget(settings);
         SaveSettings();
+        // An address not to be remembered is not left in the field for the next person either.
+        if (!remember.IsOn) email.SetTextWithoutNotify("");
         password.SetTextWithoutNotify("");
         Idle("");
         canvas.SetActive(false);

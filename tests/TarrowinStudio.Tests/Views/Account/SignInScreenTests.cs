@@ -169,4 +169,24 @@ public sealed class SignInScreenTests
         Assert.True(screen.SignInButton.Interactable);
         Assert.Equal("", screen.Status);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AfterSigningOutTheScreenNoLongerShowsTheAddress(bool rememberIt)
+    {
+        var screen = Open();
+        screen.Email.Text = "ada@example.org";
+        screen.Password.Text = "secret password";
+        screen.Remember.IsOn = rememberIt;
+        screen.SignInButton.Click();
+        backend.Answer("Login", Ada);
+        cloud.DeliverAnswers();
+        Assert.Equal(rememberIt ? "ada@example.org" : "", screen.Email.Text);
+
+        cloud.Logout();
+        canvas.SetActive(true);
+        Assert.Equal("", screen.Email.Text);
+        Assert.False(screen.Remember.IsOn);
+    }
 }
