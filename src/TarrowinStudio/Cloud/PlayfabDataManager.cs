@@ -21,6 +21,9 @@ public sealed class PlayfabDataManager : ICloudSession
     /// <summary>The game event sent, with the file's name, once a cloud save has been stored whole.</summary>
     public const string FileSavedEvent = "CloudFileSaved";
 
+    /// <summary>The game event sent, with the file's name, when the backend did not delete a cloud save; it is listed again.</summary>
+    public const string FileDeleteFailedEvent = "CloudFileDeleteFailed";
+
     readonly IGameBackend backend;
     readonly IErrorReporter reporter;
     readonly GameEvents events;
@@ -55,6 +58,22 @@ public sealed class PlayfabDataManager : ICloudSession
     internal IErrorReporter Reporter => reporter;
 
     internal void FileSaved(string fileName) => events.Send(FileSavedEvent, fileName);
+
+    // A failed upload takes its content out of the cache again, unless a later save of the name has replaced it,
+    // so the lists show what the cloud holds: the save it would have replaced, or no entry for a new name.
+    internal void UploadFailed(string fileName, string fileData, string? previousData)
+    {
+        if (!cachedFileData.TryGetValue(fileName, out var cached) || !ReferenceEquals(cached, fileData)) return;
+        if (previousData == null) cachedFileData.Remove(fileName);
+        else cachedFileData[fileName] = previousData;
+    }
+
+    // A delete the backend refused puts the file back in the lists, unless the name has been saved again meanwhile.
+    internal void DeleteFailed(string fileName, string? removedData)
+    {
+        if (removedData != null) cachedFileData.TryAdd(fileName, removedData);
+        events.Send(FileDeleteFailedEvent, fileName);
+    }
 
     /// <summary>Raised on the main thread after a sign-in has been taken over.</summary>
     public event Action? LoggedIn;
@@ -148,20 +167,21 @@ public sealed class PlayfabDataManager : ICloudSession
 
     public void ClearCachedFiles() => cachedFileData.Clear();
 
-    public void UploadFile(string fileName, string fileData, Action<BackendFailure> OnFailure) => UploadFile(fileName, fileData, OnFailure, abortsSoFar: 0);
+    public void UploadFile(string fileName, string fileData, Action<BackendFailure> OnFailure) =>
+        UploadFile(fileName, fileData, OnFailure, abortsSoFar: 0, cachedFileData.GetValueOrDefault(fileName));
 
-    internal void UploadFile(string fileName, string fileData, Action<BackendFailure> onFailure, int abortsSoFar)
+    internal void UploadFile(string fileName, string fileData, Action<BackendFailure> onFailure, int abortsSoFar, string? previousData)
     {
         reporter.AddBreadcrumb("UploadFile requested");
         cachedFileData[fileName] = fileData;
-        FileAccessQueue.Enqueue(new UploadFileAction(FileAccessQueue, CurrentEntity(), fileName, fileData, onFailure, this, abortsSoFar));
+        FileAccessQueue.Enqueue(new UploadFileAction(FileAccessQueue, CurrentEntity(), fileName, fileData, onFailure, this, abortsSoFar, previousData));
     }
 
     public void DeleteFile(string fileName, Action? OnDeletionComplete)
     {
         reporter.AddBreadcrumb("DeleteFile requested");
-        cachedFileData.Remove(fileName);
-        FileAccessQueue.Enqueue(new DeleteFileAction(this, CurrentEntity(), fileName, OnDeletionComplete));
+        cachedFileData.Remove(fileName, out var removed);
+        FileAccessQueue.Enqueue(new DeleteFileAction(this, CurrentEntity(), fileName, OnDeletionComplete, removed));
     }
 
     /// <summary>The per-frame call: applies the backend answers that arrived, then drives the queue.</summary>
