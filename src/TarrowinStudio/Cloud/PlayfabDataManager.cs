@@ -181,6 +181,8 @@ public sealed class PlayfabDataManager : ICloudSession
     {
         reporter.AddBreadcrumb("DeleteFile requested");
         cachedFileData.Remove(fileName, out var removed);
+        // Open lists drop the name now; the backend's answer may be long in coming.
+        events.Send("RefreshView");
         FileAccessQueue.Enqueue(new DeleteFileAction(this, CurrentEntity(), fileName, OnDeletionComplete, removed));
     }
 

@@ -241,8 +241,11 @@ public sealed class CloudQueueTests
         SignIn(("Hero", "aGVybw=="), ("Other", "b3RoZXI="));
         Assert.Equal("aGVybw==", cloud.GetFileData("Hero"));
         int completed = 0;
+        int refreshesBefore = refreshes;
         cloud.DeleteFile("Hero", () => completed++);
         Assert.Null(cloud.GetFileData("Hero"));
+        // Open lists are told at once, before the backend has answered.
+        Assert.Equal(refreshesBefore + 1, refreshes);
         backend.Answer("Delete", true);
         Frame();
         cloud.DeleteFile("Other", () => completed++);
