@@ -53,6 +53,16 @@ public sealed class PlayfabDataManager : ICloudSession
 
     public bool OnePageBehavior => ONE_PAGE_BEHAVIOR;
 
+    /// <summary>What the cloud list says while the sign-in's listing is under way.</summary>
+    public const string ListingNote = "Listing the designs in your cloud…";
+
+    /// <summary>What the cloud list says when the sign-in's listing failed.</summary>
+    public const string ListingFailedNote = "The designs in your cloud could not be listed. Sign out and in again to try once more.";
+
+    public string? CloudListNote { get; private set; }
+
+    internal void FilesListed(bool succeeded) => CloudListNote = succeeded ? null : ListingFailedNote;
+
     internal IGameBackend Backend => backend;
 
     internal IErrorReporter Reporter => reporter;
@@ -104,6 +114,7 @@ public sealed class PlayfabDataManager : ICloudSession
         entityId = null;
         entityType = null;
         cachedFileData = new Dictionary<string, string>(StringComparer.Ordinal);
+        CloudListNote = null;
         reporter.SetUser("LoggedOut");
         ForgetCredentialsWhenIdle();
         LoggedOut?.Invoke();
@@ -150,6 +161,7 @@ public sealed class PlayfabDataManager : ICloudSession
     public void LoadAllFiles()
     {
         reporter.AddBreadcrumb("LoadAllFiles requested");
+        CloudListNote = ListingNote;
         FileAccessQueue.Enqueue(new LoadAllFilesAction(this, CurrentEntity()));
     }
 

@@ -1,6 +1,11 @@
+using TarrowinStudio.Cloud;
+using TarrowinStudio.Cloud.Backend;
 using TarrowinStudio.Design;
+using TarrowinStudio.Platform.Diagnostics;
+using TarrowinStudio.Platform.Tasks;
 using TarrowinStudio.Platform.UI;
 using TarrowinStudio.State;
+using TarrowinStudio.Tests.Cloud;
 using TarrowinStudio.Views;
 using TarrowinStudio.Views.Files;
 
@@ -77,6 +82,36 @@ public sealed class FilePopupTests
         t.Manager.SaveToName("Knight", SaveLocation.LOCAL);
         load.SwitchToLocal();
         Assert.False(load.EmptyNote.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheCloudListSaysWhileItIsBeingListedAndWhenTheListingFailed()
+    {
+        var backend = new ScriptedBackend();
+        var cloud = new PlayfabDataManager(backend, new SteppedClock(),
+            new InMemoryErrorReporter(), new GameEvents());
+        var entity = new EntityKey("E1", "title_player_account");
+        using var t = new ViewTestScene(cloud);
+        cloud.Login(new SignInResult("P1", entity, false));
+        var load = OpenLoad(t);
+        load.SwitchToCloud();
+        Assert.True(load.EmptyNote.Node.ActiveSelf);
+        Assert.Equal(PlayfabDataManager.ListingNote, load.EmptyNote.Text);
+
+        backend.Answer("GetFiles", ScriptedBackend.Error(1123, "ServiceUnavailable"));
+        cloud.MaybeDoQueuedFileAction();
+        load.PopulateSavedCharacterButtons();
+        Assert.Equal(PlayfabDataManager.ListingFailedNote, load.EmptyNote.Text);
+
+        cloud.Logout();
+        cloud.Login(new SignInResult("P1", entity, false));
+        backend.Answer("GetFiles", (IReadOnlyList<RemoteFile>)[new("Knight", "url:Knight")]);
+        cloud.MaybeDoQueuedFileAction();
+        backend.Answer("Download", "S25pZ2h0"u8.ToArray());
+        cloud.MaybeDoQueuedFileAction();
+        load.PopulateSavedCharacterButtons();
+        Assert.False(load.EmptyNote.Node.ActiveSelf);
+        Assert.Equal(["Knight"], load.ListedNames);
     }
 
     [Theory]
