@@ -123,18 +123,27 @@ public sealed class DesignerApp : IDisposable
         return designer;
     }
 
+    /// <summary>The longest a quit waits for <see cref="Finishing"/> work.</summary>
+    public static readonly TimeSpan FinishingLimit = TimeSpan.FromSeconds(10);
+
+    /// <summary>Asked after a quit: while it answers true (and for at most <see cref="FinishingLimit"/>) the window keeps running, so work under way such as a cloud save can end.</summary>
+    public Func<bool>? Finishing { get; set; }
+
     /// <summary>Runs until the window closes or a quit is asked for; then the designer takes its pending snapshot.</summary>
     public void Run()
     {
         // Never faster than the display, slow in the background, nothing drawn while minimised.
         var pacer = new FramePacer(RefreshRate());
-        while (!QuitRequested)
+        void Step()
         {
             pacer.Activity = Activity();
             if (pacer.ShouldDraw) RunFrame();
             else PollEvents();
             pacer.EndFrame();
         }
+        while (!QuitRequested) Step();
+        long quit = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (Finishing?.Invoke() == true && System.Diagnostics.Stopwatch.GetElapsedTime(quit) < FinishingLimit) Step();
         StopDesigner();
     }
 

@@ -39,6 +39,12 @@ public sealed class DesktopCloud : IDisposable
     /// <summary>One line for the log and the status line: where cloud saves go.</summary>
     public string Description { get; }
 
+    /// <summary>What the status line says while a quit waits for the cloud.</summary>
+    public const string FinishingNotice = "Finishing the cloud saves under way before closing…";
+
+    /// <summary>Whether cloud transfers are queued or under way.</summary>
+    public bool IsBusy => Account is { } account && !account.FileAccessQueue.IsIdle;
+
     public static DesktopCloud Start(Engine engine)
     {
         string title = engine.Settings.GetString(TitleIdSetting, LocalTitle).Trim();

@@ -179,6 +179,7 @@ public sealed class DesignerCommand : ICommand
                 return 1;
             }
             if (cloud?.Account is { } account) _ = new SignInScreen(designer.Scene.LoginCanvas, account, app.Engine.Settings);
+            if (cloud != null) app.Finishing = FinishCloudWork(cloud, designer);
             // A design that cannot be read is refused in the window too; the designer opens on the current design.
             if (designFile != null)
             {
@@ -201,6 +202,7 @@ public sealed class DesignerCommand : ICommand
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitGently(app));
             Log.Info("The designer is running");
             app.Run();
+            if (cloud?.IsBusy == true) Log.Warning("The designer was closed with cloud transfers unfinished");
             Log.Info("The designer was closed");
         }
         return 0;
@@ -234,6 +236,19 @@ public sealed class DesignerCommand : ICommand
         SentryReporter? reporter = null;
         manager.Start(hub, dsn, (address, debug) => reporter = new SentryReporter(address, debug, typeof(DesignerCommand).Assembly.GetName().Version?.ToString() ?? "dev"));
         return reporter;
+    }
+
+    // A quit does not cut off a cloud save on its way; the status line says what the window waits for.
+    static Func<bool> FinishCloudWork(DesktopCloud cloud, Designer designer)
+    {
+        bool told = false;
+        return () =>
+        {
+            if (!cloud.IsBusy) return false;
+            if (!told) designer.Shell.ShowNotice(DesktopCloud.FinishingNotice, NoticeKind.Info);
+            told = true;
+            return true;
+        };
     }
 
     static Action<PosixSignalContext> QuitGently(DesignerApp app) => context =>

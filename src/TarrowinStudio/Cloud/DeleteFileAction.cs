@@ -2,8 +2,11 @@ using TarrowinStudio.Cloud.Backend;
 
 namespace TarrowinStudio.Cloud;
 
-/// <summary>Deletes one cloud file; the cache entry went when the delete was requested.</summary>
-public sealed class DeleteFileAction(PlayfabDataManager data, EntityKey entity, string fileName, Action? OnComplete) : PlayfabFileAction
+/// <summary>
+/// Deletes one cloud file; the cache entry went when the delete was requested, and comes back
+/// (<paramref name="removedData"/>) if the backend does not delete the file.
+/// </summary>
+public sealed class DeleteFileAction(PlayfabDataManager data, EntityKey entity, string fileName, Action? OnComplete, string? removedData) : PlayfabFileAction
 {
     #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public readonly EntityKey entity = entity;
@@ -18,7 +21,12 @@ public sealed class DeleteFileAction(PlayfabDataManager data, EntityKey entity, 
         data.Call(data.Backend.DeleteFiles(entity, fileName), result =>
         {
             if (result.Succeeded) OnComplete?.Invoke();
-            else data.Reporter.CaptureMessage(result.Failure.GenerateErrorReport());
+            else
+            {
+                data.Reporter.CaptureMessage(result.Failure.GenerateErrorReport());
+                // A file the backend does not have is gone all the same.
+                if (result.Failure.ErrorCode != BackendFailure.FileNotFound) data.DeleteFailed(fileName, removedData);
+            }
             accessQueue.FileCount--;
         });
     }

@@ -25,10 +25,12 @@ public sealed class LoadAllFilesAction(PlayfabDataManager data, EntityKey reques
         if (!result.Succeeded)
         {
             data.Reporter.CaptureMessage(result.Failure.GenerateErrorReport());
+            data.FilesListed(succeeded: false);
             queue.FileCount--;
             return;
         }
         data.ClearCachedFiles();
+        data.FilesListed(succeeded: true);
         foreach (var file in result.Value!)
         {
             queue.FileCount++;

@@ -21,6 +21,9 @@ public sealed class PlayfabDataManager : ICloudSession
     /// <summary>The game event sent, with the file's name, once a cloud save has been stored whole.</summary>
     public const string FileSavedEvent = "CloudFileSaved";
 
+    /// <summary>The game event sent, with the file's name, when the backend did not delete a cloud save; it is listed again.</summary>
+    public const string FileDeleteFailedEvent = "CloudFileDeleteFailed";
+
     readonly IGameBackend backend;
     readonly IErrorReporter reporter;
     readonly GameEvents events;
@@ -50,14 +53,43 @@ public sealed class PlayfabDataManager : ICloudSession
 
     public bool OnePageBehavior => ONE_PAGE_BEHAVIOR;
 
+    /// <summary>What the cloud list says while the sign-in's listing is under way.</summary>
+    public const string ListingNote = "Listing the designs in your cloud…";
+
+    /// <summary>What the cloud list says when the sign-in's listing failed.</summary>
+    public const string ListingFailedNote = "The designs in your cloud could not be listed. Sign out and in again to try once more.";
+
+    public string? CloudListNote { get; private set; }
+
+    internal void FilesListed(bool succeeded) => CloudListNote = succeeded ? null : ListingFailedNote;
+
     internal IGameBackend Backend => backend;
 
     internal IErrorReporter Reporter => reporter;
 
     internal void FileSaved(string fileName) => events.Send(FileSavedEvent, fileName);
 
+    // A failed upload takes its content out of the cache again, unless a later save of the name has replaced it,
+    // so the lists show what the cloud holds: the save it would have replaced, or no entry for a new name.
+    internal void UploadFailed(string fileName, string fileData, string? previousData)
+    {
+        if (!cachedFileData.TryGetValue(fileName, out var cached) || !ReferenceEquals(cached, fileData)) return;
+        if (previousData == null) cachedFileData.Remove(fileName);
+        else cachedFileData[fileName] = previousData;
+    }
+
+    // A delete the backend refused puts the file back in the lists, unless the name has been saved again meanwhile.
+    internal void DeleteFailed(string fileName, string? removedData)
+    {
+        if (removedData != null) cachedFileData.TryAdd(fileName, removedData);
+        events.Send(FileDeleteFailedEvent, fileName);
+    }
+
     /// <summary>Raised on the main thread after a sign-in has been taken over.</summary>
     public event Action? LoggedIn;
+
+    /// <summary>Raised after a sign-out has forgotten the player.</summary>
+    public event Action? LoggedOut;
 
     /// <summary>Takes over a sign-in: the player's entity, the reporting user, then the files, account and title data, independently.</summary>
     public void Login(SignInResult result)
@@ -82,8 +114,10 @@ public sealed class PlayfabDataManager : ICloudSession
         entityId = null;
         entityType = null;
         cachedFileData = new Dictionary<string, string>(StringComparer.Ordinal);
+        CloudListNote = null;
         reporter.SetUser("LoggedOut");
         ForgetCredentialsWhenIdle();
+        LoggedOut?.Invoke();
     }
 
     public void LoadAccountData() => Call(backend.GetAccountInfo(), result =>
@@ -127,6 +161,7 @@ public sealed class PlayfabDataManager : ICloudSession
     public void LoadAllFiles()
     {
         reporter.AddBreadcrumb("LoadAllFiles requested");
+        CloudListNote = ListingNote;
         FileAccessQueue.Enqueue(new LoadAllFilesAction(this, CurrentEntity()));
     }
 
@@ -144,20 +179,23 @@ public sealed class PlayfabDataManager : ICloudSession
 
     public void ClearCachedFiles() => cachedFileData.Clear();
 
-    public void UploadFile(string fileName, string fileData, Action<BackendFailure> OnFailure) => UploadFile(fileName, fileData, OnFailure, abortsSoFar: 0);
+    public void UploadFile(string fileName, string fileData, Action<BackendFailure> OnFailure) =>
+        UploadFile(fileName, fileData, OnFailure, abortsSoFar: 0, cachedFileData.GetValueOrDefault(fileName));
 
-    internal void UploadFile(string fileName, string fileData, Action<BackendFailure> onFailure, int abortsSoFar)
+    internal void UploadFile(string fileName, string fileData, Action<BackendFailure> onFailure, int abortsSoFar, string? previousData)
     {
         reporter.AddBreadcrumb("UploadFile requested");
         cachedFileData[fileName] = fileData;
-        FileAccessQueue.Enqueue(new UploadFileAction(FileAccessQueue, CurrentEntity(), fileName, fileData, onFailure, this, abortsSoFar));
+        FileAccessQueue.Enqueue(new UploadFileAction(FileAccessQueue, CurrentEntity(), fileName, fileData, onFailure, this, abortsSoFar, previousData));
     }
 
     public void DeleteFile(string fileName, Action? OnDeletionComplete)
     {
         reporter.AddBreadcrumb("DeleteFile requested");
-        cachedFileData.Remove(fileName);
-        FileAccessQueue.Enqueue(new DeleteFileAction(this, CurrentEntity(), fileName, OnDeletionComplete));
+        cachedFileData.Remove(fileName, out var removed);
+        // Open lists drop the name now; the backend's answer may be long in coming.
+        events.Send("RefreshView");
+        FileAccessQueue.Enqueue(new DeleteFileAction(this, CurrentEntity(), fileName, OnDeletionComplete, removed));
     }
 
     /// <summary>The per-frame call: applies the backend answers that arrived, then drives the queue.</summary>

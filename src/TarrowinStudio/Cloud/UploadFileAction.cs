@@ -5,10 +5,11 @@ namespace TarrowinStudio.Cloud;
 
 /// <summary>
 /// Uploads one file: initiate, PUT the bytes, finalise. An upload the backend still holds open
-/// (error 1350) is aborted and queued again, a bounded number of times.
+/// (error 1350) is aborted and queued again, a bounded number of times. A failed upload gives the
+/// cache back the content it held before (<paramref name="previousData"/>, none for a new name).
 /// </summary>
 public sealed class UploadFileAction(PlayfabFileAccessQueue accessQueue, EntityKey entity, string filename, string fileData,
-    Action<BackendFailure> FailureCallback, PlayfabDataManager data, int abortsSoFar) : PlayfabFileAction
+    Action<BackendFailure> FailureCallback, PlayfabDataManager data, int abortsSoFar, string? previousData) : PlayfabFileAction
 {
     /// <summary>Abort-and-retry cycles allowed for one save before it counts as failed.</summary>
     public const int MaxAbortRetries = 3;
@@ -55,7 +56,7 @@ public sealed class UploadFileAction(PlayfabFileAccessQueue accessQueue, EntityK
             return;
         }
         accessQueue.FileCount--;
-        data.UploadFile(filename, fileData, FailureCallback, abortsSoFar + 1);
+        data.UploadFile(filename, fileData, FailureCallback, abortsSoFar + 1, previousData);
     }
 
     void OnPut(BackendResult<bool> result)
@@ -65,6 +66,7 @@ public sealed class UploadFileAction(PlayfabFileAccessQueue accessQueue, EntityK
             // Not aborted: a later upload of the name meets error 1350, aborts and retries.
             // The user is told all the same: the design is not in the cloud.
             data.Reporter.CaptureMessage(result.Failure.ErrorMessage);
+            data.UploadFailed(filename, fileData, previousData);
             accessQueue.FileCount--;
             FailureCallback(result.Failure);
             return;
@@ -88,6 +90,7 @@ public sealed class UploadFileAction(PlayfabFileAccessQueue accessQueue, EntityK
     void Fail(BackendFailure failure)
     {
         data.Reporter.CaptureMessage(failure.GenerateErrorReport());
+        data.UploadFailed(filename, fileData, previousData);
         accessQueue.FileCount--;
         FailureCallback(failure);
     }

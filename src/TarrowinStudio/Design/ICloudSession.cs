@@ -23,6 +23,9 @@ public interface ICloudSession
     /// <summary>Whether this build keeps designs in the cloud at all; without it the cloud location says so instead of asking for a sign-in.</summary>
     bool IsAvailable => true;
 
+    /// <summary>What the cloud list says while it does not show the player's saves: still being listed, or not listed after a failure; none once listed.</summary>
+    string? CloudListNote => null;
+
     /// <summary>The names of the signed-in player's cloud saves, as the cloud file cache last listed them.</summary>
     IReadOnlyList<string> GetCloudFiles() => Array.Empty<string>();
 

@@ -234,7 +234,7 @@ public sealed class Designer : IDisposable
                 dismiss.Popup.Close();
                 break;
             case PanelDismiss dismiss when !dismiss.Panel.Node.IsDestroyed:
-                dismiss.Panel.Node.SetActive(false);
+                dismiss.Panel.Dismiss();
                 break;
             case MenuChoice choice when choice.Item.IsEnabled:
                 choice.Item.Run();

@@ -61,11 +61,14 @@ public sealed class EditorShell : IDisposable
         KeepPopupsOnTop();
         BindShortcuts(designer.Shortcuts);
         engine.Events.AddListener(PlayfabDataManager.FileSavedEvent, OnCloudFileSaved);
+        engine.Events.AddListener(PlayfabDataManager.FileDeleteFailedEvent, OnCloudDeleteFailed);
         designer.Cloud.LoggedIn += OnSignedIn;
         frameCallback = engine.AddFrameCallback(FramePhase.Update, Update);
     }
 
     void OnCloudFileSaved(object? name) => ShowNotice($"Saved \"{name}\" to the cloud.", NoticeKind.Info);
+
+    void OnCloudDeleteFailed(object? name) => ShowNotice($"\"{name}\" could not be deleted from the cloud and is still there; try again later.", NoticeKind.Problem);
 
     /// <summary>What the status line says once a sign-in has gone through.</summary>
     public const string SignedInNotice = "Signed in: designs can be saved to your cloud account.";
@@ -414,6 +417,7 @@ public sealed class EditorShell : IDisposable
         disposed = true;
         engine.Guard.Failed -= OnFailure;
         engine.Events.RemoveListener(PlayfabDataManager.FileSavedEvent, OnCloudFileSaved);
+        engine.Events.RemoveListener(PlayfabDataManager.FileDeleteFailedEvent, OnCloudDeleteFailed);
         designer.Cloud.LoggedIn -= OnSignedIn;
         frameCallback.Dispose();
         Guide.Dispose();

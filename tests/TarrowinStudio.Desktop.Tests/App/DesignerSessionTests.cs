@@ -172,6 +172,18 @@ public sealed class DesignerSessionTests : IDisposable
     }
 
     [Fact]
+    public void AQuitKeepsTheWindowRunningWhileWorkIsFinishingAndClosesOnceItIsDone()
+    {
+        int asked = 0;
+        window.App.Finishing = () => ++asked <= 3;
+        window.Key(SDL_Keycode.SDLK_Q, SDL_Keymod.SDL_KMOD_RCTRL);
+        window.App.Run();
+        Assert.True(window.App.QuitRequested);
+        // Asked again after each further frame, until the work says it is done.
+        Assert.Equal(4, asked);
+    }
+
+    [Fact]
     public void ADesignFileDroppedOnTheWindowIsLoadedAndAnyOtherFileIsRefused()
     {
         Manager.PushState();

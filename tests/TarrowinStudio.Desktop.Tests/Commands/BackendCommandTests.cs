@@ -56,4 +56,21 @@ public sealed class BackendCommandTests : IDisposable
     [InlineData("--unknown", "x")]
     public void BadArgumentsExitTwo(string option, string value) =>
         Assert.Equal(2, CommandRun.Run("backend", option, value).Code);
+
+    [Fact]
+    public void AFolderThatCannotBeMadeIsNamedAsTheProblem()
+    {
+        File.WriteAllText(folder, "");
+        try
+        {
+            var (code, _, err) = CommandRun.Run("backend", "--data", Path.Combine(folder, "inside"));
+            Assert.Equal(1, code);
+            Assert.Contains("cannot use the folder", err);
+            Assert.DoesNotContain("port", err);
+        }
+        finally
+        {
+            File.Delete(folder);
+        }
+    }
 }

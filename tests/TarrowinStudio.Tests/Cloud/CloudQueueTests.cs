@@ -156,7 +156,65 @@ public sealed class CloudQueueTests
         Assert.Equal(1350, failed!.ErrorCode);
         Assert.Empty(backend.Calls);
         Assert.True(cloud.FileAccessQueue.IsIdle);
-        Assert.Equal("data", cloud.GetFileData("Hero"));
+        // The save never reached the cloud, so it is not listed.
+        Assert.Null(cloud.GetFileData("Hero"));
+    }
+
+    [Theory]
+    [InlineData("Initiate")]
+    [InlineData("Put")]
+    [InlineData("Finalize")]
+    public void AFailedUploadListsWhatTheCloudStillHolds(string failingStep)
+    {
+        SignIn(("Hero", "b2xk"));
+        int failures = 0;
+        cloud.UploadFile("Hero", "bmV3", _ => failures++);
+        cloud.UploadFile("Fresh", "ZnJlc2g=", _ => failures++);
+        Assert.Equal("bmV3", cloud.GetFileData("Hero"));
+        foreach (var name in new[] { "Hero", "Fresh" })
+            foreach (var step in new[] { "Initiate", "Put", "Finalize" })
+            {
+                if (step == failingStep)
+                {
+                    backend.Answer(step, BackendFailure.Transport(step, "the backend did not answer within 30 seconds"));
+                    Frame();
+                    break;
+                }
+                backend.Answer(step, step == "Initiate" ? "put:" + name : true);
+                Frame();
+            }
+        Assert.Equal(2, failures);
+        Assert.Equal("b2xk", cloud.GetFileData("Hero"));
+        Assert.Equal(["Hero"], cloud.GetFileNames());
+    }
+
+    [Fact]
+    public void AFailedUploadLeavesALaterSaveOfTheNameListed()
+    {
+        SignIn();
+        cloud.UploadFile("Hero", "Zmlyc3Q=", _ => { });
+        cloud.UploadFile("Hero", "c2Vjb25k", _ => { });
+        backend.Answer("Initiate", BackendFailure.Transport("Initiate", "down"));
+        Frame();
+        Assert.Equal("c2Vjb25k", cloud.GetFileData("Hero"));
+    }
+
+    [Fact]
+    public void ADeleteTheBackendDoesNotCarryOutListsTheFileAgainAndSaysSo()
+    {
+        SignIn(("Hero", "aGVybw=="));
+        var failed = new List<object?>();
+        events.AddListener(PlayfabDataManager.FileDeleteFailedEvent, failed.Add);
+        int completed = 0;
+        cloud.DeleteFile("Hero", () => completed++);
+        Assert.Empty(cloud.GetFileNames());
+        int refreshesBefore = refreshes;
+        backend.Answer("Delete", BackendFailure.Transport("Delete", "the backend cannot be reached"));
+        Frame();
+        Assert.Equal("aGVybw==", cloud.GetFileData("Hero"));
+        Assert.Equal(["Hero"], failed);
+        Assert.Equal(0, completed);
+        Assert.True(refreshes > refreshesBefore);
     }
 
     [Fact]
@@ -183,8 +241,11 @@ public sealed class CloudQueueTests
         SignIn(("Hero", "aGVybw=="), ("Other", "b3RoZXI="));
         Assert.Equal("aGVybw==", cloud.GetFileData("Hero"));
         int completed = 0;
+        int refreshesBefore = refreshes;
         cloud.DeleteFile("Hero", () => completed++);
         Assert.Null(cloud.GetFileData("Hero"));
+        // Open lists are told at once, before the backend has answered.
+        Assert.Equal(refreshesBefore + 1, refreshes);
         backend.Answer("Delete", true);
         Frame();
         cloud.DeleteFile("Other", () => completed++);

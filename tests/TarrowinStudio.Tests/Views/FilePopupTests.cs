@@ -1,6 +1,11 @@
+using TarrowinStudio.Cloud;
+using TarrowinStudio.Cloud.Backend;
 using TarrowinStudio.Design;
+using TarrowinStudio.Platform.Diagnostics;
+using TarrowinStudio.Platform.Tasks;
 using TarrowinStudio.Platform.UI;
 using TarrowinStudio.State;
+using TarrowinStudio.Tests.Cloud;
 using TarrowinStudio.Views;
 using TarrowinStudio.Views.Files;
 
@@ -77,6 +82,36 @@ public sealed class FilePopupTests
         t.Manager.SaveToName("Knight", SaveLocation.LOCAL);
         load.SwitchToLocal();
         Assert.False(load.EmptyNote.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheCloudListSaysWhileItIsBeingListedAndWhenTheListingFailed()
+    {
+        var backend = new ScriptedBackend();
+        var cloud = new PlayfabDataManager(backend, new SteppedClock(),
+            new InMemoryErrorReporter(), new GameEvents());
+        var entity = new EntityKey("E1", "title_player_account");
+        using var t = new ViewTestScene(cloud);
+        cloud.Login(new SignInResult("P1", entity, false));
+        var load = OpenLoad(t);
+        load.SwitchToCloud();
+        Assert.True(load.EmptyNote.Node.ActiveSelf);
+        Assert.Equal(PlayfabDataManager.ListingNote, load.EmptyNote.Text);
+
+        backend.Answer("GetFiles", ScriptedBackend.Error(1123, "ServiceUnavailable"));
+        cloud.MaybeDoQueuedFileAction();
+        load.PopulateSavedCharacterButtons();
+        Assert.Equal(PlayfabDataManager.ListingFailedNote, load.EmptyNote.Text);
+
+        cloud.Logout();
+        cloud.Login(new SignInResult("P1", entity, false));
+        backend.Answer("GetFiles", (IReadOnlyList<RemoteFile>)[new("Knight", "url:Knight")]);
+        cloud.MaybeDoQueuedFileAction();
+        backend.Answer("Download", "S25pZ2h0"u8.ToArray());
+        cloud.MaybeDoQueuedFileAction();
+        load.PopulateSavedCharacterButtons();
+        Assert.False(load.EmptyNote.Node.ActiveSelf);
+        Assert.Equal(["Knight"], load.ListedNames);
     }
 
     [Theory]
@@ -243,11 +278,13 @@ public sealed class FilePopupTests
     }
 
     [Theory]
-    [InlineData(5, "Sixth", false, true)]
-    [InlineData(5, "CLOUD3", true, true)]
-    [InlineData(4, "Fifth", true, false)]
-    [InlineData(6, "Seventh", false, true)]
-    public void AtTheCloudLimitOnlyAnExistingNameSaves(int count, string name, bool goesAhead, bool warningShown)
+    [InlineData(5, "Sixth", null, true)]
+    [InlineData(5, "CLOUD3", "Cloud3", true)]
+    [InlineData(5, "Cloud3", "Cloud3", true)]
+    [InlineData(4, "Fifth", "Fifth", false)]
+    [InlineData(4, "CLOUD3", "CLOUD3", false)]
+    [InlineData(6, "Seventh", null, true)]
+    public void AtTheCloudLimitOnlyAnExistingNameSavesAndUnderItsOwnSpelling(int count, string name, string? savedAs, bool warningShown)
     {
         var cloud = new TestCloudSession();
         cloud.Files.AddRange(Enumerable.Range(1, count).Select(i => "Cloud" + i));
@@ -263,7 +300,7 @@ public sealed class FilePopupTests
         popup.DoSave();
 
         Assert.Equal(warningShown, popup.SaveLimitWarning.Node.ActiveSelf);
-        Assert.Equal(goesAhead ? new[] { (name, SaveLocation.CLOUD) } : Array.Empty<(string, SaveLocation)>(), saves);
+        Assert.Equal(savedAs != null ? new[] { (savedAs, SaveLocation.CLOUD) } : Array.Empty<(string, SaveLocation)>(), saves);
     }
 
     [Fact]

@@ -8,6 +8,9 @@ public sealed record BackendFailure(string Call, int HttpCode, string Error, int
 {
     public const int EntityFileOperationPending = 1350;
 
+    /// <summary>The entity has no file of that name.</summary>
+    public const int FileNotFound = 1045;
+
     public bool IsTransport => ErrorCode == 0;
 
     /// <summary>The one-line report sent with error messages: the call, then what the backend said.</summary>

@@ -22,12 +22,16 @@ public sealed class SignInScreen
     readonly Button signIn, register, recover, cancel;
     readonly TextLabel status;
 
+    // Bumped when the screen is put away, so the answer of an abandoned call is dropped.
+    int attempt;
+
     public SignInScreen(Node canvas, PlayfabDataManager cloud, KeyValueSettings settings)
     {
         this.canvas = canvas;
         this.cloud = cloud;
         this.settings = settings;
-        if (canvas.GetComponent<ModalPanel>() == null) canvas.AddComponent(new ModalPanel { Title = "Cloud account" });
+        var panel = canvas.GetComponent<ModalPanel>() ?? canvas.AddComponent(new ModalPanel { Title = "Cloud account" });
+        panel.Dismissed.AddListener(Close);
         canvas.AddComponent(new LayoutGroup { Kind = LayoutKind.Column, Spacing = 6f });
         Label("Intro", "Sign in to keep designs in your cloud account.");
         email = Field("Email", "E-mail address");
@@ -43,11 +47,19 @@ public sealed class SignInScreen
         recover = AddButton(row, "Recover", "Forgot password?", Recover);
         cancel = AddButton(row, "Cancel", "Cancel", Close);
         status = Label("Status", "");
-        password.EndEdit.AddListener(_ => { if (signIn.Interactable && password.Text.Length > 0) SignIn(); });
+        // Enter moves on from the address and signs in from the password; leaving a field by a click or Tab does neither.
+        email.Submitted.AddListener(_ => password.FocusRequested = true);
+        password.Submitted.AddListener(_ => { if (signIn.Interactable) SignIn(); });
 
         var remembered = RememberedSignIn.Email(settings);
         remember.SetIsOnWithoutNotify(remembered != null);
         email.SetTextWithoutNotify(remembered ?? "");
+        // Signing out forgets the address, on this screen as in the settings.
+        cloud.LoggedOut += () =>
+        {
+            remember.SetIsOnWithoutNotify(false);
+            email.SetTextWithoutNotify("");
+        };
     }
 
     public Node Canvas => canvas;
@@ -64,14 +76,14 @@ public sealed class SignInScreen
     {
         if (!HasCredentials()) return;
         Busy("Signing in…");
-        cloud.Call(cloud.Backend.LoginWithEmailAddress(email.Text.Trim(), password.Text), OnSignedIn);
+        cloud.Call(cloud.Backend.LoginWithEmailAddress(email.Text.Trim(), password.Text), Current<SignInResult>(OnSignedIn));
     }
 
     void Register()
     {
         if (!HasCredentials()) return;
         Busy("Creating the account…");
-        cloud.Call(cloud.Backend.RegisterPlayFabUser(email.Text.Trim(), password.Text, null), OnSignedIn);
+        cloud.Call(cloud.Backend.RegisterPlayFabUser(email.Text.Trim(), password.Text, null), Current<SignInResult>(OnSignedIn));
     }
 
     void Recover()
@@ -81,11 +93,12 @@ public sealed class SignInScreen
             status.Text = "Enter the e-mail address of your account first.";
             return;
         }
+        if (!HasAddressShape()) return;
         Busy("Asking for a recovery mail…");
-        cloud.Call(cloud.Backend.SendAccountRecoveryEmail(email.Text.Trim()), result =>
+        cloud.Call(cloud.Backend.SendAccountRecoveryEmail(email.Text.Trim()), Current<bool>(result =>
         {
             Idle(result.Succeeded ? "A mail to reset your password is on its way." : Explain(result.Failure));
-        });
+        }));
     }
 
     void OnSignedIn(BackendResult<SignInResult> result)
@@ -98,6 +111,8 @@ public sealed class SignInScreen
         if (remember.IsOn) RememberedSignIn.Keep(settings, email.Text.Trim());
         else RememberedSignIn.Forget(settings);
         SaveSettings();
+        // An address not to be remembered is not left in the field for the next person either.
+        if (!remember.IsOn) email.SetTextWithoutNotify("");
         password.SetTextWithoutNotify("");
         Idle("");
         canvas.SetActive(false);
@@ -115,18 +130,46 @@ public sealed class SignInScreen
         }
     }
 
+    // Cancel and Escape abandon a call still under way: its answer no longer signs in.
     void Close()
     {
+        attempt++;
         password.SetTextWithoutNotify("");
-        status.Text = "";
+        Idle("");
         canvas.SetActive(false);
+    }
+
+    Action<BackendResult<T>> Current<T>(Action<BackendResult<T>> onAnswer)
+    {
+        int mine = attempt;
+        return result => { if (mine == attempt) onAnswer(result); };
     }
 
     bool HasCredentials()
     {
-        if (email.Text.Trim().Length > 0 && password.Text.Length > 0) return true;
-        status.Text = "Enter your e-mail address and password.";
+        if (email.Text.Trim().Length == 0 || password.Text.Length == 0)
+        {
+            status.Text = "Enter your e-mail address and password.";
+            return false;
+        }
+        return HasAddressShape();
+    }
+
+    bool HasAddressShape()
+    {
+        if (LooksLikeEmailAddress(email.Text.Trim())) return true;
+        status.Text = "That is not a valid e-mail address.";
         return false;
+    }
+
+    // Only the shape (name@domain.tld) is checked here; the backend has the last word.
+    static bool LooksLikeEmailAddress(string text)
+    {
+        int at = text.IndexOf('@', StringComparison.Ordinal);
+        if (at <= 0 || at != text.LastIndexOf('@') || text.Length > 254 || text.Any(char.IsWhiteSpace)) return false;
+        string domain = text[(at + 1)..];
+        int dot = domain.LastIndexOf('.');
+        return dot > 0 && dot < domain.Length - 1 && !domain.Contains("..", StringComparison.Ordinal);
     }
 
     void Busy(string text)

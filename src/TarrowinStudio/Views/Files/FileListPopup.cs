@@ -115,8 +115,10 @@ public abstract class FileListPopup : Popup
             listed.Add(name);
         }
         ListedNames = listed;
-        EmptyNote.Text = cloud ? NoCloudSavesText : NoLocalSavesText;
-        EmptyNote.Node.SetActive(listed.Count == 0);
+        // Until the sign-in's listing is in, an empty cloud list would say there are no saves.
+        string? note = cloud ? Cloud.CloudListNote : null;
+        EmptyNote.Text = note ?? (cloud ? NoCloudSavesText : NoLocalSavesText);
+        EmptyNote.Node.SetActive(note != null || listed.Count == 0);
     }
 
     /// <summary>An item for a saved name, not yet in the list.</summary>

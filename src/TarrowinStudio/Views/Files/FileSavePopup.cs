@@ -57,12 +57,19 @@ public sealed class FileSavePopup : FileListPopup, IFileSavePopup
 
     public void SetText(string fileName) => filenameInput.Text = fileName;
 
-    /// <summary>Hands the typed name to the save action; at the cloud limit only a name already there (in any letter case) goes ahead.</summary>
+    /// <summary>
+    /// Hands the typed name to the save action; at the cloud limit only a name already there (in any
+    /// letter case) goes ahead, and it replaces that save under its own spelling: the cloud's names
+    /// differ in letter case, so the typed spelling would have made a save beyond the limit.
+    /// </summary>
     public void DoSave()
     {
         string name = filenameInput.Text;
-        if (Location == SaveLocation.CLOUD && SaveLimitWarning.Node.ActiveSelf
-            && !ConfigStateManager.StringArrayContainsCaseInsensitive(ListedNames, name)) return;
+        if (Location == SaveLocation.CLOUD && SaveLimitWarning.Node.ActiveSelf)
+        {
+            if (!ConfigStateManager.StringArrayContainsCaseInsensitive(ListedNames, name)) return;
+            name = ListedNames.FirstOrDefault(n => n == name) ?? ListedNames.First(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
+        }
         saveCharAction?.Invoke(name, Location);
     }
 

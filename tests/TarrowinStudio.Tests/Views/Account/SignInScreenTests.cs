@@ -98,4 +98,95 @@ public sealed class SignInScreenTests
         Assert.False(canvas.ActiveSelf);
         Assert.Equal("", screen.Password.Text);
     }
+
+    [Fact]
+    public void LeavingThePasswordFieldForRegisterRegistersInsteadOfSigningIn()
+    {
+        var screen = Open();
+        screen.Email.Text = "ada@example.org";
+        screen.Password.Text = "secret password";
+        // A click on Register first takes the keyboard from the password field.
+        screen.Password.EndEditing();
+        screen.RegisterButton.Click();
+        Assert.Equal(["Register"], backend.Calls.Select(c => c.Name));
+    }
+
+    [Fact]
+    public void EnterInTheAddressMovesToThePasswordAndEnterThereSignsIn()
+    {
+        var screen = Open();
+        screen.Email.Text = "ada@example.org";
+        screen.Email.Submit();
+        Assert.True(screen.Password.FocusRequested);
+        Assert.Empty(backend.Calls);
+        screen.Password.Text = "secret password";
+        screen.Password.Submit();
+        Assert.Equal(["Login"], backend.Calls.Select(c => c.Name));
+    }
+
+    [Theory]
+    [InlineData("ada")]
+    [InlineData("ada@")]
+    [InlineData("@example.org")]
+    [InlineData("ada@example")]
+    [InlineData("ada@@example.org")]
+    [InlineData("ada lovelace@example.org")]
+    [InlineData("ada@example.")]
+    public void AnAddressOfTheWrongShapeIsRefusedBeforeAnyCall(string address)
+    {
+        var screen = Open();
+        screen.Email.Text = address;
+        screen.Password.Text = "secret password";
+        screen.SignInButton.Click();
+        Assert.Equal("That is not a valid e-mail address.", screen.Status);
+        screen.RegisterButton.Click();
+        screen.RecoverButton.Click();
+        Assert.Equal("That is not a valid e-mail address.", screen.Status);
+        Assert.Empty(backend.Calls);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void CancellingOrEscapeWhileSigningInAbandonsTheSignIn(bool escape)
+    {
+        var screen = Open();
+        screen.Email.Text = "ada@example.org";
+        screen.Password.Text = "secret password";
+        screen.SignInButton.Click();
+        if (escape) canvas.GetComponent<ModalPanel>()!.Dismiss();
+        else screen.CancelButton.Click();
+        Assert.False(canvas.ActiveSelf);
+        Assert.Equal("", screen.Password.Text);
+
+        backend.Answer("Login", Ada);
+        cloud.DeliverAnswers();
+        Assert.False(cloud.IsLoggedIn);
+        Assert.False(canvas.ActiveSelf);
+
+        // Opened again, the screen is ready for a new try.
+        canvas.SetActive(true);
+        Assert.True(screen.SignInButton.Interactable);
+        Assert.Equal("", screen.Status);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AfterSigningOutTheScreenNoLongerShowsTheAddress(bool rememberIt)
+    {
+        var screen = Open();
+        screen.Email.Text = "ada@example.org";
+        screen.Password.Text = "secret password";
+        screen.Remember.IsOn = rememberIt;
+        screen.SignInButton.Click();
+        backend.Answer("Login", Ada);
+        cloud.DeliverAnswers();
+        Assert.Equal(rememberIt ? "ada@example.org" : "", screen.Email.Text);
+
+        cloud.Logout();
+        canvas.SetActive(true);
+        Assert.Equal("", screen.Email.Text);
+        Assert.False(screen.Remember.IsOn);
+    }
 }
