@@ -28,12 +28,6 @@ public sealed class BackendCommand : TableCommand
     {
         string folder = args.Text(Data) is { } data ? Path.GetFullPath(data) : Path.Combine(DataDirectory.Resolve([]), "backend");
         if (File.Exists(folder)) throw new CommandFailedException($"'{folder}' is a file, not a folder");
-        // The folder's own problems are named as such, not taken for a port that cannot be had.
-        try { Directory.CreateDirectory(folder); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new CommandFailedException($"cannot use the folder '{folder}': {e.Message}");
-        }
         var options = new BackendOptions
         {
             DataDirectory = folder,
@@ -56,10 +50,6 @@ public sealed class BackendCommand : TableCommand
         catch (IOException e)
         {
             throw new CommandFailedException($"cannot listen on port {options.Port}: {e.Message}");
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            throw new CommandFailedException($"cannot write in the folder '{folder}': {e.Message}");
         }
         catch (Microsoft.Data.Sqlite.SqliteException e)
         {

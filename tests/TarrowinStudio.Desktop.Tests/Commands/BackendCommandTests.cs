@@ -65,7 +65,7 @@ public sealed class BackendCommandTests : IDisposable
         {
             var (code, _, err) = CommandRun.Run("backend", "--data", Path.Combine(folder, "inside"));
             Assert.Equal(1, code);
-            Assert.Contains("cannot use the folder", err);
+            Assert.Contains("cannot keep the database in", err);
             Assert.DoesNotContain("port", err);
         }
         finally
