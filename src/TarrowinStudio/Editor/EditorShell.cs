@@ -300,7 +300,8 @@ public sealed class EditorShell : IDisposable
     {
         var bar = engine.UiRoot.CreateChild("StatusBar");
         bar.AddComponent(new DockedPanel { Dock = PanelDock.Bottom, Size = 0f });
-        bar.AddComponent(new LayoutGroup { Kind = LayoutKind.Row });
+        // A column, so a long notice wraps onto a second line instead of running off the window.
+        bar.AddComponent(new LayoutGroup { Kind = LayoutKind.Column });
         label = bar.CreateChild("Notice").AddComponent<TextLabel>();
         label.Text = Hint;
         label.Color = HintColor;
