@@ -35,6 +35,7 @@ public sealed unsafe class SdlGlWindow : IDisposable
     {
         if (!hidden && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new DesktopStartupException("no display: neither DISPLAY nor WAYLAND_DISPLAY is set (run under a desktop session or xvfb-run)");
+        TextLocale.UseUtf8();
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
             throw new DesktopStartupException($"no display: SDL could not start its video subsystem ({SDL_GetError()})");
 
