@@ -196,7 +196,7 @@ public sealed class EditorShell : IDisposable
     /// <summary>Asks before deleting a save; deleting the one the design is named after leaves the design unsaved.</summary>
     void DeleteSave(string name, SaveLocation location, Action? onComplete) => Manager.DeleteName(name, location, () =>
     {
-        if (name == Document.Name) Document.MarkSaveDeleted();
+        Document.MarkSaveDeleted(name);
         onComplete?.Invoke();
     });
 
