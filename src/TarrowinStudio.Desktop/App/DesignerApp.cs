@@ -169,6 +169,7 @@ public sealed class DesignerApp : IDisposable
         timings.StartFrame();
         PollEvents();
         timings.Lap("events");
+        FocusOnViewport();
         if (Designer != null) Designer.StepFrame();
         else Engine.StepFrame();
         timings.Lap("engine end of frame");
@@ -181,6 +182,16 @@ public sealed class DesignerApp : IDisposable
         timings.Lap("swap");
         timings.EndFrame();
         FrameCount++;
+    }
+
+    // The figure stands in the middle of what the panels leave free, as they were drawn last frame.
+    void FocusOnViewport()
+    {
+        if (Presenter is not { } presenter) return;
+        var (w, h) = window.Size;
+        var (min, max) = presenter.Viewport;
+        if (w <= 0 || h <= 0 || max.X <= min.X || max.Y <= min.Y) return;
+        Renderer.WindowFocus = new Vector2((min.X + max.X) * 0.5f / w, (min.Y + max.Y) * 0.5f / h);
     }
 
     /// <summary>Runs once a frame is drawn, before it is shown: the window's picture can be read then.</summary>

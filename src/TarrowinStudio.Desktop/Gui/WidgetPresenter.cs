@@ -33,6 +33,11 @@ public sealed class WidgetPresenter
     float scale = 1f;
     ImGuiWindowFlags blocked;
     int rowDepth;
+    // Strips along the top and bottom wrap their row onto more lines when the window is too narrow:
+    // each item's width and each strip's height as drawn last frame decide where the lines break.
+    readonly Dictionary<Node, float> stripItemWidths = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Node, float> stripHeights = new(ReferenceEqualityComparer.Instance);
+    bool wrapNextRow;
 
     /// <param name="raise">Receives the widget events of a frame as they happen; the host runs them once the frame is drawn.</param>
     public WidgetPresenter(Node uiRoot, Node popupRoot, Func<Texture, IntPtr> textureId, Action<InputEvent> raise)
@@ -80,16 +85,25 @@ public sealed class WidgetPresenter
         var style = ImGui.GetStyle();
         foreach (var (node, dock) in docked.Where(d => d.Dock.Dock is PanelDock.Top or PanelDock.Bottom))
         {
-            // A size of zero fits one row of controls.
-            float h = dock.Size > 0f ? dock.Size * scale : ImGui.GetFrameHeight() + style.WindowPadding.Y * 2f;
-            if (dock.Dock == PanelDock.Top) { DrawPanel(node, dock.Title, new Vector2(min.X, min.Y), new Vector2(max.X - min.X, h)); min.Y += h; }
-            else { DrawPanel(node, dock.Title, new Vector2(min.X, max.Y - h), new Vector2(max.X - min.X, h)); max.Y -= h; }
+            // A size of zero fits the strip's controls: one row, or the lines it wrapped onto last frame.
+            bool fits = dock.Size <= 0f;
+            float content = fits ? MathF.Max(ImGui.GetFrameHeight(), stripHeights.GetValueOrDefault(node)) : 0f;
+            float h = fits ? content + style.WindowPadding.Y * 2f : dock.Size * scale;
+            // However many lines, a strip takes at most a quarter of the window; what is left over scrolls.
+            float most = MathF.Max(ImGui.GetFrameHeight() + style.WindowPadding.Y * 2f, display.Y * 0.25f);
+            bool wraps = fits && h <= most;
+            h = MathF.Min(h, most);
+            if (dock.Dock == PanelDock.Top) { DrawPanel(node, dock.Title, new Vector2(min.X, min.Y), new Vector2(max.X - min.X, h), fits, wraps); min.Y += h; }
+            else { DrawPanel(node, dock.Title, new Vector2(min.X, max.Y - h), new Vector2(max.X - min.X, h), fits, wraps); max.Y -= h; }
         }
-        foreach (var (node, dock) in docked.Where(d => d.Dock.Dock is PanelDock.Left or PanelDock.Right))
+        // Left panels first: a view on the right takes what they leave and never covers them.
+        foreach (var (node, dock) in docked.Where(d => d.Dock.Dock is PanelDock.Left or PanelDock.Right).OrderBy(d => d.Dock.Dock == PanelDock.Left ? 0 : 1))
         {
             float w = dock.Size * scale;
-            // A view beside the viewport grows with the window, so its thumbnail grid gains columns.
-            if (dock.Dock == PanelDock.Right) w = MathF.Max(w, MathF.Min(display.X * ViewShare, w * 1.8f));
+            // A view beside the viewport grows with the window, so its thumbnail grid gains columns;
+            // in a narrow window it shrinks so that a strip of the viewport stays free beside it.
+            float room = MathF.Max(max.X - min.X, 0f);
+            if (dock.Dock == PanelDock.Right) w = MathF.Min(MathF.Max(w, MathF.Min(display.X * ViewShare, w * 1.8f)), MathF.Max(room - display.X * 0.15f, room * 0.5f));
             if (dock.Dock == PanelDock.Left) { DrawPanel(node, dock.Title, new Vector2(min.X, min.Y), new Vector2(w, max.Y - min.Y)); min.X += w; }
             else { DrawPanel(node, dock.Title, new Vector2(max.X - w, min.Y), new Vector2(w, max.Y - min.Y)); max.X -= w; }
         }
@@ -169,14 +183,13 @@ public sealed class WidgetPresenter
         seenModals.IntersectWith(shown);
     }
 
-    void DrawPanel(Node node, string? title, Vector2 position, Vector2 size)
+    void DrawPanel(Node node, string? title, Vector2 position, Vector2 size, bool strip = false, bool fitsWhole = false)
     {
         ImGui.SetNextWindowPos(position);
         ImGui.SetNextWindowSize(size);
         var flags = ImGuiWindowFlags.NoTitleBar | ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoResize | ImGuiWindowFlags.NoCollapse
                     | ImGuiWindowFlags.NoSavedSettings | ImGuiWindowFlags.NoBringToFrontOnFocus | blocked;
-        // A strip along the top or bottom scrolls sideways when the window is too narrow for it.
-        if (size.X > size.Y * 3f) flags |= ImGuiWindowFlags.NoScrollbar | ImGuiWindowFlags.HorizontalScrollbar;
+        if (fitsWhole) flags |= ImGuiWindowFlags.NoScrollbar;
         if (ImGui.Begin($"##panel{Id(node)}", flags))
         {
             if (!string.IsNullOrEmpty(title))
@@ -184,7 +197,10 @@ public sealed class WidgetPresenter
                 ImGui.TextColored(ImGuiTheme.Accent, title);
                 ImGui.Separator();
             }
+            wrapNextRow = strip;
             DrawContent(node, Vector2.Zero);
+            wrapNextRow = false;
+            if (strip) stripHeights[node] = ImGui.GetCursorPosY() - ImGui.GetStyle().ItemSpacing.Y - ImGui.GetStyle().WindowPadding.Y;
         }
         ImGui.End();
     }
@@ -292,6 +308,10 @@ public sealed class WidgetPresenter
         var layout = node.GetComponent<LayoutGroup>();
         float spacing = (layout?.Spacing ?? 0f) * scale;
         var kind = layout?.Kind ?? LayoutKind.Column;
+        // Only the strip's own row wraps; the rows inside it are items of that row.
+        bool wrap = wrapNextRow && kind == LayoutKind.Row;
+        wrapNextRow = false;
+        float rightEdge = ImGui.GetWindowPos().X + ImGui.GetWindowContentRegionMax().X;
         bool first = true;
         int column = 0, columns = 1;
         Vector2 cell = Vector2.Zero;
@@ -310,12 +330,18 @@ public sealed class WidgetPresenter
             switch (kind)
             {
                 case LayoutKind.Row:
-                    if (!first) ImGui.SameLine(0f, spacing > 0f ? spacing : -1f);
+                    if (!first)
+                    {
+                        float gap = spacing > 0f ? spacing : ImGui.GetStyle().ItemSpacing.X;
+                        bool fits = !wrap || ImGui.GetItemRectMax().X + gap + stripItemWidths.GetValueOrDefault(child) <= rightEdge;
+                        if (fits) ImGui.SameLine(0f, gap);
+                    }
                     ImGui.BeginGroup();
                     rowDepth++;
                     DrawNode(child, Vector2.Zero);
                     rowDepth--;
                     ImGui.EndGroup();
+                    if (wrap) stripItemWidths[child] = ImGui.GetItemRectSize().X;
                     break;
                 case LayoutKind.WrapGrid:
                     if (column > 0) ImGui.SameLine(0f, spacing);

@@ -67,6 +67,13 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
     /// </summary>
     public Node? Figure { get; set; }
 
+    /// <summary>
+    /// Where in the window the cameras drawing to it centre their picture, from (0, 0) at the top left
+    /// to (1, 1) at the bottom right: the middle of the part the panels leave free, so the figure
+    /// stands in view beside them. Pictures drawn into textures keep their own middle.
+    /// </summary>
+    public Vector2 WindowFocus { get; set; } = new(0.5f, 0.5f);
+
     /// <summary>Draws what belongs on a camera's picture after its scene (captions), given the framebuffer and its size.</summary>
     public Action<Camera, uint, int, int>? DrawOverlay { get; set; }
 
@@ -178,6 +185,7 @@ public sealed class GlRenderer : IGraphicsDevice, IDisposable
 
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix(width / (float)height) * DepthToGl;
+        if (target == null) projection *= Matrix4x4.CreateTranslation(2f * WindowFocus.X - 1f, 1f - 2f * WindowFocus.Y, 0f);
         var viewProjection = view * projection;
         var settings = Scene.RenderSettings;
         CollectRenderers(camera.CullingMask, shadowCastersOnly: false);

@@ -41,6 +41,7 @@ public sealed unsafe class SdlGlWindow : IDisposable
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
             && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             SDL_SetHintWithPriority(SDL_HINT_VIDEO_DRIVER, "x11", SDL_HintPriority.SDL_HINT_DEFAULT);
+        TextLocale.UseUtf8();
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
             throw new DesktopStartupException($"no display: SDL could not start its video subsystem ({SDL_GetError()})");
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TarrowinStudio.Environments;
+using TarrowinStudio.Model;
 using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Design;
@@ -86,6 +87,18 @@ public sealed partial class DollDesignManager
             camera.Node.Position = pos;
             LookAt(camera.Node, GetLookTarget(false, pos));
         }
+    }
+
+    /// <summary>
+    /// Puts a stored doll on screen where the stored state placed the cameras: the doll's scale
+    /// correction places them again by the look-at bone, which moves with the animation, so the
+    /// stored pan would be lost and the design would differ from what was stored.
+    /// </summary>
+    void ApplyStoredDoll(DollConfig config)
+    {
+        Vector3? stored = MoveCameras.Count > 0 ? MoveCameras[0].Node.Position : null;
+        doll.SetFromConfig(config);
+        if (stored is { } position) SetCameraPosition(position);
     }
 
     /// <summary>Pans every zooming camera inside the pan box; z stays. A minor edit.</summary>

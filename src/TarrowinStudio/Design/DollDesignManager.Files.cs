@@ -81,7 +81,7 @@ public sealed partial class DollDesignManager
         try
         {
             var config = read();
-            if (config != null) doll.SetFromConfig(config);
+            if (config != null) ApplyStoredDoll(config);
         }
         finally
         {

@@ -448,7 +448,7 @@ public sealed partial class DollDesignManager
         try
         {
             var config = Stores.DoUndo(MinorStatePending, this);
-            if (config != null) doll.SetFromConfig(config);
+            if (config != null) ApplyStoredDoll(config);
             MinorStatePending = false;
             engine.Events.Send("Undo");
         }
@@ -470,7 +470,7 @@ public sealed partial class DollDesignManager
         try
         {
             var config = Stores.DoRedo(this);
-            if (config != null) doll.SetFromConfig(config);
+            if (config != null) ApplyStoredDoll(config);
             MinorStatePending = false;
             // The views refresh from the restored state on "Undo", whichever way the history moved.
             engine.Events.Send("Undo");

@@ -20,7 +20,9 @@ public sealed class DesignDocument : IDisposable
     static readonly string[] ChangeEvents = ["PartChanged", "ColorChanged", "Undo", "RefreshView"];
 
     readonly DollDesignManager manager;
-    readonly Action<object?> changeListener;
+    readonly Action<object?> changeListener, undoListener;
+    // The named designs a new one replaced, with the new one's first bytes: undoing back to either tells which design is on screen.
+    readonly List<(string Name, byte[] Baseline, byte[] NewStart)> replaced = new();
     byte[] baseline;
     int changes;
     (int Changes, bool Pending, long Tick) seen;
@@ -31,6 +33,8 @@ public sealed class DesignDocument : IDisposable
         this.manager = manager;
         changeListener = _ => changes++;
         foreach (var name in ChangeEvents) manager.Engine.Events.AddListener(name, changeListener);
+        undoListener = _ => OnUndoOrRedo();
+        manager.Engine.Events.AddListener("Undo", undoListener);
         baseline = Capture();
         seen = Version();
     }
@@ -66,9 +70,11 @@ public sealed class DesignDocument : IDisposable
         seen = Version();
     }
 
-    /// <summary>The save the design was last saved or opened under is gone: the design keeps its name and has unsaved changes until saved again.</summary>
-    public void MarkSaveDeleted()
+    /// <summary>The save <paramref name="name"/> is gone: a design of that name keeps it and has unsaved changes until saved again, and undo no longer finds it saved.</summary>
+    public void MarkSaveDeleted(string name)
     {
+        replaced.RemoveAll(r => r.Name == name);
+        if (name != Name) return;
         baseline = [];
         changed = true;
     }
@@ -76,8 +82,30 @@ public sealed class DesignDocument : IDisposable
     /// <summary>A new design: it has no name until it is saved.</summary>
     public void MarkNew()
     {
+        if (Name != null) replaced.Add((Name, baseline, Capture()));
         Name = null;
         seen = default;
+    }
+
+    void OnUndoOrRedo()
+    {
+        if (replaced.Count == 0) return;
+        var now = Capture();
+        for (int i = replaced.Count - 1; i >= 0; i--)
+        {
+            var (name, saved, newStart) = replaced[i];
+            if (now.AsSpan().SequenceEqual(saved))
+            {
+                Name = name;
+                baseline = saved;
+                return;
+            }
+            if (now.AsSpan().SequenceEqual(newStart))
+            {
+                Name = null;
+                return;
+            }
+        }
     }
 
     // Not every edit sends an event (a turn lands over frames, a light change marks nothing): look again now and then.
@@ -95,5 +123,6 @@ public sealed class DesignDocument : IDisposable
     public void Dispose()
     {
         foreach (var name in ChangeEvents) manager.Engine.Events.RemoveListener(name, changeListener);
+        manager.Engine.Events.RemoveListener("Undo", undoListener);
     }
 }

@@ -199,7 +199,7 @@ public sealed class EditorShell : IDisposable
     /// <summary>Asks before deleting a save; deleting the one the design is named after leaves the design unsaved.</summary>
     void DeleteSave(string name, SaveLocation location, Action? onComplete) => Manager.DeleteName(name, location, () =>
     {
-        if (name == Document.Name) Document.MarkSaveDeleted();
+        Document.MarkSaveDeleted(name);
         onComplete?.Invoke();
     });
 
@@ -303,7 +303,8 @@ public sealed class EditorShell : IDisposable
     {
         var bar = engine.UiRoot.CreateChild("StatusBar");
         bar.AddComponent(new DockedPanel { Dock = PanelDock.Bottom, Size = 0f });
-        bar.AddComponent(new LayoutGroup { Kind = LayoutKind.Row });
+        // A column, so a long notice wraps onto a second line instead of running off the window.
+        bar.AddComponent(new LayoutGroup { Kind = LayoutKind.Column });
         label = bar.CreateChild("Notice").AddComponent<TextLabel>();
         label.Text = Hint;
         label.Color = HintColor;

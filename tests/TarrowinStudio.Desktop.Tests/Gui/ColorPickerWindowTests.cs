@@ -176,6 +176,13 @@ public sealed class ColorPickerWindowTests : IDisposable
         designer.Handle(new HexChange(Picker, "FFFFFF"));
         var keep = view.Node.Find("PresetTools/CreatePreset")!.GetComponent<Button>()!;
         window.Frames(2);
+        // The tools sit at the foot of the panel in this small window: scroll them fully into view first.
+        var tools = window.App.Presenter!.RectOf(keep)!.Value;
+        var overPanel = new Vector2(tools.Min.X, tools.Min.Y - 60f);
+        window.MoveMouse(overPanel);
+        window.Frames(1);
+        window.Wheel(-5f, overPanel);
+        window.Frames(2);
         var rect = window.App.Presenter!.RectOf(keep)!.Value;
         window.Click((rect.Min + rect.Max) * 0.5f);
         // The swatches sit under the tools, low in this small window: scroll the panel down to them,

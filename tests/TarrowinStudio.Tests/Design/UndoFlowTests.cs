@@ -268,4 +268,38 @@ public sealed class UndoFlowTests
         Assert.Equal(count + 1, ConfigStateManager.History.Count);
         Assert.Equal("MirrorPart", t.Reporter.Breadcrumbs[^1]);
     }
+
+    [Fact]
+    public void UndoAndRedoPutTheCamerasWhereTheStoredStateHadThem()
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        m.MoveCamera(new System.Numerics.Vector2(0.3f, 0.2f));
+        m.PushState();
+        var panned = m.MoveCameras[0].Node.Position;
+        m.DoCamerZoomOut();
+        m.PushState();
+        var zoomedOut = m.MoveCameras[0].Node.Position;
+        Assert.NotEqual(panned, zoomedOut);
+
+        m.Undo();
+        Assert.Equal(panned, m.MoveCameras[0].Node.Position);
+        m.Redo();
+        Assert.Equal(zoomedOut, m.MoveCameras[0].Node.Position);
+    }
+
+    [Fact]
+    public void LoadingASavePutsTheCamerasWhereTheyWereSaved()
+    {
+        using var t = new DesignTestScene();
+        var m = t.Manager;
+        m.MoveCamera(new System.Numerics.Vector2(-0.4f, 0.1f));
+        var panned = m.MoveCameras[0].Node.Position;
+        m.SaveToName("Panned", SaveLocation.LOCAL);
+        m.RandomizeDoll();
+
+        m.LoadFromPath("Panned", SaveLocation.LOCAL);
+
+        Assert.Equal(panned, m.MoveCameras[0].Node.Position);
+    }
 }

@@ -302,6 +302,26 @@ public sealed class DesignerWiringTests : IDisposable
     }
 
     [Fact]
+    public void UndoingNewRandomBringsBackTheSavedDesignsNameAndRedoTheUntitledOne()
+    {
+        d.Press(Key.S, KeyModifiers.Ctrl);
+        Type(OpenPopup<FileSavePopup>().filenameInput, "Hero");
+        Choose("File", "New random");
+        Assert.Equal("Untitled * — Tarrowin Studio", d.Shell.Document.WindowTitle);
+
+        d.Press(Key.Z, KeyModifiers.Ctrl);
+        Assert.Equal("Hero — Tarrowin Studio", d.Shell.Document.WindowTitle);
+        d.Press(Key.Y, KeyModifiers.Ctrl);
+        Assert.Equal("Untitled * — Tarrowin Studio", d.Shell.Document.WindowTitle);
+        d.Press(Key.Z, KeyModifiers.Ctrl);
+        Assert.Equal("Hero — Tarrowin Studio", d.Shell.Document.WindowTitle);
+        // Ctrl+S offers the name again, so the design is saved where it came from.
+        Settle();
+        d.Press(Key.S, KeyModifiers.Ctrl);
+        Assert.Equal("Hero", OpenPopup<FileSavePopup>().filenameInput.Text);
+    }
+
+    [Fact]
     public void EscapePutsAwayAModalPanel()
     {
         var canvas = d.Designer.Scene.LoginCanvas;
