@@ -42,6 +42,8 @@ public sealed class EditorShell : IDisposable
     readonly TextLabel signInLabel;
     readonly IDisposable frameCallback;
     readonly List<EditorMenu> menus = new();
+    readonly List<string> cloudSavesUnderWay = new();
+    bool savingNow;
     double noticeUntil;
     string? shownView;
     bool disposed;
@@ -63,10 +65,25 @@ public sealed class EditorShell : IDisposable
         engine.Events.AddListener(PlayfabDataManager.FileSavedEvent, OnCloudFileSaved);
         engine.Events.AddListener(PlayfabDataManager.FileDeleteFailedEvent, OnCloudDeleteFailed);
         designer.Cloud.LoggedIn += OnSignedIn;
+        engine.Popups.PopupOpened += OnPopupOpened;
         frameCallback = engine.AddFrameCallback(FramePhase.Update, Update);
     }
 
-    void OnCloudFileSaved(object? name) => ShowNotice($"Saved \"{name}\" to the cloud.", NoticeKind.Info);
+    void OnCloudFileSaved(object? name)
+    {
+        if (name is string saved) cloudSavesUnderWay.Remove(saved);
+        ShowNotice($"Saved \"{name}\" to the cloud.", NoticeKind.Info);
+    }
+
+    // A cloud save that fails after it was sent opens the save-failed popup: the queue runs saves in
+    // turn, so it is the oldest one under way, and the design is not saved under that name after all.
+    void OnPopupOpened(Popup opened)
+    {
+        if (savingNow || opened.PopupName != "SaveFailed" || cloudSavesUnderWay.Count == 0) return;
+        string failed = cloudSavesUnderWay[0];
+        cloudSavesUnderWay.RemoveAt(0);
+        Document.MarkSaveDeleted(failed);
+    }
 
     void OnCloudDeleteFailed(object? name) => ShowNotice($"\"{name}\" could not be deleted from the cloud and is still there; try again later.", NoticeKind.Problem);
 
@@ -209,10 +226,16 @@ public sealed class EditorShell : IDisposable
         void Watch(Popup opened) => failed |= opened.PopupName == "SaveFailed";
         popup.Close();
         engine.Popups.PopupOpened += Watch;
+        savingNow = true;
         try { Manager.SaveToName(name, location); }
-        finally { engine.Popups.PopupOpened -= Watch; }
+        finally
+        {
+            savingNow = false;
+            engine.Popups.PopupOpened -= Watch;
+        }
         if (failed) return;
         Document.MarkSaved(name);
+        if (location == SaveLocation.CLOUD) cloudSavesUnderWay.Add(name);
         ShowNotice(location == SaveLocation.CLOUD ? $"Saving \"{name}\" to the cloud." : $"Saved \"{name}\".", NoticeKind.Info);
     }
 
@@ -420,6 +443,7 @@ public sealed class EditorShell : IDisposable
         engine.Events.RemoveListener(PlayfabDataManager.FileSavedEvent, OnCloudFileSaved);
         engine.Events.RemoveListener(PlayfabDataManager.FileDeleteFailedEvent, OnCloudDeleteFailed);
         designer.Cloud.LoggedIn -= OnSignedIn;
+        engine.Popups.PopupOpened -= OnPopupOpened;
         frameCallback.Dispose();
         Guide.Dispose();
         Document.Dispose();

@@ -8,6 +8,7 @@ using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
 using TarrowinStudio.Tests.Design;
 using TarrowinStudio.Tests.Views;
+using TarrowinStudio.Views.Files;
 
 namespace TarrowinStudio.Tests.Editor;
 
@@ -336,6 +337,29 @@ public sealed class EditorShellTests : IDisposable
         signed.Designer.Scene.LoginStateButtonImage.Node.GetComponent<Button>()!.Click();
         Assert.False(cloud.IsLoggedIn);
         Assert.Equal(EditorShell.SignedOutNotice, signed.Shell.Notice);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACloudSaveCountsAsSavedUnlessItFailsOnItsWay(bool stored)
+    {
+        var cloud = new TestCloudSession();
+        cloud.SignIn();
+        using var signed = new HeadlessDesigner(cloud: cloud);
+        signed.Press(Key.S, KeyModifiers.Ctrl);
+        var popup = Assert.IsType<FileSavePopup>(signed.Host.Engine.Popups.OpenPopups.Single());
+        popup.SwitchToCloud();
+        popup.filenameInput.Text = "Hero";
+        popup.DoSave();
+        Assert.Equal("Hero", Assert.Single(cloud.Uploads).Name);
+        Assert.False(signed.Shell.Document.HasUnsavedChanges);
+
+        if (stored) signed.Host.Engine.Events.Send(PlayfabDataManager.FileSavedEvent, "Hero");
+        else cloud.Uploads[0].OnFailure();
+
+        Assert.Equal(!stored, signed.Shell.Document.HasUnsavedChanges);
+        Assert.Equal(!stored, signed.Host.Engine.Popups.OpenPopups.Any(p => p.PopupName == "SaveFailed"));
     }
 
     [Fact]

@@ -11,6 +11,11 @@ public sealed class TestCloudSession : ICloudSession
     public List<string> Files { get; } = new();
     public List<string> Deleted { get; } = new();
 
+    /// <summary>Uploads asked for, with their failure callbacks, none answered.</summary>
+    public List<(string Name, Action OnFailure)> Uploads { get; } = new();
+
+    public void UploadFile(string name, string content, Action onFailure) => Uploads.Add((name, onFailure));
+
     public void SignIn()
     {
         IsLoggedIn = true;
