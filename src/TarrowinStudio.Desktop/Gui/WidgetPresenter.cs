@@ -438,6 +438,8 @@ public sealed class WidgetPresenter
         string label = LabelOf(node, marker);
         var face = FaceOf(node, marker);
         var size = button.PreferredSize != Vector2.Zero ? Scaled(button.PreferredSize) : cell;
+        // A fixed width in a column never runs under the panel's scrollbar (a short window scrolls the navigation).
+        if (rowDepth == 0 && size.X > 0f) size.X = MathF.Min(size.X, MathF.Max(ImGui.GetContentRegionAvail().X, 1f));
         if (face != null && FlatColorOf(face) is { } swatch && ColorSwatchPresenter.IsSwatch(face, node, label)) { ColorSwatchPresenter.Draw(button, face, swatch, label, size, selected, scale, raise); RecordRect(button); return; }
 
         ImGui.BeginDisabled(!button.CanClick);

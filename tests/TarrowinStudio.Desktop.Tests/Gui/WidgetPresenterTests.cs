@@ -123,6 +123,23 @@ public sealed class WidgetPresenterTests : IDisposable
     }
 
     [Fact]
+    public void FixedWidthButtonsOfAPanelTooShortForThemStayClearOfItsScrollbar()
+    {
+        // As wide as the panel leaves without a scrollbar, and too many for its height: it gets one.
+        var buttons = Enumerable.Range(0, 60).Select(i =>
+        {
+            var b = AddButton(panel, "B" + i);
+            b.PreferredSize = new Vector2(200f - 16f, 0f);
+            return b;
+        }).ToList();
+        window.Frames(3);
+
+        float scrollbar = ImGuiNET.ImGui.GetStyle().ScrollbarSize;
+        var first = presenter.RectOf(buttons[0])!.Value;
+        Assert.True(first.Max.X <= 200f - scrollbar, $"the button reaches {first.Max.X}, under the scrollbar from {200f - scrollbar}");
+    }
+
+    [Fact]
     public void ASliderWithOneValueShowsAnEmptyBarAndTakesNoInput()
     {
         var slider = panel.CreateChild("Slider").AddComponent<Slider>();
