@@ -111,7 +111,8 @@ public sealed class WidgetPresenter
         foreach (var node in floating) DrawFloating(node, min, max);
         DrawPopups(display, escapeFree: modals.Count == 0);
         DrawModals(modals, display);
-        foreach (var closed in dialogFrames.Keys.Where(n => !placedNow.Contains(n)).ToArray()) dialogFrames.Remove(closed);
+        if (dialogFrames.Count != placedNow.Count)
+            foreach (var closed in dialogFrames.Keys.Where(n => !placedNow.Contains(n)).ToArray()) dialogFrames.Remove(closed);
         placedNow.Clear();
         placedFor = display;
     }
@@ -535,12 +536,7 @@ public sealed class WidgetPresenter
         RecordRect(toggle);
         ImGui.EndDisabled();
         // In a row a toggle's width is a column, as a label's is, so the fields after it line up.
-        float pad = toggle.PreferredSize.X * scale - ImGui.GetItemRectSize().X;
-        if (rowDepth > 0 && pad > 0f)
-        {
-            ImGui.SameLine(0f, 0f);
-            ImGui.Dummy(new Vector2(pad, 0f));
-        }
+        if (rowDepth > 0) PadLastItemTo(toggle.PreferredSize.X * scale);
         if (clicked) raise(new WidgetClick(toggle));
     }
 
@@ -633,16 +629,20 @@ public sealed class WidgetPresenter
             ImGui.AlignTextToFramePadding();
             ImGui.TextUnformatted(label.Text);
             // A label's width is a column: the controls after it line up with those of the rows above and below.
-            float pad = label.PreferredSize.X * scale - ImGui.GetItemRectSize().X;
-            if (pad > 0f)
-            {
-                ImGui.SameLine(0f, 0f);
-                ImGui.Dummy(new Vector2(pad, 0f));
-            }
+            PadLastItemTo(label.PreferredSize.X * scale);
         }
         else ImGui.TextWrapped(label.Text);
         if (fontScale != 1f) ImGui.SetWindowFontScale(1f);
         if (label.Color != null) ImGui.PopStyleColor();
+    }
+
+    /// <summary>Widens the last item of a row with empty room to <paramref name="width"/>, when it is narrower.</summary>
+    static void PadLastItemTo(float width)
+    {
+        float pad = width - ImGui.GetItemRectSize().X;
+        if (pad <= 0f) return;
+        ImGui.SameLine(0f, 0f);
+        ImGui.Dummy(new Vector2(pad, 0f));
     }
 
     static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);

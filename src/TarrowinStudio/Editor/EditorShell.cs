@@ -43,7 +43,7 @@ public sealed class EditorShell : IDisposable
     readonly IDisposable frameCallback;
     readonly List<EditorMenu> menus = new();
     readonly List<string> cloudSavesUnderWay = new();
-    bool savingNow;
+    bool savingNow, saveRefused;
     double noticeUntil;
     string? shownView;
     bool disposed;
@@ -77,9 +77,16 @@ public sealed class EditorShell : IDisposable
 
     // A cloud save that fails after it was sent opens the save-failed popup: the queue runs saves in
     // turn, so it is the oldest one under way, and the design is not saved under that name after all.
+    // One opened while a save is being handed over is that save refused at once (a bad name, the cloud limit).
     void OnPopupOpened(Popup opened)
     {
-        if (savingNow || opened.PopupName != "SaveFailed" || cloudSavesUnderWay.Count == 0) return;
+        if (opened.PopupName != "SaveFailed") return;
+        if (savingNow)
+        {
+            saveRefused = true;
+            return;
+        }
+        if (cloudSavesUnderWay.Count == 0) return;
         string failed = cloudSavesUnderWay[0];
         cloudSavesUnderWay.RemoveAt(0);
         Document.MarkSaveDeleted(failed);
@@ -222,18 +229,12 @@ public sealed class EditorShell : IDisposable
 
     void SaveUnder(Popup popup, string name, SaveLocation location)
     {
-        bool failed = false;
-        void Watch(Popup opened) => failed |= opened.PopupName == "SaveFailed";
         popup.Close();
-        engine.Popups.PopupOpened += Watch;
+        saveRefused = false;
         savingNow = true;
         try { Manager.SaveToName(name, location); }
-        finally
-        {
-            savingNow = false;
-            engine.Popups.PopupOpened -= Watch;
-        }
-        if (failed) return;
+        finally { savingNow = false; }
+        if (saveRefused) return;
         Document.MarkSaved(name);
         if (location == SaveLocation.CLOUD) cloudSavesUnderWay.Add(name);
         ShowNotice(location == SaveLocation.CLOUD ? $"Saving \"{name}\" to the cloud." : $"Saved \"{name}\".", NoticeKind.Info);
