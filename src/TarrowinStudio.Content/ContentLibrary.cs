@@ -12,7 +12,7 @@ namespace TarrowinStudio.Content;
 /// meshes are made from the character template's parts when first asked for; the stance clips
 /// come from the animation resources.
 /// </summary>
-public sealed class ContentLibrary
+internal sealed class ContentLibrary
 {
     readonly Dictionary<string, object> built = new(StringComparer.Ordinal);
     readonly Lazy<Dictionary<string, (Mesh Mesh, DollPartType Slot)>> templateParts;

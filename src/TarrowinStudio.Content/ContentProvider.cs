@@ -3,7 +3,7 @@ using TarrowinStudio.Platform.Assets;
 namespace TarrowinStudio.Content;
 
 /// <summary>Serves the procedural content to the engine's resource registry.</summary>
-public sealed class ContentProvider : IResourceProvider
+internal sealed class ContentProvider : IResourceProvider
 {
     readonly ContentLibrary library = new();
 

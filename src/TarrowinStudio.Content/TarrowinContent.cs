@@ -9,15 +9,14 @@ public static class TarrowinContent
     static readonly Lazy<ContentProvider> Provider = new(() => new ContentProvider());
 
     /// <summary>Registers the content with the current engine's resources (or, before the code path has an engine, with its first engine's).</summary>
-    public static ContentProvider Register() => Register(ResourceRegistry.Current);
+    public static void Register() => Register(ResourceRegistry.Current);
 
     /// <summary>Registers the content with <paramref name="resources"/>; registering again changes nothing.</summary>
-    public static ContentProvider Register(ResourceRegistry resources)
+    public static void Register(ResourceRegistry resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
         resources.RegisterProvider(Provider.Value);
         Items.HeldItemProvider.Register(resources);
         Backdrops.BackdropProvider.Register(resources);
-        return Provider.Value;
     }
 }

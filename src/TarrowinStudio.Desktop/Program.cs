@@ -4,7 +4,7 @@ using TarrowinStudio.Desktop.Commands;
 namespace TarrowinStudio.Desktop;
 
 /// <summary>The <c>tarrowin</c> entry point: the designer window, or a subcommand for scripting.</summary>
-public static class Program
+internal static class Program
 {
     public static int Main(string[] args)
     {

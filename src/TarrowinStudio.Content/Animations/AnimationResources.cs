@@ -9,7 +9,7 @@ namespace TarrowinStudio.Content.Animations;
 /// doll's animator controller at <see cref="DollAnimator.ControllerPath"/>. Assets are built on
 /// first request and kept, so one path always gives the same object.
 /// </summary>
-public sealed class AnimationResources : IResourceProvider
+internal sealed class AnimationResources : IResourceProvider
 {
     const string Folder = "Animations/";
 

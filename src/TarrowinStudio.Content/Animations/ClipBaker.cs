@@ -8,7 +8,7 @@ namespace TarrowinStudio.Content.Animations;
 /// Samples a frame function into an <see cref="AnimationClip"/>: one rotation curve per bone
 /// (a single key for a bone that holds still) and the hips' position curve.
 /// </summary>
-public static class ClipBaker
+internal static class ClipBaker
 {
     /// <summary>Key frames per second; easing and solved limbs are baked at this rate.</summary>
     public const int FramesPerSecond = 60;

@@ -7,7 +7,7 @@ namespace TarrowinStudio.Content.Animations;
 /// placeholder clips that each stance's clips override. An attack plays once and then the
 /// stance's idle ("AttackIdle") until the state changes, so the doll never freezes mid-swing.
 /// </summary>
-public static class DollAnimator
+internal static class DollAnimator
 {
     /// <summary>Resource path of the shared controller.</summary>
     public const string ControllerPath = "Animations/DollAnimator";

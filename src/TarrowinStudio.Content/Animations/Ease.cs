@@ -1,7 +1,7 @@
 namespace TarrowinStudio.Content.Animations;
 
 /// <summary>Maps a linear fraction in [0, 1] through an <see cref="Easing"/> curve.</summary>
-public static class Ease
+internal static class Ease
 {
     public static float Apply(Easing easing, float t)
     {

@@ -1,7 +1,7 @@
 namespace TarrowinStudio.Content.Animations;
 
 /// <summary>How a key frame is approached from the key before it.</summary>
-public enum Easing
+internal enum Easing
 {
     Linear,
     /// <summary>Starts slowly and arrives fast (a strike landing).</summary>

@@ -7,7 +7,7 @@ namespace TarrowinStudio.Content.Animations;
 /// lifts the toes (positive) or points them (negative), yaw turns the toes towards the doll's right
 /// (positive) or left. Also used as an offset added to a stance's foot placement.
 /// </summary>
-public readonly record struct FootTarget(Vector3 Position, float Pitch = 0f, float Yaw = 0f)
+internal readonly record struct FootTarget(Vector3 Position, float Pitch = 0f, float Yaw = 0f)
 {
     public static readonly FootTarget None = new(Vector3.Zero);
 

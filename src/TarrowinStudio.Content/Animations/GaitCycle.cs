@@ -8,7 +8,7 @@ namespace TarrowinStudio.Content.Animations;
 /// speed, so a planted foot moves back with it at exactly that speed and never skates. The
 /// right foot lands at time 0, the left half a cycle later.
 /// </summary>
-public static class GaitCycle
+internal static class GaitCycle
 {
     public static GaitSample Sample(GaitSettings gait, PoseRig rig, float time)
     {

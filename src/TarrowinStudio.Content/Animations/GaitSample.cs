@@ -1,4 +1,4 @@
 namespace TarrowinStudio.Content.Animations;
 
 /// <summary>One moment of a gait cycle: the body layer to add to a stance's posture and where both feet go.</summary>
-public readonly record struct GaitSample(Pose Layer, FootTarget LeftFoot, FootTarget RightFoot);
+internal readonly record struct GaitSample(Pose Layer, FootTarget LeftFoot, FootTarget RightFoot);

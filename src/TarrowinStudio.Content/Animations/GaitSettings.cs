@@ -4,7 +4,7 @@ namespace TarrowinStudio.Content.Animations;
 /// The shape of a walking or running cycle played in place. Lengths are centimetres, angles
 /// degrees, <see cref="Period"/> seconds for one full cycle (two steps).
 /// </summary>
-public sealed record GaitSettings
+internal sealed record GaitSettings
 {
     public static readonly GaitSettings Walk = new();
 

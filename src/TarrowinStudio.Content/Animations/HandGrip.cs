@@ -7,4 +7,4 @@ namespace TarrowinStudio.Content.Animations;
 /// (centimetres) and takes a rotation relative to it, its elbow bending towards
 /// <see cref="ElbowPole"/> (skeleton space).
 /// </summary>
-public sealed record HandGrip(bool RightLeads, Vector3 Offset, Vector3 RelativeRotation, Vector3 ElbowPole);
+internal sealed record HandGrip(bool RightLeads, Vector3 Offset, Vector3 RelativeRotation, Vector3 ElbowPole);

@@ -7,7 +7,7 @@ namespace TarrowinStudio.Content.Animations;
 /// Euler rotation (degrees) in the chest's frame ("Spine_03"), followed as far as
 /// <see cref="Weight"/> says (0 leaves the arm as posed, 1 puts the hand exactly there).
 /// </summary>
-public readonly record struct HandPlacement(Vector3 Position, Vector3 Rotation, float Weight = 1f)
+internal readonly record struct HandPlacement(Vector3 Position, Vector3 Rotation, float Weight = 1f)
 {
     public static readonly HandPlacement None = new(Vector3.Zero, Vector3.Zero, 0f);
 

@@ -3,7 +3,7 @@ using static TarrowinStudio.Catalogue.DollPartData;
 namespace TarrowinStudio.Content.Animations;
 
 /// <summary>Finger poses for one hand, given in right-hand terms and mirrored onto the left.</summary>
-public static class HandShapes
+internal static class HandShapes
 {
     /// <summary>Fingers curled by <paramref name="amount"/> (0 open, 1 a tight fist or a grip round a handle).</summary>
     public static Pose Curl(this Pose pose, bool right, float amount, float thumb = 1f)

@@ -5,7 +5,7 @@ using static TarrowinStudio.Catalogue.DollPartData;
 namespace TarrowinStudio.Content.Animations;
 
 /// <summary>Places feet and supporting hands on a frame after its pose has been set.</summary>
-public static class Limbs
+internal static class Limbs
 {
     // Knees fold the shin backwards about +x, elbows fold the forearm forwards about −x.
     static readonly Vector3 Knee = Vector3.UnitX;

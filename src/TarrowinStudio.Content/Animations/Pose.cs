@@ -9,7 +9,7 @@ namespace TarrowinStudio.Content.Animations;
 /// A named body pose as Euler deltas (degrees) from the rest pose per bone, plus a hips shift and
 /// foot offsets (centimetres). Immutable: every change returns a new pose.
 /// </summary>
-public sealed class Pose
+internal sealed class Pose
 {
     /// <summary>The rest pose: nothing turned, nothing moved.</summary>
     public static readonly Pose Rest = new(new Dictionary<DollBone, Vector3>(), Vector3.Zero, FootTarget.None, FootTarget.None, 0f, HandPlacement.None, HandPlacement.None);

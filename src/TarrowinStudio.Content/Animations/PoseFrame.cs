@@ -7,7 +7,7 @@ namespace TarrowinStudio.Content.Animations;
 /// One evaluated frame: a rotation per bone applied on top of its rest rotation (identity where
 /// none is set) and the hips shift in centimetres.
 /// </summary>
-public sealed class PoseFrame
+internal sealed class PoseFrame
 {
     readonly Quaternion[] deltas = Enumerable.Repeat(Quaternion.Identity, BoneValues.Count).ToArray();
 

@@ -9,7 +9,7 @@ namespace TarrowinStudio.Content.Animations;
 /// The doll skeleton's rest pose as the clips see it: each bone's rest-local position
 /// (centimetres) and rotation, and forward kinematics in skeleton space (below "Root").
 /// </summary>
-public sealed class PoseRig
+internal sealed class PoseRig
 {
     public static readonly PoseRig Standard = new(BindSkeleton.Standard);
 

@@ -1,7 +1,7 @@
 namespace TarrowinStudio.Content.Animations;
 
 /// <summary>Key-framed poses in time order, blended with each key's easing.</summary>
-public sealed class PoseTrack
+internal sealed class PoseTrack
 {
     readonly PoseKey[] keys;
 

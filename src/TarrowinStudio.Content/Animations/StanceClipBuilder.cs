@@ -5,7 +5,7 @@ using static TarrowinStudio.Catalogue.DollPartData;
 namespace TarrowinStudio.Content.Animations;
 
 /// <summary>Turns a <see cref="StanceDefinition"/> into its idle, walk, run and attack clips.</summary>
-public sealed class StanceClipBuilder
+internal sealed class StanceClipBuilder
 {
     /// <summary>Length of the idle loop: two breaths and one shift of weight from foot to foot.</summary>
     public const float IdleLength = 4f;

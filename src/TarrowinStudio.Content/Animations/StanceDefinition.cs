@@ -4,7 +4,7 @@ namespace TarrowinStudio.Content.Animations;
 /// Everything that makes a stance look like itself: its posture, where its feet stand, the
 /// two-handed hold if it has one, its attack, and how it carries itself while moving.
 /// </summary>
-public sealed record StanceDefinition
+internal sealed record StanceDefinition
 {
     /// <summary>The stance's folder name below "Animations/".</summary>
     public required string Name { get; init; }

@@ -9,7 +9,7 @@ namespace TarrowinStudio.Content.Animations;
 /// hand, shields and bows in the left. Arm numbers are written for the right side; the left takes
 /// their mirror image.
 /// </summary>
-public static class StanceLibrary
+internal static class StanceLibrary
 {
     static readonly Dictionary<AnimationData.Style, Func<StanceDefinition>> Builders = new()
     {

@@ -7,7 +7,7 @@ namespace TarrowinStudio.Content.Animations;
 /// Two-bone reach for legs and arms: turns the upper and middle bone of a limb so its end lands
 /// on a target, the middle joint bending towards a pole direction.
 /// </summary>
-public static class TwoBoneIk
+internal static class TwoBoneIk
 {
     // Keeps the limb from locking perfectly straight, where the bend direction is undefined.
     const float LongestReach = 0.9995f;

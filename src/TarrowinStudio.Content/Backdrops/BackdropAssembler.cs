@@ -10,7 +10,7 @@ namespace TarrowinStudio.Content.Backdrops;
 /// option's placement, drops whatever would stand where another spot's doll or cameras are, and
 /// merges everything into one mesh per material.
 /// </summary>
-public static class BackdropAssembler
+internal static class BackdropAssembler
 {
     const float InnerTile = 3f;
     const float OuterTile = 30f;

@@ -3,7 +3,7 @@ using TarrowinStudio.Platform.Assets;
 namespace TarrowinStudio.Content.Backdrops;
 
 /// <summary>Serves the backdrop scenes under "Environments/": each request builds a fresh scene template.</summary>
-public sealed class BackdropProvider : IResourceProvider
+internal sealed class BackdropProvider : IResourceProvider
 {
     static readonly BackdropProvider Shared = new();
 

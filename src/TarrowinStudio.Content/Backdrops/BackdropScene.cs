@@ -1,7 +1,7 @@
 namespace TarrowinStudio.Content.Backdrops;
 
 /// <summary>A shared backdrop scene: its resource name, colours, sky and the spots of its options.</summary>
-public sealed record BackdropScene(string Name, BackdropTheme Theme, BackdropSky Sky, IReadOnlyList<BackdropSpot> Spots)
+internal sealed record BackdropScene(string Name, BackdropTheme Theme, BackdropSky Sky, IReadOnlyList<BackdropSpot> Spots)
 {
     public const string Folder = "Environments/";
 

@@ -4,7 +4,7 @@ using static TarrowinStudio.Design.DollDesignManager;
 namespace TarrowinStudio.Content.Backdrops;
 
 /// <summary>The eight backdrop scenes, their colours, skies and spots.</summary>
-public static class BackdropScenes
+internal static class BackdropScenes
 {
     static Color C(float r, float g, float b) => new(r, g, b, 1f);
 

@@ -3,4 +3,4 @@ using static TarrowinStudio.Design.DollDesignManager;
 namespace TarrowinStudio.Content.Backdrops;
 
 /// <summary>One environment option of a backdrop scene: its ground and how its spot is composed.</summary>
-public sealed record BackdropSpot(EnvironmentOptions Option, Paint Ground, Action<Spot> Compose);
+internal sealed record BackdropSpot(EnvironmentOptions Option, Paint Ground, Action<Spot> Compose);

@@ -5,7 +5,7 @@ using TarrowinStudio.Platform.SceneGraph;
 namespace TarrowinStudio.Content.Backdrops;
 
 /// <summary>The colours of every paint of one backdrop scene and how strongly its lights glow.</summary>
-public sealed class BackdropTheme
+internal sealed class BackdropTheme
 {
     static readonly Dictionary<Paint, Color> Defaults = new()
     {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace TarrowinStudio.Content.Backdrops;
 
 /// <summary>The spots of the samurai scene: mountain castle, pond garden, zen garden, mountain and road villages.</summary>
-public static class EasternSpots
+internal static class EasternSpots
 {
     static void Cherry(Spot s, float x, float z, float h, int seed) => s.Tree(x, z, h, Paint.Cloth, seed);
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace TarrowinStudio.Content.Backdrops;
 
 /// <summary>The spots of the western scene and of the interior scene.</summary>
-public static class FrontierSpots
+internal static class FrontierSpots
 {
     static void FalseFront(Spot s, float x, float z, float width, float height, float yaw, Paint walls)
     {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace TarrowinStudio.Content.Backdrops;
 
 /// <summary>The spots of the knights' scene: church, town, castle and war camp.</summary>
-public static class MedievalSpots
+internal static class MedievalSpots
 {
     public static void Church(Spot s)
     {

@@ -5,7 +5,7 @@ namespace TarrowinStudio.Content.Backdrops;
 /// materials: the matte one (values 0 to 12) and the shiny one (values 100 to 112), whose
 /// body-art and eye zones glow.
 /// </summary>
-public enum Paint
+internal enum Paint
 {
     Grass = 0,
     Path = 1,

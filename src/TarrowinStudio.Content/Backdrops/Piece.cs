@@ -6,7 +6,7 @@ namespace TarrowinStudio.Content.Backdrops;
 /// One object of a backdrop (a house, a tree, a ground tile): flat-shaded triangles with their
 /// paint, in metres of the spot's doll-relative space. Objects are kept or dropped whole.
 /// </summary>
-public sealed class Piece
+internal sealed class Piece
 {
     internal readonly List<Vector3> Corners = new();
     internal readonly List<Paint> Paints = new();

@@ -6,7 +6,7 @@ namespace TarrowinStudio.Content.Backdrops;
 /// One spot of a backdrop scene, composed around the doll: the doll stands at the origin on the
 /// ground (y = 0), faces +z toward the cameras, and the scenery stands behind it (−z) and to the sides.
 /// </summary>
-public sealed class Spot
+internal sealed class Spot
 {
     /// <summary>Where the doll and the cameras move at every zoom level: nothing but ground may be in it.</summary>
     public static readonly (Vector3 Min, Vector3 Max) KeepOut = (new Vector3(-3.2f, 0.02f, -1.5f), new Vector3(3.2f, 3.4f, 8.5f));

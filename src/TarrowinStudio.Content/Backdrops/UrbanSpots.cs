@@ -6,7 +6,7 @@ using static TarrowinStudio.Design.DollDesignManager;
 namespace TarrowinStudio.Content.Backdrops;
 
 /// <summary>The spots of the city and sci-fi scenes.</summary>
-public static class UrbanSpots
+internal static class UrbanSpots
 {
     /// <summary>A point of one spot, as the doll of another spot of the same scene sees it.</summary>
     static Vector3 Into(EnvironmentOptions from, EnvironmentOptions to, Vector3 point)

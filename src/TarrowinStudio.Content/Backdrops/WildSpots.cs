@@ -3,7 +3,7 @@ using System.Numerics;
 namespace TarrowinStudio.Content.Backdrops;
 
 /// <summary>The spots of the adventure and viking scenes: camp, forest, market, snow, fort, fishing village, glacier.</summary>
-public static class WildSpots
+internal static class WildSpots
 {
     public static void Campfire(Spot s)
     {

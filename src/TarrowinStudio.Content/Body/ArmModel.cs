@@ -7,7 +7,7 @@ using static TarrowinStudio.Catalogue.DollPartData;
 namespace TarrowinStudio.Content.Body;
 
 /// <summary>Upper arms (armhole to elbow) and lower arms (elbow to wrist), modelled on the right and mirrored.</summary>
-public static class ArmModel
+internal static class ArmModel
 {
     static readonly BindSkeleton Bind = BindSkeleton.Standard;
 

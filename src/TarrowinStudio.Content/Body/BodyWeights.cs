@@ -6,7 +6,7 @@ using static TarrowinStudio.Catalogue.DollPartData;
 namespace TarrowinStudio.Content.Body;
 
 /// <summary>Skin weights of the trunk as a function of position, shared by every torso, hips and trunk armour.</summary>
-public static class BodyWeights
+internal static class BodyWeights
 {
     static readonly BindSkeleton Bind = BindSkeleton.Standard;
 

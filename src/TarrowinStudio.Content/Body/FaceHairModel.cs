@@ -6,7 +6,7 @@ using static TarrowinStudio.Catalogue.DollPartData;
 namespace TarrowinStudio.Content.Body;
 
 /// <summary>Eyebrows, beards and moustaches, laid just outside the widest face so they fit every head.</summary>
-public static class FaceHairModel
+internal static class FaceHairModel
 {
     static readonly FaceParams Face = HeadModel.Outermost;
     // The temples hardly differ between faces: sideburns lie on an ordinary one and sink a little into the broadest.

@@ -7,7 +7,7 @@ using static TarrowinStudio.Catalogue.DollPartData;
 namespace TarrowinStudio.Content.Body;
 
 /// <summary>Back and belt gear, and the shoulder, elbow and knee armour worn over the limbs.</summary>
-public static class GearModel
+internal static class GearModel
 {
     public const int BackCount = 12;
     public const int HipsCount = 12;

@@ -3,4 +3,4 @@ using TarrowinStudio.Model;
 namespace TarrowinStudio.Content.Body;
 
 /// <summary>Shoulder, elbow and knee armour described by size, stacked layers, spikes and channels.</summary>
-public sealed record GuardLook(float Size, int Layers, int Spikes, DollColorType Zone, DollColorType Trim);
+internal sealed record GuardLook(float Size, int Layers, int Spikes, DollColorType Zone, DollColorType Trim);

@@ -9,7 +9,7 @@ namespace TarrowinStudio.Content.Body;
 /// Hair: a cap over the scalp down to a hairline, falling in locks with tips at its edge, with
 /// optional hanging lengths, a parting, fringes, tails, braids, buns and spikes.
 /// </summary>
-public static class HairModel
+internal static class HairModel
 {
     /// <summary>
     /// How far hair may stand off the scalp where hats and helmets sit (centimetres): every head

@@ -7,7 +7,7 @@ using static TarrowinStudio.Catalogue.DollPartData;
 namespace TarrowinStudio.Content.Body;
 
 /// <summary>Hands from the wrist seam: a palm, a block of three fingers, the index finger and the thumb.</summary>
-public static class HandModel
+internal static class HandModel
 {
     static readonly BindSkeleton Bind = BindSkeleton.Standard;
 

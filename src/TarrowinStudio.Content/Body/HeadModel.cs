@@ -11,7 +11,7 @@ namespace TarrowinStudio.Content.Body;
 /// that grow out of the head and the skin markings. The cranium is the same for every face, so
 /// hair and hats fit them all.
 /// </summary>
-public static class HeadModel
+internal static class HeadModel
 {
     // The base shape: width, front and back depth of the head by height, from under the jaw to the crown.
     static readonly float[] RowY = { 151f, 153f, 154.6f, 155.6f, 156.6f, 158f, 160.5f, 163.5f, 166f, 169f, 172f, 174.5f };

@@ -6,7 +6,7 @@ using static TarrowinStudio.Catalogue.DollPartData;
 namespace TarrowinStudio.Content.Body;
 
 /// <summary>Head coverings (hoods, caps, hats, helmets, circlets) and the helmet attachments that crown them.</summary>
-public static class HeadwearModel
+internal static class HeadwearModel
 {
     public const int CoveringCount = 14;
     public const int AttachmentCount = 12;

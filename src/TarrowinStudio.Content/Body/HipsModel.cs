@@ -8,7 +8,7 @@ namespace TarrowinStudio.Content.Body;
 /// The hips from the waist seam down to both thigh seams. The last loop runs around the outer
 /// halves of the two thigh rings; a small crotch patch joins their inner halves.
 /// </summary>
-public static class HipsModel
+internal static class HipsModel
 {
     static readonly float[] RowY = { 100f, 94f, 88f, 83f };
     static readonly float[] Depth = { 10.6f, 11.0f, 11.3f, 10.6f };

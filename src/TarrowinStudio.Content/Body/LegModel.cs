@@ -7,7 +7,7 @@ using static TarrowinStudio.Catalogue.DollPartData;
 namespace TarrowinStudio.Content.Body;
 
 /// <summary>Legs from the thigh seam down to the ankle, with a shoe or bare foot; modelled on the right and mirrored.</summary>
-public static class LegModel
+internal static class LegModel
 {
     static readonly BindSkeleton Bind = BindSkeleton.Standard;
 

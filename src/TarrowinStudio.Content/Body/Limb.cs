@@ -8,7 +8,7 @@ namespace TarrowinStudio.Content.Body;
 /// A limb segment lofted along a path: superellipse rings of 12 points whose radii follow keyed
 /// profiles, starting and ending on seam rings (or capped), skinned along its bone chain.
 /// </summary>
-public sealed class Limb
+internal sealed class Limb
 {
     public required Func<float, Vector3> Center { get; init; }
     /// <summary>Radius towards the limb's back (−z side), by path parameter.</summary>

@@ -8,7 +8,7 @@ namespace TarrowinStudio.Content.Body;
 /// face, turning towards +x) and height. Below the crown's widest ring it hangs straight down,
 /// which is what long hair and hoods follow.
 /// </summary>
-public static class Scalp
+internal static class Scalp
 {
     static readonly Vector3 Center = new(0f, 163.4f, -0.8f);
     const float RadiusX = 9.3f, RadiusUp = 13.3f, RadiusFront = 10.1f, RadiusBack = 10.4f;

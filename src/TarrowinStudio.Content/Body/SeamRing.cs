@@ -7,7 +7,7 @@ namespace TarrowinStudio.Content.Body;
 /// A ring where two slots meet: every part on either side uses exactly these points and weights,
 /// so any two neighbouring parts close without a gap and bend alike.
 /// </summary>
-public sealed record SeamRing(string Name, Vector3[] Points, SkinWeights Weights, Vector3 Center, Vector3 Tangent, Vector3 U, Vector3 V)
+internal sealed record SeamRing(string Name, Vector3[] Points, SkinWeights Weights, Vector3 Center, Vector3 Tangent, Vector3 U, Vector3 V)
 {
     public int Count => Points.Length;
 

@@ -9,7 +9,7 @@ namespace TarrowinStudio.Content.Body;
 /// The seam rings of the body, in centimetres. Torso rings have 16 points starting at the front
 /// and turning towards +x; limb rings have 12 points starting at the back (−z side of the limb).
 /// </summary>
-public static class Seams
+internal static class Seams
 {
     public const int TorsoPoints = 16;
     public const int LimbPoints = 12;

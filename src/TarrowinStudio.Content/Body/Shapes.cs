@@ -5,7 +5,7 @@ using TarrowinStudio.Model;
 namespace TarrowinStudio.Content.Body;
 
 /// <summary>Small solids for gear: domes, boxes, cylinders and curved horns.</summary>
-public static class Shapes
+internal static class Shapes
 {
     /// <summary>A spherical shell band around <paramref name="axis"/> from polar angle φ0 to φ1, with a rim.</summary>
     public static void Dome(MeshBuilder mb, Vector3 center, Vector3 axis, float radius, float phi0, float phi1, SkinWeights w, DollColorType zone,

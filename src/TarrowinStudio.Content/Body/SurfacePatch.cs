@@ -9,7 +9,7 @@ namespace TarrowinStudio.Content.Body;
 /// outward direction, with a rim folding back to the surface so the piece reads as solid.
 /// Armour plates, belts, collars and hair are made this way.
 /// </summary>
-public static class SurfacePatch
+internal static class SurfacePatch
 {
     /// <summary>
     /// Emits the shell over u in [u0, u1] and v in [v0, v1]. <paramref name="surface"/> returns a

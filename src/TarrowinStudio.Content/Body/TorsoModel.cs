@@ -8,7 +8,7 @@ namespace TarrowinStudio.Content.Body;
 /// The torso from the waist seam to the neck seam, with two armholes whose rims are the armhole
 /// seams. A 16-column grid: the armholes cut two columns by four rows out of each side.
 /// </summary>
-public static class TorsoModel
+internal static class TorsoModel
 {
     const int Cols = Seams.TorsoPoints;
     const int HoleLow = 4, HoleHigh = 8;

@@ -5,7 +5,7 @@ using static TarrowinStudio.Model.DollColorType;
 namespace TarrowinStudio.Content.Items;
 
 /// <summary>Pistols, rifles, shotguns and the futuristic guns: the grip at the origin, the muzzle toward +z, the top at +y.</summary>
-public static class FirearmModels
+internal static class FirearmModels
 {
     /// <summary>A modern pistol: slide, frame, grip and trigger guard.</summary>
     public static ItemSketch Pistol(float length, float height, bool compensator = false, bool light = false, DollColorType slide = MetalDark)

@@ -12,7 +12,7 @@ namespace TarrowinStudio.Content.Items;
 /// mirrored and turned half about x; our bones stand unrotated, so each hand gets a child frame
 /// of that kind, at the point the placements take for the grip, and the slots' constraints follow it.
 /// </summary>
-public static class HandGripFrames
+internal static class HandGripFrames
 {
     /// <summary>Rest rotation of the right grip frame in doll space: x down the fingers, y into the palm.</summary>
     public static readonly Vector3 RightTurn = new(180f, 0f, 90f);

@@ -14,7 +14,7 @@ namespace TarrowinStudio.Content.Items;
 /// scaled by its scale, so the mesh is built at the inverse of that, measured from the hand's
 /// rest frame, so that the grip lands in the palm at the hold's orientation.
 /// </summary>
-public sealed class HeldItemFit
+internal sealed class HeldItemFit
 {
     /// <summary>Where a fist grips, from the right hand bone at rest, in centimetres.</summary>
     public static readonly Vector3 RightFist = new(-1.0f, -7.0f, 0.8f);

@@ -9,7 +9,7 @@ using static TarrowinStudio.Model.DollColorType;
 namespace TarrowinStudio.Content.Items;
 
 /// <summary>The model recipe of every held item, by the id it is registered under.</summary>
-public static class HeldItemModels
+internal static class HeldItemModels
 {
     static readonly S[] KnightShields = { S.Heater, S.Kite, S.Round, S.Tower };
     static readonly S[] VikingShields = { S.Round };

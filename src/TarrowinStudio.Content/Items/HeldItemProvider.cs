@@ -8,7 +8,7 @@ namespace TarrowinStudio.Content.Items;
 /// Serves the held-item meshes under "Models/Weapons/": each is built on its first request,
 /// fitted to its catalogue placement, and kept.
 /// </summary>
-public sealed class HeldItemProvider : IResourceProvider
+internal sealed class HeldItemProvider : IResourceProvider
 {
     static readonly Lazy<HeldItemProvider> SharedProvider = new(() => new HeldItemProvider(HeldItemFit.Standard));
 

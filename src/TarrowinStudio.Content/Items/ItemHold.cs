@@ -1,7 +1,7 @@
 namespace TarrowinStudio.Content.Items;
 
 /// <summary>How a hand holds an item at rest (arm hanging, thumb forward, knuckles down).</summary>
-public enum ItemHold
+internal enum ItemHold
 {
     /// <summary>Gripped in the fist: the item's +y runs toward the thumb, its front toward the knuckles.</summary>
     Fist,

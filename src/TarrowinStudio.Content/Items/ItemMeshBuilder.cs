@@ -9,7 +9,7 @@ namespace TarrowinStudio.Content.Items;
 /// Vertices and zone-painted triangles of a held item, flat or smooth per triangle; vertices are
 /// split where zones meet so each triangle is painted by one channel.
 /// </summary>
-public sealed class ItemMeshBuilder
+internal sealed class ItemMeshBuilder
 {
     readonly List<Vector3> positions = new();
     readonly List<(int A, int B, int C, DollColorType Zone, bool Flat)> triangles = new();

@@ -5,7 +5,7 @@ using static TarrowinStudio.Model.DollColorType;
 namespace TarrowinStudio.Content.Items;
 
 /// <summary>Recurring pieces of held items, in item space (centimetres, +y along the item, +z its front).</summary>
-public static class ItemParts
+internal static class ItemParts
 {
     static Vector3 Y(float y) => new(0f, y, 0f);
 

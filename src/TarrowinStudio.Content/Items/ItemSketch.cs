@@ -7,7 +7,7 @@ namespace TarrowinStudio.Content.Items;
 /// A held item under construction, in centimetres of its own space: the grip at the origin, +y
 /// along the item (blade, shaft, top of a gun), +z its front (edge, head face, muzzle), x its side.
 /// </summary>
-public sealed class ItemSketch
+internal sealed class ItemSketch
 {
     public ItemSketch(ItemHold hold = ItemHold.Fist) => Hold = hold;
 

@@ -5,7 +5,7 @@ using static TarrowinStudio.Model.DollColorType;
 namespace TarrowinStudio.Content.Items;
 
 /// <summary>Swords, knives, axes, hammers, spears, staves and other hand weapons, gripped at the origin.</summary>
-public static class MeleeModels
+internal static class MeleeModels
 {
     static Vector3 Y(float y) => new(0f, y, 0f);
 

@@ -4,7 +4,7 @@ using static TarrowinStudio.Model.DollColorType;
 namespace TarrowinStudio.Content.Items;
 
 /// <summary>Flasks, fruit, lanterns, cases and hand tools.</summary>
-public static class PropModels
+internal static class PropModels
 {
     static Vector3 Y(float y) => new(0f, y, 0f);
 

@@ -4,7 +4,7 @@ using static TarrowinStudio.Model.DollColorType;
 namespace TarrowinStudio.Content.Items;
 
 /// <summary>The bow, the crossbow and the arrow.</summary>
-public static class RangedModels
+internal static class RangedModels
 {
     /// <summary>A recurve bow held at its grip: limbs along y, the belly forward (+z), the string behind (−z).</summary>
     public static ItemSketch Bow()

@@ -2,7 +2,7 @@ namespace TarrowinStudio.Content.Items;
 
 /// <summary>Optional pieces of a long gun.</summary>
 [Flags]
-public enum RifleParts
+internal enum RifleParts
 {
     None = 0,
     PistolGrip = 1,

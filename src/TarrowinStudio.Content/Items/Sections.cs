@@ -3,7 +3,7 @@ using System.Numerics;
 namespace TarrowinStudio.Content.Items;
 
 /// <summary>Unit cross-sections for swept shapes.</summary>
-public static class Sections
+internal static class Sections
 {
     /// <summary>A square of side 2.</summary>
     public static readonly Vector2[] Square = { new(1f, 1f), new(-1f, 1f), new(-1f, -1f), new(1f, -1f) };

@@ -4,7 +4,7 @@ using static TarrowinStudio.Model.DollColorType;
 namespace TarrowinStudio.Content.Items;
 
 /// <summary>Shields worn on the forearm: the face toward +z, the top toward +y, centred on the origin.</summary>
-public static class ShieldModels
+internal static class ShieldModels
 {
     /// <summary>A shield of the given outline and decoration.</summary>
     public static ItemSketch Shield(ShieldShape shape, float width, float height, ShieldLook look)

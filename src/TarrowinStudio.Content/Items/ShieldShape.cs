@@ -1,7 +1,7 @@
 namespace TarrowinStudio.Content.Items;
 
 /// <summary>Outlines of shields.</summary>
-public enum ShieldShape
+internal enum ShieldShape
 {
     Round,
     Oval,

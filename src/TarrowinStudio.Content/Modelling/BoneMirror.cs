@@ -3,7 +3,7 @@ using TarrowinStudio.Catalogue;
 namespace TarrowinStudio.Content.Modelling;
 
 /// <summary>Pairs every left bone with its right partner by node name.</summary>
-public static class BoneMirror
+internal static class BoneMirror
 {
     static readonly Dictionary<DollPartData.DollBone, DollPartData.DollBone> Partners = BuildPartners();
 

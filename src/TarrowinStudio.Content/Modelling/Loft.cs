@@ -4,7 +4,7 @@ using TarrowinStudio.Model;
 namespace TarrowinStudio.Content.Modelling;
 
 /// <summary>Cross-sections and the surfaces between them: superellipse rings, frames along a path, bridges and caps.</summary>
-public static class Loft
+internal static class Loft
 {
     /// <summary>A point of the superellipse |x/a|^n + |y/b|^n = 1 at angle <paramref name="phi"/>.</summary>
     public static Vector2 Superellipse(float phi, float a, float b, float n)

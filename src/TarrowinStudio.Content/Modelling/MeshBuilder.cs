@@ -11,7 +11,7 @@ namespace TarrowinStudio.Content.Modelling;
 /// Vertices are split where zones meet so every triangle is painted by one channel only, and
 /// where the surface creases: skin, cloth and hair shade smoothly across a part, metal shades flat.
 /// </summary>
-public sealed class MeshBuilder
+internal sealed class MeshBuilder
 {
     readonly List<Vector3> positions = new();
     readonly List<SkinWeights> weights = new();

@@ -3,7 +3,7 @@ using TarrowinStudio.Catalogue;
 namespace TarrowinStudio.Content.Modelling;
 
 /// <summary>Up to four bone influences of a modelled vertex, by bone; normalised when the mesh is built.</summary>
-public readonly record struct SkinWeights(
+internal readonly record struct SkinWeights(
     DollPartData.DollBone Bone0, float Weight0,
     DollPartData.DollBone Bone1 = DollPartData.DollBone.Root, float Weight1 = 0f,
     DollPartData.DollBone Bone2 = DollPartData.DollBone.Root, float Weight2 = 0f,

@@ -8,7 +8,7 @@ namespace TarrowinStudio.Content.Modelling;
 /// eye's plane, or a place on the face where the shader stipples stubble. Both sit far below any real texture coordinate: the shader lights what
 /// carries them as the figure (held items carry an empty shade), and backdrops never reach them.
 /// </summary>
-public static class SurfaceDetail
+internal static class SurfaceDetail
 {
     /// <summary>A shade sits at (occlusion, ShadeBase + lip tint), both 0 to 1: y within 500 of this.</summary>
     public const float ShadeBase = -1000f;

@@ -4,7 +4,7 @@ using TarrowinStudio.Model;
 namespace TarrowinStudio.Content.Modelling;
 
 /// <summary>A lofted tube: rings of equal count stacked along a path, bridged in order, optionally capped.</summary>
-public sealed class Tube
+internal sealed class Tube
 {
     readonly List<Vector3[]> rings = new();
     readonly List<Func<int, SkinWeights>> weights = new();

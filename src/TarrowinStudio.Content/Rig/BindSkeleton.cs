@@ -11,7 +11,7 @@ namespace TarrowinStudio.Content.Rig;
 /// scaling, lineage proportions and held-item placements read x as the bone's length.
 /// "Root" scales centimetres to metres.
 /// </summary>
-public sealed class BindSkeleton
+internal sealed class BindSkeleton
 {
     /// <summary>Local scale of the skeleton's "Root" node: bone positions are centimetres.</summary>
     public const float RootScale = 0.01f;

@@ -9,7 +9,7 @@ namespace TarrowinStudio.Content.Templates;
 /// Builds the character template: a skeleton, one group node per slot family, and under each a
 /// node per part with a skinned mesh named by the part id, bound to the template's skeleton.
 /// </summary>
-public static class CharacterTemplateFactory
+internal static class CharacterTemplateFactory
 {
     public const string Path = "Prefabs/ModularCharacters";
 

@@ -5,7 +5,7 @@ using TarrowinStudio.Platform.SceneGraph;
 namespace TarrowinStudio.Content.Templates;
 
 /// <summary>The general doll material: pleasant starting colours for all 13 channels and the 4 ranges.</summary>
-public static class GeneralMaterialFactory
+internal static class GeneralMaterialFactory
 {
     public const string Path = "Materials/GeneralMaterial";
 

@@ -8,7 +8,7 @@ namespace TarrowinStudio.Content.Templates;
 /// The look of every numbered outfit piece. Pieces that an outfit wears at rising armour levels
 /// carry rising armour here, so each level visibly adds to the last.
 /// </summary>
-public static class OutfitLooks
+internal static class OutfitLooks
 {
     static PartLook L(DollColorType b, DollColorType trim, float cloth, int armour = 0, DollColorType zone = MetalPrimary, int variant = 0) =>
         new(b, trim, cloth, armour, zone, variant);

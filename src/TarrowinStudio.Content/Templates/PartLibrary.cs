@@ -4,7 +4,7 @@ using TarrowinStudio.Model;
 namespace TarrowinStudio.Content.Templates;
 
 /// <summary>Every part of the character template, in template order, with the group node it sits under.</summary>
-public static class PartLibrary
+internal static class PartLibrary
 {
     public const int OutfitCount = 29, UpperArmCount = 21, LowerArmCount = 19, HandCount = 18, LegCount = 20;
     public const int ShoulderCount = 21, ElbowCount = 6, KneeCount = 11, EarCount = 3;

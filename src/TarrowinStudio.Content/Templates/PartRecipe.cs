@@ -4,4 +4,4 @@ using TarrowinStudio.Model;
 namespace TarrowinStudio.Content.Templates;
 
 /// <summary>One part of the character template: its id (the mesh name), slot, group node and how to model it.</summary>
-public sealed record PartRecipe(string Id, DollPartType Slot, string Group, Func<MeshBuilder> Model);
+internal sealed record PartRecipe(string Id, DollPartType Slot, string Group, Func<MeshBuilder> Model);

@@ -15,7 +15,7 @@ namespace TarrowinStudio.Content.Templates;
 /// nodes (skinned slots, and static weapon slots held by a constraint to their hand), and the
 /// animator (an override of the given state machine) plus the clip loader on the top node.
 /// </summary>
-public static class SkeletonDollFactory
+internal static class SkeletonDollFactory
 {
     public const string Path = "Prefabs/SkeletonDoll";
 

@@ -9,7 +9,7 @@ using TarrowinStudio.Platform.SceneGraph;
 namespace TarrowinStudio.Desktop.App;
 
 /// <summary>The design scene on the window host: the editor's scene, plus what the GL renderer and the procedural backdrops need from it.</summary>
-public static class DesignScene
+internal static class DesignScene
 {
     /// <summary>Makes the procedural content loadable unless a doll template is registered already (as tests do with their own).</summary>
     public static void EnsureContent()

@@ -19,7 +19,7 @@ namespace TarrowinStudio.Desktop.App;
 /// the cameras → widgets (whose events go the same way as the window's) → swap. Without a
 /// designer (offscreen commands) it runs the bare engine frame.
 /// </summary>
-public sealed class DesignerApp : IDisposable
+internal sealed class DesignerApp : IDisposable
 {
     readonly SdlGlWindow window;
     readonly ImGuiHost gui;

@@ -3,7 +3,7 @@ using TarrowinStudio.Platform.Diagnostics;
 namespace TarrowinStudio.Desktop.App;
 
 /// <summary>How the designer window is opened.</summary>
-public sealed record DesignerOptions
+internal sealed record DesignerOptions
 {
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 800;

@@ -4,7 +4,7 @@ using TarrowinStudio.Editor.Input;
 namespace TarrowinStudio.Desktop.App;
 
 /// <summary>SDL's key codes and modifier bits as the designer's engine-neutral keys.</summary>
-public static class SdlKeys
+internal static class SdlKeys
 {
     public static Key ToKey(SDL_Keycode key)
     {

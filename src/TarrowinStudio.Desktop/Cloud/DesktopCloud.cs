@@ -13,7 +13,7 @@ namespace TarrowinStudio.Desktop.Cloud;
 /// the settings point the designer at a hosted title instead. Nothing secret ships here: a
 /// hosted title needs only its id (and, for a self-hosted server, its address).
 /// </summary>
-public sealed class DesktopCloud : IDisposable
+internal sealed class DesktopCloud : IDisposable
 {
     /// <summary>Settings: the title id (default "local", our own server) and the backend's address (default: the hosted backend of that title).</summary>
     public const string TitleIdSetting = "CloudTitleId", AddressSetting = "CloudAddress";

@@ -7,7 +7,7 @@ namespace TarrowinStudio.Desktop.Commands;
 /// line with: <c>--name VALUE</c> or <c>--name=VALUE</c>, flags, <c>--</c> before arguments that begin
 /// with a dash, and one message for each kind of mistake.
 /// </summary>
-public sealed class ArgumentTable
+internal sealed class ArgumentTable
 {
     const int HelpColumn = 25;
 

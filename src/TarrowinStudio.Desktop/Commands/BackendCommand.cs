@@ -5,7 +5,7 @@ using TarrowinStudio.Platform.Settings;
 namespace TarrowinStudio.Desktop.Commands;
 
 /// <summary>Runs our game backend on loopback: <c>tarrowin backend [--port N] [--data DIR] [--title ID]</c>.</summary>
-public sealed class BackendCommand : TableCommand
+internal sealed class BackendCommand : TableCommand
 {
     static readonly CommandOption Port = CommandOption.With("--port", CommandValue.Whole("N", 0, 65535), "loopback port to listen on; 0 (the default) picks a free one");
     static readonly CommandOption Data = CommandOption.With("--data", CommandValue.Text("DIR", "a folder"), "folder of the database and the title data file\n(default: backend/ in the data directory)");

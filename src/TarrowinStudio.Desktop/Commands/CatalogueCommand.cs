@@ -8,7 +8,7 @@ using TarrowinStudio.Platform.SceneGraph;
 namespace TarrowinStudio.Desktop.Commands;
 
 /// <summary>Prints the part catalogue as JSON: <c>tarrowin catalogue --json</c>.</summary>
-public sealed class CatalogueCommand : TableCommand
+internal sealed class CatalogueCommand : TableCommand
 {
     static readonly CommandOption Json = CommandOption.Flag("--json", "print JSON on standard output, the only output format", required: true);
     static readonly ArgumentTable Table = new([Json]);

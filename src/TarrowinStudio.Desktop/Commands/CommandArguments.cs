@@ -1,7 +1,7 @@
 namespace TarrowinStudio.Desktop.Commands;
 
 /// <summary>What one command line said, after its argument table read it: option values and positional arguments.</summary>
-public sealed class CommandArguments
+internal sealed class CommandArguments
 {
     readonly Dictionary<CommandOption, object?> values;
 

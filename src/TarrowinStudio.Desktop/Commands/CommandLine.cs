@@ -1,7 +1,7 @@
 namespace TarrowinStudio.Desktop.Commands;
 
 /// <summary>Dispatches <c>tarrowin</c> subcommands; every one prints --help and fails clearly on bad input.</summary>
-public static class CommandLine
+internal static class CommandLine
 {
     /// <summary>Every subcommand, in the order <c>--help</c> lists them.</summary>
     static readonly ICommand[] Commands =

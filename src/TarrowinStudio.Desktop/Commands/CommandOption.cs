@@ -1,7 +1,7 @@
 namespace TarrowinStudio.Desktop.Commands;
 
 /// <summary>One row of a command's argument table: an option's names, the value it takes and what it is for.</summary>
-public sealed class CommandOption
+internal sealed class CommandOption
 {
     CommandOption(string name, string? alias, CommandValue? value, string help, bool required)
     {

@@ -3,7 +3,7 @@ using TarrowinStudio.Platform.Settings;
 namespace TarrowinStudio.Desktop.Commands;
 
 /// <summary>The checks every command makes on the paths it is given: one message and exit code 1 for each fault, in every command.</summary>
-public static class CommandPaths
+internal static class CommandPaths
 {
     /// <summary>A file to read: fails when it is a directory or does not exist.</summary>
     public static string Input(string path)

@@ -1,4 +1,4 @@
 namespace TarrowinStudio.Desktop.Commands;
 
 /// <summary>Arguments a command cannot run with: the message and the usage are printed and the exit code is 2.</summary>
-public sealed class CommandUsageException(string message) : Exception(message);
+internal sealed class CommandUsageException(string message) : Exception(message);

@@ -5,7 +5,7 @@ using TarrowinStudio.Model;
 namespace TarrowinStudio.Desktop.Commands;
 
 /// <summary>How an option's value is read: its placeholder in the usage, what it must be, and the parser.</summary>
-public sealed class CommandValue
+internal sealed class CommandValue
 {
     readonly Func<string, object?> parse;
 

@@ -15,7 +15,7 @@ using TarrowinStudio.Views.Account;
 namespace TarrowinStudio.Desktop.Commands;
 
 /// <summary>Opens the designer window: <c>tarrowin [FILE.cf] [--data-dir DIR] [--width W --height H] [--benchmark-frames N]</c>.</summary>
-public sealed class DesignerCommand : ICommand
+internal sealed class DesignerCommand : ICommand
 {
     public const string OptionsUsage = """
         designer options:

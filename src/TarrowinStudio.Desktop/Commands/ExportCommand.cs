@@ -18,7 +18,7 @@ namespace TarrowinStudio.Desktop.Commands;
 /// <c>tarrowin export FILE.cf --mode MODE -o OUT</c>: writes a saved design as another kind of file.
 /// Each mode is one row of <see cref="Modes"/>; the output is written whole or not at all.
 /// </summary>
-public sealed class ExportCommand : TableCommand
+internal sealed class ExportCommand : TableCommand
 {
     const float MaxTime = 3600f;
     const float MinHeight = 1f, MaxHeight = 10000f;

@@ -1,7 +1,7 @@
 namespace TarrowinStudio.Desktop.Commands;
 
 /// <summary>One <c>tarrowin</c> subcommand.</summary>
-public interface ICommand
+internal interface ICommand
 {
     string Name { get; }
 

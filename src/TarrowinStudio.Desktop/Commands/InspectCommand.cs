@@ -5,7 +5,7 @@ using static TarrowinStudio.State.ConfigStateManager;
 namespace TarrowinStudio.Desktop.Commands;
 
 /// <summary>Prints a save file as JSON, every record and every float exactly: <c>tarrowin inspect FILE</c>.</summary>
-public sealed class InspectCommand : TableCommand
+internal sealed class InspectCommand : TableCommand
 {
     static readonly ArgumentTable Table = new([], positional: "FILE", positionals: 1);
 

@@ -5,7 +5,7 @@ using TarrowinStudio.State;
 namespace TarrowinStudio.Desktop.Commands;
 
 /// <summary>Writes a random design to a new save file: <c>tarrowin new [--seed N] -o FILE</c>.</summary>
-public sealed class NewCommand : TableCommand
+internal sealed class NewCommand : TableCommand
 {
     static readonly CommandOption Output = CommandOption.With("--output", CommandValue.Text("FILE", "a file name"), "the save file to create", alias: "-o", required: true);
     static readonly CommandOption Seed = CommandOption.With("--seed", CommandValue.Integer("N"), "seed of the randomiser; the same seed gives the same design");

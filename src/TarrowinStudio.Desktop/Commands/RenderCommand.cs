@@ -9,7 +9,7 @@ using TarrowinStudio.State;
 namespace TarrowinStudio.Desktop.Commands;
 
 /// <summary><c>tarrowin render FILE -o OUT.png</c>: draws a saved design offscreen as the export camera sees it.</summary>
-public sealed class RenderCommand : TableCommand
+internal sealed class RenderCommand : TableCommand
 {
     const int MaxSide = 8192;
     const int MaxSettleFrames = 600;

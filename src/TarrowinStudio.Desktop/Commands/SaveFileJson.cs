@@ -15,7 +15,7 @@ namespace TarrowinStudio.Desktop.Commands;
 /// A save file's snapshot as JSON, laid out by the save schema the reader and writer share: one object
 /// per record with its members under their stored names and in stream order, maps in their stored order.
 /// </summary>
-public static class SaveFileJson
+internal static class SaveFileJson
 {
     /// <summary>Every record class of the schema by its class name.</summary>
     static readonly Dictionary<string, NrbfClassLayout> Classes = SchemaFields<NrbfClassLayout>().ToDictionary(l => l.Info.Name, StringComparer.Ordinal);

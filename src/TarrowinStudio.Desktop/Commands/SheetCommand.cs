@@ -8,7 +8,7 @@ using TarrowinStudio.Platform.Settings;
 namespace TarrowinStudio.Desktop.Commands;
 
 /// <summary><c>tarrowin sheet -o OUT.png</c>: a contact sheet of random dolls drawn by the real renderer, for looking at the content.</summary>
-public sealed class SheetCommand : TableCommand
+internal sealed class SheetCommand : TableCommand
 {
     const int MaxCount = 24, PerRow = 6, MaxSide = 2048;
 

@@ -4,7 +4,7 @@ namespace TarrowinStudio.Desktop.Commands;
 /// A subcommand read by its argument table. Every one behaves alike: a usage error prints one line and
 /// the usage and exits 2; a failure prints one line and exits 1; a file it reads is never changed.
 /// </summary>
-public abstract class TableCommand : ICommand
+internal abstract class TableCommand : ICommand
 {
     public const int Done = 0, Failed = 1, BadArguments = 2;
 

@@ -11,7 +11,7 @@ using TarrowinStudio.Platform.Settings;
 namespace TarrowinStudio.Desktop.Commands;
 
 /// <summary><c>tarrowin tour -o DIR</c>: every view and popup of the editor in turn, a picture of the window each.</summary>
-public sealed class TourCommand : TableCommand
+internal sealed class TourCommand : TableCommand
 {
     /// <summary>The seed of the doll the tour shows, so every run shows the same figure.</summary>
     public const int TourSeed = 7;

@@ -5,7 +5,7 @@ using TarrowinStudio.Platform.Diagnostics;
 namespace TarrowinStudio.Desktop.Diagnostics;
 
 /// <summary>The error-reporting service through the Sentry SDK: breadcrumbs, messages, events and the user, with no personal data.</summary>
-public sealed class SentryReporter : IErrorReporter, IDisposable
+internal sealed class SentryReporter : IErrorReporter, IDisposable
 {
     readonly IDisposable sdk;
 

@@ -17,7 +17,7 @@ namespace TarrowinStudio.Desktop.Gui;
 /// input-blocking backdrop, and the widgets of each node are drawn in the node tree's order. What the user does with a widget is raised as an
 /// <see cref="InputEvent"/> for the host to hand to the designer, never run here.
 /// </summary>
-public sealed class WidgetPresenter
+internal sealed class WidgetPresenter
 {
     readonly Node uiRoot;
     readonly Node popupRoot;

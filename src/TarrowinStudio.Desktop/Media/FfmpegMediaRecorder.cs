@@ -15,7 +15,7 @@ namespace TarrowinStudio.Desktop.Media;
 /// succeeded; on failure or when abandoned the temporary file is removed. ffmpeg's standard error
 /// goes to the log.
 /// </summary>
-public sealed class FfmpegMediaRecorder : IMediaRecorder
+internal sealed class FfmpegMediaRecorder : IMediaRecorder
 {
     readonly Process process;
     readonly string outputPath;

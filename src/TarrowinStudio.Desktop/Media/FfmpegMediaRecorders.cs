@@ -6,7 +6,7 @@ namespace TarrowinStudio.Desktop.Media;
 /// The desktop's media recorders: ffmpeg child processes writing into one output folder. ffmpeg is
 /// looked up on the search path when a recorder is made; without it, making one fails with a clear message.
 /// </summary>
-public sealed class FfmpegMediaRecorders : IMediaRecorderFactory
+internal sealed class FfmpegMediaRecorders : IMediaRecorderFactory
 {
     public const string MissingMessage = "ffmpeg was not found on the PATH. Install ffmpeg (for example with \"sudo apt-get install ffmpeg\") to export videos.";
 

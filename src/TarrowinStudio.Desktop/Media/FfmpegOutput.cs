@@ -1,7 +1,7 @@
 namespace TarrowinStudio.Desktop.Media;
 
 /// <summary>What an ffmpeg recorder writes: the container, its file extension and the encoder arguments.</summary>
-public sealed record FfmpegOutput(string Container, string Extension, IReadOnlyList<string> EncoderArguments)
+internal sealed record FfmpegOutput(string Container, string Extension, IReadOnlyList<string> EncoderArguments)
 {
     // H.264 and HEVC in 4:2:0 need even sizes: an odd last column or row is dropped.
     static readonly string[] EvenSize = ["-vf", "crop=trunc(iw/2)*2:trunc(ih/2)*2"];

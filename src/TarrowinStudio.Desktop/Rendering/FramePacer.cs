@@ -8,7 +8,7 @@ namespace TarrowinStudio.Desktop.Rendering;
 /// <see cref="BackgroundRate"/> frames a second while the window is unfocused or hidden, and no
 /// drawing while it is minimised.
 /// </summary>
-public sealed class FramePacer
+internal sealed class FramePacer
 {
     /// <summary>Frames a second while the user is not looking at the window.</summary>
     public const double BackgroundRate = 10.0;

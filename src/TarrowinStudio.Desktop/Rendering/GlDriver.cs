@@ -3,7 +3,7 @@ using Silk.NET.OpenGL;
 namespace TarrowinStudio.Desktop.Rendering;
 
 /// <summary>What the GL driver is, as far as choosing what is worth its cost goes.</summary>
-public static class GlDriver
+internal static class GlDriver
 {
     /// <summary>Samples a multisampled picture asks for.</summary>
     public const int Samples = 4;

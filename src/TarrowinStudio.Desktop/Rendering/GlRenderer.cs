@@ -12,7 +12,7 @@ namespace TarrowinStudio.Desktop.Rendering;
 /// skinning, the doll's colour-zone shader, a shadowed directional sun, ambient light, fog and a
 /// gradient sky or solid background, into the window or into render textures.
 /// </summary>
-public sealed class GlRenderer : IGraphicsDevice, IDisposable
+internal sealed class GlRenderer : IGraphicsDevice, IDisposable
 {
     const int PruneInterval = 300;
 

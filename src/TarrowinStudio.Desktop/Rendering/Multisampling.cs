@@ -1,7 +1,7 @@
 namespace TarrowinStudio.Desktop.Rendering;
 
 /// <summary>Whether pictures are multisampled: by the driver (on hardware, off on software GL), or forced either way.</summary>
-public enum Multisampling
+internal enum Multisampling
 {
     Auto,
     On,

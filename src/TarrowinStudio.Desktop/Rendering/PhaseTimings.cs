@@ -7,7 +7,7 @@ namespace TarrowinStudio.Desktop.Rendering;
 /// Wall-clock milliseconds per named phase of a frame, for the benchmark's breakdown. Each lap
 /// waits for the GL work queued so far, so a software driver's drawing counts in the phase that asked for it.
 /// </summary>
-public sealed class PhaseTimings
+internal sealed class PhaseTimings
 {
     readonly GL gl;
     readonly Dictionary<string, double> totals = new(StringComparer.Ordinal);

@@ -4,7 +4,7 @@ using TarrowinStudio.Platform.Rendering;
 namespace TarrowinStudio.Desktop.Rendering;
 
 /// <summary>PNG bytes of CPU textures, whose rows are stored bottom first.</summary>
-public static class PngEncoder
+internal static class PngEncoder
 {
     public static byte[] Encode(Texture2D texture)
     {

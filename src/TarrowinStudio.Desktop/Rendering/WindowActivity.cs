@@ -1,7 +1,7 @@
 namespace TarrowinStudio.Desktop.Rendering;
 
 /// <summary>How much of the window the user can see and use, which sets how often it is drawn.</summary>
-public enum WindowActivity
+internal enum WindowActivity
 {
     Focused,
     Unfocused,

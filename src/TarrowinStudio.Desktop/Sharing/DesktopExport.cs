@@ -6,7 +6,7 @@ using static SDL.SDL3;
 namespace TarrowinStudio.Desktop.Sharing;
 
 /// <summary>Connects the export camera to the desktop: ffmpeg for GIFs and videos, the export folder for finished files.</summary>
-public static class DesktopExport
+internal static class DesktopExport
 {
     /// <summary>Where the media recorders write before a file is handed over; it is deleted afterwards.</summary>
     public static string TemporaryFolder(Engine engine) => Path.Combine(engine.DataDirectory, "Temp");

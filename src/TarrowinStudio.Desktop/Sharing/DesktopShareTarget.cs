@@ -11,7 +11,7 @@ namespace TarrowinStudio.Desktop.Sharing;
 /// The desktop's hand-off of a finished export: a copy in the export folder, opened with the
 /// desktop's opener (xdg-open) where there is one, its path on the clipboard, and a notice saying where it went.
 /// </summary>
-public sealed class DesktopShareTarget : IShareTarget
+internal sealed class DesktopShareTarget : IShareTarget
 {
     readonly string folder;
     readonly Action<string> tell;

@@ -6,7 +6,7 @@ namespace TarrowinStudio.Desktop.Sharing;
 /// The folder finished exports are copied to: the setting <see cref="Setting"/> when it holds an
 /// absolute path, otherwise "Tarrowin Studio" in the user's XDG pictures directory.
 /// </summary>
-public static class ExportFolder
+internal static class ExportFolder
 {
     public const string Setting = "ExportFolder";
 

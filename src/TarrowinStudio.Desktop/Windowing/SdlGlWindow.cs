@@ -6,7 +6,7 @@ using static SDL.SDL3;
 namespace TarrowinStudio.Desktop.Windowing;
 
 /// <summary>The SDL3 window with its OpenGL 3.3 core context and the GL entry points loaded through SDL.</summary>
-public sealed unsafe class SdlGlWindow : IDisposable
+internal sealed unsafe class SdlGlWindow : IDisposable
 {
     public const string Title = "Tarrowin Studio";
 

@@ -9,12 +9,13 @@ public class PoseToolkitTests
     static readonly PoseRig Rig = PoseRig.Standard;
 
     [Theory]
-    [InlineData(Easing.Linear)]
-    [InlineData(Easing.EaseIn)]
-    [InlineData(Easing.EaseOut)]
-    [InlineData(Easing.EaseInOut)]
-    public void EasingStartsAtZeroEndsAtOneAndNeverGoesBack(Easing easing)
+    [InlineData(nameof(Easing.Linear))]
+    [InlineData(nameof(Easing.EaseIn))]
+    [InlineData(nameof(Easing.EaseOut))]
+    [InlineData(nameof(Easing.EaseInOut))]
+    public void EasingStartsAtZeroEndsAtOneAndNeverGoesBack(string easingName)
     {
+        var easing = Enum.Parse<Easing>(easingName);
         Assert.Equal(0f, Ease.Apply(easing, 0f));
         Assert.Equal(1f, Ease.Apply(easing, 1f), 5);
         float last = 0f;

@@ -4,7 +4,7 @@ using TarrowinStudio.Platform.SceneGraph;
 namespace TarrowinStudio.Content.Tests.Templates;
 
 /// <summary>One content library for the whole test run: the template is built once.</summary>
-public static class SharedContent
+internal static class SharedContent
 {
     public static readonly ContentLibrary Library = new();
 

@@ -6,7 +6,7 @@ using static SDL.SDL3;
 namespace TarrowinStudio.Desktop.Tests.Gui;
 
 /// <summary>A hidden designer window over a temporary data directory, with helpers that feed it mouse events through SDL's own queue.</summary>
-public sealed class DesignerWindow : IDisposable
+internal sealed class DesignerWindow : IDisposable
 {
     readonly bool ownsDirectory;
 

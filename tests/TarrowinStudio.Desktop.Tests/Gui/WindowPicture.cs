@@ -11,7 +11,7 @@ namespace TarrowinStudio.Desktop.Tests.Gui;
 /// The widgets of the window's last frame as pixels: draws ImGui's last draw data once more and
 /// reads the window back through a single-sample copy, as the swapped buffer cannot be read.
 /// </summary>
-public sealed class WindowPicture
+internal sealed class WindowPicture
 {
     readonly byte[] pixels;
     readonly int width, height;

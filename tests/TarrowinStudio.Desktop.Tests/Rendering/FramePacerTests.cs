@@ -48,11 +48,12 @@ public sealed class FramePacerTests
     }
 
     [Theory]
-    [InlineData(WindowActivity.Unfocused)]
-    [InlineData(WindowActivity.Hidden)]
-    [InlineData(WindowActivity.Minimised)]
-    public void AWindowTheUserIsNotUsingGetsTenFramesASecondAtMost(WindowActivity activity)
+    [InlineData(nameof(WindowActivity.Unfocused))]
+    [InlineData(nameof(WindowActivity.Hidden))]
+    [InlineData(nameof(WindowActivity.Minimised))]
+    public void AWindowTheUserIsNotUsingGetsTenFramesASecondAtMost(string activityName)
     {
+        var activity = Enum.Parse<WindowActivity>(activityName);
         var (pacer, time) = NewPacer(60);
         pacer.Activity = activity;
         Assert.InRange(FramesInASecond(pacer, time, workMs: 1), 9, 11);

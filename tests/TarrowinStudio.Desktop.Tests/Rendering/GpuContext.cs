@@ -15,7 +15,7 @@ public sealed class GpuContext : IDisposable
         Renderer = new GlRenderer(window.Gl, () => window.PixelSize);
     }
 
-    public GlRenderer Renderer { get; }
+    internal GlRenderer Renderer { get; }
 
     /// <summary>The context's GL functions, for tests that build GL objects of their own.</summary>
     public Silk.NET.OpenGL.GL Gl => window.Gl;

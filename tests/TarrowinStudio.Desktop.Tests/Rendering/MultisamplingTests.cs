@@ -70,10 +70,10 @@ public sealed class MultisamplingTests : IClassFixture<GpuContext>
     }
 
     [Theory]
-    [InlineData("auto", Multisampling.Auto)]
-    [InlineData("ON", Multisampling.On)]
-    [InlineData("off", Multisampling.Off)]
+    [InlineData("auto", nameof(Multisampling.Auto))]
+    [InlineData("ON", nameof(Multisampling.On))]
+    [InlineData("off", nameof(Multisampling.Off))]
     [InlineData("4", null)]
     [InlineData(null, null)]
-    public void TheSettingReadsAutoOnOrOff(string? text, Multisampling? expected) => Assert.Equal(expected, GlDriver.ParseMode(text));
+    public void TheSettingReadsAutoOnOrOff(string? text, string? expected) => Assert.Equal(expected, GlDriver.ParseMode(text)?.ToString());
 }

@@ -20,7 +20,7 @@ namespace TarrowinStudio.Desktop.Commands.Export;
 /// export camera's frames go through the same recorder and processors, and the finished file is
 /// handed to the output path. The same file and options give the same pictures.
 /// </summary>
-public static class MediaExport
+internal static class MediaExport
 {
     const int MaxSettleFrames = 600;
     // Every frame of a recording is held until it is encoded; the designer's own largest (1024 wide, 30 fps, 10 s) needs 1.6 GB.

@@ -3,7 +3,7 @@ using TarrowinStudio.Export;
 namespace TarrowinStudio.Desktop.Commands.Export;
 
 /// <summary>One export of a design file; unset values are the design's own export settings.</summary>
-public sealed record MediaExportOptions
+internal sealed record MediaExportOptions
 {
     public required string DesignFile { get; init; }
 

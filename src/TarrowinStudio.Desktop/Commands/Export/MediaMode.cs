@@ -1,7 +1,7 @@
 namespace TarrowinStudio.Desktop.Commands.Export;
 
 /// <summary>What <c>tarrowin export</c> makes of a design: a still, a GIF or a video.</summary>
-public enum MediaMode
+internal enum MediaMode
 {
     Png,
     Gif,

@@ -18,7 +18,7 @@ namespace TarrowinStudio.Desktop.Commands.Sheets;
 /// The content sheets of <c>tarrowin sheet</c> (<c>--slot</c>, <c>--outfits</c>, <c>--lineages</c>): each picture is
 /// drawn by the real renderer and listed on stdout in sheet order, left to right and top to bottom.
 /// </summary>
-public static class ContentSheet
+internal static class ContentSheet
 {
     /// <summary>Slots shown in place on a figure rather than as a staged static mesh.</summary>
     static readonly DollPartType[] BodySlots =

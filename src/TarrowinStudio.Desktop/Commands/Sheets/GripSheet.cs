@@ -12,7 +12,7 @@ namespace TarrowinStudio.Desktop.Commands.Sheets;
 /// holds it, one case to a row: the whole figure from the front, from its right and from its left, then
 /// close-ups of the right and the left hand. Carried props hang from the hands of a figure at rest.
 /// </summary>
-public static class GripSheet
+internal static class GripSheet
 {
     /// <summary>Pictures to a row.</summary>
     public const int Columns = 5;

@@ -14,7 +14,7 @@ namespace TarrowinStudio.Desktop.Commands.Sheets;
 /// thumbnail stages it (the entry's mesh rotation, its scale × 0.05 at its mesh offset from the stage point)
 /// and seen from the thumbnail side, each picture framed on the item.
 /// </summary>
-public static class ItemSheet
+internal static class ItemSheet
 {
     /// <summary>Pictures to a row.</summary>
     public const int Columns = 12;

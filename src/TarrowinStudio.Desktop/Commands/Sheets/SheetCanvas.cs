@@ -6,7 +6,7 @@ using TarrowinStudio.Platform.Settings;
 namespace TarrowinStudio.Desktop.Commands.Sheets;
 
 /// <summary>A grid of equal pictures filled top left first, written as one PNG.</summary>
-public sealed class SheetCanvas
+internal sealed class SheetCanvas
 {
     static readonly byte[] Blank = { 46, 46, 51 };
 

@@ -1,7 +1,7 @@
 namespace TarrowinStudio.Desktop.Commands.Sheets;
 
 /// <summary>What a content sheet of <c>tarrowin sheet</c> shows.</summary>
-public enum SheetMode
+internal enum SheetMode
 {
     /// <summary>Every part of one slot.</summary>
     Slot,

@@ -5,7 +5,7 @@ using TarrowinStudio.Desktop.Windowing;
 namespace TarrowinStudio.Desktop.Commands.Sheets;
 
 /// <summary>An offscreen designer for one sheet: a hidden window, the design scene and its manager, in a throwaway data directory.</summary>
-public static class SheetStudio
+internal static class SheetStudio
 {
     /// <summary>Runs <paramref name="draw"/> in the studio; fails when nothing can be drawn offscreen.</summary>
     public static int Run(int seed, Func<DesignerApp, DesignSceneSettings, DollDesignManager, int> draw)

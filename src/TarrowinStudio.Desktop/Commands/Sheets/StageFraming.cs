@@ -6,7 +6,7 @@ using TarrowinStudio.Platform.SceneGraph;
 namespace TarrowinStudio.Desktop.Commands.Sheets;
 
 /// <summary>Places a sheet's stage camera on the +z side of a staged mesh, at the distance that fits it in the picture.</summary>
-public static class StageFraming
+internal static class StageFraming
 {
     public static void Frame(Camera camera, Node staged, float smallestHalfSize)
     {
