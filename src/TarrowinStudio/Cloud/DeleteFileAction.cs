@@ -6,7 +6,7 @@ namespace TarrowinStudio.Cloud;
 /// Deletes one cloud file; the cache entry went when the delete was requested, and comes back
 /// (<paramref name="removedData"/>) if the backend does not delete the file.
 /// </summary>
-public sealed class DeleteFileAction(PlayfabDataManager data, EntityKey entity, string fileName, Action? OnComplete, string? removedData) : PlayfabFileAction
+internal sealed class DeleteFileAction(PlayfabDataManager data, EntityKey entity, string fileName, Action? OnComplete, string? removedData) : PlayfabFileAction
 {
     #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public readonly EntityKey entity = entity;

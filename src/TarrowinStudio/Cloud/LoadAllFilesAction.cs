@@ -4,7 +4,7 @@ using TarrowinStudio.Cloud.Backend;
 namespace TarrowinStudio.Cloud;
 
 /// <summary>Replaces the file cache with every cloud file of the player: the listing, then one download per file.</summary>
-public sealed class LoadAllFilesAction(PlayfabDataManager data, EntityKey request) : PlayfabFileAction
+internal sealed class LoadAllFilesAction(PlayfabDataManager data, EntityKey request) : PlayfabFileAction
 {
     #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     public readonly EntityKey request = request;

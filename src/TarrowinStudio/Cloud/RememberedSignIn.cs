@@ -3,7 +3,7 @@ using TarrowinStudio.Platform.Settings;
 namespace TarrowinStudio.Cloud;
 
 /// <summary>What "Remember me" keeps in the stored settings: the e-mail address and the choice itself, never a password or token.</summary>
-public static class RememberedSignIn
+internal static class RememberedSignIn
 {
     public const string EmailKey = "signin_email", RememberKey = "signin_remember";
 

@@ -8,7 +8,7 @@ namespace TarrowinStudio.Cloud;
 /// (error 1350) is aborted and queued again, a bounded number of times. A failed upload gives the
 /// cache back the content it held before (<paramref name="previousData"/>, none for a new name).
 /// </summary>
-public sealed class UploadFileAction(PlayfabFileAccessQueue accessQueue, EntityKey entity, string filename, string fileData,
+internal sealed class UploadFileAction(PlayfabFileAccessQueue accessQueue, EntityKey entity, string filename, string fileData,
     Action<BackendFailure> FailureCallback, PlayfabDataManager data, int abortsSoFar, string? previousData) : PlayfabFileAction
 {
     /// <summary>Abort-and-retry cycles allowed for one save before it counts as failed.</summary>

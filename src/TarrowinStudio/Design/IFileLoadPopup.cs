@@ -1,7 +1,7 @@
 namespace TarrowinStudio.Design;
 
 /// <summary>The component of the "LoadFile" popup that the design manager hands its load and delete actions.</summary>
-public interface IFileLoadPopup
+internal interface IFileLoadPopup
 {
     void InitFileLoadPopup(Action<string, SaveLocation> loadCharacterAction, Action<string, SaveLocation, Action?> deleteFileAction);
 }

@@ -1,7 +1,7 @@
 namespace TarrowinStudio.Design;
 
 /// <summary>The component of the "SaveFile" popup that the design manager hands its save and delete actions.</summary>
-public interface IFileSavePopup
+internal interface IFileSavePopup
 {
     void InitFileSavePopup(Action<string, SaveLocation> saveCharacterAction, Action<string, SaveLocation, Action?> deleteFileAction);
 }

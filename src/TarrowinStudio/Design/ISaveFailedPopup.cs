@@ -1,7 +1,7 @@
 namespace TarrowinStudio.Design;
 
 /// <summary>The component of the "SaveFailed" popup: which of its two texts it shows.</summary>
-public interface ISaveFailedPopup
+internal interface ISaveFailedPopup
 {
     /// <summary>The name was refused: it must be non-empty letters, digits, '_' and '-'.</summary>
     void SetBadInputFail();

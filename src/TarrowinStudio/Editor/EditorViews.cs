@@ -3,7 +3,7 @@ using TarrowinStudio.Views.Parts;
 namespace TarrowinStudio.Editor;
 
 /// <summary>The editor views the navigation panel and the View menu list, in order; a view is added by giving its entry a builder.</summary>
-public static class EditorViews
+internal static class EditorViews
 {
     /// <summary>The title of the colour picker, which the colour swatches of the other views open.</summary>
     public const string ColourPicker = "Colour picker";

@@ -5,7 +5,7 @@ using TarrowinStudio.Platform.UI;
 namespace TarrowinStudio.Editor;
 
 /// <summary>Hands viewport gestures to the design's <see cref="OverlayController"/>, turning window pixels (y down) into its y-up screen pixels.</summary>
-public sealed class OverlayGestures : IViewportGestures
+internal sealed class OverlayGestures : IViewportGestures
 {
     readonly OverlayController overlay;
     readonly Func<float> windowPixelHeight;

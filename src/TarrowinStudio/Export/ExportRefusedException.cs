@@ -1,4 +1,4 @@
 namespace TarrowinStudio.Export;
 
 /// <summary>An export that cannot be made from what the user has set up (nothing recorded, say): shown to the user, not reported as a fault.</summary>
-public sealed class ExportRefusedException(string message) : InvalidOperationException(message);
+internal sealed class ExportRefusedException(string message) : InvalidOperationException(message);

@@ -2,7 +2,7 @@ namespace TarrowinStudio.Export;
 
 /// <summary>Declares the lowest value a numeric setting field may take.</summary>
 [AttributeUsage(AttributeTargets.Field)]
-public sealed class MinAttribute : Attribute
+internal sealed class MinAttribute : Attribute
 {
     public MinAttribute(float min) => Min = min;
 

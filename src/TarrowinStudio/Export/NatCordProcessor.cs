@@ -9,7 +9,7 @@ namespace TarrowinStudio.Export;
 /// HEVC or WebM) and reports the file it wrote. If the recorder fails, the file is abandoned and
 /// the failure goes to <see cref="MemoryRecorder.OnFileSaveFailed"/> and the log.
 /// </summary>
-public sealed class NatCordProcessor : IProcessor
+internal sealed class NatCordProcessor : IProcessor
 {
     MemoryRecorder? recorder;
     readonly IMediaRecorder formatRecorder;

@@ -4,7 +4,7 @@ using TarrowinStudio.Platform.UI;
 namespace TarrowinStudio.Export;
 
 /// <summary>The "Processing" popup's progress bar, with a line saying which step the export is at.</summary>
-public sealed class ProcessingProgress : Component
+internal sealed class ProcessingProgress : Component
 {
     public ProcessingProgress(ProgressBar progressor, TextLabel? status = null)
     {

@@ -2,7 +2,7 @@ namespace TarrowinStudio.Export;
 
 /// <summary>Declares the inclusive range a numeric setting field may take.</summary>
 [AttributeUsage(AttributeTargets.Field)]
-public sealed class RangeAttribute : Attribute
+internal sealed class RangeAttribute : Attribute
 {
     public RangeAttribute(float min, float max)
     {

@@ -7,7 +7,7 @@ namespace TarrowinStudio.Export;
 /// Assigns values to the private setting fields of one owner object, keeping each value inside
 /// the bound declared on its field with <see cref="MinAttribute"/> or <see cref="RangeAttribute"/>.
 /// </summary>
-public sealed class ReflectionUtils<T> where T : class
+internal sealed class ReflectionUtils<T> where T : class
 {
     readonly T owner;
 

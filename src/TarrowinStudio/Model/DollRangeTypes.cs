@@ -3,7 +3,7 @@ using System.Collections.ObjectModel;
 namespace TarrowinStudio.Model;
 
 /// <summary>All material ranges in ascending order, for loops over every range.</summary>
-public static class DollRangeTypes
+internal static class DollRangeTypes
 {
     public const int Length = 4;
 

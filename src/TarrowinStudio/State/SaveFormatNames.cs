@@ -3,7 +3,7 @@ using TarrowinStudio.State.Nrbf;
 namespace TarrowinStudio.State;
 
 /// <summary>Class names and library names exactly as save files spell them.</summary>
-public static class SaveFormatNames
+internal static class SaveFormatNames
 {
     /// <summary>The application library's display name; readers ignore it.</summary>
     public const string ApplicationLibrary = "TarrowinStudio, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";

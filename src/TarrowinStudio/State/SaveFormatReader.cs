@@ -20,7 +20,7 @@ namespace TarrowinStudio.State;
 /// graphs cannot multiply the work, and the classes of a snapshot nest to a fixed depth, so no
 /// stream can deepen the recursion.
 /// </summary>
-public sealed class SaveFormatReader
+internal sealed class SaveFormatReader
 {
     static readonly NrbfClassCatalog Catalog = new();
 

@@ -16,7 +16,7 @@ namespace TarrowinStudio.State;
 /// referenced objects breadth-first, numbered and ordered as save files expect. The buffer, the id
 /// table and the queue are kept between streams, so a write allocates nothing once they have grown.
 /// </summary>
-public sealed class SaveFormatWriter
+internal sealed class SaveFormatWriter
 {
     static readonly ExportConfig EmptyExport = new();
 

@@ -1,4 +1,4 @@
 namespace TarrowinStudio.Editor.Guide;
 
 /// <summary>One step of the guided design: its title and the editor views it shows, the first on arrival.</summary>
-public sealed record GuideStep(string Title, IReadOnlyList<string> Views);
+internal sealed record GuideStep(string Title, IReadOnlyList<string> Views);

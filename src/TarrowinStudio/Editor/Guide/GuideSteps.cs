@@ -1,7 +1,7 @@
 namespace TarrowinStudio.Editor.Guide;
 
 /// <summary>The steps of the guided design in order, from the figure's lineage to its export.</summary>
-public static class GuideSteps
+internal static class GuideSteps
 {
     public static readonly IReadOnlyList<GuideStep> All =
     [

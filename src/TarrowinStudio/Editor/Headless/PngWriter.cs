@@ -6,7 +6,7 @@ using TarrowinStudio.Platform.Rendering;
 namespace TarrowinStudio.Editor.Headless;
 
 /// <summary>A plain PNG encoder (RGBA8, no filtering) for hosts without the desktop's image library.</summary>
-public static class PngWriter
+internal static class PngWriter
 {
     static readonly uint[] CrcTable = BuildCrcTable();
 

@@ -1,4 +1,4 @@
 namespace TarrowinStudio.Editor.Input;
 
 /// <summary>Text typed on the keyboard; it goes to the text field that was last clicked or edited.</summary>
-public sealed record TextTyped(string Text) : InputEvent;
+internal sealed record TextTyped(string Text) : InputEvent;

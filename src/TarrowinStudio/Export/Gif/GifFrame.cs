@@ -1,7 +1,7 @@
 namespace TarrowinStudio.Export.Gif;
 
 /// <summary>One picture for the GIF encoder: RGBA bytes, bottom row first, alpha ignored.</summary>
-public sealed class GifFrame
+internal sealed class GifFrame
 {
     public int Width;
     public int Height;

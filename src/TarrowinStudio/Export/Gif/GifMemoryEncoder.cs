@@ -8,7 +8,7 @@ namespace TarrowinStudio.Export.Gif;
 /// Frames handed to <see cref="Prepare"/> are quantised and compressed on worker threads ahead of
 /// time; the bytes written are the same as without it.
 /// </summary>
-public class GifMemoryEncoder
+internal class GifMemoryEncoder
 {
     #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
     protected int m_Width;

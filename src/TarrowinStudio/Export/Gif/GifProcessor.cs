@@ -7,7 +7,7 @@ namespace TarrowinStudio.Export.Gif;
 /// Reads the buffered frames back, one per main-loop frame, encodes them with our own
 /// <see cref="GifMemoryEncoder"/> (quantising on worker threads meanwhile) and delivers the GIF as a memory stream.
 /// </summary>
-public sealed class GifProcessor : IProcessor
+internal sealed class GifProcessor : IProcessor
 {
     MemoryRecorder? recorder;
 

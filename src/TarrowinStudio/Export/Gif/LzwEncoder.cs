@@ -5,7 +5,7 @@ namespace TarrowinStudio.Export.Gif;
 /// dictionary is full, codes packed least-significant bit first into sub-blocks of at most 254 bytes.
 /// The dictionary is an open-addressing hash of 5003 slots with a secondary probe.
 /// </summary>
-public sealed class LzwEncoder
+internal sealed class LzwEncoder
 {
     const int Bits = 12;
     const int MaxMaxCode = 1 << Bits;

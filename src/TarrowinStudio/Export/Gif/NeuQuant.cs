@@ -5,7 +5,7 @@ namespace TarrowinStudio.Export.Gif;
 /// self-organising map trained on a sample of the picture's pixels. Pixels are R, G, B byte
 /// triples; the palette comes out in the same order.
 /// </summary>
-public sealed class NeuQuant
+internal sealed class NeuQuant
 {
     const int NetSize = 256;
     const int Prime1 = 499;

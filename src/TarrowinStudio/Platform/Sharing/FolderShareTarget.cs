@@ -3,7 +3,7 @@ using TarrowinStudio.Platform.Settings;
 namespace TarrowinStudio.Platform.Sharing;
 
 /// <summary>Keeps each finished export as a file in one folder, under its own name: the hand-off of a host with no desktop.</summary>
-public sealed class FolderShareTarget(string folder, Action<string>? tell = null) : IShareTarget
+internal sealed class FolderShareTarget(string folder, Action<string>? tell = null) : IShareTarget
 {
     public string Folder { get; } = folder;
 

@@ -1,6 +1,6 @@
 namespace TarrowinStudio.Platform.Tasks;
 
 /// <summary>Yielded by a task to resume at the end of the current frame, after the cameras have rendered.</summary>
-public sealed class WaitForEndOfFrame
+internal sealed class WaitForEndOfFrame
 {
 }

@@ -1,7 +1,7 @@
 namespace TarrowinStudio.Platform.Tasks;
 
 /// <summary>Yielded by a task to wait the given seconds of real time.</summary>
-public sealed class WaitForSeconds
+internal sealed class WaitForSeconds
 {
     public WaitForSeconds(double seconds) => Seconds = seconds;
 

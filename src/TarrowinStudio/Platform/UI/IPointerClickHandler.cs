@@ -1,7 +1,7 @@
 namespace TarrowinStudio.Platform.UI;
 
 /// <summary>A component that wants every click on its node's button, with the mouse button used.</summary>
-public interface IPointerClickHandler
+internal interface IPointerClickHandler
 {
     void OnPointerClick(PointerButton button);
 }

@@ -1,7 +1,7 @@
 namespace TarrowinStudio.State.Nrbf;
 
 /// <summary>How long a save stream may be before reading it is refused.</summary>
-public static class NrbfLimits
+internal static class NrbfLimits
 {
     /// <summary>
     /// The longest stream read: a whole design takes about 60 KB, and two captions of the longest

@@ -3,7 +3,7 @@ using System.Text;
 namespace TarrowinStudio.State.Nrbf;
 
 /// <summary>Builds stream class names and strips them of assembly qualifications so classes compare by name alone.</summary>
-public static class NrbfTypeName
+internal static class NrbfTypeName
 {
     /// <summary>
     /// "Ns.Map`2[[Ns.Key, Lib, Version=1.0.0.0],[System.String, mscorlib]]" becomes "Ns.Map`2[[Ns.Key],[System.String]]".

@@ -7,7 +7,7 @@ namespace TarrowinStudio.State.Nrbf;
 /// Appends MS-NRBF records and raw values to one growable buffer that is kept between streams,
 /// so writing a stream allocates nothing once the buffer has grown to size.
 /// </summary>
-public sealed class NrbfWriter
+internal sealed class NrbfWriter
 {
     byte[] buffer;
     int length;

@@ -11,7 +11,7 @@ namespace TarrowinStudio.Views.Account;
 /// their cloud location, signed in to a tour account with two cloud saves. Without a cloud
 /// account (no backend) the cloud stops show the popups as they say so.
 /// </summary>
-public static class AccountTourStops
+internal static class AccountTourStops
 {
     const string Email = "tour@tarrowin.example", Password = "tour-password-7";
     static readonly string[] CloudNames = ["Cloud_knight", "Cloud_ranger"];

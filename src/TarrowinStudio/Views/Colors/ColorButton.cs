@@ -4,7 +4,7 @@ using TarrowinStudio.Platform.UI;
 namespace TarrowinStudio.Views.Colors;
 
 /// <summary>A ready-made colour's button in a <see cref="ColorOptionsGroup"/>: its swatch shows the colour, always opaque.</summary>
-public sealed class ColorButton : Component
+internal sealed class ColorButton : Component
 {
     public ColorButton(Image colorSwatch) => ColorSwatch = colorSwatch ?? throw new ArgumentNullException(nameof(colorSwatch));
 

@@ -8,7 +8,7 @@ namespace TarrowinStudio.Views.Colors;
 /// The click handler of one colour preset swatch: a left click picks its colour, a right click
 /// removes it, and while delete mode is armed any click removes it and disarms delete mode.
 /// </summary>
-public sealed class ColorPickerPresetRemove : Component, IPointerClickHandler
+internal sealed class ColorPickerPresetRemove : Component, IPointerClickHandler
 {
     public ColorPickerPresetRemove(int id, Color color)
     {

@@ -8,7 +8,7 @@ namespace TarrowinStudio.Views.Colors;
 /// Forwards every colour the picker on its node reports to the design manager, which applies it to
 /// the current target; the end of a drag or of a field's edit records it as one undo step.
 /// </summary>
-public sealed class ColorPickerVent : Component
+internal sealed class ColorPickerVent : Component
 {
     readonly DollDesignManager manager;
 

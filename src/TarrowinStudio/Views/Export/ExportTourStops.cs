@@ -9,7 +9,7 @@ namespace TarrowinStudio.Views.Export;
 /// The export's stop of the UI tour: the "Processing" popup part-way through an export, over the
 /// export view with a GIF chosen. Needs the export view docked under "Export" and the popups of <see cref="EditorViewFactory"/> registered.
 /// </summary>
-public static class ExportTourStops
+internal static class ExportTourStops
 {
     /// <summary>The "Processing" popup part-way through an export; the export view itself is a stop as every view is.</summary>
     public static IReadOnlyList<TourStop> All { get; } = [new("popup-processing", ShowProcessing)];

@@ -6,7 +6,7 @@ using TarrowinStudio.State;
 namespace TarrowinStudio.Views.Files;
 
 /// <summary>The "DeleteConfirmation" popup: asks before a saved design is deleted; cancelling only closes it.</summary>
-public sealed class DeleteConfirmationPopup : Popup, IDeleteConfirmationPopup
+internal sealed class DeleteConfirmationPopup : Popup, IDeleteConfirmationPopup
 {
     readonly ICloudSession cloud;
 

@@ -4,7 +4,7 @@ using TarrowinStudio.Platform.SceneGraph;
 namespace TarrowinStudio.Views.Files;
 
 /// <summary>The "LoadFile" popup: the saved names of a location; a name loads at once from where it was listed.</summary>
-public sealed class FileLoadPopup : FileListPopup, IFileLoadPopup
+internal sealed class FileLoadPopup : FileListPopup, IFileLoadPopup
 {
     public FileLoadPopup(DollDesignManager manager, ICloudSession cloud, FileListParts parts) : base(manager, cloud, parts)
     {

@@ -4,7 +4,7 @@ using TarrowinStudio.Editor.Tour;
 namespace TarrowinStudio.Views.Files;
 
 /// <summary>The save and load popups on the tour, over a few saved designs.</summary>
-public static class FileTourStops
+internal static class FileTourStops
 {
     static readonly string[] SavedNames = ["Knight", "Ranger", "Wizard_2"];
 

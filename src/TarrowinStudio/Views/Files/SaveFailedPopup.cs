@@ -5,7 +5,7 @@ using TarrowinStudio.Platform.UI;
 namespace TarrowinStudio.Views.Files;
 
 /// <summary>The "SaveFailed" popup: why a save did not happen.</summary>
-public sealed class SaveFailedPopup : Popup, ISaveFailedPopup
+internal sealed class SaveFailedPopup : Popup, ISaveFailedPopup
 {
     public const string BadInputText =
         "File name must not be empty and file names may only contain A-Z, a - z, 0 - 9 and the special characters  '_' and '-'.";

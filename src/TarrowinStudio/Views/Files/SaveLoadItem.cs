@@ -4,7 +4,7 @@ using TarrowinStudio.Platform.UI;
 namespace TarrowinStudio.Views.Files;
 
 /// <summary>One saved design in a save or load list: its name button and its delete button.</summary>
-public sealed class SaveLoadItem : Component
+internal sealed class SaveLoadItem : Component
 {
     public SaveLoadItem(Button nameButton) => NameButton = nameButton ?? throw new ArgumentNullException(nameof(nameButton));
 

@@ -8,7 +8,7 @@ using TarrowinStudio.Views.Toolkit;
 namespace TarrowinStudio.Views.Parts;
 
 /// <summary>The part views' popups on the tour: the group-and-slot selector and the plain selection popup.</summary>
-public static class PartTourStops
+internal static class PartTourStops
 {
     public static IReadOnlyList<TourStop> All { get; } =
     [

@@ -7,7 +7,7 @@ namespace TarrowinStudio.Views.Thumbnails;
 /// time, at least one. A slot of over a hundred held items fills in a fraction of a second, and
 /// no frame spends more than its share (plus one thumbnail) on them.
 /// </summary>
-public sealed class ThumbnailBatch
+internal sealed class ThumbnailBatch
 {
     /// <summary>Half a frame at 60 frames a second: the window keeps its rate on a fast GPU and stays responsive on a slow one.</summary>
     public static readonly TimeSpan FrameShare = TimeSpan.FromMilliseconds(8);

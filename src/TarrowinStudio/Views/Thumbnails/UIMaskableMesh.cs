@@ -14,7 +14,7 @@ namespace TarrowinStudio.Views.Thumbnails;
 /// One thumbnail button of a part picker: renders its part once in front of the thumbnail camera
 /// in the doll's current colours, then keeps its selection highlight in step with the doll.
 /// </summary>
-public sealed class UIMaskableMesh : Component
+internal sealed class UIMaskableMesh : Component
 {
     readonly DollDesignManager manager;
     Action<object?>? partChangedListener;

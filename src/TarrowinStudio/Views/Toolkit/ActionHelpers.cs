@@ -1,7 +1,7 @@
 namespace TarrowinStudio.Views.Toolkit;
 
 /// <summary>Binds callbacks to the values they are to be called with.</summary>
-public static class ActionHelpers
+internal static class ActionHelpers
 {
     /// <summary>A parameterless callback that calls <paramref name="action"/> with the value as it is now (structs, colours included, by value).</summary>
     public static Action Curry<T>(Action<T> action, T value)

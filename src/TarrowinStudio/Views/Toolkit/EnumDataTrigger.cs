@@ -1,7 +1,7 @@
 namespace TarrowinStudio.Views.Toolkit;
 
 /// <summary>Calls one change handler with its enumeration member and the new value, so one handler serves many controls.</summary>
-public sealed class EnumDataTrigger<T, TValue> : IEnumDataTrigger<TValue> where T : struct, Enum
+internal sealed class EnumDataTrigger<T, TValue> : IEnumDataTrigger<TValue> where T : struct, Enum
 {
     readonly T type;
     readonly Action<T, TValue> onChange;

@@ -5,7 +5,7 @@ using TarrowinStudio.Platform.UI;
 namespace TarrowinStudio.Views.Toolkit;
 
 /// <summary>Turns values, usually the members of an enumeration, into buttons copied from a template.</summary>
-public static class EnumHelpers
+internal static class EnumHelpers
 {
     /// <summary>
     /// A copy of <paramref name="proto"/>, not parented anywhere: a non-empty label goes on its first

@@ -3,7 +3,7 @@ using TarrowinStudio.Platform.SceneGraph;
 namespace TarrowinStudio.Views.Toolkit;
 
 /// <summary>Node utilities of the views.</summary>
-public static class UIHelpers
+internal static class UIHelpers
 {
     /// <summary>
     /// Detaches, deactivates and destroys every child, last to first. Detaching first leaves the
