@@ -185,7 +185,7 @@ public sealed partial class EditorViewFactory
         var actions = Widgets.Layout(node, "Actions", LayoutKind.Row, 6f);
         var delete = Widgets.Button(actions, "Delete", "Delete");
         var cancel = Widgets.Button(actions, "Cancel", "Cancel");
-        node.AddComponent(new DeleteConfirmationPopup(cloud, name, delete, cancel)).BindControls();
+        node.AddComponent(new DeleteConfirmationPopup(cloud, manager.Stores, name, delete, cancel)).BindControls();
         return node;
     }
 
@@ -290,7 +290,7 @@ public sealed partial class EditorViewFactory
         var (topToggle, topInput) = CaptionRow(node, "TopText", "Top");
         var (bottomToggle, bottomInput) = CaptionRow(node, "BottomText", "Bottom");
         var export = Widgets.Button(node, "Share", "Export", "Export in the chosen mode: a still at once, a GIF or video after recording for its length");
-        var view = node.AddComponent(new ExportControlsView(modes, Widgets.OptionTemplate(), fps, size, length, turntable, topToggle, topInput, bottomToggle, bottomInput, dockedOn));
+        var view = node.AddComponent(new ExportControlsView(manager, modes, Widgets.OptionTemplate(), fps, size, length, turntable, topToggle, topInput, bottomToggle, bottomInput, dockedOn));
         foreach (var control in new[] { fps, size, length }) control.Slider.ValueChanged.Bind(view, (v, _) => v.GifSliderUpdate());
         turntable.ValueChanged.Bind(view, (v, on) => v.ToggleTurntable(on));
         topToggle.ValueChanged.Bind(view, (v, on) => v.ToggleTopText(on));

@@ -173,7 +173,7 @@ public sealed class PresetApplyTests : IDisposable
     [Fact]
     public void AnOutfitEmptiesAttachmentsSetByHand()
     {
-        var catalogue = DollPartData.GetInstance();
+        var catalogue = scene.Manager.Catalogue;
         foreach (var slot in AttachmentSlots) Doll.SetPart(catalogue.GetChoices(slot)[0]);
         Assert.All(AttachmentSlots, s => Assert.NotNull(IdIn(s)));
 
@@ -293,7 +293,7 @@ public sealed class PresetApplyTests : IDisposable
     public void PartChangesAreAnnouncedByTheDollOncePerSlot()
     {
         int changes = 0;
-        scene.Engine.Events.AddListener(DollPartController.PartChangedEvent, _ => changes++);
+        scene.Manager.Doll.PartChanged += () => changes++;
 
         OutfitData.OutfitOptions[Outfit.Female_14].Apply(scene.Manager);
         Assert.Equal(16, changes);
@@ -355,7 +355,7 @@ public sealed class PresetApplyTests : IDisposable
     [Fact]
     public void PresetsRecordNoUndoState()
     {
-        int states = ConfigStateManager.History.Count;
+        int states = scene.Manager.Stores.History.Count;
 
         LineageData.GetLineageDefinition(Lineage.Elf).Apply(scene.Manager);
         OutfitData.OutfitOptions[Outfit.Male_16].Apply(scene.Manager);
@@ -363,7 +363,7 @@ public sealed class PresetApplyTests : IDisposable
         OutfitColorData.MetalColorOptions[OutfitColorData.MetalColor.Metal2].Apply(scene.Manager);
         OutfitColorData.LeatherColorOptions[OutfitColorData.LeatherColor.Leather4].Apply(scene.Manager);
 
-        Assert.Equal(states, ConfigStateManager.History.Count);
+        Assert.Equal(states, scene.Manager.Stores.History.Count);
     }
 
     [Fact]

@@ -21,7 +21,7 @@ namespace TarrowinStudio.Views.Lineage;
 public sealed class OutfitView : View
 {
     readonly DollDesignManager manager;
-    readonly Action<object?> refresh;
+    readonly IDisposable refresh;
     // The torso's colours and ranges the thumbnails were drawn with.
     float[] thumbnailLook = Array.Empty<float>();
 
@@ -48,9 +48,7 @@ public sealed class OutfitView : View
         PrimaryColorOptions = primaryColorOptions ?? throw new ArgumentNullException(nameof(primaryColorOptions));
         SecondaryColorOptions = secondaryColorOptions ?? throw new ArgumentNullException(nameof(secondaryColorOptions));
         ArmorSlider = armorSlider ?? throw new ArgumentNullException(nameof(armorSlider));
-        refresh = _ => RefreshView();
-        manager.Engine.Events.AddListener("Undo", refresh);
-        manager.Engine.Events.AddListener("RefreshView", refresh);
+        refresh = manager.Changes.On(() => RefreshView(), DesignChangeKind.Restored, DesignChangeKind.Refreshed);
         // No outfit is chosen yet, so there are no levels to choose from.
         ArmorSlider.Slider.Interactable = false;
     }
@@ -202,7 +200,7 @@ public sealed class OutfitView : View
         UIHelpers.RemoveChildrenFromObject(PartsContainer, manager.Engine.Scene);
         thumbnailLook = TorsoLook();
         var activeTorso = manager.Doll.GetActivePartConfig(DollPartType.Torso);
-        var catalogue = DollPartData.GetInstance();
+        var catalogue = manager.Catalogue;
         var batch = new ThumbnailBatch(manager.Engine.Clock);
         foreach (var outfit in outfits)
         {
@@ -244,7 +242,6 @@ public sealed class OutfitView : View
 
     protected internal override void OnDestroy()
     {
-        manager.Engine.Events.RemoveListener("Undo", refresh);
-        manager.Engine.Events.RemoveListener("RefreshView", refresh);
+        refresh?.Dispose();
     }
 }
