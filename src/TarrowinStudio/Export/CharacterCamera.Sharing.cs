@@ -9,7 +9,6 @@ using TarrowinStudio.Platform.Settings;
 using TarrowinStudio.Platform.Sharing;
 using TarrowinStudio.Platform.Tasks;
 using TarrowinStudio.Platform.UI;
-using TarrowinStudio.Views.Export;
 
 namespace TarrowinStudio.Export;
 
@@ -89,16 +88,6 @@ public sealed partial class CharacterCamera
 
     /// <summary>Follows the application's input focus.</summary>
     public void OnApplicationFocus(bool hasFocus) => IsFocus = hasFocus;
-
-    /// <summary>Opens the export settings popup "ShareSettings" on this camera.</summary>
-    public void OpenSettings()
-    {
-        var popup = Engine.Popups.Get("ShareSettings");
-        var view = popup.Node.GetComponentInChildren<ExportControlsView>(includeInactive: true)
-            ?? throw new InvalidOperationException("The \"ShareSettings\" popup has no export controls.");
-        view.SetUp(TopTextSection, BottomTextSection, TopText, BottomText, this);
-        popup.Show();
-    }
 
     /// <summary>
     /// Starts a share in the current mode: the "Processing" popup, then a still at once, or a

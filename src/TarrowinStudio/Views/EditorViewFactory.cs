@@ -81,7 +81,7 @@ public sealed partial class EditorViewFactory
         return node;
     }
 
-    /// <summary>The export settings as a popup, set up by <see cref="CharacterCamera.OpenSettings"/>.</summary>
+    /// <summary>The export settings as a popup, set up by <see cref="ExportControlsView.OpenSettings"/>.</summary>
     Node ShareSettingsTemplate()
     {
         var node = PopupNode("ShareSettings");
