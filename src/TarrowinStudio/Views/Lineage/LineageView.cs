@@ -1,3 +1,4 @@
+using TarrowinStudio.Catalogue;
 using TarrowinStudio.Design;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform.SceneGraph;
@@ -111,7 +112,7 @@ public sealed class LineageView : View
         SelectedLineage = lineage;
         if (PopupExists() is { } popup) popup.SelectActiveButton(IndexOfLineage(LineageData.ImplementedLineages.ToList(), lineage));
         var preset = LineageData.GetLineageDefinition(lineage);
-        preset.Apply(manager);
+        preset.Apply(manager.Doll, DollPartData.Of(manager.Engine));
         InitializeButtons(preset, true);
         manager.PushState();
     }
