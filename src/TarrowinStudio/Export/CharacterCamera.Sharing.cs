@@ -1,3 +1,12 @@
+// Sections of this file, each opened by a "// ---- name" line:
+//   state               share settings, what a share under way holds, the host's recorders and share target
+//   set-up              attaching to the engine and following the window's focus
+//   starting a share    ShareImage, the "Processing" popup, recording for the set length, abandoning
+//   encoding            the processor for the mode, handing it the recorded frames
+//   stills              the capture of the export camera to a numbered PNG
+//   hand-off            file names, writing the file, the share target, the end of a share
+//   recorder callbacks  progress, saved, failed; the one failure path
+
 using System.Collections;
 using System.Globalization;
 using TarrowinStudio.Export.Gif;
@@ -16,6 +25,8 @@ namespace TarrowinStudio.Export;
 // encoded by a processor, written to a file that goes to the share target and is deleted afterwards.
 public sealed partial class CharacterCamera
 {
+    // ---- state ----------------------------------------------------------------------------------
+
     /// <summary>Frames are recorded only while a video share is being prepared; the recorder idles otherwise.</summary>
     public const bool RECORD_ON_SHARE = true;
 
@@ -69,6 +80,8 @@ public sealed partial class CharacterCamera
     /// <summary>The engine the camera was attached to.</summary>
     internal Engine Engine => engine ?? throw new InvalidOperationException("The export camera is not attached to the engine.");
 
+    // ---- set-up ---------------------------------------------------------------------------------
+
     /// <summary>
     /// Connects the camera to the running engine: the export folder, and the recorder's callbacks,
     /// which lead to this camera's sharing. The recorder is not started.
@@ -88,6 +101,8 @@ public sealed partial class CharacterCamera
 
     /// <summary>Follows the application's input focus.</summary>
     public void OnApplicationFocus(bool hasFocus) => IsFocus = hasFocus;
+
+    // ---- starting a share -----------------------------------------------------------------------
 
     /// <summary>
     /// Starts a share in the current mode: the "Processing" popup, then a still at once, or a
@@ -191,6 +206,8 @@ public sealed partial class CharacterCamera
         DoShare();
     }
 
+    // ---- encoding -------------------------------------------------------------------------------
+
     void DoShare()
     {
         var recorder = Recorder;
@@ -244,6 +261,8 @@ public sealed partial class CharacterCamera
         }
         recorder.Save(processor);
     }
+
+    // ---- stills ---------------------------------------------------------------------------------
 
     void OnAndroidShareButtonClick()
     {
@@ -299,6 +318,8 @@ public sealed partial class CharacterCamera
         OnFileSaveProgress(0.6f);
         return path;
     }
+
+    // ---- hand-off -------------------------------------------------------------------------------
 
     /// <summary>Hands the file to the share target, waits for the application's focus, then deletes the file.</summary>
     IEnumerator ShareFileOnAndroid(string filepath)
@@ -375,6 +396,8 @@ public sealed partial class CharacterCamera
         sharingVideo = false;
         if (heldVideoSettings is { } held) ModifyVideoSettings(held.Width, held.Fps, held.Seconds);
     }
+
+    // ---- recorder callbacks ---------------------------------------------------------------------
 
     void OnProcessingDone() => SetStatus("Writing the file");
 
