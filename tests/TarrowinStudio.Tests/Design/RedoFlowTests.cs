@@ -1,3 +1,4 @@
+using TarrowinStudio.Catalogue;
 using TarrowinStudio.Design;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform.SceneGraph;
@@ -84,7 +85,7 @@ public sealed class RedoFlowTests : IDisposable
                 expect = name;
                 break;
             case ['l', 'i', 'n', 'e', 'a', 'g', 'e', ':', .. var name]:
-                LineageData.GetLineageDefinition(Enum.Parse<Lineage>(name)).Apply(M);
+                LineageData.GetLineageDefinition(Enum.Parse<Lineage>(name)).Apply(M.Doll, DollPartData.Of(M.Engine));
                 M.PushState();
                 designs[name] = Design();
                 break;

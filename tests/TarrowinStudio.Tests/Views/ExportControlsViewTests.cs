@@ -196,7 +196,7 @@ public sealed class ExportControlsViewTests
     {
         using var s = new ExportSession();
         s.Camera.SetMode(ShareExportMode.MP4);
-        s.Camera.OpenSettings();
+        ExportControlsView.OpenSettings(s.Designer.Host.Engine.Popups, s.Camera);
         var popup = s.Designer.Host.Engine.Popups.OpenPopups.Single(p => p.PopupName == "ShareSettings");
         var view = popup.Node.GetComponentInChildren<ExportControlsView>()!;
         Assert.Same(s.Camera, view.ExportCamera);

@@ -90,6 +90,7 @@ internal static class ContentSheet
     static int DrawIn(DesignerApp app, DesignSceneSettings scene, DollDesignManager manager, SheetMode mode, DollPartType slot, int tileW, int tileH, string output, TextWriter stdout)
     {
         var figureCamera = scene.ExportConfigManager.Camera;
+        var catalogue = DollPartData.Of(manager.Engine);
         figureCamera.TargetTexture?.Release();
         figureCamera.TargetTexture = app.Renderer.CreateRenderTexture(tileW, tileH);
         var stageCamera = StageCamera(app, figureCamera);
@@ -129,10 +130,10 @@ internal static class ContentSheet
                 foreach (var outfit in OutfitData.OutfitOptions.Values)
                 {
                     Neutral(manager, outfit.Outfit.ToString().StartsWith("Female", StringComparison.Ordinal));
-                    outfit.Apply(manager);
+                    outfit.Apply(manager.Doll, catalogue);
                     for (int level = 0; level <= outfit.GetArmorLevelCount(); level++)
                     {
-                        outfit.ApplyArmorLevel(manager, level);
+                        outfit.ApplyArmorLevel(manager.Doll, catalogue, level);
                         Picture($"{outfit.Outfit} level {level}", figureCamera, level, r);
                     }
                     r++;
@@ -144,8 +145,8 @@ internal static class ContentSheet
                 {
                     bool female = c % 2 == 0;
                     Neutral(manager, female);
-                    OutfitData.OutfitOptions[female ? OutfitData.Outfit.Female_00 : OutfitData.Outfit.Male_00].Apply(manager);
-                    lineage.Apply(manager);
+                    OutfitData.OutfitOptions[female ? OutfitData.Outfit.Female_00 : OutfitData.Outfit.Male_00].Apply(manager.Doll, catalogue);
+                    lineage.Apply(manager.Doll, catalogue);
                     manager.ApplyColorToAllParts(DollColorType.Skin, lineage.GetSkinColors()[0]);
                     manager.ApplyColorToAllParts(DollColorType.Hair, lineage.GetHairColors()[0]);
                     manager.ApplyColorToAllParts(DollColorType.Eyes, lineage.GetEyeColors()[0]);
@@ -163,7 +164,7 @@ internal static class ContentSheet
                     {
                         bool female = choices[i].Id.Contains("_Female", StringComparison.Ordinal);
                         Neutral(manager, female);
-                        OutfitData.OutfitOptions[female ? OutfitData.Outfit.Female_00 : OutfitData.Outfit.Male_00].Apply(manager);
+                        OutfitData.OutfitOptions[female ? OutfitData.Outfit.Female_00 : OutfitData.Outfit.Male_00].Apply(manager.Doll, catalogue);
                         if (slot is DollPartType.Head or DollPartType.Eyebrows or DollPartType.FacialHair) manager.Doll.ClearPart(DollPartType.Hair);
                         manager.Doll.SetPart(choices[i]);
                         // A couple of frames put the new part on the posed skeleton before the camera aims at it.

@@ -76,6 +76,18 @@ public sealed class ExportControlsView : View
 
     CharacterCamera Camera => ExportCamera ?? throw new InvalidOperationException("The export controls are not set up on an export camera.");
 
+    /// <summary>Opens the export settings popup "ShareSettings" set up on the export camera.</summary>
+    public static void OpenSettings(PopupManager popups, CharacterCamera exportCamera)
+    {
+        ArgumentNullException.ThrowIfNull(popups);
+        ArgumentNullException.ThrowIfNull(exportCamera);
+        var popup = popups.Get("ShareSettings");
+        var view = popup.Node.GetComponentInChildren<ExportControlsView>(includeInactive: true)
+            ?? throw new InvalidOperationException("The \"ShareSettings\" popup has no export controls.");
+        view.SetUp(exportCamera.TopTextSection, exportCamera.BottomTextSection, exportCamera.TopText, exportCamera.BottomText, exportCamera);
+        popup.Show();
+    }
+
     /// <summary>Sets the view up on the export camera's captions and settings, each time it is opened.</summary>
     public void SetUp(Node topTextSection, Node bottomTextSection, TextLabel topText, TextLabel bottomText, CharacterCamera exportCamera)
     {

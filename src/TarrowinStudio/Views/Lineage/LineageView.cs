@@ -1,3 +1,4 @@
+using TarrowinStudio.Catalogue;
 using TarrowinStudio.Design;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform.SceneGraph;
@@ -97,7 +98,7 @@ public sealed class LineageView : View
         manager.SelectedLineage = lineage;
         if (PopupExists() is { } popup) popup.SelectActiveButton(IndexOfLineage(LineageData.ImplementedLineages.ToList(), lineage));
         var preset = LineageData.GetLineageDefinition(lineage);
-        preset.Apply(manager);
+        preset.Apply(manager.Doll, DollPartData.Of(manager.Engine));
         InitializeButtons(preset, true);
         manager.PushState();
     }

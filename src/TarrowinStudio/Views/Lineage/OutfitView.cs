@@ -157,7 +157,7 @@ public sealed class OutfitView : View
 
     public void HandleMetalOptionSelected(OutfitColorData.MetalColor set)
     {
-        OutfitColorData.MetalColorOptions[set].Apply(manager);
+        OutfitColorData.MetalColorOptions[set].Apply(manager.ApplyColorToAllParts);
         MetalColor = set;
         MetalColorOptions.SelectActiveButton((int)set);
         manager.PushState();
@@ -165,7 +165,7 @@ public sealed class OutfitView : View
 
     public void HandleLeatherOptionSelected(OutfitColorData.LeatherColor set)
     {
-        OutfitColorData.LeatherColorOptions[set].Apply(manager);
+        OutfitColorData.LeatherColorOptions[set].Apply(manager.ApplyColorToAllParts);
         LeatherColor = set;
         LeatherColorOptions.SelectActiveButton((int)set);
         manager.PushState();
@@ -175,7 +175,7 @@ public sealed class OutfitView : View
     public void OutfitSelected(OutfitData.Outfit outfit)
     {
         var preset = OutfitData.OutfitOptions[outfit];
-        preset.Apply(manager);
+        preset.Apply(manager.Doll, DollPartData.Of(manager.Engine));
         Outfit = outfit;
         int levels = preset.GetArmorLevelCount();
         // Back to 0 before the range shrinks: a shrinking range would clamp the old level and report it as a choice.
@@ -189,7 +189,7 @@ public sealed class OutfitView : View
     /// <summary>The slider moved: the current outfit's level, the value cut to a whole number; one undo step.</summary>
     public void ArmorLevelChange(float level)
     {
-        OutfitData.OutfitOptions[Outfit].ApplyArmorLevel(manager, (int)level);
+        OutfitData.OutfitOptions[Outfit].ApplyArmorLevel(manager.Doll, DollPartData.Of(manager.Engine), (int)level);
         manager.PushState();
     }
 
