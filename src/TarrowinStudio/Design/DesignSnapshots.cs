@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Diagnostics;
 using TarrowinStudio.Environments;
 using TarrowinStudio.Export;
 using TarrowinStudio.Model;
@@ -11,6 +12,32 @@ public sealed class DesignSnapshots
     readonly DollDesignManager manager;
 
     internal DesignSnapshots(DollDesignManager manager) => this.manager = manager;
+
+    /// <summary>Puts the autosave on screen, or a random doll when there is none or it cannot be built.</summary>
+    public void RestoreAutosave()
+    {
+        bool restored = false;
+        if (manager.Stores.ReadAutosave() is { } state)
+        {
+            try
+            {
+                ApplyState(state);
+                restored = true;
+            }
+            catch (Exception e)
+            {
+                // The file read but does not describe a doll we can build: keep it for inspection.
+                Log.Warning("Exception loading auto save: " + e.Message);
+                manager.Stores.MoveAutosaveAside();
+            }
+        }
+        if (restored) manager.Engine.ErrorReporter.AddBreadcrumb("Autosave load succeeded.");
+        else
+        {
+            manager.Engine.ErrorReporter.AddBreadcrumb("Autosave load failed.");
+            manager.RandomizeDoll();
+        }
+    }
 
     /// <summary>The live design as one snapshot; shares only part identities with it.</summary>
     public ConfigState BuildState() => new(manager.Doll.ToConfig(),

@@ -5,7 +5,6 @@ using TarrowinStudio.Export;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform;
 using TarrowinStudio.Platform.Components;
-using TarrowinStudio.Platform.Diagnostics;
 using TarrowinStudio.Platform.Rendering;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Presets;
@@ -30,14 +29,13 @@ public sealed class DollDesignManager
     IDisposable? frameCallback;
     bool activated, exited;
 
-    public readonly Node EnvironmentHolder;
     public readonly Light MainLight;
     public readonly CharacterCamera ExportConfigManager;
 
     /// <summary>The per-channel palettes the randomiser draws from.</summary>
     public readonly ColorData ColorPresets;
 
-    /// <summary>The environment component found on <see cref="EnvironmentHolder"/>.</summary>
+    /// <summary>The environment component found on the scene's environment holder.</summary>
     public readonly EnvironmentManager EnvManager;
 
     /// <summary>The slot the editor works on; written directly by the part, head, stance and weapon views.</summary>
@@ -65,25 +63,25 @@ public sealed class DollDesignManager
         skeletonDoll = scene.SkeletonDoll;
         dollContainer = scene.DollContainer;
         generalMaterial = scene.GeneralMaterial;
-        EnvironmentHolder = scene.EnvironmentHolder;
         MainLight = scene.MainLight;
         ExportConfigManager = scene.ExportConfigManager;
 
         var random = seed is { } s ? new Random(s) : new Random();
         ColorPresets = new ColorData(random);
-        EnvManager = EnvironmentHolder.GetComponent<EnvironmentManager>()
-            ?? throw new InvalidOperationException($"The environment holder '{EnvironmentHolder.Name}' has no EnvironmentManager.");
+        EnvManager = scene.EnvironmentHolder.GetComponent<EnvironmentManager>()
+            ?? throw new InvalidOperationException($"The environment holder '{scene.EnvironmentHolder.Name}' has no EnvironmentManager.");
         Stores = new SnapshotStore(engine.DataDirectory, engine.ErrorReporter);
         Stores.RemoveStaleTemporaryFiles();
         Snapshots = new DesignSnapshots(this);
+        Colors = new ColorTargets(this);
         History = new DesignHistory(Stores, Changes, Commands, Snapshots.BuildState, Snapshots.ApplyState);
         Stage = new StageControls(this, engine, History, Commands, MainLight);
         Files = new DesignFiles(this);
         Randomizer = new DesignRandomizer(this, random);
         Account = new DesignAccount(this.cloud, Commands);
         ColorPresets.InitializeColors();
-        EnvManager.Loaded += OnEnvironmentLoaded;
-        this.cloud.FilesChanged += OnCloudFilesChanged;
+        EnvManager.Loaded += OnRefreshed;
+        this.cloud.FilesChanged += OnRefreshed;
     }
 
     /// <summary>The engine this design runs in.</summary>
@@ -107,6 +105,9 @@ public sealed class DollDesignManager
     /// <summary>Saving, loading and deleting designs.</summary>
     public DesignFiles Files { get; }
 
+    /// <summary>The colour of each colour target: the doll's channels, the sun, ambient light, fog and background.</summary>
+    public ColorTargets Colors { get; }
+
     /// <summary>Building snapshots of the live design and applying stored ones.</summary>
     public DesignSnapshots Snapshots { get; }
 
@@ -125,9 +126,6 @@ public sealed class DollDesignManager
     /// <summary>The live doll. Set by <see cref="Activate"/>.</summary>
     public DollPartController Doll { get; private set; } = null!;
 
-    /// <summary>Every camera named "CharacterCamera" at start: the cameras that zoom and pan.</summary>
-    public List<Camera> MoveCameras => Stage.MoveCameras;
-
     /// <summary>The camera named "UICamera" found at start; it draws the editor's backdrop colour.</summary>
     public Camera? UICamera { get; private set; }
 
@@ -136,8 +134,6 @@ public sealed class DollDesignManager
 
     /// <summary>The cloud account the design saves to and loads from.</summary>
     public ICloudSession Cloud => cloud;
-
-    public bool IsProcessingState => History.IsProcessingState;
 
     public bool MinorStatePending { get => History.MinorStatePending; set => History.MinorStatePending = value; }
 
@@ -165,56 +161,25 @@ public sealed class DollDesignManager
         // Body scaling moves the doll's look targets; the cameras follow.
         Doll.ZoomUpdateRequested += Stage.UpdateZoom;
         Doll.PartChanged += () => Changes.Notify(DesignChangeKind.PartChanged);
-        foreach (var camera in engine.Scene.FindAll<Camera>())
-        {
-            if (camera.Node.Name == "CharacterCamera") Stage.MoveCameras.Add(camera);
-            else if (camera.Node.Name == "UICamera") UICamera = camera;
-        }
-        frameCallback = engine.AddFrameCallback(FramePhase.Update, Update);
-        History.RunProcessing(RestoreAutosave);
+        UICamera = Stage.FindCameras();
+        // The per-frame call drives the cloud file queue.
+        frameCallback = engine.AddFrameCallback(FramePhase.Update, cloud.MaybeDoQueuedFileAction);
+        History.RunProcessing(Snapshots.RestoreAutosave);
         Stage.UpdateZoom();
         // The design the user starts from is the first snapshot (and the autosave): otherwise a first
         // edit that takes a snapshot of its own (randomising, a part) could never be undone.
         History.PushState();
     }
 
-    void RestoreAutosave()
-    {
-        bool restored = false;
-        if (Stores.ReadAutosave() is { } state)
-        {
-            try
-            {
-                ApplyState(state);
-                restored = true;
-            }
-            catch (Exception e)
-            {
-                // The file read but does not describe a doll we can build: keep it for inspection.
-                Log.Warning("Exception loading auto save: " + e.Message);
-                Stores.MoveAutosaveAside();
-            }
-        }
-        if (restored) Breadcrumb("Autosave load succeeded.");
-        else
-        {
-            Breadcrumb("Autosave load failed.");
-            RandomizeDoll();
-        }
-    }
-
     /// <summary>Stops listening to the sign-in, the backdrop, the cloud and the frame.</summary>
     public void Disable()
     {
         Account.Disable();
-        cloud.FilesChanged -= OnCloudFilesChanged;
-        EnvManager.Loaded -= OnEnvironmentLoaded;
+        cloud.FilesChanged -= OnRefreshed;
+        EnvManager.Loaded -= OnRefreshed;
         frameCallback?.Dispose();
         frameCallback = null;
     }
-
-    /// <summary>The per-frame call: drives the cloud file queue.</summary>
-    public void Update() => cloud.MaybeDoQueuedFileAction();
 
     /// <summary>The editor moved to another view: a pending minor change becomes a snapshot.</summary>
     public void OnViewChange() => History.PushStateIfPending();
@@ -228,9 +193,8 @@ public sealed class DollDesignManager
         QuitRequested?.Invoke();
     }
 
-    void OnEnvironmentLoaded() => Changes.Notify(DesignChangeKind.Refreshed);
-
-    void OnCloudFilesChanged() => Changes.Notify(DesignChangeKind.Refreshed);
+    // A backdrop that finished loading or a changed cloud list: the views show them anew.
+    void OnRefreshed() => Changes.Notify(DesignChangeKind.Refreshed);
 
     void Breadcrumb(string message) => engine.ErrorReporter.AddBreadcrumb(message);
 
@@ -258,14 +222,7 @@ public sealed class DollDesignManager
     public void SetColorType(ColorType type) => ColorType = type;
 
     /// <summary>The current colour of a colour target.</summary>
-    public Color GetColor(ColorType type, DollPartType dollPart, DollColorType dollColorType) => type switch
-    {
-        ColorType.SUN_LIGHT => MainLight.Color,
-        ColorType.AMBIENT_LIGHT => engine.Scene.RenderSettings.AmbientLight,
-        ColorType.FOG => engine.Scene.RenderSettings.FogColor,
-        ColorType.BACKGROUND => ExportConfigManager.BackgroundColor,
-        _ => Doll.GetColor(dollPart, dollColorType),
-    };
+    public Color GetColor(ColorType type, DollPartType dollPart, DollColorType dollColorType) => Colors.Get(type, dollPart, dollColorType);
 
     public Color GetCurrentColor() => GetColor(ColorType, SelectedPartType, SelectedDollColorType);
 
@@ -274,33 +231,7 @@ public sealed class DollDesignManager
     /// <summary>Applies a colour to the current colour target; a minor edit.</summary>
     public void ColorChanged(Color color)
     {
-        var settings = engine.Scene.RenderSettings;
-        switch (ColorType)
-        {
-            case ColorType.DOLL:
-                Doll.SetColor(SelectedPartType, SelectedDollColorType, color);
-                break;
-            case ColorType.SUN_LIGHT:
-                MainLight.Color = color;
-                break;
-            case ColorType.AMBIENT_LIGHT:
-                settings.AmbientLight = color;
-                break;
-            case ColorType.FOG:
-                settings.FogColor = color;
-                break;
-            case ColorType.BACKGROUND:
-                if (UICamera != null) UICamera.BackgroundColor = color;
-                ExportConfigManager.SetBackgroundColor(color);
-                break;
-            case ColorType.WIZARD:
-                foreach (var part in DollPartTypes.Values)
-                {
-                    Doll.SetColor(part, SelectedDollColorType, color);
-                    if (SelectedDollColorType == DollColorType.Hair) Doll.SetColor(part, DollColorType.Stubble, color);
-                }
-                break;
-        }
+        Colors.Set(ColorType, SelectedPartType, SelectedDollColorType, color);
         MinorStatePending = true;
         Changes.Notify(DesignChangeKind.ColorChanged);
     }
@@ -353,7 +284,7 @@ public sealed class DollDesignManager
 
     public EnvironmentOptions GetEnvironment() => EnvManager.CurrentEnvironment;
 
-    /// <summary>Changes the backdrop; a major edit (the snapshot records the new option at once).</summary>
+    /// <summary>Changes the backdrop; a major edit, the snapshot records the new option at once.</summary>
     public void SetEnvironment(EnvironmentOptions type)
     {
         EnvManager.SetEnvironment(type);
@@ -362,11 +293,6 @@ public sealed class DollDesignManager
 
     public void ApplyExportConfig(ExportConfig export) => ExportConfigManager.FromConfig(export);
 
-    // ---- snapshots -------------------------------------------------------------------
-
     /// <summary>The live design as one snapshot; shares only part identities with it.</summary>
     public ConfigState BuildState() => Snapshots.BuildState();
-
-    /// <summary>Puts a stored state on screen; everything is checked first, so a refused file changes nothing.</summary>
-    public void ApplyState(ConfigState state) => Snapshots.ApplyState(state);
 }

@@ -59,6 +59,18 @@ public sealed class StageControls
     /// <summary>Every camera named "CharacterCamera" at start: the cameras that zoom and pan.</summary>
     public List<Camera> MoveCameras { get; } = new();
 
+    /// <summary>Takes the scene's cameras named "CharacterCamera" as the ones that zoom and pan; returns the one named "UICamera", if any.</summary>
+    internal Camera? FindCameras()
+    {
+        Camera? ui = null;
+        foreach (var camera in engine.Scene.FindAll<Camera>())
+        {
+            if (camera.Node.Name == "CharacterCamera") MoveCameras.Add(camera);
+            else if (camera.Node.Name == "UICamera") ui = camera;
+        }
+        return ui;
+    }
+
     /// <summary>Stores the level and updates the zoom commands; the cameras stay where they are.</summary>
     public void SetZoomLevel(ZoomLevels level)
     {

@@ -96,13 +96,13 @@ public sealed class DesignerSessionTests : IDisposable
     {
         var rect = window.App.Presenter!.RectOf(designer.Shell.Navigation.Find("ColoursNav")!.GetComponent<Button>()!)!.Value;
         var onPanel = new Vector2(rect.Min.X + 4f, rect.Max.Y + 6f);
-        float turn = Manager.DollGo.EulerAngles.Y, x = Manager.MoveCameras[0].Node.Position.X;
+        float turn = Manager.DollGo.EulerAngles.Y, x = Manager.Stage.MoveCameras[0].Node.Position.X;
 
         window.Drag(onPanel, onPanel + new Vector2(200f, 0f), SDLButton.SDL_BUTTON_RIGHT);
         window.Drag(onPanel, onPanel + new Vector2(200f, 0f), SDLButton.SDL_BUTTON_LEFT);
 
         Assert.Equal(turn, Manager.DollGo.EulerAngles.Y);
-        Assert.Equal(x, Manager.MoveCameras[0].Node.Position.X);
+        Assert.Equal(x, Manager.Stage.MoveCameras[0].Node.Position.X);
     }
 
     [Fact]

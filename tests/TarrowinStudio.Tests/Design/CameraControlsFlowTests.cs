@@ -24,7 +24,7 @@ public sealed class CameraControlsFlowTests
         m.Stage.UpdateZoom();
 
         var bone = m.Doll.GetViewTarget((int)level).Position;
-        foreach (var camera in m.MoveCameras)
+        foreach (var camera in m.Stage.MoveCameras)
         {
             var p = camera.Node.Position;
             Assert.Equal(z, p.Z, 4);
@@ -74,19 +74,19 @@ public sealed class CameraControlsFlowTests
 
         m.Stage.MoveCamera(new Vector2(0.1f, -0.1f));
 
-        foreach (var camera in m.MoveCameras)
+        foreach (var camera in m.Stage.MoveCameras)
             Assert.Equal(new Vector3(2.5f, 0f, 3.5f), camera.Node.Position);
 
         m.Stage.DoCameraLeft();
         m.Stage.DoCameraUp();
-        foreach (var camera in m.MoveCameras)
+        foreach (var camera in m.Stage.MoveCameras)
         {
             Assert.Equal(2.5f, camera.Node.Position.X);
             Assert.Equal(0.1f, camera.Node.Position.Y, 5);
         }
         m.Stage.DoCameraRight();
         m.Stage.DoCameraDown();
-        foreach (var camera in m.MoveCameras)
+        foreach (var camera in m.Stage.MoveCameras)
             Assert.Equal(new Vector3(2.45f, 0f, 3.5f), camera.Node.Position, new Vector3Tolerance(1e-5f));
     }
 
@@ -95,11 +95,11 @@ public sealed class CameraControlsFlowTests
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        var standard = m.MoveCameras[0].Node.Position;
+        var standard = m.Stage.MoveCameras[0].Node.Position;
         m.Stage.MoveCamera(new Vector2(-1f, 2f));
         m.Stage.DoCameraZoomIn();
         m.Stage.DoCamerZoomOut();
-        Assert.Equal(standard, m.MoveCameras[0].Node.Position, new Vector3Tolerance(1e-4f));
+        Assert.Equal(standard, m.Stage.MoveCameras[0].Node.Position, new Vector3Tolerance(1e-4f));
     }
 
     [Fact]

@@ -36,10 +36,10 @@ public sealed class DesignStartupFlowTests
         Assert.False(t.Manager.Stores.HasUndoAvailable());
         Assert.False(m.MinorStatePending);
         Assert.False(t.Scene.UndoButton.Interactable);
-        Assert.False(m.IsProcessingState);
+        Assert.False(m.History.IsProcessingState);
         Assert.Contains("Autosave load failed.", t.Reporter.Breadcrumbs);
         Assert.Equal(m.Doll.ToConfig().ActivePartsConfig, SaveFormat.Read(File.ReadAllBytes(t.AutoSavePath)).Doll!.ActivePartsConfig);
-        Assert.Equal(2, m.MoveCameras.Count);
+        Assert.Equal(2, m.Stage.MoveCameras.Count);
         Assert.NotNull(m.UICamera);
     }
 
@@ -152,7 +152,7 @@ public sealed class DesignStartupFlowTests
         Assert.DoesNotContain("Autosave load succeeded.", t.Reporter.Breadcrumbs);
         Assert.Equal(bytes, File.ReadAllBytes(autosave + ConfigStateManager.UnreadableSuffix));
         Assert.NotNull(t.Manager.Doll.GetActivePartConfig(DollPartType.Torso));
-        Assert.False(t.Manager.IsProcessingState);
+        Assert.False(t.Manager.History.IsProcessingState);
     }
 
     [Fact]

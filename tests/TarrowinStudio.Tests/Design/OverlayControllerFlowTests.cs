@@ -32,7 +32,7 @@ public sealed class OverlayControllerFlowTests
         overlay.OnPointerDown(new Vector2(200, 200), PointerButton.Left);
         overlay.OnPointerMove(new Vector2(240, 260));
 
-        var p = m.MoveCameras[0].Node.Position;
+        var p = m.Stage.MoveCameras[0].Node.Position;
         Assert.Equal(-1f, p.X, 5);
         Assert.Equal(1f, p.Y, 5);
         Assert.Equal(3.5f, p.Z);
@@ -43,14 +43,14 @@ public sealed class OverlayControllerFlowTests
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        var before = m.MoveCameras[0].Node.Position;
+        var before = m.Stage.MoveCameras[0].Node.Position;
         var overlay = new OverlayController(m) { IsOverUi = p => p.X < 50 };
         overlay.OnPointerDown(new Vector2(10, 10), PointerButton.Left);
         overlay.OnPointerMove(new Vector2(300, 300));
         overlay.OnWheel(new Vector2(10, 10), 1f);
 
         Assert.False(overlay.IsDragging);
-        Assert.Equal(before, m.MoveCameras[0].Node.Position);
+        Assert.Equal(before, m.Stage.MoveCameras[0].Node.Position);
         Assert.Equal(ZoomLevels.STANDARD, m.ZoomLevel);
     }
 
@@ -63,10 +63,10 @@ public sealed class OverlayControllerFlowTests
         var overlay = new OverlayController(m) { MousePresent = false, MultiTouchSupported = true };
         overlay.OnPointerDown(new Vector2(0, 0), PointerButton.Left);
         overlay.OnPointerMove(new Vector2(400, 0));
-        Assert.Equal(0f, m.MoveCameras[0].Node.Position.X);
+        Assert.Equal(0f, m.Stage.MoveCameras[0].Node.Position.X);
 
         overlay.UpdateTouches([new Vector2(-40, 0)]);
-        Assert.Equal(1f, m.MoveCameras[0].Node.Position.X, 5);
+        Assert.Equal(1f, m.Stage.MoveCameras[0].Node.Position.X, 5);
     }
 
     [Fact]

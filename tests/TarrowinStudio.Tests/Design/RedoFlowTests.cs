@@ -97,7 +97,7 @@ public sealed class RedoFlowTests : IDisposable
                 break;
         }
         if (expect != null) Assert.True(expect == "=" ? before.SequenceEqual(Design()) : designs[expect].SequenceEqual(Design()), $"after \"{step}\" the design is not {expect}");
-        Assert.False(M.IsProcessingState);
+        Assert.False(M.History.IsProcessingState);
         Assert.Equal(t.Manager.Stores.HasUndoAvailable() || M.MinorStatePending, t.Scene.UndoButton.Interactable);
         Assert.Equal(t.Manager.Stores.HasRedoAvailable(), t.Scene.RedoButton.Interactable);
     }

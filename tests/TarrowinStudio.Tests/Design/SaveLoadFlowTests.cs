@@ -87,7 +87,7 @@ public sealed class SaveLoadFlowTests
         using var t = new DesignTestScene();
         var e = Assert.Throws<InvalidOperationException>(() => t.Manager.Files.LoadFromPath("Knight", SaveLocation.CLOUD));
         Assert.Equal(ConfigStateManager.CloudUnavailableMessage, e.Message);
-        Assert.False(t.Manager.IsProcessingState);
+        Assert.False(t.Manager.History.IsProcessingState);
         int count = t.Manager.Stores.History.Count;
         t.Manager.PushState();
         Assert.Equal(count + 1, t.Manager.Stores.History.Count);
@@ -151,7 +151,7 @@ public sealed class SaveLoadFlowTests
 
         Assert.ThrowsAny<Exception>(() => m.Files.LoadFromPath("Good", SaveLocation.LOCAL));
 
-        Assert.False(m.IsProcessingState);
+        Assert.False(m.History.IsProcessingState);
         Assert.Equal(count, t.Manager.Stores.History.Count);
         Assert.Equal(before.ActivePartsConfig, m.Doll.ToConfig().ActivePartsConfig);
     }
@@ -212,7 +212,7 @@ public sealed class SaveLoadFlowTests
         Assert.Equal(ZoomLevels.STANDARD, m.ZoomLevel);
         Assert.Equal(export, ExportSnapshot.Of(m));
         Assert.Equal(count, t.Manager.Stores.History.Count);
-        Assert.False(m.IsProcessingState);
+        Assert.False(m.History.IsProcessingState);
     }
 
     [Theory]

@@ -54,7 +54,7 @@ public sealed class UndoFlowTests
         Assert.Equal(shownShade < 0 ? before : Shades[shownShade], TorsoPrimary(m));
         Assert.Equal(stackAfter, t.Manager.Stores.History.Count);
         Assert.False(m.MinorStatePending);
-        Assert.False(m.IsProcessingState);
+        Assert.False(m.History.IsProcessingState);
         Assert.Equal(1, undoEvents);
         Assert.Equal(t.Manager.Stores.HasUndoAvailable(), t.Scene.UndoButton.Interactable);
     }
@@ -276,16 +276,16 @@ public sealed class UndoFlowTests
         var m = t.Manager;
         m.Stage.MoveCamera(new System.Numerics.Vector2(0.3f, 0.2f));
         m.PushState();
-        var panned = m.MoveCameras[0].Node.Position;
+        var panned = m.Stage.MoveCameras[0].Node.Position;
         m.Stage.DoCamerZoomOut();
         m.PushState();
-        var zoomedOut = m.MoveCameras[0].Node.Position;
+        var zoomedOut = m.Stage.MoveCameras[0].Node.Position;
         Assert.NotEqual(panned, zoomedOut);
 
         m.Undo();
-        Assert.Equal(panned, m.MoveCameras[0].Node.Position);
+        Assert.Equal(panned, m.Stage.MoveCameras[0].Node.Position);
         m.Redo();
-        Assert.Equal(zoomedOut, m.MoveCameras[0].Node.Position);
+        Assert.Equal(zoomedOut, m.Stage.MoveCameras[0].Node.Position);
     }
 
     [Fact]
@@ -294,12 +294,12 @@ public sealed class UndoFlowTests
         using var t = new DesignTestScene();
         var m = t.Manager;
         m.Stage.MoveCamera(new System.Numerics.Vector2(-0.4f, 0.1f));
-        var panned = m.MoveCameras[0].Node.Position;
+        var panned = m.Stage.MoveCameras[0].Node.Position;
         m.Files.SaveToName("Panned", SaveLocation.LOCAL);
         m.RandomizeDoll();
 
         m.Files.LoadFromPath("Panned", SaveLocation.LOCAL);
 
-        Assert.Equal(panned, m.MoveCameras[0].Node.Position);
+        Assert.Equal(panned, m.Stage.MoveCameras[0].Node.Position);
     }
 }

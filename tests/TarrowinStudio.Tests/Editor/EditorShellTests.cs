@@ -24,8 +24,8 @@ public sealed class EditorShellTests : IDisposable
     {
         "zoom level" => (float)d.Manager.ZoomLevel,
         "doll turn" => d.Manager.DollGo.EulerAngles.Y,
-        "camera x" => d.Manager.MoveCameras[0].Node.Position.X,
-        "camera y" => d.Manager.MoveCameras[0].Node.Position.Y,
+        "camera x" => d.Manager.Stage.MoveCameras[0].Node.Position.X,
+        "camera y" => d.Manager.Stage.MoveCameras[0].Node.Position.Y,
         _ => throw new ArgumentOutOfRangeException(nameof(quantity), quantity, null),
     };
 
@@ -52,7 +52,7 @@ public sealed class EditorShellTests : IDisposable
         Assert.Single(cameras, c => c.Node.Name == "UICamera");
         Assert.NotNull(scene.FindNode("MainLight")?.GetComponent<Light>());
         Assert.NotNull(scene.FindNode("EnvironmentHolder"));
-        Assert.Equal(2, d.Manager.MoveCameras.Count);
+        Assert.Equal(2, d.Manager.Stage.MoveCameras.Count);
         // Every frame draws the backdrop and the main view.
         Assert.Contains(d.Host.Graphics.Rendered, c => c.Node.Name == "UICamera");
         Assert.Contains(d.Host.Graphics.Rendered, c => c.Node.Name == "CharacterCamera" && c.TargetTexture == null);
@@ -80,7 +80,7 @@ public sealed class EditorShellTests : IDisposable
 
         Assert.Equal(change, Change(quantity, before), 3);
         // Both cameras named CharacterCamera move together: the window's view and the export picture.
-        Assert.Equal(d.Manager.MoveCameras[0].Node.Position, d.Manager.MoveCameras[1].Node.Position);
+        Assert.Equal(d.Manager.Stage.MoveCameras[0].Node.Position, d.Manager.Stage.MoveCameras[1].Node.Position);
         Assert.True(d.Manager.MinorStatePending);
     }
 
