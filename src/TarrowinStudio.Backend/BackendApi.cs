@@ -87,14 +87,11 @@ internal sealed class BackendApi(BackendOptions options, IBackendStore store, Tr
         if (await store.ClaimSignInAttempt(email, client, Time.GetUtcNow(), options.FreeFailedSignIns) is { } wait)
             throw new BackendException(BackendError.RequestLimitExceeded((int)Math.Ceiling(wait.TotalSeconds)));
         var player = await store.FindByEmail(email);
-        if (player == null)
-        {
-            // An unknown address costs the same hash as a wrong password and gets the same answer.
-            PasswordHasher.Verify(password, dummy.Hash, dummy.Salt, options.PasswordIterations);
-            throw new BackendException(BackendError.InvalidEmailOrPassword());
-        }
-        if (!PasswordHasher.Verify(password, player.PasswordHash, player.Salt, player.Iterations))
-            throw new BackendException(BackendError.InvalidEmailOrPassword());
+        // An unknown address costs the same hash and lookup as a wrong password and gets the same answer.
+        bool right = PasswordHasher.Verify(password, player?.PasswordHash ?? dummy.Hash, player?.Salt ?? dummy.Salt, player?.Iterations ?? options.PasswordIterations);
+        // An operator's one-time code stands in for a forgotten password, once.
+        bool code = await store.ConsumeToken(TokenKind.ResetCode, password, player?.Id ?? "", Time.GetUtcNow());
+        if (player == null || !(right || code)) throw new BackendException(BackendError.InvalidEmailOrPassword());
         await store.ClearSignInFailures(email, client);
         return await SignIn(player, newlyCreated: false);
     }
@@ -273,14 +270,16 @@ internal sealed class BackendApi(BackendOptions options, IBackendStore store, Tr
 
     async Task<SignInResult> SignIn(Player player, bool newlyCreated)
     {
-        string ticket = await store.IssueToken(TokenKind.SessionTicket, player.Id, Time.GetUtcNow() + options.SessionLifetime, options.MaxSessionsPerPlayer);
+        string ticket = Secrets.NewToken();
+        await store.StoreToken(TokenKind.SessionTicket, ticket, player.Id, Time.GetUtcNow() + options.SessionLifetime, options.MaxSessionsPerPlayer);
         return new SignInResult(player.Id, ticket, await EntityTokenFor(player), newlyCreated);
     }
 
     async Task<object> EntityTokenFor(Player player)
     {
         var expires = Time.GetUtcNow() + options.EntityTokenLifetime;
-        string token = await store.IssueToken(TokenKind.EntityToken, player.Id, expires, options.MaxSessionsPerPlayer);
+        string token = Secrets.NewToken();
+        await store.StoreToken(TokenKind.EntityToken, token, player.Id, expires, options.MaxSessionsPerPlayer);
         return new { EntityToken = token, TokenExpiration = expires.UtcDateTime, Entity = Entity(player) };
     }
 
@@ -326,7 +325,7 @@ internal sealed class BackendApi(BackendOptions options, IBackendStore store, Tr
         }
     }
 
-    static string NormaliseEmail(string email) => email.Trim().ToLowerInvariant();
+    public static string NormaliseEmail(string email) => email.Trim().ToLowerInvariant();
 
     static bool IsEmailAddress(string email) =>
         email.Length <= 254 && !email.Any(char.IsWhiteSpace) && MailAddress.TryCreate(email, out var address) && address.Address == email

@@ -23,6 +23,6 @@ public sealed record BackendError(int HttpStatus, string Error, int ErrorCode, s
     public static BackendError TooLarge(int limit) => new(413, "InvalidParams", 1000, $"The request is larger than {limit} bytes");
     public static BackendError TooManyRequests(int seconds) => new(429, "APIRequestLimitExceeded", 1130, $"Too many requests from this address; try again in {seconds} seconds");
     public static BackendError NoRecoveryMail() => new(503, "ServiceUnavailable", 1123,
-        "This server sends no mail. Its operator can give you a one-time code to sign in with: tarrowin backend reset-password EMAIL");
+        "This server sends no mail. Its operator can give you a one-time code to sign in with in place of the password (tarrowin backend --reset-password EMAIL)");
 
 }

@@ -40,9 +40,7 @@ public sealed class BackendServer : IAsyncDisposable
         if (!File.Exists(options.TitleDataPath))
             await File.WriteAllTextAsync(options.TitleDataPath, JsonSerializer.Serialize(new Dictionary<string, string> { ["MOTD"] = "Welcome to Tarrowin Studio." }), cancellation);
         var key = SigningKey.Load(options);
-        IBackendStore store = options.Database is { } database
-            ? new PostgreSqlBackendStore(DatabaseAddress.ToConnectionString(database))
-            : SqliteBackendStore.AtPath(options.DatabasePath);
+        var store = OpenStore(options);
         try
         {
             await store.MigrateAsync();
@@ -102,6 +100,31 @@ public sealed class BackendServer : IAsyncDisposable
             throw;
         }
     }
+
+    /// <summary>How long an operator's one-time code lets its player in.</summary>
+    public static readonly TimeSpan ResetCodeLifetime = TimeSpan.FromHours(1);
+
+    /// <summary>
+    /// A one-time code that signs the player of <paramref name="email"/> in once, in place of the
+    /// password, within <see cref="ResetCodeLifetime"/>; a newer code replaces it. None for an address without an account.
+    /// </summary>
+    public static async Task<string?> IssueResetCodeAsync(BackendOptions options, string email)
+    {
+        var store = OpenStore(options);
+        await using (store)
+        {
+            await store.MigrateAsync();
+            if (await store.FindByEmail(BackendApi.NormaliseEmail(email)) is not { } player) return null;
+            // Letters and digits that cannot be mistaken for one another, about 60 bits.
+            string code = System.Security.Cryptography.RandomNumberGenerator.GetString("ABCDEFGHJKLMNPQRSTUVWXYZ23456789", 12);
+            await store.StoreToken(TokenKind.ResetCode, code, player.Id, options.Time.GetUtcNow() + ResetCodeLifetime, keep: 1);
+            return code;
+        }
+    }
+
+    static IBackendStore OpenStore(BackendOptions options) => options.Database is { } database
+        ? new PostgreSqlBackendStore(DatabaseAddress.ToConnectionString(database))
+        : SqliteBackendStore.AtPath(options.DatabasePath);
 
     static RateLimitPartition<string> PerClient(HttpContext context, int perMinute) =>
         RateLimitPartition.GetTokenBucketLimiter(BackendApi.ClientOf(context), _ => new TokenBucketRateLimiterOptions

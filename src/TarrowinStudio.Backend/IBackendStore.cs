@@ -17,11 +17,14 @@ internal interface IBackendStore : IAsyncDisposable
 
     Task<Player?> FindById(string id);
 
-    /// <summary>Issues a token and drops that player's oldest ones of that kind past <paramref name="keep"/>.</summary>
-    Task<string> IssueToken(TokenKind kind, string playerId, DateTimeOffset expires, int keep);
+    /// <summary>Keeps a token's digest and drops that player's oldest ones of that kind past <paramref name="keep"/>.</summary>
+    Task StoreToken(TokenKind kind, string token, string playerId, DateTimeOffset expires, int keep);
 
     /// <summary>The player a token belongs to and when it expires, or none for a token never issued for that use.</summary>
     Task<(string PlayerId, DateTimeOffset Expires)?> ResolveToken(TokenKind kind, string token);
+
+    /// <summary>Uses up a live token of that player: whether it was one.</summary>
+    Task<bool> ConsumeToken(TokenKind kind, string token, string playerId, DateTimeOffset now);
 
     /// <summary>
     /// Counts a sign-in attempt of one address from one client before its password is checked:

@@ -80,9 +80,8 @@ internal abstract class SqlBackendStore(DbDataSource source) : IBackendStore
             DateTimeOffset.FromUnixTimeMilliseconds(Convert.ToInt64(reader["created"])));
     }
 
-    public async Task<string> IssueToken(TokenKind kind, string playerId, DateTimeOffset expires, int keep)
+    public async Task StoreToken(TokenKind kind, string token, string playerId, DateTimeOffset expires, int keep)
     {
-        string token = Secrets.NewToken();
         await using var connection = await source.OpenConnectionAsync();
         await Execute(connection, null, "INSERT INTO tokens(digest, kind, player_id, expires) VALUES(@d, @k, @p, @e)",
             ("@d", Secrets.Digest(token)), ("@k", (int)kind), ("@p", playerId), ("@e", expires.ToUnixTimeMilliseconds()));
@@ -90,7 +89,6 @@ internal abstract class SqlBackendStore(DbDataSource source) : IBackendStore
             DELETE FROM tokens WHERE player_id = @p AND kind = @k AND digest NOT IN
               (SELECT digest FROM tokens WHERE player_id = @p AND kind = @k ORDER BY expires DESC LIMIT @keep)
             """, ("@p", playerId), ("@k", (int)kind), ("@keep", keep));
-        return token;
     }
 
     public async Task<(string PlayerId, DateTimeOffset Expires)?> ResolveToken(TokenKind kind, string token)
@@ -101,6 +99,13 @@ internal abstract class SqlBackendStore(DbDataSource source) : IBackendStore
         await using var reader = await query.ExecuteReaderAsync();
         if (!await reader.ReadAsync()) return null;
         return (reader.GetString(0), DateTimeOffset.FromUnixTimeMilliseconds(Convert.ToInt64(reader.GetValue(1))));
+    }
+
+    public async Task<bool> ConsumeToken(TokenKind kind, string token, string playerId, DateTimeOffset now)
+    {
+        await using var connection = await source.OpenConnectionAsync();
+        return await Execute(connection, null, "DELETE FROM tokens WHERE digest = @d AND kind = @k AND player_id = @p AND expires >= @now",
+            ("@d", Secrets.Digest(token)), ("@k", (int)kind), ("@p", playerId), ("@now", now.ToUnixTimeMilliseconds())) == 1;
     }
 
     public async Task<TimeSpan?> ClaimSignInAttempt(string email, string client, DateTimeOffset now, int freeFailures)

@@ -65,7 +65,26 @@ public abstract class AccountTests(TestStore store) : BackendTest(store)
         var recoverKnown = await Backend.Post("/Client/SendAccountRecoveryEmail", new { TitleId = "local", Email = "ada@example.org" });
         recoverKnown.AssertError(1123, "ServiceUnavailable");
         Assert.Equal(recoverKnown.Envelope.ToString(), recoverUnknown.Envelope.ToString());
-        Assert.Contains("reset-password", recoverKnown.Envelope.GetProperty("errorMessage").GetString());
+        Assert.Contains("--reset-password", recoverKnown.Envelope.GetProperty("errorMessage").GetString());
+    }
+
+    [SkippableFact]
+    public async Task AnOperatorsOneTimeCodeSignsInOnceWithinTheHour()
+    {
+        await Backend.Register("ada@example.org");
+        Assert.Null(await BackendServer.IssueResetCodeAsync(Backend.Options, "nobody@example.org"));
+        string code = (await BackendServer.IssueResetCodeAsync(Backend.Options, " Ada@Example.org"))!;
+        (await Backend.Login("ada@example.org", code)).AssertOk();
+        (await Backend.Login("ada@example.org", code)).AssertError(1142, "InvalidEmailOrPassword");
+        (await Backend.Login("ada@example.org")).AssertOk();
+
+        // A newer code replaces the older one, and no code outlives its hour.
+        string older = (await BackendServer.IssueResetCodeAsync(Backend.Options, "ada@example.org"))!;
+        Backend.Time.Advance(TimeSpan.FromSeconds(1));
+        string newer = (await BackendServer.IssueResetCodeAsync(Backend.Options, "ada@example.org"))!;
+        (await Backend.Login("ada@example.org", older)).AssertError(1142, "InvalidEmailOrPassword");
+        Backend.Time.Advance(TimeSpan.FromMinutes(61));
+        (await Backend.Login("ada@example.org", newer)).AssertError(1142, "InvalidEmailOrPassword");
     }
 
     [SkippableFact]

@@ -23,6 +23,8 @@ public sealed class BackendFixture(TestStore store, Func<BackendOptions, Backend
 
     public TestStore Store => store;
 
+    public BackendOptions Options => options;
+
     public async Task InitializeAsync()
     {
         if (store == TestStore.PostgreSql) database = await PostgreSqlTestCluster.CreateSchemaAsync();

@@ -20,7 +20,9 @@ internal sealed class BackendCommand : TableCommand
         text => Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" ? uri : null),
         "the address clients reach the servers at, for upload and download addresses\n(default: this server's own)");
     static readonly CommandOption SaveLimit = CommandOption.With("--save-limit", CommandValue.Whole("N", 1, 1000), "files a player may keep (default 5)");
-    static readonly ArgumentTable Table = new([Port, Data, Title, Database, KeyFile, Public, SaveLimit]);
+    static readonly CommandOption Reset = CommandOption.With("--reset-password", CommandValue.Text("EMAIL", "an e-mail address"),
+        "print a one-time code that signs this account in once, in place of its\nforgotten password, within an hour; no server is started");
+    static readonly ArgumentTable Table = new([Port, Data, Title, Database, KeyFile, Public, SaveLimit, Reset]);
 
     public override string Name => "backend";
     public override string Summary => "run our game backend for cloud saves on this machine";
@@ -32,6 +34,24 @@ internal sealed class BackendCommand : TableCommand
         the JSON object in title-data.json in its folder. Servers that share one PostgreSQL
         database and signing key answer for each other.
         """;
+
+    // What the store or the port refused, said in one line.
+    static T Guarded<T>(BackendOptions options, string folder, Func<T> run)
+    {
+        try { return run(); }
+        catch (IOException e)
+        {
+            throw new CommandFailedException($"cannot listen on port {options.Port}: {e.Message}");
+        }
+        catch (System.Data.Common.DbException e)
+        {
+            throw new CommandFailedException(options.Database == null ? $"cannot open the database in '{folder}': {e.Message}" : $"cannot use the PostgreSQL database: {e.Message}");
+        }
+        catch (Exception e) when (e is FormatException or InvalidOperationException or TimeoutException)
+        {
+            throw new CommandFailedException(e.Message);
+        }
+    }
 
     static string? NonEmpty(string? text) => string.IsNullOrWhiteSpace(text) ? null : text;
 
@@ -61,20 +81,15 @@ internal sealed class BackendCommand : TableCommand
         {
             throw new CommandFailedException(options.Database == null ? $"cannot keep the database in '{folder}': {e.Message}" : $"cannot use the folder '{folder}': {e.Message}");
         }
-        BackendServer server;
-        try { server = BackendServer.StartAsync(options).GetAwaiter().GetResult(); }
-        catch (IOException e)
+        if (args.Text(Reset) is { } email)
         {
-            throw new CommandFailedException($"cannot listen on port {options.Port}: {e.Message}");
+            string code = Guarded(options, folder, () => BackendServer.IssueResetCodeAsync(options, email).GetAwaiter().GetResult())
+                ?? throw new CommandFailedException($"no account has the address '{email}'");
+            stdout.WriteLine($"one-time code for {email.Trim()}: {code}");
+            stdout.WriteLine("Sign in with it in place of the password within the hour; it works once.");
+            return Done;
         }
-        catch (System.Data.Common.DbException e)
-        {
-            throw new CommandFailedException(options.Database == null ? $"cannot open the database in '{folder}': {e.Message}" : $"cannot use the PostgreSQL database: {e.Message}");
-        }
-        catch (Exception e) when (e is FormatException or InvalidOperationException or TimeoutException)
-        {
-            throw new CommandFailedException(e.Message);
-        }
+        var server = Guarded(options, folder, () => BackendServer.StartAsync(options).GetAwaiter().GetResult());
         using var stop = new ManualResetEventSlim();
         void Stop(PosixSignalContext context)
         {
