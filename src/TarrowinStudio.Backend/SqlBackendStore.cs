@@ -22,6 +22,9 @@ internal abstract class SqlBackendStore(DbDataSource source) : IBackendStore
     /// <summary>Read in an upload's transaction, so that two uploads of one player never both pass the file limit.</summary>
     protected abstract string LockPlayer { get; }
 
+    /// <summary>Held around every write; none where the database itself queues writers well.</summary>
+    protected virtual ValueTask<IAsyncDisposable?> EnterWriteAsync() => ValueTask.FromResult<IAsyncDisposable?>(null);
+
     /// <summary>Set-up a new database needs outside any transaction.</summary>
     protected virtual Task PrepareAsync(DbConnection connection) => Task.CompletedTask;
 
@@ -29,6 +32,7 @@ internal abstract class SqlBackendStore(DbDataSource source) : IBackendStore
 
     public async Task MigrateAsync()
     {
+        await using var writing = await EnterWriteAsync();
         await using var connection = await source.OpenConnectionAsync();
         await PrepareAsync(connection);
         await using var transaction = await connection.BeginTransactionAsync();
@@ -46,6 +50,7 @@ internal abstract class SqlBackendStore(DbDataSource source) : IBackendStore
 
     public async Task<Player> CreatePlayer(string email, string? username, string? displayName, byte[] hash, byte[] salt, int iterations, DateTimeOffset now)
     {
+        await using var writing = await EnterWriteAsync();
         await using var connection = await source.OpenConnectionAsync();
         var player = new Player(Secrets.NewId(), Secrets.NewId(), email, username, displayName, hash, salt, iterations, now);
         int inserted = await Execute(connection, null, """
@@ -82,6 +87,7 @@ internal abstract class SqlBackendStore(DbDataSource source) : IBackendStore
 
     public async Task StoreToken(TokenKind kind, string token, string playerId, DateTimeOffset expires, int keep)
     {
+        await using var writing = await EnterWriteAsync();
         await using var connection = await source.OpenConnectionAsync();
         await Execute(connection, null, "INSERT INTO tokens(digest, kind, player_id, expires) VALUES(@d, @k, @p, @e)",
             ("@d", Secrets.Digest(token)), ("@k", (int)kind), ("@p", playerId), ("@e", expires.ToUnixTimeMilliseconds()));
@@ -103,6 +109,7 @@ internal abstract class SqlBackendStore(DbDataSource source) : IBackendStore
 
     public async Task<bool> ConsumeToken(TokenKind kind, string token, string playerId, DateTimeOffset now)
     {
+        await using var writing = await EnterWriteAsync();
         await using var connection = await source.OpenConnectionAsync();
         return await Execute(connection, null, "DELETE FROM tokens WHERE digest = @d AND kind = @k AND player_id = @p AND expires >= @now",
             ("@d", Secrets.Digest(token)), ("@k", (int)kind), ("@p", playerId), ("@now", now.ToUnixTimeMilliseconds())) == 1;
@@ -111,6 +118,7 @@ internal abstract class SqlBackendStore(DbDataSource source) : IBackendStore
     public async Task<TimeSpan?> ClaimSignInAttempt(string email, string client, DateTimeOffset now, int freeFailures)
     {
         long nowMs = now.ToUnixTimeMilliseconds();
+        await using var writing = await EnterWriteAsync();
         await using var connection = await source.OpenConnectionAsync();
         // One statement counts the attempt and decides it, so a burst cannot all read the count before any is written:
         // the first free ones pass, and from then on each one passed sets the wait for the next, doubling up to a quarter of an hour.
@@ -134,6 +142,7 @@ internal abstract class SqlBackendStore(DbDataSource source) : IBackendStore
 
     public async Task ClearSignInFailures(string email, string client)
     {
+        await using var writing = await EnterWriteAsync();
         await using var connection = await source.OpenConnectionAsync();
         await Execute(connection, null, "DELETE FROM sign_in_failures WHERE email = @e AND client = @c", ("@e", email), ("@c", client));
     }
@@ -141,6 +150,7 @@ internal abstract class SqlBackendStore(DbDataSource source) : IBackendStore
     public async Task<int> DropExpired(DateTimeOffset now)
     {
         long nowMs = now.ToUnixTimeMilliseconds(), staleMs = (now - KeepStale).ToUnixTimeMilliseconds();
+        await using var writing = await EnterWriteAsync();
         await using var connection = await source.OpenConnectionAsync();
         return await Execute(connection, null, "DELETE FROM tokens WHERE expires < @now", ("@now", nowMs))
             + await Execute(connection, null, "DELETE FROM sign_in_failures WHERE last_attempt < @stale AND blocked_until < @now", ("@stale", staleMs), ("@now", nowMs))
@@ -173,6 +183,7 @@ internal abstract class SqlBackendStore(DbDataSource source) : IBackendStore
 
     public async Task StartUploads(string playerId, IReadOnlyList<(string Name, string UploadId)> uploads, int limit, DateTimeOffset now)
     {
+        await using var writing = await EnterWriteAsync();
         await using var connection = await source.OpenConnectionAsync();
         await using var transaction = await connection.BeginTransactionAsync();
         await Scalar(connection, transaction, LockPlayer, ("@p", playerId));
@@ -195,6 +206,7 @@ internal abstract class SqlBackendStore(DbDataSource source) : IBackendStore
 
     public async Task<bool> PutUpload(string playerId, string name, string uploadId, byte[] content)
     {
+        await using var writing = await EnterWriteAsync();
         await using var connection = await source.OpenConnectionAsync();
         return await Execute(connection, null, "UPDATE uploads SET content = @c WHERE player_id = @p AND name = @n AND upload_id = @u",
             ("@c", content), ("@p", playerId), ("@n", name), ("@u", uploadId)) == 1;
@@ -202,6 +214,7 @@ internal abstract class SqlBackendStore(DbDataSource source) : IBackendStore
 
     public async Task<string?> FinalizeUploads(string playerId, IReadOnlyList<string> names, DateTimeOffset now)
     {
+        await using var writing = await EnterWriteAsync();
         await using var connection = await source.OpenConnectionAsync();
         await using var transaction = await connection.BeginTransactionAsync();
         foreach (var name in names)
@@ -231,6 +244,7 @@ internal abstract class SqlBackendStore(DbDataSource source) : IBackendStore
 
     public async Task AbortUploads(string playerId, IReadOnlyList<string> names)
     {
+        await using var writing = await EnterWriteAsync();
         await using var connection = await source.OpenConnectionAsync();
         foreach (var name in names)
             await Execute(connection, null, "DELETE FROM uploads WHERE player_id = @p AND name = @n", ("@p", playerId), ("@n", name));
@@ -238,6 +252,7 @@ internal abstract class SqlBackendStore(DbDataSource source) : IBackendStore
 
     public async Task<string?> DeleteFiles(string playerId, IReadOnlyList<string> names)
     {
+        await using var writing = await EnterWriteAsync();
         await using var connection = await source.OpenConnectionAsync();
         await using var transaction = await connection.BeginTransactionAsync();
         foreach (var name in names)

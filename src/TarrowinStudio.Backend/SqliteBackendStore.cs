@@ -6,6 +6,9 @@ namespace TarrowinStudio.Backend;
 /// <summary>The embedded store: one SQLite file in the server's data folder, written ahead so that readers never wait for a writer.</summary>
 internal sealed class SqliteBackendStore(string connectionString) : SqlBackendStore(SqliteFactory.Instance.CreateDataSource(connectionString))
 {
+    // SQLite lets one writer in at a time and makes the others poll; queueing them here first is fairer and far quicker under load.
+    readonly SemaphoreSlim writer = new(1, 1);
+
     public static SqliteBackendStore AtPath(string path) =>
         new(new SqliteConnectionStringBuilder { DataSource = path, Pooling = true, DefaultTimeout = 30 }.ToString());
 
@@ -44,6 +47,12 @@ internal sealed class SqliteBackendStore(string connectionString) : SqlBackendSt
 
     protected override string LockPlayer => "SELECT id FROM players WHERE id = @p";
 
+    protected override async ValueTask<IAsyncDisposable?> EnterWriteAsync()
+    {
+        await writer.WaitAsync();
+        return new GateLease(writer);
+    }
+
     protected override async Task PrepareAsync(DbConnection connection)
     {
         await using var command = connection.CreateCommand();
@@ -54,6 +63,7 @@ internal sealed class SqliteBackendStore(string connectionString) : SqlBackendSt
     public override async ValueTask DisposeAsync()
     {
         await base.DisposeAsync();
+        writer.Dispose();
         // Pooled connections would keep the file open after the server has stopped.
         SqliteConnection.ClearPool(new SqliteConnection(connectionString));
     }
