@@ -14,8 +14,8 @@ internal sealed class BackendApi(BackendOptions options, IBackendStore store, Tr
 
     static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = null, DictionaryKeyPolicy = null };
 
-    // What an unknown address is checked against, so that it costs as much as a known one.
-    readonly (byte[] Hash, byte[] Salt) dummy = PasswordHasher.Hash(Secrets.NewToken(), options.PasswordIterations);
+    // What an unknown address is checked against, so that it costs as much as a known one; made off the start-up path.
+    readonly Task<(byte[] Hash, byte[] Salt)> dummy = Task.Run(() => PasswordHasher.Hash(Secrets.NewToken(), options.PasswordIterations));
 
     TimeProvider Time => options.Time;
 
@@ -88,7 +88,8 @@ internal sealed class BackendApi(BackendOptions options, IBackendStore store, Tr
             throw new BackendException(BackendError.RequestLimitExceeded((int)Math.Ceiling(wait.TotalSeconds)));
         var player = await store.FindByEmail(email);
         // An unknown address costs the same hash and lookup as a wrong password and gets the same answer.
-        bool right = PasswordHasher.Verify(password, player?.PasswordHash ?? dummy.Hash, player?.Salt ?? dummy.Salt, player?.Iterations ?? options.PasswordIterations);
+        var (dummyHash, dummySalt) = await dummy;
+        bool right = PasswordHasher.Verify(password, player?.PasswordHash ?? dummyHash, player?.Salt ?? dummySalt, player?.Iterations ?? options.PasswordIterations);
         // An operator's one-time code stands in for a forgotten password, once.
         bool code = await store.ConsumeToken(TokenKind.ResetCode, password, player?.Id ?? "", Time.GetUtcNow());
         if (player == null || !(right || code)) throw new BackendException(BackendError.InvalidEmailOrPassword());
