@@ -132,12 +132,14 @@ public sealed class MultiServerTests : IAsyncLifetime
             var files = await Call(player, player, "/File/GetFiles", new { Entity = accounts[player].Entity });
             files.AssertOk();
             var listed = files.Data.GetProperty("Metadata").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetProperty("DownloadUrl").GetString()!);
-            Assert.Equal(ledgers[player].Confirmed.Keys.Order(), listed.Keys.Order());
+            // Every confirmed name is listed; a name saved only by a cut-off finalise may be listed too.
+            Assert.Empty(ledgers[player].Confirmed.Keys.Except(listed.Keys));
+            Assert.All(listed.Keys, name => Assert.True(ledgers[player].Confirmed.ContainsKey(name) || ledgers[player].InDoubt[name].Count > 0, name));
             foreach (var (name, url) in listed)
             {
                 var stored = await clients[player].GetByteArrayAsync(new UriBuilder(url) { Port = Live(player).Port }.Uri);
                 Assert.Equal(player, stored[0]);
-                var expected = ledgers[player].InDoubt[name].Append(ledgers[player].Confirmed[name]);
+                var expected = ledgers[player].InDoubt[name].Concat(ledgers[player].Confirmed.TryGetValue(name, out var last) ? [last] : []);
                 Assert.Contains(expected, candidate => candidate.AsSpan().SequenceEqual(stored));
             }
             // Another player's entity is out of reach with this player's token.
