@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
@@ -41,7 +42,7 @@ internal sealed class DesignerCommand : ICommand
     public string Summary => "open the designer window (the default)";
     public string Usage => "usage: tarrowin [FILE.cf] [OPTIONS]\n\n" + OptionsUsage;
 
-    public int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public int Run(string[] args, TextWriter stdout, TextWriter stderr, ResourceRegistry content)
     {
         int width = 1280, height = 800, benchmarkFrames = 0;
         string? designFile = null;
@@ -139,7 +140,7 @@ internal sealed class DesignerCommand : ICommand
         }
 
         var logFile = OpenLog(dataDirectory, stderr);
-        try { return Open(width, height, multisampling, benchmarkFrames, benchmarkEnvironment, fullRedraw, dataDirectory, designFile, stdout, stderr); }
+        try { return Open(content, width, height, multisampling, benchmarkFrames, benchmarkEnvironment, fullRedraw, dataDirectory, designFile, stdout, stderr); }
         finally
         {
             if (logFile != null)
@@ -150,7 +151,7 @@ internal sealed class DesignerCommand : ICommand
         }
     }
 
-    static int Open(int width, int height, Rendering.Multisampling multisampling, int benchmarkFrames, EnvironmentOptions? benchmarkEnvironment, bool fullRedraw, string dataDirectory, string? designFile, TextWriter stdout, TextWriter stderr)
+    static int Open(ResourceRegistry content, int width, int height, Rendering.Multisampling multisampling, int benchmarkFrames, EnvironmentOptions? benchmarkEnvironment, bool fullRedraw, string dataDirectory, string? designFile, TextWriter stdout, TextWriter stderr)
     {
         var started = Process.GetCurrentProcess().StartTime;
         double SinceStart() => (DateTime.Now - started).TotalMilliseconds;
@@ -158,7 +159,7 @@ internal sealed class DesignerCommand : ICommand
         DesignerApp app;
         try
         {
-            app = DesignerApp.Open(new DesignerOptions { Width = width, Height = height, VSync = benchmarkFrames == 0, Multisampling = multisampling, DataDirectory = dataDirectory, ErrorReporter = new ReportingHub() });
+            app = DesignerApp.Open(new DesignerOptions { Content = content, Width = width, Height = height, VSync = benchmarkFrames == 0, Multisampling = multisampling, DataDirectory = dataDirectory, ErrorReporter = new ReportingHub() });
         }
         catch (DesktopStartupException e)
         {
@@ -169,7 +170,6 @@ internal sealed class DesignerCommand : ICommand
         {
             double windowOpen = SinceStart();
             Designer designer;
-            DesignScene.EnsureContent();
             using var reporting = StartReporting(app);
             // A benchmark measures the editor alone; a session has its cloud account.
             using var cloud = benchmarkFrames > 0 ? null : DesktopCloud.Start(app.Engine);

@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using TarrowinStudio.Design;
 using TarrowinStudio.Desktop.App;
 using TarrowinStudio.Desktop.Windowing;
@@ -30,7 +31,7 @@ internal sealed class RenderCommand : TableCommand
         and writes the picture to OUT.png, replacing a file of that name. FILE is only read.
         """;
 
-    protected override int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr)
+    protected override int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr, ResourceRegistry content)
     {
         string file = args.Positionals[0];
         string output = args.Text(Output)!;
@@ -56,7 +57,7 @@ internal sealed class RenderCommand : TableCommand
         {
             Directory.CreateDirectory(Path.Combine(scratch, "Autosave"));
             AtomicFile.WriteAllBytes(Path.Combine(scratch, "Autosave", "__autosave__.cf"), design);
-            return Render(scratch, args.Find<int>(Width), args.Find<int>(Height), args.Find<ZoomLevels>(Zoom),
+            return Render(content, scratch, args.Find<int>(Width), args.Find<int>(Height), args.Find<ZoomLevels>(Zoom),
                 args.Find<EnvironmentOptions>(Backdrop), output, outputPath, stdout);
         }
         finally
@@ -66,17 +67,16 @@ internal sealed class RenderCommand : TableCommand
         }
     }
 
-    static int Render(string dataDirectory, int? width, int? height, ZoomLevels? zoom, EnvironmentOptions? environment,
+    static int Render(ResourceRegistry content, string dataDirectory, int? width, int? height, ZoomLevels? zoom, EnvironmentOptions? environment,
         string output, string outputPath, TextWriter stdout)
     {
         DesignerApp app;
-        try { app = DesignerApp.Open(new DesignerOptions { Width = 160, Height = 120, Hidden = true, VSync = false, DataDirectory = dataDirectory }); }
+        try { app = DesignerApp.Open(new DesignerOptions { Content = content, Width = 160, Height = 120, Hidden = true, VSync = false, DataDirectory = dataDirectory }); }
         catch (DesktopStartupException e) { throw new CommandFailedException($"cannot draw offscreen: {e.Message}"); }
         using (app)
         {
             DollDesignManager manager;
             DesignSceneSettings scene;
-            DesignScene.EnsureContent();
             try { (scene, manager) = DesignScene.Start(app, new NoCloudSession()); }
             catch (InvalidOperationException e) { throw new CommandFailedException($"cannot draw the design: {e.Message}"); }
             try
@@ -94,8 +94,8 @@ internal sealed class RenderCommand : TableCommand
                 }
                 if (zoom is { } level)
                 {
-                    manager.SetZoomLevel(level);
-                    manager.UpdateZoom();
+                    manager.Stage.SetZoomLevel(level);
+                    manager.Stage.UpdateZoom();
                 }
                 if (environment is { } backdrop) manager.SetEnvironment(backdrop);
                 // Let the backdrop load and the pose settle.

@@ -18,26 +18,18 @@ public sealed class PlayfabDataManager : ICloudSession
 
     static readonly string[] TitleDataKeys = ["MOTD"];
 
-    /// <summary>The game event sent, with the file's name, once a cloud save has been stored whole.</summary>
-    public const string FileSavedEvent = "CloudFileSaved";
-
-    /// <summary>The game event sent, with the file's name, when the backend did not delete a cloud save; it is listed again.</summary>
-    public const string FileDeleteFailedEvent = "CloudFileDeleteFailed";
-
     readonly IGameBackend backend;
     readonly IErrorReporter reporter;
-    readonly GameEvents events;
     readonly ConcurrentQueue<Action> answers = new();
     // Listings asked for and not yet fully applied; each hears of the saves and deletes made meanwhile.
     readonly List<LoadAllFilesAction> listings = new();
     readonly Dictionary<(string Entity, string Name), UnsentCloudSave> unsent = new();
 
-    public PlayfabDataManager(IGameBackend backend, IClock clock, IErrorReporter reporter, GameEvents events)
+    public PlayfabDataManager(IGameBackend backend, IClock clock, IErrorReporter reporter)
     {
         this.backend = backend;
         this.reporter = reporter;
-        this.events = events;
-        FileAccessQueue = new PlayfabFileAccessQueue(clock, reporter, events);
+        FileAccessQueue = new PlayfabFileAccessQueue(clock, reporter, () => FilesChanged?.Invoke());
     }
 
     public bool IsLoggedIn { get; private set; }
@@ -66,14 +58,14 @@ public sealed class PlayfabDataManager : ICloudSession
 
     internal IErrorReporter Reporter => reporter;
 
-    internal void FileSaved(EntityKey entity, string fileName, string fileData)
+    internal void OnFileSaved(EntityKey entity, string fileName, string fileData)
     {
         Settled(entity, fileName, fileData);
         SaveConfirmed?.Invoke(new UnsentCloudSave(entity.Id, entity.Type, fileName, fileData));
-        events.Send(FileSavedEvent, fileName);
+        FileSaved?.Invoke(fileName);
     }
 
-    /// <summary>Raised on the main thread when the backend has stored a save whole.</summary>
+    /// <summary>Raised on the main thread when the backend has stored a save whole, with all it is.</summary>
     public event Action<UnsentCloudSave>? SaveConfirmed;
 
     /// <summary>Saves asked for whose upload the backend has not confirmed (nor refused) yet: what a quit would cut off.</summary>
@@ -99,7 +91,7 @@ public sealed class PlayfabDataManager : ICloudSession
     internal void DeleteFailed(string fileName, string? removedData)
     {
         if (removedData != null) CachedFileData.TryAdd(fileName, removedData);
-        events.Send(FileDeleteFailedEvent, fileName);
+        FileDeleteFailed?.Invoke(fileName);
     }
 
     /// <summary>Raised on the main thread after a sign-in has been taken over.</summary>
@@ -107,6 +99,12 @@ public sealed class PlayfabDataManager : ICloudSession
 
     /// <summary>Raised after a sign-out has forgotten the player.</summary>
     public event Action? LoggedOut;
+
+    public event Action? FilesChanged;
+
+    public event Action<string>? FileSaved;
+
+    public event Action<string>? FileDeleteFailed;
 
     /// <summary>Takes over a sign-in: the player's entity, the reporting user, then the files, account and title data, independently.</summary>
     public void Login(SignInResult result)
@@ -224,7 +222,7 @@ public sealed class PlayfabDataManager : ICloudSession
         CachedFileData.Remove(fileName, out var removed);
         ChangedLocally(fileName);
         // Open lists drop the name now; the backend's answer may be long in coming.
-        events.Send("RefreshView");
+        FilesChanged?.Invoke();
         FileAccessQueue.Enqueue(new DeleteFileAction(this, CurrentEntity(), fileName, OnDeletionComplete, removed));
     }
 

@@ -82,7 +82,7 @@ internal sealed class UploadFileAction(PlayfabFileAccessQueue accessQueue, Entit
             return;
         }
         AccessQueue.FileCount--;
-        data.FileSaved(Entity, Filename, FileData);
+        data.OnFileSaved(Entity, Filename, FileData);
     }
 
     void Fail(BackendFailure failure)

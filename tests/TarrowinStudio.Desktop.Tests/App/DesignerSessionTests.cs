@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using System.Numerics;
 using SDL;
 using TarrowinStudio.Design;
@@ -18,6 +19,7 @@ namespace TarrowinStudio.Desktop.Tests.App;
 [Collection(DisplayCollection.Name)]
 public sealed class DesignerSessionTests : IDisposable
 {
+    readonly ResourceRegistry content = DollFixture.Install().Resources;
     static readonly Vector2 FreeSpace = new(560f, 420f);
 
     readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "tarrowin-session-" + Guid.NewGuid().ToString("N"));
@@ -26,20 +28,18 @@ public sealed class DesignerSessionTests : IDisposable
 
     public DesignerSessionTests()
     {
-        DollFixture.Install();
         (window, designer) = Open();
     }
 
     public void Dispose()
     {
         window.Dispose();
-        DollFixture.Uninstall();
         if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
     }
 
     (DesignerWindow, Designer) Open()
     {
-        var w = new DesignerWindow(dataDirectory);
+        var w = new DesignerWindow(dataDirectory, content: content);
         var d = w.App.StartDesigner();
         w.Frames(2);
         return (w, d);
@@ -58,7 +58,7 @@ public sealed class DesignerSessionTests : IDisposable
     byte[] Design()
     {
         var m = Manager;
-        var state = ConfigStateManager.BuildState(m.Doll, m.MainLight, m.GetEnvironment(), m.DollGo, m.ExportConfigManager, m.ZoomLevel);
+        var state = m.BuildState();
         state.Export!.GifQuality = 0;
         return SaveFormat.Write(state);
     }

@@ -11,7 +11,7 @@ public sealed class OverlayControllerFlowTests
     public void ARightButtonDragToTheRightTurnsTheDollNegatively()
     {
         using var t = new DesignTestScene();
-        var overlay = new OverlayController();
+        var overlay = new OverlayController(t.Manager);
         overlay.OnPointerDown(new Vector2(100, 100), PointerButton.Right);
         overlay.OnPointerMove(new Vector2(104, 130));
         overlay.OnPointerMove(new Vector2(110, 90));
@@ -27,7 +27,7 @@ public sealed class OverlayControllerFlowTests
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        m.SetCameraPosition(new Vector3(0f, 2f, 3.5f));
+        m.Stage.SetCameraPosition(new Vector3(0f, 2f, 3.5f));
         var overlay = new OverlayController(m);
         overlay.OnPointerDown(new Vector2(200, 200), PointerButton.Left);
         overlay.OnPointerMove(new Vector2(240, 260));
@@ -59,7 +59,7 @@ public sealed class OverlayControllerFlowTests
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        m.SetCameraPosition(new Vector3(0f, 2f, 3.5f));
+        m.Stage.SetCameraPosition(new Vector3(0f, 2f, 3.5f));
         var overlay = new OverlayController(m) { MousePresent = false, MultiTouchSupported = true };
         overlay.OnPointerDown(new Vector2(0, 0), PointerButton.Left);
         overlay.OnPointerMove(new Vector2(400, 0));
@@ -96,7 +96,7 @@ public sealed class OverlayControllerFlowTests
     public void WithoutMultiTouchTheFingerCheckDoesNothing()
     {
         using var t = new DesignTestScene();
-        var overlay = new OverlayController { MultiTouchSupported = false };
+        var overlay = new OverlayController(t.Manager) { MultiTouchSupported = false };
         overlay.UpdateTouches([new Vector2(0, 0), new Vector2(900, 0)]);
         overlay.UpdateTouches([new Vector2(0, 0), new Vector2(100, 0)]);
         Assert.Equal(ZoomLevels.STANDARD, t.Manager.ZoomLevel);
@@ -107,7 +107,7 @@ public sealed class OverlayControllerFlowTests
     public void WheelStepsZoomInAwayFromTheUserAndOutTowards()
     {
         using var t = new DesignTestScene();
-        var overlay = new OverlayController();
+        var overlay = new OverlayController(t.Manager);
         overlay.OnWheel(new Vector2(300, 300), 1f);
         Assert.Equal(ZoomLevels.FULL_BODY, t.Manager.ZoomLevel);
         overlay.OnWheel(new Vector2(300, 300), -2f);
