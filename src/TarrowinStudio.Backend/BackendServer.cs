@@ -39,10 +39,10 @@ public sealed class BackendServer : IAsyncDisposable
         Directory.CreateDirectory(options.DataDirectory);
         if (!File.Exists(options.TitleDataPath))
             await File.WriteAllTextAsync(options.TitleDataPath, JsonSerializer.Serialize(new Dictionary<string, string> { ["MOTD"] = "Welcome to Tarrowin Studio." }), cancellation);
-        var key = SigningKey.Load(options);
         var store = OpenStore(options);
         try
         {
+            var key = SigningKey.Load(options);
             await store.MigrateAsync();
             var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ApplicationName = "TarrowinStudio.Backend", ContentRootPath = options.DataDirectory });
             builder.Logging.ClearProviders();
