@@ -180,7 +180,11 @@ internal sealed class DesignerCommand : ICommand
                 return 1;
             }
             if (cloud?.Account is { } account) _ = new SignInScreen(designer.Scene.LoginCanvas, account, app.Engine.Settings);
-            if (cloud != null) app.Finishing = FinishCloudWork(cloud, designer);
+            if (cloud != null)
+            {
+                app.Finishing = FinishCloudWork(cloud, designer);
+                OfferKeptSaves(cloud, designer);
+            }
             // A design that cannot be read is refused in the window too; the designer opens on the current design.
             if (designFile != null)
             {
@@ -204,6 +208,8 @@ internal sealed class DesignerCommand : ICommand
             Log.Info("The designer is running");
             app.Run();
             if (cloud?.IsBusy == true) Log.Warning("The designer was closed with cloud transfers unfinished");
+            // A save the wait did not see through is kept here, not dropped.
+            cloud?.KeepUnsent();
             Log.Info("The designer was closed");
         }
         return 0;
@@ -249,6 +255,25 @@ internal sealed class DesignerCommand : ICommand
             if (!told) designer.Shell.ShowNotice(DesktopCloud.FinishingNotice, NoticeKind.Info);
             told = true;
             return true;
+        };
+    }
+
+    // Saves a quit cut off are announced now and sent once their player signs in.
+    static void OfferKeptSaves(DesktopCloud cloud, Designer designer)
+    {
+        if (cloud.KeptNotice() is { } notice) designer.Shell.ShowNotice(notice, NoticeKind.Info);
+        if (cloud.Account is not { } account) return;
+        account.SaveConfirmed += cloud.Outbox.Forget;
+        account.LoggedIn += () =>
+        {
+            int sent;
+            try { sent = cloud.Outbox.SendFor(account, name => designer.Shell.ShowNotice($"The kept cloud save \"{name}\" could not be sent; it stays on this computer and is sent again at the next sign-in.", NoticeKind.Problem)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                designer.Shell.ShowNotice("The kept cloud saves could not be read: " + e.Message, NoticeKind.Problem);
+                return;
+            }
+            if (sent > 0) designer.Shell.ShowNotice($"Sending {sent} cloud save{(sent == 1 ? "" : "s")} kept from the last time the designer closed.", NoticeKind.Info);
         };
     }
 
