@@ -39,8 +39,8 @@ public class DollBenchmarks
         doll = new DollPartController(BuildDoll(engine.Scene.Root), general, engine);
 
         var catalogue = DollPartData.GetInstance();
-        doll.SetPart(catalogue.GetPartForConfig(new PartConfig("SM_Wep_Axe_01") { rightLeftIndicator = "R" }));
-        doll.SetPart(catalogue.GetPartForConfig(new PartConfig("Knights/SM_Wep_Shield_01") { rightLeftIndicator = "L" }));
+        doll.SetPart(catalogue.GetPartForConfig(new PartConfig("SM_Wep_Axe_01") { RightLeftIndicator = "R" }));
+        doll.SetPart(catalogue.GetPartForConfig(new PartConfig("Knights/SM_Wep_Shield_01") { RightLeftIndicator = "L" }));
         foreach (var slot in DollPartTypes.Values)
             foreach (var channel in DollColorTypes.Values)
                 doll.SetColor(slot, channel, new Color((int)slot / 28f, (int)channel / 13f, 0.5f, 1f));

@@ -99,7 +99,7 @@ public static class GifComparison
         try
         {
             for (int i = 0; i < 600 && manager.EnvManager.IsChanging; i++) app.RunFrame();
-            var recorder = scene.ExportConfigManager.m_Recorder;
+            var recorder = scene.ExportConfigManager.Recorder;
             recorder.Setup(true, 320, 320, Fps, 3f, 0, 50);
             recorder.Record();
             var watch = Stopwatch.StartNew();

@@ -37,9 +37,9 @@ public static class RecordingFrameRate
             Measure("idle", app, () => true);
 
             camera.ModifyVideoSettings(320, 30, 3f);
-            camera.m_Recorder.Record();
+            camera.Recorder.Record();
             Measure("recording 30 fps (buffer full)", app, () => true);
-            camera.m_Recorder.FlushMemory();
+            camera.Recorder.FlushMemory();
             camera.SetMode(ShareExportMode.MP4);
             camera.ShareImage();
             Measure("MP4 export: record, encode, save", app, () => camera.IsSharing, limit: 120);

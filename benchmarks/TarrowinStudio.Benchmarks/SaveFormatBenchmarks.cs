@@ -48,39 +48,39 @@ public class SaveFormatBenchmarks
     {
         var doll = new DollConfig
         {
-            activePartsConfig = new(28),
-            shaders = new(28),
+            ActivePartsConfig = new(28),
+            Shaders = new(28),
             Animation = AnimationData.Animation.IDLE,
             AnimStyle = AnimationData.Style.WeaponAndShield,
-            boneScaling = new(63),
-            constraintData = new(),
+            BoneScaling = new(63),
+            ConstraintData = new(),
         };
         float f = 0.01f;
         foreach (var slot in Enum.GetValues<DollPartType>())
         {
-            doll.activePartsConfig[slot] = new PartConfig($"Chr_{slot}_Female_{(int)slot:00}");
-            var shader = new DollShaderConfig { colors = new(13), ranges = new(4) };
-            foreach (var c in Enum.GetValues<DollColorType>()) shader.colors[c] = new SerializableColor(f += 0.01f, f, f, 1f);
-            foreach (var r in Enum.GetValues<DollRangeType>()) shader.ranges[r] = f += 0.01f;
-            doll.shaders[slot] = shader;
+            doll.ActivePartsConfig[slot] = new PartConfig($"Chr_{slot}_Female_{(int)slot:00}");
+            var shader = new DollShaderConfig { Colors = new(13), Ranges = new(4) };
+            foreach (var c in Enum.GetValues<DollColorType>()) shader.Colors[c] = new SerializableColor(f += 0.01f, f, f, 1f);
+            foreach (var r in Enum.GetValues<DollRangeType>()) shader.Ranges[r] = f += 0.01f;
+            doll.Shaders[slot] = shader;
         }
-        foreach (var bone in Enum.GetValues<DollPartData.DollBone>()) doll.boneScaling[bone] = new SerializableVector3(1f, 1f + f, 1f);
-        doll.constraintData[DollPartType.WeaponsRight] = new(new(1, 2, 3), new(0, 90, 0), new(100, 100, 100));
-        doll.constraintData[DollPartType.WeaponsLeft] = new(new(-1, 2, 3), new(0, -90, 0), new(100, 100, 100));
+        foreach (var bone in Enum.GetValues<DollPartData.DollBone>()) doll.BoneScaling[bone] = new SerializableVector3(1f, 1f + f, 1f);
+        doll.ConstraintData[DollPartType.WeaponsRight] = new(new(1, 2, 3), new(0, 90, 0), new(100, 100, 100));
+        doll.ConstraintData[DollPartType.WeaponsLeft] = new(new(-1, 2, 3), new(0, -90, 0), new(100, 100, 100));
         var environment = new EnvironmentConfig
         {
-            environmentOption = DollDesignManager.EnvironmentOptions.Castle,
-            zoomLevel = DollDesignManager.ZoomLevels.STANDARD,
-            colors = new()
+            EnvironmentOption = EnvironmentOptions.Castle,
+            ZoomLevel = ZoomLevels.STANDARD,
+            Colors = new()
             {
-                [DollDesignManager.ColorType.BACKGROUND] = new(0.2f, 0.3f, 0.4f, 1f),
-                [DollDesignManager.ColorType.AMBIENT_LIGHT] = new(0.5f, 0.5f, 0.5f, 1f),
-                [DollDesignManager.ColorType.FOG] = new(0.7f, 0.7f, 0.8f, 1f),
-                [DollDesignManager.ColorType.SUN_LIGHT] = new(0.8f, 0.9f, 0.9f, 1f),
+                [ColorType.BACKGROUND] = new(0.2f, 0.3f, 0.4f, 1f),
+                [ColorType.AMBIENT_LIGHT] = new(0.5f, 0.5f, 0.5f, 1f),
+                [ColorType.FOG] = new(0.7f, 0.7f, 0.8f, 1f),
+                [ColorType.SUN_LIGHT] = new(0.8f, 0.9f, 0.9f, 1f),
             },
-            floatValues = new(),
+            FloatValues = new(),
         };
-        foreach (var v in Enum.GetValues<EnvironmentConfig.EnvironmentFloats>()) environment.floatValues[v] = (int)v * 1.5f;
+        foreach (var v in Enum.GetValues<EnvironmentConfig.EnvironmentFloats>()) environment.FloatValues[v] = (int)v * 1.5f;
         var export = new ExportConfig { TopText = "My hero", BottomText = "Made in Tarrowin Studio", TopTextEnabled = true, ExportMode = ShareExportMode.GIF, GifFPS = 15, GifLength = 3, GifSize = 320, GifQuality = 51 };
         return new ConfigState(doll, environment, export);
     }

@@ -19,43 +19,43 @@ public static class SaveFormatDesigns
         string shared = "Shared_Item_" + rnd.Next(100);
         var doll = new DollConfig
         {
-            activePartsConfig = new(28),
-            shaders = new(28),
+            ActivePartsConfig = new(28),
+            Shaders = new(28),
             Animation = (AnimationData.Animation)rnd.Next(4),
             AnimStyle = (AnimationData.Style)rnd.Next(12),
-            boneScaling = new(63),
-            constraintData = new(),
+            BoneScaling = new(63),
+            ConstraintData = new(),
         };
         foreach (var slot in Enum.GetValues<DollPartType>())
         {
-            doll.activePartsConfig[slot] = rnd.Next(5) switch
+            doll.ActivePartsConfig[slot] = rnd.Next(5) switch
             {
                 0 => null,
-                1 => new PartConfig(shared) { scaleIndicator = rnd.Next(2) == 0 ? "" : "M", rightLeftIndicator = rnd.Next(2) == 0 ? "R" : "L" },
+                1 => new PartConfig(shared) { ScaleIndicator = rnd.Next(2) == 0 ? "" : "M", RightLeftIndicator = rnd.Next(2) == 0 ? "R" : "L" },
                 _ => new PartConfig($"Chr_{slot}_{(rnd.Next(2) == 0 ? "Male" : "Female")}_{rnd.Next(40):00}"),
             };
-            var shader = new DollShaderConfig { colors = new(13), ranges = new(4) };
-            foreach (var c in Enum.GetValues<DollColorType>()) shader.colors[c] = new SerializableColor(F(), F(), F(), F());
-            foreach (var r in Enum.GetValues<DollRangeType>()) shader.ranges[r] = F();
-            doll.shaders[slot] = shader;
+            var shader = new DollShaderConfig { Colors = new(13), Ranges = new(4) };
+            foreach (var c in Enum.GetValues<DollColorType>()) shader.Colors[c] = new SerializableColor(F(), F(), F(), F());
+            foreach (var r in Enum.GetValues<DollRangeType>()) shader.Ranges[r] = F();
+            doll.Shaders[slot] = shader;
         }
-        foreach (var bone in Enum.GetValues<DollPartData.DollBone>()) doll.boneScaling[bone] = new SerializableVector3(F(), F(), F());
+        foreach (var bone in Enum.GetValues<DollPartData.DollBone>()) doll.BoneScaling[bone] = new SerializableVector3(F(), F(), F());
         foreach (var slot in Enum.GetValues<DollPartType>().OrderBy(_ => rnd.Next()).Take(rnd.Next(29)))
-            doll.constraintData[slot] = new(new(F(), F(), F()), new(F(), F(), F()), new(F(), F(), F()));
+            doll.ConstraintData[slot] = new(new(F(), F(), F()), new(F(), F(), F()), new(F(), F(), F()));
         var environment = new EnvironmentConfig
         {
-            environmentOption = (DollDesignManager.EnvironmentOptions)rnd.Next(31),
-            zoomLevel = (DollDesignManager.ZoomLevels)(rnd.Next(5) - 3),
-            colors = new()
+            EnvironmentOption = (EnvironmentOptions)rnd.Next(31),
+            ZoomLevel = (ZoomLevels)(rnd.Next(5) - 3),
+            Colors = new()
             {
-                [DollDesignManager.ColorType.BACKGROUND] = new(F(), F(), F(), 1f),
-                [DollDesignManager.ColorType.AMBIENT_LIGHT] = new(F(), F(), F(), 1f),
-                [DollDesignManager.ColorType.FOG] = new(F(), F(), F(), 1f),
-                [DollDesignManager.ColorType.SUN_LIGHT] = new(F(), F(), F(), 1f),
+                [ColorType.BACKGROUND] = new(F(), F(), F(), 1f),
+                [ColorType.AMBIENT_LIGHT] = new(F(), F(), F(), 1f),
+                [ColorType.FOG] = new(F(), F(), F(), 1f),
+                [ColorType.SUN_LIGHT] = new(F(), F(), F(), 1f),
             },
-            floatValues = new(),
+            FloatValues = new(),
         };
-        foreach (var v in Enum.GetValues<EnvironmentConfig.EnvironmentFloats>()) environment.floatValues[v] = F();
+        foreach (var v in Enum.GetValues<EnvironmentConfig.EnvironmentFloats>()) environment.FloatValues[v] = F();
         string? Caption() => rnd.Next(4) switch { 0 => null, 1 => "", 2 => "Caption ✨ " + rnd.Next(), _ => new string('x', rnd.Next(300)) };
         var export = new ExportConfig
         {
@@ -69,10 +69,10 @@ public static class SaveFormatDesigns
     public static ConfigState FirstMapsEmpty(int seed)
     {
         var state = Random(seed);
-        var first = state.Doll!.shaders![DollPartType.Head];
-        first.colors = new();
-        first.ranges = new();
-        state.Doll.constraintData!.Clear();
+        var first = state.Doll!.Shaders![DollPartType.Head];
+        first.Colors = new();
+        first.Ranges = new();
+        state.Doll.ConstraintData!.Clear();
         return state;
     }
 
@@ -84,21 +84,21 @@ public static class SaveFormatDesigns
     {
         static DollShaderConfig Shader(params (DollColorType Channel, SerializableColor Color)[] colors)
         {
-            var shader = new DollShaderConfig { colors = new(colors.Length), ranges = new(1) { [DollRangeType.Metallic] = 0.5f } };
-            foreach (var (channel, color) in colors) shader.colors[channel] = color;
+            var shader = new DollShaderConfig { Colors = new(colors.Length), Ranges = new(1) { [DollRangeType.Metallic] = 0.5f } };
+            foreach (var (channel, color) in colors) shader.Colors[channel] = color;
             return shader;
         }
         var doll = new DollConfig
         {
-            activePartsConfig = new(1) { [DollPartType.Head] = new PartConfig("Chr_Head_Male_01") },
-            shaders = new(4)
+            ActivePartsConfig = new(1) { [DollPartType.Head] = new PartConfig("Chr_Head_Male_01") },
+            Shaders = new(4)
             {
                 [DollPartType.Head] = Shader(),
                 [DollPartType.Eyebrows] = Shader((DollColorType.Skin, new(1f, 0.5f, 0.25f, 1f))),
                 [DollPartType.Torso] = Shader((DollColorType.Eyes, new(0f, 0f, 1f, 1f))),
                 [DollPartType.Hips] = Shader(),
             },
-            constraintData = new(),
+            ConstraintData = new(),
         };
         return new ConfigState(doll, null, new ExportConfig { TopText = "Hi" });
     }

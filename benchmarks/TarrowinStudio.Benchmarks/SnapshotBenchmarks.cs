@@ -28,7 +28,7 @@ public class SnapshotBenchmarks
         engine.Popups.RegisterTemplate("Loading", NewPopup());
         manager = new DollDesignManager(engine, DesignSceneBuilder.Build(engine), seed: 1);
         manager.Activate();
-        manager.selectedPartType = DollPartType.Torso;
+        manager.SelectedPartType = DollPartType.Torso;
         manager.ExportConfigManager.TopText.Text = "Benchmark caption";
     }
 
@@ -54,5 +54,5 @@ public class SnapshotBenchmarks
     /// <summary>The capture alone, without the history or the file.</summary>
     [Benchmark]
     public ConfigStateManager.ConfigState BuildState() =>
-        ConfigStateManager.BuildState(manager.doll, manager.MainLight, manager.GetEnvironment(), manager.dollGo, manager.ExportConfigManager, manager.ZoomLevel);
+        ConfigStateManager.BuildState(manager.Doll, manager.MainLight, manager.GetEnvironment(), manager.DollGo, manager.ExportConfigManager, manager.ZoomLevel);
 }

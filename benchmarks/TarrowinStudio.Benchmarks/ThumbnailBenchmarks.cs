@@ -54,9 +54,9 @@ public class ThumbnailBenchmarks
     public Texture2D? OneThumbnail()
     {
         var part = items[next++ % items.Count];
-        var tile = Node.Instantiate(view.protoSpriteMeshSelector);
+        var tile = Node.Instantiate(view.ProtoSpriteMeshSelector);
         var mesh = tile.GetComponent<UIMaskableMesh>()!;
-        mesh.SetDollPart(part, view.protoStaticMenuObject, manager.doll.GetMaterial(part.Type), views.ThumbnailCamera, false);
+        mesh.SetDollPart(part, view.ProtoStaticMenuObject, manager.Doll.GetMaterial(part.Type), views.ThumbnailCamera, false);
         engine.Scene.Destroy(tile);
         engine.Scene.EndFrame();
         return mesh.Picture;

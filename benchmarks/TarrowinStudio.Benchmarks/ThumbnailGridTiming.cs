@@ -48,7 +48,7 @@ public static class ThumbnailGridTiming
                 var watch = Stopwatch.StartNew();
                 double worst = 0;
                 int frames = 0;
-                while (view.PartListViewer!.partsContainer.ChildCount < expected || view.PartListViewer.runningTask is { IsRunning: true })
+                while (view.PartListViewer!.PartsContainer.ChildCount < expected || view.PartListViewer.RunningTask is { IsRunning: true })
                 {
                     Paced(app, pacer);
                     worst = Math.Max(worst, app.LastFrameSubmitMs);
@@ -74,8 +74,8 @@ public static class ThumbnailGridTiming
         var watch = Stopwatch.StartNew();
         foreach (var part in parts)
         {
-            var tile = Node.Instantiate(viewer.protoSpriteMeshSelector);
-            tile.GetComponent<UIMaskableMesh>()!.SetDollPart(part, viewer.protoStaticMenuObject, manager.doll.GetMaterial(part.Type), viewer.MeshCamera, false);
+            var tile = Node.Instantiate(viewer.ProtoSpriteMeshSelector);
+            tile.GetComponent<UIMaskableMesh>()!.SetDollPart(part, viewer.ProtoStaticMenuObject, manager.Doll.GetMaterial(part.Type), viewer.MeshCamera, false);
             app.Engine.Scene.Destroy(tile);
         }
         double ms = watch.Elapsed.TotalMilliseconds / parts.Count;

@@ -55,11 +55,11 @@ public sealed class CloudSaveLimitTests : BackendTest
         popup.SwitchToCloud();
         Assert.True(popup.SaveLimitWarning.Node.ActiveSelf);
 
-        popup.filenameInput.Text = "Sixth";
+        popup.FilenameInput.Text = "Sixth";
         popup.DoSave();
         Assert.Empty(saves);
 
-        popup.filenameInput.Text = "Save3";
+        popup.FilenameInput.Text = "Save3";
         popup.DoSave();
         Assert.Equal([("Save3", SaveLocation.CLOUD)], saves);
         t.Manager.SaveToName("Save3", SaveLocation.CLOUD);

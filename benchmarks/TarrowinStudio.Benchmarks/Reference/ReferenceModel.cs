@@ -128,8 +128,8 @@ public static class ReferenceModel
             foreach (var (field, value) in values) type.GetField(field)!.SetValue(o, value);
             return o;
         }
-        object? V(SerializableVector3? v) => Once(v, () => New(N.SerializableVector3, ("x", v!.x), ("y", v.y), ("z", v.z)));
-        static object C(SerializableColor c) => New(N.SerializableColor, ("r", c.r), ("g", c.g), ("b", c.b), ("a", c.a));
+        object? V(SerializableVector3? v) => Once(v, () => New(N.SerializableVector3, ("x", v!.X), ("y", v.Y), ("z", v.Z)));
+        static object C(SerializableColor c) => New(N.SerializableColor, ("r", c.R), ("g", c.G), ("b", c.B), ("a", c.A));
         object? Map<TK, TV>(Dictionary<TK, TV>? map, SaveFormatMap kind, Type valueType, Func<TV, object?> value) where TK : struct, Enum
             => Once(map, () =>
             {
@@ -142,23 +142,23 @@ public static class ReferenceModel
 
         var d = state.Doll;
         var doll = Once(d, () => New(N.DollConfig,
-            ("activeParts", Map(d!.activeParts, S.ActiveParts, typeof(string), s => s)),
-            ("activePartsConfig", Map(d.activePartsConfig, S.ActivePartsConfig, T(N.PartConfig),
-                p => Once(p, () => New(N.PartConfig, ("partId", p!.partId), ("scaleIndicator", p.scaleIndicator), ("rightLeftIndicator", p.rightLeftIndicator))))),
-            ("shaders", Map(d.shaders, S.Shaders, T(N.DollShaderConfig), s => Once(s, () => New(N.DollShaderConfig,
-                ("colors", Map(s!.colors, S.ShaderColors, T(N.SerializableColor), C)),
-                ("ranges", Map(s.ranges, S.ShaderRanges, typeof(float), f => f)))))),
+            ("activeParts", Map(d!.ActiveParts, S.ActiveParts, typeof(string), s => s)),
+            ("activePartsConfig", Map(d.ActivePartsConfig, S.ActivePartsConfig, T(N.PartConfig),
+                p => Once(p, () => New(N.PartConfig, ("partId", p!.PartId), ("scaleIndicator", p.ScaleIndicator), ("rightLeftIndicator", p.RightLeftIndicator))))),
+            ("shaders", Map(d.Shaders, S.Shaders, T(N.DollShaderConfig), s => Once(s, () => New(N.DollShaderConfig,
+                ("colors", Map(s!.Colors, S.ShaderColors, T(N.SerializableColor), C)),
+                ("ranges", Map(s.Ranges, S.ShaderRanges, typeof(float), f => f)))))),
             ("Animation", Enum.ToObject(T(N.Animation), (int)d.Animation)),
             ("AnimStyle", Enum.ToObject(T(N.AnimationStyle), (int)d.AnimStyle)),
-            ("boneScaling", Map(d.boneScaling, S.BoneScaling, T(N.SerializableVector3), V)),
-            ("constraintData", Map(d.constraintData, S.ConstraintData, T(N.SerializableConstraintSettings),
-                c => New(N.SerializableConstraintSettings, ("translation", V(c.translation)), ("rotation", V(c.rotation)), ("scale", V(c.scale)))))));
+            ("boneScaling", Map(d.BoneScaling, S.BoneScaling, T(N.SerializableVector3), V)),
+            ("constraintData", Map(d.ConstraintData, S.ConstraintData, T(N.SerializableConstraintSettings),
+                c => New(N.SerializableConstraintSettings, ("translation", V(c.Translation)), ("rotation", V(c.Rotation)), ("scale", V(c.Scale)))))));
         var e = state.Environment;
         var environment = Once(e, () => New(N.EnvironmentConfig,
-            ("environmentOption", Enum.ToObject(T(N.EnvironmentOptions), (int)e!.environmentOption)),
-            ("zoomLevel", Enum.ToObject(T(N.ZoomLevels), (int)e.zoomLevel)),
-            ("colors", Map(e.colors, S.EnvironmentColors, T(N.SerializableColor), C)),
-            ("floatValues", Map(e.floatValues, S.EnvironmentFloatValues, typeof(float), f => f))));
+            ("environmentOption", Enum.ToObject(T(N.EnvironmentOptions), (int)e!.EnvironmentOption)),
+            ("zoomLevel", Enum.ToObject(T(N.ZoomLevels), (int)e.ZoomLevel)),
+            ("colors", Map(e.Colors, S.EnvironmentColors, T(N.SerializableColor), C)),
+            ("floatValues", Map(e.FloatValues, S.EnvironmentFloatValues, typeof(float), f => f))));
         var x = state.Export ?? new Export.ExportConfig();
         var export = New(N.ExportConfig, ("TopText", x.TopText), ("BottomText", x.BottomText), ("TopTextEnabled", x.TopTextEnabled),
             ("BottomTextEnabled", x.BottomTextEnabled), ("ExportMode", Enum.ToObject(T(N.ShareExportMode), (int)x.ExportMode)),

@@ -1,5 +1,5 @@
 using TarrowinStudio.Platform.SceneGraph;
-using static TarrowinStudio.Design.DollDesignManager;
+using TarrowinStudio.Model;
 
 namespace TarrowinStudio.Content.Backdrops;
 

@@ -1,4 +1,4 @@
-using static TarrowinStudio.Design.DollDesignManager;
+using TarrowinStudio.Model;
 
 namespace TarrowinStudio.Content.Backdrops;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TarrowinStudio.Environments;
 using TarrowinStudio.Platform.SceneGraph;
-using static TarrowinStudio.Design.DollDesignManager;
+using TarrowinStudio.Model;
 
 namespace TarrowinStudio.Content.Backdrops;
 

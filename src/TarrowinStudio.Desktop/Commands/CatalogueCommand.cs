@@ -79,9 +79,9 @@ internal sealed class CatalogueCommand : TableCommand
         w.WriteStartObject();
         w.WriteString("id", part.Id);
         w.WriteStartObject("identity");
-        w.WriteString("partId", part.Config.partId);
-        w.WriteString("scaleIndicator", part.Config.scaleIndicator);
-        w.WriteString("rightLeftIndicator", part.Config.rightLeftIndicator);
+        w.WriteString("partId", part.Config.PartId);
+        w.WriteString("scaleIndicator", part.Config.ScaleIndicator);
+        w.WriteString("rightLeftIndicator", part.Config.RightLeftIndicator);
         w.WriteEndObject();
         w.WriteString("staticMesh", part.GetStaticMeshId);
         w.WriteString("bone", part.GetBone.ToString());

@@ -50,7 +50,7 @@ internal sealed class CommandValue
         });
 
     /// <summary>The zoom levels from the closest to the farthest.</summary>
-    static readonly DollDesignManager.ZoomLevels[] ZoomLevels = Enum.GetValues<DollDesignManager.ZoomLevels>().OrderBy(z => (int)z).ToArray();
+    static readonly ZoomLevels[] ZoomLevels = Enum.GetValues<ZoomLevels>().OrderBy(z => (int)z).ToArray();
 
     /// <summary>A zoom level by name (any case) or by number: every command that takes a zoom reads it here.</summary>
     public static readonly CommandValue Zoom = new("LEVEL",
@@ -58,16 +58,16 @@ internal sealed class CommandValue
         text =>
         {
             if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
-                return Enum.IsDefined(typeof(DollDesignManager.ZoomLevels), n) ? (DollDesignManager.ZoomLevels)n : null;
-            return ZoomLevels.Cast<DollDesignManager.ZoomLevels?>().FirstOrDefault(z => string.Equals(z.ToString(), text, StringComparison.OrdinalIgnoreCase));
+                return Enum.IsDefined(typeof(ZoomLevels), n) ? (ZoomLevels)n : null;
+            return ZoomLevels.Cast<ZoomLevels?>().FirstOrDefault(z => string.Equals(z.ToString(), text, StringComparison.OrdinalIgnoreCase));
         });
 
     /// <summary>A backdrop by its label ("Church") or its name, in any case.</summary>
     public static readonly CommandValue Environment = new("NAME",
-        "one of: " + Names(DollDesignManager.EnvironmentNameMap.Values, quoted: true),
-        text => DollDesignManager.EnvironmentNameMap
+        "one of: " + Names(EnvironmentLabels.EnvironmentNameMap.Values, quoted: true),
+        text => EnvironmentLabels.EnvironmentNameMap
             .Where(p => string.Equals(p.Value, text, StringComparison.OrdinalIgnoreCase) || string.Equals(p.Key.ToString(), text, StringComparison.OrdinalIgnoreCase))
-            .Select(p => (DollDesignManager.EnvironmentOptions?)p.Key).FirstOrDefault());
+            .Select(p => (EnvironmentOptions?)p.Key).FirstOrDefault());
 
     /// <summary>A stance by its label ("Two Handed Weapon"), in any case.</summary>
     public static readonly CommandValue Stance = new("NAME",

@@ -11,6 +11,7 @@ using TarrowinStudio.Editor;
 using TarrowinStudio.Platform.Diagnostics;
 using TarrowinStudio.Platform.Settings;
 using TarrowinStudio.Views.Account;
+using TarrowinStudio.Model;
 
 namespace TarrowinStudio.Desktop.Commands;
 
@@ -45,7 +46,7 @@ internal sealed class DesignerCommand : ICommand
         int width = 1280, height = 800, benchmarkFrames = 0;
         string? designFile = null;
         (int Width, int Height) benchmarkSize = (1280, 800);
-        DollDesignManager.EnvironmentOptions? benchmarkEnvironment = null;
+        EnvironmentOptions? benchmarkEnvironment = null;
         bool fullRedraw = false;
         var multisampling = Rendering.Multisampling.Auto;
         var rest = new List<string>();
@@ -66,10 +67,10 @@ internal sealed class DesignerCommand : ICommand
                     break;
                 case "--environment":
                     string? name = i + 1 < args.Length ? args[++i] : null;
-                    var option = DollDesignManager.EnvironmentNameMap.Where(p => string.Equals(p.Value, name, StringComparison.OrdinalIgnoreCase) || string.Equals(p.Key.ToString(), name, StringComparison.OrdinalIgnoreCase)).ToList();
+                    var option = EnvironmentLabels.EnvironmentNameMap.Where(p => string.Equals(p.Value, name, StringComparison.OrdinalIgnoreCase) || string.Equals(p.Key.ToString(), name, StringComparison.OrdinalIgnoreCase)).ToList();
                     if (option.Count == 0)
                     {
-                        stderr.WriteLine($"tarrowin: --environment needs one of: {string.Join(", ", DollDesignManager.EnvironmentNameMap.Values.Select(v => $"\"{v}\""))}");
+                        stderr.WriteLine($"tarrowin: --environment needs one of: {string.Join(", ", EnvironmentLabels.EnvironmentNameMap.Values.Select(v => $"\"{v}\""))}");
                         return 2;
                     }
                     benchmarkEnvironment = option[0].Key;
@@ -149,7 +150,7 @@ internal sealed class DesignerCommand : ICommand
         }
     }
 
-    static int Open(int width, int height, Rendering.Multisampling multisampling, int benchmarkFrames, DollDesignManager.EnvironmentOptions? benchmarkEnvironment, bool fullRedraw, string dataDirectory, string? designFile, TextWriter stdout, TextWriter stderr)
+    static int Open(int width, int height, Rendering.Multisampling multisampling, int benchmarkFrames, EnvironmentOptions? benchmarkEnvironment, bool fullRedraw, string dataDirectory, string? designFile, TextWriter stdout, TextWriter stderr)
     {
         var started = Process.GetCurrentProcess().StartTime;
         double SinceStart() => (DateTime.Now - started).TotalMilliseconds;
@@ -232,7 +233,7 @@ internal sealed class DesignerCommand : ICommand
         var settings = app.Engine.Settings;
         string? dsn = Environment.GetEnvironmentVariable("TARROWIN_SENTRY_DSN") is { Length: > 0 } fromEnvironment ? fromEnvironment : settings.GetString(SentryDsnSetting);
         var manager = app.Engine.Scene.Root.CreateChild("SentryManager").AddComponent<SentryManager>();
-        manager.debugMode = settings.GetBool(SentryDebugSetting);
+        manager.DebugMode = settings.GetBool(SentryDebugSetting);
         SentryReporter? reporter = null;
         manager.Start(hub, dsn, (address, debug) => reporter = new SentryReporter(address, debug, typeof(DesignerCommand).Assembly.GetName().Version?.ToString() ?? "dev"));
         return reporter;
@@ -266,7 +267,7 @@ internal sealed class DesignerCommand : ICommand
     }
 
     // The backdrop loads over a few frames; timing starts once it and its sky are in place.
-    static void LoadBackdrop(DesignerApp app, DollDesignManager manager, DollDesignManager.EnvironmentOptions backdrop)
+    static void LoadBackdrop(DesignerApp app, DollDesignManager manager, EnvironmentOptions backdrop)
     {
         manager.SetEnvironment(backdrop);
         for (int i = 0; i < 600 && manager.EnvManager.IsChanging && !app.QuitRequested; i++) app.RunFrame();

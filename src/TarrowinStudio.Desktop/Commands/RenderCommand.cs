@@ -5,6 +5,7 @@ using TarrowinStudio.Platform.Diagnostics;
 using TarrowinStudio.Platform.Rendering;
 using TarrowinStudio.Platform.Settings;
 using TarrowinStudio.State;
+using TarrowinStudio.Model;
 
 namespace TarrowinStudio.Desktop.Commands;
 
@@ -55,8 +56,8 @@ internal sealed class RenderCommand : TableCommand
         {
             Directory.CreateDirectory(Path.Combine(scratch, "Autosave"));
             AtomicFile.WriteAllBytes(Path.Combine(scratch, "Autosave", "__autosave__.cf"), design);
-            return Render(scratch, args.Find<int>(Width), args.Find<int>(Height), args.Find<DollDesignManager.ZoomLevels>(Zoom),
-                args.Find<DollDesignManager.EnvironmentOptions>(Backdrop), output, outputPath, stdout);
+            return Render(scratch, args.Find<int>(Width), args.Find<int>(Height), args.Find<ZoomLevels>(Zoom),
+                args.Find<EnvironmentOptions>(Backdrop), output, outputPath, stdout);
         }
         finally
         {
@@ -65,7 +66,7 @@ internal sealed class RenderCommand : TableCommand
         }
     }
 
-    static int Render(string dataDirectory, int? width, int? height, DollDesignManager.ZoomLevels? zoom, DollDesignManager.EnvironmentOptions? environment,
+    static int Render(string dataDirectory, int? width, int? height, ZoomLevels? zoom, EnvironmentOptions? environment,
         string output, string outputPath, TextWriter stdout)
     {
         DesignerApp app;

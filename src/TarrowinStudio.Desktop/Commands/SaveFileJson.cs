@@ -81,12 +81,12 @@ internal static class SaveFileJson
         w.WriteEndObject();
     }
 
-    /// <summary>The model's field or property of the stored member's name.</summary>
+    /// <summary>The model's field or property of the stored member's name, which differs from it only in casing.</summary>
     static object? Member(object record, string name)
     {
         var type = record.GetType();
-        return type.GetField(name, BindingFlags.Public | BindingFlags.Instance) is { } field ? field.GetValue(record)
-            : type.GetProperty(name, BindingFlags.Public | BindingFlags.Instance) is { } property ? property.GetValue(record)
+        return type.GetField(name, BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase) is { } field ? field.GetValue(record)
+            : type.GetProperty(name, BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase) is { } property ? property.GetValue(record)
             : throw new InvalidOperationException($"{type.Name} has no member '{name}' for the stored member of that name");
     }
 

@@ -95,10 +95,10 @@ internal sealed class SheetCommand : TableCommand
 
         string outputPath = CommandPaths.Output(args.Text(Output)!);
         int count = args.Get(Count, 6);
-        var zoom = args.Get(Zoom, DollDesignManager.ZoomLevels.FULL_BODY);
+        var zoom = args.Get(Zoom, ZoomLevels.FULL_BODY);
         var style = args.Get(Stance, AnimationData.Style.Unarmed);
         var animation = args.Get(Animation, AnimationData.Animation.IDLE);
-        var environment = args.Get(Backdrop, DollDesignManager.EnvironmentOptions.None);
+        var environment = args.Get(Backdrop, EnvironmentOptions.None);
         int? items = args.Find<int>(Hold);
         bool gear = args.Has(Gear);
         return SheetStudio.Run(seed, (app, scene, manager) =>
@@ -109,8 +109,8 @@ internal sealed class SheetCommand : TableCommand
     static CommandOption[] Accepts(CommandOption sheet) =>
         sheet == Items ? [Tile] : sheet == Grips ? [Tile, Seed, Animation] : [Tile, Seed];
 
-    static int Draw(DesignerApp app, DesignSceneSettings scene, DollDesignManager manager, int count, int tileW, int tileH, DollDesignManager.ZoomLevels zoom,
-        AnimationData.Style style, AnimationData.Animation animation, bool gear, DollDesignManager.EnvironmentOptions environment, int? items,
+    static int Draw(DesignerApp app, DesignSceneSettings scene, DollDesignManager manager, int count, int tileW, int tileH, ZoomLevels zoom,
+        AnimationData.Style style, AnimationData.Animation animation, bool gear, EnvironmentOptions environment, int? items,
         string output, TextWriter stdout)
     {
         var camera = scene.ExportConfigManager.Camera;
@@ -119,7 +119,7 @@ internal sealed class SheetCommand : TableCommand
         manager.SetZoomLevel(zoom);
         manager.SetAnimationStyle(style);
         manager.SetAnimationType(animation);
-        if (environment != DollDesignManager.EnvironmentOptions.None) manager.SetEnvironment(environment);
+        if (environment != EnvironmentOptions.None) manager.SetEnvironment(environment);
         for (int i = 0; i < 600 && manager.EnvManager.IsChanging; i++) app.RunFrame();
         // The backdrop brings the sky it was made for.
         manager.EnvManager.Environment?.GetComponent<Content.Backdrops.BackdropSky>()?.ApplyTo(app.Engine.Scene.RenderSettings, air: true);
@@ -139,7 +139,7 @@ internal sealed class SheetCommand : TableCommand
                 foreach (var slot in new[] { DollPartType.WeaponsRight, DollPartType.WeaponsLeft })
                 {
                     var held = Catalogue.DollPartData.GetInstance().GetChoices(slot).Where(p => p.GetStaticMeshId.StartsWith(Catalogue.DollPartData.HeldItemsFolder, StringComparison.Ordinal)).ToList();
-                    manager.doll.SetPart(held[(int)((firstItem + (long)k) % held.Count)]);
+                    manager.Doll.SetPart(held[(int)((firstItem + (long)k) % held.Count)]);
                 }
             manager.UpdateZoom();
             for (int f = 0; f < 20; f++) app.RunFrame();

@@ -69,7 +69,7 @@ public sealed class PartData
         this.meshRotation = meshRotation;
         this.meshOffset = meshOffset;
         this.compatibleStances = compatibleStances;
-        partConfig = new PartConfig(id) { scaleIndicator = scaleIndicator, rightLeftIndicator = rightLeftIndicator };
+        partConfig = new PartConfig(id) { ScaleIndicator = scaleIndicator, RightLeftIndicator = rightLeftIndicator };
     }
 
     public string Id => id;

@@ -8,24 +8,22 @@ namespace TarrowinStudio.Cloud;
 /// </summary>
 internal sealed class DeleteFileAction(PlayfabDataManager data, EntityKey entity, string fileName, Action? OnComplete, string? removedData) : PlayfabFileAction
 {
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public readonly EntityKey entity = entity;
-    public readonly string fileName = fileName;
-    #pragma warning restore IDE1006
+    public readonly EntityKey Entity = entity;
+    public readonly string FileName = fileName;
     public readonly Action? OnComplete = OnComplete;
 
     public override void Execute(PlayfabFileAccessQueue accessQueue)
     {
         data.Reporter.AddBreadcrumb("DeleteFile Execute");
         accessQueue.FileCount++;
-        data.Call(data.Backend.DeleteFiles(entity, fileName), result =>
+        data.Call(data.Backend.DeleteFiles(Entity, FileName), result =>
         {
             if (result.Succeeded) OnComplete?.Invoke();
             else
             {
                 data.Reporter.CaptureMessage(result.Failure.GenerateErrorReport());
                 // A file the backend does not have is gone all the same.
-                if (result.Failure.ErrorCode != BackendFailure.FileNotFound) data.DeleteFailed(fileName, removedData);
+                if (result.Failure.ErrorCode != BackendFailure.FileNotFound) data.DeleteFailed(FileName, removedData);
             }
             accessQueue.FileCount--;
         });

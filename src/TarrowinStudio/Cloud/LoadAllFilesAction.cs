@@ -6,9 +6,7 @@ namespace TarrowinStudio.Cloud;
 /// <summary>Replaces the file cache with every cloud file of the player: the listing, then one download per file.</summary>
 internal sealed class LoadAllFilesAction(PlayfabDataManager data, EntityKey request) : PlayfabFileAction
 {
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public readonly EntityKey request = request;
-    #pragma warning restore IDE1006
+    public readonly EntityKey Request = request;
     PlayfabFileAccessQueue? accessQueue;
 
     public override void Execute(PlayfabFileAccessQueue accessQueue)
@@ -16,7 +14,7 @@ internal sealed class LoadAllFilesAction(PlayfabDataManager data, EntityKey requ
         data.Reporter.AddBreadcrumb("LoadAllFilesAction Execute");
         this.accessQueue = accessQueue;
         accessQueue.FileCount++;
-        data.Call(data.Backend.GetFiles(request), OnFiles);
+        data.Call(data.Backend.GetFiles(Request), OnFiles);
     }
 
     void OnFiles(BackendResult<IReadOnlyList<RemoteFile>> result)
@@ -39,7 +37,7 @@ internal sealed class LoadAllFilesAction(PlayfabDataManager data, EntityKey requ
                 if (download.Succeeded)
                 {
                     // An upload requested meanwhile has put the newer content in the cache already.
-                    if (!data.cachedFileData.ContainsKey(file.FileName)) data.AddCachedFile(file.FileName, Encoding.UTF8.GetString(download.Value!));
+                    if (!data.CachedFileData.ContainsKey(file.FileName)) data.AddCachedFile(file.FileName, Encoding.UTF8.GetString(download.Value!));
                 }
                 else data.Reporter.CaptureMessage(download.Failure.ErrorMessage);
                 queue.FileCount--;

@@ -39,17 +39,13 @@ public sealed class PlayfabDataManager : ICloudSession
 
     public bool IsLoggedIn { get; private set; }
     public string? UserDisplayName { get; private set; }
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public string? entityId { get; private set; }
-    public string? entityType { get; private set; }
-    #pragma warning restore IDE1006
+    public string? EntityId { get; private set; }
+    public string? EntityType { get; private set; }
     public PlayfabFileAccessQueue FileAccessQueue { get; }
     public bool IsAccountInfoLoaded { get; private set; }
     public Dictionary<string, string> TitleData { get; private set; } = new(StringComparer.Ordinal);
     public bool IsTitleDataLoaded { get; private set; }
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public Dictionary<string, string> cachedFileData { get; private set; } = new(StringComparer.Ordinal);
-    #pragma warning restore IDE1006
+    public Dictionary<string, string> CachedFileData { get; private set; } = new(StringComparer.Ordinal);
 
     public bool OnePageBehavior => ONE_PAGE_BEHAVIOR;
 
@@ -73,15 +69,15 @@ public sealed class PlayfabDataManager : ICloudSession
     // so the lists show what the cloud holds: the save it would have replaced, or no entry for a new name.
     internal void UploadFailed(string fileName, string fileData, string? previousData)
     {
-        if (!cachedFileData.TryGetValue(fileName, out var cached) || !ReferenceEquals(cached, fileData)) return;
-        if (previousData == null) cachedFileData.Remove(fileName);
-        else cachedFileData[fileName] = previousData;
+        if (!CachedFileData.TryGetValue(fileName, out var cached) || !ReferenceEquals(cached, fileData)) return;
+        if (previousData == null) CachedFileData.Remove(fileName);
+        else CachedFileData[fileName] = previousData;
     }
 
     // A delete the backend refused puts the file back in the lists, unless the name has been saved again meanwhile.
     internal void DeleteFailed(string fileName, string? removedData)
     {
-        if (removedData != null) cachedFileData.TryAdd(fileName, removedData);
+        if (removedData != null) CachedFileData.TryAdd(fileName, removedData);
         events.Send(FileDeleteFailedEvent, fileName);
     }
 
@@ -94,9 +90,9 @@ public sealed class PlayfabDataManager : ICloudSession
     /// <summary>Takes over a sign-in: the player's entity, the reporting user, then the files, account and title data, independently.</summary>
     public void Login(SignInResult result)
     {
-        entityId = result.Entity.Id;
-        entityType = result.Entity.Type;
-        reporter.SetUser(entityId);
+        EntityId = result.Entity.Id;
+        EntityType = result.Entity.Type;
+        reporter.SetUser(EntityId);
         IsLoggedIn = true;
         LoadAllFiles();
         LoadAccountData();
@@ -111,9 +107,9 @@ public sealed class PlayfabDataManager : ICloudSession
         IsAccountInfoLoaded = false;
         TitleData = new Dictionary<string, string>(StringComparer.Ordinal);
         IsTitleDataLoaded = false;
-        entityId = null;
-        entityType = null;
-        cachedFileData = new Dictionary<string, string>(StringComparer.Ordinal);
+        EntityId = null;
+        EntityType = null;
+        CachedFileData = new Dictionary<string, string>(StringComparer.Ordinal);
         CloudListNote = null;
         reporter.SetUser("LoggedOut");
         ForgetCredentialsWhenIdle();
@@ -165,7 +161,7 @@ public sealed class PlayfabDataManager : ICloudSession
         FileAccessQueue.Enqueue(new LoadAllFilesAction(this, CurrentEntity()));
     }
 
-    public IReadOnlyList<string> GetFileNames() => cachedFileData.Keys.ToList();
+    public IReadOnlyList<string> GetFileNames() => CachedFileData.Keys.ToList();
 
     IReadOnlyList<string> ICloudSession.GetCloudFiles() => GetFileNames();
 
@@ -173,26 +169,26 @@ public sealed class PlayfabDataManager : ICloudSession
 
     void ICloudSession.DeleteCloudFile(string name, Action? onComplete) => DeleteFile(name, onComplete);
 
-    public string? GetFileData(string fileName) => cachedFileData.GetValueOrDefault(fileName);
+    public string? GetFileData(string fileName) => CachedFileData.GetValueOrDefault(fileName);
 
-    public void AddCachedFile(string filename, string data) => cachedFileData.Add(filename, data);
+    public void AddCachedFile(string filename, string data) => CachedFileData.Add(filename, data);
 
-    public void ClearCachedFiles() => cachedFileData.Clear();
+    public void ClearCachedFiles() => CachedFileData.Clear();
 
     public void UploadFile(string fileName, string fileData, Action<BackendFailure> OnFailure) =>
-        UploadFile(fileName, fileData, OnFailure, abortsSoFar: 0, cachedFileData.GetValueOrDefault(fileName));
+        UploadFile(fileName, fileData, OnFailure, abortsSoFar: 0, CachedFileData.GetValueOrDefault(fileName));
 
     internal void UploadFile(string fileName, string fileData, Action<BackendFailure> onFailure, int abortsSoFar, string? previousData)
     {
         reporter.AddBreadcrumb("UploadFile requested");
-        cachedFileData[fileName] = fileData;
+        CachedFileData[fileName] = fileData;
         FileAccessQueue.Enqueue(new UploadFileAction(FileAccessQueue, CurrentEntity(), fileName, fileData, onFailure, this, abortsSoFar, previousData));
     }
 
     public void DeleteFile(string fileName, Action? OnDeletionComplete)
     {
         reporter.AddBreadcrumb("DeleteFile requested");
-        cachedFileData.Remove(fileName, out var removed);
+        CachedFileData.Remove(fileName, out var removed);
         // Open lists drop the name now; the backend's answer may be long in coming.
         events.Send("RefreshView");
         FileAccessQueue.Enqueue(new DeleteFileAction(this, CurrentEntity(), fileName, OnDeletionComplete, removed));
@@ -225,5 +221,5 @@ public sealed class PlayfabDataManager : ICloudSession
         if (FileAccessQueue.IsIdle) backend.ForgetSession();
     }
 
-    EntityKey CurrentEntity() => new(entityId ?? "", entityType ?? "title_player_account");
+    EntityKey CurrentEntity() => new(EntityId ?? "", EntityType ?? "title_player_account");
 }

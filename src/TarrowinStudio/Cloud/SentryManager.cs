@@ -6,21 +6,19 @@ namespace TarrowinStudio.Cloud;
 /// <summary>Sets up the error-reporting service when it starts: with a DSN configured and reporting on, the client is attached to the hub.</summary>
 public sealed class SentryManager : Component
 {
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public bool enableSentry = true;
-    public bool debugMode;
-    #pragma warning restore IDE1006
+    public bool EnableSentry = true;
+    public bool DebugMode;
 
     /// <summary>Attaches the client <paramref name="connect"/> makes for the DSN; no DSN leaves reporting off, the trail still kept.</summary>
     public bool Start(ReportingHub hub, string? dsn, Func<string, bool, IErrorReporter> connect)
     {
-        if (!enableSentry || string.IsNullOrWhiteSpace(dsn)) return false;
+        if (!EnableSentry || string.IsNullOrWhiteSpace(dsn)) return false;
         if (!IsDsn(dsn))
         {
             Log.Warning("The error-reporting DSN setting is not a valid address; reporting stays off.");
             return false;
         }
-        hub.Attach(connect(dsn, debugMode));
+        hub.Attach(connect(dsn, DebugMode));
         return true;
     }
 

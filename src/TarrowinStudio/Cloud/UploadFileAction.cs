@@ -14,35 +14,33 @@ internal sealed class UploadFileAction(PlayfabFileAccessQueue accessQueue, Entit
     /// <summary>Abort-and-retry cycles allowed for one save before it counts as failed.</summary>
     public const int MaxAbortRetries = 3;
 
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public readonly PlayfabFileAccessQueue accessQueue = accessQueue;
-    public readonly EntityKey entity = entity;
-    public readonly string filename = filename;
-    public readonly string fileData = fileData;
-    #pragma warning restore IDE1006
+    public readonly PlayfabFileAccessQueue AccessQueue = accessQueue;
+    public readonly EntityKey Entity = entity;
+    public readonly string Filename = filename;
+    public readonly string FileData = fileData;
     public readonly Action<BackendFailure> FailureCallback = FailureCallback;
 
     public override void Execute(PlayfabFileAccessQueue queue)
     {
         data.Reporter.AddBreadcrumb("UploadFile Execute");
-        accessQueue.FileCount++;
-        data.Call(data.Backend.InitiateFileUploads(entity, filename), OnInitiated);
+        AccessQueue.FileCount++;
+        data.Call(data.Backend.InitiateFileUploads(Entity, Filename), OnInitiated);
     }
 
     void OnInitiated(BackendResult<string> result)
     {
         if (result.Succeeded)
         {
-            accessQueue.FileCount++;
-            data.Call(data.Backend.Upload(result.Value!, Encoding.UTF8.GetBytes(fileData)), OnPut);
-            accessQueue.FileCount--;
+            AccessQueue.FileCount++;
+            data.Call(data.Backend.Upload(result.Value!, Encoding.UTF8.GetBytes(FileData)), OnPut);
+            AccessQueue.FileCount--;
             return;
         }
         if (result.Failure.ErrorCode == BackendFailure.EntityFileOperationPending && abortsSoFar < MaxAbortRetries)
         {
-            accessQueue.FileCount++;
-            data.Call(data.Backend.AbortFileUploads(entity, filename), OnAborted);
-            accessQueue.FileCount--;
+            AccessQueue.FileCount++;
+            data.Call(data.Backend.AbortFileUploads(Entity, Filename), OnAborted);
+            AccessQueue.FileCount--;
             return;
         }
         Fail(result.Failure);
@@ -55,8 +53,8 @@ internal sealed class UploadFileAction(PlayfabFileAccessQueue accessQueue, Entit
             Fail(result.Failure);
             return;
         }
-        accessQueue.FileCount--;
-        data.UploadFile(filename, fileData, FailureCallback, abortsSoFar + 1, previousData);
+        AccessQueue.FileCount--;
+        data.UploadFile(Filename, FileData, FailureCallback, abortsSoFar + 1, previousData);
     }
 
     void OnPut(BackendResult<bool> result)
@@ -66,14 +64,14 @@ internal sealed class UploadFileAction(PlayfabFileAccessQueue accessQueue, Entit
             // Not aborted: a later upload of the name meets error 1350, aborts and retries.
             // The user is told all the same: the design is not in the cloud.
             data.Reporter.CaptureMessage(result.Failure.ErrorMessage);
-            data.UploadFailed(filename, fileData, previousData);
-            accessQueue.FileCount--;
+            data.UploadFailed(Filename, FileData, previousData);
+            AccessQueue.FileCount--;
             FailureCallback(result.Failure);
             return;
         }
-        accessQueue.FileCount++;
-        data.Call(data.Backend.FinalizeFileUploads(entity, filename), OnFinalized);
-        accessQueue.FileCount--;
+        AccessQueue.FileCount++;
+        data.Call(data.Backend.FinalizeFileUploads(Entity, Filename), OnFinalized);
+        AccessQueue.FileCount--;
     }
 
     void OnFinalized(BackendResult<bool> result)
@@ -83,15 +81,15 @@ internal sealed class UploadFileAction(PlayfabFileAccessQueue accessQueue, Entit
             Fail(result.Failure);
             return;
         }
-        accessQueue.FileCount--;
-        data.FileSaved(filename);
+        AccessQueue.FileCount--;
+        data.FileSaved(Filename);
     }
 
     void Fail(BackendFailure failure)
     {
         data.Reporter.CaptureMessage(failure.GenerateErrorReport());
-        data.UploadFailed(filename, fileData, previousData);
-        accessQueue.FileCount--;
+        data.UploadFailed(Filename, FileData, previousData);
+        AccessQueue.FileCount--;
         FailureCallback(failure);
     }
 }

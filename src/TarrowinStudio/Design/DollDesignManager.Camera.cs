@@ -42,7 +42,7 @@ public sealed partial class DollDesignManager
     /// <summary>Places the cameras at the standard spot of the current level; a minor edit.</summary>
     public void UpdateZoom()
     {
-        float z = doll.GetCameraZModifier() * ZoomDistance(zoomLevel);
+        float z = Doll.GetCameraZModifier() * ZoomDistance(zoomLevel);
         var target = GetLookTarget(true, new Vector3(0f, 0f, z));
         SetCameraPosition(new Vector3(target.X, target.Y, z));
         MinorStatePending = true;
@@ -74,7 +74,7 @@ public sealed partial class DollDesignManager
     /// <summary>The look-at bone's world position for the current level; for the main camera shifted sideways for its distance.</summary>
     public Vector3 GetLookTarget(bool isMainCamera, Vector3 cameraPosition)
     {
-        var target = doll.GetViewTarget((int)zoomLevel).Position;
+        var target = Doll.GetViewTarget((int)zoomLevel).Position;
         if (isMainCamera) target.X += SidewaysOffset(cameraPosition.Z);
         return target;
     }
@@ -97,7 +97,7 @@ public sealed partial class DollDesignManager
     void ApplyStoredDoll(DollConfig config)
     {
         Vector3? stored = MoveCameras.Count > 0 ? MoveCameras[0].Node.Position : null;
-        doll.SetFromConfig(config);
+        Doll.SetFromConfig(config);
         if (stored is { } position) SetCameraPosition(position);
     }
 
@@ -126,7 +126,7 @@ public sealed partial class DollDesignManager
     /// <summary>Turns the doll's root about its own axes by Euler angles in degrees; a minor edit.</summary>
     public void DoRotate(Vector3 rotation)
     {
-        dollGo.LocalRotation = Quaternion.Normalize(dollGo.LocalRotation * Euler.ToQuaternion(rotation));
+        DollGo.LocalRotation = Quaternion.Normalize(DollGo.LocalRotation * Euler.ToQuaternion(rotation));
         MinorStatePending = true;
     }
 
@@ -138,7 +138,7 @@ public sealed partial class DollDesignManager
     // angles; reading and writing the local ones lets stored values round-trip exactly.
 
     /// <summary>Sets the doll root's rotation to a turn about y; not an edit of its own.</summary>
-    public void SetDollRotation(float y) => dollGo.LocalEulerAngles = new Vector3(0f, y, 0f);
+    public void SetDollRotation(float y) => DollGo.LocalEulerAngles = new Vector3(0f, y, 0f);
 
     public void MainLightIntensity(float intensity)
     {

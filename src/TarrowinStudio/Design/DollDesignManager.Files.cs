@@ -10,7 +10,7 @@ public sealed partial class DollDesignManager
     public void SaveDoll()
     {
         var popup = engine.Popups.Get("SaveFile");
-        m_popup = popup;
+        this.popup = popup;
         popup.Node.GetComponent<IFileSavePopup>()?.InitFileSavePopup(SaveToName, DeleteName);
         popup.Show();
     }
@@ -28,8 +28,8 @@ public sealed partial class DollDesignManager
         {
             saved = location switch
             {
-                SaveLocation.CLOUD => Stores.SaveToCloud(name, cloud, HandleSaveFailure, doll, MainLight, EnvManager.CurrentEnvironment, dollGo, ExportConfigManager, zoomLevel),
-                SaveLocation.LOCAL => Stores.SaveToFile(name, doll, MainLight, EnvManager.CurrentEnvironment, dollGo, ExportConfigManager, zoomLevel),
+                SaveLocation.CLOUD => Stores.SaveToCloud(name, cloud, HandleSaveFailure, Doll, MainLight, EnvManager.CurrentEnvironment, DollGo, ExportConfigManager, zoomLevel),
+                SaveLocation.LOCAL => Stores.SaveToFile(name, Doll, MainLight, EnvManager.CurrentEnvironment, DollGo, ExportConfigManager, zoomLevel),
                 _ => true,
             };
         }
@@ -54,7 +54,7 @@ public sealed partial class DollDesignManager
     public void LoadDoll()
     {
         var popup = engine.Popups.Get("LoadFile");
-        m_popup = popup;
+        this.popup = popup;
         popup.Node.GetComponent<IFileLoadPopup>()?.InitFileLoadPopup(LoadFromPath, DeleteName);
         popup.Show();
     }
@@ -92,9 +92,9 @@ public sealed partial class DollDesignManager
 
     void CloseOwnPopup()
     {
-        if (m_popup == null) return;
-        m_popup.Hide();
-        m_popup = null;
+        if (popup == null) return;
+        popup.Hide();
+        popup = null;
     }
 
     /// <summary>A queued cloud save that failed later: the generic "SaveFailed" text.</summary>

@@ -25,18 +25,14 @@ public sealed partial class DollDesignManager
     readonly ICloudSession cloud;
     readonly Node skeletonDoll;
     readonly Node dollContainer;
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    readonly Material GeneralMaterial;
-    #pragma warning restore IDE1006
+    readonly Material generalMaterial;
     readonly Random random;
     readonly List<(string Name, Action<object?> Listener)> listenerNames = new();
     IDisposable? frameCallback;
     bool activated;
     bool minorStatePending;
     bool isProcessingState;
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    Popup? m_popup;
-    #pragma warning restore IDE1006
+    Popup? popup;
 
     public readonly Node LoginCanvas;
     public readonly Image LoginStateButtonImage;
@@ -57,15 +53,13 @@ public sealed partial class DollDesignManager
     public readonly EnvironmentManager EnvManager;
 
     /// <summary>The slot the editor works on; written directly by the part, head, stance and weapon views.</summary>
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public DollPartType selectedPartType;
+    public DollPartType SelectedPartType;
 
     /// <summary>The colour channel the editor works on.</summary>
-    public DollColorType selectedDollColorType = DollColorType.Primary;
+    public DollColorType SelectedDollColorType = DollColorType.Primary;
 
     /// <summary>What a colour edit applies to.</summary>
-    public ColorType colorType = ColorType.DOLL;
-    #pragma warning restore IDE1006
+    public ColorType ColorType = ColorType.DOLL;
 
     ZoomLevels zoomLevel = ZoomLevels.STANDARD;
 
@@ -81,7 +75,7 @@ public sealed partial class DollDesignManager
         this.cloud = cloud ?? new NoCloudSession();
         skeletonDoll = scene.SkeletonDoll;
         dollContainer = scene.DollContainer;
-        GeneralMaterial = scene.GeneralMaterial;
+        generalMaterial = scene.GeneralMaterial;
         LoginCanvas = scene.LoginCanvas;
         LoginStateButtonImage = scene.LoginStateButtonImage;
         LogoutButtonSprite = scene.LogoutButtonSprite;
@@ -123,12 +117,10 @@ public sealed partial class DollDesignManager
     public SnapshotStore Stores => SnapshotStore.Of(engine);
 
     /// <summary>Root of the live doll; its rotation is the doll's turn. Set by <see cref="Activate"/>.</summary>
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public Node dollGo { get; private set; } = null!;
+    public Node DollGo { get; private set; } = null!;
 
     /// <summary>The live doll. Set by <see cref="Activate"/>.</summary>
-    public DollPartController doll { get; private set; } = null!;
-    #pragma warning restore IDE1006
+    public DollPartController Doll { get; private set; } = null!;
 
     /// <summary>Every camera named "CharacterCamera" at start: the cameras that zoom and pan.</summary>
     public List<Camera> MoveCameras { get; } = new();
@@ -177,11 +169,11 @@ public sealed partial class DollDesignManager
         if (activated) throw new InvalidOperationException("The design manager has already been activated.");
         activated = true;
         engine.SetShared(this);
-        dollGo = Node.Instantiate(skeletonDoll, dollContainer);
-        ExportConfigManager.TurntableFigure = dollGo;
-        doll = new DollPartController(dollGo, GeneralMaterial, engine);
+        DollGo = Node.Instantiate(skeletonDoll, dollContainer);
+        ExportConfigManager.TurntableFigure = DollGo;
+        Doll = new DollPartController(DollGo, generalMaterial, engine);
         // Body scaling moves the doll's look targets; the cameras follow.
-        doll.ZoomUpdateRequested += UpdateZoom;
+        Doll.ZoomUpdateRequested += UpdateZoom;
         foreach (var camera in engine.Scene.FindAll<Camera>())
         {
             if (camera.Node.Name == "CharacterCamera") MoveCameras.Add(camera);
@@ -198,7 +190,7 @@ public sealed partial class DollDesignManager
             {
                 try
                 {
-                    doll.SetFromConfig(config);
+                    Doll.SetFromConfig(config);
                     restored = true;
                 }
                 catch (Exception e)
@@ -285,8 +277,8 @@ public sealed partial class DollDesignManager
             bool none = catalogue.HasChanceNoItem(partType) && random.NextDouble() > 0.5;
             if (!none) part = choices[random.Next(choices.Count)];
         }
-        if (part != null) doll.SetPart(part);
-        else doll.ClearPart(partType);
+        if (part != null) Doll.SetPart(part);
+        else Doll.ClearPart(partType);
     }
 
     public void RandomizeColor()
@@ -302,20 +294,20 @@ public sealed partial class DollDesignManager
     /// <summary>Puts a catalogue entry into its slot, or with none clears the selected slot; a major edit.</summary>
     public void PartSelected(PartData? dollPart)
     {
-        if (dollPart != null) doll.SetPart(dollPart);
-        else doll.ClearPart(selectedPartType);
+        if (dollPart != null) Doll.SetPart(dollPart);
+        else Doll.ClearPart(SelectedPartType);
         PushState();
     }
 
     public void ColorTypeSelected(DollColorType dollColorType)
     {
-        selectedDollColorType = dollColorType;
-        colorType = ColorType.DOLL;
+        SelectedDollColorType = dollColorType;
+        ColorType = ColorType.DOLL;
     }
 
-    public ColorType GetColorType() => colorType;
+    public ColorType GetColorType() => ColorType;
 
-    public void SetColorType(ColorType type) => colorType = type;
+    public void SetColorType(ColorType type) => ColorType = type;
 
     /// <summary>The current colour of a colour target.</summary>
     public Color GetColor(ColorType type, DollPartType dollPart, DollColorType dollColorType) => type switch
@@ -324,21 +316,21 @@ public sealed partial class DollDesignManager
         ColorType.AMBIENT_LIGHT => engine.Scene.RenderSettings.AmbientLight,
         ColorType.FOG => engine.Scene.RenderSettings.FogColor,
         ColorType.BACKGROUND => ExportConfigManager.BackgroundColor,
-        _ => doll.GetColor(dollPart, dollColorType),
+        _ => Doll.GetColor(dollPart, dollColorType),
     };
 
-    public Color GetCurrentColor() => GetColor(colorType, selectedPartType, selectedDollColorType);
+    public Color GetCurrentColor() => GetColor(ColorType, SelectedPartType, SelectedDollColorType);
 
-    public Color GetCurrentPartColor(DollColorType dollColorType) => GetColor(ColorType.DOLL, selectedPartType, dollColorType);
+    public Color GetCurrentPartColor(DollColorType dollColorType) => GetColor(ColorType.DOLL, SelectedPartType, dollColorType);
 
     /// <summary>Applies a colour to the current colour target; a minor edit.</summary>
     public void ColorChanged(Color color)
     {
         var settings = engine.Scene.RenderSettings;
-        switch (colorType)
+        switch (ColorType)
         {
             case ColorType.DOLL:
-                doll.SetColor(selectedPartType, selectedDollColorType, color);
+                Doll.SetColor(SelectedPartType, SelectedDollColorType, color);
                 break;
             case ColorType.SUN_LIGHT:
                 MainLight.Color = color;
@@ -356,8 +348,8 @@ public sealed partial class DollDesignManager
             case ColorType.WIZARD:
                 foreach (var part in DollPartTypes.Values)
                 {
-                    doll.SetColor(part, selectedDollColorType, color);
-                    if (selectedDollColorType == DollColorType.Hair) doll.SetColor(part, DollColorType.Stubble, color);
+                    Doll.SetColor(part, SelectedDollColorType, color);
+                    if (SelectedDollColorType == DollColorType.Hair) Doll.SetColor(part, DollColorType.Stubble, color);
                 }
                 break;
         }
@@ -368,48 +360,48 @@ public sealed partial class DollDesignManager
     /// <summary>Sets one channel on every slot, in slot order.</summary>
     public void ApplyColorToAllParts(DollColorType dollColorType, Color color)
     {
-        foreach (var part in DollPartTypes.Values) doll.SetColor(part, dollColorType, color);
+        foreach (var part in DollPartTypes.Values) Doll.SetColor(part, dollColorType, color);
         Breadcrumb("ApplyColorAll");
     }
 
     /// <summary>Spreads the current colour over the selected channel of every slot; a major edit.</summary>
     public void ApplyColorToAllParts()
     {
-        ApplyColorToAllParts(selectedDollColorType, GetCurrentColor());
+        ApplyColorToAllParts(SelectedDollColorType, GetCurrentColor());
         PushState();
         engine.Events.Send("ColorChanged");
     }
 
     public void ShaderRangeChanged(DollRangeType rangeType, float value)
     {
-        doll.SetRangeFloat(selectedPartType, rangeType, value);
+        Doll.SetRangeFloat(SelectedPartType, rangeType, value);
         MinorStatePending = true;
     }
 
-    public float GetCurrentRangeValue(DollRangeType rangeType) => doll.GetRangeFloat(selectedPartType, rangeType);
+    public float GetCurrentRangeValue(DollRangeType rangeType) => Doll.GetRangeFloat(SelectedPartType, rangeType);
 
     public void MirrorPart()
     {
-        doll.MirrorPart(selectedPartType);
+        Doll.MirrorPart(SelectedPartType);
         PushState();
         Breadcrumb("MirrorPart");
     }
 
-    public ConstraintSettings GetParentContraintsCurrentPart() => doll.GetConstraints(selectedPartType);
+    public ConstraintSettings GetParentContraintsCurrentPart() => Doll.GetConstraints(SelectedPartType);
 
     public void SetParentContraintsCurrentPart(ConstraintSettings constraints)
     {
-        doll.SetConstraints(selectedPartType, constraints);
+        Doll.SetConstraints(SelectedPartType, constraints);
         MinorStatePending = true;
     }
 
-    public AnimationData.Animation GetAnimationType() => doll.Animation;
+    public AnimationData.Animation GetAnimationType() => Doll.Animation;
 
-    public void SetAnimationType(AnimationData.Animation type) => doll.Animation = type;
+    public void SetAnimationType(AnimationData.Animation type) => Doll.Animation = type;
 
-    public AnimationData.Style GetAnimationStyle() => doll.Style;
+    public AnimationData.Style GetAnimationStyle() => Doll.Style;
 
-    public void SetAnimationStyle(AnimationData.Style type) => doll.Style = type;
+    public void SetAnimationStyle(AnimationData.Style type) => Doll.Style = type;
 
     public EnvironmentOptions GetEnvironment() => EnvManager.CurrentEnvironment;
 
@@ -428,7 +420,7 @@ public sealed partial class DollDesignManager
     public void PushState()
     {
         if (isProcessingState) return;
-        Stores.PushState(doll, MainLight, EnvManager.CurrentEnvironment, dollGo, ExportConfigManager, zoomLevel);
+        Stores.PushState(Doll, MainLight, EnvManager.CurrentEnvironment, DollGo, ExportConfigManager, zoomLevel);
         MinorStatePending = false;
         UpdateUndoButtons();
     }

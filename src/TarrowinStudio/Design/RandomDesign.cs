@@ -21,7 +21,7 @@ public static class RandomDesign
             var scene = DesignSceneBuilder.Build(engine);
             var manager = new DollDesignManager(engine, scene, seed: seed);
             manager.Activate();
-            var state = manager.Stores.BuildState(manager.doll, manager.MainLight, manager.GetEnvironment(), manager.dollGo,
+            var state = manager.Stores.BuildState(manager.Doll, manager.MainLight, manager.GetEnvironment(), manager.DollGo,
                 manager.ExportConfigManager, manager.ZoomLevel);
             manager.Disable();
             return state;

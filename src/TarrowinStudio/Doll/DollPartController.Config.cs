@@ -20,7 +20,7 @@ public sealed partial class DollPartController
             foreach (var channel in DollColorTypes.Values) colors[channel] = SerializableColor.FromColor(GetColor(slot, channel));
             var ranges = new Dictionary<DollRangeType, float>(DollRangeTypes.Length);
             foreach (var range in DollRangeTypes.Values) ranges[range] = GetRangeFloat(slot, range);
-            shaders[slot] = new DollShaderConfig { colors = colors, ranges = ranges };
+            shaders[slot] = new DollShaderConfig { Colors = colors, Ranges = ranges };
         }
 
         var scales = new Dictionary<DollPartData.DollBone, SerializableVector3>(boneObjectNode.Count);
@@ -31,12 +31,12 @@ public sealed partial class DollPartController
 
         return new DollConfig
         {
-            activePartsConfig = parts,
-            shaders = shaders,
+            ActivePartsConfig = parts,
+            Shaders = shaders,
             Animation = animation,
             AnimStyle = style,
-            boneScaling = scales,
-            constraintData = constraints,
+            BoneScaling = scales,
+            ConstraintData = constraints,
         };
     }
 
@@ -51,18 +51,18 @@ public sealed partial class DollPartController
     {
         ValidateConfig(config);
 
-        if (config.activePartsConfig != null)
+        if (config.ActivePartsConfig != null)
         {
-            foreach (var (slot, identity) in config.activePartsConfig)
+            foreach (var (slot, identity) in config.ActivePartsConfig)
             {
                 var entry = identity == null ? null : catalogue.GetPartForConfig(identity);
                 if (entry != null) SetPart(entry);
                 else ClearPart(slot);
             }
         }
-        else if (config.activeParts != null)
+        else if (config.ActiveParts != null)
         {
-            foreach (var (slot, id) in config.activeParts)
+            foreach (var (slot, id) in config.ActiveParts)
             {
                 var entry = id == null ? null : catalogue.GetPartForConfig(LegacyIdentity(slot, id));
                 if (entry != null) SetPart(entry);
@@ -70,18 +70,18 @@ public sealed partial class DollPartController
             }
         }
 
-        foreach (var (slot, shader) in config.shaders!)
+        foreach (var (slot, shader) in config.Shaders!)
         {
-            foreach (var (channel, color) in shader.colors!) SetColor(slot, channel, color.ToColor());
-            foreach (var (range, value) in shader.ranges!) SetRangeFloat(slot, range, value);
+            foreach (var (channel, color) in shader.Colors!) SetColor(slot, channel, color.ToColor());
+            foreach (var (range, value) in shader.Ranges!) SetRangeFloat(slot, range, value);
         }
 
         Animation = config.Animation;
         Style = config.AnimStyle;
 
-        if (config.boneScaling != null)
+        if (config.BoneScaling != null)
         {
-            foreach (var bone in DollPartData.BoneValues) SetScaleOnBone(bone, config.boneScaling[bone].ToVector3());
+            foreach (var bone in DollPartData.BoneValues) SetScaleOnBone(bone, config.BoneScaling[bone].ToVector3());
         }
         else
         {
@@ -91,11 +91,11 @@ public sealed partial class DollPartController
             FixGroundOffsetAndZoom();
         }
 
-        if (config.constraintData != null)
+        if (config.ConstraintData != null)
         {
-            foreach (var (slot, stored) in config.constraintData)
+            foreach (var (slot, stored) in config.ConstraintData)
             {
-                constraintData[slot] = new ConstraintSettings(stored.translation.ToVector3(), stored.rotation.ToVector3(), stored.scale.ToVector3());
+                constraintData[slot] = new ConstraintSettings(stored.Translation.ToVector3(), stored.Rotation.ToVector3(), stored.Scale.ToVector3());
                 UpdateWeaponConstraints(slot);
             }
         }
@@ -126,7 +126,7 @@ public sealed partial class DollPartController
     // Older configs kept only part ids; held items get the hand from their slot.
     static PartConfig LegacyIdentity(DollPartType slot, string id) => new(id)
     {
-        rightLeftIndicator = slot switch
+        RightLeftIndicator = slot switch
         {
             DollPartType.WeaponsRight => "R",
             DollPartType.WeaponsLeft => "L",
@@ -141,39 +141,39 @@ public sealed partial class DollPartController
     public void ValidateConfig(DollConfig config)
     {
         ArgumentNullException.ThrowIfNull(config);
-        if (config.activePartsConfig != null)
-            foreach (var slot in config.activePartsConfig.Keys) RequireSlot(slot, "activePartsConfig");
-        if (config.activePartsConfig == null && config.activeParts != null)
-            foreach (var slot in config.activeParts.Keys) RequireSlot(slot, "activeParts");
+        if (config.ActivePartsConfig != null)
+            foreach (var slot in config.ActivePartsConfig.Keys) RequireSlot(slot, "activePartsConfig");
+        if (config.ActivePartsConfig == null && config.ActiveParts != null)
+            foreach (var slot in config.ActiveParts.Keys) RequireSlot(slot, "activeParts");
 
-        if (config.shaders == null) throw Invalid("it has no shaders");
-        foreach (var (slot, shader) in config.shaders)
+        if (config.Shaders == null) throw Invalid("it has no shaders");
+        foreach (var (slot, shader) in config.Shaders)
         {
             RequireSlot(slot, "shaders");
-            if (shader?.colors == null || shader.ranges == null) throw Invalid($"the shader of slot {slot} lacks its colours or ranges");
-            foreach (var channel in shader.colors.Keys)
+            if (shader?.Colors == null || shader.Ranges == null) throw Invalid($"the shader of slot {slot} lacks its colours or ranges");
+            foreach (var channel in shader.Colors.Keys)
                 if (!Enum.IsDefined(channel)) throw Invalid($"the shader of slot {slot} names the colour channel {(int)channel}, which does not exist");
-            foreach (var range in shader.ranges.Keys)
+            foreach (var range in shader.Ranges.Keys)
                 if (!Enum.IsDefined(range)) throw Invalid($"the shader of slot {slot} names the range {(int)range}, which does not exist");
         }
 
         if (!Enum.IsDefined(config.Animation)) throw Invalid($"its animation {(int)config.Animation} does not exist");
         if (!Enum.IsDefined(config.AnimStyle)) throw Invalid($"its stance {(int)config.AnimStyle} does not exist");
 
-        if (config.boneScaling != null)
+        if (config.BoneScaling != null)
         {
-            foreach (var bone in config.boneScaling.Keys)
+            foreach (var bone in config.BoneScaling.Keys)
                 if (!Enum.IsDefined(bone)) throw Invalid($"its bone scales name the bone {(int)bone}, which does not exist");
             foreach (var bone in DollPartData.BoneValues)
-                if (!config.boneScaling.TryGetValue(bone, out var s) || s == null) throw Invalid($"its bone scales lack the bone {bone}");
+                if (!config.BoneScaling.TryGetValue(bone, out var s) || s == null) throw Invalid($"its bone scales lack the bone {bone}");
         }
 
-        if (config.constraintData != null)
+        if (config.ConstraintData != null)
         {
-            foreach (var (slot, stored) in config.constraintData)
+            foreach (var (slot, stored) in config.ConstraintData)
             {
                 RequireSlot(slot, "constraintData");
-                if (stored.translation == null || stored.rotation == null || stored.scale == null)
+                if (stored.Translation == null || stored.Rotation == null || stored.Scale == null)
                     throw Invalid($"the placement of slot {slot} lacks a vector");
                 if (partObjectNode[slot].GetComponent<ParentConstraint>() == null)
                     throw Invalid($"it places an item in slot {slot}, which holds no items");

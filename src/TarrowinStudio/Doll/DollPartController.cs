@@ -267,9 +267,9 @@ public sealed partial class DollPartController
         var w = boneObjectNode[hand].LossyScale;
         var constraint = node.GetComponent<ParentConstraint>()
             ?? throw new InvalidOperationException($"The slot node '{node.Name}' holds items but has no parent constraint.");
-        constraint.TranslationOffset = c.translation * c.scale * w;
-        constraint.RotationOffset = c.rotation;
-        node.LocalScale = c.scale;
+        constraint.TranslationOffset = c.Translation * c.Scale * w;
+        constraint.RotationOffset = c.Rotation;
+        node.LocalScale = c.Scale;
     }
 
     public PartConfig? GetActivePartConfig(DollPartType partType) => activeParts[partType];

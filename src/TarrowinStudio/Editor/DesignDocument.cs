@@ -114,7 +114,7 @@ public sealed class DesignDocument : IDisposable
     byte[] Capture()
     {
         var m = manager;
-        var state = ConfigStateManager.BuildState(m.doll, m.MainLight, m.GetEnvironment(), m.dollGo, m.ExportConfigManager, m.ZoomLevel);
+        var state = ConfigStateManager.BuildState(m.Doll, m.MainLight, m.GetEnvironment(), m.DollGo, m.ExportConfigManager, m.ZoomLevel);
         // The recorder's quality is not restored by a load, so it is no change of the design.
         if (state.Export != null) state.Export.GifQuality = 0;
         return SaveFormat.Write(state);

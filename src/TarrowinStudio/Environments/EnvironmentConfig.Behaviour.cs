@@ -16,44 +16,44 @@ public sealed partial class EnvironmentConfig
 
     /// <summary>Captures the environment of the scene: backdrop, zoom, colours, light, fog, doll turn and camera position.</summary>
     /// <param name="mainCamera">The export camera (its background colour and position are stored).</param>
-    public EnvironmentConfig(Light? sunLight, DollDesignManager.EnvironmentOptions environmentOption, Camera mainCamera, Node doll,
-        DollDesignManager.ZoomLevels zoomLevel, RenderSettings renderSettings, IErrorReporter? errorReporter = null)
+    public EnvironmentConfig(Light? sunLight, EnvironmentOptions environmentOption, Camera mainCamera, Node doll,
+        ZoomLevels zoomLevel, RenderSettings renderSettings, IErrorReporter? errorReporter = null)
     {
         ArgumentNullException.ThrowIfNull(mainCamera);
         ArgumentNullException.ThrowIfNull(doll);
         ArgumentNullException.ThrowIfNull(renderSettings);
-        this.environmentOption = environmentOption;
-        this.zoomLevel = zoomLevel;
-        colors = new Dictionary<DollDesignManager.ColorType, SerializableColor>
+        this.EnvironmentOption = environmentOption;
+        this.ZoomLevel = zoomLevel;
+        Colors = new Dictionary<ColorType, SerializableColor>
         {
-            [DollDesignManager.ColorType.BACKGROUND] = SerializableColor.FromColor(mainCamera.BackgroundColor),
-            [DollDesignManager.ColorType.AMBIENT_LIGHT] = SerializableColor.FromColor(renderSettings.AmbientLight),
-            [DollDesignManager.ColorType.FOG] = SerializableColor.FromColor(renderSettings.FogColor),
+            [ColorType.BACKGROUND] = SerializableColor.FromColor(mainCamera.BackgroundColor),
+            [ColorType.AMBIENT_LIGHT] = SerializableColor.FromColor(renderSettings.AmbientLight),
+            [ColorType.FOG] = SerializableColor.FromColor(renderSettings.FogColor),
         };
-        floatValues = new Dictionary<EnvironmentFloats, float>();
+        FloatValues = new Dictionary<EnvironmentFloats, float>();
         if (sunLight != null)
         {
             var sunAngles = sunLight.Node.LocalEulerAngles;
-            colors[DollDesignManager.ColorType.SUN_LIGHT] = SerializableColor.FromColor(sunLight.Color);
-            floatValues[EnvironmentFloats.SUN_INTENSITY] = sunLight.Intensity;
-            floatValues[EnvironmentFloats.SUN_HEIGHT] = sunAngles.X;
-            floatValues[EnvironmentFloats.SUN_ROTATION] = sunAngles.Y;
+            Colors[ColorType.SUN_LIGHT] = SerializableColor.FromColor(sunLight.Color);
+            FloatValues[EnvironmentFloats.SUN_INTENSITY] = sunLight.Intensity;
+            FloatValues[EnvironmentFloats.SUN_HEIGHT] = sunAngles.X;
+            FloatValues[EnvironmentFloats.SUN_ROTATION] = sunAngles.Y;
         }
         else
         {
-            colors[DollDesignManager.ColorType.SUN_LIGHT] = SerializableColor.FromColor(DefaultSunColor);
-            floatValues[EnvironmentFloats.SUN_INTENSITY] = DefaultSunIntensity;
-            floatValues[EnvironmentFloats.SUN_HEIGHT] = DefaultSunHeight;
-            floatValues[EnvironmentFloats.SUN_ROTATION] = DefaultSunRotation;
+            Colors[ColorType.SUN_LIGHT] = SerializableColor.FromColor(DefaultSunColor);
+            FloatValues[EnvironmentFloats.SUN_INTENSITY] = DefaultSunIntensity;
+            FloatValues[EnvironmentFloats.SUN_HEIGHT] = DefaultSunHeight;
+            FloatValues[EnvironmentFloats.SUN_ROTATION] = DefaultSunRotation;
             errorReporter?.AddBreadcrumb("Creating config state with null sunlight.");
         }
-        floatValues[EnvironmentFloats.FOG_DENSITY] = renderSettings.FogDensity;
+        FloatValues[EnvironmentFloats.FOG_DENSITY] = renderSettings.FogDensity;
         // Local angles: the sun and the doll hang under unrotated parents, and set values round-trip exactly.
-        floatValues[EnvironmentFloats.DOLL_ROTATION] = doll.LocalEulerAngles.Y;
+        FloatValues[EnvironmentFloats.DOLL_ROTATION] = doll.LocalEulerAngles.Y;
         var cameraPosition = mainCamera.Node.Position;
-        floatValues[EnvironmentFloats.CAM_X] = cameraPosition.X;
-        floatValues[EnvironmentFloats.CAM_Y] = cameraPosition.Y;
-        floatValues[EnvironmentFloats.CAM_Z] = cameraPosition.Z;
+        FloatValues[EnvironmentFloats.CAM_X] = cameraPosition.X;
+        FloatValues[EnvironmentFloats.CAM_Y] = cameraPosition.Y;
+        FloatValues[EnvironmentFloats.CAM_Z] = cameraPosition.Z;
     }
 
     /// <summary>
@@ -65,11 +65,11 @@ public sealed partial class EnvironmentConfig
     {
         ArgumentNullException.ThrowIfNull(manager);
         ArgumentNullException.ThrowIfNull(mainLight);
-        var c = colors ?? throw new InvalidDataException("The stored environment has no colours.");
-        var f = floatValues ?? throw new InvalidDataException("The stored environment has no light and fog values.");
-        var sun = RequireColor(c, DollDesignManager.ColorType.SUN_LIGHT);
-        var ambient = RequireColor(c, DollDesignManager.ColorType.AMBIENT_LIGHT);
-        var fog = RequireColor(c, DollDesignManager.ColorType.FOG);
+        var c = Colors ?? throw new InvalidDataException("The stored environment has no colours.");
+        var f = FloatValues ?? throw new InvalidDataException("The stored environment has no light and fog values.");
+        var sun = RequireColor(c, ColorType.SUN_LIGHT);
+        var ambient = RequireColor(c, ColorType.AMBIENT_LIGHT);
+        var fog = RequireColor(c, ColorType.FOG);
         float sunIntensity = RequireFloat(f, EnvironmentFloats.SUN_INTENSITY);
         float sunHeight = RequireFloat(f, EnvironmentFloats.SUN_HEIGHT);
         float sunRotation = RequireFloat(f, EnvironmentFloats.SUN_ROTATION);
@@ -78,22 +78,22 @@ public sealed partial class EnvironmentConfig
         var camera = new System.Numerics.Vector3(
             RequireFloat(f, EnvironmentFloats.CAM_X), RequireFloat(f, EnvironmentFloats.CAM_Y), RequireFloat(f, EnvironmentFloats.CAM_Z));
 
-        if (c.TryGetValue(DollDesignManager.ColorType.BACKGROUND, out var background))
+        if (c.TryGetValue(ColorType.BACKGROUND, out var background))
         {
             // The background goes through the colour target; what the picker edits stays as the user chose it.
-            var target = manager.colorType;
-            manager.colorType = DollDesignManager.ColorType.BACKGROUND;
+            var target = manager.ColorType;
+            manager.ColorType = ColorType.BACKGROUND;
             try
             {
                 manager.ColorChanged(background.ToColor());
             }
             finally
             {
-                manager.colorType = target;
+                manager.ColorType = target;
             }
         }
-        manager.SetEnvironment(environmentOption);
-        manager.SetZoomLevel(zoomLevel);
+        manager.SetEnvironment(EnvironmentOption);
+        manager.SetZoomLevel(ZoomLevel);
         manager.SetCameraPosition(camera);
         manager.SetDollRotation(dollRotation);
         manager.MainLightIntensity(sunIntensity);
@@ -106,7 +106,7 @@ public sealed partial class EnvironmentConfig
         settings.FogColor = fog.ToColor();
     }
 
-    static SerializableColor RequireColor(Dictionary<DollDesignManager.ColorType, SerializableColor> colors, DollDesignManager.ColorType key) =>
+    static SerializableColor RequireColor(Dictionary<ColorType, SerializableColor> colors, ColorType key) =>
         colors.TryGetValue(key, out var value) ? value : throw new InvalidDataException($"The stored environment has no {key} colour.");
 
     static float RequireFloat(Dictionary<EnvironmentFloats, float> values, EnvironmentFloats key) =>

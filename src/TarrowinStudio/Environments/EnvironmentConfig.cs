@@ -19,12 +19,10 @@ public sealed partial class EnvironmentConfig
         CAM_Z = 7,
     }
 
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public DollDesignManager.EnvironmentOptions environmentOption;
-    public DollDesignManager.ZoomLevels zoomLevel;
-    public Dictionary<DollDesignManager.ColorType, SerializableColor>? colors;
-    public Dictionary<EnvironmentFloats, float>? floatValues;
-    #pragma warning restore IDE1006
+    public EnvironmentOptions EnvironmentOption;
+    public ZoomLevels ZoomLevel;
+    public Dictionary<ColorType, SerializableColor>? Colors;
+    public Dictionary<EnvironmentFloats, float>? FloatValues;
 
     /// <summary>An empty record (option 0, zoom 0, both maps absent), as the save reader starts it.</summary>
     public EnvironmentConfig()

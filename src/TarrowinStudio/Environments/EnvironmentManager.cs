@@ -5,7 +5,7 @@ using TarrowinStudio.Platform.Diagnostics;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.Tasks;
 using TarrowinStudio.Platform.UI;
-using static TarrowinStudio.Design.DollDesignManager;
+using TarrowinStudio.Model;
 
 namespace TarrowinStudio.Environments;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using static TarrowinStudio.Design.DollDesignManager;
+using TarrowinStudio.Model;
 
 namespace TarrowinStudio.Environments;
 

@@ -28,10 +28,8 @@ public sealed partial class CharacterCamera
     public const string ShareSubject = "Check out my character!";
 
     Engine? engine;
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    Popup? m_popup;
-    ProcessingProgress? m_progress;
-    #pragma warning restore IDE1006
+    Popup? popup;
+    ProcessingProgress? progress;
     string shareSubject = "";
     string shareMessage = "";
     bool isProcessing;
@@ -52,15 +50,13 @@ public sealed partial class CharacterCamera
     public string SaveFolder { get; private set; } = "";
 
     /// <summary>Whether the application has input focus; a hand-off waits for it before deleting the file.</summary>
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public bool isFocus { get; private set; } = true;
-    #pragma warning restore IDE1006
+    public bool IsFocus { get; private set; } = true;
 
     /// <summary>A still share is in flight; another still share is ignored meanwhile.</summary>
     public bool IsProcessing => isProcessing;
 
     /// <summary>Whether a share is under way: the "Processing" popup is up, or a still or a video is on its way.</summary>
-    public bool IsSharing => isProcessing || sharingVideo || m_popup != null;
+    public bool IsSharing => isProcessing || sharingVideo || popup != null;
 
     /// <summary>Makes the GIF and video files; without it, exports that need a media recorder fail with a message.</summary>
     public IMediaRecorderFactory? MediaRecorders { get; set; }
@@ -82,7 +78,7 @@ public sealed partial class CharacterCamera
     {
         engine = running ?? throw new ArgumentNullException(nameof(running));
         SaveFolder = running.DataDirectory;
-        var recorder = m_Recorder;
+        var recorder = Recorder;
         recorder.OnPreProcessingDone = OnProcessingDone;
         recorder.OnFileSaveProgress = OnFileSaveProgress;
         recorder.OnFileSaved = OnFileSaved;
@@ -92,7 +88,7 @@ public sealed partial class CharacterCamera
     }
 
     /// <summary>Follows the application's input focus.</summary>
-    public void OnApplicationFocus(bool hasFocus) => isFocus = hasFocus;
+    public void OnApplicationFocus(bool hasFocus) => IsFocus = hasFocus;
 
     /// <summary>Opens the export settings popup "ShareSettings" on this camera.</summary>
     public void OpenSettings()
@@ -112,9 +108,9 @@ public sealed partial class CharacterCamera
     /// </summary>
     public void ShareImage()
     {
-        if (sharingVideo || m_popup != null)
+        if (sharingVideo || popup != null)
         {
-            if (m_popup is { IsOpen: false }) ShowProcessing();
+            if (popup is { IsOpen: false }) ShowProcessing();
             return;
         }
         if (IsVideoMode && MediaRecordersMissing() is { } why)
@@ -149,17 +145,17 @@ public sealed partial class CharacterCamera
     {
         var popups = Engine.Popups;
         if (!popups.HasTemplate("Processing")) return;
-        m_popup = popups.Get("Processing");
-        m_progress = m_popup.Node.GetComponentInChildren<ProcessingProgress>(includeInactive: true);
-        m_progress?.SetProgress(shownProgress);
-        m_progress?.SetStatus(shownStatus);
-        m_popup.Show();
+        popup = popups.Get("Processing");
+        progress = popup.Node.GetComponentInChildren<ProcessingProgress>(includeInactive: true);
+        progress?.SetProgress(shownProgress);
+        progress?.SetStatus(shownStatus);
+        popup.Show();
     }
 
     void SetStatus(string text)
     {
         shownStatus = text;
-        m_progress?.SetStatus(text);
+        progress?.SetStatus(text);
     }
 
     /// <summary>
@@ -170,7 +166,7 @@ public sealed partial class CharacterCamera
     public void AbandonShare()
     {
         if (engine == null || !IsSharing) return;
-        var recorder = m_Recorder;
+        var recorder = Recorder;
         // Stopping a task runs its clean-up: the processor disposes its media recorder, the hand-off deletes its file.
         engine.Tasks.StopAll(recorder);
         engine.Tasks.StopAll(this);
@@ -182,7 +178,7 @@ public sealed partial class CharacterCamera
     /// <summary>Starts the recorder, and with the turntable on, turns the figure once over the recording.</summary>
     public void StartRecording()
     {
-        var recorder = m_Recorder;
+        var recorder = Recorder;
         recorder.Record();
         if (TurntableEnabled && TurntableFigure != null && recorder.State == RecorderState.Recording && turntable is not { IsTurning: true })
             turntable = Turntable.Start(recorder, TurntableFigure);
@@ -208,7 +204,7 @@ public sealed partial class CharacterCamera
 
     void DoShare()
     {
-        var recorder = m_Recorder;
+        var recorder = Recorder;
         var reporter = Engine.ErrorReporter;
         switch (shareMode)
         {
@@ -243,7 +239,7 @@ public sealed partial class CharacterCamera
     /// <summary>Hands the recorded frames to the processor; a processor that cannot be made, or nothing recorded, ends the share with a message.</summary>
     void SaveWith(Func<IProcessor> makeProcessor)
     {
-        var recorder = m_Recorder;
+        var recorder = Recorder;
         SetStatus("Encoding");
         if (recorder.Frames.Count == 0)
         {
@@ -297,7 +293,7 @@ public sealed partial class CharacterCamera
     {
         var camera = Camera;
         var target = camera.TargetTexture ?? throw new InvalidOperationException("The export camera has no render texture to capture.");
-        var graphics = m_Recorder.Graphics;
+        var graphics = Recorder.Graphics;
         camera.Device ??= graphics;
         camera.Render();
         OnFileSaveProgress(0.2f);
@@ -327,7 +323,7 @@ public sealed partial class CharacterCamera
             try { (ShareTarget ?? throw new InvalidOperationException("This build has nowhere to hand exported files to.")).Share(filepath, shareSubject, shareMessage); }
             catch (Exception e) { failure = e; }
             if (failure != null) Fail(failure);
-            else yield return new WaitUntil(() => isFocus);
+            else yield return new WaitUntil(() => IsFocus);
         }
         finally
         {
@@ -383,9 +379,9 @@ public sealed partial class CharacterCamera
 
     void ShareComplete()
     {
-        m_popup?.Close();
-        m_popup = null;
-        m_progress = null;
+        popup?.Close();
+        popup = null;
+        progress = null;
         if (!sharingVideo) return;
         sharingVideo = false;
         if (heldVideoSettings is { } held) ModifyVideoSettings(held.Width, held.Fps, held.Seconds);
@@ -396,7 +392,7 @@ public sealed partial class CharacterCamera
     void OnFileSaveProgress(float percent)
     {
         shownProgress = percent;
-        m_progress?.SetProgress(percent);
+        progress?.SetProgress(percent);
         ProgressReported?.Invoke(percent);
     }
 
@@ -409,7 +405,7 @@ public sealed partial class CharacterCamera
 
     void Fail(Exception error)
     {
-        var recorder = m_Recorder;
+        var recorder = Recorder;
         if (recorder.State != RecorderState.PreProcessing) recorder.FlushMemory();
         ShareComplete();
         if (error is ExportRefusedException) Engine.Guard.Refuse("The export", error);

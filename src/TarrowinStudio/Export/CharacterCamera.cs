@@ -44,22 +44,20 @@ public sealed partial class CharacterCamera : Component
         ?? throw new InvalidOperationException($"The export camera node '{Node.Name}' has no camera.");
 
     /// <summary>The frame recorder on this node.</summary>
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public MemoryRecorder m_Recorder => Node.GetComponent<MemoryRecorder>()
-    #pragma warning restore IDE1006
+    public MemoryRecorder Recorder => Node.GetComponent<MemoryRecorder>()
         ?? throw new InvalidOperationException($"The export camera node '{Node.Name}' has no frame recorder.");
 
     public ShareExportMode Mode => mode;
 
     public ShareExportMode ExportMode => mode;
 
-    public float GifFPS => heldVideoSettings?.Fps ?? m_Recorder.FramePerSecond;
+    public float GifFPS => heldVideoSettings?.Fps ?? Recorder.FramePerSecond;
 
-    public float GifLengthSeconds => heldVideoSettings?.Seconds ?? m_Recorder.BufferSize;
+    public float GifLengthSeconds => heldVideoSettings?.Seconds ?? Recorder.BufferSize;
 
-    public float GifSize => heldVideoSettings?.Width ?? m_Recorder.Width;
+    public float GifSize => heldVideoSettings?.Width ?? Recorder.Width;
 
-    public int GifQuality => m_Recorder.Quality;
+    public int GifQuality => Recorder.Quality;
 
     /// <summary>Whether GIFs and videos turn the figure once, evenly, over their length.</summary>
     public bool TurntableEnabled
@@ -110,7 +108,7 @@ public sealed partial class CharacterCamera : Component
             return;
         }
         heldVideoSettings = null;
-        m_Recorder.Setup(true, width, width, fps, seconds, 0, 50);
+        Recorder.Setup(true, width, width, fps, seconds, 0, 50);
     }
 
     /// <summary>The current captions, mode and recording settings.</summary>
@@ -124,7 +122,7 @@ public sealed partial class CharacterCamera : Component
         GifFPS = GifFPS,
         GifLength = GifLengthSeconds,
         GifSize = GifSize,
-        GifQuality = m_Recorder.Quality,
+        GifQuality = Recorder.Quality,
     };
 
     /// <summary>

@@ -9,9 +9,7 @@ namespace TarrowinStudio.Export;
 
 public sealed partial class MemoryRecorder
 {
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    float m_Time;
-    #pragma warning restore IDE1006
+    float time;
     Camera? attachedCamera;
     IClock? clock;
     // The frame whose time was last counted: a camera drawn twice in a frame (a picture taken meanwhile) counts it once.
@@ -100,7 +98,7 @@ public sealed partial class MemoryRecorder
             Log.Warning("Attempting to save during the pre-processing step.");
             return;
         }
-        if (m_Frames.Count == 0)
+        if (frames.Count == 0)
         {
             Log.Warning("Nothing to save. Maybe you forgot to start the recorder ?");
             return;
@@ -128,17 +126,17 @@ public sealed partial class MemoryRecorder
         if (camera.TargetTexture is not { } source) return;
         if (clock.FrameCount == timedFrame) return;
         timedFrame = clock.FrameCount;
-        m_Time += clock.DeltaTime;
-        if (m_Time < m_TimePerFrame) return;
+        time += clock.DeltaTime;
+        if (time < timePerFrame) return;
 
-        if (m_Frames.Count > 0 && m_Frames.Count >= m_MaxFrameCount) m_RecycledRenderTexture = m_Frames.Dequeue();
-        m_Time -= m_TimePerFrame;
+        if (frames.Count > 0 && frames.Count >= maxFrameCount) recycledRenderTexture = frames.Dequeue();
+        time -= timePerFrame;
 
         var device = Graphics;
-        var frame = m_RecycledRenderTexture ?? device.CreateRenderTexture(m_Width, m_Height, 0);
-        m_RecycledRenderTexture = null;
+        var frame = recycledRenderTexture ?? device.CreateRenderTexture(width, height, 0);
+        recycledRenderTexture = null;
         device.Blit(source, frame);
-        m_Frames.Enqueue(frame);
+        frames.Enqueue(frame);
         FrameCaptured?.Invoke();
     }
 }

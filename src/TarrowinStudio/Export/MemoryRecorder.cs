@@ -12,44 +12,40 @@ namespace TarrowinStudio.Export;
 /// </summary>
 public sealed partial class MemoryRecorder : Component
 {
-    #pragma warning disable IDE0044, IDE1006 // set through reflection by the settings that clamp them; names that stored designs, events and other code rely on, kept as they are
-    [Min(8)] int m_Width = 320;
-    #pragma warning restore IDE0044, IDE1006
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    [Min(8)] int m_Height = 200;
-    bool m_AutoAspect = true;
-    #pragma warning restore IDE1006
-    #pragma warning disable IDE0044, IDE1006 // set through reflection by the settings that clamp them; names that stored designs, events and other code rely on, kept as they are
-    [Range(1, 30)] int m_FramePerSecond = 15;
-    [Min(-1)] int m_Repeat;
-    [Range(1, 100)] int m_Quality = 51;
-    [Min(0.1f)] float m_BufferSize = 3f;
-    #pragma warning restore IDE0044, IDE1006
+    #pragma warning disable IDE0044 // set through reflection by the settings that clamp them
+    [Min(8)] int width = 320;
+    #pragma warning restore IDE0044
+    [Min(8)] int height = 200;
+    bool autoAspect = true;
+    #pragma warning disable IDE0044 // set through reflection by the settings that clamp them
+    [Range(1, 30)] int framePerSecond = 15;
+    [Min(-1)] int repeat;
+    [Range(1, 100)] int quality = 51;
+    [Min(0.1f)] float bufferSize = 3f;
+    #pragma warning restore IDE0044
 
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    int m_MaxFrameCount;
-    float m_TimePerFrame;
-    readonly Queue<RenderTexture> m_Frames = new();
-    RenderTexture? m_RecycledRenderTexture;
-    readonly ReflectionUtils<MemoryRecorder> m_ReflectionUtils;
-    #pragma warning restore IDE1006
+    int maxFrameCount;
+    float timePerFrame;
+    readonly Queue<RenderTexture> frames = new();
+    RenderTexture? recycledRenderTexture;
+    readonly ReflectionUtils<MemoryRecorder> reflectionUtils;
 
     public MemoryRecorder()
     {
-        m_ReflectionUtils = new ReflectionUtils<MemoryRecorder>(this);
+        reflectionUtils = new ReflectionUtils<MemoryRecorder>(this);
         Init();
     }
 
     // A copied recorder gets its own queue and the copied settings, never the original's frames.
     MemoryRecorder(MemoryRecorder source) : this()
     {
-        m_Width = source.m_Width;
-        m_Height = source.m_Height;
-        m_AutoAspect = source.m_AutoAspect;
-        m_FramePerSecond = source.m_FramePerSecond;
-        m_Repeat = source.m_Repeat;
-        m_Quality = source.m_Quality;
-        m_BufferSize = source.m_BufferSize;
+        width = source.width;
+        height = source.height;
+        autoAspect = source.autoAspect;
+        framePerSecond = source.framePerSecond;
+        repeat = source.repeat;
+        quality = source.quality;
+        bufferSize = source.bufferSize;
         Enabled = source.Enabled;
         Init();
     }
@@ -71,23 +67,23 @@ public sealed partial class MemoryRecorder : Component
     public event Action<RecorderState>? StateChanged;
 
     /// <summary>The buffered frames, oldest first; a processor drains it.</summary>
-    public Queue<RenderTexture> Frames => m_Frames;
+    public Queue<RenderTexture> Frames => frames;
 
-    public int Width => m_Width;
-    public int Height => m_Height;
-    public bool AutoAspect => m_AutoAspect;
-    public int FramePerSecond => m_FramePerSecond;
-    public float BufferSize => m_BufferSize;
-    public int Repeat => m_Repeat;
-    public int Quality => m_Quality;
-    public float TimePerFrame => m_TimePerFrame;
+    public int Width => width;
+    public int Height => height;
+    public bool AutoAspect => autoAspect;
+    public int FramePerSecond => framePerSecond;
+    public float BufferSize => bufferSize;
+    public int Repeat => repeat;
+    public int Quality => quality;
+    public float TimePerFrame => timePerFrame;
 
     /// <summary>How many frames a full buffer holds.</summary>
-    public int MaxFrameCount => m_MaxFrameCount;
+    public int MaxFrameCount => maxFrameCount;
 
     /// <summary>GPU memory of a full buffer in MiB.</summary>
     // The pixel count is taken in floating point: a large stored size would overflow an int.
-    public float EstimatedMemoryUse => m_BufferSize * m_FramePerSecond * (m_Width * (float)m_Height * 4f) / 1048576f;
+    public float EstimatedMemoryUse => bufferSize * framePerSecond * (width * (float)height * 4f) / 1048576f;
 
     /// <summary>The camera on the recorder's own node, whose picture is recorded.</summary>
     public Camera? MyCam => Node?.GetComponent<Camera>();
@@ -101,13 +97,13 @@ public sealed partial class MemoryRecorder : Component
             return;
         }
         FlushMemory();
-        m_AutoAspect = autoAspect;
-        m_ReflectionUtils.ConstrainMin(m_ReflectionUtils.GetField(nameof(m_Width)), width);
-        if (!autoAspect) m_ReflectionUtils.ConstrainMin(m_ReflectionUtils.GetField(nameof(m_Height)), height);
-        m_ReflectionUtils.ConstrainRange(m_ReflectionUtils.GetField(nameof(m_FramePerSecond)), fps);
-        m_ReflectionUtils.ConstrainMin(m_ReflectionUtils.GetField(nameof(m_BufferSize)), bufferSize);
-        m_ReflectionUtils.ConstrainMin(m_ReflectionUtils.GetField(nameof(m_Repeat)), repeat);
-        m_ReflectionUtils.ConstrainRange(m_ReflectionUtils.GetField(nameof(m_Quality)), quality);
+        this.autoAspect = autoAspect;
+        reflectionUtils.ConstrainMin(reflectionUtils.GetField(nameof(MemoryRecorder.width)), width);
+        if (!autoAspect) reflectionUtils.ConstrainMin(reflectionUtils.GetField(nameof(MemoryRecorder.height)), height);
+        reflectionUtils.ConstrainRange(reflectionUtils.GetField(nameof(framePerSecond)), fps);
+        reflectionUtils.ConstrainMin(reflectionUtils.GetField(nameof(MemoryRecorder.bufferSize)), bufferSize);
+        reflectionUtils.ConstrainMin(reflectionUtils.GetField(nameof(MemoryRecorder.repeat)), repeat);
+        reflectionUtils.ConstrainRange(reflectionUtils.GetField(nameof(MemoryRecorder.quality)), quality);
         Init();
     }
 
@@ -116,8 +112,8 @@ public sealed partial class MemoryRecorder : Component
     {
         State = RecorderState.Paused;
         ComputeHeight();
-        m_MaxFrameCount = (int)MathF.Round(m_BufferSize * m_FramePerSecond, MidpointRounding.ToEven);
-        m_TimePerFrame = 1f / m_FramePerSecond;
+        maxFrameCount = (int)MathF.Round(bufferSize * framePerSecond, MidpointRounding.ToEven);
+        timePerFrame = 1f / framePerSecond;
     }
 
     /// <summary>
@@ -126,10 +122,10 @@ public sealed partial class MemoryRecorder : Component
     /// </summary>
     public void ComputeHeight()
     {
-        if (!m_AutoAspect) return;
+        if (!autoAspect) return;
         if (MyCam?.TargetTexture is not { } target) return;
         float aspect = (float)target.Width / target.Height;
-        m_Height = (int)MathF.Round(m_Width / aspect, MidpointRounding.ToEven);
+        height = (int)MathF.Round(width / aspect, MidpointRounding.ToEven);
     }
 
     /// <summary>Releases every buffered frame and pauses.</summary>
@@ -141,13 +137,13 @@ public sealed partial class MemoryRecorder : Component
             return;
         }
         Init();
-        if (m_RecycledRenderTexture != null)
+        if (recycledRenderTexture != null)
         {
-            Flush(m_RecycledRenderTexture);
-            m_RecycledRenderTexture = null;
+            Flush(recycledRenderTexture);
+            recycledRenderTexture = null;
         }
-        foreach (var frame in m_Frames) Flush(frame);
-        m_Frames.Clear();
+        foreach (var frame in frames) Flush(frame);
+        frames.Clear();
     }
 
     /// <summary>Releases a texture that a processor or the recorder no longer needs.</summary>

@@ -8,20 +8,18 @@ namespace TarrowinStudio.Model;
 /// </summary>
 public struct ConstraintSettings
 {
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public Vector3 translation;
-    public Vector3 rotation;
-    public Vector3 scale;
-    #pragma warning restore IDE1006
+    public Vector3 Translation;
+    public Vector3 Rotation;
+    public Vector3 Scale;
 
     public ConstraintSettings(Vector3 translation, Vector3 rotation, Vector3 scale)
     {
-        this.translation = translation;
-        this.rotation = rotation;
-        this.scale = scale;
+        this.Translation = translation;
+        this.Rotation = rotation;
+        this.Scale = scale;
     }
 
     /// <summary>A stored copy with three new vectors; later changes to these settings do not reach it.</summary>
     public readonly SerializableConstraintSettings Serialize() =>
-        new(new SerializableVector3(translation), new SerializableVector3(rotation), new SerializableVector3(scale));
+        new(new SerializableVector3(Translation), new SerializableVector3(Rotation), new SerializableVector3(Scale));
 }

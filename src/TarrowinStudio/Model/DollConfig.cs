@@ -9,14 +9,12 @@ namespace TarrowinStudio.Model;
 [Serializable]
 public sealed class DollConfig
 {
-    /// <summary>Older form of the part list (slot to part id); read only when <see cref="activePartsConfig"/> is absent.</summary>
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public Dictionary<DollPartType, string?>? activeParts;
-    public Dictionary<DollPartType, PartConfig?>? activePartsConfig;
-    public Dictionary<DollPartType, DollShaderConfig>? shaders;
+    /// <summary>Older form of the part list (slot to part id); read only when <see cref="ActivePartsConfig"/> is absent.</summary>
+    public Dictionary<DollPartType, string?>? ActiveParts;
+    public Dictionary<DollPartType, PartConfig?>? ActivePartsConfig;
+    public Dictionary<DollPartType, DollShaderConfig>? Shaders;
     public AnimationData.Animation Animation;
     public AnimationData.Style AnimStyle;
-    public Dictionary<DollPartData.DollBone, SerializableVector3>? boneScaling;
-    public Dictionary<DollPartType, SerializableConstraintSettings>? constraintData;
-    #pragma warning restore IDE1006
+    public Dictionary<DollPartData.DollBone, SerializableVector3>? BoneScaling;
+    public Dictionary<DollPartType, SerializableConstraintSettings>? ConstraintData;
 }

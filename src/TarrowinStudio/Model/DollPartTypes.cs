@@ -81,10 +81,10 @@ public static class DollPartTypes
     {
         if (partConfig == null) return null;
         var partner = Mirror(srcPartType);
-        return new PartConfig(partConfig.partId == null ? null : PartData.MirrorPartId(partConfig.partId, srcPartType))
+        return new PartConfig(partConfig.PartId == null ? null : PartData.MirrorPartId(partConfig.PartId, srcPartType))
         {
-            scaleIndicator = partConfig.scaleIndicator,
-            rightLeftIndicator = partner switch
+            ScaleIndicator = partConfig.ScaleIndicator,
+            RightLeftIndicator = partner switch
             {
                 DollPartType.WeaponsLeft => "L",
                 DollPartType.WeaponsRight => "R",

@@ -7,34 +7,32 @@ namespace TarrowinStudio.Model;
 [Serializable]
 public sealed class PartConfig : IEquatable<PartConfig>
 {
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public string? partId;
-    public string? scaleIndicator;
-    public string? rightLeftIndicator;
-    #pragma warning restore IDE1006
+    public string? PartId;
+    public string? ScaleIndicator;
+    public string? RightLeftIndicator;
 
-    public PartConfig(string? partId) => this.partId = partId;
+    public PartConfig(string? partId) => this.PartId = partId;
 
     public bool Equals(PartConfig? other) =>
         other != null
-        && string.Equals(partId, other.partId, StringComparison.Ordinal)
-        && string.Equals(scaleIndicator, other.scaleIndicator, StringComparison.Ordinal)
-        && string.Equals(rightLeftIndicator, other.rightLeftIndicator, StringComparison.Ordinal);
+        && string.Equals(PartId, other.PartId, StringComparison.Ordinal)
+        && string.Equals(ScaleIndicator, other.ScaleIndicator, StringComparison.Ordinal)
+        && string.Equals(RightLeftIndicator, other.RightLeftIndicator, StringComparison.Ordinal);
 
     public override int GetHashCode()
     {
         unchecked
         {
             int hash = 0;
-            if (partId != null) hash += StringComparer.Ordinal.GetHashCode(partId);
-            if (scaleIndicator != null) hash += StringComparer.Ordinal.GetHashCode(scaleIndicator);
-            if (rightLeftIndicator != null) hash += StringComparer.Ordinal.GetHashCode(rightLeftIndicator);
+            if (PartId != null) hash += StringComparer.Ordinal.GetHashCode(PartId);
+            if (ScaleIndicator != null) hash += StringComparer.Ordinal.GetHashCode(ScaleIndicator);
+            if (RightLeftIndicator != null) hash += StringComparer.Ordinal.GetHashCode(RightLeftIndicator);
             return hash;
         }
     }
 
     public override string ToString() =>
-        $"({Show(partId)}, {Show(scaleIndicator)}, {Show(rightLeftIndicator)})";
+        $"({Show(PartId)}, {Show(ScaleIndicator)}, {Show(RightLeftIndicator)})";
 
     static string Show(string? s) => s == null ? "absent" : $"\"{s}\"";
 }

@@ -6,20 +6,18 @@ namespace TarrowinStudio.Model;
 [Serializable]
 public sealed class SerializableVector3
 {
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public float x;
-    public float y;
-    public float z;
-    #pragma warning restore IDE1006
+    public float X;
+    public float Y;
+    public float Z;
 
     public SerializableVector3(Vector3 vector) : this(vector.X, vector.Y, vector.Z) { }
 
     public SerializableVector3(float x, float y, float z)
     {
-        this.x = x;
-        this.y = y;
-        this.z = z;
+        this.X = x;
+        this.Y = y;
+        this.Z = z;
     }
 
-    public Vector3 ToVector3() => new(x, y, z);
+    public Vector3 ToVector3() => new(X, Y, Z);
 }

@@ -22,9 +22,7 @@ public sealed class LineageDefinition : CharacterPreset<LineageData.Lineage>
     public readonly IReadOnlyList<Color> SkinColor;
 
     /// <summary>Local scale of each listed bone; every bone not listed (except Root) gets (1, 1, 1).</summary>
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public readonly IReadOnlyDictionary<DollPartData.DollBone, SerializableVector3> boneScaling;
-    #pragma warning restore IDE1006
+    public readonly IReadOnlyDictionary<DollPartData.DollBone, SerializableVector3> BoneScaling;
 
     /// <summary>The ears part; absent means no ears part.</summary>
     public readonly PartConfig? Ears;
@@ -54,7 +52,7 @@ public sealed class LineageDefinition : CharacterPreset<LineageData.Lineage>
         // Taller stretches the hips along x; heavier for the height widens them along y and z.
         float heightRatio = height / HUMAN_HEIGHT;
         float girth = MathF.Sqrt(weight / HUMAN_WEIGHT / heightRatio);
-        boneScaling = new ReadOnlyDictionary<DollPartData.DollBone, SerializableVector3>(
+        BoneScaling = new ReadOnlyDictionary<DollPartData.DollBone, SerializableVector3>(
             new Dictionary<DollPartData.DollBone, SerializableVector3>
             {
                 [DollPartData.DollBone.Hips] = new SerializableVector3(heightRatio, girth, girth),
@@ -76,7 +74,7 @@ public sealed class LineageDefinition : CharacterPreset<LineageData.Lineage>
     public override void Apply(DollDesignManager manager)
     {
         ArgumentNullException.ThrowIfNull(manager);
-        var doll = manager.doll;
+        var doll = manager.Doll;
 
         if (Ears != null) doll.SetPart(DollPartData.Of(manager.Engine).GetPartForConfig(Ears));
         else doll.ClearPart(DollPartType.Extra);
@@ -84,7 +82,7 @@ public sealed class LineageDefinition : CharacterPreset<LineageData.Lineage>
         // Every bone is reset, so proportions made by hand before do not survive a lineage choice.
         foreach (var bone in DollPartData.BoneValues)
         {
-            if (boneScaling.TryGetValue(bone, out var scale)) doll.SetScaleOnBone(bone, scale.ToVector3());
+            if (BoneScaling.TryGetValue(bone, out var scale)) doll.SetScaleOnBone(bone, scale.ToVector3());
             else if (bone != DollPartData.DollBone.Root) doll.SetScaleOnBone(bone, Vector3.One);
         }
     }

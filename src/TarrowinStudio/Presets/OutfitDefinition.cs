@@ -138,7 +138,7 @@ public sealed class OutfitDefinition : CharacterPreset<OutfitData.Outfit>
     public void SetOrClearPart(DollDesignManager manager, PartConfig? config, DollPartType type)
     {
         ArgumentNullException.ThrowIfNull(manager);
-        var doll = manager.doll;
+        var doll = manager.Doll;
         if (config == null) doll.ClearPart(type);
         else doll.SetPart(DollPartData.Of(manager.Engine).GetPartForConfig(config));
     }

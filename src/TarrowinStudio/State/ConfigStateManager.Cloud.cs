@@ -13,8 +13,8 @@ public sealed partial class ConfigStateManager
     public const string CloudUnavailableMessage = "cloud storage is not available";
 
     /// <summary>Saves the design to the signed-in player's cloud files through the current manager's cloud session; see <see cref="SnapshotStore.SaveToCloud"/>.</summary>
-    public static bool SaveToCloud(string name, DollPartController doll, Light? mainLight, DollDesignManager.EnvironmentOptions currentEnvironment,
-        Node dollGo, CharacterCamera exportManager, DollDesignManager.ZoomLevels zoomLevel)
+    public static bool SaveToCloud(string name, DollPartController doll, Light? mainLight, EnvironmentOptions currentEnvironment,
+        Node dollGo, CharacterCamera exportManager, ZoomLevels zoomLevel)
     {
         var manager = RestoreTarget();
         return Stores.SaveToCloud(name, manager.Cloud, manager.HandleSaveFailure, doll, mainLight, currentEnvironment, dollGo, exportManager, zoomLevel);

@@ -51,13 +51,13 @@ public sealed partial class ConfigStateManager
     // ---- snapshots and undo -------------------------------------------------------------
 
     /// <summary>The live design as one snapshot; shares only part identities with it.</summary>
-    public static ConfigState BuildState(DollPartController doll, Light? mainLight, DollDesignManager.EnvironmentOptions currentEnvironment,
-        Node dollGo, CharacterCamera exportManager, DollDesignManager.ZoomLevels zoomLevel) =>
+    public static ConfigState BuildState(DollPartController doll, Light? mainLight, EnvironmentOptions currentEnvironment,
+        Node dollGo, CharacterCamera exportManager, ZoomLevels zoomLevel) =>
         Stores.BuildState(doll, mainLight, currentEnvironment, dollGo, exportManager, zoomLevel);
 
     /// <summary>Takes a snapshot into the history, then rewrites the autosave with it.</summary>
-    public static void PushState(DollPartController doll, Light? mainLight, DollDesignManager.EnvironmentOptions currentEnvironment,
-        Node dollGo, CharacterCamera exportManager, DollDesignManager.ZoomLevels zoomLevel) =>
+    public static void PushState(DollPartController doll, Light? mainLight, EnvironmentOptions currentEnvironment,
+        Node dollGo, CharacterCamera exportManager, ZoomLevels zoomLevel) =>
         Stores.PushState(doll, mainLight, currentEnvironment, dollGo, exportManager, zoomLevel);
 
     /// <summary>Writes one snapshot as a save file; the old file is replaced only once the new one is complete.</summary>
@@ -94,9 +94,7 @@ public sealed partial class ConfigStateManager
     // ---- files --------------------------------------------------------------------------
 
     /// <summary>The file of a named local save.</summary>
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public static string dollConfigFilePath(string name) => Stores.dollConfigFilePath(name);
-    #pragma warning restore IDE1006
+    public static string DollConfigFilePath(string name) => Stores.DollConfigFilePath(name);
 
     /// <summary>Creates the directory holding <paramref name="path"/>, with its parents, when missing.</summary>
     public static void EnsureDir(string path)
@@ -136,8 +134,8 @@ public sealed partial class ConfigStateManager
     /// Saves the design under a name that cleaning leaves unchanged; false for any other name
     /// (with a breadcrumb when nothing of it survives). Replaces an existing save of that name.
     /// </summary>
-    public static bool SaveToFile(string name, DollPartController doll, Light? mainLight, DollDesignManager.EnvironmentOptions currentEnvironment,
-        Node dollGo, CharacterCamera exportManager, DollDesignManager.ZoomLevels zoomLevel) =>
+    public static bool SaveToFile(string name, DollPartController doll, Light? mainLight, EnvironmentOptions currentEnvironment,
+        Node dollGo, CharacterCamera exportManager, ZoomLevels zoomLevel) =>
         Stores.SaveToFile(name, doll, mainLight, currentEnvironment, dollGo, exportManager, zoomLevel);
 
     /// <summary>Whether a save name survives cleaning unchanged; an empty result adds the breadcrumb.</summary>

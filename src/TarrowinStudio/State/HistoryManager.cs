@@ -6,18 +6,16 @@ namespace TarrowinStudio.State;
 /// </summary>
 public sealed class HistoryManager
 {
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    readonly List<ConfigStateManager.ConfigState> ConfigList = new();
-    #pragma warning restore IDE1006
+    readonly List<ConfigStateManager.ConfigState> configList = new();
     readonly List<ConfigStateManager.ConfigState> redoList = new();
 
     /// <summary>How many snapshots the history holds.</summary>
-    public int Count => ConfigList.Count;
+    public int Count => configList.Count;
 
     /// <summary>Pushes a new snapshot; what undo left can no longer be redone.</summary>
     public void AddState(ConfigStateManager.ConfigState state)
     {
-        ConfigList.Add(state);
+        configList.Add(state);
         redoList.Clear();
     }
 
@@ -29,15 +27,15 @@ public sealed class HistoryManager
     public ConfigStateManager.ConfigState UndoState(bool unpushedChanges)
     {
         if (unpushedChanges)
-            return ConfigList.Count >= 1 ? ConfigList[^1] : default;
-        if (ConfigList.Count < 2) return default;
-        redoList.Add(ConfigList[^1]);
-        ConfigList.RemoveAt(ConfigList.Count - 1);
-        return ConfigList[^1];
+            return configList.Count >= 1 ? configList[^1] : default;
+        if (configList.Count < 2) return default;
+        redoList.Add(configList[^1]);
+        configList.RemoveAt(configList.Count - 1);
+        return configList[^1];
     }
 
     /// <summary>True when there is a snapshot to go back to: more than one on the stack.</summary>
-    public bool HasState() => ConfigList.Count > 1;
+    public bool HasState() => configList.Count > 1;
 
     /// <summary>Keeps a state that undo leaves without it being a snapshot (changes not yet pushed) for redo.</summary>
     public void KeepForRedo(ConfigStateManager.ConfigState state)
@@ -55,7 +53,7 @@ public sealed class HistoryManager
         if (redoList.Count == 0) return default;
         var state = redoList[^1];
         redoList.RemoveAt(redoList.Count - 1);
-        ConfigList.Add(state);
+        configList.Add(state);
         return state;
     }
 

@@ -115,37 +115,37 @@ internal sealed class SaveFormatReader
 
     DollConfig ReadDollConfig(int rec) => new()
     {
-        activeParts = Map<DollPartType, string?>(rec, 0, ActiveParts, static (r, e) => r.String(e, 1)),
-        activePartsConfig = Map<DollPartType, PartConfig?>(rec, 1, ActivePartsConfig,
+        ActiveParts = Map<DollPartType, string?>(rec, 0, ActiveParts, static (r, e) => r.String(e, 1)),
+        ActivePartsConfig = Map<DollPartType, PartConfig?>(rec, 1, ActivePartsConfig,
             static (r, e) => r.Once(r.Object(e, 1, PartClass), static (r2, p) => r2.ReadPartConfig(p))),
-        shaders = Map<DollPartType, DollShaderConfig>(rec, 2, Shaders,
+        Shaders = Map<DollPartType, DollShaderConfig>(rec, 2, Shaders,
             static (r, e) => r.Once(r.Object(e, 1, ShaderClass), static (r2, s) => r2.ReadShaderConfig(s))!),
         Animation = (AnimationData.Animation)Enum(rec, 3, AnimationClass),
         AnimStyle = (AnimationData.Style)Enum(rec, 4, StyleClass),
-        boneScaling = Map<DollPartData.DollBone, SerializableVector3>(rec, 5, BoneScaling, static (r, e) => r.Vector3(e, 1)!),
-        constraintData = Map<DollPartType, SerializableConstraintSettings>(rec, 6, ConstraintData,
+        BoneScaling = Map<DollPartData.DollBone, SerializableVector3>(rec, 5, BoneScaling, static (r, e) => r.Vector3(e, 1)!),
+        ConstraintData = Map<DollPartType, SerializableConstraintSettings>(rec, 6, ConstraintData,
             static (r, e) => r.ReadConstraintSettings(r.Object(e, 1, ConstraintClass))),
     };
 
     PartConfig ReadPartConfig(int rec) => new(String(rec, 0))
     {
-        scaleIndicator = String(rec, 1),
-        rightLeftIndicator = String(rec, 2),
+        ScaleIndicator = String(rec, 1),
+        RightLeftIndicator = String(rec, 2),
     };
 
     DollShaderConfig ReadShaderConfig(int rec) => new()
     {
-        colors = Map<DollColorType, SerializableColor>(rec, 0, ShaderColors, static (r, e) => r.ReadColor(r.Object(e, 1, ColorClass))),
-        ranges = Map<DollRangeType, float>(rec, 1, ShaderRanges, static (r, e) => r.Single(e, 1)),
+        Colors = Map<DollColorType, SerializableColor>(rec, 0, ShaderColors, static (r, e) => r.ReadColor(r.Object(e, 1, ColorClass))),
+        Ranges = Map<DollRangeType, float>(rec, 1, ShaderRanges, static (r, e) => r.Single(e, 1)),
     };
 
     EnvironmentConfig ReadEnvironmentConfig(int rec) => new()
     {
-        environmentOption = (DollDesignManager.EnvironmentOptions)Enum(rec, 0, EnvironmentOptionsClass),
-        zoomLevel = (DollDesignManager.ZoomLevels)Enum(rec, 1, ZoomLevelsClass),
-        colors = Map<DollDesignManager.ColorType, SerializableColor>(rec, 2, EnvironmentColors,
+        EnvironmentOption = (EnvironmentOptions)Enum(rec, 0, EnvironmentOptionsClass),
+        ZoomLevel = (ZoomLevels)Enum(rec, 1, ZoomLevelsClass),
+        Colors = Map<ColorType, SerializableColor>(rec, 2, EnvironmentColors,
             static (r, e) => r.ReadColor(r.Object(e, 1, ColorClass))),
-        floatValues = Map<EnvironmentConfig.EnvironmentFloats, float>(rec, 3, EnvironmentFloatValues, static (r, e) => r.Single(e, 1)),
+        FloatValues = Map<EnvironmentConfig.EnvironmentFloats, float>(rec, 3, EnvironmentFloatValues, static (r, e) => r.Single(e, 1)),
     };
 
     ExportConfig ReadExportConfig(int rec) => new()

@@ -87,22 +87,22 @@ internal sealed class SaveFormatWriter
     void WriteDollConfig(int id, DollConfig d)
     {
         BeginRecord(id, S.DollConfig);
-        WriteReference(d.activeParts, PendingKind.Map, S.ActiveParts);
-        WriteReference(d.activePartsConfig, PendingKind.Map, S.ActivePartsConfig);
-        WriteReference(d.shaders, PendingKind.Map, S.Shaders);
+        WriteReference(d.ActiveParts, PendingKind.Map, S.ActiveParts);
+        WriteReference(d.ActivePartsConfig, PendingKind.Map, S.ActivePartsConfig);
+        WriteReference(d.Shaders, PendingKind.Map, S.Shaders);
         WriteEnum(S.Animation, (int)d.Animation);
         WriteEnum(S.AnimationStyle, (int)d.AnimStyle);
-        WriteReference(d.boneScaling, PendingKind.Map, S.BoneScaling);
-        WriteReference(d.constraintData, PendingKind.Map, S.ConstraintData);
+        WriteReference(d.BoneScaling, PendingKind.Map, S.BoneScaling);
+        WriteReference(d.ConstraintData, PendingKind.Map, S.ConstraintData);
     }
 
     void WriteEnvironmentConfig(int id, EnvironmentConfig e)
     {
         BeginRecord(id, S.EnvironmentConfig);
-        WriteEnum(S.EnvironmentOptions, (int)e.environmentOption);
-        WriteEnum(S.ZoomLevels, (int)e.zoomLevel);
-        WriteReference(e.colors, PendingKind.Map, S.EnvironmentColors);
-        WriteReference(e.floatValues, PendingKind.Map, S.EnvironmentFloatValues);
+        WriteEnum(S.EnvironmentOptions, (int)e.EnvironmentOption);
+        WriteEnum(S.ZoomLevels, (int)e.ZoomLevel);
+        WriteReference(e.Colors, PendingKind.Map, S.EnvironmentColors);
+        WriteReference(e.FloatValues, PendingKind.Map, S.EnvironmentFloatValues);
     }
 
     void WriteExport(ExportConfig e)
@@ -122,41 +122,41 @@ internal sealed class SaveFormatWriter
     void WritePartConfig(int id, PartConfig p)
     {
         BeginRecord(id, S.PartConfig);
-        WriteString(p.partId);
-        WriteString(p.scaleIndicator);
-        WriteString(p.rightLeftIndicator);
+        WriteString(p.PartId);
+        WriteString(p.ScaleIndicator);
+        WriteString(p.RightLeftIndicator);
     }
 
     void WriteShaderConfig(int id, DollShaderConfig s)
     {
         BeginRecord(id, S.DollShaderConfig);
-        WriteReference(s.colors, PendingKind.Map, S.ShaderColors);
-        WriteReference(s.ranges, PendingKind.Map, S.ShaderRanges);
+        WriteReference(s.Colors, PendingKind.Map, S.ShaderColors);
+        WriteReference(s.Ranges, PendingKind.Map, S.ShaderRanges);
     }
 
     void WriteVector3(int id, SerializableVector3 v)
     {
         BeginRecord(id, S.SerializableVector3);
-        output.WriteSingle(v.x);
-        output.WriteSingle(v.y);
-        output.WriteSingle(v.z);
+        output.WriteSingle(v.X);
+        output.WriteSingle(v.Y);
+        output.WriteSingle(v.Z);
     }
 
     void WriteColor(SerializableColor c)
     {
         BeginRecord(-counter++, S.SerializableColor);
-        output.WriteSingle(c.r);
-        output.WriteSingle(c.g);
-        output.WriteSingle(c.b);
-        output.WriteSingle(c.a);
+        output.WriteSingle(c.R);
+        output.WriteSingle(c.G);
+        output.WriteSingle(c.B);
+        output.WriteSingle(c.A);
     }
 
     void WriteConstraintSettings(SerializableConstraintSettings c)
     {
         BeginRecord(-counter++, S.SerializableConstraintSettings);
-        WriteReference(c.translation, PendingKind.Vector3, null);
-        WriteReference(c.rotation, PendingKind.Vector3, null);
-        WriteReference(c.scale, PendingKind.Vector3, null);
+        WriteReference(c.Translation, PendingKind.Vector3, null);
+        WriteReference(c.Rotation, PendingKind.Vector3, null);
+        WriteReference(c.Scale, PendingKind.Vector3, null);
     }
 
     void WriteMap(int id, object map, SaveFormatMap kind)
@@ -187,7 +187,7 @@ internal sealed class SaveFormatWriter
             case Dictionary<DollPartType, SerializableConstraintSettings> m: WriteEntries(m, kind, static (w, v) => w.WriteConstraintSettings(v)); break;
             case Dictionary<DollColorType, SerializableColor> m: WriteEntries(m, kind, static (w, v) => w.WriteColor(v)); break;
             case Dictionary<DollRangeType, float> m: WriteEntries(m, kind, static (w, v) => w.output.WriteSingle(v)); break;
-            case Dictionary<DollDesignManager.ColorType, SerializableColor> m: WriteEntries(m, kind, static (w, v) => w.WriteColor(v)); break;
+            case Dictionary<ColorType, SerializableColor> m: WriteEntries(m, kind, static (w, v) => w.WriteColor(v)); break;
             case Dictionary<EnvironmentConfig.EnvironmentFloats, float> m: WriteEntries(m, kind, static (w, v) => w.output.WriteSingle(v)); break;
             default: throw new InvalidOperationException($"no stored form for a map of type {map.GetType()}");
         }

@@ -67,9 +67,7 @@ public sealed class SnapshotStore
     public string AutoSavePath => DataDirectory + "/Autosave/__autosave__.cf";
 
     /// <summary>The file of a named local save.</summary>
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public string dollConfigFilePath(string name) => DefaultSaveDirectory + "/" + name + SaveExtension;
-    #pragma warning restore IDE1006
+    public string DollConfigFilePath(string name) => DefaultSaveDirectory + "/" + name + SaveExtension;
 
     internal DollDesignManager BoundTarget =>
         RestoreTarget ?? throw new InvalidOperationException("No design manager restores the snapshots of this engine; create the design manager first.");
@@ -77,8 +75,8 @@ public sealed class SnapshotStore
     // ---- snapshots and undo -------------------------------------------------------------
 
     /// <summary>The live design as one snapshot; shares only part identities with it.</summary>
-    public ConfigState BuildState(DollPartController doll, Light? mainLight, DollDesignManager.EnvironmentOptions currentEnvironment,
-        Node dollGo, CharacterCamera exportManager, DollDesignManager.ZoomLevels zoomLevel)
+    public ConfigState BuildState(DollPartController doll, Light? mainLight, EnvironmentOptions currentEnvironment,
+        Node dollGo, CharacterCamera exportManager, ZoomLevels zoomLevel)
     {
         ArgumentNullException.ThrowIfNull(doll);
         ArgumentNullException.ThrowIfNull(exportManager);
@@ -88,8 +86,8 @@ public sealed class SnapshotStore
     }
 
     /// <summary>Takes a snapshot into the history, then rewrites the autosave with it.</summary>
-    public void PushState(DollPartController doll, Light? mainLight, DollDesignManager.EnvironmentOptions currentEnvironment,
-        Node dollGo, CharacterCamera exportManager, DollDesignManager.ZoomLevels zoomLevel)
+    public void PushState(DollPartController doll, Light? mainLight, EnvironmentOptions currentEnvironment,
+        Node dollGo, CharacterCamera exportManager, ZoomLevels zoomLevel)
     {
         var state = BuildState(doll, mainLight, currentEnvironment, dollGo, exportManager, zoomLevel);
         History.AddState(state);
@@ -137,7 +135,7 @@ public sealed class SnapshotStore
     public void ClearRedo() => History.ClearRedo();
 
     ConfigState BuildState(DollDesignManager manager) =>
-        BuildState(manager.doll, manager.MainLight, manager.GetEnvironment(), manager.dollGo, manager.ExportConfigManager, manager.ZoomLevel);
+        BuildState(manager.Doll, manager.MainLight, manager.GetEnvironment(), manager.DollGo, manager.ExportConfigManager, manager.ZoomLevel);
 
     // ---- files --------------------------------------------------------------------------
 
@@ -189,18 +187,18 @@ public sealed class SnapshotStore
     }
 
     /// <summary>Loads the named local save into <paramref name="manager"/>.</summary>
-    public DollConfig LoadStateFromFile(string name, DollDesignManager manager) => LoadFile(dollConfigFilePath(CheckedSaveName(name)), manager);
+    public DollConfig LoadStateFromFile(string name, DollDesignManager manager) => LoadFile(DollConfigFilePath(CheckedSaveName(name)), manager);
 
     /// <summary>
     /// Saves the design under a name that cleaning leaves unchanged; false for any other name
     /// (with a breadcrumb when nothing of it survives). Replaces an existing save of that name.
     /// </summary>
-    public bool SaveToFile(string name, DollPartController doll, Light? mainLight, DollDesignManager.EnvironmentOptions currentEnvironment,
-        Node dollGo, CharacterCamera exportManager, DollDesignManager.ZoomLevels zoomLevel)
+    public bool SaveToFile(string name, DollPartController doll, Light? mainLight, EnvironmentOptions currentEnvironment,
+        Node dollGo, CharacterCamera exportManager, ZoomLevels zoomLevel)
     {
         if (!IsAcceptedName(name)) return false;
         var state = BuildState(doll, mainLight, currentEnvironment, dollGo, exportManager, zoomLevel);
-        Save(dollConfigFilePath(name), state);
+        Save(DollConfigFilePath(name), state);
         return true;
     }
 
@@ -211,7 +209,7 @@ public sealed class SnapshotStore
     /// cache at once and its upload is queued, <paramref name="onFailure"/> running if it fails.
     /// </summary>
     public bool SaveToCloud(string name, ICloudSession cloud, Action onFailure, DollPartController doll, Light? mainLight,
-        DollDesignManager.EnvironmentOptions currentEnvironment, Node dollGo, CharacterCamera exportManager, DollDesignManager.ZoomLevels zoomLevel)
+        EnvironmentOptions currentEnvironment, Node dollGo, CharacterCamera exportManager, ZoomLevels zoomLevel)
     {
         if (!IsAcceptedName(name)) return false;
         if (!cloud.IsAvailable) throw new InvalidOperationException(CloudUnavailableMessage);
@@ -249,7 +247,7 @@ public sealed class SnapshotStore
     /// <summary>Deletes a named local save (a missing file is no error), then runs the completion.</summary>
     public void DeleteLocalFile(string name, Action? onComplete)
     {
-        string path = dollConfigFilePath(CheckedSaveName(name));
+        string path = DollConfigFilePath(CheckedSaveName(name));
         EnsureDir(path);
         File.Delete(path);
         onComplete?.Invoke();
@@ -289,7 +287,7 @@ public sealed class SnapshotStore
     {
         ArgumentNullException.ThrowIfNull(manager);
         if (state.Doll == null) throw new InvalidDataException("The stored design has no doll.");
-        manager.doll.ValidateConfig(state.Doll);
+        manager.Doll.ValidateConfig(state.Doll);
         if (state.Export != null) CharacterCamera.ValidateConfig(state.Export);
         if (state.Environment == null) throw new InvalidDataException("The stored design has no environment settings.");
         state.Environment.Apply(manager, manager.MainLight);

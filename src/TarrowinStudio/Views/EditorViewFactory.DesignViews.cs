@@ -75,12 +75,12 @@ public sealed partial class EditorViewFactory
         template.AddComponent<Tooltip>().Text = "Click to use this colour; right-click to remove it";
         var presets = node.AddComponent(new ColorPickerModifiablePresets(manager.Engine, picker, template, preview, create, delete)
         {
-            saveMode = presetStorage,
-            preferencesKey = ColorPresetsKey,
+            SaveMode = presetStorage,
+            PreferencesKey = ColorPresetsKey,
             FullNotice = full.Node,
             DeleteModeNotice = deleting.Node,
         });
-        full.Text = $"Full: {presets.maxPresets.ToString(CultureInfo.CurrentCulture)} presets at most";
+        full.Text = $"Full: {presets.MaxPresets.ToString(CultureInfo.CurrentCulture)} presets at most";
         presets.Awake();
         create.Clicked.AddListener(presets.CreatePresetButton);
         delete.Clicked.AddListener(() => presets.DeleteMode(true));

@@ -291,7 +291,7 @@ public sealed partial class EditorViewFactory
         var (bottomToggle, bottomInput) = CaptionRow(node, "BottomText", "Bottom");
         var export = Widgets.Button(node, "Share", "Export", "Export in the chosen mode: a still at once, a GIF or video after recording for its length");
         var view = node.AddComponent(new ExportControlsView(modes, Widgets.OptionTemplate(), fps, size, length, turntable, topToggle, topInput, bottomToggle, bottomInput, dockedOn));
-        foreach (var control in new[] { fps, size, length }) control.slider.ValueChanged.Bind(view, (v, _) => v.GifSliderUpdate());
+        foreach (var control in new[] { fps, size, length }) control.Slider.ValueChanged.Bind(view, (v, _) => v.GifSliderUpdate());
         turntable.ValueChanged.Bind(view, (v, on) => v.ToggleTurntable(on));
         topToggle.ValueChanged.Bind(view, (v, on) => v.ToggleTopText(on));
         bottomToggle.ValueChanged.Bind(view, (v, on) => v.ToggleBottomText(on));

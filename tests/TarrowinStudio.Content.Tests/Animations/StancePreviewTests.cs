@@ -46,9 +46,7 @@ public class StancePreviewTests
         Assert.True(covered > 20000);
     }
 
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    static readonly Lazy<DollPartData> catalogue = new(DollPartData.CreateWithoutTemplate);
-    #pragma warning restore IDE1006
+    static readonly Lazy<DollPartData> PartCatalogue = new(DollPartData.CreateWithoutTemplate);
 
     // Typical items of each stance, right hand first.
     static readonly Dictionary<string, (string Id, DollPartType Slot)[]> Items = new()
@@ -69,6 +67,6 @@ public class StancePreviewTests
     {
         if (!Items.TryGetValue(stance.Name, out var held)) yield break;
         foreach (var (id, slot) in held)
-            yield return StancePicture.Held(p, catalogue.Value.GetChoices(slot).Last(e => e.Id == id));
+            yield return StancePicture.Held(p, PartCatalogue.Value.GetChoices(slot).Last(e => e.Id == id));
     }
 }

@@ -9,7 +9,6 @@ using TarrowinStudio.Model;
 using TarrowinStudio.Platform.Assets;
 using TarrowinStudio.Platform.Rendering;
 using TarrowinStudio.Platform.SceneGraph;
-using static TarrowinStudio.Design.DollDesignManager;
 
 namespace TarrowinStudio.Content.Tests.Backdrops;
 

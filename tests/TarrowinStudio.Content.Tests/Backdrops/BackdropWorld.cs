@@ -2,7 +2,7 @@ using System.Numerics;
 using TarrowinStudio.Environments;
 using TarrowinStudio.Platform.Rendering;
 using TarrowinStudio.Platform.SceneGraph;
-using static TarrowinStudio.Design.DollDesignManager;
+using TarrowinStudio.Model;
 
 namespace TarrowinStudio.Content.Tests.Backdrops;
 

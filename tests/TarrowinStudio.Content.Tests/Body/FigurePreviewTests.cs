@@ -41,11 +41,11 @@ public class FigurePreviewTests
     {
         var byId = Templates.SharedContent.Parts.ToDictionary(p => p.Renderer.SharedMesh!.Name, p => p.Renderer.SharedMesh!);
         var definition = TarrowinStudio.Presets.OutfitData.OutfitOptions[(TarrowinStudio.Presets.OutfitData.Outfit)(outfit + (gender == "Male" ? 29 : 0))];
-        var ids = new List<string?> { definition.TorsoPart?.partId, definition.Hips?.partId };
+        var ids = new List<string?> { definition.TorsoPart?.PartId, definition.Hips?.PartId };
         foreach (var list in new[] { definition.ArmUpperRight, definition.ArmUpperLeft, definition.ArmLowerRight, definition.ArmLowerLeft, definition.HandRight, definition.HandLeft,
             definition.LegRight, definition.LegLeft, definition.ShoulderAttachmentRight, definition.ShoulderAttachmentLeft, definition.ElbowAttachmentRight, definition.ElbowAttachmentLeft,
             definition.KneeAttachmentRight, definition.KneeAttachmentLeft })
-            ids.Add(list[Math.Min(level, list.Count - 1)]?.partId);
+            ids.Add(list[Math.Min(level, list.Count - 1)]?.PartId);
         ids.AddRange(extras);
         var meshes = ids.OfType<string>().Distinct().Select(id => byId[id]).ToList();
         int covered = FigurePicture.Render(Path.Combine(OutDir(), name + ".png"), meshes, GeneralMaterialFactory.Create());

@@ -25,7 +25,7 @@ public class CharacterTemplateTests
         {
             void Check(PartConfig? c, DollPartType slot)
             {
-                if (c?.partId is { } id) Assert.True(slots.TryGetValue(id, out var s) && s == slot, $"{id} in {slot}");
+                if (c?.PartId is { } id) Assert.True(slots.TryGetValue(id, out var s) && s == slot, $"{id} in {slot}");
             }
             Check(outfit.TorsoPart, DollPartType.Torso);
             Check(outfit.Hips, DollPartType.Hips);

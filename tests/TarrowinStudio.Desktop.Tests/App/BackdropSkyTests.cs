@@ -4,7 +4,7 @@ using TarrowinStudio.Content.Backdrops;
 using TarrowinStudio.Desktop.App;
 using TarrowinStudio.Desktop.Tests.Gui;
 using TarrowinStudio.Platform.Assets;
-using static TarrowinStudio.Design.DollDesignManager;
+using TarrowinStudio.Model;
 
 namespace TarrowinStudio.Desktop.Tests.App;
 

@@ -33,7 +33,7 @@ public sealed class DesignFileCommandTests : IDisposable
         using var host = new HeadlessHost(Path.Combine(folder, "maker"), new Editor.DesignerSetup { Seed = seed });
         host.RunFrames(1);
         var m = host.Designer.Manager;
-        ConfigStateManager.Save(path, ConfigStateManager.BuildState(m.doll, m.MainLight, m.GetEnvironment(), m.dollGo, m.ExportConfigManager, m.ZoomLevel));
+        ConfigStateManager.Save(path, ConfigStateManager.BuildState(m.Doll, m.MainLight, m.GetEnvironment(), m.DollGo, m.ExportConfigManager, m.ZoomLevel));
         return path;
     }
 

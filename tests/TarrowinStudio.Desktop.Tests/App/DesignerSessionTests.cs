@@ -58,7 +58,7 @@ public sealed class DesignerSessionTests : IDisposable
     byte[] Design()
     {
         var m = Manager;
-        var state = ConfigStateManager.BuildState(m.doll, m.MainLight, m.GetEnvironment(), m.dollGo, m.ExportConfigManager, m.ZoomLevel);
+        var state = ConfigStateManager.BuildState(m.Doll, m.MainLight, m.GetEnvironment(), m.DollGo, m.ExportConfigManager, m.ZoomLevel);
         state.Export!.GifQuality = 0;
         return SaveFormat.Write(state);
     }
@@ -68,17 +68,17 @@ public sealed class DesignerSessionTests : IDisposable
     [InlineData("RotateRight", -2f)]
     public void ADrawnToolbarButtonClickedWithTheMouseRunsIt(string button, float turn)
     {
-        float before = Manager.dollGo.EulerAngles.Y;
+        float before = Manager.DollGo.EulerAngles.Y;
 
         Click(button);
 
-        Assert.Equal(turn, Euler.Normalize(Manager.dollGo.EulerAngles.Y - before + 180f) - 180f, 3);
+        Assert.Equal(turn, Euler.Normalize(Manager.DollGo.EulerAngles.Y - before + 180f) - 180f, 3);
     }
 
     [Fact]
     public void ADragAndTheWheelOnFreeViewportSpaceSteerTheView()
     {
-        float turn = Manager.dollGo.EulerAngles.Y;
+        float turn = Manager.DollGo.EulerAngles.Y;
         var zoom = Manager.ZoomLevel;
 
         window.Drag(FreeSpace, FreeSpace + new Vector2(30f, 0f), SDLButton.SDL_BUTTON_RIGHT);
@@ -87,7 +87,7 @@ public sealed class DesignerSessionTests : IDisposable
         window.Wheel(1f, FreeSpace);
         window.Frames(1);
 
-        Assert.Equal(-15f, Euler.Normalize(Manager.dollGo.EulerAngles.Y - turn + 180f) - 180f, 3);
+        Assert.Equal(-15f, Euler.Normalize(Manager.DollGo.EulerAngles.Y - turn + 180f) - 180f, 3);
         Assert.Equal(zoom - 1, Manager.ZoomLevel);
     }
 
@@ -96,12 +96,12 @@ public sealed class DesignerSessionTests : IDisposable
     {
         var rect = window.App.Presenter!.RectOf(designer.Shell.Navigation.Find("ColoursNav")!.GetComponent<Button>()!)!.Value;
         var onPanel = new Vector2(rect.Min.X + 4f, rect.Max.Y + 6f);
-        float turn = Manager.dollGo.EulerAngles.Y, x = Manager.MoveCameras[0].Node.Position.X;
+        float turn = Manager.DollGo.EulerAngles.Y, x = Manager.MoveCameras[0].Node.Position.X;
 
         window.Drag(onPanel, onPanel + new Vector2(200f, 0f), SDLButton.SDL_BUTTON_RIGHT);
         window.Drag(onPanel, onPanel + new Vector2(200f, 0f), SDLButton.SDL_BUTTON_LEFT);
 
-        Assert.Equal(turn, Manager.dollGo.EulerAngles.Y);
+        Assert.Equal(turn, Manager.DollGo.EulerAngles.Y);
         Assert.Equal(x, Manager.MoveCameras[0].Node.Position.X);
     }
 

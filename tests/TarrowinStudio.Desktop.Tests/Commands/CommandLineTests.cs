@@ -1,6 +1,7 @@
 using static TarrowinStudio.Desktop.Tests.Commands.CommandRun;
 using TarrowinStudio.Design;
 using TarrowinStudio.Desktop.Commands;
+using TarrowinStudio.Model;
 
 namespace TarrowinStudio.Desktop.Tests.Commands;
 
@@ -154,13 +155,13 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData("face", DollDesignManager.ZoomLevels.FACE)]
-    [InlineData("FULL_BODY", DollDesignManager.ZoomLevels.FULL_BODY)]
-    [InlineData("Zoomed_Out", DollDesignManager.ZoomLevels.ZOOMED_OUT)]
-    [InlineData("-3", DollDesignManager.ZoomLevels.FACE)]
-    [InlineData("0", DollDesignManager.ZoomLevels.STANDARD)]
-    [InlineData("1", DollDesignManager.ZoomLevels.ZOOMED_OUT)]
-    public void TheZoomParserTakesNamesAndNumbers(string text, DollDesignManager.ZoomLevels level) =>
+    [InlineData("face", ZoomLevels.FACE)]
+    [InlineData("FULL_BODY", ZoomLevels.FULL_BODY)]
+    [InlineData("Zoomed_Out", ZoomLevels.ZOOMED_OUT)]
+    [InlineData("-3", ZoomLevels.FACE)]
+    [InlineData("0", ZoomLevels.STANDARD)]
+    [InlineData("1", ZoomLevels.ZOOMED_OUT)]
+    public void TheZoomParserTakesNamesAndNumbers(string text, ZoomLevels level) =>
         Assert.Equal(level, CommandValue.Zoom.Parse(text));
 
     [Theory]

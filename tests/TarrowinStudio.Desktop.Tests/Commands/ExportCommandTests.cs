@@ -59,7 +59,7 @@ public sealed class ExportCommandTests : IDisposable
         foreach (int seed in Enumerable.Range(1, 10))
         {
             string design = Design(seed, out var config);
-            int slotsInUse = config.activePartsConfig!.Values.Count(p => p != null);
+            int slotsInUse = config.ActivePartsConfig!.Values.Count(p => p != null);
             foreach (var mode in new[] { "glb", "vrm" })
             {
                 var bytes = File.ReadAllBytes(Export(design, mode));
@@ -71,7 +71,7 @@ public sealed class ExportCommandTests : IDisposable
                     Assert.Equal(FigureModel.LoadClip(config.AnimStyle, animation.Name).Length, animation.Duration, 3);
                 // Held items hang under the hands.
                 foreach (var slot in new[] { DollPartType.WeaponsRight, DollPartType.WeaponsLeft, DollPartType.WeaponsTwoHanded })
-                    if (config.activePartsConfig[slot] != null)
+                    if (config.ActivePartsConfig[slot] != null)
                         Assert.StartsWith("Hand_", model.LogicalNodes.Single(n => n.Name == slot.ToString()).VisualParent.Name);
                 if (mode != "vrm") continue;
 
@@ -112,7 +112,7 @@ public sealed class ExportCommandTests : IDisposable
 
         Assert.Empty(model.LogicalSkins);
         Assert.Empty(model.LogicalAnimations);
-        Assert.Equal(config.activePartsConfig!.Values.Count(p => p != null), model.LogicalNodes.Count(n => n.Mesh != null));
+        Assert.Equal(config.ActivePartsConfig!.Values.Count(p => p != null), model.LogicalNodes.Count(n => n.Mesh != null));
     }
 
     [Fact]

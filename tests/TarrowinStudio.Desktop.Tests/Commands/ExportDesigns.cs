@@ -26,21 +26,21 @@ public static class ExportDesigns
             var choices = catalogue.GetChoices(slot);
             return choices[random.Next(choices.Count)];
         }
-        foreach (var slot in Gear) doll.activePartsConfig![slot] = Pick(slot).Config;
+        foreach (var slot in Gear) doll.ActivePartsConfig![slot] = Pick(slot).Config;
         doll.AnimStyle = (AnimationData.Style)random.Next(AnimationData.StyleNameMap.Count);
         if (heldItems)
         {
             var right = Pick(DollPartType.WeaponsRight);
-            doll.activePartsConfig![right.Type] = right.Config;
-            doll.activePartsConfig[DollPartType.WeaponsLeft] = Pick(DollPartType.WeaponsLeft).Config;
+            doll.ActivePartsConfig![right.Type] = right.Config;
+            doll.ActivePartsConfig[DollPartType.WeaponsLeft] = Pick(DollPartType.WeaponsLeft).Config;
             if (right.CompatibleStances is { Count: > 0 } stances) doll.AnimStyle = stances[random.Next(stances.Count)];
         }
         doll.Animation = (AnimationData.Animation)random.Next(4);
         // Every bone's scale is stored, the skeleton's root with its centimetre scale.
-        doll.boneScaling ??= DollPartData.BoneValues.ToDictionary(b => b, b => new SerializableVector3(b == DollPartData.DollBone.Root ? new System.Numerics.Vector3(0.01f) : System.Numerics.Vector3.One));
-        doll.boneScaling[DollPartData.DollBone.HandR] = new SerializableVector3(1.25f, 1.1f, 1.1f);
-        doll.boneScaling[DollPartData.DollBone.UpperLegL] = new SerializableVector3(1.15f, 1f, 1f);
-        doll.boneScaling[DollPartData.DollBone.Head] = new SerializableVector3(1.1f, 1.1f, 1.1f);
+        doll.BoneScaling ??= DollPartData.BoneValues.ToDictionary(b => b, b => new SerializableVector3(b == DollPartData.DollBone.Root ? new System.Numerics.Vector3(0.01f) : System.Numerics.Vector3.One));
+        doll.BoneScaling[DollPartData.DollBone.HandR] = new SerializableVector3(1.25f, 1.1f, 1.1f);
+        doll.BoneScaling[DollPartData.DollBone.UpperLegL] = new SerializableVector3(1.15f, 1f, 1f);
+        doll.BoneScaling[DollPartData.DollBone.Head] = new SerializableVector3(1.1f, 1.1f, 1.1f);
         File.WriteAllBytes(path, SaveFormat.Write(state));
         return doll;
     }

@@ -19,19 +19,19 @@ public sealed class InspectCommandTests : IDisposable
     static ConfigState Design() => new(
         new DollConfig
         {
-            activePartsConfig = new() { [DollPartType.Head] = new PartConfig("Chr_Head_Male_01"), [DollPartType.Hair] = null, [DollPartType.WeaponsRight] = new PartConfig("Archer-Bow") { scaleIndicator = "M", rightLeftIndicator = "R" } },
-            shaders = new() { [DollPartType.Head] = new DollShaderConfig { colors = new() { [DollColorType.Skin] = new(0.1f, 1e-40f, -0f, 1f) }, ranges = new() { [DollRangeType.Emission] = float.NaN } } },
+            ActivePartsConfig = new() { [DollPartType.Head] = new PartConfig("Chr_Head_Male_01"), [DollPartType.Hair] = null, [DollPartType.WeaponsRight] = new PartConfig("Archer-Bow") { ScaleIndicator = "M", RightLeftIndicator = "R" } },
+            Shaders = new() { [DollPartType.Head] = new DollShaderConfig { Colors = new() { [DollColorType.Skin] = new(0.1f, 1e-40f, -0f, 1f) }, Ranges = new() { [DollRangeType.Emission] = float.NaN } } },
             Animation = AnimationData.Animation.WALK,
             AnimStyle = (AnimationData.Style)77,
-            boneScaling = new() { [DollPartData.DollBone.Hips] = new SerializableVector3(1f, 1.1f, float.PositiveInfinity) },
-            constraintData = new(),
+            BoneScaling = new() { [DollPartData.DollBone.Hips] = new SerializableVector3(1f, 1.1f, float.PositiveInfinity) },
+            ConstraintData = new(),
         },
         new EnvironmentConfig
         {
-            environmentOption = DollDesignManager.EnvironmentOptions.Glacier,
-            zoomLevel = DollDesignManager.ZoomLevels.TORSO,
-            colors = new() { [DollDesignManager.ColorType.FOG] = new(0.7f, 0.8f, 0.9f, 1f) },
-            floatValues = new() { [EnvironmentConfig.EnvironmentFloats.CAM_Z] = 3.3333333f },
+            EnvironmentOption = EnvironmentOptions.Glacier,
+            ZoomLevel = ZoomLevels.TORSO,
+            Colors = new() { [ColorType.FOG] = new(0.7f, 0.8f, 0.9f, 1f) },
+            FloatValues = new() { [EnvironmentConfig.EnvironmentFloats.CAM_Z] = 3.3333333f },
         },
         new ExportConfig { TopText = "勇者 ✨", BottomText = null, TopTextEnabled = true, ExportMode = ShareExportMode.GIF, GifFPS = 15, GifLength = 3, GifSize = 320, GifQuality = 51 });
 

@@ -43,7 +43,7 @@ public sealed class NewCommandTests
             Assert.True(code == 0, err);
             Assert.Contains(path, output);
             var state = SaveFormat.Read(File.ReadAllBytes(path));
-            Assert.Equal(DollPartTypes.Values.Count, state.Doll!.activePartsConfig!.Count);
+            Assert.Equal(DollPartTypes.Values.Count, state.Doll!.ActivePartsConfig!.Count);
             Assert.NotNull(state.Environment);
             Assert.Equal(15f, state.Export!.GifFPS);
 
@@ -53,11 +53,11 @@ public sealed class NewCommandTests
             Assert.Equal(0, inspect.Code);
             using var json = System.Text.Json.JsonDocument.Parse(inspect.Out);
             var parts = json.RootElement.GetProperty("Doll").GetProperty("activePartsConfig");
-            foreach (var (slot, part) in state.Doll.activePartsConfig)
+            foreach (var (slot, part) in state.Doll.ActivePartsConfig)
             {
                 var shown = parts.GetProperty(slot.ToString());
                 if (part == null) Assert.Equal(System.Text.Json.JsonValueKind.Null, shown.ValueKind);
-                else Assert.Equal(part.partId, shown.GetProperty("partId").GetString());
+                else Assert.Equal(part.PartId, shown.GetProperty("partId").GetString());
             }
             Assert.Equal(bytes, File.ReadAllBytes(path));
             Assert.Equal(new[] { path }, Directory.GetFileSystemEntries(folder));

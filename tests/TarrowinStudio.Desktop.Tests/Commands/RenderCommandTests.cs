@@ -59,7 +59,7 @@ public sealed class RenderCommandTests : IDisposable
             var m = shell.Manager;
             // Every zone in one paint under white light: any figure pixel shows that paint, only brighter or darker.
             foreach (var channel in DollColorTypes.Values) m.ApplyColorToAllParts(channel, paint);
-            foreach (var (target, colour) in new[] { (DollDesignManager.ColorType.BACKGROUND, background), (DollDesignManager.ColorType.SUN_LIGHT, Color.White), (DollDesignManager.ColorType.AMBIENT_LIGHT, new Color(0.5f, 0.5f, 0.5f, 1f)) })
+            foreach (var (target, colour) in new[] { (ColorType.BACKGROUND, background), (ColorType.SUN_LIGHT, Color.White), (ColorType.AMBIENT_LIGHT, new Color(0.5f, 0.5f, 0.5f, 1f)) })
             {
                 m.SetColorType(target);
                 m.ColorChanged(colour);

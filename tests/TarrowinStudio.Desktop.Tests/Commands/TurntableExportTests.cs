@@ -57,7 +57,7 @@ public sealed class TurntableExportTests : IDisposable
     string Turn(byte[] design, float degrees)
     {
         var state = SaveFormat.Read(design);
-        state.Environment!.floatValues![EnvironmentConfig.EnvironmentFloats.DOLL_ROTATION] += degrees;
+        state.Environment!.FloatValues![EnvironmentConfig.EnvironmentFloats.DOLL_ROTATION] += degrees;
         string path = Out($"Turned{degrees:0}.cf");
         File.WriteAllBytes(path, SaveFormat.Write(state));
         return path;

@@ -76,6 +76,6 @@ public sealed class SentryReporterTests
         var hub = new ReportingHub();
         Assert.Equal(starts, new SentryManager().Start(hub, dsn, (_, _) => new Platform.Diagnostics.InMemoryErrorReporter()));
         Assert.Equal(starts, hub.HasService);
-        Assert.False(new SentryManager { enableSentry = false }.Start(new ReportingHub(), dsn, (_, _) => throw new InvalidOperationException()));
+        Assert.False(new SentryManager { EnableSentry = false }.Start(new ReportingHub(), dsn, (_, _) => throw new InvalidOperationException()));
     }
 }

@@ -22,7 +22,7 @@ public sealed class ColorMenuWindowTests : IDisposable
         DollFixture.Install();
         window = new DesignerWindow();
         designer = window.App.StartDesigner();
-        designer.Manager.selectedPartType = DollPartType.Torso;
+        designer.Manager.SelectedPartType = DollPartType.Torso;
         view = new EditorViewFactory(designer.Manager).BuildColorTypeSelectionView();
         designer.Shell.AddView("Menu", view.Node);
         designer.Shell.ShowView("Menu");
@@ -41,7 +41,7 @@ public sealed class ColorMenuWindowTests : IDisposable
         var presenter = window.App.Presenter!;
         // A label wider than its column pushes its own slider, and only that one, to the right.
         var starts = DollRangeTypes.Values.Select(range =>
-            (presenter.RectOf(view.rangeSliders[range].slider) ?? throw new InvalidOperationException($"The slider of {range} was not drawn.")).Min.X).ToList();
+            (presenter.RectOf(view.RangeSliders[range].Slider) ?? throw new InvalidOperationException($"The slider of {range} was not drawn.")).Min.X).ToList();
 
         Assert.All(starts, x => Assert.Equal(starts[0], x, 0.5f));
     }
@@ -50,14 +50,14 @@ public sealed class ColorMenuWindowTests : IDisposable
     public void EachDragOfARangeSliderIsUndoneOnItsOwn()
     {
         var presenter = window.App.Presenter!;
-        float Range(DollRangeType range) => designer.Manager.doll.GetRangeFloat(DollPartType.Torso, range);
+        float Range(DollRangeType range) => designer.Manager.Doll.GetRangeFloat(DollPartType.Torso, range);
         Vector2 At(DollRangeType range, float x)
         {
-            var bar = presenter.RectOf(view.rangeSliders[range].slider) ?? throw new InvalidOperationException($"The slider of {range} was not drawn.");
+            var bar = presenter.RectOf(view.RangeSliders[range].Slider) ?? throw new InvalidOperationException($"The slider of {range} was not drawn.");
             return new Vector2(bar.Min.X + (bar.Max.X - bar.Min.X) * x, (bar.Min.Y + bar.Max.Y) * 0.5f);
         }
         // The channel buttons step aside, so the sliders are inside this small window.
-        foreach (var child in view.colorTypeScrollContent.Children.Where(c => c.GetComponent<EnumComboSlider>() == null).ToList()) child.SetActive(false);
+        foreach (var child in view.ColorTypeScrollContent.Children.Where(c => c.GetComponent<EnumComboSlider>() == null).ToList()) child.SetActive(false);
         window.Frames(2);
         float smoothness = Range(DollRangeType.Smoothness);
 

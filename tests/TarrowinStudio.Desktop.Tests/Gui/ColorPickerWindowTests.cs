@@ -26,9 +26,9 @@ public sealed class ColorPickerWindowTests : IDisposable
         DollFixture.Install();
         window = new DesignerWindow();
         designer = window.App.StartDesigner();
-        designer.Manager.selectedPartType = DollPartType.Head;
-        designer.Manager.selectedDollColorType = DollColorType.Hair;
-        designer.Manager.colorType = DollDesignManager.ColorType.DOLL;
+        designer.Manager.SelectedPartType = DollPartType.Head;
+        designer.Manager.SelectedDollColorType = DollColorType.Hair;
+        designer.Manager.ColorType = ColorType.DOLL;
         view = new EditorViewFactory(designer.Manager).BuildColorPickerView();
         designer.Shell.AddView("Picker", view.Node);
         designer.Shell.ShowView("Picker");
@@ -41,7 +41,7 @@ public sealed class ColorPickerWindowTests : IDisposable
         DollFixture.Uninstall();
     }
 
-    ColorPicker Picker => view.colorPicker;
+    ColorPicker Picker => view.ColorPicker;
 
     (Vector2 Min, Vector2 Max) Square => window.App.Presenter!.ColorPickers.SquareOf(Picker) ?? throw new InvalidOperationException("The square was not drawn.");
 
@@ -73,7 +73,7 @@ public sealed class ColorPickerWindowTests : IDisposable
         AssertNear(Color.FromHsv(1f / 3f, 0.75f, 0.8f), Picker.Color, 0.01f);
         Assert.False(Picker.IsDragging);
         // Every move reached the design, and each drag became one snapshot as it ended.
-        Assert.Equal(Picker.Color, designer.Manager.doll.GetColor(DollPartType.Head, DollColorType.Hair));
+        Assert.Equal(Picker.Color, designer.Manager.Doll.GetColor(DollPartType.Head, DollColorType.Hair));
         Assert.False(designer.Manager.MinorStatePending);
         Assert.Equal(snapshots + 2, ConfigStateManager.History.Count);
 
@@ -132,7 +132,7 @@ public sealed class ColorPickerWindowTests : IDisposable
         window.Frames(2);
 
         Assert.Equal("3366CC", Picker.Hex);
-        Assert.Equal(Picker.Color, designer.Manager.doll.GetColor(DollPartType.Head, DollColorType.Hair));
+        Assert.Equal(Picker.Color, designer.Manager.Doll.GetColor(DollPartType.Head, DollColorType.Hair));
 
         var red = FieldAt(1, 0);
         window.Drag(red, red + new Vector2(60f, 0f), SDLButton.SDL_BUTTON_LEFT);
@@ -146,7 +146,7 @@ public sealed class ColorPickerWindowTests : IDisposable
         Assert.Equal(snapshots + 2, ConfigStateManager.History.Count);
         window.Key(SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_CTRL);
         window.Frames(2);
-        Assert.Equal("3366CC", ColorPicker.ToHex(designer.Manager.doll.GetColor(DollPartType.Head, DollColorType.Hair)));
+        Assert.Equal("3366CC", ColorPicker.ToHex(designer.Manager.Doll.GetColor(DollPartType.Head, DollColorType.Hair)));
         Assert.Equal("3366CC", Picker.Hex);
     }
 
@@ -193,7 +193,7 @@ public sealed class ColorPickerWindowTests : IDisposable
         window.Frames(2);
 
         var presets = view.Node.GetComponent<ColorPickerModifiablePresets>()!;
-        var swatch = presets.presetButtons.Values.Single().GetComponent<Button>()!;
+        var swatch = presets.PresetButtons.Values.Single().GetComponent<Button>()!;
         var drawn = window.App.Presenter!.RectOf(swatch)!.Value;
         var picture = new WindowPicture(window.App);
 

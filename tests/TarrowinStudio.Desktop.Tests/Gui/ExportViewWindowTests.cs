@@ -39,7 +39,7 @@ public sealed class ExportViewWindowTests : IDisposable
     {
         var top = Rect(view.TopTextInput);
         var bottom = Rect(view.BottomTextInput);
-        var number = Rect(view.GifFPS.textInput);
+        var number = Rect(view.GifFPS.TextInput);
         Assert.Equal(top.Min.X, bottom.Min.X, 0.5f);
         Assert.Equal(top.Max.X, bottom.Max.X, 0.5f);
         Assert.Equal(number.Max.X, top.Max.X, 1f);

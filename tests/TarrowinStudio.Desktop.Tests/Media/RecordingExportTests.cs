@@ -24,7 +24,7 @@ public sealed class RecordingExportTests : IDisposable
         window = new DesignerWindow();
         DesignSceneSettings scene;
         (scene, manager) = DesignScene.Start(window.App, new NoCloudSession());
-        recorder = scene.ExportConfigManager.m_Recorder;
+        recorder = scene.ExportConfigManager.Recorder;
         output = Path.Combine(window.DataDirectory, "exports");
     }
 

@@ -36,7 +36,7 @@ public sealed class DollShadingTests : IDisposable
             var m = designer.Manager;
             foreach (var channel in DollColorTypes.Values)
                 m.ApplyColorToAllParts(channel, channels.FirstOrDefault(c => c.Channel == channel).Colour is { A: > 0f } own ? own : paint);
-            foreach (var (target, colour) in new[] { (DollDesignManager.ColorType.BACKGROUND, background), (DollDesignManager.ColorType.SUN_LIGHT, Color.White), (DollDesignManager.ColorType.AMBIENT_LIGHT, new Color(0.5f, 0.5f, 0.5f, 1f)) })
+            foreach (var (target, colour) in new[] { (ColorType.BACKGROUND, background), (ColorType.SUN_LIGHT, Color.White), (ColorType.AMBIENT_LIGHT, new Color(0.5f, 0.5f, 0.5f, 1f)) })
             {
                 m.SetColorType(target);
                 m.ColorChanged(colour);

@@ -84,7 +84,7 @@ public sealed class WindowExportTests : IDisposable
         Assert.False(window.App.Engine.Popups.IsOpen("Processing"));
         Assert.False(Directory.Exists(exports) && Directory.EnumerateFiles(exports).Any());
         Assert.Empty(Leftovers());
-        Assert.Equal(RecorderState.Paused, Camera.m_Recorder.State);
+        Assert.Equal(RecorderState.Paused, Camera.Recorder.State);
 
         // Our own GIF encoder needs no ffmpeg at all.
         ExportAndWait(ShareExportMode.GIF);

@@ -11,7 +11,7 @@ public class HeldItemTests
     readonly DollPartData catalogue = CreateWithoutTemplate();
 
     static PartConfig Make(string id, string? size, string hand) =>
-        new(id) { scaleIndicator = size, rightLeftIndicator = hand };
+        new(id) { ScaleIndicator = size, RightLeftIndicator = hand };
 
     PartData Find(string id, string? size, string hand) =>
         catalogue.GetPartForConfig(Make(id, size, hand)) ?? throw new Xunit.Sdk.XunitException($"no entry ({id}, {size}, {hand})");
@@ -57,8 +57,8 @@ public class HeldItemTests
     {
         var part = catalogue.GetChoices(slot)[index];
         Assert.Equal(id, part.Id);
-        Assert.Equal(size, part.Config.scaleIndicator);
-        Assert.Equal(slot == DollPartType.WeaponsRight ? "R" : "L", part.Config.rightLeftIndicator);
+        Assert.Equal(size, part.Config.ScaleIndicator);
+        Assert.Equal(slot == DollPartType.WeaponsRight ? "R" : "L", part.Config.RightLeftIndicator);
         Assert.Equal(slot, part.Type);
     }
 
@@ -150,7 +150,7 @@ public class HeldItemTests
             Assert.Equal("Models/Weapons/" + part.Id, part.GetStaticMeshId);
             Assert.NotNull(part.CompatibleStances);
             bool sized = part.Id is "Archer-Bow" or "Crossbow" or "Archer-Arrow";
-            Assert.Equal(sized, part.Config.scaleIndicator != null);
+            Assert.Equal(sized, part.Config.ScaleIndicator != null);
             if (!sized) Assert.Equal(new Vector3(100), part.Scale);
         }
     }
@@ -159,7 +159,7 @@ public class HeldItemTests
     public void IdentityLookups()
     {
         Assert.Equal(new Vector3(60), Find("Archer-Bow", "M", "L").Scale);
-        Assert.Null(catalogue.GetPartForConfig(new PartConfig("Archer-Bow") { rightLeftIndicator = "L" }));
+        Assert.Null(catalogue.GetPartForConfig(new PartConfig("Archer-Bow") { RightLeftIndicator = "L" }));
         Assert.Null(catalogue.GetPartForConfig(Make("Knights/SM_Wep_Halberd_01", null, "L")));
         Assert.NotNull(catalogue.GetPartForConfig(Make("Knights/SM_Wep_Halberd_01", null, "R")));
         Assert.Null(catalogue.GetPartForConfig(Make("Archer-Arrow", null, "R")));

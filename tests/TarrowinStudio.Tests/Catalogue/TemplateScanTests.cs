@@ -14,7 +14,7 @@ public sealed class TemplateScanTests
     readonly DollFixture fixture = DollFixture.Install();
 
     static PartConfig Make(string id, string? size = null, string? hand = null) =>
-        new(id) { scaleIndicator = size, rightLeftIndicator = hand };
+        new(id) { ScaleIndicator = size, RightLeftIndicator = hand };
 
     /// <summary>Scans a template of the fixture's kind, altered by <paramref name="edit"/>, into a fresh catalogue.</summary>
     static DollPartData Scan(Action<Node> edit)

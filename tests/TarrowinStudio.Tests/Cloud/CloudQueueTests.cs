@@ -51,7 +51,7 @@ public sealed class CloudQueueTests
         cloud.LoggedIn += () => loggedIn = true;
         cloud.Login(Ada);
         Assert.True(loggedIn && cloud.IsLoggedIn);
-        Assert.Equal(("E1", "title_player_account"), (cloud.entityId, cloud.entityType));
+        Assert.Equal(("E1", "title_player_account"), (cloud.EntityId, cloud.EntityType));
         Assert.Equal("E1", reporter.User);
         Assert.Equal(["GetFiles", "GetAccountInfo", "GetTitleData"], backend.Calls.Select(c => c.Name));
         Assert.Equal("MOTD", backend.Waiting("GetTitleData").Single().Argument);
@@ -59,10 +59,10 @@ public sealed class CloudQueueTests
         backend.Answer("GetTitleData", (IReadOnlyDictionary<string, string>)new Dictionary<string, string> { ["MOTD"] = "hi", ["Extra"] = "x" });
         backend.Answer("GetAccountInfo", ScriptedBackend.Error(1123, "ServiceUnavailable"));
         // A sign-in that finds no files empties the cache and refreshes the views once counted down.
-        cloud.cachedFileData["stale"] = "x";
+        cloud.CachedFileData["stale"] = "x";
         backend.Answer("GetFiles", (IReadOnlyList<RemoteFile>)[]);
         Frame();
-        Assert.Empty(cloud.cachedFileData);
+        Assert.Empty(cloud.CachedFileData);
         Assert.Equal(1, refreshes);
         Assert.True(cloud.IsTitleDataLoaded);
         Assert.Equal("x", cloud.GetTitleDataValue("Extra"));
@@ -79,7 +79,7 @@ public sealed class CloudQueueTests
         cloud.Login(Ada);
         cloud.Logout();
         Assert.Equal("LoggedOut", reporter.User);
-        Assert.Null(cloud.entityId);
+        Assert.Null(cloud.EntityId);
         backend.Answer("GetAccountInfo", "Ada");
         backend.Answer("GetTitleData", (IReadOnlyDictionary<string, string>)new Dictionary<string, string> { ["MOTD"] = "hi" });
         Frame();

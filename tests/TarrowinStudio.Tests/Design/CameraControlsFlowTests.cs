@@ -1,6 +1,7 @@
 using System.Numerics;
 using TarrowinStudio.Environments;
 using static TarrowinStudio.Design.DollDesignManager;
+using TarrowinStudio.Model;
 
 namespace TarrowinStudio.Tests.Design;
 
@@ -16,13 +17,13 @@ public sealed class CameraControlsFlowTests
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        Assert.Equal(1f, m.doll.GetCameraZModifier(), 5);
+        Assert.Equal(1f, m.Doll.GetCameraZModifier(), 5);
         m.SetZoomLevel(level);
         m.MinorStatePending = false;
 
         m.UpdateZoom();
 
-        var bone = m.doll.GetViewTarget((int)level).Position;
+        var bone = m.Doll.GetViewTarget((int)level).Position;
         foreach (var camera in m.MoveCameras)
         {
             var p = camera.Node.Position;
@@ -128,9 +129,9 @@ public sealed class CameraControlsFlowTests
         m.DoRotateLeft();
         m.DoRotateLeft();
         m.DoRotateRight();
-        Assert.Equal(2f, m.dollGo.EulerAngles.Y, 3);
+        Assert.Equal(2f, m.DollGo.EulerAngles.Y, 3);
         m.SetDollRotation(200f);
-        Assert.Equal(200f, m.dollGo.EulerAngles.Y, 3);
+        Assert.Equal(200f, m.DollGo.EulerAngles.Y, 3);
     }
 
     /// <summary>Compares vectors component by component within a tolerance.</summary>

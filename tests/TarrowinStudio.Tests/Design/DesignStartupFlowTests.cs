@@ -20,16 +20,16 @@ public sealed class DesignStartupFlowTests
         using var t = new DesignTestScene();
         var m = t.Manager;
 
-        foreach (var slot in BodySlots) Assert.NotNull(m.doll.GetActivePartConfig(slot));
-        Assert.Null(m.doll.GetActivePartConfig(DollPartType.Hair));
+        foreach (var slot in BodySlots) Assert.NotNull(m.Doll.GetActivePartConfig(slot));
+        Assert.Null(m.Doll.GetActivePartConfig(DollPartType.Hair));
 
         var palettes = new ColorData();
         palettes.InitializeColors();
         foreach (var channel in DollColorTypes.Values)
         {
-            var colour = m.doll.GetColor(DollPartType.Torso, channel);
+            var colour = m.Doll.GetColor(DollPartType.Torso, channel);
             Assert.Contains(colour, palettes.ColorsByType[channel]);
-            foreach (var slot in DollPartTypes.Values) Assert.Equal(colour, m.doll.GetColor(slot, channel));
+            foreach (var slot in DollPartTypes.Values) Assert.Equal(colour, m.Doll.GetColor(slot, channel));
         }
 
         Assert.Equal(1, ConfigStateManager.History.Count);
@@ -38,7 +38,7 @@ public sealed class DesignStartupFlowTests
         Assert.False(t.Scene.UndoButton.Interactable);
         Assert.False(m.IsProcessingState);
         Assert.Contains("Autosave load failed.", t.Reporter.Breadcrumbs);
-        Assert.Equal(m.doll.ToConfig().activePartsConfig, SaveFormat.Read(File.ReadAllBytes(t.AutoSavePath)).Doll!.activePartsConfig);
+        Assert.Equal(m.Doll.ToConfig().ActivePartsConfig, SaveFormat.Read(File.ReadAllBytes(t.AutoSavePath)).Doll!.ActivePartsConfig);
         Assert.Equal(2, m.MoveCameras.Count);
         Assert.NotNull(m.UICamera);
     }
@@ -51,7 +51,7 @@ public sealed class DesignStartupFlowTests
         for (int seed = 0; seed < runs; seed++)
         {
             using var t = new DesignTestScene(seed);
-            if (t.Manager.doll.GetActivePartConfig(DollPartType.FacialHair) == null) empty++;
+            if (t.Manager.Doll.GetActivePartConfig(DollPartType.FacialHair) == null) empty++;
         }
         Assert.InRange(empty, 8, 32);
     }
@@ -62,12 +62,12 @@ public sealed class DesignStartupFlowTests
         DollConfig First(int seed)
         {
             using var t = new DesignTestScene(seed);
-            return t.Manager.doll.ToConfig();
+            return t.Manager.Doll.ToConfig();
         }
         var a = First(7);
         var b = First(7);
-        Assert.Equal(a.activePartsConfig, b.activePartsConfig);
-        Assert.Equal(a.shaders![DollPartType.Torso].colors, b.shaders![DollPartType.Torso].colors);
+        Assert.Equal(a.ActivePartsConfig, b.ActivePartsConfig);
+        Assert.Equal(a.Shaders![DollPartType.Torso].Colors, b.Shaders![DollPartType.Torso].Colors);
     }
 
     [Fact]
@@ -79,14 +79,14 @@ public sealed class DesignStartupFlowTests
         using (var first = new DesignTestScene(3))
         {
             var m = first.Manager;
-            m.SetEnvironment(DollDesignManager.EnvironmentOptions.Castle);
+            m.SetEnvironment(EnvironmentOptions.Castle);
             first.Frames(4);
             m.ExportConfigManager.ModifyVideoSettings(400, 20, 2f);
             m.ExportConfigManager.TopText.Text = "Hello";
             m.ExportConfigManager.TopTextSection.SetActive(true);
             m.DoCameraZoomIn();
             m.PushState();
-            saved = m.doll.ToConfig();
+            saved = m.Doll.ToConfig();
             export = ExportSnapshot.Of(m);
             dataDirectory = first.DataDirectory;
             CopyDirectory(dataDirectory, dataDirectory + "-next");
@@ -96,10 +96,10 @@ public sealed class DesignStartupFlowTests
         Directory.Delete(dataDirectory + "-next", recursive: true);
         var n = second.Manager;
         Assert.Contains("Autosave load succeeded.", second.Reporter.Breadcrumbs);
-        Assert.Equal(saved.activePartsConfig, n.doll.ToConfig().activePartsConfig);
-        Assert.Equal(saved.shaders![DollPartType.Hips].colors, n.doll.ToConfig().shaders![DollPartType.Hips].colors);
-        Assert.Equal(DollDesignManager.EnvironmentOptions.Castle, n.GetEnvironment());
-        Assert.Equal(DollDesignManager.ZoomLevels.FULL_BODY, n.ZoomLevel);
+        Assert.Equal(saved.ActivePartsConfig, n.Doll.ToConfig().ActivePartsConfig);
+        Assert.Equal(saved.Shaders![DollPartType.Hips].Colors, n.Doll.ToConfig().Shaders![DollPartType.Hips].Colors);
+        Assert.Equal(EnvironmentOptions.Castle, n.GetEnvironment());
+        Assert.Equal(ZoomLevels.FULL_BODY, n.ZoomLevel);
         Assert.Equal(export, ExportSnapshot.Of(n));
         Assert.Equal(1, ConfigStateManager.History.Count);
     }
@@ -119,7 +119,7 @@ public sealed class DesignStartupFlowTests
         Assert.Contains("Autosave load failed.", t.Reporter.Breadcrumbs);
         Assert.Equal(garbage, File.ReadAllBytes(autosave + ConfigStateManager.UnreadableSuffix));
         Assert.Contains(t.LogSink.Warnings, w => w.Message.StartsWith("Exception loading auto save: ", StringComparison.Ordinal));
-        Assert.NotNull(t.Manager.doll.GetActivePartConfig(DollPartType.Torso));
+        Assert.NotNull(t.Manager.Doll.GetActivePartConfig(DollPartType.Torso));
 
         // The start's snapshot writes a fresh autosave of the random doll; the kept copy stays.
         Assert.NotEqual(garbage, File.ReadAllBytes(autosave));
@@ -135,9 +135,9 @@ public sealed class DesignStartupFlowTests
         using (var first = new DesignTestScene(2))
         {
             var m = first.Manager;
-            var state = ConfigStateManager.BuildState(m.doll, m.MainLight, m.GetEnvironment(), m.dollGo, m.ExportConfigManager, m.ZoomLevel);
-            if (damage.StartsWith("doll", StringComparison.Ordinal)) state.Doll!.shaders = null;
-            else state.Environment!.floatValues!.Remove(TarrowinStudio.Environments.EnvironmentConfig.EnvironmentFloats.FOG_DENSITY);
+            var state = ConfigStateManager.BuildState(m.Doll, m.MainLight, m.GetEnvironment(), m.DollGo, m.ExportConfigManager, m.ZoomLevel);
+            if (damage.StartsWith("doll", StringComparison.Ordinal)) state.Doll!.Shaders = null;
+            else state.Environment!.FloatValues!.Remove(TarrowinStudio.Environments.EnvironmentConfig.EnvironmentFloats.FOG_DENSITY);
             bytes = SaveFormat.Write(state);
         }
         string autosave = "";
@@ -151,7 +151,7 @@ public sealed class DesignStartupFlowTests
         Assert.Contains("Autosave load failed.", t.Reporter.Breadcrumbs);
         Assert.DoesNotContain("Autosave load succeeded.", t.Reporter.Breadcrumbs);
         Assert.Equal(bytes, File.ReadAllBytes(autosave + ConfigStateManager.UnreadableSuffix));
-        Assert.NotNull(t.Manager.doll.GetActivePartConfig(DollPartType.Torso));
+        Assert.NotNull(t.Manager.Doll.GetActivePartConfig(DollPartType.Torso));
         Assert.False(t.Manager.IsProcessingState);
     }
 

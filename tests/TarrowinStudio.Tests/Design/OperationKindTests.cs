@@ -27,25 +27,25 @@ public sealed class OperationKindTests
         ["PartSelected"] = m => m.PartSelected(DollPartData.GetInstance().GetChoices(DollPartType.Torso)[0]),
         ["PartSelected(none)"] = m => m.PartSelected(null),
         ["ColorTypeSelected"] = m => m.ColorTypeSelected(DollColorType.Eyes),
-        ["SetColorType"] = m => m.SetColorType(DollDesignManager.ColorType.FOG),
+        ["SetColorType"] = m => m.SetColorType(ColorType.FOG),
         ["GetCurrentColor"] = m => m.GetCurrentColor(),
         ["ColorChanged"] = m => m.ColorChanged(Red),
         ["ApplyColorToAllParts(channel, colour)"] = m => m.ApplyColorToAllParts(DollColorType.Hair, Red),
         ["ApplyColorToAllParts()"] = m => m.ApplyColorToAllParts(),
         ["ShaderRangeChanged"] = m => m.ShaderRangeChanged(DollRangeType.Smoothness, 0.3f),
         ["GetCurrentRangeValue"] = m => m.GetCurrentRangeValue(DollRangeType.Smoothness),
-        ["MirrorPart"] = m => { m.selectedPartType = DollPartType.ArmUpperRight; m.MirrorPart(); },
+        ["MirrorPart"] = m => { m.SelectedPartType = DollPartType.ArmUpperRight; m.MirrorPart(); },
         ["SetParentContraintsCurrentPart"] = m =>
         {
-            m.selectedPartType = DollPartType.WeaponsRight;
+            m.SelectedPartType = DollPartType.WeaponsRight;
             m.SetParentContraintsCurrentPart(new ConstraintSettings());
         },
         ["SetAnimationType"] = m => m.SetAnimationType(AnimationData.Animation.RUN),
         ["SetAnimationStyle"] = m => m.SetAnimationStyle(AnimationData.Style.Unarmed),
-        ["SetEnvironment"] = m => m.SetEnvironment(DollDesignManager.EnvironmentOptions.None),
+        ["SetEnvironment"] = m => m.SetEnvironment(EnvironmentOptions.None),
         ["ApplyExportConfig"] = m => m.ApplyExportConfig(m.ExportConfigManager.ToConfig()),
         ["PushStateIfPending(nothing pending)"] = m => m.PushStateIfPending(),
-        ["SetZoomLevel"] = m => m.SetZoomLevel(DollDesignManager.ZoomLevels.TORSO),
+        ["SetZoomLevel"] = m => m.SetZoomLevel(ZoomLevels.TORSO),
         ["UpdateZoom"] = m => m.UpdateZoom(),
         ["DoCameraZoomIn"] = m => m.DoCameraZoomIn(),
         ["DoCamerZoomOut"] = m => m.DoCamerZoomOut(),

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TarrowinStudio.Design;
 using TarrowinStudio.Platform.UI;
-using static TarrowinStudio.Design.DollDesignManager;
+using TarrowinStudio.Model;
 
 namespace TarrowinStudio.Tests.Design;
 
@@ -17,7 +17,7 @@ public sealed class OverlayControllerFlowTests
         overlay.OnPointerMove(new Vector2(110, 90));
         overlay.OnPointerUp(new Vector2(110, 90), PointerButton.Right);
 
-        Assert.Equal(355f, t.Manager.dollGo.EulerAngles.Y, 3);
+        Assert.Equal(355f, t.Manager.DollGo.EulerAngles.Y, 3);
         Assert.False(overlay.IsDragging);
         Assert.Equal(new Vector2(110, 90), overlay.PreviousPosition);
     }

@@ -30,8 +30,8 @@ public sealed class RandomDesignFlowTests : IDisposable
         File.WriteAllBytes(c, SaveFormat.Write(RandomDesign.Create(12)));
 
         var state = SaveFormat.Read(File.ReadAllBytes(a));
-        Assert.NotNull(state.Doll!.activePartsConfig![DollPartType.Torso]);
-        Assert.Equal(DollDesignManager.EnvironmentOptions.None, state.Environment!.environmentOption);
+        Assert.NotNull(state.Doll!.ActivePartsConfig![DollPartType.Torso]);
+        Assert.Equal(EnvironmentOptions.None, state.Environment!.EnvironmentOption);
         Assert.Equal(320f, state.Export!.GifSize);
         Assert.Equal(File.ReadAllBytes(a), File.ReadAllBytes(b));
         Assert.NotEqual(File.ReadAllBytes(a), File.ReadAllBytes(c));

@@ -22,7 +22,7 @@ public sealed class RedoFlowTests : IDisposable
         t.Manager.Activate();
         t.Manager.PushStateIfPending();
         ConfigStateManager.Initialize(t.DataDirectory); // start from an empty history
-        t.Manager.selectedPartType = DollPartType.Torso;
+        t.Manager.SelectedPartType = DollPartType.Torso;
         t.Manager.ColorTypeSelected(DollColorType.Primary);
     }
 
@@ -31,7 +31,7 @@ public sealed class RedoFlowTests : IDisposable
     DollDesignManager M => t.Manager;
 
     /// <summary>The whole design as a save file holds it.</summary>
-    byte[] Design() => Written(ConfigStateManager.BuildState(M.doll, M.MainLight, M.GetEnvironment(), M.dollGo, M.ExportConfigManager, M.ZoomLevel));
+    byte[] Design() => Written(ConfigStateManager.BuildState(M.Doll, M.MainLight, M.GetEnvironment(), M.DollGo, M.ExportConfigManager, M.ZoomLevel));
 
     /// <summary>The autosave as <see cref="Design"/> writes a design.</summary>
     byte[] AutoSave()

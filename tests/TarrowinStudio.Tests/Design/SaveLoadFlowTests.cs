@@ -1,6 +1,7 @@
 using TarrowinStudio.Design;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.State;
+using TarrowinStudio.Model;
 
 namespace TarrowinStudio.Tests.Design;
 
@@ -31,7 +32,7 @@ public sealed class SaveLoadFlowTests
         t.Manager.ExportConfigManager.TopText.Text = "second version";
         t.Manager.SaveToName("Knight", SaveLocation.LOCAL);
 
-        var state = SaveFormat.Read(File.ReadAllBytes(ConfigStateManager.dollConfigFilePath("Knight")));
+        var state = SaveFormat.Read(File.ReadAllBytes(ConfigStateManager.DollConfigFilePath("Knight")));
         Assert.Equal("second version", state.Export!.TopText);
         Assert.Single(Directory.GetFiles(ConfigStateManager.DefaultSaveDirectory));
     }
@@ -97,18 +98,18 @@ public sealed class SaveLoadFlowTests
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        m.SetEnvironment(DollDesignManager.EnvironmentOptions.Town);
+        m.SetEnvironment(EnvironmentOptions.Town);
         m.DoCameraZoomIn();
         m.ExportConfigManager.ModifyVideoSettings(300, 12, 5f);
         m.ExportConfigManager.TopText.Text = "Saved caption";
-        m.SetColorType(DollDesignManager.ColorType.BACKGROUND);
+        m.SetColorType(ColorType.BACKGROUND);
         m.ColorChanged(new Color(0.2f, 0.4f, 0.6f, 1f));
         m.SaveToName("Saved", SaveLocation.LOCAL);
-        var savedDoll = m.doll.ToConfig();
+        var savedDoll = m.Doll.ToConfig();
         var savedExport = ExportSnapshot.Of(m);
 
         m.RandomizeDoll();
-        m.SetEnvironment(DollDesignManager.EnvironmentOptions.None);
+        m.SetEnvironment(EnvironmentOptions.None);
         m.DoCamerZoomOut();
         m.DoCamerZoomOut();
         m.ExportConfigManager.ModifyVideoSettings(640, 30, 1f);
@@ -121,19 +122,19 @@ public sealed class SaveLoadFlowTests
         Assert.Equal(count + 1, ConfigStateManager.History.Count);
         Assert.False(m.MinorStatePending);
         Assert.Contains("LoadFile", t.Reporter.Breadcrumbs);
-        Assert.Equal(savedDoll.activePartsConfig, m.doll.ToConfig().activePartsConfig);
+        Assert.Equal(savedDoll.ActivePartsConfig, m.Doll.ToConfig().ActivePartsConfig);
         Assert.Equal(savedExport, ExportSnapshot.Of(m));
-        Assert.Equal(DollDesignManager.EnvironmentOptions.Town, m.GetEnvironment());
-        Assert.Equal(DollDesignManager.ZoomLevels.FULL_BODY, m.ZoomLevel);
+        Assert.Equal(EnvironmentOptions.Town, m.GetEnvironment());
+        Assert.Equal(ZoomLevels.FULL_BODY, m.ZoomLevel);
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1f), m.ExportConfigManager.BackgroundColor);
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1f), m.UICamera!.BackgroundColor);
 
         // The loaded design is also the autosave now.
-        var file = SaveFormat.Read(File.ReadAllBytes(ConfigStateManager.dollConfigFilePath("Saved")));
+        var file = SaveFormat.Read(File.ReadAllBytes(ConfigStateManager.DollConfigFilePath("Saved")));
         var autosave = SaveFormat.Read(File.ReadAllBytes(t.AutoSavePath));
-        Assert.Equal(file.Doll!.activePartsConfig, autosave.Doll!.activePartsConfig);
-        Assert.Equal(file.Environment!.floatValues, autosave.Environment!.floatValues);
-        Assert.Equal(file.Environment.colors, autosave.Environment.colors);
+        Assert.Equal(file.Doll!.ActivePartsConfig, autosave.Doll!.ActivePartsConfig);
+        Assert.Equal(file.Environment!.FloatValues, autosave.Environment!.FloatValues);
+        Assert.Equal(file.Environment.Colors, autosave.Environment.Colors);
     }
 
     [Fact]
@@ -142,17 +143,17 @@ public sealed class SaveLoadFlowTests
         using var t = new DesignTestScene();
         var m = t.Manager;
         m.SaveToName("Good", SaveLocation.LOCAL);
-        var path = ConfigStateManager.dollConfigFilePath("Good");
+        var path = ConfigStateManager.DollConfigFilePath("Good");
         var bytes = File.ReadAllBytes(path);
         File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
-        var before = m.doll.ToConfig();
+        var before = m.Doll.ToConfig();
         int count = ConfigStateManager.History.Count;
 
         Assert.ThrowsAny<Exception>(() => m.LoadFromPath("Good", SaveLocation.LOCAL));
 
         Assert.False(m.IsProcessingState);
         Assert.Equal(count, ConfigStateManager.History.Count);
-        Assert.Equal(before.activePartsConfig, m.doll.ToConfig().activePartsConfig);
+        Assert.Equal(before.ActivePartsConfig, m.Doll.ToConfig().ActivePartsConfig);
     }
 
     [Theory]
@@ -162,7 +163,7 @@ public sealed class SaveLoadFlowTests
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        string path = autosave ? t.AutoSavePath : ConfigStateManager.dollConfigFilePath("Knight");
+        string path = autosave ? t.AutoSavePath : ConfigStateManager.DollConfigFilePath("Knight");
         void Write()
         {
             if (autosave) m.PushState();
@@ -191,14 +192,14 @@ public sealed class SaveLoadFlowTests
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        var state = ConfigStateManager.BuildState(m.doll, m.MainLight, DollDesignManager.EnvironmentOptions.Castle, m.dollGo,
-            m.ExportConfigManager, DollDesignManager.ZoomLevels.FACE);
+        var state = ConfigStateManager.BuildState(m.Doll, m.MainLight, EnvironmentOptions.Castle, m.DollGo,
+            m.ExportConfigManager, ZoomLevels.FACE);
         state.Export!.TopText = "from the file";
         if (damage == "no doll") state.Doll = null;
-        else if (damage == "doll without shaders") state.Doll!.shaders = null;
+        else if (damage == "doll without shaders") state.Doll!.Shaders = null;
         else state.Export!.GifLength = float.NaN;
-        ConfigStateManager.EnsureDir(ConfigStateManager.dollConfigFilePath("Broken"));
-        File.WriteAllBytes(ConfigStateManager.dollConfigFilePath("Broken"), SaveFormat.Write(state));
+        ConfigStateManager.EnsureDir(ConfigStateManager.DollConfigFilePath("Broken"));
+        File.WriteAllBytes(ConfigStateManager.DollConfigFilePath("Broken"), SaveFormat.Write(state));
         m.PushStateIfPending();
         var export = ExportSnapshot.Of(m);
         int count = ConfigStateManager.History.Count;
@@ -206,8 +207,8 @@ public sealed class SaveLoadFlowTests
         var e = Assert.ThrowsAny<Exception>(() => m.LoadFromPath("Broken", SaveLocation.LOCAL));
 
         Assert.True(e is InvalidDataException or ArgumentException, e.GetType().Name);
-        Assert.Equal(DollDesignManager.EnvironmentOptions.None, m.GetEnvironment());
-        Assert.Equal(DollDesignManager.ZoomLevels.STANDARD, m.ZoomLevel);
+        Assert.Equal(EnvironmentOptions.None, m.GetEnvironment());
+        Assert.Equal(ZoomLevels.STANDARD, m.ZoomLevel);
         Assert.Equal(export, ExportSnapshot.Of(m));
         Assert.Equal(count, ConfigStateManager.History.Count);
         Assert.False(m.IsProcessingState);

@@ -13,7 +13,7 @@ public sealed class UndoFlowTests
     /// <summary>Pushes snapshots A, B, C, ... whose torso primary colour is the n-th shade.</summary>
     static void PushSnapshots(DollDesignManager m, int count)
     {
-        m.selectedPartType = DollPartType.Torso;
+        m.SelectedPartType = DollPartType.Torso;
         m.ColorTypeSelected(DollColorType.Primary);
         for (int i = 0; i < count; i++)
         {
@@ -22,7 +22,7 @@ public sealed class UndoFlowTests
         }
     }
 
-    static Color TorsoPrimary(DollDesignManager m) => m.doll.GetColor(DollPartType.Torso, DollColorType.Primary);
+    static Color TorsoPrimary(DollDesignManager m) => m.Doll.GetColor(DollPartType.Torso, DollColorType.Primary);
 
     public static TheoryData<int, bool, int, int> StackRule => new()
     {
@@ -100,14 +100,14 @@ public sealed class UndoFlowTests
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        var doll = m.doll.ToConfig();
+        var doll = m.Doll.ToConfig();
         m.ExportConfigManager.TopText.Text = "kept";
         var export = ExportSnapshot.Of(m);
         var environment = m.GetEnvironment();
 
         m.Undo();
 
-        Assert.Equal(doll.activePartsConfig, m.doll.ToConfig().activePartsConfig);
+        Assert.Equal(doll.ActivePartsConfig, m.Doll.ToConfig().ActivePartsConfig);
         Assert.Equal(export, ExportSnapshot.Of(m));
         Assert.Equal(environment, m.GetEnvironment());
         Assert.False(t.Scene.UndoButton.Interactable);
@@ -136,7 +136,7 @@ public sealed class UndoFlowTests
         Assert.Contains(fromAutosave ? "Autosave load succeeded." : "Autosave load failed.", t.Reporter.Breadcrumbs);
 
         // The design started from is the first snapshot: nothing to undo, and a view change takes no other.
-        var started = m.doll.ToConfig().activePartsConfig;
+        var started = m.Doll.ToConfig().ActivePartsConfig;
         Assert.Equal(1, ConfigStateManager.History.Count);
         Assert.False(m.MinorStatePending);
         Assert.False(button.Interactable);
@@ -147,7 +147,7 @@ public sealed class UndoFlowTests
         m.PartSelected(null);
         Assert.True(button.Interactable);
         m.Undo();
-        Assert.Equal(started, m.doll.ToConfig().activePartsConfig);
+        Assert.Equal(started, m.Doll.ToConfig().ActivePartsConfig);
         Assert.False(button.Interactable);
         m.PartSelected(null);
 
@@ -198,8 +198,8 @@ public sealed class UndoFlowTests
         var m = t.Manager;
         m.PushStateIfPending();
         int before = ConfigStateManager.History.Count;
-        m.selectedDollColorType = DollColorType.Hair;
-        m.SetColorType(DollDesignManager.ColorType.WIZARD);
+        m.SelectedDollColorType = DollColorType.Hair;
+        m.SetColorType(ColorType.WIZARD);
         int colourEvents = 0;
         t.Engine.Events.AddListener("ColorChanged", _ => colourEvents++);
 
@@ -208,8 +208,8 @@ public sealed class UndoFlowTests
         var last = new Color(0.5f, 0.2f, 0.3f, 1f);
         foreach (var slot in DollPartTypes.Values)
         {
-            Assert.Equal(last, m.doll.GetColor(slot, DollColorType.Hair));
-            Assert.Equal(last, m.doll.GetColor(slot, DollColorType.Stubble));
+            Assert.Equal(last, m.Doll.GetColor(slot, DollColorType.Hair));
+            Assert.Equal(last, m.Doll.GetColor(slot, DollColorType.Stubble));
         }
         Assert.Equal(5, colourEvents);
         Assert.Equal(before, ConfigStateManager.History.Count);
@@ -225,14 +225,14 @@ public sealed class UndoFlowTests
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        m.SetColorType(DollDesignManager.ColorType.FOG);
+        m.SetColorType(ColorType.FOG);
         m.ColorChanged(new Color(0.3f, 0.3f, 0.4f, 1f));
         Assert.Equal(new Color(0.3f, 0.3f, 0.4f, 1f), t.Engine.Scene.RenderSettings.FogColor);
 
         m.ColorTypeSelected(DollColorType.Eyes);
 
-        Assert.Equal(DollDesignManager.ColorType.DOLL, m.GetColorType());
-        Assert.Equal(DollColorType.Eyes, m.selectedDollColorType);
+        Assert.Equal(ColorType.DOLL, m.GetColorType());
+        Assert.Equal(DollColorType.Eyes, m.SelectedDollColorType);
     }
 
     [Fact]
@@ -240,12 +240,12 @@ public sealed class UndoFlowTests
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        m.selectedPartType = DollPartType.Torso;
-        Assert.NotNull(m.doll.GetActivePartConfig(DollPartType.Torso));
+        m.SelectedPartType = DollPartType.Torso;
+        Assert.NotNull(m.Doll.GetActivePartConfig(DollPartType.Torso));
 
         m.PartSelected(null);
 
-        Assert.Null(m.doll.GetActivePartConfig(DollPartType.Torso));
+        Assert.Null(m.Doll.GetActivePartConfig(DollPartType.Torso));
     }
 
     [Fact]
@@ -255,16 +255,16 @@ public sealed class UndoFlowTests
         var m = t.Manager;
         m.PushStateIfPending();
         int count = ConfigStateManager.History.Count;
-        m.selectedPartType = DollPartType.ArmUpperRight;
+        m.SelectedPartType = DollPartType.ArmUpperRight;
         m.ColorTypeSelected(DollColorType.Primary);
         m.ColorChanged(new Color(0.6f, 0.1f, 0.6f, 1f));
 
         m.MirrorPart();
 
-        var right = m.doll.GetActivePartConfig(DollPartType.ArmUpperRight);
-        var left = m.doll.GetActivePartConfig(DollPartType.ArmUpperLeft);
+        var right = m.Doll.GetActivePartConfig(DollPartType.ArmUpperRight);
+        var left = m.Doll.GetActivePartConfig(DollPartType.ArmUpperLeft);
         Assert.Equal(DollPartTypes.GenerateMirrorConfig(DollPartType.ArmUpperRight, right), left);
-        Assert.Equal(new Color(0.6f, 0.1f, 0.6f, 1f), m.doll.GetColor(DollPartType.ArmUpperLeft, DollColorType.Primary));
+        Assert.Equal(new Color(0.6f, 0.1f, 0.6f, 1f), m.Doll.GetColor(DollPartType.ArmUpperLeft, DollColorType.Primary));
         Assert.Equal(count + 1, ConfigStateManager.History.Count);
         Assert.Equal("MirrorPart", t.Reporter.Breadcrumbs[^1]);
     }

@@ -34,17 +34,17 @@ public sealed class DollConfigTests : IDisposable
 
     static void AssertSameDoll(DollConfig expected, DollConfig actual)
     {
-        Assert.Equal(expected.activePartsConfig!.ToArray(), actual.activePartsConfig!.ToArray());
-        Assert.Equal(expected.shaders!.Keys, actual.shaders!.Keys);
-        foreach (var slot in expected.shaders.Keys)
+        Assert.Equal(expected.ActivePartsConfig!.ToArray(), actual.ActivePartsConfig!.ToArray());
+        Assert.Equal(expected.Shaders!.Keys, actual.Shaders!.Keys);
+        foreach (var slot in expected.Shaders.Keys)
         {
-            Assert.Equal(expected.shaders[slot].colors!.ToArray(), actual.shaders[slot].colors!.ToArray());
-            Assert.Equal(expected.shaders[slot].ranges!.ToArray(), actual.shaders[slot].ranges!.ToArray());
+            Assert.Equal(expected.Shaders[slot].Colors!.ToArray(), actual.Shaders[slot].Colors!.ToArray());
+            Assert.Equal(expected.Shaders[slot].Ranges!.ToArray(), actual.Shaders[slot].Ranges!.ToArray());
         }
-        Assert.Equal(expected.boneScaling!.Select(p => (p.Key, p.Value.ToVector3())), actual.boneScaling!.Select(p => (p.Key, p.Value.ToVector3())));
+        Assert.Equal(expected.BoneScaling!.Select(p => (p.Key, p.Value.ToVector3())), actual.BoneScaling!.Select(p => (p.Key, p.Value.ToVector3())));
         Assert.Equal(
-            expected.constraintData!.OrderBy(p => p.Key).Select(p => (p.Key, p.Value.translation.ToVector3(), p.Value.rotation.ToVector3(), p.Value.scale.ToVector3())),
-            actual.constraintData!.OrderBy(p => p.Key).Select(p => (p.Key, p.Value.translation.ToVector3(), p.Value.rotation.ToVector3(), p.Value.scale.ToVector3())));
+            expected.ConstraintData!.OrderBy(p => p.Key).Select(p => (p.Key, p.Value.Translation.ToVector3(), p.Value.Rotation.ToVector3(), p.Value.Scale.ToVector3())),
+            actual.ConstraintData!.OrderBy(p => p.Key).Select(p => (p.Key, p.Value.Translation.ToVector3(), p.Value.Rotation.ToVector3(), p.Value.Scale.ToVector3())));
         Assert.Equal(expected.Animation, actual.Animation);
         Assert.Equal(expected.AnimStyle, actual.AnimStyle);
     }
@@ -53,18 +53,18 @@ public sealed class DollConfigTests : IDisposable
     public void AFreshDollReadsAsACompleteEmptyConfig()
     {
         var config = Doll.ToConfig();
-        Assert.Null(config.activeParts);
-        Assert.Equal(DollPartTypes.Values, config.activePartsConfig!.Keys);
-        Assert.All(config.activePartsConfig.Values, Assert.Null);
-        Assert.Equal(DollPartTypes.Values, config.shaders!.Keys);
-        Assert.All(config.shaders.Values, s =>
+        Assert.Null(config.ActiveParts);
+        Assert.Equal(DollPartTypes.Values, config.ActivePartsConfig!.Keys);
+        Assert.All(config.ActivePartsConfig.Values, Assert.Null);
+        Assert.Equal(DollPartTypes.Values, config.Shaders!.Keys);
+        Assert.All(config.Shaders.Values, s =>
         {
-            Assert.Equal(DollColorTypes.Values, s.colors!.Keys);
-            Assert.Equal(DollRangeTypes.Values, s.ranges!.Keys);
+            Assert.Equal(DollColorTypes.Values, s.Colors!.Keys);
+            Assert.Equal(DollRangeTypes.Values, s.Ranges!.Keys);
         });
-        Assert.Equal(BoneValues, config.boneScaling!.Keys);
-        Assert.Equal(new Vector3(0.01f), config.boneScaling[DollBone.Root].ToVector3());
-        Assert.Empty(config.constraintData!);
+        Assert.Equal(BoneValues, config.BoneScaling!.Keys);
+        Assert.Equal(new Vector3(0.01f), config.BoneScaling[DollBone.Root].ToVector3());
+        Assert.Empty(config.ConstraintData!);
         Assert.Equal(AnimationData.Animation.IDLE, config.Animation);
         Assert.Equal(AnimationData.Style.Unarmed, config.AnimStyle);
     }
@@ -75,12 +75,12 @@ public sealed class DollConfigTests : IDisposable
         Dress(Doll);
         var a = Doll.ToConfig();
         var b = Doll.ToConfig();
-        Assert.Same(DollRig.Part("Chr_Torso_Male_01").Config, a.activePartsConfig![DollPartType.Torso]);
-        Assert.Same(a.activePartsConfig[DollPartType.Torso], b.activePartsConfig![DollPartType.Torso]);
-        Assert.NotSame(a.shaders![DollPartType.Torso], b.shaders![DollPartType.Torso]);
-        Assert.NotSame(a.boneScaling![DollBone.Hips], b.boneScaling![DollBone.Hips]);
-        Assert.NotSame(a.constraintData![DollPartType.WeaponsRight].scale, b.constraintData![DollPartType.WeaponsRight].scale);
-        Assert.Equal(new Vector3(80), a.constraintData[DollPartType.WeaponsRight].scale.ToVector3());
+        Assert.Same(DollRig.Part("Chr_Torso_Male_01").Config, a.ActivePartsConfig![DollPartType.Torso]);
+        Assert.Same(a.ActivePartsConfig[DollPartType.Torso], b.ActivePartsConfig![DollPartType.Torso]);
+        Assert.NotSame(a.Shaders![DollPartType.Torso], b.Shaders![DollPartType.Torso]);
+        Assert.NotSame(a.BoneScaling![DollBone.Hips], b.BoneScaling![DollBone.Hips]);
+        Assert.NotSame(a.ConstraintData![DollPartType.WeaponsRight].Scale, b.ConstraintData![DollPartType.WeaponsRight].Scale);
+        Assert.Equal(new Vector3(80), a.ConstraintData[DollPartType.WeaponsRight].Scale.ToVector3());
     }
 
     [Fact]
@@ -116,11 +116,11 @@ public sealed class DollConfigTests : IDisposable
     {
         Doll.SetPart(DollRig.Part("Chr_Hair_00"));
         var config = Doll.ToConfig();
-        config.activePartsConfig![DollPartType.Hair] = new PartConfig("Chr_Hair_Removed");
-        config.activePartsConfig[DollPartType.Torso] = DollRig.Part("Chr_Torso_Female_00").Config;
+        config.ActivePartsConfig![DollPartType.Hair] = new PartConfig("Chr_Hair_Removed");
+        config.ActivePartsConfig[DollPartType.Torso] = DollRig.Part("Chr_Torso_Female_00").Config;
         Doll.SetFromConfig(config);
         Assert.Null(Doll.GetActivePartConfig(DollPartType.Hair));
-        Assert.Equal("Chr_Torso_Female_00", Doll.GetActivePartConfig(DollPartType.Torso)!.partId);
+        Assert.Equal("Chr_Torso_Female_00", Doll.GetActivePartConfig(DollPartType.Torso)!.PartId);
     }
 
     [Fact]
@@ -129,26 +129,26 @@ public sealed class DollConfigTests : IDisposable
         Dress(Doll);
         var config = new DollConfig
         {
-            activePartsConfig = new() { [DollPartType.Hair] = DollRig.Part("Chr_Hair_01").Config },
-            shaders = new() { [DollPartType.Hair] = new DollShaderConfig { colors = new() { [DollColorType.Hair] = new SerializableColor(0, 1, 0, 1) }, ranges = new() } },
+            ActivePartsConfig = new() { [DollPartType.Hair] = DollRig.Part("Chr_Hair_01").Config },
+            Shaders = new() { [DollPartType.Hair] = new DollShaderConfig { Colors = new() { [DollColorType.Hair] = new SerializableColor(0, 1, 0, 1) }, Ranges = new() } },
             Animation = AnimationData.Animation.WALK,
             AnimStyle = AnimationData.Style.Archer,
-            boneScaling = Doll.ToConfig().boneScaling,
+            BoneScaling = Doll.ToConfig().BoneScaling,
         };
         Doll.SetFromConfig(config);
-        Assert.Equal("Chr_Torso_Male_01", Doll.GetActivePartConfig(DollPartType.Torso)!.partId);
-        Assert.Equal("Chr_Hair_01", Doll.GetActivePartConfig(DollPartType.Hair)!.partId);
+        Assert.Equal("Chr_Torso_Male_01", Doll.GetActivePartConfig(DollPartType.Torso)!.PartId);
+        Assert.Equal("Chr_Hair_01", Doll.GetActivePartConfig(DollPartType.Hair)!.PartId);
         Assert.Equal(new Color(0.9f, 0.1f, 0.2f, 1f), Doll.GetColor(DollPartType.Torso, DollColorType.Primary));
         Assert.Equal(new Color(0, 1, 0, 1), Doll.GetColor(DollPartType.Hair, DollColorType.Hair));
-        Assert.Equal(new Vector3(80), Doll.GetConstraints(DollPartType.WeaponsRight).scale);
+        Assert.Equal(new Vector3(80), Doll.GetConstraints(DollPartType.WeaponsRight).Scale);
     }
 
     [Fact]
     public void AnOlderConfigOfPartIdsGetsTheHandFromItsSlot()
     {
         var config = Doll.ToConfig();
-        config.activePartsConfig = null;
-        config.activeParts = new()
+        config.ActivePartsConfig = null;
+        config.ActiveParts = new()
         {
             [DollPartType.WeaponsLeft] = "Vikings/SM_Wep_Axe_01",
             [DollPartType.WeaponsRight] = "Archer-Bow",
@@ -161,7 +161,7 @@ public sealed class DollConfigTests : IDisposable
 
         Assert.Same(DollRig.Part("Vikings/SM_Wep_Axe_01", hand: "L").Config, Doll.GetActivePartConfig(DollPartType.WeaponsLeft));
         Assert.Null(Doll.GetActivePartConfig(DollPartType.WeaponsRight));
-        Assert.Equal("Chr_Torso_Male_00", Doll.GetActivePartConfig(DollPartType.Torso)!.partId);
+        Assert.Equal("Chr_Torso_Male_00", Doll.GetActivePartConfig(DollPartType.Torso)!.PartId);
         Assert.Null(Doll.GetActivePartConfig(DollPartType.Hair));
     }
 
@@ -171,7 +171,7 @@ public sealed class DollConfigTests : IDisposable
         Dress(Doll);
         Doll.BoneObjectNode[DollBone.Root].LocalScale = new Vector3(0.02f);
         var config = Doll.ToConfig();
-        config.boneScaling = null;
+        config.BoneScaling = null;
         Doll.SetFromConfig(config);
         Assert.All(BoneValues.Where(b => b != DollBone.Root), b => Assert.Equal(Vector3.One, Doll.BoneObjectNode[b].LocalScale));
         Assert.Equal(new Vector3(0.02f), Doll.BoneObjectNode[DollBone.Root].LocalScale);
@@ -182,14 +182,14 @@ public sealed class DollConfigTests : IDisposable
     public void StoredPlacementsOverrideTheDefaultsEvenForEmptiedSlots()
     {
         var config = Doll.ToConfig();
-        config.activePartsConfig![DollPartType.WeaponsRight] = DollRig.Part("SM_Wep_Axe_01", hand: "R").Config;
-        config.constraintData = new()
+        config.ActivePartsConfig![DollPartType.WeaponsRight] = DollRig.Part("SM_Wep_Axe_01", hand: "R").Config;
+        config.ConstraintData = new()
         {
             [DollPartType.WeaponsRight] = new ConstraintSettings(new Vector3(0.5f, 0, 0), new Vector3(10, 20, 30), new Vector3(50)).Serialize(),
             [DollPartType.WeaponsLeft] = new ConstraintSettings(Vector3.One, Vector3.Zero, Vector3.One).Serialize(),
         };
         Doll.SetFromConfig(config);
-        Assert.Equal(new Vector3(0.5f, 0, 0), Doll.GetConstraints(DollPartType.WeaponsRight).translation);
+        Assert.Equal(new Vector3(0.5f, 0, 0), Doll.GetConstraints(DollPartType.WeaponsRight).Translation);
         Assert.Equal(new Vector3(50), Doll.PartObjectNode[DollPartType.WeaponsRight].LocalScale);
         Assert.Null(Doll.GetActivePartConfig(DollPartType.WeaponsLeft));
         Assert.True(Doll.ConstraintData.ContainsKey(DollPartType.WeaponsLeft));
@@ -206,25 +206,25 @@ public sealed class DollConfigTests : IDisposable
     {
         switch (how)
         {
-            case "no shaders": c.shaders = null; break;
-            case "shader without colours": c.shaders![DollPartType.Hips].colors = null; break;
-            case "shader without ranges": c.shaders![DollPartType.Hips].ranges = null; break;
-            case "null shader": c.shaders![DollPartType.Hips] = null!; break;
-            case "bone missing": c.boneScaling!.Remove(DollBone.ToesR); break;
-            case "null bone scale": c.boneScaling![DollBone.ToesR] = null!; break;
-            case "unknown slot": c.activePartsConfig![(DollPartType)99] = null; break;
-            case "unknown channel": c.shaders![DollPartType.Hips].colors![(DollColorType)13] = default; break;
-            case "unknown range": c.shaders![DollPartType.Hips].ranges![(DollRangeType)4] = 0f; break;
-            case "unknown bone": c.boneScaling![(DollBone)63] = new SerializableVector3(1, 1, 1); break;
+            case "no shaders": c.Shaders = null; break;
+            case "shader without colours": c.Shaders![DollPartType.Hips].Colors = null; break;
+            case "shader without ranges": c.Shaders![DollPartType.Hips].Ranges = null; break;
+            case "null shader": c.Shaders![DollPartType.Hips] = null!; break;
+            case "bone missing": c.BoneScaling!.Remove(DollBone.ToesR); break;
+            case "null bone scale": c.BoneScaling![DollBone.ToesR] = null!; break;
+            case "unknown slot": c.ActivePartsConfig![(DollPartType)99] = null; break;
+            case "unknown channel": c.Shaders![DollPartType.Hips].Colors![(DollColorType)13] = default; break;
+            case "unknown range": c.Shaders![DollPartType.Hips].Ranges![(DollRangeType)4] = 0f; break;
+            case "unknown bone": c.BoneScaling![(DollBone)63] = new SerializableVector3(1, 1, 1); break;
             case "unknown animation": c.Animation = (AnimationData.Animation)4; break;
             case "unknown stance": c.AnimStyle = (AnimationData.Style)12; break;
             case "placement in a skinned slot":
-                c.constraintData![DollPartType.Torso] = new ConstraintSettings(Vector3.One, Vector3.Zero, Vector3.One).Serialize(); break;
+                c.ConstraintData![DollPartType.Torso] = new ConstraintSettings(Vector3.One, Vector3.Zero, Vector3.One).Serialize(); break;
             case "placement without a vector":
-                c.constraintData![DollPartType.WeaponsLeft] = new SerializableConstraintSettings(new SerializableVector3(1, 1, 1), null!, new SerializableVector3(1, 1, 1)); break;
+                c.ConstraintData![DollPartType.WeaponsLeft] = new SerializableConstraintSettings(new SerializableVector3(1, 1, 1), null!, new SerializableVector3(1, 1, 1)); break;
             case "unknown legacy slot":
-                c.activePartsConfig = null;
-                c.activeParts = new() { [(DollPartType)(-1)] = "Chr_Hair_00" };
+                c.ActivePartsConfig = null;
+                c.ActiveParts = new() { [(DollPartType)(-1)] = "Chr_Hair_00" };
                 break;
             default: throw new ArgumentOutOfRangeException(nameof(how), how, null);
         }
@@ -237,7 +237,7 @@ public sealed class DollConfigTests : IDisposable
         Dress(Doll);
         var before = Doll.ToConfig();
         var incoming = rig.NewDoll().ToConfig();
-        incoming.activePartsConfig![DollPartType.Torso] = DollRig.Part("Chr_Torso_Female_00").Config;
+        incoming.ActivePartsConfig![DollPartType.Torso] = DollRig.Part("Chr_Torso_Female_00").Config;
         Break(incoming, how);
         rig.PartChangedCount = 0;
 
@@ -259,10 +259,10 @@ public sealed class DollConfigTests : IDisposable
         Doll.SetRangeFloat(DollPartType.ArmUpperRight, DollRangeType.Emission, 3f);
         Doll.MirrorPart(DollPartType.ArmUpperRight);
 
-        Assert.Equal("Chr_ArmUpperLeft_Male_01", Doll.GetActivePartConfig(DollPartType.ArmUpperLeft)!.partId);
+        Assert.Equal("Chr_ArmUpperLeft_Male_01", Doll.GetActivePartConfig(DollPartType.ArmUpperLeft)!.PartId);
         Assert.Equal(blue, Doll.GetColor(DollPartType.ArmUpperLeft, DollColorType.Secondary));
         Assert.Equal(3f, Doll.GetRangeFloat(DollPartType.ArmUpperLeft, DollRangeType.Emission));
-        Assert.Equal(Doll.ToConfig().shaders![DollPartType.ArmUpperRight].colors, Doll.ToConfig().shaders![DollPartType.ArmUpperLeft].colors);
+        Assert.Equal(Doll.ToConfig().Shaders![DollPartType.ArmUpperRight].Colors, Doll.ToConfig().Shaders![DollPartType.ArmUpperLeft].Colors);
     }
 
     [Fact]
@@ -273,7 +273,7 @@ public sealed class DollConfigTests : IDisposable
         Doll.MirrorPart(DollPartType.WeaponsRight);
         var left = DollRig.Part("Vikings/SM_Wep_Sword_01", hand: "L");
         Assert.Same(left.Config, Doll.GetActivePartConfig(DollPartType.WeaponsLeft));
-        Assert.Equal(left.ParentSourceContraints, Doll.GetConstraints(DollPartType.WeaponsLeft).translation);
+        Assert.Equal(left.ParentSourceContraints, Doll.GetConstraints(DollPartType.WeaponsLeft).Translation);
     }
 
     [Fact]

@@ -108,7 +108,7 @@ public sealed class DollPartControllerTests : IDisposable
         Doll.SetPart(DollRig.Part("Chr_Hair_01"));
         rig.PartChangedCount = 0;
         Doll.SetPart(DollPartData.GetInstance().GetPartForConfig(new PartConfig("Chr_Hair_Missing")));
-        Assert.Equal("Chr_Hair_01", Doll.GetActivePartConfig(DollPartType.Hair)!.partId);
+        Assert.Equal("Chr_Hair_01", Doll.GetActivePartConfig(DollPartType.Hair)!.PartId);
         Assert.Equal(0, rig.PartChangedCount);
     }
 
@@ -148,9 +148,9 @@ public sealed class DollPartControllerTests : IDisposable
         Assert.Equal("SM_Wep_Axe_01", node.GetComponent<MeshFilter>()!.SharedMesh!.Name);
         Assert.Same(Doll.GetMaterial(DollPartType.WeaponsRight), node.GetComponent<MeshRenderer>()!.Material);
         var settings = Doll.GetConstraints(DollPartType.WeaponsRight);
-        Assert.Equal(axe.ParentSourceContraints, settings.translation);
-        Assert.Equal(axe.ParentRotationContraints, settings.rotation);
-        Assert.Equal(new Vector3(100f), settings.scale);
+        Assert.Equal(axe.ParentSourceContraints, settings.Translation);
+        Assert.Equal(axe.ParentRotationContraints, settings.Rotation);
+        Assert.Equal(new Vector3(100f), settings.Scale);
 
         // Item scale 100 × hand world scale 0.01: the table's numbers come out in metres.
         var constraint = node.GetComponent<ParentConstraint>()!;
@@ -177,8 +177,8 @@ public sealed class DollPartControllerTests : IDisposable
         // A new item brings its own defaults back.
         var sword = DollRig.Part("Vikings/SM_Wep_Sword_01", hand: "R");
         Doll.SetPart(sword);
-        Assert.Equal(sword.ParentSourceContraints, Doll.GetConstraints(DollPartType.WeaponsRight).translation);
-        Assert.Equal(sword.ParentRotationContraints, Doll.GetConstraints(DollPartType.WeaponsRight).rotation);
+        Assert.Equal(sword.ParentSourceContraints, Doll.GetConstraints(DollPartType.WeaponsRight).Translation);
+        Assert.Equal(sword.ParentRotationContraints, Doll.GetConstraints(DollPartType.WeaponsRight).Rotation);
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public sealed class DollRig : IDisposable
     }
 
     public static PartData Part(string id, string? size = null, string? hand = null) =>
-        DollPartData.GetInstance().GetPartForConfig(new PartConfig(id) { scaleIndicator = size, rightLeftIndicator = hand })
+        DollPartData.GetInstance().GetPartForConfig(new PartConfig(id) { ScaleIndicator = size, RightLeftIndicator = hand })
         ?? throw new InvalidOperationException($"The fixture catalogue has no part ({id}, {size}, {hand}).");
 
     public void Dispose()

@@ -5,7 +5,7 @@ using TarrowinStudio.Platform.UI;
 using TarrowinStudio.State;
 using TarrowinStudio.Views;
 using TarrowinStudio.Views.Colors;
-using ColorType = TarrowinStudio.Design.DollDesignManager.ColorType;
+using ColorType = TarrowinStudio.Model.ColorType;
 
 namespace TarrowinStudio.Tests.Editor;
 
@@ -17,9 +17,9 @@ public sealed class ColorPickerInputTests : IDisposable
 
     public ColorPickerInputTests()
     {
-        d.Manager.selectedPartType = DollPartType.Torso;
-        d.Manager.selectedDollColorType = DollColorType.Primary;
-        d.Manager.colorType = ColorType.DOLL;
+        d.Manager.SelectedPartType = DollPartType.Torso;
+        d.Manager.SelectedDollColorType = DollColorType.Primary;
+        d.Manager.ColorType = ColorType.DOLL;
         view = new EditorViewFactory(d.Manager).BuildColorPickerView(ColorPickerModifiablePresets.SaveType.None);
         d.Shell.AddView("Picker", view.Node);
         d.Shell.ShowView("Picker");
@@ -30,9 +30,9 @@ public sealed class ColorPickerInputTests : IDisposable
 
     public void Dispose() => d.Dispose();
 
-    ColorPicker Picker => view.colorPicker;
+    ColorPicker Picker => view.ColorPicker;
 
-    Color Primary => d.Manager.doll.GetColor(DollPartType.Torso, DollColorType.Primary);
+    Color Primary => d.Manager.Doll.GetColor(DollPartType.Torso, DollColorType.Primary);
 
     [Fact]
     public void ADragIsFollowedLiveAndRecordedAsOneSnapshotWhenItEnds()
@@ -127,7 +127,7 @@ public sealed class ColorPickerInputTests : IDisposable
     {
         var presets = view.Node.GetComponent<ColorPickerModifiablePresets>()!;
         presets.CreatePresetButton();
-        var swatch = presets.presetButtons.Values.Single().GetComponent<ColorPickerPresetRemove>()!;
+        var swatch = presets.PresetButtons.Values.Single().GetComponent<ColorPickerPresetRemove>()!;
         view.Node.Find("PresetTools/DeleteMode")!.GetComponent<Button>()!.Click();
         Assert.True(ColorPickerPresetRemove.DeleteMode);
         d.Frames(1);
@@ -144,8 +144,8 @@ public sealed class ColorPickerInputTests : IDisposable
 
         Assert.False(ColorPickerPresetRemove.DeleteMode);
         Assert.False(presets.DeleteModeNotice!.ActiveSelf);
-        Assert.Single(presets.presets!);
-        Assert.Equal(swatch.color, Picker.Color);
+        Assert.Single(presets.Presets!);
+        Assert.Equal(swatch.Color, Picker.Color);
     }
 
     [Fact]

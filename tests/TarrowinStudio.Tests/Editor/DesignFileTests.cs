@@ -26,7 +26,7 @@ public sealed class DesignFileTests : IDisposable
         byte[] doll = d.Doll();
         var m = d.Manager;
         string path = Path.Combine(folder, "Other knight.cf");
-        ConfigStateManager.Save(path, ConfigStateManager.BuildState(m.doll, m.MainLight, m.GetEnvironment(), m.dollGo, m.ExportConfigManager, m.ZoomLevel));
+        ConfigStateManager.Save(path, ConfigStateManager.BuildState(m.Doll, m.MainLight, m.GetEnvironment(), m.DollGo, m.ExportConfigManager, m.ZoomLevel));
         d.Click("UndoButton");
         Assert.NotEqual(doll, d.Doll());
         return (path, doll);

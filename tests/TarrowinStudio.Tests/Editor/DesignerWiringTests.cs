@@ -103,10 +103,10 @@ public sealed class DesignerWiringTests : IDisposable
     {
         d.Press(Key.S, KeyModifiers.Ctrl);
         var save = OpenPopup<FileSavePopup>();
-        Assert.True(save.filenameInput.FocusRequested);
-        Assert.Equal("Character", save.filenameInput.Text);
+        Assert.True(save.FilenameInput.FocusRequested);
+        Assert.Equal("Character", save.FilenameInput.Text);
 
-        Type(save.filenameInput, "Hero");
+        Type(save.FilenameInput, "Hero");
 
         Assert.True(File.Exists(Path.Combine(d.DataDirectory, "CharSaves", "Hero.cf")));
         Assert.Empty(d.Host.Engine.Popups.OpenPopups);
@@ -118,7 +118,7 @@ public sealed class DesignerWiringTests : IDisposable
     public void ARefusedNameLeavesTheDesignUnnamedAndSaysWhy()
     {
         d.Press(Key.S, KeyModifiers.Ctrl);
-        Type(OpenPopup<FileSavePopup>().filenameInput, "no/slashes");
+        Type(OpenPopup<FileSavePopup>().FilenameInput, "no/slashes");
 
         OpenPopup<SaveFailedPopup>();
         Assert.Null(d.Shell.Document.Name);
@@ -135,7 +135,7 @@ public sealed class DesignerWiringTests : IDisposable
     {
         d.Click("Randomize");
         d.Press(Key.S, KeyModifiers.Ctrl);
-        Type(OpenPopup<FileSavePopup>().filenameInput, "no/slashes");
+        Type(OpenPopup<FileSavePopup>().FilenameInput, "no/slashes");
         var failed = OpenPopup<SaveFailedPopup>();
         var design = d.Design();
 
@@ -156,9 +156,9 @@ public sealed class DesignerWiringTests : IDisposable
     public void ASaveDamagedOnDiskAfterItWasListedIsRefusedAndNothingIsLost(string damage)
     {
         d.Press(Key.S, KeyModifiers.Ctrl);
-        Type(OpenPopup<FileSavePopup>().filenameInput, "Hero");
+        Type(OpenPopup<FileSavePopup>().FilenameInput, "Hero");
         d.Press(Key.S, KeyModifiers.Ctrl | KeyModifiers.Shift);
-        Type(OpenPopup<FileSavePopup>().filenameInput, "Other");
+        Type(OpenPopup<FileSavePopup>().FilenameInput, "Other");
         d.Click("Randomize");
         byte[] design = d.Design(), autosave = File.ReadAllBytes(d.AutoSavePath);
         string title = d.Shell.Document.WindowTitle;
@@ -173,7 +173,7 @@ public sealed class DesignerWiringTests : IDisposable
             case "garbage": File.WriteAllText(hero, "not a design at all"); break;
             default: File.Delete(hero); break;
         }
-        d.Click(load.saveButtonHolder.Children.Single(c => c.Name == "Hero").Find("NameButton")!.GetComponent<Button>()!);
+        d.Click(load.SaveButtonHolder.Children.Single(c => c.Name == "Hero").Find("NameButton")!.GetComponent<Button>()!);
 
         Assert.StartsWith("\"Hero\" cannot be opened: ", d.Shell.Notice);
         Assert.EndsWith(" The design on screen is unchanged.", d.Shell.Notice);
@@ -190,14 +190,14 @@ public sealed class DesignerWiringTests : IDisposable
     public void DeletingTheSaveTheDesignIsNamedAfterLeavesItUnsaved(string deleted, string title)
     {
         d.Press(Key.S, KeyModifiers.Ctrl | KeyModifiers.Shift);
-        Type(OpenPopup<FileSavePopup>().filenameInput, "Other");
+        Type(OpenPopup<FileSavePopup>().FilenameInput, "Other");
         d.Press(Key.S, KeyModifiers.Ctrl | KeyModifiers.Shift);
-        Type(OpenPopup<FileSavePopup>().filenameInput, "Hero");
+        Type(OpenPopup<FileSavePopup>().FilenameInput, "Hero");
         Assert.Equal("Hero — Tarrowin Studio", d.Shell.Document.WindowTitle);
 
         d.Press(Key.O, KeyModifiers.Ctrl);
         var load = OpenPopup<FileLoadPopup>();
-        d.Click(load.saveButtonHolder.Children.Single(c => c.Name == deleted).Find("Delete")!.GetComponent<Button>()!);
+        d.Click(load.SaveButtonHolder.Children.Single(c => c.Name == deleted).Find("Delete")!.GetComponent<Button>()!);
         d.Click(d.Host.Engine.Popups.OpenPopups.OfType<DeleteConfirmationPopup>().Single().Node.FindDeep("Delete")!.GetComponent<Button>()!);
 
         Assert.False(File.Exists(Path.Combine(d.DataDirectory, "CharSaves", deleted + ".cf")));
@@ -281,7 +281,7 @@ public sealed class DesignerWiringTests : IDisposable
     {
         Assert.Equal("Untitled — Tarrowin Studio", d.Shell.Document.WindowTitle);
         d.Press(Key.S, KeyModifiers.Ctrl);
-        Type(OpenPopup<FileSavePopup>().filenameInput, "Hero");
+        Type(OpenPopup<FileSavePopup>().FilenameInput, "Hero");
         Assert.False(d.Shell.Document.HasUnsavedChanges);
 
         // A turn is a continuous edit: the title follows it within half a second.
@@ -291,13 +291,13 @@ public sealed class DesignerWiringTests : IDisposable
         // Ctrl+S offers the design's own name: Enter saves over it.
         d.Press(Key.S, KeyModifiers.Ctrl);
         var save = OpenPopup<FileSavePopup>();
-        Assert.Equal("Hero", save.filenameInput.Text);
-        d.Send(new TextSubmit(save.filenameInput));
+        Assert.Equal("Hero", save.FilenameInput.Text);
+        d.Send(new TextSubmit(save.FilenameInput));
         Assert.Equal("Hero — Tarrowin Studio", d.Shell.Document.WindowTitle);
 
         d.Click("Randomize");
         d.Press(Key.O, KeyModifiers.Ctrl);
-        d.Click(OpenPopup<FileLoadPopup>().saveButtonHolder.Children.Single(c => c.Name == "Hero").Find("NameButton")!.GetComponent<Button>()!);
+        d.Click(OpenPopup<FileLoadPopup>().SaveButtonHolder.Children.Single(c => c.Name == "Hero").Find("NameButton")!.GetComponent<Button>()!);
         Assert.Equal("Hero — Tarrowin Studio", d.Shell.Document.WindowTitle);
     }
 
@@ -305,7 +305,7 @@ public sealed class DesignerWiringTests : IDisposable
     public void UndoingNewRandomBringsBackTheSavedDesignsNameAndRedoTheUntitledOne()
     {
         d.Press(Key.S, KeyModifiers.Ctrl);
-        Type(OpenPopup<FileSavePopup>().filenameInput, "Hero");
+        Type(OpenPopup<FileSavePopup>().FilenameInput, "Hero");
         Choose("File", "New random");
         Assert.Equal("Untitled * — Tarrowin Studio", d.Shell.Document.WindowTitle);
 
@@ -318,7 +318,7 @@ public sealed class DesignerWiringTests : IDisposable
         // Ctrl+S offers the name again, so the design is saved where it came from.
         Settle();
         d.Press(Key.S, KeyModifiers.Ctrl);
-        Assert.Equal("Hero", OpenPopup<FileSavePopup>().filenameInput.Text);
+        Assert.Equal("Hero", OpenPopup<FileSavePopup>().FilenameInput.Text);
     }
 
     [Fact]
@@ -362,13 +362,13 @@ public sealed class DesignerWiringTests : IDisposable
     [Fact]
     public void AStanceThatCannotHoldAnItemTakesItOffAndSaysSoOnTheStatusLine()
     {
-        var doll = d.Manager.doll;
+        var doll = d.Manager.Doll;
         d.Click(Nav("Stance"));
         var stance = d.Shell.ViewNode("Stance").GetComponent<StanceView>()!;
         ClickNode(stance.StyleButtonOptionsHolder.Buttons[(int)AnimationData.Style.DualWield]);
-        var right = PickTile(stance.partsContainer, 1);
+        var right = PickTile(stance.PartsContainer, 1);
         ClickNode(stance.SelectedPartToggle.Buttons[1]);
-        var left = PickTile(stance.partsContainer, 1);
+        var left = PickTile(stance.PartsContainer, 1);
         Assert.DoesNotContain("Took off", d.Shell.Notice ?? "");
 
         ClickNode(stance.StyleButtonOptionsHolder.Buttons[(int)AnimationData.Style.Unarmed]);
@@ -381,36 +381,36 @@ public sealed class DesignerWiringTests : IDisposable
     [Fact]
     public void AScriptedSessionThroughTheShellLoadsBackByteForByteAndOneUndoReturnsToTheRandomOne()
     {
-        var doll = d.Manager.doll;
+        var doll = d.Manager.Doll;
         // A load applies the export settings, which start the recorder's quality: start as a restored session does.
         d.Manager.ApplyExportConfig(d.Manager.ExportConfigManager.ToConfig());
 
         d.Click(Nav("Head"));
         var head = d.Shell.ViewNode("Head").GetComponent<HeadView>()!;
-        var pickedHead = PickTile(head.partsContainer, 2);
+        var pickedHead = PickTile(head.PartsContainer, 2);
         ClickNode(head.SelectedPartToggle.Buttons[HeadView.PartsForView.IndexOf(DollPartType.Hair)]);
-        var pickedHair = PickTile(head.partsContainer, 2);
+        var pickedHair = PickTile(head.PartsContainer, 2);
 
         d.Click(Nav("Parts"));
         var parts = d.Shell.ViewNode("Parts").GetComponent<PartListView>()!;
         d.Click(parts.Node.SelfAndDescendants().Single(n => n.Name == "ChooseSlot").GetComponent<Button>()!);
         var selector = OpenPopup<TwoPartToggleSelectPopup>();
         ClickNode(selector.TopButtonHolder.Buttons[(int)PartGroupTypes.Group.Torso]);
-        var pickedTorso = PickTile(parts.partsContainer, 2);
+        var pickedTorso = PickTile(parts.PartsContainer, 2);
         ClickNode(selector.BottomButtonHolder.Buttons[PartGroupTypes.PartTypesForGroup(PartGroupTypes.Group.Torso).IndexOf(DollPartType.ArmUpperRight)]);
-        var pickedArm = PickTile(parts.partsContainer, 2);
+        var pickedArm = PickTile(parts.PartsContainer, 2);
         d.Click(parts.MirrorButton);
         ClickNode(selector.TopButtonHolder.Buttons[(int)PartGroupTypes.Group.Legs]);
         ClickNode(selector.BottomButtonHolder.Buttons[PartGroupTypes.PartTypesForGroup(PartGroupTypes.Group.Legs).IndexOf(DollPartType.LegRight)]);
-        var pickedLeg = PickTile(parts.partsContainer, 2);
+        var pickedLeg = PickTile(parts.PartsContainer, 2);
         d.Send(new PopupDismiss(selector));
 
         d.Click(Nav("Stance"));
         var stance = d.Shell.ViewNode("Stance").GetComponent<StanceView>()!;
         ClickNode(stance.StyleButtonOptionsHolder.Buttons[(int)AnimationData.Style.DualWield]);
-        var right = PickTile(stance.partsContainer, 1);
+        var right = PickTile(stance.PartsContainer, 1);
         ClickNode(stance.SelectedPartToggle.Buttons[1]);
-        var left = PickTile(stance.partsContainer, 1);
+        var left = PickTile(stance.PartsContainer, 1);
         Assert.NotNull(doll.GetActivePartConfig(DollPartType.WeaponsLeft));
         ClickNode(stance.StyleButtonOptionsHolder.Buttons[(int)AnimationData.Style.Weapon]);
         Settle();
@@ -419,7 +419,7 @@ public sealed class DesignerWiringTests : IDisposable
         Assert.Same(pickedHair.Config, doll.GetActivePartConfig(DollPartType.Hair));
         Assert.Same(pickedTorso.Config, doll.GetActivePartConfig(DollPartType.Torso));
         Assert.Same(pickedArm.Config, doll.GetActivePartConfig(DollPartType.ArmUpperRight));
-        Assert.Equal(PartData.MirrorPartId(pickedArm.Id, DollPartType.ArmUpperRight), doll.GetActivePartConfig(DollPartType.ArmUpperLeft)!.partId);
+        Assert.Equal(PartData.MirrorPartId(pickedArm.Id, DollPartType.ArmUpperRight), doll.GetActivePartConfig(DollPartType.ArmUpperLeft)!.PartId);
         Assert.Same(pickedLeg.Config, doll.GetActivePartConfig(DollPartType.LegRight));
         Assert.Same(right.Config, doll.GetActivePartConfig(DollPartType.WeaponsRight));
         Assert.Equal(DollPartType.WeaponsLeft, left.Type);
@@ -427,7 +427,7 @@ public sealed class DesignerWiringTests : IDisposable
         Assert.Null(doll.GetActivePartConfig(DollPartType.WeaponsLeft));
 
         d.Press(Key.S, KeyModifiers.Ctrl);
-        Type(OpenPopup<FileSavePopup>().filenameInput, "Hero");
+        Type(OpenPopup<FileSavePopup>().FilenameInput, "Hero");
         var saved = File.ReadAllBytes(Path.Combine(d.DataDirectory, "CharSaves", "Hero.cf"));
         Assert.Equal(saved, d.AutoSave());
 
@@ -436,7 +436,7 @@ public sealed class DesignerWiringTests : IDisposable
         Assert.NotEqual(saved, randomised);
 
         d.Press(Key.O, KeyModifiers.Ctrl);
-        d.Click(OpenPopup<FileLoadPopup>().saveButtonHolder.Children.Single(c => c.Name == "Hero").Find("NameButton")!.GetComponent<Button>()!);
+        d.Click(OpenPopup<FileLoadPopup>().SaveButtonHolder.Children.Single(c => c.Name == "Hero").Find("NameButton")!.GetComponent<Button>()!);
         Assert.DoesNotContain(d.Host.Engine.Popups.OpenPopups, p => p is FileLoadPopup);
         Assert.Equal(saved, d.AutoSave());
 

@@ -9,6 +9,7 @@ using TarrowinStudio.Platform.UI;
 using TarrowinStudio.Tests.Design;
 using TarrowinStudio.Tests.Views;
 using TarrowinStudio.Views.Files;
+using TarrowinStudio.Model;
 
 namespace TarrowinStudio.Tests.Editor;
 
@@ -22,7 +23,7 @@ public sealed class EditorShellTests : IDisposable
     float Measure(string quantity) => quantity switch
     {
         "zoom level" => (float)d.Manager.ZoomLevel,
-        "doll turn" => d.Manager.dollGo.EulerAngles.Y,
+        "doll turn" => d.Manager.DollGo.EulerAngles.Y,
         "camera x" => d.Manager.MoveCameras[0].Node.Position.X,
         "camera y" => d.Manager.MoveCameras[0].Node.Position.Y,
         _ => throw new ArgumentOutOfRangeException(nameof(quantity), quantity, null),
@@ -89,10 +90,10 @@ public sealed class EditorShellTests : IDisposable
         var zoomIn = d.ToolbarButton("ZoomInButton");
         for (int i = 0; i < 4; i++) d.Click(zoomIn);
 
-        Assert.Equal(DollDesignManager.ZoomLevels.FACE, d.Manager.ZoomLevel);
+        Assert.Equal(ZoomLevels.FACE, d.Manager.ZoomLevel);
         Assert.False(zoomIn.Interactable);
         d.Click("ZoomOutButton");
-        Assert.Equal(DollDesignManager.ZoomLevels.TORSO, d.Manager.ZoomLevel);
+        Assert.Equal(ZoomLevels.TORSO, d.Manager.ZoomLevel);
     }
 
     [Fact]
@@ -265,13 +266,13 @@ public sealed class EditorShellTests : IDisposable
     public void QuittingWithTheHeadViewOpenStartsNextTimeAtTheStandardZoom()
     {
         d.Shell.ShowView("Head");
-        Assert.Equal(DollDesignManager.ZoomLevels.FACE, d.Manager.ZoomLevel);
+        Assert.Equal(ZoomLevels.FACE, d.Manager.ZoomLevel);
 
         d.Press(Key.Q, KeyModifiers.Ctrl);
         d.Restart();
 
         Assert.Null(d.Shell.ShownView);
-        Assert.Equal(DollDesignManager.ZoomLevels.STANDARD, d.Manager.ZoomLevel);
+        Assert.Equal(ZoomLevels.STANDARD, d.Manager.ZoomLevel);
     }
 
     [Theory]
@@ -350,7 +351,7 @@ public sealed class EditorShellTests : IDisposable
         signed.Press(Key.S, KeyModifiers.Ctrl);
         var popup = Assert.IsType<FileSavePopup>(signed.Host.Engine.Popups.OpenPopups.Single());
         popup.SwitchToCloud();
-        popup.filenameInput.Text = "Hero";
+        popup.FilenameInput.Text = "Hero";
         popup.DoSave();
         Assert.Equal("Hero", Assert.Single(cloud.Uploads).Name);
         Assert.False(signed.Shell.Document.HasUnsavedChanges);

@@ -102,9 +102,9 @@ public sealed class GuardTests : IDisposable
         Assert.Equal(autosave, d.AutoSave());
         // The designer goes on as before.
         Assert.False(d.Designer.QuitRequested);
-        float turn = d.Manager.dollGo.EulerAngles.Y;
+        float turn = d.Manager.DollGo.EulerAngles.Y;
         d.Click("RotateRight");
-        Assert.NotEqual(turn, d.Manager.dollGo.EulerAngles.Y);
+        Assert.NotEqual(turn, d.Manager.DollGo.EulerAngles.Y);
     }
 
     [Fact]

@@ -104,13 +104,13 @@ public sealed class HeadlessDesigner : IDisposable
     public byte[] Design()
     {
         var m = Manager;
-        var state = ConfigStateManager.BuildState(m.doll, m.MainLight, m.GetEnvironment(), m.dollGo, m.ExportConfigManager, m.ZoomLevel);
+        var state = ConfigStateManager.BuildState(m.Doll, m.MainLight, m.GetEnvironment(), m.DollGo, m.ExportConfigManager, m.ZoomLevel);
         state.Export!.GifQuality = 0;
         return SaveFormat.Write(state);
     }
 
     /// <summary>The doll alone, as the save file holds it.</summary>
-    public byte[] Doll() => SaveFormat.Write(new ConfigStateManager.ConfigState(Manager.doll.ToConfig(), null, null));
+    public byte[] Doll() => SaveFormat.Write(new ConfigStateManager.ConfigState(Manager.Doll.ToConfig(), null, null));
 
     public byte[]? AutoSave() => File.Exists(AutoSavePath) ? File.ReadAllBytes(AutoSavePath) : null;
 

@@ -5,7 +5,7 @@ using TarrowinStudio.Platform.Components;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.State;
 using TarrowinStudio.Tests.Design;
-using static TarrowinStudio.Design.DollDesignManager;
+using static TarrowinStudio.Model.EnvironmentLabels;
 
 namespace TarrowinStudio.Tests.Environments;
 
@@ -61,7 +61,7 @@ public sealed class EnvironmentManagerTests
         Assert.False(loading.Animated);
         Assert.Equal(EnvironmentOptions.Glacier, t.Manager.GetEnvironment());
         var snapshot = SaveFormat.Read(File.ReadAllBytes(t.AutoSavePath));
-        Assert.Equal(EnvironmentOptions.Glacier, snapshot.Environment!.environmentOption);
+        Assert.Equal(EnvironmentOptions.Glacier, snapshot.Environment!.EnvironmentOption);
         Assert.Null(t.Manager.EnvManager.Environment);
 
         t.Frames(1);
@@ -127,16 +127,16 @@ public sealed class EnvironmentManagerTests
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        var config = new EnvironmentConfig(null, EnvironmentOptions.Fort, m.ExportConfigManager.Camera, m.dollGo, ZoomLevels.TORSO,
+        var config = new EnvironmentConfig(null, EnvironmentOptions.Fort, m.ExportConfigManager.Camera, m.DollGo, ZoomLevels.TORSO,
             t.Engine.Scene.RenderSettings, t.Engine.ErrorReporter);
 
-        Assert.Equal(new SerializableColor(0.8f, 0.9f, 0.9f, 1f), config.colors![ColorType.SUN_LIGHT]);
-        Assert.Equal(1.5f, config.floatValues![EnvironmentConfig.EnvironmentFloats.SUN_INTENSITY]);
-        Assert.Equal(45f, config.floatValues[EnvironmentConfig.EnvironmentFloats.SUN_HEIGHT]);
-        Assert.Equal(135f, config.floatValues[EnvironmentConfig.EnvironmentFloats.SUN_ROTATION]);
+        Assert.Equal(new SerializableColor(0.8f, 0.9f, 0.9f, 1f), config.Colors![ColorType.SUN_LIGHT]);
+        Assert.Equal(1.5f, config.FloatValues![EnvironmentConfig.EnvironmentFloats.SUN_INTENSITY]);
+        Assert.Equal(45f, config.FloatValues[EnvironmentConfig.EnvironmentFloats.SUN_HEIGHT]);
+        Assert.Equal(135f, config.FloatValues[EnvironmentConfig.EnvironmentFloats.SUN_ROTATION]);
         Assert.Contains("Creating config state with null sunlight.", t.Reporter.Breadcrumbs);
-        Assert.Equal(new[] { ColorType.BACKGROUND, ColorType.AMBIENT_LIGHT, ColorType.FOG, ColorType.SUN_LIGHT }, config.colors.Keys);
-        Assert.Equal(Enum.GetValues<EnvironmentConfig.EnvironmentFloats>(), config.floatValues.Keys.Order());
+        Assert.Equal(new[] { ColorType.BACKGROUND, ColorType.AMBIENT_LIGHT, ColorType.FOG, ColorType.SUN_LIGHT }, config.Colors.Keys);
+        Assert.Equal(Enum.GetValues<EnvironmentConfig.EnvironmentFloats>(), config.FloatValues.Keys.Order());
     }
 
     [Fact]
@@ -157,7 +157,7 @@ public sealed class EnvironmentManagerTests
         m.DoCameraZoomIn();
         m.MoveCamera(new Vector2(0.3f, 0.2f));
         var camera = m.ExportConfigManager.Camera.Node.Position;
-        var config = new EnvironmentConfig(m.MainLight, EnvironmentOptions.None, m.ExportConfigManager.Camera, m.dollGo, m.ZoomLevel,
+        var config = new EnvironmentConfig(m.MainLight, EnvironmentOptions.None, m.ExportConfigManager.Camera, m.DollGo, m.ZoomLevel,
             settings, t.Engine.ErrorReporter);
 
         m.MainLightIntensity(2f);
@@ -176,13 +176,13 @@ public sealed class EnvironmentManagerTests
         Assert.Equal(30f, m.MainLight.Node.LocalEulerAngles.X);
         Assert.Equal(210f, m.MainLight.Node.LocalEulerAngles.Y);
         Assert.Equal(0.04f, settings.FogDensity);
-        Assert.Equal(45f, m.dollGo.LocalEulerAngles.Y);
+        Assert.Equal(45f, m.DollGo.LocalEulerAngles.Y);
         Assert.Equal(new Color(1f, 0.5f, 0.25f, 1f), m.MainLight.Color);
         Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 1f), settings.AmbientLight);
         Assert.Equal(new Color(0.4f, 0.5f, 0.6f, 1f), settings.FogColor);
         Assert.Equal(new Color(0.7f, 0.7f, 0.1f, 1f), m.ExportConfigManager.BackgroundColor);
         // The picker still edits what it edited before the background was put back.
-        Assert.Equal(ColorType.WIZARD, m.colorType);
+        Assert.Equal(ColorType.WIZARD, m.ColorType);
         Assert.Equal(ZoomLevels.FULL_BODY, m.ZoomLevel);
         Assert.Equal(camera, m.ExportConfigManager.Camera.Node.Position);
     }
@@ -192,17 +192,17 @@ public sealed class EnvironmentManagerTests
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        var config = new EnvironmentConfig(m.MainLight, EnvironmentOptions.None, m.ExportConfigManager.Camera, m.dollGo, m.ZoomLevel,
+        var config = new EnvironmentConfig(m.MainLight, EnvironmentOptions.None, m.ExportConfigManager.Camera, m.DollGo, m.ZoomLevel,
             t.Engine.Scene.RenderSettings);
-        config.colors!.Remove(ColorType.BACKGROUND);
+        config.Colors!.Remove(ColorType.BACKGROUND);
         m.ExportConfigManager.SetBackgroundColor(new Color(0.3f, 0.1f, 0.1f, 1f));
         m.SetColorType(ColorType.FOG);
-        config.floatValues![EnvironmentConfig.EnvironmentFloats.FOG_DENSITY] = 0.05f;
+        config.FloatValues![EnvironmentConfig.EnvironmentFloats.FOG_DENSITY] = 0.05f;
 
         config.Apply(m, m.MainLight);
 
         Assert.Equal(new Color(0.3f, 0.1f, 0.1f, 1f), m.ExportConfigManager.BackgroundColor);
-        Assert.Equal(ColorType.FOG, m.colorType);
+        Assert.Equal(ColorType.FOG, m.ColorType);
         Assert.Equal(0.05f, t.Engine.Scene.RenderSettings.FogDensity);
     }
 
@@ -213,9 +213,9 @@ public sealed class EnvironmentManagerTests
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        var config = new EnvironmentConfig(m.MainLight, EnvironmentOptions.Church, m.ExportConfigManager.Camera, m.dollGo, ZoomLevels.FACE,
+        var config = new EnvironmentConfig(m.MainLight, EnvironmentOptions.Church, m.ExportConfigManager.Camera, m.DollGo, ZoomLevels.FACE,
             t.Engine.Scene.RenderSettings);
-        config.floatValues!.Remove(missing);
+        config.FloatValues!.Remove(missing);
         var zoom = m.ZoomLevel;
 
         var e = Assert.Throws<InvalidDataException>(() => config.Apply(m, m.MainLight));

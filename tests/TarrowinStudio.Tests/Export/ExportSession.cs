@@ -31,7 +31,7 @@ sealed class ExportSession : IDisposable
     public EditorShell Shell => Designer.Shell;
     public TarrowinStudio.Design.DollDesignManager Manager => Designer.Manager;
     public CharacterCamera Camera => Manager.ExportConfigManager;
-    public MemoryRecorder Recorder => Camera.m_Recorder;
+    public MemoryRecorder Recorder => Camera.Recorder;
     public ExportControlsView View { get; }
     public FileRecorders Recorders { get; } = new();
     public KeepingTarget Target { get; } = new();

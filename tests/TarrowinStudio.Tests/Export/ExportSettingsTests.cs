@@ -3,6 +3,7 @@ using TarrowinStudio.Export;
 using TarrowinStudio.Platform.Components;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Tests.Design;
+using TarrowinStudio.Model;
 
 namespace TarrowinStudio.Tests.Export;
 
@@ -47,8 +48,8 @@ public sealed class ExportSettingsTests
 
         Assert.Equal(ShareExportMode.WEBM, camera.ExportMode);
         Assert.True(camera.IsVideoMode);
-        Assert.Equal(width, camera.m_Recorder.Width);
-        Assert.Equal(frameRate, camera.m_Recorder.FramePerSecond);
+        Assert.Equal(width, camera.Recorder.Width);
+        Assert.Equal(frameRate, camera.Recorder.FramePerSecond);
         Assert.Equal(seconds, camera.GifLengthSeconds);
         Assert.Equal(50, camera.GifQuality);
         Assert.Equal("Top", camera.TopText.Text);
@@ -79,7 +80,7 @@ public sealed class ExportSettingsTests
         using var t = new DesignTestScene();
         var camera = t.Manager.ExportConfigManager;
         camera.ModifyVideoSettings(384, 15, 3f);
-        Assert.Equal(512, camera.m_Recorder.Height);
+        Assert.Equal(512, camera.Recorder.Height);
         Assert.Equal(384f, camera.ToConfig().GifSize);
     }
 
@@ -116,7 +117,7 @@ public sealed class ExportSettingsTests
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        m.SetColorType(TarrowinStudio.Design.DollDesignManager.ColorType.BACKGROUND);
+        m.SetColorType(TarrowinStudio.Model.ColorType.BACKGROUND);
         var colour = new Color(0.25f, 0.5f, 0.75f, 1f);
         m.ColorChanged(colour);
         Assert.Equal(colour, m.ExportConfigManager.Camera.BackgroundColor);
@@ -137,6 +138,6 @@ public sealed class ExportSettingsTests
         Assert.Same(copy.Node, copy.TopTextSection.Parent!.Parent);
         Assert.Equal("Top", copy.TopText.Text);
         Assert.NotEqual("Top", original.TopText.Text);
-        Assert.NotSame(original.m_Recorder, copy.m_Recorder);
+        Assert.NotSame(original.Recorder, copy.Recorder);
     }
 }

@@ -8,9 +8,9 @@ public sealed class GifMemoryEncoderTests
     {
         public ProbeEncoder() { }
         public ProbeEncoder(int repeat, int quality) : base(repeat, quality) { }
-        public int Delay => m_FrameDelay;
-        public int RepeatCount => m_Repeat;
-        public int SampleInterval => m_SampleInterval;
+        public int Delay => FrameDelay;
+        public int RepeatCount => Repeat;
+        public int StoredSampleInterval => SampleInterval;
     }
 
     static readonly (byte, byte, byte)[] Quadrants = [(250, 10, 10), (10, 250, 10), (10, 10, 250), (240, 240, 240)];
@@ -150,9 +150,9 @@ public sealed class GifMemoryEncoderTests
     public void RepeatAndQualityAreKeptInRange(int repeat, int quality, int storedRepeat, int storedSample)
     {
         var e = new ProbeEncoder(repeat, quality);
-        Assert.Equal((storedRepeat, storedSample, 0), (e.RepeatCount, e.SampleInterval, e.Delay));
+        Assert.Equal((storedRepeat, storedSample, 0), (e.RepeatCount, e.StoredSampleInterval, e.Delay));
         var d = new ProbeEncoder();
-        Assert.Equal((-1, 10), (d.RepeatCount, d.SampleInterval));
+        Assert.Equal((-1, 10), (d.RepeatCount, d.StoredSampleInterval));
     }
 
     [Fact]

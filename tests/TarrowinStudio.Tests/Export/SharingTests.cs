@@ -207,13 +207,13 @@ public sealed class SharingTests
 
         // The view asks for 200 pixels, then an undo goes back to the last snapshot: the screenshot mode, 320 pixels, 15 frames a second.
         int buffered = s.Recorder.Frames.Count;
-        s.Send(new TarrowinStudio.Editor.Input.SliderChange(s.View.GifSize.slider, 200f));
+        s.Send(new TarrowinStudio.Editor.Input.SliderChange(s.View.GifSize.Slider, 200f));
         Assert.Equal(200f, s.Camera.GifSize);
         Assert.Equal(buffered, s.Recorder.Frames.Count);
         s.Manager.Undo();
         Assert.Equal(ShareExportMode.SCREENSHOT, s.Camera.ExportMode);
         Assert.Equal("Before", s.View.TopTextInput.Text);
-        Assert.Equal(320f, s.View.GifSize.slider.Value);
+        Assert.Equal(320f, s.View.GifSize.Slider.Value);
         s.RunUntil(() => s.Target.Shared.Count == 1 && !s.Camera.IsSharing);
 
         var (path, bytes, _, _) = s.Target.Shared[0];

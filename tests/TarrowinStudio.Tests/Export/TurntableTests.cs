@@ -11,7 +11,7 @@ public sealed class TurntableTests
     /// <summary>The figure's yaw as each captured frame was drawn.</summary>
     static List<float> WatchCapturedYaws(ExportSession s)
     {
-        var figure = s.Manager.dollGo;
+        var figure = s.Manager.DollGo;
         var yaws = new List<float>();
         float drawn = float.NaN;
         s.Camera.Camera.BeginRender += _ => drawn = figure.LocalEulerAngles.Y;
@@ -46,7 +46,7 @@ public sealed class TurntableTests
     public void EachFrameShowsTheFigureTurnedByItsShareOfOneTurnThenItStandsAsBefore(ShareExportMode mode)
     {
         using var s = Turned(turntable: true, mode);
-        var figure = s.Manager.dollGo;
+        var figure = s.Manager.DollGo;
         Vector3 before = figure.LocalEulerAngles;
         byte[] autosave = File.ReadAllBytes(s.Designer.AutoSavePath);
         bool undo = s.Manager.UndoButton.Interactable;
@@ -81,7 +81,7 @@ public sealed class TurntableTests
         s.RunUntil(() => s.Target.Shared.Count == 1 && !s.Camera.IsSharing);
         Assert.Equal(15, yaws.Count);
         Assert.True(AngleBetween(yaws[^1], StartYaw + 360f * 14 / 15) < 0.01f);
-        Assert.Equal(StartYaw, s.Manager.dollGo.LocalEulerAngles.Y);
+        Assert.Equal(StartYaw, s.Manager.DollGo.LocalEulerAngles.Y);
     }
 
     [Fact]
@@ -90,11 +90,11 @@ public sealed class TurntableTests
         using var s = Turned(turntable: true);
         s.Export(ShareExportMode.GIF);
         s.Designer.Frames(20);
-        Assert.NotEqual(StartYaw, s.Manager.dollGo.LocalEulerAngles.Y, 1);
+        Assert.NotEqual(StartYaw, s.Manager.DollGo.LocalEulerAngles.Y, 1);
         // An edit waits for its snapshot, which quitting takes.
         s.Manager.MinorStatePending = true;
         s.Designer.Restart();
-        Assert.Equal(StartYaw, s.Manager.dollGo.LocalEulerAngles.Y, 3);
+        Assert.Equal(StartYaw, s.Manager.DollGo.LocalEulerAngles.Y, 3);
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public sealed class TurntableTests
     public void ARecordingStoppedHalfwayGivesTheFigureItsRotationBack(string how)
     {
         using var s = Turned(turntable: true);
-        var figure = s.Manager.dollGo;
+        var figure = s.Manager.DollGo;
         Vector3 before = figure.LocalEulerAngles;
         s.Camera.StartRecording();
         s.Designer.Frames(20);
@@ -137,7 +137,7 @@ public sealed class TurntableTests
     public void ATurnOfTheFigureByAnythingElseDuringTheRecordingStands()
     {
         using var s = Turned(turntable: true);
-        var figure = s.Manager.dollGo;
+        var figure = s.Manager.DollGo;
         s.Camera.StartRecording();
         s.Designer.Frames(20);
         s.Manager.SetDollRotation(100f);
@@ -157,6 +157,6 @@ public sealed class TurntableTests
         Assert.Equal([StartYaw], yaws.Select(y => MathF.Round(y, 3)));
         Assert.Single(s.Recorder.Frames);
         Assert.Equal(RecorderState.Paused, s.Recorder.State);
-        Assert.Equal(StartYaw, s.Manager.dollGo.LocalEulerAngles.Y);
+        Assert.Equal(StartYaw, s.Manager.DollGo.LocalEulerAngles.Y);
     }
 }

@@ -11,7 +11,7 @@ public sealed class MirrorTests : IDisposable
     public void Dispose() => DollFixture.Uninstall();
 
     static PartConfig Make(string? id, string? size = null, string? hand = null) =>
-        new(id) { scaleIndicator = size, rightLeftIndicator = hand };
+        new(id) { ScaleIndicator = size, RightLeftIndicator = hand };
 
     [Theory]
     [InlineData("Chr_ArmUpperRight_Male_00", DollPartType.ArmUpperRight, "Chr_ArmUpperLeft_Male_00")]

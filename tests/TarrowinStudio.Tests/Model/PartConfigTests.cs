@@ -5,7 +5,7 @@ namespace TarrowinStudio.Tests.Model;
 public class PartConfigTests
 {
     static PartConfig Make(string? id, string? size, string? hand) =>
-        new(id) { scaleIndicator = size, rightLeftIndicator = hand };
+        new(id) { ScaleIndicator = size, RightLeftIndicator = hand };
 
     [Theory]
     [InlineData("Chr_Torso_Male_00", null, null)]
@@ -54,9 +54,9 @@ public class PartConfigTests
     public void ConstructorSetsOnlyThePartId()
     {
         var config = new PartConfig("Chr_Head_Male_00");
-        Assert.Equal("Chr_Head_Male_00", config.partId);
-        Assert.Null(config.scaleIndicator);
-        Assert.Null(config.rightLeftIndicator);
+        Assert.Equal("Chr_Head_Male_00", config.PartId);
+        Assert.Null(config.ScaleIndicator);
+        Assert.Null(config.RightLeftIndicator);
         Assert.False(config.Equals(null));
     }
 }

@@ -12,15 +12,15 @@ public class RecordTests
         var settings = new ConstraintSettings(new Vector3(1, 2, 3), new Vector3(0, 90, 0), new Vector3(100, 100, 100));
         var stored = settings.Serialize();
         var again = settings.Serialize();
-        Assert.Equal(new Vector3(1, 2, 3), stored.translation.ToVector3());
-        Assert.Equal(new Vector3(0, 90, 0), stored.rotation.ToVector3());
-        Assert.Equal(new Vector3(100, 100, 100), stored.scale.ToVector3());
-        Assert.NotSame(stored.translation, again.translation);
+        Assert.Equal(new Vector3(1, 2, 3), stored.Translation.ToVector3());
+        Assert.Equal(new Vector3(0, 90, 0), stored.Rotation.ToVector3());
+        Assert.Equal(new Vector3(100, 100, 100), stored.Scale.ToVector3());
+        Assert.NotSame(stored.Translation, again.Translation);
 
-        settings.translation = new Vector3(9, 9, 9);
-        settings.scale.X = 5;
-        Assert.Equal(new Vector3(1, 2, 3), stored.translation.ToVector3());
-        Assert.Equal(100, stored.scale.x);
+        settings.Translation = new Vector3(9, 9, 9);
+        settings.Scale.X = 5;
+        Assert.Equal(new Vector3(1, 2, 3), stored.Translation.ToVector3());
+        Assert.Equal(100, stored.Scale.X);
     }
 
     [Theory]
@@ -31,8 +31,8 @@ public class RecordTests
     {
         var color = new Color(r, g, b, a);
         var stored = SerializableColor.FromColor(color);
-        Assert.Equal(BitConverter.SingleToInt32Bits(r), BitConverter.SingleToInt32Bits(stored.r));
-        Assert.Equal(BitConverter.SingleToInt32Bits(a), BitConverter.SingleToInt32Bits(stored.a));
+        Assert.Equal(BitConverter.SingleToInt32Bits(r), BitConverter.SingleToInt32Bits(stored.R));
+        Assert.Equal(BitConverter.SingleToInt32Bits(a), BitConverter.SingleToInt32Bits(stored.A));
         var back = stored.ToColor();
         Assert.Equal(
             new[] { r, g, b, a }.Select(BitConverter.SingleToInt32Bits),
@@ -44,7 +44,7 @@ public class RecordTests
     public void VectorConstructorsAgree()
     {
         var v = new SerializableVector3(new Vector3(0.25f, -4, 7));
-        Assert.Equal((0.25f, -4f, 7f), (v.x, v.y, v.z));
+        Assert.Equal((0.25f, -4f, 7f), (v.X, v.Y, v.Z));
         Assert.Equal(new Vector3(0.25f, -4, 7), new SerializableVector3(0.25f, -4, 7).ToVector3());
     }
 
@@ -52,15 +52,15 @@ public class RecordTests
     public void NewConfigsStartAbsent()
     {
         var config = new DollConfig();
-        Assert.Null(config.activeParts);
-        Assert.Null(config.activePartsConfig);
-        Assert.Null(config.shaders);
-        Assert.Null(config.boneScaling);
-        Assert.Null(config.constraintData);
+        Assert.Null(config.ActiveParts);
+        Assert.Null(config.ActivePartsConfig);
+        Assert.Null(config.Shaders);
+        Assert.Null(config.BoneScaling);
+        Assert.Null(config.ConstraintData);
         Assert.Equal(AnimationData.Animation.IDLE, config.Animation);
         Assert.Equal(AnimationData.Style.Unarmed, config.AnimStyle);
         var shader = new DollShaderConfig();
-        Assert.Null(shader.colors);
-        Assert.Null(shader.ranges);
+        Assert.Null(shader.Colors);
+        Assert.Null(shader.Ranges);
     }
 }

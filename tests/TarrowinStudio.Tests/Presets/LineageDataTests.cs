@@ -58,17 +58,17 @@ public class LineageDataTests
     [InlineData(Lineage.Orc, 1.0896f, 1.1437f)]
     public void HipsScaleFollowsHeightAndWeight(Lineage lineage, float x, float girth)
     {
-        var scaling = GetLineageDefinition(lineage).boneScaling;
+        var scaling = GetLineageDefinition(lineage).BoneScaling;
         var hips = Assert.Single(scaling);
         Assert.Equal(DollPartData.DollBone.Hips, hips.Key);
-        Assert.Equal(x, hips.Value.x, 4);
-        Assert.Equal(girth, hips.Value.y, 4);
-        Assert.Equal(hips.Value.y, hips.Value.z);
+        Assert.Equal(x, hips.Value.X, 4);
+        Assert.Equal(girth, hips.Value.Y, 4);
+        Assert.Equal(hips.Value.Y, hips.Value.Z);
     }
 
     [Fact]
     public void HumanHipsLengthIsExactlyOne() =>
-        Assert.Equal(1f, GetLineageDefinition(Lineage.Human).boneScaling[DollPartData.DollBone.Hips].x);
+        Assert.Equal(1f, GetLineageDefinition(Lineage.Human).BoneScaling[DollPartData.DollBone.Hips].X);
 
     [Theory]
     [InlineData(Lineage.Dwarf, null)]
@@ -82,9 +82,9 @@ public class LineageDataTests
     public void EarsCarryOnlyThePartId(Lineage lineage, string? ears)
     {
         var part = GetLineageDefinition(lineage).Ears;
-        Assert.Equal(ears, part?.partId);
-        Assert.Null(part?.scaleIndicator);
-        Assert.Null(part?.rightLeftIndicator);
+        Assert.Equal(ears, part?.PartId);
+        Assert.Null(part?.ScaleIndicator);
+        Assert.Null(part?.RightLeftIndicator);
     }
 
     public static TheoryData<Lineage, Color[], Color[], Color[]> ColourLists => new()

@@ -11,7 +11,7 @@ public class OutfitDataTests
     static string?[] Ids(string prefix, string numbers) =>
         numbers.Split(',').Select(n => n == "-" ? null : prefix + n).ToArray();
 
-    static string?[] IdsOf(IEnumerable<PartConfig?> list) => list.Select(p => p?.partId).ToArray();
+    static string?[] IdsOf(IEnumerable<PartConfig?> list) => list.Select(p => p?.PartId).ToArray();
 
     static string?[] Padded(string?[] ids, int count) =>
         ids.Concat(Enumerable.Repeat(ids[^1], count - ids.Length)).ToArray();
@@ -174,8 +174,8 @@ public class OutfitDataTests
             int count = levels + 1;
 
             Assert.Equal(levels, outfit.GetArmorLevelCount());
-            Assert.Equal($"Chr_Torso_{gender}_{nn}", outfit.GetTorso()!.partId);
-            Assert.Equal($"Chr_Hips_{gender}_{nn}", outfit.Hips!.partId);
+            Assert.Equal($"Chr_Torso_{gender}_{nn}", outfit.GetTorso()!.PartId);
+            Assert.Equal($"Chr_Hips_{gender}_{nn}", outfit.Hips!.PartId);
 
             void Check(string rightFemalePrefix, string numbers, List<PartConfig?> right, List<PartConfig?> left)
             {
@@ -197,8 +197,8 @@ public class OutfitDataTests
     public void Female02AfterPadding()
     {
         var outfit = OutfitData.OutfitOptions[Outfit.Female_02];
-        Assert.Equal("Chr_Torso_Female_02", outfit.TorsoPart!.partId);
-        Assert.Equal("Chr_Hips_Female_02", outfit.Hips!.partId);
+        Assert.Equal("Chr_Torso_Female_02", outfit.TorsoPart!.PartId);
+        Assert.Equal("Chr_Hips_Female_02", outfit.Hips!.PartId);
         Assert.Equal(Ids("Chr_ArmUpperRight_Female_", "00,16,03,03"), IdsOf(outfit.ArmUpperRight));
         Assert.Equal(Ids("Chr_ArmLowerLeft_Female_", "00,02,01,01"), IdsOf(outfit.ArmLowerLeft));
         Assert.Equal(Ids("Chr_HandRight_Female_", "00,00,02,02"), IdsOf(outfit.HandRight));
@@ -223,8 +223,8 @@ public class OutfitDataTests
             Assert.All(lists, l => Assert.Equal(outfit.GetArmorLevelCount() + 1, l.Count));
             foreach (var part in lists.SelectMany(l => l).Append(outfit.TorsoPart).Append(outfit.Hips).OfType<PartConfig>())
             {
-                Assert.Null(part.scaleIndicator);
-                Assert.Null(part.rightLeftIndicator);
+                Assert.Null(part.ScaleIndicator);
+                Assert.Null(part.RightLeftIndicator);
             }
             Assert.All(lists.Skip(8), l => Assert.Null(l[0]));
         }

@@ -22,9 +22,9 @@ public class OutfitDefinitionTests
         var outfit = Make(upper, shoulder);
 
         Assert.Same(upper, outfit.ArmUpperRight);
-        Assert.Equal(new[] { "a", "b", "b", "b" }, outfit.ArmUpperRight.Select(p => p?.partId));
-        Assert.Equal(new[] { null, "s1", "s2", null }, outfit.ShoulderAttachmentRight.Select(p => p?.partId));
-        Assert.Equal(new string?[] { null, null, null, null }, outfit.KneeAttachmentLeft.Select(p => p?.partId));
+        Assert.Equal(new[] { "a", "b", "b", "b" }, outfit.ArmUpperRight.Select(p => p?.PartId));
+        Assert.Equal(new[] { null, "s1", "s2", null }, outfit.ShoulderAttachmentRight.Select(p => p?.PartId));
+        Assert.Equal(new string?[] { null, null, null, null }, outfit.KneeAttachmentLeft.Select(p => p?.PartId));
         Assert.Equal(3, outfit.GetArmorLevelCount());
     }
 
@@ -60,7 +60,7 @@ public class OutfitDefinitionTests
         var list = L(Enumerable.Range(0, start).Select(i => (string?)$"p{i}").ToArray());
         OutfitDefinition.PadListToCount(list, count);
         Assert.Equal(expected, list.Count);
-        Assert.All(list.Skip(start), p => Assert.Equal($"p{start - 1}", p!.partId));
+        Assert.All(list.Skip(start), p => Assert.Equal($"p{start - 1}", p!.PartId));
     }
 
     [Fact]

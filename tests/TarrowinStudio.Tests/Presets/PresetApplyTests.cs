@@ -38,9 +38,9 @@ public sealed class PresetApplyTests : IDisposable
 
     public void Dispose() => scene.Dispose();
 
-    DollPartController Doll => scene.Manager.doll;
+    DollPartController Doll => scene.Manager.Doll;
 
-    string? IdIn(DollPartType slot) => Doll.GetActivePartConfig(slot)?.partId;
+    string? IdIn(DollPartType slot) => Doll.GetActivePartConfig(slot)?.PartId;
 
     Vector3 ScaleOf(DollBone bone) => Doll.BoneObjectNode[bone].LocalScale;
 
@@ -52,7 +52,7 @@ public sealed class PresetApplyTests : IDisposable
         var groups = new Dictionary<DollPartType, Node>();
         void Add(PartConfig? part, DollPartType slot)
         {
-            if (part?.partId is not { } id) return;
+            if (part?.PartId is not { } id) return;
             if (!groups.TryGetValue(slot, out var group))
                 groups[slot] = group = container.CreateChild("All_90_" + DollPartTypes.TemplateKeys[slot]);
             if (group.Find(id) != null) return;
@@ -117,7 +117,7 @@ public sealed class PresetApplyTests : IDisposable
     {
         var definition = LineageData.GetLineageDefinition(Lineage.Dwarf);
         definition.Apply(scene.Manager);
-        Assert.Equal(definition.boneScaling[DollBone.Hips].ToVector3(), ScaleOf(DollBone.Hips));
+        Assert.Equal(definition.BoneScaling[DollBone.Hips].ToVector3(), ScaleOf(DollBone.Hips));
         Assert.Equal(Doll.GetOffsetFromScale(), Doll.Doll.LocalPosition.Y);
         Assert.True(Doll.Doll.LocalPosition.Y < 0f);
     }
@@ -265,8 +265,8 @@ public sealed class PresetApplyTests : IDisposable
         foreach (var o in OutfitData.OutfitOptions.Values)
         {
             o.Apply(scene.Manager);
-            Assert.Equal(o.TorsoPart!.partId, IdIn(DollPartType.Torso));
-            Assert.Equal(o.Hips!.partId, IdIn(DollPartType.Hips));
+            Assert.Equal(o.TorsoPart!.PartId, IdIn(DollPartType.Torso));
+            Assert.Equal(o.Hips!.PartId, IdIn(DollPartType.Hips));
             var lists = new (DollPartType Slot, List<PartConfig?> List)[]
             {
                 (DollPartType.ArmUpperRight, o.ArmUpperRight), (DollPartType.ArmUpperLeft, o.ArmUpperLeft),
@@ -280,11 +280,11 @@ public sealed class PresetApplyTests : IDisposable
                 (DollPartType.KneeAttachmentRight, o.KneeAttachmentRight),
                 (DollPartType.KneeAttachmentLeft, o.KneeAttachmentLeft),
             };
-            Assert.All(lists, l => Assert.Equal(l.List[0]?.partId, IdIn(l.Slot)));
+            Assert.All(lists, l => Assert.Equal(l.List[0]?.PartId, IdIn(l.Slot)));
             for (int level = 0; level <= o.GetArmorLevelCount(); level++)
             {
                 o.ApplyArmorLevel(scene.Manager, level);
-                Assert.All(lists, l => Assert.Equal(l.List[level]?.partId, IdIn(l.Slot)));
+                Assert.All(lists, l => Assert.Equal(l.List[level]?.PartId, IdIn(l.Slot)));
             }
         }
     }

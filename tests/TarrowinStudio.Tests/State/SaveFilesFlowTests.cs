@@ -33,7 +33,7 @@ public sealed class SaveFilesFlowTests : IDisposable
     {
         Assert.Equal(Path.GetFullPath(dataDirectory) + "/CharSaves", ConfigStateManager.DefaultSaveDirectory);
         Assert.Equal(Path.GetFullPath(dataDirectory) + "/Autosave/__autosave__.cf", ConfigStateManager.AutoSavePath);
-        Assert.Equal(ConfigStateManager.DefaultSaveDirectory + "/Hero.cf", ConfigStateManager.dollConfigFilePath("Hero"));
+        Assert.Equal(ConfigStateManager.DefaultSaveDirectory + "/Hero.cf", ConfigStateManager.DollConfigFilePath("Hero"));
     }
 
     [Fact]
@@ -56,10 +56,10 @@ public sealed class SaveFilesFlowTests : IDisposable
         ConfigStateManager.DeleteLocalFile("Nobody", () => completions++);
         Assert.Equal(1, completions);
 
-        File.WriteAllText(ConfigStateManager.dollConfigFilePath("Somebody"), "x");
+        File.WriteAllText(ConfigStateManager.DollConfigFilePath("Somebody"), "x");
         ConfigStateManager.DeleteLocalFile("Somebody", () => completions++);
         Assert.Equal(2, completions);
-        Assert.False(File.Exists(ConfigStateManager.dollConfigFilePath("Somebody")));
+        Assert.False(File.Exists(ConfigStateManager.DollConfigFilePath("Somebody")));
     }
 
     [Fact]

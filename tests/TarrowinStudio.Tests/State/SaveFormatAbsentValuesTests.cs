@@ -55,10 +55,10 @@ public class SaveFormatAbsentValuesTests
 
     static byte[] File(string name) => name switch
     {
-        "absent bone scale" => FromState(s => s.Doll!.boneScaling![DollPartData.DollBone.Hips] = null!),
-        "absent placement translation" => FromState(s => s.Doll!.constraintData![DollPartType.WeaponsRight] = new(null!, new(1, 2, 3), new(1, 1, 1))),
-        "absent placement rotation" => FromState(s => s.Doll!.constraintData![DollPartType.WeaponsRight] = new(new(1, 2, 3), null!, new(1, 1, 1))),
-        "absent placement scale" => FromState(s => s.Doll!.constraintData![DollPartType.WeaponsRight] = new(new(1, 2, 3), new(1, 1, 1), null!)),
+        "absent bone scale" => FromState(s => s.Doll!.BoneScaling![DollPartData.DollBone.Hips] = null!),
+        "absent placement translation" => FromState(s => s.Doll!.ConstraintData![DollPartType.WeaponsRight] = new(null!, new(1, 2, 3), new(1, 1, 1))),
+        "absent placement rotation" => FromState(s => s.Doll!.ConstraintData![DollPartType.WeaponsRight] = new(new(1, 2, 3), null!, new(1, 1, 1))),
+        "absent placement scale" => FromState(s => s.Doll!.ConstraintData![DollPartType.WeaponsRight] = new(new(1, 2, 3), new(1, 1, 1), null!)),
         "placement entry without its value" => PlacementStream(w =>
         {
             w.WriteClassWithMembersAndTypes(-6, EntryWithoutValue);
@@ -72,9 +72,9 @@ public class SaveFormatAbsentValuesTests
             w.WriteInt32((int)DollPartType.WeaponsLeft);
             w.WriteObjectNull();
         }),
-        "absent shader" => FromState(s => s.Doll!.shaders![DollPartType.Torso] = null!),
-        "shader without colours or ranges" => FromState(s => s.Doll!.shaders![DollPartType.Torso] = new DollShaderConfig()),
-        "part without id" => FromState(s => s.Doll!.activePartsConfig![DollPartType.Torso] = new PartConfig(null) { scaleIndicator = "" }),
+        "absent shader" => FromState(s => s.Doll!.Shaders![DollPartType.Torso] = null!),
+        "shader without colours or ranges" => FromState(s => s.Doll!.Shaders![DollPartType.Torso] = new DollShaderConfig()),
+        "part without id" => FromState(s => s.Doll!.ActivePartsConfig![DollPartType.Torso] = new PartConfig(null) { ScaleIndicator = "" }),
         "doll without maps" => FromState(s => s.Doll = new DollConfig { Animation = AnimationData.Animation.RUN }),
         "no export settings" => FromState(s => s.Export = null),
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
@@ -95,12 +95,12 @@ public class SaveFormatAbsentValuesTests
     [Fact]
     public void AbsentValuesReadAsAbsent()
     {
-        Assert.Null(SaveFormat.Read(File("absent bone scale")).Doll!.boneScaling![DollPartData.DollBone.Hips]);
-        Assert.Null(SaveFormat.Read(File("absent placement rotation")).Doll!.constraintData![DollPartType.WeaponsRight].rotation);
-        var withoutValue = SaveFormat.Read(File("placement entry without its value")).Doll!.constraintData![DollPartType.WeaponsLeft];
-        Assert.Null(withoutValue.translation);
-        Assert.Null(withoutValue.scale);
-        Assert.Null(SaveFormat.Read(File("absent shader")).Doll!.shaders![DollPartType.Torso]);
-        Assert.Null(SaveFormat.Read(File("part without id")).Doll!.activePartsConfig![DollPartType.Torso]!.partId);
+        Assert.Null(SaveFormat.Read(File("absent bone scale")).Doll!.BoneScaling![DollPartData.DollBone.Hips]);
+        Assert.Null(SaveFormat.Read(File("absent placement rotation")).Doll!.ConstraintData![DollPartType.WeaponsRight].Rotation);
+        var withoutValue = SaveFormat.Read(File("placement entry without its value")).Doll!.ConstraintData![DollPartType.WeaponsLeft];
+        Assert.Null(withoutValue.Translation);
+        Assert.Null(withoutValue.Scale);
+        Assert.Null(SaveFormat.Read(File("absent shader")).Doll!.Shaders![DollPartType.Torso]);
+        Assert.Null(SaveFormat.Read(File("part without id")).Doll!.ActivePartsConfig![DollPartType.Torso]!.PartId);
     }
 }

@@ -19,23 +19,23 @@ public static class SaveFormatAssert
     {
         if (expected == null) { Assert.Null(actual); return; }
         Assert.NotNull(actual);
-        Map(expected.activeParts, actual.activeParts, (e, a) => Assert.Equal(e, a));
-        Map(expected.activePartsConfig, actual.activePartsConfig, Part);
-        Map(expected.shaders, actual.shaders, (e, a) =>
+        Map(expected.ActiveParts, actual.ActiveParts, (e, a) => Assert.Equal(e, a));
+        Map(expected.ActivePartsConfig, actual.ActivePartsConfig, Part);
+        Map(expected.Shaders, actual.Shaders, (e, a) =>
         {
             if (e == null) { Assert.Null(a); return; }
             Assert.NotNull(a);
-            Map(e.colors, a.colors, Color);
-            Map(e.ranges, a.ranges, Bits);
+            Map(e.Colors, a.Colors, Color);
+            Map(e.Ranges, a.Ranges, Bits);
         });
         Assert.Equal(expected.Animation, actual.Animation);
         Assert.Equal(expected.AnimStyle, actual.AnimStyle);
-        Map(expected.boneScaling, actual.boneScaling, Vector);
-        Map(expected.constraintData, actual.constraintData, (e, a) =>
+        Map(expected.BoneScaling, actual.BoneScaling, Vector);
+        Map(expected.ConstraintData, actual.ConstraintData, (e, a) =>
         {
-            Vector(e.translation, a.translation);
-            Vector(e.rotation, a.rotation);
-            Vector(e.scale, a.scale);
+            Vector(e.Translation, a.Translation);
+            Vector(e.Rotation, a.Rotation);
+            Vector(e.Scale, a.Scale);
         });
     }
 
@@ -43,10 +43,10 @@ public static class SaveFormatAssert
     {
         if (expected == null) { Assert.Null(actual); return; }
         Assert.NotNull(actual);
-        Assert.Equal(expected.environmentOption, actual.environmentOption);
-        Assert.Equal(expected.zoomLevel, actual.zoomLevel);
-        Map(expected.colors, actual.colors, Color);
-        Map(expected.floatValues, actual.floatValues, Bits);
+        Assert.Equal(expected.EnvironmentOption, actual.EnvironmentOption);
+        Assert.Equal(expected.ZoomLevel, actual.ZoomLevel);
+        Map(expected.Colors, actual.Colors, Color);
+        Map(expected.FloatValues, actual.FloatValues, Bits);
     }
 
     public static void Export(ExportConfig expected, ExportConfig actual)
@@ -67,26 +67,26 @@ public static class SaveFormatAssert
     {
         if (expected == null) { Assert.Null(actual); return; }
         Assert.NotNull(actual);
-        Assert.Equal(expected.partId, actual.partId);
-        Assert.Equal(expected.scaleIndicator, actual.scaleIndicator);
-        Assert.Equal(expected.rightLeftIndicator, actual.rightLeftIndicator);
+        Assert.Equal(expected.PartId, actual.PartId);
+        Assert.Equal(expected.ScaleIndicator, actual.ScaleIndicator);
+        Assert.Equal(expected.RightLeftIndicator, actual.RightLeftIndicator);
     }
 
     static void Color(SerializableColor e, SerializableColor a)
     {
-        Bits(e.r, a.r);
-        Bits(e.g, a.g);
-        Bits(e.b, a.b);
-        Bits(e.a, a.a);
+        Bits(e.R, a.R);
+        Bits(e.G, a.G);
+        Bits(e.B, a.B);
+        Bits(e.A, a.A);
     }
 
     static void Vector(SerializableVector3? e, SerializableVector3? a)
     {
         if (e == null) { Assert.Null(a); return; }
         Assert.NotNull(a);
-        Bits(e.x, a.x);
-        Bits(e.y, a.y);
-        Bits(e.z, a.z);
+        Bits(e.X, a.X);
+        Bits(e.Y, a.Y);
+        Bits(e.Z, a.Z);
     }
 
     public static void Bits(float expected, float actual) =>

@@ -25,12 +25,12 @@ public static class SaveFormatFixture
     {
         var doll = new DollConfig
         {
-            activePartsConfig = new Dictionary<DollPartType, PartConfig?>(28),
-            shaders = new Dictionary<DollPartType, DollShaderConfig>(28),
+            ActivePartsConfig = new Dictionary<DollPartType, PartConfig?>(28),
+            Shaders = new Dictionary<DollPartType, DollShaderConfig>(28),
             Animation = AnimationData.Animation.RUN,
             AnimStyle = AnimationData.Style.Archer,
-            boneScaling = new Dictionary<DollPartData.DollBone, SerializableVector3>(63),
-            constraintData = new Dictionary<DollPartType, SerializableConstraintSettings>(),
+            BoneScaling = new Dictionary<DollPartData.DollBone, SerializableVector3>(63),
+            ConstraintData = new Dictionary<DollPartType, SerializableConstraintSettings>(),
         };
         // One string object shared by two identities, and an equal but distinct one.
         string bow = new string("Archer-Bow".AsSpan());
@@ -40,45 +40,45 @@ public static class SaveFormatFixture
             PartConfig? part = slot switch
             {
                 DollPartType.FacialHair or DollPartType.HeadCovering or DollPartType.Extra => null,
-                DollPartType.WeaponsRight => new PartConfig(bow) { scaleIndicator = "M", rightLeftIndicator = "R" },
-                DollPartType.WeaponsLeft => new PartConfig(bow) { scaleIndicator = "", rightLeftIndicator = "L" },
-                DollPartType.WeaponsTwoHanded => new PartConfig(new string("Archer-Bow".AsSpan())) { scaleIndicator = "L", rightLeftIndicator = "L" },
+                DollPartType.WeaponsRight => new PartConfig(bow) { ScaleIndicator = "M", RightLeftIndicator = "R" },
+                DollPartType.WeaponsLeft => new PartConfig(bow) { ScaleIndicator = "", RightLeftIndicator = "L" },
+                DollPartType.WeaponsTwoHanded => new PartConfig(new string("Archer-Bow".AsSpan())) { ScaleIndicator = "L", RightLeftIndicator = "L" },
                 _ => new PartConfig($"Chr_{slot}_Male_{(int)slot:00}"),
             };
-            doll.activePartsConfig[slot] = part;
+            doll.ActivePartsConfig[slot] = part;
             var shader = new DollShaderConfig
             {
-                colors = new Dictionary<DollColorType, SerializableColor>(13),
-                ranges = new Dictionary<DollRangeType, float>(4),
+                Colors = new Dictionary<DollColorType, SerializableColor>(13),
+                Ranges = new Dictionary<DollRangeType, float>(4),
             };
             foreach (var c in Enum.GetValues<DollColorType>())
-                shader.colors[c] = new SerializableColor(F(f++), F(f++), F(f++), F(f++));
+                shader.Colors[c] = new SerializableColor(F(f++), F(f++), F(f++), F(f++));
             foreach (var r in Enum.GetValues<DollRangeType>())
-                shader.ranges[r] = F(f++);
-            doll.shaders[slot] = shader;
+                shader.Ranges[r] = F(f++);
+            doll.Shaders[slot] = shader;
         }
         foreach (var bone in Enum.GetValues<DollPartData.DollBone>())
-            doll.boneScaling[bone] = new SerializableVector3(F(f++), F(f++), F(f++));
-        doll.constraintData[DollPartType.WeaponsRight] = new SerializableConstraintSettings(
+            doll.BoneScaling[bone] = new SerializableVector3(F(f++), F(f++), F(f++));
+        doll.ConstraintData[DollPartType.WeaponsRight] = new SerializableConstraintSettings(
             new SerializableVector3(1, 2, 3), new SerializableVector3(0, 90, 0), new SerializableVector3(100, 100, 100));
-        doll.constraintData[DollPartType.WeaponsLeft] = new SerializableConstraintSettings(
+        doll.ConstraintData[DollPartType.WeaponsLeft] = new SerializableConstraintSettings(
             new SerializableVector3(-0f, 0.5f, 1e-40f), new SerializableVector3(359.99f, 0, 180), new SerializableVector3(1, 1, 1));
 
         var environment = new EnvironmentConfig
         {
-            environmentOption = DollDesignManager.EnvironmentOptions.Glacier,
-            zoomLevel = DollDesignManager.ZoomLevels.TORSO,
-            colors = new Dictionary<DollDesignManager.ColorType, SerializableColor>
+            EnvironmentOption = EnvironmentOptions.Glacier,
+            ZoomLevel = ZoomLevels.TORSO,
+            Colors = new Dictionary<ColorType, SerializableColor>
             {
-                [DollDesignManager.ColorType.BACKGROUND] = new(0.1f, 0.2f, 0.3f, 1f),
-                [DollDesignManager.ColorType.AMBIENT_LIGHT] = new(0.4f, 0.5f, 0.6f, 1f),
-                [DollDesignManager.ColorType.FOG] = new(0.7f, 0.8f, 0.9f, 0.5f),
-                [DollDesignManager.ColorType.SUN_LIGHT] = new(0.8f, 0.9f, 0.9f, 1f),
+                [ColorType.BACKGROUND] = new(0.1f, 0.2f, 0.3f, 1f),
+                [ColorType.AMBIENT_LIGHT] = new(0.4f, 0.5f, 0.6f, 1f),
+                [ColorType.FOG] = new(0.7f, 0.8f, 0.9f, 0.5f),
+                [ColorType.SUN_LIGHT] = new(0.8f, 0.9f, 0.9f, 1f),
             },
-            floatValues = new Dictionary<EnvironmentConfig.EnvironmentFloats, float>(),
+            FloatValues = new Dictionary<EnvironmentConfig.EnvironmentFloats, float>(),
         };
         foreach (var v in Enum.GetValues<EnvironmentConfig.EnvironmentFloats>())
-            environment.floatValues[v] = F(f++) + (int)v;
+            environment.FloatValues[v] = F(f++) + (int)v;
 
         var export = new ExportConfig
         {
@@ -100,32 +100,32 @@ public static class SaveFormatFixture
     {
         var shader = new DollShaderConfig
         {
-            colors = new Dictionary<DollColorType, SerializableColor> { [DollColorType.Skin] = new(1, 0.5f, 0.25f, 1), [DollColorType.Eyes] = new(0, 0, 1, 1) },
-            ranges = new Dictionary<DollRangeType, float> { [DollRangeType.Metallic] = 0.3f },
+            Colors = new Dictionary<DollColorType, SerializableColor> { [DollColorType.Skin] = new(1, 0.5f, 0.25f, 1), [DollColorType.Eyes] = new(0, 0, 1, 1) },
+            Ranges = new Dictionary<DollRangeType, float> { [DollRangeType.Metallic] = 0.3f },
         };
         var doll = new DollConfig
         {
-            activePartsConfig = new Dictionary<DollPartType, PartConfig?>
+            ActivePartsConfig = new Dictionary<DollPartType, PartConfig?>
             {
                 [DollPartType.Head] = new PartConfig("Chr_Head_Male_01"),
                 [DollPartType.Eyebrows] = null,
-                [DollPartType.WeaponsRight] = new PartConfig("Crossbow") { scaleIndicator = "S", rightLeftIndicator = "R" },
+                [DollPartType.WeaponsRight] = new PartConfig("Crossbow") { ScaleIndicator = "S", RightLeftIndicator = "R" },
             },
-            shaders = new Dictionary<DollPartType, DollShaderConfig> { [DollPartType.Head] = shader },
+            Shaders = new Dictionary<DollPartType, DollShaderConfig> { [DollPartType.Head] = shader },
             Animation = AnimationData.Animation.WALK,
             AnimStyle = AnimationData.Style.Crossbow,
-            boneScaling = new Dictionary<DollPartData.DollBone, SerializableVector3> { [DollPartData.DollBone.Hips] = new(1, 1.1f, 1) },
-            constraintData = new Dictionary<DollPartType, SerializableConstraintSettings>
+            BoneScaling = new Dictionary<DollPartData.DollBone, SerializableVector3> { [DollPartData.DollBone.Hips] = new(1, 1.1f, 1) },
+            ConstraintData = new Dictionary<DollPartType, SerializableConstraintSettings>
             {
                 [DollPartType.WeaponsRight] = new(new SerializableVector3(1, 2, 3), new SerializableVector3(0, 90, 0), new SerializableVector3(100, 100, 100)),
             },
         };
         var environment = new EnvironmentConfig
         {
-            environmentOption = DollDesignManager.EnvironmentOptions.Town,
-            zoomLevel = DollDesignManager.ZoomLevels.FACE,
-            colors = new Dictionary<DollDesignManager.ColorType, SerializableColor> { [DollDesignManager.ColorType.FOG] = new(0.5f, 0.5f, 0.5f, 1) },
-            floatValues = new Dictionary<EnvironmentConfig.EnvironmentFloats, float> { [EnvironmentConfig.EnvironmentFloats.CAM_Z] = 4.5f },
+            EnvironmentOption = EnvironmentOptions.Town,
+            ZoomLevel = ZoomLevels.FACE,
+            Colors = new Dictionary<ColorType, SerializableColor> { [ColorType.FOG] = new(0.5f, 0.5f, 0.5f, 1) },
+            FloatValues = new Dictionary<EnvironmentConfig.EnvironmentFloats, float> { [EnvironmentConfig.EnvironmentFloats.CAM_Z] = 4.5f },
         };
         var export = new ExportConfig { TopText = "Hi", ExportMode = ShareExportMode.MP4, GifFPS = 30, GifLength = 1, GifSize = 64, GifQuality = 50 };
         return new ConfigState(doll, environment, export);

@@ -32,8 +32,8 @@ public class SaveFormatLayoutTests
         {
             case "empty": return default;
             case "no captions": s.Export!.TopText = s.Export.BottomText = null; break;
-            case "older part list": s.Doll!.activeParts = new() { [DollPartType.Head] = "Chr_Head_Male_01" }; break;
-            case "no constraints": s.Doll!.constraintData!.Clear(); break;
+            case "older part list": s.Doll!.ActiveParts = new() { [DollPartType.Head] = "Chr_Head_Male_01" }; break;
+            case "no constraints": s.Doll!.ConstraintData!.Clear(); break;
         }
         return s;
     }
@@ -167,7 +167,7 @@ public class SaveFormatLayoutTests
     public void EmptyConstraintDataHasThreeMembersAndNoEntries()
     {
         var state = SaveFormatFixture.Full();
-        state.Doll!.constraintData!.Clear();
+        state.Doll!.ConstraintData!.Clear();
         var map = Decode(state).GetClassRecord("Doll")!.GetClassRecord("constraintData")!;
         Assert.Equal(["Version", "Comparer", "HashSize"], map.MemberNames);
         Assert.Equal(0, map.GetInt32("Version"));
@@ -246,7 +246,7 @@ public class SaveFormatLayoutTests
     {
         var state = SaveFormatFixture.Small();
         var shared = new PartConfig("Chr_Head_Male_01");
-        state.Doll!.activePartsConfig = new() { [DollPartType.Head] = shared, [DollPartType.Eyebrows] = shared, [DollPartType.Torso] = new PartConfig("Chr_Torso_Male_01") };
+        state.Doll!.ActivePartsConfig = new() { [DollPartType.Head] = shared, [DollPartType.Eyebrows] = shared, [DollPartType.Torso] = new PartConfig("Chr_Torso_Male_01") };
         var doc = NrbfParser.Parse(SaveFormat.Write(state));
         var array = doc.TopLevelRecords.OfType<NrbfArrayRecord>().First();
         var entries = array.Elements.Select(e => (NrbfClassRecord)e.Record!).ToArray();
@@ -255,7 +255,7 @@ public class SaveFormatLayoutTests
         Assert.Equal(entries[1].Values[0].Record!.Id - 1, entries[2].Id);
         Assert.Equal(-entries[2].Id + 2, entries[2].Values[1].ReferenceId);
         var read = SaveFormat.Read(SaveFormat.Write(state));
-        Assert.Same(read.Doll!.activePartsConfig![DollPartType.Head], read.Doll.activePartsConfig[DollPartType.Eyebrows]);
+        Assert.Same(read.Doll!.ActivePartsConfig![DollPartType.Head], read.Doll.ActivePartsConfig[DollPartType.Eyebrows]);
     }
 
     [Fact]

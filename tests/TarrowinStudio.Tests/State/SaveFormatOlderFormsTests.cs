@@ -81,12 +81,12 @@ public class SaveFormatOlderFormsTests
     {
         var state = SaveFormat.Read(OlderStream());
         var doll = state.Doll!;
-        Assert.Equal(new Dictionary<DollPartType, string?> { [DollPartType.Head] = "Chr_Head_Male_01", [DollPartType.Hair] = "Chr_Hair_Male_02" }, doll.activeParts);
-        Assert.Equal([DollPartType.Head, DollPartType.Hair], doll.activeParts!.Keys);
-        Assert.Null(doll.activePartsConfig);
-        Assert.Null(doll.shaders);
-        Assert.Null(doll.boneScaling);
-        Assert.Null(doll.constraintData);
+        Assert.Equal(new Dictionary<DollPartType, string?> { [DollPartType.Head] = "Chr_Head_Male_01", [DollPartType.Hair] = "Chr_Hair_Male_02" }, doll.ActiveParts);
+        Assert.Equal([DollPartType.Head, DollPartType.Hair], doll.ActiveParts!.Keys);
+        Assert.Null(doll.ActivePartsConfig);
+        Assert.Null(doll.Shaders);
+        Assert.Null(doll.BoneScaling);
+        Assert.Null(doll.ConstraintData);
         Assert.Equal(AnimationData.Style.Archer, doll.AnimStyle);
         Assert.Equal(42, (int)doll.Animation);
         Assert.Null(state.Environment);

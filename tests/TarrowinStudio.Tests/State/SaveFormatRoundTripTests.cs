@@ -48,17 +48,17 @@ public class SaveFormatRoundTripTests
     public void EmptyConstraintDataReadsBackAsAnEmptyMap()
     {
         var state = SaveFormatFixture.Full();
-        state.Doll!.constraintData!.Clear();
+        state.Doll!.ConstraintData!.Clear();
         var read = SaveFormat.Read(SaveFormat.Write(state));
-        Assert.NotNull(read.Doll!.constraintData);
-        Assert.Empty(read.Doll.constraintData);
+        Assert.NotNull(read.Doll!.ConstraintData);
+        Assert.Empty(read.Doll.ConstraintData);
     }
 
     [Fact]
     public void OlderPartListIsWrittenWhenPresentAndReadBack()
     {
         var state = SaveFormatFixture.Small();
-        state.Doll!.activeParts = new Dictionary<DollPartType, string?> { [DollPartType.Head] = "Chr_Head_Male_01", [DollPartType.Hair] = null };
+        state.Doll!.ActiveParts = new Dictionary<DollPartType, string?> { [DollPartType.Head] = "Chr_Head_Male_01", [DollPartType.Hair] = null };
         SaveFormatAssert.Equal(state, SaveFormat.Read(SaveFormat.Write(state)));
     }
 
@@ -66,11 +66,11 @@ public class SaveFormatRoundTripTests
     public void SharedPartIdResolvesToEqualStrings()
     {
         var read = SaveFormat.Read(SaveFormat.Write(SaveFormatFixture.Full()));
-        var parts = read.Doll!.activePartsConfig!;
-        Assert.Equal("Archer-Bow", parts[DollPartType.WeaponsRight]!.partId);
-        Assert.Equal("Archer-Bow", parts[DollPartType.WeaponsLeft]!.partId);
-        Assert.Equal("", parts[DollPartType.WeaponsLeft]!.scaleIndicator);
-        Assert.Null(parts[DollPartType.Torso]!.scaleIndicator);
+        var parts = read.Doll!.ActivePartsConfig!;
+        Assert.Equal("Archer-Bow", parts[DollPartType.WeaponsRight]!.PartId);
+        Assert.Equal("Archer-Bow", parts[DollPartType.WeaponsLeft]!.PartId);
+        Assert.Equal("", parts[DollPartType.WeaponsLeft]!.ScaleIndicator);
+        Assert.Null(parts[DollPartType.Torso]!.ScaleIndicator);
         Assert.Null(parts[DollPartType.FacialHair]);
     }
 
@@ -79,11 +79,11 @@ public class SaveFormatRoundTripTests
     {
         var state = SaveFormatFixture.Small();
         state.Doll!.Animation = (AnimationData.Animation)42;
-        state.Doll.shaders![(DollPartType)99] = state.Doll.shaders[DollPartType.Head];
+        state.Doll.Shaders![(DollPartType)99] = state.Doll.Shaders[DollPartType.Head];
         state.Export!.ExportMode = (ShareExportMode)(-7);
         var read = SaveFormat.Read(SaveFormat.Write(state));
         Assert.Equal(42, (int)read.Doll!.Animation);
-        Assert.True(read.Doll.shaders!.ContainsKey((DollPartType)99));
+        Assert.True(read.Doll.Shaders!.ContainsKey((DollPartType)99));
         Assert.Equal(-7, (int)read.Export!.ExportMode);
     }
 

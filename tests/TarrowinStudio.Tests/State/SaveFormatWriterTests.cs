@@ -21,9 +21,9 @@ public class SaveFormatWriterTests
     public void AnEmptyFirstMapDecidesNothingForLaterOnes()
     {
         var state = SaveFormatFixture.Full();
-        var shaders = state.Doll!.shaders!;
-        shaders[DollPartType.Head].colors = new();
-        shaders[DollPartType.Hips].colors = new();
+        var shaders = state.Doll!.Shaders!;
+        shaders[DollPartType.Head].Colors = new();
+        shaders[DollPartType.Hips].Colors = new();
         var maps = ColorMaps(SaveFormat.Write(state));
         var head = maps[(int)DollPartType.Head];
         Assert.Equal(SerializationRecordType.SystemClassWithMembersAndTypes, head.RecordType);
@@ -43,21 +43,21 @@ public class SaveFormatWriterTests
     {
         static DollShaderConfig Shader(params (DollColorType Channel, SerializableColor Color)[] colors)
         {
-            var shader = new DollShaderConfig { colors = new(colors.Length), ranges = new(1) { [DollRangeType.Metallic] = 0.5f } };
-            foreach (var (channel, color) in colors) shader.colors[channel] = color;
+            var shader = new DollShaderConfig { Colors = new(colors.Length), Ranges = new(1) { [DollRangeType.Metallic] = 0.5f } };
+            foreach (var (channel, color) in colors) shader.Colors[channel] = color;
             return shader;
         }
         var doll = new DollConfig
         {
-            activePartsConfig = new(1) { [DollPartType.Head] = new PartConfig("Chr_Head_Male_01") },
-            shaders = new(4)
+            ActivePartsConfig = new(1) { [DollPartType.Head] = new PartConfig("Chr_Head_Male_01") },
+            Shaders = new(4)
             {
                 [DollPartType.Head] = Shader(),
                 [DollPartType.Eyebrows] = Shader((DollColorType.Skin, new(1f, 0.5f, 0.25f, 1f))),
                 [DollPartType.Torso] = Shader((DollColorType.Eyes, new(0f, 0f, 1f, 1f))),
                 [DollPartType.Hips] = Shader(),
             },
-            constraintData = new(),
+            ConstraintData = new(),
         };
         return new ConfigStateManager.ConfigState(doll, null, new ExportConfig { TopText = "Hi" });
     }

@@ -46,9 +46,9 @@ public sealed class ColorPresetTests : IDisposable
         var delete = root.CreateChild("Delete").AddComponent<Button>();
         var presets = root.AddComponent(new ColorPickerModifiablePresets(engine, picker, template, preview, create, delete)
         {
-            saveMode = mode,
-            maxPresets = max,
-            predefinedPresets = predefined ?? Array.Empty<Color>(),
+            SaveMode = mode,
+            MaxPresets = max,
+            PredefinedPresets = predefined ?? Array.Empty<Color>(),
             FullNotice = root.CreateChild("Full"),
         });
         presets.Reset(7);
@@ -70,7 +70,7 @@ public sealed class ColorPresetTests : IDisposable
 
     string JsonPath => Path.Combine(engine.DataDirectory, Key + ".json");
 
-    static List<Node> Swatches(ColorPickerModifiablePresets p) => p.presetTemplate.Parent!.Children.Where(c => c != p.presetTemplate).ToList();
+    static List<Node> Swatches(ColorPickerModifiablePresets p) => p.PresetTemplate.Parent!.Children.Where(c => c != p.PresetTemplate).ToList();
 
     static void ClickSwatch(Node swatch, PointerButton button) => swatch.GetComponent<Button>()!.Click(button);
 
@@ -80,19 +80,19 @@ public sealed class ColorPresetTests : IDisposable
     public void PresetsAreStoredAsCompactJsonAndReadBack(SaveType mode)
     {
         var first = Make(mode);
-        Assert.Equal("colorpicker_7", first.preferencesKey);
+        Assert.Equal("colorpicker_7", first.PreferencesKey);
 
         first.CreatePreset(new Color(1f, 0.5f, 0f, 1f));
-        first.picker.Color = new Color(0f, 0f, 0f, 0f);
+        first.Picker.Color = new Color(0f, 0f, 0f, 0f);
         first.CreatePresetButton();
 
         Assert.Equal(OrangeAndBlack, Stored(mode));
-        Assert.Equal(new Color(0f, 0f, 0f, 1f), first.presets![1].color);
+        Assert.Equal(new Color(0f, 0f, 0f, 1f), first.Presets![1].color);
         Assert.Equal(new Color(0f, 0f, 0f, 1f), Swatches(first)[1].GetComponent<Image>()!.Color);
 
         var second = Make(mode);
-        Assert.Equal(new[] { new Color(1f, 128 / 255f, 0f, 1f), Color.Black }, second.presets!.Select(p => p.color));
-        Assert.Equal(Swatches(second).Select(s => s.GetComponent<ColorPickerPresetRemove>()!.id), second.presets!.Select(p => p.id));
+        Assert.Equal(new[] { new Color(1f, 128 / 255f, 0f, 1f), Color.Black }, second.Presets!.Select(p => p.color));
+        Assert.Equal(Swatches(second).Select(s => s.GetComponent<ColorPickerPresetRemove>()!.Id), second.Presets!.Select(p => p.id));
         Assert.Empty(log.Errors);
     }
 
@@ -106,8 +106,8 @@ public sealed class ColorPresetTests : IDisposable
     [InlineData(float.NaN, 0)]
     public void AChannelIsStoredClampedTimes255RoundedHalfToEven(float channel, int stored)
     {
-        Assert.Equal(stored, ColorPickerModifiablePresets.ToColor32(new Color(channel, channel, channel, channel)).r);
-        Assert.Equal(stored, ColorPickerModifiablePresets.ToColor32(new Color(0f, 0f, 0f, channel)).a);
+        Assert.Equal(stored, ColorPickerModifiablePresets.ToColor32(new Color(channel, channel, channel, channel)).R);
+        Assert.Equal(stored, ColorPickerModifiablePresets.ToColor32(new Color(0f, 0f, 0f, channel)).A);
     }
 
     [Theory]
@@ -119,8 +119,8 @@ public sealed class ColorPresetTests : IDisposable
     {
         var p = Make(SaveType.None);
         p.CreatePreset(new Color(0.2f, 0.4f, 0.6f, alpha));
-        Assert.Equal(kept, p.presets!.Single().color.A);
-        Assert.Equal(kept, Swatches(p).Single().GetComponent<ColorPickerPresetRemove>()!.color.A);
+        Assert.Equal(kept, p.Presets!.Single().color.A);
+        Assert.Equal(kept, Swatches(p).Single().GetComponent<ColorPickerPresetRemove>()!.Color.A);
     }
 
     [Fact]
@@ -128,14 +128,14 @@ public sealed class ColorPresetTests : IDisposable
     {
         var p = Make(SaveType.None);
         for (int i = 0; i < 15; i++) p.CreatePreset(new Color(i / 16f, 0f, 0f, 1f));
-        Assert.True(p.createButton.Node.ActiveSelf);
+        Assert.True(p.CreateButton.Node.ActiveSelf);
 
         p.CreatePreset(Color.White);
-        Assert.False(p.createButton.Node.ActiveSelf);
+        Assert.False(p.CreateButton.Node.ActiveSelf);
 
         ClickSwatch(Swatches(p)[3], PointerButton.Right);
-        Assert.Equal(15, p.presets!.Count);
-        Assert.True(p.createButton.Node.ActiveSelf);
+        Assert.Equal(15, p.Presets!.Count);
+        Assert.True(p.CreateButton.Node.ActiveSelf);
     }
 
     [Theory]
@@ -150,7 +150,7 @@ public sealed class ColorPresetTests : IDisposable
 
         Assert.Equal("{\"colors\":[{\"r\":0,\"g\":0,\"b\":0,\"a\":255}]}", Stored(mode));
         Assert.Single(Swatches(p));
-        Assert.Single(p.presetButtons);
+        Assert.Single(p.PresetButtons);
     }
 
     [Fact]
@@ -161,14 +161,14 @@ public sealed class ColorPresetTests : IDisposable
         var swatches = Swatches(p);
 
         ClickSwatch(swatches[1], PointerButton.Middle);
-        Assert.Equal(Color.White, p.picker.Color);
-        Assert.Equal(2, p.presets!.Count);
+        Assert.Equal(Color.White, p.Picker.Color);
+        Assert.Equal(2, p.Presets!.Count);
 
         ClickSwatch(swatches[0], PointerButton.Left);
-        Assert.Equal(new Color(1f, 128 / 255f, 0f, 1f), p.picker.Color);
+        Assert.Equal(new Color(1f, 128 / 255f, 0f, 1f), p.Picker.Color);
 
         ClickSwatch(swatches[1], PointerButton.Right);
-        Assert.Single(p.presets);
+        Assert.Single(p.Presets);
     }
 
     [Fact]
@@ -184,14 +184,14 @@ public sealed class ColorPresetTests : IDisposable
 
         ClickSwatch(swatches[0], PointerButton.Left);
         Assert.False(ColorPickerPresetRemove.DeleteMode);
-        Assert.Equal(new[] { new Color(0f, 0f, 1f, 1f), Color.Grey }, p.presets!.Select(e => e.color));
-        Assert.Equal(Color.White, p.picker.Color);
+        Assert.Equal(new[] { new Color(0f, 0f, 1f, 1f), Color.Grey }, p.Presets!.Select(e => e.color));
+        Assert.Equal(Color.White, p.Picker.Color);
         engine.StepFrame();
         Assert.True(p.DeleteModeButton.Interactable);
 
         ClickSwatch(swatches[2], PointerButton.Left);
-        Assert.Equal(Color.Grey, p.picker.Color);
-        Assert.Equal(2, p.presets!.Count);
+        Assert.Equal(Color.Grey, p.Picker.Color);
+        Assert.Equal(2, p.Presets!.Count);
     }
 
     [Fact]
@@ -204,7 +204,7 @@ public sealed class ColorPresetTests : IDisposable
         Assert.Equal("{\"colors\":[{\"r\":255,\"g\":0,\"b\":0,\"a\":255},{\"r\":0,\"g\":0,\"b\":255,\"a\":255}]}", Stored(SaveType.JsonFile));
 
         var second = Make(SaveType.JsonFile, new[] { red });
-        Assert.Equal(new[] { red, red, blue }, second.presets!.Select(e => e.color));
+        Assert.Equal(new[] { red, red, blue }, second.Presets!.Select(e => e.color));
         Assert.Equal(3, Swatches(second).Count);
     }
 
@@ -225,8 +225,8 @@ public sealed class ColorPresetTests : IDisposable
         // The user is told, on the status line, where the unreadable presets went.
         Assert.StartsWith("Reading the colour presets failed: the stored presets are unreadable and were kept aside as ", Assert.Single(shown));
         Assert.Contains(mode == SaveType.JsonFile ? Key + ".json.unreadable-" : "the setting " + Key + ".unreadable-", shown[0]);
-        Assert.Equal(1 + readBefore, p.presets!.Count);
-        Assert.Equal(Color.Grey, p.presets![0].color);
+        Assert.Equal(1 + readBefore, p.Presets!.Count);
+        Assert.Equal(Color.Grey, p.Presets![0].color);
         var error = Assert.Single(log.Errors);
         Assert.StartsWith("The stored colour presets could not be read: ", error.Message);
         Assert.IsType<FormatException>(error.Exception);
@@ -263,20 +263,20 @@ public sealed class ColorPresetTests : IDisposable
     public void ThePreviewAlwaysShowsTheColourTheCreateButtonWouldKeep()
     {
         var p = Make(SaveType.None);
-        p.picker.Hsv = new HsvColor(0.5f, 1f, 1f);
-        Assert.Equal(new Color(0f, 1f, 1f, 1f), p.createPresetImage.Color);
+        p.Picker.Hsv = new HsvColor(0.5f, 1f, 1f);
+        Assert.Equal(new Color(0f, 1f, 1f, 1f), p.CreatePresetImage.Color);
 
-        p.picker.Color = new Color(0.3f, 0.2f, 0.1f, 1f);
-        Assert.Equal(new Color(0.3f, 0.2f, 0.1f, 1f), p.createPresetImage.Color);
+        p.Picker.Color = new Color(0.3f, 0.2f, 0.1f, 1f);
+        Assert.Equal(new Color(0.3f, 0.2f, 0.1f, 1f), p.CreatePresetImage.Color);
 
         p.CreatePresetButton();
-        Assert.Equal(new Color(0.3f, 0.2f, 0.1f, 1f), p.createPresetImage.Color);
-        Assert.False(p.presetTemplate.ActiveSelf);
+        Assert.Equal(new Color(0.3f, 0.2f, 0.1f, 1f), p.CreatePresetImage.Color);
+        Assert.False(p.PresetTemplate.ActiveSelf);
 
         // A view puts the edited colour into the picker without an event.
-        p.picker.SetColorWithoutNotify(new Color(0.6f, 0.1f, 0.4f, 1f));
+        p.Picker.SetColorWithoutNotify(new Color(0.6f, 0.1f, 0.4f, 1f));
         engine.StepFrame();
-        Assert.Equal(new Color(0.6f, 0.1f, 0.4f, 1f), p.createPresetImage.Color);
+        Assert.Equal(new Color(0.6f, 0.1f, 0.4f, 1f), p.CreatePresetImage.Color);
     }
 
     [Fact]
@@ -284,13 +284,13 @@ public sealed class ColorPresetTests : IDisposable
     {
         Store(SaveType.JsonFile, "{\"colors\":[" + string.Join(",", Enumerable.Repeat("{\"r\":1,\"g\":2,\"b\":3,\"a\":255}", 4)) + "]}");
         var p = Make(SaveType.JsonFile, max: 3);
-        Assert.False(p.createButton.Node.ActiveSelf);
+        Assert.False(p.CreateButton.Node.ActiveSelf);
         Assert.True(p.FullNotice!.ActiveSelf);
 
-        p.RemovePreset(p.presets![0].id);
-        Assert.False(p.createButton.Node.ActiveSelf);
-        p.RemovePreset(p.presets![0].id);
-        Assert.True(p.createButton.Node.ActiveSelf);
+        p.RemovePreset(p.Presets![0].id);
+        Assert.False(p.CreateButton.Node.ActiveSelf);
+        p.RemovePreset(p.Presets![0].id);
+        Assert.True(p.CreateButton.Node.ActiveSelf);
         Assert.False(p.FullNotice!.ActiveSelf);
     }
 
@@ -298,7 +298,7 @@ public sealed class ColorPresetTests : IDisposable
     public void AKeyThatIsNoPlainFileNameIsRefused()
     {
         var p = Make(SaveType.None);
-        p.preferencesKey = "../outside";
+        p.PreferencesKey = "../outside";
         Assert.Throws<InvalidOperationException>(() => p.JsonFilePath);
     }
 }

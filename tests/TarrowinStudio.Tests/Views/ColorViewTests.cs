@@ -4,7 +4,7 @@ using TarrowinStudio.Platform.UI;
 using TarrowinStudio.State;
 using TarrowinStudio.Views.Colors;
 using TarrowinStudio.Views.Toolkit;
-using ColorType = TarrowinStudio.Design.DollDesignManager.ColorType;
+using ColorType = TarrowinStudio.Model.ColorType;
 
 namespace TarrowinStudio.Tests.Views;
 
@@ -36,25 +36,25 @@ public sealed class ColorViewTests
     public void TheColourMenuListsTheThirteenChannelsThenTheFourRangesOfTheSelectedSlot()
     {
         using var t = Settled();
-        t.Manager.selectedPartType = DollPartType.Torso;
-        t.Manager.doll.SetColor(DollPartType.Torso, DollColorType.Scar, Teal with { A = 0.2f });
-        t.Manager.doll.SetRangeFloat(DollPartType.Torso, DollRangeType.Emission, 0.75f);
+        t.Manager.SelectedPartType = DollPartType.Torso;
+        t.Manager.Doll.SetColor(DollPartType.Torso, DollColorType.Scar, Teal with { A = 0.2f });
+        t.Manager.Doll.SetRangeFloat(DollPartType.Torso, DollRangeType.Emission, 0.75f);
         var view = Dock(t, t.Views.BuildColorTypeSelectionView());
 
         view.Show();
 
-        var children = view.colorTypeScrollContent.Children;
+        var children = view.ColorTypeScrollContent.Children;
         Assert.Equal(17, children.Count);
         Assert.Equal(DollColorTypes.Values.Select(c => DollColor.ColorNameMap[c]), children.Take(13).Select(LabelOf));
         Assert.Equal(new[] { "Metallic", "Smoothness", "BodyArtAmount", "Emission" }, children.Skip(13).Select(LabelOf));
-        Assert.Equal(Teal, view.colorButtons[DollColorType.Scar].colorSwatch.Color);
-        Assert.Equal(0.75f, view.rangeSliders[DollRangeType.Emission].slider.Value);
+        Assert.Equal(Teal, view.ColorButtons[DollColorType.Scar].ColorSwatch.Color);
+        Assert.Equal(0.75f, view.RangeSliders[DollRangeType.Emission].Slider.Value);
         Assert.Contains("ColorType Shown", t.Reporter.Breadcrumbs);
         Assert.False(t.Manager.MinorStatePending);
         Assert.Equal("Colours of the selected slot: Torso", view.Node.Find("Caption")!.GetComponent<TextLabel>()!.Text);
 
         view.Hide();
-        t.Manager.selectedPartType = DollPartType.KneeAttachmentLeft;
+        t.Manager.SelectedPartType = DollPartType.KneeAttachmentLeft;
         view.Show();
         Assert.Equal("Colours of the selected slot: " + DollPartTypes.PartNameMap[DollPartType.KneeAttachmentLeft],
             view.Node.Find("Caption")!.GetComponent<TextLabel>()!.Text);
@@ -64,19 +64,19 @@ public sealed class ColorViewTests
     public void AChannelButtonSelectsItsChannelForOneSlotAndARangeSliderIsAMinorEdit()
     {
         using var t = Settled();
-        t.Manager.selectedPartType = DollPartType.Hips;
-        t.Manager.colorType = ColorType.FOG;
+        t.Manager.SelectedPartType = DollPartType.Hips;
+        t.Manager.ColorType = ColorType.FOG;
         var opened = new List<string>();
         var view = Dock(t, t.Views.BuildColorTypeSelectionView(() => opened.Add("picker")));
         view.Show();
 
-        Click(view.colorTypeScrollContent.GetChild((int)DollColorType.Eyes));
-        view.rangeSliders[DollRangeType.Smoothness].slider.Value = 0.4f;
+        Click(view.ColorTypeScrollContent.GetChild((int)DollColorType.Eyes));
+        view.RangeSliders[DollRangeType.Smoothness].Slider.Value = 0.4f;
 
-        Assert.Equal(DollColorType.Eyes, t.Manager.selectedDollColorType);
-        Assert.Equal(ColorType.DOLL, t.Manager.colorType);
+        Assert.Equal(DollColorType.Eyes, t.Manager.SelectedDollColorType);
+        Assert.Equal(ColorType.DOLL, t.Manager.ColorType);
         Assert.Equal(new[] { "picker" }, opened);
-        Assert.Equal(0.4f, t.Manager.doll.GetRangeFloat(DollPartType.Hips, DollRangeType.Smoothness));
+        Assert.Equal(0.4f, t.Manager.Doll.GetRangeFloat(DollPartType.Hips, DollRangeType.Smoothness));
         Assert.True(t.Manager.MinorStatePending);
     }
 
@@ -84,25 +84,25 @@ public sealed class ColorViewTests
     public void EachRangeDragAndEachTypedRangeValueIsOneUndoStep()
     {
         using var t = Settled();
-        t.Manager.selectedPartType = DollPartType.Torso;
+        t.Manager.SelectedPartType = DollPartType.Torso;
         var view = Dock(t, t.Views.BuildColorTypeSelectionView());
         view.Show();
-        float Range(DollRangeType range) => t.Manager.doll.GetRangeFloat(DollPartType.Torso, range);
+        float Range(DollRangeType range) => t.Manager.Doll.GetRangeFloat(DollPartType.Torso, range);
         float smoothness = Range(DollRangeType.Smoothness);
-        var metallic = view.rangeSliders[DollRangeType.Metallic];
-        var smooth = view.rangeSliders[DollRangeType.Smoothness];
+        var metallic = view.RangeSliders[DollRangeType.Metallic];
+        var smooth = view.RangeSliders[DollRangeType.Smoothness];
 
-        metallic.slider.Value = 0.2f;
-        metallic.slider.Value = 0.3f;
-        metallic.slider.Release();
-        smooth.textInput.Text = "0.9";
-        smooth.textInput.EndEditing();
-        smooth.slider.Value = 0.1f;
-        smooth.slider.Release();
+        metallic.Slider.Value = 0.2f;
+        metallic.Slider.Value = 0.3f;
+        metallic.Slider.Release();
+        smooth.TextInput.Text = "0.9";
+        smooth.TextInput.EndEditing();
+        smooth.Slider.Value = 0.1f;
+        smooth.Slider.Release();
 
         t.Manager.Undo();
         Assert.Equal(0.9f, Range(DollRangeType.Smoothness));
-        Assert.Equal(0.9f, smooth.slider.Value);
+        Assert.Equal(0.9f, smooth.Slider.Value);
         t.Manager.Undo();
         Assert.Equal(smoothness, Range(DollRangeType.Smoothness));
         Assert.Equal(0.3f, Range(DollRangeType.Metallic));
@@ -114,21 +114,21 @@ public sealed class ColorViewTests
     public void AnUndoReloadsTheShownMenuAndLeavesAHiddenOneAlone()
     {
         using var t = Settled();
-        t.Manager.selectedPartType = DollPartType.Torso;
+        t.Manager.SelectedPartType = DollPartType.Torso;
         var view = Dock(t, t.Views.BuildColorTypeSelectionView());
         view.Show();
-        t.Manager.doll.SetColor(DollPartType.Torso, DollColorType.Primary, Teal);
-        t.Manager.doll.SetRangeFloat(DollPartType.Torso, DollRangeType.Metallic, 0.9f);
+        t.Manager.Doll.SetColor(DollPartType.Torso, DollColorType.Primary, Teal);
+        t.Manager.Doll.SetRangeFloat(DollPartType.Torso, DollRangeType.Metallic, 0.9f);
 
         t.Engine.Events.Send("Undo");
-        Assert.Equal(Teal, view.colorButtons[DollColorType.Primary].colorSwatch.Color);
-        Assert.Equal(0.9f, view.rangeSliders[DollRangeType.Metallic].slider.Value);
+        Assert.Equal(Teal, view.ColorButtons[DollColorType.Primary].ColorSwatch.Color);
+        Assert.Equal(0.9f, view.RangeSliders[DollRangeType.Metallic].Slider.Value);
         Assert.False(t.Manager.MinorStatePending);
 
         view.Hide();
-        t.Manager.doll.SetColor(DollPartType.Torso, DollColorType.Primary, Color.Black);
+        t.Manager.Doll.SetColor(DollPartType.Torso, DollColorType.Primary, Color.Black);
         t.Engine.Events.Send("Undo");
-        Assert.Equal(Teal, view.colorButtons[DollColorType.Primary].colorSwatch.Color);
+        Assert.Equal(Teal, view.ColorButtons[DollColorType.Primary].ColorSwatch.Color);
     }
 
     [Theory]
@@ -139,16 +139,16 @@ public sealed class ColorViewTests
     public void ThePickerShowsTheTargetsColourAndOffersApplyToAllOnlyForOneSlot(ColorType target, bool applyToAll, string says)
     {
         using var t = Settled();
-        t.Manager.selectedPartType = DollPartType.Head;
-        t.Manager.selectedDollColorType = DollColorType.Hair;
-        t.Manager.doll.SetColor(DollPartType.Head, DollColorType.Hair, Teal);
+        t.Manager.SelectedPartType = DollPartType.Head;
+        t.Manager.SelectedDollColorType = DollColorType.Hair;
+        t.Manager.Doll.SetColor(DollPartType.Head, DollColorType.Hair, Teal);
         t.Manager.MainLight.Color = new Color(0.9f, 0.8f, 0.2f, 1f);
-        t.Manager.colorType = target;
+        t.Manager.ColorType = target;
         var view = Dock(t, t.Views.BuildColorPickerView());
 
         view.Show();
 
-        Assert.Equal(t.Manager.GetCurrentColor(), view.colorPicker.Color);
+        Assert.Equal(t.Manager.GetCurrentColor(), view.ColorPicker.Color);
         Assert.Equal(applyToAll, view.ApplyToAll.ActiveSelf);
         Assert.Equal(says, view.Target.Text);
         Assert.Contains("Color Picker Shown", t.Reporter.Breadcrumbs);
@@ -159,29 +159,29 @@ public sealed class ColorViewTests
     public void ADragOnThePickerIsFollowedLiveAndRecordedAsOneSnapshotWhenItEnds()
     {
         using var t = Settled();
-        t.Manager.selectedDollColorType = DollColorType.Hair;
-        t.Manager.colorType = ColorType.WIZARD;
+        t.Manager.SelectedDollColorType = DollColorType.Hair;
+        t.Manager.ColorType = ColorType.WIZARD;
         var view = Dock(t, t.Views.BuildColorPickerView());
         view.Show();
         int snapshots = ConfigStateManager.History.Count;
         var sent = 0;
         t.Engine.Events.AddListener("ColorChanged", _ => sent++);
 
-        view.colorPicker.BeginDrag();
-        view.colorPicker.Hsv = new HsvColor(0.1f, 0.8f, 0.9f);
-        view.colorPicker.Hsv = new HsvColor(0.3f, 0.7f, 0.6f);
-        var dragged = view.colorPicker.Color;
+        view.ColorPicker.BeginDrag();
+        view.ColorPicker.Hsv = new HsvColor(0.1f, 0.8f, 0.9f);
+        view.ColorPicker.Hsv = new HsvColor(0.3f, 0.7f, 0.6f);
+        var dragged = view.ColorPicker.Color;
 
         Assert.Equal(2, sent);
         Assert.Equal(snapshots, ConfigStateManager.History.Count);
         Assert.True(t.Manager.MinorStatePending);
         foreach (var slot in DollPartTypes.Values)
         {
-            Assert.Equal(dragged, t.Manager.doll.GetColor(slot, DollColorType.Hair));
-            Assert.Equal(dragged, t.Manager.doll.GetColor(slot, DollColorType.Stubble));
+            Assert.Equal(dragged, t.Manager.Doll.GetColor(slot, DollColorType.Hair));
+            Assert.Equal(dragged, t.Manager.Doll.GetColor(slot, DollColorType.Stubble));
         }
 
-        view.colorPicker.EndDrag();
+        view.ColorPicker.EndDrag();
         Assert.Equal(snapshots + 1, ConfigStateManager.History.Count);
         Assert.False(t.Manager.MinorStatePending);
     }
@@ -190,25 +190,25 @@ public sealed class ColorViewTests
     public void EachDragIsUndoneAndRedoneOnItsOwn()
     {
         using var t = Settled();
-        t.Manager.selectedPartType = DollPartType.Torso;
-        t.Manager.selectedDollColorType = DollColorType.Primary;
+        t.Manager.SelectedPartType = DollPartType.Torso;
+        t.Manager.SelectedDollColorType = DollColorType.Primary;
         var view = Dock(t, t.Views.BuildColorPickerView());
         view.Show();
-        var before = t.Manager.doll.GetColor(DollPartType.Torso, DollColorType.Primary);
+        var before = t.Manager.Doll.GetColor(DollPartType.Torso, DollColorType.Primary);
         var colours = new[] { new HsvColor(0.1f, 0.8f, 0.9f), new HsvColor(0.5f, 0.6f, 0.7f), new HsvColor(0.8f, 0.4f, 0.5f) }
             .Select(hsv =>
             {
-                view.colorPicker.BeginDrag();
-                view.colorPicker.Hsv = hsv with { V = hsv.V - 0.1f };
-                view.colorPicker.Hsv = hsv;
-                view.colorPicker.EndDrag();
-                return view.colorPicker.Color;
+                view.ColorPicker.BeginDrag();
+                view.ColorPicker.Hsv = hsv with { V = hsv.V - 0.1f };
+                view.ColorPicker.Hsv = hsv;
+                view.ColorPicker.EndDrag();
+                return view.ColorPicker.Color;
             }).ToArray();
-        Color Primary() => t.Manager.doll.GetColor(DollPartType.Torso, DollColorType.Primary);
+        Color Primary() => t.Manager.Doll.GetColor(DollPartType.Torso, DollColorType.Primary);
 
         t.Manager.Undo();
         Assert.Equal(colours[1], Primary());
-        Assert.Equal(colours[1], view.colorPicker.Color);
+        Assert.Equal(colours[1], view.ColorPicker.Color);
         t.Manager.Undo();
         Assert.Equal(colours[0], Primary());
         t.Manager.Undo();
@@ -218,23 +218,23 @@ public sealed class ColorViewTests
         t.Manager.Redo();
         Assert.Equal(colours[1], Primary());
         // The picker still edits the slot's channel after the history moved.
-        Assert.Equal(ColorType.DOLL, t.Manager.colorType);
+        Assert.Equal(ColorType.DOLL, t.Manager.ColorType);
     }
 
     [Fact]
     public void ApplyToAllSpreadsTheSlotsColourAsOneUndoStep()
     {
         using var t = Settled();
-        t.Manager.selectedPartType = DollPartType.Torso;
-        t.Manager.selectedDollColorType = DollColorType.Primary;
+        t.Manager.SelectedPartType = DollPartType.Torso;
+        t.Manager.SelectedDollColorType = DollColorType.Primary;
         var view = Dock(t, t.Views.BuildColorPickerView());
         view.Show();
         int snapshots = ConfigStateManager.History.Count;
 
-        view.colorPicker.Color = Teal;
+        view.ColorPicker.Color = Teal;
         view.ApplyToAll.GetComponent<Button>()!.Click();
 
-        Assert.All(DollPartTypes.Values, slot => Assert.Equal(Teal, t.Manager.doll.GetColor(slot, DollColorType.Primary)));
+        Assert.All(DollPartTypes.Values, slot => Assert.Equal(Teal, t.Manager.Doll.GetColor(slot, DollColorType.Primary)));
         Assert.Equal(snapshots + 1, ConfigStateManager.History.Count);
         Assert.False(t.Manager.MinorStatePending);
     }
@@ -285,18 +285,18 @@ public sealed class ColorViewTests
 
         Click(row.Buttons[1]);
 
-        Assert.Equal(ColorType.WIZARD, t.Manager.colorType);
+        Assert.Equal(ColorType.WIZARD, t.Manager.ColorType);
         Assert.All(DollPartTypes.Values, slot =>
         {
-            Assert.Equal(Color.Black, t.Manager.doll.GetColor(slot, DollColorType.Hair));
-            Assert.Equal(Color.Black, t.Manager.doll.GetColor(slot, DollColorType.Stubble));
+            Assert.Equal(Color.Black, t.Manager.Doll.GetColor(slot, DollColorType.Hair));
+            Assert.Equal(Color.Black, t.Manager.Doll.GetColor(slot, DollColorType.Stubble));
         });
         Assert.True(Marked(row.Buttons[1]));
         Assert.Equal(snapshots + 1, ConfigStateManager.History.Count);
 
         t.Manager.Undo();
-        Assert.Equal(Teal, t.Manager.doll.GetColor(DollPartType.Head, DollColorType.Hair));
-        Assert.Equal(Teal, t.Manager.doll.GetColor(DollPartType.Torso, DollColorType.Stubble));
+        Assert.Equal(Teal, t.Manager.Doll.GetColor(DollPartType.Head, DollColorType.Hair));
+        Assert.Equal(Teal, t.Manager.Doll.GetColor(DollPartType.Torso, DollColorType.Stubble));
     }
 
     [Theory]
@@ -307,12 +307,12 @@ public sealed class ColorViewTests
         using var t = Settled();
         var row = Row(t, out _);
         row.SetColorOptions(new[] { Teal }, channel, "Row");
-        var before = DollPartTypes.Values.Select(s => t.Manager.doll.GetColor(s, untouched)).ToList();
+        var before = DollPartTypes.Values.Select(s => t.Manager.Doll.GetColor(s, untouched)).ToList();
 
         Click(row.Buttons[0]);
 
-        Assert.All(DollPartTypes.Values, slot => Assert.Equal(Teal, t.Manager.doll.GetColor(slot, channel)));
-        Assert.Equal(before, DollPartTypes.Values.Select(s => t.Manager.doll.GetColor(s, untouched)));
+        Assert.All(DollPartTypes.Values, slot => Assert.Equal(Teal, t.Manager.Doll.GetColor(slot, channel)));
+        Assert.Equal(before, DollPartTypes.Values.Select(s => t.Manager.Doll.GetColor(s, untouched)));
     }
 
     [Fact]
@@ -321,19 +321,19 @@ public sealed class ColorViewTests
         using var t = Settled();
         var row = Row(t, out var opened);
         row.SetColorOptions(new[] { Teal }, DollColorType.Eyes, "Eye Color");
-        t.Manager.colorType = ColorType.FOG;
-        var custom = row.customButton!;
+        t.Manager.ColorType = ColorType.FOG;
+        var custom = row.CustomButton!;
 
         Click(row.Buttons[1]);
-        Assert.Equal(DollColorType.Eyes, t.Manager.selectedDollColorType);
-        Assert.Equal(ColorType.WIZARD, t.Manager.colorType);
+        Assert.Equal(DollColorType.Eyes, t.Manager.SelectedDollColorType);
+        Assert.Equal(ColorType.WIZARD, t.Manager.ColorType);
         Assert.Equal(new[] { 1 }, opened);
         Assert.Equal((DollColorType.Eyes, DollPartType.Head, ColorType.WIZARD), (custom.DollColor, custom.DollPart, custom.ColorType));
 
         t.Manager.ColorChanged(new Color(0.2f, 0.3f, 0.4f, 0.1f));
         Assert.Equal(new Color(0.2f, 0.3f, 0.4f, 1f), custom.ColorSwatch.Color);
 
-        t.Manager.doll.SetColor(DollPartType.Head, DollColorType.Eyes, Teal);
+        t.Manager.Doll.SetColor(DollPartType.Head, DollColorType.Eyes, Teal);
         t.Engine.Events.Send("Undo");
         Assert.Equal(Teal, custom.ColorSwatch.Color);
     }
@@ -356,15 +356,15 @@ public sealed class ColorViewTests
     public void TheRangeSlidersReportThroughTheirOwnRange()
     {
         using var t = Settled();
-        t.Manager.selectedPartType = DollPartType.Torso;
+        t.Manager.SelectedPartType = DollPartType.Torso;
         var view = Dock(t, t.Views.BuildColorTypeSelectionView());
         view.Show();
 
-        foreach (var (range, slider) in view.rangeSliders)
+        foreach (var (range, slider) in view.RangeSliders)
         {
             Assert.Equal((int)range, ((EnumDataTrigger<DollRangeType, float>)slider.ValueTrigger!).EnumValue());
-            slider.textInput.Text = "0.5";
-            Assert.Equal(0.5f, t.Manager.doll.GetRangeFloat(DollPartType.Torso, range));
+            slider.TextInput.Text = "0.5";
+            Assert.Equal(0.5f, t.Manager.Doll.GetRangeFloat(DollPartType.Torso, range));
         }
     }
 }

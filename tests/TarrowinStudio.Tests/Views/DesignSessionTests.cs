@@ -37,37 +37,37 @@ public sealed class DesignSessionTests
         var parts = t.Views.BuildPartListView();
         var stance = t.Views.BuildStanceView();
         foreach (var view in new View[] { head, parts, stance }) view.Node.SetParent(t.Engine.UiRoot);
-        var doll = t.Manager.doll;
+        var doll = t.Manager.Doll;
         // The recorder keeps its first-run GIF quality until export settings are first applied, and a
         // load applies them: start as a session restored from its autosave does.
         t.Manager.ApplyExportConfig(t.Manager.ExportConfigManager.ToConfig());
 
         head.Show();
-        var pickedHead = PickTile(t, head.partsContainer, 2);
+        var pickedHead = PickTile(t, head.PartsContainer, 2);
         Click(head.SelectedPartToggle.Buttons[HeadView.PartsForView.IndexOf(DollPartType.Hair)]);
-        var pickedHair = PickTile(t, head.partsContainer, 2);
+        var pickedHair = PickTile(t, head.PartsContainer, 2);
         head.Hide();
 
         parts.Show();
         parts.ShowPartSelector();
         var selector = t.Open<TwoPartToggleSelectPopup>().Single();
         Click(selector.TopButtonHolder.Buttons[(int)PartGroupTypes.Group.Torso]);
-        var pickedTorso = PickTile(t, parts.partsContainer, 2);
+        var pickedTorso = PickTile(t, parts.PartsContainer, 2);
         Click(selector.BottomButtonHolder.Buttons[PartGroupTypes.PartTypesForGroup(PartGroupTypes.Group.Torso).IndexOf(DollPartType.ArmUpperRight)]);
-        var pickedArm = PickTile(t, parts.partsContainer, 2);
+        var pickedArm = PickTile(t, parts.PartsContainer, 2);
         Assert.True(parts.MirrorButton.Node.ActiveSelf);
         parts.MirrorButton.Click();
         Click(selector.TopButtonHolder.Buttons[(int)PartGroupTypes.Group.Legs]);
         Click(selector.BottomButtonHolder.Buttons[PartGroupTypes.PartTypesForGroup(PartGroupTypes.Group.Legs).IndexOf(DollPartType.LegRight)]);
-        var pickedLeg = PickTile(t, parts.partsContainer, 2);
+        var pickedLeg = PickTile(t, parts.PartsContainer, 2);
         selector.Close();
         parts.Hide();
 
         stance.Show();
         Click(stance.StyleButtonOptionsHolder.Buttons[(int)AnimationData.Style.DualWield]);
-        var right = PickTile(t, stance.partsContainer, 1);
+        var right = PickTile(t, stance.PartsContainer, 1);
         Click(stance.SelectedPartToggle.Buttons[1]);
-        var left = PickTile(t, stance.partsContainer, 1);
+        var left = PickTile(t, stance.PartsContainer, 1);
         Assert.NotNull(doll.GetActivePartConfig(DollPartType.WeaponsLeft));
         Click(stance.StyleButtonOptionsHolder.Buttons[(int)AnimationData.Style.Weapon]);
         Settle(t);
@@ -77,7 +77,7 @@ public sealed class DesignSessionTests
         Assert.Same(pickedHair.Config, doll.GetActivePartConfig(DollPartType.Hair));
         Assert.Same(pickedTorso.Config, doll.GetActivePartConfig(DollPartType.Torso));
         Assert.Same(pickedArm.Config, doll.GetActivePartConfig(DollPartType.ArmUpperRight));
-        Assert.Equal(PartData.MirrorPartId(pickedArm.Id, DollPartType.ArmUpperRight), doll.GetActivePartConfig(DollPartType.ArmUpperLeft)!.partId);
+        Assert.Equal(PartData.MirrorPartId(pickedArm.Id, DollPartType.ArmUpperRight), doll.GetActivePartConfig(DollPartType.ArmUpperLeft)!.PartId);
         Assert.Same(pickedLeg.Config, doll.GetActivePartConfig(DollPartType.LegRight));
         Assert.Same(right.Config, doll.GetActivePartConfig(DollPartType.WeaponsRight));
         Assert.Null(doll.GetActivePartConfig(DollPartType.WeaponsLeft));
@@ -85,10 +85,10 @@ public sealed class DesignSessionTests
 
         t.Manager.SaveDoll();
         var save = t.Open<FileSavePopup>().Single();
-        Assert.Equal("Character", save.filenameInput.Text);
-        save.filenameInput.Text = "Hero";
+        Assert.Equal("Character", save.FilenameInput.Text);
+        save.FilenameInput.Text = "Hero";
         save.SaveButton.Click();
-        var saved = File.ReadAllBytes(ConfigStateManager.dollConfigFilePath("Hero"));
+        var saved = File.ReadAllBytes(ConfigStateManager.DollConfigFilePath("Hero"));
 
         t.Manager.RandomizeDoll();
         var randomised = File.ReadAllBytes(ConfigStateManager.AutoSavePath);
@@ -96,16 +96,16 @@ public sealed class DesignSessionTests
 
         t.Manager.LoadDoll();
         var load = t.Open<FileLoadPopup>().Single();
-        Click(load.saveButtonHolder.Children.Single(c => c.Name == "Hero").Find("NameButton")!);
+        Click(load.SaveButtonHolder.Children.Single(c => c.Name == "Hero").Find("NameButton")!);
 
         Assert.Empty(t.Open<FileLoadPopup>());
         Assert.Equal(saved, File.ReadAllBytes(ConfigStateManager.AutoSavePath));
         t.Manager.SaveToName("Reloaded", SaveLocation.LOCAL);
-        Assert.Equal(saved, File.ReadAllBytes(ConfigStateManager.dollConfigFilePath("Reloaded")));
+        Assert.Equal(saved, File.ReadAllBytes(ConfigStateManager.DollConfigFilePath("Reloaded")));
 
         t.Manager.Undo();
 
         t.Manager.SaveToName("Undone", SaveLocation.LOCAL);
-        Assert.Equal(randomised, File.ReadAllBytes(ConfigStateManager.dollConfigFilePath("Undone")));
+        Assert.Equal(randomised, File.ReadAllBytes(ConfigStateManager.DollConfigFilePath("Undone")));
     }
 }

@@ -3,8 +3,9 @@ using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
 using TarrowinStudio.State;
 using TarrowinStudio.Views.Toolkit;
-using static TarrowinStudio.Design.DollDesignManager;
+using static TarrowinStudio.Model.EnvironmentLabels;
 using TimeOfDay = TarrowinStudio.Views.Environment.EnvironmentWizardView.TimeOfDayOptions;
+using TarrowinStudio.Model;
 
 namespace TarrowinStudio.Tests.Views;
 
@@ -60,7 +61,7 @@ public sealed class EnvironmentViewTests : IDisposable
         Assert.Equal(height, Value(EnvironmentConfig.EnvironmentFloats.SUN_HEIGHT), 3);
         Assert.Equal(rotation, Value(EnvironmentConfig.EnvironmentFloats.SUN_ROTATION), 3);
         Assert.Equal(new Color(r, g, b, 1f), t.Manager.MainLight.Color);
-        Assert.Equal(ColorType.SUN_LIGHT, t.Manager.colorType);
+        Assert.Equal(ColorType.SUN_LIGHT, t.Manager.ColorType);
         Assert.Equal((int)tod, MarkedIndex(view.TimeOfDayToggle.Buttons));
         Assert.Equal(tod, view.CurrentTimeOfDay);
         Assert.Equal(1, colorEvents);
@@ -80,8 +81,8 @@ public sealed class EnvironmentViewTests : IDisposable
         Assert.Equal((int)TimeOfDay.Noon, MarkedIndex(view.TimeOfDayToggle.Buttons));
         Assert.Equal(sun, (t.Manager.MainLight.Color, t.Manager.MainLight.Intensity, t.Manager.MainLight.Node.LocalEulerAngles));
         Assert.Contains("EnvironmentWizardView Shown", t.Reporter.Breadcrumbs);
-        Assert.Equal(31, view.environmentsToggle.Buttons.Count);
-        Assert.Equal((int)t.Manager.GetEnvironment(), MarkedIndex(view.environmentsToggle.Buttons));
+        Assert.Equal(31, view.EnvironmentsToggle.Buttons.Count);
+        Assert.Equal((int)t.Manager.GetEnvironment(), MarkedIndex(view.EnvironmentsToggle.Buttons));
         Assert.False(t.Manager.MinorStatePending);
     }
 
@@ -100,10 +101,10 @@ public sealed class EnvironmentViewTests : IDisposable
         }
         int snapshots = Snapshots;
 
-        Click(view.environmentsToggle.Buttons[(int)env]);
+        Click(view.EnvironmentsToggle.Buttons[(int)env]);
 
         Assert.Equal(env, t.Manager.GetEnvironment());
-        Assert.Equal((int)env, MarkedIndex(view.environmentsToggle.Buttons));
+        Assert.Equal((int)env, MarkedIndex(view.EnvironmentsToggle.Buttons));
         Assert.Equal(snapshots + 1, Snapshots);
     }
 
@@ -135,13 +136,13 @@ public sealed class EnvironmentViewTests : IDisposable
     {
         var view = Dock(t.Views.BuildEnvironmentView());
         view.Show();
-        var shown = (view.SunColor.colorSwatch.Color, view.SunIntensity.slider.Value, view.FogDensity.slider.Value, view.SelectedEnvironmentText.Text);
+        var shown = (view.SunColor.ColorSwatch.Color, view.SunIntensity.Slider.Value, view.FogDensity.Slider.Value, view.SelectedEnvironmentText.Text);
         view.EnvironmentSelected(EnvironmentOptions.Snow);
         t.Frames(5);
-        t.Manager.colorType = ColorType.SUN_LIGHT;
+        t.Manager.ColorType = ColorType.SUN_LIGHT;
         t.Manager.ColorChanged(new Color(0.1f, 0.2f, 0.3f, 1f));
-        view.SunIntensity.slider.Value = 2.5f;
-        view.FogDensity.textInput.Text = "0.05";
+        view.SunIntensity.Slider.Value = 2.5f;
+        view.FogDensity.TextInput.Text = "0.05";
         Assert.Equal(2.5f, t.Manager.MainLight.Intensity);
         Assert.Equal(0.05f, t.Engine.Scene.RenderSettings.FogDensity);
 
@@ -149,7 +150,7 @@ public sealed class EnvironmentViewTests : IDisposable
         t.Manager.Undo();
         t.Frames(5);
 
-        Assert.Equal(shown, (view.SunColor.colorSwatch.Color, view.SunIntensity.slider.Value, view.FogDensity.slider.Value, view.SelectedEnvironmentText.Text));
+        Assert.Equal(shown, (view.SunColor.ColorSwatch.Color, view.SunIntensity.Slider.Value, view.FogDensity.Slider.Value, view.SelectedEnvironmentText.Text));
     }
 
     [Theory]
@@ -168,9 +169,9 @@ public sealed class EnvironmentViewTests : IDisposable
 
         Click(swatches[swatch].Node);
 
-        Assert.Equal(kind, t.Manager.colorType);
+        Assert.Equal(kind, t.Manager.ColorType);
         Assert.Equal(1, opened);
-        Assert.Equal(t.Manager.GetColor(kind, TarrowinStudio.Model.DollPartType.Extra, TarrowinStudio.Model.DollColorType.BodyArt) with { A = 1f }, swatches[swatch].colorSwatch.Color);
+        Assert.Equal(t.Manager.GetColor(kind, TarrowinStudio.Model.DollPartType.Extra, TarrowinStudio.Model.DollColorType.BodyArt) with { A = 1f }, swatches[swatch].ColorSwatch.Color);
     }
 
     [Fact]
@@ -182,6 +183,6 @@ public sealed class EnvironmentViewTests : IDisposable
         t.Engine.Events.Send("RefreshView");
         Assert.Equal(snapshots, Snapshots);
         Assert.False(t.Manager.MinorStatePending);
-        Assert.Equal(t.Manager.MainLight.Intensity, view.SunIntensity.slider.Value);
+        Assert.Equal(t.Manager.MainLight.Intensity, view.SunIntensity.Slider.Value);
     }
 }

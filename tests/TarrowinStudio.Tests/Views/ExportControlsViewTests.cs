@@ -27,7 +27,7 @@ public sealed class ExportControlsViewTests
     }
 
     static bool SlidersInteractable(ExportControlsView view) =>
-        new[] { view.GifFPS, view.GifSize, view.GifLength }.All(c => c.slider.Interactable && c.textInput.Interactable)
+        new[] { view.GifFPS, view.GifSize, view.GifLength }.All(c => c.Slider.Interactable && c.TextInput.Interactable)
         && view.TurntableToggle.Interactable;
 
     [Fact]
@@ -93,7 +93,7 @@ public sealed class ExportControlsViewTests
     {
         using var s = Opened();
         s.Designer.Click(s.View.SelectedExportToggle.Buttons[1].GetComponent<Button>()!);
-        s.Send(new SliderChange(s.View.GifFPS.slider, 24f));
+        s.Send(new SliderChange(s.View.GifFPS.Slider, 24f));
         s.Send(new TextChange(s.View.TopTextInput, "Grüße, 日本語 ✓"));
         s.Send(new TextChange(s.View.BottomTextInput, "Below"));
         s.Send(new WidgetClick(s.View.BottomTextToggle));
@@ -182,12 +182,12 @@ public sealed class ExportControlsViewTests
         Assert.Equal(buffered, s.Recorder.Frames.Count);
         Assert.Equal(RecorderState.Recording, s.Recorder.State);
 
-        s.Send(new SliderChange(s.View.GifSize.slider, 200f));
-        s.Send(new SliderChange(s.View.GifFPS.slider, 24f));
-        s.Send(new TextChange(s.View.GifLength.textInput, "2"));
+        s.Send(new SliderChange(s.View.GifSize.Slider, 200f));
+        s.Send(new SliderChange(s.View.GifFPS.Slider, 24f));
+        s.Send(new TextChange(s.View.GifLength.TextInput, "2"));
         Assert.Equal((200, 24, 2f), (s.Recorder.Width, s.Recorder.FramePerSecond, s.Recorder.BufferSize));
         Assert.Empty(s.Recorder.Frames);
-        Assert.Equal("24", s.View.GifFPS.textInput.Text);
+        Assert.Equal("24", s.View.GifFPS.TextInput.Text);
     }
 
     [Fact]
@@ -200,9 +200,9 @@ public sealed class ExportControlsViewTests
         var view = popup.Node.GetComponentInChildren<ExportControlsView>()!;
         Assert.Same(s.Camera, view.ExportCamera);
         Assert.Equal(2, Marked(view));
-        s.Send(new SliderChange(view.GifFPS.slider, 12f));
+        s.Send(new SliderChange(view.GifFPS.Slider, 12f));
         Assert.Equal(12, s.Recorder.FramePerSecond);
-        s.Send(new TextChange(view.GifFPS.textInput, "20"));
+        s.Send(new TextChange(view.GifFPS.TextInput, "20"));
         Assert.Equal(20, s.Recorder.FramePerSecond);
     }
 }

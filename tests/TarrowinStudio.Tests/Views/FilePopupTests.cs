@@ -26,7 +26,7 @@ public sealed class FilePopupTests
     }
 
     static List<SaveLoadItem> Items(FileListPopup popup) =>
-        popup.saveButtonHolder.Children.Select(c => c.GetComponent<SaveLoadItem>()!).ToList();
+        popup.SaveButtonHolder.Children.Select(c => c.GetComponent<SaveLoadItem>()!).ToList();
 
     static void Click(SaveLoadItem item, string button) => item.Node.Find(button)!.GetComponent<Button>()!.Click();
 
@@ -38,7 +38,7 @@ public sealed class FilePopupTests
 
         var popup = OpenSave(t);
 
-        Assert.Equal("Character", popup.filenameInput.Text);
+        Assert.Equal("Character", popup.FilenameInput.Text);
         Assert.Equal(SaveLocation.LOCAL, popup.Location);
         Assert.Equal(new[] { "Knight" }, popup.ListedNames);
         Assert.Equal("Knight", Items(popup)[0].NameButton.Node.GetComponentInChildren<TextLabel>()!.Text);
@@ -60,7 +60,7 @@ public sealed class FilePopupTests
         t.Open<FileSavePopup>()[0].Close();
         var load = OpenLoad(t);
         Assert.Equal(expected, load.ListedNames);
-        Assert.Equal(expected, load.saveButtonHolder.Children.Select(c => c.Name));
+        Assert.Equal(expected, load.SaveButtonHolder.Children.Select(c => c.Name));
         // A name too long for its button is shown whole when hovered.
         Assert.Equal(expected, Items(load).Select(i => i.NameButton.Node.GetComponent<Tooltip>()!.Text));
     }
@@ -133,11 +133,11 @@ public sealed class FilePopupTests
     {
         using var t = new ViewTestScene();
         var popup = OpenSave(t);
-        popup.filenameInput.Text = "Hero";
+        popup.FilenameInput.Text = "Hero";
 
         popup.SaveButton.Click();
 
-        Assert.True(File.Exists(ConfigStateManager.dollConfigFilePath("Hero")));
+        Assert.True(File.Exists(ConfigStateManager.DollConfigFilePath("Hero")));
         Assert.Empty(t.Open<FileSavePopup>());
     }
 
@@ -146,12 +146,12 @@ public sealed class FilePopupTests
     {
         using var t = new ViewTestScene();
         var popup = OpenSave(t);
-        Assert.True(popup.filenameInput.FocusRequested);
-        popup.filenameInput.Text = "Typed";
+        Assert.True(popup.FilenameInput.FocusRequested);
+        popup.FilenameInput.Text = "Typed";
 
-        popup.filenameInput.Submit();
+        popup.FilenameInput.Submit();
 
-        Assert.True(File.Exists(ConfigStateManager.dollConfigFilePath("Typed")));
+        Assert.True(File.Exists(ConfigStateManager.DollConfigFilePath("Typed")));
         Assert.Empty(t.Open<FileSavePopup>());
     }
 
@@ -160,7 +160,7 @@ public sealed class FilePopupTests
     {
         using var t = new ViewTestScene();
         var popup = OpenSave(t);
-        popup.filenameInput.Text = "my knight";
+        popup.FilenameInput.Text = "my knight";
 
         popup.SaveButton.Click();
 
@@ -197,7 +197,7 @@ public sealed class FilePopupTests
 
         Click(Items(popup)[0], "NameButton");
 
-        Assert.Equal("Knight", popup.filenameInput.Text);
+        Assert.Equal("Knight", popup.FilenameInput.Text);
         Assert.Single(t.Open<FileSavePopup>());
     }
 
@@ -206,13 +206,13 @@ public sealed class FilePopupTests
     {
         using var t = new ViewTestScene();
         t.Manager.SaveToName("Knight", SaveLocation.LOCAL);
-        var saved = t.Manager.doll.ToConfig();
+        var saved = t.Manager.Doll.ToConfig();
         t.Manager.RandomizeDoll();
         var popup = OpenLoad(t);
 
         Click(Items(popup)[0], "NameButton");
 
-        Assert.Equal(saved.activePartsConfig, t.Manager.doll.ToConfig().activePartsConfig);
+        Assert.Equal(saved.ActivePartsConfig, t.Manager.Doll.ToConfig().ActivePartsConfig);
         Assert.Empty(t.Open<FileLoadPopup>());
         Assert.Contains("File Load Opened", t.Reporter.Breadcrumbs);
         Assert.Contains("LoadFile", t.Reporter.Breadcrumbs);
@@ -295,7 +295,7 @@ public sealed class FilePopupTests
         popup.InitFileSavePopup((n, l) => saves.Add((n, l)), (_, _, _) => { });
         popup.Show();
         popup.SwitchToCloud();
-        popup.filenameInput.Text = name;
+        popup.FilenameInput.Text = name;
 
         popup.DoSave();
 
@@ -335,10 +335,10 @@ public sealed class FilePopupTests
         Click(knight, "Delete");
         var confirm = Assert.Single(t.Open<DeleteConfirmationPopup>());
         Assert.Equal("Knight", confirm.FileName.Text);
-        Assert.Equal(SaveLocation.LOCAL, confirm.location);
+        Assert.Equal(SaveLocation.LOCAL, confirm.Location);
         confirm.DeleteButton.Click();
 
-        Assert.False(File.Exists(ConfigStateManager.dollConfigFilePath("Knight")));
+        Assert.False(File.Exists(ConfigStateManager.DollConfigFilePath("Knight")));
         Assert.Equal(new[] { "Mage" }, popup.ListedNames);
         Assert.Empty(t.Open<DeleteConfirmationPopup>());
     }
@@ -353,7 +353,7 @@ public sealed class FilePopupTests
         Click(Items(popup)[0], "Delete");
         Assert.Single(t.Open<DeleteConfirmationPopup>()).CancelButton.Click();
 
-        Assert.True(File.Exists(ConfigStateManager.dollConfigFilePath("Knight")));
+        Assert.True(File.Exists(ConfigStateManager.DollConfigFilePath("Knight")));
         Assert.Equal(new[] { "Knight" }, popup.ListedNames);
         Assert.Empty(t.Open<DeleteConfirmationPopup>());
     }
@@ -380,14 +380,14 @@ public sealed class FilePopupTests
     {
         using var t = new ViewTestScene();
         var first = OpenSave(t);
-        first.filenameInput.Text = "First";
+        first.FilenameInput.Text = "First";
         first.Close();
         t.Frames(1);
 
         var second = OpenSave(t);
 
-        Assert.Equal("Character", second.filenameInput.Text);
-        Assert.Same(second.Node, second.filenameInput.Node.Parent);
+        Assert.Equal("Character", second.FilenameInput.Text);
+        Assert.Same(second.Node, second.FilenameInput.Node.Parent);
         Assert.Equal(SaveLocation.LOCAL, second.Location);
         foreach (var name in EditorViewFactory.PopupNames) Assert.True(t.Engine.Popups.HasTemplate(name), name);
     }

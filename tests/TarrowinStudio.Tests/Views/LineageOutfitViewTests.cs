@@ -49,22 +49,22 @@ public sealed class LineageOutfitViewTests : IDisposable
 
     int Snapshots => ConfigStateManager.History.Count;
 
-    string? IdIn(DollPartType slot) => t.Manager.doll.GetActivePartConfig(slot)?.partId;
+    string? IdIn(DollPartType slot) => t.Manager.Doll.GetActivePartConfig(slot)?.PartId;
 
     [Fact]
     public void ChoosingDwarfAppliesItsBodyAndFirstColoursAsOneUndoStep()
     {
         var view = Dock(t.Views.BuildLineageView());
         view.Show();
-        t.Manager.doll.SetPart(DollPartData.GetInstance().GetChoices(DollPartType.Extra)[0]);
+        t.Manager.Doll.SetPart(DollPartData.GetInstance().GetChoices(DollPartType.Extra)[0]);
         int before = Snapshots;
 
         view.LineageSelected(Lineage.Dwarf);
 
         var dwarf = LineageData.GetLineageDefinition(Lineage.Dwarf);
-        var doll = t.Manager.doll;
+        var doll = t.Manager.Doll;
         Assert.Null(doll.GetActivePartConfig(DollPartType.Extra));
-        Assert.Equal(dwarf.boneScaling[DollPartData.DollBone.Hips].ToVector3(), doll.BoneObjectNode[DollPartData.DollBone.Hips].LocalScale);
+        Assert.Equal(dwarf.BoneScaling[DollPartData.DollBone.Hips].ToVector3(), doll.BoneObjectNode[DollPartData.DollBone.Hips].LocalScale);
         Assert.All(DollPartTypes.Values, slot =>
         {
             Assert.Equal(LineageData.EYES_BROWN, doll.GetColor(slot, DollColorType.Eyes));
@@ -106,7 +106,7 @@ public sealed class LineageOutfitViewTests : IDisposable
     [Fact]
     public void ShowingTheLineageViewMarksTheHeadsColoursAndMarksCustomForOthersWithoutAnEdit()
     {
-        var doll = t.Manager.doll;
+        var doll = t.Manager.Doll;
         doll.SetColor(DollPartType.Head, DollColorType.Eyes, LineageData.EYES_BLUE);
         doll.SetColor(DollPartType.Head, DollColorType.Skin, LineageData.SKIN_TANNED);
         doll.SetColor(DollPartType.Head, DollColorType.Hair, new Color(0.11f, 0.22f, 0.33f, 1f));
@@ -143,16 +143,16 @@ public sealed class LineageOutfitViewTests : IDisposable
     public void AnOutfitOffersItsArmourLevelsFromZero(Outfit outfit, int levels)
     {
         var view = Dock(t.Views.BuildOutfitView());
-        Assert.False(view.ArmorSlider.slider.Interactable);
+        Assert.False(view.ArmorSlider.Slider.Interactable);
         int before = Snapshots;
 
         view.OutfitSelected(outfit);
 
-        var slider = view.ArmorSlider.slider;
+        var slider = view.ArmorSlider.Slider;
         Assert.Equal((0f, levels, 0f), (slider.Min, slider.Max, slider.Value));
         Assert.True(slider.Interactable);
         Assert.Equal(outfit, view.Outfit);
-        Assert.Equal(OutfitData.OutfitOptions[outfit].TorsoPart!.partId, IdIn(DollPartType.Torso));
+        Assert.Equal(OutfitData.OutfitOptions[outfit].TorsoPart!.PartId, IdIn(DollPartType.Torso));
         Assert.Equal(before + 1, Snapshots);
     }
 
@@ -166,12 +166,12 @@ public sealed class LineageOutfitViewTests : IDisposable
         view.ArmorLevelChange(2.7f);
 
         var outfit = OutfitData.OutfitOptions[Outfit.Female_14];
-        Assert.Equal(outfit.ArmUpperRight[2]?.partId, IdIn(DollPartType.ArmUpperRight));
-        Assert.Equal(outfit.ShoulderAttachmentLeft[2]?.partId, IdIn(DollPartType.ShoulderAttachmentLeft));
+        Assert.Equal(outfit.ArmUpperRight[2]?.PartId, IdIn(DollPartType.ArmUpperRight));
+        Assert.Equal(outfit.ShoulderAttachmentLeft[2]?.PartId, IdIn(DollPartType.ShoulderAttachmentLeft));
         Assert.Equal(before + 1, Snapshots);
 
-        view.ArmorSlider.slider.Value = 4f;
-        Assert.Equal(outfit.ArmUpperRight[4]?.partId, IdIn(DollPartType.ArmUpperRight));
+        view.ArmorSlider.Slider.Value = 4f;
+        Assert.Equal(outfit.ArmUpperRight[4]?.PartId, IdIn(DollPartType.ArmUpperRight));
         Assert.Equal(before + 2, Snapshots);
     }
 
@@ -180,15 +180,15 @@ public sealed class LineageOutfitViewTests : IDisposable
     {
         var view = Dock(t.Views.BuildOutfitView());
         view.OutfitSelected(Outfit.Female_14);
-        view.ArmorSlider.slider.Value = 3f;
+        view.ArmorSlider.Slider.Value = 3f;
         int before = Snapshots;
 
         view.OutfitSelected(Outfit.Male_03);
 
         var male = OutfitData.OutfitOptions[Outfit.Male_03];
-        Assert.Equal(male.ArmUpperRight[0]?.partId, IdIn(DollPartType.ArmUpperRight));
-        Assert.Equal(male.KneeAttachmentRight[0]?.partId, IdIn(DollPartType.KneeAttachmentRight));
-        Assert.Equal(0f, view.ArmorSlider.slider.Value);
+        Assert.Equal(male.ArmUpperRight[0]?.PartId, IdIn(DollPartType.ArmUpperRight));
+        Assert.Equal(male.KneeAttachmentRight[0]?.PartId, IdIn(DollPartType.KneeAttachmentRight));
+        Assert.Equal(0f, view.ArmorSlider.Slider.Value);
         Assert.Equal(before + 1, Snapshots);
     }
 
@@ -196,20 +196,20 @@ public sealed class LineageOutfitViewTests : IDisposable
     public void TheOutfitThumbnailsAreBuiltOnceInOutfitOrderWithTheWornTorsoMarked()
     {
         var worn = OutfitData.OutfitOptions[Outfit.Male_01].TorsoPart!;
-        t.Manager.doll.SetPart(DollPartData.GetInstance().GetPartForConfig(worn)!);
+        t.Manager.Doll.SetPart(DollPartData.GetInstance().GetPartForConfig(worn)!);
         var view = Dock(t.Views.BuildOutfitView());
 
         view.Show();
         Settle();
 
-        var tiles = view.partsContainer.Children.ToList();
+        var tiles = view.PartsContainer.Children.ToList();
         Assert.Equal(OutfitData.OutfitOptions.Keys.Select(o => o.ToString()), tiles.Select(n => n.Name));
         Assert.Equal(new[] { "Female_00", "Male_00", "Female_01", "Male_01" }, tiles.Take(4).Select(n => n.Name));
         Assert.Equal(new[] { "Male_01" }, tiles.Where(n => n.GetComponent<UIMaskableMesh>()!.SelectedHighlight.ActiveSelf).Select(n => n.Name));
         Assert.Contains("OutfitView Shown", t.Reporter.Breadcrumbs);
 
         // Whatever slot the part views chose last, the outfit worn now is the one marked.
-        t.Manager.selectedPartType = DollPartType.Head;
+        t.Manager.SelectedPartType = DollPartType.Head;
         Click(tiles[2]);
         Assert.Equal(Outfit.Female_01, view.Outfit);
         Assert.Equal(new[] { "Female_01" }, tiles.Where(n => n.GetComponent<UIMaskableMesh>()!.SelectedHighlight.ActiveSelf).Select(n => n.Name));
@@ -217,7 +217,7 @@ public sealed class LineageOutfitViewTests : IDisposable
         view.Hide();
         view.Show();
         Settle();
-        Assert.Equal(tiles, view.partsContainer.Children);
+        Assert.Equal(tiles, view.PartsContainer.Children);
     }
 
     [Theory]
@@ -228,12 +228,12 @@ public sealed class LineageOutfitViewTests : IDisposable
         var view = Dock(t.Views.BuildOutfitView());
         view.Show();
         Settle();
-        var tiles = view.partsContainer.Children.ToList();
+        var tiles = view.PartsContainer.Children.ToList();
 
         if (how == "shown again")
         {
             view.Hide();
-            t.Manager.doll.SetColor(DollPartType.Torso, DollColorType.Primary, new Color(0.9f, 0.1f, 0.1f, 1f));
+            t.Manager.Doll.SetColor(DollPartType.Torso, DollColorType.Primary, new Color(0.9f, 0.1f, 0.1f, 1f));
             view.Show();
         }
         else
@@ -244,7 +244,7 @@ public sealed class LineageOutfitViewTests : IDisposable
         }
         Settle();
 
-        var redrawn = view.partsContainer.Children.ToList();
+        var redrawn = view.PartsContainer.Children.ToList();
         Assert.Equal(tiles.Select(n => n.Name), redrawn.Select(n => n.Name));
         Assert.Empty(redrawn.Intersect(tiles));
     }
@@ -262,7 +262,7 @@ public sealed class LineageOutfitViewTests : IDisposable
         view.Hide();
         view.Show();
 
-        Assert.False(view.showingOutfits);
+        Assert.False(view.ShowingOutfits);
         Assert.False(view.OutfitSelectView.ActiveSelf);
         Assert.True(view.ColorsView.ActiveSelf);
         Assert.Equal(1, MarkedIndex(view.OutfitOrColorsToggle.Buttons));
@@ -284,9 +284,9 @@ public sealed class LineageOutfitViewTests : IDisposable
 
         Assert.All(DollPartTypes.Values, slot =>
         {
-            Assert.Equal(set.MetalPrimary, t.Manager.doll.GetColor(slot, DollColorType.MetalPrimary));
-            Assert.Equal(set.MetalDark, t.Manager.doll.GetColor(slot, DollColorType.MetalDark));
-            Assert.Equal(set.MetalSecondary, t.Manager.doll.GetColor(slot, DollColorType.MetalSecondary));
+            Assert.Equal(set.MetalPrimary, t.Manager.Doll.GetColor(slot, DollColorType.MetalPrimary));
+            Assert.Equal(set.MetalDark, t.Manager.Doll.GetColor(slot, DollColorType.MetalDark));
+            Assert.Equal(set.MetalSecondary, t.Manager.Doll.GetColor(slot, DollColorType.MetalSecondary));
         });
         Assert.Equal(3, MarkedIndex(view.MetalColorOptions.Buttons));
         Assert.Equal(OutfitColorData.MetalColor.Metal4, view.MetalColor);
@@ -303,15 +303,15 @@ public sealed class LineageOutfitViewTests : IDisposable
 
         Click(view.LeatherColorOptions.Buttons[2]);
         var set = OutfitColorData.LeatherColorOptions[OutfitColorData.LeatherColor.Leather3];
-        Assert.Equal(set.LeatherSecondary, t.Manager.doll.GetColor(DollPartType.LegLeft, DollColorType.LeatherSecondary));
+        Assert.Equal(set.LeatherSecondary, t.Manager.Doll.GetColor(DollPartType.LegLeft, DollColorType.LeatherSecondary));
         Assert.Equal(before + 1, Snapshots);
 
         // A cloth colour is an undo step of its own.
         Click(view.PrimaryColorOptions.Buttons[1]);
-        Assert.Equal(OutfitColorData.PrimaryColors[1], t.Manager.doll.GetColor(DollPartType.Torso, DollColorType.Primary));
+        Assert.Equal(OutfitColorData.PrimaryColors[1], t.Manager.Doll.GetColor(DollPartType.Torso, DollColorType.Primary));
         Assert.Equal(before + 2, Snapshots);
 
-        t.Manager.doll.SetColor(DollPartType.Torso, DollColorType.Primary, OutfitColorData.PrimaryColors[4]);
+        t.Manager.Doll.SetColor(DollPartType.Torso, DollColorType.Primary, OutfitColorData.PrimaryColors[4]);
         t.Engine.Events.Send("RefreshView");
         Assert.Equal(4, MarkedIndex(view.PrimaryColorOptions.Buttons));
         Assert.Equal(2, MarkedIndex(view.LeatherColorOptions.Buttons));

@@ -37,23 +37,23 @@ public sealed class PartViewTests
     public void TheHeadViewSwitchesToTheHeadAndZoomsToTheFaceWhileShown()
     {
         using var t = new ViewTestScene();
-        t.Manager.selectedPartType = DollPartType.Torso;
+        t.Manager.SelectedPartType = DollPartType.Torso;
         var view = Dock(t, t.Views.BuildHeadView());
 
         view.Show();
         Settle(t);
 
-        Assert.Equal(DollPartType.Head, t.Manager.selectedPartType);
-        Assert.Equal(DollDesignManager.ZoomLevels.FACE, t.Manager.ZoomLevel);
-        Assert.Equal(Choices(DollPartType.Head).Select(p => p.Config), Tiles(view.partsContainer).Skip(1).Select(m => m.DollPart!.Config));
-        Assert.Null(Tiles(view.partsContainer)[0].DollPart);
+        Assert.Equal(DollPartType.Head, t.Manager.SelectedPartType);
+        Assert.Equal(ZoomLevels.FACE, t.Manager.ZoomLevel);
+        Assert.Equal(Choices(DollPartType.Head).Select(p => p.Config), Tiles(view.PartsContainer).Skip(1).Select(m => m.DollPart!.Config));
+        Assert.Null(Tiles(view.PartsContainer)[0].DollPart);
         Assert.Equal(HeadView.PartsForView.Select(s => DollPartTypes.PartNameMap[s]),
             view.SelectedPartToggle.Buttons.Select(b => b.GetComponentInChildren<TextLabel>()!.Text));
         Assert.True(view.SelectedPartToggle.Buttons[0].GetChild(0).ActiveSelf);
         Assert.Contains("HeadView Shown", t.Reporter.Breadcrumbs);
 
         view.Hide();
-        Assert.Equal(DollDesignManager.ZoomLevels.STANDARD, t.Manager.ZoomLevel);
+        Assert.Equal(ZoomLevels.STANDARD, t.Manager.ZoomLevel);
     }
 
     [Fact]
@@ -66,8 +66,8 @@ public sealed class PartViewTests
         Click(view.SelectedPartToggle.Buttons[1]);
         Settle(t);
 
-        Assert.Equal(DollPartType.HipsAttachment, t.Manager.selectedPartType);
-        Assert.Equal(Choices(DollPartType.HipsAttachment).Count + 1, view.partsContainer.ChildCount);
+        Assert.Equal(DollPartType.HipsAttachment, t.Manager.SelectedPartType);
+        Assert.Equal(Choices(DollPartType.HipsAttachment).Count + 1, view.PartsContainer.ChildCount);
         Assert.True(view.SelectedPartToggle.Buttons[1].GetChild(0).ActiveSelf);
         Assert.Contains("OtherPartsView Shown", t.Reporter.Breadcrumbs);
     }
@@ -87,7 +87,7 @@ public sealed class PartViewTests
         Assert.True(choices.Count >= 10, "the slot fills several frames");
 
         view.PartTypeSelected(DollPartType.WeaponsLeft);
-        var container = view.PartListViewer!.partsContainer;
+        var container = view.PartListViewer!.PartsContainer;
         Assert.Equal(1, container.ChildCount);
         for (int built = 0; built < choices.Count;)
         {
@@ -112,11 +112,11 @@ public sealed class PartViewTests
         {
             Click(view.SelectedPartToggle.Buttons[button]);
             t.Frames(1);
-            var slots = Tiles(view.partsContainer).Where(m => m.DollPart != null).Select(m => m.DollPart!.Type).Distinct();
+            var slots = Tiles(view.PartsContainer).Where(m => m.DollPart != null).Select(m => m.DollPart!.Type).Distinct();
             Assert.True(slots.Count() <= 1);
         }
         Settle(t);
-        Assert.Equal(Choices(DollPartType.Hair).Select(p => p.Config), Tiles(view.partsContainer).Skip(1).Select(m => m.DollPart!.Config));
+        Assert.Equal(Choices(DollPartType.Hair).Select(p => p.Config), Tiles(view.PartsContainer).Skip(1).Select(m => m.DollPart!.Config));
     }
 
     [Fact]
@@ -127,14 +127,14 @@ public sealed class PartViewTests
         view.Show();
         Settle(t);
         int history = ConfigStateManager.History.Count;
-        var tile = Tiles(view.partsContainer)[2];
+        var tile = Tiles(view.PartsContainer)[2];
 
         Click(tile.Node);
 
-        Assert.Same(tile.DollPart!.Config, t.Manager.doll.GetActivePartConfig(DollPartType.Head));
+        Assert.Same(tile.DollPart!.Config, t.Manager.Doll.GetActivePartConfig(DollPartType.Head));
         Assert.Equal(history + 1, ConfigStateManager.History.Count);
-        Click(view.partsContainer.GetChild(0));
-        Assert.Null(t.Manager.doll.GetActivePartConfig(DollPartType.Head));
+        Click(view.PartsContainer.GetChild(0));
+        Assert.Null(t.Manager.Doll.GetActivePartConfig(DollPartType.Head));
     }
 
     [Fact]
@@ -154,12 +154,12 @@ public sealed class PartViewTests
         Click(popup.TopButtonHolder.Buttons[(int)PartGroupTypes.Group.Legs]);
         Settle(t);
 
-        Assert.Equal(DollPartType.Hips, t.Manager.selectedPartType);
+        Assert.Equal(DollPartType.Hips, t.Manager.SelectedPartType);
         Assert.Equal("Hips", view.SelectedPartText.Text);
         Assert.Equal(new[] { false, false, true, false }, popup.TopButtonHolder.Buttons.Select(b => b.GetChild(0).ActiveSelf));
         Assert.Equal(PartGroupTypes.PartTypesForGroup(PartGroupTypes.Group.Legs).Select(s => DollPartTypes.PartNameMap[s]),
             popup.BottomButtonHolder.Buttons.Select(b => b.GetComponentInChildren<TextLabel>()!.Text));
-        Assert.Equal(Choices(DollPartType.Hips).Count + 1, view.partsContainer.ChildCount);
+        Assert.Equal(Choices(DollPartType.Hips).Count + 1, view.PartsContainer.ChildCount);
         Assert.Contains("PartList Shown", t.Reporter.Breadcrumbs);
     }
 
@@ -167,11 +167,11 @@ public sealed class PartViewTests
     public void ThePartListStartsOnTheHeadAndAClosedSelectorKeepsNoMarks()
     {
         using var t = new ViewTestScene();
-        t.Manager.selectedPartType = DollPartType.LegLeft;
+        t.Manager.SelectedPartType = DollPartType.LegLeft;
         var view = Dock(t, t.Views.BuildPartListView());
 
         view.Show();
-        Assert.Equal(DollPartType.Head, t.Manager.selectedPartType);
+        Assert.Equal(DollPartType.Head, t.Manager.SelectedPartType);
         view.ShowPartSelector();
         var popup = t.Open<TwoPartToggleSelectPopup>()[0];
         popup.Close();
@@ -201,7 +201,7 @@ public sealed class PartViewTests
         view.PartTypeSelected(slot);
 
         Assert.Equal(slot is DollPartType.WeaponsRight or DollPartType.WeaponsLeft or DollPartType.WeaponsTwoHanded, view.AdjustGripButton.Node.ActiveSelf);
-        Assert.Equal(DollPartTypes.IsMirrorable(slot, t.Manager.doll.GetActivePartConfig(slot)), view.MirrorButton.Node.ActiveSelf);
+        Assert.Equal(DollPartTypes.IsMirrorable(slot, t.Manager.Doll.GetActivePartConfig(slot)), view.MirrorButton.Node.ActiveSelf);
     }
 
     [Fact]
@@ -222,12 +222,12 @@ public sealed class PartViewTests
         view.Show();
         view.PartTypeSelected(DollPartType.ArmUpperRight);
         Settle(t);
-        Click(view.partsContainer.GetChild(2));
+        Click(view.PartsContainer.GetChild(2));
 
         view.MirrorButton.Click();
 
-        var right = t.Manager.doll.GetActivePartConfig(DollPartType.ArmUpperRight)!;
-        Assert.Equal(PartData.MirrorPartId(right.partId!, DollPartType.ArmUpperRight), t.Manager.doll.GetActivePartConfig(DollPartType.ArmUpperLeft)!.partId);
+        var right = t.Manager.Doll.GetActivePartConfig(DollPartType.ArmUpperRight)!;
+        Assert.Equal(PartData.MirrorPartId(right.PartId!, DollPartType.ArmUpperRight), t.Manager.Doll.GetActivePartConfig(DollPartType.ArmUpperLeft)!.PartId);
         Assert.Contains("MirrorPart", t.Reporter.Breadcrumbs);
     }
 
@@ -246,12 +246,12 @@ public sealed class PartViewTests
         Settle(t);
 
         Assert.Equal(stance, t.Manager.GetAnimationStyle());
-        Assert.Equal(slot, t.Manager.selectedPartType);
+        Assert.Equal(slot, t.Manager.SelectedPartType);
         Assert.Equal(new[] { marked == 0, marked == 1 }, view.SelectedPartToggle.Buttons.Select(b => b.GetChild(0).ActiveSelf));
         Assert.True(view.StyleButtonOptionsHolder.Buttons[(int)stance].GetChild(0).ActiveSelf);
         Assert.Equal(history + 1, ConfigStateManager.History.Count);
-        Assert.All(Tiles(view.partsContainer).Skip(1), m => Assert.Contains(stance, m.DollPart!.CompatibleStances!));
-        Assert.Equal(Choices(slot).Count(p => StanceView.FilterParts(p, stance)) + 1, view.partsContainer.ChildCount);
+        Assert.All(Tiles(view.PartsContainer).Skip(1), m => Assert.Contains(stance, m.DollPart!.CompatibleStances!));
+        Assert.Equal(Choices(slot).Count(p => StanceView.FilterParts(p, stance)) + 1, view.PartsContainer.ChildCount);
     }
 
     [Fact]
@@ -282,15 +282,15 @@ public sealed class PartViewTests
         t.Manager.PartSelected(arrow);
         var order = new List<(bool Left, bool Right)>();
         t.Engine.Events.AddListener("PartChanged", _ => order.Add((
-            t.Manager.doll.GetActivePartConfig(DollPartType.WeaponsLeft) != null,
-            t.Manager.doll.GetActivePartConfig(DollPartType.WeaponsRight) != null)));
+            t.Manager.Doll.GetActivePartConfig(DollPartType.WeaponsLeft) != null,
+            t.Manager.Doll.GetActivePartConfig(DollPartType.WeaponsRight) != null)));
 
         view.StyleSelected(AnimationData.Style.Unarmed);
 
         Assert.Equal(new[] { (false, true), (false, false) }, order);
         var newest = ConfigStateManager.History.UndoState(unpushedChanges: true);
-        Assert.Null(newest.Doll!.activePartsConfig![DollPartType.WeaponsLeft]);
-        Assert.Null(newest.Doll.activePartsConfig[DollPartType.WeaponsRight]);
+        Assert.Null(newest.Doll!.ActivePartsConfig![DollPartType.WeaponsLeft]);
+        Assert.Null(newest.Doll.ActivePartsConfig[DollPartType.WeaponsRight]);
     }
 
     [Fact]
@@ -308,8 +308,8 @@ public sealed class PartViewTests
 
         Assert.Equal(AnimationData.Style.Unarmed, t.Manager.GetAnimationStyle());
         Assert.True(view.StyleButtonOptionsHolder.Buttons[0].GetChild(0).ActiveSelf);
-        Assert.Equal(DollPartType.WeaponsRight, t.Manager.selectedPartType);
+        Assert.Equal(DollPartType.WeaponsRight, t.Manager.SelectedPartType);
         Assert.Equal(Choices(DollPartType.WeaponsRight).Count(p => StanceView.FilterParts(p, AnimationData.Style.Unarmed)) + 1,
-            view.partsContainer.ChildCount);
+            view.PartsContainer.ChildCount);
     }
 }

@@ -129,7 +129,7 @@ public sealed class PoseViewTests : IDisposable
     [Fact]
     public void ChoosingAnotherRegionLoadsItsScaleWithoutChangingAny()
     {
-        var doll = t.Manager.doll;
+        var doll = t.Manager.Doll;
         doll.SetScaleOnPart(PartScaling.ScaleableParts.Head, 1.2f, 0.9f, 1.1f);
         t.Manager.PushState();
         var scales = PartScaling.Values.Select(p => (doll.GetXScaleOnPart(p), doll.GetYScaleOnPart(p), doll.GetZScaleOnPart(p))).ToList();
@@ -138,7 +138,7 @@ public sealed class PoseViewTests : IDisposable
         view.Show();
         Assert.Contains("ScaleContolsView Shown", t.Reporter.Breadcrumbs);
         Assert.Equal("Full Body", view.SelectedPart.Text);
-        Assert.Equal(1f, view.XScale.slider.Value);
+        Assert.Equal(1f, view.XScale.Slider.Value);
 
         view.ShowPartScaleOptions();
         var popup = t.Open<ToggleSelectPopup>().Single();
@@ -148,8 +148,8 @@ public sealed class PoseViewTests : IDisposable
 
         Click(popup.ButtonHolder.Buttons[(int)PartScaling.ScaleableParts.Head]);
 
-        Assert.Equal((1.2f, 0.9f, 1.1f), (view.XScale.slider.Value, view.YScale.slider.Value, view.ZScale.slider.Value));
-        Assert.Equal("1.2", view.XScale.textInput.Text);
+        Assert.Equal((1.2f, 0.9f, 1.1f), (view.XScale.Slider.Value, view.YScale.Slider.Value, view.ZScale.Slider.Value));
+        Assert.Equal("1.2", view.XScale.TextInput.Text);
         Assert.Equal("Head", view.SelectedPart.Text);
         Assert.Equal((int)PartScaling.ScaleableParts.Head, MarkedIndex(popup.ButtonHolder.Buttons));
         Assert.Equal(scales, PartScaling.Values.Select(p => (doll.GetXScaleOnPart(p), doll.GetYScaleOnPart(p), doll.GetZScaleOnPart(p))));
@@ -159,14 +159,14 @@ public sealed class PoseViewTests : IDisposable
     [Fact]
     public void MovingAScaleSliderScalesTheActiveRegionAsAMinorEdit()
     {
-        var doll = t.Manager.doll;
+        var doll = t.Manager.Doll;
         var view = Dock(t.Views.BuildScaleControlsView());
         view.Show();
         view.PartSelected(PartScaling.ScaleableParts.Arm_Right);
         int snapshots = Snapshots;
 
-        view.YScale.slider.Value = 1.5f;
-        view.ZScale.textInput.Text = "0.8";
+        view.YScale.Slider.Value = 1.5f;
+        view.ZScale.TextInput.Text = "0.8";
 
         Assert.Equal((1f, 1.5f, 0.8f), (doll.GetXScaleOnPart(PartScaling.ScaleableParts.Arm_Right),
             doll.GetYScaleOnPart(PartScaling.ScaleableParts.Arm_Right), doll.GetZScaleOnPart(PartScaling.ScaleableParts.Arm_Right)));
@@ -179,24 +179,24 @@ public sealed class PoseViewTests : IDisposable
     public void MovingTheYOffsetChangesOnlyTheYOfTheGrip()
     {
         var placed = new ConstraintSettings(new Vector3(0.1f, 0.2f, 0.3f), new Vector3(10f, 20f, 270f), new Vector3(1.5f, 1.5f, 1.5f));
-        t.Manager.selectedPartType = DollPartType.WeaponsRight;
+        t.Manager.SelectedPartType = DollPartType.WeaponsRight;
         t.Manager.SetParentContraintsCurrentPart(placed);
         t.Manager.PushState();
         var view = Dock(t.Views.BuildWeaponAdjustmentControlsView());
 
         view.Show();
         Assert.Contains("WeaponConstraintControlsView Shown", t.Reporter.Breadcrumbs);
-        Assert.Equal((10f, 20f, 270f), (view.XRotation.slider.Value, view.YRotation.slider.Value, view.ZRotation.slider.Value));
-        Assert.Equal((0.1f, 0.2f, 0.3f), (view.XOffset.slider.Value, view.YOffset.slider.Value, view.ZOffset.slider.Value));
+        Assert.Equal((10f, 20f, 270f), (view.XRotation.Slider.Value, view.YRotation.Slider.Value, view.ZRotation.Slider.Value));
+        Assert.Equal((0.1f, 0.2f, 0.3f), (view.XOffset.Slider.Value, view.YOffset.Slider.Value, view.ZOffset.Slider.Value));
         Assert.False(t.Manager.MinorStatePending);
         int snapshots = Snapshots;
 
-        view.YOffset.slider.Value = -0.25f;
+        view.YOffset.Slider.Value = -0.25f;
 
         var now = t.Manager.GetParentContraintsCurrentPart();
-        Assert.Equal(new Vector3(0.1f, -0.25f, 0.3f), now.translation);
-        Assert.Equal(placed.rotation, now.rotation);
-        Assert.Equal(placed.scale, now.scale);
+        Assert.Equal(new Vector3(0.1f, -0.25f, 0.3f), now.Translation);
+        Assert.Equal(placed.Rotation, now.Rotation);
+        Assert.Equal(placed.Scale, now.Scale);
         Assert.Equal(snapshots, Snapshots);
         Assert.True(t.Manager.MinorStatePending);
     }
@@ -204,17 +204,17 @@ public sealed class PoseViewTests : IDisposable
     [Fact]
     public void TheGripViewKeepsTheScaleItReadLast()
     {
-        t.Manager.selectedPartType = DollPartType.WeaponsLeft;
+        t.Manager.SelectedPartType = DollPartType.WeaponsLeft;
         t.Manager.SetParentContraintsCurrentPart(new ConstraintSettings(Vector3.Zero, Vector3.Zero, new Vector3(2f)));
         var view = Dock(t.Views.BuildWeaponAdjustmentControlsView());
         view.Show();
         // Something else changes the scale behind the view's back: the view passes back what it read.
         t.Manager.SetParentContraintsCurrentPart(new ConstraintSettings(Vector3.Zero, Vector3.Zero, new Vector3(3f)));
 
-        view.XRotation.slider.Value = 45f;
+        view.XRotation.Slider.Value = 45f;
 
-        Assert.Equal(new Vector3(2f), t.Manager.GetParentContraintsCurrentPart().scale);
-        Assert.Equal(45f, t.Manager.GetParentContraintsCurrentPart().rotation.X);
+        Assert.Equal(new Vector3(2f), t.Manager.GetParentContraintsCurrentPart().Scale);
+        Assert.Equal(45f, t.Manager.GetParentContraintsCurrentPart().Rotation.X);
     }
 
     static PartData FirstItem(DollPartType hand) => DollPartData.GetInstance().DollPartChoices[hand][0];
@@ -222,37 +222,37 @@ public sealed class PoseViewTests : IDisposable
     [Fact]
     public void OpenedOnASlotWithoutAGripTheGripViewTakesTheHandThatHoldsAnItem()
     {
-        t.Manager.doll.ClearPart(DollPartType.WeaponsRight);
+        t.Manager.Doll.ClearPart(DollPartType.WeaponsRight);
         var item = FirstItem(DollPartType.WeaponsLeft);
         t.Manager.PartSelected(item);
-        t.Manager.selectedPartType = DollPartType.Torso;
+        t.Manager.SelectedPartType = DollPartType.Torso;
         var view = Dock(t.Views.BuildWeaponAdjustmentControlsView());
 
         view.Show();
 
-        Assert.Equal(DollPartType.WeaponsLeft, t.Manager.selectedPartType);
+        Assert.Equal(DollPartType.WeaponsLeft, t.Manager.SelectedPartType);
         Assert.Equal(["Weapon Right", "Weapon Left"], view.HandToggle.Buttons.Select(LabelOf));
         Assert.Equal(1, MarkedIndex(view.HandToggle.Buttons));
         Assert.Equal("Holds " + item.Id, view.HeldItemText.Text);
-        Assert.True(view.XRotation.slider.Interactable);
+        Assert.True(view.XRotation.Slider.Interactable);
     }
 
     [Fact]
     public void AnEmptyHandSaysSoAndItsGripTakesNoInput()
     {
         t.Manager.PartSelected(FirstItem(DollPartType.WeaponsRight));
-        t.Manager.doll.ClearPart(DollPartType.WeaponsLeft);
-        t.Manager.selectedPartType = DollPartType.WeaponsRight;
+        t.Manager.Doll.ClearPart(DollPartType.WeaponsLeft);
+        t.Manager.SelectedPartType = DollPartType.WeaponsRight;
         var view = Dock(t.Views.BuildWeaponAdjustmentControlsView());
         view.Show();
 
         Click(view.HandToggle.Buttons[1]);
 
-        Assert.Equal(DollPartType.WeaponsLeft, t.Manager.selectedPartType);
+        Assert.Equal(DollPartType.WeaponsLeft, t.Manager.SelectedPartType);
         Assert.Equal(1, MarkedIndex(view.HandToggle.Buttons));
         Assert.Equal(WeaponAdjustmentControlsView.EmptyHandText, view.HeldItemText.Text);
         Assert.All(new[] { view.XRotation, view.YRotation, view.ZRotation, view.XOffset, view.YOffset, view.ZOffset },
-            c => Assert.False(c.slider.Interactable || c.textInput.Interactable));
+            c => Assert.False(c.Slider.Interactable || c.TextInput.Interactable));
     }
 
     public static TheoryData<string> Views => new() { "animation", "finalize", "scale", "grip" };

@@ -19,7 +19,7 @@ public static class PresetParts
         var groups = new Dictionary<DollPartType, Node>();
         void Add(PartConfig? part, DollPartType slot)
         {
-            if (part?.partId is not { } id) return;
+            if (part?.PartId is not { } id) return;
             if (!groups.TryGetValue(slot, out var group))
                 groups[slot] = group = container.CreateChild("All_91_" + DollPartTypes.TemplateKeys[slot]);
             if (group.Find(id) != null) return;

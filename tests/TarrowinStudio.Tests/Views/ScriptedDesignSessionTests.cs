@@ -63,13 +63,13 @@ public sealed class ScriptedDesignSessionTests : IDisposable
     {
         Settle();
         t.Manager.SaveToName(name, SaveLocation.LOCAL);
-        return File.ReadAllBytes(ConfigStateManager.dollConfigFilePath(name));
+        return File.ReadAllBytes(ConfigStateManager.DollConfigFilePath(name));
     }
 
     [Fact]
     public void ADesignMadeThroughTheViewsLoadsBackByteForByteAndUndoesStepByStep()
     {
-        var doll = t.Manager.doll;
+        var doll = t.Manager.Doll;
         Checkpoint("start");
 
         var lineage = Open(t.Views.BuildLineageView());
@@ -82,9 +82,9 @@ public sealed class ScriptedDesignSessionTests : IDisposable
 
         var outfit = Open(t.Views.BuildOutfitView());
         Settle();
-        Click(outfit.partsContainer.Children.Single(c => c.Name == "Female_14"));
+        Click(outfit.PartsContainer.Children.Single(c => c.Name == "Female_14"));
         Checkpoint("outfit Female_14");
-        outfit.ArmorSlider.slider.Value = 2f;
+        outfit.ArmorSlider.Slider.Value = 2f;
         Checkpoint("armour level 2");
         Click(outfit.OutfitOrColorsToggle.Buttons[1]);
         Click(outfit.MetalColorOptions.Buttons[2]);
@@ -95,15 +95,15 @@ public sealed class ScriptedDesignSessionTests : IDisposable
         var picker = t.Views.BuildColorPickerView();
         ColorPickerView Pick(DollPartType slot, DollColorType channel)
         {
-            t.Manager.selectedPartType = slot;
+            t.Manager.SelectedPartType = slot;
             Open(menu);
-            Click(menu.colorTypeScrollContent.GetChild((int)channel));
+            Click(menu.ColorTypeScrollContent.GetChild((int)channel));
             Leave(menu);
             return Open(picker);
         }
 
         var hexed = Pick(DollPartType.Torso, DollColorType.Primary);
-        Assert.True(hexed.colorPicker.TrySetHex("#3366CC"));
+        Assert.True(hexed.ColorPicker.TrySetHex("#3366CC"));
         Leave(hexed);
         Checkpoint("torso primary by hex");
         Open(picker);
@@ -112,48 +112,48 @@ public sealed class ScriptedDesignSessionTests : IDisposable
         Leave(picker);
 
         var dragged = Pick(DollPartType.Torso, DollColorType.LeatherPrimary);
-        dragged.colorPicker.BeginDrag();
-        dragged.colorPicker.Hsv = new HsvColor(0.08f, 0.7f, 0.5f);
-        dragged.colorPicker.Hsv = new HsvColor(0.1f, 0.6f, 0.45f);
-        dragged.colorPicker.EndDrag();
-        var leather = dragged.colorPicker.Color;
+        dragged.ColorPicker.BeginDrag();
+        dragged.ColorPicker.Hsv = new HsvColor(0.08f, 0.7f, 0.5f);
+        dragged.ColorPicker.Hsv = new HsvColor(0.1f, 0.6f, 0.45f);
+        dragged.ColorPicker.EndDrag();
+        var leather = dragged.ColorPicker.Color;
         Click(picker.Node.Find("PresetTools/CreatePreset")!);
         Leave(dragged);
         Checkpoint("torso leather by drag, kept as a preset");
 
         var preset = Pick(DollPartType.Head, DollColorType.Eyes);
         var presets = picker.Node.GetComponent<ColorPickerModifiablePresets>()!;
-        var swatch = presets.presetButtons.Values.Single();
+        var swatch = presets.PresetButtons.Values.Single();
         swatch.GetComponent<Button>()!.Click(PointerButton.Left);
         Leave(preset);
         Checkpoint("head eyes through the preset");
 
         var scale = Open(t.Views.BuildScaleControlsView());
-        scale.YScale.slider.Value = 1.1f;
+        scale.YScale.Slider.Value = 1.1f;
         scale.PartSelected(PartScaling.ScaleableParts.Head);
-        scale.XScale.textInput.Text = "1.25";
+        scale.XScale.TextInput.Text = "1.25";
         Leave(scale);
         Checkpoint("body and head scaled");
 
-        t.Manager.selectedPartType = DollPartType.WeaponsRight;
+        t.Manager.SelectedPartType = DollPartType.WeaponsRight;
         t.Manager.PartSelected(DollPartData.GetInstance().GetChoices(DollPartType.WeaponsRight)[0]);
         Checkpoint("item in the right hand");
         var grip = Open(t.Views.BuildWeaponAdjustmentControlsView());
-        grip.YOffset.slider.Value = 0.05f;
-        grip.ZRotation.textInput.Text = "30";
+        grip.YOffset.Slider.Value = 0.05f;
+        grip.ZRotation.TextInput.Text = "30";
         Leave(grip);
         Checkpoint("grip adjusted");
 
         var wizard = Open(t.Views.BuildEnvironmentWizardView());
-        Click(wizard.environmentsToggle.Buttons[(int)DollDesignManager.EnvironmentOptions.Castle]);
+        Click(wizard.EnvironmentsToggle.Buttons[(int)EnvironmentOptions.Castle]);
         Checkpoint("backdrop Castle");
         Click(wizard.TimeOfDayToggle.Buttons[(int)EnvironmentWizardView.TimeOfDayOptions.Evening]);
         Leave(wizard);
         Checkpoint("evening");
 
         // What the design holds now, as the views made it.
-        Assert.Equal("Chr_Ear_Ear_03", doll.GetActivePartConfig(DollPartType.Extra)?.partId);
-        Assert.Equal(OutfitData.OutfitOptions[OutfitData.Outfit.Female_14].ArmUpperRight[2]?.partId, doll.GetActivePartConfig(DollPartType.ArmUpperRight)?.partId);
+        Assert.Equal("Chr_Ear_Ear_03", doll.GetActivePartConfig(DollPartType.Extra)?.PartId);
+        Assert.Equal(OutfitData.OutfitOptions[OutfitData.Outfit.Female_14].ArmUpperRight[2]?.PartId, doll.GetActivePartConfig(DollPartType.ArmUpperRight)?.PartId);
         var blue = new Color(0x33 / 255f, 0x66 / 255f, 0xCC / 255f, 1f);
         Assert.All(DollPartTypes.Values, slot =>
         {
@@ -163,8 +163,8 @@ public sealed class ScriptedDesignSessionTests : IDisposable
         Assert.Equal(leather, doll.GetColor(DollPartType.Torso, DollColorType.LeatherPrimary));
         Assert.Equal(leather, doll.GetColor(DollPartType.Head, DollColorType.Eyes));
         Assert.Equal((1.1f, 1.25f), (doll.GetYScaleOnPart(PartScaling.ScaleableParts.Body), doll.GetXScaleOnPart(PartScaling.ScaleableParts.Head)));
-        Assert.Equal(0.05f, t.Manager.GetParentContraintsCurrentPart().translation.Y);
-        Assert.Equal(DollDesignManager.EnvironmentOptions.Castle, t.Manager.GetEnvironment());
+        Assert.Equal(0.05f, t.Manager.GetParentContraintsCurrentPart().Translation.Y);
+        Assert.Equal(EnvironmentOptions.Castle, t.Manager.GetEnvironment());
         Assert.Equal(new Color(0.6f, 0.6f, 0.3f, 1f), t.Manager.MainLight.Color);
 
         // Every step was an edit of its own.

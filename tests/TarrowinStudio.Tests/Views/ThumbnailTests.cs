@@ -53,7 +53,7 @@ public sealed class ThumbnailTests
     {
         var (tile, staging) = Tile(t);
         configure?.Invoke(tile);
-        tile.SetDollPart(part, staging, t.Manager.doll.GetMaterial(DollPartType.Head), t.Views.ThumbnailCamera, isSelected: false);
+        tile.SetDollPart(part, staging, t.Manager.Doll.GetMaterial(DollPartType.Head), t.Views.ThumbnailCamera, isSelected: false);
         return Assert.Single(t.Graphics.Renders[^1].Seen);
     }
 
@@ -103,8 +103,8 @@ public sealed class ThumbnailTests
 
         var staged = StageAndRecord(t, TemplatePart(type), tile =>
         {
-            tile.backAttachmentScale = 2f;
-            tile.torsoScale = 3f;
+            tile.BackAttachmentScale = 2f;
+            tile.TorsoScale = 3f;
         });
 
         AssertNear(new Vector3(x, y, z), staged.EulerAngles);
@@ -123,7 +123,7 @@ public sealed class ThumbnailTests
         var (tile, staging) = Tile(t);
 
         tile.SetDollPart(Item(DollPartType.WeaponsLeft, new Vector3(100f), new Vector3(x, y, z), Vector3.Zero), staging,
-            t.Manager.doll.GetMaterial(DollPartType.WeaponsLeft), t.Views.ThumbnailCamera, false);
+            t.Manager.Doll.GetMaterial(DollPartType.WeaponsLeft), t.Views.ThumbnailCamera, false);
 
         var staged = Assert.Single(t.Graphics.Renders[^1].Seen);
         var size = staged.BoxMax - staged.BoxMin;
@@ -161,7 +161,7 @@ public sealed class ThumbnailTests
         using var t = SceneWithBox(new Vector3(1f));
         var settings = t.Engine.Scene.RenderSettings;
         settings.Fog = sceneFog;
-        t.Views.ThumbnailCamera.enableFog = enableFog;
+        t.Views.ThumbnailCamera.EnableFog = enableFog;
         var main = t.Engine.Scene.FindAll<Camera>().First(c => c.Node.Name == "CharacterCamera");
 
         StageAndRecord(t, TemplatePart(DollPartType.Head));
@@ -189,7 +189,7 @@ public sealed class ThumbnailTests
     {
         using var t = new ViewTestScene();
         var skin = new Color(0.8f, 0.2f, 0.4f, 1f);
-        t.Manager.doll.SetColor(DollPartType.Head, DollColorType.Primary, skin);
+        t.Manager.Doll.SetColor(DollPartType.Head, DollColorType.Primary, skin);
         var view = t.Views.BuildHeadView();
         view.Node.SetParent(t.Engine.UiRoot);
         var camera = t.Views.ThumbnailCamera.MyCam;
@@ -198,10 +198,10 @@ public sealed class ThumbnailTests
         for (int i = 0; i < 20; i++) t.Frames(1);
 
         var thumbnails = t.Graphics.Renders.Where(r => r.Camera == camera).ToList();
-        var tiles = view.partsContainer.Children.Select(c => c.GetComponent<UIMaskableMesh>()!).Skip(1).ToList();
+        var tiles = view.PartsContainer.Children.Select(c => c.GetComponent<UIMaskableMesh>()!).Skip(1).ToList();
         Assert.Equal(tiles.Count, thumbnails.Count);
         Assert.Equal(tiles.Count, t.Graphics.ReadBacks);
-        Assert.All(thumbnails, r => Assert.Same(t.Manager.doll.GetMaterial(DollPartType.Head), Assert.Single(r.Seen).Material));
+        Assert.All(thumbnails, r => Assert.Same(t.Manager.Doll.GetMaterial(DollPartType.Head), Assert.Single(r.Seen).Material));
         Assert.All(tiles, m => Assert.Equal(skin, m.Picture!.GetPixel(0, 0), new ColourComparer()));
         Assert.All(tiles, m => Assert.Same(m.Picture, m.Node.GetComponent<Image>()!.Texture));
         Assert.All(thumbnails.Zip(tiles), p => Assert.Same(Resources.Load<Mesh>(p.Second.DollPart!.GetStaticMeshId),
@@ -218,7 +218,7 @@ public sealed class ThumbnailTests
         view.Node.SetParent(t.Engine.UiRoot);
         view.Show();
         for (int i = 0; i < 10; i++) t.Frames(1);
-        var tiles = view.partsContainer.Children.Select(c => c.GetComponent<UIMaskableMesh>()!).ToList();
+        var tiles = view.PartsContainer.Children.Select(c => c.GetComponent<UIMaskableMesh>()!).ToList();
         bool[] Marks() => tiles.Select(m => m.SelectedHighlight.ActiveSelf).ToArray();
         var expected = new bool[tiles.Count];
 
@@ -246,7 +246,7 @@ public sealed class ThumbnailTests
         view.Node.SetParent(t.Engine.UiRoot);
         view.Show();
         for (int i = 0; i < 10; i++) t.Frames(1);
-        Button Tile(int index) => view.partsContainer.GetChild(index).GetComponent<Button>()!;
+        Button Tile(int index) => view.PartsContainer.GetChild(index).GetComponent<Button>()!;
         int Snapshots() => ConfigStateManager.History.Count;
         int before = Snapshots();
 
@@ -256,12 +256,12 @@ public sealed class ThumbnailTests
 
         Tile(2).Click();
         Assert.Equal(before + 1, Snapshots());
-        Assert.Same(heads[1].Config, t.Manager.doll.GetActivePartConfig(DollPartType.Head));
+        Assert.Same(heads[1].Config, t.Manager.Doll.GetActivePartConfig(DollPartType.Head));
 
         Tile(0).Click();
         Tile(0).Click();
         Assert.Equal(before + 2, Snapshots());
-        Assert.Null(t.Manager.doll.GetActivePartConfig(DollPartType.Head));
+        Assert.Null(t.Manager.Doll.GetActivePartConfig(DollPartType.Head));
     }
 
     static void AssertNear(Vector3 expected, Vector3 actual)

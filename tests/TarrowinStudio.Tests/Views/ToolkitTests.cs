@@ -63,7 +63,7 @@ public sealed class ToolkitTests : IDisposable
         Assert.Equal(slider, c.Slider.Value);
         Assert.Equal(text, c.Input.Text);
         Assert.Equal(new[] { reported }, c.Reported);
-        Assert.True(c.Control.listen);
+        Assert.True(c.Control.Listen);
     }
 
     [Theory]
@@ -83,7 +83,7 @@ public sealed class ToolkitTests : IDisposable
         Assert.Equal(shown, c.Input.Text);
         Assert.Equal(float.Parse(shown, System.Globalization.CultureInfo.CurrentCulture), c.Slider.Value);
         Assert.Equal(reports, c.Reported.Count);
-        Assert.True(c.Control.listen);
+        Assert.True(c.Control.Listen);
     }
 
     [Theory]

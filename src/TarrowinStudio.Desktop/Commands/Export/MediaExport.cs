@@ -106,7 +106,7 @@ internal static class MediaExport
                 engine.Guard.Failed += f => failure ??= f.Exception;
 
                 var camera = scene.ExportConfigManager;
-                var recorder = camera.m_Recorder;
+                var recorder = camera.Recorder;
                 var target = new CommandOutputTarget(outputPath);
                 camera.MediaRecorders = new FfmpegMediaRecorders(Path.Combine(dataDirectory, "Temp"));
                 camera.ShareTarget = target;
@@ -178,7 +178,7 @@ internal static class MediaExport
     // WebM is not a mode of the export button: the recording goes to the WebM processor here, the rest is the button's way.
     static void RecordWebM(DesignerApp app, CharacterCamera camera, IClock clock, float seconds, ProgressLine line, Func<bool> interrupted)
     {
-        var recorder = camera.m_Recorder;
+        var recorder = camera.Recorder;
         camera.StartRecording();
         app.RunFrame();
         double end = clock.RealTime + seconds;

@@ -125,7 +125,7 @@ internal static class ContentSheet
         switch (mode)
         {
             case SheetMode.Outfits:
-                manager.SetZoomLevel(DollDesignManager.ZoomLevels.FULL_BODY);
+                manager.SetZoomLevel(ZoomLevels.FULL_BODY);
                 int r = 0;
                 foreach (var outfit in OutfitData.OutfitOptions.Values)
                 {
@@ -165,8 +165,8 @@ internal static class ContentSheet
                         bool female = choices[i].Id.Contains("_Female", StringComparison.Ordinal);
                         Neutral(manager, female);
                         OutfitData.OutfitOptions[female ? OutfitData.Outfit.Female_00 : OutfitData.Outfit.Male_00].Apply(manager);
-                        if (slot is DollPartType.Head or DollPartType.Eyebrows or DollPartType.FacialHair) manager.doll.ClearPart(DollPartType.Hair);
-                        manager.doll.SetPart(choices[i]);
+                        if (slot is DollPartType.Head or DollPartType.Eyebrows or DollPartType.FacialHair) manager.Doll.ClearPart(DollPartType.Hair);
+                        manager.Doll.SetPart(choices[i]);
                         // A couple of frames put the new part on the posed skeleton before the camera aims at it.
                         app.RunFrame();
                         app.RunFrame();
@@ -179,7 +179,7 @@ internal static class ContentSheet
                     Neutral(manager, female: false);
                     for (int i = 0; i < choices.Count; i++)
                     {
-                        var staged = Stage(app.Engine, choices[i], manager.doll.GetMaterial(slot));
+                        var staged = Stage(app.Engine, choices[i], manager.Doll.GetMaterial(slot));
                         try
                         {
                             StageFraming.Frame(stageCamera, staged, 0.05f);
@@ -213,7 +213,7 @@ internal static class ContentSheet
 
     static void Aim(Camera camera, DollDesignManager manager, (string Bone, Vector3 Offset, float Distance, float Side) close)
     {
-        var bone = manager.doll.SkeletonRoot.FindDeep(close.Bone) ?? throw new InvalidOperationException($"The doll has no bone '{close.Bone}'.");
+        var bone = manager.Doll.SkeletonRoot.FindDeep(close.Bone) ?? throw new InvalidOperationException($"The doll has no bone '{close.Bone}'.");
         var target = bone.Position + close.Offset;
         float a = close.Side * MathF.PI / 180f;
         camera.Node.Position = target + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * close.Distance;
@@ -226,11 +226,11 @@ internal static class ContentSheet
         var catalogue = DollPartData.GetInstance();
         string build = female ? "_Female_" : "_Male_";
         foreach (var type in new[] { DollPartType.Head, DollPartType.Eyebrows, DollPartType.Hair })
-            if (catalogue.GetChoices(type).FirstOrDefault(p => p.Id.Contains(build, StringComparison.Ordinal)) is { } part) manager.doll.SetPart(part);
-        manager.doll.ClearPart(DollPartType.FacialHair);
-        foreach (var type in GearSlots) manager.doll.ClearPart(type);
+            if (catalogue.GetChoices(type).FirstOrDefault(p => p.Id.Contains(build, StringComparison.Ordinal)) is { } part) manager.Doll.SetPart(part);
+        manager.Doll.ClearPart(DollPartType.FacialHair);
+        foreach (var type in GearSlots) manager.Doll.ClearPart(type);
         foreach (var bone in DollPartData.BoneValues)
-            if (bone != DollPartData.DollBone.Root) manager.doll.SetScaleOnBone(bone, Vector3.One);
+            if (bone != DollPartData.DollBone.Root) manager.Doll.SetScaleOnBone(bone, Vector3.One);
         foreach (var (channel, colour) in NeutralColours) manager.ApplyColorToAllParts(channel, colour);
     }
 

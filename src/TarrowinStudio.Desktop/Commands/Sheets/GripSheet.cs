@@ -67,7 +67,7 @@ internal static class GripSheet
             camera.FieldOfView = 30f;
             camera.NearClip = 0.02f;
             camera.TargetTexture = app.Renderer.CreateRenderTexture(tileW, tileH);
-            Node Bone(DollPartData.DollBone bone) => manager.doll.BoneObjectNode[bone];
+            Node Bone(DollPartData.DollBone bone) => manager.Doll.BoneObjectNode[bone];
             for (int row = 0; row < Cases.Length; row++)
             {
                 var c = Cases[row];
@@ -76,8 +76,8 @@ internal static class GripSheet
                 var (right, left) = Resolve(catalogue, row);
                 foreach (var (slot, part) in new[] { (DollPartType.WeaponsRight, right), (DollPartType.WeaponsLeft, left) })
                 {
-                    if (part == null) manager.doll.ClearPart(slot);
-                    else manager.doll.SetPart(part);
+                    if (part == null) manager.Doll.ClearPart(slot);
+                    else manager.Doll.SetPart(part);
                 }
                 for (int f = 0; f < FramesPerCase; f++) app.RunFrame();
                 var hips = Bone(DollPartData.DollBone.Hips).Position;
@@ -108,7 +108,7 @@ internal static class GripSheet
             if (id == null) return null;
             // Arrows and the sized bows are registered with a size indicator; the arrow's is empty.
             string? size = id == "Archer-Arrow" ? "" : c.Size;
-            var config = new PartConfig(id) { scaleIndicator = size, rightLeftIndicator = slot == DollPartType.WeaponsRight ? "R" : "L" };
+            var config = new PartConfig(id) { ScaleIndicator = size, RightLeftIndicator = slot == DollPartType.WeaponsRight ? "R" : "L" };
             return catalogue.GetPartForConfig(config) ?? throw new InvalidOperationException($"The catalogue has no held item {config}.");
         }
         return (Entry(c.Right, DollPartType.WeaponsRight), Entry(c.Left, DollPartType.WeaponsLeft));

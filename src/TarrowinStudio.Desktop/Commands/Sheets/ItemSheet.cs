@@ -56,7 +56,7 @@ internal static class ItemSheet
             for (int i = 0; i < entries.Count; i++)
             {
                 var e = entries[i];
-                var staged = Stage(app.Engine, e, manager.doll.GetMaterial(e.Type));
+                var staged = Stage(app.Engine, e, manager.Doll.GetMaterial(e.Type));
                 try
                 {
                     StageFraming.Frame(camera, staged, 0.001f);
@@ -64,8 +64,8 @@ internal static class ItemSheet
                     canvas.Put(app, camera, i % Columns, i / Columns);
                 }
                 finally { staged.SetParent(null); }
-                string size = e.Config.scaleIndicator is { Length: > 0 } s ? " " + s : "";
-                stdout.WriteLine($"{i,3} row {i / Columns + 1} column {i % Columns + 1}: {e.Id}{size} ({e.Config.rightLeftIndicator})");
+                string size = e.Config.ScaleIndicator is { Length: > 0 } s ? " " + s : "";
+                stdout.WriteLine($"{i,3} row {i / Columns + 1} column {i % Columns + 1}: {e.Id}{size} ({e.Config.RightLeftIndicator})");
             }
             canvas.Save(app, output);
             stdout.WriteLine($"wrote {output} ({canvas.Width}x{canvas.Height}, {entries.Count} items)");

@@ -34,9 +34,7 @@ public sealed class ColorOptionsGroup : ToggleButtonGroup
 
     public DollColorType ColorType { get; private set; }
 
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public CustomColorButton? customButton { get; private set; }
-    #pragma warning restore IDE1006
+    public CustomColorButton? CustomButton { get; private set; }
 
     /// <summary>Raised after the Custom button has made the picker edit this channel on every slot; the shell opens the picker.</summary>
     public UiEvent CustomColorRequested { get; private set; } = new();
@@ -54,9 +52,9 @@ public sealed class ColorOptionsGroup : ToggleButtonGroup
         var buttons = EnumHelpers.BuildButtonsForList(ColorButtonTemplate, ColorClicked, Colors, NoLabels, SetupColorButtons);
         var custom = Node.Instantiate(CustomColorButtonTemplate);
         if (custom.GetComponentInChildren<TextLabel>(includeInactive: true) is { } text) text.Text = "Custom";
-        customButton = custom.GetComponentInChildren<CustomColorButton>(includeInactive: true)
+        CustomButton = custom.GetComponentInChildren<CustomColorButton>(includeInactive: true)
             ?? throw new InvalidOperationException($"The template '{CustomColorButtonTemplate.Name}' has no CustomColorButton.");
-        customButton.Initialize(ColorType, DollPartType.Head, DollDesignManager.ColorType.WIZARD);
+        CustomButton.Initialize(ColorType, DollPartType.Head, TarrowinStudio.Model.ColorType.WIZARD);
         var button = custom.GetComponentInChildren<Button>(includeInactive: true)
             ?? throw new InvalidOperationException($"The template '{CustomColorButtonTemplate.Name}' has no button.");
         button.Clicked.AddListener(PreCustomColor);
@@ -73,7 +71,7 @@ public sealed class ColorOptionsGroup : ToggleButtonGroup
     /// <summary>Marks the first button of exactly this colour, or the Custom button when none has it.</summary>
     public void SelectColor(Color color)
     {
-        customButton?.RefreshView();
+        CustomButton?.RefreshView();
         int index = Colors.Count;
         for (int i = 0; i < Colors.Count; i++)
         {
@@ -86,7 +84,7 @@ public sealed class ColorOptionsGroup : ToggleButtonGroup
 
     public void HandleColorSelected(Color color)
     {
-        manager.colorType = DollDesignManager.ColorType.WIZARD;
+        manager.ColorType = TarrowinStudio.Model.ColorType.WIZARD;
         manager.ApplyColorToAllParts(ColorType, color);
         if (ColorType == DollColorType.Hair) manager.ApplyColorToAllParts(DollColorType.Stubble, color);
         SelectColor(color);
@@ -103,7 +101,7 @@ public sealed class ColorOptionsGroup : ToggleButtonGroup
     public void PreCustomColor()
     {
         manager.ColorTypeSelected(ColorType);
-        manager.colorType = DollDesignManager.ColorType.WIZARD;
+        manager.ColorType = TarrowinStudio.Model.ColorType.WIZARD;
         CustomColorRequested.Invoke();
     }
 
@@ -111,7 +109,7 @@ public sealed class ColorOptionsGroup : ToggleButtonGroup
     {
         var copy = (ColorOptionsGroup)base.Clone();
         copy.Colors = Array.Empty<Color>();
-        copy.customButton = null;
+        copy.CustomButton = null;
         copy.CustomColorRequested = CustomColorRequested.CopyBindings();
         return copy;
     }

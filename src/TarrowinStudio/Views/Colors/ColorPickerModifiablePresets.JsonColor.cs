@@ -8,11 +8,9 @@ public partial class ColorPickerModifiablePresets
     /// <summary>The stored form of the presets: one object with a "colors" array of "r", "g", "b", "a" bytes, written without whitespace.</summary>
     public sealed class JsonColor
     {
-        public JsonColor(Color32[] colors) => this.colors = colors ?? throw new ArgumentNullException(nameof(colors));
+        public JsonColor(Color32[] colors) => this.Colors = colors ?? throw new ArgumentNullException(nameof(colors));
 
-        #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-        public Color32[] colors { get; }
-        #pragma warning restore IDE1006
+        public Color32[] Colors { get; }
 
         public string ToJson()
         {
@@ -21,13 +19,13 @@ public partial class ColorPickerModifiablePresets
             {
                 writer.WriteStartObject();
                 writer.WriteStartArray("colors");
-                foreach (var c in colors)
+                foreach (var c in Colors)
                 {
                     writer.WriteStartObject();
-                    writer.WriteNumber("r", c.r);
-                    writer.WriteNumber("g", c.g);
-                    writer.WriteNumber("b", c.b);
-                    writer.WriteNumber("a", c.a);
+                    writer.WriteNumber("r", c.R);
+                    writer.WriteNumber("g", c.G);
+                    writer.WriteNumber("b", c.B);
+                    writer.WriteNumber("a", c.A);
                     writer.WriteEndObject();
                 }
                 writer.WriteEndArray();

@@ -29,23 +29,22 @@ public partial class ColorPickerModifiablePresets : Component
         Button deleteModeButton)
     {
         this.engine = engine ?? throw new ArgumentNullException(nameof(engine));
-        this.picker = picker ?? throw new ArgumentNullException(nameof(picker));
-        this.presetTemplate = presetTemplate ?? throw new ArgumentNullException(nameof(presetTemplate));
-        this.createPresetImage = createPresetImage ?? throw new ArgumentNullException(nameof(createPresetImage));
-        this.createButton = createButton ?? throw new ArgumentNullException(nameof(createButton));
+        this.Picker = picker ?? throw new ArgumentNullException(nameof(picker));
+        this.PresetTemplate = presetTemplate ?? throw new ArgumentNullException(nameof(presetTemplate));
+        this.CreatePresetImage = createPresetImage ?? throw new ArgumentNullException(nameof(createPresetImage));
+        this.CreateButton = createButton ?? throw new ArgumentNullException(nameof(createButton));
         DeleteModeButton = deleteModeButton ?? throw new ArgumentNullException(nameof(deleteModeButton));
     }
 
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public ColorPicker picker { get; }
+    public ColorPicker Picker { get; }
 
     /// <summary>The hidden swatch the presets are copied from; the copies go under its parent.</summary>
-    public Node presetTemplate { get; }
+    public Node PresetTemplate { get; }
 
-    public int maxPresets { get; set; } = 16;
-    public Color[] predefinedPresets { get; set; } = Array.Empty<Color>();
-    public Image createPresetImage { get; }
-    public Button createButton { get; }
+    public int MaxPresets { get; set; } = 16;
+    public Color[] PredefinedPresets { get; set; } = Array.Empty<Color>();
+    public Image CreatePresetImage { get; }
+    public Button CreateButton { get; }
     public Button DeleteModeButton { get; }
 
     /// <summary>Shown in place of the create button while there is no room for another preset, saying why it went.</summary>
@@ -53,14 +52,13 @@ public partial class ColorPickerModifiablePresets : Component
 
     /// <summary>Shown while delete mode is armed, saying what the next click on a preset does.</summary>
     public Node? DeleteModeNotice { get; set; }
-    public Dictionary<int, Node> presetButtons { get; private set; } = new();
+    public Dictionary<int, Node> PresetButtons { get; private set; } = new();
 
     /// <summary>Every preset shown, in order, with the id of its swatch (0 until it has one).</summary>
-    public List<(int id, Color color)>? presets { get; protected set; } = new();
+    public List<(int id, Color color)>? Presets { get; protected set; } = new();
 
-    public SaveType saveMode { get; set; }
-    public string preferencesKey { get; set; } = "colorpicker_0";
-    #pragma warning restore IDE1006
+    public SaveType SaveMode { get; set; }
+    public string PreferencesKey { get; set; } = "colorpicker_0";
 
     /// <summary>The file of the <see cref="SaveType.JsonFile"/> storage: the data folder, then "/", the key and ".json".</summary>
     public virtual string JsonFilePath
@@ -68,26 +66,26 @@ public partial class ColorPickerModifiablePresets : Component
         get
         {
             // The key names a file in the data folder and nothing outside it.
-            if (preferencesKey.Length == 0 || Path.GetFileName(preferencesKey) != preferencesKey || preferencesKey is "." or "..")
-                throw new InvalidOperationException($"The colour preset key \"{preferencesKey}\" is not a plain file name.");
-            return engine.DataDirectory + "/" + preferencesKey + ".json";
+            if (PreferencesKey.Length == 0 || Path.GetFileName(PreferencesKey) != PreferencesKey || PreferencesKey is "." or "..")
+                throw new InvalidOperationException($"The colour preset key \"{PreferencesKey}\" is not a plain file name.");
+            return engine.DataDirectory + "/" + PreferencesKey + ".json";
         }
     }
 
     /// <summary>What adding the component to a scene does: the key becomes "colorpicker_" and the component's number.</summary>
-    public virtual void Reset(int instanceNumber) => preferencesKey = "colorpicker_" + instanceNumber.ToString(CultureInfo.InvariantCulture);
+    public virtual void Reset(int instanceNumber) => PreferencesKey = "colorpicker_" + instanceNumber.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>What the component does when created: follows the picker, hides the template, shows the predefined and the stored presets.</summary>
     public virtual void Awake()
     {
-        presetButtons = new Dictionary<int, Node>();
-        picker.HsvChanged.AddListener(hsv => HSVChanged(hsv.H, hsv.S, hsv.V));
-        picker.ColorChanged.AddListener(ColorChanged);
-        presetTemplate.SetActive(false);
-        presets ??= new List<(int id, Color color)>();
-        foreach (var color in predefinedPresets) presets.Add((0, color));
+        PresetButtons = new Dictionary<int, Node>();
+        Picker.HsvChanged.AddListener(hsv => HSVChanged(hsv.H, hsv.S, hsv.V));
+        Picker.ColorChanged.AddListener(ColorChanged);
+        PresetTemplate.SetActive(false);
+        Presets ??= new List<(int id, Color color)>();
+        foreach (var color in PredefinedPresets) Presets.Add((0, color));
         frameCallback ??= engine.AddFrameCallback(FramePhase.Update, Update);
-        LoadPresets(saveMode);
+        LoadPresets(SaveMode);
     }
 
     /// <summary>
@@ -100,10 +98,10 @@ public partial class ColorPickerModifiablePresets : Component
         bool deleting = ColorPickerPresetRemove.DeleteMode;
         DeleteModeButton.Interactable = !deleting;
         if (DeleteModeNotice != null && DeleteModeNotice.ActiveSelf != deleting) DeleteModeNotice.SetActive(deleting);
-        createPresetImage.Color = picker.Color;
+        CreatePresetImage.Color = Picker.Color;
     }
 
-    public virtual void CreatePresetButton() => CreatePreset(picker.Color);
+    public virtual void CreatePresetButton() => CreatePreset(Picker.Color);
 
     public virtual void LoadPresets(SaveType type)
     {
@@ -111,15 +109,15 @@ public partial class ColorPickerModifiablePresets : Component
         {
             SaveType.None => "",
             SaveType.JsonFile => File.Exists(JsonFilePath) ? File.ReadAllText(JsonFilePath) : "",
-            SaveType.Preferences => engine.Settings.HasKey(preferencesKey) ? engine.Settings.GetString(preferencesKey) : "",
+            SaveType.Preferences => engine.Settings.HasKey(PreferencesKey) ? engine.Settings.GetString(PreferencesKey) : "",
             _ => throw new NotImplementedException(type.ToString()),
         };
-        var list = presets ??= new List<(int id, Color color)>();
+        var list = Presets ??= new List<(int id, Color color)>();
         if (text.Length > 0)
         {
             try
             {
-                foreach (var c in JsonColor.ReadColors(text)) list.Add((0, new Color(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f)));
+                foreach (var c in JsonColor.ReadColors(text)) list.Add((0, new Color(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f)));
             }
             catch (Exception e) when (e is FormatException or InvalidOperationException)
             {
@@ -134,19 +132,19 @@ public partial class ColorPickerModifiablePresets : Component
 
     public virtual void SavePresets(SaveType type)
     {
-        if (presets == null)
+        if (Presets == null)
         {
             Log.Error("presets cannot be null.");
             return;
         }
-        string text = new JsonColor(presets.Select(p => ToColor32(p.color)).ToArray()).ToJson();
+        string text = new JsonColor(Presets.Select(p => ToColor32(p.color)).ToArray()).ToJson();
         switch (type)
         {
             case SaveType.None:
                 Log.Warning("Called SavePresets with SaveType = None...");
                 return;
             case SaveType.Preferences:
-                engine.Settings.SetString(preferencesKey, text);
+                engine.Settings.SetString(PreferencesKey, text);
                 return;
             case SaveType.JsonFile:
                 AtomicFile.WriteAllBytes(JsonFilePath, System.Text.Encoding.UTF8.GetBytes(text));
@@ -162,8 +160,8 @@ public partial class ColorPickerModifiablePresets : Component
     /// </summary>
     public virtual void CreatePreset(Color color, bool loading)
     {
-        var parent = presetTemplate.Parent;
-        var swatch = Node.Instantiate(presetTemplate, parent);
+        var parent = PresetTemplate.Parent;
+        var swatch = Node.Instantiate(PresetTemplate, parent);
         if (parent != null) swatch.SetSiblingIndex(parent.ChildCount - 1);
         swatch.SetActive(true);
         if (color.A < 0.05f) color = color with { A = 1f };
@@ -172,21 +170,21 @@ public partial class ColorPickerModifiablePresets : Component
         swatch.Name = "Preset" + id.ToString(CultureInfo.InvariantCulture);
         var handler = swatch.AddComponent(new ColorPickerPresetRemove(id, color));
         handler.SetActionHandlers(PresetSelect, RemovePreset);
-        presetButtons[id] = swatch;
+        PresetButtons[id] = swatch;
         // The preview stays on the picker's colour: it is what the next press would keep.
-        createPresetImage.Color = picker.Color;
-        var list = presets ??= new List<(int id, Color color)>();
+        CreatePresetImage.Color = Picker.Color;
+        var list = Presets ??= new List<(int id, Color color)>();
         if (!loading)
         {
             list.Add((id, color));
-            SavePresets(saveMode);
+            SavePresets(SaveMode);
         }
         else
         {
             int waiting = list.FindIndex(p => p.id == 0);
             if (waiting >= 0) list[waiting] = (id, color);
         }
-        ShowRoom(list.Count < maxPresets);
+        ShowRoom(list.Count < MaxPresets);
     }
 
     public virtual void CreatePreset(Color color) => CreatePreset(color, false);
@@ -197,32 +195,32 @@ public partial class ColorPickerModifiablePresets : Component
     public virtual void PresetSelect(Image image)
     {
         ArgumentNullException.ThrowIfNull(image);
-        picker.Color = image.Color;
+        Picker.Color = image.Color;
     }
 
-    public virtual void PresetSelect(Color color) => picker.Color = color;
+    public virtual void PresetSelect(Color color) => Picker.Color = color;
 
-    public virtual void HSVChanged(float h, float s, float v) => createPresetImage.Color = ColorPicker.HsvToRgb(h, s, v);
+    public virtual void HSVChanged(float h, float s, float v) => CreatePresetImage.Color = ColorPicker.HsvToRgb(h, s, v);
 
-    public virtual void ColorChanged(Color color) => createPresetImage.Color = color;
+    public virtual void ColorChanged(Color color) => CreatePresetImage.Color = color;
 
     public virtual void RemovePreset(int id)
     {
-        var list = presets ??= new List<(int id, Color color)>();
+        var list = Presets ??= new List<(int id, Color color)>();
         int index = list.FindIndex(p => p.id == id);
         if (index >= 0) list.RemoveAt(index);
-        if (presetButtons.Remove(id, out var swatch))
+        if (PresetButtons.Remove(id, out var swatch))
         {
             swatch.SetParent(null);
             engine.Scene.Destroy(swatch);
         }
-        ShowRoom(list.Count < maxPresets);
-        SavePresets(saveMode);
+        ShowRoom(list.Count < MaxPresets);
+        SavePresets(SaveMode);
     }
 
     void ShowRoom(bool room)
     {
-        createButton.Node.SetActive(room);
+        CreateButton.Node.SetActive(room);
         FullNotice?.SetActive(!room);
     }
 
@@ -239,15 +237,15 @@ public partial class ColorPickerModifiablePresets : Component
             AtomicFile.WriteAllBytes(JsonFilePath + suffix, System.Text.Encoding.UTF8.GetBytes(text));
             return Path.GetFileName(JsonFilePath) + suffix;
         }
-        engine.Settings.SetString(preferencesKey + suffix, text);
-        return "the setting " + preferencesKey + suffix;
+        engine.Settings.SetString(PreferencesKey + suffix, text);
+        return "the setting " + PreferencesKey + suffix;
     }
 
     protected internal override Component Clone()
     {
         var copy = (ColorPickerModifiablePresets)base.Clone();
-        copy.presetButtons = new Dictionary<int, Node>();
-        copy.presets = new List<(int id, Color color)>();
+        copy.PresetButtons = new Dictionary<int, Node>();
+        copy.Presets = new List<(int id, Color color)>();
         copy.frameCallback = null;
         copy.nextId = 1;
         return copy;

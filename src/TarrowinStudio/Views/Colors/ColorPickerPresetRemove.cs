@@ -12,8 +12,8 @@ internal sealed class ColorPickerPresetRemove : Component, IPointerClickHandler
 {
     public ColorPickerPresetRemove(int id, Color color)
     {
-        this.id = id;
-        this.color = color;
+        this.Id = id;
+        this.Color = color;
     }
 
     /// <summary>Armed by the delete button; shared by every swatch of the engine and cleared by the first click on one.</summary>
@@ -28,10 +28,8 @@ internal sealed class ColorPickerPresetRemove : Component, IPointerClickHandler
         public bool On;
     }
 
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public int id { get; }
-    public Color color { get; }
-    #pragma warning restore IDE1006
+    public int Id { get; }
+    public Color Color { get; }
     public Action<Color>? SelectAction { get; private set; }
     public Action<int>? RemoveAction { get; private set; }
 
@@ -45,17 +43,17 @@ internal sealed class ColorPickerPresetRemove : Component, IPointerClickHandler
     {
         if (DeleteMode)
         {
-            RemoveAction?.Invoke(id);
+            RemoveAction?.Invoke(Id);
             DeleteMode = false;
             return;
         }
         switch (button)
         {
             case PointerButton.Right:
-                RemoveAction?.Invoke(id);
+                RemoveAction?.Invoke(Id);
                 break;
             case PointerButton.Left:
-                SelectAction?.Invoke(color);
+                SelectAction?.Invoke(Color);
                 break;
         }
     }

@@ -14,16 +14,14 @@ internal sealed class ColorPickerVent : Component
 
     public ColorPickerVent(DollDesignManager manager) => this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
 
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public ColorPicker? colorPicker { get; private set; }
-    #pragma warning restore IDE1006
+    public ColorPicker? ColorPicker { get; private set; }
 
     /// <summary>Takes the picker on its own node and listens to it.</summary>
     public void Awake()
     {
-        colorPicker = Node.GetComponent<ColorPicker>()
+        ColorPicker = Node.GetComponent<ColorPicker>()
             ?? throw new InvalidOperationException($"The node '{Node.Name}' has no colour picker.");
-        colorPicker.ColorChanged.AddListener(manager.ColorChanged);
-        colorPicker.DragEnded.AddListener(manager.PushStateIfPending);
+        ColorPicker.ColorChanged.AddListener(manager.ColorChanged);
+        ColorPicker.DragEnded.AddListener(manager.PushStateIfPending);
     }
 }

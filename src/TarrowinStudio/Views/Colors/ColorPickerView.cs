@@ -15,15 +15,13 @@ public sealed class ColorPickerView : View
     {
         Target = target ?? throw new ArgumentNullException(nameof(target));
         this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
-        this.colorPicker = colorPicker ?? throw new ArgumentNullException(nameof(colorPicker));
+        this.ColorPicker = colorPicker ?? throw new ArgumentNullException(nameof(colorPicker));
         ApplyToAll = applyToAll ?? throw new ArgumentNullException(nameof(applyToAll));
         undoListener = _ => OnUndo();
         manager.Engine.Events.AddListener("Undo", undoListener);
     }
 
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public ColorPicker colorPicker { get; }
-    #pragma warning restore IDE1006
+    public ColorPicker ColorPicker { get; }
     public Node ApplyToAll { get; }
 
     /// <summary>Says what the picker colours: a channel of one slot, a channel everywhere, or a light, the fog or the background.</summary>
@@ -43,20 +41,20 @@ public sealed class ColorPickerView : View
     {
         manager.Engine.ErrorReporter.AddBreadcrumb("Color Picker Shown");
         // Showing the colour is no edit: the picker must not report it back to the design.
-        colorPicker.SetColorWithoutNotify(manager.GetCurrentColor());
-        ApplyToAll.SetActive(manager.colorType == DollDesignManager.ColorType.DOLL);
-        Target.Text = TargetText(manager.colorType, manager.selectedPartType, manager.selectedDollColorType);
+        ColorPicker.SetColorWithoutNotify(manager.GetCurrentColor());
+        ApplyToAll.SetActive(manager.ColorType == ColorType.DOLL);
+        Target.Text = TargetText(manager.ColorType, manager.SelectedPartType, manager.SelectedDollColorType);
     }
 
-    internal static string TargetText(DollDesignManager.ColorType target, DollPartType slot, DollColorType channel) => target switch
+    internal static string TargetText(ColorType target, DollPartType slot, DollColorType channel) => target switch
     {
-        DollDesignManager.ColorType.DOLL => $"{DollColor.ColorNameMap[channel]} of the slot {DollPartTypes.PartNameMap[slot]}",
-        DollDesignManager.ColorType.WIZARD when channel == DollColorType.Hair => "Hair and Stubble on every slot",
-        DollDesignManager.ColorType.WIZARD => $"{DollColor.ColorNameMap[channel]} on every slot",
-        DollDesignManager.ColorType.SUN_LIGHT => "The sun's colour",
-        DollDesignManager.ColorType.AMBIENT_LIGHT => "The ambient light's colour",
-        DollDesignManager.ColorType.FOG => "The fog's colour",
-        DollDesignManager.ColorType.BACKGROUND => "The background colour",
+        ColorType.DOLL => $"{DollColor.ColorNameMap[channel]} of the slot {DollPartTypes.PartNameMap[slot]}",
+        ColorType.WIZARD when channel == DollColorType.Hair => "Hair and Stubble on every slot",
+        ColorType.WIZARD => $"{DollColor.ColorNameMap[channel]} on every slot",
+        ColorType.SUN_LIGHT => "The sun's colour",
+        ColorType.AMBIENT_LIGHT => "The ambient light's colour",
+        ColorType.FOG => "The fog's colour",
+        ColorType.BACKGROUND => "The background colour",
         _ => throw new ArgumentOutOfRangeException(nameof(target), target, "No such colour target."),
     };
 

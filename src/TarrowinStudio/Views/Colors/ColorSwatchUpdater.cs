@@ -6,13 +6,11 @@ namespace TarrowinStudio.Views.Colors;
 /// <summary>The swatch on a colour button: shows a colour, always opaque.</summary>
 public sealed class ColorSwatchUpdater : Component
 {
-    public ColorSwatchUpdater(Image colorSwatch) => this.colorSwatch = colorSwatch ?? throw new ArgumentNullException(nameof(colorSwatch));
+    public ColorSwatchUpdater(Image colorSwatch) => this.ColorSwatch = colorSwatch ?? throw new ArgumentNullException(nameof(colorSwatch));
 
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public Image colorSwatch { get; private set; }
-    #pragma warning restore IDE1006
+    public Image ColorSwatch { get; private set; }
 
-    public void SetColor(Color color) => colorSwatch.Color = color with { A = 1f };
+    public void SetColor(Color color) => ColorSwatch.Color = color with { A = 1f };
 
-    protected internal override void RemapReferences(Func<Node?, Node?> map) => colorSwatch = ComponentReferences.Map(colorSwatch, map);
+    protected internal override void RemapReferences(Func<Node?, Node?> map) => ColorSwatch = ComponentReferences.Map(ColorSwatch, map);
 }

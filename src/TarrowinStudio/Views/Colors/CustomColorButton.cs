@@ -23,18 +23,16 @@ public sealed class CustomColorButton : Component
     public Image ColorSwatch { get; private set; }
     public DollColorType DollColor { get; private set; }
     public DollPartType DollPart { get; private set; }
-    public DollDesignManager.ColorType ColorType { get; private set; }
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public bool initialized { get; private set; }
-    #pragma warning restore IDE1006
+    public ColorType ColorType { get; private set; }
+    public bool Initialized { get; private set; }
 
     /// <summary>Takes the channel, slot and colour target to show, and starts following "Undo" and "ColorChanged".</summary>
-    public void Initialize(DollColorType dollColor, DollPartType dollPart, DollDesignManager.ColorType colorType)
+    public void Initialize(DollColorType dollColor, DollPartType dollPart, ColorType colorType)
     {
         DollColor = dollColor;
         DollPart = dollPart;
         ColorType = colorType;
-        initialized = true;
+        Initialized = true;
         // A template is copied, never shown: only the copies that get initialised listen.
         if (refresh == null)
         {
@@ -47,7 +45,7 @@ public sealed class CustomColorButton : Component
 
     public void RefreshView()
     {
-        if (IsActiveAndEnabled && initialized) UpdateColor();
+        if (IsActiveAndEnabled && Initialized) UpdateColor();
     }
 
     public void UpdateColor() => ColorSwatch.Color = manager.GetColor(ColorType, DollPart, DollColor) with { A = 1f };

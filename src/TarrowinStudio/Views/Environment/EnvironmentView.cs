@@ -4,7 +4,7 @@ using TarrowinStudio.Model;
 using TarrowinStudio.Platform.UI;
 using TarrowinStudio.Views.Colors;
 using TarrowinStudio.Views.Toolkit;
-using static TarrowinStudio.Design.DollDesignManager;
+using static TarrowinStudio.Model.EnvironmentLabels;
 
 namespace TarrowinStudio.Views.Environment;
 
@@ -50,15 +50,13 @@ public sealed class EnvironmentView : View
     public EnumComboSlider FogDensity { get; }
     public Platform.SceneGraph.Node EnvironmentOptionTemplate { get; }
     public TextLabel SelectedEnvironmentText { get; }
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public bool initialized { get; private set; }
+    public bool Initialized { get; private set; }
 
     /// <summary>True while the view writes into its controls; environment choices arriving meanwhile are ignored.</summary>
-    public bool settingUIState { get; private set; }
+    public bool SettingUIState { get; private set; }
 
     /// <summary>The environment popup opened last, if any.</summary>
-    public ToggleSelectPopup? m_popup { get; private set; }
-    #pragma warning restore IDE1006
+    public ToggleSelectPopup? Popup { get; private set; }
 
     /// <summary>Raised after a swatch press made its colour the picker's target; the shell opens the picker.</summary>
     public UiEvent<ColorType> ColorSwatchChosen { get; } = new();
@@ -67,7 +65,7 @@ public sealed class EnvironmentView : View
 
     public void OnViewShown()
     {
-        settingUIState = true;
+        SettingUIState = true;
         try
         {
             manager.Engine.ErrorReporter.AddBreadcrumb("EnvironmentView Shown");
@@ -79,10 +77,10 @@ public sealed class EnvironmentView : View
             SunHeight.SetValue(manager.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.SUN_HEIGHT));
             SunRotation.SetValue(manager.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.SUN_ROTATION));
             FogDensity.SetValue(manager.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.FOG_DENSITY));
-            if (initialized) HandleSelectedEnvironmentChanged(manager.GetEnvironment());
+            if (Initialized) HandleSelectedEnvironmentChanged(manager.GetEnvironment());
             else
             {
-                initialized = true;
+                Initialized = true;
                 Connect(BackgroundColor, ColorType.BACKGROUND);
                 Connect(SunColor, ColorType.SUN_LIGHT);
                 Connect(AmbientColor, ColorType.AMBIENT_LIGHT);
@@ -90,7 +88,7 @@ public sealed class EnvironmentView : View
                 SelectedEnvironmentText.Text = EnvironmentNameMap[manager.GetEnvironment()];
             }
         }
-        finally { settingUIState = false; }
+        finally { SettingUIState = false; }
     }
 
     /// <summary>Opens a fresh "ToggleSelect" popup titled "Select Environment" with every environment, the current one marked.</summary>
@@ -98,7 +96,7 @@ public sealed class EnvironmentView : View
     {
         var popup = manager.Engine.Popups.Get(PopupName) as ToggleSelectPopup
             ?? throw new InvalidOperationException($"The popup template \"{PopupName}\" has no ToggleSelectPopup.");
-        m_popup = popup;
+        Popup = popup;
         popup.SetTitle("Select Environment");
         popup.SetButtons(EnumHelpers.BuildTypeButtons<EnvironmentOptions>(EnvironmentOptionTemplate, EnvironmentSelected, EnvironmentNameMap));
         popup.SelectActiveButton((int)manager.GetEnvironment());
@@ -108,14 +106,14 @@ public sealed class EnvironmentView : View
     /// <summary>Applies an environment (one undo step) and shows it as the current one.</summary>
     public void EnvironmentSelected(EnvironmentOptions env)
     {
-        if (settingUIState) return;
+        if (SettingUIState) return;
         manager.SetEnvironment(env);
         HandleSelectedEnvironmentChanged(env);
     }
 
     void HandleSelectedEnvironmentChanged(EnvironmentOptions env)
     {
-        if (m_popup is { Node: { IsDestroyed: false, IsPendingDestroy: false } } popup) popup.SelectActiveButton((int)env);
+        if (Popup is { Node: { IsDestroyed: false, IsPendingDestroy: false } } popup) popup.SelectActiveButton((int)env);
         SelectedEnvironmentText.Text = EnvironmentNameMap[env];
     }
 

@@ -3,7 +3,8 @@ using TarrowinStudio.Design;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
 using TarrowinStudio.Views.Toolkit;
-using static TarrowinStudio.Design.DollDesignManager;
+using static TarrowinStudio.Model.EnvironmentLabels;
+using TarrowinStudio.Model;
 
 namespace TarrowinStudio.Views.Environment;
 
@@ -32,7 +33,7 @@ public sealed partial class EnvironmentWizardView : View
         this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
         TimeOfDayToggle = timeOfDayToggle ?? throw new ArgumentNullException(nameof(timeOfDayToggle));
         OptionTemplate = optionTemplate ?? throw new ArgumentNullException(nameof(optionTemplate));
-        this.environmentsToggle = environmentsToggle ?? throw new ArgumentNullException(nameof(environmentsToggle));
+        this.EnvironmentsToggle = environmentsToggle ?? throw new ArgumentNullException(nameof(environmentsToggle));
         EnvironmentOptionTemplate = environmentOptionTemplate ?? throw new ArgumentNullException(nameof(environmentOptionTemplate));
         reload = _ => OnEvent();
         manager.Engine.Events.AddListener("Undo", reload);
@@ -41,19 +42,15 @@ public sealed partial class EnvironmentWizardView : View
 
     public ToggleButtonGroup TimeOfDayToggle { get; }
     public Node OptionTemplate { get; }
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public ToggleButtonGroup environmentsToggle { get; }
+    public ToggleButtonGroup EnvironmentsToggle { get; }
     public Node EnvironmentOptionTemplate { get; }
-    public bool initialized { get; private set; }
-    #pragma warning restore IDE1006
+    public bool Initialized { get; private set; }
 
     /// <summary>The time of day chosen last in this view; not stored with a design.</summary>
     public TimeOfDayOptions CurrentTimeOfDay { get; private set; } = TimeOfDayOptions.Noon;
 
     /// <summary>True while the view writes into its controls; environment choices arriving meanwhile are ignored.</summary>
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public bool settingUIState { get; private set; }
-    #pragma warning restore IDE1006
+    public bool SettingUIState { get; private set; }
 
     /// <summary>The sun of a time of day: intensity, height (x angle), rotation (y angle), colour.</summary>
     public static (float Intensity, float Height, float Rotation, Color Color) SunFor(TimeOfDayOptions tod) => tod switch
@@ -69,30 +66,30 @@ public sealed partial class EnvironmentWizardView : View
 
     public void OnViewShown()
     {
-        settingUIState = true;
+        SettingUIState = true;
         try
         {
             manager.Engine.ErrorReporter.AddBreadcrumb("EnvironmentWizardView Shown");
-            if (initialized)
+            if (Initialized)
             {
                 TimeOfDayToggle.SelectActiveButton((int)CurrentTimeOfDay);
-                environmentsToggle.SelectActiveButton((int)manager.GetEnvironment());
+                EnvironmentsToggle.SelectActiveButton((int)manager.GetEnvironment());
             }
             else
             {
-                initialized = true;
+                Initialized = true;
                 TimeOfDayToggle.SetButtons(EnumHelpers.BuildTypeButtons<TimeOfDayOptions>(OptionTemplate, TimeOfDaySelected, TimeOfDayMap));
                 BuildEnvironmentButtons();
                 TimeOfDayToggle.SelectActiveButton((int)CurrentTimeOfDay);
             }
         }
-        finally { settingUIState = false; }
+        finally { SettingUIState = false; }
     }
 
     void BuildEnvironmentButtons()
     {
-        environmentsToggle.SetButtons(EnumHelpers.BuildTypeButtons<EnvironmentOptions>(EnvironmentOptionTemplate, EnvironmentSelected, EnvironmentNameMap));
-        environmentsToggle.SelectActiveButton((int)manager.GetEnvironment());
+        EnvironmentsToggle.SetButtons(EnumHelpers.BuildTypeButtons<EnvironmentOptions>(EnvironmentOptionTemplate, EnvironmentSelected, EnvironmentNameMap));
+        EnvironmentsToggle.SelectActiveButton((int)manager.GetEnvironment());
     }
 
     /// <summary>Sets the sun to the time of day and marks it; a minor edit, and the picker's target stays on the sun.</summary>
@@ -102,7 +99,7 @@ public sealed partial class EnvironmentWizardView : View
         manager.MainLightIntensity(intensity);
         manager.MainLightXAngle(height);
         manager.MainLightYAngle(rotation);
-        manager.colorType = ColorType.SUN_LIGHT;
+        manager.ColorType = ColorType.SUN_LIGHT;
         manager.ColorChanged(color);
         CurrentTimeOfDay = tod;
         TimeOfDayToggle.SelectActiveButton((int)tod);
@@ -111,9 +108,9 @@ public sealed partial class EnvironmentWizardView : View
     /// <summary>Applies an environment (one undo step) and marks it.</summary>
     public void EnvironmentSelected(EnvironmentOptions env)
     {
-        if (settingUIState) return;
+        if (SettingUIState) return;
         manager.SetEnvironment(env);
-        environmentsToggle.SelectActiveButton((int)env);
+        EnvironmentsToggle.SelectActiveButton((int)env);
     }
 
     void OnEvent()

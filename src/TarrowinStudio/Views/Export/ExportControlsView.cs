@@ -155,8 +155,8 @@ public sealed class ExportControlsView : View
     {
         foreach (var control in new[] { GifFPS, GifSize, GifLength })
         {
-            control.slider.Interactable = interactable;
-            control.textInput.Interactable = interactable;
+            control.Slider.Interactable = interactable;
+            control.TextInput.Interactable = interactable;
         }
         TurntableToggle.Interactable = interactable;
     }
@@ -165,7 +165,7 @@ public sealed class ExportControlsView : View
     public void GifSliderUpdate()
     {
         if (initializaingSliders || ExportCamera == null) return;
-        ExportCamera.ModifyVideoSettings((int)GifSize.slider.Value, (int)GifFPS.slider.Value, GifLength.slider.Value);
+        ExportCamera.ModifyVideoSettings((int)GifSize.Slider.Value, (int)GifFPS.Slider.Value, GifLength.Slider.Value);
         MarkChanged();
     }
 

@@ -25,11 +25,9 @@ internal sealed class DeleteConfirmationPopup : Popup, IDeleteConfirmationPopup
 
     public Button CancelButton { get; private set; }
 
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public string nameText { get; private set; } = "";
+    public string NameText { get; private set; } = "";
 
-    public SaveLocation location { get; private set; }
-    #pragma warning restore IDE1006
+    public SaveLocation Location { get; private set; }
 
     public Action? OnComplete { get; private set; }
 
@@ -37,8 +35,8 @@ internal sealed class DeleteConfirmationPopup : Popup, IDeleteConfirmationPopup
     {
         ArgumentNullException.ThrowIfNull(filename);
         FileName.Text = filename;
-        nameText = filename;
-        this.location = location;
+        NameText = filename;
+        this.Location = location;
         OnComplete = onComplete;
     }
 
@@ -47,8 +45,8 @@ internal sealed class DeleteConfirmationPopup : Popup, IDeleteConfirmationPopup
     {
         try
         {
-            if (location == SaveLocation.CLOUD) cloud.DeleteCloudFile(nameText, OnComplete);
-            else ConfigStateManager.DeleteLocalFile(nameText, OnComplete);
+            if (Location == SaveLocation.CLOUD) cloud.DeleteCloudFile(NameText, OnComplete);
+            else ConfigStateManager.DeleteLocalFile(NameText, OnComplete);
         }
         finally { Close(); }
     }
@@ -63,7 +61,7 @@ internal sealed class DeleteConfirmationPopup : Popup, IDeleteConfirmationPopup
     {
         var copy = (DeleteConfirmationPopup)base.Clone();
         copy.OnComplete = null;
-        copy.nameText = "";
+        copy.NameText = "";
         return copy;
     }
 

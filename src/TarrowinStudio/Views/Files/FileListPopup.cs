@@ -28,7 +28,7 @@ public abstract class FileListPopup : Popup
         Cloud = cloud ?? throw new ArgumentNullException(nameof(cloud));
         ArgumentNullException.ThrowIfNull(parts);
         SaveFileBtnTemplate = parts.SaveFileBtnTemplate;
-        saveButtonHolder = parts.SaveButtonHolder;
+        SaveButtonHolder = parts.SaveButtonHolder;
         LocalButton = parts.LocalButton;
         CloudButton = parts.CloudButton;
         CloudNotice = parts.CloudNotice;
@@ -36,9 +36,7 @@ public abstract class FileListPopup : Popup
     }
 
     public Node SaveFileBtnTemplate { get; private set; }
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public Node saveButtonHolder { get; private set; }
-    #pragma warning restore IDE1006
+    public Node SaveButtonHolder { get; private set; }
     public Button LocalButton { get; private set; }
     public Button CloudButton { get; private set; }
 
@@ -99,7 +97,7 @@ public abstract class FileListPopup : Popup
     /// <summary>Refills the list from the shown location, alphabetically with numbers by value.</summary>
     public virtual void PopulateSavedCharacterButtons()
     {
-        UIHelpers.RemoveChildrenFromObject(saveButtonHolder, Designer.Engine.Scene);
+        UIHelpers.RemoveChildrenFromObject(SaveButtonHolder, Designer.Engine.Scene);
         bool cloud = Location == SaveLocation.CLOUD;
         CloudButton.Interactable = !cloud;
         LocalButton.Interactable = cloud;
@@ -110,7 +108,7 @@ public abstract class FileListPopup : Popup
         {
             if (string.IsNullOrEmpty(name)) continue;
             var item = AddButtonForName(name);
-            item.SetParent(saveButtonHolder);
+            item.SetParent(SaveButtonHolder);
             item.LocalScale = Vector3.One;
             listed.Add(name);
         }
@@ -174,7 +172,7 @@ public abstract class FileListPopup : Popup
     {
         base.RemapReferences(map);
         SaveFileBtnTemplate = map(SaveFileBtnTemplate) ?? SaveFileBtnTemplate;
-        saveButtonHolder = map(saveButtonHolder) ?? saveButtonHolder;
+        SaveButtonHolder = map(SaveButtonHolder) ?? SaveButtonHolder;
         LocalButton = ComponentReferences.Map(LocalButton, map);
         CloudButton = ComponentReferences.Map(CloudButton, map);
         CloudNotice = ComponentReferences.Map(CloudNotice, map);

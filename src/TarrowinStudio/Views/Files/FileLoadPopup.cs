@@ -10,9 +10,7 @@ internal sealed class FileLoadPopup : FileListPopup, IFileLoadPopup
     {
     }
 
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public Action<string, SaveLocation>? loadCharAction { get; private set; }
-    #pragma warning restore IDE1006
+    public Action<string, SaveLocation>? LoadCharAction { get; private set; }
 
     private protected override string CloudBreadcrumb => "Load Switch to Cloud";
 
@@ -20,20 +18,20 @@ internal sealed class FileLoadPopup : FileListPopup, IFileLoadPopup
 
     public void InitFileLoadPopup(Action<string, SaveLocation> loadCharacterAction, Action<string, SaveLocation, Action?> deleteFileAction)
     {
-        loadCharAction = loadCharacterAction ?? throw new ArgumentNullException(nameof(loadCharacterAction));
+        LoadCharAction = loadCharacterAction ?? throw new ArgumentNullException(nameof(loadCharacterAction));
         Init(deleteFileAction, "File Load Opened");
     }
 
     public override Node AddButtonForName(string fileName)
     {
         var location = Location;
-        return NewItem(fileName, () => loadCharAction?.Invoke(fileName, location), () => DoDelete(fileName));
+        return NewItem(fileName, () => LoadCharAction?.Invoke(fileName, location), () => DoDelete(fileName));
     }
 
     protected internal override Component Clone()
     {
         var copy = (FileLoadPopup)base.Clone();
-        copy.loadCharAction = null;
+        copy.LoadCharAction = null;
         return copy;
     }
 }

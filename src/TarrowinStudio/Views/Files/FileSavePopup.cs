@@ -14,23 +14,19 @@ public sealed class FileSavePopup : FileListPopup, IFileSavePopup
     public FileSavePopup(DollDesignManager manager, ICloudSession cloud, FileListParts parts, TextInput filenameInput, TextLabel saveLimitWarning, Button saveButton)
         : base(manager, cloud, parts)
     {
-        this.filenameInput = filenameInput ?? throw new ArgumentNullException(nameof(filenameInput));
+        this.FilenameInput = filenameInput ?? throw new ArgumentNullException(nameof(filenameInput));
         SaveLimitWarning = saveLimitWarning ?? throw new ArgumentNullException(nameof(saveLimitWarning));
         SaveButton = saveButton ?? throw new ArgumentNullException(nameof(saveButton));
     }
 
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public TextInput filenameInput { get; private set; }
-    #pragma warning restore IDE1006
+    public TextInput FilenameInput { get; private set; }
 
     /// <summary>Shown while the cloud holds the most saves allowed.</summary>
     public TextLabel SaveLimitWarning { get; private set; }
 
     public Button SaveButton { get; private set; }
 
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public Action<string, SaveLocation>? saveCharAction { get; private set; }
-    #pragma warning restore IDE1006
+    public Action<string, SaveLocation>? SaveCharAction { get; private set; }
 
     public string DefaultSaveName { get; } = "Character";
 
@@ -40,9 +36,9 @@ public sealed class FileSavePopup : FileListPopup, IFileSavePopup
 
     public void InitFileSavePopup(Action<string, SaveLocation> saveCharacterAction, Action<string, SaveLocation, Action?> deleteFileAction)
     {
-        filenameInput.Text = DefaultSaveName;
-        filenameInput.FocusRequested = true;
-        saveCharAction = saveCharacterAction ?? throw new ArgumentNullException(nameof(saveCharacterAction));
+        FilenameInput.Text = DefaultSaveName;
+        FilenameInput.FocusRequested = true;
+        SaveCharAction = saveCharacterAction ?? throw new ArgumentNullException(nameof(saveCharacterAction));
         Init(deleteFileAction, "File Save Opened");
     }
 
@@ -55,7 +51,7 @@ public sealed class FileSavePopup : FileListPopup, IFileSavePopup
     public override Node AddButtonForName(string fileName) =>
         NewItem(fileName, () => SetText(fileName), () => DoDelete(fileName));
 
-    public void SetText(string fileName) => filenameInput.Text = fileName;
+    public void SetText(string fileName) => FilenameInput.Text = fileName;
 
     /// <summary>
     /// Hands the typed name to the save action; at the cloud limit only a name already there (in any
@@ -64,33 +60,33 @@ public sealed class FileSavePopup : FileListPopup, IFileSavePopup
     /// </summary>
     public void DoSave()
     {
-        string name = filenameInput.Text;
+        string name = FilenameInput.Text;
         if (Location == SaveLocation.CLOUD && SaveLimitWarning.Node.ActiveSelf)
         {
             if (!ConfigStateManager.StringArrayContainsCaseInsensitive(ListedNames, name)) return;
             name = ListedNames.FirstOrDefault(n => n == name) ?? ListedNames.First(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
         }
-        saveCharAction?.Invoke(name, Location);
+        SaveCharAction?.Invoke(name, Location);
     }
 
     internal override void BindControls()
     {
         base.BindControls();
         SaveButton.Clicked.Bind(this, p => p.DoSave());
-        filenameInput.Submitted.Bind(this, (p, _) => p.DoSave());
+        FilenameInput.Submitted.Bind(this, (p, _) => p.DoSave());
     }
 
     protected internal override Component Clone()
     {
         var copy = (FileSavePopup)base.Clone();
-        copy.saveCharAction = null;
+        copy.SaveCharAction = null;
         return copy;
     }
 
     protected internal override void RemapReferences(Func<Node?, Node?> map)
     {
         base.RemapReferences(map);
-        filenameInput = ComponentReferences.Map(filenameInput, map);
+        FilenameInput = ComponentReferences.Map(FilenameInput, map);
         SaveLimitWarning = ComponentReferences.Map(SaveLimitWarning, map);
         SaveButton = ComponentReferences.Map(SaveButton, map);
     }

@@ -51,9 +51,7 @@ public sealed class LineageView : View
     public ColorOptionsGroup HairColorOptions { get; }
 
     /// <summary>The lineage popup opened last, if any.</summary>
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public ToggleSelectPopup? m_popup { get; private set; }
-    #pragma warning restore IDE1006
+    public ToggleSelectPopup? Popup { get; private set; }
 
     public void RefreshView()
     {
@@ -82,7 +80,7 @@ public sealed class LineageView : View
     {
         group.SetColorOptions(colors, channel, label);
         if (selectFirst && colors.Count > 0) group.HandleColorSelected(colors[0]);
-        else group.SelectColor(manager.doll.GetColor(DollPartType.Head, channel));
+        else group.SelectColor(manager.Doll.GetColor(DollPartType.Head, channel));
     }
 
     /// <summary>Opens a fresh "ToggleSelect" popup titled "Select Lineage" with the eight lineages, the current one marked.</summary>
@@ -90,7 +88,7 @@ public sealed class LineageView : View
     {
         var popup = manager.Engine.Popups.Get(PopupName) as ToggleSelectPopup
             ?? throw new InvalidOperationException($"The popup template \"{PopupName}\" has no ToggleSelectPopup.");
-        m_popup = popup;
+        Popup = popup;
         var lineages = LineageData.ImplementedLineages.ToList();
         popup.SetTitle("Select Lineage");
         popup.SetButtons(EnumHelpers.BuildButtonsForList(OptionTemplate, LineageSelected, lineages, LineageData.LineageNameMap));
@@ -119,7 +117,7 @@ public sealed class LineageView : View
     }
 
     // A closed popup's node is destroyed: it keeps no marks.
-    ToggleSelectPopup? PopupExists() => m_popup is { Node: { IsDestroyed: false, IsPendingDestroy: false } } popup ? popup : null;
+    ToggleSelectPopup? PopupExists() => Popup is { Node: { IsDestroyed: false, IsPendingDestroy: false } } popup ? popup : null;
 
     protected internal override void OnDestroy()
     {

@@ -37,9 +37,9 @@ public sealed class OutfitView : View
         OutfitOrColorsToggle = outfitOrColorsToggle ?? throw new ArgumentNullException(nameof(outfitOrColorsToggle));
         OutfitSelectView = outfitSelectView ?? throw new ArgumentNullException(nameof(outfitSelectView));
         ColorsView = colorsView ?? throw new ArgumentNullException(nameof(colorsView));
-        protoStaticMenuObject = grid.ProtoStaticMenuObject;
-        partsContainer = grid.PartsContainer;
-        protoSpriteMeshSelector = grid.ProtoSpriteMeshSelector;
+        ProtoStaticMenuObject = grid.ProtoStaticMenuObject;
+        PartsContainer = grid.PartsContainer;
+        ProtoSpriteMeshSelector = grid.ProtoSpriteMeshSelector;
         MeshCamera = grid.MeshCamera;
         MetalColorGroupLabel = metalColorGroupLabel ?? throw new ArgumentNullException(nameof(metalColorGroupLabel));
         MetalColorOptions = metalColorOptions ?? throw new ArgumentNullException(nameof(metalColorOptions));
@@ -52,7 +52,7 @@ public sealed class OutfitView : View
         manager.Engine.Events.AddListener("Undo", refresh);
         manager.Engine.Events.AddListener("RefreshView", refresh);
         // No outfit is chosen yet, so there are no levels to choose from.
-        ArmorSlider.slider.Interactable = false;
+        ArmorSlider.Slider.Interactable = false;
     }
 
     public Node OptionTemplate { get; }
@@ -60,11 +60,9 @@ public sealed class OutfitView : View
     public ToggleButtonGroup OutfitOrColorsToggle { get; }
     public Node OutfitSelectView { get; }
     public Node ColorsView { get; }
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public Node protoStaticMenuObject { get; }
-    public Node partsContainer { get; }
-    public Node protoSpriteMeshSelector { get; }
-    #pragma warning restore IDE1006
+    public Node ProtoStaticMenuObject { get; }
+    public Node PartsContainer { get; }
+    public Node ProtoSpriteMeshSelector { get; }
     public MeshCamera MeshCamera { get; }
     public TextLabel MetalColorGroupLabel { get; }
     public ToggleButtonGroup MetalColorOptions { get; }
@@ -76,17 +74,15 @@ public sealed class OutfitView : View
     public OutfitData.Outfit Outfit { get; private set; } = OutfitData.Outfit.Female_00;
     public OutfitColorData.MetalColor MetalColor { get; private set; } = OutfitColorData.MetalColor.Metal1;
     public OutfitColorData.LeatherColor LeatherColor { get; private set; } = OutfitColorData.LeatherColor.Leather1;
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public bool initialized { get; private set; }
-    public bool showingOutfits { get; private set; } = true;
-    #pragma warning restore IDE1006
+    public bool Initialized { get; private set; }
+    public bool ShowingOutfits { get; private set; } = true;
 
     /// <summary>The thumbnail task while it runs.</summary>
     public TaskHandle? ThumbnailTask { get; private set; }
 
     public void RefreshView()
     {
-        if (IsActiveAndEnabled && initialized) UpdateSelectedButtons();
+        if (IsActiveAndEnabled && Initialized) UpdateSelectedButtons();
     }
 
     protected override void OnShown() => OnViewShown();
@@ -94,15 +90,15 @@ public sealed class OutfitView : View
     public void OnViewShown()
     {
         manager.Engine.ErrorReporter.AddBreadcrumb("OutfitView Shown");
-        if (!initialized)
+        if (!Initialized)
         {
             ThumbnailTask = manager.Engine.Tasks.Start(DisplayDollChoices(OutfitData.OutfitOptions.Values.ToList()), this);
             InitializeButtons();
-            initialized = true;
+            Initialized = true;
         }
 
         UpdateSelectedButtons();
-        if (showingOutfits) SetOutfitsVisible();
+        if (ShowingOutfits) SetOutfitsVisible();
         else SetColorsVisible();
     }
 
@@ -126,19 +122,19 @@ public sealed class OutfitView : View
     {
         MetalColorOptions.SelectActiveButton((int)MetalColor);
         LeatherColorOptions.SelectActiveButton((int)LeatherColor);
-        PrimaryColorOptions.SelectColor(manager.doll.GetColor(DollPartType.Torso, DollColorType.Primary));
-        SecondaryColorOptions.SelectColor(manager.doll.GetColor(DollPartType.Torso, DollColorType.Secondary));
+        PrimaryColorOptions.SelectColor(manager.Doll.GetColor(DollPartType.Torso, DollColorType.Primary));
+        SecondaryColorOptions.SelectColor(manager.Doll.GetColor(DollPartType.Torso, DollColorType.Secondary));
     }
 
     public void SetOutfitsVisible()
     {
         // Thumbnails in colours the doll no longer has would offer outfits that look unlike what a click gives.
-        if (initialized && ThumbnailTask == null && !TorsoLook().SequenceEqual(thumbnailLook))
+        if (Initialized && ThumbnailTask == null && !TorsoLook().SequenceEqual(thumbnailLook))
             ThumbnailTask = manager.Engine.Tasks.Start(DisplayDollChoices(OutfitData.OutfitOptions.Values.ToList()), this);
         OutfitSelectView.SetActive(true);
         ColorsView.SetActive(false);
         OutfitOrColorsToggle.SelectActiveButton(0);
-        showingOutfits = true;
+        ShowingOutfits = true;
     }
 
     public void SetColorsVisible()
@@ -146,7 +142,7 @@ public sealed class OutfitView : View
         OutfitSelectView.SetActive(false);
         ColorsView.SetActive(true);
         OutfitOrColorsToggle.SelectActiveButton(1);
-        showingOutfits = false;
+        ShowingOutfits = false;
     }
 
     public static void InitMetalColorButton(Node button, OutfitColorData.MetalColor set)
@@ -186,9 +182,9 @@ public sealed class OutfitView : View
         int levels = preset.GetArmorLevelCount();
         // Back to 0 before the range shrinks: a shrinking range would clamp the old level and report it as a choice.
         ArmorSlider.SetValue(0f);
-        ArmorSlider.slider.Max = levels;
+        ArmorSlider.Slider.Max = levels;
         ArmorSlider.SetValue(0f);
-        ArmorSlider.slider.Interactable = levels > 0;
+        ArmorSlider.Slider.Interactable = levels > 0;
         manager.PushState();
     }
 
@@ -203,9 +199,9 @@ public sealed class OutfitView : View
     public IEnumerator DisplayDollChoices(IReadOnlyCollection<OutfitDefinition> outfits)
     {
         ArgumentNullException.ThrowIfNull(outfits);
-        UIHelpers.RemoveChildrenFromObject(partsContainer, manager.Engine.Scene);
+        UIHelpers.RemoveChildrenFromObject(PartsContainer, manager.Engine.Scene);
         thumbnailLook = TorsoLook();
-        var activeTorso = manager.doll.GetActivePartConfig(DollPartType.Torso);
+        var activeTorso = manager.Doll.GetActivePartConfig(DollPartType.Torso);
         var catalogue = DollPartData.GetInstance();
         var batch = new ThumbnailBatch(manager.Engine.Clock);
         foreach (var outfit in outfits)
@@ -222,28 +218,28 @@ public sealed class OutfitView : View
                 Log.Warning($"Outfit {outfit.Outfit} has no torso part in the catalogue; it gets no thumbnail.");
                 continue;
             }
-            var tile = Node.Instantiate(protoSpriteMeshSelector);
+            var tile = Node.Instantiate(ProtoSpriteMeshSelector);
             tile.Name = outfit.Outfit.ToString();
             var thumbnail = tile.GetComponent<UIMaskableMesh>()
-                ?? throw new InvalidOperationException($"The thumbnail template '{protoSpriteMeshSelector.Name}' has no UIMaskableMesh.");
+                ?? throw new InvalidOperationException($"The thumbnail template '{ProtoSpriteMeshSelector.Name}' has no UIMaskableMesh.");
             thumbnail.MarkedSlot = DollPartType.Torso;
-            thumbnail.SetDollPart(part, protoStaticMenuObject, manager.doll.GetMaterial(DollPartType.Torso), MeshCamera,
+            thumbnail.SetDollPart(part, ProtoStaticMenuObject, manager.Doll.GetMaterial(DollPartType.Torso), MeshCamera,
                 ReferenceEquals(activeTorso, part.Config), ActionHelpers.Curry(OutfitSelected, outfit.Outfit));
             if (tile.GetComponent<Tooltip>() is { } tip) tip.Text = outfit.Outfit.ToString().Replace('_', ' ');
-            tile.SetParent(partsContainer);
+            tile.SetParent(PartsContainer);
         }
         RebuildLayout();
         ThumbnailTask = null;
     }
 
     float[] TorsoLook() =>
-        DollColorTypes.Values.Select(c => manager.doll.GetColor(DollPartType.Torso, c)).SelectMany(c => new[] { c.R, c.G, c.B })
-            .Concat(DollRangeTypes.Values.Select(r => manager.doll.GetRangeFloat(DollPartType.Torso, r))).ToArray();
+        DollColorTypes.Values.Select(c => manager.Doll.GetColor(DollPartType.Torso, c)).SelectMany(c => new[] { c.R, c.G, c.B })
+            .Concat(DollRangeTypes.Values.Select(r => manager.Doll.GetRangeFloat(DollPartType.Torso, r))).ToArray();
 
     void RebuildLayout()
     {
-        partsContainer.SetActive(false);
-        partsContainer.SetActive(true);
+        PartsContainer.SetActive(false);
+        PartsContainer.SetActive(true);
     }
 
     protected internal override void OnDestroy()

@@ -25,14 +25,14 @@ public sealed class HeadView : ManagedPartsView
 
     private protected override void AfterShown()
     {
-        Manager.SetZoomLevel(DollDesignManager.ZoomLevels.FACE);
+        Manager.SetZoomLevel(ZoomLevels.FACE);
         Manager.UpdateZoom();
     }
 
     /// <summary>Leaving the view returns the cameras to the standard zoom.</summary>
     public void OnLeave()
     {
-        Manager.SetZoomLevel(DollDesignManager.ZoomLevels.STANDARD);
+        Manager.SetZoomLevel(ZoomLevels.STANDARD);
         Manager.UpdateZoom();
     }
 

@@ -16,9 +16,9 @@ public abstract class ManagedPartsView : View
     {
         Manager = manager ?? throw new ArgumentNullException(nameof(manager));
         ArgumentNullException.ThrowIfNull(grid);
-        protoStaticMenuObject = grid.ProtoStaticMenuObject;
-        partsContainer = grid.PartsContainer;
-        protoSpriteMeshSelector = grid.ProtoSpriteMeshSelector;
+        ProtoStaticMenuObject = grid.ProtoStaticMenuObject;
+        PartsContainer = grid.PartsContainer;
+        ProtoSpriteMeshSelector = grid.ProtoSpriteMeshSelector;
         MeshCamera = grid.MeshCamera;
         SelectedPartToggle = selectedPartToggle ?? throw new ArgumentNullException(nameof(selectedPartToggle));
         OptionTemplate = optionTemplate ?? throw new ArgumentNullException(nameof(optionTemplate));
@@ -27,11 +27,9 @@ public abstract class ManagedPartsView : View
         manager.Engine.Events.AddListener("RefreshView", reload);
     }
 
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public Node protoStaticMenuObject { get; }
-    public Node partsContainer { get; }
-    public Node protoSpriteMeshSelector { get; }
-    #pragma warning restore IDE1006
+    public Node ProtoStaticMenuObject { get; }
+    public Node PartsContainer { get; }
+    public Node ProtoSpriteMeshSelector { get; }
     public MeshCamera MeshCamera { get; }
     public ToggleButtonGroup SelectedPartToggle { get; }
     public Node OptionTemplate { get; }
@@ -54,9 +52,9 @@ public abstract class ManagedPartsView : View
 
     protected override void OnShown()
     {
-        Manager.selectedPartType = Slots[0];
+        Manager.SelectedPartType = Slots[0];
         if (PartsViewer != null) PartsViewer.OnShown();
-        else PartsViewer = new ToggleManagedPartsViewer(Manager, protoStaticMenuObject, partsContainer, protoSpriteMeshSelector,
+        else PartsViewer = new ToggleManagedPartsViewer(Manager, ProtoStaticMenuObject, PartsContainer, ProtoSpriteMeshSelector,
             MeshCamera, this, Slots, SelectedPartToggle, OptionTemplate);
         AfterShown();
         Manager.Engine.ErrorReporter.AddBreadcrumb(ShownBreadcrumb);

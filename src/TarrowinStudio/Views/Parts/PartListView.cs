@@ -27,9 +27,9 @@ public sealed class PartListView : View
         this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
         ArgumentNullException.ThrowIfNull(grid);
         MirrorButton = mirrorButton ?? throw new ArgumentNullException(nameof(mirrorButton));
-        protoStaticMenuObject = grid.ProtoStaticMenuObject;
-        partsContainer = grid.PartsContainer;
-        protoSpriteMeshSelector = grid.ProtoSpriteMeshSelector;
+        ProtoStaticMenuObject = grid.ProtoStaticMenuObject;
+        PartsContainer = grid.PartsContainer;
+        ProtoSpriteMeshSelector = grid.ProtoSpriteMeshSelector;
         MeshCamera = grid.MeshCamera;
         AdjustGripButton = adjustGripButton ?? throw new ArgumentNullException(nameof(adjustGripButton));
         SelectedPartText = selectedPartText ?? throw new ArgumentNullException(nameof(selectedPartText));
@@ -39,22 +39,18 @@ public sealed class PartListView : View
     }
 
     public Button MirrorButton { get; }
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public Node protoStaticMenuObject { get; }
-    public Node partsContainer { get; }
-    public Node protoSpriteMeshSelector { get; }
-    #pragma warning restore IDE1006
+    public Node ProtoStaticMenuObject { get; }
+    public Node PartsContainer { get; }
+    public Node ProtoSpriteMeshSelector { get; }
     public MeshCamera MeshCamera { get; }
     public Button AdjustGripButton { get; }
     public TextLabel SelectedPartText { get; }
     public Node OptionTemplate { get; }
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public PartGroupTypes.Group selectedGroupType { get; private set; } = PartGroupTypes.Group.Head;
-    public bool oneTimeInitializationDone { get; private set; }
+    public PartGroupTypes.Group SelectedGroupType { get; private set; } = PartGroupTypes.Group.Head;
+    public bool OneTimeInitializationDone { get; private set; }
 
     /// <summary>The selection popup opened last, if any.</summary>
-    public TwoPartToggleSelectPopup? m_popup { get; private set; }
-    #pragma warning restore IDE1006
+    public TwoPartToggleSelectPopup? Popup { get; private set; }
 
     public PartListViewer? PartListViewer { get; private set; }
 
@@ -74,11 +70,11 @@ public sealed class PartListView : View
 
     public void OneTimeInitialization()
     {
-        if (!oneTimeInitializationDone)
+        if (!OneTimeInitializationDone)
         {
-            oneTimeInitializationDone = true;
-            PartListViewer = new PartListViewer(manager, protoStaticMenuObject, partsContainer, protoSpriteMeshSelector, MeshCamera, this);
-            manager.selectedPartType = DollPartType.Head;
+            OneTimeInitializationDone = true;
+            PartListViewer = new PartListViewer(manager, ProtoStaticMenuObject, PartsContainer, ProtoSpriteMeshSelector, MeshCamera, this);
+            manager.SelectedPartType = DollPartType.Head;
         }
         UpdateSelectedPart();
     }
@@ -88,42 +84,42 @@ public sealed class PartListView : View
     {
         var popup = manager.Engine.Popups.Get(SelectorPopupName) as TwoPartToggleSelectPopup
             ?? throw new InvalidOperationException($"The popup template \"{SelectorPopupName}\" has no TwoPartToggleSelectPopup.");
-        m_popup = popup;
+        Popup = popup;
         popup.SetTopButtons("Group", EnumHelpers.BuildTypeButtons<PartGroupTypes.Group>(OptionTemplate, PartGroupSelected, PartGroupTypes.GroupNameMap));
         popup.SetTitle("Select Part");
-        popup.SelectTopActiveButton(GroupIndex(selectedGroupType));
-        var shown = manager.selectedPartType;
+        popup.SelectTopActiveButton(GroupIndex(SelectedGroupType));
+        var shown = manager.SelectedPartType;
         InitializePartTypeDropdown();
         // A slot chosen in another view (a hand in the stance view) gives way to the group's first: show its parts, not the other slot's.
-        if (manager.selectedPartType != shown) InitializePartTypeButtons();
+        if (manager.SelectedPartType != shown) InitializePartTypeButtons();
         popup.Show();
     }
 
     public void InitializePartTypeDropdown()
     {
         if (PopupExists() is not { } popup) return;
-        var slots = PartGroupTypes.PartTypesForGroup(selectedGroupType);
+        var slots = PartGroupTypes.PartTypesForGroup(SelectedGroupType);
         popup.SetBottomButtons("Part", EnumHelpers.BuildButtonsForList(OptionTemplate, PartTypeSelected, slots, DollPartTypes.PartNameMap));
-        if (!slots.Contains(manager.selectedPartType)) manager.selectedPartType = slots[0];
+        if (!slots.Contains(manager.SelectedPartType)) manager.SelectedPartType = slots[0];
         UpdateSelectedPart();
     }
 
     public void InitializePartTypeButtons()
     {
-        PartListViewer?.DisplayChoices(ToggleManagedPartsViewer.ChoicesFor(manager.selectedPartType));
+        PartListViewer?.DisplayChoices(ToggleManagedPartsViewer.ChoicesFor(manager.SelectedPartType));
         UpdateButtonVisibility();
     }
 
     public void UpdateSelectedPart()
     {
-        SelectedPartText.Text = DollPartTypes.PartNameMap[manager.selectedPartType];
+        SelectedPartText.Text = DollPartTypes.PartNameMap[manager.SelectedPartType];
         if (PopupExists() is { } popup)
-            popup.SelectBottomActiveButton(PartGroupTypes.PartTypesForGroup(selectedGroupType).IndexOf(manager.selectedPartType));
+            popup.SelectBottomActiveButton(PartGroupTypes.PartTypesForGroup(SelectedGroupType).IndexOf(manager.SelectedPartType));
     }
 
     public void PartGroupSelected(PartGroupTypes.Group group)
     {
-        selectedGroupType = group;
+        SelectedGroupType = group;
         PopupExists()?.SelectTopActiveButton(GroupIndex(group));
         InitializePartTypeDropdown();
         InitializePartTypeButtons();
@@ -132,21 +128,21 @@ public sealed class PartListView : View
 
     public void PartTypeSelected(DollPartType slot)
     {
-        manager.selectedPartType = slot;
+        manager.SelectedPartType = slot;
         InitializePartTypeButtons();
         UpdateSelectedPart();
     }
 
     void UpdateButtonVisibility()
     {
-        var slot = manager.selectedPartType;
-        MirrorButton.Node.SetActive(DollPartTypes.IsMirrorable(slot, manager.doll.GetActivePartConfig(slot)));
+        var slot = manager.SelectedPartType;
+        MirrorButton.Node.SetActive(DollPartTypes.IsMirrorable(slot, manager.Doll.GetActivePartConfig(slot)));
         AdjustGripButton.Node.SetActive(slot is DollPartType.WeaponsRight or DollPartType.WeaponsLeft or DollPartType.WeaponsTwoHanded);
     }
 
     // A closed popup's node is destroyed: its marks are no longer kept.
     TwoPartToggleSelectPopup? PopupExists() =>
-        m_popup is { Node: { IsDestroyed: false, IsPendingDestroy: false } } popup ? popup : null;
+        Popup is { Node: { IsDestroyed: false, IsPendingDestroy: false } } popup ? popup : null;
 
     protected internal override void OnDestroy() => manager.Engine.Events.RemoveListener(DollPartController.PartChangedEvent, partChangedListener);
 

@@ -18,21 +18,19 @@ public sealed class PartListViewer
         MeshCamera meshCamera, Component host)
     {
         this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
-        this.protoStaticMenuObject = protoStaticMenuObject ?? throw new ArgumentNullException(nameof(protoStaticMenuObject));
-        this.partsContainer = partsContainer ?? throw new ArgumentNullException(nameof(partsContainer));
-        this.protoSpriteMeshSelector = protoSpriteMeshSelector ?? throw new ArgumentNullException(nameof(protoSpriteMeshSelector));
+        this.ProtoStaticMenuObject = protoStaticMenuObject ?? throw new ArgumentNullException(nameof(protoStaticMenuObject));
+        this.PartsContainer = partsContainer ?? throw new ArgumentNullException(nameof(partsContainer));
+        this.ProtoSpriteMeshSelector = protoSpriteMeshSelector ?? throw new ArgumentNullException(nameof(protoSpriteMeshSelector));
         MeshCamera = meshCamera ?? throw new ArgumentNullException(nameof(meshCamera));
         Host = host ?? throw new ArgumentNullException(nameof(host));
     }
 
     /// <summary>The thumbnail task now running, if any.</summary>
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public TaskHandle? runningTask { get; private set; }
+    public TaskHandle? RunningTask { get; private set; }
 
-    public Node protoStaticMenuObject { get; }
-    public Node partsContainer { get; }
-    public Node protoSpriteMeshSelector { get; }
-    #pragma warning restore IDE1006
+    public Node ProtoStaticMenuObject { get; }
+    public Node PartsContainer { get; }
+    public Node ProtoSpriteMeshSelector { get; }
     public MeshCamera MeshCamera { get; }
     public Component Host { get; }
 
@@ -40,8 +38,8 @@ public sealed class PartListViewer
     public void DisplayChoices(IReadOnlyList<PartData> choices)
     {
         ArgumentNullException.ThrowIfNull(choices);
-        manager.Engine.Tasks.Stop(runningTask);
-        runningTask = manager.Engine.Tasks.Start(DisplayDollChoices(choices.ToArray()), Host);
+        manager.Engine.Tasks.Stop(RunningTask);
+        RunningTask = manager.Engine.Tasks.Start(DisplayDollChoices(choices.ToArray()), Host);
     }
 
     /// <summary>
@@ -50,16 +48,16 @@ public sealed class PartListViewer
     /// </summary>
     public IEnumerator DisplayDollChoices(IReadOnlyCollection<PartData> choices)
     {
-        UIHelpers.RemoveChildrenFromObject(partsContainer, manager.Engine.Scene);
-        var slot = manager.selectedPartType;
-        var active = manager.doll.GetActivePartConfig(slot);
+        UIHelpers.RemoveChildrenFromObject(PartsContainer, manager.Engine.Scene);
+        var slot = manager.SelectedPartType;
+        var active = manager.Doll.GetActivePartConfig(slot);
 
-        var empty = Node.Instantiate(protoSpriteMeshSelector);
+        var empty = Node.Instantiate(ProtoSpriteMeshSelector);
         var emptyTile = TileOf(empty);
         emptyTile.SetDefaultOnClick();
         emptyTile.SelectedHighlight.SetActive(active == null);
         Describe(empty, "None", "Empty the slot");
-        empty.SetParent(partsContainer);
+        empty.SetParent(PartsContainer);
 
         var batch = new ThumbnailBatch(manager.Engine.Clock);
         foreach (var part in choices)
@@ -71,20 +69,20 @@ public sealed class PartListViewer
                 yield return new WaitForEndOfFrame();
                 batch.Begin();
             }
-            var node = Node.Instantiate(protoSpriteMeshSelector);
+            var node = Node.Instantiate(ProtoSpriteMeshSelector);
             node.Name = part.Id;
-            TileOf(node).SetDollPart(part, protoStaticMenuObject, manager.doll.GetMaterial(part.Type), MeshCamera,
+            TileOf(node).SetDollPart(part, ProtoStaticMenuObject, manager.Doll.GetMaterial(part.Type), MeshCamera,
                 ReferenceEquals(active, part.Config));
             Describe(node, "", part.Id);
-            node.SetParent(partsContainer);
+            node.SetParent(PartsContainer);
         }
         RebuildLayout();
     }
 
     void RebuildLayout()
     {
-        partsContainer.SetActive(false);
-        partsContainer.SetActive(true);
+        PartsContainer.SetActive(false);
+        PartsContainer.SetActive(true);
     }
 
     static void Describe(Node tile, string label, string tooltip)

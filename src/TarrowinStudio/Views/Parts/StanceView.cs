@@ -24,9 +24,9 @@ public sealed class StanceView : View
         ArgumentNullException.ThrowIfNull(grid);
         StyleButtonOptionsHolder = styleButtonOptionsHolder ?? throw new ArgumentNullException(nameof(styleButtonOptionsHolder));
         FlowElementTemplate = flowElementTemplate ?? throw new ArgumentNullException(nameof(flowElementTemplate));
-        protoStaticMenuObject = grid.ProtoStaticMenuObject;
-        partsContainer = grid.PartsContainer;
-        protoSpriteMeshSelector = grid.ProtoSpriteMeshSelector;
+        ProtoStaticMenuObject = grid.ProtoStaticMenuObject;
+        PartsContainer = grid.PartsContainer;
+        ProtoSpriteMeshSelector = grid.ProtoSpriteMeshSelector;
         MeshCamera = grid.MeshCamera;
         SelectedPartToggle = selectedPartToggle ?? throw new ArgumentNullException(nameof(selectedPartToggle));
         reload = _ => OnUndo();
@@ -39,20 +39,16 @@ public sealed class StanceView : View
     /// <summary>Template of the stance and slot buttons.</summary>
     public Node FlowElementTemplate { get; }
 
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public Node protoStaticMenuObject { get; }
-    public Node partsContainer { get; }
-    public Node protoSpriteMeshSelector { get; }
-    #pragma warning restore IDE1006
+    public Node ProtoStaticMenuObject { get; }
+    public Node PartsContainer { get; }
+    public Node ProtoSpriteMeshSelector { get; }
     public MeshCamera MeshCamera { get; }
     public ToggleButtonGroup SelectedPartToggle { get; }
     public ToggleManagedPartsViewer? PartsViewer { get; private set; }
 
     /// <summary>Raised after a stance change took items off, with a line that names them.</summary>
     public UiEvent<string> ItemsTakenOff { get; } = new();
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public bool initialized { get; private set; }
-    #pragma warning restore IDE1006
+    public bool Initialized { get; private set; }
 
     public void OnUndo()
     {
@@ -64,11 +60,11 @@ public sealed class StanceView : View
     public void OnViewShown()
     {
         manager.Engine.ErrorReporter.AddBreadcrumb("StanceView Shown");
-        if (!initialized || PartsViewer == null)
+        if (!Initialized || PartsViewer == null)
         {
-            initialized = true;
-            manager.selectedPartType = DollPartType.WeaponsRight;
-            PartsViewer = new ToggleManagedPartsViewer(manager, protoStaticMenuObject, partsContainer, protoSpriteMeshSelector,
+            Initialized = true;
+            manager.SelectedPartType = DollPartType.WeaponsRight;
+            PartsViewer = new ToggleManagedPartsViewer(manager, ProtoStaticMenuObject, PartsContainer, ProtoSpriteMeshSelector,
                 MeshCamera, this, PartsForView, SelectedPartToggle, FlowElementTemplate);
             PartsViewer.SetFilter(FilterParts);
             StyleButtonOptionsHolder.SetButtons(EnumHelpers.BuildTypeButtons<AnimationData.Style>(FlowElementTemplate, StyleSelected, AnimationData.StyleNameMap));
@@ -76,7 +72,7 @@ public sealed class StanceView : View
             return;
         }
         MarkStance();
-        manager.selectedPartType = DollPartType.WeaponsRight;
+        manager.SelectedPartType = DollPartType.WeaponsRight;
         SelectedPartToggle.SelectActiveButton(0);
         PartsViewer.OnShown();
     }
@@ -92,12 +88,12 @@ public sealed class StanceView : View
         MarkStance();
         if (stance == AnimationData.Style.Archer)
         {
-            manager.selectedPartType = DollPartType.WeaponsLeft;
+            manager.SelectedPartType = DollPartType.WeaponsLeft;
             SelectedPartToggle.SelectActiveButton(1);
         }
         else
         {
-            manager.selectedPartType = DollPartType.WeaponsRight;
+            manager.SelectedPartType = DollPartType.WeaponsRight;
             SelectedPartToggle.SelectActiveButton(0);
         }
         PartsViewer?.OnShown();
@@ -110,9 +106,9 @@ public sealed class StanceView : View
         var takenOff = new List<string>();
         foreach (var slot in new[] { DollPartType.WeaponsLeft, DollPartType.WeaponsRight })
         {
-            if (manager.doll.GetActivePartConfig(slot) is not { } config) continue;
+            if (manager.Doll.GetActivePartConfig(slot) is not { } config) continue;
             if (catalogue.GetPartForConfig(config) is not { } part || FilterParts(part)) continue;
-            manager.doll.ClearPart(slot);
+            manager.Doll.ClearPart(slot);
             takenOff.Add($"{part.Id} ({DollPartTypes.PartNameMap[slot]})");
         }
         // The figure's hands empty without a word otherwise.

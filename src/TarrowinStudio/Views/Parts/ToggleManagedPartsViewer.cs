@@ -24,9 +24,7 @@ public sealed class ToggleManagedPartsViewer
         InitializePartTypeButtons();
     }
 
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public bool oneTimeInitializationDone { get; private set; }
-    #pragma warning restore IDE1006
+    public bool OneTimeInitializationDone { get; private set; }
     public PartListViewer PartListViewer { get; }
     public Node OptionTemplate { get; }
     public IReadOnlyList<DollPartType> PartsList { get; }
@@ -37,9 +35,9 @@ public sealed class ToggleManagedPartsViewer
 
     public void OneTimeInitialization()
     {
-        if (!oneTimeInitializationDone)
+        if (!OneTimeInitializationDone)
         {
-            oneTimeInitializationDone = true;
+            OneTimeInitializationDone = true;
             InitializePartTypeDropdown();
         }
         UpdateSelectedPart();
@@ -48,21 +46,21 @@ public sealed class ToggleManagedPartsViewer
     public void InitializePartTypeDropdown()
     {
         SelectedPartToggle.SetButtons(EnumHelpers.BuildButtonsForList(OptionTemplate, PartTypeSelected, PartsList.ToList(), DollPartTypes.PartNameMap));
-        if (!PartsList.Contains(manager.selectedPartType)) manager.selectedPartType = PartsList[0];
+        if (!PartsList.Contains(manager.SelectedPartType)) manager.SelectedPartType = PartsList[0];
     }
 
     public void InitializePartTypeButtons()
     {
-        IEnumerable<PartData> choices = ChoicesFor(manager.selectedPartType);
+        IEnumerable<PartData> choices = ChoicesFor(manager.SelectedPartType);
         if (FilterChoices is { } filter) choices = choices.Where(filter);
         PartListViewer.DisplayChoices(choices.ToList());
     }
 
-    public void UpdateSelectedPart() => SelectedPartToggle.SelectActiveButton(IndexOf(PartsList, manager.selectedPartType));
+    public void UpdateSelectedPart() => SelectedPartToggle.SelectActiveButton(IndexOf(PartsList, manager.SelectedPartType));
 
     public void PartTypeSelected(DollPartType slot)
     {
-        manager.selectedPartType = slot;
+        manager.SelectedPartType = slot;
         InitializePartTypeButtons();
         UpdateSelectedPart();
     }

@@ -24,20 +24,18 @@ public sealed class FinalizeView : View
 
     public ToggleButtonGroup AnimButtonOptionsHolder { get; }
     public Node FlowElementTemplate { get; }
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public bool initialized { get; private set; }
-    #pragma warning restore IDE1006
+    public bool Initialized { get; private set; }
 
     protected override void OnShown() => OnViewShown();
 
     public void OnViewShown()
     {
         manager.Engine.ErrorReporter.AddBreadcrumb("Finalize Shown");
-        if (!initialized)
+        if (!Initialized)
         {
             AnimButtonOptionsHolder.SetButtons(EnumHelpers.BuildTypeButtons<AnimationData.Animation>(FlowElementTemplate, AnimationSelected,
                 AnimationData.AnimationNameMap));
-            initialized = true;
+            Initialized = true;
         }
         AnimButtonOptionsHolder.SelectActiveButton((int)manager.GetAnimationType());
     }

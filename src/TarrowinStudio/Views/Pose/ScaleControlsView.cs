@@ -39,33 +39,29 @@ public sealed class ScaleControlsView : View
     public TextLabel SelectedPart { get; }
 
     /// <summary>True while the view writes into its sliders, so their reports are not taken for edits.</summary>
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public bool settingUIState { get; private set; }
-    #pragma warning restore IDE1006
+    public bool SettingUIState { get; private set; }
 
     public PartScaling.ScaleableParts ActivePart { get; private set; } = PartScaling.ScaleableParts.Body;
 
     /// <summary>The region popup opened last, if any.</summary>
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public ToggleSelectPopup? m_popup { get; private set; }
-    #pragma warning restore IDE1006
+    public ToggleSelectPopup? Popup { get; private set; }
 
     protected override void OnShown() => OnViewShown();
 
     public void OnViewShown()
     {
-        settingUIState = true;
+        SettingUIState = true;
         try
         {
             manager.Engine.ErrorReporter.AddBreadcrumb("ScaleContolsView Shown");
-            var doll = manager.doll;
+            var doll = manager.Doll;
             XScale.SetValue(doll.GetXScaleOnPart(ActivePart));
             YScale.SetValue(doll.GetYScaleOnPart(ActivePart));
             ZScale.SetValue(doll.GetZScaleOnPart(ActivePart));
             PopupExists()?.SelectActiveButton((int)ActivePart);
             SelectedPart.Text = PartScaling.ScaleablePartToName[ActivePart];
         }
-        finally { settingUIState = false; }
+        finally { SettingUIState = false; }
     }
 
     /// <summary>Opens a fresh "ToggleSelect" popup titled "Select Part to Scale" with every region, the active one marked.</summary>
@@ -73,7 +69,7 @@ public sealed class ScaleControlsView : View
     {
         var popup = manager.Engine.Popups.Get(PopupName) as ToggleSelectPopup
             ?? throw new InvalidOperationException($"The popup template \"{PopupName}\" has no ToggleSelectPopup.");
-        m_popup = popup;
+        Popup = popup;
         popup.SetTitle("Select Part to Scale");
         popup.SetButtons(EnumHelpers.BuildButtonsForList(PartOptionTemplate, PartSelected, PartScaling.Values, PartScaling.ScaleablePartToName));
         popup.SelectActiveButton((int)ActivePart);
@@ -89,9 +85,9 @@ public sealed class ScaleControlsView : View
     /// <summary>A slider moved: the active region takes the three slider values.</summary>
     public void OnSetPartScale()
     {
-        if (settingUIState) return;
+        if (SettingUIState) return;
         // The doll asks the manager for a new zoom, which marks the minor change.
-        manager.doll.SetScaleOnPart(ActivePart, XScale.slider.Value, YScale.slider.Value, ZScale.slider.Value);
+        manager.Doll.SetScaleOnPart(ActivePart, XScale.Slider.Value, YScale.Slider.Value, ZScale.Slider.Value);
     }
 
     void OnEvent()
@@ -100,7 +96,7 @@ public sealed class ScaleControlsView : View
     }
 
     // A closed popup's node is destroyed: it keeps no marks.
-    ToggleSelectPopup? PopupExists() => m_popup is { Node: { IsDestroyed: false, IsPendingDestroy: false } } popup ? popup : null;
+    ToggleSelectPopup? PopupExists() => Popup is { Node: { IsDestroyed: false, IsPendingDestroy: false } } popup ? popup : null;
 
     protected internal override void OnDestroy()
     {

@@ -57,62 +57,60 @@ public sealed class WeaponAdjustmentControlsView : View
     public TextLabel HeldItemText { get; }
 
     /// <summary>The placement read last; its scale goes back unchanged with every edit.</summary>
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public ConstraintSettings constraints { get; private set; }
+    public ConstraintSettings Constraints { get; private set; }
 
-    public bool initialized { get; private set; }
+    public bool Initialized { get; private set; }
 
     /// <summary>True while the view writes into its sliders, so their reports are not taken for edits.</summary>
-    public bool settingUIState { get; private set; }
-    #pragma warning restore IDE1006
+    public bool SettingUIState { get; private set; }
 
     protected override void OnShown() => OnViewShown();
 
     public void OnViewShown()
     {
-        settingUIState = true;
+        SettingUIState = true;
         try
         {
             manager.Engine.ErrorReporter.AddBreadcrumb("WeaponConstraintControlsView Shown");
-            if (!initialized)
+            if (!Initialized)
                 HandToggle.SetButtons(EnumHelpers.BuildButtonsForList(OptionTemplate, HandSelected, HandsForView, DollPartTypes.PartNameMap));
             // Opened on a slot that places no item (from the navigation, say), the view takes the first hand that holds one.
-            if (!manager.doll.HasPlacement(manager.selectedPartType))
-                manager.selectedPartType = HandsForView.FirstOrDefault(h => manager.doll.GetActivePartConfig(h) != null, HandsForView[0]);
-            HandToggle.SelectActiveButton(HandsForView.IndexOf(manager.selectedPartType));
-            var held = manager.doll.GetActivePartConfig(manager.selectedPartType);
-            HeldItemText.Text = held?.partId is { } id ? "Holds " + id : EmptyHandText;
+            if (!manager.Doll.HasPlacement(manager.SelectedPartType))
+                manager.SelectedPartType = HandsForView.FirstOrDefault(h => manager.Doll.GetActivePartConfig(h) != null, HandsForView[0]);
+            HandToggle.SelectActiveButton(HandsForView.IndexOf(manager.SelectedPartType));
+            var held = manager.Doll.GetActivePartConfig(manager.SelectedPartType);
+            HeldItemText.Text = held?.PartId is { } id ? "Holds " + id : EmptyHandText;
             // An empty hand has no grip to adjust: its sliders show the slot's placement and take no input.
-            bool adjustable = held != null && manager.doll.HasPlacement(manager.selectedPartType);
+            bool adjustable = held != null && manager.Doll.HasPlacement(manager.SelectedPartType);
             foreach (var control in new[] { XRotation, YRotation, ZRotation, XOffset, YOffset, ZOffset })
-                control.slider.Interactable = control.textInput.Interactable = adjustable;
-            constraints = manager.GetParentContraintsCurrentPart();
-            XRotation.SetValue(constraints.rotation.X);
-            YRotation.SetValue(constraints.rotation.Y);
-            ZRotation.SetValue(constraints.rotation.Z);
-            XOffset.SetValue(constraints.translation.X);
-            YOffset.SetValue(constraints.translation.Y);
-            ZOffset.SetValue(constraints.translation.Z);
-            initialized = true;
+                control.Slider.Interactable = control.TextInput.Interactable = adjustable;
+            Constraints = manager.GetParentContraintsCurrentPart();
+            XRotation.SetValue(Constraints.Rotation.X);
+            YRotation.SetValue(Constraints.Rotation.Y);
+            ZRotation.SetValue(Constraints.Rotation.Z);
+            XOffset.SetValue(Constraints.Translation.X);
+            YOffset.SetValue(Constraints.Translation.Y);
+            ZOffset.SetValue(Constraints.Translation.Z);
+            Initialized = true;
         }
-        finally { settingUIState = false; }
+        finally { SettingUIState = false; }
     }
 
     /// <summary>A hand button: that hand becomes the selected slot and the sliders show its grip.</summary>
     public void HandSelected(DollPartType hand)
     {
-        manager.selectedPartType = hand;
+        manager.SelectedPartType = hand;
         OnViewShown();
     }
 
     /// <summary>A slider moved: the selected slot takes the six slider values and the scale read last.</summary>
     public void OnSetConstraint()
     {
-        if (settingUIState || !manager.doll.HasPlacement(manager.selectedPartType)) return;
-        var c = constraints;
-        c.translation = new Vector3(XOffset.slider.Value, YOffset.slider.Value, ZOffset.slider.Value);
-        c.rotation = new Vector3(XRotation.slider.Value, YRotation.slider.Value, ZRotation.slider.Value);
-        constraints = c;
+        if (SettingUIState || !manager.Doll.HasPlacement(manager.SelectedPartType)) return;
+        var c = Constraints;
+        c.Translation = new Vector3(XOffset.Slider.Value, YOffset.Slider.Value, ZOffset.Slider.Value);
+        c.Rotation = new Vector3(XRotation.Slider.Value, YRotation.Slider.Value, ZRotation.Slider.Value);
+        Constraints = c;
         manager.SetParentContraintsCurrentPart(c);
     }
 

@@ -22,21 +22,17 @@ public sealed class MeshCamera : Component
     public MeshCamera(RenderSettings renderSettings, bool enableFog = false)
     {
         this.renderSettings = renderSettings ?? throw new ArgumentNullException(nameof(renderSettings));
-        this.enableFog = enableFog;
+        this.EnableFog = enableFog;
     }
 
     /// <summary>Whether fog is on while the thumbnail camera renders.</summary>
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public bool enableFog { get; set; }
-    #pragma warning restore IDE1006
+    public bool EnableFog { get; set; }
 
     /// <summary>The camera on the same node; set by <see cref="Enable"/>.</summary>
     public Camera MyCam { get; private set; } = null!;
 
     /// <summary>The scene's fog flag as it was when this camera began rendering.</summary>
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public bool previousFogState { get; private set; }
-    #pragma warning restore IDE1006
+    public bool PreviousFogState { get; private set; }
 
     /// <summary>Takes the node's camera and hears its renders; the first call only.</summary>
     public void Enable()
@@ -51,14 +47,14 @@ public sealed class MeshCamera : Component
     void OnBeginRender(Camera camera)
     {
         if (camera != MyCam) return;
-        previousFogState = renderSettings.Fog;
-        renderSettings.Fog = enableFog;
+        PreviousFogState = renderSettings.Fog;
+        renderSettings.Fog = EnableFog;
     }
 
     void OnEndRender(Camera camera)
     {
         if (camera != MyCam) return;
-        renderSettings.Fog = previousFogState;
+        renderSettings.Fog = PreviousFogState;
     }
 
     /// <summary>

@@ -28,12 +28,10 @@ internal sealed class UIMaskableMesh : Component
     /// <summary>The catalogue entry shown; none for the button that empties the slot.</summary>
     public PartData? DollPart { get; private set; }
 
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public float defaultScale { get; set; } = 1f;
-    public float backAttachmentScale { get; set; } = 1f;
-    public float torsoScale { get; set; } = 1f;
-    public float weaponScale { get; set; } = 100f;
-    #pragma warning restore IDE1006
+    public float DefaultScale { get; set; } = 1f;
+    public float BackAttachmentScale { get; set; } = 1f;
+    public float TorsoScale { get; set; } = 1f;
+    public float WeaponScale { get; set; } = 100f;
 
     /// <summary>The slot whose part decides this button's mark; the selected slot when none is set (an outfit's torso is always the torso).</summary>
     public DollPartType? MarkedSlot { get; set; }
@@ -83,8 +81,8 @@ internal sealed class UIMaskableMesh : Component
     // A click on the part already in use changes nothing, so it leaves no undo step that undoes nothing.
     void SelectPart()
     {
-        var slot = DollPart?.Type ?? manager.selectedPartType;
-        var active = manager.doll.GetActivePartConfig(slot);
+        var slot = DollPart?.Type ?? manager.SelectedPartType;
+        var active = manager.Doll.GetActivePartConfig(slot);
         if (DollPart != null ? ReferenceEquals(active, DollPart.Config) : active == null) return;
         manager.PartSelected(DollPart);
     }
@@ -111,7 +109,7 @@ internal sealed class UIMaskableMesh : Component
         }
         // A hidden list is rebuilt when it is shown again; until then its highlights may wait.
         if (!IsActiveAndEnabled) return;
-        var active = manager.doll.GetActivePartConfig(MarkedSlot ?? manager.selectedPartType);
+        var active = manager.Doll.GetActivePartConfig(MarkedSlot ?? manager.SelectedPartType);
         SelectedHighlight.SetActive(DollPart != null ? ReferenceEquals(active, DollPart.Config) : active == null);
     }
 
@@ -144,10 +142,10 @@ internal sealed class UIMaskableMesh : Component
         }
         else staged.LocalScale = new Vector3(part.Type switch
         {
-            DollPartType.Torso => torsoScale,
-            DollPartType.BackAttachment => backAttachmentScale,
-            DollPartType.WeaponsRight or DollPartType.WeaponsLeft or DollPartType.WeaponsTwoHanded => weaponScale,
-            _ => defaultScale,
+            DollPartType.Torso => TorsoScale,
+            DollPartType.BackAttachment => BackAttachmentScale,
+            DollPartType.WeaponsRight or DollPartType.WeaponsLeft or DollPartType.WeaponsTwoHanded => WeaponScale,
+            _ => DefaultScale,
         });
 
         var mesh = filter.SharedMesh;

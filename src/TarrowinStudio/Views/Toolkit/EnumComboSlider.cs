@@ -9,33 +9,29 @@ public sealed class EnumComboSlider : Component
 {
     public EnumComboSlider(Slider slider, TextLabel? label, TextInput textInput)
     {
-        this.slider = slider ?? throw new ArgumentNullException(nameof(slider));
-        this.label = label;
-        this.textInput = textInput ?? throw new ArgumentNullException(nameof(textInput));
+        this.Slider = slider ?? throw new ArgumentNullException(nameof(slider));
+        this.Label = label;
+        this.TextInput = textInput ?? throw new ArgumentNullException(nameof(textInput));
     }
 
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public Slider slider { get; private set; }
+    public Slider Slider { get; private set; }
 
     /// <summary>Set when the control is built; code never changes it.</summary>
-    public TextLabel? label { get; private set; }
+    public TextLabel? Label { get; private set; }
 
-    public TextInput textInput { get; private set; }
-    #pragma warning restore IDE1006
+    public TextInput TextInput { get; private set; }
 
     public IEnumDataTrigger<float>? ValueTrigger { get; set; }
 
     /// <summary>False while code writes into the controls, so their notifications are not reported back.</summary>
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public bool listen { get; private set; } = true;
-    #pragma warning restore IDE1006
+    public bool Listen { get; private set; } = true;
 
     /// <summary>Starts listening to the slider and the field.</summary>
     public void Start()
     {
-        slider.ValueChanged.AddListener(OnSliderChange);
-        textInput.ValueChanged.AddListener(OnTextInputChange);
-        textInput.EndEdit.AddListener(OnTextInputEnd);
+        Slider.ValueChanged.AddListener(OnSliderChange);
+        TextInput.ValueChanged.AddListener(OnTextInputChange);
+        TextInput.EndEdit.AddListener(OnTextInputEnd);
     }
 
     /// <summary>
@@ -44,48 +40,48 @@ public sealed class EnumComboSlider : Component
     /// </summary>
     void OnTextInputEnd(string text)
     {
-        string shown = slider.Value.ToString(CultureInfo.CurrentCulture);
+        string shown = Slider.Value.ToString(CultureInfo.CurrentCulture);
         if (text == shown) return;
-        listen = false;
-        try { textInput.Text = shown; }
-        finally { listen = true; }
+        Listen = false;
+        try { TextInput.Text = shown; }
+        finally { Listen = true; }
     }
 
     public void OnSliderChange(float value)
     {
-        if (!listen) return;
-        listen = false;
-        try { textInput.Text = value.ToString("0.##", CultureInfo.CurrentCulture); }
-        finally { listen = true; }
+        if (!Listen) return;
+        Listen = false;
+        try { TextInput.Text = value.ToString("0.##", CultureInfo.CurrentCulture); }
+        finally { Listen = true; }
         ValueTrigger?.TriggerEvent(value);
     }
 
     public void OnTextInputChange(string text)
     {
-        if (!listen) return;
-        listen = false;
+        if (!Listen) return;
+        Listen = false;
         float value;
-        try { value = SimpleSlider.ParseAndClamp(slider, text, clamped => textInput.Text = clamped.ToString(CultureInfo.CurrentCulture)); }
-        finally { listen = true; }
+        try { value = SimpleSlider.ParseAndClamp(Slider, text, clamped => TextInput.Text = clamped.ToString(CultureInfo.CurrentCulture)); }
+        finally { Listen = true; }
         ValueTrigger?.TriggerEvent(value);
     }
 
     /// <summary>Shows a value in both controls without reporting it.</summary>
     public void SetValue(float value)
     {
-        listen = false;
+        Listen = false;
         try
         {
-            slider.Value = value;
-            textInput.Text = value.ToString(CultureInfo.CurrentCulture);
+            Slider.Value = value;
+            TextInput.Text = value.ToString(CultureInfo.CurrentCulture);
         }
-        finally { listen = true; }
+        finally { Listen = true; }
     }
 
     protected internal override void RemapReferences(Func<Node?, Node?> map)
     {
-        slider = ComponentReferences.Map(slider, map);
-        label = ComponentReferences.MapOptional(label, map);
-        textInput = ComponentReferences.Map(textInput, map);
+        Slider = ComponentReferences.Map(Slider, map);
+        Label = ComponentReferences.MapOptional(Label, map);
+        TextInput = ComponentReferences.Map(TextInput, map);
     }
 }

@@ -9,49 +9,45 @@ public sealed class SimpleSlider : Component
 {
     public SimpleSlider(Slider slider, TextLabel? label)
     {
-        this.slider = slider ?? throw new ArgumentNullException(nameof(slider));
-        this.label = label;
+        this.Slider = slider ?? throw new ArgumentNullException(nameof(slider));
+        this.Label = label;
     }
 
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public Slider slider { get; private set; }
+    public Slider Slider { get; private set; }
 
     /// <summary>Set when the control is built; code never changes it.</summary>
-    public TextLabel? label { get; private set; }
-    #pragma warning restore IDE1006
+    public TextLabel? Label { get; private set; }
 
     public IEnumDataTrigger<float>? ValueTrigger { get; set; }
 
-    #pragma warning disable IDE1006 // names that stored designs, events and other code rely on, kept as they are
-    public bool listen { get; private set; } = true;
-    #pragma warning restore IDE1006
+    public bool Listen { get; private set; } = true;
 
     /// <summary>Starts listening to the slider.</summary>
-    public void Start() => slider.ValueChanged.AddListener(OnSliderChange);
+    public void Start() => Slider.ValueChanged.AddListener(OnSliderChange);
 
     public void OnSliderChange(float value)
     {
-        if (!listen) return;
+        if (!Listen) return;
         ValueTrigger?.TriggerEvent(value);
     }
 
     /// <summary>Takes a typed number from a field bound to it: parsed, clamped into the slider, reported.</summary>
     public void OnTextInputChange(string text)
     {
-        if (!listen) return;
-        listen = false;
+        if (!Listen) return;
+        Listen = false;
         float value;
-        try { value = ParseAndClamp(slider, text, null); }
-        finally { listen = true; }
+        try { value = ParseAndClamp(Slider, text, null); }
+        finally { Listen = true; }
         ValueTrigger?.TriggerEvent(value);
     }
 
     /// <summary>Shows a value without reporting it.</summary>
     public void SetValue(float value)
     {
-        listen = false;
-        try { slider.Value = value; }
-        finally { listen = true; }
+        Listen = false;
+        try { Slider.Value = value; }
+        finally { Listen = true; }
     }
 
     /// <summary>
@@ -75,7 +71,7 @@ public sealed class SimpleSlider : Component
 
     protected internal override void RemapReferences(Func<Node?, Node?> map)
     {
-        slider = ComponentReferences.Map(slider, map);
-        label = ComponentReferences.MapOptional(label, map);
+        Slider = ComponentReferences.Map(Slider, map);
+        Label = ComponentReferences.MapOptional(Label, map);
     }
 }

@@ -2,10 +2,11 @@ using TarrowinStudio.Catalogue;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
-using TarrowinStudio.Editor.Tour;
+using TarrowinStudio.Views;
+using TarrowinStudio.Views.Parts;
 using TarrowinStudio.Views.Toolkit;
 
-namespace TarrowinStudio.Views.Parts;
+namespace TarrowinStudio.Editor.Tour;
 
 /// <summary>The part views' popups on the tour: the group-and-slot selector and the plain selection popup.</summary>
 internal static class PartTourStops

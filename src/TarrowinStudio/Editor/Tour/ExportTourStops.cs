@@ -1,9 +1,9 @@
 using TarrowinStudio.Editor;
-using TarrowinStudio.Editor.Tour;
 using TarrowinStudio.Export;
 using TarrowinStudio.Platform.UI;
+using TarrowinStudio.Views.Export;
 
-namespace TarrowinStudio.Views.Export;
+namespace TarrowinStudio.Editor.Tour;
 
 /// <summary>
 /// The export's stop of the UI tour: the "Processing" popup part-way through an export, over the

@@ -1,10 +1,10 @@
 using TarrowinStudio.Cloud;
 using TarrowinStudio.Design;
 using TarrowinStudio.Editor;
-using TarrowinStudio.Editor.Tour;
+using TarrowinStudio.Views.Account;
 using TarrowinStudio.Views.Files;
 
-namespace TarrowinStudio.Views.Account;
+namespace TarrowinStudio.Editor.Tour;
 
 /// <summary>
 /// The tour's stops of the cloud account: the sign-in screen, and the save and load popups on

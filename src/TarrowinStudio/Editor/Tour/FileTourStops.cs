@@ -1,7 +1,7 @@
 using TarrowinStudio.Design;
-using TarrowinStudio.Editor.Tour;
+using TarrowinStudio.Views.Files;
 
-namespace TarrowinStudio.Views.Files;
+namespace TarrowinStudio.Editor.Tour;
 
 /// <summary>The save and load popups on the tour, over a few saved designs.</summary>
 internal static class FileTourStops
@@ -20,6 +20,6 @@ internal static class FileTourStops
     static void SaveSamples(DollDesignManager manager)
     {
         foreach (var name in SavedNames)
-            if (!File.Exists(State.ConfigStateManager.dollConfigFilePath(name))) manager.SaveToName(name, SaveLocation.LOCAL);
+            if (!File.Exists(State.ConfigStateManager.DollConfigFilePath(name))) manager.SaveToName(name, SaveLocation.LOCAL);
     }
 }

@@ -1,0 +1,37 @@
+namespace TarrowinStudio.Model;
+
+/// <summary>The backdrops the doll can stand in front of; stored in snapshots.</summary>
+public enum EnvironmentOptions
+{
+    None = 0,
+    Church = 1,
+    Town = 2,
+    Castle = 3,
+    WarCamp = 4,
+    Campfire = 5,
+    ForestPath = 6,
+    Marketplace = 7,
+    Snow = 8,
+    Fort = 9,
+    SnowFishingVillage = 10,
+    Glacier = 11,
+    MountainCastle = 12,
+    PondGarden = 13,
+    ZenGarden = 14,
+    MountainVillage = 15,
+    RoadVillage = 16,
+    CityPark = 17,
+    CityWaterside = 18,
+    CityBusyStreet = 19,
+    CitySubwayEntrance = 20,
+    SciFiRooftop = 21,
+    SciFiStreet = 22,
+    SciFiSideStreet = 23,
+    WesternTown = 24,
+    WesternTrainStation = 25,
+    InteriorVault = 26,
+    InteriorJewleryStore = 27,
+    InteriorLobby = 28,
+    InteriorOffice = 29,
+    InteriorConferenceRoom = 30,
+}
