@@ -99,7 +99,7 @@ public sealed class PrintExportTests : IDisposable
         string path = Path.Combine(folder, "Sword.cf");
         var state = RandomDesign.Create(3);
         var sword = DollPartData.GetInstance().GetChoices(DollPartType.WeaponsRight).First(p => p.Id.Contains("Sword", StringComparison.OrdinalIgnoreCase));
-        state.Doll!.activePartsConfig![DollPartType.WeaponsRight] = sword.Config;
+        state.Doll!.ActivePartsConfig![DollPartType.WeaponsRight] = sword.Config;
         File.WriteAllBytes(path, SaveFormat.Write(state));
 
         var (stl, stdout) = Export(path, "stl");
@@ -135,7 +135,7 @@ public sealed class PrintExportTests : IDisposable
         foreach (var (name, hex) in colours)
         {
             var zone = Enum.Parse<DollColorType>(name.Split(' ')[0]);
-            Assert.Contains(config.shaders!.Values, s => s.colors != null && s.colors.TryGetValue(zone, out var c) && Hex(c) == hex);
+            Assert.Contains(config.Shaders!.Values, s => s.Colors != null && s.Colors.TryGetValue(zone, out var c) && Hex(c) == hex);
         }
         Assert.True(colours.Count >= 3, $"only {colours.Count} colours");
         Assert.True(triangles.Select(t => t.Colour).Distinct().Count() >= 3);
@@ -196,6 +196,6 @@ public sealed class PrintExportTests : IDisposable
     static string Hex(SerializableColor c)
     {
         static int Byte(float v) => Math.Clamp((int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f), 0, 255);
-        return $"#{Byte(c.r):X2}{Byte(c.g):X2}{Byte(c.b):X2}";
+        return $"#{Byte(c.R):X2}{Byte(c.G):X2}{Byte(c.B):X2}";
     }
 }
