@@ -44,4 +44,11 @@ TEST_PACKAGES=(
   "xauth:xauth"
 )
 
+# Programs that check the printable exports as a slicer would; the tests that run them skip, saying
+# why, where they cannot be installed.
+PRINT_TEST_PACKAGES=(
+  "admesh:admesh"
+  "prusa-slicer:prusa-slicer"
+)
+
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
