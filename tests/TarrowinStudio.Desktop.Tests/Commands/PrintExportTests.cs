@@ -1,3 +1,4 @@
+using TarrowinStudio.Content;
 using static TarrowinStudio.Desktop.Tests.Commands.CommandRun;
 using System.Diagnostics;
 using System.Globalization;
@@ -26,13 +27,10 @@ public sealed class PrintExportTests : IDisposable
     public PrintExportTests()
     {
         Directory.CreateDirectory(folder);
-        DollFixture.Uninstall();
-        DesignScene.EnsureContent();
     }
 
     public void Dispose()
     {
-        DollFixture.Uninstall();
         Directory.Delete(folder, recursive: true);
     }
 
@@ -97,8 +95,9 @@ public sealed class PrintExportTests : IDisposable
     public void ASwordAtThirtyTwoMillimetresIsThickenedAndTheCommandSaysSo()
     {
         string path = Path.Combine(folder, "Sword.cf");
-        var state = RandomDesign.Create(3);
-        var sword = DollPartData.GetInstance().GetChoices(DollPartType.WeaponsRight).First(p => p.Id.Contains("Sword", StringComparison.OrdinalIgnoreCase));
+        var content = TarrowinContent.NewRegistry();
+        var state = RandomDesign.Create(content, 3);
+        var sword = DollPartData.Of(content).GetChoices(DollPartType.WeaponsRight).First(p => p.Id.Contains("Sword", StringComparison.OrdinalIgnoreCase));
         state.Doll!.ActivePartsConfig![DollPartType.WeaponsRight] = sword.Config;
         File.WriteAllBytes(path, SaveFormat.Write(state));
 
