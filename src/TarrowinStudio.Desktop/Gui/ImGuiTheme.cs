@@ -32,7 +32,8 @@ static class ImGuiTheme
         style.WindowTitleAlign = new Vector2(0.5f, 0.5f);
 
         var c = style.Colors;
-        Vector4 bg = new(0.12f, 0.13f, 0.15f, 0.96f);
+        // Opaque: a backdrop seen through a panel would fight with its text.
+        Vector4 bg = new(0.12f, 0.13f, 0.15f, 1f);
         Vector4 panel = new(0.17f, 0.18f, 0.21f, 1f);
         Vector4 frame = new(0.22f, 0.24f, 0.28f, 1f);
         Vector4 hover = new(0.30f, 0.32f, 0.37f, 1f);
