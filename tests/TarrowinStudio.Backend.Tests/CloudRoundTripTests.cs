@@ -16,7 +16,7 @@ public sealed class CloudRoundTripTests : BackendTest
     (HttpGameBackend Client, PlayfabDataManager Cloud) Designer(Uri? address = null, TimeSpan? timeout = null)
     {
         var client = new HttpGameBackend(address ?? Backend.Server.Address, "local", timeout);
-        return (client, new PlayfabDataManager(client, new SteppedClock(), reporter, new GameEvents()));
+        return (client, new PlayfabDataManager(client, new SteppedClock(), reporter));
     }
 
     /// <summary>Runs frames until the queue is idle and every answer has landed, as the designer's loop does.</summary>
@@ -132,7 +132,7 @@ public sealed class CloudRoundTripTests : BackendTest
         using var proxy = new SilenceableProxy(Backend.Server.Address);
         var clock = new SteppedClock();
         using var client = new HttpGameBackend(proxy.Address, "local", TimeSpan.FromSeconds(1));
-        var cloud = new PlayfabDataManager(client, clock, reporter, new GameEvents());
+        var cloud = new PlayfabDataManager(client, clock, reporter);
         cloud.Login((await client.LoginWithEmailAddress("ada@example.org", BackendFixture.Password)).Value!);
         await Settle(cloud, () => cloud.IsAccountInfoLoaded);
 

@@ -78,7 +78,7 @@ internal sealed class DesktopCloud : IDisposable
             return Offline("our backend could not start: " + e.Message);
         }
         var client = new HttpGameBackend(baseAddress, title);
-        var account = new PlayfabDataManager(client, engine.Clock, engine.ErrorReporter, engine.Events);
+        var account = new PlayfabDataManager(client, engine.Clock, engine.ErrorReporter);
         string where = server != null ? "this computer's own backend" : $"title {title} at {baseAddress.Host}";
         Log.Info("Cloud saves go to " + where);
         return new DesktopCloud(account, server, client, "Cloud saves go to " + where + ".");

@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using System.Runtime.InteropServices;
 using TarrowinStudio.Backend;
 using TarrowinStudio.Platform.Settings;
@@ -24,7 +25,7 @@ internal sealed class BackendCommand : TableCommand
         title-data.json in its folder.
         """;
 
-    protected override int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr)
+    protected override int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr, ResourceRegistry content)
     {
         string folder = args.Text(Data) is { } data ? Path.GetFullPath(data) : Path.Combine(DataDirectory.Resolve([]), "backend");
         if (File.Exists(folder)) throw new CommandFailedException($"'{folder}' is a file, not a folder");

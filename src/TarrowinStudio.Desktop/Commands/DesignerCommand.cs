@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
@@ -41,7 +42,7 @@ internal sealed class DesignerCommand : ICommand
     public string Summary => "open the designer window (the default)";
     public string Usage => "usage: tarrowin [FILE.cf] [OPTIONS]\n\n" + OptionsUsage;
 
-    public int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public int Run(string[] args, TextWriter stdout, TextWriter stderr, ResourceRegistry content)
     {
         int width = 1280, height = 800, benchmarkFrames = 0;
         bool sizeGiven = false;
@@ -152,7 +153,7 @@ internal sealed class DesignerCommand : ICommand
         DesignerApp app;
         try
         {
-            app = DesignerApp.Open(new DesignerOptions { Width = placement.Width, Height = placement.Height, VSync = benchmarkFrames == 0, Multisampling = multisampling, DataDirectory = dataDirectory, ErrorReporter = new ReportingHub() });
+            app = DesignerApp.Open(new DesignerOptions { Content = content, Width = placement.Width, Height = placement.Height, VSync = benchmarkFrames == 0, Multisampling = multisampling, DataDirectory = dataDirectory, ErrorReporter = new ReportingHub() });
         }
         catch (DesktopStartupException e)
         {
@@ -182,7 +183,6 @@ internal sealed class DesignerCommand : ICommand
         {
             double windowOpen = sinceStart();
             Designer designer;
-            DesignScene.EnsureContent();
             using var reporting = StartReporting(app);
             // A benchmark measures the editor alone; a session has its cloud account.
             using var cloud = benchmarkFrames > 0 ? null : DesktopCloud.Start(app.Engine);

@@ -24,7 +24,8 @@ internal sealed class ExportCommand : TableCommand
     const float MinHeight = 1f, MaxHeight = 10000f;
 
     /// <summary>What one mode needs: the design and its name, the parsed arguments, where the result goes.</summary>
-    sealed record ExportRequest(string DesignName, string DesignFile, byte[] Design, CommandArguments Args, string Output, string OutputPath, TextWriter Stdout, TextWriter Stderr);
+    sealed record ExportRequest(string DesignName, string DesignFile, byte[] Design, CommandArguments Args, string Output, string OutputPath, TextWriter Stdout, TextWriter Stderr,
+        ResourceRegistry Content);
 
     /// <summary>One export mode: its name for <c>--mode</c>, what it writes, the options it takes besides the common ones, and the work.</summary>
     sealed record ExportMode(string Name, string Help, CommandOption[] Accepts, Func<ExportRequest, int> Run);
@@ -81,7 +82,7 @@ internal sealed class ExportCommand : TableCommand
         VrmCommercialUsage, VrmCreditNotation, VrmModification and VrmAllowRedistribution.
         """;
 
-    protected override int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr)
+    protected override int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr, ResourceRegistry content)
     {
         string file = args.Positionals[0];
         string output = args.Text(Output)!;
@@ -98,7 +99,7 @@ internal sealed class ExportCommand : TableCommand
         {
             throw new CommandFailedException($"'{file}' is not a readable design file: {e.Message}");
         }
-        return mode.Run(new ExportRequest(Path.GetFileNameWithoutExtension(file), file, design, args, output, outputPath, stdout, stderr));
+        return mode.Run(new ExportRequest(Path.GetFileNameWithoutExtension(file), file, design, args, output, outputPath, stdout, stderr, content));
     }
 
     static int Media(ExportRequest request, MediaMode mode)
@@ -114,6 +115,7 @@ internal sealed class ExportCommand : TableCommand
             Width = args.Find<int>(Width),
             Encoder = args.Find<GifEncoderChoice>(Encoder),
             Turntable = args.Has(Turntable),
+            Content = request.Content,
         };
         // The progress line is for a person watching; a pipe or a log gets the result line only.
         var progress = ReferenceEquals(request.Stderr, Console.Error) && !Console.IsErrorRedirected ? request.Stderr : null;
@@ -173,12 +175,11 @@ internal sealed class ExportCommand : TableCommand
     {
         var state = SaveFormat.Read(request.Design);
         var config = state.Doll ?? throw new InvalidDataException("the file holds no doll");
-        DesignScene.EnsureContent();
-        var template = Resources.Load<Node>(DesignSceneBuilder.SkeletonDollPath)
+        var template = request.Content.Load<Node>(DesignSceneBuilder.SkeletonDollPath)
             ?? throw new InvalidOperationException($"the doll template \"{DesignSceneBuilder.SkeletonDollPath}\" is missing");
-        var material = Resources.Load<Material>(DesignSceneBuilder.GeneralMaterialPath)
+        var material = request.Content.Load<Material>(DesignSceneBuilder.GeneralMaterialPath)
             ?? throw new InvalidOperationException($"the doll material \"{DesignSceneBuilder.GeneralMaterialPath}\" is missing");
-        var engine = Engine.CreateHeadless(scratch);
+        var engine = Engine.CreateHeadless(scratch, resources: request.Content);
         var doll = new DollPartController(Node.Instantiate(template, engine.Scene.Root), material, engine);
         doll.ValidateConfig(config);
         doll.SetFromConfig(config);

@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using TarrowinStudio.State;
 using TarrowinStudio.State.Nrbf;
 using static TarrowinStudio.State.ConfigStateManager;
@@ -20,7 +21,7 @@ internal sealed class InspectCommand : TableCommand
         print as strings. The file is only read, never changed.
         """;
 
-    protected override int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr)
+    protected override int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr, ResourceRegistry content)
     {
         string path = args.Positionals[0];
         byte[] design = CommandPaths.ReadDesign(path);

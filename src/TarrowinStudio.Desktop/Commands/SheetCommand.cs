@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using TarrowinStudio.Design;
 using TarrowinStudio.Desktop.App;
 using TarrowinStudio.Desktop.Commands.Sheets;
@@ -58,7 +59,7 @@ internal sealed class SheetCommand : TableCommand
         instead, and list each picture on stdout, in sheet order.
         """;
 
-    protected override int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr)
+    protected override int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr, ResourceRegistry content)
     {
         int seed = args.Get(Seed, 1);
         var (tileW, tileH) = args.Get(Tile, (300, 400));
@@ -78,19 +79,19 @@ internal sealed class SheetCommand : TableCommand
         {
             bool grips = heldSheets[0] == Grips;
             if (!tileGiven) (tileW, tileH) = grips ? (240, 320) : (160, 160);
-            long pixels = grips ? (long)GripSheet.Columns * tileW * GripSheet.Cases.Length * tileH : (long)ItemSheet.Columns * tileW * ItemSheet.Rows() * tileH;
+            long pixels = grips ? (long)GripSheet.Columns * tileW * GripSheet.Cases.Length * tileH : (long)ItemSheet.Columns * tileW * ItemSheet.Rows(content) * tileH;
             if (pixels > 64L * MaxSide * MaxSide) throw new CommandUsageException("--tile is too large for this sheet");
             string path = CommandPaths.Output(args.Text(Output)!);
-            return grips ? GripSheet.Draw(seed, args.Get(Animation, AnimationData.Animation.IDLE), tileW, tileH, path, stdout) : ItemSheet.Draw(tileW, tileH, path, stdout);
+            return grips ? GripSheet.Draw(content, seed, args.Get(Animation, AnimationData.Animation.IDLE), tileW, tileH, path, stdout) : ItemSheet.Draw(content, tileW, tileH, path, stdout);
         }
         if (contentSheets.Count == 1)
         {
             var mode = contentSheets[0] == Slot ? SheetMode.Slot : contentSheets[0] == Outfits ? SheetMode.Outfits : SheetMode.Lineages;
             var slot = args.Get(Slot, DollPartType.Head);
             if (!tileGiven) (tileW, tileH) = ContentSheet.DefaultTile(mode);
-            var (columns, rows) = ContentSheet.Layout(mode, slot);
+            var (columns, rows) = ContentSheet.Layout(content, mode, slot);
             if ((long)columns * tileW * rows * tileH > 64L * MaxSide * MaxSide) throw new CommandUsageException("--tile is too large for this sheet");
-            return ContentSheet.Draw(mode, slot, seed, tileW, tileH, CommandPaths.Output(args.Text(Output)!), stdout);
+            return ContentSheet.Draw(content, mode, slot, seed, tileW, tileH, CommandPaths.Output(args.Text(Output)!), stdout);
         }
 
         string outputPath = CommandPaths.Output(args.Text(Output)!);
@@ -101,7 +102,7 @@ internal sealed class SheetCommand : TableCommand
         var environment = args.Get(Backdrop, EnvironmentOptions.None);
         int? items = args.Find<int>(Hold);
         bool gear = args.Has(Gear);
-        return SheetStudio.Run(seed, (app, scene, manager) =>
+        return SheetStudio.Run(content, seed, (app, scene, manager) =>
             Draw(app, scene, manager, count, tileW, tileH, zoom, style, animation, gear, environment, items, outputPath, stdout));
     }
 
@@ -116,7 +117,7 @@ internal sealed class SheetCommand : TableCommand
         var camera = scene.ExportConfigManager.Camera;
         camera.TargetTexture?.Release();
         camera.TargetTexture = app.Renderer.CreateRenderTexture(tileW, tileH);
-        manager.SetZoomLevel(zoom);
+        manager.Stage.SetZoomLevel(zoom);
         manager.SetAnimationStyle(style);
         manager.SetAnimationType(animation);
         if (environment != EnvironmentOptions.None) manager.SetEnvironment(environment);
@@ -131,17 +132,17 @@ internal sealed class SheetCommand : TableCommand
             if (k > 0)
             {
                 manager.RandomizeDoll();
-                manager.RandomizeColor();
+                manager.Randomizer.RandomizeColor();
             }
             if (gear)
-                foreach (var slot in GearSlots) manager.RandomizeDollPart(slot);
+                foreach (var slot in GearSlots) manager.Randomizer.RandomizeDollPart(slot);
             if (items is { } firstItem)
                 foreach (var slot in new[] { DollPartType.WeaponsRight, DollPartType.WeaponsLeft })
                 {
-                    var held = Catalogue.DollPartData.GetInstance().GetChoices(slot).Where(p => p.GetStaticMeshId.StartsWith(Catalogue.DollPartData.HeldItemsFolder, StringComparison.Ordinal)).ToList();
+                    var held = manager.Catalogue.GetChoices(slot).Where(p => p.GetStaticMeshId.StartsWith(Catalogue.DollPartData.HeldItemsFolder, StringComparison.Ordinal)).ToList();
                     manager.Doll.SetPart(held[(int)((firstItem + (long)k) % held.Count)]);
                 }
-            manager.UpdateZoom();
+            manager.Stage.UpdateZoom();
             for (int f = 0; f < 20; f++) app.RunFrame();
             camera.Render();
             app.Renderer.ReadPixels(camera.TargetTexture!, tile);

@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using TarrowinStudio.Platform.Settings;
 using TarrowinStudio.State;
 
@@ -26,7 +27,7 @@ internal sealed class ThumbnailCommand : TableCommand
         entry runs it as: tarrowin thumbnail -s %s %i %o
         """;
 
-    protected override int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr)
+    protected override int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr, ResourceRegistry content)
     {
         string input = args.Positionals[0], output = args.Positionals[1];
         int size = args.Get(Size, 0);
@@ -38,7 +39,7 @@ internal sealed class ThumbnailCommand : TableCommand
             throw new CommandFailedException($"'{input}' is not a readable design file: {e.Message}");
         }
         int width = Math.Max(MinSize, (int)MathF.Round(size * 3f / 4f));
-        var (png, _, _) = RenderCommand.Draw(design, width, size, zoom: null, environment: null);
+        var (png, _, _) = RenderCommand.Draw(content, design, width, size, zoom: null, environment: null);
         AtomicFile.WriteAllBytes(outputPath, png);
         return Done;
     }

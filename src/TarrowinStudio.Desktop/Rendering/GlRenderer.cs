@@ -1,3 +1,10 @@
+// Sections of this file, each opened by a "// ---- name" line:
+//   state            GL objects, passes and caches; construction; what the host sets
+//   the frame        RenderFrame: which cameras draw, held-back clears, pruning
+//   one camera       DrawCamera: shadows, target, clear or cached backdrop layer, the renderers
+//   drawing          programs, lighting and the renderers a camera sees
+//   render textures  creation, blit, read-back, PNG, disposal
+
 using System.Numerics;
 using Silk.NET.OpenGL;
 using TarrowinStudio.Platform.Components;
@@ -14,6 +21,8 @@ namespace TarrowinStudio.Desktop.Rendering;
 /// </summary>
 internal sealed class GlRenderer : IGraphicsDevice, IDisposable
 {
+    // ---- state ----------------------------------------------------------------------------------
+
     const int PruneInterval = 300;
 
     /// <summary>Maps the numerics projection's depth range 0..1 onto GL's −1..1.</summary>
@@ -94,6 +103,8 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
     /// <summary>Per-phase timings for the benchmark; laps are booked only while it is enabled.</summary>
     public PhaseTimings Timings { get; }
 
+    // ---- the frame ------------------------------------------------------------------------------
+
     /// <summary>Draws every active camera of the scene whose picture is wanted: those with a render texture first, then the window's, each set by depth.</summary>
     public void RenderFrame()
     {
@@ -145,6 +156,8 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
         cache.PruneUnused();
         layers.PruneUnused(frame - PruneInterval);
     }
+
+    // ---- one camera -----------------------------------------------------------------------------
 
     void DrawCamera(Camera camera, bool withinFrame)
     {
@@ -311,6 +324,8 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
         return windowFormat.Value;
     }
 
+    // ---- drawing --------------------------------------------------------------------------------
+
     void Draw(Renderer r) => drawer.Draw(UseProgramFor(r), r, withMaterial: true);
 
     /// <summary>The program that paints <paramref name="r"/>, made current: the doll program for meshes with painted figure detail, the cheaper backdrop program for the rest, which it paints alike.</summary>
@@ -382,7 +397,7 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
     /// <summary>The GL texture showing <paramref name="texture"/>, uploading CPU textures when they changed.</summary>
     public uint TextureHandle(Texture texture) => cache.TextureHandle(texture);
 
-    // ---- render textures -----------------------------------------------------
+    // ---- render textures ------------------------------------------------------------------------
 
     public RenderTexture CreateRenderTexture(int width, int height, int depthBits = 24) => cache.CreateRenderTexture(width, height, depthBits);
 

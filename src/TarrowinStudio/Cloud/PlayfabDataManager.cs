@@ -18,23 +18,15 @@ public sealed class PlayfabDataManager : ICloudSession
 
     static readonly string[] TitleDataKeys = ["MOTD"];
 
-    /// <summary>The game event sent, with the file's name, once a cloud save has been stored whole.</summary>
-    public const string FileSavedEvent = "CloudFileSaved";
-
-    /// <summary>The game event sent, with the file's name, when the backend did not delete a cloud save; it is listed again.</summary>
-    public const string FileDeleteFailedEvent = "CloudFileDeleteFailed";
-
     readonly IGameBackend backend;
     readonly IErrorReporter reporter;
-    readonly GameEvents events;
     readonly ConcurrentQueue<Action> answers = new();
 
-    public PlayfabDataManager(IGameBackend backend, IClock clock, IErrorReporter reporter, GameEvents events)
+    public PlayfabDataManager(IGameBackend backend, IClock clock, IErrorReporter reporter)
     {
         this.backend = backend;
         this.reporter = reporter;
-        this.events = events;
-        FileAccessQueue = new PlayfabFileAccessQueue(clock, reporter, events);
+        FileAccessQueue = new PlayfabFileAccessQueue(clock, reporter, () => FilesChanged?.Invoke());
     }
 
     public bool IsLoggedIn { get; private set; }
@@ -63,7 +55,7 @@ public sealed class PlayfabDataManager : ICloudSession
 
     internal IErrorReporter Reporter => reporter;
 
-    internal void FileSaved(string fileName) => events.Send(FileSavedEvent, fileName);
+    internal void OnFileSaved(string fileName) => FileSaved?.Invoke(fileName);
 
     // A failed upload takes its content out of the cache again, unless a later save of the name has replaced it,
     // so the lists show what the cloud holds: the save it would have replaced, or no entry for a new name.
@@ -78,7 +70,7 @@ public sealed class PlayfabDataManager : ICloudSession
     internal void DeleteFailed(string fileName, string? removedData)
     {
         if (removedData != null) CachedFileData.TryAdd(fileName, removedData);
-        events.Send(FileDeleteFailedEvent, fileName);
+        FileDeleteFailed?.Invoke(fileName);
     }
 
     /// <summary>Raised on the main thread after a sign-in has been taken over.</summary>
@@ -86,6 +78,12 @@ public sealed class PlayfabDataManager : ICloudSession
 
     /// <summary>Raised after a sign-out has forgotten the player.</summary>
     public event Action? LoggedOut;
+
+    public event Action? FilesChanged;
+
+    public event Action<string>? FileSaved;
+
+    public event Action<string>? FileDeleteFailed;
 
     /// <summary>Takes over a sign-in: the player's entity, the reporting user, then the files, account and title data, independently.</summary>
     public void Login(SignInResult result)
@@ -190,7 +188,7 @@ public sealed class PlayfabDataManager : ICloudSession
         reporter.AddBreadcrumb("DeleteFile requested");
         CachedFileData.Remove(fileName, out var removed);
         // Open lists drop the name now; the backend's answer may be long in coming.
-        events.Send("RefreshView");
+        FilesChanged?.Invoke();
         FileAccessQueue.Enqueue(new DeleteFileAction(this, CurrentEntity(), fileName, OnDeletionComplete, removed));
     }
 

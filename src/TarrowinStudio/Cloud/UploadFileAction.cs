@@ -82,7 +82,7 @@ internal sealed class UploadFileAction(PlayfabFileAccessQueue accessQueue, Entit
             return;
         }
         AccessQueue.FileCount--;
-        data.FileSaved(Filename);
+        data.OnFileSaved(Filename);
     }
 
     void Fail(BackendFailure failure)

@@ -1,3 +1,7 @@
+using TarrowinStudio.Platform.Animation;
+using TarrowinStudio.Doll;
+using TarrowinStudio.Content;
+using TarrowinStudio.Platform.Assets;
 using static TarrowinStudio.Desktop.Tests.Commands.CommandRun;
 using System.Buffers.Binary;
 using System.Numerics;
@@ -14,6 +18,11 @@ namespace TarrowinStudio.Desktop.Tests.Commands;
 [Collection(DisplayCollection.Name)]
 public sealed class ExportCommandTests : IDisposable
 {
+    readonly ResourceRegistry content = TarrowinContent.NewRegistry();
+
+    AnimationClip Clip(AnimationData.Style stance, string name) =>
+        content.Load<AnimationClip>(AnimationLoadManager.AnimationsFolder + AnimationData.StyleNameMap[stance] + "/" + name)!;
+
     static readonly string[] RequiredHumanBones =
     [
         "hips", "spine", "head", "leftUpperLeg", "leftLowerLeg", "leftFoot", "rightUpperLeg", "rightLowerLeg", "rightFoot",
@@ -25,13 +34,10 @@ public sealed class ExportCommandTests : IDisposable
     public ExportCommandTests()
     {
         Directory.CreateDirectory(folder);
-        DollFixture.Uninstall();
-        DesignScene.EnsureContent();
     }
 
     public void Dispose()
     {
-        DollFixture.Uninstall();
         Directory.Delete(folder, recursive: true);
     }
 
@@ -68,7 +74,7 @@ public sealed class ExportCommandTests : IDisposable
                 Assert.Equal(slotsInUse, model.LogicalNodes.Count(n => n.Mesh != null));
                 Assert.Equal(FigureModel.ClipNames, model.LogicalAnimations.Select(a => a.Name));
                 foreach (var animation in model.LogicalAnimations)
-                    Assert.Equal(FigureModel.LoadClip(config.AnimStyle, animation.Name).Length, animation.Duration, 3);
+                    Assert.Equal(Clip(config.AnimStyle, animation.Name).Length, animation.Duration, 3);
                 // Held items hang under the hands.
                 foreach (var slot in new[] { DollPartType.WeaponsRight, DollPartType.WeaponsLeft, DollPartType.WeaponsTwoHanded })
                     if (config.ActivePartsConfig[slot] != null)

@@ -21,19 +21,14 @@ public sealed class OddPathTests : IDisposable
 
     public OddPathTests()
     {
-        DollFixture.Install();
-        File.WriteAllBytes(Path.Combine(folder, "design.cf"), SaveFormat.Write(RandomDesign.Create(4)));
+        File.WriteAllBytes(Path.Combine(folder, "design.cf"), SaveFormat.Write(RandomDesign.Create(DollFixture.Install().Resources, 4)));
         Assert.Equal(0, Mono.Unix.Native.Syscall.link(Path.Combine(folder, "design.cf"), Path.Combine(folder, "hard.cf")));
         using (var sparse = File.Create(Path.Combine(folder, "sparse.cf"))) sparse.SetLength(2L * 1024 * 1024 * 1024);
         MakeFifo(Path.Combine(folder, "fifo"));
         Directory.CreateDirectory(Path.Combine(folder, "dir"));
     }
 
-    public void Dispose()
-    {
-        DollFixture.Uninstall();
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(folder, recursive: true);
 
     static void MakeFifo(string path)
     {

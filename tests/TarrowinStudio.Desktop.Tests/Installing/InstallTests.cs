@@ -82,12 +82,7 @@ public sealed class InstallTests : IDisposable
             Assert.True(File.Exists(Path.Combine(prefix, "share", "icons", "hicolor", $"{size}x{size}", "apps", "tarrowin-studio.png")), $"no {size} px icon");
 
         // A design is known by its name and, renamed, by its header.
-        DollFixture.Install();
-        try
-        {
-            File.WriteAllBytes(Path.Combine(folder, "Knight.cf"), SaveFormat.Write(RandomDesign.Create(6)));
-        }
-        finally { DollFixture.Uninstall(); }
+        File.WriteAllBytes(Path.Combine(folder, "Knight.cf"), SaveFormat.Write(RandomDesign.Create(DollFixture.Install().Resources, 6)));
         File.Copy(Path.Combine(folder, "Knight.cf"), Path.Combine(folder, "knight-backup"));
         File.WriteAllText(Path.Combine(folder, "notes.txt"), "not a design");
         foreach (var (file, type) in new[] { ("Knight.cf", DesignType), ("knight-backup", DesignType), ("notes.txt", "text/plain") })

@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using TarrowinStudio.Design;
 using TarrowinStudio.Desktop.App;
 using TarrowinStudio.Desktop.Media;
@@ -13,6 +14,7 @@ namespace TarrowinStudio.Desktop.Tests.Media;
 [Collection(DisplayCollection.Name)]
 public sealed class RecordingExportTests : IDisposable
 {
+    readonly ResourceRegistry content = DollFixture.Install().Resources;
     readonly DesignerWindow window;
     readonly DollDesignManager manager;
     readonly MemoryRecorder recorder;
@@ -20,8 +22,7 @@ public sealed class RecordingExportTests : IDisposable
 
     public RecordingExportTests()
     {
-        DollFixture.Install();
-        window = new DesignerWindow();
+        window = new DesignerWindow(content: content);
         DesignSceneSettings scene;
         (scene, manager) = DesignScene.Start(window.App, new NoCloudSession());
         recorder = scene.ExportConfigManager.Recorder;
@@ -32,7 +33,6 @@ public sealed class RecordingExportTests : IDisposable
     {
         manager.Disable();
         window.Dispose();
-        DollFixture.Uninstall();
     }
 
     void RecordFrames(int count)

@@ -13,14 +13,13 @@ public sealed class CloudQueueTests
     readonly ScriptedBackend backend = new();
     readonly SteppedClock clock = new();
     readonly InMemoryErrorReporter reporter = new();
-    readonly GameEvents events = new();
     readonly PlayfabDataManager cloud;
     int refreshes;
 
     public CloudQueueTests()
     {
-        cloud = new PlayfabDataManager(backend, clock, reporter, events);
-        events.AddListener("RefreshView", _ => refreshes++);
+        cloud = new PlayfabDataManager(backend, clock, reporter);
+        cloud.FilesChanged += () => refreshes++;
     }
 
     static readonly SignInResult Ada = new("P1", new EntityKey("E1", "title_player_account"), false);
@@ -93,8 +92,8 @@ public sealed class CloudQueueTests
     {
         SignIn();
         int failures = 0;
-        var saved = new List<object?>();
-        events.AddListener(PlayfabDataManager.FileSavedEvent, saved.Add);
+        var saved = new List<string>();
+        cloud.FileSaved += saved.Add;
         foreach (var name in new[] { "A", "B", "C" }) cloud.UploadFile(name, "data " + name, _ => failures++);
         Assert.Equal(["A", "B", "C"], cloud.GetFileNames());
         foreach (var name in new[] { "A", "B", "C" })
@@ -122,7 +121,7 @@ public sealed class CloudQueueTests
         SignIn();
         BackendFailure? failed = null;
         int saved = 0;
-        events.AddListener(PlayfabDataManager.FileSavedEvent, _ => saved++);
+        cloud.FileSaved += _ => saved++;
         cloud.UploadFile("Hero", "data", f => failed = f);
         backend.Answer("Initiate", "put:Hero");
         Frame();
@@ -203,8 +202,8 @@ public sealed class CloudQueueTests
     public void ADeleteTheBackendDoesNotCarryOutListsTheFileAgainAndSaysSo()
     {
         SignIn(("Hero", "aGVybw=="));
-        var failed = new List<object?>();
-        events.AddListener(PlayfabDataManager.FileDeleteFailedEvent, failed.Add);
+        var failed = new List<string>();
+        cloud.FileDeleteFailed += failed.Add;
         int completed = 0;
         cloud.DeleteFile("Hero", () => completed++);
         Assert.Empty(cloud.GetFileNames());

@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
@@ -82,11 +83,10 @@ internal static class MediaExport
     {
         var clock = new SteppedClock(1.0 / fps);
         DesignerApp app;
-        try { app = DesignerApp.Open(new DesignerOptions { Width = 160, Height = 120, Hidden = true, VSync = false, DataDirectory = dataDirectory, Clock = clock }); }
+        try { app = DesignerApp.Open(new DesignerOptions { Content = options.Content, Width = 160, Height = 120, Hidden = true, VSync = false, DataDirectory = dataDirectory, Clock = clock }); }
         catch (DesktopStartupException e) { throw new CommandFailedException($"cannot draw offscreen: {e.Message}"); }
         using (app)
         {
-            DesignScene.EnsureContent();
             DesignSceneSettings scene;
             DollDesignManager manager;
             try { (scene, manager) = DesignScene.Start(app, new NoCloudSession()); }

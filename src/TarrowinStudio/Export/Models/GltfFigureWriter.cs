@@ -129,11 +129,11 @@ public sealed class GltfFigureWriter
     {
         if (!allClips)
         {
-            foreach (var name in FigureModel.ClipNames) yield return (name, FigureModel.LoadClip(figure.Stance, name));
+            foreach (var name in FigureModel.ClipNames) yield return (name, figure.LoadClip(figure.Stance, name));
             yield break;
         }
         foreach (var (stance, folder) in AnimationData.StyleNameMap.OrderBy(p => (int)p.Key))
-            foreach (var name in FigureModel.ClipNames) yield return (folder + "/" + name, FigureModel.LoadClip(stance, name));
+            foreach (var name in FigureModel.ClipNames) yield return (folder + "/" + name, figure.LoadClip(stance, name));
     }
 
     /// <summary>

@@ -93,7 +93,7 @@ public sealed class GltfFigureWriterTests : IDisposable
 
         Assert.Equal(FigureModel.ClipNames, model.LogicalAnimations.Select(a => a.Name));
         foreach (var animation in model.LogicalAnimations)
-            Assert.Equal(FigureModel.LoadClip(AnimationData.Style.Monk, animation.Name).Length, animation.Duration, 4);
+            Assert.Equal(rig.Capture().LoadClip(AnimationData.Style.Monk, animation.Name).Length, animation.Duration, 4);
     }
 
     [Fact]
@@ -120,7 +120,7 @@ public sealed class GltfFigureWriterTests : IDisposable
         Assert.Empty(posed.LogicalAnimations);
         var animation = animated.LogicalAnimations.Single(a => a.Name == AnimationData.AnimationNameMap[playing]);
         // Our clips wrap their time; the file's animation is sampled inside its length.
-        float clipTime = FigureModel.LoadClip(rig.Doll.Style, animation.Name).WrapTime(time);
+        float clipTime = rig.Capture().LoadClip(rig.Doll.Style, animation.Name).WrapTime(time);
         foreach (var slot in new[] { "Torso", "HandRight", "LegLeft" })
         {
             var expected = GltfSkinning.Positions(animated.LogicalNodes.Single(n => n.Name == slot), animation, clipTime);

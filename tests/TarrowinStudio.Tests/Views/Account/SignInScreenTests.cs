@@ -20,7 +20,7 @@ public sealed class SignInScreenTests
 
     public SignInScreenTests()
     {
-        cloud = new PlayfabDataManager(backend, new SteppedClock(), new InMemoryErrorReporter(), new GameEvents());
+        cloud = new PlayfabDataManager(backend, new SteppedClock(), new InMemoryErrorReporter());
     }
 
     SignInScreen Open()

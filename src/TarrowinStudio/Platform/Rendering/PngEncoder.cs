@@ -1,10 +1,9 @@
 using StbImageWriteSharp;
-using TarrowinStudio.Platform.Rendering;
 
-namespace TarrowinStudio.Desktop.Rendering;
+namespace TarrowinStudio.Platform.Rendering;
 
-/// <summary>PNG bytes of CPU textures, whose rows are stored bottom first.</summary>
-internal static class PngEncoder
+/// <summary>PNG bytes of CPU textures, whose rows are stored bottom first; every host encodes with it.</summary>
+public static class PngEncoder
 {
     public static byte[] Encode(Texture2D texture)
     {

@@ -1,12 +1,34 @@
 using System.Numerics;
 using TarrowinStudio.Environments;
 using TarrowinStudio.Model;
+using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Components;
 using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Design;
 
-public sealed partial class DollDesignManager
+/// <summary>
+/// The stage around the doll: the zoom levels and the cameras that zoom and pan, the doll's turn,
+/// the sun and the fog. Every move is a minor edit of the design.
+/// </summary>
+public sealed class StageControls
 {
+    readonly DollDesignManager manager;
+    readonly Engine engine;
+    readonly DesignHistory history;
+    readonly DesignCommands commands;
+    readonly Light mainLight;
+    ZoomLevels zoomLevel = ZoomLevels.STANDARD;
+
+    internal StageControls(DollDesignManager manager, Engine engine, DesignHistory history, DesignCommands commands, Light mainLight)
+    {
+        this.manager = manager;
+        this.engine = engine;
+        this.history = history;
+        this.commands = commands;
+        this.mainLight = mainLight;
+    }
+
     /// <summary>Half-width of the pan box in x; its y runs from 0 to <see cref="PanMaxY"/>.</summary>
     public const float PanMaxX = 2.5f;
     public const float PanMaxY = 10f;
@@ -32,7 +54,24 @@ public sealed partial class DollDesignManager
         _ => 1.5f,
     };
 
-    /// <summary>Stores the level and updates the zoom buttons; the cameras stay where they are.</summary>
+    public ZoomLevels ZoomLevel => zoomLevel;
+
+    /// <summary>Every camera named "CharacterCamera" at start: the cameras that zoom and pan.</summary>
+    public List<Camera> MoveCameras { get; } = new();
+
+    /// <summary>Takes the scene's cameras named "CharacterCamera" as the ones that zoom and pan; returns the one named "UICamera", if any.</summary>
+    internal Camera? FindCameras()
+    {
+        Camera? ui = null;
+        foreach (var camera in engine.Scene.FindAll<Camera>())
+        {
+            if (camera.Node.Name == "CharacterCamera") MoveCameras.Add(camera);
+            else if (camera.Node.Name == "UICamera") ui = camera;
+        }
+        return ui;
+    }
+
+    /// <summary>Stores the level and updates the zoom commands; the cameras stay where they are.</summary>
     public void SetZoomLevel(ZoomLevels level)
     {
         zoomLevel = level;
@@ -42,10 +81,10 @@ public sealed partial class DollDesignManager
     /// <summary>Places the cameras at the standard spot of the current level; a minor edit.</summary>
     public void UpdateZoom()
     {
-        float z = Doll.GetCameraZModifier() * ZoomDistance(zoomLevel);
+        float z = manager.Doll.GetCameraZModifier() * ZoomDistance(zoomLevel);
         var target = GetLookTarget(true, new Vector3(0f, 0f, z));
         SetCameraPosition(new Vector3(target.X, target.Y, z));
-        MinorStatePending = true;
+        history.MinorStatePending = true;
         ControlZoomButtonsEnabled();
     }
 
@@ -54,7 +93,7 @@ public sealed partial class DollDesignManager
         if (zoomLevel == ZoomLevels.FACE) return;
         zoomLevel--;
         UpdateZoom();
-        Breadcrumb("ZoomIn");
+        engine.ErrorReporter.AddBreadcrumb("ZoomIn");
     }
 
     public void DoCamerZoomOut()
@@ -62,19 +101,19 @@ public sealed partial class DollDesignManager
         if (zoomLevel == ZoomLevels.ZOOMED_OUT) return;
         zoomLevel++;
         UpdateZoom();
-        Breadcrumb("ZoomOut");
+        engine.ErrorReporter.AddBreadcrumb("ZoomOut");
     }
 
     public void ControlZoomButtonsEnabled()
     {
-        ZoomIn.Interactable = zoomLevel != ZoomLevels.FACE;
-        ZoomOut.Interactable = zoomLevel != ZoomLevels.ZOOMED_OUT;
+        commands.CanZoomIn = zoomLevel != ZoomLevels.FACE;
+        commands.CanZoomOut = zoomLevel != ZoomLevels.ZOOMED_OUT;
     }
 
     /// <summary>The look-at bone's world position for the current level; for the main camera shifted sideways for its distance.</summary>
     public Vector3 GetLookTarget(bool isMainCamera, Vector3 cameraPosition)
     {
-        var target = Doll.GetViewTarget((int)zoomLevel).Position;
+        var target = manager.Doll.GetViewTarget((int)zoomLevel).Position;
         if (isMainCamera) target.X += SidewaysOffset(cameraPosition.Z);
         return target;
     }
@@ -89,18 +128,6 @@ public sealed partial class DollDesignManager
         }
     }
 
-    /// <summary>
-    /// Puts a stored doll on screen where the stored state placed the cameras: the doll's scale
-    /// correction places them again by the look-at bone, which moves with the animation, so the
-    /// stored pan would be lost and the design would differ from what was stored.
-    /// </summary>
-    void ApplyStoredDoll(DollConfig config)
-    {
-        Vector3? stored = MoveCameras.Count > 0 ? MoveCameras[0].Node.Position : null;
-        Doll.SetFromConfig(config);
-        if (stored is { } position) SetCameraPosition(position);
-    }
-
     /// <summary>Pans every zooming camera inside the pan box; z stays. A minor edit.</summary>
     public void MoveCamera(Vector2 movement)
     {
@@ -112,7 +139,7 @@ public sealed partial class DollDesignManager
             camera.Node.Position = p;
             LookAt(camera.Node, GetLookTarget(false, p));
         }
-        MinorStatePending = true;
+        history.MinorStatePending = true;
     }
 
     public void DoCameraUp() => MoveCamera(new Vector2(0f, 0.1f));
@@ -126,8 +153,8 @@ public sealed partial class DollDesignManager
     /// <summary>Turns the doll's root about its own axes by Euler angles in degrees; a minor edit.</summary>
     public void DoRotate(Vector3 rotation)
     {
-        DollGo.LocalRotation = Quaternion.Normalize(DollGo.LocalRotation * Euler.ToQuaternion(rotation));
-        MinorStatePending = true;
+        manager.DollGo.LocalRotation = Quaternion.Normalize(manager.DollGo.LocalRotation * Euler.ToQuaternion(rotation));
+        history.MinorStatePending = true;
     }
 
     public void DoRotateLeft() => DoRotate(new Vector3(0f, 2f, 0f));
@@ -138,42 +165,42 @@ public sealed partial class DollDesignManager
     // angles; reading and writing the local ones lets stored values round-trip exactly.
 
     /// <summary>Sets the doll root's rotation to a turn about y; not an edit of its own.</summary>
-    public void SetDollRotation(float y) => DollGo.LocalEulerAngles = new Vector3(0f, y, 0f);
+    public void SetDollRotation(float y) => manager.DollGo.LocalEulerAngles = new Vector3(0f, y, 0f);
 
     public void MainLightIntensity(float intensity)
     {
-        MainLight.Intensity = intensity;
-        MinorStatePending = true;
+        mainLight.Intensity = intensity;
+        history.MinorStatePending = true;
     }
 
     /// <summary>Sun height: the light's x angle, its y angle kept, z 0.</summary>
     public void MainLightXAngle(float xAngle)
     {
-        var node = MainLight.Node;
+        var node = mainLight.Node;
         node.LocalEulerAngles = new Vector3(xAngle, node.LocalEulerAngles.Y, 0f);
-        MinorStatePending = true;
+        history.MinorStatePending = true;
     }
 
     /// <summary>Sun rotation: the light's y angle, its x angle kept, z 0.</summary>
     public void MainLightYAngle(float yAngle)
     {
-        var node = MainLight.Node;
+        var node = mainLight.Node;
         node.LocalEulerAngles = new Vector3(node.LocalEulerAngles.X, yAngle, 0f);
-        MinorStatePending = true;
+        history.MinorStatePending = true;
     }
 
     public void FogDensity(float density)
     {
         engine.Scene.RenderSettings.FogDensity = density;
-        MinorStatePending = true;
+        history.MinorStatePending = true;
     }
 
     /// <summary>The current sun or fog value an environment view shows; 0 for the other kinds.</summary>
     public float GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats environmentValue) => environmentValue switch
     {
-        EnvironmentConfig.EnvironmentFloats.SUN_INTENSITY => MainLight.Intensity,
-        EnvironmentConfig.EnvironmentFloats.SUN_HEIGHT => MainLight.Node.LocalEulerAngles.X,
-        EnvironmentConfig.EnvironmentFloats.SUN_ROTATION => MainLight.Node.LocalEulerAngles.Y,
+        EnvironmentConfig.EnvironmentFloats.SUN_INTENSITY => mainLight.Intensity,
+        EnvironmentConfig.EnvironmentFloats.SUN_HEIGHT => mainLight.Node.LocalEulerAngles.X,
+        EnvironmentConfig.EnvironmentFloats.SUN_ROTATION => mainLight.Node.LocalEulerAngles.Y,
         EnvironmentConfig.EnvironmentFloats.FOG_DENSITY => engine.Scene.RenderSettings.FogDensity,
         _ => 0f,
     };
