@@ -101,16 +101,9 @@ internal sealed class ExportCommand : TableCommand
                 throw new CommandUsageException($"{option.Name} does not apply to --mode {mode.Name}");
         if (mode.Name == "glb" && args.Has(Time) && !args.Has(Posed)) throw new CommandUsageException("--time needs --posed");
         if (args.Has(Posed) && args.Has(AllClips)) throw new CommandUsageException("--posed and --all-clips exclude each other");
-        if (CommandPaths.SameFile(file, output)) throw new CommandUsageException("the output would overwrite the design file");
-        CommandPaths.Input(file);
-        string outputPath = CommandPaths.Output(output);
-
-        byte[] design;
-        try
-        {
-            design = File.ReadAllBytes(file);
-            SaveFormat.Read(design);
-        }
+        byte[] design = CommandPaths.ReadDesign(file);
+        string outputPath = CommandPaths.Output(output, file);
+        try { SaveFormat.Read(design); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             throw new CommandFailedException($"'{file}' is not a readable design file: {e.Message}");

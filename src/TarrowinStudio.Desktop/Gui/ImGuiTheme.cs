@@ -8,6 +8,9 @@ static class ImGuiTheme
 {
     public const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     public const string BoldFontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+
+    /// <summary>The face merged in for Chinese, Japanese and Korean, which DejaVu Sans lacks (fonts-wqy-microhei).</summary>
+    public const string CjkFontPath = "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc";
     public const float BaseFontSize = 16f;
 
     public static readonly Vector4 Accent = new(0.93f, 0.55f, 0.22f, 1f);
