@@ -18,9 +18,18 @@ internal static class LegModel
         var ankle = Bind.Position(DollBone.AnkleR) + new Vector3(0f, -0.5f, 0f);
         float s = female ? 0.93f : 1f;
         float kneeT = (thigh.Center.Y - knee.Y) / (thigh.Center.Y - ankle.Y);
+        // Boots hide the tendon and the ankle bones.
+        float flat = flare > 0f ? 0f : 1f;
         return new Limb
         {
-            Start = thigh, Segments = 10,
+            Start = thigh, Segments = 18,
+            // Thigh muscles in front, the kneecap with a hollow behind the knee, the calf swelling
+            // behind and inside below it into the heel's tendon, the ankle bones either side.
+            Bulge = (t, phi) => s * Limb.Lump(t, phi, 0.24f, MathF.PI, 0.9f, 0.14f, 0.9f) + s * Limb.Lump(t, phi, 0.34f, 1.35f * MathF.PI, 0.6f, 0.1f, 0.6f)
+                + Limb.Lump(t, phi, kneeT, MathF.PI, 0.9f, 0.035f, 0.55f) - Limb.Lump(t, phi, kneeT, 0f, 0.5f, 0.04f, 0.6f)
+                + s * (Limb.Lump(t, phi, kneeT + 0.12f, 0.1f * MathF.PI, 1.4f, 0.09f, 0.9f) + Limb.Lump(t, phi, kneeT + 0.16f, 1.8f * MathF.PI, 0.7f, 0.08f, 0.6f))
+                - flat * Limb.Lump(t, phi, 0.9f, 0f, 0.5f, 0.05f, 0.6f)
+                + flat * (Limb.Lump(t, phi, 0.97f, 0.5f * MathF.PI, 0.45f, 0.03f, 0.45f) + Limb.Lump(t, phi, 0.98f, 1.5f * MathF.PI, 0.5f, 0.03f, 0.45f)),
             Center = t => t < kneeT ? Vector3.Lerp(thigh.Center, knee, t / kneeT) : Vector3.Lerp(knee, ankle, (t - kneeT) / (1f - kneeT)),
             Depth = Limb.Profile((0f, 8.4f), (0.15f, 7.7f * s), (0.45f, 5.8f * s), (kneeT, 5.0f), (0.66f, 5.6f * s + flare * 0.5f), (0.85f, 4.0f + flare), (1f, 3.5f + flare)),
             Width = Limb.Profile((0f, 8.0f), (0.15f, 7.4f * s), (0.45f, 5.6f * s), (kneeT, 5.0f), (0.66f, 5.0f * s + flare * 0.5f), (0.85f, 3.8f + flare), (1f, 3.4f + flare)),

@@ -17,6 +17,8 @@ internal sealed class Limb
     public required Func<float, float> Width { get; init; }
     public required Func<float, SkinWeights> Weights { get; init; }
     public float Exponent { get; init; } = 2.2f;
+    /// <summary>Extra radius (centimetres) by path parameter and ring angle (0 at the back, π/2 outwards): the muscles and bones a limb reads by.</summary>
+    public Func<float, float, float>? Bulge { get; init; }
     public SeamRing? Start { get; init; }
     public SeamRing? End { get; init; }
     public int Segments { get; init; } = 6;
@@ -28,8 +30,21 @@ internal sealed class Limb
     }
 
     /// <summary>The ring at parameter t pushed out by <paramref name="inflate"/> centimetres.</summary>
-    public Vector3[] RingAt(float t, float inflate = 0f) =>
-        Seams.LimbRing(Center(t), Tangent(t), Depth(t) + inflate, Width(t) + inflate, Exponent);
+    public Vector3[] RingAt(float t, float inflate = 0f)
+    {
+        if (Bulge == null) return Seams.LimbRing(Center(t), Tangent(t), Depth(t) + inflate, Width(t) + inflate, Exponent);
+        var (u, v) = Seams.LimbFrame(Tangent(t));
+        var c = Center(t);
+        var ring = new Vector3[Seams.LimbPoints];
+        for (int k = 0; k < ring.Length; k++)
+        {
+            float phi = MathF.Tau * k / ring.Length;
+            var q = Loft.Superellipse(phi, Depth(t) + inflate, Width(t) + inflate, Exponent);
+            var off = u * q.X + v * q.Y;
+            ring[k] = c + off + Loft.SafeNormalize(off) * Bulge(t, phi);
+        }
+        return ring;
+    }
 
     /// <summary>The surface point at parameter t and ring angle φ, with its outward direction.</summary>
     public (Vector3 Point, Vector3 Out) Surface(float t, float phi)
@@ -37,7 +52,8 @@ internal sealed class Limb
         var (u, v) = Seams.LimbFrame(Tangent(t));
         var q = Loft.Superellipse(phi, Depth(t), Width(t), Exponent);
         var off = u * q.X + v * q.Y;
-        return (Center(t) + off, Loft.SafeNormalize(off));
+        var o = Loft.SafeNormalize(off);
+        return (Center(t) + off + o * (Bulge?.Invoke(t, phi) ?? 0f), o);
     }
 
     /// <summary>Emits the limb; <paramref name="zone"/> gets (t at the quad's middle, ring index).</summary>
@@ -71,6 +87,14 @@ internal sealed class Limb
     {
         SurfacePatch.Emit(mb, (u, v) => Surface(v, u), phi - halfAngle, phi + halfAngle, 4, t0, t1, segments,
             (u, v) => thickness * (0.75f + 0.25f * MathF.Cos((u - phi) / halfAngle * 1.5f)), p => Weights((t0 + t1) / 2f), zone);
+    }
+
+    /// <summary>A rounded swelling centred at path parameter <paramref name="t"/> and ring angle <paramref name="phi"/>.</summary>
+    public static float Lump(float t, float phi, float atT, float atPhi, float height, float spanT, float spanPhi)
+    {
+        float dt = (t - atT) / spanT;
+        float dp = MathF.IEEERemainder(phi - atPhi, MathF.Tau) / spanPhi;
+        return height * MathF.Exp(-dt * dt - dp * dp);
     }
 
     /// <summary>Keyed profile helper: a function of t through (key, value) pairs.</summary>
