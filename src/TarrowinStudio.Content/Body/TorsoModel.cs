@@ -18,7 +18,10 @@ internal static class TorsoModel
     static readonly float[] FemaleDepth = { 10.6f, 9.6f, 10.2f, 10.8f, 10.6f, 10.3f, 9.8f, 9.0f, 7.8f };
     static readonly float[] FemaleWidth = { 14.2f, 12.6f, 13.0f, 14.2f, 15.4f, 16.2f, 16.6f, 16.2f, 14.8f };
     static readonly float[] FemaleBust = { 0f, 0.5f, 3.0f, 3.9f, 1.7f, 0.2f, 0f, 0f, 0f };
-    static readonly float[] MaleChest = { 0f, 0f, 0.3f, 1.2f, 1.1f, 0.4f, 0f, 0f, 0f };
+    static readonly float[] MaleChest = { 0f, 0f, 0.4f, 1.7f, 1.6f, 0.7f, 0f, 0f, 0f };
+    // The back: shoulder blades high up either side, and the groove of the spine between the back's muscles.
+    static readonly float[] Blades = { 0f, 0f, 0f, 0.3f, 0.9f, 1.1f, 0.8f, 0.2f, 0f };
+    static readonly float[] Spine = { 0.2f, 0.5f, 0.6f, 0.6f, 0.5f, 0.4f, 0.3f, 0f, 0f };
 
     /// <summary>Column angle, 0 at the front, turning towards +x.</summary>
     static float Theta(int col) => MathF.Tau * col / Cols;
@@ -46,7 +49,11 @@ internal static class TorsoModel
         // Chest: two bumps either side of the front.
         float ang = MathF.Abs(MathF.Atan2(s, cth));
         float bump = (female ? FemaleBust : MaleChest)[row] * MathF.Exp(-MathF.Pow((ang - 0.5f) / 0.32f, 2f)) * (cloth > 0.6f ? 0.8f : 1f);
-        return new Vector3(q.Y + MathF.Sign(s) * bump * 0.25f, RowY[row] - (row is 7 or 8 ? 1.2f * cth : 0f), cz + q.X + bump);
+        float back = MathF.PI - ang;
+        float soft = cloth > 0.6f ? 0.5f : 1f;
+        float relief = Blades[row] * MathF.Exp(-MathF.Pow((back - 0.6f) / 0.38f, 2f)) - soft * Spine[row] * MathF.Exp(-MathF.Pow(back / 0.22f, 2f));
+        var radial = Loft.SafeNormalize(new Vector3(q.Y, 0f, q.X)) * relief;
+        return new Vector3(q.Y + MathF.Sign(s) * bump * 0.25f, RowY[row] - (row is 7 or 8 ? 1.2f * cth : 0f), cz + q.X + bump) + radial;
     }
 
     public static MeshBuilder Build(bool female, PartLook look)
