@@ -23,6 +23,8 @@ internal static class LegModel
         return new Limb
         {
             Start = thigh, Segments = 18,
+            // Trousers crease behind the knee and gather where they go into the boots.
+            Folds = (t, phi) => Limb.Lump(t, phi, kneeT + 0.02f, 0f, 0.8f, 0.06f, 0.9f) + flare * Limb.Lump(t, 0f, 0.74f, 0f, 0.9f, 0.05f, 9f),
             // Thigh muscles in front, the kneecap with a hollow behind the knee, the calf swelling
             // behind and inside below it into the heel's tendon, the ankle bones either side.
             Bulge = (t, phi) => s * Limb.Lump(t, phi, 0.24f, MathF.PI, 0.9f, 0.14f, 0.9f) + s * Limb.Lump(t, phi, 0.34f, 1.35f * MathF.PI, 0.6f, 0.1f, 0.6f)

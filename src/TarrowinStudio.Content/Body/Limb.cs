@@ -17,6 +17,8 @@ internal sealed class Limb
     public required Func<float, float> Width { get; init; }
     public required Func<float, SkinWeights> Weights { get; init; }
     public float Exponent { get; init; } = 2.2f;
+    /// <summary>Depth of cloth folds (centimetres) by path parameter and ring angle: alternate rings stand out and sink in, the sunken ones shaded.</summary>
+    public Func<float, float, float>? Folds { get; init; }
     /// <summary>Extra radius (centimetres) by path parameter and ring angle (0 at the back, π/2 outwards): the muscles and bones a limb reads by.</summary>
     public Func<float, float, float>? Bulge { get; init; }
     public SeamRing? Start { get; init; }
@@ -60,6 +62,7 @@ internal sealed class Limb
     public void Emit(MeshBuilder mb, Func<float, int, DollColorType> zone, float inflate = 0f, bool flat = false)
     {
         var tube = new Tube();
+        var shade = new float[Segments + 1, Seams.LimbPoints];
         for (int i = 0; i <= Segments; i++)
         {
             float t = (float)i / Segments;
@@ -69,10 +72,25 @@ internal sealed class Limb
             {
                 bool besideSeam = (i == 1 && Start != null) || (i == Segments - 1 && End != null);
                 float puff = inflate * (besideSeam ? 0.6f : 1f);
-                tube.Add(RingAt(t, puff), Weights(t));
+                var ring = RingAt(t, puff);
+                if (Folds != null && inflate > 0f)
+                {
+                    var c = Center(t);
+                    float side = i % 2 == 0 ? -1f : 1f;
+                    for (int k = 0; k < ring.Length; k++)
+                    {
+                        float depth = Folds(t, MathF.Tau * k / ring.Length);
+                        ring[k] += Loft.SafeNormalize(ring[k] - c) * depth * side * 0.5f;
+                        shade[i, k] = side < 0f ? Math.Min(0.45f, depth * 0.6f) : 0f;
+                    }
+                }
+                tube.Add(ring, Weights(t));
             }
         }
-        tube.Emit(mb, (seg, k) => zone((seg + 0.5f) / Segments, k), flat, capStart: Start == null, capEnd: End == null);
+        var ids = tube.Emit(mb, (seg, k) => zone((seg + 0.5f) / Segments, k), flat, capStart: Start == null, capEnd: End == null);
+        for (int i = 0; i <= Segments; i++)
+            for (int k = 0; k < ids[i].Length; k++)
+                if (shade[i, k] > 0f) mb.SetShade(ids[i][k], shade[i, k]);
     }
 
     /// <summary>A band (bracer, greave, cuff) around the limb between t0 and t1.</summary>
@@ -85,8 +103,8 @@ internal sealed class Limb
     /// <summary>A plate over part of the limb's circumference, centred on ring angle <paramref name="phi"/>.</summary>
     public void Plate(MeshBuilder mb, float t0, float t1, float phi, float halfAngle, float thickness, DollColorType zone, int segments = 3)
     {
-        SurfacePatch.Emit(mb, (u, v) => Surface(v, u), phi - halfAngle, phi + halfAngle, 4, t0, t1, segments,
-            (u, v) => thickness * (0.75f + 0.25f * MathF.Cos((u - phi) / halfAngle * 1.5f)), p => Weights((t0 + t1) / 2f), zone);
+        SurfacePatch.Emit(mb, (u, v) => Surface(v, u), phi - halfAngle, phi + halfAngle, 8, t0, t1, segments + 2,
+            (u, v) => thickness * (0.75f + 0.25f * MathF.Cos((u - phi) / halfAngle * 1.5f)), p => Weights((t0 + t1) / 2f), zone, false, bevel: 0.5f);
     }
 
     /// <summary>A rounded swelling centred at path parameter <paramref name="t"/> and ring angle <paramref name="phi"/>.</summary>
