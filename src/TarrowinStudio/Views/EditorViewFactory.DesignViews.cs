@@ -138,6 +138,7 @@ public sealed partial class EditorViewFactory
         slider.Max = max;
         slider.Min = min;
         slider.PreferredSize = new Vector2(154f, 0f);
+        text.Names = slider;
         var input = node.CreateChild("Value").AddComponent<TextInput>();
         input.PreferredSize = new Vector2(64f, 0f);
         return node.AddComponent(new EnumComboSlider(slider, text, input));
@@ -181,6 +182,7 @@ public sealed partial class EditorViewFactory
         var armorSlider = armorRow.CreateChild("Slider").AddComponent<Slider>();
         armorSlider.WholeNumbers = true;
         armorSlider.PreferredSize = new Vector2(180f, 0f);
+        armorLabel.Names = armorSlider;
         var armor = armorRow.AddComponent(new SimpleSlider(armorSlider, armorLabel));
         var grid = Grid(outfits);
 

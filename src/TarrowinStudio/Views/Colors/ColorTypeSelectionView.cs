@@ -82,8 +82,7 @@ public sealed class ColorTypeSelectionView : View
             slider.Start();
             slider.ValueTrigger = new EnumDataTrigger<DollRangeType, float>(range, HandleEnumChange);
             // A drag of the slider, or a value typed into its field, is one undo step once let go.
-            slider.Slider.Released.AddListener(manager.PushStateIfPending);
-            slider.TextInput.EndEdit.AddListener(_ => manager.PushStateIfPending());
+            slider.EditEnded.AddListener(manager.PushStateIfPending);
             slider.SetValue(manager.GetCurrentRangeValue(range));
             RangeSliders[range] = slider;
             node.SetParent(ColorTypeScrollContent);

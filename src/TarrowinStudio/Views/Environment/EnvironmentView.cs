@@ -36,6 +36,8 @@ public sealed class EnvironmentView : View
         EnvironmentOptionTemplate = environmentOptionTemplate ?? throw new ArgumentNullException(nameof(environmentOptionTemplate));
         SelectedEnvironmentText = selectedEnvironmentText ?? throw new ArgumentNullException(nameof(selectedEnvironmentText));
         reload = manager.Changes.On(() => OnEvent(), DesignChangeKind.Restored, DesignChangeKind.Refreshed);
+        // A drag of a slider, or a value typed into its field, is one undo step once let go.
+        foreach (var control in new[] { sunIntensity, sunHeight, sunRotation, fogDensity }) control.EditEnded.AddListener(manager.PushStateIfPending);
     }
 
     public ColorSwatchUpdater BackgroundColor { get; }
