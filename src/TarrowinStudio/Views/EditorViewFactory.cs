@@ -147,6 +147,7 @@ public sealed partial class EditorViewFactory
     FileListParts ListParts(Node node)
     {
         var locations = Widgets.Layout(node, "Locations", LayoutKind.Row, 6f);
+        var where = Widgets.Label(locations, "LocationText", "");
         var local = Widgets.Button(locations, "Local", "This computer", "Designs saved on this computer");
         var cloudButton = Widgets.Button(locations, "Cloud", "Cloud", "Designs kept in your cloud account");
         var notice = Widgets.Label(node, "CloudNotice", "", color: Widgets.Warning);
@@ -156,7 +157,7 @@ public sealed partial class EditorViewFactory
         holder.AddComponent(new ScrollArea { MaxHeight = 320f });
         var empty = Widgets.Label(node, "EmptyNote", "", color: Widgets.Muted);
         empty.Node.SetActive(false);
-        return new FileListParts(SaveItemTemplate(), holder, local, cloudButton, notice, empty);
+        return new FileListParts(SaveItemTemplate(), holder, local, cloudButton, where, notice, empty);
     }
 
     static Node SaveItemTemplate()
