@@ -66,9 +66,10 @@ public sealed partial class EditorViewFactory
         var create = Widgets.Button(tools, "CreatePreset", "Keep colour", "Keep the current colour as a preset");
         var full = Widgets.Label(tools, "PresetsFull", "", color: Widgets.Muted);
         full.Node.SetActive(false);
+        var holder = Widgets.Layout(node, "Presets", LayoutKind.WrapGrid, 4f, PresetCell);
+        // Under the swatches: shown above them it pushed them down just as the user went to click one.
         var deleting = Widgets.Label(node, "DeleteModeNotice", "Click the preset to remove; Escape cancels", color: Widgets.Muted);
         deleting.Node.SetActive(false);
-        var holder = Widgets.Layout(node, "Presets", LayoutKind.WrapGrid, 4f, PresetCell);
         var template = holder.CreateChild("PresetTemplate");
         template.AddComponent<Button>();
         template.AddComponent<Image>().PreferredSize = PresetCell;
