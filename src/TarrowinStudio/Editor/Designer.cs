@@ -248,7 +248,22 @@ public sealed class Designer : IDisposable
             case MenuChoice choice when choice.Item.IsEnabled:
                 choice.Item.Run();
                 break;
+            case WidgetHover hover:
+                Hover(hover.Button);
+                break;
         }
+    }
+
+    Button? hovered;
+
+    void Hover(Button? button)
+    {
+        if (button != null && !CanUse(button)) button = null;
+        if (button == hovered) return;
+        var left = hovered;
+        hovered = button;
+        if (left is { Node.IsDestroyed: false }) left.SetHovered(false);
+        button?.SetHovered(true);
     }
 
     void Click(Component widget, PointerButton button)
