@@ -10,7 +10,7 @@ using TarrowinStudio.Views.Files;
 namespace TarrowinStudio.Backend.Tests;
 
 /// <summary>The five-save limit of the cloud, with the saves really on our server.</summary>
-public sealed class CloudSaveLimitTests : BackendTest
+public abstract class CloudSaveLimitTests(TestStore store) : BackendTest(store)
 {
     static async Task Settle(PlayfabDataManager cloud, Func<bool>? until = null)
     {
@@ -32,7 +32,7 @@ public sealed class CloudSaveLimitTests : BackendTest
         return (client, cloud);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task AtFiveCloudSavesOnlyAnExistingNameSavesAndTheServerKeepsFive()
     {
         await Backend.Register("ada@example.org");

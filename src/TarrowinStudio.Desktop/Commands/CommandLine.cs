@@ -8,6 +8,7 @@ internal static class CommandLine
     static readonly ICommand[] Commands =
     {
         new RenderCommand(),
+        new ThumbnailCommand(),
         new ExportCommand(),
         new CatalogueCommand(),
         new InspectCommand(),

@@ -29,23 +29,24 @@ internal sealed class SheetCommand : TableCommand
     static readonly CommandOption Tile = CommandOption.With("--tile", CommandValue.Size(16, MaxSide), "size of one picture in pixels (default 300x400)");
     static readonly CommandOption Gear = CommandOption.Flag("--gear", "also pick hair, hats, ears and attachments at random (the\ndesigner's random doll fills the body slots only)");
     static readonly CommandOption Backdrop = CommandOption.With("--environment", CommandValue.Environment, "the backdrop, by its label (\"Church\", \"Sci-Fi Street\") or name\n(default None)");
+    static readonly CommandOption Time = CommandOption.With("--time-of-day", CommandValue.TimeOfDay, "Morning, Noon, Evening or Night: the sun the Time of day view sets\n(default: the designer's own sun)");
     static readonly CommandOption Hold = CommandOption.With("--hold", CommandValue.Whole("FIRST", 0, int.MaxValue), "put held items in the hands: doll k holds the right-hand item\nnumber FIRST + k and the left-hand item number FIRST + k (0 is\nthe first)");
     static readonly CommandOption Slot = CommandOption.With("--slot", CommandValue.Slot, "every part of a slot (Head, Torso, HandRight, HeadCovering, ...):\nbody parts in place on a bare figure, the others as their picker\nthumbnail");
     static readonly CommandOption Outfits = CommandOption.Flag("--outfits", "every outfit, one to a row, at each of its armour levels");
     static readonly CommandOption Lineages = CommandOption.Flag("--lineages", "the lineages that have a preset, in their own proportions and colours");
     static readonly CommandOption Items = CommandOption.Flag("--items", "every held-item registration in catalogue order, staged as its\npicker thumbnail (mesh rotation, scale and offset of the entry),\ntwelve to a row in one tall image (default tile 160x160)");
     static readonly CommandOption Grips = CommandOption.Flag("--grips", "one item of every placement kind in each hand, in a stance that\nholds it, a row per case: front, right side, left side, right and\nleft hand close-ups, in the --animation given (default tile 240x320)");
-    static readonly ArgumentTable Table = new([Output, Seed, Count, Zoom, Stance, Animation, Tile, Gear, Backdrop, Hold, Slot, Outfits, Lineages, Items, Grips]);
+    static readonly ArgumentTable Table = new([Output, Seed, Count, Zoom, Stance, Animation, Tile, Gear, Backdrop, Time, Hold, Slot, Outfits, Lineages, Items, Grips]);
 
     /// <summary>The options of the sheet of random dolls; each content sheet takes only some of them.</summary>
-    static readonly CommandOption[] RandomSheetOptions = [Seed, Count, Zoom, Stance, Animation, Tile, Gear, Backdrop, Hold];
+    static readonly CommandOption[] RandomSheetOptions = [Seed, Count, Zoom, Stance, Animation, Tile, Gear, Backdrop, Time, Hold];
 
     public override string Name => "sheet";
     public override string Summary => "draw a contact sheet of random dolls to a PNG offscreen, to look at the character content";
     protected override ArgumentTable Arguments => Table;
     protected override string Synopsis => """
         usage: tarrowin sheet -o OUT.png [--seed N] [--count K] [--zoom LEVEL] [--stance NAME] [--animation NAME] [--tile WxH] [--gear]
-                              [--environment NAME] [--hold FIRST]
+                              [--environment NAME] [--time-of-day NAME] [--hold FIRST]
                tarrowin sheet -o OUT.png (--slot SLOT | --outfits | --lineages) [--tile WxH] [--seed N]
                tarrowin sheet -o OUT.png --items [--tile WxH]
                tarrowin sheet -o OUT.png --grips [--tile WxH] [--seed N] [--animation NAME]
@@ -101,9 +102,10 @@ internal sealed class SheetCommand : TableCommand
         var animation = args.Get(Animation, AnimationData.Animation.IDLE);
         var environment = args.Get(Backdrop, EnvironmentOptions.None);
         int? items = args.Find<int>(Hold);
+        var time = args.Find<Views.Environment.EnvironmentWizardView.TimeOfDayOptions>(Time);
         bool gear = args.Has(Gear);
         return SheetStudio.Run(content, seed, (app, scene, manager) =>
-            Draw(app, scene, manager, count, tileW, tileH, zoom, style, animation, gear, environment, items, outputPath, stdout));
+            Draw(app, scene, manager, count, tileW, tileH, zoom, style, animation, gear, environment, time, items, outputPath, stdout));
     }
 
     /// <summary>The options of the random sheet that the content sheet made by <paramref name="sheet"/> reads.</summary>
@@ -111,7 +113,7 @@ internal sealed class SheetCommand : TableCommand
         sheet == Items ? [Tile] : sheet == Grips ? [Tile, Seed, Animation] : [Tile, Seed];
 
     static int Draw(DesignerApp app, DesignSceneSettings scene, DollDesignManager manager, int count, int tileW, int tileH, ZoomLevels zoom,
-        AnimationData.Style style, AnimationData.Animation animation, bool gear, EnvironmentOptions environment, int? items,
+        AnimationData.Style style, AnimationData.Animation animation, bool gear, EnvironmentOptions environment, Views.Environment.EnvironmentWizardView.TimeOfDayOptions? time, int? items,
         string output, TextWriter stdout)
     {
         var camera = scene.ExportConfigManager.Camera;
@@ -124,6 +126,14 @@ internal sealed class SheetCommand : TableCommand
         for (int i = 0; i < 600 && manager.EnvManager.IsChanging; i++) app.RunFrame();
         // The backdrop brings the sky it was made for.
         manager.EnvManager.Environment?.GetComponent<Content.Backdrops.BackdropSky>()?.ApplyTo(app.Engine.Scene.RenderSettings, air: true);
+        if (time is { } tod)
+        {
+            var (intensity, height, rotation, color) = Views.Environment.EnvironmentWizardView.SunFor(tod);
+            manager.Stage.MainLightIntensity(intensity);
+            manager.Stage.MainLightXAngle(height);
+            manager.Stage.MainLightYAngle(rotation);
+            manager.MainLight.Color = color;
+        }
         int rows = (count + PerRow - 1) / PerRow, cols = Math.Min(count, PerRow);
         var sheet = new Texture2D(cols * tileW, rows * tileH);
         var tile = new Texture2D(tileW, tileH);

@@ -38,7 +38,7 @@ internal abstract class TableCommand : ICommand
         catch (CommandUsageException e)
         {
             stderr.WriteLine($"tarrowin {Name}: {e.Message}");
-            stderr.Write(Usage);
+            if (e.ShowUsage) stderr.Write(Usage);
             return BadArguments;
         }
         catch (CommandFailedException e)

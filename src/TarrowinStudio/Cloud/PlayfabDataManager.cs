@@ -21,6 +21,9 @@ public sealed class PlayfabDataManager : ICloudSession
     readonly IGameBackend backend;
     readonly IErrorReporter reporter;
     readonly ConcurrentQueue<Action> answers = new();
+    // Listings asked for and not yet fully applied; each hears of the saves and deletes made meanwhile.
+    readonly List<LoadAllFilesAction> listings = new();
+    readonly Dictionary<(string Entity, string Name), UnsentCloudSave> unsent = new();
 
     public PlayfabDataManager(IGameBackend backend, IClock clock, IErrorReporter reporter)
     {
@@ -55,12 +58,30 @@ public sealed class PlayfabDataManager : ICloudSession
 
     internal IErrorReporter Reporter => reporter;
 
-    internal void OnFileSaved(string fileName) => FileSaved?.Invoke(fileName);
+    internal void OnFileSaved(EntityKey entity, string fileName, string fileData)
+    {
+        Settled(entity, fileName, fileData);
+        SaveConfirmed?.Invoke(new UnsentCloudSave(entity.Id, entity.Type, fileName, fileData));
+        FileSaved?.Invoke(fileName);
+    }
+
+    /// <summary>Raised on the main thread when the backend has stored a save whole, with all it is.</summary>
+    public event Action<UnsentCloudSave>? SaveConfirmed;
+
+    /// <summary>Saves asked for whose upload the backend has not confirmed (nor refused) yet: what a quit would cut off.</summary>
+    public IReadOnlyCollection<UnsentCloudSave> UnsentSaves => unsent.Values;
+
+    // Only the save that is still the newest of its name stops being unsent.
+    void Settled(EntityKey entity, string fileName, string fileData)
+    {
+        if (unsent.TryGetValue((entity.Id, fileName), out var save) && ReferenceEquals(save.Content, fileData)) unsent.Remove((entity.Id, fileName));
+    }
 
     // A failed upload takes its content out of the cache again, unless a later save of the name has replaced it,
     // so the lists show what the cloud holds: the save it would have replaced, or no entry for a new name.
-    internal void UploadFailed(string fileName, string fileData, string? previousData)
+    internal void UploadFailed(EntityKey entity, string fileName, string fileData, string? previousData)
     {
+        Settled(entity, fileName, fileData);
         if (!CachedFileData.TryGetValue(fileName, out var cached) || !ReferenceEquals(cached, fileData)) return;
         if (previousData == null) CachedFileData.Remove(fileName);
         else CachedFileData[fileName] = previousData;
@@ -156,7 +177,16 @@ public sealed class PlayfabDataManager : ICloudSession
     {
         reporter.AddBreadcrumb("LoadAllFiles requested");
         CloudListNote = ListingNote;
-        FileAccessQueue.Enqueue(new LoadAllFilesAction(this, CurrentEntity()));
+        var listing = new LoadAllFilesAction(this, CurrentEntity());
+        listings.Add(listing);
+        FileAccessQueue.Enqueue(listing);
+    }
+
+    internal void ListingDone(LoadAllFilesAction listing) => listings.Remove(listing);
+
+    void ChangedLocally(string fileName)
+    {
+        foreach (var listing in listings) listing.Changed(fileName);
     }
 
     public IReadOnlyList<string> GetFileNames() => CachedFileData.Keys.ToList();
@@ -180,13 +210,17 @@ public sealed class PlayfabDataManager : ICloudSession
     {
         reporter.AddBreadcrumb("UploadFile requested");
         CachedFileData[fileName] = fileData;
-        FileAccessQueue.Enqueue(new UploadFileAction(FileAccessQueue, CurrentEntity(), fileName, fileData, onFailure, this, abortsSoFar, previousData));
+        ChangedLocally(fileName);
+        var entity = CurrentEntity();
+        unsent[(entity.Id, fileName)] = new UnsentCloudSave(entity.Id, entity.Type, fileName, fileData);
+        FileAccessQueue.Enqueue(new UploadFileAction(FileAccessQueue, entity, fileName, fileData, onFailure, this, abortsSoFar, previousData));
     }
 
     public void DeleteFile(string fileName, Action? OnDeletionComplete)
     {
         reporter.AddBreadcrumb("DeleteFile requested");
         CachedFileData.Remove(fileName, out var removed);
+        ChangedLocally(fileName);
         // Open lists drop the name now; the backend's answer may be long in coming.
         FilesChanged?.Invoke();
         FileAccessQueue.Enqueue(new DeleteFileAction(this, CurrentEntity(), fileName, OnDeletionComplete, removed));

@@ -266,4 +266,67 @@ public sealed class CloudQueueTests
         Frame();
         Assert.False(backend.HasSession);
     }
+
+    [Fact]
+    public void SavesAndDeletesMadeWhileTheSignInsListingIsOnItsWayWinOverIt()
+    {
+        cloud.Login(Ada);
+        cloud.UploadFile("New", "new", _ => { });
+        cloud.UploadFile("Hero", "newer hero", _ => { });
+        cloud.DeleteFile("Gone", null);
+        backend.Answer("GetFiles", (IReadOnlyList<RemoteFile>)new[] { "Old", "Hero", "Gone" }.Select(n => new RemoteFile(n, "url:" + n)).ToList());
+        Frame();
+        // Only the file nobody touched meanwhile is fetched; the new saves stay listed all along.
+        Assert.Equal(["url:Old"], backend.Waiting("Download").Select(d => d.Argument));
+        Assert.Equal(["Hero", "New"], cloud.GetFileNames().Order());
+        backend.Answer("Download", "old"u8.ToArray());
+        Frame();
+        Assert.Equal(["Hero", "New", "Old"], cloud.GetFileNames().Order());
+        Assert.Equal("newer hero", cloud.GetFileData("Hero"));
+        Assert.Equal("Initiate", backend.Calls.Single(c => c.Name is not ("GetAccountInfo" or "GetTitleData")).Name);
+    }
+
+    [Fact]
+    public void ASaveStillOnItsWayIsKeptAndSentAtTheNextSignInUntilTheBackendConfirmsIt()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "tarrowin-outbox-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            SignIn();
+            cloud.UploadFile("Hero", "hero", _ => { });
+            cloud.UploadFile("Done", "done", _ => { });
+            backend.Answer("Initiate", "put:Hero");
+            Frame();
+            // The quit comes while the first upload's bytes are on their way: both saves are cut off.
+            var outbox = new CloudOutbox(folder);
+            outbox.Keep(cloud.UnsentSaves);
+            Assert.Equal([("E1", "Done", "done"), ("E1", "Hero", "hero")], outbox.Kept().Select(k => (k.EntityId, k.Name, k.Content)).Order());
+
+            // The next start: another player's sign-in sends nothing; the owner's sends both, and each stays kept until confirmed.
+            var next = new ScriptedBackend { AutoAnswer = (name, _) => name is "GetFiles" ? (IReadOnlyList<RemoteFile>)[] : null };
+            var again = new PlayfabDataManager(next, clock, reporter);
+            again.SaveConfirmed += outbox.Forget;
+            again.Login(new SignInResult("P2", new EntityKey("E2", "title_player_account"), false));
+            Assert.Equal(0, outbox.SendFor(again, _ => { }));
+            again.Logout();
+            again.Login(Ada);
+            Assert.Equal(2, outbox.SendFor(again, _ => { }));
+            Assert.Equal(["Done", "Hero"], again.GetFileNames().Order());
+            again.MaybeDoQueuedFileAction();
+            string first = next.Waiting("Initiate").Single().Argument;
+            next.Answer("Initiate", "put:" + first);
+            again.MaybeDoQueuedFileAction();
+            next.Answer("Put", true);
+            again.MaybeDoQueuedFileAction();
+            next.Answer("Finalize", true);
+            again.MaybeDoQueuedFileAction();
+            string second = first == "Hero" ? "Done" : "Hero";
+            Assert.Equal([second], outbox.Kept().Select(k => k.Name));
+            Assert.Equal([second], again.UnsentSaves.Select(s => s.Name));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
 }

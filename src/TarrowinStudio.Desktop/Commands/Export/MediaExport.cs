@@ -37,18 +37,12 @@ internal static class MediaExport
     public static string Run(MediaExportOptions options, TextWriter? progress)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (CommandPaths.SameFile(options.DesignFile, options.Output)) throw new CommandUsageException("the output would overwrite the design file");
-        CommandPaths.Input(options.DesignFile);
-        string outputPath = CommandPaths.Output(options.Output);
+        byte[] design = CommandPaths.ReadDesign(options.DesignFile);
+        string outputPath = CommandPaths.Output(options.Output, options.DesignFile);
         var encoder = options.Encoder ?? GifEncoderChoice.Own;
 
-        byte[] design;
         ConfigStateManager.ConfigState state;
-        try
-        {
-            design = File.ReadAllBytes(options.DesignFile);
-            state = SaveFormat.Read(design);
-        }
+        try { state = SaveFormat.Read(design); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             throw new CommandFailedException($"'{options.DesignFile}' is not a readable design file: {e.Message}");
