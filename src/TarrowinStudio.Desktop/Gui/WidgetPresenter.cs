@@ -76,6 +76,20 @@ internal sealed class WidgetPresenter
     /// <summary>Draws the whole tree; call between ImGui's new frame and render.</summary>
     public void Draw(float uiScale)
     {
+        DrawTree(uiScale);
+        // The button under the pointer this frame; a change is reported once.
+        if (hoveredButton != lastHovered)
+        {
+            lastHovered = hoveredButton;
+            raise(new WidgetHover(hoveredButton));
+        }
+        hoveredButton = null;
+    }
+
+    Button? hoveredButton, lastHovered;
+
+    void DrawTree(float uiScale)
+    {
         scale = uiScale;
         widgetRects.Clear();
         var docked = new List<(Node Node, DockedPanel Dock)>();
@@ -512,6 +526,7 @@ internal sealed class WidgetPresenter
             RecordRect(button);
             if (ImGui.IsItemClicked(ImGuiMouseButton.Right)) raise(new WidgetClick(button, PointerButton.Right));
         }
+        if (ImGui.IsItemHovered()) hoveredButton = button;
         ImGui.PopStyleVar(vars);
         ImGui.PopStyleColor(colors);
         ImGui.EndDisabled();

@@ -32,14 +32,20 @@ public sealed partial class EditorViewFactory
     public ColorTypeSelectionView BuildColorTypeSelectionView(Action? openColorPicker = null)
     {
         var node = ViewNode("ColorTypeSelectionView");
-        var caption = Widgets.Label(node, "Caption", "Colours of the selected slot", color: Widgets.Muted);
+        var scope = SlotRow(node, "Scope");
+        var slotRow = Widgets.Layout(node, "SlotRow", LayoutKind.Row, 6f);
+        var slotName = Widgets.Label(slotRow, "SlotName", "", 16f);
+        var chooseSlot = Widgets.Button(slotRow, "ChooseSlot", "Choose slot", "Choose the one slot these colours paint");
+        var caption = Widgets.Label(node, "Caption", "Colours of the whole figure", color: Widgets.Muted);
         var content = Widgets.Layout(node, "ColorTypes", LayoutKind.Column, 4f);
         var (swatchTemplate, swatch) = SwatchButton(null, "ColorType", "");
         // One width for every channel ("Leather Secondary" the longest), so the list reads as a column.
         swatchTemplate.GetComponent<Button>()!.PreferredSize = new Vector2(190f, 0f);
         var swatchUpdater = swatchTemplate.AddComponent(new ColorSwatchUpdater(swatch));
         var rangeTemplate = ComboSlider(null, "Range", "", 0f, 1f);
-        var view = node.AddComponent(new ColorTypeSelectionView(manager, swatchUpdater, rangeTemplate, content, caption));
+        var view = node.AddComponent(new ColorTypeSelectionView(manager, swatchUpdater, rangeTemplate, content, caption, scope,
+            Widgets.OptionTemplate("Scope"), slotRow, slotName));
+        chooseSlot.Clicked.AddListener(view.ShowSlotOptions);
         if (openColorPicker != null) view.ColorTypeChosen.AddListener(_ => openColorPicker());
         return view;
     }

@@ -93,6 +93,7 @@ public sealed class ScriptedDesignSessionTests : IDisposable
         Leave(outfit);
 
         var menu = t.Views.BuildColorTypeSelectionView();
+        menu.SetWholeFigure(false);
         var picker = t.Views.BuildColorPickerView();
         ColorPickerView Pick(DollPartType slot, DollColorType channel)
         {

@@ -98,7 +98,9 @@ public sealed class EnvironmentView : View
             ?? throw new InvalidOperationException($"The popup template \"{PopupName}\" has no ToggleSelectPopup.");
         Popup = popup;
         popup.SetTitle("Select Environment");
-        popup.SetButtons(EnumHelpers.BuildTypeButtons<EnvironmentOptions>(EnvironmentOptionTemplate, EnvironmentSelected, EnvironmentNameMap));
+        var buttons = EnumHelpers.BuildTypeButtons<EnvironmentOptions>(EnvironmentOptionTemplate, EnvironmentSelected, EnvironmentNameMap);
+        PreviewOnHover.AttachAll(buttons, EnumHelpers.DeclaredMembers<EnvironmentOptions>(), manager.Preview, manager.EnvManager.SetEnvironment);
+        popup.SetButtons(buttons);
         popup.SelectActiveButton((int)manager.GetEnvironment());
         popup.Show();
     }

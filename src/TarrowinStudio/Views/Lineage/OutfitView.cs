@@ -225,6 +225,8 @@ public sealed class OutfitView : View
             thumbnail.MarkedSlot = DollPartType.Torso;
             thumbnail.SetDollPart(part, ProtoStaticMenuObject, manager.Doll.GetMaterial(DollPartType.Torso), MeshCamera,
                 ReferenceEquals(activeTorso, part.Config), ActionHelpers.Curry(OutfitSelected, outfit.Outfit));
+            var preset = OutfitData.OutfitOptions[outfit.Outfit];
+            PreviewOnHover.Attach(tile, manager.Preview, () => preset.Apply(manager.Doll, catalogue));
             if (tile.GetComponent<Tooltip>() is { } tip) tip.Text = outfit.Outfit.ToString().Replace('_', ' ');
             tile.SetParent(PartsContainer);
         }
