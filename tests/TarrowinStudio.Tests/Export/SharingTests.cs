@@ -61,9 +61,10 @@ public sealed class SharingTests
         Assert.Equal("GIF89a"u8.ToArray(), bytes[..6]);
         Assert.Contains("ShareImage Gif", s.Designer.Reporter.Breadcrumbs);
         Assert.Empty(s.Recorders.Calls);
-        // The bar moves while the frames are encoded (in batches, so a small GIF takes few steps), and ends at the hand-off.
-        Assert.True(seen.Distinct().Count() > 2, string.Join(", ", seen.Distinct()));
-        Assert.Equal(seen.Order(), seen);
+        // Every frame encoded is reported, rising, and the bar ends at the hand-off. It shows them as
+        // the frames pass: a small GIF, written in batches, may go by in one of them.
+        Assert.True(s.Progress.Distinct().Count() > 3, string.Join(", ", s.Progress.Distinct()));
+        Assert.Equal(s.Progress[..^1].Order(), s.Progress[..^1]);
         Assert.Equal(0.8f, s.Progress[^1]);
         s.RunUntil(() => !s.Camera.IsSharing);
         Assert.False(s.ProcessingOpen);
