@@ -1,3 +1,12 @@
+// Sections of this file, in order (each a GLSL source string):
+//   skinning and figure occlusion   shared vertex code: bone skinning, the capsules that shade the figure's creases
+//   doll surface                    the doll's vertex and fragment programs: colour zones, light, shadow, fog
+//   depth                           the shadow map's programs
+//   ground shadow                   the receiver under the figure, with its contact shadow
+//   sky                             the gradient sky, sun and moon
+//   screen passes                   the full-screen triangle and the edge-smoothing pass
+//   ImGui                           the widget programs
+
 namespace TarrowinStudio.Desktop.Rendering;
 
 /// <summary>GLSL 330 sources of the renderer's programs.</summary>

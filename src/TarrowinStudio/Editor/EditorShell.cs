@@ -1,3 +1,13 @@
+// Sections of this file, in order:
+//   building        the constructor: toolbar, navigation, status bar, views, guide, shortcuts, listeners
+//   cloud notices   what the status line says when a cloud save is stored, refused or not deleted
+//   status line     ShowNotice, the hint and the per-frame update
+//   shortcuts       the key bindings and the File, Edit and View menus
+//   files           new, save, save as, load and delete, and how the document's name follows them
+//   toolbar         the buttons, sign-in and sign-out
+//   navigation      adding, showing, hiding and toggling views; the nav buttons' marks
+//   screenshot      the export camera's picture as a PNG
+
 using System.Globalization;
 using System.Numerics;
 using TarrowinStudio.Cloud;
