@@ -42,8 +42,8 @@ public sealed class FilePopupTests
         Assert.Equal(SaveLocation.LOCAL, popup.Location);
         Assert.Equal(new[] { "Knight" }, popup.ListedNames);
         Assert.Equal("Knight", Items(popup)[0].NameButton.Node.GetComponentInChildren<TextLabel>()!.Text);
-        Assert.False(popup.LocalButton.Interactable);
-        Assert.True(popup.CloudButton.Interactable);
+        Assert.True(popup.LocalButton.Selected);
+        Assert.False(popup.CloudButton.Selected);
         Assert.False(popup.SaveLimitWarning.Node.ActiveSelf);
         Assert.Contains("File Save Opened", t.Reporter.Breadcrumbs);
     }
@@ -276,8 +276,8 @@ public sealed class FilePopupTests
         cloud.SignIn();
         Assert.Equal(SaveLocation.CLOUD, popup.Location);
         Assert.Equal(new[] { "Sky" }, popup.ListedNames);
-        Assert.False(popup.CloudButton.Interactable);
-        Assert.True(popup.LocalButton.Interactable);
+        Assert.True(popup.CloudButton.Selected);
+        Assert.False(popup.LocalButton.Selected);
         Assert.Contains("Save Switch to Cloud", t.Reporter.Breadcrumbs);
     }
 
