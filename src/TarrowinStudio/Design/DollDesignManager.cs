@@ -162,8 +162,8 @@ public sealed class DollDesignManager
         DollGo = Node.Instantiate(skeletonDoll, dollContainer);
         ExportConfigManager.TurntableFigure = DollGo;
         Doll = new DollPartController(DollGo, generalMaterial, engine);
-        // Body scaling moves the doll's look targets; the cameras follow.
-        Doll.ZoomUpdateRequested += Stage.UpdateZoom;
+        // Body scaling is an edit and moves the doll's look targets; the cameras follow.
+        Doll.ZoomUpdateRequested += () => { Stage.UpdateZoom(); MinorStatePending = true; };
         Doll.PartChanged += () => Changes.Notify(DesignChangeKind.PartChanged);
         UICamera = Stage.FindCameras();
         // The per-frame call drives the cloud file queue.
