@@ -6,16 +6,19 @@ namespace TarrowinStudio.Views.Toolkit;
 /// <summary>How a slider's number field reads what people type and writes its value.</summary>
 internal static class NumberText
 {
-    // Group separators are not read: "1,5" is one and a half where the comma is the decimal separator, refused elsewhere, never 15.
+    // Group separators are not read, so "1,5" is never 15. The program runs with the invariant culture, which
+    // cannot know the user's; a lone comma can then only be a decimal comma, so it is read as one everywhere.
     const NumberStyles Styles = NumberStyles.Float & ~NumberStyles.AllowExponent;
 
     /// <summary>
-    /// The number in <paramref name="text"/>, written with the current culture's decimal separator
-    /// or the invariant one, blanks around it allowed. False for anything else, and for a value that is not finite.
+    /// The number in <paramref name="text"/>, written with the current culture's decimal separator,
+    /// the invariant one or a lone decimal comma, blanks around it allowed. False for anything else,
+    /// and for a value that is not finite.
     /// </summary>
     public static bool TryParse(string? text, out float value)
     {
         var trimmed = (text ?? "").Trim();
+        if (trimmed.Count(c => c == ',') == 1 && !trimmed.Contains('.')) trimmed = trimmed.Replace(',', '.');
         if ((float.TryParse(trimmed, Styles, CultureInfo.CurrentCulture, out value)
                 || float.TryParse(trimmed, Styles, CultureInfo.InvariantCulture, out value))
             && float.IsFinite(value))
