@@ -168,8 +168,8 @@ public sealed class DollDesignManager
         UICamera = Stage.FindCameras();
         // The per-frame call drives the cloud file queue.
         frameCallback = engine.AddFrameCallback(FramePhase.Update, cloud.MaybeDoQueuedFileAction);
-        History.RunProcessing(Snapshots.RestoreAutosave);
-        Stage.UpdateZoom();
+        // A restored design brings its own camera: framing it again would move the camera of what was saved.
+        if (!History.RunProcessing(Snapshots.RestoreAutosave)) Stage.UpdateZoom();
         // The design the user starts from is the first snapshot (and the autosave): otherwise a first
         // edit that takes a snapshot of its own (randomising, a part) could never be undone.
         History.PushState();
