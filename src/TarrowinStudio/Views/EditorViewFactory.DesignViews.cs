@@ -266,12 +266,14 @@ public sealed partial class EditorViewFactory
         return view;
     }
 
-    /// <summary>The hand to adjust, what it holds, and the rotation and position offsets of its item.</summary>
+    /// <summary>The hand, the item it holds (among those the stance can hold), and the rotation and position offsets of its grip.</summary>
     public WeaponAdjustmentControlsView BuildWeaponAdjustmentControlsView()
     {
         var node = ViewNode("WeaponAdjustmentControlsView");
         var hands = SlotRow(node, "Hands");
         var held = Widgets.Label(node, "HeldItemText", "");
+        var nothing = Widgets.Label(node, "NothingToHoldText", "", color: Widgets.Muted);
+        var items = Grid(node);
         WeaponAdjustmentControlsView? view = null;
         EnumComboSlider Control(int index, string name, string label, float range) =>
             StartedComboSlider(node, name, label, -range, range, new ValueTrigger(index, _ => view?.OnSetConstraint()));
@@ -283,7 +285,8 @@ public sealed partial class EditorViewFactory
         var ox = Control(3, "XOffset", "X", 1f);
         var oy = Control(4, "YOffset", "Y", 1f);
         var oz = Control(5, "ZOffset", "Z", 1f);
-        view = node.AddComponent(new WeaponAdjustmentControlsView(manager, rx, ry, rz, ox, oy, oz, hands, Widgets.OptionTemplate("Hand"), held));
+        view = node.AddComponent(new WeaponAdjustmentControlsView(manager, rx, ry, rz, ox, oy, oz, hands, Widgets.OptionTemplate("Hand"), held,
+            items, nothing));
         return view;
     }
 

@@ -281,7 +281,8 @@ public sealed partial class EditorViewFactory
         var stances = SlotRow(node, "Stances");
         Widgets.Label(node, "HandCaption", "Held items", color: Widgets.Muted);
         var hands = SlotRow(node, "Hands");
-        return node.AddComponent(new StanceView(manager, stances, Widgets.OptionTemplate("FlowElement"), Grid(node), hands));
+        var nothing = Widgets.Label(node, "NothingToHoldText", "", color: Widgets.Muted);
+        return node.AddComponent(new StanceView(manager, stances, Widgets.OptionTemplate("FlowElement"), Grid(node), hands, nothing));
     }
 
     /// <summary>The export settings of the export camera: mode, recording settings, captions and the export button.</summary>

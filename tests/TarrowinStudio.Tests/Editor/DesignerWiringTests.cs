@@ -76,10 +76,11 @@ public sealed class DesignerWiringTests : IDisposable
         var shown = Assert.Single(d.Host.Engine.UiRoot.Children, n => n.GetComponent<View>() is { IsShown: true });
         Assert.IsType(view, shown.GetComponent<View>());
         Assert.NotNull(shown.GetComponent<DockedPanel>());
-        // A tile per choice after the empty one; the stance view starts unarmed, with the empty tile alone.
+        // A tile per choice after the empty one; the stance view starts unarmed, which holds nothing and has no tile at all.
         int tiles = shown.SelfAndDescendants().Count(n => n.ActiveInHierarchy && n.GetComponent<UIMaskableMesh>() is { DollPart: not null });
+        bool empty = shown.SelfAndDescendants().Any(n => n.ActiveInHierarchy && n.GetComponent<UIMaskableMesh>() is { DollPart: null });
+        Assert.Equal(view != typeof(StanceView), empty);
         Assert.True(view == typeof(StanceView) ? tiles == 0 : tiles > 0);
-        Assert.Contains(shown.SelfAndDescendants(), n => n.ActiveInHierarchy && n.GetComponent<UIMaskableMesh>() is { DollPart: null });
         Assert.Empty(d.Reporter.Events);
     }
 

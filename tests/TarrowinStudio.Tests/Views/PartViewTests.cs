@@ -309,7 +309,9 @@ public sealed class PartViewTests
         Assert.Equal(AnimationData.Style.Unarmed, t.Manager.GetAnimationStyle());
         Assert.True(view.StyleButtonOptionsHolder.Buttons[0].GetChild(0).ActiveSelf);
         Assert.Equal(DollPartType.WeaponsRight, t.Manager.SelectedPartType);
-        Assert.Equal(Choices(t, DollPartType.WeaponsRight).Count(p => StanceView.FilterParts(p, AnimationData.Style.Unarmed)) + 1,
-            view.PartsContainer.ChildCount);
+        // Unarmed holds nothing: no lone empty tile, a line that says why.
+        Assert.Equal(0, Choices(t, DollPartType.WeaponsRight).Count(p => StanceView.FilterParts(p, AnimationData.Style.Unarmed)));
+        Assert.Equal(0, view.PartsContainer.ChildCount);
+        Assert.Contains("bare-handed", view.NothingToHoldText.Text);
     }
 }

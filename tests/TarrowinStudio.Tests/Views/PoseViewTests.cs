@@ -6,7 +6,9 @@ using TarrowinStudio.Model;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
 using TarrowinStudio.State;
+using TarrowinStudio.Views.Parts;
 using TarrowinStudio.Views.Pose;
+using TarrowinStudio.Views.Thumbnails;
 using TarrowinStudio.Views.Toolkit;
 using Animation = TarrowinStudio.Model.AnimationData.Animation;
 
@@ -283,13 +285,14 @@ public sealed class PoseViewTests : IDisposable
         Assert.Equal(DollPartType.WeaponsLeft, t.Manager.SelectedPartType);
         Assert.Equal(["Weapon Right", "Weapon Left"], view.HandToggle.Buttons.Select(LabelOf));
         Assert.Equal(1, MarkedIndex(view.HandToggle.Buttons));
-        Assert.Equal("Holds " + item.Id, view.HeldItemText.Text);
+        Assert.Equal("Holds " + HeldItemNames.Of(item.Id), view.HeldItemText.Text);
         Assert.True(view.XRotation.Slider.Interactable);
     }
 
     [Fact]
     public void AnEmptyHandSaysSoAndItsGripTakesNoInput()
     {
+        t.Manager.SetAnimationStyle(AnimationData.Style.DualWield);
         t.Manager.PartSelected(FirstItem(DollPartType.WeaponsRight));
         t.Manager.Doll.ClearPart(DollPartType.WeaponsLeft);
         t.Manager.SelectedPartType = DollPartType.WeaponsRight;
@@ -304,6 +307,90 @@ public sealed class PoseViewTests : IDisposable
         Assert.All(new[] { view.XRotation, view.YRotation, view.ZRotation, view.XOffset, view.YOffset, view.ZOffset },
             c => Assert.False(c.Slider.Interactable || c.TextInput.Interactable));
     }
+
+    void Settle()
+    {
+        for (int i = 0; i < 500 && t.Engine.Tasks.RunningCount > 0; i++) t.Frames(1);
+        Assert.Equal(0, t.Engine.Tasks.RunningCount);
+    }
+
+    IReadOnlyList<UIMaskableMesh> ItemTiles(WeaponAdjustmentControlsView view) =>
+        view.ItemsContainer.Children.Select(c => c.GetComponent<UIMaskableMesh>()!).ToList();
+
+    [Theory]
+    [InlineData(AnimationData.Style.WeaponAndShield, DollPartType.WeaponsRight)]
+    [InlineData(AnimationData.Style.WeaponAndShield, DollPartType.WeaponsLeft)]
+    [InlineData(AnimationData.Style.Archer, DollPartType.WeaponsLeft)]
+    public void ChoosingAnItemInTheHeldItemsViewPutsItInThatHandInOneUndoStep(AnimationData.Style stance, DollPartType hand)
+    {
+        t.Manager.SetAnimationStyle(stance);
+        t.Manager.PushState();
+        var view = Dock(t.Views.BuildWeaponAdjustmentControlsView());
+        view.Show();
+        Click(view.HandToggle.Buttons[WeaponAdjustmentControlsView.HandsForView.IndexOf(hand)]);
+        Settle();
+        var tiles = ItemTiles(view);
+        // The empty tile first, then exactly what the stance can hold in that hand.
+        Assert.Null(tiles[0].DollPart);
+        Assert.Equal(HeldItemChoices.ItemsFor(t.Manager, hand), tiles.Skip(1).Select(m => m.DollPart));
+        Assert.All(tiles.Skip(1), m => Assert.Contains(stance, m.DollPart!.CompatibleStances!));
+        var item = tiles[^1].DollPart!;
+        int snapshots = Snapshots;
+
+        Click(tiles[^1].Node);
+
+        Assert.Equal(item.Config, t.Manager.Doll.GetActivePartConfig(hand));
+        Assert.Equal(snapshots + 1, Snapshots);
+        Assert.Equal("Holds " + HeldItemNames.Of(item.Id), view.HeldItemText.Text);
+        Assert.True(view.XRotation.Slider.Interactable);
+        t.Manager.Undo();
+        Assert.NotEqual(item.Config, t.Manager.Doll.GetActivePartConfig(hand));
+    }
+
+    [Fact]
+    public void ItemThumbnailsKeepTheirOwnColoursWhileTheFigureKeepsTheDesigns()
+    {
+        var darkSteel = new Color(0.08f, 0.08f, 0.09f, 1f);
+        t.Manager.ApplyColorToAllParts(DollColorType.MetalPrimary, darkSteel);
+        t.Manager.SetAnimationStyle(AnimationData.Style.WeaponAndShield);
+        var view = Dock(t.Views.BuildWeaponAdjustmentControlsView());
+        view.Show();
+        Settle();
+
+        var metal = DollColor.Get(DollColorType.MetalPrimary).Id;
+        var drawn = ItemTiles(view).Skip(1).Select(m => m.DrawnWith!).ToList();
+        Assert.NotEmpty(drawn);
+        Assert.All(drawn, m => Assert.Equal(ItemThumbnailColors.Of(DollColorType.MetalPrimary), m.GetColor(metal)));
+        Assert.NotEqual(darkSteel, ItemThumbnailColors.Of(DollColorType.MetalPrimary));
+        Assert.Equal(darkSteel, t.Manager.Doll.GetMaterial(DollPartType.WeaponsRight).GetColor(metal));
+    }
+
+    [Theory]
+    [InlineData(AnimationData.Style.Unarmed, DollPartType.WeaponsRight, "bare-handed")]
+    [InlineData(AnimationData.Style.Monk, DollPartType.WeaponsLeft, "bare-handed")]
+    [InlineData(AnimationData.Style.Weapon, DollPartType.WeaponsLeft, "nothing in the left hand")]
+    public void AStanceThatHoldsNothingSaysWhyInsteadOfALoneEmptyTile(AnimationData.Style stance, DollPartType hand, string reason)
+    {
+        t.Manager.Doll.ClearPart(DollPartType.WeaponsLeft);
+        t.Manager.Doll.ClearPart(DollPartType.WeaponsRight);
+        t.Manager.SetAnimationStyle(stance);
+        var view = Dock(t.Views.BuildWeaponAdjustmentControlsView());
+        view.Show();
+        Click(view.HandToggle.Buttons[WeaponAdjustmentControlsView.HandsForView.IndexOf(hand)]);
+        Settle();
+
+        Assert.Equal(0, view.ItemsContainer.ChildCount);
+        Assert.Contains(reason, view.NothingToHoldText.Text);
+        Assert.Contains(AnimationData.StyleNameMap[stance], view.NothingToHoldText.Text);
+    }
+
+    [Theory]
+    [InlineData("Vikings/SM_Wep_Ball_Hammer_01", "Ball hammer 1 (Vikings)")]
+    [InlineData("Adventure/SM_Wep_Sheild_02", "Shield 2 (Adventure)")]
+    [InlineData("Heist/SM_Wep_SMG_01", "SMG 1 (Heist)")]
+    [InlineData("Samurai/SM_Wep_JuMonjiYari_01", "Ju monji yari 1 (Samurai)")]
+    [InlineData("Archer-Bow", "Archer bow")]
+    public void HeldItemsReadAsWords(string id, string name) => Assert.Equal(name, HeldItemNames.Of(id));
 
     public static TheoryData<string> Views => new() { "animation", "finalize", "scale", "grip" };
 

@@ -1,6 +1,8 @@
 using System.Collections;
 using TarrowinStudio.Catalogue;
 using TarrowinStudio.Design;
+using TarrowinStudio.Model;
+using TarrowinStudio.Platform.Rendering;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.Tasks;
 using TarrowinStudio.Platform.UI;
@@ -34,30 +36,43 @@ public sealed class PartListViewer
     public MeshCamera MeshCamera { get; }
     public Component Host { get; }
 
-    /// <summary>Stops the thumbnails being built and starts on <paramref name="choices"/>.</summary>
-    public void DisplayChoices(IReadOnlyList<PartData> choices)
+    /// <summary>Stops the thumbnails being built and starts on <paramref name="choices"/>; without <paramref name="emptyTile"/> no tile empties the slot.</summary>
+    public void DisplayChoices(IReadOnlyList<PartData> choices, bool emptyTile = true)
     {
         ArgumentNullException.ThrowIfNull(choices);
         manager.Engine.Tasks.Stop(RunningTask);
-        RunningTask = manager.Engine.Tasks.Start(DisplayDollChoices(choices.ToArray()), Host);
+        RunningTask = manager.Engine.Tasks.Start(DisplayDollChoices(choices.ToArray(), emptyTile), Host);
     }
 
     /// <summary>
     /// The thumbnail task: clears the container, adds the empty tile, then after each end of frame
     /// as many tiles as fit in the frame's share of time (<see cref="ThumbnailBatch"/>), one staged part at a time.
     /// </summary>
-    public IEnumerator DisplayDollChoices(IReadOnlyCollection<PartData> choices)
+    public IEnumerator DisplayDollChoices(IReadOnlyCollection<PartData> choices, bool emptyTile = true)
     {
         UIHelpers.RemoveChildrenFromObject(PartsContainer, manager.Engine.Scene);
         var slot = manager.SelectedPartType;
         var active = manager.Doll.GetActivePartConfig(slot);
 
-        var empty = Node.Instantiate(ProtoSpriteMeshSelector);
-        var emptyTile = TileOf(empty);
-        emptyTile.SetDefaultOnClick();
-        emptyTile.SelectedHighlight.SetActive(active == null);
-        Describe(empty, "None", "Empty the slot");
-        empty.SetParent(PartsContainer);
+        if (emptyTile)
+        {
+            var empty = Node.Instantiate(ProtoSpriteMeshSelector);
+            var tile = TileOf(empty);
+            tile.SetDefaultOnClick();
+            tile.SelectedHighlight.SetActive(active == null);
+            Describe(empty, "None", "Empty the slot");
+            empty.SetParent(PartsContainer);
+        }
+
+        // Held items are drawn in fixed colours that read on any design; the figure keeps the design's.
+        var itemMaterials = new Dictionary<DollPartType, Material>();
+        Material MaterialOf(PartData part)
+        {
+            if (!IsHeldItem(part.Type)) return manager.Doll.GetMaterial(part.Type);
+            if (!itemMaterials.TryGetValue(part.Type, out var material))
+                itemMaterials[part.Type] = material = ItemThumbnailColors.For(manager.Doll.GetMaterial(part.Type));
+            return material;
+        }
 
         var batch = new ThumbnailBatch(manager.Engine.Clock);
         foreach (var part in choices)
@@ -71,13 +86,15 @@ public sealed class PartListViewer
             }
             var node = Node.Instantiate(ProtoSpriteMeshSelector);
             node.Name = part.Id;
-            TileOf(node).SetDollPart(part, ProtoStaticMenuObject, manager.Doll.GetMaterial(part.Type), MeshCamera,
+            TileOf(node).SetDollPart(part, ProtoStaticMenuObject, MaterialOf(part), MeshCamera,
                 ReferenceEquals(active, part.Config));
-            Describe(node, "", part.Id);
+            Describe(node, "", IsHeldItem(part.Type) ? HeldItemNames.Of(part.Id) : part.Id);
             node.SetParent(PartsContainer);
         }
         RebuildLayout();
     }
+
+    internal static bool IsHeldItem(DollPartType slot) => slot is DollPartType.WeaponsRight or DollPartType.WeaponsLeft or DollPartType.WeaponsTwoHanded;
 
     void RebuildLayout()
     {

@@ -18,8 +18,9 @@ public sealed class StanceView : View
     readonly IDisposable reload;
 
     public StanceView(DollDesignManager manager, ToggleButtonGroup styleButtonOptionsHolder, Node flowElementTemplate, ThumbnailGrid grid,
-        ToggleButtonGroup selectedPartToggle)
+        ToggleButtonGroup selectedPartToggle, TextLabel nothingToHoldText)
     {
+        NothingToHoldText = nothingToHoldText ?? throw new ArgumentNullException(nameof(nothingToHoldText));
         this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
         ArgumentNullException.ThrowIfNull(grid);
         StyleButtonOptionsHolder = styleButtonOptionsHolder ?? throw new ArgumentNullException(nameof(styleButtonOptionsHolder));
@@ -44,6 +45,9 @@ public sealed class StanceView : View
     public ToggleButtonGroup SelectedPartToggle { get; }
     public ToggleManagedPartsViewer? PartsViewer { get; private set; }
 
+    /// <summary>Why the chosen hand can hold nothing in the current stance; empty when it can.</summary>
+    public TextLabel NothingToHoldText { get; }
+
     /// <summary>Raised after a stance change took items off, with a line that names them.</summary>
     public UiEvent<string> ItemsTakenOff { get; } = new();
     public bool Initialized { get; private set; }
@@ -64,6 +68,8 @@ public sealed class StanceView : View
             manager.SelectedPartType = DollPartType.WeaponsRight;
             PartsViewer = new ToggleManagedPartsViewer(manager, ProtoStaticMenuObject, PartsContainer, ProtoSpriteMeshSelector,
                 MeshCamera, this, PartsForView, SelectedPartToggle, FlowElementTemplate);
+            PartsViewer.ChoicesShown += count => NothingToHoldText.Text =
+                count == 0 ? HeldItemChoices.NothingToHold(manager.GetAnimationStyle(), manager.SelectedPartType) : "";
             PartsViewer.SetFilter(FilterParts);
             var stances = EnumHelpers.BuildTypeButtons<AnimationData.Style>(FlowElementTemplate, StyleSelected, AnimationData.StyleNameMap);
             PreviewOnHover.AttachAll(stances, EnumHelpers.DeclaredMembers<AnimationData.Style>(), manager.Preview, manager.SetAnimationStyle);

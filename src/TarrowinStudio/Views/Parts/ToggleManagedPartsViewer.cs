@@ -53,8 +53,14 @@ public sealed class ToggleManagedPartsViewer
     {
         IEnumerable<PartData> choices = ChoicesFor(manager.Catalogue, manager.SelectedPartType);
         if (FilterChoices is { } filter) choices = choices.Where(filter);
-        PartListViewer.DisplayChoices(choices.ToList());
+        var shown = choices.ToList();
+        // A filter that leaves nothing (a stance that holds nothing) shows no lone empty tile: the host says why instead.
+        PartListViewer.DisplayChoices(shown, emptyTile: FilterChoices == null || shown.Count > 0);
+        ChoicesShown?.Invoke(shown.Count);
     }
+
+    /// <summary>Raised with the number of choices each time the thumbnails are rebuilt.</summary>
+    public event Action<int>? ChoicesShown;
 
     public void UpdateSelectedPart() => SelectedPartToggle.SelectActiveButton(IndexOf(PartsList, manager.SelectedPartType));
 

@@ -1,31 +1,40 @@
 using System.Collections.ObjectModel;
 using System.Numerics;
+using TarrowinStudio.Catalogue;
 using TarrowinStudio.Design;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
+using TarrowinStudio.Views.Parts;
 using TarrowinStudio.Views.Toolkit;
 
 namespace TarrowinStudio.Views.Pose;
 
 /// <summary>
-/// The position and rotation offsets of the held item in the selected slot, which a row of hand
-/// buttons chooses; its scale is passed back as it was read. A change is a minor edit.
+/// What each hand holds and how: a row of hand buttons chooses the hand, its thumbnails the item
+/// (those the stance can hold; a click is one undo step) and the sliders the position and rotation
+/// offsets of its grip, whose scale is passed back as it was read. A grip change is a minor edit.
 /// </summary>
 public sealed class WeaponAdjustmentControlsView : View
 {
     /// <summary>The hands the view offers, in button order.</summary>
     public static readonly ReadOnlyCollection<DollPartType> HandsForView = new(new[] { DollPartType.WeaponsRight, DollPartType.WeaponsLeft });
 
-    public const string EmptyHandText = "Holds nothing. Choose an item in the stance view.";
+    public const string EmptyHandText = "Holds nothing. Choose an item below.";
 
     readonly DollDesignManager manager;
     readonly IDisposable reload;
+    readonly IDisposable partChanged;
 
     public WeaponAdjustmentControlsView(DollDesignManager manager, EnumComboSlider xRotation, EnumComboSlider yRotation, EnumComboSlider zRotation,
         EnumComboSlider xOffset, EnumComboSlider yOffset, EnumComboSlider zOffset, ToggleButtonGroup handToggle, Node optionTemplate,
-        TextLabel heldItemText)
+        TextLabel heldItemText, ThumbnailGrid items, TextLabel nothingToHoldText)
     {
+        ArgumentNullException.ThrowIfNull(items);
+        NothingToHoldText = nothingToHoldText ?? throw new ArgumentNullException(nameof(nothingToHoldText));
+        ItemsContainer = items.PartsContainer;
+        Items = new PartListViewer(manager ?? throw new ArgumentNullException(nameof(manager)), items.ProtoStaticMenuObject,
+            items.PartsContainer, items.ProtoSpriteMeshSelector, items.MeshCamera, this);
         this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
         HandToggle = handToggle ?? throw new ArgumentNullException(nameof(handToggle));
         OptionTemplate = optionTemplate ?? throw new ArgumentNullException(nameof(optionTemplate));
@@ -37,6 +46,8 @@ public sealed class WeaponAdjustmentControlsView : View
         YOffset = yOffset ?? throw new ArgumentNullException(nameof(yOffset));
         ZOffset = zOffset ?? throw new ArgumentNullException(nameof(zOffset));
         reload = manager.Changes.On(() => OnEvent(), DesignChangeKind.Restored, DesignChangeKind.Refreshed);
+        // An item chosen here (or elsewhere) changes what the grip sliders adjust.
+        partChanged = manager.Changes.On(() => { if (IsActiveAndEnabled) ShowGrip(); }, DesignChangeKind.PartChanged);
         // A drag of a slider, or a value typed into its field, is one undo step once let go.
         foreach (var control in new[] { xRotation, yRotation, zRotation, xOffset, yOffset, zOffset }) control.EditEnded.AddListener(manager.PushStateIfPending);
     }
@@ -55,6 +66,14 @@ public sealed class WeaponAdjustmentControlsView : View
 
     /// <summary>What the adjusted hand holds, or that it holds nothing.</summary>
     public TextLabel HeldItemText { get; }
+
+    /// <summary>Thumbnails of the items the adjusted hand can hold in the current stance.</summary>
+    public PartListViewer Items { get; }
+
+    public Node ItemsContainer { get; }
+
+    /// <summary>Why the adjusted hand can hold nothing in the current stance; empty when it can.</summary>
+    public TextLabel NothingToHoldText { get; }
 
     /// <summary>The placement read last; its scale goes back unchanged with every edit.</summary>
     public ConstraintSettings Constraints { get; private set; }
@@ -78,8 +97,23 @@ public sealed class WeaponAdjustmentControlsView : View
             if (!manager.Doll.HasPlacement(manager.SelectedPartType))
                 manager.SelectedPartType = HandsForView.FirstOrDefault(h => manager.Doll.GetActivePartConfig(h) != null, HandsForView[0]);
             HandToggle.SelectActiveButton(HandsForView.IndexOf(manager.SelectedPartType));
+            var choices = HeldItemChoices.ItemsFor(manager, manager.SelectedPartType);
+            NothingToHoldText.Text = choices.Count == 0 ? HeldItemChoices.NothingToHold(manager.GetAnimationStyle(), manager.SelectedPartType) : "";
+            Items.DisplayChoices(choices, emptyTile: choices.Count > 0);
+            ShowGrip();
+            Initialized = true;
+        }
+        finally { SettingUIState = false; }
+    }
+
+    void ShowGrip()
+    {
+        bool was = SettingUIState;
+        SettingUIState = true;
+        try
+        {
             var held = manager.Doll.GetActivePartConfig(manager.SelectedPartType);
-            HeldItemText.Text = held?.PartId is { } id ? "Holds " + id : EmptyHandText;
+            HeldItemText.Text = held?.PartId is { } id ? "Holds " + HeldItemNames.Of(id) : NothingToHoldText.Text.Length > 0 ? "Holds nothing." : EmptyHandText;
             // An empty hand has no grip to adjust: its sliders show the slot's placement and take no input.
             bool adjustable = held != null && manager.Doll.HasPlacement(manager.SelectedPartType);
             foreach (var control in new[] { XRotation, YRotation, ZRotation, XOffset, YOffset, ZOffset })
@@ -91,9 +125,8 @@ public sealed class WeaponAdjustmentControlsView : View
             XOffset.SetValue(Constraints.Translation.X);
             YOffset.SetValue(Constraints.Translation.Y);
             ZOffset.SetValue(Constraints.Translation.Z);
-            Initialized = true;
         }
-        finally { SettingUIState = false; }
+        finally { SettingUIState = was; }
     }
 
     /// <summary>A hand button: that hand becomes the selected slot and the sliders show its grip.</summary>
@@ -122,5 +155,6 @@ public sealed class WeaponAdjustmentControlsView : View
     protected internal override void OnDestroy()
     {
         reload?.Dispose();
+        partChanged?.Dispose();
     }
 }

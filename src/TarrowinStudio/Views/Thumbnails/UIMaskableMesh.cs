@@ -41,6 +41,9 @@ internal sealed class UIMaskableMesh : Component
     /// <summary>Shown while this button's part is the one in use.</summary>
     public Node SelectedHighlight { get; private set; }
 
+    /// <summary>The material the part was drawn with; none for the empty-slot button.</summary>
+    public Material? DrawnWith { get; private set; }
+
     /// <summary>The picture rendered for the part; none for the empty-slot button or without a graphics device.</summary>
     public Texture2D? Picture { get; private set; }
 
@@ -51,6 +54,7 @@ internal sealed class UIMaskableMesh : Component
         ArgumentNullException.ThrowIfNull(template);
         ArgumentNullException.ThrowIfNull(camera);
         DollPart = part;
+        DrawnWith = material;
         var staged = Stage(part, template, material, camera);
         SelectedHighlight.SetActive(isSelected);
         try
@@ -229,6 +233,7 @@ internal sealed class UIMaskableMesh : Component
         copy.partChangedListener = null;
         copy.Picture = null;
         copy.DollPart = null;
+        copy.DrawnWith = null;
         return copy;
     }
 
