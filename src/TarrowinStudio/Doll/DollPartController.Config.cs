@@ -27,7 +27,8 @@ public sealed partial class DollPartController
         foreach (var bone in DollPartData.BoneValues) scales[bone] = new SerializableVector3(boneObjectNode[bone].LocalScale);
 
         var constraints = new Dictionary<DollPartType, SerializableConstraintSettings>(constraintData.Count);
-        foreach (var (slot, settings) in constraintData) constraints[slot] = settings.Serialize();
+        // In slot order, not in the order the hands were filled: the same doll is the same bytes, whatever its history.
+        foreach (var (slot, settings) in constraintData.OrderBy(p => p.Key)) constraints[slot] = settings.Serialize();
 
         return new DollConfig
         {

@@ -194,6 +194,11 @@ public sealed class EditorShell : IDisposable
             new("Undo", Undo, undo, () => Scene.UndoButton.Interactable),
             new("Redo", Redo, redo, () => Scene.RedoButton.Interactable),
         }));
+        var randomizer = Manager.Randomizer;
+        menus.Add(new EditorMenu("Randomise", new[] { new EditorMenuItem("New random", NewRandom, random) }
+            .Concat(KeepLabels.Select((entry, i) => new EditorMenuItem(entry.Label, () => randomizer.SetKept(entry.Group, !randomizer.IsKept(entry.Group)),
+                Checked: () => randomizer.IsKept(entry.Group), SeparatorBefore: i == 0)))
+            .ToArray()));
         var viewPoints = ViewPoints().Zip(new[] { Key.D1, Key.D3, Key.D7, Key.D0 }, (v, key) =>
             new EditorMenuItem(v.Label, v.Action, shortcuts.Bind(key, KeyModifiers.None, v.Label, v.Action), SeparatorBefore: key == Key.D1)).ToArray();
         menus.Add(new EditorMenu("View", views.Keys.Select(title =>
@@ -221,10 +226,20 @@ public sealed class EditorShell : IDisposable
 
     void Redo() => Scene.RedoButton.Click();
 
-    /// <summary>A random figure with random colours: a new design, unnamed until it is saved. Unsaved changes are asked about first.</summary>
+    /// <summary>The Randomise menu's keep toggles, in menu order.</summary>
+    public static readonly IReadOnlyList<(RandomizeGroup Group, string Label)> KeepLabels = Array.AsReadOnly(new[]
+    {
+        (RandomizeGroup.HeadAndHair, "Keep head and hair"),
+        (RandomizeGroup.BodyAndOutfit, "Keep body and outfit"),
+        (RandomizeGroup.Colors, "Keep colours"),
+        (RandomizeGroup.HeldItems, "Keep held items"),
+        (RandomizeGroup.Stance, "Keep stance"),
+    });
+
+    /// <summary>A random figure in colours that go together, with what the Randomise menu keeps: a new design, unnamed until it is saved. Unsaved changes are asked about first.</summary>
     public void NewRandom() => prompts.BeforeLeaving("making a new random design", () =>
     {
-        Manager.RandomizeDoll();
+        Manager.Randomizer.Randomize();
         Document.MarkNew();
     }, SaveThen);
 
@@ -341,7 +356,7 @@ public sealed class EditorShell : IDisposable
         AddButton(bar, "CameraDown", "\u25BC", "Move the cameras down", m.Stage.DoCameraDown);
         AddButton(bar, "CameraLeft", "\u25C0", "Move the cameras left", m.Stage.DoCameraLeft);
         AddButton(bar, "CameraRight", "\u25B6", "Move the cameras right", m.Stage.DoCameraRight);
-        AddButton(bar, "Randomize", "Randomise", "A random figure with random colours (Ctrl+N)", NewRandom);
+        AddButton(bar, "Randomize", "Randomise", "A new random figure in colours that go together, keeping what the Randomise menu keeps (Ctrl+N)", NewRandom);
         AddButton(bar, "Save", "Save", "Save the design under a name (Ctrl+S)", Save);
         AddButton(bar, "Load", "Load", "Load a saved design (Ctrl+O)", Load);
         var loginButton = Scene.LoginStateButtonImage.Node.GetComponent<Button>()!;

@@ -32,6 +32,15 @@ public sealed class DollConfigTests : IDisposable
         doll.Style = AnimationData.Style.Archer;
     }
 
+    [Fact]
+    public void TheGripsAreStoredInSlotOrderWhicheverHandWasFilledFirst()
+    {
+        Doll.SetPart(rig.Part("Archer-Bow", size: "M", hand: "L"));
+        Doll.SetPart(rig.Part("SM_Wep_Axe_01", hand: "R"));
+
+        Assert.Equal(new[] { DollPartType.WeaponsRight, DollPartType.WeaponsLeft }, Doll.ToConfig().ConstraintData!.Keys);
+    }
+
     static void AssertSameDoll(DollConfig expected, DollConfig actual)
     {
         Assert.Equal(expected.ActivePartsConfig!.ToArray(), actual.ActivePartsConfig!.ToArray());
