@@ -50,9 +50,23 @@ public sealed class DesignFiles
             ShowSaveFailed(badInput: false, name, location);
             return;
         }
+        if (saved && location == SaveLocation.LOCAL) KeepPicture(name);
         if (!saved) ShowSaveFailed(badInput: true, name, location);
         // Only a save that went through closes the popup: a refused one keeps the typed name to mend.
         else CloseOwnPopup();
+    }
+
+    // The save is written either way: a picture that cannot be drawn or written only leaves the list without it.
+    void KeepPicture(string name)
+    {
+        try
+        {
+            if (SavePictureCamera.Draw(manager.Engine, manager.ExportConfigManager.Camera) is { } png) Stores.WritePicture(name, png);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Platform.Diagnostics.Log.Warning($"The picture of the save '{name}' was not kept: {e.Message}");
+        }
     }
 
     /// <summary>

@@ -155,13 +155,44 @@ public sealed class SnapshotStore
         return string.Equals(cleaned, name, StringComparison.Ordinal);
     }
 
-    /// <summary>Deletes a named local save (a missing file is no error), then runs the completion.</summary>
+    /// <summary>Deletes a named local save and its picture (a missing file is no error), then runs the completion.</summary>
     public void DeleteLocalFile(string name, Action? onComplete)
     {
         string path = DollConfigFilePath(CheckedSaveName(name));
         EnsureDir(path);
         File.Delete(path);
+        File.Delete(PicturePath(name));
         onComplete?.Invoke();
+    }
+
+    /// <summary>The picture of a named local save, beside it.</summary>
+    public string PicturePath(string name) => DefaultSaveDirectory + "/" + CheckedSaveName(name) + ".png";
+
+    /// <summary>Writes the picture of a named local save; drawn right after the save, so it is as new as the save.</summary>
+    public void WritePicture(string name, byte[] png)
+    {
+        ArgumentNullException.ThrowIfNull(png);
+        string path = PicturePath(name);
+        EnsureDir(path);
+        AtomicFile.Write(path, stream => stream.Write(png));
+    }
+
+    /// <summary>
+    /// When the named local save was written and its picture; no picture when there is none or it
+    /// is older than the save (the save was written by something that drew none). None for a missing save.
+    /// </summary>
+    public SavePicture? ReadPicture(string name)
+    {
+        var save = new FileInfo(DollConfigFilePath(CheckedSaveName(name)));
+        if (!save.Exists) return null;
+        var picture = new FileInfo(PicturePath(name));
+        byte[]? png = null;
+        if (picture.Exists && picture.LastWriteTimeUtc >= save.LastWriteTimeUtc)
+        {
+            try { png = File.ReadAllBytes(picture.FullName); }
+            catch (IOException e) { Log.Warning($"The picture of the save '{name}' could not be read: {e.Message}"); }
+        }
+        return new SavePicture(name, save.LastWriteTimeUtc, png);
     }
 
     /// <summary>The names of the local saves, in the order the file system lists them; creates the save directory when missing.</summary>

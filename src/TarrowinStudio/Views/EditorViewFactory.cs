@@ -155,22 +155,30 @@ public sealed partial class EditorViewFactory
         var cloudButton = Widgets.Button(locations, "Cloud", "Cloud", "Designs kept in your cloud account");
         var notice = Widgets.Label(node, "CloudNotice", "", color: Widgets.Warning);
         notice.Node.SetActive(false);
+        var order = Widgets.Layout(node, "Order", LayoutKind.Row, 6f);
+        Widgets.Label(order, "OrderCaption", "Order", color: Widgets.Muted);
+        var newest = Widgets.Button(order, "NewestFirst", "Newest first", "The designs saved last at the top");
+        var byName = Widgets.Button(order, "ByName", "By name", "The designs in alphabetical order");
         var holder = Widgets.Layout(node, "Saves", LayoutKind.Column, 2f);
         // Many saves scroll inside the list, so the title, the name field and the buttons stay in sight.
         holder.AddComponent(new ScrollArea { MaxHeight = 320f });
         var empty = Widgets.Label(node, "EmptyNote", "", color: Widgets.Muted);
         empty.Node.SetActive(false);
-        return new FileListParts(SaveItemTemplate(), holder, local, cloudButton, where, notice, empty);
+        return new FileListParts(SaveItemTemplate(), holder, local, cloudButton, where, notice, empty, newest, byName);
     }
 
     static Node SaveItemTemplate()
     {
         var node = new Node("SaveItem");
         node.AddComponent<LayoutGroup>().Kind = LayoutKind.Row;
+        var picture = node.CreateChild("Picture").AddComponent<Image>();
+        picture.PreferredSize = new Vector2(48f, 64f);
+        picture.PreserveAspect = true;
         var name = Widgets.Button(node, "NameButton", "", tooltip: "");
-        name.PreferredSize = new Vector2(240f, 0f);
+        name.PreferredSize = new Vector2(220f, 0f);
+        var savedAt = Widgets.Label(node, "SavedAt", "", color: Widgets.Muted);
         var delete = Widgets.Button(node, "Delete", "Delete", "Delete this saved design");
-        var item = node.AddComponent(new SaveLoadItem(name));
+        var item = node.AddComponent(new SaveLoadItem(name, picture, savedAt));
         name.Clicked.Bind(item, i => i.NameClick());
         delete.Clicked.Bind(item, i => i.DeleteClick());
         return node;

@@ -1,7 +1,10 @@
 using TarrowinStudio.Cloud;
 using TarrowinStudio.Cloud.Backend;
 using TarrowinStudio.Design;
+using TarrowinStudio.Model;
 using TarrowinStudio.Platform.Diagnostics;
+using TarrowinStudio.Platform.Rendering;
+using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.Tasks;
 using TarrowinStudio.Platform.UI;
 using TarrowinStudio.State;
@@ -56,13 +59,93 @@ public sealed class FilePopupTests
             t.Manager.Files.SaveToName(name, SaveLocation.LOCAL);
         string[] expected = ["alpha", "Beta", "Design_1", "Design_2", "Design_10", "zed", "Ωmega"];
 
-        Assert.Equal(expected, OpenSave(t).ListedNames);
+        var save = OpenSave(t);
+        save.ByNameButton.Click();
+        Assert.Equal(expected, save.ListedNames);
+        Assert.True(save.ByNameButton.Selected && !save.NewestFirstButton.Selected);
         t.Open<FileSavePopup>()[0].Close();
         var load = OpenLoad(t);
+        load.ByNameButton.Click();
         Assert.Equal(expected, load.ListedNames);
         Assert.Equal(expected, load.SaveButtonHolder.Children.Select(c => c.Name));
         // A name too long for its button is shown whole when hovered.
         Assert.Equal(expected, Items(load).Select(i => i.NameButton.Node.GetComponent<Tooltip>()!.Text));
+    }
+
+    static void SavedAt(ViewTestScene t, string name, DateTime when)
+    {
+        File.SetLastWriteTimeUtc(t.Manager.Stores.DollConfigFilePath(name), when);
+        File.SetLastWriteTimeUtc(t.Manager.Stores.PicturePath(name), when);
+    }
+
+    [Fact]
+    public void BothListsShowTheNewestSaveFirstWithItsDate()
+    {
+        using var t = new ViewTestScene();
+        foreach (var name in new[] { "Old", "Newest", "Middle" }) t.Manager.Files.SaveToName(name, SaveLocation.LOCAL);
+        SavedAt(t, "Old", new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc));
+        SavedAt(t, "Middle", new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc));
+        SavedAt(t, "Newest", new DateTime(2026, 12, 24, 18, 30, 0, DateTimeKind.Utc));
+
+        var save = OpenSave(t);
+        Assert.Equal(["Newest", "Middle", "Old"], save.ListedNames);
+        Assert.True(save.NewestFirstButton.Selected);
+        t.Open<FileSavePopup>()[0].Close();
+        var load = OpenLoad(t);
+        Assert.Equal(["Newest", "Middle", "Old"], load.ListedNames);
+        var newest = new DateTime(2026, 12, 24, 18, 30, 0, DateTimeKind.Utc).ToLocalTime();
+        Assert.Equal(newest.ToString("d MMM yyyy, HH:mm", System.Globalization.CultureInfo.InvariantCulture), Items(load)[0].SavedAt.Text);
+    }
+
+    static Color PictureColour(SaveLoadItem item)
+    {
+        var picture = Assert.IsType<Texture2D>(item.Picture.Texture);
+        return picture.GetPixel(picture.Width / 2, picture.Height / 2);
+    }
+
+    [Fact]
+    public void ASavesPictureIsInTheListAndFollowsAReSave()
+    {
+        using var t = new ViewTestScene();
+        var red = new Color(1f, 0f, 0f, 1f);
+        var blue = new Color(0f, 0f, 1f, 1f);
+        t.Manager.ApplyColorToAllParts(DollColorType.Primary, red);
+        t.Manager.Files.SaveToName("Knight", SaveLocation.LOCAL);
+
+        var load = OpenLoad(t);
+        Assert.True(File.Exists(t.Manager.Stores.PicturePath("Knight")));
+        Assert.Equal(red, PictureColour(Items(load)[0]));
+        load.Close();
+
+        t.Manager.ApplyColorToAllParts(DollColorType.Primary, blue);
+        t.Manager.Files.SaveToName("Knight", SaveLocation.LOCAL);
+        load = OpenLoad(t);
+        Assert.Equal(blue, PictureColour(Items(load)[0]));
+        load.Close();
+
+        // A save written by something that drew no picture shows none rather than an old one.
+        File.SetLastWriteTimeUtc(t.Manager.Stores.PicturePath("Knight"), DateTime.UtcNow.AddHours(-1));
+        load = OpenLoad(t);
+        Assert.Null(Items(load)[0].Picture.Texture);
+        Assert.Equal(SaveLoadItem.NoPictureColor, Items(load)[0].Picture.Color);
+        load.Close();
+
+        // Deleting the save takes its picture with it.
+        t.Manager.Stores.DeleteLocalFile("Knight", null);
+        Assert.False(File.Exists(t.Manager.Stores.PicturePath("Knight")));
+    }
+
+    [Fact]
+    public void AnUnreadablePictureLeavesTheSaveListedWithoutOne()
+    {
+        using var t = new ViewTestScene();
+        t.Manager.Files.SaveToName("Knight", SaveLocation.LOCAL);
+        File.WriteAllBytes(t.Manager.Stores.PicturePath("Knight"), [1, 2, 3]);
+
+        var load = OpenLoad(t);
+
+        Assert.Equal(["Knight"], load.ListedNames);
+        Assert.Null(Items(load)[0].Picture.Texture);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using System.Numerics;
 using TarrowinStudio.Design;
+using TarrowinStudio.Platform.Diagnostics;
+using TarrowinStudio.Platform.Rendering;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
 using TarrowinStudio.State;
@@ -34,6 +36,23 @@ public abstract class FileListPopup : Popup
         LocationText = parts.LocationText;
         CloudNotice = parts.CloudNotice;
         EmptyNote = parts.EmptyNote;
+        NewestFirstButton = parts.NewestFirstButton;
+        ByNameButton = parts.ByNameButton;
+    }
+
+    /// <summary>Lists this computer's saves newest first (marked while chosen, the default).</summary>
+    public Button NewestFirstButton { get; private set; }
+
+    /// <summary>Lists the saves by name (marked while chosen); the cloud, whose dates are not known here, always lists by name.</summary>
+    public Button ByNameButton { get; private set; }
+
+    /// <summary>Whether the list is by name rather than newest first.</summary>
+    public bool ByName { get; private set; }
+
+    public void OrderByName(bool byName)
+    {
+        ByName = byName;
+        PopulateSavedCharacterButtons();
     }
 
     public Node SaveFileBtnTemplate { get; private set; }
@@ -86,6 +105,8 @@ public abstract class FileListPopup : Popup
     {
         LocalButton.Clicked.Bind(this, p => p.SwitchToLocal());
         CloudButton.Clicked.Bind(this, p => p.SwitchToCloud());
+        NewestFirstButton.Clicked.Bind(this, p => p.OrderByName(false));
+        ByNameButton.Clicked.Bind(this, p => p.OrderByName(true));
     }
 
     public void SwitchToCloud()
@@ -122,13 +143,20 @@ public abstract class FileListPopup : Popup
         CloudButton.Selected = cloud;
         LocalButton.Selected = !cloud;
         LocationText.Text = LocationCaption(Location);
-        // The folder and the backend list in no useful order; the user looks names up alphabetically.
-        var names = (cloud ? Cloud.GetCloudFiles().ToList() : Designer.Stores.GetLocalFiles()).Order(SaveNameOrder.Instance);
+        NewestFirstButton.Selected = !cloud && !ByName;
+        ByNameButton.Selected = cloud || ByName;
+        NewestFirstButton.Interactable = !cloud;
+        // The folder and the backend list in no useful order: newest first by default, or alphabetically to look a name up.
+        var names = (cloud ? Cloud.GetCloudFiles().ToList() : Designer.Stores.GetLocalFiles()).Where(n => !string.IsNullOrEmpty(n)).Order(SaveNameOrder.Instance).ToList();
+        var pictures = cloud ? new Dictionary<string, SavePicture>() : LocalPictures(names);
+        if (!cloud && !ByName)
+            names = names.OrderByDescending(n => pictures.TryGetValue(n, out var p) ? p.SavedAtUtc : DateTime.MinValue).ToList();
         var listed = new List<string>();
         foreach (var name in names)
         {
-            if (string.IsNullOrEmpty(name)) continue;
             var item = AddButtonForName(name);
+            pictures.TryGetValue(name, out var picture);
+            item.GetComponent<SaveLoadItem>()?.ShowSave(PictureOf(picture), picture?.SavedAtUtc);
             item.SetParent(SaveButtonHolder);
             item.LocalScale = Vector3.One;
             listed.Add(name);
@@ -138,6 +166,26 @@ public abstract class FileListPopup : Popup
         string? note = cloud ? Cloud.CloudListNote : null;
         EmptyNote.Text = note ?? (cloud ? NoCloudSavesText : NoLocalSavesText);
         EmptyNote.Node.SetActive(note != null || listed.Count == 0);
+    }
+
+    Dictionary<string, SavePicture> LocalPictures(IEnumerable<string> names)
+    {
+        var pictures = new Dictionary<string, SavePicture>(StringComparer.Ordinal);
+        foreach (var name in names)
+            if (Designer.Stores.ReadPicture(name) is { } picture) pictures[name] = picture;
+        return pictures;
+    }
+
+    /// <summary>The save's picture as a texture; none when it has none or it is not a readable picture.</summary>
+    static Texture2D? PictureOf(SavePicture? picture)
+    {
+        if (picture?.Png is not { Length: > 0 } png) return null;
+        try { return PngDecoder.Decode(png); }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException)
+        {
+            Log.Warning($"The picture of the save '{picture.Name}' is not a readable picture: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>An item for a saved name, not yet in the list.</summary>
@@ -185,6 +233,7 @@ public abstract class FileListPopup : Popup
         copy.DeleteFileAction = null;
         copy.ListedNames = Array.Empty<string>();
         copy.Location = SaveLocation.LOCAL;
+        copy.ByName = false;
         return copy;
     }
 
@@ -198,5 +247,7 @@ public abstract class FileListPopup : Popup
         LocationText = ComponentReferences.Map(LocationText, map);
         CloudNotice = ComponentReferences.Map(CloudNotice, map);
         EmptyNote = ComponentReferences.Map(EmptyNote, map);
+        NewestFirstButton = ComponentReferences.Map(NewestFirstButton, map);
+        ByNameButton = ComponentReferences.Map(ByNameButton, map);
     }
 }

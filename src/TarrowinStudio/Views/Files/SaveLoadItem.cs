@@ -1,12 +1,28 @@
+using System.Globalization;
+using TarrowinStudio.Platform.Rendering;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
 
 namespace TarrowinStudio.Views.Files;
 
-/// <summary>One saved design in a save or load list: its name button and its delete button.</summary>
+/// <summary>One saved design in a save or load list: its picture, its name button, when it was saved and its delete button.</summary>
 internal sealed class SaveLoadItem : Component
 {
-    public SaveLoadItem(Button nameButton) => NameButton = nameButton ?? throw new ArgumentNullException(nameof(nameButton));
+    /// <summary>The picture's colour while the save has none.</summary>
+    public static readonly Color NoPictureColor = new(0.18f, 0.19f, 0.22f, 1f);
+
+    public SaveLoadItem(Button nameButton, Image picture, TextLabel savedAt)
+    {
+        NameButton = nameButton ?? throw new ArgumentNullException(nameof(nameButton));
+        Picture = picture ?? throw new ArgumentNullException(nameof(picture));
+        SavedAt = savedAt ?? throw new ArgumentNullException(nameof(savedAt));
+    }
+
+    /// <summary>The save's picture; a plain tile when it has none.</summary>
+    public Image Picture { get; private set; }
+
+    /// <summary>When the save was written; empty where that is not known (the cloud).</summary>
+    public TextLabel SavedAt { get; private set; }
 
     /// <summary>The button whose child text shows the name; clicking it runs <see cref="NameClick"/>.</summary>
     public Button NameButton { get; private set; }
@@ -24,6 +40,14 @@ internal sealed class SaveLoadItem : Component
         DeleteHandler = deleteHandler;
     }
 
+    /// <summary>Shows the save's picture (none: a plain tile) and when it was saved (none: nothing).</summary>
+    public void ShowSave(Texture2D? picture, DateTime? savedAtUtc)
+    {
+        Picture.Texture = picture;
+        Picture.Color = picture != null ? Color.White : NoPictureColor;
+        SavedAt.Text = savedAtUtc is { } when ? when.ToLocalTime().ToString("d MMM yyyy, HH:mm", CultureInfo.InvariantCulture) : "";
+    }
+
     public void NameClick() => NameHandler?.Invoke();
 
     public void DeleteClick() => DeleteHandler?.Invoke();
@@ -36,5 +60,10 @@ internal sealed class SaveLoadItem : Component
         return copy;
     }
 
-    protected internal override void RemapReferences(Func<Node?, Node?> map) => NameButton = ComponentReferences.Map(NameButton, map);
+    protected internal override void RemapReferences(Func<Node?, Node?> map)
+    {
+        NameButton = ComponentReferences.Map(NameButton, map);
+        Picture = ComponentReferences.Map(Picture, map);
+        SavedAt = ComponentReferences.Map(SavedAt, map);
+    }
 }
