@@ -155,16 +155,28 @@ internal sealed class WidgetPresenter
             if (!ImGui.BeginMenu(menu.Title)) continue;
             // Escape puts an open menu away, as it does a popup.
             if (ImGui.IsKeyPressed(ImGuiKey.Escape)) ImGui.CloseCurrentPopup();
-            foreach (var item in menu.Items)
-            {
-                if (item.SeparatorBefore) ImGui.Separator();
-                if (ImGui.MenuItem(item.Label, item.Keys, item.IsChecked, item.IsEnabled)) raise(new MenuChoice(item));
-            }
+            DrawMenuItems(menu.Items);
             ImGui.EndMenu();
         }
         ImGui.EndDisabled();
         min.Y += ImGui.GetWindowSize().Y;
         ImGui.EndMainMenuBar();
+    }
+
+    void DrawMenuItems(IReadOnlyList<EditorMenuItem> items)
+    {
+        foreach (var item in items)
+        {
+            if (item.SeparatorBefore) ImGui.Separator();
+            if (item.Submenu is { } submenu)
+            {
+                var entries = submenu();
+                if (!ImGui.BeginMenu(item.Label, item.IsEnabled && entries.Count > 0)) continue;
+                DrawMenuItems(entries);
+                ImGui.EndMenu();
+            }
+            else if (ImGui.MenuItem(item.Label, item.Keys, item.IsChecked, item.IsEnabled)) raise(new MenuChoice(item));
+        }
     }
 
     /// <summary>A full-window backdrop that dims what is behind and takes its clicks; true when it was clicked.</summary>

@@ -184,6 +184,7 @@ public sealed class EditorShell : IDisposable
         {
             new("New random", NewRandom, random),
             new("Open…", Load, open),
+            new("Open recent", () => { }, Submenu: RecentMenu),
             new("Save", Save, save, SeparatorBefore: true),
             new("Save as…", SaveAs, saveAs),
             new("Export…", Export, export, SeparatorBefore: true),
@@ -312,6 +313,7 @@ public sealed class EditorShell : IDisposable
         if (saveRefused) return;
         popup.Close();
         Document.MarkSaved(name, location);
+        Recent.Add(name, location);
         lastLocation = location;
         if (location == SaveLocation.CLOUD) cloudSavesUnderWay.Add(name);
         ShowNotice(location == SaveLocation.CLOUD ? $"Saving “{name}” to the cloud." : $"Saved “{name}” on this computer.", NoticeKind.Info);
@@ -324,6 +326,19 @@ public sealed class EditorShell : IDisposable
         prompts.BeforeLeaving($"opening “{name}”", () => LoadNow(name, location), SaveThen);
     }
 
+    /// <summary>The designs saved or opened last, which File › Open recent offers.</summary>
+    internal RecentDesigns Recent => recent ??= new RecentDesigns(engine.Settings);
+
+    RecentDesigns? recent;
+
+    /// <summary>File › Open recent: the recent designs that are still there, newest first; choosing one opens it as the load list does.</summary>
+    public IReadOnlyList<EditorMenuItem> RecentMenu() => Recent.Entries
+        .Where(e => e.Location == SaveLocation.CLOUD ? designer.Cloud.IsLoggedIn && designer.Cloud.GetCloudFiles().Contains(e.Name, StringComparer.OrdinalIgnoreCase)
+            : File.Exists(Manager.Stores.DollConfigFilePath(e.Name)))
+        .Select(e => new EditorMenuItem(e.Location == SaveLocation.CLOUD ? e.Name + " (cloud)" : e.Name,
+            () => prompts.BeforeLeaving($"opening “{e.Name}”", () => LoadNow(e.Name, e.Location), SaveThen)))
+        .ToList();
+
     void LoadNow(string name, SaveLocation location)
     {
         // A save can be damaged or removed on disk after it was listed: say so as an opened file does.
@@ -335,6 +350,7 @@ public sealed class EditorShell : IDisposable
             return;
         }
         Document.MarkOpened(name, location);
+        Recent.Add(name, location);
         lastLocation = location;
         ShowNotice($"Opened “{name}” from {SaveLocationWords.Place(location)}.", NoticeKind.Info);
     }

@@ -155,6 +155,32 @@ public sealed class DesignerWiringTests : IDisposable
         OpenPopup<FileLoadPopup>();
     }
 
+    [Fact]
+    public void OpenRecentOffersTheDesignsSavedOrOpenedLastNewestFirstAndOpensOne()
+    {
+        var recent = d.Shell.Menus.Single(m => m.Title == "File").Items.Single(i => i.Label == "Open recent");
+        Assert.Empty(recent.Submenu!());
+        d.Press(Key.S, KeyModifiers.Ctrl);
+        Type(OpenPopup<FileSavePopup>().FilenameInput, "Hero");
+        byte[] hero = d.Design();
+        d.Press(Key.S, KeyModifiers.Ctrl | KeyModifiers.Shift);
+        Type(OpenPopup<FileSavePopup>().FilenameInput, "Other");
+        d.NewRandom();
+        Assert.Equal(["Other", "Hero"], recent.Submenu!().Select(i => i.Label));
+
+        recent.Submenu!().Single(i => i.Label == "Hero").Run();
+        d.DiscardIfAsked();
+
+        Assert.Equal(hero, d.Design());
+        Assert.Equal("Hero", d.Shell.Document.Name);
+        Assert.Equal(["Hero", "Other"], recent.Submenu!().Select(i => i.Label));
+        // A save removed on disk is not offered; the list lasts over a restart.
+        File.Delete(Path.Combine(d.DataDirectory, "CharSaves", "Other.cf"));
+        d.Restart();
+        recent = d.Shell.Menus.Single(m => m.Title == "File").Items.Single(i => i.Label == "Open recent");
+        Assert.Equal(["Hero"], recent.Submenu!().Select(i => i.Label));
+    }
+
     [Theory]
     [InlineData("truncated")]
     [InlineData("garbage")]
