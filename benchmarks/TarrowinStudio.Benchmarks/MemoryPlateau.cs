@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using TarrowinStudio.Catalogue;
+using TarrowinStudio.Desktop.App;
+using TarrowinStudio.Desktop.Rendering;
+using TarrowinStudio.Model;
+using TarrowinStudio.Views.Parts;
+
+namespace TarrowinStudio.Benchmarks;
+
+/// <summary>
+/// A measuring run of the designer window's memory under scripted use at 60 frames a second: views
+/// opened and closed, slots chosen (their thumbnail grids built), parts, colours, backdrops, new
+/// random figures, undo and redo, as a user clicking about does. Prints the resident set and the
+/// managed heap every half minute and the ratio of the last reading to the one after a minute.
+/// Needs a display (xvfb-run): <c>dotnet run -c Release --project benchmarks/TarrowinStudio.Benchmarks -- memory-plateau [MINUTES]</c>.
+/// </summary>
+public static class MemoryPlateau
+{
+    public const string Command = "memory-plateau";
+    static readonly string[] Views = ["Lineage", "Outfit", "Parts", "Head", "Other parts", "Colours", "Pose", "Stance", "Scale", "Held items", "Environment", "Time of day", "Finish", "Export"];
+
+    public static void Run(double minutes)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tarrowin-memorybench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var app = DesignerApp.Open(new DesignerOptions { Width = 1280, Height = 800, Hidden = false, VSync = false, DataDirectory = data });
+            DesignScene.EnsureContent();
+            var designer = app.StartDesigner(seed: 5);
+            designer.Shell.Guide.Leave();
+            var manager = designer.Manager;
+            var pacer = new FramePacer(60);
+            var random = new Random(11);
+            var slots = DollPartData.GetInstance().DollPartChoices.Where(c => c.Value.Count > 0).Select(c => c.Key).ToArray();
+            var backdrops = Enum.GetValues<EnvironmentOptions>();
+            Console.WriteLine($"designer window 1280x800 at 60 fps, scripted use for {minutes:0.#} min, {Environment.ProcessorCount} processors, load {BackdropRatios.Load()}");
+            Console.WriteLine($"{"minutes",8} {"rss MB",8} {"peak MB",8} {"heap MB",8} {"actions",8}");
+            var watch = Stopwatch.StartNew();
+            double nextReport = 0.5, atOne = 0;
+            int actions = 0;
+            while (watch.Elapsed.TotalMinutes < minutes)
+            {
+                Act(designer, manager, random, slots, backdrops);
+                actions++;
+                // Long enough for a grid of thumbnails or a backdrop to come in, as a user looks at what they chose.
+                for (int i = 0; i < 20; i++)
+                {
+                    app.RunFrame();
+                    pacer.EndFrame();
+                }
+                if (watch.Elapsed.TotalMinutes >= nextReport)
+                {
+                    double rss = Rss("VmRSS");
+                    if (nextReport == 1.0) atOne = rss;
+                    Console.WriteLine($"{nextReport,8:0.0} {rss,8:F0} {Rss("VmHWM"),8:F0} {GC.GetTotalMemory(false) / 1048576.0,8:F0} {actions,8}");
+                    nextReport += 0.5;
+                }
+            }
+            double last = Rss("VmRSS");
+            Console.WriteLine(atOne > 0
+                ? $"rss after {minutes:0.#} min / after 1 min: {last / atOne:F3} ({last:F0} / {atOne:F0} MB); load {BackdropRatios.Load()}"
+                : $"rss after {minutes:0.#} min: {last:F0} MB (run at least a minute for the ratio)");
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    static void Act(Editor.Designer designer, Design.DollDesignManager manager, Random random, DollPartType[] slots, EnvironmentOptions[] backdrops)
+    {
+        switch (random.Next(10))
+        {
+            case 0 or 1:
+                designer.Shell.ShowView("Parts");
+                var slot = slots[random.Next(slots.Length)];
+                designer.Shell.ViewNode("Parts").GetComponent<PartListView>()!.PartTypeSelected(slot);
+                var choices = DollPartData.GetInstance().DollPartChoices[slot];
+                manager.PartSelected(choices[random.Next(choices.Count)]);
+                break;
+            case 2:
+                designer.Shell.ShowView(Views[random.Next(Views.Length)]);
+                break;
+            case 3:
+                designer.Shell.HideViews();
+                break;
+            case 4:
+                manager.RandomizeColor();
+                manager.PushState();
+                break;
+            case 5:
+                if (random.Next(3) == 0) manager.SetEnvironment(backdrops[random.Next(backdrops.Length)]);
+                else manager.Undo();
+                break;
+            case 6:
+                manager.Redo();
+                break;
+            case 7:
+                designer.Shell.NewRandom();
+                break;
+            case 8:
+                manager.SetAnimationStyle(Enum.GetValues<AnimationData.Style>()[random.Next(12)]);
+                manager.PushState();
+                break;
+            default:
+                manager.Undo();
+                break;
+        }
+    }
+
+    /// <summary>A figure of /proc/self/status in MB: the resident set now (VmRSS) or at its peak (VmHWM).</summary>
+    static double Rss(string field)
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith(field + ":", StringComparison.Ordinal))
+                return double.Parse(line[(field.Length + 1)..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
+        return 0;
+    }
+}
