@@ -24,7 +24,10 @@ internal sealed class DesignerApp : IDisposable
     readonly SdlGlWindow window;
     readonly ImGuiHost gui;
     readonly List<InputEvent> widgetEvents = new();
+    // The pictures the widgets showed this frame and the last, with their versions: new pixels in one mean the widgets are rasterised again.
+    List<(Platform.Rendering.Texture Picture, int Version)> shownPictures = new(), lastShownPictures = new();
     ulong lastTicks;
+    FramePacer? pacer;
     // Also set from signal handlers, off the main thread.
     volatile bool quitRequested;
     bool disposed;
@@ -114,7 +117,7 @@ internal sealed class DesignerApp : IDisposable
             BeforeActivate = (scene, manager) => DesignScene.Prepare(this, scene, manager),
         });
         Designer = designer;
-        Presenter = new WidgetPresenter(Engine.UiRoot, Engine.PopupRoot, t => (IntPtr)Renderer.TextureHandle(t), widgetEvents.Add)
+        Presenter = new WidgetPresenter(Engine.UiRoot, Engine.PopupRoot, ShowPicture, widgetEvents.Add)
         {
             Menus = designer.Shell.Menus,
         };
@@ -132,20 +135,34 @@ internal sealed class DesignerApp : IDisposable
     /// <summary>Runs until the window closes or a quit is asked for; then the designer takes its pending snapshot.</summary>
     public void Run()
     {
-        // Never faster than the display, slow in the background, nothing drawn while minimised.
-        var pacer = new FramePacer(RefreshRate());
+        // Never faster than the display, slower while the user rests and in the background, nothing
+        // drawn while minimised; a recording or an export keeps the full rate.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var pacing = new FramePacer(RefreshRate(), () => clock.Elapsed, Thread.Sleep, AwaitInput);
+        pacer = pacing;
         void Step()
         {
-            pacer.Activity = Activity();
-            if (pacer.ShouldDraw) RunFrame();
+            pacing.Activity = Activity();
+            pacing.Busy = WorkRuns();
+            if (pacing.ShouldDraw) RunFrame();
             else PollEvents();
-            pacer.EndFrame();
+            pacing.EndFrame();
         }
         while (!QuitRequested) Step();
         long quit = System.Diagnostics.Stopwatch.GetTimestamp();
         while (Finishing?.Invoke() == true && System.Diagnostics.Stopwatch.GetElapsedTime(quit) < FinishingLimit) Step();
         StopDesigner();
     }
+
+    // Waits for the rest of a slow frame, or until the next event arrives.
+    static unsafe void AwaitInput(TimeSpan span) => SDL_WaitEventTimeout(null, Math.Max(1, (int)span.TotalMilliseconds));
+
+    /// <summary>
+    /// Whether the export camera records, an export is being made or multi-frame work runs (a grid of
+    /// thumbnails, a backdrop coming in): those keep the full rate, so a rest never slows them.
+    /// </summary>
+    bool WorkRuns() => Engine.Tasks.RunningCount > 0 || Designer?.Scene.ExportConfigManager is { } export
+        && (export.IsSharing || export.Recorder.State == Export.RecorderState.Recording);
 
     unsafe double RefreshRate()
     {
@@ -174,7 +191,7 @@ internal sealed class DesignerApp : IDisposable
         else Engine.StepFrame();
         timings.Lap("engine end of frame");
         DrawGui();
-        timings.Lap("widgets");
+        timings.Lap("widgets (drawn)");
         LastFrameSubmitMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         if (Designer != null) ShowTitle(Designer.Shell.Document.WindowTitle);
         BeforeSwap?.Invoke();
@@ -250,6 +267,7 @@ internal sealed class DesignerApp : IDisposable
         while (SDL_PollEvent(&e))
         {
             gui.Feed(e);
+            if (IsUserInput(e.Type)) pacer?.Touched();
             switch (e.Type)
             {
                 case SDL_EventType.SDL_EVENT_QUIT:
@@ -304,6 +322,18 @@ internal sealed class DesignerApp : IDisposable
         }
     }
 
+    /// <summary>Events that mean someone uses the window: they end a rest at once.</summary>
+    static bool IsUserInput(SDL_EventType type) => type switch
+    {
+        SDL_EventType.SDL_EVENT_MOUSE_MOTION or SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP
+            or SDL_EventType.SDL_EVENT_MOUSE_WHEEL or SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP
+            or SDL_EventType.SDL_EVENT_TEXT_INPUT or SDL_EventType.SDL_EVENT_TEXT_EDITING or SDL_EventType.SDL_EVENT_FINGER_DOWN
+            or SDL_EventType.SDL_EVENT_FINGER_MOTION or SDL_EventType.SDL_EVENT_FINGER_UP or SDL_EventType.SDL_EVENT_DROP_FILE
+            or SDL_EventType.SDL_EVENT_WINDOW_RESIZED or SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED
+            or SDL_EventType.SDL_EVENT_WINDOW_EXPOSED or SDL_EventType.SDL_EVENT_WINDOW_MOUSE_ENTER => true,
+        _ => false,
+    };
+
     static PointerButton? ToButton(SDLButton button) => button switch
     {
         SDLButton.SDL_BUTTON_LEFT => PointerButton.Left,
@@ -311,6 +341,23 @@ internal sealed class DesignerApp : IDisposable
         SDLButton.SDL_BUTTON_MIDDLE => PointerButton.Middle,
         _ => null,
     };
+
+    // A render texture is drawn anew every frame it is shown; a CPU texture says when its pixels changed.
+    IntPtr ShowPicture(Platform.Rendering.Texture picture)
+    {
+        shownPictures.Add((picture, picture is Platform.Rendering.Texture2D cpu ? cpu.Version : -1));
+        return (IntPtr)Renderer.TextureHandle(picture);
+    }
+
+    bool PicturesChanged()
+    {
+        bool changed = shownPictures.Count != lastShownPictures.Count;
+        for (int i = 0; i < shownPictures.Count && !changed; i++)
+            changed = shownPictures[i].Version < 0 || !ReferenceEquals(shownPictures[i].Picture, lastShownPictures[i].Picture) || shownPictures[i].Version != lastShownPictures[i].Version;
+        (lastShownPictures, shownPictures) = (shownPictures, lastShownPictures);
+        shownPictures.Clear();
+        return changed;
+    }
 
     void DrawGui()
     {
@@ -321,7 +368,8 @@ internal sealed class DesignerApp : IDisposable
         var (pw, ph) = window.PixelSize;
         gui.NewFrame(dt, w, h, pw, ph);
         if (DrawWidgets is { } draw) Engine.Guard.Run("Drawing the widgets", draw);
-        gui.Render(pw, ph);
+        Renderer.Timings.Lap("widgets (laid out)");
+        gui.Render(pw, ph, PicturesChanged());
         // The widgets' events run once the tree is no longer being drawn, so a handler may change it freely.
         var raised = widgetEvents.ToArray();
         widgetEvents.Clear();

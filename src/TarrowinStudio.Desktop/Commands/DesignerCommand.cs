@@ -282,7 +282,7 @@ internal sealed class DesignerCommand : ICommand
         process.Refresh();
         var cpuBefore = process.TotalProcessorTime;
         var clock = Stopwatch.StartNew();
-        int run = 0;
+        int run = 0, rasterisedBefore = app.Gui.Layer.Rasterised;
         double submitMs = 0;
         while (run < frames && !app.QuitRequested)
         {
@@ -296,7 +296,7 @@ internal sealed class DesignerCommand : ICommand
         double wallMs = clock.Elapsed.TotalMilliseconds / Math.Max(run, 1);
         var (w, h) = app.Window.PixelSize;
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frames: {run} at {w}x{h}, {app.Window.WindowSamples} samples a pixel\nfps: {1000.0 / wallMs:0.0}\nframe ms (wall): {wallMs:0.00}\nmain-thread ms per frame before swap: {submitMs / Math.Max(run, 1):0.00}\nprocess cpu ms per frame (all threads, software GL included): {cpuMs:0.00}\nstart to first frame ms: {startToFirstFrame:0}"));
+            $"frames: {run} at {w}x{h}, {app.Window.WindowSamples} samples a pixel\nfps: {1000.0 / wallMs:0.0}\nframe ms (wall): {wallMs:0.00}\nmain-thread ms per frame before swap: {submitMs / Math.Max(run, 1):0.00}\nprocess cpu ms per frame (all threads, software GL included): {cpuMs:0.00}\nstart to first frame ms: {startToFirstFrame:0}\nwidgets rasterised in {app.Gui.Layer.Rasterised - rasterisedBefore} of {run} frames"));
 
         // A second, shorter run waits for the GL driver at every phase, so each phase's share of a frame shows.
         var timings = app.Renderer.Timings;

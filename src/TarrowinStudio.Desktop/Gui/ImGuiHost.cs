@@ -16,6 +16,7 @@ sealed class ImGuiHost : IDisposable
 
     readonly IntPtr context;
     readonly ImGuiGlRenderer renderer;
+    readonly ImGuiLayer layer;
     readonly ImGuiStyle defaultStyle;
     readonly SdlClipboard clipboard;
     float fontScale;
@@ -35,6 +36,7 @@ sealed class ImGuiHost : IDisposable
         }
         io.BackendFlags |= ImGuiBackendFlags.RendererHasVtxOffset;
         renderer = new ImGuiGlRenderer(gl);
+        layer = new ImGuiLayer(gl, renderer);
         clipboard = new SdlClipboard(io);
         BuildFonts(displayScale, pixelDensity);
     }
@@ -98,6 +100,8 @@ sealed class ImGuiHost : IDisposable
             UsingBuiltInFont = true;
         }
         renderer.RebuildFontTexture();
+        // A new atlas may come back under the old texture's name: the kept widgets are stale either way.
+        layer?.Invalidate();
         // Restore the unscaled style before scaling so a second scale change does not compound the first.
         unsafe { *ImGui.GetStyle().NativePtr = defaultStyle; }
         ImGuiTheme.Apply(Scale);
@@ -127,14 +131,22 @@ sealed class ImGuiHost : IDisposable
         ImGui.NewFrame();
     }
 
-    public void Render(int pixelWidth, int pixelHeight)
+    /// <summary>
+    /// Ends the ImGui frame and draws it onto the window, from the kept layer when nothing in it
+    /// changed; <paramref name="picturesChanged"/> says an image the widgets show has new pixels.
+    /// </summary>
+    public void Render(int pixelWidth, int pixelHeight, bool picturesChanged = true)
     {
         ImGui.Render();
-        renderer.Render(ImGui.GetDrawData(), pixelWidth, pixelHeight);
+        layer.Draw(ImGui.GetDrawData(), pixelWidth, pixelHeight, picturesChanged);
     }
+
+    /// <summary>The kept layer of the widgets' pixels.</summary>
+    internal ImGuiLayer Layer => layer;
 
     public void Dispose()
     {
+        layer.Dispose();
         renderer.Dispose();
         ImGui.DestroyContext(context);
         clipboard.Dispose();
