@@ -23,6 +23,8 @@ public sealed class FramePacerTests
         return (new FramePacer(refreshRate, () => time.Now, time.Sleep), time);
     }
 
+    static void Idle(FakeTime time, double seconds) => time.Work(seconds * 1000);
+
     /// <summary>Runs frames of <paramref name="workMs"/> each for one second of the clock and returns how many ran.</summary>
     static int FramesInASecond(FramePacer pacer, FakeTime time, double workMs)
     {
@@ -94,5 +96,59 @@ public sealed class FramePacerTests
         FramesInASecond(pacer, time, workMs: 1);
         pacer.Activity = WindowActivity.Focused;
         Assert.InRange(FramesInASecond(pacer, time, workMs: 1), 59, 61);
+    }
+
+    [Theory]
+    [InlineData(nameof(WindowActivity.Focused), false, 30)]
+    [InlineData(nameof(WindowActivity.Focused), true, 60)]
+    [InlineData(nameof(WindowActivity.Unfocused), true, 60)]
+    [InlineData(nameof(WindowActivity.Minimised), true, 60)]
+    public void AWindowLeftAloneRestsUnlessWorkWithItsOwnRateRuns(string activityName, bool busy, int expected)
+    {
+        var (pacer, time) = NewPacer(60);
+        pacer.Activity = Enum.Parse<WindowActivity>(activityName);
+        pacer.Busy = busy;
+        Idle(time, FramePacer.RestDelay.TotalSeconds);
+        Assert.Equal(!busy, pacer.Resting);
+        Assert.True(pacer.ShouldDraw);
+        Assert.InRange(FramesInASecond(pacer, time, workMs: 1), expected - 1, expected + 1);
+    }
+
+    [Fact]
+    public void InputEndsARestAtOnceAndTheRestComesBackWhenTheUserStops()
+    {
+        var (pacer, time) = NewPacer(60);
+        Assert.InRange(FramesInASecond(pacer, time, workMs: 1), 59, 61);
+        Idle(time, FramePacer.RestDelay.TotalSeconds);
+        Assert.InRange(FramesInASecond(pacer, time, workMs: 1), 29, 31);
+
+        pacer.Touched();
+        Assert.False(pacer.Resting);
+        Assert.InRange(FramesInASecond(pacer, time, workMs: 1), 59, 61);
+        Idle(time, FramePacer.RestDelay.TotalSeconds);
+        Assert.True(pacer.Resting);
+    }
+
+    [Fact]
+    public void ARestSleepsOneDisplayFrameAndWaitsTheRestForInputWhichEndsItEarly()
+    {
+        var time = new FakeTime();
+        var awaited = TimeSpan.Zero;
+        var pacer = new FramePacer(60, () => time.Now, time.Sleep, span =>
+        {
+            awaited += span;
+            // An event arrives half-way through the wait.
+            time.Work(span.TotalMilliseconds / 2);
+        });
+        Idle(time, FramePacer.RestDelay.TotalSeconds);
+        pacer.EndFrame();
+        var (slept, frameStart) = (time.Slept, time.Now);
+        awaited = TimeSpan.Zero;
+
+        time.Work(1);
+        pacer.EndFrame();
+        Assert.InRange((time.Slept - slept).TotalMilliseconds, 15.5, 15.8);
+        Assert.InRange(awaited.TotalMilliseconds, 16.5, 16.8);
+        Assert.InRange((time.Now - frameStart).TotalMilliseconds, 24.5, 25.5);
     }
 }
