@@ -199,6 +199,26 @@ internal sealed class DesignerApp : IDisposable
         timings.Lap("swap");
         timings.EndFrame();
         FrameCount++;
+        if (FrameCount == 1) WarmExportPicture();
+    }
+
+    /// <summary>
+    /// Once the first frame is on screen: draws the export camera's picture and copies it as a
+    /// recording does, so the software rasteriser builds those programs now and not in the first
+    /// frame of a recording, which would take three display frames.
+    /// </summary>
+    void WarmExportPicture()
+    {
+        if (Designer?.Scene.ExportConfigManager is not { } export || export.Camera is not { TargetTexture: { } picture } camera) return;
+        Engine.Guard.Run("Preparing the export picture", () =>
+        {
+            Renderer.RenderCamera(camera);
+            var recorder = export.Recorder;
+            var frame = Renderer.CreateRenderTexture(Math.Max(8, recorder.Width), Math.Max(8, recorder.Height), 0);
+            Renderer.Blit(picture, frame);
+            Renderer.ReadPixels(frame, new Platform.Rendering.Texture2D(frame.Width, frame.Height));
+            frame.Release();
+        });
     }
 
     // The figure stands in the middle of what the panels leave free, as they were drawn last frame.
