@@ -206,6 +206,7 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
 
         var layer = hasDepth && CacheBackdrops && (camera.ClearMode != CameraClearMode.DepthOnly || beneath != null) ? layers.For(camera, drawList, Figure) : null;
         bool drewLayer = false;
+        ShadowRegion? shadowNow = null;
         if (layer != null)
         {
             var shown = BackdropView.Of(camera, viewProjection, camera.ClearMode == CameraClearMode.DepthOnly ? beneath!.Value : camera.BackgroundColor, settings, sun, shadows);
@@ -230,7 +231,10 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
             }
             if (layer != null)
             {
-                if (layer.CopyTo(framebuffer)) pendingClears.Remove(framebuffer);
+                shadowNow = layers.FigureShadowRegion(Figure, viewProjection, width, height, sun);
+                var groundSpot = camera.RenderShadows && shadows.Valid && Figure != null ? SceneQueries.GroundReceiverSpot(Scene, Figure) : null;
+                var depthWanted = BackdropLayers.DepthWanted(drawList, Figure, layer, shadowNow, groundSpot, viewProjection, width, height);
+                if (layer.CopyTo(framebuffer, depthWanted)) pendingClears.Remove(framebuffer);
                 else layer = null;
                 Timings.Lap("backdrop copy");
             }
@@ -251,7 +255,7 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
             // The figure's shadow on the backdrop moves with the figure: what it can fall on is drawn again.
             if (!drewLayer)
             {
-                layers.RedrawShadowReceivers(layer, layers.FigureShadowRegion(Figure, viewProjection, width, height, sun), drawList, Figure, UseProgramFor);
+                layers.RedrawShadowReceivers(layer, shadowNow, drawList, Figure, UseProgramFor);
                 Timings.Lap("shadow receivers");
             }
             foreach (var r in drawList)
