@@ -1,17 +1,17 @@
 using System.Diagnostics;
 using TarrowinStudio.Catalogue;
 using TarrowinStudio.Desktop.App;
-using TarrowinStudio.Desktop.Rendering;
 using TarrowinStudio.Model;
 using TarrowinStudio.Views.Parts;
 
 namespace TarrowinStudio.Benchmarks;
 
 /// <summary>
-/// A measuring run of the designer window's memory under scripted use at 60 frames a second: views
-/// opened and closed, slots chosen (their thumbnail grids built), parts, colours, backdrops, new
-/// random figures, undo and redo, as a user clicking about does. Prints the resident set and the
-/// managed heap every half minute and the ratio of the last reading to the one after a minute.
+/// A measuring run of the designer window's memory under scripted use, in the window's own loop and
+/// pace: views opened and closed, slots chosen (their thumbnail grids built), parts, colours,
+/// backdrops, new random figures, undo and redo, as a user clicking about does. Every half minute
+/// the user looks a little longer and the window rests; then the run prints the resident set (now and its peak), the managed heap and what the
+/// collector holds, and at the end the ratio of the last resident set to the one after a minute.
 /// Needs a display (xvfb-run): <c>dotnet run -c Release --project benchmarks/TarrowinStudio.Benchmarks -- memory-plateau [MINUTES]</c>.
 /// </summary>
 public static class MemoryPlateau
@@ -29,34 +29,30 @@ public static class MemoryPlateau
             var designer = app.StartDesigner(seed: 5);
             designer.Shell.Guide.Leave();
             var manager = designer.Manager;
-            var pacer = new FramePacer(60);
             var random = new Random(11);
             var slots = DollPartData.GetInstance().DollPartChoices.Where(c => c.Value.Count > 0).Select(c => c.Key).ToArray();
             var backdrops = Enum.GetValues<EnvironmentOptions>();
             Console.WriteLine($"designer window 1280x800 at 60 fps, scripted use for {minutes:0.#} min, {Environment.ProcessorCount} processors, load {BackdropRatios.Load()}");
-            Console.WriteLine($"{"minutes",8} {"rss MB",8} {"peak MB",8} {"heap MB",8} {"actions",8}");
+            Console.WriteLine($"{"minutes",8} {"rss MB",8} {"peak MB",8} {"heap MB",8} {"gc MB",9} {"actions",8}");
             var watch = Stopwatch.StartNew();
-            double nextReport = 0.5, atOne = 0;
+            double nextReport = 0.5, atOne = 0, last = 0;
             int actions = 0;
             while (watch.Elapsed.TotalMinutes < minutes)
             {
                 Act(designer, manager, random, slots, backdrops);
+                app.Pacer.Touched();
                 actions++;
                 // Long enough for a grid of thumbnails or a backdrop to come in, as a user looks at what they chose.
-                for (int i = 0; i < 20; i++)
-                {
-                    app.RunFrame();
-                    pacer.EndFrame();
-                }
-                if (watch.Elapsed.TotalMinutes >= nextReport)
-                {
-                    double rss = Rss("VmRSS");
-                    if (nextReport == 1.0) atOne = rss;
-                    Console.WriteLine($"{nextReport,8:0.0} {rss,8:F0} {Rss("VmHWM"),8:F0} {GC.GetTotalMemory(false) / 1048576.0,8:F0} {actions,8}");
-                    nextReport += 0.5;
-                }
+                Look(app, watch, TimeSpan.FromSeconds(0.33));
+                if (watch.Elapsed.TotalMinutes < nextReport) continue;
+                // Every half minute the user looks longer and the window rests, as it does for people; the figures are read then.
+                Look(app, watch, TimeSpan.FromSeconds(4));
+                double rss = Rss("VmRSS");
+                if (nextReport == 1.0) atOne = rss;
+                Console.WriteLine($"{nextReport,8:0.0} {rss,8:F0} {Rss("VmHWM"),8:F0} {GC.GetTotalMemory(false) / 1048576.0,8:F0} {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0,9:F0} {actions,8}");
+                last = rss;
+                nextReport += 0.5;
             }
-            double last = Rss("VmRSS");
             Console.WriteLine(atOne > 0
                 ? $"rss after {minutes:0.#} min / after 1 min: {last / atOne:F3} ({last:F0} / {atOne:F0} MB); load {BackdropRatios.Load()}"
                 : $"rss after {minutes:0.#} min: {last:F0} MB (run at least a minute for the ratio)");
@@ -66,6 +62,12 @@ public static class MemoryPlateau
             try { Directory.Delete(data, recursive: true); }
             catch (IOException) { }
         }
+    }
+
+    static void Look(DesignerApp app, Stopwatch watch, TimeSpan span)
+    {
+        var until = watch.Elapsed + span;
+        while (watch.Elapsed < until) app.Step();
     }
 
     static void Act(Editor.Designer designer, Design.DollDesignManager manager, Random random, DollPartType[] slots, EnvironmentOptions[] backdrops)

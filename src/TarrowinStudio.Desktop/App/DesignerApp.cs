@@ -28,6 +28,10 @@ internal sealed class DesignerApp : IDisposable
     List<(Platform.Rendering.Texture Picture, int Version)> shownPictures = new(), lastShownPictures = new();
     ulong lastTicks;
     FramePacer? pacer;
+    readonly System.Diagnostics.Stopwatch loopClock = System.Diagnostics.Stopwatch.StartNew();
+    readonly Diagnostics.MemoryReclaim reclaim = new();
+    bool rested;
+    long lastReclaim;
     // Also set from signal handlers, off the main thread.
     volatile bool quitRequested;
     bool disposed;
@@ -126,6 +130,9 @@ internal sealed class DesignerApp : IDisposable
         return designer;
     }
 
+    /// <summary>The shortest time between two returns of unused memory to the system.</summary>
+    public static readonly TimeSpan ReclaimInterval = TimeSpan.FromSeconds(15);
+
     /// <summary>The longest a quit waits for <see cref="Finishing"/> work.</summary>
     public static readonly TimeSpan FinishingLimit = TimeSpan.FromSeconds(10);
 
@@ -135,23 +142,36 @@ internal sealed class DesignerApp : IDisposable
     /// <summary>Runs until the window closes or a quit is asked for; then the designer takes its pending snapshot.</summary>
     public void Run()
     {
-        // Never faster than the display, slower while the user rests and in the background, nothing
-        // drawn while minimised; a recording or an export keeps the full rate.
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        var pacing = new FramePacer(RefreshRate(), () => clock.Elapsed, Thread.Sleep, AwaitInput);
-        pacer = pacing;
-        void Step()
-        {
-            pacing.Activity = Activity();
-            pacing.Busy = WorkRuns();
-            if (pacing.ShouldDraw) RunFrame();
-            else PollEvents();
-            pacing.EndFrame();
-        }
         while (!QuitRequested) Step();
         long quit = System.Diagnostics.Stopwatch.GetTimestamp();
         while (Finishing?.Invoke() == true && System.Diagnostics.Stopwatch.GetElapsedTime(quit) < FinishingLimit) Step();
         StopDesigner();
+    }
+
+    /// <summary>
+    /// The loop's pace: never faster than the display, slower while the user rests and in the
+    /// background, nothing drawn while minimised; a recording or an export keeps the full rate.
+    /// </summary>
+    public FramePacer Pacer => pacer ??= new FramePacer(RefreshRate(), () => loopClock.Elapsed, Thread.Sleep, AwaitInput);
+
+    /// <summary>One turn of the window's loop: a frame (or only the events while minimised), then the wait the pace asks for.</summary>
+    public void Step()
+    {
+        var pacing = Pacer;
+        pacing.Activity = Activity();
+        pacing.Busy = WorkRuns();
+        if (pacing.ShouldDraw) RunFrame();
+        else PollEvents();
+        // Once a rest begins (and not more than every fifteen seconds) memory that closed views and
+        // backdrops left behind goes back to the system; the pause falls where nobody waits for a frame.
+        bool resting = pacing.Resting;
+        if (resting && !rested && (lastReclaim == 0 || System.Diagnostics.Stopwatch.GetElapsedTime(lastReclaim) > ReclaimInterval))
+        {
+            reclaim.Run();
+            lastReclaim = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
+        rested = resting;
+        pacing.EndFrame();
     }
 
     // Waits for the rest of a slow frame, or until the next event arrives.
