@@ -167,7 +167,7 @@ internal sealed class DesignerApp : IDisposable
         bool resting = pacing.Resting;
         if (resting && !rested && (lastReclaim == 0 || System.Diagnostics.Stopwatch.GetElapsedTime(lastReclaim) > ReclaimInterval))
         {
-            reclaim.Run();
+            reclaim.Run(Engine.Resources);
             lastReclaim = System.Diagnostics.Stopwatch.GetTimestamp();
         }
         rested = resting;

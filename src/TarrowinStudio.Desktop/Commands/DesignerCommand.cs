@@ -170,6 +170,7 @@ internal sealed class DesignerCommand : ICommand
             double windowOpen = SinceStart();
             Designer designer;
             DesignScene.EnsureContent();
+            double contentReady = SinceStart();
             using var reporting = StartReporting(app);
             // A benchmark measures the editor alone; a session has its cloud account.
             using var cloud = benchmarkFrames > 0 ? null : DesktopCloud.Start(app.Engine);
@@ -193,7 +194,7 @@ internal sealed class DesignerCommand : ICommand
             if (benchmarkFrames > 0)
             {
                 stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"start-up ms since the process started: runtime and command line {runtimeReady:0}, window and renderer {windowOpen:0}, design and editor {SinceStart():0}"));
+                    $"start-up ms since the process started: runtime and command line {runtimeReady:0}, window and renderer {windowOpen:0}, content {contentReady:0}, design and editor {SinceStart():0}"));
                 if (benchmarkEnvironment is { } backdrop) LoadBackdrop(app, designer.Manager, backdrop);
                 app.Renderer.CacheBackdrops = !fullRedraw;
                 return Benchmark(app, benchmarkFrames, stdout);
@@ -277,8 +278,12 @@ internal sealed class DesignerCommand : ICommand
     static int Benchmark(DesignerApp app, int frames, TextWriter stdout)
     {
         var process = Process.GetCurrentProcess();
+        var timings = app.Renderer.Timings;
+        timings.Enabled = true;
         app.RunFrame();
+        timings.Enabled = false;
         double startToFirstFrame = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        var firstFrame = timings.Averages();
         process.Refresh();
         var cpuBefore = process.TotalProcessorTime;
         var clock = Stopwatch.StartNew();
@@ -298,8 +303,9 @@ internal sealed class DesignerCommand : ICommand
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frames: {run} at {w}x{h}, {app.Window.WindowSamples} samples a pixel\nfps: {1000.0 / wallMs:0.0}\nframe ms (wall): {wallMs:0.00}\nmain-thread ms per frame before swap: {submitMs / Math.Max(run, 1):0.00}\nprocess cpu ms per frame (all threads, software GL included): {cpuMs:0.00}\nstart to first frame ms: {startToFirstFrame:0}\nwidgets rasterised in {app.Gui.Layer.Rasterised - rasterisedBefore} of {run} frames"));
 
+        stdout.WriteLine("first frame phase ms (GL finished at each phase): " + string.Join(", ", firstFrame.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Phase} {p.Milliseconds:0}"))));
+
         // A second, shorter run waits for the GL driver at every phase, so each phase's share of a frame shows.
-        var timings = app.Renderer.Timings;
         timings.Reset();
         timings.Enabled = true;
         for (int i = 0; i < Math.Min(frames, 60) && !app.QuitRequested; i++) app.RunFrame();

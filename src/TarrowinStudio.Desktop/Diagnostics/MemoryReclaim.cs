@@ -13,9 +13,14 @@ internal sealed partial class MemoryReclaim
 {
     bool trimUnavailable;
 
-    /// <summary>Takes a pause of some tens of milliseconds; call it when nobody is waiting for a frame.</summary>
-    public void Run()
+    /// <summary>
+    /// Takes a pause of some tens of milliseconds; call it when nobody is waiting for a frame. The
+    /// engine's resource cache lets go of what nothing holds (backdrops and clips no longer shown);
+    /// they are built again if they come back.
+    /// </summary>
+    public void Run(Platform.Assets.ResourceRegistry resources)
     {
+        resources.UnloadUnusedAssets();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (trimUnavailable || !OperatingSystem.IsLinux()) return;
