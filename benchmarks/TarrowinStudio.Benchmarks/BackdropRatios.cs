@@ -21,7 +21,6 @@ public static class BackdropRatios
         try
         {
             using var app = DesignerApp.Open(new DesignerOptions { Width = 1280, Height = 800, Hidden = false, VSync = false, DataDirectory = data });
-            DesignScene.EnsureContent();
             var designer = app.StartDesigner(seed: 3);
             designer.Shell.Guide.Leave();
             var manager = designer.Manager;

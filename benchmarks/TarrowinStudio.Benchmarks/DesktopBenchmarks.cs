@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using TarrowinStudio.Desktop.Rendering;
 using TarrowinStudio.Platform.Rendering;
 
 namespace TarrowinStudio.Benchmarks;

@@ -31,14 +31,15 @@ public class DollBenchmarks
     public void Setup()
     {
         // An empty character template: the catalogue then holds the held items only.
-        Resources.RegisterProvider(new Provider(new() { [DollPartData.TemplatePath] = new Node("ModularCharacters") }));
+        var content = new ResourceRegistry();
+        content.RegisterProvider(new Provider(new() { [DollPartData.TemplatePath] = new Node("ModularCharacters") }));
         dataDirectory = Path.Combine(Path.GetTempPath(), "tarrowin-doll-bench-" + Guid.NewGuid().ToString("N"));
-        var engine = Engine.CreateHeadless(dataDirectory);
+        var engine = Engine.CreateHeadless(dataDirectory, resources: content);
         var general = new Material("General");
         foreach (var c in DollColorTypes.Values) general.SetColor(DollColor.Get(c).Id, Color.Grey);
         doll = new DollPartController(BuildDoll(engine.Scene.Root), general, engine);
 
-        var catalogue = DollPartData.GetInstance();
+        var catalogue = DollPartData.Of(engine);
         doll.SetPart(catalogue.GetPartForConfig(new PartConfig("SM_Wep_Axe_01") { RightLeftIndicator = "R" }));
         doll.SetPart(catalogue.GetPartForConfig(new PartConfig("Knights/SM_Wep_Shield_01") { RightLeftIndicator = "L" }));
         foreach (var slot in DollPartTypes.Values)

@@ -21,7 +21,6 @@ public class FrameLoopBenchmarks
         directory = Path.Combine(Path.GetTempPath(), "tarrowin-bench-" + Guid.NewGuid().ToString("N"));
         engine = Engine.CreateHeadless(directory);
         for (int i = 0; i < Tasks; i++) engine.Tasks.Start(i % 2 == 0 ? EveryFrame() : EndOfEveryFrame());
-        for (int i = 0; i < 50; i++) engine.Events.AddListener("RefreshView", _ => { });
     }
 
     [GlobalCleanup]
@@ -40,7 +39,4 @@ public class FrameLoopBenchmarks
 
     [Benchmark]
     public void StepFrame() => engine.StepFrame();
-
-    [Benchmark]
-    public void SendEvent() => engine.Events.Send("RefreshView");
 }

@@ -1,3 +1,4 @@
+using TarrowinStudio.Content;
 using System.Collections;
 using System.Diagnostics;
 using TarrowinStudio.Design;
@@ -92,8 +93,7 @@ public static class GifComparison
     {
         string data = Path.Combine(scratch, "data");
         Directory.CreateDirectory(Path.Combine(data, "Autosave"));
-        DesignScene.EnsureContent();
-        File.WriteAllBytes(Path.Combine(data, "Autosave", "__autosave__.cf"), SaveFormat.Write(RandomDesign.Create(11)));
+        File.WriteAllBytes(Path.Combine(data, "Autosave", "__autosave__.cf"), SaveFormat.Write(RandomDesign.Create(TarrowinContent.NewRegistry(), 11)));
         using var app = DesignerApp.Open(new DesignerOptions { Width = 320, Height = 240, Hidden = true, VSync = false, DataDirectory = data });
         var (scene, manager) = DesignScene.Start(app, new NoCloudSession());
         try

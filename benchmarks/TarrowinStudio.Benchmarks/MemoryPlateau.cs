@@ -25,12 +25,11 @@ public static class MemoryPlateau
         try
         {
             using var app = DesignerApp.Open(new DesignerOptions { Width = 1280, Height = 800, Hidden = false, VSync = false, DataDirectory = data });
-            DesignScene.EnsureContent();
             var designer = app.StartDesigner(seed: 5);
             designer.Shell.Guide.Leave();
             var manager = designer.Manager;
             var random = new Random(11);
-            var slots = DollPartData.GetInstance().DollPartChoices.Where(c => c.Value.Count > 0).Select(c => c.Key).ToArray();
+            var slots = DollPartData.Of(app.Engine).DollPartChoices.Where(c => c.Value.Count > 0).Select(c => c.Key).ToArray();
             var backdrops = Enum.GetValues<EnvironmentOptions>();
             Console.WriteLine($"designer window 1280x800 at 60 fps, scripted use for {minutes:0.#} min, {Environment.ProcessorCount} processors, load {BackdropRatios.Load()}");
             Console.WriteLine($"{"minutes",8} {"rss MB",8} {"peak MB",8} {"heap MB",8} {"gc MB",9} {"actions",8}");
@@ -78,7 +77,7 @@ public static class MemoryPlateau
                 designer.Shell.ShowView("Parts");
                 var slot = slots[random.Next(slots.Length)];
                 designer.Shell.ViewNode("Parts").GetComponent<PartListView>()!.PartTypeSelected(slot);
-                var choices = DollPartData.GetInstance().DollPartChoices[slot];
+                var choices = DollPartData.Of(designer.Engine).DollPartChoices[slot];
                 manager.PartSelected(choices[random.Next(choices.Count)]);
                 break;
             case 2:
@@ -88,7 +87,7 @@ public static class MemoryPlateau
                 designer.Shell.HideViews();
                 break;
             case 4:
-                manager.RandomizeColor();
+                manager.Randomizer.RandomizeColor();
                 manager.PushState();
                 break;
             case 5:

@@ -23,7 +23,6 @@ public static class RecordingFrameRate
         {
             using var app = DesignerApp.Open(new DesignerOptions { Width = 1280, Height = 800, Hidden = true, VSync = false, DataDirectory = data });
             app.Engine.Settings.SetString(ExportFolder.Setting, Path.Combine(data, "exports"));
-            DesignScene.EnsureContent();
             var designer = app.StartDesigner();
             var factory = new EditorViewFactory(designer.Manager);
             factory.RegisterPopupTemplates();

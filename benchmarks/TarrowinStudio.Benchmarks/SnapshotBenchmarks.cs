@@ -22,9 +22,8 @@ public class SnapshotBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        DollFixture.Install();
         dataDirectory = Path.Combine(Path.GetTempPath(), "tarrowin-snapshot-bench-" + Guid.NewGuid().ToString("N"));
-        var engine = Engine.CreateHeadless(dataDirectory);
+        var engine = Engine.CreateHeadless(dataDirectory, resources: DollFixture.Install().Resources);
         engine.Popups.RegisterTemplate("Loading", NewPopup());
         manager = new DollDesignManager(engine, DesignSceneBuilder.Build(engine), seed: 1);
         manager.Activate();
@@ -43,7 +42,6 @@ public class SnapshotBenchmarks
     public void Cleanup()
     {
         manager.Disable();
-        DollFixture.Uninstall();
         Directory.Delete(dataDirectory, recursive: true);
     }
 
@@ -54,5 +52,5 @@ public class SnapshotBenchmarks
     /// <summary>The capture alone, without the history or the file.</summary>
     [Benchmark]
     public ConfigStateManager.ConfigState BuildState() =>
-        ConfigStateManager.BuildState(manager.Doll, manager.MainLight, manager.GetEnvironment(), manager.DollGo, manager.ExportConfigManager, manager.ZoomLevel);
+        manager.BuildState();
 }

@@ -1,3 +1,4 @@
+using TarrowinStudio.Content;
 using BenchmarkDotNet.Attributes;
 using TarrowinStudio.Catalogue;
 using TarrowinStudio.Design;
@@ -33,8 +34,7 @@ public class ThumbnailBenchmarks
     public void Setup()
     {
         directory = Path.Combine(Path.GetTempPath(), "tarrowin-bench-" + Guid.NewGuid().ToString("N"));
-        DesignScene.EnsureContent();
-        engine = Engine.CreateHeadless(directory, new PictureOnlyDevice());
+        engine = Engine.CreateHeadless(directory, new PictureOnlyDevice(), TarrowinContent.NewRegistry());
         var loading = new Node("Loading");
         loading.AddComponent<Popup>();
         engine.Popups.RegisterTemplate("Loading", loading);
@@ -43,7 +43,7 @@ public class ThumbnailBenchmarks
         views = new EditorViewFactory(manager);
         view = views.BuildHeadView();
         view.Node.SetParent(engine.UiRoot);
-        items = DollPartData.GetInstance().DollPartChoices.Values.MaxBy(c => c.Count)!;
+        items = manager.Catalogue.DollPartChoices.Values.MaxBy(c => c.Count)!;
     }
 
     [GlobalCleanup]

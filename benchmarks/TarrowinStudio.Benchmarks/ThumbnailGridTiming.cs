@@ -28,12 +28,11 @@ public static class ThumbnailGridTiming
         try
         {
             using var app = DesignerApp.Open(new DesignerOptions { Width = 1280, Height = 800, Hidden = true, VSync = false, DataDirectory = data });
-            DesignScene.EnsureContent();
             var designer = app.StartDesigner(seed: 3);
             designer.Shell.ShowView("Parts");
             var view = designer.Shell.ViewNode("Parts").GetComponent<PartListView>()!;
-            var slot = DollPartData.GetInstance().DollPartChoices.MaxBy(c => c.Value.Count).Key;
-            int tiles = DollPartData.GetInstance().DollPartChoices[slot].Count + 1;
+            var slot = DollPartData.Of(app.Engine).DollPartChoices.MaxBy(c => c.Value.Count).Key;
+            int tiles = DollPartData.Of(app.Engine).DollPartChoices[slot].Count + 1;
             var pacer = new FramePacer(60);
             for (int i = 0; i < 60; i++) Paced(app, pacer);
 
@@ -44,7 +43,7 @@ public static class ThumbnailGridTiming
             {
                 view.PartTypeSelected(run % 2 == 0 ? DollPartType.Head : slot);
                 var shown = run % 2 == 0 ? DollPartType.Head : slot;
-                int expected = DollPartData.GetInstance().DollPartChoices[shown].Count + 1;
+                int expected = DollPartData.Of(app.Engine).DollPartChoices[shown].Count + 1;
                 var watch = Stopwatch.StartNew();
                 double worst = 0;
                 int frames = 0;
@@ -70,7 +69,7 @@ public static class ThumbnailGridTiming
     {
         var viewer = view.PartListViewer!;
         var manager = app.Designer!.Manager;
-        var parts = DollPartData.GetInstance().DollPartChoices[slot];
+        var parts = DollPartData.Of(app.Engine).DollPartChoices[slot];
         var watch = Stopwatch.StartNew();
         foreach (var part in parts)
         {

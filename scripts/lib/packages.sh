@@ -35,13 +35,33 @@ RUNTIME_PACKAGES=(
   "/usr/lib/x86_64-linux-gnu/dri/swrast_dri.so|/usr/lib/aarch64-linux-gnu/dri/swrast_dri.so:libgl1-mesa-dri"
   "/usr/lib/x86_64-linux-gnu/libGL.so.1|/usr/lib/aarch64-linux-gnu/libGL.so.1:libgl1"
   "/usr/lib/x86_64-linux-gnu/libEGL.so.1|/usr/lib/aarch64-linux-gnu/libEGL.so.1:libegl1"
+  # Chinese, Japanese and Korean names and captions.
+  "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc:fonts-wqy-microhei"
 )
 
-# And what the tests add: a virtual display for the window and pixel tests.
+# And what the tests add: a virtual display for the window and pixel tests, xprop to read the
+# window's class, and the desktop's own tools that check the installed entry and file type.
 TEST_PACKAGES=(
   "Xvfb:xvfb"
   "xvfb-run:xvfb"
   "xauth:xauth"
+  "xprop:x11-utils"
+  "desktop-file-validate:desktop-file-utils"
+  "update-mime-database:shared-mime-info"
+  "xdg-mime:xdg-utils"
+  "mimetype:libfile-mimeinfo-perl"
+)
+
+# Programs that check the printable exports as a slicer would; the tests that run them skip, saying
+# why, where they cannot be installed.
+PRINT_TEST_PACKAGES=(
+  "admesh:admesh"
+  "prusa-slicer:prusa-slicer"
 )
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+# What scripts/install needs to register the file type with the desktop.
+DESKTOP_PACKAGES=(
+  "update-mime-database:shared-mime-info"
+)

@@ -2,24 +2,28 @@ using System.Net.Mail;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.AspNetCore.Routing;
 
 namespace TarrowinStudio.Backend;
 
 /// <summary>The calls of the game backend's API that the designer uses, with its JSON shapes and error codes.</summary>
-internal sealed class BackendApi(BackendOptions options, BackendStore store, TransferUrls urls)
+internal sealed class BackendApi(BackendOptions options, IBackendStore store, TransferUrls urls)
 {
     public const string PlayerEntityType = "title_player_account";
 
     static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = null, DictionaryKeyPolicy = null };
 
+    // What an unknown address is checked against, so that it costs as much as a known one; made off the start-up path.
+    readonly Task<(byte[] Hash, byte[] Salt)> dummy = Task.Run(() => PasswordHasher.Hash(Secrets.NewToken(), options.PasswordIterations));
+
     TimeProvider Time => options.Time;
 
     public void Map(IEndpointRouteBuilder routes)
     {
-        Post(routes, "/Client/LoginWithEmailAddress", LoginWithEmailAddress);
-        Post(routes, "/Client/RegisterPlayFabUser", RegisterPlayFabUser);
-        Post(routes, "/Client/SendAccountRecoveryEmail", SendAccountRecoveryEmail);
+        Post(routes, "/Client/LoginWithEmailAddress", LoginWithEmailAddress).RequireRateLimiting(SignInLimit);
+        Post(routes, "/Client/RegisterPlayFabUser", RegisterPlayFabUser).RequireRateLimiting(RegistrationLimit);
+        Post(routes, "/Client/SendAccountRecoveryEmail", SendAccountRecoveryEmail).RequireRateLimiting(SignInLimit);
         Post(routes, "/Client/GetAccountInfo", GetAccountInfo);
         Post(routes, "/Client/GetTitleData", GetTitleData);
         Post(routes, "/Authentication/GetEntityToken", GetEntityToken);
@@ -32,11 +36,14 @@ internal sealed class BackendApi(BackendOptions options, BackendStore store, Tra
         routes.MapPut("/files/upload/{player}/{name}", Upload);
     }
 
-    void Post(IEndpointRouteBuilder routes, string path, Func<HttpContext, RequestBody, object> handler) =>
+    /// <summary>The request limits per client, as the server registers them.</summary>
+    public const string SignInLimit = "sign-in", RegistrationLimit = "registration";
+
+    IEndpointConventionBuilder Post(IEndpointRouteBuilder routes, string path, Func<HttpContext, RequestBody, Task<object>> handler) =>
         routes.MapPost(path, async context =>
         {
             var body = await RequestBody.ReadAsync(context.Request, options.MaxJsonBodyBytes);
-            var data = handler(context, body);
+            var data = await handler(context, body);
             await WriteAsync(context.Response, 200, new { code = 200, status = "OK", data });
         });
 
@@ -66,38 +73,31 @@ internal sealed class BackendApi(BackendOptions options, BackendStore store, Tra
         404 => "NotFound",
         413 => "RequestEntityTooLarge",
         429 => "TooManyRequests",
+        503 => "ServiceUnavailable",
         _ => "InternalServerError",
     };
 
-    object LoginWithEmailAddress(HttpContext context, RequestBody body)
+    async Task<object> LoginWithEmailAddress(HttpContext context, RequestBody body)
     {
         RequireTitle(body);
         string email = NormaliseEmail(body.RequiredString("Email"));
         string password = body.RequiredString("Password");
-        var now = Time.GetUtcNow();
-        var (failures, last) = store.SignInFailures(email);
-        if (failures >= options.FreeFailedSignIns)
-        {
-            // Each further wrong password doubles the wait, up to a quarter of an hour.
-            var wait = TimeSpan.FromSeconds(Math.Min(Math.Pow(2, failures - options.FreeFailedSignIns), 900));
-            if (now < last + wait) throw new BackendException(BackendError.RequestLimitExceeded((int)Math.Ceiling((last + wait - now).TotalSeconds)));
-        }
-        var player = store.FindByEmail(email);
-        if (player == null)
-        {
-            store.RecordSignInFailure(email, now);
-            throw new BackendException(BackendError.AccountNotFound());
-        }
-        if (!PasswordHasher.Verify(password, player.PasswordHash, player.Salt, player.Iterations))
-        {
-            store.RecordSignInFailure(email, now);
-            throw new BackendException(BackendError.InvalidEmailOrPassword());
-        }
-        store.ClearSignInFailures(email);
-        return SignIn(player, newlyCreated: false);
+        string client = ClientOf(context);
+        // The attempt is counted before the password is checked, so a burst checks no more than the free ones.
+        if (await store.ClaimSignInAttempt(email, client, Time.GetUtcNow(), options.FreeFailedSignIns) is { } wait)
+            throw new BackendException(BackendError.RequestLimitExceeded((int)Math.Ceiling(wait.TotalSeconds)));
+        var player = await store.FindByEmail(email);
+        // An unknown address costs the same hash and lookup as a wrong password and gets the same answer.
+        var (dummyHash, dummySalt) = await dummy;
+        bool right = PasswordHasher.Verify(password, player?.PasswordHash ?? dummyHash, player?.Salt ?? dummySalt, player?.Iterations ?? options.PasswordIterations);
+        // An operator's one-time code stands in for a forgotten password, once.
+        bool code = await store.ConsumeToken(TokenKind.ResetCode, password, player?.Id ?? "", Time.GetUtcNow());
+        if (player == null || !(right || code)) throw new BackendException(BackendError.InvalidEmailOrPassword());
+        await store.ClearSignInFailures(email, client);
+        return await SignIn(player, newlyCreated: false);
     }
 
-    object RegisterPlayFabUser(HttpContext context, RequestBody body)
+    async Task<object> RegisterPlayFabUser(HttpContext context, RequestBody body)
     {
         RequireTitle(body);
         string email = NormaliseEmail(body.RequiredString("Email"));
@@ -108,28 +108,27 @@ internal sealed class BackendApi(BackendOptions options, BackendStore store, Tra
         if (username != null && (username.Length is < 3 or > 20 || !username.All(char.IsAsciiLetterOrDigit)))
             throw new BackendException(BackendError.InvalidParams("Username must be 3 to 20 letters or digits"));
         string? displayName = body.OptionalString("DisplayName");
-        if (displayName != null && (displayName.Length is < 3 or > 25 || displayName.Any(char.IsControl)))
+        if (displayName != null && (displayName.Length is < 3 or > 25 || !FileNames.IsPrintable(displayName)))
             throw new BackendException(BackendError.InvalidParams("DisplayName must be 3 to 25 characters"));
         var (hash, salt) = PasswordHasher.Hash(password, options.PasswordIterations);
-        var player = store.CreatePlayer(email, username, displayName ?? username, hash, salt, options.PasswordIterations, Time.GetUtcNow())!;
+        var player = await store.CreatePlayer(email, username, displayName ?? username, hash, salt, options.PasswordIterations, Time.GetUtcNow());
         options.Log("account registered");
-        var signIn = SignIn(player, newlyCreated: true);
+        var signIn = await SignIn(player, newlyCreated: true);
         return new { signIn.PlayFabId, signIn.SessionTicket, player.Username, signIn.EntityToken };
     }
 
-    object SendAccountRecoveryEmail(HttpContext context, RequestBody body)
+    Task<object> SendAccountRecoveryEmail(HttpContext context, RequestBody body)
     {
         RequireTitle(body);
-        string email = NormaliseEmail(body.RequiredString("Email"));
-        if (store.FindByEmail(email) == null) throw new BackendException(BackendError.AccountNotFound());
-        // A local server has no mail service; the request is acknowledged as the hosted one does.
+        NormaliseEmail(body.RequiredString("Email"));
+        // No mail service here; every address gets the same answer, which says what to do instead.
         options.Log("account recovery mail requested");
-        return new { };
+        throw new BackendException(BackendError.NoRecoveryMail());
     }
 
-    object GetAccountInfo(HttpContext context, RequestBody body)
+    async Task<object> GetAccountInfo(HttpContext context, RequestBody body)
     {
-        var player = SessionPlayer(context);
+        var player = await SessionPlayer(context);
         return new
         {
             AccountInfo = new
@@ -148,9 +147,9 @@ internal sealed class BackendApi(BackendOptions options, BackendStore store, Tra
         };
     }
 
-    object GetTitleData(HttpContext context, RequestBody body)
+    async Task<object> GetTitleData(HttpContext context, RequestBody body)
     {
-        SessionPlayer(context);
+        await SessionPlayer(context);
         var keys = body.OptionalStrings("Keys", 100);
         var all = ReadTitleData();
         var data = keys == null || keys.Count == 0
@@ -159,18 +158,23 @@ internal sealed class BackendApi(BackendOptions options, BackendStore store, Tra
         return new { Data = data };
     }
 
-    object GetEntityToken(HttpContext context, RequestBody body)
+    async Task<object> GetEntityToken(HttpContext context, RequestBody body)
     {
-        Player player = context.Request.Headers.ContainsKey("X-EntityToken") ? EntityPlayer(context) : SessionPlayer(context);
-        return EntityTokenFor(player);
+        Player player = context.Request.Headers.ContainsKey("X-EntityToken") ? await EntityPlayer(context) : await SessionPlayer(context);
+        return await EntityTokenFor(player);
     }
 
-    object GetFiles(HttpContext context, RequestBody body)
+    async Task<object> GetFiles(HttpContext context, RequestBody body)
     {
-        var player = EntityPlayer(context);
+        var player = await EntityPlayer(context);
         body.RequireEntity(player.EntityId);
+        return await Listing(player);
+    }
+
+    async Task<object> Listing(Player player)
+    {
         var metadata = new Dictionary<string, object>(StringComparer.Ordinal);
-        foreach (var file in store.Files(player.Id))
+        foreach (var file in await store.Files(player.Id))
             metadata[file.Name] = new
             {
                 FileName = file.Name,
@@ -179,56 +183,42 @@ internal sealed class BackendApi(BackendOptions options, BackendStore store, Tra
                 file.Checksum,
                 LastModified = file.Modified.UtcDateTime,
             };
-        return new { ProfileVersion = store.ProfileVersion(player.Id), Metadata = metadata, Entity = Entity(player) };
+        return new { ProfileVersion = await store.ProfileVersion(player.Id), Metadata = metadata, Entity = Entity(player) };
     }
 
-    object InitiateFileUploads(HttpContext context, RequestBody body)
+    async Task<object> InitiateFileUploads(HttpContext context, RequestBody body)
     {
-        var player = EntityPlayer(context);
+        var player = await EntityPlayer(context);
         body.RequireEntity(player.EntityId);
-        var names = body.FileNames();
-        if (store.CountFilesWithPending(player.Id, names) > options.MaxFilesPerPlayer)
-            throw new BackendException(BackendError.InvalidParams($"A player keeps at most {options.MaxFilesPerPlayer} files"));
-        var details = new List<object>();
-        var started = new List<string>();
-        foreach (var name in names.Distinct())
-        {
-            string uploadId = Secrets.NewToken();
-            if (!store.StartUpload(player.Id, name, uploadId))
-            {
-                store.AbortUploads(player.Id, started);
-                throw new BackendException(BackendError.FileOperationPending(name));
-            }
-            started.Add(name);
-            details.Add(new { FileName = name, UploadUrl = urls.Upload(player.Id, name, uploadId) });
-        }
-        return new { ProfileVersion = store.ProfileVersion(player.Id), UploadDetails = details, Entity = Entity(player) };
+        var uploads = body.FileNames().Distinct().Select(name => (Name: name, UploadId: Secrets.NewToken())).ToList();
+        await store.StartUploads(player.Id, uploads, options.MaxFilesPerPlayer, Time.GetUtcNow());
+        var details = uploads.Select(u => new { FileName = u.Name, UploadUrl = urls.Upload(player.Id, u.Name, u.UploadId) }).ToList();
+        return new { ProfileVersion = await store.ProfileVersion(player.Id), UploadDetails = details, Entity = Entity(player) };
     }
 
-    object FinalizeFileUploads(HttpContext context, RequestBody body)
+    async Task<object> FinalizeFileUploads(HttpContext context, RequestBody body)
     {
-        var player = EntityPlayer(context);
+        var player = await EntityPlayer(context);
         body.RequireEntity(player.EntityId);
-        var names = body.FileNames();
-        if (store.FinalizeUploads(player.Id, names, Time.GetUtcNow()) is { } missing)
+        if (await store.FinalizeUploads(player.Id, body.FileNames(), Time.GetUtcNow()) is { } missing)
             throw new BackendException(BackendError.InvalidParams($"No uploaded content for {missing}"));
-        return GetFiles(context, body);
+        return await Listing(player);
     }
 
-    object AbortFileUploads(HttpContext context, RequestBody body)
+    async Task<object> AbortFileUploads(HttpContext context, RequestBody body)
     {
-        var player = EntityPlayer(context);
+        var player = await EntityPlayer(context);
         body.RequireEntity(player.EntityId);
-        store.AbortUploads(player.Id, body.FileNames());
-        return new { ProfileVersion = store.ProfileVersion(player.Id), Entity = Entity(player) };
+        await store.AbortUploads(player.Id, body.FileNames());
+        return new { ProfileVersion = await store.ProfileVersion(player.Id), Entity = Entity(player) };
     }
 
-    object DeleteFiles(HttpContext context, RequestBody body)
+    async Task<object> DeleteFiles(HttpContext context, RequestBody body)
     {
-        var player = EntityPlayer(context);
+        var player = await EntityPlayer(context);
         body.RequireEntity(player.EntityId);
-        if (store.DeleteFiles(player.Id, body.FileNames()) is { } missing) throw new BackendException(BackendError.FileNotFound(missing));
-        return new { ProfileVersion = store.ProfileVersion(player.Id), Entity = Entity(player) };
+        if (await store.DeleteFiles(player.Id, body.FileNames()) is { } missing) throw new BackendException(BackendError.FileNotFound(missing));
+        return new { ProfileVersion = await store.ProfileVersion(player.Id), Entity = Entity(player) };
     }
 
     async Task Download(HttpContext context, string player, string name)
@@ -239,7 +229,7 @@ internal sealed class BackendApi(BackendOptions options, BackendStore store, Tra
             context.Response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }
-        var content = store.FileContent(player, name);
+        var content = await store.FileContent(player, name);
         if (content == null)
         {
             context.Response.StatusCode = StatusCodes.Status404NotFound;
@@ -276,43 +266,46 @@ internal sealed class BackendApi(BackendOptions options, BackendStore store, Tra
             }
             buffer.Write(chunk, 0, read);
         }
-        context.Response.StatusCode = store.PutUpload(player, name, uploadId, buffer.ToArray()) ? StatusCodes.Status200OK : StatusCodes.Status404NotFound;
+        context.Response.StatusCode = await store.PutUpload(player, name, uploadId, buffer.ToArray()) ? StatusCodes.Status200OK : StatusCodes.Status404NotFound;
     }
 
-    SignInResult SignIn(Player player, bool newlyCreated)
+    async Task<SignInResult> SignIn(Player player, bool newlyCreated)
     {
-        var now = Time.GetUtcNow();
-        store.DropExpiredTokens(now);
-        string ticket = store.IssueToken(TokenKind.SessionTicket, player.Id, now + options.SessionLifetime);
-        return new SignInResult(player.Id, ticket, EntityTokenFor(player), newlyCreated);
+        string ticket = Secrets.NewToken();
+        await store.StoreToken(TokenKind.SessionTicket, ticket, player.Id, Time.GetUtcNow() + options.SessionLifetime, options.MaxSessionsPerPlayer);
+        return new SignInResult(player.Id, ticket, await EntityTokenFor(player), newlyCreated);
     }
 
-    object EntityTokenFor(Player player)
+    async Task<object> EntityTokenFor(Player player)
     {
         var expires = Time.GetUtcNow() + options.EntityTokenLifetime;
-        string token = store.IssueToken(TokenKind.EntityToken, player.Id, expires);
+        string token = Secrets.NewToken();
+        await store.StoreToken(TokenKind.EntityToken, token, player.Id, expires, options.MaxSessionsPerPlayer);
         return new { EntityToken = token, TokenExpiration = expires.UtcDateTime, Entity = Entity(player) };
     }
 
     static object Entity(Player player) => new { Id = player.EntityId, Type = PlayerEntityType, TypeString = PlayerEntityType };
 
-    Player SessionPlayer(HttpContext context)
+    async Task<Player> SessionPlayer(HttpContext context)
     {
         string? ticket = context.Request.Headers["X-Authorization"];
         if (string.IsNullOrEmpty(ticket)) throw new BackendException(BackendError.NotAuthenticated());
-        if (store.ResolveToken(TokenKind.SessionTicket, ticket) is not { } found || found.Expires < Time.GetUtcNow())
+        if (await store.ResolveToken(TokenKind.SessionTicket, ticket) is not { } found || found.Expires < Time.GetUtcNow())
             throw new BackendException(BackendError.NotAuthenticated());
-        return store.FindById(found.PlayerId) ?? throw new BackendException(BackendError.NotAuthenticated());
+        return await store.FindById(found.PlayerId) ?? throw new BackendException(BackendError.NotAuthenticated());
     }
 
-    Player EntityPlayer(HttpContext context)
+    async Task<Player> EntityPlayer(HttpContext context)
     {
         string? token = context.Request.Headers["X-EntityToken"];
         if (string.IsNullOrEmpty(token)) throw new BackendException(BackendError.EntityTokenMissing());
-        var found = store.ResolveToken(TokenKind.EntityToken, token) ?? throw new BackendException(BackendError.EntityTokenInvalid());
+        var found = await store.ResolveToken(TokenKind.EntityToken, token) ?? throw new BackendException(BackendError.EntityTokenInvalid());
         if (found.Expires < Time.GetUtcNow()) throw new BackendException(BackendError.EntityTokenExpired());
-        return store.FindById(found.PlayerId) ?? throw new BackendException(BackendError.EntityTokenInvalid());
+        return await store.FindById(found.PlayerId) ?? throw new BackendException(BackendError.EntityTokenInvalid());
     }
+
+    /// <summary>The address a request came from: what failures and request limits are counted by.</summary>
+    public static string ClientOf(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
 
     void RequireTitle(RequestBody body)
     {
@@ -333,7 +326,7 @@ internal sealed class BackendApi(BackendOptions options, BackendStore store, Tra
         }
     }
 
-    static string NormaliseEmail(string email) => email.Trim().ToLowerInvariant();
+    public static string NormaliseEmail(string email) => email.Trim().ToLowerInvariant();
 
     static bool IsEmailAddress(string email) =>
         email.Length <= 254 && !email.Any(char.IsWhiteSpace) && MailAddress.TryCreate(email, out var address) && address.Address == email

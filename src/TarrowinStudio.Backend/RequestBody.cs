@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
 
@@ -6,6 +7,8 @@ namespace TarrowinStudio.Backend;
 /// <summary>Reads a request's JSON body within a size limit and its fields with the backend's errors for anything malformed.</summary>
 internal sealed class RequestBody(JsonElement root)
 {
+    static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     public static async Task<RequestBody> ReadAsync(HttpRequest request, int limit)
     {
         if (request.ContentLength > limit) throw new BackendException(BackendError.TooLarge(limit));
@@ -18,9 +21,12 @@ internal sealed class RequestBody(JsonElement root)
             buffer.Write(chunk, 0, read);
         }
         if (buffer.Length == 0) return new RequestBody(JsonDocument.Parse("{}").RootElement);
+        var bytes = buffer.ToArray();
+        try { Utf8.GetCharCount(bytes); }
+        catch (DecoderFallbackException) { throw Invalid("The request body is not valid UTF-8"); }
         try
         {
-            using var document = JsonDocument.Parse(buffer.ToArray(), new JsonDocumentOptions { MaxDepth = 16 });
+            using var document = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 16 });
             if (document.RootElement.ValueKind != JsonValueKind.Object) throw Invalid("The request body must be a JSON object");
             return new RequestBody(document.RootElement.Clone());
         }
@@ -34,7 +40,7 @@ internal sealed class RequestBody(JsonElement root)
     {
         if (!root.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null) return null;
         if (value.ValueKind != JsonValueKind.String) throw Invalid($"{name} must be a string");
-        return value.GetString();
+        return Text(value, name);
     }
 
     public string RequiredString(string name) =>
@@ -47,7 +53,7 @@ internal sealed class RequestBody(JsonElement root)
         if (value.GetArrayLength() > max) throw Invalid($"{name} holds more than {max} entries");
         var list = new List<string>();
         foreach (var item in value.EnumerateArray())
-            list.Add(item.ValueKind == JsonValueKind.String ? item.GetString()! : throw Invalid($"{name} must be a list of strings"));
+            list.Add(item.ValueKind == JsonValueKind.String ? Text(item, name) : throw Invalid($"{name} must be a list of strings"));
         return list;
     }
 
@@ -57,7 +63,7 @@ internal sealed class RequestBody(JsonElement root)
         var names = OptionalStrings("FileNames", 10) ?? throw Invalid("FileNames is required");
         if (names.Count == 0) throw Invalid("FileNames is empty");
         foreach (var name in names)
-            if (!Backend.FileNames.IsValid(name)) throw Invalid("A file name is empty, too long or looks like a path");
+            if (!Backend.FileNames.IsValid(name)) throw Invalid("A file name is empty, too long, holds characters that are not shown or looks like a path");
         return names;
     }
 
@@ -70,6 +76,13 @@ internal sealed class RequestBody(JsonElement root)
         string type = body.OptionalString("Type") ?? body.OptionalString("TypeString") ?? BackendApi.PlayerEntityType;
         if (type != BackendApi.PlayerEntityType) throw new BackendException(BackendError.InvalidEntityType(type));
         if (id != entityId) throw new BackendException(BackendError.NotAuthorized());
+    }
+
+    // An escaped lone surrogate is valid JSON but no text.
+    static string Text(JsonElement value, string name)
+    {
+        try { return value.GetString()!; }
+        catch (InvalidOperationException) { throw Invalid($"{name} is not valid text"); }
     }
 
     static BackendException Invalid(string message) => new(BackendError.InvalidParams(message));

@@ -6,11 +6,10 @@ namespace TarrowinStudio.Backend;
 
 /// <summary>
 /// Upload and download addresses that carry their own permission: the player, file, upload and
-/// expiry time are signed with a key that lives only in this server process.
+/// expiry time are signed with the key every server of the store shares, so any of them takes them.
 /// </summary>
-internal sealed class TransferUrls(Func<string> baseAddress, TimeProvider time, TimeSpan lifetime)
+internal sealed class TransferUrls(byte[] key, Func<string> baseAddress, TimeProvider time, TimeSpan lifetime)
 {
-    readonly byte[] key = RandomNumberGenerator.GetBytes(32);
 
     public string Download(string playerId, string name) => Make("download", playerId, name, "");
 

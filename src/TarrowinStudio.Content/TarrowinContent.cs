@@ -8,8 +8,13 @@ public static class TarrowinContent
     // Built content never changes, so every engine of the process is served from one library.
     static readonly Lazy<ContentProvider> Provider = new(() => new ContentProvider());
 
-    /// <summary>Registers the content with the current engine's resources (or, before the code path has an engine, with its first engine's).</summary>
-    public static void Register() => Register(ResourceRegistry.Current);
+    /// <summary>A new registry holding the procedural content, for an engine or a command of its own.</summary>
+    public static ResourceRegistry NewRegistry()
+    {
+        var resources = new ResourceRegistry();
+        Register(resources);
+        return resources;
+    }
 
     /// <summary>Registers the content with <paramref name="resources"/>; registering again changes nothing.</summary>
     public static void Register(ResourceRegistry resources)

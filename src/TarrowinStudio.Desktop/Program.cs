@@ -1,4 +1,4 @@
-using TarrowinStudio.Desktop.App;
+using TarrowinStudio.Content;
 using TarrowinStudio.Desktop.Commands;
 
 namespace TarrowinStudio.Desktop;
@@ -9,7 +9,6 @@ internal static class Program
     public static int Main(string[] args)
     {
         // Every command works on the built-in content; registering it only makes it loadable.
-        DesignScene.EnsureContent();
-        return CommandLine.Run(args, Console.Out, Console.Error);
+        return CommandLine.Run(args, Console.Out, Console.Error, TarrowinContent.NewRegistry());
     }
 }

@@ -5,8 +5,11 @@ using System.Text.Json;
 
 namespace TarrowinStudio.Backend.Tests;
 
-/// <summary>A fresh server on loopback with a hand-moved clock, and a plain HTTP client that speaks to it as the designer does.</summary>
-public sealed class BackendFixture : IAsyncLifetime
+/// <summary>
+/// A fresh server on loopback with a hand-moved clock, its own SQLite file or PostgreSQL schema,
+/// and a plain HTTP client that speaks to it as the designer does.
+/// </summary>
+public sealed class BackendFixture(TestStore store, Func<BackendOptions, BackendOptions>? adjust = null) : IAsyncLifetime, IAsyncDisposable
 {
     public const string Password = "correct horse 42";
 
@@ -15,37 +18,82 @@ public sealed class BackendFixture : IAsyncLifetime
     public readonly List<string> LogLines = new();
     public readonly HttpClient Http = new();
     public BackendServer Server { get; private set; } = null!;
+    string? database;
+    BackendOptions options = null!;
+
+    public TestStore Store => store;
+
+    public BackendOptions Options => options;
 
     public async Task InitializeAsync()
     {
-        Server = await BackendServer.StartAsync(new BackendOptions
+        if (store == TestStore.PostgreSql) database = await PostgreSqlTestCluster.CreateSchemaAsync();
+        options = new BackendOptions
         {
             DataDirectory = DataDirectory,
+            Database = database,
+            SigningKey = database == null ? null : Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)),
             Time = Time,
             PasswordIterations = 1000,
-            MaxFilesPerPlayer = 6,
             MaxFileBytes = 64 * 1024,
+            // Request limits get their own tests; here they would only get in the way.
+            SignInsPerMinute = 10_000,
+            RegistrationsPerMinute = 10_000,
             Log = line => { lock (LogLines) LogLines.Add(line); },
-        });
+        };
+        options = adjust?.Invoke(options) ?? options;
+        Server = await BackendServer.StartAsync(options);
     }
+
+    /// <summary>A second server on the same store, data folder and key; the caller stops it.</summary>
+    public Task<BackendServer> StartAnotherAsync() => BackendServer.StartAsync(options);
 
     public async Task DisposeAsync()
     {
         Http.Dispose();
-        await Server.DisposeAsync();
+        if (Server != null) await Server.DisposeAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        Directory.Delete(DataDirectory, recursive: true);
+        if (database != null) await PostgreSqlTestCluster.DropSchemaAsync(database);
+        if (Directory.Exists(DataDirectory)) Directory.Delete(DataDirectory, recursive: true);
     }
 
-    public async Task<Answer> Post(string path, object? body, string? ticket = null, string? entityToken = null)
+    ValueTask IAsyncDisposable.DisposeAsync() => new(DisposeAsync());
+
+    /// <summary>The server's log lines so far.</summary>
+    public string[] Log()
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(Server.Address, path))
+        lock (LogLines) return LogLines.ToArray();
+    }
+
+    /// <summary>A client whose requests come from another loopback address, as another machine's would.</summary>
+    public static HttpClient From(IPAddress local) => new(new SocketsHttpHandler
+    {
+        ConnectCallback = async (context, cancellation) =>
+        {
+            var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+            try
+            {
+                socket.Bind(new IPEndPoint(local, 0));
+                await socket.ConnectAsync(context.DnsEndPoint, cancellation);
+                return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        },
+    });
+
+    public async Task<Answer> Post(string path, object? body, string? ticket = null, string? entityToken = null, HttpClient? via = null, Uri? at = null)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(at ?? Server.Address, path))
         {
             Content = body as HttpContent ?? new StringContent(JsonSerializer.Serialize(body ?? new { }), Encoding.UTF8, "application/json"),
         };
         if (ticket != null) request.Headers.Add("X-Authorization", ticket);
         if (entityToken != null) request.Headers.Add("X-EntityToken", entityToken);
-        using var response = await Http.SendAsync(request);
+        using var response = await (via ?? Http).SendAsync(request);
         var text = await response.Content.ReadAsStringAsync();
         return new Answer(response.StatusCode, text.Length == 0 ? default : JsonDocument.Parse(text).RootElement.Clone());
     }
@@ -58,8 +106,8 @@ public sealed class BackendFixture : IAsyncLifetime
         return Account.From(answer.Data);
     }
 
-    public async Task<Answer> Login(string email, string password = Password) =>
-        await Post("/Client/LoginWithEmailAddress", new { TitleId = "local", Email = email, Password = password });
+    public async Task<Answer> Login(string email, string password = Password, HttpClient? via = null) =>
+        await Post("/Client/LoginWithEmailAddress", new { TitleId = "local", Email = email, Password = password }, via: via);
 
     /// <summary>Initiate, PUT and finalise one file.</summary>
     public async Task Upload(Account account, string name, byte[] content)

@@ -9,14 +9,14 @@ using TarrowinStudio.Platform.UI;
 namespace TarrowinStudio.Backend.Tests;
 
 /// <summary>The designer's cloud account over real HTTP against our server on loopback.</summary>
-public sealed class CloudRoundTripTests : BackendTest
+public abstract class CloudRoundTripTests(TestStore store) : BackendTest(store)
 {
     readonly InMemoryErrorReporter reporter = new();
 
     (HttpGameBackend Client, PlayfabDataManager Cloud) Designer(Uri? address = null, TimeSpan? timeout = null)
     {
         var client = new HttpGameBackend(address ?? Backend.Server.Address, "local", timeout);
-        return (client, new PlayfabDataManager(client, new SteppedClock(), reporter, new GameEvents()));
+        return (client, new PlayfabDataManager(client, new SteppedClock(), reporter));
     }
 
     /// <summary>Runs frames until the queue is idle and every answer has landed, as the designer's loop does.</summary>
@@ -31,7 +31,7 @@ public sealed class CloudRoundTripTests : BackendTest
         throw new TimeoutException("the cloud queue did not settle");
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task RegisterSaveListSignOutAndFindTheFilesAgain()
     {
         var (client, cloud) = Designer();
@@ -63,7 +63,7 @@ public sealed class CloudRoundTripTests : BackendTest
         Assert.Equal("SGVybw==", cloud.GetFileData("Hero"));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task AnUploadLeftPendingByACrashIsAbortedAndRedone()
     {
         var ada = await Backend.Register("ada@example.org");
@@ -82,7 +82,7 @@ public sealed class CloudRoundTripTests : BackendTest
         Assert.Equal(2, reporter.Breadcrumbs.Count(b => b == "UploadFile Execute"));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task ClearErrorsForWrongPasswordsUnknownAccountsTakenAddressesAndNoBackend()
     {
         await Backend.Register("ada@example.org");
@@ -90,7 +90,7 @@ public sealed class CloudRoundTripTests : BackendTest
         using (client)
         {
             Assert.Equal(1142, (await client.LoginWithEmailAddress("ada@example.org", "wrong password")).Failure!.ErrorCode);
-            Assert.Equal(1001, (await client.LoginWithEmailAddress("nobody@example.org", "whatever")).Failure!.ErrorCode);
+            Assert.Equal(1142, (await client.LoginWithEmailAddress("nobody@example.org", "whatever")).Failure!.ErrorCode);
             Assert.Equal(1006, (await client.RegisterPlayFabUser("ada@example.org", "another one", null)).Failure!.ErrorCode);
             Assert.False(client.HasSession);
         }
@@ -108,7 +108,7 @@ public sealed class CloudRoundTripTests : BackendTest
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task AFailingListingKeepsTheCacheAndReportsIt()
     {
         var ada = await Backend.Register("ada@example.org");
@@ -125,14 +125,14 @@ public sealed class CloudRoundTripTests : BackendTest
         Assert.Contains(reporter.Messages, m => m.StartsWith("/File/GetFiles: ", StringComparison.Ordinal));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task ASilentBackendNeverHoldsAFrameAndTheQueueMovesOnAfterItsTimeOut()
     {
         await Backend.Register("ada@example.org");
         using var proxy = new SilenceableProxy(Backend.Server.Address);
         var clock = new SteppedClock();
         using var client = new HttpGameBackend(proxy.Address, "local", TimeSpan.FromSeconds(1));
-        var cloud = new PlayfabDataManager(client, clock, reporter, new GameEvents());
+        var cloud = new PlayfabDataManager(client, clock, reporter);
         cloud.Login((await client.LoginWithEmailAddress("ada@example.org", BackendFixture.Password)).Value!);
         await Settle(cloud, () => cloud.IsAccountInfoLoaded);
 

@@ -10,7 +10,7 @@ using TarrowinStudio.Views.Files;
 namespace TarrowinStudio.Backend.Tests;
 
 /// <summary>The five-save limit of the cloud, with the saves really on our server.</summary>
-public sealed class CloudSaveLimitTests : BackendTest
+public abstract class CloudSaveLimitTests(TestStore store) : BackendTest(store)
 {
     static async Task Settle(PlayfabDataManager cloud, Func<bool>? until = null)
     {
@@ -26,13 +26,13 @@ public sealed class CloudSaveLimitTests : BackendTest
     async Task<(HttpGameBackend Client, PlayfabDataManager Cloud)> SignedIn()
     {
         var client = new HttpGameBackend(Backend.Server.Address, "local");
-        var cloud = new PlayfabDataManager(client, new SteppedClock(), new InMemoryErrorReporter(), new GameEvents());
+        var cloud = new PlayfabDataManager(client, new SteppedClock(), new InMemoryErrorReporter());
         cloud.Login((await client.LoginWithEmailAddress("ada@example.org", BackendFixture.Password)).Value!);
         await Settle(cloud, () => cloud.IsAccountInfoLoaded);
         return (client, cloud);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task AtFiveCloudSavesOnlyAnExistingNameSavesAndTheServerKeepsFive()
     {
         await Backend.Register("ada@example.org");
@@ -62,7 +62,7 @@ public sealed class CloudSaveLimitTests : BackendTest
         popup.FilenameInput.Text = "Save3";
         popup.DoSave();
         Assert.Equal([("Save3", SaveLocation.CLOUD)], saves);
-        t.Manager.SaveToName("Save3", SaveLocation.CLOUD);
+        t.Manager.Files.SaveToName("Save3", SaveLocation.CLOUD);
         await Settle(cloud);
         Assert.Equal(5, (await Backend.DownloadUrls(Account.From((await Backend.Login("ada@example.org")).Data))).Count);
     }

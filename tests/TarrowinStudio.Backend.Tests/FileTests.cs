@@ -3,9 +3,9 @@ using System.Net;
 namespace TarrowinStudio.Backend.Tests;
 
 /// <summary>Player files: upload, list, download, delete, pending uploads, limits and the walls between players.</summary>
-public sealed class FileTests : BackendTest
+public abstract class FileTests(TestStore store) : BackendTest(store)
 {
-    [Fact]
+    [SkippableFact]
     public async Task AFileGoesUpListsDownloadsAndIsDeleted()
     {
         var account = await Backend.Register("ada@example.org");
@@ -26,7 +26,7 @@ public sealed class FileTests : BackendTest
             .AssertError(1045, "FileNotFound");
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task AnUnfinishedUploadIsPendingUntilAborted()
     {
         var account = await Backend.Register("ada@example.org");
@@ -40,7 +40,7 @@ public sealed class FileTests : BackendTest
         Assert.Single(await Backend.DownloadUrls(account));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task AnotherPlayersTokenCannotListReadWriteOrDelete()
     {
         var ada = await Backend.Register("ada@example.org");
@@ -68,7 +68,7 @@ public sealed class FileTests : BackendTest
         { "a session ticket in its place", "ticket", 1335, "EntityTokenInvalid" },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(RefusedEntityTokens))]
     public async Task FileCallsRefuseTokensThatAreNotAValidEntityToken(string situation, string? token, int code, string error)
     {
@@ -78,7 +78,7 @@ public sealed class FileTests : BackendTest
         Assert.NotNull(situation);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task ExpiredCredentialsAreRefused()
     {
         var ada = await Backend.Register("ada@example.org");
@@ -89,7 +89,7 @@ public sealed class FileTests : BackendTest
         (await Backend.Post("/Client/GetAccountInfo", new { }, ticket: ada.EntityToken)).AssertError(1074, "NotAuthenticated");
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("../other")]
     [InlineData("a/b")]
     [InlineData("..")]
@@ -98,6 +98,10 @@ public sealed class FileTests : BackendTest
     [InlineData(" padded")]
     [InlineData("bell\u0007")]
     [InlineData("C:name")]
+    [InlineData("\u202E\u202E\u202E")]
+    [InlineData("Hero\u202Egpj.exe")]
+    [InlineData("zero\u200Bwidth")]
+    [InlineData("isolate\u2066d")]
     public async Task NamesThatLookLikePathsAreRefused(string name)
     {
         var ada = await Backend.Register("ada@example.org");
@@ -105,11 +109,11 @@ public sealed class FileTests : BackendTest
             .AssertError(1000, "InvalidParams");
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task SizeAndCountLimitsHold()
     {
         var ada = await Backend.Register("ada@example.org");
-        for (int i = 0; i < 6; i++) await Backend.Upload(ada, "File " + i, [1]);
+        for (int i = 0; i < 5; i++) await Backend.Upload(ada, "File " + i, [1]);
         (await Backend.Post("/File/InitiateFileUploads", new { Entity = ada.Entity, FileNames = new[] { "One too many" } }, entityToken: ada.EntityToken))
             .AssertError(1000, "InvalidParams");
         // Replacing an existing name is not a new file.
@@ -120,5 +124,30 @@ public sealed class FileTests : BackendTest
         string url = initiate.Data.GetProperty("UploadDetails")[0].GetProperty("UploadUrl").GetString()!;
         using var put = await Backend.Http.PutAsync(url, new ByteArrayContent(new byte[64 * 1024 + 1]));
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, put.StatusCode);
+    }
+
+    [SkippableFact]
+    public async Task UploadsStartedAtOnceNeverPassTheSaveLimit()
+    {
+        var ada = await Backend.Register("ada@example.org");
+        var answers = await Task.WhenAll(Enumerable.Range(0, 12).Select(i =>
+            Backend.Post("/File/InitiateFileUploads", new { Entity = ada.Entity, FileNames = new[] { "Save " + i } }, entityToken: ada.EntityToken)));
+        Assert.Equal(5, answers.Count(a => a.Status == HttpStatusCode.OK));
+        Assert.All(answers.Where(a => a.Status != HttpStatusCode.OK), a => a.AssertError(1000, "InvalidParams"));
+    }
+
+    [SkippableFact]
+    public async Task AnotherServerOfTheStoreTakesTheFirstOnesTokensAndAddresses()
+    {
+        var ada = await Backend.Register("ada@example.org");
+        await using var other = await Backend.StartAnotherAsync();
+        string OnOther(string url) => new UriBuilder(url) { Port = other.Address.Port }.Uri.ToString();
+
+        var initiate = await Backend.Post("/File/InitiateFileUploads", new { Entity = ada.Entity, FileNames = new[] { "Hero" } }, entityToken: ada.EntityToken);
+        initiate.AssertOk();
+        using var put = await Backend.Http.PutAsync(OnOther(initiate.Data.GetProperty("UploadDetails")[0].GetProperty("UploadUrl").GetString()!), new ByteArrayContent([4, 2]));
+        Assert.Equal(HttpStatusCode.OK, put.StatusCode);
+        (await Backend.Post("/File/FinalizeFileUploads", new { Entity = ada.Entity, FileNames = new[] { "Hero" } }, entityToken: ada.EntityToken, at: other.Address)).AssertOk();
+        Assert.Equal([4, 2], await Backend.Http.GetByteArrayAsync(OnOther((await Backend.DownloadUrls(ada))["Hero"])));
     }
 }

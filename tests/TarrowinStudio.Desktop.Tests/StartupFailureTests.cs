@@ -50,6 +50,8 @@ public sealed class StartupFailureTests : IDisposable
         Assert.Equal(1, process.ExitCode);
         Assert.Contains("tarrowin: cannot open the designer: " + message, await stderr);
         Assert.Empty(await stdout);
+        // A run that could not start leaves neither its log nor the data directory it would have made.
+        Assert.False(Directory.Exists(dataDirectory), $"with {situation} the data directory was left behind");
     }
 
     [Theory]

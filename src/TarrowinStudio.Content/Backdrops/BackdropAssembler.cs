@@ -31,8 +31,8 @@ internal static class BackdropAssembler
             var doll = Vector3.Transform(-placement.Position, Quaternion.Inverse(turn));
             placed.Add((turn, placement.Position, doll, s));
         }
-        var matte = new List<(Vector3, Vector3, Vector3, Paint)>();
-        var shiny = new List<(Vector3, Vector3, Vector3, Paint)>();
+        var finishes = Enum.GetValues<BackdropFinish>().ToDictionary(f => f, _ => new List<(Vector3, Vector3, Vector3, Paint)>());
+        var lights = new List<(Vector3 Position, PieceLight Light)>();
         for (int i = 0; i < placed.Count; i++)
         {
             var (turn, shift, doll, spot) = placed[i];
@@ -44,8 +44,9 @@ internal static class BackdropAssembler
                 for (int t = 0; t < piece.Paints.Count; t++)
                 {
                     var tri = (local[t * 3], local[t * 3 + 1], local[t * 3 + 2], piece.Paints[t]);
-                    (BackdropTheme.IsShiny(piece.Paints[t]) ? shiny : matte).Add(tri);
+                    finishes[BackdropTheme.FinishOf(piece.Paints[t])].Add(tri);
                 }
+                foreach (var light in piece.Lights) lights.Add((Vector3.Transform(light.Position - shift, back), light));
             }
         }
         var root = new Node(scene.Name);
@@ -54,8 +55,14 @@ internal static class BackdropAssembler
             SkyTop = scene.Sky.SkyTop, SkyHorizon = scene.Sky.SkyHorizon, SkyGround = scene.Sky.SkyGround,
             Ambient = scene.Sky.Ambient, FogColor = scene.Sky.FogColor, FogDensity = scene.Sky.FogDensity,
         });
-        AddMesh(root, "Matte", matte, scene.Theme.CreateMaterial(false));
-        AddMesh(root, "Shiny", shiny, scene.Theme.CreateMaterial(true));
+        foreach (var (finish, triangles) in finishes) AddMesh(root, finish.ToString(), triangles, scene.Theme.CreateMaterial(finish));
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var (position, light) = lights[i];
+            var node = root.CreateChild($"Light{i}");
+            node.LocalPosition = position;
+            node.AddComponent(new BackdropLight { Color = light.Color, Intensity = light.Intensity, Range = light.Range });
+        }
         return root;
     }
 

@@ -7,9 +7,6 @@ internal sealed class BackdropProvider : IResourceProvider
 {
     static readonly BackdropProvider Shared = new();
 
-    /// <summary>Registers the provider with the current engine's resources (once, however often it is called).</summary>
-    public static void Register() => Register(ResourceRegistry.Current);
-
     /// <summary>Registers the provider with <paramref name="resources"/> (once, however often it is called).</summary>
     public static void Register(ResourceRegistry resources)
     {

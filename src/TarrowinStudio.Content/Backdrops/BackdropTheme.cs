@@ -18,6 +18,7 @@ internal sealed class BackdropTheme
         [Paint.DarkMetal] = new(0.25f, 0.26f, 0.29f), [Paint.Gold] = new(0.90f, 0.70f, 0.25f), [Paint.Asphalt] = new(0.22f, 0.22f, 0.24f),
         [Paint.Marking] = new(0.92f, 0.90f, 0.80f), [Paint.Brick] = new(0.60f, 0.33f, 0.25f), [Paint.Plaster] = new(0.86f, 0.82f, 0.74f),
         [Paint.Neon] = new(0.20f, 0.85f, 0.95f), [Paint.Window] = new(0.95f, 0.85f, 0.55f),
+        [Paint.Flame] = new(1.0f, 0.50f, 0.14f), [Paint.Ember] = new(1.0f, 0.82f, 0.42f),
     };
 
     readonly Dictionary<Paint, Color> colors;
@@ -34,24 +35,24 @@ internal sealed class BackdropTheme
 
     public Color this[Paint paint] => colors[paint];
 
-    /// <summary>The matte (false) or shiny (true) material with this theme's colours in its zones.</summary>
-    public Material CreateMaterial(bool shiny)
+    /// <summary>The matte, shiny or glowing material with this theme's colours in its zones.</summary>
+    public Material CreateMaterial(BackdropFinish finish)
     {
-        var m = new Material(shiny ? "BackdropShiny" : "BackdropMatte");
+        var m = new Material("Backdrop" + finish);
         foreach (var p in Enum.GetValues<Paint>())
         {
-            if (IsShiny(p) != shiny) continue;
+            if (FinishOf(p) != finish) continue;
             m.SetColor(DollColor.Get(Zone(p)).Id, colors[p]);
         }
-        m.SetFloat(DollRange.Get(DollRangeType.Metallic).Id, shiny ? 0.6f : 0f);
-        m.SetFloat(DollRange.Get(DollRangeType.Smoothness).Id, shiny ? 0.7f : 0.1f);
+        m.SetFloat(DollRange.Get(DollRangeType.Metallic).Id, finish == BackdropFinish.Shiny ? 0.6f : 0f);
+        m.SetFloat(DollRange.Get(DollRangeType.Smoothness).Id, finish == BackdropFinish.Shiny ? 0.7f : 0.1f);
         // Full body-art amount, so the body-art zone shows its own colour and not the skin's under it.
         m.SetFloat(DollRange.Get(DollRangeType.BodyArtAmount).Id, 1f);
-        m.SetFloat(DollRange.Get(DollRangeType.Emission).Id, shiny ? Glow : 0f);
+        m.SetFloat(DollRange.Get(DollRangeType.Emission).Id, finish switch { BackdropFinish.Shiny => Glow, BackdropFinish.Glowing => 1.1f, _ => 0f });
         return m;
     }
 
-    public static bool IsShiny(Paint paint) => (int)paint >= 100;
+    public static BackdropFinish FinishOf(Paint paint) => (BackdropFinish)((int)paint / 100);
 
     public static DollColorType Zone(Paint paint) => (DollColorType)((int)paint % 100);
 }

@@ -1,9 +1,9 @@
 namespace TarrowinStudio.Content.Backdrops;
 
 /// <summary>
-/// The surfaces a backdrop is painted with. Each names a colour zone of one of the two backdrop
-/// materials: the matte one (values 0 to 12) and the shiny one (values 100 to 112), whose
-/// body-art and eye zones glow.
+/// The surfaces a backdrop is painted with. Each names a colour zone of one of the three backdrop
+/// materials: the matte one (values 0 to 12), the shiny one (values 100 to 112), whose
+/// body-art and eye zones glow, and the glowing one (values 200 to 212) of flames and lamps.
 /// </summary>
 internal enum Paint
 {
@@ -33,4 +33,6 @@ internal enum Paint
     Plaster = 110,
     Neon = 111,
     Window = 112,
+    Flame = 211,
+    Ember = 212,
 }

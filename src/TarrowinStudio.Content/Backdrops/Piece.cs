@@ -1,4 +1,5 @@
 using System.Numerics;
+using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Content.Backdrops;
 
@@ -10,11 +11,15 @@ internal sealed class Piece
 {
     internal readonly List<Vector3> Corners = new();
     internal readonly List<Paint> Paints = new();
+    internal readonly List<PieceLight> Lights = new();
 
     public Piece(bool ground = false) => IsGround = ground;
 
     /// <summary>Ground tiles give way to other spots' ground where spots overlap.</summary>
     public bool IsGround { get; }
+
+    /// <summary>A light the object gives (a fire, a lamp), kept or dropped with it.</summary>
+    public void Light(Vector3 position, Color color, float intensity, float range) => Lights.Add(new PieceLight(position, color, intensity, range));
 
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Paint paint)
     {

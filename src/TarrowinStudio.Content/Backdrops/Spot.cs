@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.SceneGraph;
 using System.Numerics;
 
 namespace TarrowinStudio.Content.Backdrops;
@@ -209,16 +210,18 @@ internal sealed class Spot
             p.Blob(new Vector3(x + MathF.Cos(a) * 0.7f, 0.1f, z + MathF.Sin(a) * 0.7f), new Vector3(0.22f, 0.15f, 0.2f), Paint.DarkStone, 2, 5);
         }
         for (int i = 0; i < 3; i++) p.Log(new Vector3(x, 0.15f, z), 0.09f, 1.1f, Paint.DarkWood, i * 60f, 5);
-        p.Cylinder(new Vector3(x, 0.1f, z), 0.35f, 0.9f, Paint.Cloth, 6, 0f);
-        p.Cylinder(new Vector3(x + 0.08f, 0.1f, z - 0.05f), 0.22f, 1.2f, Paint.Window, 5, 0f);
+        p.Cylinder(new Vector3(x, 0.1f, z), 0.35f, 0.9f, Paint.Flame, 6, 0f);
+        p.Cylinder(new Vector3(x + 0.08f, 0.1f, z - 0.05f), 0.22f, 1.2f, Paint.Ember, 5, 0f);
+        p.Light(new Vector3(x, 0.7f, z), new Color(1f, 0.55f, 0.22f, 1f), 2.6f, 9f);
     }
 
     public void Lamp(float x, float z, float height = 3.5f, Paint post = Paint.DarkMetal)
     {
         var p = New();
         p.Cylinder(new Vector3(x, 0f, z), 0.08f, height, post, 6);
-        p.Box(new Vector3(x, height, z), new Vector3(0.35f, 0.45f, 0.35f), Paint.Window);
+        p.Box(new Vector3(x, height, z), new Vector3(0.35f, 0.45f, 0.35f), Paint.Ember);
         p.Cylinder(new Vector3(x, height + 0.45f, z), 0.3f, 0.3f, post, 6, 0f);
+        p.Light(new Vector3(x, height + 0.2f, z), new Color(1f, 0.78f, 0.45f, 1f), 1.8f, 8f);
     }
 
     public void Bench(float x, float z, float yaw = 0f)
@@ -262,8 +265,9 @@ internal sealed class Spot
         var p = New();
         p.Cylinder(new Vector3(x, 0f, z), 0.35f, 0.2f, Paint.Stone, 6);
         p.Cylinder(new Vector3(x, 0.2f, z), 0.12f, 0.8f, Paint.Stone, 6);
-        p.Box(new Vector3(x, 1f, z), new Vector3(0.5f, 0.4f, 0.5f), Paint.Window);
+        p.Box(new Vector3(x, 1f, z), new Vector3(0.5f, 0.4f, 0.5f), Paint.Ember);
         p.Cylinder(new Vector3(x, 1.4f, z), 0.5f, 0.35f, Paint.Stone, 6, 0f);
+        p.Light(new Vector3(x, 1.2f, z), new Color(1f, 0.72f, 0.4f, 1f), 1.4f, 6f);
     }
 
     /// <summary>A pagoda-roofed building of several tiers.</summary>

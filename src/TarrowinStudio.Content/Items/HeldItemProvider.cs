@@ -22,9 +22,6 @@ internal sealed class HeldItemProvider : IResourceProvider
     /// <summary>The provider for the built-in catalogue.</summary>
     public static HeldItemProvider Shared => SharedProvider.Value;
 
-    /// <summary>Registers the shared provider with the current engine's resources.</summary>
-    public static void Register() => Register(ResourceRegistry.Current);
-
     /// <summary>Registers the shared provider with <paramref name="resources"/>.</summary>
     public static void Register(ResourceRegistry resources)
     {

@@ -1,3 +1,11 @@
+// Sections of this file, each opened by a "// ---- name" line:
+//   swords          straight, thrusting, two-handed and curved blades
+//   small arms      throwing knife, knives, sai, shuriken, tonfa
+//   hafted heads    axes, hammers, maces, the club
+//   polearms        spears, naginata, plain staff, fishing spear
+//   tools           pick, spade, spike, drinking horn, saw, tongs, scythe
+//   more long arms  wizard's staff, halberd, great axe, hay fork; the energy sword
+
 using System.Numerics;
 using TarrowinStudio.Model;
 using static TarrowinStudio.Model.DollColorType;
@@ -8,6 +16,8 @@ namespace TarrowinStudio.Content.Items;
 internal static class MeleeModels
 {
     static Vector3 Y(float y) => new(0f, y, 0f);
+
+    // ---- swords ---------------------------------------------------------------------------------
 
     /// <summary>A straight double-edged sword.</summary>
     public static ItemSketch Sword(float grip, float blade, float width, float guard, int pommel = 0, float lift = 0f, int bands = 2)
@@ -62,6 +72,8 @@ internal static class MeleeModels
         s.EdgedBlade(grip * 0.5f + 1f, blade, width, 0.6f, MetalPrimary, curve);
         return s;
     }
+
+    // ---- small arms -----------------------------------------------------------------------------
 
     /// <summary>A throwing knife with a leaf blade and a ring pommel.</summary>
     public static ItemSketch Kunai(float length, float ring, bool wrapped)
@@ -126,6 +138,8 @@ internal static class MeleeModels
         return s;
     }
 
+    // ---- hafted heads ---------------------------------------------------------------------------
+
     /// <summary>A hafted axe: shaft along y above and below the grip, the head at the top.</summary>
     public static ItemSketch Axe(float below, float above, float reach, float height, float beard = 0f, bool doubleBit = false, float shaftRadius = 1.5f)
     {
@@ -179,6 +193,8 @@ internal static class MeleeModels
         }
         return s;
     }
+
+    // ---- polearms -------------------------------------------------------------------------------
 
     /// <summary>A spear or polearm shaft with a point; the grip sits <paramref name="below"/> above the butt.</summary>
     public static ItemSketch Spear(float below, float above, float head, float width, float wings = 0f)
@@ -237,6 +253,8 @@ internal static class MeleeModels
         }
         return s;
     }
+
+    // ---- tools ----------------------------------------------------------------------------------
 
     /// <summary>A miner's pick.</summary>
     public static ItemSketch Pickaxe()
@@ -334,6 +352,8 @@ internal static class MeleeModels
         s.Slab(blade.ToArray(), 0.5f, 0.15f, MetalPrimary);
         return s;
     }
+
+    // ---- more long arms -------------------------------------------------------------------------
 
     /// <summary>A walking or wizard's staff; the knot gives the top its character.</summary>
     public static ItemSketch Staff(bool crystal)

@@ -11,12 +11,6 @@ namespace TarrowinStudio.Desktop.App;
 /// <summary>The design scene on the window host: the editor's scene, plus what the GL renderer and the procedural backdrops need from it.</summary>
 internal static class DesignScene
 {
-    /// <summary>Makes the procedural content loadable unless a doll template is registered already (as tests do with their own).</summary>
-    public static void EnsureContent()
-    {
-        if (Resources.Load<Node>(DesignSceneBuilder.SkeletonDollPath) == null) TarrowinContent.Register();
-    }
-
     /// <summary>Builds the scene and starts the manager, which restores the autosave or makes a random doll. Throws when the doll content is missing.</summary>
     public static (DesignSceneSettings Scene, DollDesignManager Manager) Start(DesignerApp app, ICloudSession cloud)
     {
@@ -36,7 +30,7 @@ internal static class DesignScene
         app.Renderer.OffscreenDemand = camera => camera.Node.GetComponent<MemoryRecorder>() is { State: RecorderState.Recording };
         Sharing.DesktopExport.Connect(engine, scene.ExportConfigManager, message => app.Designer?.Shell.ShowNotice(message, NoticeKind.Info));
         // A backdrop brings the sky it was made for; light and fog stay the design's own settings.
-        engine.Events.AddListener("RefreshView", _ =>
-            manager.EnvManager.Environment?.GetComponent<BackdropSky>()?.ApplyTo(engine.Scene.RenderSettings, air: false));
+        manager.EnvManager.Loaded += () =>
+            manager.EnvManager.Environment?.GetComponent<BackdropSky>()?.ApplyTo(engine.Scene.RenderSettings, air: false);
     }
 }

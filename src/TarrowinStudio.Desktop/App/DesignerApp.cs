@@ -1,3 +1,4 @@
+using TarrowinStudio.Content;
 using System.Numerics;
 using SDL;
 using TarrowinStudio.Desktop.Gui;
@@ -42,10 +43,10 @@ internal sealed class DesignerApp : IDisposable
         try
         {
             Renderer = new GlRenderer(window.Gl, () => window.PixelSize, options.Multisampling);
-            Engine = new Engine(options.Clock ?? new SystemClock(), options.DataDirectory, options.ErrorReporter ?? new InMemoryErrorReporter(), Renderer);
+            Engine = new Engine(options.Clock ?? new SystemClock(), options.DataDirectory, options.ErrorReporter ?? new InMemoryErrorReporter(), Renderer,
+                options.Content ?? TarrowinContent.NewRegistry());
             Renderer.Scene = Engine.Scene;
             Engine.AddFrameCallback(FramePhase.Render, Renderer.RenderFrame);
-            Engine.Events.AddListener("ExitRequested", _ => quitRequested = true);
             gui = new ImGuiHost(window.Gl, window.DisplayScale, window.PixelDensity);
             Renderer.DrawOverlay = new CameraOverlayRenderer(gui, t => (IntPtr)Renderer.TextureHandle(t)).Draw;
             unsafe { SDL_StartTextInput(window.Handle); }

@@ -24,4 +24,7 @@ internal sealed record DesignerOptions
 
     /// <summary>Where the engine's reports go; an in-memory trail unless given.</summary>
     public IErrorReporter? ErrorReporter { get; init; }
+
+    /// <summary>The content the engine loads from; the built-in procedural content when none is given.</summary>
+    public Platform.Assets.ResourceRegistry? Content { get; init; }
 }

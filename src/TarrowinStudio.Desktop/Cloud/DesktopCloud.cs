@@ -23,15 +23,22 @@ internal sealed class DesktopCloud : IDisposable
     readonly BackendServer? server;
     readonly HttpGameBackend? client;
 
-    DesktopCloud(ICloudSession session, BackendServer? server, HttpGameBackend? client, string description)
+    DesktopCloud(ICloudSession session, BackendServer? server, HttpGameBackend? client, string description, CloudOutbox outbox)
     {
         Session = session;
+        Outbox = outbox;
         this.server = server;
         this.client = client;
         Description = description;
     }
 
     public ICloudSession Session { get; }
+
+    /// <summary>Cloud saves a quit cut off, kept on this computer until their player signs in again.</summary>
+    public CloudOutbox Outbox { get; }
+
+    /// <summary>The outbox folder in the data directory.</summary>
+    public const string OutboxFolder = "CloudOutbox";
 
     /// <summary>The account when cloud saves are on; none when they could not start.</summary>
     public PlayfabDataManager? Account => Session as PlayfabDataManager;
@@ -57,8 +64,8 @@ internal sealed class DesktopCloud : IDisposable
             if (address.Length > 0)
             {
                 if (!Uri.TryCreate(address, UriKind.Absolute, out var parsed) || parsed.Scheme is not ("https" or "http"))
-                    return Offline($"the setting {AddressSetting} is not a web address");
-                if (parsed.Scheme == "http" && !parsed.IsLoopback) return Offline($"the setting {AddressSetting} must use https for a server on another machine");
+                    return Offline(engine, $"the setting {AddressSetting} is not a web address");
+                if (parsed.Scheme == "http" && !parsed.IsLoopback) return Offline(engine, $"the setting {AddressSetting} must use https for a server on another machine");
                 baseAddress = parsed;
             }
             else if (title != LocalTitle) baseAddress = HttpGameBackend.HostedAddress(title);
@@ -75,20 +82,42 @@ internal sealed class DesktopCloud : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or InvalidOperationException)
         {
-            return Offline("our backend could not start: " + e.Message);
+            return Offline(engine, "our backend could not start: " + e.Message);
         }
         var client = new HttpGameBackend(baseAddress, title);
-        var account = new PlayfabDataManager(client, engine.Clock, engine.ErrorReporter, engine.Events);
+        var account = new PlayfabDataManager(client, engine.Clock, engine.ErrorReporter);
         string where = server != null ? "this computer's own backend" : $"title {title} at {baseAddress.Host}";
         Log.Info("Cloud saves go to " + where);
-        return new DesktopCloud(account, server, client, "Cloud saves go to " + where + ".");
+        return new DesktopCloud(account, server, client, "Cloud saves go to " + where + ".", OutboxOf(engine));
     }
 
-    static DesktopCloud Offline(string why)
+    static DesktopCloud Offline(Engine engine, string why)
     {
         Log.Warning("Cloud saves are off: " + why);
-        return new DesktopCloud(new NoCloudSession(), null, null, "Cloud saves are off: " + why + ".");
+        return new DesktopCloud(new NoCloudSession(), null, null, "Cloud saves are off: " + why + ".", OutboxOf(engine));
     }
+
+    static CloudOutbox OutboxOf(Engine engine) => new(Path.Combine(engine.DataDirectory, OutboxFolder));
+
+    /// <summary>Keeps the saves a quit cut off; what cannot be kept is logged, as nothing else can be done at that point.</summary>
+    public void KeepUnsent()
+    {
+        if (Account is not { UnsentSaves.Count: > 0 } account) return;
+        try
+        {
+            Outbox.Keep(account.UnsentSaves);
+            Log.Warning($"The designer was closed with {account.UnsentSaves.Count} cloud save(s) on their way; they are kept in {Outbox.Folder}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Cloud saves on their way at the close could not be kept", e);
+        }
+    }
+
+    /// <summary>What the status line says at start when saves were kept: none when there are none.</summary>
+    public string? KeptNotice() => Outbox.Kept().Count is var count and > 0
+        ? $"{count} cloud save{(count == 1 ? "" : "s")} did not reach the cloud before the designer last closed. {(count == 1 ? "It is" : "They are")} kept on this computer and will be sent when you sign in."
+        : null;
 
     public void Dispose()
     {

@@ -23,13 +23,13 @@ internal sealed class CatalogueCommand : TableCommand
         only the held items are listed.
         """;
 
-    protected override int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr)
+    protected override int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr, ResourceRegistry content)
     {
         DollPartData catalogue;
-        bool scanned = Resources.Load(DollPartData.TemplatePath) is Node;
+        bool scanned = content.Load(DollPartData.TemplatePath) is Node;
         try
         {
-            if (scanned) catalogue = DollPartData.GetInstance();
+            if (scanned) catalogue = DollPartData.Of(content);
             else
             {
                 stderr.WriteLine($"tarrowin {Name}: no character template is registered at \"{DollPartData.TemplatePath}\"; listing held items only");

@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 namespace TarrowinStudio.Desktop.Commands;
 
 /// <summary>Dispatches <c>tarrowin</c> subcommands; every one prints --help and fails clearly on bad input.</summary>
@@ -7,6 +8,7 @@ internal static class CommandLine
     static readonly ICommand[] Commands =
     {
         new RenderCommand(),
+        new ThumbnailCommand(),
         new ExportCommand(),
         new CatalogueCommand(),
         new InspectCommand(),
@@ -40,7 +42,7 @@ internal static class CommandLine
         Array.Find(Commands, c => c.Name == arg) == null
         && (arg.EndsWith(".cf", StringComparison.OrdinalIgnoreCase) || arg.Contains('/') || File.Exists(arg));
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, ResourceRegistry content)
     {
         if (args.Length > 0 && args[0] is "help" or "--help" or "-h")
         {
@@ -61,7 +63,7 @@ internal static class CommandLine
             return TableCommand.Done;
         }
         if (args.Length == 0 || args[0].StartsWith('-') || IsDesignFile(args[0]))
-            return new DesignerCommand().Run(args, stdout, stderr);
+            return new DesignerCommand().Run(args, stdout, stderr, content);
         var command = Array.Find(Commands, c => c.Name == args[0]);
         if (command == null)
         {
@@ -77,6 +79,6 @@ internal static class CommandLine
             stdout.Write(command.Usage);
             return TableCommand.Done;
         }
-        return command.Run(rest, stdout, stderr);
+        return command.Run(rest, stdout, stderr, content);
     }
 }

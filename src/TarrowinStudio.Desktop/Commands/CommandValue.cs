@@ -81,6 +81,12 @@ internal sealed class CommandValue
         text => AnimationData.AnimationNameMap.Where(p => string.Equals(p.Value, text, StringComparison.OrdinalIgnoreCase))
             .Select(p => (AnimationData.Animation?)p.Key).FirstOrDefault());
 
+    /// <summary>A time of day by its label ("Night"), in any case.</summary>
+    public static readonly CommandValue TimeOfDay = new("NAME",
+        Names(Views.Environment.EnvironmentWizardView.TimeOfDayMap.Values, quoted: false),
+        text => Views.Environment.EnvironmentWizardView.TimeOfDayMap.Where(p => string.Equals(p.Value, text, StringComparison.OrdinalIgnoreCase))
+            .Select(p => (Views.Environment.EnvironmentWizardView.TimeOfDayOptions?)p.Key).FirstOrDefault());
+
     /// <summary>A slot of the doll by its name ("Torso"), in any case; numbers are not names.</summary>
     public static readonly CommandValue Slot = new("SLOT",
         "one of: " + string.Join(", ", Enum.GetNames<DollPartType>()),

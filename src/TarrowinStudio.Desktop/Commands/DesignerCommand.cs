@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
@@ -41,9 +42,10 @@ internal sealed class DesignerCommand : ICommand
     public string Summary => "open the designer window (the default)";
     public string Usage => "usage: tarrowin [FILE.cf] [OPTIONS]\n\n" + OptionsUsage;
 
-    public int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public int Run(string[] args, TextWriter stdout, TextWriter stderr, ResourceRegistry content)
     {
         int width = 1280, height = 800, benchmarkFrames = 0;
+        bool sizeGiven = false;
         string? designFile = null;
         (int Width, int Height) benchmarkSize = (1280, 800);
         EnvironmentOptions? benchmarkEnvironment = null;
@@ -60,8 +62,8 @@ internal sealed class DesignerCommand : ICommand
                         stderr.WriteLine($"tarrowin: {args[i]} needs a positive whole number");
                         return 2;
                     }
-                    if (args[i] == "--width") width = value;
-                    else if (args[i] == "--height") height = value;
+                    if (args[i] == "--width") (width, sizeGiven) = (value, true);
+                    else if (args[i] == "--height") (height, sizeGiven) = (value, true);
                     else benchmarkFrames = value;
                     i++;
                     break;
@@ -124,8 +126,16 @@ internal sealed class DesignerCommand : ICommand
         }
         if (benchmarkFrames > 0) (width, height) = benchmarkSize;
 
+        var started = Process.GetCurrentProcess().StartTime;
+        double SinceStart() => (DateTime.Now - started).TotalMilliseconds;
+        double runtimeReady = SinceStart();
         string dataDirectory;
-        try { dataDirectory = DataDirectory.Resolve(rest.ToArray()); }
+        string? made;
+        try
+        {
+            made = OutermostMissing(DataDirectory.Locate(rest.ToArray()));
+            dataDirectory = DataDirectory.Resolve(rest.ToArray());
+        }
         catch (ArgumentException e)
         {
             stderr.WriteLine($"tarrowin: {e.Message}");
@@ -138,8 +148,24 @@ internal sealed class DesignerCommand : ICommand
             return 1;
         }
 
+        // The window comes back as it was left, unless a size is asked for or a benchmark is run.
+        var placement = benchmarkFrames > 0 || sizeGiven ? new WindowPlacement(width, height, null, null, false) : StoredPlacement(dataDirectory, width, height);
+        DesignerApp app;
+        try
+        {
+            app = DesignerApp.Open(new DesignerOptions { Content = content, Width = placement.Width, Height = placement.Height, VSync = benchmarkFrames == 0, Multisampling = multisampling, DataDirectory = dataDirectory, ErrorReporter = new ReportingHub() });
+        }
+        catch (DesktopStartupException e)
+        {
+            // Nothing of a run that could not start is left behind: no log, no folder it made.
+            if (made != null) RemoveEmptyFolders(made, dataDirectory);
+            stderr.WriteLine($"tarrowin: cannot open the designer: {e.Message}");
+            return 1;
+        }
+        if (benchmarkFrames == 0) app.Window.Place(placement);
+
         var logFile = OpenLog(dataDirectory, stderr);
-        try { return Open(width, height, multisampling, benchmarkFrames, benchmarkEnvironment, fullRedraw, dataDirectory, designFile, stdout, stderr); }
+        try { return Open(app, placement, benchmarkFrames, benchmarkEnvironment, fullRedraw, designFile, runtimeReady, SinceStart, stdout, stderr); }
         finally
         {
             if (logFile != null)
@@ -150,27 +176,13 @@ internal sealed class DesignerCommand : ICommand
         }
     }
 
-    static int Open(int width, int height, Rendering.Multisampling multisampling, int benchmarkFrames, EnvironmentOptions? benchmarkEnvironment, bool fullRedraw, string dataDirectory, string? designFile, TextWriter stdout, TextWriter stderr)
+    static int Open(DesignerApp app, WindowPlacement placement, int benchmarkFrames, EnvironmentOptions? benchmarkEnvironment, bool fullRedraw, string? designFile,
+        double runtimeReady, Func<double> sinceStart, TextWriter stdout, TextWriter stderr)
     {
-        var started = Process.GetCurrentProcess().StartTime;
-        double SinceStart() => (DateTime.Now - started).TotalMilliseconds;
-        double runtimeReady = SinceStart();
-        DesignerApp app;
-        try
-        {
-            app = DesignerApp.Open(new DesignerOptions { Width = width, Height = height, VSync = benchmarkFrames == 0, Multisampling = multisampling, DataDirectory = dataDirectory, ErrorReporter = new ReportingHub() });
-        }
-        catch (DesktopStartupException e)
-        {
-            stderr.WriteLine($"tarrowin: cannot open the designer: {e.Message}");
-            return 1;
-        }
         using (app)
         {
-            double windowOpen = SinceStart();
+            double windowOpen = sinceStart();
             Designer designer;
-            DesignScene.EnsureContent();
-            double contentReady = SinceStart();
             using var reporting = StartReporting(app);
             // A benchmark measures the editor alone; a session has its cloud account.
             using var cloud = benchmarkFrames > 0 ? null : DesktopCloud.Start(app.Engine);
@@ -181,7 +193,11 @@ internal sealed class DesignerCommand : ICommand
                 return 1;
             }
             if (cloud?.Account is { } account) _ = new SignInScreen(designer.Scene.LoginCanvas, account, app.Engine.Settings);
-            if (cloud != null) app.Finishing = FinishCloudWork(cloud, designer);
+            if (cloud != null)
+            {
+                app.Finishing = FinishCloudWork(cloud, designer);
+                OfferKeptSaves(cloud, designer);
+            }
             // A design that cannot be read is refused in the window too; the designer opens on the current design.
             if (designFile != null)
             {
@@ -194,7 +210,7 @@ internal sealed class DesignerCommand : ICommand
             if (benchmarkFrames > 0)
             {
                 stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"start-up ms since the process started: runtime and command line {runtimeReady:0}, window and renderer {windowOpen:0}, content {contentReady:0}, design and editor {SinceStart():0}"));
+                    $"start-up ms since the process started: runtime and command line {runtimeReady:0}, window and renderer {windowOpen:0}, design and editor {sinceStart():0}"));
                 if (benchmarkEnvironment is { } backdrop) LoadBackdrop(app, designer.Manager, backdrop);
                 app.Renderer.CacheBackdrops = !fullRedraw;
                 return Benchmark(app, benchmarkFrames, stdout);
@@ -204,10 +220,58 @@ internal sealed class DesignerCommand : ICommand
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitGently(app));
             Log.Info("The designer is running");
             app.Run();
+            Remember(app, placement);
             if (cloud?.IsBusy == true) Log.Warning("The designer was closed with cloud transfers unfinished");
+            // A save the wait did not see through is kept here, not dropped.
+            cloud?.KeepUnsent();
             Log.Info("The designer was closed");
         }
         return 0;
+    }
+
+    static WindowPlacement StoredPlacement(string dataDirectory, int width, int height)
+    {
+        // A damaged settings file is the designer's to set aside; the window opens at its default size meanwhile.
+        try { return WindowPlacement.Read(KeyValueSettings.Read(dataDirectory), width, height); }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            return new WindowPlacement(width, height, null, null, false);
+        }
+    }
+
+    static void Remember(DesignerApp app, WindowPlacement before)
+    {
+        app.Window.Placement(before).Write(app.Engine.Settings);
+        try { app.Engine.Settings.Save(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The window's size and place could not be kept: {e.Message}");
+        }
+    }
+
+    /// <summary>The outermost folder of <paramref name="path"/> that does not exist yet, or null when it exists.</summary>
+    static string? OutermostMissing(string path)
+    {
+        string? missing = null;
+        for (string? p = path; p != null && !Directory.Exists(p) && !File.Exists(p); p = Path.GetDirectoryName(p)) missing = p;
+        return missing;
+    }
+
+    // From the data directory up to the outermost folder this run made, each only while it is still empty.
+    static void RemoveEmptyFolders(string outermost, string dataDirectory)
+    {
+        for (string? p = dataDirectory; p != null && p.Length >= outermost.Length; p = Path.GetDirectoryName(p))
+        {
+            try
+            {
+                if (Directory.EnumerateFileSystemEntries(p).Any()) return;
+                Directory.Delete(p);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return;
+            }
+        }
     }
 
     /// <summary>The log of this run in the data directory's logs/ folder; none (with a warning) where it cannot be written.</summary>
@@ -250,6 +314,25 @@ internal sealed class DesignerCommand : ICommand
             if (!told) designer.Shell.ShowNotice(DesktopCloud.FinishingNotice, NoticeKind.Info);
             told = true;
             return true;
+        };
+    }
+
+    // Saves a quit cut off are announced now and sent once their player signs in.
+    static void OfferKeptSaves(DesktopCloud cloud, Designer designer)
+    {
+        if (cloud.KeptNotice() is { } notice) designer.Shell.ShowNotice(notice, NoticeKind.Info);
+        if (cloud.Account is not { } account) return;
+        account.SaveConfirmed += cloud.Outbox.Forget;
+        account.LoggedIn += () =>
+        {
+            int sent;
+            try { sent = cloud.Outbox.SendFor(account, name => designer.Shell.ShowNotice($"The kept cloud save \"{name}\" could not be sent; it stays on this computer and is sent again at the next sign-in.", NoticeKind.Problem)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                designer.Shell.ShowNotice("The kept cloud saves could not be read: " + e.Message, NoticeKind.Problem);
+                return;
+            }
+            if (sent > 0) designer.Shell.ShowNotice($"Sending {sent} cloud save{(sent == 1 ? "" : "s")} kept from the last time the designer closed.", NoticeKind.Info);
         };
     }
 

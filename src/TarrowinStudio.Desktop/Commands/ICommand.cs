@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 namespace TarrowinStudio.Desktop.Commands;
 
 /// <summary>One <c>tarrowin</c> subcommand.</summary>
@@ -11,6 +12,6 @@ internal interface ICommand
     /// <summary>The command's own usage text, printed for <c>--help</c> and after a usage error.</summary>
     string Usage { get; }
 
-    /// <summary>Runs the command; the return value is the process exit code.</summary>
-    int Run(string[] args, TextWriter stdout, TextWriter stderr);
+    /// <summary>Runs the command over <paramref name="content"/>; the return value is the process exit code.</summary>
+    int Run(string[] args, TextWriter stdout, TextWriter stderr, ResourceRegistry content);
 }

@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using TarrowinStudio.State;
 using TarrowinStudio.State.Nrbf;
 using static TarrowinStudio.State.ConfigStateManager;
@@ -20,16 +21,12 @@ internal sealed class InspectCommand : TableCommand
         print as strings. The file is only read, never changed.
         """;
 
-    protected override int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr)
+    protected override int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr, ResourceRegistry content)
     {
         string path = args.Positionals[0];
-        CommandPaths.Input(path);
+        byte[] design = CommandPaths.ReadDesign(path);
         ConfigState state;
-        try
-        {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            state = SaveFormat.Read(file);
-        }
+        try { state = SaveFormat.Read(design); }
         catch (NrbfFormatException e)
         {
             throw new CommandFailedException($"'{path}' is not a valid save file: {e.Message}");

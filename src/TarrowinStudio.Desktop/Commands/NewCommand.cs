@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using TarrowinStudio.Design;
 using TarrowinStudio.Platform.Settings;
 using TarrowinStudio.State;
@@ -20,13 +21,13 @@ internal sealed class NewCommand : TableCommand
         is never overwritten.
         """;
 
-    protected override int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr)
+    protected override int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr, ResourceRegistry content)
     {
         string output = args.Text(Output)!;
         string path = CommandPaths.Output(output);
         if (File.Exists(path)) throw new CommandFailedException($"'{output}' already exists; choose another file name");
         byte[] bytes;
-        try { bytes = SaveFormat.Write(RandomDesign.Create(args.Find<int>(Seed))); }
+        try { bytes = SaveFormat.Write(RandomDesign.Create(content, args.Find<int>(Seed))); }
         catch (Exception e) when (e is InvalidOperationException or InvalidDataException)
         {
             throw new CommandFailedException($"cannot make a design: {e.Message}");

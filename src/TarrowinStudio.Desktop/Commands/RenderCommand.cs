@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using TarrowinStudio.Design;
 using TarrowinStudio.Desktop.App;
 using TarrowinStudio.Desktop.Windowing;
@@ -30,34 +31,38 @@ internal sealed class RenderCommand : TableCommand
         and writes the picture to OUT.png, replacing a file of that name. FILE is only read.
         """;
 
-    protected override int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr)
+    protected override int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr, ResourceRegistry content)
     {
         string file = args.Positionals[0];
         string output = args.Text(Output)!;
-        if (CommandPaths.SameFile(file, output)) throw new CommandUsageException("the output would overwrite the design file");
-        CommandPaths.Input(file);
-        string outputPath = CommandPaths.Output(output);
+        byte[] design = CommandPaths.ReadDesign(file);
+        string outputPath = CommandPaths.Output(output, file);
 
         // Check the file before anything else, so a bad one gets its own message; what is drawn is what was checked.
-        byte[] design;
-        try
-        {
-            design = File.ReadAllBytes(file);
-            SaveFormat.Read(design);
-        }
+        try { SaveFormat.Read(design); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             throw new CommandFailedException($"'{file}' is not a readable design file: {e.Message}");
         }
 
-        // The design is restored as the autosave of a throwaway data directory, so the user's own autosave is never touched.
+        var (png, width, height) = Draw(content, design, args.Find<int>(Width), args.Find<int>(Height), args.Find<ZoomLevels>(Zoom), args.Find<EnvironmentOptions>(Backdrop));
+        AtomicFile.WriteAllBytes(outputPath, png);
+        stdout.WriteLine($"wrote {output} ({width}x{height})");
+        return Done;
+    }
+
+    /// <summary>
+    /// The design drawn offscreen by the export camera as a PNG, at the camera's size unless given; the
+    /// design is restored as the autosave of a throwaway data directory, so the user's own is never touched.
+    /// </summary>
+    internal static (byte[] Png, int Width, int Height) Draw(ResourceRegistry content, byte[] design, int? width, int? height, ZoomLevels? zoom, EnvironmentOptions? environment)
+    {
         string scratch = Path.Combine(Path.GetTempPath(), "tarrowin-render-" + Guid.NewGuid().ToString("N"));
         try
         {
             Directory.CreateDirectory(Path.Combine(scratch, "Autosave"));
             AtomicFile.WriteAllBytes(Path.Combine(scratch, "Autosave", "__autosave__.cf"), design);
-            return Render(scratch, args.Find<int>(Width), args.Find<int>(Height), args.Find<ZoomLevels>(Zoom),
-                args.Find<EnvironmentOptions>(Backdrop), output, outputPath, stdout);
+            return Render(content, scratch, width, height, zoom, environment);
         }
         finally
         {
@@ -66,17 +71,15 @@ internal sealed class RenderCommand : TableCommand
         }
     }
 
-    static int Render(string dataDirectory, int? width, int? height, ZoomLevels? zoom, EnvironmentOptions? environment,
-        string output, string outputPath, TextWriter stdout)
+    static (byte[] Png, int Width, int Height) Render(ResourceRegistry content, string dataDirectory, int? width, int? height, ZoomLevels? zoom, EnvironmentOptions? environment)
     {
         DesignerApp app;
-        try { app = DesignerApp.Open(new DesignerOptions { Width = 160, Height = 120, Hidden = true, VSync = false, DataDirectory = dataDirectory }); }
+        try { app = DesignerApp.Open(new DesignerOptions { Content = content, Width = 160, Height = 120, Hidden = true, VSync = false, DataDirectory = dataDirectory }); }
         catch (DesktopStartupException e) { throw new CommandFailedException($"cannot draw offscreen: {e.Message}"); }
         using (app)
         {
             DollDesignManager manager;
             DesignSceneSettings scene;
-            DesignScene.EnsureContent();
             try { (scene, manager) = DesignScene.Start(app, new NoCloudSession()); }
             catch (InvalidOperationException e) { throw new CommandFailedException($"cannot draw the design: {e.Message}"); }
             try
@@ -94,8 +97,8 @@ internal sealed class RenderCommand : TableCommand
                 }
                 if (zoom is { } level)
                 {
-                    manager.SetZoomLevel(level);
-                    manager.UpdateZoom();
+                    manager.Stage.SetZoomLevel(level);
+                    manager.Stage.UpdateZoom();
                 }
                 if (environment is { } backdrop) manager.SetEnvironment(backdrop);
                 // Let the backdrop load and the pose settle.
@@ -108,10 +111,7 @@ internal sealed class RenderCommand : TableCommand
                 var target = camera.TargetTexture!;
                 var pixels = new Texture2D(target.Width, target.Height);
                 app.Renderer.ReadPixels(target, pixels);
-                var png = app.Renderer.EncodeToPng(pixels);
-                AtomicFile.WriteAllBytes(outputPath, png);
-                stdout.WriteLine($"wrote {output} ({target.Width}x{target.Height})");
-                return Done;
+                return (app.Renderer.EncodeToPng(pixels), target.Width, target.Height);
             }
             finally { manager.Disable(); }
         }

@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using TarrowinStudio.Design;
 using TarrowinStudio.Desktop.App;
 using TarrowinStudio.Desktop.Commands.Sheets;
@@ -28,23 +29,24 @@ internal sealed class SheetCommand : TableCommand
     static readonly CommandOption Tile = CommandOption.With("--tile", CommandValue.Size(16, MaxSide), "size of one picture in pixels (default 300x400)");
     static readonly CommandOption Gear = CommandOption.Flag("--gear", "also pick hair, hats, ears and attachments at random (the\ndesigner's random doll fills the body slots only)");
     static readonly CommandOption Backdrop = CommandOption.With("--environment", CommandValue.Environment, "the backdrop, by its label (\"Church\", \"Sci-Fi Street\") or name\n(default None)");
+    static readonly CommandOption Time = CommandOption.With("--time-of-day", CommandValue.TimeOfDay, "Morning, Noon, Evening or Night: the sun the Time of day view sets\n(default: the designer's own sun)");
     static readonly CommandOption Hold = CommandOption.With("--hold", CommandValue.Whole("FIRST", 0, int.MaxValue), "put held items in the hands: doll k holds the right-hand item\nnumber FIRST + k and the left-hand item number FIRST + k (0 is\nthe first)");
     static readonly CommandOption Slot = CommandOption.With("--slot", CommandValue.Slot, "every part of a slot (Head, Torso, HandRight, HeadCovering, ...):\nbody parts in place on a bare figure, the others as their picker\nthumbnail");
     static readonly CommandOption Outfits = CommandOption.Flag("--outfits", "every outfit, one to a row, at each of its armour levels");
     static readonly CommandOption Lineages = CommandOption.Flag("--lineages", "the lineages that have a preset, in their own proportions and colours");
     static readonly CommandOption Items = CommandOption.Flag("--items", "every held-item registration in catalogue order, staged as its\npicker thumbnail (mesh rotation, scale and offset of the entry),\ntwelve to a row in one tall image (default tile 160x160)");
     static readonly CommandOption Grips = CommandOption.Flag("--grips", "one item of every placement kind in each hand, in a stance that\nholds it, a row per case: front, right side, left side, right and\nleft hand close-ups, in the --animation given (default tile 240x320)");
-    static readonly ArgumentTable Table = new([Output, Seed, Count, Zoom, Stance, Animation, Tile, Gear, Backdrop, Hold, Slot, Outfits, Lineages, Items, Grips]);
+    static readonly ArgumentTable Table = new([Output, Seed, Count, Zoom, Stance, Animation, Tile, Gear, Backdrop, Time, Hold, Slot, Outfits, Lineages, Items, Grips]);
 
     /// <summary>The options of the sheet of random dolls; each content sheet takes only some of them.</summary>
-    static readonly CommandOption[] RandomSheetOptions = [Seed, Count, Zoom, Stance, Animation, Tile, Gear, Backdrop, Hold];
+    static readonly CommandOption[] RandomSheetOptions = [Seed, Count, Zoom, Stance, Animation, Tile, Gear, Backdrop, Time, Hold];
 
     public override string Name => "sheet";
     public override string Summary => "draw a contact sheet of random dolls to a PNG offscreen, to look at the character content";
     protected override ArgumentTable Arguments => Table;
     protected override string Synopsis => """
         usage: tarrowin sheet -o OUT.png [--seed N] [--count K] [--zoom LEVEL] [--stance NAME] [--animation NAME] [--tile WxH] [--gear]
-                              [--environment NAME] [--hold FIRST]
+                              [--environment NAME] [--time-of-day NAME] [--hold FIRST]
                tarrowin sheet -o OUT.png (--slot SLOT | --outfits | --lineages) [--tile WxH] [--seed N]
                tarrowin sheet -o OUT.png --items [--tile WxH]
                tarrowin sheet -o OUT.png --grips [--tile WxH] [--seed N] [--animation NAME]
@@ -58,7 +60,7 @@ internal sealed class SheetCommand : TableCommand
         instead, and list each picture on stdout, in sheet order.
         """;
 
-    protected override int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr)
+    protected override int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr, ResourceRegistry content)
     {
         int seed = args.Get(Seed, 1);
         var (tileW, tileH) = args.Get(Tile, (300, 400));
@@ -78,19 +80,19 @@ internal sealed class SheetCommand : TableCommand
         {
             bool grips = heldSheets[0] == Grips;
             if (!tileGiven) (tileW, tileH) = grips ? (240, 320) : (160, 160);
-            long pixels = grips ? (long)GripSheet.Columns * tileW * GripSheet.Cases.Length * tileH : (long)ItemSheet.Columns * tileW * ItemSheet.Rows() * tileH;
+            long pixels = grips ? (long)GripSheet.Columns * tileW * GripSheet.Cases.Length * tileH : (long)ItemSheet.Columns * tileW * ItemSheet.Rows(content) * tileH;
             if (pixels > 64L * MaxSide * MaxSide) throw new CommandUsageException("--tile is too large for this sheet");
             string path = CommandPaths.Output(args.Text(Output)!);
-            return grips ? GripSheet.Draw(seed, args.Get(Animation, AnimationData.Animation.IDLE), tileW, tileH, path, stdout) : ItemSheet.Draw(tileW, tileH, path, stdout);
+            return grips ? GripSheet.Draw(content, seed, args.Get(Animation, AnimationData.Animation.IDLE), tileW, tileH, path, stdout) : ItemSheet.Draw(content, tileW, tileH, path, stdout);
         }
         if (contentSheets.Count == 1)
         {
             var mode = contentSheets[0] == Slot ? SheetMode.Slot : contentSheets[0] == Outfits ? SheetMode.Outfits : SheetMode.Lineages;
             var slot = args.Get(Slot, DollPartType.Head);
             if (!tileGiven) (tileW, tileH) = ContentSheet.DefaultTile(mode);
-            var (columns, rows) = ContentSheet.Layout(mode, slot);
+            var (columns, rows) = ContentSheet.Layout(content, mode, slot);
             if ((long)columns * tileW * rows * tileH > 64L * MaxSide * MaxSide) throw new CommandUsageException("--tile is too large for this sheet");
-            return ContentSheet.Draw(mode, slot, seed, tileW, tileH, CommandPaths.Output(args.Text(Output)!), stdout);
+            return ContentSheet.Draw(content, mode, slot, seed, tileW, tileH, CommandPaths.Output(args.Text(Output)!), stdout);
         }
 
         string outputPath = CommandPaths.Output(args.Text(Output)!);
@@ -100,9 +102,10 @@ internal sealed class SheetCommand : TableCommand
         var animation = args.Get(Animation, AnimationData.Animation.IDLE);
         var environment = args.Get(Backdrop, EnvironmentOptions.None);
         int? items = args.Find<int>(Hold);
+        var time = args.Find<Views.Environment.EnvironmentWizardView.TimeOfDayOptions>(Time);
         bool gear = args.Has(Gear);
-        return SheetStudio.Run(seed, (app, scene, manager) =>
-            Draw(app, scene, manager, count, tileW, tileH, zoom, style, animation, gear, environment, items, outputPath, stdout));
+        return SheetStudio.Run(content, seed, (app, scene, manager) =>
+            Draw(app, scene, manager, count, tileW, tileH, zoom, style, animation, gear, environment, time, items, outputPath, stdout));
     }
 
     /// <summary>The options of the random sheet that the content sheet made by <paramref name="sheet"/> reads.</summary>
@@ -110,19 +113,27 @@ internal sealed class SheetCommand : TableCommand
         sheet == Items ? [Tile] : sheet == Grips ? [Tile, Seed, Animation] : [Tile, Seed];
 
     static int Draw(DesignerApp app, DesignSceneSettings scene, DollDesignManager manager, int count, int tileW, int tileH, ZoomLevels zoom,
-        AnimationData.Style style, AnimationData.Animation animation, bool gear, EnvironmentOptions environment, int? items,
+        AnimationData.Style style, AnimationData.Animation animation, bool gear, EnvironmentOptions environment, Views.Environment.EnvironmentWizardView.TimeOfDayOptions? time, int? items,
         string output, TextWriter stdout)
     {
         var camera = scene.ExportConfigManager.Camera;
         camera.TargetTexture?.Release();
         camera.TargetTexture = app.Renderer.CreateRenderTexture(tileW, tileH);
-        manager.SetZoomLevel(zoom);
+        manager.Stage.SetZoomLevel(zoom);
         manager.SetAnimationStyle(style);
         manager.SetAnimationType(animation);
         if (environment != EnvironmentOptions.None) manager.SetEnvironment(environment);
         for (int i = 0; i < 600 && manager.EnvManager.IsChanging; i++) app.RunFrame();
         // The backdrop brings the sky it was made for.
         manager.EnvManager.Environment?.GetComponent<Content.Backdrops.BackdropSky>()?.ApplyTo(app.Engine.Scene.RenderSettings, air: true);
+        if (time is { } tod)
+        {
+            var (intensity, height, rotation, color) = Views.Environment.EnvironmentWizardView.SunFor(tod);
+            manager.Stage.MainLightIntensity(intensity);
+            manager.Stage.MainLightXAngle(height);
+            manager.Stage.MainLightYAngle(rotation);
+            manager.MainLight.Color = color;
+        }
         int rows = (count + PerRow - 1) / PerRow, cols = Math.Min(count, PerRow);
         var sheet = new Texture2D(cols * tileW, rows * tileH);
         var tile = new Texture2D(tileW, tileH);
@@ -131,17 +142,17 @@ internal sealed class SheetCommand : TableCommand
             if (k > 0)
             {
                 manager.RandomizeDoll();
-                manager.RandomizeColor();
+                manager.Randomizer.RandomizeColor();
             }
             if (gear)
-                foreach (var slot in GearSlots) manager.RandomizeDollPart(slot);
+                foreach (var slot in GearSlots) manager.Randomizer.RandomizeDollPart(slot);
             if (items is { } firstItem)
                 foreach (var slot in new[] { DollPartType.WeaponsRight, DollPartType.WeaponsLeft })
                 {
-                    var held = Catalogue.DollPartData.GetInstance().GetChoices(slot).Where(p => p.GetStaticMeshId.StartsWith(Catalogue.DollPartData.HeldItemsFolder, StringComparison.Ordinal)).ToList();
+                    var held = manager.Catalogue.GetChoices(slot).Where(p => p.GetStaticMeshId.StartsWith(Catalogue.DollPartData.HeldItemsFolder, StringComparison.Ordinal)).ToList();
                     manager.Doll.SetPart(held[(int)((firstItem + (long)k) % held.Count)]);
                 }
-            manager.UpdateZoom();
+            manager.Stage.UpdateZoom();
             for (int f = 0; f < 20; f++) app.RunFrame();
             camera.Render();
             app.Renderer.ReadPixels(camera.TargetTexture!, tile);

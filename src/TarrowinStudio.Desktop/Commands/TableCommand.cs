@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 namespace TarrowinStudio.Desktop.Commands;
 
 /// <summary>
@@ -28,16 +29,16 @@ internal abstract class TableCommand : ICommand
         $"{Synopsis}\n\n{Description.TrimEnd()}\n\n{Arguments.OptionList()}{(Notes.Length == 0 ? "" : "\n" + Notes.TrimEnd() + "\n")}\n" +
         "exit codes: 0 done, 1 failed (a message says why), 2 bad arguments\n";
 
-    public int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public int Run(string[] args, TextWriter stdout, TextWriter stderr, ResourceRegistry content)
     {
         try
         {
-            return Execute(Arguments.Parse(args), stdout, stderr);
+            return Execute(Arguments.Parse(args), stdout, stderr, content);
         }
         catch (CommandUsageException e)
         {
             stderr.WriteLine($"tarrowin {Name}: {e.Message}");
-            stderr.Write(Usage);
+            if (e.ShowUsage) stderr.Write(Usage);
             return BadArguments;
         }
         catch (CommandFailedException e)
@@ -54,5 +55,5 @@ internal abstract class TableCommand : ICommand
     }
 
     /// <summary>Does the work; throws <see cref="CommandUsageException"/> or <see cref="CommandFailedException"/> to stop.</summary>
-    protected abstract int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr);
+    protected abstract int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr, ResourceRegistry content);
 }

@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using TarrowinStudio.Desktop.Cloud;
 using TarrowinStudio.Views.Account;
 using TarrowinStudio.Desktop.App;
@@ -33,7 +34,7 @@ internal sealed class TourCommand : TableCommand
         named after it (view-parts.png, popup-save-file.png, ...). Prints the files written.
         """;
 
-    protected override int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr)
+    protected override int Execute(CommandArguments args, TextWriter stdout, TextWriter stderr, ResourceRegistry content)
     {
         string given = args.Text(Output)!;
         string folder = Path.GetFullPath(given);
@@ -52,7 +53,7 @@ internal sealed class TourCommand : TableCommand
 
         // A throwaway data directory: the user's autosave and saved designs are never touched.
         string scratch = Path.Combine(Path.GetTempPath(), "tarrowin-tour-" + Guid.NewGuid().ToString("N"));
-        try { return Tour(scratch, width, height, folder, stdout); }
+        try { return Tour(content, scratch, width, height, folder, stdout); }
         finally
         {
             try { Directory.Delete(scratch, recursive: true); }
@@ -60,14 +61,13 @@ internal sealed class TourCommand : TableCommand
         }
     }
 
-    static int Tour(string dataDirectory, int width, int height, string folder, TextWriter stdout)
+    static int Tour(ResourceRegistry content, string dataDirectory, int width, int height, string folder, TextWriter stdout)
     {
         DesignerApp app;
-        try { app = DesignerApp.Open(new DesignerOptions { Width = width, Height = height, Hidden = true, VSync = false, DataDirectory = dataDirectory }); }
+        try { app = DesignerApp.Open(new DesignerOptions { Content = content, Width = width, Height = height, Hidden = true, VSync = false, DataDirectory = dataDirectory }); }
         catch (DesktopStartupException e) { throw new CommandFailedException($"cannot open a window to draw in: {e.Message}"); }
         using (app)
         {
-            DesignScene.EnsureContent();
             Designer designer;
             // The tour's own backend, in its throwaway data directory, shows the cloud states.
             using var cloud = DesktopCloud.Start(app.Engine);

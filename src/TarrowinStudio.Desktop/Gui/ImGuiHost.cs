@@ -77,7 +77,9 @@ sealed class ImGuiHost : IDisposable
             {
                 fixed (ushort* ranges = GlyphRanges)
                 {
-                    io.Fonts.AddFontFromFileTTF(ImGuiTheme.FontPath, MathF.Round(ImGuiTheme.BaseFontSize * scale), new ImFontConfigPtr((ImFontConfig*)null), (IntPtr)ranges);
+                    float size = MathF.Round(ImGuiTheme.BaseFontSize * scale);
+                    io.Fonts.AddFontFromFileTTF(ImGuiTheme.FontPath, size, new ImFontConfigPtr((ImFontConfig*)null), (IntPtr)ranges);
+                    MergeCjk(io.Fonts, size);
                     string captionFace = File.Exists(ImGuiTheme.BoldFontPath) ? ImGuiTheme.BoldFontPath : ImGuiTheme.FontPath;
                     CaptionFont = io.Fonts.AddFontFromFileTTF(captionFace, CaptionFontSize, new ImFontConfigPtr((ImFontConfig*)null), (IntPtr)ranges);
                     // The atlas reads the ranges when it is built, which happens here while they are pinned.
@@ -107,6 +109,28 @@ sealed class ImGuiHost : IDisposable
         ImGuiTheme.Apply(Scale);
         // The atlas is rasterised at full pixel resolution; ImGui lays text out in screen coordinates.
         io.FontGlobalScale = 1f / pixelDensity;
+    }
+
+    /// <summary>
+    /// Chinese (the common simplified characters), Japanese (kana and the everyday kanji) and Korean
+    /// (Hangul) from the CJK face, merged into the editor's font so that names typed in them show;
+    /// nothing where the face is not installed.
+    /// </summary>
+    static unsafe void MergeCjk(ImFontAtlasPtr fonts, float size)
+    {
+        if (!File.Exists(ImGuiTheme.CjkFontPath)) return;
+        var config = new ImFontConfigPtr(ImGuiNative.ImFontConfig_ImFontConfig());
+        config.MergeMode = true;
+        // The atlas keeps the pointer until it is built; the ranges are ImGui's own static tables.
+        var builder = new ImFontGlyphRangesBuilderPtr(ImGuiNative.ImFontGlyphRangesBuilder_ImFontGlyphRangesBuilder());
+        builder.AddRanges(fonts.GetGlyphRangesChineseSimplifiedCommon());
+        builder.AddRanges(fonts.GetGlyphRangesJapanese());
+        builder.AddRanges(fonts.GetGlyphRangesKorean());
+        var ranges = new ImVector();
+        builder.BuildRanges(out ranges);
+        fonts.AddFontFromFileTTF(ImGuiTheme.CjkFontPath, size, config, ranges.Data);
+        config.Destroy();
+        builder.Destroy();
     }
 
     /// <summary>Rebuilds font and sizes when the window moves to a display with another scale.</summary>

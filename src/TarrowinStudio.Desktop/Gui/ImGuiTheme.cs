@@ -8,6 +8,9 @@ static class ImGuiTheme
 {
     public const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     public const string BoldFontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+
+    /// <summary>The face merged in for Chinese, Japanese and Korean, which DejaVu Sans lacks (fonts-wqy-microhei).</summary>
+    public const string CjkFontPath = "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc";
     public const float BaseFontSize = 16f;
 
     public static readonly Vector4 Accent = new(0.93f, 0.55f, 0.22f, 1f);
@@ -32,7 +35,8 @@ static class ImGuiTheme
         style.WindowTitleAlign = new Vector2(0.5f, 0.5f);
 
         var c = style.Colors;
-        Vector4 bg = new(0.12f, 0.13f, 0.15f, 0.96f);
+        // Opaque: a backdrop seen through a panel would fight with its text.
+        Vector4 bg = new(0.12f, 0.13f, 0.15f, 1f);
         Vector4 panel = new(0.17f, 0.18f, 0.21f, 1f);
         Vector4 frame = new(0.22f, 0.24f, 0.28f, 1f);
         Vector4 hover = new(0.30f, 0.32f, 0.37f, 1f);

@@ -1,3 +1,11 @@
+// Sections of this file, each opened by a "// ---- name" line:
+//   state          what is kept between frames, construction, what the host reads back
+//   frame layout   Draw: the menu bar, panels docked beside the viewport, floating and modal panels
+//   popups         open popups as modal windows: order, placement, Escape
+//   node tree      a node's widget or its children: rows, columns, grids, scroll areas
+//   buttons        selection markers, labels, faces and their fitting
+//   other widgets  toggles, sliders, text fields, images, labels
+
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using ImGuiNET;
@@ -19,6 +27,8 @@ namespace TarrowinStudio.Desktop.Gui;
 /// </summary>
 internal sealed class WidgetPresenter
 {
+    // ---- state ----------------------------------------------------------------------------------
+
     readonly Node uiRoot;
     readonly Node popupRoot;
     readonly Func<Texture, IntPtr> textureId;
@@ -60,6 +70,8 @@ internal sealed class WidgetPresenter
 
     /// <summary>Where a widget (button, toggle, slider, text field) was drawn in the last frame, in window coordinates; none when it was not drawn.</summary>
     public (Vector2 Min, Vector2 Max)? RectOf(Component widget) => widgetRects.TryGetValue(widget, out var r) ? r : null;
+
+    // ---- frame layout ---------------------------------------------------------------------------
 
     /// <summary>Draws the whole tree; call between ImGui's new frame and render.</summary>
     public void Draw(float uiScale)
@@ -220,6 +232,8 @@ internal sealed class WidgetPresenter
         ImGui.End();
     }
 
+    // ---- popups ---------------------------------------------------------------------------------
+
     void DrawPopups(Vector2 display, bool escapeFree)
     {
         var open = new HashSet<Popup>(ReferenceEqualityComparer.Instance);
@@ -265,6 +279,8 @@ internal sealed class WidgetPresenter
             if (popupRoot.GetChild(i).GetComponent<Popup>() is { IsOpen: true } p && p.Node.ActiveSelf) return p;
         return null;
     }
+
+    // ---- node tree ------------------------------------------------------------------------------
 
     static int Id(Node node) => RuntimeHelpers.GetHashCode(node);
 
@@ -398,6 +414,8 @@ internal sealed class WidgetPresenter
         ImGui.EndChild();
     }
 
+    // ---- buttons --------------------------------------------------------------------------------
+
     /// <summary>By convention a button's first child is its selection marker; a child that carries the label is not one.</summary>
     static Node? MarkerOf(Node buttonNode)
     {
@@ -515,6 +533,8 @@ internal sealed class WidgetPresenter
         }
         return null;
     }
+
+    // ---- other widgets --------------------------------------------------------------------------
 
     void RecordRect(Component widget) => widgetRects[widget] = (ImGui.GetItemRectMin(), ImGui.GetItemRectMax());
 

@@ -218,7 +218,7 @@ sealed class BackdropLayers : IDisposable
     }
 
     /// <summary>The pixel box around points of the world, the whole picture when one lies behind the camera, none when they are off the picture.</summary>
-    static PixelRect? ScreenRect(ReadOnlySpan<Vector3> points, Matrix4x4 viewProjection, int width, int height, int margin = 1)
+    public static PixelRect? ScreenRect(ReadOnlySpan<Vector3> points, Matrix4x4 viewProjection, int width, int height, int margin = 1)
     {
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         foreach (var point in points)

@@ -6,7 +6,7 @@ namespace TarrowinStudio.Desktop.Rendering;
 
 /// <summary>
 /// Everything besides the backdrop's own pieces that a camera's backdrop picture depends on:
-/// the view, what lies beneath, the sky, the light, the fog and the shadow map's fit.
+/// the view, what lies beneath, the sky, the light, the fog, the shadow map's fit and the local lights.
 /// </summary>
 readonly record struct BackdropView(
     Matrix4x4 ViewProjection,
@@ -28,11 +28,12 @@ readonly record struct BackdropView(
     bool SunShadows,
     float SunShadowStrength,
     bool ShadowsValid,
-    Matrix4x4 LightViewProjection)
+    Matrix4x4 LightViewProjection,
+    int LocalLights)
 {
-    public static BackdropView Of(Camera camera, Matrix4x4 viewProjection, Color beneath, RenderSettings s, Light? sun, ShadowPass shadows) => new(
+    public static BackdropView Of(Camera camera, Matrix4x4 viewProjection, Color beneath, RenderSettings s, Light? sun, ShadowPass shadows, int localLights) => new(
         viewProjection, camera.Node.Position, camera.ClearMode, beneath, camera.CullingMask,
         s.AmbientLight, s.Fog, s.FogColor, s.FogDensity, s.SkyTopColor, s.SkyHorizonColor, s.SkyGroundColor,
         sun != null, sun?.Node.Forward ?? default, sun?.Color ?? default, sun?.Intensity ?? 0f, sun?.Shadows ?? false, sun?.ShadowStrength ?? 0f,
-        camera.RenderShadows && shadows.Valid, camera.RenderShadows && shadows.Valid ? shadows.LightViewProjection : default);
+        camera.RenderShadows && shadows.Valid, camera.RenderShadows && shadows.Valid ? shadows.LightViewProjection : default, localLights);
 }

@@ -1,3 +1,10 @@
+// Sections of this file, each opened by a "// ---- name" line:
+//   state            GL objects, passes and caches; construction; what the host sets
+//   the frame        RenderFrame: which cameras draw, held-back clears, pruning
+//   one camera       DrawCamera: shadows, target, clear or cached backdrop layer, the renderers
+//   drawing          programs, lighting and the renderers a camera sees
+//   render textures  creation, blit, read-back, PNG, disposal
+
 using System.Numerics;
 using Silk.NET.OpenGL;
 using TarrowinStudio.Platform.Components;
@@ -9,12 +16,16 @@ namespace TarrowinStudio.Desktop.Rendering;
 
 /// <summary>
 /// The OpenGL 3.3 renderer: draws every active renderer of the scene for each camera with GPU
-/// skinning, the doll's colour-zone shader, a shadowed directional sun, ambient light, fog and a
-/// gradient sky or solid background, into the window or into render textures.
+/// skinning, the doll's colour-zone shader, a shadowed directional sun (moonlight at night), ambient
+/// light with the figure's occlusion, the backdrop's local lights, fog and a gradient sky or solid
+/// background, into the window or into render textures, with edges smoothed where nothing is multisampled.
 /// </summary>
 internal sealed class GlRenderer : IGraphicsDevice, IDisposable
 {
+    // ---- state ----------------------------------------------------------------------------------
+
     const int PruneInterval = 300;
+    const int MinSmoothedSide = 256;
 
     /// <summary>Maps the numerics projection's depth range 0..1 onto GL's −1..1.</summary>
     internal static readonly Matrix4x4 DepthToGl = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
@@ -29,6 +40,9 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
     readonly ShaderProgram[] scenePrograms;
     readonly List<Renderer> drawList = new();
     readonly BackdropLayers layers;
+    readonly EdgeSmoothingPass smoothing;
+    readonly FigureCapsules capsules = new();
+    readonly LocalLights localLights = new();
     // Per framebuffer in this frame: the plain colour the cameras so far left it in, if that is all they did.
     readonly Dictionary<uint, Color?> plainBeneath = new();
     // Clears of cameras that only clear, held back per framebuffer until a camera after them draws
@@ -56,6 +70,7 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
         shadows = new ShadowPass(gl, drawer);
         sky = new SkyPass(gl);
         layers = new BackdropLayers(gl, drawer, shadows);
+        smoothing = new EdgeSmoothingPass(gl);
     }
 
     /// <summary>The scene this device draws.</summary>
@@ -91,8 +106,17 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
     /// </summary>
     public bool CacheBackdrops { get; set; } = true;
 
+    /// <summary>
+    /// Whether pictures drawn without multisampling get their edges smoothed by a pass over the
+    /// finished picture (the default); multisampled pictures have smooth edges already, and
+    /// thumbnail-sized ones are left alone: there an eye is a few pixels the pass would wash out.
+    /// </summary>
+    public bool SmoothEdges { get; set; } = true;
+
     /// <summary>Per-phase timings for the benchmark; laps are booked only while it is enabled.</summary>
     public PhaseTimings Timings { get; }
+
+    // ---- the frame ------------------------------------------------------------------------------
 
     /// <summary>Draws every active camera of the scene whose picture is wanted: those with a render texture first, then the window's, each set by depth.</summary>
     public void RenderFrame()
@@ -147,6 +171,8 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
         layers.PruneUnused(frame - PruneInterval);
     }
 
+    // ---- one camera -----------------------------------------------------------------------------
+
     void DrawCamera(Camera camera, bool withinFrame)
     {
         if (Scene == null) throw new InvalidOperationException("The renderer has no scene to draw.");
@@ -191,6 +217,12 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
         var viewProjection = view * projection;
         var settings = Scene.RenderSettings;
         CollectRenderers(camera.CullingMask, shadowCastersOnly: false);
+        // Only a camera that sees the figure sees what it keeps light from and the lights near it.
+        bool figureSeen = Figure != null && drawList.Exists(r => SceneQueries.IsUnder(r.Node, Figure));
+        var figureBounds = figureSeen ? SceneQueries.FigureBounds(Figure) : null;
+        capsules.Update(figureSeen ? Figure : null, figureBounds);
+        localLights.Update(Scene, figureBounds?.Center);
+        var lighting = SceneLighting.Of(settings, sun);
         // Still pieces wholly outside the view cost their vertices for nothing; the figure is kept, it decides the ground shadow.
         drawList.RemoveAll(r => !BackdropLayers.IsMoving(r, Figure) && !SceneQueries.MayBeInView(SceneQueries.WorldBounds(r), viewProjection));
         if (withinFrame && IsPlain(camera))
@@ -209,7 +241,7 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
         ShadowRegion? shadowNow = null;
         if (layer != null)
         {
-            var shown = BackdropView.Of(camera, viewProjection, camera.ClearMode == CameraClearMode.DepthOnly ? beneath!.Value : camera.BackgroundColor, settings, sun, shadows);
+            var shown = BackdropView.Of(camera, viewProjection, camera.ClearMode == CameraClearMode.DepthOnly ? beneath!.Value : camera.BackgroundColor, settings, sun, shadows, localLights.Version);
             var pieces = layers.StillPieces(Scene, Figure);
             bool rests = layers.RestsSinceLastSeen(camera, shown, pieces) || !withinFrame;
             layer = layers.Showing(camera, shown, pieces, width, height, samples, colorFormat);
@@ -221,10 +253,12 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
             else if (!layer.Shows(shown, pieces))
             {
                 gl.BindFramebuffer(FramebufferTarget.Framebuffer, layer.Framebuffer);
-                Clear(camera, viewProjection, settings, sun, shown.Beneath);
-                BeginScene(camera, viewProjection, settings, sun);
+                Clear(camera, viewProjection, lighting, shown.Beneath);
+                BeginScene(camera, viewProjection, settings, lighting);
                 foreach (var r in drawList)
                     if (!BackdropLayers.IsMoving(r, Figure)) Draw(r);
+                // The layer's own edges are smoothed once, as it is drawn; the figure's, every frame below.
+                if (SmoothEdges && samples == 0 && target == null && Math.Min(width, height) >= MinSmoothedSide) smoothing.Apply(layer.Framebuffer, width, height, null);
                 layer.Keep(shown, pieces, layers.FigureShadowRegion(Figure, viewProjection, width, height, sun));
                 drewLayer = true;
                 Timings.Lap("backdrop layer");
@@ -245,13 +279,13 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
             FlushClear(framebuffer);
             gl.BindFramebuffer(FramebufferTarget.Framebuffer, framebuffer);
             gl.Viewport(0, 0, (uint)width, (uint)height);
-            Clear(camera, viewProjection, settings, sun, null);
-            BeginScene(camera, viewProjection, settings, sun);
+            Clear(camera, viewProjection, lighting, null);
+            BeginScene(camera, viewProjection, settings, lighting);
             foreach (var r in drawList) Draw(r);
         }
         else
         {
-            BeginScene(camera, viewProjection, settings, sun);
+            BeginScene(camera, viewProjection, settings, lighting);
             // The figure's shadow on the backdrop moves with the figure: what it can fall on is drawn again.
             if (!drewLayer)
             {
@@ -263,12 +297,19 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
         }
 
         // Only a camera that sees the figure sees its shadow on the ground.
-        if (camera.RenderShadows && shadows.Valid && Figure != null && drawList.Exists(r => SceneQueries.IsUnder(r.Node, Figure))
-            && SceneQueries.GroundReceiverSpot(Scene, Figure) is { } spot)
-            shadows.DrawGroundShadow(spot.Point, spot.Radius, viewProjection, camera, settings, sun);
+        if (figureSeen && SceneQueries.GroundReceiverSpot(Scene, Figure!) is { } spot)
+            shadows.DrawGroundShadow(spot.Point, spot.Radius, viewProjection, camera, settings, sun, capsules);
 
         gl.BindVertexArray(0);
         gl.Disable(EnableCap.DepthTest);
+        if (SmoothEdges && samples == 0 && Math.Min(width, height) >= MinSmoothedSide)
+        {
+            Timings.Lap("scene");
+            // On the window the pass keeps to the figure, which moves; a picture in a texture is smoothed whole.
+            if (target != null) smoothing.Apply(framebuffer, width, height, null);
+            else if (figureBounds is { } box && FigureRect(box, viewProjection, width, height) is { } rect) smoothing.Apply(framebuffer, width, height, rect);
+            Timings.Lap("edge smoothing");
+        }
         DrawOverlay?.Invoke(camera, framebuffer, width, height);
         target?.Resolve();
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
@@ -277,13 +318,21 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
         if (Timings.Enabled) Timings.Lap(target == null ? $"camera {camera.Node.Name} (window)" : $"camera {camera.Node.Name} ({width}x{height} texture)");
     }
 
-    void Clear(Camera camera, Matrix4x4 viewProjection, RenderSettings settings, Light? sun, Color? beneath)
+    static PixelRect? FigureRect(Bounds box, Matrix4x4 viewProjection, int width, int height)
+    {
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (int i = 0; i < 8; i++)
+            corners[i] = new Vector3((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
+        return BackdropLayers.ScreenRect(corners, viewProjection, width, height);
+    }
+
+    void Clear(Camera camera, Matrix4x4 viewProjection, in SceneLighting lighting, Color? beneath)
     {
         switch (camera.ClearMode)
         {
             case CameraClearMode.Skybox:
                 gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
-                sky.Draw(camera, viewProjection, settings, sun);
+                sky.Draw(camera, viewProjection, lighting);
                 break;
             case CameraClearMode.SolidColor:
                 var bg = camera.BackgroundColor;
@@ -317,7 +366,16 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
         return windowFormat.Value;
     }
 
-    void Draw(Renderer r) => drawer.Draw(UseProgramFor(r), r, withMaterial: true);
+    // ---- drawing --------------------------------------------------------------------------------
+
+    void Draw(Renderer r)
+    {
+        var program = UseProgramFor(r);
+        // The figure's own meshes carry its occlusion per vertex; the ground and the rest, which may be coarse, per pixel.
+        bool perVertex = Figure != null && SceneQueries.IsUnder(r.Node, Figure);
+        program.Set("uOcclusionPerVertex", perVertex);
+        drawer.Draw(program, r, withMaterial: true);
+    }
 
     /// <summary>The program that paints <paramref name="r"/>, made current: the doll program for meshes with painted figure detail, the cheaper backdrop program for the rest, which it paints alike.</summary>
     ShaderProgram UseProgramFor(Renderer r)
@@ -332,7 +390,7 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
     }
 
     /// <summary>Sets the depth, blend and program state the scene's renderers draw with.</summary>
-    void BeginScene(Camera camera, Matrix4x4 viewProjection, RenderSettings settings, Light? sun)
+    void BeginScene(Camera camera, Matrix4x4 viewProjection, RenderSettings settings, in SceneLighting lighting)
     {
         gl.Enable(EnableCap.DepthTest);
         gl.DepthFunc(DepthFunction.Lequal);
@@ -346,7 +404,10 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
             p.Set("uViewProjection", viewProjection);
             p.Set("uLightViewProjection", shadows.LightViewProjection);
             p.Set("uCameraPos", camera.Node.Position);
-            SetLighting(p, settings, sun, camera.RenderShadows);
+            SetLighting(p, settings, lighting, camera.RenderShadows);
+            capsules.SetOn(p);
+            localLights.SetOn(p);
+            p.Set("uOcclusionPerVertex", false);
             shadows.Bind(p);
             p.Set("uTexture", 0);
         }
@@ -360,17 +421,18 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
         return scene.FindAll<Light>().FirstOrDefault(l => l.IsActiveAndEnabled);
     }
 
-    void SetLighting(ShaderProgram p, RenderSettings settings, Light? sun, bool withShadows)
+    void SetLighting(ShaderProgram p, RenderSettings settings, in SceneLighting lighting, bool withShadows)
     {
-        var lightColor = sun == null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
-        p.Set("uLightDir", sun == null ? -Vector3.UnitY : Vector3.Normalize(sun.Node.Forward));
-        p.Set("uLightColor", lightColor);
-        p.Set("uAmbient", new Vector3(settings.AmbientLight.R, settings.AmbientLight.G, settings.AmbientLight.B));
+        var sun = SunOf(Scene!);
+        p.Set("uLightDir", lighting.LightDirection);
+        p.Set("uLightColor", lighting.LightColor);
+        p.Set("uAmbient", lighting.Ambient);
         p.Set("uShadows", withShadows && shadows.Valid && sun is { Shadows: true });
         p.Set("uShadowStrength", sun?.ShadowStrength ?? 0f);
         p.Set("uFog", settings.Fog);
-        p.Set("uFogColor", new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B));
+        p.Set("uFogColor", lighting.FogColor);
         p.Set("uFogDensity", settings.FogDensity);
+        p.Set("uGlow", lighting.Glow);
     }
 
     void CollectRenderers(int cullingMask, bool shadowCastersOnly)
@@ -388,7 +450,7 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
     /// <summary>The GL texture showing <paramref name="texture"/>, uploading CPU textures when they changed.</summary>
     public uint TextureHandle(Texture texture) => cache.TextureHandle(texture);
 
-    // ---- render textures -----------------------------------------------------
+    // ---- render textures ------------------------------------------------------------------------
 
     public RenderTexture CreateRenderTexture(int width, int height, int depthBits = 24) => cache.CreateRenderTexture(width, height, depthBits);
 
@@ -459,6 +521,7 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
         layers.Dispose();
         shadows.Dispose();
         sky.Dispose();
+        smoothing.Dispose();
         dollProgram.Dispose();
         backdropProgram.Dispose();
     }

@@ -67,13 +67,20 @@ sealed class ShaderProgram : IDisposable
     public void Set(string uniform, int value) => gl.Uniform1(Location(uniform), value);
     public void Set(string uniform, bool value) => gl.Uniform1(Location(uniform), value ? 1 : 0);
     public void Set(string uniform, float value) => gl.Uniform1(Location(uniform), value);
+    public void Set(string uniform, System.Numerics.Vector2 v) => gl.Uniform2(Location(uniform), v.X, v.Y);
     public void Set(string uniform, System.Numerics.Vector3 v) => gl.Uniform3(Location(uniform), v.X, v.Y, v.Z);
+    public void Set(string uniform, System.Numerics.Vector4 v) => gl.Uniform4(Location(uniform), v.X, v.Y, v.Z, v.W);
 
     public unsafe void Set(string uniform, System.Numerics.Matrix4x4 m) => gl.UniformMatrix4(Location(uniform), 1, false, (float*)&m);
 
     public unsafe void Set(string uniform, ReadOnlySpan<System.Numerics.Matrix4x4> matrices)
     {
         fixed (System.Numerics.Matrix4x4* p = matrices) gl.UniformMatrix4(Location(uniform), (uint)matrices.Length, false, (float*)p);
+    }
+
+    public unsafe void Set(string uniform, ReadOnlySpan<System.Numerics.Vector3> values)
+    {
+        fixed (System.Numerics.Vector3* p = values) gl.Uniform3(Location(uniform), (uint)values.Length, (float*)p);
     }
 
     public unsafe void Set(string uniform, ReadOnlySpan<System.Numerics.Vector4> values)

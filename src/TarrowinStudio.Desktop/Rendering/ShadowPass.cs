@@ -8,7 +8,7 @@ namespace TarrowinStudio.Desktop.Rendering;
 
 /// <summary>
 /// The sun's shadow map, fitted to the figure where there is one, and the ground disc that
-/// receives the figure's shadow where nothing else of the scene lies under its feet.
+/// receives the figure's shadow and contact shadow where nothing else of the scene lies under its feet.
 /// </summary>
 sealed class ShadowPass : IDisposable
 {
@@ -167,14 +167,18 @@ sealed class ShadowPass : IDisposable
         p.Set("uShadowMap", 1);
     }
 
-    /// <summary>Darkens the ground disc at <paramref name="point"/> where the map shadows it, without writing depth.</summary>
-    public void DrawGroundShadow(Vector3 point, float radius, Matrix4x4 viewProjection, Camera camera, RenderSettings settings, Light? sun)
+    /// <summary>Darkens the ground disc at <paramref name="point"/> where the map shadows it and where the feet stand, without writing depth.</summary>
+    public void DrawGroundShadow(Vector3 point, float radius, Matrix4x4 viewProjection, Camera camera, RenderSettings settings, Light? sun, FigureCapsules capsules)
     {
         groundProgram.Use();
         groundProgram.Set("uModel", Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(point + new Vector3(0f, 0.002f, 0f)));
         groundProgram.Set("uViewProjection", viewProjection);
         groundProgram.Set("uLightViewProjection", LightViewProjection);
         groundProgram.Set("uShadowStrength", sun?.ShadowStrength ?? 0f);
+        groundProgram.Set("uShadows", Valid && camera.RenderShadows);
+        capsules.SetOn(groundProgram);
+        // The ground sees the figure's capsules only round the feet: the rest of the disc skips them.
+        groundProgram.Set("uFigureReach", new Vector4(point, 0.7f));
         groundProgram.Set("uFog", settings.Fog);
         groundProgram.Set("uFogDensity", settings.FogDensity);
         groundProgram.Set("uCameraPos", camera.Node.Position);

@@ -4,7 +4,7 @@ using TarrowinStudio.Platform.Components;
 
 namespace TarrowinStudio.Desktop.Rendering;
 
-/// <summary>The gradient sky with its sun glow, drawn as one screen-filling triangle behind the scene.</summary>
+/// <summary>The gradient sky with its sun glow or, at night, its moon, drawn as one screen-filling triangle behind the scene.</summary>
 sealed class SkyPass : IDisposable
 {
     readonly GL gl;
@@ -18,7 +18,7 @@ sealed class SkyPass : IDisposable
         emptyVao = gl.GenVertexArray();
     }
 
-    public void Draw(Camera camera, Matrix4x4 viewProjection, RenderSettings s, Light? sun)
+    public void Draw(Camera camera, Matrix4x4 viewProjection, in SceneLighting light)
     {
         Matrix4x4.Invert(viewProjection, out var inverse);
         gl.Disable(EnableCap.DepthTest);
@@ -26,11 +26,13 @@ sealed class SkyPass : IDisposable
         program.Use();
         program.Set("uInverseViewProjection", inverse);
         program.Set("uCameraPos", camera.Node.Position);
-        program.Set("uTop", new Vector3(s.SkyTopColor.R, s.SkyTopColor.G, s.SkyTopColor.B));
-        program.Set("uHorizon", new Vector3(s.SkyHorizonColor.R, s.SkyHorizonColor.G, s.SkyHorizonColor.B));
-        program.Set("uGround", new Vector3(s.SkyGroundColor.R, s.SkyGroundColor.G, s.SkyGroundColor.B));
-        program.Set("uSunDir", sun == null ? -Vector3.UnitY : Vector3.Normalize(sun.Node.Forward));
-        program.Set("uSunColor", sun == null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * Math.Min(sun.Intensity, 1.5f));
+        program.Set("uTop", light.SkyTop);
+        program.Set("uHorizon", light.SkyHorizon);
+        program.Set("uGround", light.SkyGround);
+        program.Set("uSunDir", light.LightDirection);
+        program.Set("uSunColor", light.SunGlow);
+        program.Set("uMoonDir", light.MoonDirection);
+        program.Set("uMoon", light.Night);
         gl.BindVertexArray(emptyVao);
         gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
     }

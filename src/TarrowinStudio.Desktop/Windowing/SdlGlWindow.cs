@@ -10,6 +10,12 @@ internal sealed unsafe class SdlGlWindow : IDisposable
 {
     public const string Title = "Tarrowin Studio";
 
+    /// <summary>The window class (X11) and app id (Wayland): the desktop entry's name and StartupWMClass, so the desktop knows the window.</summary>
+    public const string AppId = "tarrowin-studio";
+
+    /// <summary>The window icon, beside the program: the same picture the icon theme gets at 256 pixels.</summary>
+    public static string IconPath => Path.Combine(AppContext.BaseDirectory, "icons", AppId + "-256.png");
+
     SDL_Window* window;
     SDL_GLContextState* context;
 
@@ -42,6 +48,9 @@ internal sealed unsafe class SdlGlWindow : IDisposable
             && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             SDL_SetHintWithPriority(SDL_HINT_VIDEO_DRIVER, "x11", SDL_HintPriority.SDL_HINT_DEFAULT);
         TextLocale.UseUtf8();
+        // Without it the window's class is the runtime's ("dotnet").
+        SDL_SetHint(SDL_HINT_APP_ID, AppId);
+        SDL_SetAppMetadata(Title, null, AppId);
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
             throw new DesktopStartupException($"no display: SDL could not start its video subsystem ({SDL_GetError()})");
 
@@ -75,11 +84,70 @@ internal sealed unsafe class SdlGlWindow : IDisposable
                 continue;
             }
             CheckVersion(gl, w, ctx);
+            if (!hidden) SetIcon(w);
             return new SdlGlWindow(w, ctx, gl, samples);
         }
         string error = SDL_GetError() ?? "";
         SDL_Quit();
         throw new DesktopStartupException($"no OpenGL 3.3 core context: the display offers none ({error})");
+    }
+
+    // A missing or unreadable picture leaves the window without an icon; it is no reason not to start.
+    static void SetIcon(SDL_Window* w)
+    {
+        StbImageSharp.ImageResult image;
+        try { image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(IconPath), StbImageSharp.ColorComponents.RedGreenBlueAlpha); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            return;
+        }
+        fixed (byte* pixels = image.Data)
+        {
+            // Bytes R, G, B, A in memory.
+            var surface = SDL_CreateSurfaceFrom(image.Width, image.Height, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, (nint)pixels, image.Width * 4);
+            if (surface == null) return;
+            SDL_SetWindowIcon(w, surface);
+            SDL_DestroySurface(surface);
+        }
+    }
+
+    /// <summary>Where the window is now; a maximised window keeps the size and position of <paramref name="before"/>.</summary>
+    public WindowPlacement Placement(WindowPlacement before)
+    {
+        ArgumentNullException.ThrowIfNull(before);
+        if ((SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_MAXIMIZED) != 0) return before with { Maximised = true };
+        int x, y;
+        var (width, height) = Size;
+        return SDL_GetWindowPosition(window, &x, &y) ? new WindowPlacement(width, height, x, y, false) : new WindowPlacement(width, height, before.X, before.Y, false);
+    }
+
+    /// <summary>Gives the window the size, the position (when it is on a display) and the maximised state of <paramref name="placement"/>.</summary>
+    public void Place(WindowPlacement placement)
+    {
+        ArgumentNullException.ThrowIfNull(placement);
+        SDL_SetWindowSize(window, placement.Width, placement.Height);
+        if (placement.X is { } x && placement.Y is { } y && OnADisplay(x, y, placement.Width, placement.Height)) SDL_SetWindowPosition(window, x, y);
+        if (placement.Maximised) SDL_MaximizeWindow(window);
+        SDL_SyncWindow(window);
+    }
+
+    // A window stored on a screen that is gone would open out of sight.
+    static bool OnADisplay(int x, int y, int width, int height)
+    {
+        int count;
+        var displays = SDL_GetDisplays(&count);
+        if (displays == null) return false;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                SDL_Rect bounds;
+                if (!SDL_GetDisplayBounds(displays[i], &bounds)) continue;
+                if (x < bounds.x + bounds.w && x + width > bounds.x && y < bounds.y + bounds.h && y + height > bounds.y) return true;
+            }
+            return false;
+        }
+        finally { SDL_free(displays); }
     }
 
     static void SetContextAttributes(int samples)

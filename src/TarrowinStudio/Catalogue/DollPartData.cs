@@ -29,9 +29,6 @@ public sealed partial class DollPartData
         if (build) Build();
     }
 
-    /// <summary>The catalogue of the current engine's content, built on the first call (which pays for the template scan).</summary>
-    public static DollPartData GetInstance() => Of(ResourceRegistry.Current);
-
     /// <summary>The catalogue of an engine's content, built on first use and kept for the engine's life.</summary>
     public static DollPartData Of(Engine engine)
     {
@@ -141,8 +138,9 @@ public sealed partial class DollPartData
             : throw new InvalidDataException($"Broken character template: root bone '{root.Name}' of '{renderer.Node.Path}' is not a skeleton bone.");
     }
 
-    /// <summary>Loads the character template of the current engine and registers every part found in it.</summary>
-    public void InitPartsFromTemplate() => InitPartsFromTemplate(resources ?? ResourceRegistry.Current);
+    /// <summary>Loads the character template of this catalogue's content and registers every part found in it.</summary>
+    public void InitPartsFromTemplate() =>
+        InitPartsFromTemplate(resources ?? throw new InvalidOperationException("This catalogue was made without content to scan."));
 
     /// <summary>Loads the character template from <paramref name="registry"/> and registers every part found in it.</summary>
     public void InitPartsFromTemplate(ResourceRegistry registry)

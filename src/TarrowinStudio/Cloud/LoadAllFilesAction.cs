@@ -3,11 +3,20 @@ using TarrowinStudio.Cloud.Backend;
 
 namespace TarrowinStudio.Cloud;
 
-/// <summary>Replaces the file cache with every cloud file of the player: the listing, then one download per file.</summary>
+/// <summary>
+/// Replaces the file cache with every cloud file of the player: the listing, then one download per
+/// file. Saves and deletes made while it is on its way win over what it brings, so a save made
+/// meanwhile stays listed and a file deleted meanwhile does not come back.
+/// </summary>
 internal sealed class LoadAllFilesAction(PlayfabDataManager data, EntityKey request) : PlayfabFileAction
 {
     public readonly EntityKey Request = request;
     PlayfabFileAccessQueue? accessQueue;
+    readonly HashSet<string> changedMeanwhile = new(StringComparer.Ordinal);
+    int downloads;
+
+    /// <summary>A save or delete of the name, made after this listing was asked for.</summary>
+    public void Changed(string fileName) => changedMeanwhile.Add(fileName);
 
     public override void Execute(PlayfabFileAccessQueue accessQueue)
     {
@@ -24,25 +33,31 @@ internal sealed class LoadAllFilesAction(PlayfabDataManager data, EntityKey requ
         {
             data.Reporter.CaptureMessage(result.Failure.GenerateErrorReport());
             data.FilesListed(succeeded: false);
+            data.ListingDone(this);
             queue.FileCount--;
             return;
         }
-        data.ClearCachedFiles();
+        foreach (var name in data.CachedFileData.Keys.Where(name => !changedMeanwhile.Contains(name)).ToList()) data.CachedFileData.Remove(name);
         data.FilesListed(succeeded: true);
         foreach (var file in result.Value!)
         {
+            if (changedMeanwhile.Contains(file.FileName)) continue;
             queue.FileCount++;
+            downloads++;
             data.Call(data.Backend.Download(file.DownloadUrl), download =>
             {
                 if (download.Succeeded)
                 {
-                    // An upload requested meanwhile has put the newer content in the cache already.
-                    if (!data.CachedFileData.ContainsKey(file.FileName)) data.AddCachedFile(file.FileName, Encoding.UTF8.GetString(download.Value!));
+                    // A save or delete of the name made since the listing is newer than what it brought.
+                    if (!changedMeanwhile.Contains(file.FileName) && !data.CachedFileData.ContainsKey(file.FileName))
+                        data.AddCachedFile(file.FileName, Encoding.UTF8.GetString(download.Value!));
                 }
                 else data.Reporter.CaptureMessage(download.Failure.ErrorMessage);
+                if (--downloads == 0) data.ListingDone(this);
                 queue.FileCount--;
             });
         }
+        if (downloads == 0) data.ListingDone(this);
         queue.FileCount--;
     }
 }

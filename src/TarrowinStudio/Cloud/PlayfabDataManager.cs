@@ -18,23 +18,18 @@ public sealed class PlayfabDataManager : ICloudSession
 
     static readonly string[] TitleDataKeys = ["MOTD"];
 
-    /// <summary>The game event sent, with the file's name, once a cloud save has been stored whole.</summary>
-    public const string FileSavedEvent = "CloudFileSaved";
-
-    /// <summary>The game event sent, with the file's name, when the backend did not delete a cloud save; it is listed again.</summary>
-    public const string FileDeleteFailedEvent = "CloudFileDeleteFailed";
-
     readonly IGameBackend backend;
     readonly IErrorReporter reporter;
-    readonly GameEvents events;
     readonly ConcurrentQueue<Action> answers = new();
+    // Listings asked for and not yet fully applied; each hears of the saves and deletes made meanwhile.
+    readonly List<LoadAllFilesAction> listings = new();
+    readonly Dictionary<(string Entity, string Name), UnsentCloudSave> unsent = new();
 
-    public PlayfabDataManager(IGameBackend backend, IClock clock, IErrorReporter reporter, GameEvents events)
+    public PlayfabDataManager(IGameBackend backend, IClock clock, IErrorReporter reporter)
     {
         this.backend = backend;
         this.reporter = reporter;
-        this.events = events;
-        FileAccessQueue = new PlayfabFileAccessQueue(clock, reporter, events);
+        FileAccessQueue = new PlayfabFileAccessQueue(clock, reporter, () => FilesChanged?.Invoke());
     }
 
     public bool IsLoggedIn { get; private set; }
@@ -63,12 +58,30 @@ public sealed class PlayfabDataManager : ICloudSession
 
     internal IErrorReporter Reporter => reporter;
 
-    internal void FileSaved(string fileName) => events.Send(FileSavedEvent, fileName);
+    internal void OnFileSaved(EntityKey entity, string fileName, string fileData)
+    {
+        Settled(entity, fileName, fileData);
+        SaveConfirmed?.Invoke(new UnsentCloudSave(entity.Id, entity.Type, fileName, fileData));
+        FileSaved?.Invoke(fileName);
+    }
+
+    /// <summary>Raised on the main thread when the backend has stored a save whole, with all it is.</summary>
+    public event Action<UnsentCloudSave>? SaveConfirmed;
+
+    /// <summary>Saves asked for whose upload the backend has not confirmed (nor refused) yet: what a quit would cut off.</summary>
+    public IReadOnlyCollection<UnsentCloudSave> UnsentSaves => unsent.Values;
+
+    // Only the save that is still the newest of its name stops being unsent.
+    void Settled(EntityKey entity, string fileName, string fileData)
+    {
+        if (unsent.TryGetValue((entity.Id, fileName), out var save) && ReferenceEquals(save.Content, fileData)) unsent.Remove((entity.Id, fileName));
+    }
 
     // A failed upload takes its content out of the cache again, unless a later save of the name has replaced it,
     // so the lists show what the cloud holds: the save it would have replaced, or no entry for a new name.
-    internal void UploadFailed(string fileName, string fileData, string? previousData)
+    internal void UploadFailed(EntityKey entity, string fileName, string fileData, string? previousData)
     {
+        Settled(entity, fileName, fileData);
         if (!CachedFileData.TryGetValue(fileName, out var cached) || !ReferenceEquals(cached, fileData)) return;
         if (previousData == null) CachedFileData.Remove(fileName);
         else CachedFileData[fileName] = previousData;
@@ -78,7 +91,7 @@ public sealed class PlayfabDataManager : ICloudSession
     internal void DeleteFailed(string fileName, string? removedData)
     {
         if (removedData != null) CachedFileData.TryAdd(fileName, removedData);
-        events.Send(FileDeleteFailedEvent, fileName);
+        FileDeleteFailed?.Invoke(fileName);
     }
 
     /// <summary>Raised on the main thread after a sign-in has been taken over.</summary>
@@ -86,6 +99,12 @@ public sealed class PlayfabDataManager : ICloudSession
 
     /// <summary>Raised after a sign-out has forgotten the player.</summary>
     public event Action? LoggedOut;
+
+    public event Action? FilesChanged;
+
+    public event Action<string>? FileSaved;
+
+    public event Action<string>? FileDeleteFailed;
 
     /// <summary>Takes over a sign-in: the player's entity, the reporting user, then the files, account and title data, independently.</summary>
     public void Login(SignInResult result)
@@ -158,7 +177,16 @@ public sealed class PlayfabDataManager : ICloudSession
     {
         reporter.AddBreadcrumb("LoadAllFiles requested");
         CloudListNote = ListingNote;
-        FileAccessQueue.Enqueue(new LoadAllFilesAction(this, CurrentEntity()));
+        var listing = new LoadAllFilesAction(this, CurrentEntity());
+        listings.Add(listing);
+        FileAccessQueue.Enqueue(listing);
+    }
+
+    internal void ListingDone(LoadAllFilesAction listing) => listings.Remove(listing);
+
+    void ChangedLocally(string fileName)
+    {
+        foreach (var listing in listings) listing.Changed(fileName);
     }
 
     public IReadOnlyList<string> GetFileNames() => CachedFileData.Keys.ToList();
@@ -182,15 +210,19 @@ public sealed class PlayfabDataManager : ICloudSession
     {
         reporter.AddBreadcrumb("UploadFile requested");
         CachedFileData[fileName] = fileData;
-        FileAccessQueue.Enqueue(new UploadFileAction(FileAccessQueue, CurrentEntity(), fileName, fileData, onFailure, this, abortsSoFar, previousData));
+        ChangedLocally(fileName);
+        var entity = CurrentEntity();
+        unsent[(entity.Id, fileName)] = new UnsentCloudSave(entity.Id, entity.Type, fileName, fileData);
+        FileAccessQueue.Enqueue(new UploadFileAction(FileAccessQueue, entity, fileName, fileData, onFailure, this, abortsSoFar, previousData));
     }
 
     public void DeleteFile(string fileName, Action? OnDeletionComplete)
     {
         reporter.AddBreadcrumb("DeleteFile requested");
         CachedFileData.Remove(fileName, out var removed);
+        ChangedLocally(fileName);
         // Open lists drop the name now; the backend's answer may be long in coming.
-        events.Send("RefreshView");
+        FilesChanged?.Invoke();
         FileAccessQueue.Enqueue(new DeleteFileAction(this, CurrentEntity(), fileName, OnDeletionComplete, removed));
     }
 

@@ -9,7 +9,7 @@ namespace TarrowinStudio.Cloud;
 /// Runs cloud file actions one after another: the next starts when the running one's requests
 /// have all answered, or when it is overdue.
 /// </summary>
-public sealed class PlayfabFileAccessQueue(IClock clock, IErrorReporter reporter, GameEvents events)
+public sealed class PlayfabFileAccessQueue(IClock clock, IErrorReporter reporter, Action finished)
 {
     public const float ACTION_TIMEOUT_SECONDS = 60f;
 
@@ -30,7 +30,7 @@ public sealed class PlayfabFileAccessQueue(IClock clock, IErrorReporter reporter
         {
             fileCount = value;
             if (value != 0) return;
-            events.Send("RefreshView");
+            finished();
             DoNextAction();
         }
     }

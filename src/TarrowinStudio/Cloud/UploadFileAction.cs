@@ -64,7 +64,7 @@ internal sealed class UploadFileAction(PlayfabFileAccessQueue accessQueue, Entit
             // Not aborted: a later upload of the name meets error 1350, aborts and retries.
             // The user is told all the same: the design is not in the cloud.
             data.Reporter.CaptureMessage(result.Failure.ErrorMessage);
-            data.UploadFailed(Filename, FileData, previousData);
+            data.UploadFailed(Entity, Filename, FileData, previousData);
             AccessQueue.FileCount--;
             FailureCallback(result.Failure);
             return;
@@ -82,13 +82,13 @@ internal sealed class UploadFileAction(PlayfabFileAccessQueue accessQueue, Entit
             return;
         }
         AccessQueue.FileCount--;
-        data.FileSaved(Filename);
+        data.OnFileSaved(Entity, Filename, FileData);
     }
 
     void Fail(BackendFailure failure)
     {
         data.Reporter.CaptureMessage(failure.GenerateErrorReport());
-        data.UploadFailed(Filename, FileData, previousData);
+        data.UploadFailed(Entity, Filename, FileData, previousData);
         AccessQueue.FileCount--;
         FailureCallback(failure);
     }

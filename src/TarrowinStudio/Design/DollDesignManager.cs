@@ -5,51 +5,37 @@ using TarrowinStudio.Export;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform;
 using TarrowinStudio.Platform.Components;
-using TarrowinStudio.Platform.Diagnostics;
 using TarrowinStudio.Platform.Rendering;
 using TarrowinStudio.Platform.SceneGraph;
-using TarrowinStudio.Platform.UI;
 using TarrowinStudio.Presets;
 using TarrowinStudio.State;
+using ConfigState = TarrowinStudio.State.ConfigStateManager.ConfigState;
 
 namespace TarrowinStudio.Design;
 
 /// <summary>
-/// The hub of the designer: owns the live doll, the environment and the export camera, carries
-/// out every edit of the editor views and decides when an edit becomes an undo snapshot and the
-/// autosave.
+/// The design of one designer: owns the live doll, the environment and the export camera and
+/// carries out every edit of the editor views. The history decides when an edit becomes a
+/// snapshot; the stage holds the cameras, light and fog; the files hold the saves; the commands
+/// say what the toolbar can do.
 /// </summary>
-public sealed partial class DollDesignManager
+public sealed class DollDesignManager
 {
     readonly Engine engine;
     readonly ICloudSession cloud;
     readonly Node skeletonDoll;
     readonly Node dollContainer;
     readonly Material generalMaterial;
-    readonly Random random;
-    readonly List<(string Name, Action<object?> Listener)> listenerNames = new();
     IDisposable? frameCallback;
-    bool activated;
-    bool minorStatePending;
-    bool isProcessingState;
-    Popup? popup;
+    bool activated, exited;
 
-    public readonly Node LoginCanvas;
-    public readonly Image LoginStateButtonImage;
-    public readonly Texture2D? LogoutButtonSprite;
-    public readonly Texture2D? LoginButtonSprite;
-    public readonly Button UndoButton;
-    public readonly Button RedoButton;
-    public readonly Button ZoomOut;
-    public readonly Button ZoomIn;
-    public readonly Node EnvironmentHolder;
     public readonly Light MainLight;
     public readonly CharacterCamera ExportConfigManager;
 
     /// <summary>The per-channel palettes the randomiser draws from.</summary>
     public readonly ColorData ColorPresets;
 
-    /// <summary>The environment component found on <see cref="EnvironmentHolder"/>.</summary>
+    /// <summary>The environment component found on the scene's environment holder.</summary>
     public readonly EnvironmentManager EnvManager;
 
     /// <summary>The slot the editor works on; written directly by the part, head, stance and weapon views.</summary>
@@ -61,11 +47,12 @@ public sealed partial class DollDesignManager
     /// <summary>What a colour edit applies to.</summary>
     public ColorType ColorType = ColorType.DOLL;
 
-    ZoomLevels zoomLevel = ZoomLevels.STANDARD;
+    /// <summary>The lineage chosen last in this run, Human at first; not stored with a design.</summary>
+    public LineageData.Lineage SelectedLineage = LineageData.Lineage.Human;
 
     /// <summary>
-    /// Creates the manager for a scene and makes it its engine's <see cref="Instance"/>. The
-    /// engine gets new snapshot stores over its data directory, with an empty history, that restore into this manager.
+    /// Creates the design of a scene. It gets new snapshot stores over the engine's data
+    /// directory, with an empty history.
     /// </summary>
     /// <param name="seed">Seed of the randomiser; none gives an unpredictable design.</param>
     public DollDesignManager(Engine engine, DesignSceneSettings scene, ICloudSession? cloud = null, int? seed = null)
@@ -76,45 +63,62 @@ public sealed partial class DollDesignManager
         skeletonDoll = scene.SkeletonDoll;
         dollContainer = scene.DollContainer;
         generalMaterial = scene.GeneralMaterial;
-        LoginCanvas = scene.LoginCanvas;
-        LoginStateButtonImage = scene.LoginStateButtonImage;
-        LogoutButtonSprite = scene.LogoutButtonSprite;
-        LoginButtonSprite = scene.LoginButtonSprite;
-        UndoButton = scene.UndoButton;
-        RedoButton = scene.RedoButton;
-        ZoomOut = scene.ZoomOut;
-        ZoomIn = scene.ZoomIn;
-        EnvironmentHolder = scene.EnvironmentHolder;
         MainLight = scene.MainLight;
         ExportConfigManager = scene.ExportConfigManager;
 
-        engine.SetShared(this);
-        random = seed is { } s ? new Random(s) : new Random();
+        var random = seed is { } s ? new Random(s) : new Random();
         ColorPresets = new ColorData(random);
-        EnvManager = EnvironmentHolder.GetComponent<EnvironmentManager>()
-            ?? throw new InvalidOperationException($"The environment holder '{EnvironmentHolder.Name}' has no EnvironmentManager.");
-        SnapshotStore.Start(engine, this);
+        EnvManager = scene.EnvironmentHolder.GetComponent<EnvironmentManager>()
+            ?? throw new InvalidOperationException($"The environment holder '{scene.EnvironmentHolder.Name}' has no EnvironmentManager.");
+        Stores = new SnapshotStore(engine.DataDirectory, engine.ErrorReporter);
+        Stores.RemoveStaleTemporaryFiles();
+        Snapshots = new DesignSnapshots(this);
+        Colors = new ColorTargets(this);
+        History = new DesignHistory(Stores, Changes, Commands, Snapshots.BuildState, Snapshots.ApplyState);
+        Stage = new StageControls(this, engine, History, Commands, MainLight);
+        Files = new DesignFiles(this);
+        Randomizer = new DesignRandomizer(this, random);
+        Account = new DesignAccount(this.cloud, Commands);
         ColorPresets.InitializeColors();
-        Listen("OnViewChange", _ => OnViewChange());
-        Listen("ExitRequested", _ => ExitRequested());
-        this.cloud.LoggedIn += OnLoggedIn;
-        LoginStateButtonImage.Texture = this.cloud.IsLoggedIn ? LogoutButtonSprite : LoginButtonSprite;
+        EnvManager.Loaded += OnRefreshed;
+        this.cloud.FilesChanged += OnRefreshed;
     }
 
-    /// <summary>The one manager of the running designer: that of the current engine.</summary>
-    public static DollDesignManager Instance =>
-        Engine.CurrentOrNull?.FindShared<DollDesignManager>() ?? throw new InvalidOperationException("No design manager has been created.");
-
-    /// <summary>Whether the current engine has a manager.</summary>
-    public static bool HasInstance => Engine.CurrentOrNull?.FindShared<DollDesignManager>() != null;
-
-    public static DollDesignManager GetManager() => Instance;
-
-    /// <summary>The engine this manager runs in.</summary>
+    /// <summary>The engine this design runs in.</summary>
     public Engine Engine => engine;
 
-    /// <summary>The snapshot stores of this manager's engine.</summary>
-    public SnapshotStore Stores => SnapshotStore.Of(engine);
+    /// <summary>The design's change event and revision.</summary>
+    public DesignChanges Changes { get; } = new();
+
+    /// <summary>What the toolbar's commands can do now.</summary>
+    public DesignCommands Commands { get; } = new();
+
+    /// <summary>The snapshot stores of this design: history, autosave and local saves.</summary>
+    public SnapshotStore Stores { get; }
+
+    /// <summary>The undo service.</summary>
+    public DesignHistory History { get; }
+
+    /// <summary>Cameras, zoom, the doll's turn, sun and fog.</summary>
+    public StageControls Stage { get; }
+
+    /// <summary>Saving, loading and deleting designs.</summary>
+    public DesignFiles Files { get; }
+
+    /// <summary>The colour of each colour target: the doll's channels, the sun, ambient light, fog and background.</summary>
+    public ColorTargets Colors { get; }
+
+    /// <summary>Building snapshots of the live design and applying stored ones.</summary>
+    public DesignSnapshots Snapshots { get; }
+
+    /// <summary>Random bodies and colours.</summary>
+    public DesignRandomizer Randomizer { get; }
+
+    /// <summary>Signing in and out of the cloud account.</summary>
+    public DesignAccount Account { get; }
+
+    /// <summary>The content this design's doll and catalogue come from.</summary>
+    public DollPartData Catalogue => DollPartData.Of(engine);
 
     /// <summary>Root of the live doll; its rotation is the doll's turn. Set by <see cref="Activate"/>.</summary>
     public Node DollGo { get; private set; } = null!;
@@ -122,43 +126,26 @@ public sealed partial class DollDesignManager
     /// <summary>The live doll. Set by <see cref="Activate"/>.</summary>
     public DollPartController Doll { get; private set; } = null!;
 
-    /// <summary>Every camera named "CharacterCamera" at start: the cameras that zoom and pan.</summary>
-    public List<Camera> MoveCameras { get; } = new();
-
     /// <summary>The camera named "UICamera" found at start; it draws the editor's backdrop colour.</summary>
     public Camera? UICamera { get; private set; }
 
-    /// <summary>What runs once the next sign-in succeeds.</summary>
-    public Action? LoginCallback { get; private set; }
-
-    /// <summary>Raised when the application should quit ("ExitRequested"); the host ends the program.</summary>
+    /// <summary>Raised when the application should quit; the host ends the program.</summary>
     public event Action? QuitRequested;
 
-    /// <summary>True while a stored, undone or loaded state is being applied, and during start-up.</summary>
-    public bool IsProcessingState => isProcessingState;
+    /// <summary>The cloud account the design saves to and loads from.</summary>
+    public ICloudSession Cloud => cloud;
 
-    /// <summary>
-    /// A minor change has been made since the last snapshot. Set only outside state processing;
-    /// setting it makes undo available and ends redo (the design has moved on from what undo left),
-    /// clearing it leaves the buttons alone.
-    /// </summary>
-    public bool MinorStatePending
-    {
-        get => minorStatePending;
-        set
-        {
-            if (value && !isProcessingState)
-            {
-                minorStatePending = true;
-                UndoButton.Interactable = true;
-                Stores.ClearRedo();
-                RedoButton.Interactable = false;
-            }
-            else minorStatePending = false;
-        }
-    }
+    public bool MinorStatePending { get => History.MinorStatePending; set => History.MinorStatePending = value; }
 
-    public ZoomLevels ZoomLevel => zoomLevel;
+    public ZoomLevels ZoomLevel => Stage.ZoomLevel;
+
+    public void PushState() => History.PushState();
+
+    public void PushStateIfPending() => History.PushStateIfPending();
+
+    public void Undo() => History.Undo();
+
+    public void Redo() => History.Redo();
 
     /// <summary>
     /// First activation: builds the live doll, finds the cameras, restores the autosave or makes a
@@ -168,126 +155,51 @@ public sealed partial class DollDesignManager
     {
         if (activated) throw new InvalidOperationException("The design manager has already been activated.");
         activated = true;
-        engine.SetShared(this);
         DollGo = Node.Instantiate(skeletonDoll, dollContainer);
         ExportConfigManager.TurntableFigure = DollGo;
         Doll = new DollPartController(DollGo, generalMaterial, engine);
         // Body scaling moves the doll's look targets; the cameras follow.
-        Doll.ZoomUpdateRequested += UpdateZoom;
-        foreach (var camera in engine.Scene.FindAll<Camera>())
-        {
-            if (camera.Node.Name == "CharacterCamera") MoveCameras.Add(camera);
-            else if (camera.Node.Name == "UICamera") UICamera = camera;
-        }
-        frameCallback = engine.AddFrameCallback(FramePhase.Update, Update);
-
-        isProcessingState = true;
-        try
-        {
-            var config = Stores.LoadAutosave(this);
-            bool restored = false;
-            if (config != null)
-            {
-                try
-                {
-                    Doll.SetFromConfig(config);
-                    restored = true;
-                }
-                catch (Exception e)
-                {
-                    // The file read but does not describe a doll we can build: keep it for inspection.
-                    Log.Warning("Exception loading auto save: " + e.Message);
-                    Stores.MoveAutosaveAside();
-                }
-            }
-            if (restored) Breadcrumb("Autosave load succeeded.");
-            else
-            {
-                Breadcrumb("Autosave load failed.");
-                RandomizeDoll();
-            }
-        }
-        finally
-        {
-            isProcessingState = false;
-        }
-        UpdateZoom();
+        Doll.ZoomUpdateRequested += Stage.UpdateZoom;
+        Doll.PartChanged += () => Changes.Notify(DesignChangeKind.PartChanged);
+        UICamera = Stage.FindCameras();
+        // The per-frame call drives the cloud file queue.
+        frameCallback = engine.AddFrameCallback(FramePhase.Update, cloud.MaybeDoQueuedFileAction);
+        History.RunProcessing(Snapshots.RestoreAutosave);
+        Stage.UpdateZoom();
         // The design the user starts from is the first snapshot (and the autosave): otherwise a first
         // edit that takes a snapshot of its own (randomising, a part) could never be undone.
-        PushState();
+        History.PushState();
     }
 
-    /// <summary>Stops listening to the game events, the sign-in event and the frame.</summary>
+    /// <summary>Stops listening to the sign-in, the backdrop, the cloud and the frame.</summary>
     public void Disable()
     {
-        foreach (var (name, listener) in listenerNames) engine.Events.RemoveListener(name, listener);
-        listenerNames.Clear();
-        cloud.LoggedIn -= OnLoggedIn;
+        Account.Disable();
+        cloud.FilesChanged -= OnRefreshed;
+        EnvManager.Loaded -= OnRefreshed;
         frameCallback?.Dispose();
         frameCallback = null;
     }
 
-    /// <summary>The cloud account the manager saves to and loads from.</summary>
-    public ICloudSession Cloud => cloud;
+    /// <summary>The editor moved to another view: a pending minor change becomes a snapshot.</summary>
+    public void OnViewChange() => History.PushStateIfPending();
 
-    /// <summary>The per-frame call: drives the cloud file queue.</summary>
-    public void Update() => cloud.MaybeDoQueuedFileAction();
-
-    void Listen(string name, Action<object?> listener)
+    /// <summary>Quits: stops listening, then asks the host to end the program.</summary>
+    public void ExitRequested()
     {
-        listenerNames.Add((name, listener));
-        engine.Events.AddListener(name, listener);
+        if (exited) return;
+        exited = true;
+        Disable();
+        QuitRequested?.Invoke();
     }
+
+    // A backdrop that finished loading or a changed cloud list: the views show them anew.
+    void OnRefreshed() => Changes.Notify(DesignChangeKind.Refreshed);
 
     void Breadcrumb(string message) => engine.ErrorReporter.AddBreadcrumb(message);
 
-    // ---- randomiser ----------------------------------------------------------------
-
-    static readonly DollPartType[] RandomizedSlots =
-    {
-        DollPartType.Head, DollPartType.Eyebrows, DollPartType.FacialHair, DollPartType.Torso,
-        DollPartType.ArmUpperRight, DollPartType.ArmUpperLeft, DollPartType.ArmLowerRight, DollPartType.ArmLowerLeft,
-        DollPartType.HandRight, DollPartType.HandLeft, DollPartType.Hips, DollPartType.LegRight, DollPartType.LegLeft,
-    };
-
-    // The order fixes which palette draw goes to which channel.
-    static readonly DollColorType[] RandomizedChannels =
-    {
-        DollColorType.BodyArt, DollColorType.Eyes, DollColorType.Hair, DollColorType.LeatherPrimary,
-        DollColorType.LeatherSecondary, DollColorType.MetalDark, DollColorType.MetalPrimary, DollColorType.MetalSecondary,
-        DollColorType.Primary, DollColorType.Scar, DollColorType.Secondary, DollColorType.Skin, DollColorType.Stubble,
-    };
-
     /// <summary>A random body for slots 0 to 12 and random colours; a major edit.</summary>
-    public void RandomizeDoll()
-    {
-        foreach (var slot in RandomizedSlots) RandomizeDollPart(slot);
-        RandomizeColor();
-        PushState();
-    }
-
-    /// <summary>A random choice of the catalogue for one slot, or none for slots that may stay empty.</summary>
-    public void RandomizeDollPart(DollPartType partType)
-    {
-        var catalogue = DollPartData.Of(engine);
-        var choices = catalogue.GetChoices(partType);
-        PartData? part = null;
-        if (choices.Count > 0)
-        {
-            bool none = catalogue.HasChanceNoItem(partType) && random.NextDouble() > 0.5;
-            if (!none) part = choices[random.Next(choices.Count)];
-        }
-        if (part != null) Doll.SetPart(part);
-        else Doll.ClearPart(partType);
-    }
-
-    public void RandomizeColor()
-    {
-        foreach (var channel in RandomizedChannels) RandomizeColorType(channel);
-    }
-
-    public void RandomizeColorType(DollColorType colorType) =>
-        ApplyColorToAllParts(colorType, ColorPresets.GetRandomColorForType(colorType));
+    public void RandomizeDoll() => Randomizer.RandomizeDoll();
 
     // ---- parts, colours and ranges ---------------------------------------------------
 
@@ -310,14 +222,7 @@ public sealed partial class DollDesignManager
     public void SetColorType(ColorType type) => ColorType = type;
 
     /// <summary>The current colour of a colour target.</summary>
-    public Color GetColor(ColorType type, DollPartType dollPart, DollColorType dollColorType) => type switch
-    {
-        ColorType.SUN_LIGHT => MainLight.Color,
-        ColorType.AMBIENT_LIGHT => engine.Scene.RenderSettings.AmbientLight,
-        ColorType.FOG => engine.Scene.RenderSettings.FogColor,
-        ColorType.BACKGROUND => ExportConfigManager.BackgroundColor,
-        _ => Doll.GetColor(dollPart, dollColorType),
-    };
+    public Color GetColor(ColorType type, DollPartType dollPart, DollColorType dollColorType) => Colors.Get(type, dollPart, dollColorType);
 
     public Color GetCurrentColor() => GetColor(ColorType, SelectedPartType, SelectedDollColorType);
 
@@ -326,35 +231,9 @@ public sealed partial class DollDesignManager
     /// <summary>Applies a colour to the current colour target; a minor edit.</summary>
     public void ColorChanged(Color color)
     {
-        var settings = engine.Scene.RenderSettings;
-        switch (ColorType)
-        {
-            case ColorType.DOLL:
-                Doll.SetColor(SelectedPartType, SelectedDollColorType, color);
-                break;
-            case ColorType.SUN_LIGHT:
-                MainLight.Color = color;
-                break;
-            case ColorType.AMBIENT_LIGHT:
-                settings.AmbientLight = color;
-                break;
-            case ColorType.FOG:
-                settings.FogColor = color;
-                break;
-            case ColorType.BACKGROUND:
-                if (UICamera != null) UICamera.BackgroundColor = color;
-                ExportConfigManager.SetBackgroundColor(color);
-                break;
-            case ColorType.WIZARD:
-                foreach (var part in DollPartTypes.Values)
-                {
-                    Doll.SetColor(part, SelectedDollColorType, color);
-                    if (SelectedDollColorType == DollColorType.Hair) Doll.SetColor(part, DollColorType.Stubble, color);
-                }
-                break;
-        }
+        Colors.Set(ColorType, SelectedPartType, SelectedDollColorType, color);
         MinorStatePending = true;
-        engine.Events.Send("ColorChanged");
+        Changes.Notify(DesignChangeKind.ColorChanged);
     }
 
     /// <summary>Sets one channel on every slot, in slot order.</summary>
@@ -369,7 +248,7 @@ public sealed partial class DollDesignManager
     {
         ApplyColorToAllParts(SelectedDollColorType, GetCurrentColor());
         PushState();
-        engine.Events.Send("ColorChanged");
+        Changes.Notify(DesignChangeKind.ColorChanged);
     }
 
     public void ShaderRangeChanged(DollRangeType rangeType, float value)
@@ -405,7 +284,7 @@ public sealed partial class DollDesignManager
 
     public EnvironmentOptions GetEnvironment() => EnvManager.CurrentEnvironment;
 
-    /// <summary>Changes the backdrop; a major edit (the snapshot records the new option at once).</summary>
+    /// <summary>Changes the backdrop; a major edit, the snapshot records the new option at once.</summary>
     public void SetEnvironment(EnvironmentOptions type)
     {
         EnvManager.SetEnvironment(type);
@@ -414,80 +293,6 @@ public sealed partial class DollDesignManager
 
     public void ApplyExportConfig(ExportConfig export) => ExportConfigManager.FromConfig(export);
 
-    // ---- snapshots and undo -----------------------------------------------------------
-
-    /// <summary>Takes a snapshot now (history and autosave), unless a state is being applied.</summary>
-    public void PushState()
-    {
-        if (isProcessingState) return;
-        Stores.PushState(Doll, MainLight, EnvManager.CurrentEnvironment, DollGo, ExportConfigManager, zoomLevel);
-        MinorStatePending = false;
-        UpdateUndoButtons();
-    }
-
-    public void PushStateIfPending()
-    {
-        if (MinorStatePending) PushState();
-    }
-
-    /// <summary>
-    /// Returns to the last snapshot when a minor change is pending, otherwise to the one before
-    /// the newest. Never takes a snapshot.
-    /// </summary>
-    public void Undo()
-    {
-        isProcessingState = true;
-        try
-        {
-            var config = Stores.DoUndo(MinorStatePending, this);
-            if (config != null) ApplyStoredDoll(config);
-            MinorStatePending = false;
-            engine.Events.Send("Undo");
-        }
-        finally
-        {
-            isProcessingState = false;
-        }
-        UpdateUndoButtons();
-    }
-
-    /// <summary>
-    /// Brings back the state the last undo left; it becomes the newest snapshot and the autosave
-    /// again. Nothing happens when there is nothing to redo.
-    /// </summary>
-    public void Redo()
-    {
-        if (!Stores.HasRedoAvailable()) return;
-        isProcessingState = true;
-        try
-        {
-            var config = Stores.DoRedo(this);
-            if (config != null) ApplyStoredDoll(config);
-            MinorStatePending = false;
-            // The views refresh from the restored state on "Undo", whichever way the history moved.
-            engine.Events.Send("Undo");
-        }
-        finally
-        {
-            isProcessingState = false;
-        }
-        UpdateUndoButtons();
-    }
-
-    void UpdateUndoButtons()
-    {
-        UndoButton.Interactable = Stores.HasUndoAvailable();
-        RedoButton.Interactable = Stores.HasRedoAvailable();
-    }
-
-    void OnViewChange()
-    {
-        if (MinorStatePending) PushState();
-    }
-
-    void ExitRequested()
-    {
-        Disable();
-        QuitRequested?.Invoke();
-    }
+    /// <summary>The live design as one snapshot; shares only part identities with it.</summary>
+    public ConfigState BuildState() => Snapshots.BuildState();
 }

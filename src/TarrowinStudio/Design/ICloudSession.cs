@@ -14,6 +14,15 @@ public interface ICloudSession
     /// <summary>Raised on the main thread when a sign-in succeeds.</summary>
     event Action? LoggedIn;
 
+    /// <summary>Raised when the cloud's list of saves changed, or an action on it finished.</summary>
+    event Action? FilesChanged { add { } remove { } }
+
+    /// <summary>Raised with the name of a save once the cloud holds it.</summary>
+    event Action<string>? FileSaved { add { } remove { } }
+
+    /// <summary>Raised with the name of a save the cloud refused to delete.</summary>
+    event Action<string>? FileDeleteFailed { add { } remove { } }
+
     /// <summary>Signs out and forgets the sign-in details the sign-in screen remembered.</summary>
     void Logout();
 

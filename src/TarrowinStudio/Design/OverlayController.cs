@@ -24,7 +24,7 @@ public sealed class OverlayController
     Vector2 previousPosition;
     PointerButton dragButton;
 
-    public OverlayController(DollDesignManager? manager = null) => Manager = manager ?? DollDesignManager.Instance;
+    public OverlayController(DollDesignManager manager) => Manager = manager ?? throw new ArgumentNullException(nameof(manager));
 
     public DollDesignManager Manager { get; }
 
@@ -75,8 +75,8 @@ public sealed class OverlayController
     public void OnWheel(Vector2 position, float steps)
     {
         if (steps == 0f || OverUi(position)) return;
-        if (steps > 0f) Manager.DoCameraZoomIn();
-        else Manager.DoCamerZoomOut();
+        if (steps > 0f) Manager.Stage.DoCameraZoomIn();
+        else Manager.Stage.DoCamerZoomOut();
     }
 
     /// <summary>The per-frame finger check: a two-finger pinch zooms, one finger of a running drag pans.</summary>
@@ -89,12 +89,12 @@ public sealed class OverlayController
             if (TouchStartDistance == -1f) TouchStartDistance = d;
             if (TouchStartDistance - d > PinchStep)
             {
-                Manager.DoCamerZoomOut();
+                Manager.Stage.DoCamerZoomOut();
                 TouchStartDistance = d;
             }
             if (TouchStartDistance - d < -PinchStep)
             {
-                Manager.DoCameraZoomIn();
+                Manager.Stage.DoCameraZoomIn();
                 TouchStartDistance = d;
             }
         }
@@ -108,10 +108,10 @@ public sealed class OverlayController
     }
 
     /// <summary>Turns the doll by half a degree per pixel of horizontal movement.</summary>
-    public void HandleCharRotate(Vector2 delta) => Manager.DoRotate(new Vector3(0f, delta.X * TurnPerPixel, 0f));
+    public void HandleCharRotate(Vector2 delta) => Manager.Stage.DoRotate(new Vector3(0f, delta.X * TurnPerPixel, 0f));
 
     /// <summary>Pans the cameras against the movement: 40 pixels across or 60 pixels up and down per unit.</summary>
-    public void HandleCameraMove(Vector2 delta) => Manager.MoveCamera(new Vector2(delta.X / PanPixelsX, delta.Y / PanPixelsY));
+    public void HandleCameraMove(Vector2 delta) => Manager.Stage.MoveCamera(new Vector2(delta.X / PanPixelsX, delta.Y / PanPixelsY));
 
     bool OverUi(Vector2 position) => IsOverUi?.Invoke(position) ?? false;
 }

@@ -55,7 +55,7 @@ public sealed partial class AnimationLoadManager : Component
         if (styleName.Length == 0 || styleName.Contains('/') || styleName.Contains('\\') || styleName == "." || styleName == "..")
             throw new ArgumentException($"'{styleName}' is not a stance folder name.", nameof(styleName));
         var runner = Runner ?? throw new InvalidOperationException("The animation loader has no task runner to load clips on.");
-        var content = Content ?? ResourceRegistry.Current;
+        var content = Content ?? throw new InvalidOperationException("The animation loader has no content to load clips from.");
         return runner.Start(LoadAnimClip(styleName, content), this);
     }
 

@@ -16,9 +16,6 @@ namespace TarrowinStudio.Doll;
 /// </summary>
 public sealed partial class DollPartController
 {
-    /// <summary>Game event posted after every part change.</summary>
-    public const string PartChangedEvent = "PartChanged";
-
     /// <summary>Name of the doll's direct child that holds the bones.</summary>
     public const string SkeletonRootName = "Root";
 
@@ -32,7 +29,6 @@ public sealed partial class DollPartController
     readonly Node doll;
     readonly Node skeletonRoot;
     readonly Node partsRoot;
-    readonly GameEvents events;
     readonly DollPartData catalogue;
     readonly ResourceRegistry content;
     readonly Dictionary<DollPartType, PartConfig?> activeParts;
@@ -55,7 +51,6 @@ public sealed partial class DollPartController
         ArgumentNullException.ThrowIfNull(modularDoll);
         ArgumentNullException.ThrowIfNull(GeneralMaterial);
         ArgumentNullException.ThrowIfNull(engine);
-        events = engine.Events;
         doll = modularDoll;
         activeParts = new(DollPartTypes.Length);
         foreach (var slot in DollPartTypes.Values) activeParts[slot] = null;
@@ -95,6 +90,12 @@ public sealed partial class DollPartController
 
     /// <summary>Raised after every scale change, so the camera distance can follow <see cref="GetCameraZModifier"/>.</summary>
     public event Action? ZoomUpdateRequested;
+
+    /// <summary>The content the doll's parts and clips come from.</summary>
+    public ResourceRegistry Content => content;
+
+    /// <summary>Raised after every part put into or taken out of a slot.</summary>
+    public event Action? PartChanged;
 
     /// <summary>The doll's top node.</summary>
     public Node Doll => doll;
@@ -172,7 +173,7 @@ public sealed partial class DollPartController
         if (part == null) return;
         SetPartObjectMesh(part);
         activeParts[part.Type] = part.Config;
-        events.Send(PartChangedEvent);
+        PartChanged?.Invoke();
     }
 
     /// <summary>Puts an entry's mesh into its slot node: skinned parts are bound to this doll's bones, static items placed at their hand.</summary>
@@ -207,7 +208,7 @@ public sealed partial class DollPartController
         ClearPartType(partType);
         activeParts[partType] = null;
         constraintData.Remove(partType);
-        events.Send(PartChangedEvent);
+        PartChanged?.Invoke();
     }
 
     /// <summary>Removes the mesh from a slot node only; the slot's material and placement stay.</summary>

@@ -1,61 +1,38 @@
 using TarrowinStudio.Design;
-using TarrowinStudio.State;
 
 namespace TarrowinStudio.Editor;
 
 /// <summary>
 /// The design as a document: the name it was last saved or opened under, and whether it differs
-/// from that save, which the window title shows. The comparison is of the saved bytes, made when
-/// an edit's event or a pending change says the design may have changed, and twice a second.
+/// from that save, which the window title shows. The design's revision says which design is on
+/// screen: it is unsaved while its revision is not the one it was saved or opened at.
 /// </summary>
 public sealed class DesignDocument : IDisposable
 {
     public const string ProductName = "Tarrowin Studio";
     public const string UntitledName = "Untitled";
 
-    /// <summary>How many frames apart the design is compared again when nothing says it changed.</summary>
-    public const int RecheckFrames = 30;
+    // No revision is ever this: a deleted save's design stays unsaved until it is saved again.
+    const long NoRevision = -1;
 
-    // The game events after which the design is compared at once.
-    static readonly string[] ChangeEvents = ["PartChanged", "ColorChanged", "Undo", "RefreshView"];
-
-    readonly DollDesignManager manager;
-    readonly Action<object?> changeListener, undoListener;
-    // The named designs a new one replaced, with the new one's first bytes: undoing back to either tells which design is on screen.
-    readonly List<(string Name, byte[] Baseline, byte[] NewStart)> replaced = new();
-    byte[] baseline;
-    int changes;
-    (int Changes, bool Pending, long Tick) seen;
-    bool changed;
+    readonly DesignChanges changes;
+    readonly IDisposable restored;
+    // The named designs a new one replaced, with the new one's first revision: undoing back to either tells which design is on screen.
+    readonly List<(string Name, long Saved, long NewStart)> replaced = new();
+    long savedRevision;
 
     internal DesignDocument(DollDesignManager manager)
     {
-        this.manager = manager;
-        changeListener = _ => changes++;
-        foreach (var name in ChangeEvents) manager.Engine.Events.AddListener(name, changeListener);
-        undoListener = _ => OnUndoOrRedo();
-        manager.Engine.Events.AddListener("Undo", undoListener);
-        baseline = Capture();
-        seen = Version();
+        changes = manager.Changes;
+        savedRevision = changes.Revision;
+        restored = changes.On(OnRestored, DesignChangeKind.Restored);
     }
 
     /// <summary>The name the design was last saved or opened under; none for a new design.</summary>
     public string? Name { get; private set; }
 
     /// <summary>Whether the design differs from its last save or opening (or from the start of the session).</summary>
-    public bool HasUnsavedChanges
-    {
-        get
-        {
-            var now = Version();
-            if (now != seen)
-            {
-                changed = !Capture().AsSpan().SequenceEqual(baseline);
-                seen = now;
-            }
-            return changed;
-        }
-    }
+    public bool HasUnsavedChanges => changes.Revision != savedRevision;
 
     /// <summary>"Hero * — Tarrowin Studio": the design's name, a star while it has unsaved changes.</summary>
     public string WindowTitle => $"{Name ?? UntitledName}{(HasUnsavedChanges ? " *" : "")} — {ProductName}";
@@ -65,42 +42,35 @@ public sealed class DesignDocument : IDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         Name = name;
-        baseline = Capture();
-        changed = false;
-        seen = Version();
+        savedRevision = changes.Revision;
     }
 
     /// <summary>The save <paramref name="name"/> is gone: a design of that name keeps it and has unsaved changes until saved again, and undo no longer finds it saved.</summary>
     public void MarkSaveDeleted(string name)
     {
         replaced.RemoveAll(r => r.Name == name);
-        if (name != Name) return;
-        baseline = [];
-        changed = true;
+        if (name == Name) savedRevision = NoRevision;
     }
 
     /// <summary>A new design: it has no name until it is saved.</summary>
     public void MarkNew()
     {
-        if (Name != null) replaced.Add((Name, baseline, Capture()));
+        if (Name != null) replaced.Add((Name, savedRevision, changes.Revision));
         Name = null;
-        seen = default;
     }
 
-    void OnUndoOrRedo()
+    void OnRestored()
     {
-        if (replaced.Count == 0) return;
-        var now = Capture();
         for (int i = replaced.Count - 1; i >= 0; i--)
         {
             var (name, saved, newStart) = replaced[i];
-            if (now.AsSpan().SequenceEqual(saved))
+            if (changes.Revision == saved)
             {
                 Name = name;
-                baseline = saved;
+                savedRevision = saved;
                 return;
             }
-            if (now.AsSpan().SequenceEqual(newStart))
+            if (changes.Revision == newStart)
             {
                 Name = null;
                 return;
@@ -108,21 +78,5 @@ public sealed class DesignDocument : IDisposable
         }
     }
 
-    // Not every edit sends an event (a turn lands over frames, a light change marks nothing): look again now and then.
-    (int, bool, long) Version() => (changes, manager.MinorStatePending, manager.Engine.Clock.FrameCount / RecheckFrames);
-
-    byte[] Capture()
-    {
-        var m = manager;
-        var state = ConfigStateManager.BuildState(m.Doll, m.MainLight, m.GetEnvironment(), m.DollGo, m.ExportConfigManager, m.ZoomLevel);
-        // The recorder's quality is not restored by a load, so it is no change of the design.
-        if (state.Export != null) state.Export.GifQuality = 0;
-        return SaveFormat.Write(state);
-    }
-
-    public void Dispose()
-    {
-        foreach (var name in ChangeEvents) manager.Engine.Events.RemoveListener(name, changeListener);
-        manager.Engine.Events.RemoveListener("Undo", undoListener);
-    }
+    public void Dispose() => restored.Dispose();
 }

@@ -105,7 +105,7 @@ public sealed class Designer : IDisposable
         string name = string.IsNullOrEmpty(path) ? "" : Path.GetFileName(path.TrimEnd('/'));
         if (problem == null)
         {
-            try { Manager.LoadFromFile(Path.GetFullPath(path)); }
+            try { Manager.Files.LoadFromFile(Path.GetFullPath(path)); }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 Log.Warning($"The design file '{path}' was refused", e);

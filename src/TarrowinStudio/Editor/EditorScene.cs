@@ -34,6 +34,7 @@ public static class EditorScene
     public static DollDesignManager Start(Engine engine, DesignSceneSettings scene, ICloudSession cloud, int? seed = null, Action<DollDesignManager>? beforeActivate = null)
     {
         var manager = new DollDesignManager(engine, scene, cloud, seed);
+        _ = new ToolbarBinding(manager.Commands, scene, engine.Settings);
         beforeActivate?.Invoke(manager);
         manager.Activate();
         return manager;

@@ -1,3 +1,13 @@
+// Sections of this file, in order:
+//   building        the constructor: toolbar, navigation, status bar, views, guide, shortcuts, listeners
+//   cloud notices   what the status line says when a cloud save is stored, refused or not deleted
+//   status line     ShowNotice, the hint and the per-frame update
+//   shortcuts       the key bindings and the File, Edit and View menus
+//   files           new, save, save as, load and delete, and how the document's name follows them
+//   toolbar         the buttons, sign-in and sign-out
+//   navigation      adding, showing, hiding and toggling views; the nav buttons' marks
+//   screenshot      the export camera's picture as a PNG
+
 using System.Globalization;
 using System.Numerics;
 using TarrowinStudio.Cloud;
@@ -62,16 +72,16 @@ public sealed class EditorShell : IDisposable
         Guide = new DesignGuide(this, engine, designer.Manager);
         KeepPopupsOnTop();
         BindShortcuts(designer.Shortcuts);
-        engine.Events.AddListener(PlayfabDataManager.FileSavedEvent, OnCloudFileSaved);
-        engine.Events.AddListener(PlayfabDataManager.FileDeleteFailedEvent, OnCloudDeleteFailed);
+        designer.Cloud.FileSaved += OnCloudFileSaved;
+        designer.Cloud.FileDeleteFailed += OnCloudDeleteFailed;
         designer.Cloud.LoggedIn += OnSignedIn;
         engine.Popups.PopupOpened += OnPopupOpened;
         frameCallback = engine.AddFrameCallback(FramePhase.Update, Update);
     }
 
-    void OnCloudFileSaved(object? name)
+    void OnCloudFileSaved(string name)
     {
-        if (name is string saved) cloudSavesUnderWay.Remove(saved);
+        cloudSavesUnderWay.Remove(name);
         ShowNotice($"Saved \"{name}\" to the cloud.", NoticeKind.Info);
     }
 
@@ -92,7 +102,7 @@ public sealed class EditorShell : IDisposable
         Document.MarkSaveDeleted(failed);
     }
 
-    void OnCloudDeleteFailed(object? name) => ShowNotice($"\"{name}\" could not be deleted from the cloud and is still there; try again later.", NoticeKind.Problem);
+    void OnCloudDeleteFailed(string name) => ShowNotice($"\"{name}\" could not be deleted from the cloud and is still there; try again later.", NoticeKind.Problem);
 
     /// <summary>What the status line says once a sign-in has gone through.</summary>
     public const string SignedInNotice = "Signed in: designs can be saved to your cloud account.";
@@ -165,7 +175,7 @@ public sealed class EditorShell : IDisposable
         var export = shortcuts.Bind(Key.E, KeyModifiers.Ctrl, "Export", Export);
         shortcuts.Bind(Key.F12, KeyModifiers.None, "Screenshot", () => Screenshot(), whileTyping: true);
         var quit = shortcuts.Bind(Key.Q, KeyModifiers.Ctrl, "Quit", designer.RequestQuit, whileTyping: true);
-        shortcuts.Bind(Key.Escape, KeyModifiers.None, "Cancel removing a preset", () => ColorPickerPresetRemove.DeleteMode = false);
+        shortcuts.Bind(Key.Escape, KeyModifiers.None, "Cancel removing a preset", CancelPresetRemoval);
         menus.Add(new EditorMenu("File", new EditorMenuItem[]
         {
             new("New random", NewRandom, random),
@@ -183,6 +193,11 @@ public sealed class EditorShell : IDisposable
         menus.Add(new EditorMenu("View", views.Keys.Select(title =>
             new EditorMenuItem(title, () => ToggleView(title), Checked: () => shownView == title))
             .Append(new EditorMenuItem(DesignGuide.MenuLabel, Guide.Start, Checked: () => Guide.IsRunning, SeparatorBefore: true)).ToArray()));
+    }
+
+    void CancelPresetRemoval()
+    {
+        foreach (var presets in engine.Scene.FindAll<ColorPickerModifiablePresets>(includeInactive: true)) presets.DeleteMode(false);
     }
 
     void Undo() => Scene.UndoButton.Click();
@@ -221,7 +236,7 @@ public sealed class EditorShell : IDisposable
     }
 
     /// <summary>Asks before deleting a save; deleting the one the design is named after leaves the design unsaved.</summary>
-    void DeleteSave(string name, SaveLocation location, Action? onComplete) => Manager.DeleteName(name, location, () =>
+    void DeleteSave(string name, SaveLocation location, Action? onComplete) => Manager.Files.DeleteName(name, location, () =>
     {
         Document.MarkSaveDeleted(name);
         onComplete?.Invoke();
@@ -232,7 +247,7 @@ public sealed class EditorShell : IDisposable
         popup.Close();
         saveRefused = false;
         savingNow = true;
-        try { Manager.SaveToName(name, location); }
+        try { Manager.Files.SaveToName(name, location); }
         finally { savingNow = false; }
         if (saveRefused) return;
         Document.MarkSaved(name);
@@ -244,7 +259,7 @@ public sealed class EditorShell : IDisposable
     {
         popup.Close();
         // A save can be damaged or removed on disk after it was listed: say so as an opened file does.
-        try { Manager.LoadFromPath(name, location); }
+        try { Manager.Files.LoadFromPath(name, location); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Warning($"The save '{name}' was refused", e);
@@ -263,14 +278,14 @@ public sealed class EditorShell : IDisposable
         var m = Manager;
         Adopt(bar, Scene.UndoButton, "Undo", "Undo the last change (Ctrl+Z)", m.Undo);
         Adopt(bar, Scene.RedoButton, "Redo", "Redo what was undone (Ctrl+Shift+Z or Ctrl+Y)", m.Redo);
-        Adopt(bar, Scene.ZoomIn, "Zoom in", "Move the cameras one zoom step closer", m.DoCameraZoomIn);
-        Adopt(bar, Scene.ZoomOut, "Zoom out", "Move the cameras one zoom step back", m.DoCamerZoomOut);
-        AddButton(bar, "RotateLeft", "Turn left", "Turn the figure 2° to the left", m.DoRotateLeft);
-        AddButton(bar, "RotateRight", "Turn right", "Turn the figure 2° to the right", m.DoRotateRight);
-        AddButton(bar, "CameraUp", "\u25B2", "Move the cameras up", m.DoCameraUp);
-        AddButton(bar, "CameraDown", "\u25BC", "Move the cameras down", m.DoCameraDown);
-        AddButton(bar, "CameraLeft", "\u25C0", "Move the cameras left", m.DoCameraLeft);
-        AddButton(bar, "CameraRight", "\u25B6", "Move the cameras right", m.DoCameraRight);
+        Adopt(bar, Scene.ZoomIn, "Zoom in", "Move the cameras one zoom step closer", m.Stage.DoCameraZoomIn);
+        Adopt(bar, Scene.ZoomOut, "Zoom out", "Move the cameras one zoom step back", m.Stage.DoCamerZoomOut);
+        AddButton(bar, "RotateLeft", "Turn left", "Turn the figure 2° to the left", m.Stage.DoRotateLeft);
+        AddButton(bar, "RotateRight", "Turn right", "Turn the figure 2° to the right", m.Stage.DoRotateRight);
+        AddButton(bar, "CameraUp", "\u25B2", "Move the cameras up", m.Stage.DoCameraUp);
+        AddButton(bar, "CameraDown", "\u25BC", "Move the cameras down", m.Stage.DoCameraDown);
+        AddButton(bar, "CameraLeft", "\u25C0", "Move the cameras left", m.Stage.DoCameraLeft);
+        AddButton(bar, "CameraRight", "\u25B6", "Move the cameras right", m.Stage.DoCameraRight);
         AddButton(bar, "Randomize", "Randomise", "A random figure with random colours (Ctrl+N)", NewRandom);
         AddButton(bar, "Save", "Save", "Save the design under a name (Ctrl+S)", Save);
         AddButton(bar, "Load", "Load", "Load a saved design (Ctrl+O)", Load);
@@ -285,11 +300,11 @@ public sealed class EditorShell : IDisposable
     {
         if (designer.Cloud.IsLoggedIn)
         {
-            Manager.Logout();
+            Manager.Account.Logout();
             ShowNotice(SignedOutNotice, NoticeKind.Info);
         }
         else if (!designer.Cloud.IsAvailable) ShowNotice(CloudOffNotice, NoticeKind.Problem);
-        else Manager.RequestLoginWithCallback(null);
+        else Manager.Account.RequestLoginWithCallback(null);
     }
 
     /// <summary>What the sign-in button says when the designer runs without a cloud account.</summary>
@@ -390,7 +405,7 @@ public sealed class EditorShell : IDisposable
         }
         shownView = title;
         views[title].View.GetComponent<View>()!.Show();
-        engine.Events.Send("OnViewChange");
+        Manager.OnViewChange();
     }
 
     public void HideViews()
@@ -401,7 +416,7 @@ public sealed class EditorShell : IDisposable
             entry.View.GetComponent<View>()!.Hide();
         }
         shownView = null;
-        engine.Events.Send("OnViewChange");
+        Manager.OnViewChange();
     }
 
     // A second click on the button of the view on screen closes it, and its tooltip says so.
@@ -441,8 +456,8 @@ public sealed class EditorShell : IDisposable
         if (disposed) return;
         disposed = true;
         engine.Guard.Failed -= OnFailure;
-        engine.Events.RemoveListener(PlayfabDataManager.FileSavedEvent, OnCloudFileSaved);
-        engine.Events.RemoveListener(PlayfabDataManager.FileDeleteFailedEvent, OnCloudDeleteFailed);
+        designer.Cloud.FileSaved -= OnCloudFileSaved;
+        designer.Cloud.FileDeleteFailed -= OnCloudDeleteFailed;
         designer.Cloud.LoggedIn -= OnSignedIn;
         engine.Popups.PopupOpened -= OnPopupOpened;
         frameCallback.Dispose();

@@ -1,4 +1,3 @@
-using TarrowinStudio.Design;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform.Components;
 using TarrowinStudio.Platform.Diagnostics;
@@ -57,53 +56,20 @@ public sealed partial class EnvironmentConfig
     }
 
     /// <summary>
-    /// Puts the captured environment back through <paramref name="manager"/>, so the editor's
-    /// cameras, buttons and light stay consistent. Every entry a snapshot writes must be present,
-    /// except the background colour, which is optional; a missing one fails before anything changes.
+    /// The stored values, checked: every entry a snapshot writes must be present, except the
+    /// background colour, which is optional; a missing one fails before anything is applied.
     /// </summary>
-    public void Apply(DollDesignManager manager, Light mainLight)
+    public StoredEnvironment Read()
     {
-        ArgumentNullException.ThrowIfNull(manager);
-        ArgumentNullException.ThrowIfNull(mainLight);
         var c = Colors ?? throw new InvalidDataException("The stored environment has no colours.");
         var f = FloatValues ?? throw new InvalidDataException("The stored environment has no light and fog values.");
-        var sun = RequireColor(c, ColorType.SUN_LIGHT);
-        var ambient = RequireColor(c, ColorType.AMBIENT_LIGHT);
-        var fog = RequireColor(c, ColorType.FOG);
-        float sunIntensity = RequireFloat(f, EnvironmentFloats.SUN_INTENSITY);
-        float sunHeight = RequireFloat(f, EnvironmentFloats.SUN_HEIGHT);
-        float sunRotation = RequireFloat(f, EnvironmentFloats.SUN_ROTATION);
-        float fogDensity = RequireFloat(f, EnvironmentFloats.FOG_DENSITY);
-        float dollRotation = RequireFloat(f, EnvironmentFloats.DOLL_ROTATION);
-        var camera = new System.Numerics.Vector3(
-            RequireFloat(f, EnvironmentFloats.CAM_X), RequireFloat(f, EnvironmentFloats.CAM_Y), RequireFloat(f, EnvironmentFloats.CAM_Z));
-
-        if (c.TryGetValue(ColorType.BACKGROUND, out var background))
-        {
-            // The background goes through the colour target; what the picker edits stays as the user chose it.
-            var target = manager.ColorType;
-            manager.ColorType = ColorType.BACKGROUND;
-            try
-            {
-                manager.ColorChanged(background.ToColor());
-            }
-            finally
-            {
-                manager.ColorType = target;
-            }
-        }
-        manager.SetEnvironment(EnvironmentOption);
-        manager.SetZoomLevel(ZoomLevel);
-        manager.SetCameraPosition(camera);
-        manager.SetDollRotation(dollRotation);
-        manager.MainLightIntensity(sunIntensity);
-        manager.MainLightXAngle(sunHeight);
-        manager.MainLightYAngle(sunRotation);
-        manager.FogDensity(fogDensity);
-        mainLight.Color = sun.ToColor();
-        var settings = manager.Engine.Scene.RenderSettings;
-        settings.AmbientLight = ambient.ToColor();
-        settings.FogColor = fog.ToColor();
+        return new StoredEnvironment(
+            EnvironmentOption, ZoomLevel,
+            RequireColor(c, ColorType.SUN_LIGHT).ToColor(), RequireColor(c, ColorType.AMBIENT_LIGHT).ToColor(), RequireColor(c, ColorType.FOG).ToColor(),
+            c.TryGetValue(ColorType.BACKGROUND, out var background) ? background.ToColor() : null,
+            RequireFloat(f, EnvironmentFloats.SUN_INTENSITY), RequireFloat(f, EnvironmentFloats.SUN_HEIGHT), RequireFloat(f, EnvironmentFloats.SUN_ROTATION),
+            RequireFloat(f, EnvironmentFloats.FOG_DENSITY), RequireFloat(f, EnvironmentFloats.DOLL_ROTATION),
+            new System.Numerics.Vector3(RequireFloat(f, EnvironmentFloats.CAM_X), RequireFloat(f, EnvironmentFloats.CAM_Y), RequireFloat(f, EnvironmentFloats.CAM_Z)));
     }
 
     static SerializableColor RequireColor(Dictionary<ColorType, SerializableColor> colors, ColorType key) =>

@@ -1,4 +1,3 @@
-using TarrowinStudio.Design;
 using TarrowinStudio.Model;
 
 namespace TarrowinStudio.Environments;

@@ -46,6 +46,9 @@ public sealed class EnvironmentManager : Component
     /// <summary>Whether a backdrop change is still running.</summary>
     public bool IsChanging => change is { IsRunning: true };
 
+    /// <summary>Raised when a backdrop change has finished loading.</summary>
+    public event Action? Loaded;
+
     /// <summary>
     /// Starts the change to <paramref name="type"/> and returns at once. A change still running
     /// is replaced by the new one, so there is never more than one backdrop copy.
@@ -67,7 +70,7 @@ public sealed class EnvironmentManager : Component
         EnableEnvironment(type);
         yield return null;
         CloseLoadingPopup();
-        engine.Events.Send("RefreshView");
+        Loaded?.Invoke();
     }
 
     void CloseLoadingPopup()

@@ -1,3 +1,12 @@
+// Sections of this file, each opened by a "// ---- name" line:
+//   state               share settings, what a share under way holds, the host's recorders and share target
+//   set-up              attaching to the engine and following the window's focus
+//   starting a share    ShareImage, the "Processing" popup, recording for the set length, abandoning
+//   encoding            the processor for the mode, handing it the recorded frames
+//   stills              the capture of the export camera to a numbered PNG
+//   hand-off            file names, writing the file, the share target, the end of a share
+//   recorder callbacks  progress, saved, failed; the one failure path
+
 using System.Collections;
 using System.Globalization;
 using TarrowinStudio.Export.Gif;
@@ -9,7 +18,6 @@ using TarrowinStudio.Platform.Settings;
 using TarrowinStudio.Platform.Sharing;
 using TarrowinStudio.Platform.Tasks;
 using TarrowinStudio.Platform.UI;
-using TarrowinStudio.Views.Export;
 
 namespace TarrowinStudio.Export;
 
@@ -17,6 +25,8 @@ namespace TarrowinStudio.Export;
 // encoded by a processor, written to a file that goes to the share target and is deleted afterwards.
 public sealed partial class CharacterCamera
 {
+    // ---- state ----------------------------------------------------------------------------------
+
     /// <summary>Frames are recorded only while a video share is being prepared; the recorder idles otherwise.</summary>
     public const bool RECORD_ON_SHARE = true;
 
@@ -70,6 +80,8 @@ public sealed partial class CharacterCamera
     /// <summary>The engine the camera was attached to.</summary>
     internal Engine Engine => engine ?? throw new InvalidOperationException("The export camera is not attached to the engine.");
 
+    // ---- set-up ---------------------------------------------------------------------------------
+
     /// <summary>
     /// Connects the camera to the running engine: the export folder, and the recorder's callbacks,
     /// which lead to this camera's sharing. The recorder is not started.
@@ -90,15 +102,7 @@ public sealed partial class CharacterCamera
     /// <summary>Follows the application's input focus.</summary>
     public void OnApplicationFocus(bool hasFocus) => IsFocus = hasFocus;
 
-    /// <summary>Opens the export settings popup "ShareSettings" on this camera.</summary>
-    public void OpenSettings()
-    {
-        var popup = Engine.Popups.Get("ShareSettings");
-        var view = popup.Node.GetComponentInChildren<ExportControlsView>(includeInactive: true)
-            ?? throw new InvalidOperationException("The \"ShareSettings\" popup has no export controls.");
-        view.SetUp(TopTextSection, BottomTextSection, TopText, BottomText, this);
-        popup.Show();
-    }
+    // ---- starting a share -----------------------------------------------------------------------
 
     /// <summary>
     /// Starts a share in the current mode: the "Processing" popup, then a still at once, or a
@@ -202,6 +206,8 @@ public sealed partial class CharacterCamera
         DoShare();
     }
 
+    // ---- encoding -------------------------------------------------------------------------------
+
     void DoShare()
     {
         var recorder = Recorder;
@@ -255,6 +261,8 @@ public sealed partial class CharacterCamera
         }
         recorder.Save(processor);
     }
+
+    // ---- stills ---------------------------------------------------------------------------------
 
     void OnAndroidShareButtonClick()
     {
@@ -310,6 +318,8 @@ public sealed partial class CharacterCamera
         OnFileSaveProgress(0.6f);
         return path;
     }
+
+    // ---- hand-off -------------------------------------------------------------------------------
 
     /// <summary>Hands the file to the share target, waits for the application's focus, then deletes the file.</summary>
     IEnumerator ShareFileOnAndroid(string filepath)
@@ -386,6 +396,8 @@ public sealed partial class CharacterCamera
         sharingVideo = false;
         if (heldVideoSettings is { } held) ModifyVideoSettings(held.Width, held.Fps, held.Seconds);
     }
+
+    // ---- recorder callbacks ---------------------------------------------------------------------
 
     void OnProcessingDone() => SetStatus("Writing the file");
 

@@ -12,29 +12,27 @@ namespace TarrowinStudio.Export;
 /// </summary>
 public sealed partial class MemoryRecorder : Component
 {
-    #pragma warning disable IDE0044 // set through reflection by the settings that clamp them
-    [Min(8)] int width = 320;
-    #pragma warning restore IDE0044
-    [Min(8)] int height = 200;
+    // The bounds Setup keeps each setting inside.
+    const int MinSize = 8;
+    const int MinFramePerSecond = 1, MaxFramePerSecond = 30;
+    const int MinRepeat = -1;
+    const int MinQuality = 1, MaxQuality = 100;
+    const float MinBufferSize = 0.1f;
+
+    int width = 320;
+    int height = 200;
     bool autoAspect = true;
-    #pragma warning disable IDE0044 // set through reflection by the settings that clamp them
-    [Range(1, 30)] int framePerSecond = 15;
-    [Min(-1)] int repeat;
-    [Range(1, 100)] int quality = 51;
-    [Min(0.1f)] float bufferSize = 3f;
-    #pragma warning restore IDE0044
+    int framePerSecond = 15;
+    int repeat;
+    int quality = 51;
+    float bufferSize = 3f;
 
     int maxFrameCount;
     float timePerFrame;
     readonly Queue<RenderTexture> frames = new();
     RenderTexture? recycledRenderTexture;
-    readonly ReflectionUtils<MemoryRecorder> reflectionUtils;
 
-    public MemoryRecorder()
-    {
-        reflectionUtils = new ReflectionUtils<MemoryRecorder>(this);
-        Init();
-    }
+    public MemoryRecorder() => Init();
 
     // A copied recorder gets its own queue and the copied settings, never the original's frames.
     MemoryRecorder(MemoryRecorder source) : this()
@@ -88,7 +86,7 @@ public sealed partial class MemoryRecorder : Component
     /// <summary>The camera on the recorder's own node, whose picture is recorded.</summary>
     public Camera? MyCam => Node?.GetComponent<Camera>();
 
-    /// <summary>Replaces every setting, each kept inside its declared bound; leaves the recorder paused and empty.</summary>
+    /// <summary>Replaces every setting, each kept inside its bound; leaves the recorder paused and empty.</summary>
     public void Setup(bool autoAspect, int width, int height, int fps, float bufferSize, int repeat, int quality)
     {
         if (State == RecorderState.PreProcessing)
@@ -98,12 +96,12 @@ public sealed partial class MemoryRecorder : Component
         }
         FlushMemory();
         this.autoAspect = autoAspect;
-        reflectionUtils.ConstrainMin(reflectionUtils.GetField(nameof(MemoryRecorder.width)), width);
-        if (!autoAspect) reflectionUtils.ConstrainMin(reflectionUtils.GetField(nameof(MemoryRecorder.height)), height);
-        reflectionUtils.ConstrainRange(reflectionUtils.GetField(nameof(framePerSecond)), fps);
-        reflectionUtils.ConstrainMin(reflectionUtils.GetField(nameof(MemoryRecorder.bufferSize)), bufferSize);
-        reflectionUtils.ConstrainMin(reflectionUtils.GetField(nameof(MemoryRecorder.repeat)), repeat);
-        reflectionUtils.ConstrainRange(reflectionUtils.GetField(nameof(MemoryRecorder.quality)), quality);
+        this.width = Math.Max(width, MinSize);
+        if (!autoAspect) this.height = Math.Max(height, MinSize);
+        framePerSecond = Math.Clamp(fps, MinFramePerSecond, MaxFramePerSecond);
+        this.bufferSize = MathF.Max(bufferSize, MinBufferSize);
+        this.repeat = Math.Max(repeat, MinRepeat);
+        this.quality = Math.Clamp(quality, MinQuality, MaxQuality);
         Init();
     }
 

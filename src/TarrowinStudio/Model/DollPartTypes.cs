@@ -63,17 +63,14 @@ public static class DollPartTypes
 
     /// <summary>
     /// Whether the part in a slot (absent for an empty slot) can be copied to the partner slot:
-    /// an empty paired slot always can; otherwise the mirrored part must exist in the catalogue.
+    /// an empty paired slot always can; otherwise the mirrored part must exist in <paramref name="catalogue"/>.
     /// </summary>
-    public static bool IsMirrorable(DollPartType type, PartConfig? partConfig) => IsMirrorable(type, partConfig, null);
-
-    /// <summary>Whether the part in a slot can be copied to the partner slot, looked up in <paramref name="catalogue"/> (the current engine's when none).</summary>
-    public static bool IsMirrorable(DollPartType type, PartConfig? partConfig, DollPartData? catalogue)
+    public static bool IsMirrorable(DollPartType type, PartConfig? partConfig, DollPartData catalogue)
     {
         if (!Row(type).Mirrorable) return false;
         var mirrored = GenerateMirrorConfig(type, partConfig);
         if (mirrored == null) return true;
-        return (catalogue ?? DollPartData.GetInstance()).HasPartForConfig(mirrored);
+        return catalogue.HasPartForConfig(mirrored);
     }
 
     /// <summary>The identity of the partner slot's counterpart of a part, or absent for an absent part.</summary>

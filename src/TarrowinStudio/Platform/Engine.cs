@@ -9,25 +9,22 @@ using TarrowinStudio.Platform.UI;
 namespace TarrowinStudio.Platform;
 
 /// <summary>
-/// The engine context the host creates once and hands to the system: scene, clock, tasks, game
-/// events, popups, settings, data directory, error reporter, graphics and the widget tree.
+/// The engine context the host creates once and hands to the system: scene, clock, tasks, popups,
+/// settings, data directory, error reporter, graphics and the widget tree.
 /// A frame runs: clock advance, Update callbacks, tasks, LateUpdate callbacks, Render callbacks,
 /// then the end of the frame (end-of-frame task resumptions, resource loads, deferred destruction).
-/// Everything one run of the designer keeps (resources, snapshot stores, catalogue, design
-/// manager) belongs to an engine, so engines side by side, as parallel tests make them, share nothing.
+/// Nothing finds an engine through a static: whoever needs one is handed it, so engines side by
+/// side, as parallel tests make them, share nothing but content registries they are given.
 /// </summary>
 public sealed class Engine
 {
     sealed record FrameCallback(FramePhase Phase, int Order, long Sequence, Action Callback);
 
-    // Per code path: each test, command or host flow sees the engine it made or entered last.
-    static readonly AsyncLocal<Engine?> CurrentOnPath = new();
-
     readonly List<FrameCallback> callbacks = new();
-    readonly Dictionary<Type, object> shared = new();
     long nextSequence;
 
-    public Engine(IClock clock, string dataDirectory, IErrorReporter errorReporter, IGraphicsDevice? graphics = null)
+    /// <param name="resources">The content this engine loads from; a new empty registry when none is given.</param>
+    public Engine(IClock clock, string dataDirectory, IErrorReporter errorReporter, IGraphicsDevice? graphics = null, ResourceRegistry? resources = null)
     {
         Clock = clock ?? throw new ArgumentNullException(nameof(clock));
         ErrorReporter = errorReporter ?? throw new ArgumentNullException(nameof(errorReporter));
@@ -38,32 +35,20 @@ public sealed class Engine
         Guard = new HandlerGuard(ErrorReporter);
         Scene = new Scene();
         Tasks = new TaskRunner(Clock, Guard);
-        Events = new GameEvents(Guard);
         UiRoot = Scene.Root.CreateChild("UI");
         PopupRoot = UiRoot.CreateChild("Popups");
         Popups = new PopupManager(Scene, PopupRoot);
         Settings = KeyValueSettings.Open(DataDirectory);
-        Resources = ResourceRegistry.ForNewEngine(CurrentOnPath.Value?.Resources);
-        CurrentOnPath.Value = this;
+        Resources = resources ?? new ResourceRegistry();
     }
 
-    /// <summary>
-    /// The engine of the running code path: the one created or entered last on it (an engine
-    /// becomes current when it is created). Code that has an engine at hand should use that one.
-    /// </summary>
-    public static Engine Current =>
-        CurrentOnPath.Value ?? throw new InvalidOperationException("No engine is current on this code path; create an Engine first.");
-
-    internal static Engine? CurrentOrNull => CurrentOnPath.Value;
-
     /// <summary>An engine for tests and headless commands: a stepped clock, an in-memory error reporter, no graphics unless given.</summary>
-    public static Engine CreateHeadless(string dataDirectory, IGraphicsDevice? graphics = null) =>
-        new(new SteppedClock(), dataDirectory, new InMemoryErrorReporter(), graphics);
+    public static Engine CreateHeadless(string dataDirectory, IGraphicsDevice? graphics = null, ResourceRegistry? resources = null) =>
+        new(new SteppedClock(), dataDirectory, new InMemoryErrorReporter(), graphics, resources);
 
     public Scene Scene { get; }
     public IClock Clock { get; }
     public TaskRunner Tasks { get; }
-    public GameEvents Events { get; }
     public PopupManager Popups { get; }
     public KeyValueSettings Settings { get; }
     public string DataDirectory { get; }
@@ -73,7 +58,7 @@ public sealed class Engine
     /// <summary>The guard every handler of this engine runs behind: frame callbacks, tasks, game-event listeners and the host's input.</summary>
     public HandlerGuard Guard { get; }
 
-    /// <summary>This engine's content registry. It starts with the providers registered on the code path before it was created.</summary>
+    /// <summary>This engine's content registry: the one it was given, or its own.</summary>
     public ResourceRegistry Resources { get; }
 
     /// <summary>Root of the widget tree; views hang under it, popups under <see cref="PopupRoot"/>, its last child.</summary>
@@ -92,47 +77,6 @@ public sealed class Engine
         int index = callbacks.FindIndex(c => c.Phase > phase || (c.Phase == phase && c.Order > order));
         callbacks.Insert(index < 0 ? callbacks.Count : index, entry);
         return new Removal(() => callbacks.Remove(entry));
-    }
-
-    /// <summary>Makes this the current engine of the running code path.</summary>
-    public void MakeCurrent() => CurrentOnPath.Value = this;
-
-    /// <summary>Makes this the current engine until the result is disposed, which restores the one before.</summary>
-    public IDisposable Enter()
-    {
-        var previous = CurrentOnPath.Value;
-        CurrentOnPath.Value = this;
-        return new Removal(() => CurrentOnPath.Value = previous);
-    }
-
-    /// <summary>The one <typeparamref name="T"/> of this engine, made by <paramref name="create"/> on first use.</summary>
-    public T Shared<T>(Func<Engine, T> create) where T : class
-    {
-        ArgumentNullException.ThrowIfNull(create);
-        lock (shared)
-        {
-            if (shared.TryGetValue(typeof(T), out var existing)) return (T)existing;
-        }
-        var made = create(this);
-        lock (shared)
-        {
-            if (shared.TryGetValue(typeof(T), out var raced)) return (T)raced;
-            shared[typeof(T)] = made;
-            return made;
-        }
-    }
-
-    /// <summary>The <typeparamref name="T"/> of this engine, or null when there is none yet.</summary>
-    public T? FindShared<T>() where T : class
-    {
-        lock (shared) return shared.TryGetValue(typeof(T), out var value) ? (T)value : null;
-    }
-
-    /// <summary>Makes <paramref name="value"/> this engine's one <typeparamref name="T"/>, replacing any before it.</summary>
-    public void SetShared<T>(T value) where T : class
-    {
-        ArgumentNullException.ThrowIfNull(value);
-        lock (shared) shared[typeof(T)] = value;
     }
 
     /// <summary>Runs one frame.</summary>

@@ -1,4 +1,3 @@
-using TarrowinStudio.Design;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform.SceneGraph;
 
@@ -23,11 +22,14 @@ public sealed class LeatherColorDefinition : CharacterPreset<OutfitColorData.Lea
 
     public override OutfitColorData.LeatherColor GetId() => LeatherColor;
 
-    /// <summary>Sets the two leather channels on every slot of the manager's doll.</summary>
-    public override void Apply(DollDesignManager manager)
+    /// <summary>
+    /// Spreads each of the two leather channels over every slot of the doll through
+    /// <paramref name="applyToAllParts"/> (the design's own spread of one channel); records no undo state.
+    /// </summary>
+    public void Apply(Action<DollColorType, Color> applyToAllParts)
     {
-        ArgumentNullException.ThrowIfNull(manager);
-        manager.ApplyColorToAllParts(DollColorType.LeatherPrimary, LeatherPrimary);
-        manager.ApplyColorToAllParts(DollColorType.LeatherSecondary, LeatherSecondary);
+        ArgumentNullException.ThrowIfNull(applyToAllParts);
+        applyToAllParts(DollColorType.LeatherPrimary, LeatherPrimary);
+        applyToAllParts(DollColorType.LeatherSecondary, LeatherSecondary);
     }
 }

@@ -1,7 +1,7 @@
 using System.Collections.ObjectModel;
 using System.Numerics;
 using TarrowinStudio.Catalogue;
-using TarrowinStudio.Design;
+using TarrowinStudio.Doll;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform.SceneGraph;
 
@@ -70,13 +70,13 @@ public sealed class LineageDefinition : CharacterPreset<LineageData.Lineage>
 
     public override LineageData.Lineage GetId() => Lineage;
 
-    /// <summary>Gives the manager's doll this lineage's ears and bone scales; colours stay.</summary>
-    public override void Apply(DollDesignManager manager)
+    /// <summary>Gives the doll this lineage's ears (from <paramref name="catalogue"/>) and bone scales; colours stay; records no undo state.</summary>
+    public void Apply(DollPartController doll, DollPartData catalogue)
     {
-        ArgumentNullException.ThrowIfNull(manager);
-        var doll = manager.Doll;
+        ArgumentNullException.ThrowIfNull(doll);
+        ArgumentNullException.ThrowIfNull(catalogue);
 
-        if (Ears != null) doll.SetPart(DollPartData.Of(manager.Engine).GetPartForConfig(Ears));
+        if (Ears != null) doll.SetPart(catalogue.GetPartForConfig(Ears));
         else doll.ClearPart(DollPartType.Extra);
 
         // Every bone is reset, so proportions made by hand before do not survive a lineage choice.

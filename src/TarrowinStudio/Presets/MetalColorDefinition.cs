@@ -1,4 +1,3 @@
-using TarrowinStudio.Design;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform.SceneGraph;
 
@@ -25,12 +24,15 @@ public sealed class MetalColorDefinition : CharacterPreset<OutfitColorData.Metal
 
     public override OutfitColorData.MetalColor GetId() => MetalColor;
 
-    /// <summary>Sets the three metal channels on every slot of the manager's doll.</summary>
-    public override void Apply(DollDesignManager manager)
+    /// <summary>
+    /// Spreads each of the three metal channels over every slot of the doll through
+    /// <paramref name="applyToAllParts"/> (the design's own spread of one channel); records no undo state.
+    /// </summary>
+    public void Apply(Action<DollColorType, Color> applyToAllParts)
     {
-        ArgumentNullException.ThrowIfNull(manager);
-        manager.ApplyColorToAllParts(DollColorType.MetalPrimary, MetalPrimary);
-        manager.ApplyColorToAllParts(DollColorType.MetalDark, MetalDark);
-        manager.ApplyColorToAllParts(DollColorType.MetalSecondary, MetalSecondary);
+        ArgumentNullException.ThrowIfNull(applyToAllParts);
+        applyToAllParts(DollColorType.MetalPrimary, MetalPrimary);
+        applyToAllParts(DollColorType.MetalDark, MetalDark);
+        applyToAllParts(DollColorType.MetalSecondary, MetalSecondary);
     }
 }

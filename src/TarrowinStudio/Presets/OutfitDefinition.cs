@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 using TarrowinStudio.Catalogue;
-using TarrowinStudio.Design;
+using TarrowinStudio.Doll;
 using TarrowinStudio.Model;
 
 namespace TarrowinStudio.Presets;
@@ -87,60 +87,62 @@ public sealed class OutfitDefinition : CharacterPreset<OutfitData.Outfit>
 
     public override OutfitData.Outfit GetId() => Outfit;
 
-    /// <summary>Puts the outfit on the manager's doll at armour level 0; head, hair, ears, back and belt items and weapons stay.</summary>
-    public override void Apply(DollDesignManager manager)
+    /// <summary>Puts the outfit on the doll at armour level 0, its parts from <paramref name="catalogue"/>; head, hair, ears, back and belt items and weapons stay; records no undo state.</summary>
+    public void Apply(DollPartController doll, DollPartData catalogue)
     {
-        ArgumentNullException.ThrowIfNull(manager);
-        SetOrClearPart(manager, TorsoPart, DollPartType.Torso);
-        SetOrClearPart(manager, ArmUpperRight[0], DollPartType.ArmUpperRight);
-        SetOrClearPart(manager, ArmUpperLeft[0], DollPartType.ArmUpperLeft);
-        SetOrClearPart(manager, ArmLowerRight[0], DollPartType.ArmLowerRight);
-        SetOrClearPart(manager, ArmLowerLeft[0], DollPartType.ArmLowerLeft);
-        SetOrClearPart(manager, HandRight[0], DollPartType.HandRight);
-        SetOrClearPart(manager, HandLeft[0], DollPartType.HandLeft);
-        SetOrClearPart(manager, Hips, DollPartType.Hips);
-        SetOrClearPart(manager, LegRight[0], DollPartType.LegRight);
-        SetOrClearPart(manager, LegLeft[0], DollPartType.LegLeft);
-        SetOrClearPart(manager, ShoulderAttachmentRight[0], DollPartType.ShoulderAttachmentRight);
-        SetOrClearPart(manager, ShoulderAttachmentLeft[0], DollPartType.ShoulderAttachmentLeft);
-        SetOrClearPart(manager, ElbowAttachmentRight[0], DollPartType.ElbowAttachmentRight);
-        SetOrClearPart(manager, ElbowAttachmentLeft[0], DollPartType.ElbowAttachmentLeft);
-        SetOrClearPart(manager, KneeAttachmentRight[0], DollPartType.KneeAttachmentRight);
-        SetOrClearPart(manager, KneeAttachmentLeft[0], DollPartType.KneeAttachmentLeft);
+        ArgumentNullException.ThrowIfNull(doll);
+        ArgumentNullException.ThrowIfNull(catalogue);
+        SetOrClearPart(doll, catalogue, TorsoPart, DollPartType.Torso);
+        SetOrClearPart(doll, catalogue, ArmUpperRight[0], DollPartType.ArmUpperRight);
+        SetOrClearPart(doll, catalogue, ArmUpperLeft[0], DollPartType.ArmUpperLeft);
+        SetOrClearPart(doll, catalogue, ArmLowerRight[0], DollPartType.ArmLowerRight);
+        SetOrClearPart(doll, catalogue, ArmLowerLeft[0], DollPartType.ArmLowerLeft);
+        SetOrClearPart(doll, catalogue, HandRight[0], DollPartType.HandRight);
+        SetOrClearPart(doll, catalogue, HandLeft[0], DollPartType.HandLeft);
+        SetOrClearPart(doll, catalogue, Hips, DollPartType.Hips);
+        SetOrClearPart(doll, catalogue, LegRight[0], DollPartType.LegRight);
+        SetOrClearPart(doll, catalogue, LegLeft[0], DollPartType.LegLeft);
+        SetOrClearPart(doll, catalogue, ShoulderAttachmentRight[0], DollPartType.ShoulderAttachmentRight);
+        SetOrClearPart(doll, catalogue, ShoulderAttachmentLeft[0], DollPartType.ShoulderAttachmentLeft);
+        SetOrClearPart(doll, catalogue, ElbowAttachmentRight[0], DollPartType.ElbowAttachmentRight);
+        SetOrClearPart(doll, catalogue, ElbowAttachmentLeft[0], DollPartType.ElbowAttachmentLeft);
+        SetOrClearPart(doll, catalogue, KneeAttachmentRight[0], DollPartType.KneeAttachmentRight);
+        SetOrClearPart(doll, catalogue, KneeAttachmentLeft[0], DollPartType.KneeAttachmentLeft);
     }
 
     /// <summary>Puts the arm, hand, leg and attachment parts of one armour level on the doll; torso and hips stay.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The level is not between 0 and <see cref="GetArmorLevelCount"/>; the doll is unchanged.</exception>
-    public void ApplyArmorLevel(DollDesignManager manager, int level)
+    public void ApplyArmorLevel(DollPartController doll, DollPartData catalogue, int level)
     {
-        ArgumentNullException.ThrowIfNull(manager);
+        ArgumentNullException.ThrowIfNull(doll);
+        ArgumentNullException.ThrowIfNull(catalogue);
         if (level < 0 || level > GetArmorLevelCount())
             throw new ArgumentOutOfRangeException(nameof(level), level,
                 $"Outfit {Outfit} has armour levels 0 to {GetArmorLevelCount()}.");
 
-        SetOrClearPart(manager, ArmUpperRight[level], DollPartType.ArmUpperRight);
-        SetOrClearPart(manager, ArmUpperLeft[level], DollPartType.ArmUpperLeft);
-        SetOrClearPart(manager, ArmLowerRight[level], DollPartType.ArmLowerRight);
-        SetOrClearPart(manager, ArmLowerLeft[level], DollPartType.ArmLowerLeft);
-        SetOrClearPart(manager, HandRight[level], DollPartType.HandRight);
-        SetOrClearPart(manager, HandLeft[level], DollPartType.HandLeft);
-        SetOrClearPart(manager, ShoulderAttachmentRight[level], DollPartType.ShoulderAttachmentRight);
-        SetOrClearPart(manager, ShoulderAttachmentLeft[level], DollPartType.ShoulderAttachmentLeft);
-        SetOrClearPart(manager, ElbowAttachmentRight[level], DollPartType.ElbowAttachmentRight);
-        SetOrClearPart(manager, ElbowAttachmentLeft[level], DollPartType.ElbowAttachmentLeft);
-        SetOrClearPart(manager, KneeAttachmentRight[level], DollPartType.KneeAttachmentRight);
-        SetOrClearPart(manager, KneeAttachmentLeft[level], DollPartType.KneeAttachmentLeft);
-        SetOrClearPart(manager, LegRight[level], DollPartType.LegRight);
-        SetOrClearPart(manager, LegLeft[level], DollPartType.LegLeft);
+        SetOrClearPart(doll, catalogue, ArmUpperRight[level], DollPartType.ArmUpperRight);
+        SetOrClearPart(doll, catalogue, ArmUpperLeft[level], DollPartType.ArmUpperLeft);
+        SetOrClearPart(doll, catalogue, ArmLowerRight[level], DollPartType.ArmLowerRight);
+        SetOrClearPart(doll, catalogue, ArmLowerLeft[level], DollPartType.ArmLowerLeft);
+        SetOrClearPart(doll, catalogue, HandRight[level], DollPartType.HandRight);
+        SetOrClearPart(doll, catalogue, HandLeft[level], DollPartType.HandLeft);
+        SetOrClearPart(doll, catalogue, ShoulderAttachmentRight[level], DollPartType.ShoulderAttachmentRight);
+        SetOrClearPart(doll, catalogue, ShoulderAttachmentLeft[level], DollPartType.ShoulderAttachmentLeft);
+        SetOrClearPart(doll, catalogue, ElbowAttachmentRight[level], DollPartType.ElbowAttachmentRight);
+        SetOrClearPart(doll, catalogue, ElbowAttachmentLeft[level], DollPartType.ElbowAttachmentLeft);
+        SetOrClearPart(doll, catalogue, KneeAttachmentRight[level], DollPartType.KneeAttachmentRight);
+        SetOrClearPart(doll, catalogue, KneeAttachmentLeft[level], DollPartType.KneeAttachmentLeft);
+        SetOrClearPart(doll, catalogue, LegRight[level], DollPartType.LegRight);
+        SetOrClearPart(doll, catalogue, LegLeft[level], DollPartType.LegLeft);
     }
 
     /// <summary>Clears slot <paramref name="type"/> when <paramref name="config"/> is absent, otherwise puts the catalogue's part for it into the part's own slot.</summary>
-    public void SetOrClearPart(DollDesignManager manager, PartConfig? config, DollPartType type)
+    public static void SetOrClearPart(DollPartController doll, DollPartData catalogue, PartConfig? config, DollPartType type)
     {
-        ArgumentNullException.ThrowIfNull(manager);
-        var doll = manager.Doll;
+        ArgumentNullException.ThrowIfNull(doll);
+        ArgumentNullException.ThrowIfNull(catalogue);
         if (config == null) doll.ClearPart(type);
-        else doll.SetPart(DollPartData.Of(manager.Engine).GetPartForConfig(config));
+        else doll.SetPart(catalogue.GetPartForConfig(config));
     }
 
     /// <summary>The fourteen part lists.</summary>

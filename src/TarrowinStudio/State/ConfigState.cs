@@ -4,7 +4,7 @@ using TarrowinStudio.Model;
 
 namespace TarrowinStudio.State;
 
-public sealed partial class ConfigStateManager
+public static partial class ConfigStateManager
 {
     /// <summary>One snapshot of a whole design: the doll, the environment and the export settings.</summary>
     public struct ConfigState

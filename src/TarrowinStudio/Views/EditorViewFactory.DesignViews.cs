@@ -313,10 +313,10 @@ public sealed partial class EditorViewFactory
     {
         switch (kind)
         {
-            case EnvironmentFloats.SUN_INTENSITY: manager.MainLightIntensity(value); break;
-            case EnvironmentFloats.SUN_HEIGHT: manager.MainLightXAngle(value); break;
-            case EnvironmentFloats.SUN_ROTATION: manager.MainLightYAngle(value); break;
-            case EnvironmentFloats.FOG_DENSITY: manager.FogDensity(value); break;
+            case EnvironmentFloats.SUN_INTENSITY: manager.Stage.MainLightIntensity(value); break;
+            case EnvironmentFloats.SUN_HEIGHT: manager.Stage.MainLightXAngle(value); break;
+            case EnvironmentFloats.SUN_ROTATION: manager.Stage.MainLightYAngle(value); break;
+            case EnvironmentFloats.FOG_DENSITY: manager.Stage.FogDensity(value); break;
         }
     }
 }

@@ -1,3 +1,10 @@
+// Sections of this file, each opened by a "// ---- name" line:
+//   state             settings, layout sizes, the manager and cloud the views work on
+//   popups            the popup templates registered by name, and their parts
+//   views             the part list, head, other parts, stance and export views (the rest in EditorViewFactory.DesignViews.cs)
+//   building blocks   view nodes, slot rows, thumbnail grids and tiles
+//   thumbnail camera  the stage the part thumbnails are drawn on
+
 using System.Numerics;
 using TarrowinStudio.Design;
 using TarrowinStudio.Export;
@@ -19,6 +26,8 @@ namespace TarrowinStudio.Views;
 /// </summary>
 public sealed partial class EditorViewFactory
 {
+    // ---- state ----------------------------------------------------------------------------------
+
     /// <summary>Setting holding the support e-mail address the generic save failure ends with.</summary>
     public const string SupportAddressSetting = "SupportEmailAddress";
 
@@ -53,7 +62,7 @@ public sealed partial class EditorViewFactory
     /// <summary>The thumbnail camera and its stage, made in the scene on first use.</summary>
     public MeshCamera ThumbnailCamera => thumbnailCamera ??= BuildThumbnailCamera();
 
-    // ---- popups ----------------------------------------------------------------------
+    // ---- popups ---------------------------------------------------------------------------------
 
     /// <summary>Registers "ToggleSelect", "TwoPartToggleSelect", "SaveFile", "LoadFile", "DeleteConfirmation", "SaveFailed", "Processing" and "ShareSettings".</summary>
     public void RegisterPopupTemplates()
@@ -81,7 +90,7 @@ public sealed partial class EditorViewFactory
         return node;
     }
 
-    /// <summary>The export settings as a popup, set up by <see cref="CharacterCamera.OpenSettings"/>.</summary>
+    /// <summary>The export settings as a popup, set up by <see cref="ExportControlsView.OpenSettings"/>.</summary>
     Node ShareSettingsTemplate()
     {
         var node = PopupNode("ShareSettings");
@@ -185,7 +194,7 @@ public sealed partial class EditorViewFactory
         var actions = Widgets.Layout(node, "Actions", LayoutKind.Row, 6f);
         var delete = Widgets.Button(actions, "Delete", "Delete");
         var cancel = Widgets.Button(actions, "Cancel", "Cancel");
-        node.AddComponent(new DeleteConfirmationPopup(cloud, name, delete, cancel)).BindControls();
+        node.AddComponent(new DeleteConfirmationPopup(cloud, manager.Stores, name, delete, cancel)).BindControls();
         return node;
     }
 
@@ -221,7 +230,7 @@ public sealed partial class EditorViewFactory
     static void CloseButton(Node parent, Popup popup, string label) =>
         Widgets.Button(parent, "Close", label).Clicked.Bind(popup, p => p.Close());
 
-    // ---- views -------------------------------------------------------------------------
+    // ---- views ----------------------------------------------------------------------------------
 
     /// <summary>The part list: any slot by group and slot, its thumbnails, mirror and grip buttons.</summary>
     /// <param name="adjustGrip">What the grip button opens; without it the button is shown but cannot be pressed.</param>
@@ -290,7 +299,7 @@ public sealed partial class EditorViewFactory
         var (topToggle, topInput) = CaptionRow(node, "TopText", "Top");
         var (bottomToggle, bottomInput) = CaptionRow(node, "BottomText", "Bottom");
         var export = Widgets.Button(node, "Share", "Export", "Export in the chosen mode: a still at once, a GIF or video after recording for its length");
-        var view = node.AddComponent(new ExportControlsView(modes, Widgets.OptionTemplate(), fps, size, length, turntable, topToggle, topInput, bottomToggle, bottomInput, dockedOn));
+        var view = node.AddComponent(new ExportControlsView(manager, modes, Widgets.OptionTemplate(), fps, size, length, turntable, topToggle, topInput, bottomToggle, bottomInput, dockedOn));
         foreach (var control in new[] { fps, size, length }) control.Slider.ValueChanged.Bind(view, (v, _) => v.GifSliderUpdate());
         turntable.ValueChanged.Bind(view, (v, on) => v.ToggleTurntable(on));
         topToggle.ValueChanged.Bind(view, (v, on) => v.ToggleTopText(on));
@@ -341,6 +350,8 @@ public sealed partial class EditorViewFactory
         return (toggle, input);
     }
 
+    // ---- building blocks ------------------------------------------------------------------------
+
     static Node ViewNode(string name)
     {
         var node = new Node(name);
@@ -382,6 +393,8 @@ public sealed partial class EditorViewFactory
         node.AddComponent(new UIMaskableMesh(manager, highlight));
         return node;
     }
+
+    // ---- thumbnail camera -----------------------------------------------------------------------
 
     MeshCamera BuildThumbnailCamera()
     {

@@ -13,11 +13,13 @@ namespace TarrowinStudio.Content.Tests.Animations;
 
 public sealed class StanceClipTests
 {
+    readonly ResourceRegistry resources = new();
+
     static readonly AnimationResources Shared = new();
 
     public StanceClipTests()
     {
-        Resources.RegisterProvider(Shared);
+        resources.RegisterProvider(Shared);
     }
 
 
@@ -28,8 +30,8 @@ public sealed class StanceClipTests
         return data;
     }
 
-    static AnimationClip Clip(AnimationData.Style style, string name) =>
-        Resources.Load<AnimationClip>($"Animations/{AnimationData.StyleNameMap[style]}/{name}")
+    AnimationClip Clip(AnimationData.Style style, string name) =>
+        resources.Load<AnimationClip>($"Animations/{AnimationData.StyleNameMap[style]}/{name}")
         ?? throw new InvalidOperationException($"No {name} clip for {style}.");
 
     [Fact]
@@ -37,7 +39,7 @@ public sealed class StanceClipTests
     {
         var paths = AnimationResources.ClipPaths.ToList();
         Assert.Equal(48, paths.Count);
-        var clips = paths.Select(p => Resources.Load(p)).ToList();
+        var clips = paths.Select(p => resources.Load(p)).ToList();
         Assert.All(clips, c => Assert.IsType<AnimationClip>(c));
         Assert.Equal(48, clips.Distinct().Count());
         Assert.Contains("Animations/Weapon and Shield/Run", paths);
@@ -57,8 +59,8 @@ public sealed class StanceClipTests
     [Fact]
     public void TheControllerHasTheStatesAndPlaceholdersTheLoaderOverrides()
     {
-        var controller = Resources.Load<AnimatorController>(DollAnimator.ControllerPath)!;
-        Assert.Same(controller, Resources.Load(DollAnimator.ControllerPath));
+        var controller = resources.Load<AnimatorController>(DollAnimator.ControllerPath)!;
+        Assert.Same(controller, resources.Load(DollAnimator.ControllerPath));
         Assert.Equal(["Idle", "Attack", "Run", "Walk"], controller.States.Select(s => s.Name));
         Assert.Equal(["Idle", "Attack", "AttackIdle", "Run", "Walk"], controller.AnimationClips.Select(c => c.Name));
         Assert.Equal(["Attack", "AttackIdle"], controller.FindState("Attack")!.Clips.Select(c => c.Name));
@@ -67,7 +69,7 @@ public sealed class StanceClipTests
     [Fact]
     public void TheDollTemplatePlaysALoadedStanceOnItsSkeleton()
     {
-        var doll = SkeletonDollFactory.Create(Resources.Load<AnimatorController>(DollAnimator.ControllerPath)!);
+        var doll = SkeletonDollFactory.Create(resources.Load<AnimatorController>(DollAnimator.ControllerPath)!);
         var animator = doll.GetComponent<Animator>()!;
         animator.BindRoot = doll.Find("Root");
         animator.CrossFadeDuration = 0f;
@@ -75,12 +77,13 @@ public sealed class StanceClipTests
         var runner = new TaskRunner(clock);
         var loader = doll.GetComponent<AnimationLoadManager>()!;
         loader.Runner = runner;
+        loader.Content = resources;
         loader.LoadStyle("Weapon and Shield");
         for (int frame = 0; frame < 3; frame++)
         {
             clock.Advance();
             runner.Step();
-            Resources.CompletePendingRequests();
+            resources.CompletePendingRequests();
         }
         var overrides = (AnimatorOverrideController)animator.Controller!;
         Assert.Same(Clip(AnimationData.Style.WeaponAndShield, "Idle"), overrides["Idle"]);

@@ -14,11 +14,13 @@ namespace TarrowinStudio.Content.Tests.Backdrops;
 
 public class BackdropSceneTests
 {
+    readonly ResourceRegistry resources = new();
+
     static readonly Dictionary<string, Node> Built = new();
 
     public BackdropSceneTests()
     {
-        BackdropProvider.Register();
+        BackdropProvider.Register(resources);
     }
 
 
@@ -39,7 +41,7 @@ public class BackdropSceneTests
     {
         foreach (var (option, placement) in EnvironmentPlacements.All)
         {
-            var node = Resources.Load<Node>(placement.ScenePath);
+            var node = resources.Load<Node>(placement.ScenePath);
             Assert.True(node != null, $"{option}: nothing at \"{placement.ScenePath}\".");
             Assert.NotNull(node!.GetComponent<BackdropSky>());
             var renderers = node.GetComponentsInChildren<MeshRenderer>();

@@ -11,11 +11,13 @@ namespace TarrowinStudio.Content.Tests.Items;
 
 public class HeldItemModelTests
 {
+    readonly ResourceRegistry resources = new();
+
     static readonly DollPartData Catalogue = DollPartData.CreateWithoutTemplate();
 
     public HeldItemModelTests()
     {
-        HeldItemProvider.Register();
+        HeldItemProvider.Register(resources);
     }
 
 
@@ -31,7 +33,7 @@ public class HeldItemModelTests
         Assert.Equal(161, entries.Select(e => e.Id).Distinct().Count());
         foreach (var e in entries)
         {
-            var mesh = Resources.Load<Mesh>(e.GetStaticMeshId);
+            var mesh = resources.Load<Mesh>(e.GetStaticMeshId);
             Assert.True(mesh != null, $"No mesh at \"{e.GetStaticMeshId}\".");
             Assert.True(mesh!.TriangleCount > 10, e.Id);
         }
@@ -47,8 +49,8 @@ public class HeldItemModelTests
     [Fact]
     public void TheSameMeshComesBackForBothHandsAndLaterRequests()
     {
-        var right = Resources.Load<Mesh>("Models/Weapons/SM_Wep_Axe_01");
-        Resources.UnloadUnusedAssets();
+        var right = resources.Load<Mesh>("Models/Weapons/SM_Wep_Axe_01");
+        resources.UnloadUnusedAssets();
         Assert.Same(right, HeldItemProvider.Shared.Build("SM_Wep_Axe_01"));
     }
 

@@ -13,7 +13,9 @@ namespace TarrowinStudio.Content.Tests.Rig;
 
 public sealed class BoneFrameTests
 {
-    public BoneFrameTests() => Resources.RegisterProvider(new ContentProvider());
+    readonly ResourceRegistry resources = new();
+
+    public BoneFrameTests() => resources.RegisterProvider(new ContentProvider());
 
     [Theory]
     [InlineData(DollBone.Hips, DollBone.Spine01)]
@@ -40,7 +42,7 @@ public sealed class BoneFrameTests
     public void AShortStockyHipsScaleMakesTheDollShorterAndKeepsItOnTheGround()
     {
         var doll = Node.Instantiate(SharedContent.Doll);
-        var controller = new DollPartController(doll, new Material(), Engine.CreateHeadless(Path.Combine(Path.GetTempPath(), "tarrowin-frames-" + Guid.NewGuid().ToString("N"))));
+        var controller = new DollPartController(doll, new Material(), Engine.CreateHeadless(Path.Combine(Path.GetTempPath(), "tarrowin-frames-" + Guid.NewGuid().ToString("N")), resources: resources));
         var head = doll.FindDeep(BoneNodeNames[DollBone.HeadAttachment])!;
         var ankle = doll.FindDeep(BoneNodeNames[DollBone.AnkleL])!;
         float headBefore = head.Position.Y, ankleBefore = ankle.Position.Y;

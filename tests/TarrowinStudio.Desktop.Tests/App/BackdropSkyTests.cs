@@ -11,7 +11,6 @@ namespace TarrowinStudio.Desktop.Tests.App;
 [Collection(DisplayCollection.Name)]
 public sealed class BackdropSkyTests
 {
-    public BackdropSkyTests() => TarrowinContent.Register();
 
     [Fact]
     public void ABackdropBringsItsSkyButLeavesTheDesignsLightAndFog()

@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using TarrowinStudio.Desktop.Tests.Commands;
 using TarrowinStudio.Editor.Headless;
 using TarrowinStudio.Platform.Diagnostics;
@@ -10,17 +11,16 @@ namespace TarrowinStudio.Desktop.Tests.App;
 [Collection(DisplayCollection.Name)]
 public sealed class DesignFileCommandTests : IDisposable
 {
+    readonly ResourceRegistry content = DollFixture.Install().Resources;
     readonly string folder = Path.Combine(Path.GetTempPath(), "tarrowin-open-" + Guid.NewGuid().ToString("N"));
 
     public DesignFileCommandTests()
     {
         Directory.CreateDirectory(folder);
-        DollFixture.Install();
     }
 
     public void Dispose()
     {
-        DollFixture.Uninstall();
         Directory.Delete(folder, recursive: true);
     }
 
@@ -30,10 +30,10 @@ public sealed class DesignFileCommandTests : IDisposable
     string MakeDesign(int seed)
     {
         string path = Path.Combine(folder, "Knight.cf");
-        using var host = new HeadlessHost(Path.Combine(folder, "maker"), new Editor.DesignerSetup { Seed = seed });
+        using var host = new HeadlessHost(Path.Combine(folder, "maker"), content, new Editor.DesignerSetup { Seed = seed });
         host.RunFrames(1);
         var m = host.Designer.Manager;
-        ConfigStateManager.Save(path, ConfigStateManager.BuildState(m.Doll, m.MainLight, m.GetEnvironment(), m.DollGo, m.ExportConfigManager, m.ZoomLevel));
+        ConfigStateManager.Save(path, m.BuildState());
         return path;
     }
 
@@ -43,7 +43,7 @@ public sealed class DesignFileCommandTests : IDisposable
         string design = MakeDesign(seed: 5);
         string data = Path.Combine(folder, "data");
 
-        var (code, _, error) = CommandRun.Run(design, "--data-dir", data, "--benchmark-frames", "1");
+        var (code, _, error) = CommandRun.RunWith(content, design, "--data-dir", data, "--benchmark-frames", "1");
 
         Assert.True(code == 0, error);
         Assert.Equal(DollOf(File.ReadAllBytes(design)), DollOf(File.ReadAllBytes(Path.Combine(data, "Autosave", "__autosave__.cf"))));
@@ -52,7 +52,7 @@ public sealed class DesignFileCommandTests : IDisposable
     [Fact]
     public void TwoDesignFilesAreAUsageError()
     {
-        var (code, _, error) = CommandRun.Run("a.cf", "b.cf", "--data-dir", Path.Combine(folder, "data"));
+        var (code, _, error) = CommandRun.RunWith(content, "a.cf", "b.cf", "--data-dir", Path.Combine(folder, "data"));
 
         Assert.Equal(2, code);
         Assert.Contains("only one design file can be opened", error);
@@ -65,7 +65,7 @@ public sealed class DesignFileCommandTests : IDisposable
         File.WriteAllText(bad, "not a design");
         string data = Path.Combine(folder, "data");
 
-        var (code, _, error) = CommandRun.Run(bad, "--data-dir", data, "--benchmark-frames", "1");
+        var (code, _, error) = CommandRun.RunWith(content, bad, "--data-dir", data, "--benchmark-frames", "1");
 
         Assert.Equal(0, code);
         Assert.Contains("tarrowin: \"broken.cf\" cannot be opened", error);

@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using System.Numerics;
 using SDL;
 using TarrowinStudio.Design;
@@ -18,6 +19,7 @@ namespace TarrowinStudio.Desktop.Tests.App;
 [Collection(DisplayCollection.Name)]
 public sealed class DesignerSessionTests : IDisposable
 {
+    readonly ResourceRegistry content = DollFixture.Install().Resources;
     static readonly Vector2 FreeSpace = new(560f, 420f);
 
     readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "tarrowin-session-" + Guid.NewGuid().ToString("N"));
@@ -26,20 +28,18 @@ public sealed class DesignerSessionTests : IDisposable
 
     public DesignerSessionTests()
     {
-        DollFixture.Install();
         (window, designer) = Open();
     }
 
     public void Dispose()
     {
         window.Dispose();
-        DollFixture.Uninstall();
         if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
     }
 
     (DesignerWindow, Designer) Open()
     {
-        var w = new DesignerWindow(dataDirectory);
+        var w = new DesignerWindow(dataDirectory, content: content);
         var d = w.App.StartDesigner();
         w.Frames(2);
         return (w, d);
@@ -58,7 +58,7 @@ public sealed class DesignerSessionTests : IDisposable
     byte[] Design()
     {
         var m = Manager;
-        var state = ConfigStateManager.BuildState(m.Doll, m.MainLight, m.GetEnvironment(), m.DollGo, m.ExportConfigManager, m.ZoomLevel);
+        var state = m.BuildState();
         state.Export!.GifQuality = 0;
         return SaveFormat.Write(state);
     }
@@ -96,13 +96,13 @@ public sealed class DesignerSessionTests : IDisposable
     {
         var rect = window.App.Presenter!.RectOf(designer.Shell.Navigation.Find("ColoursNav")!.GetComponent<Button>()!)!.Value;
         var onPanel = new Vector2(rect.Min.X + 4f, rect.Max.Y + 6f);
-        float turn = Manager.DollGo.EulerAngles.Y, x = Manager.MoveCameras[0].Node.Position.X;
+        float turn = Manager.DollGo.EulerAngles.Y, x = Manager.Stage.MoveCameras[0].Node.Position.X;
 
         window.Drag(onPanel, onPanel + new Vector2(200f, 0f), SDLButton.SDL_BUTTON_RIGHT);
         window.Drag(onPanel, onPanel + new Vector2(200f, 0f), SDLButton.SDL_BUTTON_LEFT);
 
         Assert.Equal(turn, Manager.DollGo.EulerAngles.Y);
-        Assert.Equal(x, Manager.MoveCameras[0].Node.Position.X);
+        Assert.Equal(x, Manager.Stage.MoveCameras[0].Node.Position.X);
     }
 
     [Fact]

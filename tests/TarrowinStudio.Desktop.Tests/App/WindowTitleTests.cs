@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using System.Runtime.InteropServices;
 using System.Text;
 using TarrowinStudio.Desktop.Tests.Gui;
@@ -11,17 +12,16 @@ namespace TarrowinStudio.Desktop.Tests.App;
 public sealed partial class WindowTitleTests : IDisposable
 {
     readonly DesignerWindow window;
+    readonly ResourceRegistry content = DollFixture.Install().Resources;
 
     public WindowTitleTests()
     {
-        DollFixture.Install();
-        window = new DesignerWindow();
+        window = new DesignerWindow(content: content);
     }
 
     public void Dispose()
     {
         window.Dispose();
-        DollFixture.Uninstall();
     }
 
     [Theory]

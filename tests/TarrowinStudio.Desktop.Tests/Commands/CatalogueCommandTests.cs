@@ -18,7 +18,7 @@ public sealed class CatalogueCommandTests
     [Fact]
     public void WithoutATemplateItListsTheHeldItemsAndSaysSo()
     {
-        var (code, output, error) = Run("catalogue", "--json");
+        var (code, output, error) = RunWith(new ResourceRegistry(), "catalogue", "--json");
         Assert.Equal(0, code);
         Assert.Contains("listing held items only", error);
         using var doc = JsonDocument.Parse(output);
@@ -58,9 +58,10 @@ public sealed class CatalogueCommandTests
                 Bones = new[] { head },
                 LocalBounds = new Bounds(Vector3.Zero, Vector3.One),
             });
-        Resources.RegisterProvider(new OneAsset("Prefabs/ModularCharacters", template));
+        var content = new ResourceRegistry();
+        content.RegisterProvider(new OneAsset("Prefabs/ModularCharacters", template));
 
-        var (code, output, error) = Run("catalogue", "--json");
+        var (code, output, error) = RunWith(content, "catalogue", "--json");
         Assert.Equal(0, code);
         Assert.Equal("", error);
         using var doc = JsonDocument.Parse(output);

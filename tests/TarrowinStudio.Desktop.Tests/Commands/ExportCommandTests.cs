@@ -1,3 +1,7 @@
+using TarrowinStudio.Platform.Animation;
+using TarrowinStudio.Doll;
+using TarrowinStudio.Content;
+using TarrowinStudio.Platform.Assets;
 using static TarrowinStudio.Desktop.Tests.Commands.CommandRun;
 using System.Buffers.Binary;
 using System.Numerics;
@@ -14,6 +18,11 @@ namespace TarrowinStudio.Desktop.Tests.Commands;
 [Collection(DisplayCollection.Name)]
 public sealed class ExportCommandTests : IDisposable
 {
+    readonly ResourceRegistry content = TarrowinContent.NewRegistry();
+
+    AnimationClip Clip(AnimationData.Style stance, string name) =>
+        content.Load<AnimationClip>(AnimationLoadManager.AnimationsFolder + AnimationData.StyleNameMap[stance] + "/" + name)!;
+
     static readonly string[] RequiredHumanBones =
     [
         "hips", "spine", "head", "leftUpperLeg", "leftLowerLeg", "leftFoot", "rightUpperLeg", "rightLowerLeg", "rightFoot",
@@ -25,13 +34,10 @@ public sealed class ExportCommandTests : IDisposable
     public ExportCommandTests()
     {
         Directory.CreateDirectory(folder);
-        DollFixture.Uninstall();
-        DesignScene.EnsureContent();
     }
 
     public void Dispose()
     {
-        DollFixture.Uninstall();
         Directory.Delete(folder, recursive: true);
     }
 
@@ -68,7 +74,7 @@ public sealed class ExportCommandTests : IDisposable
                 Assert.Equal(slotsInUse, model.LogicalNodes.Count(n => n.Mesh != null));
                 Assert.Equal(FigureModel.ClipNames, model.LogicalAnimations.Select(a => a.Name));
                 foreach (var animation in model.LogicalAnimations)
-                    Assert.Equal(FigureModel.LoadClip(config.AnimStyle, animation.Name).Length, animation.Duration, 3);
+                    Assert.Equal(Clip(config.AnimStyle, animation.Name).Length, animation.Duration, 3);
                 // Held items hang under the hands.
                 foreach (var slot in new[] { DollPartType.WeaponsRight, DollPartType.WeaponsLeft, DollPartType.WeaponsTwoHanded })
                     if (config.ActivePartsConfig[slot] != null)
@@ -106,45 +112,6 @@ public sealed class ExportCommandTests : IDisposable
     }
 
     [Fact]
-    public void TheStlOfThreeDesignsIsAClosedSetOfOutwardTrianglesThirtyTwoMillimetresTall()
-    {
-        foreach (int seed in new[] { 4, 7, 9 })
-        {
-            var stl = Stl(File.ReadAllBytes(Export(Design(seed), "stl")));
-            var bare = Stl(File.ReadAllBytes(Export(Design(seed, heldItems: false), "stl")));
-
-            Assert.Equal(StlFigureWriter.DefaultHeightMillimetres, stl.Max.Z - stl.Min.Z, 2);
-            Assert.Equal(0f, stl.Min.Z, 3);
-            // The held items add their own triangles.
-            Assert.True(stl.Triangles.Count > bare.Triangles.Count, $"design {seed}: {stl.Triangles.Count} triangles with items, {bare.Triangles.Count} without");
-            // Outward for a standing figure is away from its upright axis, at each triangle's height,
-            // weighed by area: over any closed shell facing out that sum is positive wherever the shell
-            // stands (it is the shell's volume over the distance to the axis), while a count of triangles
-            // would follow where the mesh is finely cut, such as a face looking at held items before it.
-            var centre = (stl.Min + stl.Max) / 2f;
-            double outward = 0, area = 0;
-            foreach (var (n, a, b, c) in stl.Triangles)
-            {
-                Assert.Equal(1f, n.Length(), 3);
-                var middle = (a + b + c) / 3f;
-                var away = new Vector3(middle.X - centre.X, middle.Y - centre.Y, 0f);
-                float size = Vector3.Cross(b - a, c - a).Length() / 2f;
-                area += size;
-                if (away.LengthSquared() > 1e-6f) outward += size * Vector3.Dot(n, Vector3.Normalize(away));
-            }
-            Assert.True(outward / area > 0.05, $"design {seed}: normals face out by {outward / area:0.00} on average");
-        }
-    }
-
-    [Fact]
-    public void TheFigurineTakesTheHeightAsked()
-    {
-        var stl = Stl(File.ReadAllBytes(Export(Design(5), "stl", "--height", "54", "--time", "0.5")));
-
-        Assert.Equal(54f, stl.Max.Z - stl.Min.Z, 2);
-    }
-
-    [Fact]
     public void APosedGlbIsStaticMeshesWithoutSkinOrClips()
     {
         var model = ModelRoot.ParseGLB(File.ReadAllBytes(Export(Design(2, out var config), "glb", "--posed", "--time", "1.5")));
@@ -164,13 +131,16 @@ public sealed class ExportCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "--mode", "jpeg" }, "--mode needs one of: png, gif, mp4, hevc, webm, glb, vrm, stl, not 'jpeg'")]
+    [InlineData(new[] { "--mode", "jpeg" }, "--mode needs one of: png, gif, mp4, hevc, webm, glb, vrm, stl, 3mf, not 'jpeg'")]
     [InlineData(new[] { "--mode", "glb", "--height", "40" }, "--height does not apply to --mode glb")]
     [InlineData(new[] { "--mode", "vrm", "--posed" }, "--posed does not apply to --mode vrm")]
     [InlineData(new[] { "--mode", "glb", "--time", "1" }, "--time needs --posed")]
     [InlineData(new[] { "--mode", "glb", "--posed", "--all-clips" }, "--posed and --all-clips exclude each other")]
     [InlineData(new[] { "--mode", "stl", "--height", "0" }, "--height needs a number of millimetres from 1 to 10000, not '0'")]
     [InlineData(new[] { "--mode", "stl", "--time", "-1" }, "--time needs a number of seconds from 0 to 3600, not '-1'")]
+    [InlineData(new[] { "--mode", "stl", "--base", "30" }, "--base needs one of: 25, 32, 40, not '30'")]
+    [InlineData(new[] { "--mode", "3mf", "--min-thickness", "0" }, "--min-thickness needs a number of millimetres from 0.1 to 10, not '0'")]
+    [InlineData(new[] { "--mode", "glb", "--base", "25" }, "--base does not apply to --mode glb")]
     public void BadArgumentsAreRefusedWithTheirReason(string[] options, string message)
     {
         string output = Path.Combine(folder, "out.glb");
@@ -205,29 +175,5 @@ public sealed class ExportCommandTests : IDisposable
         Assert.Contains("glb: glTF 2.0 binary", stdout);
         Assert.Contains("Blender", stdout);
         Assert.Contains("export", Run("--help").Out);
-    }
-
-    sealed record StlFile(List<(Vector3 Normal, Vector3 A, Vector3 B, Vector3 C)> Triangles, Vector3 Min, Vector3 Max);
-
-    /// <summary>Reads a binary STL, checking that the triangle count in its header matches its length.</summary>
-    static StlFile Stl(byte[] bytes)
-    {
-        Assert.True(bytes.Length >= 84);
-        int count = (int)BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(80));
-        Assert.Equal(84 + 50 * count, bytes.Length);
-        Vector3 Read(int at) => new(BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(at)),
-            BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(at + 4)), BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(at + 8)));
-        var triangles = new List<(Vector3, Vector3, Vector3, Vector3)>(count);
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        for (int t = 0; t < count; t++)
-        {
-            int at = 84 + t * 50;
-            var (a, b, c) = (Read(at + 12), Read(at + 24), Read(at + 36));
-            triangles.Add((Read(at), a, b, c));
-            min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, c)));
-            max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, c)));
-        }
-        return new StlFile(triangles, min, max);
     }
 }

@@ -1,3 +1,4 @@
+using TarrowinStudio.Content;
 using TarrowinStudio.Catalogue;
 using TarrowinStudio.Design;
 using TarrowinStudio.Model;
@@ -18,9 +19,10 @@ public static class ExportDesigns
     public static DollConfig Write(string path, int seed, bool heldItems = true)
     {
         var random = new Random(seed);
-        var state = RandomDesign.Create(seed);
+        var content = TarrowinContent.NewRegistry();
+        var state = RandomDesign.Create(content, seed);
         var doll = state.Doll!;
-        var catalogue = DollPartData.GetInstance();
+        var catalogue = DollPartData.Of(content);
         PartData Pick(DollPartType slot)
         {
             var choices = catalogue.GetChoices(slot);

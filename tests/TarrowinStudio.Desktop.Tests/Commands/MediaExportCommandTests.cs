@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using System.Buffers.Binary;
 using System.Diagnostics;
 using TarrowinStudio.Desktop.Media;
@@ -10,6 +11,7 @@ namespace TarrowinStudio.Desktop.Tests.Commands;
 [Collection(DisplayCollection.Name)]
 public sealed class MediaExportCommandTests : IDisposable
 {
+    readonly ResourceRegistry content = DollFixture.Install().Resources;
     readonly string folder = Path.Combine(Path.GetTempPath(), "tarrowin-export-test-" + Guid.NewGuid().ToString("N"));
     readonly string design;
 
@@ -17,14 +19,12 @@ public sealed class MediaExportCommandTests : IDisposable
     {
         Directory.CreateDirectory(folder);
         design = Path.Combine(folder, "Hero.cf");
-        DollFixture.Install();
-        var (code, _, error) = Run("new", "-o", design, "--seed", "4");
+        var (code, _, error) = RunWith(content, "new", "-o", design, "--seed", "4");
         Assert.True(code == 0, error);
     }
 
     public void Dispose()
     {
-        DollFixture.Uninstall();
         Directory.Delete(folder, recursive: true);
     }
 
@@ -43,7 +43,7 @@ public sealed class MediaExportCommandTests : IDisposable
         string[] args = ["export", design, "--mode", mode, "--fps", "10", "--seconds", "1", "--width", "96", "-o", output];
         if (mode == "gif") args = [.. args, "--encoder", encoder];
 
-        var (code, text, error) = Run(args);
+        var (code, text, error) = RunWith(content, args);
 
         Assert.True(code == 0, error);
         Assert.Contains("96x128, 10 fps, 1 s", text);
@@ -59,7 +59,7 @@ public sealed class MediaExportCommandTests : IDisposable
     public void TheResultLineGivesTheSizeTheVideoHas(string mode, string size)
     {
         string output = Out("hero." + mode);
-        var (code, text, error) = Run("export", design, "--mode", mode, "--fps", "5", "--seconds", "0.4", "--width", "11", "-o", output);
+        var (code, text, error) = RunWith(content, "export", design, "--mode", mode, "--fps", "5", "--seconds", "0.4", "--width", "11", "-o", output);
 
         Assert.True(code == 0, error);
         Assert.Contains($"({size}, 5 fps", text);
@@ -73,7 +73,7 @@ public sealed class MediaExportCommandTests : IDisposable
     public void ARecordingTooLargeToHoldIsRefusedBeforeItStarts(string mode)
     {
         string output = Out("hero." + mode);
-        var (code, text, error) = Run("export", design, "--mode", mode, "--fps", "30", "--seconds", "60", "--width", "4096", "-o", output);
+        var (code, text, error) = RunWith(content, "export", design, "--mode", mode, "--fps", "30", "--seconds", "60", "--width", "4096", "-o", output);
 
         Assert.Equal(1, code);
         Assert.Equal("", text);
@@ -110,7 +110,7 @@ public sealed class MediaExportCommandTests : IDisposable
     public void AStillIsThePngOfTheExportCameraAtTheAskedWidth()
     {
         string output = Out("hero.png");
-        var (code, text, error) = Run("export", design, "--mode", "png", "--width", "96", "-o", output);
+        var (code, text, error) = RunWith(content, "export", design, "--mode", "png", "--width", "96", "-o", output);
         Assert.True(code == 0, error);
         Assert.Contains("96x128", text);
         var png = File.ReadAllBytes(output);
@@ -125,7 +125,7 @@ public sealed class MediaExportCommandTests : IDisposable
         byte[] Export(string name)
         {
             string[] length = mode == "png" ? [] : ["--seconds", "0.5"];
-            var (code, _, error) = Run(["export", design, "--mode", mode, .. length, "--width", "64", "-o", Out(name)]);
+            var (code, _, error) = RunWith(content, ["export", design, "--mode", mode, .. length, "--width", "64", "-o", Out(name)]);
             Assert.True(code == 0, error);
             return File.ReadAllBytes(Out(name));
         }
@@ -141,7 +141,7 @@ public sealed class MediaExportCommandTests : IDisposable
     public void BadOptionsAreUsageErrors(string option, string value)
     {
         string[] args = option == "--mode" ? ["export", design, option, value, "-o", Out("x")] : ["export", design, "--mode", "mp4", option, value, "-o", Out("x")];
-        var (code, _, error) = Run(args);
+        var (code, _, error) = RunWith(content, args);
         Assert.Equal(2, code);
         Assert.Contains("usage: tarrowin export", error);
         Assert.False(File.Exists(Out("x")));

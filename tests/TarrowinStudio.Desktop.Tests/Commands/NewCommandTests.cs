@@ -36,7 +36,6 @@ public sealed class NewCommandTests
         // The longest name a folder takes, ".cf" included, works as well as a short one.
         string folder = Directory.CreateTempSubdirectory("tarrowin-new-").FullName;
         string path = Path.Combine(folder, new string('n', nameLength) + ".cf");
-        Resources.RegisterProvider(new ContentProvider());
         try
         {
             var (code, output, err) = Run("--seed", "5", "-o", path);

@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using static TarrowinStudio.Desktop.Tests.Commands.CommandRun;
 using System.Buffers.Binary;
 using TarrowinStudio.Design;
@@ -19,7 +20,6 @@ public sealed class RenderCommandTests : IDisposable
 
     public void Dispose()
     {
-        DollFixture.Uninstall();
         Directory.Delete(folder, recursive: true);
     }
 
@@ -49,8 +49,6 @@ public sealed class RenderCommandTests : IDisposable
     {
         var paint = new Color(0.80f, 0.25f, 0.10f, 1f);
         var background = new Color(0.10f, 0.45f, 0.20f, 1f);
-        DollFixture.Uninstall();
-        DesignScene.EnsureContent();
         string saved = Path.Combine(folder, "Painted.cf");
         using (var window = new DesignerWindow())
         {
@@ -64,7 +62,7 @@ public sealed class RenderCommandTests : IDisposable
                 m.SetColorType(target);
                 m.ColorChanged(colour);
             }
-            m.SaveToName("Painted", SaveLocation.LOCAL);
+            m.Files.SaveToName("Painted", SaveLocation.LOCAL);
             File.Copy(Path.Combine(window.DataDirectory, "CharSaves", "Painted.cf"), saved);
         }
         string output = Path.Combine(folder, "painted.png");
@@ -100,20 +98,20 @@ public sealed class RenderCommandTests : IDisposable
     [Fact]
     public void ASavedDesignIsDrawnAtTheAskedSize()
     {
-        DollFixture.Install();
+        var content = DollFixture.Install().Resources;
         string saved;
-        using (var window = new DesignerWindow())
+        using (var window = new DesignerWindow(content: content))
         {
             var shell = window.App.StartDesigner();
             window.Frames(2);
-            shell.Manager.SaveToName("Hero", SaveLocation.LOCAL);
+            shell.Manager.Files.SaveToName("Hero", SaveLocation.LOCAL);
             saved = Path.Combine(folder, "Hero.cf");
             File.Copy(Path.Combine(window.DataDirectory, "CharSaves", "Hero.cf"), saved);
         }
         byte[] before = File.ReadAllBytes(saved);
         string output = Path.Combine(folder, "hero.png");
 
-        var (code, text, error) = Run("render", saved, "-o", output, "--width", "96", "--height", "128", "--zoom", "FULL_BODY");
+        var (code, text, error) = RunWith(content, "render", saved, "-o", output, "--width", "96", "--height", "128", "--zoom", "FULL_BODY");
 
         Assert.True(code == 0, error);
         Assert.Contains("96x128", text);

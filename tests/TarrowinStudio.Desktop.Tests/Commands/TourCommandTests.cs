@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using static TarrowinStudio.Desktop.Tests.Commands.CommandRun;
 using TarrowinStudio.Desktop.Tests.Rendering;
 using TarrowinStudio.Editor.Tour;
@@ -12,16 +13,15 @@ public sealed class TourCommandTests : IDisposable
 
     public void Dispose()
     {
-        DollFixture.Uninstall();
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
     [Fact]
     public void TheTourWritesAPictureOfTheWindowForEveryStopAndListsThem()
     {
-        DollFixture.Install();
+        var content = DollFixture.Install().Resources;
 
-        var (code, output, error) = Run("tour", "-o", folder, "--size", "960x640");
+        var (code, output, error) = RunWith(content, "tour", "-o", folder, "--size", "960x640");
 
         Assert.True(code == 0, error);
         var listed = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);

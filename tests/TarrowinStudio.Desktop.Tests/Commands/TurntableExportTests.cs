@@ -21,13 +21,10 @@ public sealed class TurntableExportTests : IDisposable
     {
         Directory.CreateDirectory(folder);
         // The real figure, which looks different from behind.
-        DollFixture.Uninstall();
-        DesignScene.EnsureContent();
     }
 
     public void Dispose()
     {
-        DollFixture.Uninstall();
         Directory.Delete(folder, recursive: true);
     }
 

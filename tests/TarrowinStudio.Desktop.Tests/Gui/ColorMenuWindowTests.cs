@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using System.Numerics;
 using SDL;
 using TarrowinStudio.Editor;
@@ -13,14 +14,14 @@ namespace TarrowinStudio.Desktop.Tests.Gui;
 [Collection(DisplayCollection.Name)]
 public sealed class ColorMenuWindowTests : IDisposable
 {
+    readonly ResourceRegistry content = DollFixture.Install().Resources;
     readonly DesignerWindow window;
     readonly Designer designer;
     readonly ColorTypeSelectionView view;
 
     public ColorMenuWindowTests()
     {
-        DollFixture.Install();
-        window = new DesignerWindow();
+        window = new DesignerWindow(content: content);
         designer = window.App.StartDesigner();
         designer.Manager.SelectedPartType = DollPartType.Torso;
         view = new EditorViewFactory(designer.Manager).BuildColorTypeSelectionView();
@@ -32,7 +33,6 @@ public sealed class ColorMenuWindowTests : IDisposable
     public void Dispose()
     {
         window.Dispose();
-        DollFixture.Uninstall();
     }
 
     [Fact]

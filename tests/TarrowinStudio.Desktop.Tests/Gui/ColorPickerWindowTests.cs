@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using System.Numerics;
 using SDL;
 using TarrowinStudio.Design;
@@ -17,14 +18,14 @@ namespace TarrowinStudio.Desktop.Tests.Gui;
 [Collection(DisplayCollection.Name)]
 public sealed class ColorPickerWindowTests : IDisposable
 {
+    readonly ResourceRegistry content = DollFixture.Install().Resources;
     readonly DesignerWindow window;
     readonly Designer designer;
     readonly ColorPickerView view;
 
     public ColorPickerWindowTests()
     {
-        DollFixture.Install();
-        window = new DesignerWindow();
+        window = new DesignerWindow(content: content);
         designer = window.App.StartDesigner();
         designer.Manager.SelectedPartType = DollPartType.Head;
         designer.Manager.SelectedDollColorType = DollColorType.Hair;
@@ -38,7 +39,6 @@ public sealed class ColorPickerWindowTests : IDisposable
     public void Dispose()
     {
         window.Dispose();
-        DollFixture.Uninstall();
     }
 
     ColorPicker Picker => view.ColorPicker;
@@ -58,7 +58,7 @@ public sealed class ColorPickerWindowTests : IDisposable
     [Fact]
     public void DraggingOnTheSquareAndTheHueStripSetsTheColourTheSquareThenShows()
     {
-        int snapshots = ConfigStateManager.History.Count;
+        int snapshots = designer.Manager.Stores.History.Count;
         var square = Square;
         var strip = Strip;
 
@@ -75,7 +75,7 @@ public sealed class ColorPickerWindowTests : IDisposable
         // Every move reached the design, and each drag became one snapshot as it ended.
         Assert.Equal(Picker.Color, designer.Manager.Doll.GetColor(DollPartType.Head, DollColorType.Hair));
         Assert.False(designer.Manager.MinorStatePending);
-        Assert.Equal(snapshots + 2, ConfigStateManager.History.Count);
+        Assert.Equal(snapshots + 2, designer.Manager.Stores.History.Count);
 
         var picture = new WindowPicture(window.App);
         square = Square;
@@ -117,7 +117,7 @@ public sealed class ColorPickerWindowTests : IDisposable
     public void ATypedHexColourAndADraggedNumberFieldSetTheColour()
     {
         string hex = Picker.Hex;
-        int snapshots = ConfigStateManager.History.Count;
+        int snapshots = designer.Manager.Stores.History.Count;
         window.Click(FieldAt(0, 0));
         // Part way through, and with a slip, the text is no colour and changes nothing.
         Type("#33G");
@@ -143,7 +143,7 @@ public sealed class ColorPickerWindowTests : IDisposable
         Assert.Equal(0xCC, ColorPicker.ToByte(Picker.Color.B));
 
         // The typed text and the dragged field are one undo step each.
-        Assert.Equal(snapshots + 2, ConfigStateManager.History.Count);
+        Assert.Equal(snapshots + 2, designer.Manager.Stores.History.Count);
         window.Key(SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_CTRL);
         window.Frames(2);
         Assert.Equal("3366CC", ColorPicker.ToHex(designer.Manager.Doll.GetColor(DollPartType.Head, DollColorType.Hair)));

@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using System.Numerics;
 using SDL;
 using TarrowinStudio.Desktop.App;
@@ -10,12 +11,12 @@ internal sealed class DesignerWindow : IDisposable
 {
     readonly bool ownsDirectory;
 
-    /// <summary>Opens over <paramref name="dataDirectory"/>, or over a new temporary one that is deleted with the window.</summary>
-    public DesignerWindow(string? dataDirectory = null)
+    /// <summary>Opens over <paramref name="dataDirectory"/>, or over a new temporary one that is deleted with the window, with <paramref name="content"/> or the built-in content.</summary>
+    public DesignerWindow(string? dataDirectory = null, ResourceRegistry? content = null)
     {
         ownsDirectory = dataDirectory == null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "tarrowin-desktop-" + Guid.NewGuid().ToString("N"));
-        App = DesignerApp.Open(new DesignerOptions { Width = 1024, Height = 700, Hidden = true, VSync = false, DataDirectory = DataDirectory });
+        App = DesignerApp.Open(new DesignerOptions { Width = 1024, Height = 700, Hidden = true, VSync = false, DataDirectory = DataDirectory, Content = content });
     }
 
     public string DataDirectory { get; }

@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using TarrowinStudio.Editor;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
@@ -11,13 +12,13 @@ namespace TarrowinStudio.Desktop.Tests.Gui;
 [Collection(DisplayCollection.Name)]
 public sealed class ExportViewWindowTests : IDisposable
 {
+    readonly ResourceRegistry content = DollFixture.Install().Resources;
     readonly DesignerWindow window;
     readonly ExportControlsView view;
 
     public ExportViewWindowTests()
     {
-        DollFixture.Install();
-        window = new DesignerWindow();
+        window = new DesignerWindow(content: content);
         Designer designer = window.App.StartDesigner();
         view = new EditorViewFactory(designer.Manager).BuildExportControlsView();
         designer.Shell.AddView("Export", view.Node);
@@ -28,7 +29,6 @@ public sealed class ExportViewWindowTests : IDisposable
     public void Dispose()
     {
         window.Dispose();
-        DollFixture.Uninstall();
     }
 
     (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) Rect(Component widget) =>

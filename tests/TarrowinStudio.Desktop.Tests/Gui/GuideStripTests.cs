@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using TarrowinStudio.Editor.Guide;
 using TarrowinStudio.Platform.UI;
 using TarrowinStudio.Tests.Fixtures;
@@ -8,13 +9,13 @@ namespace TarrowinStudio.Desktop.Tests.Gui;
 [Collection(DisplayCollection.Name)]
 public sealed class GuideStripTests : IDisposable
 {
+    readonly ResourceRegistry content = DollFixture.Install().Resources;
     readonly DesignerWindow window;
     readonly DesignGuide guide;
 
     public GuideStripTests()
     {
-        DollFixture.Install();
-        window = new DesignerWindow();
+        window = new DesignerWindow(content: content);
         guide = window.App.StartDesigner().Shell.Guide;
         window.Frames(2);
     }
@@ -22,7 +23,6 @@ public sealed class GuideStripTests : IDisposable
     public void Dispose()
     {
         window.Dispose();
-        DollFixture.Uninstall();
     }
 
     float LeftOf(string name)

@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using System.Numerics;
 using TarrowinStudio.Editor;
 using TarrowinStudio.Platform.SceneGraph;
@@ -11,13 +12,13 @@ namespace TarrowinStudio.Desktop.Tests.Gui;
 [Collection(DisplayCollection.Name)]
 public sealed class WindowSizeTests : IDisposable
 {
+    readonly ResourceRegistry content = DollFixture.Install().Resources;
     readonly DesignerWindow window;
     readonly Designer designer;
 
     public WindowSizeTests()
     {
-        DollFixture.Install();
-        window = new DesignerWindow();
+        window = new DesignerWindow(content: content);
         designer = window.App.StartDesigner();
         window.Frames(2);
     }
@@ -25,7 +26,6 @@ public sealed class WindowSizeTests : IDisposable
     public void Dispose()
     {
         window.Dispose();
-        DollFixture.Uninstall();
     }
 
     unsafe void Resize(int width, int height)

@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using TarrowinStudio.Design;
 using TarrowinStudio.Desktop.App;
 using TarrowinStudio.Desktop.Media;
@@ -13,6 +14,7 @@ namespace TarrowinStudio.Desktop.Tests.Media;
 [Collection(DisplayCollection.Name)]
 public sealed class RecordingExportTests : IDisposable
 {
+    readonly ResourceRegistry content = DollFixture.Install().Resources;
     readonly DesignerWindow window;
     readonly DollDesignManager manager;
     readonly MemoryRecorder recorder;
@@ -20,8 +22,7 @@ public sealed class RecordingExportTests : IDisposable
 
     public RecordingExportTests()
     {
-        DollFixture.Install();
-        window = new DesignerWindow();
+        window = new DesignerWindow(content: content);
         DesignSceneSettings scene;
         (scene, manager) = DesignScene.Start(window.App, new NoCloudSession());
         recorder = scene.ExportConfigManager.Recorder;
@@ -32,7 +33,6 @@ public sealed class RecordingExportTests : IDisposable
     {
         manager.Disable();
         window.Dispose();
-        DollFixture.Uninstall();
     }
 
     void RecordFrames(int count)
@@ -99,7 +99,10 @@ public sealed class RecordingExportTests : IDisposable
         File.WriteAllBytes(path, gif.ToArray());
         var probe = Ffprobe.Probe(path);
         Assert.Equal(("gif", 96, 128, 6), (probe.Codec, probe.Width, probe.Height, probe.Frames));
-        Assert.All(Ffprobe.PacketDurations(path), d => Assert.Equal(0.07, d, 3));
+        // Six frames at 15 fps last 0.40 s to the hundredth: the rounding of each delay is carried on.
+        var durations = Ffprobe.PacketDurations(path);
+        Assert.Equal(0.40, durations.Sum(), 3);
+        Assert.All(durations, d => Assert.InRange(d, 0.0595, 0.0705));
         // A real picture: the figure stands out from the background.
         var rgb = Ffprobe.DecodeRgb(path);
         int distinct = new HashSet<int>(Enumerable.Range(0, 96 * 128).Select(i => rgb[i * 3] << 16 | rgb[i * 3 + 1] << 8 | rgb[i * 3 + 2])).Count;

@@ -18,15 +18,12 @@ public sealed class DollShadingTests : IDisposable
 
     public void Dispose()
     {
-        DollFixture.Uninstall();
         Directory.Delete(folder, recursive: true);
     }
 
     /// <summary>Saves a design painted with <paramref name="paint"/> (every other channel) over a solid background, and renders it.</summary>
     PngPicture Render(string zoom, int size, Color background, Color paint, params (DollColorType Channel, Color Colour)[] channels)
     {
-        DollFixture.Uninstall();
-        DesignScene.EnsureContent();
         string saved = Path.Combine(folder, zoom + ".cf");
         using (var window = new DesignerWindow())
         {
@@ -41,7 +38,7 @@ public sealed class DollShadingTests : IDisposable
                 m.SetColorType(target);
                 m.ColorChanged(colour);
             }
-            m.SaveToName("Shaded", SaveLocation.LOCAL);
+            m.Files.SaveToName("Shaded", SaveLocation.LOCAL);
             File.Copy(Path.Combine(window.DataDirectory, "CharSaves", "Shaded.cf"), saved, overwrite: true);
         }
         string output = Path.Combine(folder, zoom + ".png");

@@ -16,9 +16,9 @@ public sealed class MultisamplingTests : IClassFixture<GpuContext>
     public MultisamplingTests(GpuContext gpu) => this.gpu = gpu;
 
     /// <summary>A red box turned on two axes before a blue background, so its edges run slanted, drawn by a renderer of its own.</summary>
-    Texture2D Draw(Multisampling mode)
+    Texture2D Draw(Multisampling mode, bool smoothEdges = false)
     {
-        using var renderer = new GlRenderer(gpu.Gl, () => (Size, Size), mode);
+        using var renderer = new GlRenderer(gpu.Gl, () => (Size, Size), mode) { SmoothEdges = smoothEdges };
         var scene = new Scene();
         scene.RenderSettings.AmbientLight = Color.White;
         renderer.Scene = scene;

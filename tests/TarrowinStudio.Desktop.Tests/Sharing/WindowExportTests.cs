@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using TarrowinStudio.Desktop.Media;
 using TarrowinStudio.Desktop.Sharing;
 using TarrowinStudio.Desktop.Tests.Gui;
@@ -13,14 +14,14 @@ namespace TarrowinStudio.Desktop.Tests.Sharing;
 [Collection(DisplayCollection.Name)]
 public sealed class WindowExportTests : IDisposable
 {
+    readonly ResourceRegistry content = DollFixture.Install().Resources;
     readonly DesignerWindow window;
     readonly Designer designer;
     readonly string exports;
 
     public WindowExportTests()
     {
-        DollFixture.Install();
-        window = new DesignerWindow();
+        window = new DesignerWindow(content: content);
         exports = Path.Combine(window.DataDirectory, "exports");
         window.App.Engine.Settings.SetString(ExportFolder.Setting, exports);
         designer = window.App.StartDesigner();
@@ -33,7 +34,6 @@ public sealed class WindowExportTests : IDisposable
     public void Dispose()
     {
         window.Dispose();
-        DollFixture.Uninstall();
         try { Directory.Delete(window.DataDirectory, recursive: true); }
         catch (IOException) { }
     }

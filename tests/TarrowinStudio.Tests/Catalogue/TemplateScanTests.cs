@@ -27,10 +27,10 @@ public sealed class TemplateScanTests
     }
 
     [Fact]
-    public void GetInstanceBuildsOnceForEachRegistry()
+    public void TheCatalogueIsBuiltOnceForEachRegistry()
     {
-        var first = GetInstance();
-        Assert.Same(first, GetInstance());
+        var first = Of(fixture.Resources);
+        Assert.Same(first, Of(fixture.Resources));
         var other = new ResourceRegistry();
         other.RegisterProvider(fixture.Provider);
         Assert.NotSame(first, Of(other));
@@ -40,7 +40,7 @@ public sealed class TemplateScanTests
     [Fact]
     public void EveryTemplateSlotListsItsPartsInHierarchyOrder()
     {
-        var catalogue = GetInstance();
+        var catalogue = Of(fixture.Resources);
         foreach (var (type, ids) in DollFixture.PartIds)
             Assert.Equal(ids, catalogue.GetChoices(type).Select(p => p.Id));
         Assert.Equal(27, catalogue.DollPartChoices.Count);
@@ -50,7 +50,7 @@ public sealed class TemplateScanTests
     [Fact]
     public void HeldItemsFollowTheTemplatesParts()
     {
-        var right = GetInstance().GetChoices(DollPartType.WeaponsRight);
+        var right = Of(fixture.Resources).GetChoices(DollPartType.WeaponsRight);
         Assert.Equal(115, right.Count);
         Assert.Equal("SM_Wep_Axe_01", right[0].Id);
     }
@@ -58,7 +58,7 @@ public sealed class TemplateScanTests
     [Fact]
     public void InactiveNodesAreSkipped()
     {
-        var catalogue = GetInstance();
+        var catalogue = Of(fixture.Resources);
         Assert.Null(catalogue.GetPartForConfig(Make(DollFixture.InactivePartId)));
         Assert.Null(catalogue.GetPartForConfig(Make("Chr_Torso_Male_98")));
         Assert.DoesNotContain(catalogue.GetChoices(DollPartType.Torso), p => p.Id == DollFixture.InactivePartId);
@@ -67,7 +67,7 @@ public sealed class TemplateScanTests
     [Fact]
     public void TemplatePartEntriesCarryTheirMeshBonesAndBounds()
     {
-        var part = GetInstance().GetPartForConfig(Make("Chr_Torso_Male_01"))!;
+        var part = Of(fixture.Resources).GetPartForConfig(Make("Chr_Torso_Male_01"))!;
         var renderer = fixture.CharacterTemplate.FindDeep("Chr_Torso_Male_01")!.GetComponent<SkinnedMeshRenderer>()!;
         Assert.Equal(DollPartType.Torso, part.Type);
         Assert.Same(renderer.SharedMesh, part.GetMesh);
@@ -166,7 +166,7 @@ public sealed class TemplateScanTests
     [Fact]
     public void AWrongHandIndicatorFindsNothing()
     {
-        var catalogue = GetInstance();
+        var catalogue = Of(fixture.Resources);
         Assert.Null(catalogue.GetPartForConfig(Make("Archer-Bow", "M", "R")));
         Assert.False(catalogue.HasPartForConfig(Make("Knights/SM_Wep_Shield_01", null, "R")));
         Assert.True(catalogue.HasPartForConfig(Make("Knights/SM_Wep_Shield_01", null, "L")));
@@ -183,12 +183,12 @@ public sealed class TemplateScanTests
     [InlineData(DollPartType.Hair, false)]
     [InlineData(DollPartType.WeaponsRight, false)]
     public void OnlyFacialHairAndEarsMayStayEmpty(DollPartType type, bool expected) =>
-        Assert.Equal(expected, GetInstance().HasChanceNoItem(type));
+        Assert.Equal(expected, Of(fixture.Resources).HasChanceNoItem(type));
 
     [Fact]
     public void GetChoicesRebuildsAnEmptyCatalogue()
     {
-        var catalogue = GetInstance();
+        var catalogue = Of(fixture.Resources);
         int torso = catalogue.GetChoices(DollPartType.Torso).Count;
         catalogue.ClearEntriesForTests();
         Assert.Empty(catalogue.DollPartChoices);
@@ -199,7 +199,7 @@ public sealed class TemplateScanTests
     [Fact]
     public void ASlotWithoutPartsIsAnError()
     {
-        var e = Assert.Throws<KeyNotFoundException>(() => GetInstance().GetChoices(DollPartType.WeaponsTwoHanded));
+        var e = Assert.Throws<KeyNotFoundException>(() => Of(fixture.Resources).GetChoices(DollPartType.WeaponsTwoHanded));
         Assert.Contains("WeaponsTwoHanded", e.Message);
     }
 

@@ -13,14 +13,13 @@ public sealed class CloudQueueTests
     readonly ScriptedBackend backend = new();
     readonly SteppedClock clock = new();
     readonly InMemoryErrorReporter reporter = new();
-    readonly GameEvents events = new();
     readonly PlayfabDataManager cloud;
     int refreshes;
 
     public CloudQueueTests()
     {
-        cloud = new PlayfabDataManager(backend, clock, reporter, events);
-        events.AddListener("RefreshView", _ => refreshes++);
+        cloud = new PlayfabDataManager(backend, clock, reporter);
+        cloud.FilesChanged += () => refreshes++;
     }
 
     static readonly SignInResult Ada = new("P1", new EntityKey("E1", "title_player_account"), false);
@@ -93,8 +92,8 @@ public sealed class CloudQueueTests
     {
         SignIn();
         int failures = 0;
-        var saved = new List<object?>();
-        events.AddListener(PlayfabDataManager.FileSavedEvent, saved.Add);
+        var saved = new List<string>();
+        cloud.FileSaved += saved.Add;
         foreach (var name in new[] { "A", "B", "C" }) cloud.UploadFile(name, "data " + name, _ => failures++);
         Assert.Equal(["A", "B", "C"], cloud.GetFileNames());
         foreach (var name in new[] { "A", "B", "C" })
@@ -122,7 +121,7 @@ public sealed class CloudQueueTests
         SignIn();
         BackendFailure? failed = null;
         int saved = 0;
-        events.AddListener(PlayfabDataManager.FileSavedEvent, _ => saved++);
+        cloud.FileSaved += _ => saved++;
         cloud.UploadFile("Hero", "data", f => failed = f);
         backend.Answer("Initiate", "put:Hero");
         Frame();
@@ -203,8 +202,8 @@ public sealed class CloudQueueTests
     public void ADeleteTheBackendDoesNotCarryOutListsTheFileAgainAndSaysSo()
     {
         SignIn(("Hero", "aGVybw=="));
-        var failed = new List<object?>();
-        events.AddListener(PlayfabDataManager.FileDeleteFailedEvent, failed.Add);
+        var failed = new List<string>();
+        cloud.FileDeleteFailed += failed.Add;
         int completed = 0;
         cloud.DeleteFile("Hero", () => completed++);
         Assert.Empty(cloud.GetFileNames());
@@ -266,5 +265,68 @@ public sealed class CloudQueueTests
         backend.Answer("Initiate", ScriptedBackend.Error(1000, "InvalidParams"));
         Frame();
         Assert.False(backend.HasSession);
+    }
+
+    [Fact]
+    public void SavesAndDeletesMadeWhileTheSignInsListingIsOnItsWayWinOverIt()
+    {
+        cloud.Login(Ada);
+        cloud.UploadFile("New", "new", _ => { });
+        cloud.UploadFile("Hero", "newer hero", _ => { });
+        cloud.DeleteFile("Gone", null);
+        backend.Answer("GetFiles", (IReadOnlyList<RemoteFile>)new[] { "Old", "Hero", "Gone" }.Select(n => new RemoteFile(n, "url:" + n)).ToList());
+        Frame();
+        // Only the file nobody touched meanwhile is fetched; the new saves stay listed all along.
+        Assert.Equal(["url:Old"], backend.Waiting("Download").Select(d => d.Argument));
+        Assert.Equal(["Hero", "New"], cloud.GetFileNames().Order());
+        backend.Answer("Download", "old"u8.ToArray());
+        Frame();
+        Assert.Equal(["Hero", "New", "Old"], cloud.GetFileNames().Order());
+        Assert.Equal("newer hero", cloud.GetFileData("Hero"));
+        Assert.Equal("Initiate", backend.Calls.Single(c => c.Name is not ("GetAccountInfo" or "GetTitleData")).Name);
+    }
+
+    [Fact]
+    public void ASaveStillOnItsWayIsKeptAndSentAtTheNextSignInUntilTheBackendConfirmsIt()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "tarrowin-outbox-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            SignIn();
+            cloud.UploadFile("Hero", "hero", _ => { });
+            cloud.UploadFile("Done", "done", _ => { });
+            backend.Answer("Initiate", "put:Hero");
+            Frame();
+            // The quit comes while the first upload's bytes are on their way: both saves are cut off.
+            var outbox = new CloudOutbox(folder);
+            outbox.Keep(cloud.UnsentSaves);
+            Assert.Equal([("E1", "Done", "done"), ("E1", "Hero", "hero")], outbox.Kept().Select(k => (k.EntityId, k.Name, k.Content)).Order());
+
+            // The next start: another player's sign-in sends nothing; the owner's sends both, and each stays kept until confirmed.
+            var next = new ScriptedBackend { AutoAnswer = (name, _) => name is "GetFiles" ? (IReadOnlyList<RemoteFile>)[] : null };
+            var again = new PlayfabDataManager(next, clock, reporter);
+            again.SaveConfirmed += outbox.Forget;
+            again.Login(new SignInResult("P2", new EntityKey("E2", "title_player_account"), false));
+            Assert.Equal(0, outbox.SendFor(again, _ => { }));
+            again.Logout();
+            again.Login(Ada);
+            Assert.Equal(2, outbox.SendFor(again, _ => { }));
+            Assert.Equal(["Done", "Hero"], again.GetFileNames().Order());
+            again.MaybeDoQueuedFileAction();
+            string first = next.Waiting("Initiate").Single().Argument;
+            next.Answer("Initiate", "put:" + first);
+            again.MaybeDoQueuedFileAction();
+            next.Answer("Put", true);
+            again.MaybeDoQueuedFileAction();
+            next.Answer("Finalize", true);
+            again.MaybeDoQueuedFileAction();
+            string second = first == "Hero" ? "Done" : "Hero";
+            Assert.Equal([second], outbox.Kept().Select(k => k.Name));
+            Assert.Equal([second], again.UnsentSaves.Select(s => s.Name));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
     }
 }

@@ -14,7 +14,7 @@ public sealed class CloudSaveFlowTests
 
     DesignTestScene Scene() => new(cloud: engine =>
     {
-        cloud = new PlayfabDataManager(backend, engine.Clock, engine.ErrorReporter, engine.Events);
+        cloud = new PlayfabDataManager(backend, engine.Clock, engine.ErrorReporter);
         return cloud;
     });
 
@@ -23,7 +23,7 @@ public sealed class CloudSaveFlowTests
     {
         using var t = Scene();
         t.Manager.ExportConfigManager.TopText.Text = "cloud knight";
-        t.Manager.SaveToName("Knight", SaveLocation.CLOUD);
+        t.Manager.Files.SaveToName("Knight", SaveLocation.CLOUD);
 
         Assert.Equal(["Knight"], cloud.GetFileNames());
         var bytes = Convert.FromBase64String(cloud.GetFileData("Knight")!);
@@ -32,7 +32,7 @@ public sealed class CloudSaveFlowTests
         Assert.Empty(t.OpenPopups("SaveFailed"));
 
         t.Manager.ExportConfigManager.TopText.Text = "changed";
-        t.Manager.LoadFromPath("Knight", SaveLocation.CLOUD);
+        t.Manager.Files.LoadFromPath("Knight", SaveLocation.CLOUD);
         Assert.Equal("cloud knight", t.Manager.ExportConfigManager.TopText.Text);
     }
 
@@ -40,7 +40,7 @@ public sealed class CloudSaveFlowTests
     public void AnUploadThatFailsLaterShowsTheGenericFailure()
     {
         using var t = Scene();
-        t.Manager.SaveToName("Knight", SaveLocation.CLOUD);
+        t.Manager.Files.SaveToName("Knight", SaveLocation.CLOUD);
         backend.Answer("Initiate", ScriptedBackend.Error(1000, "InvalidParams"));
         cloud.DeliverAnswers();
         Assert.Equal("generic", Assert.Single(t.OpenPopups("SaveFailed")).Failure);
@@ -55,7 +55,7 @@ public sealed class CloudSaveFlowTests
         using var t = Scene();
         if (content != null) cloud.AddCachedFile("Broken", content);
         t.Manager.ExportConfigManager.TopText.Text = "kept";
-        Assert.ThrowsAny<Exception>(() => t.Manager.LoadFromPath("Broken", SaveLocation.CLOUD));
+        Assert.ThrowsAny<Exception>(() => t.Manager.Files.LoadFromPath("Broken", SaveLocation.CLOUD));
         Assert.Equal("kept", t.Manager.ExportConfigManager.TopText.Text);
     }
 
@@ -65,7 +65,7 @@ public sealed class CloudSaveFlowTests
         using var t = Scene();
         RememberedSignIn.Keep(t.Engine.Settings, "ada@example.org");
         cloud.Login(new SignInResult("P1", new EntityKey("E1", "title_player_account"), false));
-        t.Manager.Logout();
+        t.Manager.Account.Logout();
         Assert.Null(RememberedSignIn.Email(t.Engine.Settings));
         Assert.False(cloud.IsLoggedIn);
     }

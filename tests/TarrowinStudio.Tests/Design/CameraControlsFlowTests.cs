@@ -1,6 +1,6 @@
 using System.Numerics;
 using TarrowinStudio.Environments;
-using static TarrowinStudio.Design.DollDesignManager;
+using static TarrowinStudio.Design.StageControls;
 using TarrowinStudio.Model;
 
 namespace TarrowinStudio.Tests.Design;
@@ -18,13 +18,13 @@ public sealed class CameraControlsFlowTests
         using var t = new DesignTestScene();
         var m = t.Manager;
         Assert.Equal(1f, m.Doll.GetCameraZModifier(), 5);
-        m.SetZoomLevel(level);
+        m.Stage.SetZoomLevel(level);
         m.MinorStatePending = false;
 
-        m.UpdateZoom();
+        m.Stage.UpdateZoom();
 
         var bone = m.Doll.GetViewTarget((int)level).Position;
-        foreach (var camera in m.MoveCameras)
+        foreach (var camera in m.Stage.MoveCameras)
         {
             var p = camera.Node.Position;
             Assert.Equal(z, p.Z, 4);
@@ -52,13 +52,13 @@ public sealed class CameraControlsFlowTests
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        for (int i = 0; i < 5; i++) m.DoCameraZoomIn();
+        for (int i = 0; i < 5; i++) m.Stage.DoCameraZoomIn();
         Assert.Equal(ZoomLevels.FACE, m.ZoomLevel);
         Assert.False(t.Scene.ZoomIn.Interactable);
         Assert.True(t.Scene.ZoomOut.Interactable);
         Assert.Equal(3, t.Reporter.Breadcrumbs.Count(b => b == "ZoomIn"));
 
-        for (int i = 0; i < 6; i++) m.DoCamerZoomOut();
+        for (int i = 0; i < 6; i++) m.Stage.DoCamerZoomOut();
         Assert.Equal(ZoomLevels.ZOOMED_OUT, m.ZoomLevel);
         Assert.False(t.Scene.ZoomOut.Interactable);
         Assert.True(t.Scene.ZoomIn.Interactable);
@@ -70,23 +70,23 @@ public sealed class CameraControlsFlowTests
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        m.SetCameraPosition(new Vector3(2.45f, 0.05f, 3.5f));
+        m.Stage.SetCameraPosition(new Vector3(2.45f, 0.05f, 3.5f));
 
-        m.MoveCamera(new Vector2(0.1f, -0.1f));
+        m.Stage.MoveCamera(new Vector2(0.1f, -0.1f));
 
-        foreach (var camera in m.MoveCameras)
+        foreach (var camera in m.Stage.MoveCameras)
             Assert.Equal(new Vector3(2.5f, 0f, 3.5f), camera.Node.Position);
 
-        m.DoCameraLeft();
-        m.DoCameraUp();
-        foreach (var camera in m.MoveCameras)
+        m.Stage.DoCameraLeft();
+        m.Stage.DoCameraUp();
+        foreach (var camera in m.Stage.MoveCameras)
         {
             Assert.Equal(2.5f, camera.Node.Position.X);
             Assert.Equal(0.1f, camera.Node.Position.Y, 5);
         }
-        m.DoCameraRight();
-        m.DoCameraDown();
-        foreach (var camera in m.MoveCameras)
+        m.Stage.DoCameraRight();
+        m.Stage.DoCameraDown();
+        foreach (var camera in m.Stage.MoveCameras)
             Assert.Equal(new Vector3(2.45f, 0f, 3.5f), camera.Node.Position, new Vector3Tolerance(1e-5f));
     }
 
@@ -95,11 +95,11 @@ public sealed class CameraControlsFlowTests
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        var standard = m.MoveCameras[0].Node.Position;
-        m.MoveCamera(new Vector2(-1f, 2f));
-        m.DoCameraZoomIn();
-        m.DoCamerZoomOut();
-        Assert.Equal(standard, m.MoveCameras[0].Node.Position, new Vector3Tolerance(1e-4f));
+        var standard = m.Stage.MoveCameras[0].Node.Position;
+        m.Stage.MoveCamera(new Vector2(-1f, 2f));
+        m.Stage.DoCameraZoomIn();
+        m.Stage.DoCamerZoomOut();
+        Assert.Equal(standard, m.Stage.MoveCameras[0].Node.Position, new Vector3Tolerance(1e-4f));
     }
 
     [Fact]
@@ -107,17 +107,17 @@ public sealed class CameraControlsFlowTests
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        m.MainLightIntensity(1.75f);
-        m.MainLightXAngle(90f);
-        m.MainLightYAngle(-30f);
-        m.MainLightXAngle(12.5f);
-        m.FogDensity(0.035f);
+        m.Stage.MainLightIntensity(1.75f);
+        m.Stage.MainLightXAngle(90f);
+        m.Stage.MainLightYAngle(-30f);
+        m.Stage.MainLightXAngle(12.5f);
+        m.Stage.FogDensity(0.035f);
 
-        Assert.Equal(1.75f, m.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.SUN_INTENSITY));
-        Assert.Equal(12.5f, m.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.SUN_HEIGHT));
-        Assert.Equal(330f, m.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.SUN_ROTATION));
-        Assert.Equal(0.035f, m.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.FOG_DENSITY));
-        Assert.Equal(0f, m.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.CAM_X));
+        Assert.Equal(1.75f, m.Stage.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.SUN_INTENSITY));
+        Assert.Equal(12.5f, m.Stage.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.SUN_HEIGHT));
+        Assert.Equal(330f, m.Stage.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.SUN_ROTATION));
+        Assert.Equal(0.035f, m.Stage.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.FOG_DENSITY));
+        Assert.Equal(0f, m.Stage.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.CAM_X));
         Assert.Equal(0f, m.MainLight.Node.LocalEulerAngles.Z);
     }
 
@@ -126,11 +126,11 @@ public sealed class CameraControlsFlowTests
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        m.DoRotateLeft();
-        m.DoRotateLeft();
-        m.DoRotateRight();
+        m.Stage.DoRotateLeft();
+        m.Stage.DoRotateLeft();
+        m.Stage.DoRotateRight();
         Assert.Equal(2f, m.DollGo.EulerAngles.Y, 3);
-        m.SetDollRotation(200f);
+        m.Stage.SetDollRotation(200f);
         Assert.Equal(200f, m.DollGo.EulerAngles.Y, 3);
     }
 

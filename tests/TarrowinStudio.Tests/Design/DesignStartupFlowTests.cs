@@ -32,14 +32,14 @@ public sealed class DesignStartupFlowTests
             foreach (var slot in DollPartTypes.Values) Assert.Equal(colour, m.Doll.GetColor(slot, channel));
         }
 
-        Assert.Equal(1, ConfigStateManager.History.Count);
-        Assert.False(ConfigStateManager.HasUndoAvailable());
+        Assert.Equal(1, t.Manager.Stores.History.Count);
+        Assert.False(t.Manager.Stores.HasUndoAvailable());
         Assert.False(m.MinorStatePending);
         Assert.False(t.Scene.UndoButton.Interactable);
-        Assert.False(m.IsProcessingState);
+        Assert.False(m.History.IsProcessingState);
         Assert.Contains("Autosave load failed.", t.Reporter.Breadcrumbs);
         Assert.Equal(m.Doll.ToConfig().ActivePartsConfig, SaveFormat.Read(File.ReadAllBytes(t.AutoSavePath)).Doll!.ActivePartsConfig);
-        Assert.Equal(2, m.MoveCameras.Count);
+        Assert.Equal(2, m.Stage.MoveCameras.Count);
         Assert.NotNull(m.UICamera);
     }
 
@@ -84,7 +84,7 @@ public sealed class DesignStartupFlowTests
             m.ExportConfigManager.ModifyVideoSettings(400, 20, 2f);
             m.ExportConfigManager.TopText.Text = "Hello";
             m.ExportConfigManager.TopTextSection.SetActive(true);
-            m.DoCameraZoomIn();
+            m.Stage.DoCameraZoomIn();
             m.PushState();
             saved = m.Doll.ToConfig();
             export = ExportSnapshot.Of(m);
@@ -101,7 +101,7 @@ public sealed class DesignStartupFlowTests
         Assert.Equal(EnvironmentOptions.Castle, n.GetEnvironment());
         Assert.Equal(ZoomLevels.FULL_BODY, n.ZoomLevel);
         Assert.Equal(export, ExportSnapshot.Of(n));
-        Assert.Equal(1, ConfigStateManager.History.Count);
+        Assert.Equal(1, n.Stores.History.Count);
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public sealed class DesignStartupFlowTests
         using (var first = new DesignTestScene(2))
         {
             var m = first.Manager;
-            var state = ConfigStateManager.BuildState(m.Doll, m.MainLight, m.GetEnvironment(), m.DollGo, m.ExportConfigManager, m.ZoomLevel);
+            var state = m.BuildState();
             if (damage.StartsWith("doll", StringComparison.Ordinal)) state.Doll!.Shaders = null;
             else state.Environment!.FloatValues!.Remove(TarrowinStudio.Environments.EnvironmentConfig.EnvironmentFloats.FOG_DENSITY);
             bytes = SaveFormat.Write(state);
@@ -152,7 +152,7 @@ public sealed class DesignStartupFlowTests
         Assert.DoesNotContain("Autosave load succeeded.", t.Reporter.Breadcrumbs);
         Assert.Equal(bytes, File.ReadAllBytes(autosave + ConfigStateManager.UnreadableSuffix));
         Assert.NotNull(t.Manager.Doll.GetActivePartConfig(DollPartType.Torso));
-        Assert.False(t.Manager.IsProcessingState);
+        Assert.False(t.Manager.History.IsProcessingState);
     }
 
     [Fact]
@@ -162,11 +162,10 @@ public sealed class DesignStartupFlowTests
         int quits = 0;
         t.Manager.QuitRequested += () => quits++;
 
-        t.Engine.Events.Send("ExitRequested");
-        t.Engine.Events.Send("ExitRequested");
+        t.Manager.ExitRequested();
+        t.Manager.ExitRequested();
 
         Assert.Equal(1, quits);
-        Assert.Equal(0, t.Engine.Events.ListenerCount("OnViewChange"));
     }
 
     static void CopyDirectory(string from, string to)

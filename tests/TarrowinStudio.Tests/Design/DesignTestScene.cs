@@ -21,7 +21,7 @@ public sealed class DesignTestScene : IDisposable
         Directory.CreateDirectory(DataDirectory);
         Fixture = DollFixture.Install();
         listening = Log.Listen(LogSink);
-        Engine = Engine.CreateHeadless(DataDirectory);
+        Engine = Engine.CreateHeadless(DataDirectory, resources: Fixture.Resources);
         foreach (var name in new[] { "SaveFile", "LoadFile", "DeleteConfirmation", "SaveFailed", "Loading" })
         {
             var template = new Node(name);
@@ -31,6 +31,7 @@ public sealed class DesignTestScene : IDisposable
         Scene = DesignSceneBuilder.Build(Engine);
         beforeStart?.Invoke(DataDirectory);
         Manager = new DollDesignManager(Engine, Scene, cloud?.Invoke(Engine), seed);
+        _ = new TarrowinStudio.Editor.ToolbarBinding(Manager.Commands, Scene, Engine.Settings);
         if (activate) Manager.Activate();
     }
 

@@ -14,17 +14,16 @@ namespace TarrowinStudio.Tests.Design;
 /// </summary>
 public sealed class OperationKindTests
 {
-    static readonly string[] WatchedEvents = { "ColorChanged", "Undo", "PartChanged", "RefreshView" };
 
     static readonly Color Red = new(0.9f, 0.1f, 0.1f, 1f);
 
     static readonly Dictionary<string, Action<DollDesignManager>> Operations = new()
     {
         ["RandomizeDoll"] = m => m.RandomizeDoll(),
-        ["RandomizeDollPart"] = m => m.RandomizeDollPart(DollPartType.Torso),
-        ["RandomizeColor"] = m => m.RandomizeColor(),
-        ["RandomizeColorType"] = m => m.RandomizeColorType(DollColorType.Skin),
-        ["PartSelected"] = m => m.PartSelected(DollPartData.GetInstance().GetChoices(DollPartType.Torso)[0]),
+        ["RandomizeDollPart"] = m => m.Randomizer.RandomizeDollPart(DollPartType.Torso),
+        ["RandomizeColor"] = m => m.Randomizer.RandomizeColor(),
+        ["RandomizeColorType"] = m => m.Randomizer.RandomizeColorType(DollColorType.Skin),
+        ["PartSelected"] = m => m.PartSelected(m.Catalogue.GetChoices(DollPartType.Torso)[0]),
         ["PartSelected(none)"] = m => m.PartSelected(null),
         ["ColorTypeSelected"] = m => m.ColorTypeSelected(DollColorType.Eyes),
         ["SetColorType"] = m => m.SetColorType(ColorType.FOG),
@@ -45,24 +44,24 @@ public sealed class OperationKindTests
         ["SetEnvironment"] = m => m.SetEnvironment(EnvironmentOptions.None),
         ["ApplyExportConfig"] = m => m.ApplyExportConfig(m.ExportConfigManager.ToConfig()),
         ["PushStateIfPending(nothing pending)"] = m => m.PushStateIfPending(),
-        ["SetZoomLevel"] = m => m.SetZoomLevel(ZoomLevels.TORSO),
-        ["UpdateZoom"] = m => m.UpdateZoom(),
-        ["DoCameraZoomIn"] = m => m.DoCameraZoomIn(),
-        ["DoCamerZoomOut"] = m => m.DoCamerZoomOut(),
-        ["SetCameraPosition"] = m => m.SetCameraPosition(new Vector3(0.5f, 1f, 3f)),
-        ["MoveCamera"] = m => m.MoveCamera(new Vector2(0.1f, 0.1f)),
-        ["DoCameraUp"] = m => m.DoCameraUp(),
-        ["DoCameraDown"] = m => m.DoCameraDown(),
-        ["DoCameraLeft"] = m => m.DoCameraLeft(),
-        ["DoCameraRight"] = m => m.DoCameraRight(),
-        ["DoRotateLeft"] = m => m.DoRotateLeft(),
-        ["DoRotateRight"] = m => m.DoRotateRight(),
-        ["SetDollRotation"] = m => m.SetDollRotation(30f),
-        ["MainLightIntensity"] = m => m.MainLightIntensity(1.2f),
-        ["MainLightXAngle"] = m => m.MainLightXAngle(30f),
-        ["MainLightYAngle"] = m => m.MainLightYAngle(200f),
-        ["FogDensity"] = m => m.FogDensity(0.05f),
-        ["GetEnvironmentValue"] = m => m.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.FOG_DENSITY),
+        ["SetZoomLevel"] = m => m.Stage.SetZoomLevel(ZoomLevels.TORSO),
+        ["UpdateZoom"] = m => m.Stage.UpdateZoom(),
+        ["DoCameraZoomIn"] = m => m.Stage.DoCameraZoomIn(),
+        ["DoCamerZoomOut"] = m => m.Stage.DoCamerZoomOut(),
+        ["SetCameraPosition"] = m => m.Stage.SetCameraPosition(new Vector3(0.5f, 1f, 3f)),
+        ["MoveCamera"] = m => m.Stage.MoveCamera(new Vector2(0.1f, 0.1f)),
+        ["DoCameraUp"] = m => m.Stage.DoCameraUp(),
+        ["DoCameraDown"] = m => m.Stage.DoCameraDown(),
+        ["DoCameraLeft"] = m => m.Stage.DoCameraLeft(),
+        ["DoCameraRight"] = m => m.Stage.DoCameraRight(),
+        ["DoRotateLeft"] = m => m.Stage.DoRotateLeft(),
+        ["DoRotateRight"] = m => m.Stage.DoRotateRight(),
+        ["SetDollRotation"] = m => m.Stage.SetDollRotation(30f),
+        ["MainLightIntensity"] = m => m.Stage.MainLightIntensity(1.2f),
+        ["MainLightXAngle"] = m => m.Stage.MainLightXAngle(30f),
+        ["MainLightYAngle"] = m => m.Stage.MainLightYAngle(200f),
+        ["FogDensity"] = m => m.Stage.FogDensity(0.05f),
+        ["GetEnvironmentValue"] = m => m.Stage.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.FOG_DENSITY),
     };
 
     /// <summary>Operation, snapshots taken, minor change pending afterwards, events posted, breadcrumbs added (in order).</summary>
@@ -118,14 +117,25 @@ public sealed class OperationKindTests
         var m = t.Manager;
         // Leave start-up's pending zoom mark behind: the history holds one snapshot, nothing pending.
         m.PushStateIfPending();
-        int before = ConfigStateManager.History.Count;
+        int before = t.Manager.Stores.History.Count;
         int crumbs = t.Reporter.Breadcrumbs.Count;
         var posted = new List<string>();
-        foreach (var name in WatchedEvents) t.Engine.Events.AddListener(name, _ => posted.Add(name));
+        t.Manager.Changes.Changed += c =>
+        {
+            string? name = c.Kind switch
+            {
+                DesignChangeKind.ColorChanged => "ColorChanged",
+                DesignChangeKind.Restored => "Undo",
+                DesignChangeKind.PartChanged => "PartChanged",
+                DesignChangeKind.Refreshed => "RefreshView",
+                _ => null,
+            };
+            if (name != null) posted.Add(name);
+        };
 
         Operations[operation](m);
 
-        Assert.Equal(before + snapshots, ConfigStateManager.History.Count);
+        Assert.Equal(before + snapshots, t.Manager.Stores.History.Count);
         Assert.Equal(pending, m.MinorStatePending);
         Assert.Equal(Split(events), posted.Distinct().ToArray());
         Assert.Equal(Split(breadcrumbs), t.Reporter.Breadcrumbs.Skip(crumbs).Distinct().ToArray());

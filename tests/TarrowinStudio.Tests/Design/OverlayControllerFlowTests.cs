@@ -11,7 +11,7 @@ public sealed class OverlayControllerFlowTests
     public void ARightButtonDragToTheRightTurnsTheDollNegatively()
     {
         using var t = new DesignTestScene();
-        var overlay = new OverlayController();
+        var overlay = new OverlayController(t.Manager);
         overlay.OnPointerDown(new Vector2(100, 100), PointerButton.Right);
         overlay.OnPointerMove(new Vector2(104, 130));
         overlay.OnPointerMove(new Vector2(110, 90));
@@ -27,12 +27,12 @@ public sealed class OverlayControllerFlowTests
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        m.SetCameraPosition(new Vector3(0f, 2f, 3.5f));
+        m.Stage.SetCameraPosition(new Vector3(0f, 2f, 3.5f));
         var overlay = new OverlayController(m);
         overlay.OnPointerDown(new Vector2(200, 200), PointerButton.Left);
         overlay.OnPointerMove(new Vector2(240, 260));
 
-        var p = m.MoveCameras[0].Node.Position;
+        var p = m.Stage.MoveCameras[0].Node.Position;
         Assert.Equal(-1f, p.X, 5);
         Assert.Equal(1f, p.Y, 5);
         Assert.Equal(3.5f, p.Z);
@@ -43,14 +43,14 @@ public sealed class OverlayControllerFlowTests
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        var before = m.MoveCameras[0].Node.Position;
+        var before = m.Stage.MoveCameras[0].Node.Position;
         var overlay = new OverlayController(m) { IsOverUi = p => p.X < 50 };
         overlay.OnPointerDown(new Vector2(10, 10), PointerButton.Left);
         overlay.OnPointerMove(new Vector2(300, 300));
         overlay.OnWheel(new Vector2(10, 10), 1f);
 
         Assert.False(overlay.IsDragging);
-        Assert.Equal(before, m.MoveCameras[0].Node.Position);
+        Assert.Equal(before, m.Stage.MoveCameras[0].Node.Position);
         Assert.Equal(ZoomLevels.STANDARD, m.ZoomLevel);
     }
 
@@ -59,14 +59,14 @@ public sealed class OverlayControllerFlowTests
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        m.SetCameraPosition(new Vector3(0f, 2f, 3.5f));
+        m.Stage.SetCameraPosition(new Vector3(0f, 2f, 3.5f));
         var overlay = new OverlayController(m) { MousePresent = false, MultiTouchSupported = true };
         overlay.OnPointerDown(new Vector2(0, 0), PointerButton.Left);
         overlay.OnPointerMove(new Vector2(400, 0));
-        Assert.Equal(0f, m.MoveCameras[0].Node.Position.X);
+        Assert.Equal(0f, m.Stage.MoveCameras[0].Node.Position.X);
 
         overlay.UpdateTouches([new Vector2(-40, 0)]);
-        Assert.Equal(1f, m.MoveCameras[0].Node.Position.X, 5);
+        Assert.Equal(1f, m.Stage.MoveCameras[0].Node.Position.X, 5);
     }
 
     [Fact]
@@ -96,7 +96,7 @@ public sealed class OverlayControllerFlowTests
     public void WithoutMultiTouchTheFingerCheckDoesNothing()
     {
         using var t = new DesignTestScene();
-        var overlay = new OverlayController { MultiTouchSupported = false };
+        var overlay = new OverlayController(t.Manager) { MultiTouchSupported = false };
         overlay.UpdateTouches([new Vector2(0, 0), new Vector2(900, 0)]);
         overlay.UpdateTouches([new Vector2(0, 0), new Vector2(100, 0)]);
         Assert.Equal(ZoomLevels.STANDARD, t.Manager.ZoomLevel);
@@ -107,7 +107,7 @@ public sealed class OverlayControllerFlowTests
     public void WheelStepsZoomInAwayFromTheUserAndOutTowards()
     {
         using var t = new DesignTestScene();
-        var overlay = new OverlayController();
+        var overlay = new OverlayController(t.Manager);
         overlay.OnWheel(new Vector2(300, 300), 1f);
         Assert.Equal(ZoomLevels.FULL_BODY, t.Manager.ZoomLevel);
         overlay.OnWheel(new Vector2(300, 300), -2f);

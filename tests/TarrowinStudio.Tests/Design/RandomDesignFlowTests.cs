@@ -9,15 +9,16 @@ public sealed class RandomDesignFlowTests : IDisposable
 {
     readonly string directory = Path.Combine(Path.GetTempPath(), "tarrowin-random-" + Guid.NewGuid().ToString("N"));
 
+    readonly DollFixture fixture;
+
     public RandomDesignFlowTests()
     {
         Directory.CreateDirectory(directory);
-        DollFixture.Install();
+        fixture = DollFixture.Install();
     }
 
     public void Dispose()
     {
-        DollFixture.Uninstall();
         Directory.Delete(directory, recursive: true);
     }
 
@@ -25,9 +26,9 @@ public sealed class RandomDesignFlowTests : IDisposable
     public void ANewDesignIsAReadableSaveWithAFullBodyAndTheSameSeedRepeatsIt()
     {
         string a = Path.Combine(directory, "a.cf"), b = Path.Combine(directory, "b.cf"), c = Path.Combine(directory, "c.cf");
-        File.WriteAllBytes(a, SaveFormat.Write(RandomDesign.Create(11)));
-        File.WriteAllBytes(b, SaveFormat.Write(RandomDesign.Create(11)));
-        File.WriteAllBytes(c, SaveFormat.Write(RandomDesign.Create(12)));
+        File.WriteAllBytes(a, SaveFormat.Write(RandomDesign.Create(fixture.Resources, 11)));
+        File.WriteAllBytes(b, SaveFormat.Write(RandomDesign.Create(fixture.Resources, 11)));
+        File.WriteAllBytes(c, SaveFormat.Write(RandomDesign.Create(fixture.Resources, 12)));
 
         var state = SaveFormat.Read(File.ReadAllBytes(a));
         Assert.NotNull(state.Doll!.ActivePartsConfig![DollPartType.Torso]);

@@ -1,3 +1,4 @@
+using TarrowinStudio.Catalogue;
 using TarrowinStudio.Design;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform.SceneGraph;
@@ -21,7 +22,7 @@ public sealed class RedoFlowTests : IDisposable
         PresetParts.AddTo(t.Fixture);
         t.Manager.Activate();
         t.Manager.PushStateIfPending();
-        ConfigStateManager.Initialize(t.DataDirectory); // start from an empty history
+        t.Manager.Stores.History.Clear(); // start from an empty history
         t.Manager.SelectedPartType = DollPartType.Torso;
         t.Manager.ColorTypeSelected(DollColorType.Primary);
     }
@@ -31,7 +32,7 @@ public sealed class RedoFlowTests : IDisposable
     DollDesignManager M => t.Manager;
 
     /// <summary>The whole design as a save file holds it.</summary>
-    byte[] Design() => Written(ConfigStateManager.BuildState(M.Doll, M.MainLight, M.GetEnvironment(), M.DollGo, M.ExportConfigManager, M.ZoomLevel));
+    byte[] Design() => Written(M.BuildState());
 
     /// <summary>The autosave as <see cref="Design"/> writes a design.</summary>
     byte[] AutoSave()
@@ -62,7 +63,7 @@ public sealed class RedoFlowTests : IDisposable
         switch (step)
         {
             case "view":
-                t.Engine.Events.Send("OnViewChange");
+                t.Manager.OnViewChange();
                 break;
             case ['~', .. var name]:
                 M.ColorChanged(NextShade());
@@ -77,14 +78,14 @@ public sealed class RedoFlowTests : IDisposable
                 expect = name;
                 break;
             case ['s', 'a', 'v', 'e', ':', .. var name]:
-                M.SaveToName(name, SaveLocation.LOCAL);
+                M.Files.SaveToName(name, SaveLocation.LOCAL);
                 break;
             case ['l', 'o', 'a', 'd', ':', .. var name]:
-                M.LoadFromPath(name, SaveLocation.LOCAL);
+                M.Files.LoadFromPath(name, SaveLocation.LOCAL);
                 expect = name;
                 break;
             case ['l', 'i', 'n', 'e', 'a', 'g', 'e', ':', .. var name]:
-                LineageData.GetLineageDefinition(Enum.Parse<Lineage>(name)).Apply(M);
+                LineageData.GetLineageDefinition(Enum.Parse<Lineage>(name)).Apply(M.Doll, DollPartData.Of(M.Engine));
                 M.PushState();
                 designs[name] = Design();
                 break;
@@ -96,9 +97,9 @@ public sealed class RedoFlowTests : IDisposable
                 break;
         }
         if (expect != null) Assert.True(expect == "=" ? before.SequenceEqual(Design()) : designs[expect].SequenceEqual(Design()), $"after \"{step}\" the design is not {expect}");
-        Assert.False(M.IsProcessingState);
-        Assert.Equal(ConfigStateManager.HasUndoAvailable() || M.MinorStatePending, t.Scene.UndoButton.Interactable);
-        Assert.Equal(ConfigStateManager.HasRedoAvailable(), t.Scene.RedoButton.Interactable);
+        Assert.False(M.History.IsProcessingState);
+        Assert.Equal(t.Manager.Stores.HasUndoAvailable() || M.MinorStatePending, t.Scene.UndoButton.Interactable);
+        Assert.Equal(t.Manager.Stores.HasRedoAvailable(), t.Scene.RedoButton.Interactable);
     }
 
     public static TheoryData<string, bool> Scripts => new()
@@ -128,7 +129,7 @@ public sealed class RedoFlowTests : IDisposable
     public void RedoRetracesWhatUndoLeft(string script, bool redoLeft)
     {
         foreach (var step in script.Split(' ')) Step(step);
-        Assert.Equal(redoLeft, ConfigStateManager.HasRedoAvailable());
+        Assert.Equal(redoLeft, t.Manager.Stores.HasRedoAvailable());
     }
 
     [Fact]
@@ -150,15 +151,15 @@ public sealed class RedoFlowTests : IDisposable
     {
         foreach (var step in "A B <A".Split(' ')) Step(step);
         int refreshes = 0;
-        t.Engine.Events.AddListener("Undo", _ => refreshes++);
+        t.Manager.Changes.On(() => refreshes++, DesignChangeKind.Restored);
 
         M.Redo();
         Assert.Equal(1, refreshes);
-        Assert.Equal(2, ConfigStateManager.History.Count);
+        Assert.Equal(2, t.Manager.Stores.History.Count);
         Assert.False(M.MinorStatePending);
 
         M.Redo();
         Assert.Equal(1, refreshes);
-        Assert.Equal(2, ConfigStateManager.History.Count);
+        Assert.Equal(2, t.Manager.Stores.History.Count);
     }
 }

@@ -15,26 +15,26 @@ public sealed class SaveLoadFlowTests
     public void SavingUnderAPlainNameWritesThatFileAndShowsNothing(string name)
     {
         using var t = new DesignTestScene();
-        t.Manager.SaveToName(name, SaveLocation.LOCAL);
+        t.Manager.Files.SaveToName(name, SaveLocation.LOCAL);
 
         Assert.True(File.Exists(Path.Combine(t.DataDirectory, "CharSaves", name + ".cf")));
         Assert.Empty(t.OpenPopups("SaveFailed"));
         Assert.Contains("SaveFile", t.Reporter.Breadcrumbs);
-        Assert.Equal(new[] { name }, ConfigStateManager.GetLocalFiles());
-        Assert.Equal(1, ConfigStateManager.History.Count);
+        Assert.Equal(new[] { name }, t.Manager.Stores.GetLocalFiles());
+        Assert.Equal(1, t.Manager.Stores.History.Count);
     }
 
     [Fact]
     public void SavingAgainUnderANameReplacesTheFileWithoutAsking()
     {
         using var t = new DesignTestScene();
-        t.Manager.SaveToName("Knight", SaveLocation.LOCAL);
+        t.Manager.Files.SaveToName("Knight", SaveLocation.LOCAL);
         t.Manager.ExportConfigManager.TopText.Text = "second version";
-        t.Manager.SaveToName("Knight", SaveLocation.LOCAL);
+        t.Manager.Files.SaveToName("Knight", SaveLocation.LOCAL);
 
-        var state = SaveFormat.Read(File.ReadAllBytes(ConfigStateManager.DollConfigFilePath("Knight")));
+        var state = SaveFormat.Read(File.ReadAllBytes(t.Manager.Stores.DollConfigFilePath("Knight")));
         Assert.Equal("second version", state.Export!.TopText);
-        Assert.Single(Directory.GetFiles(ConfigStateManager.DefaultSaveDirectory));
+        Assert.Single(Directory.GetFiles(t.Manager.Stores.DefaultSaveDirectory));
     }
 
     [Theory]
@@ -46,11 +46,11 @@ public sealed class SaveLoadFlowTests
     public void ANameThatCleaningChangesShowsTheBadInputFailureAndWritesNothing(string name, bool emptyAfterCleaning)
     {
         using var t = new DesignTestScene();
-        t.Manager.SaveToName(name, SaveLocation.LOCAL);
+        t.Manager.Files.SaveToName(name, SaveLocation.LOCAL);
 
         var failed = Assert.Single(t.OpenPopups("SaveFailed"));
         Assert.Equal("bad input", failed.Failure);
-        Assert.Empty(ConfigStateManager.GetLocalFiles());
+        Assert.Empty(t.Manager.Stores.GetLocalFiles());
         Assert.Equal(emptyAfterCleaning, t.Reporter.Breadcrumbs.Contains("bad file name after cleaning, initial name: " + name));
         Assert.DoesNotContain(Directory.GetFiles(t.DataDirectory, "*", SearchOption.AllDirectories), f => f.Contains("escape"));
     }
@@ -62,7 +62,7 @@ public sealed class SaveLoadFlowTests
         // A file where the save directory should be makes every save fail.
         File.WriteAllText(Path.Combine(t.DataDirectory, "CharSaves"), "in the way");
 
-        t.Manager.SaveToName("Knight", SaveLocation.LOCAL);
+        t.Manager.Files.SaveToName("Knight", SaveLocation.LOCAL);
 
         Assert.Equal("generic", Assert.Single(t.OpenPopups("SaveFailed")).Failure);
         Assert.Single(t.Reporter.Events);
@@ -72,12 +72,12 @@ public sealed class SaveLoadFlowTests
     public void ACloudSaveFailsClearlyWhileThereIsNoCloudStorage()
     {
         using var t = new DesignTestScene();
-        t.Manager.SaveToName("Knight", SaveLocation.CLOUD);
+        t.Manager.Files.SaveToName("Knight", SaveLocation.CLOUD);
 
         Assert.Equal("generic", Assert.Single(t.OpenPopups("SaveFailed")).Failure);
         Assert.Equal(ConfigStateManager.CloudUnavailableMessage, Assert.Single(t.Reporter.Events).Message);
 
-        t.Manager.SaveToName("bad name", SaveLocation.CLOUD);
+        t.Manager.Files.SaveToName("bad name", SaveLocation.CLOUD);
         Assert.Equal("bad input", t.OpenPopups("SaveFailed")[^1].Failure);
     }
 
@@ -85,12 +85,12 @@ public sealed class SaveLoadFlowTests
     public void ACloudLoadFailsClearlyAndSnapshotsStillWorkAfterwards()
     {
         using var t = new DesignTestScene();
-        var e = Assert.Throws<InvalidOperationException>(() => t.Manager.LoadFromPath("Knight", SaveLocation.CLOUD));
+        var e = Assert.Throws<InvalidOperationException>(() => t.Manager.Files.LoadFromPath("Knight", SaveLocation.CLOUD));
         Assert.Equal(ConfigStateManager.CloudUnavailableMessage, e.Message);
-        Assert.False(t.Manager.IsProcessingState);
-        int count = ConfigStateManager.History.Count;
+        Assert.False(t.Manager.History.IsProcessingState);
+        int count = t.Manager.Stores.History.Count;
         t.Manager.PushState();
-        Assert.Equal(count + 1, ConfigStateManager.History.Count);
+        Assert.Equal(count + 1, t.Manager.Stores.History.Count);
     }
 
     [Fact]
@@ -99,27 +99,27 @@ public sealed class SaveLoadFlowTests
         using var t = new DesignTestScene();
         var m = t.Manager;
         m.SetEnvironment(EnvironmentOptions.Town);
-        m.DoCameraZoomIn();
+        m.Stage.DoCameraZoomIn();
         m.ExportConfigManager.ModifyVideoSettings(300, 12, 5f);
         m.ExportConfigManager.TopText.Text = "Saved caption";
         m.SetColorType(ColorType.BACKGROUND);
         m.ColorChanged(new Color(0.2f, 0.4f, 0.6f, 1f));
-        m.SaveToName("Saved", SaveLocation.LOCAL);
+        m.Files.SaveToName("Saved", SaveLocation.LOCAL);
         var savedDoll = m.Doll.ToConfig();
         var savedExport = ExportSnapshot.Of(m);
 
         m.RandomizeDoll();
         m.SetEnvironment(EnvironmentOptions.None);
-        m.DoCamerZoomOut();
-        m.DoCamerZoomOut();
+        m.Stage.DoCamerZoomOut();
+        m.Stage.DoCamerZoomOut();
         m.ExportConfigManager.ModifyVideoSettings(640, 30, 1f);
         m.ExportConfigManager.TopText.Text = "Other";
         t.Frames(4);
-        int count = ConfigStateManager.History.Count;
+        int count = t.Manager.Stores.History.Count;
 
-        m.LoadFromPath("Saved", SaveLocation.LOCAL);
+        m.Files.LoadFromPath("Saved", SaveLocation.LOCAL);
 
-        Assert.Equal(count + 1, ConfigStateManager.History.Count);
+        Assert.Equal(count + 1, t.Manager.Stores.History.Count);
         Assert.False(m.MinorStatePending);
         Assert.Contains("LoadFile", t.Reporter.Breadcrumbs);
         Assert.Equal(savedDoll.ActivePartsConfig, m.Doll.ToConfig().ActivePartsConfig);
@@ -130,7 +130,7 @@ public sealed class SaveLoadFlowTests
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1f), m.UICamera!.BackgroundColor);
 
         // The loaded design is also the autosave now.
-        var file = SaveFormat.Read(File.ReadAllBytes(ConfigStateManager.DollConfigFilePath("Saved")));
+        var file = SaveFormat.Read(File.ReadAllBytes(t.Manager.Stores.DollConfigFilePath("Saved")));
         var autosave = SaveFormat.Read(File.ReadAllBytes(t.AutoSavePath));
         Assert.Equal(file.Doll!.ActivePartsConfig, autosave.Doll!.ActivePartsConfig);
         Assert.Equal(file.Environment!.FloatValues, autosave.Environment!.FloatValues);
@@ -142,17 +142,17 @@ public sealed class SaveLoadFlowTests
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        m.SaveToName("Good", SaveLocation.LOCAL);
-        var path = ConfigStateManager.DollConfigFilePath("Good");
+        m.Files.SaveToName("Good", SaveLocation.LOCAL);
+        var path = t.Manager.Stores.DollConfigFilePath("Good");
         var bytes = File.ReadAllBytes(path);
         File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
         var before = m.Doll.ToConfig();
-        int count = ConfigStateManager.History.Count;
+        int count = t.Manager.Stores.History.Count;
 
-        Assert.ThrowsAny<Exception>(() => m.LoadFromPath("Good", SaveLocation.LOCAL));
+        Assert.ThrowsAny<Exception>(() => m.Files.LoadFromPath("Good", SaveLocation.LOCAL));
 
-        Assert.False(m.IsProcessingState);
-        Assert.Equal(count, ConfigStateManager.History.Count);
+        Assert.False(m.History.IsProcessingState);
+        Assert.Equal(count, t.Manager.Stores.History.Count);
         Assert.Equal(before.ActivePartsConfig, m.Doll.ToConfig().ActivePartsConfig);
     }
 
@@ -163,11 +163,11 @@ public sealed class SaveLoadFlowTests
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        string path = autosave ? t.AutoSavePath : ConfigStateManager.DollConfigFilePath("Knight");
+        string path = autosave ? t.AutoSavePath : t.Manager.Stores.DollConfigFilePath("Knight");
         void Write()
         {
             if (autosave) m.PushState();
-            else m.SaveToName("Knight", SaveLocation.LOCAL);
+            else m.Files.SaveToName("Knight", SaveLocation.LOCAL);
         }
         Write();
         byte[] first = File.ReadAllBytes(path);
@@ -192,26 +192,27 @@ public sealed class SaveLoadFlowTests
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        var state = ConfigStateManager.BuildState(m.Doll, m.MainLight, EnvironmentOptions.Castle, m.DollGo,
-            m.ExportConfigManager, ZoomLevels.FACE);
+        var state = m.BuildState();
+        state.Environment!.EnvironmentOption = EnvironmentOptions.Castle;
+        state.Environment.ZoomLevel = ZoomLevels.FACE;
         state.Export!.TopText = "from the file";
         if (damage == "no doll") state.Doll = null;
         else if (damage == "doll without shaders") state.Doll!.Shaders = null;
         else state.Export!.GifLength = float.NaN;
-        ConfigStateManager.EnsureDir(ConfigStateManager.DollConfigFilePath("Broken"));
-        File.WriteAllBytes(ConfigStateManager.DollConfigFilePath("Broken"), SaveFormat.Write(state));
+        ConfigStateManager.EnsureDir(t.Manager.Stores.DollConfigFilePath("Broken"));
+        File.WriteAllBytes(t.Manager.Stores.DollConfigFilePath("Broken"), SaveFormat.Write(state));
         m.PushStateIfPending();
         var export = ExportSnapshot.Of(m);
-        int count = ConfigStateManager.History.Count;
+        int count = t.Manager.Stores.History.Count;
 
-        var e = Assert.ThrowsAny<Exception>(() => m.LoadFromPath("Broken", SaveLocation.LOCAL));
+        var e = Assert.ThrowsAny<Exception>(() => m.Files.LoadFromPath("Broken", SaveLocation.LOCAL));
 
         Assert.True(e is InvalidDataException or ArgumentException, e.GetType().Name);
         Assert.Equal(EnvironmentOptions.None, m.GetEnvironment());
         Assert.Equal(ZoomLevels.STANDARD, m.ZoomLevel);
         Assert.Equal(export, ExportSnapshot.Of(m));
-        Assert.Equal(count, ConfigStateManager.History.Count);
-        Assert.False(m.IsProcessingState);
+        Assert.Equal(count, t.Manager.Stores.History.Count);
+        Assert.False(m.History.IsProcessingState);
     }
 
     [Theory]
@@ -222,8 +223,8 @@ public sealed class SaveLoadFlowTests
     {
         using var t = new DesignTestScene();
         t.Manager.PushState();
-        Assert.Throws<ArgumentException>(() => t.Manager.LoadFromPath(name, SaveLocation.LOCAL));
-        Assert.Throws<ArgumentException>(() => ConfigStateManager.DeleteLocalFile(name, null));
+        Assert.Throws<ArgumentException>(() => t.Manager.Files.LoadFromPath(name, SaveLocation.LOCAL));
+        Assert.Throws<ArgumentException>(() => t.Manager.Stores.DeleteLocalFile(name, null));
         Assert.True(File.Exists(t.AutoSavePath));
     }
 
@@ -233,14 +234,14 @@ public sealed class SaveLoadFlowTests
         using var t = new DesignTestScene();
         var m = t.Manager;
 
-        m.SaveDoll();
+        m.Files.SaveDoll();
         var save = Assert.Single(t.OpenPopups("SaveFile"));
         Assert.NotNull(save.SaveAction);
         save.SaveAction!("FromPopup", SaveLocation.LOCAL);
         Assert.False(save.IsOpen);
-        Assert.Contains("FromPopup", ConfigStateManager.GetLocalFiles());
+        Assert.Contains("FromPopup", t.Manager.Stores.GetLocalFiles());
 
-        m.LoadDoll();
+        m.Files.LoadDoll();
         var load = Assert.Single(t.OpenPopups("LoadFile"));
         load.LoadAction!("FromPopup", SaveLocation.LOCAL);
         Assert.False(load.IsOpen);
@@ -250,9 +251,9 @@ public sealed class SaveLoadFlowTests
         var confirm = Assert.Single(t.OpenPopups("DeleteConfirmation"));
         Assert.Equal("FromPopup", confirm.FileName);
         Assert.Equal(SaveLocation.LOCAL, confirm.Location);
-        ConfigStateManager.DeleteLocalFile(confirm.FileName!, confirm.OnComplete);
+        t.Manager.Stores.DeleteLocalFile(confirm.FileName!, confirm.OnComplete);
         Assert.True(completed);
-        Assert.Empty(ConfigStateManager.GetLocalFiles());
+        Assert.Empty(t.Manager.Stores.GetLocalFiles());
     }
 
     [Fact]
@@ -262,17 +263,18 @@ public sealed class SaveLoadFlowTests
         using var t = new DesignTestScene();
         t.Manager.Disable();
         var m = new DollDesignManager(t.Engine, t.Scene, cloud, seed: 1);
+        _ = new TarrowinStudio.Editor.ToolbarBinding(m.Commands, t.Scene, t.Engine.Settings);
         Assert.Same(t.Scene.LoginButtonSprite, t.Scene.LoginStateButtonImage.Texture);
         int calls = 0;
 
-        m.RequestLoginWithCallback(() => calls++);
+        m.Account.RequestLoginWithCallback(() => calls++);
         Assert.True(t.Scene.LoginCanvas.ActiveSelf);
         cloud.SignIn();
         cloud.SignIn();
 
         Assert.Equal(1, calls);
         Assert.Same(t.Scene.LogoutButtonSprite, t.Scene.LoginStateButtonImage.Texture);
-        m.Logout();
+        m.Account.Logout();
         Assert.False(cloud.IsLoggedIn);
         Assert.Equal(1, cloud.Logouts);
         Assert.Same(t.Scene.LoginButtonSprite, t.Scene.LoginStateButtonImage.Texture);
@@ -303,7 +305,7 @@ public sealed class SaveLoadFlowTests
         Assert.Same(t.Scene.LoginButtonSprite, t.Scene.LoginStateButtonImage.Texture);
         t.Frames(2);
 
-        t.Manager.Logout();
+        t.Manager.Account.Logout();
 
         Assert.True(t.Scene.LoginCanvas.ActiveSelf);
         Assert.Same(t.Scene.LoginButtonSprite, t.Scene.LoginStateButtonImage.Texture);

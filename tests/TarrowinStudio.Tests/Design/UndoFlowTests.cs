@@ -41,22 +41,22 @@ public sealed class UndoFlowTests
         using var t = new DesignTestScene();
         var m = t.Manager;
         m.PushStateIfPending();
-        ConfigStateManager.Initialize(t.DataDirectory); // start from an empty history
+        t.Manager.Stores.History.Clear(); // start from an empty history
         PushSnapshots(m, snapshots);
         var drag = new Color(0.9f, 0.9f, 0.9f, 1f);
         if (pending) m.ColorChanged(drag);
         var before = TorsoPrimary(m);
         int undoEvents = 0;
-        t.Engine.Events.AddListener("Undo", _ => undoEvents++);
+        t.Manager.Changes.On(() => undoEvents++, DesignChangeKind.Restored);
 
         m.Undo();
 
         Assert.Equal(shownShade < 0 ? before : Shades[shownShade], TorsoPrimary(m));
-        Assert.Equal(stackAfter, ConfigStateManager.History.Count);
+        Assert.Equal(stackAfter, t.Manager.Stores.History.Count);
         Assert.False(m.MinorStatePending);
-        Assert.False(m.IsProcessingState);
+        Assert.False(m.History.IsProcessingState);
         Assert.Equal(1, undoEvents);
-        Assert.Equal(ConfigStateManager.HasUndoAvailable(), t.Scene.UndoButton.Interactable);
+        Assert.Equal(t.Manager.Stores.HasUndoAvailable(), t.Scene.UndoButton.Interactable);
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public sealed class UndoFlowTests
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        ConfigStateManager.Initialize(t.DataDirectory);
+        t.Manager.Stores.History.Clear();
         m.MinorStatePending = false;
         PushSnapshots(m, 3);
 
@@ -72,11 +72,11 @@ public sealed class UndoFlowTests
         Assert.Equal(Shades[1], TorsoPrimary(m));
         m.Undo();
         Assert.Equal(Shades[0], TorsoPrimary(m));
-        Assert.False(ConfigStateManager.HasUndoAvailable());
+        Assert.False(t.Manager.Stores.HasUndoAvailable());
         Assert.False(t.Scene.UndoButton.Interactable);
         m.Undo();
         Assert.Equal(Shades[0], TorsoPrimary(m));
-        Assert.Equal(1, ConfigStateManager.History.Count);
+        Assert.Equal(1, t.Manager.Stores.History.Count);
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public sealed class UndoFlowTests
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        ConfigStateManager.Initialize(t.DataDirectory);
+        t.Manager.Stores.History.Clear();
         PushSnapshots(m, 3);
         m.ColorChanged(new Color(1f, 1f, 0f, 1f));
         Assert.True(t.Scene.UndoButton.Interactable);
@@ -137,11 +137,11 @@ public sealed class UndoFlowTests
 
         // The design started from is the first snapshot: nothing to undo, and a view change takes no other.
         var started = m.Doll.ToConfig().ActivePartsConfig;
-        Assert.Equal(1, ConfigStateManager.History.Count);
+        Assert.Equal(1, t.Manager.Stores.History.Count);
         Assert.False(m.MinorStatePending);
         Assert.False(button.Interactable);
-        t.Engine.Events.Send("OnViewChange");
-        Assert.Equal(1, ConfigStateManager.History.Count);
+        t.Manager.OnViewChange();
+        Assert.Equal(1, t.Manager.Stores.History.Count);
 
         // A first edit that takes its own snapshot can be undone back to the start.
         m.PartSelected(null);
@@ -151,17 +151,17 @@ public sealed class UndoFlowTests
         Assert.False(button.Interactable);
         m.PartSelected(null);
 
-        m.FogDensity(0.03f);
+        m.Stage.FogDensity(0.03f);
         Assert.True(button.Interactable);
         m.Undo();
-        Assert.Equal(2, ConfigStateManager.History.Count);
+        Assert.Equal(2, t.Manager.Stores.History.Count);
         Assert.True(button.Interactable);
 
         m.Undo();
-        Assert.Equal(1, ConfigStateManager.History.Count);
+        Assert.Equal(1, t.Manager.Stores.History.Count);
         Assert.False(button.Interactable);
 
-        m.DoRotateLeft();
+        m.Stage.DoRotateLeft();
         Assert.True(button.Interactable);
         m.Undo();
         Assert.False(button.Interactable);
@@ -197,11 +197,11 @@ public sealed class UndoFlowTests
         using var t = new DesignTestScene();
         var m = t.Manager;
         m.PushStateIfPending();
-        int before = ConfigStateManager.History.Count;
+        int before = t.Manager.Stores.History.Count;
         m.SelectedDollColorType = DollColorType.Hair;
         m.SetColorType(ColorType.WIZARD);
         int colourEvents = 0;
-        t.Engine.Events.AddListener("ColorChanged", _ => colourEvents++);
+        t.Manager.Changes.On(() => colourEvents++, DesignChangeKind.ColorChanged);
 
         for (int i = 1; i <= 5; i++) m.ColorChanged(new Color(0.1f * i, 0.2f, 0.3f, 1f));
 
@@ -212,12 +212,12 @@ public sealed class UndoFlowTests
             Assert.Equal(last, m.Doll.GetColor(slot, DollColorType.Stubble));
         }
         Assert.Equal(5, colourEvents);
-        Assert.Equal(before, ConfigStateManager.History.Count);
+        Assert.Equal(before, t.Manager.Stores.History.Count);
 
-        t.Engine.Events.Send("OnViewChange");
-        Assert.Equal(before + 1, ConfigStateManager.History.Count);
-        t.Engine.Events.Send("OnViewChange");
-        Assert.Equal(before + 1, ConfigStateManager.History.Count);
+        t.Manager.OnViewChange();
+        Assert.Equal(before + 1, t.Manager.Stores.History.Count);
+        t.Manager.OnViewChange();
+        Assert.Equal(before + 1, t.Manager.Stores.History.Count);
     }
 
     [Fact]
@@ -254,7 +254,7 @@ public sealed class UndoFlowTests
         using var t = new DesignTestScene();
         var m = t.Manager;
         m.PushStateIfPending();
-        int count = ConfigStateManager.History.Count;
+        int count = t.Manager.Stores.History.Count;
         m.SelectedPartType = DollPartType.ArmUpperRight;
         m.ColorTypeSelected(DollColorType.Primary);
         m.ColorChanged(new Color(0.6f, 0.1f, 0.6f, 1f));
@@ -265,7 +265,7 @@ public sealed class UndoFlowTests
         var left = m.Doll.GetActivePartConfig(DollPartType.ArmUpperLeft);
         Assert.Equal(DollPartTypes.GenerateMirrorConfig(DollPartType.ArmUpperRight, right), left);
         Assert.Equal(new Color(0.6f, 0.1f, 0.6f, 1f), m.Doll.GetColor(DollPartType.ArmUpperLeft, DollColorType.Primary));
-        Assert.Equal(count + 1, ConfigStateManager.History.Count);
+        Assert.Equal(count + 1, t.Manager.Stores.History.Count);
         Assert.Equal("MirrorPart", t.Reporter.Breadcrumbs[^1]);
     }
 
@@ -274,18 +274,18 @@ public sealed class UndoFlowTests
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        m.MoveCamera(new System.Numerics.Vector2(0.3f, 0.2f));
+        m.Stage.MoveCamera(new System.Numerics.Vector2(0.3f, 0.2f));
         m.PushState();
-        var panned = m.MoveCameras[0].Node.Position;
-        m.DoCamerZoomOut();
+        var panned = m.Stage.MoveCameras[0].Node.Position;
+        m.Stage.DoCamerZoomOut();
         m.PushState();
-        var zoomedOut = m.MoveCameras[0].Node.Position;
+        var zoomedOut = m.Stage.MoveCameras[0].Node.Position;
         Assert.NotEqual(panned, zoomedOut);
 
         m.Undo();
-        Assert.Equal(panned, m.MoveCameras[0].Node.Position);
+        Assert.Equal(panned, m.Stage.MoveCameras[0].Node.Position);
         m.Redo();
-        Assert.Equal(zoomedOut, m.MoveCameras[0].Node.Position);
+        Assert.Equal(zoomedOut, m.Stage.MoveCameras[0].Node.Position);
     }
 
     [Fact]
@@ -293,13 +293,13 @@ public sealed class UndoFlowTests
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
-        m.MoveCamera(new System.Numerics.Vector2(-0.4f, 0.1f));
-        var panned = m.MoveCameras[0].Node.Position;
-        m.SaveToName("Panned", SaveLocation.LOCAL);
+        m.Stage.MoveCamera(new System.Numerics.Vector2(-0.4f, 0.1f));
+        var panned = m.Stage.MoveCameras[0].Node.Position;
+        m.Files.SaveToName("Panned", SaveLocation.LOCAL);
         m.RandomizeDoll();
 
-        m.LoadFromPath("Panned", SaveLocation.LOCAL);
+        m.Files.LoadFromPath("Panned", SaveLocation.LOCAL);
 
-        Assert.Equal(panned, m.MoveCameras[0].Node.Position);
+        Assert.Equal(panned, m.Stage.MoveCameras[0].Node.Position);
     }
 }

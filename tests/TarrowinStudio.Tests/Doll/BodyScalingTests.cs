@@ -45,7 +45,7 @@ public sealed class BodyScalingTests : IDisposable
     [Fact]
     public void ScalingAHandMovesItsItemsGripPoint()
     {
-        Doll.SetPart(DollRig.Part("SM_Wep_Axe_01", hand: "R"));
+        Doll.SetPart(rig.Part("SM_Wep_Axe_01", hand: "R"));
         var constraint = Doll.PartObjectNode[DollPartType.WeaponsRight].GetComponent<ParentConstraint>()!;
         var before = constraint.TranslationOffset;
         Doll.SetScaleOnPart(ScaleableParts.Hand_Right, 2f, 2f, 2f);

@@ -17,11 +17,11 @@ public sealed class DollConfigTests : IDisposable
     // Parts in several kinds of slot, colours, ranges, scales, an adjusted placement and a pose.
     void Dress(DollPartController doll)
     {
-        doll.SetPart(DollRig.Part("Chr_Head_Female_00"));
-        doll.SetPart(DollRig.Part("Chr_Torso_Male_01"));
-        doll.SetPart(DollRig.Part("Chr_LegRight_Male_01"));
-        doll.SetPart(DollRig.Part("SM_Wep_Axe_01", hand: "R"));
-        doll.SetPart(DollRig.Part("Archer-Bow", size: "M", hand: "L"));
+        doll.SetPart(rig.Part("Chr_Head_Female_00"));
+        doll.SetPart(rig.Part("Chr_Torso_Male_01"));
+        doll.SetPart(rig.Part("Chr_LegRight_Male_01"));
+        doll.SetPart(rig.Part("SM_Wep_Axe_01", hand: "R"));
+        doll.SetPart(rig.Part("Archer-Bow", size: "M", hand: "L"));
         doll.SetColor(DollPartType.Torso, DollColorType.Primary, new Color(0.9f, 0.1f, 0.2f, 1f));
         doll.SetColor(DollPartType.Extra, DollColorType.Skin, new Color(2f, -1f, 0.5f, 0.25f));
         doll.SetRangeFloat(DollPartType.WeaponsRight, DollRangeType.Metallic, 0.8f);
@@ -75,7 +75,7 @@ public sealed class DollConfigTests : IDisposable
         Dress(Doll);
         var a = Doll.ToConfig();
         var b = Doll.ToConfig();
-        Assert.Same(DollRig.Part("Chr_Torso_Male_01").Config, a.ActivePartsConfig![DollPartType.Torso]);
+        Assert.Same(rig.Part("Chr_Torso_Male_01").Config, a.ActivePartsConfig![DollPartType.Torso]);
         Assert.Same(a.ActivePartsConfig[DollPartType.Torso], b.ActivePartsConfig![DollPartType.Torso]);
         Assert.NotSame(a.Shaders![DollPartType.Torso], b.Shaders![DollPartType.Torso]);
         Assert.NotSame(a.BoneScaling![DollBone.Hips], b.BoneScaling![DollBone.Hips]);
@@ -114,10 +114,10 @@ public sealed class DollConfigTests : IDisposable
     [Fact]
     public void AnUnknownPartEmptiesItsSlotAndTheRestStillApplies()
     {
-        Doll.SetPart(DollRig.Part("Chr_Hair_00"));
+        Doll.SetPart(rig.Part("Chr_Hair_00"));
         var config = Doll.ToConfig();
         config.ActivePartsConfig![DollPartType.Hair] = new PartConfig("Chr_Hair_Removed");
-        config.ActivePartsConfig[DollPartType.Torso] = DollRig.Part("Chr_Torso_Female_00").Config;
+        config.ActivePartsConfig[DollPartType.Torso] = rig.Part("Chr_Torso_Female_00").Config;
         Doll.SetFromConfig(config);
         Assert.Null(Doll.GetActivePartConfig(DollPartType.Hair));
         Assert.Equal("Chr_Torso_Female_00", Doll.GetActivePartConfig(DollPartType.Torso)!.PartId);
@@ -129,7 +129,7 @@ public sealed class DollConfigTests : IDisposable
         Dress(Doll);
         var config = new DollConfig
         {
-            ActivePartsConfig = new() { [DollPartType.Hair] = DollRig.Part("Chr_Hair_01").Config },
+            ActivePartsConfig = new() { [DollPartType.Hair] = rig.Part("Chr_Hair_01").Config },
             Shaders = new() { [DollPartType.Hair] = new DollShaderConfig { Colors = new() { [DollColorType.Hair] = new SerializableColor(0, 1, 0, 1) }, Ranges = new() } },
             Animation = AnimationData.Animation.WALK,
             AnimStyle = AnimationData.Style.Archer,
@@ -155,11 +155,11 @@ public sealed class DollConfigTests : IDisposable
             [DollPartType.Torso] = "Chr_Torso_Male_00",
             [DollPartType.Hair] = null,
         };
-        Doll.SetPart(DollRig.Part("SM_Wep_Axe_01", hand: "R"));
-        Doll.SetPart(DollRig.Part("Chr_Hair_00"));
+        Doll.SetPart(rig.Part("SM_Wep_Axe_01", hand: "R"));
+        Doll.SetPart(rig.Part("Chr_Hair_00"));
         Doll.SetFromConfig(config);
 
-        Assert.Same(DollRig.Part("Vikings/SM_Wep_Axe_01", hand: "L").Config, Doll.GetActivePartConfig(DollPartType.WeaponsLeft));
+        Assert.Same(rig.Part("Vikings/SM_Wep_Axe_01", hand: "L").Config, Doll.GetActivePartConfig(DollPartType.WeaponsLeft));
         Assert.Null(Doll.GetActivePartConfig(DollPartType.WeaponsRight));
         Assert.Equal("Chr_Torso_Male_00", Doll.GetActivePartConfig(DollPartType.Torso)!.PartId);
         Assert.Null(Doll.GetActivePartConfig(DollPartType.Hair));
@@ -182,7 +182,7 @@ public sealed class DollConfigTests : IDisposable
     public void StoredPlacementsOverrideTheDefaultsEvenForEmptiedSlots()
     {
         var config = Doll.ToConfig();
-        config.ActivePartsConfig![DollPartType.WeaponsRight] = DollRig.Part("SM_Wep_Axe_01", hand: "R").Config;
+        config.ActivePartsConfig![DollPartType.WeaponsRight] = rig.Part("SM_Wep_Axe_01", hand: "R").Config;
         config.ConstraintData = new()
         {
             [DollPartType.WeaponsRight] = new ConstraintSettings(new Vector3(0.5f, 0, 0), new Vector3(10, 20, 30), new Vector3(50)).Serialize(),
@@ -237,7 +237,7 @@ public sealed class DollConfigTests : IDisposable
         Dress(Doll);
         var before = Doll.ToConfig();
         var incoming = rig.NewDoll().ToConfig();
-        incoming.ActivePartsConfig![DollPartType.Torso] = DollRig.Part("Chr_Torso_Female_00").Config;
+        incoming.ActivePartsConfig![DollPartType.Torso] = rig.Part("Chr_Torso_Female_00").Config;
         Break(incoming, how);
         rig.PartChangedCount = 0;
 
@@ -253,7 +253,7 @@ public sealed class DollConfigTests : IDisposable
     [Fact]
     public void MirroringASkinnedPartCopiesItWithItsColoursAndRanges()
     {
-        Doll.SetPart(DollRig.Part("Chr_ArmUpperRight_Male_01"));
+        Doll.SetPart(rig.Part("Chr_ArmUpperRight_Male_01"));
         var blue = new Color(0f, 0f, 1f, 1f);
         Doll.SetColor(DollPartType.ArmUpperRight, DollColorType.Secondary, blue);
         Doll.SetRangeFloat(DollPartType.ArmUpperRight, DollRangeType.Emission, 3f);
@@ -268,10 +268,10 @@ public sealed class DollConfigTests : IDisposable
     [Fact]
     public void MirroringAHeldItemPutsTheOtherHandsEntryInWithItsOwnDefaults()
     {
-        Doll.SetPart(DollRig.Part("Vikings/SM_Wep_Sword_01", hand: "R"));
+        Doll.SetPart(rig.Part("Vikings/SM_Wep_Sword_01", hand: "R"));
         Doll.SetConstraints(DollPartType.WeaponsRight, new ConstraintSettings(new Vector3(9, 9, 9), Vector3.Zero, new Vector3(100)));
         Doll.MirrorPart(DollPartType.WeaponsRight);
-        var left = DollRig.Part("Vikings/SM_Wep_Sword_01", hand: "L");
+        var left = rig.Part("Vikings/SM_Wep_Sword_01", hand: "L");
         Assert.Same(left.Config, Doll.GetActivePartConfig(DollPartType.WeaponsLeft));
         Assert.Equal(left.ParentSourceContraints, Doll.GetConstraints(DollPartType.WeaponsLeft).Translation);
     }
@@ -279,9 +279,9 @@ public sealed class DollConfigTests : IDisposable
     [Fact]
     public void MirroringDoesNothingWhenThereIsNoPartnerOrTheSlotHasNone()
     {
-        Doll.SetPart(DollRig.Part("Knights/SM_Wep_Halberd_01", hand: "R"));
-        Doll.SetPart(DollRig.Part("SM_Wep_Shield_01", hand: "L"));
-        Doll.SetPart(DollRig.Part("Chr_Torso_Male_00"));
+        Doll.SetPart(rig.Part("Knights/SM_Wep_Halberd_01", hand: "R"));
+        Doll.SetPart(rig.Part("SM_Wep_Shield_01", hand: "L"));
+        Doll.SetPart(rig.Part("Chr_Torso_Male_00"));
         var before = Doll.ToConfig();
         rig.PartChangedCount = 0;
         Doll.MirrorPart(DollPartType.WeaponsRight);
@@ -293,7 +293,7 @@ public sealed class DollConfigTests : IDisposable
     [Fact]
     public void MirroringAnEmptySlotEmptiesItsPartner()
     {
-        Doll.SetPart(DollRig.Part("Chr_HandLeft_Male_00"));
+        Doll.SetPart(rig.Part("Chr_HandLeft_Male_00"));
         var red = new Color(1f, 0f, 0f, 1f);
         Doll.SetColor(DollPartType.HandLeft, DollColorType.Skin, red);
         Doll.MirrorPart(DollPartType.HandRight);

@@ -25,7 +25,8 @@ public sealed class DollPartControllerTests : IDisposable
     [Fact]
     public void ANewDollHasEveryNodeAndAnEmptyPrivatelyColouredSlotEach()
     {
-        Assert.Equal(28, rig.PartChangedCount);
+        // Building empties every slot before anyone can listen: no change is announced.
+        Assert.Equal(0, rig.PartChangedCount);
         Assert.All(DollPartTypes.Values, slot => Assert.Null(Doll.GetActivePartConfig(slot)));
         Assert.Equal(28, Doll.PartObjectNode.Count);
         Assert.Equal(63, Doll.BoneObjectNode.Count);
@@ -71,7 +72,7 @@ public sealed class DollPartControllerTests : IDisposable
     [Fact]
     public void ASkinnedPartIsBoundToThisDollsOwnBones()
     {
-        var part = DollRig.Part("Chr_LegLeft_Male_01");
+        var part = rig.Part("Chr_LegLeft_Male_01");
         rig.PartChangedCount = 0;
         Doll.SetPart(part);
 
@@ -89,9 +90,9 @@ public sealed class DollPartControllerTests : IDisposable
     public void TheColourBelongsToTheSlotAndSurvivesPartChangesAndClearing()
     {
         var red = new Color(1f, 0f, 0f, 1f);
-        Doll.SetPart(DollRig.Part("Chr_Torso_Male_00"));
+        Doll.SetPart(rig.Part("Chr_Torso_Male_00"));
         Doll.SetColor(DollPartType.Torso, DollColorType.Primary, red);
-        Doll.SetPart(DollRig.Part("Chr_Torso_Female_00"));
+        Doll.SetPart(rig.Part("Chr_Torso_Female_00"));
         Assert.Equal(red, Doll.GetColor(DollPartType.Torso, DollColorType.Primary));
 
         Doll.ClearPart(DollPartType.Torso);
@@ -105,9 +106,9 @@ public sealed class DollPartControllerTests : IDisposable
     [Fact]
     public void SettingNoEntryChangesNothingAndPostsNothing()
     {
-        Doll.SetPart(DollRig.Part("Chr_Hair_01"));
+        Doll.SetPart(rig.Part("Chr_Hair_01"));
         rig.PartChangedCount = 0;
-        Doll.SetPart(DollPartData.GetInstance().GetPartForConfig(new PartConfig("Chr_Hair_Missing")));
+        Doll.SetPart(DollPartData.Of(rig.Engine).GetPartForConfig(new PartConfig("Chr_Hair_Missing")));
         Assert.Equal("Chr_Hair_01", Doll.GetActivePartConfig(DollPartType.Hair)!.PartId);
         Assert.Equal(0, rig.PartChangedCount);
     }
@@ -141,7 +142,7 @@ public sealed class DollPartControllerTests : IDisposable
     [Fact]
     public void AHeldItemIsPlacedAtItsHandWithTheCatalogueDefaults()
     {
-        var axe = DollRig.Part("SM_Wep_Axe_01", hand: "R");
+        var axe = rig.Part("SM_Wep_Axe_01", hand: "R");
         Doll.SetPart(axe);
         var node = Doll.PartObjectNode[DollPartType.WeaponsRight];
 
@@ -166,7 +167,7 @@ public sealed class DollPartControllerTests : IDisposable
     [Fact]
     public void AdjustingAPlacementScalesItsTranslationByItemAndHand()
     {
-        Doll.SetPart(DollRig.Part("SM_Wep_Axe_01", hand: "R"));
+        Doll.SetPart(rig.Part("SM_Wep_Axe_01", hand: "R"));
         Assert.Equal(new Vector3(0.01f), Doll.BoneObjectNode[DollBone.HandR].LossyScale);
         Doll.SetConstraints(DollPartType.WeaponsRight, new ConstraintSettings(new Vector3(1, 0, 0), new Vector3(0, 90, 0), new Vector3(100)));
         var node = Doll.PartObjectNode[DollPartType.WeaponsRight];
@@ -175,7 +176,7 @@ public sealed class DollPartControllerTests : IDisposable
         Assert.Equal(new Vector3(100), node.LocalScale);
 
         // A new item brings its own defaults back.
-        var sword = DollRig.Part("Vikings/SM_Wep_Sword_01", hand: "R");
+        var sword = rig.Part("Vikings/SM_Wep_Sword_01", hand: "R");
         Doll.SetPart(sword);
         Assert.Equal(sword.ParentSourceContraints, Doll.GetConstraints(DollPartType.WeaponsRight).Translation);
         Assert.Equal(sword.ParentRotationContraints, Doll.GetConstraints(DollPartType.WeaponsRight).Rotation);
@@ -184,7 +185,7 @@ public sealed class DollPartControllerTests : IDisposable
     [Fact]
     public void ClearingAHeldItemForgetsItsPlacement()
     {
-        Doll.SetPart(DollRig.Part("SM_Wep_Axe_01", hand: "R"));
+        Doll.SetPart(rig.Part("SM_Wep_Axe_01", hand: "R"));
         Doll.ClearPart(DollPartType.WeaponsRight);
         Assert.Equal(default, Doll.GetConstraints(DollPartType.WeaponsRight));
         Assert.False(Doll.ConstraintData.ContainsKey(DollPartType.WeaponsRight));
@@ -196,7 +197,7 @@ public sealed class DollPartControllerTests : IDisposable
     public void AHeldItemWithoutAMeshKeepsItsIdentityAndPlacement()
     {
         rig.Fixture.Provider.ServeStaticMeshes = false;
-        var shield = DollRig.Part("SM_Wep_Shield_01", hand: "L");
+        var shield = rig.Part("SM_Wep_Shield_01", hand: "L");
         Doll.SetPart(shield);
         Assert.Null(Doll.PartObjectNode[DollPartType.WeaponsLeft].GetComponent<MeshFilter>()!.SharedMesh);
         Assert.Same(shield.Config, Doll.GetActivePartConfig(DollPartType.WeaponsLeft));
@@ -226,11 +227,11 @@ public sealed class DollPartControllerTests : IDisposable
     [Fact]
     public void TheAnimationPlaysItsStateAtOnceWithoutLoading()
     {
-        int pending = Resources.PendingRequestCount;
+        int pending = rig.Engine.Resources.PendingRequestCount;
         Doll.Animation = AnimationData.Animation.RUN;
         Assert.Equal("Run", Doll.Animator.CurrentStateName);
         Assert.Equal(AnimationData.Animation.RUN, Doll.Animation);
-        Assert.Equal(pending, Resources.PendingRequestCount);
+        Assert.Equal(pending, rig.Engine.Resources.PendingRequestCount);
         Assert.Throws<ArgumentOutOfRangeException>(() => Doll.Animation = (AnimationData.Animation)9);
         Assert.Equal(AnimationData.Animation.RUN, Doll.Animation);
     }

@@ -15,8 +15,7 @@ public sealed class DollRig : IDisposable
     public DollRig()
     {
         Fixture = DollFixture.Install();
-        Engine = Engine.CreateHeadless(dataDirectory);
-        Engine.Events.AddListener(DollPartController.PartChangedEvent, _ => PartChangedCount++);
+        Engine = Engine.CreateHeadless(dataDirectory, resources: Fixture.Resources);
         Controller = NewDoll();
     }
 
@@ -29,11 +28,13 @@ public sealed class DollRig : IDisposable
     public DollPartController NewDoll()
     {
         var doll = Node.Instantiate(Fixture.SkeletonDoll, Engine.Scene.Root);
-        return new DollPartController(doll, Fixture.GeneralMaterial, Engine);
+        var controller = new DollPartController(doll, Fixture.GeneralMaterial, Engine);
+        controller.PartChanged += () => PartChangedCount++;
+        return controller;
     }
 
-    public static PartData Part(string id, string? size = null, string? hand = null) =>
-        DollPartData.GetInstance().GetPartForConfig(new PartConfig(id) { ScaleIndicator = size, RightLeftIndicator = hand })
+    public PartData Part(string id, string? size = null, string? hand = null) =>
+        DollPartData.Of(Engine).GetPartForConfig(new PartConfig(id) { ScaleIndicator = size, RightLeftIndicator = hand })
         ?? throw new InvalidOperationException($"The fixture catalogue has no part ({id}, {size}, {hand}).");
 
     public void Dispose()

@@ -37,7 +37,7 @@ public sealed class ColorPickerInputTests : IDisposable
     [Fact]
     public void ADragIsFollowedLiveAndRecordedAsOneSnapshotWhenItEnds()
     {
-        int snapshots = ConfigStateManager.History.Count, ends = 0;
+        int snapshots = d.Manager.Stores.History.Count, ends = 0;
         var seen = new List<Color>();
         Picker.DragEnded.AddListener(() => ends++);
         Picker.ColorChanged.AddListener(seen.Add);
@@ -49,7 +49,7 @@ public sealed class ColorPickerInputTests : IDisposable
         d.Frames(1);
         d.Send(new HsvChange(Picker, new HsvColor(0.6f, 0.8f, 0.7f)));
         Assert.True(d.Manager.MinorStatePending);
-        Assert.Equal(snapshots, ConfigStateManager.History.Count);
+        Assert.Equal(snapshots, d.Manager.Stores.History.Count);
         d.Send(new ColorDragEnd(Picker));
         d.Frames(1);
 
@@ -58,7 +58,7 @@ public sealed class ColorPickerInputTests : IDisposable
         Assert.Equal([Color.FromHsv(0.6f, 0.5f, 0.9f), Color.FromHsv(0.6f, 0.8f, 0.7f)], seen);
         Assert.Equal(Color.FromHsv(0.6f, 0.8f, 0.7f), Primary);
         Assert.False(d.Manager.MinorStatePending);
-        Assert.Equal(snapshots + 1, ConfigStateManager.History.Count);
+        Assert.Equal(snapshots + 1, d.Manager.Stores.History.Count);
     }
 
     public static TheoryData<string, string?> HexTexts => new()
@@ -129,7 +129,7 @@ public sealed class ColorPickerInputTests : IDisposable
         presets.CreatePresetButton();
         var swatch = presets.PresetButtons.Values.Single().GetComponent<ColorPickerPresetRemove>()!;
         view.Node.Find("PresetTools/DeleteMode")!.GetComponent<Button>()!.Click();
-        Assert.True(ColorPickerPresetRemove.DeleteMode);
+        Assert.True(presets.IsDeleting);
         d.Frames(1);
         Assert.True(presets.DeleteModeNotice!.ActiveSelf);
 
@@ -142,7 +142,7 @@ public sealed class ColorPickerInputTests : IDisposable
         d.Frames(1);
         swatch.OnPointerClick(PointerButton.Left);
 
-        Assert.False(ColorPickerPresetRemove.DeleteMode);
+        Assert.False(presets.IsDeleting);
         Assert.False(presets.DeleteModeNotice!.ActiveSelf);
         Assert.Single(presets.Presets!);
         Assert.Equal(swatch.Color, Picker.Color);

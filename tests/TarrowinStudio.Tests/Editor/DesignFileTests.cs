@@ -26,7 +26,7 @@ public sealed class DesignFileTests : IDisposable
         byte[] doll = d.Doll();
         var m = d.Manager;
         string path = Path.Combine(folder, "Other knight.cf");
-        ConfigStateManager.Save(path, ConfigStateManager.BuildState(m.Doll, m.MainLight, m.GetEnvironment(), m.DollGo, m.ExportConfigManager, m.ZoomLevel));
+        ConfigStateManager.Save(path, m.BuildState());
         d.Click("UndoButton");
         Assert.NotEqual(doll, d.Doll());
         return (path, doll);
@@ -38,13 +38,13 @@ public sealed class DesignFileTests : IDisposable
     public void AReadableFileBecomesTheDesignAsALoadDoes(string how)
     {
         var (path, doll) = OtherDesign();
-        int history = ConfigStateManager.History.Count;
+        int history = d.Manager.Stores.History.Count;
 
         if (how == "named") Assert.Null(d.Designer.LoadDesignFile(path));
         else d.Send(new FileDrop(path));
 
         Assert.Equal(doll, d.Doll());
-        Assert.Equal(history + 1, ConfigStateManager.History.Count);
+        Assert.Equal(history + 1, d.Manager.Stores.History.Count);
         Assert.Equal(doll, SaveFormat.Write(new ConfigStateManager.ConfigState(SaveFormat.Read(d.AutoSave()!).Doll, null, null)));
         Assert.Equal("Opened \"Other knight.cf\".", d.Shell.Notice);
         // It is one snapshot: undo goes back to the design before it.
@@ -77,7 +77,7 @@ public sealed class DesignFileTests : IDisposable
             case "picture.png": File.WriteAllBytes(path, [0x89, (byte)'P', (byte)'N', (byte)'G']); break;
         }
         byte[] design = d.Design(), autosave = d.AutoSave()!;
-        int history = ConfigStateManager.History.Count;
+        int history = d.Manager.Stores.History.Count;
 
         string? problem = d.Designer.LoadDesignFile(path);
         d.Send(new FileDrop(path));
@@ -87,7 +87,7 @@ public sealed class DesignFileTests : IDisposable
         Assert.Contains($"\"{name}\"", problem);
         Assert.Contains(problem!, d.Shell.Notice);
         Assert.Equal(design, d.Design());
-        Assert.Equal(history, ConfigStateManager.History.Count);
+        Assert.Equal(history, d.Manager.Stores.History.Count);
         Assert.Equal(autosave, d.AutoSave());
         // Bad input is the user's, not a fault of the program.
         Assert.Empty(d.Reporter.Events);

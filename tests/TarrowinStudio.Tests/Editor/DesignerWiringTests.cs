@@ -284,9 +284,8 @@ public sealed class DesignerWiringTests : IDisposable
         Type(OpenPopup<FileSavePopup>().FilenameInput, "Hero");
         Assert.False(d.Shell.Document.HasUnsavedChanges);
 
-        // A turn is a continuous edit: the title follows it within half a second.
+        // A turn is a continuous edit: the title follows it at once.
         d.Click("RotateLeft");
-        d.Frames(DesignDocument.RecheckFrames);
         Assert.Equal("Hero * — Tarrowin Studio", d.Shell.Document.WindowTitle);
         // Ctrl+S offers the design's own name: Enter saves over it.
         d.Press(Key.S, KeyModifiers.Ctrl);
@@ -441,7 +440,7 @@ public sealed class DesignerWiringTests : IDisposable
         Assert.Equal(saved, d.AutoSave());
 
         d.Press(Key.Z, KeyModifiers.Ctrl);
-        d.Manager.SaveToName("Undone", SaveLocation.LOCAL);
+        d.Manager.Files.SaveToName("Undone", SaveLocation.LOCAL);
         Assert.Equal(randomised, File.ReadAllBytes(Path.Combine(d.DataDirectory, "CharSaves", "Undone.cf")));
         Console.WriteLine("DBG " + string.Join(" | ", d.Reporter.Events));
         Assert.Empty(d.Reporter.Events);

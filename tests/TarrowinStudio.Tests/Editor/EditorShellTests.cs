@@ -24,8 +24,8 @@ public sealed class EditorShellTests : IDisposable
     {
         "zoom level" => (float)d.Manager.ZoomLevel,
         "doll turn" => d.Manager.DollGo.EulerAngles.Y,
-        "camera x" => d.Manager.MoveCameras[0].Node.Position.X,
-        "camera y" => d.Manager.MoveCameras[0].Node.Position.Y,
+        "camera x" => d.Manager.Stage.MoveCameras[0].Node.Position.X,
+        "camera y" => d.Manager.Stage.MoveCameras[0].Node.Position.Y,
         _ => throw new ArgumentOutOfRangeException(nameof(quantity), quantity, null),
     };
 
@@ -52,7 +52,7 @@ public sealed class EditorShellTests : IDisposable
         Assert.Single(cameras, c => c.Node.Name == "UICamera");
         Assert.NotNull(scene.FindNode("MainLight")?.GetComponent<Light>());
         Assert.NotNull(scene.FindNode("EnvironmentHolder"));
-        Assert.Equal(2, d.Manager.MoveCameras.Count);
+        Assert.Equal(2, d.Manager.Stage.MoveCameras.Count);
         // Every frame draws the backdrop and the main view.
         Assert.Contains(d.Host.Graphics.Rendered, c => c.Node.Name == "UICamera");
         Assert.Contains(d.Host.Graphics.Rendered, c => c.Node.Name == "CharacterCamera" && c.TargetTexture == null);
@@ -80,7 +80,7 @@ public sealed class EditorShellTests : IDisposable
 
         Assert.Equal(change, Change(quantity, before), 3);
         // Both cameras named CharacterCamera move together: the window's view and the export picture.
-        Assert.Equal(d.Manager.MoveCameras[0].Node.Position, d.Manager.MoveCameras[1].Node.Position);
+        Assert.Equal(d.Manager.Stage.MoveCameras[0].Node.Position, d.Manager.Stage.MoveCameras[1].Node.Position);
         Assert.True(d.Manager.MinorStatePending);
     }
 
@@ -97,20 +97,21 @@ public sealed class EditorShellTests : IDisposable
     }
 
     [Fact]
-    public void TheNavigationShowsOneViewAtATimeAndAViewChangeIsAnnounced()
+    public void TheNavigationShowsOneViewAtATimeAndAViewChangeTakesThePendingSnapshot()
     {
-        int changes = 0;
-        d.Host.Engine.Events.AddListener("OnViewChange", _ => changes++);
         var colours = d.Shell.Navigation.Find("ColoursNav")!.GetComponent<Button>()!;
 
         d.Click(colours);
         Assert.Equal("Colours", d.Shell.ShownView);
         Assert.True(colours.Selected);
-        d.Click(d.Shell.Navigation.Find("PoseNav")!.GetComponent<Button>()!);
 
+        d.Manager.Stage.DoRotateLeft();
+        int snapshots = d.Manager.Stores.History.Count;
+        d.Click(d.Shell.Navigation.Find("PoseNav")!.GetComponent<Button>()!);
         Assert.Equal("Pose", d.Shell.ShownView);
         Assert.False(colours.Selected);
-        Assert.Equal(2, changes);
+        Assert.Equal(snapshots + 1, d.Manager.Stores.History.Count);
+        Assert.False(d.Manager.MinorStatePending);
         Assert.Single(d.Host.Engine.UiRoot.Children, n => n.GetComponent<View>() is { IsShown: true });
     }
 
@@ -253,7 +254,7 @@ public sealed class EditorShellTests : IDisposable
         {
             case "Ctrl+Q": d.Send(new KeyDown(Key.Q, KeyModifiers.Ctrl)); break;
             case "window close": d.Send(new QuitRequest()); break;
-            default: d.Host.Engine.Events.Send("ExitRequested"); break;
+            default: d.Manager.ExitRequested(); break;
         }
 
         Assert.True(d.Designer.QuitRequested);
@@ -317,7 +318,7 @@ public sealed class EditorShellTests : IDisposable
         d.Press(Key.N, KeyModifiers.Ctrl);
         d.Restart();
         byte[] restored = d.Design();
-        Assert.False(d.Manager.UndoButton.Interactable);
+        Assert.False(d.Designer.Scene.UndoButton.Interactable);
 
         d.Press(Key.N, KeyModifiers.Ctrl);
         Assert.NotEqual(restored, d.Design());
@@ -356,7 +357,7 @@ public sealed class EditorShellTests : IDisposable
         Assert.Equal("Hero", Assert.Single(cloud.Uploads).Name);
         Assert.False(signed.Shell.Document.HasUnsavedChanges);
 
-        if (stored) signed.Host.Engine.Events.Send(PlayfabDataManager.FileSavedEvent, "Hero");
+        if (stored) cloud.Stored("Hero");
         else cloud.Uploads[0].OnFailure();
 
         Assert.Equal(!stored, signed.Shell.Document.HasUnsavedChanges);
@@ -366,9 +367,11 @@ public sealed class EditorShellTests : IDisposable
     [Fact]
     public void ACloudSaveStoredWholeIsConfirmedOnTheStatusLine()
     {
-        d.Host.Engine.Events.Send(PlayfabDataManager.FileSavedEvent, "Hero");
+        var cloud = new TestCloudSession();
+        using var signed = new HeadlessDesigner(cloud: cloud);
+        cloud.Stored("Hero");
 
-        Assert.Equal("Saved \"Hero\" to the cloud.", d.Shell.Notice);
+        Assert.Equal("Saved \"Hero\" to the cloud.", signed.Shell.Notice);
     }
 
     [Fact]

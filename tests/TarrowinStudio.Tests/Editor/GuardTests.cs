@@ -67,10 +67,6 @@ public sealed class GuardTests : IDisposable
                 engine.Tasks.Start(ThrowingTask());
                 d.Frames(2);
                 break;
-            case "game-event listener":
-                engine.Events.AddListener("OnViewChange", _ => Throw());
-                d.Click(d.Shell.Navigation.Find("PoseNav")!.GetComponent<Button>()!);
-                break;
             default: throw new ArgumentOutOfRangeException(nameof(entry), entry, null);
         }
     }
@@ -82,12 +78,11 @@ public sealed class GuardTests : IDisposable
     [InlineData("slider")]
     [InlineData("frame callback")]
     [InlineData("task step")]
-    [InlineData("game-event listener")]
     public void AThrowingHandlerIsLoggedReportedAndShownAndTheDesignStays(string entry)
     {
         d.Click("Randomize");
         byte[] design = d.Design(), autosave = d.AutoSave()!;
-        int history = ConfigStateManager.History.Count;
+        int history = d.Manager.Stores.History.Count;
 
         Break(entry);
 
@@ -98,7 +93,7 @@ public sealed class GuardTests : IDisposable
         Assert.Contains(d.Reporter.Breadcrumbs, b => b.EndsWith(" failed"));
         Assert.Contains(Failure, d.Shell.Notice);
         Assert.Equal(design, d.Design());
-        Assert.Equal(history, ConfigStateManager.History.Count);
+        Assert.Equal(history, d.Manager.Stores.History.Count);
         Assert.Equal(autosave, d.AutoSave());
         // The designer goes on as before.
         Assert.False(d.Designer.QuitRequested);

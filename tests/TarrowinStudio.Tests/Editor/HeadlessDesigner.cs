@@ -22,13 +22,14 @@ public sealed class HeadlessDesigner : IDisposable
     public static readonly Vector2 FreeSpace = new(640f, 420f);
 
     readonly ICloudSession? cloud;
+    readonly DollFixture fixture;
 
     public HeadlessDesigner(int seed = 1, ICloudSession? cloud = null)
     {
         Seed = seed;
         this.cloud = cloud;
         DataDirectory = Path.Combine(Path.GetTempPath(), "tarrowin-editor-" + Guid.NewGuid().ToString("N"));
-        DollFixture.Install();
+        fixture = DollFixture.Install();
         listening = Log.Listen(LogSink);
         Host = Start();
     }
@@ -46,7 +47,7 @@ public sealed class HeadlessDesigner : IDisposable
 
     HeadlessHost Start()
     {
-        var host = new HeadlessHost(DataDirectory, new DesignerSetup { Seed = Seed, WindowPixelSize = new Vector2(1280f, 800f), Cloud = cloud ?? new NoCloudSession() });
+        var host = new HeadlessHost(DataDirectory, fixture.Resources, new DesignerSetup { Seed = Seed, WindowPixelSize = new Vector2(1280f, 800f), Cloud = cloud ?? new NoCloudSession() });
         host.RunFrames(2);
         return host;
     }
@@ -104,7 +105,7 @@ public sealed class HeadlessDesigner : IDisposable
     public byte[] Design()
     {
         var m = Manager;
-        var state = ConfigStateManager.BuildState(m.Doll, m.MainLight, m.GetEnvironment(), m.DollGo, m.ExportConfigManager, m.ZoomLevel);
+        var state = m.BuildState();
         state.Export!.GifQuality = 0;
         return SaveFormat.Write(state);
     }
@@ -118,7 +119,6 @@ public sealed class HeadlessDesigner : IDisposable
     {
         Host.Dispose();
         listening.Dispose();
-        DollFixture.Uninstall();
         try { Directory.Delete(DataDirectory, recursive: true); }
         catch (IOException) { }
     }

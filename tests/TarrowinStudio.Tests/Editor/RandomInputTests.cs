@@ -156,7 +156,7 @@ public sealed class RandomInputTests : IDisposable
         // Undo still goes back one design.
         d.Host.Engine.Popups.OpenPopups.ToList().ForEach(p => p.Close());
         // A pan is not part of what undo restores: applying a snapshot places the cameras for its zoom step.
-        d.Manager.UpdateZoom();
+        d.Manager.Stage.UpdateZoom();
         d.Manager.PushState();
         byte[] before = d.Design();
         d.Click("Randomize");

@@ -1,3 +1,4 @@
+using TarrowinStudio.Design;
 using System.Numerics;
 using TarrowinStudio.Environments;
 using TarrowinStudio.Model;
@@ -53,7 +54,7 @@ public sealed class EnvironmentManagerTests
         using var t = new DesignTestScene();
         t.Fixture.Provider.Add("Environments/VikingScene", Backdrop("VikingScene"));
         int refreshes = 0;
-        t.Engine.Events.AddListener("RefreshView", _ => refreshes++);
+        t.Manager.Changes.On(() => refreshes++, DesignChangeKind.Refreshed);
 
         t.Manager.SetEnvironment(EnvironmentOptions.Glacier);
 
@@ -145,32 +146,32 @@ public sealed class EnvironmentManagerTests
         using var t = new DesignTestScene();
         var m = t.Manager;
         var settings = t.Engine.Scene.RenderSettings;
-        m.MainLightIntensity(0.6f);
-        m.MainLightXAngle(30f);
-        m.MainLightYAngle(210f);
-        m.FogDensity(0.04f);
-        m.SetDollRotation(45f);
+        m.Stage.MainLightIntensity(0.6f);
+        m.Stage.MainLightXAngle(30f);
+        m.Stage.MainLightYAngle(210f);
+        m.Stage.FogDensity(0.04f);
+        m.Stage.SetDollRotation(45f);
         m.MainLight.Color = new Color(1f, 0.5f, 0.25f, 1f);
         settings.AmbientLight = new Color(0.1f, 0.2f, 0.3f, 1f);
         settings.FogColor = new Color(0.4f, 0.5f, 0.6f, 1f);
         m.ExportConfigManager.SetBackgroundColor(new Color(0.7f, 0.7f, 0.1f, 1f));
-        m.DoCameraZoomIn();
-        m.MoveCamera(new Vector2(0.3f, 0.2f));
+        m.Stage.DoCameraZoomIn();
+        m.Stage.MoveCamera(new Vector2(0.3f, 0.2f));
         var camera = m.ExportConfigManager.Camera.Node.Position;
         var config = new EnvironmentConfig(m.MainLight, EnvironmentOptions.None, m.ExportConfigManager.Camera, m.DollGo, m.ZoomLevel,
             settings, t.Engine.ErrorReporter);
 
-        m.MainLightIntensity(2f);
-        m.MainLightXAngle(80f);
-        m.FogDensity(0.001f);
-        m.SetDollRotation(0f);
+        m.Stage.MainLightIntensity(2f);
+        m.Stage.MainLightXAngle(80f);
+        m.Stage.FogDensity(0.001f);
+        m.Stage.SetDollRotation(0f);
         m.MainLight.Color = Color.White;
         settings.AmbientLight = Color.Black;
         m.ExportConfigManager.SetBackgroundColor(Color.Black);
-        m.DoCamerZoomOut();
+        m.Stage.DoCamerZoomOut();
         m.SetColorType(ColorType.WIZARD);
 
-        config.Apply(m, m.MainLight);
+        m.Snapshots.ApplyEnvironment(config);
 
         Assert.Equal(0.6f, m.MainLight.Intensity);
         Assert.Equal(30f, m.MainLight.Node.LocalEulerAngles.X);
@@ -199,7 +200,7 @@ public sealed class EnvironmentManagerTests
         m.SetColorType(ColorType.FOG);
         config.FloatValues![EnvironmentConfig.EnvironmentFloats.FOG_DENSITY] = 0.05f;
 
-        config.Apply(m, m.MainLight);
+        m.Snapshots.ApplyEnvironment(config);
 
         Assert.Equal(new Color(0.3f, 0.1f, 0.1f, 1f), m.ExportConfigManager.BackgroundColor);
         Assert.Equal(ColorType.FOG, m.ColorType);
@@ -218,7 +219,7 @@ public sealed class EnvironmentManagerTests
         config.FloatValues!.Remove(missing);
         var zoom = m.ZoomLevel;
 
-        var e = Assert.Throws<InvalidDataException>(() => config.Apply(m, m.MainLight));
+        var e = Assert.Throws<InvalidDataException>(() => m.Snapshots.ApplyEnvironment(config));
 
         Assert.Contains(missing.ToString(), e.Message);
         Assert.Equal(zoom, m.ZoomLevel);

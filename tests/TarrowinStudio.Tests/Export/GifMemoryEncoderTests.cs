@@ -241,4 +241,24 @@ public sealed class GifMemoryEncoderTests
             Assert.Equal(best, indices[i]);
         }
     }
+
+    [Theory]
+    [InlineData(15, 3.0, 300)]
+    [InlineData(30, 3.0, 300)]
+    [InlineData(24, 2.5, 250)]
+    [InlineData(7, 1.0, 100)]
+    public void AnExactFrameDurationKeepsTheWholeLengthExact(int fps, double seconds, int hundredths)
+    {
+        var encoder = new GifMemoryEncoder(0, 10);
+        encoder.SetFrameDuration(1.0 / fps);
+        encoder.Start();
+        var frame = QuadrantFrame(4, 4);
+        int count = (int)Math.Round(fps * seconds);
+        for (int i = 0; i < count; i++) GifFixtures.Run(encoder.AddFrame(frame));
+        var delays = GifFile.Read(encoder.Finish().ToArray()).Frames.Select(f => f.Delay).ToList();
+
+        Assert.Equal(hundredths, delays.Sum());
+        // Each frame is within a hundredth of its exact share; none runs long or short by more.
+        Assert.All(delays, d => Assert.InRange(d, (int)Math.Floor(100.0 / fps), (int)Math.Ceiling(100.0 / fps)));
+    }
 }

@@ -93,40 +93,4 @@ public sealed class MemoryRecorderTests
         Assert.Empty(copy.Frames);
         Assert.Equal((200, 150, 20, 2f, 1, 60), (copy.Width, copy.Height, copy.FramePerSecond, copy.BufferSize, copy.Repeat, copy.Quality));
     }
-
-    sealed class Owner
-    {
-#pragma warning disable CS0414, CS0649 // set through reflection by the tests
-        #pragma warning disable IDE0044 // set through reflection by the settings that clamp them
-        [Min(2)] int low = 5;
-        [Range(-1, 1)] float unit;
-        int unbounded = 3;
-        #pragma warning restore IDE0044
-#pragma warning restore CS0414, CS0649
-        public int Low => low;
-        public float Unit => unit;
-        public int Public => unbounded;
-    }
-
-    [Fact]
-    public void ReflectionUtilsAppliesTheDeclaredBoundsWithFloatArithmetic()
-    {
-        var owner = new Owner();
-        var utils = new ReflectionUtils<Owner>(owner);
-        Assert.Equal("Low", utils.GetFieldName(o => o.Low));
-        var low = utils.GetField("low");
-        utils.ConstrainMin(low, 1.9f);
-        Assert.Equal(2, owner.Low);
-        utils.ConstrainMin(low, 7.99f);
-        Assert.Equal(7, owner.Low);
-        utils.ConstrainRange(utils.GetField("unit"), 3);
-        Assert.Equal(1f, owner.Unit);
-        utils.ConstrainRange(utils.GetField("unit"), -0.25f);
-        Assert.Equal(-0.25f, owner.Unit);
-        Assert.Null(utils.GetAttribute<MinAttribute>(utils.GetField("unbounded")));
-
-        var e = Assert.Throws<InvalidOperationException>(() => utils.GetFieldName(o => o.Low + 1));
-        Assert.Equal("Member expression expected", e.Message);
-        Assert.Throws<InvalidOperationException>(() => utils.ConstrainMin(utils.GetField("unbounded"), 1));
-    }
 }

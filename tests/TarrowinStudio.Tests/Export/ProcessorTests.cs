@@ -146,8 +146,8 @@ public sealed class ProcessorTests
         Assert.Empty(rig.Recorder.Frames);
         var gif = GifFile.Read(deliveries.Stream!.ToArray());
         Assert.Equal((16, 12, 3, 0), (gif.Width, gif.Height, gif.Frames.Count, gif.LoopCount));
-        // 1/15 s is 67 ms, 7 hundredths.
-        Assert.All(gif.Frames, f => Assert.Equal(7, f.Delay));
+        // 1/15 s is 6⅔ hundredths: the rounding is carried, so three frames last 20 hundredths.
+        Assert.Equal([7, 6, 7], gif.Frames.Select(f => f.Delay));
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public sealed class TurntableTests
         s.Camera.SetMode(mode);
         s.Camera.ModifyVideoSettings(64, 15, 1f);
         s.Camera.TurntableEnabled = turntable;
-        s.Manager.SetDollRotation(StartYaw);
+        s.Manager.Stage.SetDollRotation(StartYaw);
         s.Manager.PushState();
         return s;
     }
@@ -49,7 +49,7 @@ public sealed class TurntableTests
         var figure = s.Manager.DollGo;
         Vector3 before = figure.LocalEulerAngles;
         byte[] autosave = File.ReadAllBytes(s.Designer.AutoSavePath);
-        bool undo = s.Manager.UndoButton.Interactable;
+        bool undo = s.Manager.Commands.CanUndo;
         var yaws = WatchCapturedYaws(s);
 
         s.Export(mode);
@@ -62,7 +62,7 @@ public sealed class TurntableTests
         AssertStandsAsBefore(figure, before);
         // The turn is no edit: no snapshot, no autosave, nothing to undo that was not there.
         Assert.False(s.Manager.MinorStatePending);
-        Assert.Equal(undo, s.Manager.UndoButton.Interactable);
+        Assert.Equal(undo, s.Manager.Commands.CanUndo);
         Assert.Equal(autosave, File.ReadAllBytes(s.Designer.AutoSavePath));
         // And the design saved now is the design saved before.
         s.Manager.PushState();
@@ -140,7 +140,7 @@ public sealed class TurntableTests
         var figure = s.Manager.DollGo;
         s.Camera.StartRecording();
         s.Designer.Frames(20);
-        s.Manager.SetDollRotation(100f);
+        s.Manager.Stage.SetDollRotation(100f);
         s.Designer.Frames(60);
         s.Recorder.Pause();
         Assert.Equal(100f, figure.LocalEulerAngles.Y, 3);

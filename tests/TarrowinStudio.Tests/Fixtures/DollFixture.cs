@@ -25,8 +25,9 @@ public sealed class DollFixture
     /// <summary>An id of the template that lies in an inactive subtree and must not be registered.</summary>
     public const string InactivePartId = "Chr_Torso_Male_99";
 
-    DollFixture(Node skeletonDoll, Node characterTemplate, Material generalMaterial, FixtureResourceProvider resources)
+    DollFixture(Node skeletonDoll, Node characterTemplate, Material generalMaterial, FixtureResourceProvider resources, ResourceRegistry registry)
     {
+        Resources = registry;
         SkeletonDoll = skeletonDoll;
         CharacterTemplate = characterTemplate;
         GeneralMaterial = generalMaterial;
@@ -37,31 +38,30 @@ public sealed class DollFixture
     public Node CharacterTemplate { get; }
     public Material GeneralMaterial { get; }
 
+    /// <summary>The registry the fixture is registered with: hand it to the engine under test.</summary>
+    public ResourceRegistry Resources { get; }
+
     /// <summary>The provider the fixture registered; tests may add more assets to it.</summary>
     public FixtureResourceProvider Provider { get; }
 
     /// <summary>
-    /// Registers the skeleton doll, the character template and the general material with the
-    /// current engine's resources, or, before the test has an engine, with the first engine it
-    /// creates. Each test has resources of its own, so nothing needs resetting.
+    /// The skeleton doll, the character template and the general material in a registry of their
+    /// own; each test has its own, so nothing needs resetting.
     /// </summary>
-    public static DollFixture Install() => Install(ResourceRegistry.Current);
+    public static DollFixture Install() => Install(new ResourceRegistry());
 
     /// <summary>Registers the fixture's assets with <paramref name="resources"/>.</summary>
     public static DollFixture Install(ResourceRegistry resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
         var provider = new FixtureResourceProvider();
-        var fixture = new DollFixture(BuildSkeletonDoll(), BuildCharacterTemplate(), BuildGeneralMaterial(), provider);
+        var fixture = new DollFixture(BuildSkeletonDoll(), BuildCharacterTemplate(), BuildGeneralMaterial(), provider, resources);
         provider.Add(SkeletonDollPath, fixture.SkeletonDoll);
         provider.Add(CharacterTemplatePath, fixture.CharacterTemplate);
         provider.Add(GeneralMaterialPath, fixture.GeneralMaterial);
         resources.RegisterProvider(provider);
         return fixture;
     }
-
-    /// <summary>Forgets every registration of the current resources, the fixture's among them.</summary>
-    public static void Uninstall() => Resources.ClearProviders();
 
     // ---- skeleton ----------------------------------------------------------
 

@@ -4,11 +4,9 @@ using TarrowinStudio.Tests.Fixtures;
 
 namespace TarrowinStudio.Tests.Model;
 
-public sealed class MirrorTests : IDisposable
+public sealed class MirrorTests
 {
-    public MirrorTests() => DollFixture.Install();
-
-    public void Dispose() => DollFixture.Uninstall();
+    readonly DollPartData catalogue = DollPartData.Of(DollFixture.Install().Resources);
 
     static PartConfig Make(string? id, string? size = null, string? hand = null) =>
         new(id) { ScaleIndicator = size, RightLeftIndicator = hand };
@@ -62,11 +60,11 @@ public sealed class MirrorTests : IDisposable
     [InlineData(DollPartType.Head, "Chr_Head_Male_00", null)]
     [InlineData(DollPartType.WeaponsTwoHanded, "Knights/SM_Wep_Halberd_01", "R")]
     public void UnpairedSlotsAreNeverMirrorable(DollPartType type, string? id, string? hand) =>
-        Assert.False(DollPartTypes.IsMirrorable(type, id == null ? null : Make(id, null, hand)));
+        Assert.False(DollPartTypes.IsMirrorable(type, id == null ? null : Make(id, null, hand), catalogue));
 
     [Fact]
     public void AnEmptyPairedSlotIsMirrorable() =>
-        Assert.True(DollPartTypes.IsMirrorable(DollPartType.HandRight, null));
+        Assert.True(DollPartTypes.IsMirrorable(DollPartType.HandRight, null, catalogue));
 
     [Theory]
     [InlineData(DollPartType.ArmUpperRight, "Chr_ArmUpperRight_Male_01", null, null, true)]
@@ -77,5 +75,5 @@ public sealed class MirrorTests : IDisposable
     [InlineData(DollPartType.WeaponsRight, "Archer-Arrow", "", "R", true)]
     [InlineData(DollPartType.HandRight, "Chr_HandRight_Missing_00", null, null, false)]
     public void APairedSlotIsMirrorableWhenThePartnerPartExists(DollPartType type, string id, string? size, string? hand, bool expected) =>
-        Assert.Equal(expected, DollPartTypes.IsMirrorable(type, Make(id, size, hand)));
+        Assert.Equal(expected, DollPartTypes.IsMirrorable(type, Make(id, size, hand), catalogue));
 }

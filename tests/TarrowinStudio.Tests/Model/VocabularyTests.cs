@@ -120,7 +120,7 @@ public class VocabularyTests
     public void MirrorOutsideTheEnumerationIsAnInvalidEnumArgument(int value)
     {
         Assert.Throws<InvalidEnumArgumentException>(() => DollPartTypes.Mirror((DollPartType)value));
-        Assert.Throws<InvalidEnumArgumentException>(() => DollPartTypes.IsMirrorable((DollPartType)value, null));
+        Assert.Throws<InvalidEnumArgumentException>(() => DollPartTypes.IsMirrorable((DollPartType)value, null, DollPartData.CreateWithoutTemplate()));
     }
 
     [Theory]

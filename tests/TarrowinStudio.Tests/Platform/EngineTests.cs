@@ -83,9 +83,9 @@ public sealed class EngineTests : IDisposable
     public void AsyncLoadsIssuedInAFrameCompleteAtItsEnd()
     {
         var engine = Engine.CreateHeadless(directory);
-        Resources.RegisterProvider(new DictionaryProvider(new() { ["A"] = "asset" }));
+        engine.Resources.RegisterProvider(new DictionaryProvider(new() { ["A"] = "asset" }));
         ResourceRequest? request = null;
-        engine.AddFrameCallback(FramePhase.Update, () => request ??= Resources.LoadAsync("A"));
+        engine.AddFrameCallback(FramePhase.Update, () => request ??= engine.Resources.LoadAsync("A"));
         engine.StepFrame();
         Assert.True(request!.IsDone);
         Assert.Equal("asset", request.Asset);

@@ -7,23 +7,25 @@ namespace TarrowinStudio.Tests.Platform;
 
 public sealed class ResourcesTests
 {
+    readonly ResourceRegistry resources = new();
+
     [Fact]
     public void AMissingPathLoadsAsNullAndAWrongTypeAsNull()
     {
-        Resources.RegisterProvider(new DictionaryProvider(new() { ["Meshes/Box"] = new Mesh("Box") }));
-        Assert.Null(Resources.Load("Meshes/Nothing"));
-        Assert.Null(Resources.Load<Material>("Meshes/Box"));
-        Assert.NotNull(Resources.Load<Mesh>("Meshes/Box"));
+        resources.RegisterProvider(new DictionaryProvider(new() { ["Meshes/Box"] = new Mesh("Box") }));
+        Assert.Null(resources.Load("Meshes/Nothing"));
+        Assert.Null(resources.Load<Material>("Meshes/Box"));
+        Assert.NotNull(resources.Load<Mesh>("Meshes/Box"));
     }
 
     [Fact]
     public void ALaterProviderOverridesAnEarlierOne()
     {
         object procedural = "procedural", file = "file", other = "other";
-        Resources.RegisterProvider(new DictionaryProvider(new() { ["A"] = procedural, ["B"] = other }));
-        Resources.RegisterProvider(new DictionaryProvider(new() { ["A"] = file }));
-        Assert.Same(file, Resources.Load("A"));
-        Assert.Same(other, Resources.Load("B"));
+        resources.RegisterProvider(new DictionaryProvider(new() { ["A"] = procedural, ["B"] = other }));
+        resources.RegisterProvider(new DictionaryProvider(new() { ["A"] = file }));
+        Assert.Same(file, resources.Load("A"));
+        Assert.Same(other, resources.Load("B"));
     }
 
     [Fact]
@@ -31,13 +33,13 @@ public sealed class ResourcesTests
     {
         int built = 0;
         var provider = new BuildingProvider(() => { built++; return new Mesh("Box"); });
-        Resources.RegisterProvider(provider);
-        var first = Resources.Load("X");
-        Assert.Same(first, Resources.Load("X"));
+        resources.RegisterProvider(provider);
+        var first = resources.Load("X");
+        Assert.Same(first, resources.Load("X"));
         Assert.Equal(1, built);
-        Resources.UnloadUnusedAssets();
+        resources.UnloadUnusedAssets();
         // Still referenced by `first`, so the same asset comes back.
-        Assert.Same(first, Resources.Load("X"));
+        Assert.Same(first, resources.Load("X"));
         GC.KeepAlive(first);
     }
 
@@ -45,15 +47,15 @@ public sealed class ResourcesTests
     public void AsyncLoadCompletesAtTheEndOfTheFrame()
     {
         var asset = new object();
-        Resources.RegisterProvider(new DictionaryProvider(new() { ["A"] = asset }));
-        var request = Resources.LoadAsync("A");
-        var missing = Resources.LoadAsync("Missing");
+        resources.RegisterProvider(new DictionaryProvider(new() { ["A"] = asset }));
+        var request = resources.LoadAsync("A");
+        var missing = resources.LoadAsync("Missing");
         object? heard = null;
         request.Completed += r => heard = r.Asset;
         Assert.False(request.IsDone);
         Assert.Equal(0f, request.Progress);
         Assert.Null(request.Asset);
-        Resources.CompletePendingRequests();
+        resources.CompletePendingRequests();
         Assert.True(request.IsDone);
         Assert.Equal(1f, request.Progress);
         Assert.Same(asset, request.Asset);
@@ -68,9 +70,9 @@ public sealed class ResourcesTests
         var log = new CaptureLogSink();
         using (Log.Listen(log))
         {
-            Resources.RegisterProvider(new BuildingProvider(() => throw new IOException("disk gone")));
-            var request = Resources.LoadAsync("A");
-            Resources.CompletePendingRequests();
+            resources.RegisterProvider(new BuildingProvider(() => throw new IOException("disk gone")));
+            var request = resources.LoadAsync("A");
+            resources.CompletePendingRequests();
             Assert.True(request.IsDone);
             Assert.Null(request.Asset);
             Assert.Contains(log.Errors, e => e.Message.Contains("'A'"));

@@ -10,6 +10,7 @@ namespace TarrowinStudio.Tests.Platform;
 
 public sealed class TaskRunnerTests : IDisposable
 {
+    readonly ResourceRegistry resources = new();
     readonly SteppedClock clock = new(0.1);
     readonly TaskRunner runner;
     readonly CaptureLogSink log = new();
@@ -32,7 +33,7 @@ public sealed class TaskRunnerTests : IDisposable
             runner.Step();
             trail.Add("render");
             runner.EndOfFrame();
-            Resources.CompletePendingRequests();
+            resources.CompletePendingRequests();
         }
     }
 
@@ -157,11 +158,11 @@ public sealed class TaskRunnerTests : IDisposable
     public void YieldingAResourceRequestWaitsUntilItIsDone()
     {
         var asset = new object();
-        Resources.RegisterProvider(new DictionaryProvider(new() { ["Things/A"] = asset }));
+        resources.RegisterProvider(new DictionaryProvider(new() { ["Things/A"] = asset }));
         object? loaded = null;
         IEnumerator Load()
         {
-            var request = Resources.LoadAsync("Things/A");
+            var request = resources.LoadAsync("Things/A");
             yield return request;
             loaded = request.Asset;
         }

@@ -40,6 +40,8 @@ public sealed class PresetApplyTests : IDisposable
 
     DollPartController Doll => scene.Manager.Doll;
 
+    DollPartData Catalogue => DollPartData.Of(scene.Manager.Engine);
+
     string? IdIn(DollPartType slot) => Doll.GetActivePartConfig(slot)?.PartId;
 
     Vector3 ScaleOf(DollBone bone) => Doll.BoneObjectNode[bone].LocalScale;
@@ -102,7 +104,7 @@ public sealed class PresetApplyTests : IDisposable
         Doll.SetScaleOnBone(DollBone.Head, new Vector3(1.3f, 0.8f, 1f));
         var root = ScaleOf(DollBone.Root);
 
-        LineageData.GetLineageDefinition(Lineage.Human).Apply(scene.Manager);
+        LineageData.GetLineageDefinition(Lineage.Human).Apply(Doll, Catalogue);
 
         Assert.Equal(1f, ScaleOf(DollBone.Hips).X);
         Assert.Equal(0.994f, ScaleOf(DollBone.Hips).Y, 3);
@@ -116,7 +118,7 @@ public sealed class PresetApplyTests : IDisposable
     public void DwarfWidensAndShortensTheHipsAndLiftsTheDollToMatch()
     {
         var definition = LineageData.GetLineageDefinition(Lineage.Dwarf);
-        definition.Apply(scene.Manager);
+        definition.Apply(Doll, Catalogue);
         Assert.Equal(definition.BoneScaling[DollBone.Hips].ToVector3(), ScaleOf(DollBone.Hips));
         Assert.Equal(Doll.GetOffsetFromScale(), Doll.Doll.LocalPosition.Y);
         Assert.True(Doll.Doll.LocalPosition.Y < 0f);
@@ -131,8 +133,8 @@ public sealed class PresetApplyTests : IDisposable
     [InlineData(Lineage.Dwarf, Lineage.HalfElf, "Chr_Ear_Ear_01")]
     public void ALineageSetsOrClearsTheEars(Lineage before, Lineage after, string? ears)
     {
-        LineageData.GetLineageDefinition(before).Apply(scene.Manager);
-        LineageData.GetLineageDefinition(after).Apply(scene.Manager);
+        LineageData.GetLineageDefinition(before).Apply(Doll, Catalogue);
+        LineageData.GetLineageDefinition(after).Apply(Doll, Catalogue);
         Assert.Equal(ears, IdIn(DollPartType.Extra));
     }
 
@@ -142,7 +144,7 @@ public sealed class PresetApplyTests : IDisposable
         var colours = AllColours();
         var parts = DollPartTypes.Values.Where(s => s != DollPartType.Extra).ToDictionary(s => s, IdIn);
 
-        LineageData.GetLineageDefinition(Lineage.Orc).Apply(scene.Manager);
+        LineageData.GetLineageDefinition(Lineage.Orc).Apply(Doll, Catalogue);
 
         Assert.Equal(colours, AllColours());
         Assert.Equal(parts, parts.Keys.ToDictionary(s => s, IdIn));
@@ -156,7 +158,7 @@ public sealed class PresetApplyTests : IDisposable
         var untouched = DollPartTypes.Values.Except(OutfitSlots).ToDictionary(s => s, IdIn);
         var colours = AllColours();
 
-        OutfitData.OutfitOptions[Outfit.Female_02].Apply(scene.Manager);
+        OutfitData.OutfitOptions[Outfit.Female_02].Apply(Doll, Catalogue);
 
         Assert.Equal("Chr_Torso_Female_02", IdIn(DollPartType.Torso));
         Assert.Equal("Chr_Hips_Female_02", IdIn(DollPartType.Hips));
@@ -173,11 +175,11 @@ public sealed class PresetApplyTests : IDisposable
     [Fact]
     public void AnOutfitEmptiesAttachmentsSetByHand()
     {
-        var catalogue = DollPartData.GetInstance();
+        var catalogue = scene.Manager.Catalogue;
         foreach (var slot in AttachmentSlots) Doll.SetPart(catalogue.GetChoices(slot)[0]);
         Assert.All(AttachmentSlots, s => Assert.NotNull(IdIn(s)));
 
-        OutfitData.OutfitOptions[Outfit.Male_24].Apply(scene.Manager);
+        OutfitData.OutfitOptions[Outfit.Male_24].Apply(Doll, Catalogue);
 
         Assert.All(AttachmentSlots, s => Assert.Null(IdIn(s)));
     }
@@ -199,8 +201,8 @@ public sealed class PresetApplyTests : IDisposable
     public void ArmourLevelsPutTheirPartsOn(Outfit outfit, int level, DollPartType slot, string? expected)
     {
         var definition = OutfitData.OutfitOptions[outfit];
-        definition.Apply(scene.Manager);
-        definition.ApplyArmorLevel(scene.Manager, level);
+        definition.Apply(Doll, Catalogue);
+        definition.ApplyArmorLevel(Doll, Catalogue, level);
         Assert.Equal(expected, IdIn(slot));
     }
 
@@ -208,10 +210,10 @@ public sealed class PresetApplyTests : IDisposable
     public void Male00KeepsItsLegsAtEveryLevel()
     {
         var definition = OutfitData.OutfitOptions[Outfit.Male_00];
-        definition.Apply(scene.Manager);
+        definition.Apply(Doll, Catalogue);
         for (int level = 0; level <= definition.GetArmorLevelCount(); level++)
         {
-            definition.ApplyArmorLevel(scene.Manager, level);
+            definition.ApplyArmorLevel(Doll, Catalogue, level);
             Assert.Equal("Chr_LegRight_Male_00", IdIn(DollPartType.LegRight));
             Assert.Equal("Chr_LegLeft_Male_00", IdIn(DollPartType.LegLeft));
         }
@@ -220,8 +222,8 @@ public sealed class PresetApplyTests : IDisposable
     [Fact]
     public void AnArmourLevelLeavesTorsoAndHips()
     {
-        OutfitData.OutfitOptions[Outfit.Female_10].Apply(scene.Manager);
-        OutfitData.OutfitOptions[Outfit.Male_12].ApplyArmorLevel(scene.Manager, 2);
+        OutfitData.OutfitOptions[Outfit.Female_10].Apply(Doll, Catalogue);
+        OutfitData.OutfitOptions[Outfit.Male_12].ApplyArmorLevel(Doll, Catalogue, 2);
         Assert.Equal("Chr_Torso_Female_10", IdIn(DollPartType.Torso));
         Assert.Equal("Chr_Hips_Female_10", IdIn(DollPartType.Hips));
         Assert.Equal("Chr_LegRight_Male_16", IdIn(DollPartType.LegRight));
@@ -234,10 +236,10 @@ public sealed class PresetApplyTests : IDisposable
     public void ALevelOutOfRangeFailsBeforeAnyPartChanges(int level)
     {
         var definition = OutfitData.OutfitOptions[Outfit.Female_12];
-        definition.Apply(scene.Manager);
+        definition.Apply(Doll, Catalogue);
         var before = DollPartTypes.Values.ToDictionary(s => s, IdIn);
 
-        var error = Assert.Throws<ArgumentOutOfRangeException>(() => definition.ApplyArmorLevel(scene.Manager, level));
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => definition.ApplyArmorLevel(Doll, Catalogue, level));
 
         Assert.Equal("level", error.ParamName);
         Assert.Equal(before, DollPartTypes.Values.ToDictionary(s => s, IdIn));
@@ -246,12 +248,12 @@ public sealed class PresetApplyTests : IDisposable
     [Fact]
     public void APartTheCatalogueLacksLeavesItsSlotAsItWas()
     {
-        OutfitData.OutfitOptions[Outfit.Female_04].Apply(scene.Manager);
+        OutfitData.OutfitOptions[Outfit.Female_04].Apply(Doll, Catalogue);
         var unknown = new OutfitDefinition(Outfit.Female_04, new PartConfig("Chr_Torso_Female_77"),
             [new PartConfig("Chr_ArmUpperRight_Female_01")], [null], [null], [null], [null], [null],
             null, [null], [null], [null], [null], [null], [null], [null], [null]);
 
-        unknown.Apply(scene.Manager);
+        unknown.Apply(Doll, Catalogue);
 
         Assert.Equal("Chr_Torso_Female_04", IdIn(DollPartType.Torso));
         Assert.Equal("Chr_ArmUpperRight_Female_01", IdIn(DollPartType.ArmUpperRight));
@@ -264,7 +266,7 @@ public sealed class PresetApplyTests : IDisposable
     {
         foreach (var o in OutfitData.OutfitOptions.Values)
         {
-            o.Apply(scene.Manager);
+            o.Apply(Doll, Catalogue);
             Assert.Equal(o.TorsoPart!.PartId, IdIn(DollPartType.Torso));
             Assert.Equal(o.Hips!.PartId, IdIn(DollPartType.Hips));
             var lists = new (DollPartType Slot, List<PartConfig?> List)[]
@@ -283,7 +285,7 @@ public sealed class PresetApplyTests : IDisposable
             Assert.All(lists, l => Assert.Equal(l.List[0]?.PartId, IdIn(l.Slot)));
             for (int level = 0; level <= o.GetArmorLevelCount(); level++)
             {
-                o.ApplyArmorLevel(scene.Manager, level);
+                o.ApplyArmorLevel(Doll, Catalogue, level);
                 Assert.All(lists, l => Assert.Equal(l.List[level]?.PartId, IdIn(l.Slot)));
             }
         }
@@ -293,21 +295,21 @@ public sealed class PresetApplyTests : IDisposable
     public void PartChangesAreAnnouncedByTheDollOncePerSlot()
     {
         int changes = 0;
-        scene.Engine.Events.AddListener(DollPartController.PartChangedEvent, _ => changes++);
+        scene.Manager.Doll.PartChanged += () => changes++;
 
-        OutfitData.OutfitOptions[Outfit.Female_14].Apply(scene.Manager);
+        OutfitData.OutfitOptions[Outfit.Female_14].Apply(Doll, Catalogue);
         Assert.Equal(16, changes);
 
         changes = 0;
-        OutfitData.OutfitOptions[Outfit.Female_14].ApplyArmorLevel(scene.Manager, 4);
+        OutfitData.OutfitOptions[Outfit.Female_14].ApplyArmorLevel(Doll, Catalogue, 4);
         Assert.Equal(14, changes);
 
         changes = 0;
-        LineageData.GetLineageDefinition(Lineage.Elf).Apply(scene.Manager);
+        LineageData.GetLineageDefinition(Lineage.Elf).Apply(Doll, Catalogue);
         Assert.Equal(1, changes);
 
         changes = 0;
-        OutfitColorData.MetalColorOptions[OutfitColorData.MetalColor.Metal1].Apply(scene.Manager);
+        OutfitColorData.MetalColorOptions[OutfitColorData.MetalColor.Metal1].Apply(scene.Manager.ApplyColorToAllParts);
         Assert.Equal(0, changes);
     }
 
@@ -319,7 +321,7 @@ public sealed class PresetApplyTests : IDisposable
         Doll.ClearPart(DollPartType.Hair);
         var before = AllColours();
 
-        OutfitColorData.MetalColorOptions[OutfitColorData.MetalColor.Metal5].Apply(scene.Manager);
+        OutfitColorData.MetalColorOptions[OutfitColorData.MetalColor.Metal5].Apply(scene.Manager.ApplyColorToAllParts);
 
         var metal = new[] { DollColorType.MetalPrimary, DollColorType.MetalDark, DollColorType.MetalSecondary };
         foreach (var slot in DollPartTypes.Values)
@@ -337,7 +339,7 @@ public sealed class PresetApplyTests : IDisposable
     {
         var before = AllColours();
 
-        OutfitColorData.LeatherColorOptions[OutfitColorData.LeatherColor.Leather3].Apply(scene.Manager);
+        OutfitColorData.LeatherColorOptions[OutfitColorData.LeatherColor.Leather3].Apply(scene.Manager.ApplyColorToAllParts);
 
         var leather = new[] { DollColorType.LeatherPrimary, DollColorType.LeatherSecondary };
         var grey = new Color(0.11f, 0.11f, 0.11f, 1f);
@@ -355,15 +357,15 @@ public sealed class PresetApplyTests : IDisposable
     [Fact]
     public void PresetsRecordNoUndoState()
     {
-        int states = ConfigStateManager.History.Count;
+        int states = scene.Manager.Stores.History.Count;
 
-        LineageData.GetLineageDefinition(Lineage.Elf).Apply(scene.Manager);
-        OutfitData.OutfitOptions[Outfit.Male_16].Apply(scene.Manager);
-        OutfitData.OutfitOptions[Outfit.Male_16].ApplyArmorLevel(scene.Manager, 3);
-        OutfitColorData.MetalColorOptions[OutfitColorData.MetalColor.Metal2].Apply(scene.Manager);
-        OutfitColorData.LeatherColorOptions[OutfitColorData.LeatherColor.Leather4].Apply(scene.Manager);
+        LineageData.GetLineageDefinition(Lineage.Elf).Apply(Doll, Catalogue);
+        OutfitData.OutfitOptions[Outfit.Male_16].Apply(Doll, Catalogue);
+        OutfitData.OutfitOptions[Outfit.Male_16].ApplyArmorLevel(Doll, Catalogue, 3);
+        OutfitColorData.MetalColorOptions[OutfitColorData.MetalColor.Metal2].Apply(scene.Manager.ApplyColorToAllParts);
+        OutfitColorData.LeatherColorOptions[OutfitColorData.LeatherColor.Leather4].Apply(scene.Manager.ApplyColorToAllParts);
 
-        Assert.Equal(states, ConfigStateManager.History.Count);
+        Assert.Equal(states, scene.Manager.Stores.History.Count);
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 using TarrowinStudio.Platform.Settings;
-using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Diagnostics;
 using TarrowinStudio.State;
 
 namespace TarrowinStudio.Tests.State;
@@ -7,8 +7,9 @@ namespace TarrowinStudio.Tests.State;
 public sealed class SaveFilesFlowTests : IDisposable
 {
     readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "tarrowin-files-" + Guid.NewGuid().ToString("N"));
+    readonly SnapshotStore stores;
 
-    public SaveFilesFlowTests() => Engine.CreateHeadless(dataDirectory);
+    public SaveFilesFlowTests() => stores = new SnapshotStore(dataDirectory, new InMemoryErrorReporter());
 
     public void Dispose()
     {
@@ -31,35 +32,35 @@ public sealed class SaveFilesFlowTests : IDisposable
     [Fact]
     public void PathsAreUnderTheDataDirectory()
     {
-        Assert.Equal(Path.GetFullPath(dataDirectory) + "/CharSaves", ConfigStateManager.DefaultSaveDirectory);
-        Assert.Equal(Path.GetFullPath(dataDirectory) + "/Autosave/__autosave__.cf", ConfigStateManager.AutoSavePath);
-        Assert.Equal(ConfigStateManager.DefaultSaveDirectory + "/Hero.cf", ConfigStateManager.DollConfigFilePath("Hero"));
+        Assert.Equal(Path.GetFullPath(dataDirectory) + "/CharSaves", stores.DefaultSaveDirectory);
+        Assert.Equal(Path.GetFullPath(dataDirectory) + "/Autosave/__autosave__.cf", stores.AutoSavePath);
+        Assert.Equal(stores.DefaultSaveDirectory + "/Hero.cf", stores.DollConfigFilePath("Hero"));
     }
 
     [Fact]
     public void ListingCreatesTheSaveDirectoryAndListsOnlyCfFiles()
     {
-        Assert.Empty(ConfigStateManager.GetLocalFiles());
-        Assert.True(Directory.Exists(ConfigStateManager.DefaultSaveDirectory));
+        Assert.Empty(stores.GetLocalFiles());
+        Assert.True(Directory.Exists(stores.DefaultSaveDirectory));
 
         foreach (var file in new[] { "x.cf", "Hero.cf", "old.cf.bak", "notes.txt", "x.cfx" })
-            File.WriteAllText(Path.Combine(ConfigStateManager.DefaultSaveDirectory, file), "");
-        Directory.CreateDirectory(Path.Combine(ConfigStateManager.DefaultSaveDirectory, "dir.cf"));
+            File.WriteAllText(Path.Combine(stores.DefaultSaveDirectory, file), "");
+        Directory.CreateDirectory(Path.Combine(stores.DefaultSaveDirectory, "dir.cf"));
 
-        Assert.Equal(new[] { "Hero", "x" }, ConfigStateManager.GetLocalFiles().Order());
+        Assert.Equal(new[] { "Hero", "x" }, stores.GetLocalFiles().Order());
     }
 
     [Fact]
     public void DeletingAMissingSaveStillRunsTheCompletion()
     {
         int completions = 0;
-        ConfigStateManager.DeleteLocalFile("Nobody", () => completions++);
+        stores.DeleteLocalFile("Nobody", () => completions++);
         Assert.Equal(1, completions);
 
-        File.WriteAllText(ConfigStateManager.DollConfigFilePath("Somebody"), "x");
-        ConfigStateManager.DeleteLocalFile("Somebody", () => completions++);
+        File.WriteAllText(stores.DollConfigFilePath("Somebody"), "x");
+        stores.DeleteLocalFile("Somebody", () => completions++);
         Assert.Equal(2, completions);
-        Assert.False(File.Exists(ConfigStateManager.DollConfigFilePath("Somebody")));
+        Assert.False(File.Exists(stores.DollConfigFilePath("Somebody")));
     }
 
     [Fact]

@@ -22,13 +22,11 @@ public sealed class ColorPresetTests : IDisposable
     {
         engine = Engine.CreateHeadless(dataDirectory);
         listening = Log.Listen(log);
-        ColorPickerPresetRemove.DeleteMode = false;
     }
 
     public void Dispose()
     {
         listening.Dispose();
-        ColorPickerPresetRemove.DeleteMode = false;
         try { Directory.Delete(dataDirectory, recursive: true); }
         catch (IOException) { }
     }
@@ -183,7 +181,7 @@ public sealed class ColorPresetTests : IDisposable
         Assert.False(p.DeleteModeButton.Interactable);
 
         ClickSwatch(swatches[0], PointerButton.Left);
-        Assert.False(ColorPickerPresetRemove.DeleteMode);
+        Assert.False(p.IsDeleting);
         Assert.Equal(new[] { new Color(0f, 0f, 1f, 1f), Color.Grey }, p.Presets!.Select(e => e.color));
         Assert.Equal(Color.White, p.Picker.Color);
         engine.StepFrame();

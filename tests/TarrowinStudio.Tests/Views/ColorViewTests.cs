@@ -1,3 +1,4 @@
+using TarrowinStudio.Design;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
@@ -120,14 +121,14 @@ public sealed class ColorViewTests
         t.Manager.Doll.SetColor(DollPartType.Torso, DollColorType.Primary, Teal);
         t.Manager.Doll.SetRangeFloat(DollPartType.Torso, DollRangeType.Metallic, 0.9f);
 
-        t.Engine.Events.Send("Undo");
+        t.Manager.Changes.Notify(DesignChangeKind.Restored);
         Assert.Equal(Teal, view.ColorButtons[DollColorType.Primary].ColorSwatch.Color);
         Assert.Equal(0.9f, view.RangeSliders[DollRangeType.Metallic].Slider.Value);
         Assert.False(t.Manager.MinorStatePending);
 
         view.Hide();
         t.Manager.Doll.SetColor(DollPartType.Torso, DollColorType.Primary, Color.Black);
-        t.Engine.Events.Send("Undo");
+        t.Manager.Changes.Notify(DesignChangeKind.Restored);
         Assert.Equal(Teal, view.ColorButtons[DollColorType.Primary].ColorSwatch.Color);
     }
 
@@ -163,9 +164,9 @@ public sealed class ColorViewTests
         t.Manager.ColorType = ColorType.WIZARD;
         var view = Dock(t, t.Views.BuildColorPickerView());
         view.Show();
-        int snapshots = ConfigStateManager.History.Count;
+        int snapshots = t.Manager.Stores.History.Count;
         var sent = 0;
-        t.Engine.Events.AddListener("ColorChanged", _ => sent++);
+        t.Manager.Changes.On(() => sent++, DesignChangeKind.ColorChanged);
 
         view.ColorPicker.BeginDrag();
         view.ColorPicker.Hsv = new HsvColor(0.1f, 0.8f, 0.9f);
@@ -173,7 +174,7 @@ public sealed class ColorViewTests
         var dragged = view.ColorPicker.Color;
 
         Assert.Equal(2, sent);
-        Assert.Equal(snapshots, ConfigStateManager.History.Count);
+        Assert.Equal(snapshots, t.Manager.Stores.History.Count);
         Assert.True(t.Manager.MinorStatePending);
         foreach (var slot in DollPartTypes.Values)
         {
@@ -182,7 +183,7 @@ public sealed class ColorViewTests
         }
 
         view.ColorPicker.EndDrag();
-        Assert.Equal(snapshots + 1, ConfigStateManager.History.Count);
+        Assert.Equal(snapshots + 1, t.Manager.Stores.History.Count);
         Assert.False(t.Manager.MinorStatePending);
     }
 
@@ -229,13 +230,13 @@ public sealed class ColorViewTests
         t.Manager.SelectedDollColorType = DollColorType.Primary;
         var view = Dock(t, t.Views.BuildColorPickerView());
         view.Show();
-        int snapshots = ConfigStateManager.History.Count;
+        int snapshots = t.Manager.Stores.History.Count;
 
         view.ColorPicker.Color = Teal;
         view.ApplyToAll.GetComponent<Button>()!.Click();
 
         Assert.All(DollPartTypes.Values, slot => Assert.Equal(Teal, t.Manager.Doll.GetColor(slot, DollColorType.Primary)));
-        Assert.Equal(snapshots + 1, ConfigStateManager.History.Count);
+        Assert.Equal(snapshots + 1, t.Manager.Stores.History.Count);
         Assert.False(t.Manager.MinorStatePending);
     }
 
@@ -281,7 +282,7 @@ public sealed class ColorViewTests
         t.Manager.ApplyColorToAllParts(DollColorType.Hair, Teal);
         t.Manager.ApplyColorToAllParts(DollColorType.Stubble, Teal);
         t.Manager.PushState();
-        int snapshots = ConfigStateManager.History.Count;
+        int snapshots = t.Manager.Stores.History.Count;
 
         Click(row.Buttons[1]);
 
@@ -292,7 +293,7 @@ public sealed class ColorViewTests
             Assert.Equal(Color.Black, t.Manager.Doll.GetColor(slot, DollColorType.Stubble));
         });
         Assert.True(Marked(row.Buttons[1]));
-        Assert.Equal(snapshots + 1, ConfigStateManager.History.Count);
+        Assert.Equal(snapshots + 1, t.Manager.Stores.History.Count);
 
         t.Manager.Undo();
         Assert.Equal(Teal, t.Manager.Doll.GetColor(DollPartType.Head, DollColorType.Hair));
@@ -334,7 +335,7 @@ public sealed class ColorViewTests
         Assert.Equal(new Color(0.2f, 0.3f, 0.4f, 1f), custom.ColorSwatch.Color);
 
         t.Manager.Doll.SetColor(DollPartType.Head, DollColorType.Eyes, Teal);
-        t.Engine.Events.Send("Undo");
+        t.Manager.Changes.Notify(DesignChangeKind.Restored);
         Assert.Equal(Teal, custom.ColorSwatch.Color);
     }
 

@@ -83,29 +83,29 @@ public sealed class DesignSessionTests
         Assert.Null(doll.GetActivePartConfig(DollPartType.WeaponsLeft));
         Assert.Equal(DollPartType.WeaponsLeft, left.Type);
 
-        t.Manager.SaveDoll();
+        t.Manager.Files.SaveDoll();
         var save = t.Open<FileSavePopup>().Single();
         Assert.Equal("Character", save.FilenameInput.Text);
         save.FilenameInput.Text = "Hero";
         save.SaveButton.Click();
-        var saved = File.ReadAllBytes(ConfigStateManager.DollConfigFilePath("Hero"));
+        var saved = File.ReadAllBytes(t.Manager.Stores.DollConfigFilePath("Hero"));
 
         t.Manager.RandomizeDoll();
-        var randomised = File.ReadAllBytes(ConfigStateManager.AutoSavePath);
+        var randomised = File.ReadAllBytes(t.Manager.Stores.AutoSavePath);
         Assert.NotEqual(saved, randomised);
 
-        t.Manager.LoadDoll();
+        t.Manager.Files.LoadDoll();
         var load = t.Open<FileLoadPopup>().Single();
         Click(load.SaveButtonHolder.Children.Single(c => c.Name == "Hero").Find("NameButton")!);
 
         Assert.Empty(t.Open<FileLoadPopup>());
-        Assert.Equal(saved, File.ReadAllBytes(ConfigStateManager.AutoSavePath));
-        t.Manager.SaveToName("Reloaded", SaveLocation.LOCAL);
-        Assert.Equal(saved, File.ReadAllBytes(ConfigStateManager.DollConfigFilePath("Reloaded")));
+        Assert.Equal(saved, File.ReadAllBytes(t.Manager.Stores.AutoSavePath));
+        t.Manager.Files.SaveToName("Reloaded", SaveLocation.LOCAL);
+        Assert.Equal(saved, File.ReadAllBytes(t.Manager.Stores.DollConfigFilePath("Reloaded")));
 
         t.Manager.Undo();
 
-        t.Manager.SaveToName("Undone", SaveLocation.LOCAL);
-        Assert.Equal(randomised, File.ReadAllBytes(ConfigStateManager.DollConfigFilePath("Undone")));
+        t.Manager.Files.SaveToName("Undone", SaveLocation.LOCAL);
+        Assert.Equal(randomised, File.ReadAllBytes(t.Manager.Stores.DollConfigFilePath("Undone")));
     }
 }

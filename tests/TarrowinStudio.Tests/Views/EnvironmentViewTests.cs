@@ -1,3 +1,4 @@
+using TarrowinStudio.Design;
 using TarrowinStudio.Environments;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
@@ -38,9 +39,9 @@ public sealed class EnvironmentViewTests : IDisposable
 
     static void Click(Node node) => node.GetComponentInChildren<Button>(includeInactive: true)!.Click();
 
-    int Snapshots => ConfigStateManager.History.Count;
+    int Snapshots => t.Manager.Stores.History.Count;
 
-    float Value(EnvironmentConfig.EnvironmentFloats kind) => t.Manager.GetEnvironmentValue(kind);
+    float Value(EnvironmentConfig.EnvironmentFloats kind) => t.Manager.Stage.GetEnvironmentValue(kind);
 
     [Theory]
     [InlineData(TimeOfDay.Morning, 1.0f, 10f, 100f, 0.7f, 0.3f, 0.1f)]
@@ -53,7 +54,7 @@ public sealed class EnvironmentViewTests : IDisposable
         view.Show();
         int snapshots = Snapshots;
         int colorEvents = 0;
-        t.Engine.Events.AddListener("ColorChanged", _ => colorEvents++);
+        t.Manager.Changes.On(() => colorEvents++, DesignChangeKind.ColorChanged);
 
         Click(view.TimeOfDayToggle.Buttons[(int)tod]);
 
@@ -180,7 +181,7 @@ public sealed class EnvironmentViewTests : IDisposable
         var view = Dock(t.Views.BuildEnvironmentView());
         int snapshots = Snapshots;
         view.Show();
-        t.Engine.Events.Send("RefreshView");
+        t.Manager.Changes.Notify(DesignChangeKind.Refreshed);
         Assert.Equal(snapshots, Snapshots);
         Assert.False(t.Manager.MinorStatePending);
         Assert.Equal(t.Manager.MainLight.Intensity, view.SunIntensity.Slider.Value);

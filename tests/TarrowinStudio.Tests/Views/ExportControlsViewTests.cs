@@ -1,3 +1,4 @@
+using TarrowinStudio.Design;
 using TarrowinStudio.Editor.Input;
 using TarrowinStudio.Export;
 using TarrowinStudio.Platform.SceneGraph;
@@ -116,7 +117,7 @@ public sealed class ExportControlsViewTests
         s.Manager.PushState();
         s.Send(new TextChange(s.View.TopTextInput, "Second"));
         s.View.ExportTypeSelected(ShareExportMode.MP4);
-        Assert.True(s.Manager.UndoButton.Interactable);
+        Assert.True(s.Manager.Commands.CanUndo);
 
         s.Manager.Undo();
         Assert.Equal("First", s.Camera.TopText.Text);
@@ -143,7 +144,7 @@ public sealed class ExportControlsViewTests
         Assert.Equal(autosave, File.ReadAllBytes(s.Designer.AutoSavePath));
 
         s.Camera.TurntableEnabled = false;
-        s.Designer.Host.Engine.Events.Send("RefreshView");
+        s.Designer.Manager.Changes.Notify(DesignChangeKind.Refreshed);
         Assert.False(s.View.TurntableToggle.IsOn);
     }
 
@@ -178,7 +179,7 @@ public sealed class ExportControlsViewTests
         int buffered = s.Recorder.Frames.Count;
         Assert.True(buffered > 0);
 
-        s.Designer.Host.Engine.Events.Send("RefreshView");
+        s.Designer.Manager.Changes.Notify(DesignChangeKind.Refreshed);
         Assert.Equal(buffered, s.Recorder.Frames.Count);
         Assert.Equal(RecorderState.Recording, s.Recorder.State);
 
@@ -195,7 +196,7 @@ public sealed class ExportControlsViewTests
     {
         using var s = new ExportSession();
         s.Camera.SetMode(ShareExportMode.MP4);
-        s.Camera.OpenSettings();
+        ExportControlsView.OpenSettings(s.Designer.Host.Engine.Popups, s.Camera);
         var popup = s.Designer.Host.Engine.Popups.OpenPopups.Single(p => p.PopupName == "ShareSettings");
         var view = popup.Node.GetComponentInChildren<ExportControlsView>()!;
         Assert.Same(s.Camera, view.ExportCamera);

@@ -15,13 +15,13 @@ public sealed class FilePopupTests
 {
     static FileSavePopup OpenSave(ViewTestScene t)
     {
-        t.Manager.SaveDoll();
+        t.Manager.Files.SaveDoll();
         return Assert.Single(t.Open<FileSavePopup>());
     }
 
     static FileLoadPopup OpenLoad(ViewTestScene t)
     {
-        t.Manager.LoadDoll();
+        t.Manager.Files.LoadDoll();
         return Assert.Single(t.Open<FileLoadPopup>());
     }
 
@@ -34,7 +34,7 @@ public sealed class FilePopupTests
     public void TheSavePopupOpensOnTheDefaultNameAndTheLocalList()
     {
         using var t = new ViewTestScene();
-        t.Manager.SaveToName("Knight", SaveLocation.LOCAL);
+        t.Manager.Files.SaveToName("Knight", SaveLocation.LOCAL);
 
         var popup = OpenSave(t);
 
@@ -53,7 +53,7 @@ public sealed class FilePopupTests
     {
         using var t = new ViewTestScene();
         foreach (var name in new[] { "Design_10", "zed", "Design_2", "Ωmega", "alpha", "Design_1", "Beta" })
-            t.Manager.SaveToName(name, SaveLocation.LOCAL);
+            t.Manager.Files.SaveToName(name, SaveLocation.LOCAL);
         string[] expected = ["alpha", "Beta", "Design_1", "Design_2", "Design_10", "zed", "Ωmega"];
 
         Assert.Equal(expected, OpenSave(t).ListedNames);
@@ -79,7 +79,7 @@ public sealed class FilePopupTests
         Assert.True(load.EmptyNote.Node.ActiveSelf);
         Assert.Equal(FileListPopup.NoCloudSavesText, load.EmptyNote.Text);
 
-        t.Manager.SaveToName("Knight", SaveLocation.LOCAL);
+        t.Manager.Files.SaveToName("Knight", SaveLocation.LOCAL);
         load.SwitchToLocal();
         Assert.False(load.EmptyNote.Node.ActiveSelf);
     }
@@ -88,8 +88,7 @@ public sealed class FilePopupTests
     public void TheCloudListSaysWhileItIsBeingListedAndWhenTheListingFailed()
     {
         var backend = new ScriptedBackend();
-        var cloud = new PlayfabDataManager(backend, new SteppedClock(),
-            new InMemoryErrorReporter(), new GameEvents());
+        var cloud = new PlayfabDataManager(backend, new SteppedClock(), new InMemoryErrorReporter());
         var entity = new EntityKey("E1", "title_player_account");
         using var t = new ViewTestScene(cloud);
         cloud.Login(new SignInResult("P1", entity, false));
@@ -137,7 +136,7 @@ public sealed class FilePopupTests
 
         popup.SaveButton.Click();
 
-        Assert.True(File.Exists(ConfigStateManager.DollConfigFilePath("Hero")));
+        Assert.True(File.Exists(t.Manager.Stores.DollConfigFilePath("Hero")));
         Assert.Empty(t.Open<FileSavePopup>());
     }
 
@@ -151,7 +150,7 @@ public sealed class FilePopupTests
 
         popup.FilenameInput.Submit();
 
-        Assert.True(File.Exists(ConfigStateManager.DollConfigFilePath("Typed")));
+        Assert.True(File.Exists(t.Manager.Stores.DollConfigFilePath("Typed")));
         Assert.Empty(t.Open<FileSavePopup>());
     }
 
@@ -167,7 +166,7 @@ public sealed class FilePopupTests
         var failed = Assert.Single(t.Open<SaveFailedPopup>());
         Assert.Equal("File name must not be empty and file names may only contain A-Z, a - z, 0 - 9 and the special characters  '_' and '-'.",
             failed.FailureReason.Text);
-        Assert.Empty(ConfigStateManager.GetLocalFiles());
+        Assert.Empty(t.Manager.Stores.GetLocalFiles());
     }
 
     [Theory]
@@ -192,7 +191,7 @@ public sealed class FilePopupTests
     public void TappingANameInTheSaveListFillsTheInput()
     {
         using var t = new ViewTestScene();
-        t.Manager.SaveToName("Knight", SaveLocation.LOCAL);
+        t.Manager.Files.SaveToName("Knight", SaveLocation.LOCAL);
         var popup = OpenSave(t);
 
         Click(Items(popup)[0], "NameButton");
@@ -205,7 +204,7 @@ public sealed class FilePopupTests
     public void TappingANameInTheLoadListLoadsItAtOnce()
     {
         using var t = new ViewTestScene();
-        t.Manager.SaveToName("Knight", SaveLocation.LOCAL);
+        t.Manager.Files.SaveToName("Knight", SaveLocation.LOCAL);
         var saved = t.Manager.Doll.ToConfig();
         t.Manager.RandomizeDoll();
         var popup = OpenLoad(t);
@@ -315,20 +314,22 @@ public sealed class FilePopupTests
         Assert.False(popup.SaveLimitWarning.Node.ActiveSelf);
 
         cloud.Files.Add("E");
-        t.Engine.Events.Send("RefreshView");
+        t.Manager.Changes.Notify(DesignChangeKind.Refreshed);
 
         Assert.Equal(new[] { "A", "B", "C", "D", "E" }, popup.ListedNames);
         Assert.True(popup.SaveLimitWarning.Node.ActiveSelf);
         popup.Close();
-        Assert.Equal(0, t.Engine.Events.ListenerCount("RefreshView"));
+        cloud.Files.Add("F");
+        t.Manager.Changes.Notify(DesignChangeKind.Refreshed);
+        Assert.Equal(new[] { "A", "B", "C", "D", "E" }, popup.ListedNames);
     }
 
     [Fact]
     public void DeletingALocalSaveAsksFirstThenRemovesTheFileAndRefillsTheList()
     {
         using var t = new ViewTestScene();
-        t.Manager.SaveToName("Knight", SaveLocation.LOCAL);
-        t.Manager.SaveToName("Mage", SaveLocation.LOCAL);
+        t.Manager.Files.SaveToName("Knight", SaveLocation.LOCAL);
+        t.Manager.Files.SaveToName("Mage", SaveLocation.LOCAL);
         var popup = OpenLoad(t);
         var knight = Items(popup).Single(i => i.Node.Name == "Knight");
 
@@ -338,7 +339,7 @@ public sealed class FilePopupTests
         Assert.Equal(SaveLocation.LOCAL, confirm.Location);
         confirm.DeleteButton.Click();
 
-        Assert.False(File.Exists(ConfigStateManager.DollConfigFilePath("Knight")));
+        Assert.False(File.Exists(t.Manager.Stores.DollConfigFilePath("Knight")));
         Assert.Equal(new[] { "Mage" }, popup.ListedNames);
         Assert.Empty(t.Open<DeleteConfirmationPopup>());
     }
@@ -347,13 +348,13 @@ public sealed class FilePopupTests
     public void CancellingTheDeleteConfirmationChangesNothing()
     {
         using var t = new ViewTestScene();
-        t.Manager.SaveToName("Knight", SaveLocation.LOCAL);
+        t.Manager.Files.SaveToName("Knight", SaveLocation.LOCAL);
         var popup = OpenSave(t);
 
         Click(Items(popup)[0], "Delete");
         Assert.Single(t.Open<DeleteConfirmationPopup>()).CancelButton.Click();
 
-        Assert.True(File.Exists(ConfigStateManager.DollConfigFilePath("Knight")));
+        Assert.True(File.Exists(t.Manager.Stores.DollConfigFilePath("Knight")));
         Assert.Equal(new[] { "Knight" }, popup.ListedNames);
         Assert.Empty(t.Open<DeleteConfirmationPopup>());
     }

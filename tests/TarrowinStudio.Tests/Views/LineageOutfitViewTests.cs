@@ -1,3 +1,4 @@
+using TarrowinStudio.Design;
 using TarrowinStudio.Catalogue;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform.SceneGraph;
@@ -47,7 +48,7 @@ public sealed class LineageOutfitViewTests : IDisposable
 
     static void Click(Node node) => node.GetComponentInChildren<Button>(includeInactive: true)!.Click();
 
-    int Snapshots => ConfigStateManager.History.Count;
+    int Snapshots => t.Manager.Stores.History.Count;
 
     string? IdIn(DollPartType slot) => t.Manager.Doll.GetActivePartConfig(slot)?.PartId;
 
@@ -56,7 +57,7 @@ public sealed class LineageOutfitViewTests : IDisposable
     {
         var view = Dock(t.Views.BuildLineageView());
         view.Show();
-        t.Manager.Doll.SetPart(DollPartData.GetInstance().GetChoices(DollPartType.Extra)[0]);
+        t.Manager.Doll.SetPart(t.Manager.Catalogue.GetChoices(DollPartType.Extra)[0]);
         int before = Snapshots;
 
         view.LineageSelected(Lineage.Dwarf);
@@ -73,7 +74,7 @@ public sealed class LineageOutfitViewTests : IDisposable
             Assert.Equal(LineageData.HAIR_RED, doll.GetColor(slot, DollColorType.Stubble));
         });
         Assert.Equal(before + 1, Snapshots);
-        Assert.Equal(Lineage.Dwarf, LineageView.SelectedLineage);
+        Assert.Equal(Lineage.Dwarf, t.Manager.SelectedLineage);
         Assert.Equal("Dwarf", view.SelectedLineageText.Text);
         Assert.Equal(0, MarkedIndex(view.HairColorOptions.Buttons));
     }
@@ -196,7 +197,7 @@ public sealed class LineageOutfitViewTests : IDisposable
     public void TheOutfitThumbnailsAreBuiltOnceInOutfitOrderWithTheWornTorsoMarked()
     {
         var worn = OutfitData.OutfitOptions[Outfit.Male_01].TorsoPart!;
-        t.Manager.Doll.SetPart(DollPartData.GetInstance().GetPartForConfig(worn)!);
+        t.Manager.Doll.SetPart(t.Manager.Catalogue.GetPartForConfig(worn)!);
         var view = Dock(t.Views.BuildOutfitView());
 
         view.Show();
@@ -312,7 +313,7 @@ public sealed class LineageOutfitViewTests : IDisposable
         Assert.Equal(before + 2, Snapshots);
 
         t.Manager.Doll.SetColor(DollPartType.Torso, DollColorType.Primary, OutfitColorData.PrimaryColors[4]);
-        t.Engine.Events.Send("RefreshView");
+        t.Manager.Changes.Notify(DesignChangeKind.Refreshed);
         Assert.Equal(4, MarkedIndex(view.PrimaryColorOptions.Buttons));
         Assert.Equal(2, MarkedIndex(view.LeatherColorOptions.Buttons));
     }

@@ -28,8 +28,8 @@ public sealed class PartViewTests
 
     static List<UIMaskableMesh> Tiles(Node container) => container.Children.Select(c => c.GetComponent<UIMaskableMesh>()!).ToList();
 
-    static IReadOnlyList<PartData> Choices(DollPartType slot) =>
-        DollPartData.GetInstance().DollPartChoices.TryGetValue(slot, out var list) ? list : Array.Empty<PartData>();
+    static IReadOnlyList<PartData> Choices(ViewTestScene t, DollPartType slot) =>
+        t.Manager.Catalogue.DollPartChoices.TryGetValue(slot, out var list) ? list : Array.Empty<PartData>();
 
     static void Click(Node node) => node.GetComponentInChildren<Button>(includeInactive: true)!.Click();
 
@@ -45,7 +45,7 @@ public sealed class PartViewTests
 
         Assert.Equal(DollPartType.Head, t.Manager.SelectedPartType);
         Assert.Equal(ZoomLevels.FACE, t.Manager.ZoomLevel);
-        Assert.Equal(Choices(DollPartType.Head).Select(p => p.Config), Tiles(view.PartsContainer).Skip(1).Select(m => m.DollPart!.Config));
+        Assert.Equal(Choices(t, DollPartType.Head).Select(p => p.Config), Tiles(view.PartsContainer).Skip(1).Select(m => m.DollPart!.Config));
         Assert.Null(Tiles(view.PartsContainer)[0].DollPart);
         Assert.Equal(HeadView.PartsForView.Select(s => DollPartTypes.PartNameMap[s]),
             view.SelectedPartToggle.Buttons.Select(b => b.GetComponentInChildren<TextLabel>()!.Text));
@@ -67,7 +67,7 @@ public sealed class PartViewTests
         Settle(t);
 
         Assert.Equal(DollPartType.HipsAttachment, t.Manager.SelectedPartType);
-        Assert.Equal(Choices(DollPartType.HipsAttachment).Count + 1, view.PartsContainer.ChildCount);
+        Assert.Equal(Choices(t, DollPartType.HipsAttachment).Count + 1, view.PartsContainer.ChildCount);
         Assert.True(view.SelectedPartToggle.Buttons[1].GetChild(0).ActiveSelf);
         Assert.Contains("OtherPartsView Shown", t.Reporter.Breadcrumbs);
     }
@@ -83,7 +83,7 @@ public sealed class PartViewTests
         t.Graphics.Rendered = c => { if (c == t.Views.ThumbnailCamera.MyCam) clock.AdvanceTime(msPerThumbnail / 1000.0); };
         var view = Dock(t, t.Views.BuildPartListView());
         view.Show();
-        var choices = Choices(DollPartType.WeaponsLeft);
+        var choices = Choices(t, DollPartType.WeaponsLeft);
         Assert.True(choices.Count >= 10, "the slot fills several frames");
 
         view.PartTypeSelected(DollPartType.WeaponsLeft);
@@ -116,7 +116,7 @@ public sealed class PartViewTests
             Assert.True(slots.Count() <= 1);
         }
         Settle(t);
-        Assert.Equal(Choices(DollPartType.Hair).Select(p => p.Config), Tiles(view.PartsContainer).Skip(1).Select(m => m.DollPart!.Config));
+        Assert.Equal(Choices(t, DollPartType.Hair).Select(p => p.Config), Tiles(view.PartsContainer).Skip(1).Select(m => m.DollPart!.Config));
     }
 
     [Fact]
@@ -126,13 +126,13 @@ public sealed class PartViewTests
         var view = Dock(t, t.Views.BuildHeadView());
         view.Show();
         Settle(t);
-        int history = ConfigStateManager.History.Count;
+        int history = t.Manager.Stores.History.Count;
         var tile = Tiles(view.PartsContainer)[2];
 
         Click(tile.Node);
 
         Assert.Same(tile.DollPart!.Config, t.Manager.Doll.GetActivePartConfig(DollPartType.Head));
-        Assert.Equal(history + 1, ConfigStateManager.History.Count);
+        Assert.Equal(history + 1, t.Manager.Stores.History.Count);
         Click(view.PartsContainer.GetChild(0));
         Assert.Null(t.Manager.Doll.GetActivePartConfig(DollPartType.Head));
     }
@@ -159,7 +159,7 @@ public sealed class PartViewTests
         Assert.Equal(new[] { false, false, true, false }, popup.TopButtonHolder.Buttons.Select(b => b.GetChild(0).ActiveSelf));
         Assert.Equal(PartGroupTypes.PartTypesForGroup(PartGroupTypes.Group.Legs).Select(s => DollPartTypes.PartNameMap[s]),
             popup.BottomButtonHolder.Buttons.Select(b => b.GetComponentInChildren<TextLabel>()!.Text));
-        Assert.Equal(Choices(DollPartType.Hips).Count + 1, view.PartsContainer.ChildCount);
+        Assert.Equal(Choices(t, DollPartType.Hips).Count + 1, view.PartsContainer.ChildCount);
         Assert.Contains("PartList Shown", t.Reporter.Breadcrumbs);
     }
 
@@ -201,7 +201,7 @@ public sealed class PartViewTests
         view.PartTypeSelected(slot);
 
         Assert.Equal(slot is DollPartType.WeaponsRight or DollPartType.WeaponsLeft or DollPartType.WeaponsTwoHanded, view.AdjustGripButton.Node.ActiveSelf);
-        Assert.Equal(DollPartTypes.IsMirrorable(slot, t.Manager.Doll.GetActivePartConfig(slot)), view.MirrorButton.Node.ActiveSelf);
+        Assert.Equal(DollPartTypes.IsMirrorable(slot, t.Manager.Doll.GetActivePartConfig(slot), t.Manager.Catalogue), view.MirrorButton.Node.ActiveSelf);
     }
 
     [Fact]
@@ -240,7 +240,7 @@ public sealed class PartViewTests
         using var t = new ViewTestScene();
         var view = Dock(t, t.Views.BuildStanceView());
         view.Show();
-        int history = ConfigStateManager.History.Count;
+        int history = t.Manager.Stores.History.Count;
 
         Click(view.StyleButtonOptionsHolder.Buttons[(int)stance]);
         Settle(t);
@@ -249,9 +249,9 @@ public sealed class PartViewTests
         Assert.Equal(slot, t.Manager.SelectedPartType);
         Assert.Equal(new[] { marked == 0, marked == 1 }, view.SelectedPartToggle.Buttons.Select(b => b.GetChild(0).ActiveSelf));
         Assert.True(view.StyleButtonOptionsHolder.Buttons[(int)stance].GetChild(0).ActiveSelf);
-        Assert.Equal(history + 1, ConfigStateManager.History.Count);
+        Assert.Equal(history + 1, t.Manager.Stores.History.Count);
         Assert.All(Tiles(view.PartsContainer).Skip(1), m => Assert.Contains(stance, m.DollPart!.CompatibleStances!));
-        Assert.Equal(Choices(slot).Count(p => StanceView.FilterParts(p, stance)) + 1, view.PartsContainer.ChildCount);
+        Assert.Equal(Choices(t, slot).Count(p => StanceView.FilterParts(p, stance)) + 1, view.PartsContainer.ChildCount);
     }
 
     [Fact]
@@ -261,11 +261,11 @@ public sealed class PartViewTests
         var view = Dock(t, t.Views.BuildStanceView());
         view.Show();
         Settle(t);
-        int history = ConfigStateManager.History.Count;
+        int history = t.Manager.Stores.History.Count;
 
         view.StyleSelected(t.Manager.GetAnimationStyle());
 
-        Assert.Equal(history, ConfigStateManager.History.Count);
+        Assert.Equal(history, t.Manager.Stores.History.Count);
         Assert.Equal(0, t.Engine.Tasks.RunningCount);
     }
 
@@ -276,19 +276,19 @@ public sealed class PartViewTests
         var view = Dock(t, t.Views.BuildStanceView());
         view.Show();
         view.StyleSelected(AnimationData.Style.Archer);
-        var bow = Choices(DollPartType.WeaponsLeft).First(p => p.Id.Contains("Bow"));
-        var arrow = Choices(DollPartType.WeaponsRight).First(p => StanceView.FilterParts(p, AnimationData.Style.Archer));
+        var bow = Choices(t, DollPartType.WeaponsLeft).First(p => p.Id.Contains("Bow"));
+        var arrow = Choices(t, DollPartType.WeaponsRight).First(p => StanceView.FilterParts(p, AnimationData.Style.Archer));
         t.Manager.PartSelected(bow);
         t.Manager.PartSelected(arrow);
         var order = new List<(bool Left, bool Right)>();
-        t.Engine.Events.AddListener("PartChanged", _ => order.Add((
+        t.Manager.Changes.On(() => order.Add((
             t.Manager.Doll.GetActivePartConfig(DollPartType.WeaponsLeft) != null,
-            t.Manager.Doll.GetActivePartConfig(DollPartType.WeaponsRight) != null)));
+            t.Manager.Doll.GetActivePartConfig(DollPartType.WeaponsRight) != null)), DesignChangeKind.PartChanged);
 
         view.StyleSelected(AnimationData.Style.Unarmed);
 
         Assert.Equal(new[] { (false, true), (false, false) }, order);
-        var newest = ConfigStateManager.History.UndoState(unpushedChanges: true);
+        var newest = t.Manager.Stores.History.UndoState(unpushedChanges: true);
         Assert.Null(newest.Doll!.ActivePartsConfig![DollPartType.WeaponsLeft]);
         Assert.Null(newest.Doll.ActivePartsConfig[DollPartType.WeaponsRight]);
     }
@@ -309,7 +309,7 @@ public sealed class PartViewTests
         Assert.Equal(AnimationData.Style.Unarmed, t.Manager.GetAnimationStyle());
         Assert.True(view.StyleButtonOptionsHolder.Buttons[0].GetChild(0).ActiveSelf);
         Assert.Equal(DollPartType.WeaponsRight, t.Manager.SelectedPartType);
-        Assert.Equal(Choices(DollPartType.WeaponsRight).Count(p => StanceView.FilterParts(p, AnimationData.Style.Unarmed)) + 1,
+        Assert.Equal(Choices(t, DollPartType.WeaponsRight).Count(p => StanceView.FilterParts(p, AnimationData.Style.Unarmed)) + 1,
             view.PartsContainer.ChildCount);
     }
 }

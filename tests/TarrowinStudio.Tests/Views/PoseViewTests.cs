@@ -1,3 +1,4 @@
+using TarrowinStudio.Design;
 using System.Numerics;
 using TarrowinStudio.Catalogue;
 using TarrowinStudio.Doll;
@@ -39,7 +40,7 @@ public sealed class PoseViewTests : IDisposable
 
     static void Click(Node node) => node.GetComponentInChildren<Button>(includeInactive: true)!.Click();
 
-    int Snapshots => ConfigStateManager.History.Count;
+    int Snapshots => t.Manager.Stores.History.Count;
 
     [Fact]
     public void PressingRunIsOneUndoStepAndTheUndoMarksTheRestoredAnimation()
@@ -217,7 +218,7 @@ public sealed class PoseViewTests : IDisposable
         Assert.Equal(45f, t.Manager.GetParentContraintsCurrentPart().Rotation.X);
     }
 
-    static PartData FirstItem(DollPartType hand) => DollPartData.GetInstance().DollPartChoices[hand][0];
+    PartData FirstItem(DollPartType hand) => t.Manager.Catalogue.DollPartChoices[hand][0];
 
     [Fact]
     public void OpenedOnASlotWithoutAGripTheGripViewTakesTheHandThatHoldsAnItem()
@@ -273,12 +274,12 @@ public sealed class PoseViewTests : IDisposable
         view.Hide();
         int crumbs = t.Reporter.Breadcrumbs.Count;
 
-        t.Engine.Events.Send("Undo");
-        t.Engine.Events.Send("RefreshView");
+        t.Manager.Changes.Notify(DesignChangeKind.Restored);
+        t.Manager.Changes.Notify(DesignChangeKind.Refreshed);
         Assert.Equal(crumbs, t.Reporter.Breadcrumbs.Count);
 
         view.Show();
-        t.Engine.Events.Send("RefreshView");
+        t.Manager.Changes.Notify(DesignChangeKind.Refreshed);
         Assert.Equal(crumbs + 2, t.Reporter.Breadcrumbs.Count);
     }
 }

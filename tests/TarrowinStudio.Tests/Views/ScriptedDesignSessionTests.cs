@@ -48,7 +48,7 @@ public sealed class ScriptedDesignSessionTests : IDisposable
     void Leave(View view)
     {
         view.Hide();
-        t.Engine.Events.Send("OnViewChange");
+        t.Manager.OnViewChange();
     }
 
     /// <summary>Remembers the newest snapshot, as the autosave holds it.</summary>
@@ -56,14 +56,14 @@ public sealed class ScriptedDesignSessionTests : IDisposable
     {
         Settle();
         Assert.False(t.Manager.MinorStatePending);
-        checkpoints.Add((step, File.ReadAllBytes(ConfigStateManager.AutoSavePath)));
+        checkpoints.Add((step, File.ReadAllBytes(t.Manager.Stores.AutoSavePath)));
     }
 
     byte[] SaveNow(string name)
     {
         Settle();
-        t.Manager.SaveToName(name, SaveLocation.LOCAL);
-        return File.ReadAllBytes(ConfigStateManager.DollConfigFilePath(name));
+        t.Manager.Files.SaveToName(name, SaveLocation.LOCAL);
+        return File.ReadAllBytes(t.Manager.Stores.DollConfigFilePath(name));
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public sealed class ScriptedDesignSessionTests : IDisposable
         Checkpoint("body and head scaled");
 
         t.Manager.SelectedPartType = DollPartType.WeaponsRight;
-        t.Manager.PartSelected(DollPartData.GetInstance().GetChoices(DollPartType.WeaponsRight)[0]);
+        t.Manager.PartSelected(t.Manager.Catalogue.GetChoices(DollPartType.WeaponsRight)[0]);
         Checkpoint("item in the right hand");
         var grip = Open(t.Views.BuildWeaponAdjustmentControlsView());
         grip.YOffset.Slider.Value = 0.05f;
@@ -177,9 +177,9 @@ public sealed class ScriptedDesignSessionTests : IDisposable
         Checkpoint("random");
         Assert.NotEqual(saved, checkpoints[^1].Design);
 
-        t.Manager.LoadFromPath("Hero", SaveLocation.LOCAL);
+        t.Manager.Files.LoadFromPath("Hero", SaveLocation.LOCAL);
         Assert.Equal(saved, SaveNow("Reloaded"));
-        Assert.Equal(saved, File.ReadAllBytes(ConfigStateManager.AutoSavePath));
+        Assert.Equal(saved, File.ReadAllBytes(t.Manager.Stores.AutoSavePath));
 
         for (int i = checkpoints.Count - 1; i >= 0; i--)
         {

@@ -8,6 +8,7 @@ public sealed class TestCloudSession : ICloudSession
     public bool IsLoggedIn { get; private set; }
     public bool OnePageBehavior => true;
     public event Action? LoggedIn;
+    public event Action<string>? FileSaved;
     public List<string> Files { get; } = new();
     public List<string> Deleted { get; } = new();
 
@@ -23,6 +24,9 @@ public sealed class TestCloudSession : ICloudSession
     }
 
     public void Logout() => IsLoggedIn = false;
+
+    /// <summary>The cloud confirms a save as stored whole.</summary>
+    public void Stored(string name) => FileSaved?.Invoke(name);
 
     public void MaybeDoQueuedFileAction() { }
 

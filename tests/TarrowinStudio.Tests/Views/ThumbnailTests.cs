@@ -204,7 +204,7 @@ public sealed class ThumbnailTests
         Assert.All(thumbnails, r => Assert.Same(t.Manager.Doll.GetMaterial(DollPartType.Head), Assert.Single(r.Seen).Material));
         Assert.All(tiles, m => Assert.Equal(skin, m.Picture!.GetPixel(0, 0), new ColourComparer()));
         Assert.All(tiles, m => Assert.Same(m.Picture, m.Node.GetComponent<Image>()!.Texture));
-        Assert.All(thumbnails.Zip(tiles), p => Assert.Same(Resources.Load<Mesh>(p.Second.DollPart!.GetStaticMeshId),
+        Assert.All(thumbnails.Zip(tiles), p => Assert.Same(t.Engine.Resources.Load<Mesh>(p.Second.DollPart!.GetStaticMeshId),
             p.First.Seen[0].Renderer.Node.GetComponent<MeshFilter>()!.SharedMesh));
     }
 
@@ -212,7 +212,7 @@ public sealed class ThumbnailTests
     public void TheHighlightFollowsThePartInUseAndTheEmptyTileMarksAnEmptySlot()
     {
         using var t = new ViewTestScene();
-        var heads = DollPartData.GetInstance().GetChoices(DollPartType.Head);
+        var heads = t.Manager.Catalogue.GetChoices(DollPartType.Head);
         t.Manager.PartSelected(heads[0]);
         var view = t.Views.BuildHeadView();
         view.Node.SetParent(t.Engine.UiRoot);
@@ -240,14 +240,14 @@ public sealed class ThumbnailTests
     public void AClickOnTheTileAlreadyInUseLeavesNoUndoStepWhileAnotherTileLeavesOne()
     {
         using var t = new ViewTestScene();
-        var heads = DollPartData.GetInstance().GetChoices(DollPartType.Head);
+        var heads = t.Manager.Catalogue.GetChoices(DollPartType.Head);
         t.Manager.PartSelected(heads[0]);
         var view = t.Views.BuildHeadView();
         view.Node.SetParent(t.Engine.UiRoot);
         view.Show();
         for (int i = 0; i < 10; i++) t.Frames(1);
         Button Tile(int index) => view.PartsContainer.GetChild(index).GetComponent<Button>()!;
-        int Snapshots() => ConfigStateManager.History.Count;
+        int Snapshots() => t.Manager.Stores.History.Count;
         int before = Snapshots();
 
         Tile(1).Click();

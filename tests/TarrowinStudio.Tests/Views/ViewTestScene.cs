@@ -23,7 +23,7 @@ public sealed class ViewTestScene : IDisposable
         Fixture = DollFixture.Install();
         prepare?.Invoke(Fixture);
         Graphics = new RecordingGraphicsDevice();
-        Engine = Engine.CreateHeadless(DataDirectory, Graphics);
+        Engine = Engine.CreateHeadless(DataDirectory, Graphics, Fixture.Resources);
         Graphics.Scene = Engine.Scene;
         Graphics.Frame = () => Engine.Clock.FrameCount;
         var loading = new Node("Loading");
@@ -32,6 +32,7 @@ public sealed class ViewTestScene : IDisposable
         Scene = DesignSceneBuilder.Build(Engine);
         Cloud = cloud ?? new NoCloudSession();
         Manager = new DollDesignManager(Engine, Scene, Cloud, seed);
+        _ = new TarrowinStudio.Editor.ToolbarBinding(Manager.Commands, Scene, Engine.Settings);
         Manager.Activate();
         Views = new EditorViewFactory(Manager, Cloud);
         Views.RegisterPopupTemplates();
@@ -56,7 +57,6 @@ public sealed class ViewTestScene : IDisposable
     public void Dispose()
     {
         Manager.Disable();
-        DollFixture.Uninstall();
         try { Directory.Delete(DataDirectory, recursive: true); }
         catch (IOException) { }
     }

@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
@@ -36,18 +37,12 @@ internal static class MediaExport
     public static string Run(MediaExportOptions options, TextWriter? progress)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (CommandPaths.SameFile(options.DesignFile, options.Output)) throw new CommandUsageException("the output would overwrite the design file");
-        CommandPaths.Input(options.DesignFile);
-        string outputPath = CommandPaths.Output(options.Output);
+        byte[] design = CommandPaths.ReadDesign(options.DesignFile);
+        string outputPath = CommandPaths.Output(options.Output, options.DesignFile);
         var encoder = options.Encoder ?? GifEncoderChoice.Own;
 
-        byte[] design;
         ConfigStateManager.ConfigState state;
-        try
-        {
-            design = File.ReadAllBytes(options.DesignFile);
-            state = SaveFormat.Read(design);
-        }
+        try { state = SaveFormat.Read(design); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             throw new CommandFailedException($"'{options.DesignFile}' is not a readable design file: {e.Message}");
@@ -88,11 +83,10 @@ internal static class MediaExport
     {
         var clock = new SteppedClock(1.0 / fps);
         DesignerApp app;
-        try { app = DesignerApp.Open(new DesignerOptions { Width = 160, Height = 120, Hidden = true, VSync = false, DataDirectory = dataDirectory, Clock = clock }); }
+        try { app = DesignerApp.Open(new DesignerOptions { Content = options.Content, Width = 160, Height = 120, Hidden = true, VSync = false, DataDirectory = dataDirectory, Clock = clock }); }
         catch (DesktopStartupException e) { throw new CommandFailedException($"cannot draw offscreen: {e.Message}"); }
         using (app)
         {
-            DesignScene.EnsureContent();
             DesignSceneSettings scene;
             DollDesignManager manager;
             try { (scene, manager) = DesignScene.Start(app, new NoCloudSession()); }

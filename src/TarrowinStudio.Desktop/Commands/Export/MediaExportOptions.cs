@@ -7,6 +7,9 @@ internal sealed record MediaExportOptions
 {
     public required string DesignFile { get; init; }
 
+    /// <summary>The content the design is drawn with.</summary>
+    public required Platform.Assets.ResourceRegistry Content { get; init; }
+
     public required MediaMode Mode { get; init; }
 
     /// <summary>The file to write; nothing is left there when the export fails.</summary>

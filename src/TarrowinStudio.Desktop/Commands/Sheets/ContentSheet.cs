@@ -68,9 +68,8 @@ internal static class ContentSheet
     };
 
     /// <summary>How many pictures a row holds and how many rows the sheet has.</summary>
-    public static (int Columns, int Rows) Layout(SheetMode mode, DollPartType slot)
+    public static (int Columns, int Rows) Layout(ResourceRegistry content, SheetMode mode, DollPartType slot)
     {
-        DesignScene.EnsureContent();
         switch (mode)
         {
             case SheetMode.Outfits:
@@ -78,24 +77,25 @@ internal static class ContentSheet
             case SheetMode.Lineages:
                 return (LineageData.LineageDefinitions.Count, 1);
             default:
-                int count = Math.Max(1, DollPartData.GetInstance().GetChoices(slot).Count);
+                int count = Math.Max(1, DollPartData.Of(content).GetChoices(slot).Count);
                 int columns = Math.Min(count, 8);
                 return (columns, (count + columns - 1) / columns);
         }
     }
 
     /// <summary>Draws the sheet of <paramref name="mode"/> into <paramref name="output"/>; 1 when nothing can be drawn offscreen.</summary>
-    public static int Draw(SheetMode mode, DollPartType slot, int seed, int tileW, int tileH, string output, TextWriter stdout) =>
-        SheetStudio.Run(seed, (app, scene, manager) => DrawIn(app, scene, manager, mode, slot, tileW, tileH, output, stdout));
+    public static int Draw(ResourceRegistry content, SheetMode mode, DollPartType slot, int seed, int tileW, int tileH, string output, TextWriter stdout) =>
+        SheetStudio.Run(content, seed, (app, scene, manager) => DrawIn(app, scene, manager, mode, slot, tileW, tileH, output, stdout));
 
     static int DrawIn(DesignerApp app, DesignSceneSettings scene, DollDesignManager manager, SheetMode mode, DollPartType slot, int tileW, int tileH, string output, TextWriter stdout)
     {
         var figureCamera = scene.ExportConfigManager.Camera;
+        var catalogue = DollPartData.Of(manager.Engine);
         figureCamera.TargetTexture?.Release();
         figureCamera.TargetTexture = app.Renderer.CreateRenderTexture(tileW, tileH);
         var stageCamera = StageCamera(app, figureCamera);
         var closeCamera = CloseCamera(app, figureCamera);
-        var (columns, rows) = Layout(mode, slot);
+        var (columns, rows) = Layout(app.Engine.Resources, mode, slot);
         var sheet = new Texture2D(columns * tileW, rows * tileH);
         for (int i = 0; i < sheet.Pixels.Length; i += 4)
         {
@@ -111,7 +111,7 @@ internal static class ContentSheet
         {
             for (int f = 0; f < FramesPerPicture; f++) app.RunFrame();
             // Bone scales settle during the frames; the camera frames the figure as it now stands.
-            manager.UpdateZoom();
+            manager.Stage.UpdateZoom();
             app.RunFrame();
             camera.Render();
             app.Renderer.ReadPixels(camera.TargetTexture!, tile);
@@ -125,15 +125,15 @@ internal static class ContentSheet
         switch (mode)
         {
             case SheetMode.Outfits:
-                manager.SetZoomLevel(ZoomLevels.FULL_BODY);
+                manager.Stage.SetZoomLevel(ZoomLevels.FULL_BODY);
                 int r = 0;
                 foreach (var outfit in OutfitData.OutfitOptions.Values)
                 {
                     Neutral(manager, outfit.Outfit.ToString().StartsWith("Female", StringComparison.Ordinal));
-                    outfit.Apply(manager);
+                    outfit.Apply(manager.Doll, catalogue);
                     for (int level = 0; level <= outfit.GetArmorLevelCount(); level++)
                     {
-                        outfit.ApplyArmorLevel(manager, level);
+                        outfit.ApplyArmorLevel(manager.Doll, catalogue, level);
                         Picture($"{outfit.Outfit} level {level}", figureCamera, level, r);
                     }
                     r++;
@@ -145,8 +145,8 @@ internal static class ContentSheet
                 {
                     bool female = c % 2 == 0;
                     Neutral(manager, female);
-                    OutfitData.OutfitOptions[female ? OutfitData.Outfit.Female_00 : OutfitData.Outfit.Male_00].Apply(manager);
-                    lineage.Apply(manager);
+                    OutfitData.OutfitOptions[female ? OutfitData.Outfit.Female_00 : OutfitData.Outfit.Male_00].Apply(manager.Doll, catalogue);
+                    lineage.Apply(manager.Doll, catalogue);
                     manager.ApplyColorToAllParts(DollColorType.Skin, lineage.GetSkinColors()[0]);
                     manager.ApplyColorToAllParts(DollColorType.Hair, lineage.GetHairColors()[0]);
                     manager.ApplyColorToAllParts(DollColorType.Eyes, lineage.GetEyeColors()[0]);
@@ -157,14 +157,14 @@ internal static class ContentSheet
                 }
                 break;
             default:
-                var choices = DollPartData.GetInstance().GetChoices(slot);
+                var choices = manager.Catalogue.GetChoices(slot);
                 if (Array.IndexOf(BodySlots, slot) >= 0)
                 {
                     for (int i = 0; i < choices.Count; i++)
                     {
                         bool female = choices[i].Id.Contains("_Female", StringComparison.Ordinal);
                         Neutral(manager, female);
-                        OutfitData.OutfitOptions[female ? OutfitData.Outfit.Female_00 : OutfitData.Outfit.Male_00].Apply(manager);
+                        OutfitData.OutfitOptions[female ? OutfitData.Outfit.Female_00 : OutfitData.Outfit.Male_00].Apply(manager.Doll, catalogue);
                         if (slot is DollPartType.Head or DollPartType.Eyebrows or DollPartType.FacialHair) manager.Doll.ClearPart(DollPartType.Hair);
                         manager.Doll.SetPart(choices[i]);
                         // A couple of frames put the new part on the posed skeleton before the camera aims at it.
@@ -223,7 +223,7 @@ internal static class ContentSheet
     /// <summary>A bare figure of one build in the neutral colours: first head, brows and hair of the build, no beard, no gear.</summary>
     static void Neutral(DollDesignManager manager, bool female)
     {
-        var catalogue = DollPartData.GetInstance();
+        var catalogue = manager.Catalogue;
         string build = female ? "_Female_" : "_Male_";
         foreach (var type in new[] { DollPartType.Head, DollPartType.Eyebrows, DollPartType.Hair })
             if (catalogue.GetChoices(type).FirstOrDefault(p => p.Id.Contains(build, StringComparison.Ordinal)) is { } part) manager.Doll.SetPart(part);
@@ -264,7 +264,7 @@ internal static class ContentSheet
     static Node Stage(Engine engine, PartData part, Material material)
     {
         var node = engine.Scene.Root.CreateChild("SheetStage_" + part.Id);
-        node.AddComponent<MeshFilter>().SharedMesh = Resources.Load<Mesh>(part.GetStaticMeshId);
+        node.AddComponent<MeshFilter>().SharedMesh = engine.Resources.Load<Mesh>(part.GetStaticMeshId);
         var renderer = node.AddComponent<MeshRenderer>();
         renderer.Material = material;
         renderer.Layer = StageLayer;

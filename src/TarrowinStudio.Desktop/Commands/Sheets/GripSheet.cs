@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using System.Numerics;
 using TarrowinStudio.Catalogue;
 using TarrowinStudio.Model;
@@ -55,10 +56,10 @@ internal static class GripSheet
     };
 
     /// <summary>Draws the sheet into <paramref name="output"/>, listing each row on stdout.</summary>
-    public static int Draw(int seed, AnimationData.Animation animation, int tileW, int tileH, string output, TextWriter stdout) =>
-        SheetStudio.Run(seed, (app, scene, manager) =>
+    public static int Draw(ResourceRegistry content, int seed, AnimationData.Animation animation, int tileW, int tileH, string output, TextWriter stdout) =>
+        SheetStudio.Run(content, seed, (app, scene, manager) =>
         {
-            var catalogue = DollPartData.GetInstance();
+            var catalogue = manager.Catalogue;
             var canvas = new SheetCanvas(Columns, Cases.Length, tileW, tileH);
             var like = scene.ExportConfigManager.Camera;
             var camera = app.Engine.Scene.Root.CreateChild("GripSheetCamera").AddComponent<Camera>();

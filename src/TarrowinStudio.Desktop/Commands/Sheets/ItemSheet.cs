@@ -23,22 +23,21 @@ internal static class ItemSheet
     static readonly Vector3 StagePosition = new(-5f, 45f, 0f);
 
     /// <summary>The held-item registrations in the order they were made.</summary>
-    public static IReadOnlyList<PartData> Entries()
+    public static IReadOnlyList<PartData> Entries(ResourceRegistry content)
     {
-        DesignScene.EnsureContent();
-        return DollPartData.GetInstance().ConfigToPart.Values
+        return DollPartData.Of(content).ConfigToPart.Values
             .Where(p => p.GetStaticMeshId.StartsWith(DollPartData.HeldItemsFolder, StringComparison.Ordinal))
             .ToList();
     }
 
     /// <summary>How many rows the sheet has.</summary>
-    public static int Rows() => (Entries().Count + Columns - 1) / Columns;
+    public static int Rows(ResourceRegistry content) => (Entries(content).Count + Columns - 1) / Columns;
 
     /// <summary>Draws the sheet into <paramref name="output"/>, listing each picture on stdout.</summary>
-    public static int Draw(int tileW, int tileH, string output, TextWriter stdout) =>
-        SheetStudio.Run(1, (app, scene, manager) =>
+    public static int Draw(ResourceRegistry content, int tileW, int tileH, string output, TextWriter stdout) =>
+        SheetStudio.Run(content, 1, (app, scene, manager) =>
         {
-            var entries = Entries();
+            var entries = Entries(content);
             int rows = (entries.Count + Columns - 1) / Columns;
             var canvas = new SheetCanvas(Columns, rows, tileW, tileH);
             var like = scene.ExportConfigManager.Camera;
@@ -75,7 +74,7 @@ internal static class ItemSheet
     static Node Stage(Engine engine, PartData part, Material material)
     {
         var node = engine.Scene.Root.CreateChild("ItemSheetStage");
-        node.AddComponent<MeshFilter>().SharedMesh = Resources.Load<Mesh>(part.GetStaticMeshId);
+        node.AddComponent<MeshFilter>().SharedMesh = engine.Resources.Load<Mesh>(part.GetStaticMeshId);
         var renderer = node.AddComponent<MeshRenderer>();
         renderer.Material = material;
         renderer.Layer = StageLayer;

@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using TarrowinStudio.Design;
 using TarrowinStudio.Desktop.App;
 using TarrowinStudio.Desktop.Windowing;
@@ -8,16 +9,15 @@ namespace TarrowinStudio.Desktop.Commands.Sheets;
 internal static class SheetStudio
 {
     /// <summary>Runs <paramref name="draw"/> in the studio; fails when nothing can be drawn offscreen.</summary>
-    public static int Run(int seed, Func<DesignerApp, DesignSceneSettings, DollDesignManager, int> draw)
+    public static int Run(ResourceRegistry content, int seed, Func<DesignerApp, DesignSceneSettings, DollDesignManager, int> draw)
     {
         // A throwaway data directory: no autosave is read and the user's files are never touched.
         string scratch = Path.Combine(Path.GetTempPath(), "tarrowin-sheet-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(scratch);
         try
         {
-            DesignScene.EnsureContent();
             DesignerApp app;
-            try { app = DesignerApp.Open(new DesignerOptions { Width = 160, Height = 120, Hidden = true, VSync = false, DataDirectory = scratch }); }
+            try { app = DesignerApp.Open(new DesignerOptions { Content = content, Width = 160, Height = 120, Hidden = true, VSync = false, DataDirectory = scratch }); }
             catch (DesktopStartupException e) { throw new CommandFailedException($"cannot draw offscreen: {e.Message}"); }
             using (app)
             {

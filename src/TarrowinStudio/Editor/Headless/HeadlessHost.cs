@@ -1,3 +1,4 @@
+using TarrowinStudio.Platform.Assets;
 using TarrowinStudio.Editor.Input;
 using TarrowinStudio.Platform;
 using TarrowinStudio.Platform.Diagnostics;
@@ -16,13 +17,13 @@ public sealed class HeadlessHost : IDisposable
     readonly IDisposable renderCallback;
     bool disposed;
 
-    /// <summary>Starts the designer over <paramref name="dataDirectory"/>; the doll content must be registered.</summary>
-    public HeadlessHost(string dataDirectory, DesignerSetup? setup = null)
+    /// <summary>Starts the designer over <paramref name="dataDirectory"/> with the doll content of <paramref name="content"/>.</summary>
+    public HeadlessHost(string dataDirectory, ResourceRegistry content, DesignerSetup? setup = null)
     {
         Graphics = new NullGraphicsDevice();
         Reporter = new InMemoryErrorReporter();
         Clock = new SteppedClock();
-        Engine = new Engine(Clock, dataDirectory, Reporter, Graphics);
+        Engine = new Engine(Clock, dataDirectory, Reporter, Graphics, content);
         renderCallback = Engine.AddFrameCallback(FramePhase.Render, () => Graphics.RenderFrame(Engine.Scene));
         Designer = new Designer(Engine, setup ?? new DesignerSetup());
         // Exports land in the data directory, as there is no desktop to hand them to.

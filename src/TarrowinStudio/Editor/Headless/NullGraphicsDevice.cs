@@ -54,7 +54,7 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
         into.MarkChanged();
     }
 
-    public byte[] EncodeToPng(Texture2D texture) => PngWriter.Encode(texture);
+    public byte[] EncodeToPng(Texture2D texture) => PngEncoder.Encode(texture);
 
     static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 }

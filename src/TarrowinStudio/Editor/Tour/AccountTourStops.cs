@@ -20,7 +20,7 @@ internal static class AccountTourStops
     [
         new("popup-sign-in", d =>
         {
-            if (d.Manager.Cloud.IsAvailable) d.Manager.RequestLoginWithCallback(null);
+            if (d.Manager.Cloud.IsAvailable) d.Manager.Account.RequestLoginWithCallback(null);
             else d.Shell.ShowNotice(EditorShell.CloudOffNotice, NoticeKind.Problem);
         }),
         new("popup-save-cloud", d => { SignIn(d); d.Shell.Save(); OnCloud<FileSavePopup>(d); }),
@@ -43,7 +43,7 @@ internal static class AccountTourStops
             Settle(account);
         }
         foreach (var name in CloudNames)
-            if (account.GetFileData(name) == null) designer.Manager.SaveToName(name, SaveLocation.CLOUD);
+            if (account.GetFileData(name) == null) designer.Manager.Files.SaveToName(name, SaveLocation.CLOUD);
         Settle(account);
     }
 

@@ -12,14 +12,14 @@ internal static class FileTourStops
     [
         new("popup-save-file", d => { SaveSamples(d.Manager); d.Shell.Save(); }),
         new("popup-load-file", d => { SaveSamples(d.Manager); d.Shell.Load(); }),
-        new("popup-delete-confirmation", d => { SaveSamples(d.Manager); d.Manager.DeleteName(SavedNames[0], SaveLocation.LOCAL, null); }),
+        new("popup-delete-confirmation", d => { SaveSamples(d.Manager); d.Manager.Files.DeleteName(SavedNames[0], SaveLocation.LOCAL, null); }),
         // A name with a slash is refused: the bad-input text.
-        new("popup-save-failed", d => d.Manager.SaveToName("no/slashes", SaveLocation.LOCAL)),
+        new("popup-save-failed", d => d.Manager.Files.SaveToName("no/slashes", SaveLocation.LOCAL)),
     ];
 
     static void SaveSamples(DollDesignManager manager)
     {
         foreach (var name in SavedNames)
-            if (!File.Exists(State.ConfigStateManager.DollConfigFilePath(name))) manager.SaveToName(name, SaveLocation.LOCAL);
+            if (!File.Exists(manager.Stores.DollConfigFilePath(name))) manager.Files.SaveToName(name, SaveLocation.LOCAL);
     }
 }

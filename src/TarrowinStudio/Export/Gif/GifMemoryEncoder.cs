@@ -27,6 +27,8 @@ internal class GifMemoryEncoder
     protected int SampleInterval;
 
     readonly Dictionary<GifFrame, Task<PreparedFrame>> prepared = new();
+    double? exactDelay;
+    int delaysWritten;
     byte[]? preparedImageData;
 
     /// <summary>A GIF that plays once, quality (sampling factor) 10.</summary>
@@ -52,6 +54,16 @@ internal class GifMemoryEncoder
         if (fps > 0f) FrameDelay = (int)MathF.Round(100f / fps, MidpointRounding.ToEven);
     }
 
+    /// <summary>
+    /// Delay after each frame as an exact duration. GIF delays are whole hundredths, so each frame
+    /// gets the rounding the frames before it left over: 15 fps plays 7, 7, 6, 7, 7, 6 … and the
+    /// file lasts exactly frames ÷ rate.
+    /// </summary>
+    public void SetFrameDuration(double seconds)
+    {
+        if (seconds > 0 && double.IsFinite(seconds)) exactDelay = seconds * 100.0;
+    }
+
     /// <summary>Starts a new file on a new memory stream.</summary>
     public void Start() => Start(new MemoryStream());
 
@@ -60,6 +72,7 @@ internal class GifMemoryEncoder
     {
         if (os == null) throw new ArgumentNullException(null, "Stream is null.");
         MemoryStream = os;
+        delaysWritten = 0;
         WriteString("GIF89a");
         HasStarted = true;
     }
@@ -210,7 +223,8 @@ internal class GifMemoryEncoder
         s.WriteByte(4);
         // No disposal method, no user input, no transparency.
         s.WriteByte(0);
-        WriteShort(FrameDelay);
+        WriteShort(exactDelay is { } d ? (int)Math.Round((delaysWritten + 1) * d) - (int)Math.Round(delaysWritten * d) : FrameDelay);
+        delaysWritten++;
         s.WriteByte(0);
         s.WriteByte(0);
     }

@@ -31,7 +31,8 @@ internal sealed class GifProcessor : IProcessor
         r.Flush(target);
         r.OnPreProcessingDone?.Invoke();
         var encoder = new GifMemoryEncoder(r.Repeat, r.Quality);
-        encoder.SetDelay((int)MathF.Round(r.TimePerFrame * 1000f, MidpointRounding.ToEven));
+        // The exact period, not the rounded one: a 3 s GIF at 15 fps lasts 3.00 s, not 3.15 s.
+        encoder.SetFrameDuration(1.0 / r.FramePerSecond);
         yield return Process(r, gifFrames, encoder);
     }
 

@@ -27,9 +27,10 @@ public sealed class FigureModel
     public static readonly IReadOnlyList<string> ClipNames = ["Idle", "Walk", "Run", "Attack"];
 
     FigureModel(string name, IReadOnlyList<FigureJoint> joints, IReadOnlyList<FigurePart> parts, IReadOnlyList<FigureItem> items,
-        float unit, Vector3 lift, AnimationData.Style stance, AnimationData.Animation animation)
+        float unit, Vector3 lift, AnimationData.Style stance, AnimationData.Animation animation, ResourceRegistry content)
     {
         Name = name;
+        Content = content;
         Joints = joints;
         Parts = parts;
         Items = items;
@@ -41,6 +42,9 @@ public sealed class FigureModel
 
     /// <summary>The design's name, written into the files.</summary>
     public string Name { get; }
+
+    /// <summary>The content the figure's clips come from.</summary>
+    public ResourceRegistry Content { get; }
 
     public AnimationData.Style Stance { get; }
 
@@ -108,7 +112,7 @@ public sealed class FigureModel
             }
         }
 
-        return new FigureModel(name, joints, parts, items, unit, new Vector3(0f, doll.Doll.LocalPosition.Y, 0f), doll.Style, doll.Animation);
+        return new FigureModel(name, joints, parts, items, unit, new Vector3(0f, doll.Doll.LocalPosition.Y, 0f), doll.Style, doll.Animation, doll.Content);
     }
 
     static FigureItem Item(DollPartType slot, Mesh mesh, Material material, Node node, Node partsRoot, Node source,
@@ -136,10 +140,10 @@ public sealed class FigureModel
     }
 
     /// <summary>A clip of a stance from the resources; fails clearly when it is missing.</summary>
-    public static AnimationClip LoadClip(AnimationData.Style stance, string clipName)
+    public AnimationClip LoadClip(AnimationData.Style stance, string clipName)
     {
         string path = AnimationLoadManager.AnimationsFolder + AnimationData.StyleNameMap[stance] + "/" + clipName;
-        return Resources.Load<AnimationClip>(path) ?? throw new InvalidOperationException($"The animation \"{path}\" is not among the resources.");
+        return Content.Load<AnimationClip>(path) ?? throw new InvalidOperationException($"The animation \"{path}\" is not among the resources.");
     }
 
     /// <summary>The clip the doll plays: its animation in its stance.</summary>

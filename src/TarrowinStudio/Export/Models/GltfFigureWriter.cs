@@ -54,6 +54,7 @@ public sealed class GltfFigureWriter
     GltfFigure BuildPosed(FigureModel figure, float time)
     {
         var scene = model.UseScene(figure.Name);
+        model.DefaultScene = scene;
         var nodes = new List<GltfNode>();
         foreach (var baked in FigureBaker.Bake(figure, figure.CurrentClip(), time))
         {
@@ -67,6 +68,7 @@ public sealed class GltfFigureWriter
     GltfFigure BuildSkinned(FigureModel figure, bool allClips, bool tPose)
     {
         var scene = model.UseScene(figure.Name);
+        model.DefaultScene = scene;
         var rest = tPose ? figure.TPose() : figure.Locals(null, 0f);
         var restWorld = figure.World(rest);
         var restRotations = figure.WorldRotations(rest);
@@ -75,7 +77,8 @@ public sealed class GltfFigureWriter
         for (int i = 0; i < joints.Length; i++)
         {
             var j = figure.Joints[i];
-            joints[i] = j.Parent < 0 ? scene.CreateNode(j.Name) : joints[j.Parent].CreateNode(j.Name);
+            string name = ExportedBoneNames.Of(j.Bone);
+            joints[i] = j.Parent < 0 ? scene.CreateNode(name) : joints[j.Parent].CreateNode(name);
             joints[i].LocalTransform = new AffineTransform(j.Scale, GltfSpace.Rotation(rest[i].Rotation), GltfSpace.Point(rest[i].Position));
         }
 
@@ -113,8 +116,9 @@ public sealed class GltfFigureWriter
             var local = FigureModel.ItemWorld(item, restWorld, restRotations) * Inverse(restWorld[item.Joint]);
             Matrix4x4.Decompose(GltfSpace.Matrix(local), out var scale, out var rotation, out var translation);
             var node = joints[item.Joint].CreateNode(item.Slot.ToString());
-            node.LocalTransform = new AffineTransform(scale, Quaternion.Normalize(rotation), translation);
-            node.Mesh = MeshOf(BakedMesh.From(item.Mesh.Name, item.Mesh, item.Material), null);
+            // The item's scale goes into its mesh, so the node is at unit scale as importers expect.
+            node.LocalTransform = new AffineTransform(Vector3.One, Quaternion.Normalize(rotation), translation);
+            node.Mesh = MeshOf(BakedMesh.Moved(item.Mesh.Name, item.Mesh, item.Material, _ => Matrix4x4.CreateScale(scale)), null);
             meshNodes.Add(node);
         }
 
@@ -129,11 +133,11 @@ public sealed class GltfFigureWriter
     {
         if (!allClips)
         {
-            foreach (var name in FigureModel.ClipNames) yield return (name, FigureModel.LoadClip(figure.Stance, name));
+            foreach (var name in FigureModel.ClipNames) yield return (name, figure.LoadClip(figure.Stance, name));
             yield break;
         }
         foreach (var (stance, folder) in AnimationData.StyleNameMap.OrderBy(p => (int)p.Key))
-            foreach (var name in FigureModel.ClipNames) yield return (folder + "/" + name, FigureModel.LoadClip(stance, name));
+            foreach (var name in FigureModel.ClipNames) yield return (folder + "/" + name, figure.LoadClip(stance, name));
     }
 
     /// <summary>

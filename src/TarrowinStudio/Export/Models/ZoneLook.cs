@@ -20,9 +20,7 @@ internal readonly record struct ZoneLook(Vector4 BaseColor, float Metallic, floa
     public static ZoneLook Of(Material material, int zone)
     {
         zone = Math.Clamp(zone, 0, DollColorTypes.Length - 1);
-        var albedo = ZoneColor(material, zone);
-        if (zone == BodyArt)
-            albedo = Vector3.Lerp(ZoneColor(material, (int)DollColorType.Skin), albedo, Math.Clamp(material.GetFloat(DollRange.BodyArtAmount.Id), 0f, 1f));
+        var albedo = Albedo(material, zone);
         float weight = zone is >= Metal1 and <= Metal2 ? 1f : zone is Leather1 or Leather2 ? 0.35f : 0.12f;
         float metallic = Math.Clamp(material.GetFloat(DollRange.Metallic.Id), 0f, 1f) * weight;
         float smoothness = Math.Clamp(material.GetFloat(DollRange.Smoothness.Id), 0f, 1f) * weight;
@@ -32,6 +30,16 @@ internal readonly record struct ZoneLook(Vector4 BaseColor, float Metallic, floa
         // glTF keeps the emissive factor within 0..1; a stronger glow goes into the strength.
         var emissive = emission > 0f ? color * MathF.Min(emission, 1f) : Vector3.Zero;
         return new ZoneLook(new Vector4(color, 1f), metallic, 1f - smoothness, emissive, MathF.Max(emission, 1f));
+    }
+
+    /// <summary>The zone's colour as picked (sRGB, 0..1), body art blended into the skin by its amount.</summary>
+    public static Vector3 Albedo(Material material, int zone)
+    {
+        zone = Math.Clamp(zone, 0, DollColorTypes.Length - 1);
+        var albedo = ZoneColor(material, zone);
+        return zone == BodyArt
+            ? Vector3.Lerp(ZoneColor(material, (int)DollColorType.Skin), albedo, Math.Clamp(material.GetFloat(DollRange.BodyArtAmount.Id), 0f, 1f))
+            : albedo;
     }
 
     static Vector3 ZoneColor(Material material, int zone)

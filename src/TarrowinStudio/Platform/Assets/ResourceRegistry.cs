@@ -9,9 +9,6 @@ namespace TarrowinStudio.Platform.Assets;
 /// </summary>
 public sealed class ResourceRegistry
 {
-    // Registrations made on a code path before it has an engine wait here for the first engine made on it.
-    static readonly AsyncLocal<ResourceRegistry?> Unclaimed = new();
-
     readonly List<IResourceProvider> providers = new();
     readonly Dictionary<string, object> cache = new(StringComparer.Ordinal);
     // After an unload, assets that something still holds keep their identity if loaded again.
@@ -22,24 +19,6 @@ public sealed class ResourceRegistry
     /// <summary>An empty registry.</summary>
     public ResourceRegistry()
     {
-    }
-
-    ResourceRegistry(IEnumerable<IResourceProvider> inherited) => providers.AddRange(inherited);
-
-    /// <summary>The registry of the current engine; before the code path has one, the registry its first engine will take over.</summary>
-    public static ResourceRegistry Current => Engine.CurrentOrNull?.Resources ?? (Unclaimed.Value ??= new ResourceRegistry());
-
-    /// <summary>
-    /// The registry of a new engine: the same providers as the engine current before it (as a
-    /// child process inherits its parent's environment), or the code path's own registrations
-    /// when it had no engine yet. Caches and pending loads are never shared.
-    /// </summary>
-    internal static ResourceRegistry ForNewEngine(ResourceRegistry? outer)
-    {
-        if (outer != null) return new ResourceRegistry(outer.providers);
-        var waiting = Unclaimed.Value;
-        Unclaimed.Value = null;
-        return waiting ?? new ResourceRegistry();
     }
 
     public IReadOnlyList<IResourceProvider> Providers => providers;

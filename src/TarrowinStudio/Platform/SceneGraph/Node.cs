@@ -187,14 +187,6 @@ public sealed class Node
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
 
-    /// <summary>Turns the node about a world-space axis through its own position.</summary>
-    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
-    {
-        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180f);
-        Position = point + Vector3.Transform(Position - point, q);
-        Rotation = Quaternion.Normalize(q * Rotation);
-    }
-
     void MarkDirty()
     {
         // A dirty node's descendants are dirty too: a world matrix is only computed from a clean parent.

@@ -14,12 +14,7 @@ public static class DataDirectory
     /// </summary>
     public static string Resolve(string[] args, Func<string, string?>? getVariable = null)
     {
-        getVariable ??= Environment.GetEnvironmentVariable;
-        string path = FromArguments(args)
-            ?? NonEmpty(getVariable(VariableName))
-            ?? XdgDataHome(getVariable)
-            ?? Path.Combine(Home(getVariable), ".local", "share", FolderName);
-        path = Path.GetFullPath(path);
+        string path = Locate(args, getVariable);
         if (File.Exists(path)) throw new IOException($"the data directory '{path}' is a file, not a directory");
         try { Directory.CreateDirectory(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -27,6 +22,17 @@ public static class DataDirectory
             throw new IOException($"the data directory '{path}' cannot be made: {e.Message.TrimEnd('.')}", e);
         }
         return path;
+    }
+
+    /// <summary>The directory <see cref="Resolve"/> would give, made absolute but neither checked nor created.</summary>
+    public static string Locate(string[] args, Func<string, string?>? getVariable = null)
+    {
+        getVariable ??= Environment.GetEnvironmentVariable;
+        string path = FromArguments(args)
+            ?? NonEmpty(getVariable(VariableName))
+            ?? XdgDataHome(getVariable)
+            ?? Path.Combine(Home(getVariable), ".local", "share", FolderName);
+        return Path.GetFullPath(path);
     }
 
     static string? FromArguments(string[] args)

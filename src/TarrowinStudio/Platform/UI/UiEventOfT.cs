@@ -14,9 +14,6 @@ public sealed class UiEvent<T>
 
     public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
 
-    /// <summary>Removes the runtime listeners; template bindings stay.</summary>
-    public void RemoveAllListeners() => listeners.Clear();
-
     /// <summary>Binds the event to a component of the template, so copies call their own component.</summary>
     public void Bind<TTarget>(TTarget target, Action<TTarget, T> call) where TTarget : Component
     {

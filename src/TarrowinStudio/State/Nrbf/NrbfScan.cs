@@ -1,3 +1,11 @@
+// Sections of this file, in order:
+//   results        the flat records, classes, values and strings a scan leaves, and their lookups
+//   scan loop      Scan, Drain and Complete: records read off a frame stack instead of recursion
+//   records        value, object, class and array records and their registration
+//   class info     class metadata, library records and member names
+//   primitives     primitive values, strings and length prefixes, read with bounds checks
+//   buffers        growth of the result arrays and the value stack
+
 using System.Buffers;
 using System.Buffers.Binary;
 using System.Runtime.CompilerServices;

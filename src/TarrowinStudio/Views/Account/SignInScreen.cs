@@ -97,7 +97,8 @@ public sealed class SignInScreen
         Busy("Asking for a recovery mail…");
         cloud.Call(cloud.Backend.SendAccountRecoveryEmail(email.Text.Trim()), Current<bool>(result =>
         {
-            Idle(result.Succeeded ? "A mail to reset your password is on its way." : Explain(result.Failure));
+            Idle(result.Succeeded ? "A mail to reset your password is on its way."
+                : result.Failure.ErrorCode == NoMailCode ? NoRecoveryMail : Explain(result.Failure));
         }));
     }
 
@@ -183,6 +184,13 @@ public sealed class SignInScreen
         status.Text = text;
         signIn.Interactable = register.Interactable = recover.Interactable = true;
     }
+
+    // Our own backend sends no mail; its operator hands out one-time codes instead.
+    const int NoMailCode = 1123;
+
+    /// <summary>What "Forgot password?" says on a backend that sends no mail.</summary>
+    public const string NoRecoveryMail =
+        "This cloud sends no mail. Ask whoever runs it for a one-time code (tarrowin backend --reset-password EMAIL) and type it as your password.";
 
     /// <summary>What a failed call means for the user.</summary>
     public static string Explain(BackendFailure failure) => failure.ErrorCode switch

@@ -95,7 +95,7 @@ public partial class ColorPickerModifiablePresets : Component
     /// </summary>
     public void Update()
     {
-        bool deleting = ColorPickerPresetRemove.DeleteMode;
+        bool deleting = IsDeleting;
         DeleteModeButton.Interactable = !deleting;
         if (DeleteModeNotice != null && DeleteModeNotice.ActiveSelf != deleting) DeleteModeNotice.SetActive(deleting);
         CreatePresetImage.Color = Picker.Color;
@@ -168,7 +168,7 @@ public partial class ColorPickerModifiablePresets : Component
         if (swatch.GetComponentInChildren<Image>(includeInactive: true) is { } image) image.Color = color;
         int id = nextId++;
         swatch.Name = "Preset" + id.ToString(CultureInfo.InvariantCulture);
-        var handler = swatch.AddComponent(new ColorPickerPresetRemove(id, color));
+        var handler = swatch.AddComponent(new ColorPickerPresetRemove(id, color, this));
         handler.SetActionHandlers(PresetSelect, RemovePreset);
         PresetButtons[id] = swatch;
         // The preview stays on the picker's colour: it is what the next press would keep.
@@ -190,7 +190,10 @@ public partial class ColorPickerModifiablePresets : Component
     public virtual void CreatePreset(Color color) => CreatePreset(color, false);
 
     /// <summary>Arms or disarms the delete mode shared by every swatch.</summary>
-    public void DeleteMode(bool on) => ColorPickerPresetRemove.DeleteMode = on;
+    public void DeleteMode(bool on) => IsDeleting = on;
+
+    /// <summary>Armed by the delete button: the next swatch clicked is removed, which disarms it.</summary>
+    public bool IsDeleting { get; private set; }
 
     public virtual void PresetSelect(Image image)
     {

@@ -10,22 +10,13 @@ namespace TarrowinStudio.Views.Colors;
 /// </summary>
 internal sealed class ColorPickerPresetRemove : Component, IPointerClickHandler
 {
-    public ColorPickerPresetRemove(int id, Color color)
+    readonly ColorPickerModifiablePresets owner;
+
+    public ColorPickerPresetRemove(int id, Color color, ColorPickerModifiablePresets owner)
     {
+        this.owner = owner ?? throw new ArgumentNullException(nameof(owner));
         this.Id = id;
         this.Color = color;
-    }
-
-    /// <summary>Armed by the delete button; shared by every swatch of the engine and cleared by the first click on one.</summary>
-    public static bool DeleteMode
-    {
-        get => Engine.Current.Shared(_ => new DeleteModeFlag()).On;
-        set => Engine.Current.Shared(_ => new DeleteModeFlag()).On = value;
-    }
-
-    sealed class DeleteModeFlag
-    {
-        public bool On;
     }
 
     public int Id { get; }
@@ -41,10 +32,10 @@ internal sealed class ColorPickerPresetRemove : Component, IPointerClickHandler
 
     public void OnPointerClick(PointerButton button)
     {
-        if (DeleteMode)
+        if (owner.IsDeleting)
         {
             RemoveAction?.Invoke(Id);
-            DeleteMode = false;
+            owner.DeleteMode(false);
             return;
         }
         switch (button)

@@ -9,7 +9,7 @@ namespace TarrowinStudio.Views.Colors;
 public sealed class ColorPickerView : View
 {
     readonly DollDesignManager manager;
-    readonly Action<object?> undoListener;
+    readonly IDisposable undoListener;
 
     public ColorPickerView(DollDesignManager manager, ColorPicker colorPicker, Node applyToAll, TextLabel target)
     {
@@ -17,8 +17,7 @@ public sealed class ColorPickerView : View
         this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
         this.ColorPicker = colorPicker ?? throw new ArgumentNullException(nameof(colorPicker));
         ApplyToAll = applyToAll ?? throw new ArgumentNullException(nameof(applyToAll));
-        undoListener = _ => OnUndo();
-        manager.Engine.Events.AddListener("Undo", undoListener);
+        undoListener = manager.Changes.On(() => OnUndo(), DesignChangeKind.Restored);
     }
 
     public ColorPicker ColorPicker { get; }
@@ -35,7 +34,10 @@ public sealed class ColorPickerView : View
     protected override void OnShown() => OnViewShown();
 
     // A delete mode armed and then left behind would take the first preset clicked on the next visit.
-    protected override void OnHidden() => ColorPickerPresetRemove.DeleteMode = false;
+    protected override void OnHidden()
+    {
+        foreach (var presets in manager.Engine.Scene.FindAll<ColorPickerModifiablePresets>(includeInactive: true)) presets.DeleteMode(false);
+    }
 
     public void OnViewShown()
     {
@@ -58,5 +60,5 @@ public sealed class ColorPickerView : View
         _ => throw new ArgumentOutOfRangeException(nameof(target), target, "No such colour target."),
     };
 
-    protected internal override void OnDestroy() => manager.Engine.Events.RemoveListener("Undo", undoListener);
+    protected internal override void OnDestroy() => undoListener?.Dispose();
 }

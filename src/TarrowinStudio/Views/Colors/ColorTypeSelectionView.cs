@@ -14,7 +14,7 @@ namespace TarrowinStudio.Views.Colors;
 public sealed class ColorTypeSelectionView : View
 {
     readonly DollDesignManager manager;
-    readonly Action<object?> undoListener;
+    readonly IDisposable undoListener;
     readonly TextLabel caption;
 
     public ColorTypeSelectionView(DollDesignManager manager, ColorSwatchUpdater protoColorSwatchUpdater, EnumComboSlider protoRangeSelector,
@@ -25,8 +25,7 @@ public sealed class ColorTypeSelectionView : View
         this.ProtoColorSwatchUpdater = protoColorSwatchUpdater ?? throw new ArgumentNullException(nameof(protoColorSwatchUpdater));
         this.ProtoRangeSelector = protoRangeSelector ?? throw new ArgumentNullException(nameof(protoRangeSelector));
         this.ColorTypeScrollContent = colorTypeScrollContent ?? throw new ArgumentNullException(nameof(colorTypeScrollContent));
-        undoListener = _ => OnUndo();
-        manager.Engine.Events.AddListener("Undo", undoListener);
+        undoListener = manager.Changes.On(() => OnUndo(), DesignChangeKind.Restored);
     }
 
     public ColorSwatchUpdater ProtoColorSwatchUpdater { get; }
@@ -104,5 +103,5 @@ public sealed class ColorTypeSelectionView : View
         ColorTypeChosen.Invoke(channel);
     }
 
-    protected internal override void OnDestroy() => manager.Engine.Events.RemoveListener("Undo", undoListener);
+    protected internal override void OnDestroy() => undoListener?.Dispose();
 }

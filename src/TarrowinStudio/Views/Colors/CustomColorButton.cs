@@ -12,7 +12,7 @@ namespace TarrowinStudio.Views.Colors;
 public sealed class CustomColorButton : Component
 {
     readonly DollDesignManager manager;
-    Action<object?>? refresh;
+    IDisposable? refresh;
 
     public CustomColorButton(DollDesignManager manager, Image colorSwatch)
     {
@@ -36,9 +36,7 @@ public sealed class CustomColorButton : Component
         // A template is copied, never shown: only the copies that get initialised listen.
         if (refresh == null)
         {
-            refresh = _ => RefreshView();
-            manager.Engine.Events.AddListener("Undo", refresh);
-            manager.Engine.Events.AddListener("ColorChanged", refresh);
+            refresh = manager.Changes.On(() => RefreshView(), DesignChangeKind.Restored, DesignChangeKind.ColorChanged);
         }
         UpdateColor();
     }
@@ -62,8 +60,7 @@ public sealed class CustomColorButton : Component
     protected internal override void OnDestroy()
     {
         if (refresh == null) return;
-        manager.Engine.Events.RemoveListener("Undo", refresh);
-        manager.Engine.Events.RemoveListener("ColorChanged", refresh);
+        refresh?.Dispose();
         refresh = null;
     }
 }

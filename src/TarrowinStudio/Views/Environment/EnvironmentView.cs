@@ -18,7 +18,7 @@ public sealed class EnvironmentView : View
     public const string PopupName = "ToggleSelect";
 
     readonly DollDesignManager manager;
-    readonly Action<object?> reload;
+    readonly IDisposable reload;
 
     public EnvironmentView(DollDesignManager manager, ColorSwatchUpdater backgroundColor, ColorSwatchUpdater sunColor, ColorSwatchUpdater ambientColor,
         ColorSwatchUpdater fogColor, EnumComboSlider sunIntensity, EnumComboSlider sunHeight, EnumComboSlider sunRotation, EnumComboSlider fogDensity,
@@ -35,9 +35,7 @@ public sealed class EnvironmentView : View
         FogDensity = fogDensity ?? throw new ArgumentNullException(nameof(fogDensity));
         EnvironmentOptionTemplate = environmentOptionTemplate ?? throw new ArgumentNullException(nameof(environmentOptionTemplate));
         SelectedEnvironmentText = selectedEnvironmentText ?? throw new ArgumentNullException(nameof(selectedEnvironmentText));
-        reload = _ => OnEvent();
-        manager.Engine.Events.AddListener("Undo", reload);
-        manager.Engine.Events.AddListener("RefreshView", reload);
+        reload = manager.Changes.On(() => OnEvent(), DesignChangeKind.Restored, DesignChangeKind.Refreshed);
     }
 
     public ColorSwatchUpdater BackgroundColor { get; }
@@ -73,10 +71,10 @@ public sealed class EnvironmentView : View
             SunColor.SetColor(KindColor(ColorType.SUN_LIGHT));
             AmbientColor.SetColor(KindColor(ColorType.AMBIENT_LIGHT));
             FogColor.SetColor(KindColor(ColorType.FOG));
-            SunIntensity.SetValue(manager.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.SUN_INTENSITY));
-            SunHeight.SetValue(manager.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.SUN_HEIGHT));
-            SunRotation.SetValue(manager.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.SUN_ROTATION));
-            FogDensity.SetValue(manager.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.FOG_DENSITY));
+            SunIntensity.SetValue(manager.Stage.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.SUN_INTENSITY));
+            SunHeight.SetValue(manager.Stage.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.SUN_HEIGHT));
+            SunRotation.SetValue(manager.Stage.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.SUN_ROTATION));
+            FogDensity.SetValue(manager.Stage.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.FOG_DENSITY));
             if (Initialized) HandleSelectedEnvironmentChanged(manager.GetEnvironment());
             else
             {
@@ -137,7 +135,6 @@ public sealed class EnvironmentView : View
 
     protected internal override void OnDestroy()
     {
-        manager.Engine.Events.RemoveListener("Undo", reload);
-        manager.Engine.Events.RemoveListener("RefreshView", reload);
+        reload?.Dispose();
     }
 }

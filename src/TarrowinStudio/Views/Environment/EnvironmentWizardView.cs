@@ -25,7 +25,7 @@ public sealed partial class EnvironmentWizardView : View
         });
 
     readonly DollDesignManager manager;
-    readonly Action<object?> reload;
+    readonly IDisposable reload;
 
     public EnvironmentWizardView(DollDesignManager manager, ToggleButtonGroup timeOfDayToggle, Node optionTemplate, ToggleButtonGroup environmentsToggle,
         Node environmentOptionTemplate)
@@ -35,9 +35,7 @@ public sealed partial class EnvironmentWizardView : View
         OptionTemplate = optionTemplate ?? throw new ArgumentNullException(nameof(optionTemplate));
         this.EnvironmentsToggle = environmentsToggle ?? throw new ArgumentNullException(nameof(environmentsToggle));
         EnvironmentOptionTemplate = environmentOptionTemplate ?? throw new ArgumentNullException(nameof(environmentOptionTemplate));
-        reload = _ => OnEvent();
-        manager.Engine.Events.AddListener("Undo", reload);
-        manager.Engine.Events.AddListener("RefreshView", reload);
+        reload = manager.Changes.On(() => OnEvent(), DesignChangeKind.Restored, DesignChangeKind.Refreshed);
     }
 
     public ToggleButtonGroup TimeOfDayToggle { get; }
@@ -96,9 +94,9 @@ public sealed partial class EnvironmentWizardView : View
     public void TimeOfDaySelected(TimeOfDayOptions tod)
     {
         var (intensity, height, rotation, color) = SunFor(tod);
-        manager.MainLightIntensity(intensity);
-        manager.MainLightXAngle(height);
-        manager.MainLightYAngle(rotation);
+        manager.Stage.MainLightIntensity(intensity);
+        manager.Stage.MainLightXAngle(height);
+        manager.Stage.MainLightYAngle(rotation);
         manager.ColorType = ColorType.SUN_LIGHT;
         manager.ColorChanged(color);
         CurrentTimeOfDay = tod;
@@ -120,7 +118,6 @@ public sealed partial class EnvironmentWizardView : View
 
     protected internal override void OnDestroy()
     {
-        manager.Engine.Events.RemoveListener("Undo", reload);
-        manager.Engine.Events.RemoveListener("RefreshView", reload);
+        reload?.Dispose();
     }
 }

@@ -30,17 +30,20 @@ public sealed class ExportControlsView : View
         ShareExportMode.SCREENSHOT, ShareExportMode.GIF, ShareExportMode.MP4, ShareExportMode.HEVC,
     });
 
-    Action<object?>? refresh;
+    IDisposable? refresh;
     // Set when the view is docked in the editor: showing it sets it up on this camera, as opening the popup does.
     readonly CharacterCamera? dockedOn;
     bool listening;
     bool slidersStarted;
     bool initializaingSliders;
 
-    public ExportControlsView(ToggleButtonGroup selectedExportToggle, Node optionTemplate, EnumComboSlider gifFps, EnumComboSlider gifSize,
+    readonly DollDesignManager manager;
+
+    public ExportControlsView(DollDesignManager manager, ToggleButtonGroup selectedExportToggle, Node optionTemplate, EnumComboSlider gifFps, EnumComboSlider gifSize,
         EnumComboSlider gifLength, Toggle turntableToggle, Toggle topTextToggle, TextInput topTextInput, Toggle bottomTextToggle, TextInput bottomTextInput,
         CharacterCamera? dockedOn = null)
     {
+        this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
         SelectedExportToggle = selectedExportToggle ?? throw new ArgumentNullException(nameof(selectedExportToggle));
         OptionTemplate = optionTemplate ?? throw new ArgumentNullException(nameof(optionTemplate));
         GifFPS = gifFps ?? throw new ArgumentNullException(nameof(gifFps));
@@ -73,6 +76,18 @@ public sealed class ExportControlsView : View
 
     CharacterCamera Camera => ExportCamera ?? throw new InvalidOperationException("The export controls are not set up on an export camera.");
 
+    /// <summary>Opens the export settings popup "ShareSettings" set up on the export camera.</summary>
+    public static void OpenSettings(PopupManager popups, CharacterCamera exportCamera)
+    {
+        ArgumentNullException.ThrowIfNull(popups);
+        ArgumentNullException.ThrowIfNull(exportCamera);
+        var popup = popups.Get("ShareSettings");
+        var view = popup.Node.GetComponentInChildren<ExportControlsView>(includeInactive: true)
+            ?? throw new InvalidOperationException("The \"ShareSettings\" popup has no export controls.");
+        view.SetUp(exportCamera.TopTextSection, exportCamera.BottomTextSection, exportCamera.TopText, exportCamera.BottomText, exportCamera);
+        popup.Show();
+    }
+
     /// <summary>Sets the view up on the export camera's captions and settings, each time it is opened.</summary>
     public void SetUp(Node topTextSection, Node bottomTextSection, TextLabel topText, TextLabel bottomText, CharacterCamera exportCamera)
     {
@@ -93,10 +108,8 @@ public sealed class ExportControlsView : View
         engine.ErrorReporter.AddBreadcrumb("ExportControls Shown");
         if (!listening)
         {
-            refresh ??= RefreshView;
-            engine.Events.AddListener("RefreshView", refresh);
             // An undo or redo brings back the captions and settings of another snapshot.
-            engine.Events.AddListener("Undo", refresh);
+            refresh = manager.Changes.On(() => RefreshView(null), DesignChangeKind.Restored, DesignChangeKind.Refreshed);
             listening = true;
         }
     }
@@ -148,7 +161,7 @@ public sealed class ExportControlsView : View
     // change they wait for the next snapshot, which the autosave on quitting takes too, and undo finds them.
     void MarkChanged()
     {
-        if (ExportCamera?.Engine.FindShared<DollDesignManager>() is { } manager) manager.MinorStatePending = true;
+        manager.MinorStatePending = true;
     }
 
     void SetSlidersInteractable(bool interactable)
@@ -214,8 +227,7 @@ public sealed class ExportControlsView : View
     void StopListening()
     {
         if (!listening || ExportCamera == null || refresh == null) return;
-        ExportCamera.Engine.Events.RemoveListener("RefreshView", refresh);
-        ExportCamera.Engine.Events.RemoveListener("Undo", refresh);
+        refresh.Dispose();
         listening = false;
     }
 

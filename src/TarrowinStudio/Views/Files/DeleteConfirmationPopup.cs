@@ -9,10 +9,12 @@ namespace TarrowinStudio.Views.Files;
 internal sealed class DeleteConfirmationPopup : Popup, IDeleteConfirmationPopup
 {
     readonly ICloudSession cloud;
+    readonly SnapshotStore stores;
 
-    public DeleteConfirmationPopup(ICloudSession cloud, TextLabel fileName, Button deleteButton, Button cancelButton)
+    public DeleteConfirmationPopup(ICloudSession cloud, SnapshotStore stores, TextLabel fileName, Button deleteButton, Button cancelButton)
     {
         this.cloud = cloud ?? throw new ArgumentNullException(nameof(cloud));
+        this.stores = stores ?? throw new ArgumentNullException(nameof(stores));
         FileName = fileName ?? throw new ArgumentNullException(nameof(fileName));
         DeleteButton = deleteButton ?? throw new ArgumentNullException(nameof(deleteButton));
         CancelButton = cancelButton ?? throw new ArgumentNullException(nameof(cancelButton));
@@ -46,7 +48,7 @@ internal sealed class DeleteConfirmationPopup : Popup, IDeleteConfirmationPopup
         try
         {
             if (Location == SaveLocation.CLOUD) cloud.DeleteCloudFile(NameText, OnComplete);
-            else ConfigStateManager.DeleteLocalFile(NameText, OnComplete);
+            else stores.DeleteLocalFile(NameText, OnComplete);
         }
         finally { Close(); }
     }

@@ -20,7 +20,7 @@ public abstract class FileListPopup : Popup
     public const string NoLocalSavesText = "No designs are saved on this computer yet.";
     public const string NoCloudSavesText = "No designs are saved in the cloud yet.";
 
-    Action<object?>? refreshListener;
+    IDisposable? refreshListener;
 
     private protected FileListPopup(DollDesignManager manager, ICloudSession cloud, FileListParts parts)
     {
@@ -83,7 +83,7 @@ public abstract class FileListPopup : Popup
             Location = SaveLocation.CLOUD;
             PopulateSavedCharacterButtons();
         }
-        else Designer.RequestLoginWithCallback(SwitchToCloud);
+        else Designer.Account.RequestLoginWithCallback(SwitchToCloud);
     }
 
     public void SwitchToLocal()
@@ -102,7 +102,7 @@ public abstract class FileListPopup : Popup
         CloudButton.Interactable = !cloud;
         LocalButton.Interactable = cloud;
         // The folder and the backend list in no useful order; the user looks names up alphabetically.
-        var names = (cloud ? Cloud.GetCloudFiles().ToList() : ConfigStateManager.GetLocalFiles()).Order(SaveNameOrder.Instance);
+        var names = (cloud ? Cloud.GetCloudFiles().ToList() : Designer.Stores.GetLocalFiles()).Order(SaveNameOrder.Instance);
         var listed = new List<string>();
         foreach (var name in names)
         {
@@ -139,8 +139,7 @@ public abstract class FileListPopup : Popup
         DeleteFileAction = deleteFileAction ?? throw new ArgumentNullException(nameof(deleteFileAction));
         PopulateSavedCharacterButtons();
         if (refreshListener != null) return;
-        refreshListener = _ => PopulateSavedCharacterButtons();
-        Designer.Engine.Events.AddListener("RefreshView", refreshListener);
+        refreshListener = Designer.Changes.On(() => PopulateSavedCharacterButtons(), DesignChangeKind.Refreshed);
     }
 
     protected override void OnHidden()
@@ -154,7 +153,7 @@ public abstract class FileListPopup : Popup
     void StopListening()
     {
         if (refreshListener == null) return;
-        Designer.Engine.Events.RemoveListener("RefreshView", refreshListener);
+        refreshListener?.Dispose();
         refreshListener = null;
     }
 

@@ -1,3 +1,4 @@
+using TarrowinStudio.Catalogue;
 using TarrowinStudio.Design;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform.SceneGraph;
@@ -16,7 +17,7 @@ public sealed class LineageView : View
     public const string PopupName = "ToggleSelect";
 
     readonly DollDesignManager manager;
-    readonly Action<object?> refresh;
+    readonly IDisposable refresh;
 
     public LineageView(DollDesignManager manager, Node optionTemplate, TextLabel selectedLineageText, ColorOptionsGroup eyeColorOptions,
         ColorOptionsGroup skinColorOptions, ColorOptionsGroup hairColorOptions)
@@ -27,21 +28,7 @@ public sealed class LineageView : View
         EyeColorOptions = eyeColorOptions ?? throw new ArgumentNullException(nameof(eyeColorOptions));
         SkinColorOptions = skinColorOptions ?? throw new ArgumentNullException(nameof(skinColorOptions));
         HairColorOptions = hairColorOptions ?? throw new ArgumentNullException(nameof(hairColorOptions));
-        refresh = _ => RefreshView();
-        manager.Engine.Events.AddListener("Undo", refresh);
-        manager.Engine.Events.AddListener("RefreshView", refresh);
-    }
-
-    /// <summary>The lineage chosen last in this run, Human at first, shared by every lineage view of the engine; not stored with a design.</summary>
-    public static LineageData.Lineage SelectedLineage
-    {
-        get => Engine.Current.Shared(_ => new LineageChoice()).Lineage;
-        set => Engine.Current.Shared(_ => new LineageChoice()).Lineage = value;
-    }
-
-    sealed class LineageChoice
-    {
-        public LineageData.Lineage Lineage = LineageData.Lineage.Human;
+        refresh = manager.Changes.On(() => RefreshView(), DesignChangeKind.Restored, DesignChangeKind.Refreshed);
     }
 
     public Node OptionTemplate { get; }
@@ -63,14 +50,14 @@ public sealed class LineageView : View
     public void OnViewShown()
     {
         manager.Engine.ErrorReporter.AddBreadcrumb("LineageView Shown");
-        InitializeButtons(LineageData.GetLineageDefinition(SelectedLineage), false);
+        InitializeButtons(LineageData.GetLineageDefinition(manager.SelectedLineage), false);
     }
 
     /// <summary>Fills the three colour rows from the lineage; either applies each row's first colour or marks the doll's own.</summary>
     public void InitializeButtons(LineageDefinition lineage, bool selectFirst)
     {
         ArgumentNullException.ThrowIfNull(lineage);
-        SelectedLineageText.Text = LineageData.LineageNameMap[SelectedLineage];
+        SelectedLineageText.Text = LineageData.LineageNameMap[manager.SelectedLineage];
         Fill(EyeColorOptions, lineage.EyeColor, DollColorType.Eyes, "Eye Color", selectFirst);
         Fill(SkinColorOptions, lineage.SkinColor, DollColorType.Skin, "Skin Color", selectFirst);
         Fill(HairColorOptions, lineage.HairColor, DollColorType.Hair, "Hair Color", selectFirst);
@@ -92,7 +79,7 @@ public sealed class LineageView : View
         var lineages = LineageData.ImplementedLineages.ToList();
         popup.SetTitle("Select Lineage");
         popup.SetButtons(EnumHelpers.BuildButtonsForList(OptionTemplate, LineageSelected, lineages, LineageData.LineageNameMap));
-        popup.SelectActiveButton(IndexOfLineage(lineages, SelectedLineage));
+        popup.SelectActiveButton(IndexOfLineage(lineages, manager.SelectedLineage));
         popup.Show();
     }
 
@@ -108,10 +95,10 @@ public sealed class LineageView : View
     /// <summary>Applies a lineage and its first eye, skin and hair colours (hair also as stubble), as one undo step.</summary>
     public void LineageSelected(LineageData.Lineage lineage)
     {
-        SelectedLineage = lineage;
+        manager.SelectedLineage = lineage;
         if (PopupExists() is { } popup) popup.SelectActiveButton(IndexOfLineage(LineageData.ImplementedLineages.ToList(), lineage));
         var preset = LineageData.GetLineageDefinition(lineage);
-        preset.Apply(manager);
+        preset.Apply(manager.Doll, DollPartData.Of(manager.Engine));
         InitializeButtons(preset, true);
         manager.PushState();
     }
@@ -121,7 +108,6 @@ public sealed class LineageView : View
 
     protected internal override void OnDestroy()
     {
-        manager.Engine.Events.RemoveListener("Undo", refresh);
-        manager.Engine.Events.RemoveListener("RefreshView", refresh);
+        refresh?.Dispose();
     }
 }

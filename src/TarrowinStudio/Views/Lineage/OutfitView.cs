@@ -21,7 +21,7 @@ namespace TarrowinStudio.Views.Lineage;
 public sealed class OutfitView : View
 {
     readonly DollDesignManager manager;
-    readonly Action<object?> refresh;
+    readonly IDisposable refresh;
     // The torso's colours and ranges the thumbnails were drawn with.
     float[] thumbnailLook = Array.Empty<float>();
 
@@ -48,9 +48,7 @@ public sealed class OutfitView : View
         PrimaryColorOptions = primaryColorOptions ?? throw new ArgumentNullException(nameof(primaryColorOptions));
         SecondaryColorOptions = secondaryColorOptions ?? throw new ArgumentNullException(nameof(secondaryColorOptions));
         ArmorSlider = armorSlider ?? throw new ArgumentNullException(nameof(armorSlider));
-        refresh = _ => RefreshView();
-        manager.Engine.Events.AddListener("Undo", refresh);
-        manager.Engine.Events.AddListener("RefreshView", refresh);
+        refresh = manager.Changes.On(() => RefreshView(), DesignChangeKind.Restored, DesignChangeKind.Refreshed);
         // No outfit is chosen yet, so there are no levels to choose from.
         ArmorSlider.Slider.Interactable = false;
     }
@@ -159,7 +157,7 @@ public sealed class OutfitView : View
 
     public void HandleMetalOptionSelected(OutfitColorData.MetalColor set)
     {
-        OutfitColorData.MetalColorOptions[set].Apply(manager);
+        OutfitColorData.MetalColorOptions[set].Apply(manager.ApplyColorToAllParts);
         MetalColor = set;
         MetalColorOptions.SelectActiveButton((int)set);
         manager.PushState();
@@ -167,7 +165,7 @@ public sealed class OutfitView : View
 
     public void HandleLeatherOptionSelected(OutfitColorData.LeatherColor set)
     {
-        OutfitColorData.LeatherColorOptions[set].Apply(manager);
+        OutfitColorData.LeatherColorOptions[set].Apply(manager.ApplyColorToAllParts);
         LeatherColor = set;
         LeatherColorOptions.SelectActiveButton((int)set);
         manager.PushState();
@@ -177,7 +175,7 @@ public sealed class OutfitView : View
     public void OutfitSelected(OutfitData.Outfit outfit)
     {
         var preset = OutfitData.OutfitOptions[outfit];
-        preset.Apply(manager);
+        preset.Apply(manager.Doll, DollPartData.Of(manager.Engine));
         Outfit = outfit;
         int levels = preset.GetArmorLevelCount();
         // Back to 0 before the range shrinks: a shrinking range would clamp the old level and report it as a choice.
@@ -191,7 +189,7 @@ public sealed class OutfitView : View
     /// <summary>The slider moved: the current outfit's level, the value cut to a whole number; one undo step.</summary>
     public void ArmorLevelChange(float level)
     {
-        OutfitData.OutfitOptions[Outfit].ApplyArmorLevel(manager, (int)level);
+        OutfitData.OutfitOptions[Outfit].ApplyArmorLevel(manager.Doll, DollPartData.Of(manager.Engine), (int)level);
         manager.PushState();
     }
 
@@ -202,7 +200,7 @@ public sealed class OutfitView : View
         UIHelpers.RemoveChildrenFromObject(PartsContainer, manager.Engine.Scene);
         thumbnailLook = TorsoLook();
         var activeTorso = manager.Doll.GetActivePartConfig(DollPartType.Torso);
-        var catalogue = DollPartData.GetInstance();
+        var catalogue = manager.Catalogue;
         var batch = new ThumbnailBatch(manager.Engine.Clock);
         foreach (var outfit in outfits)
         {
@@ -244,7 +242,6 @@ public sealed class OutfitView : View
 
     protected internal override void OnDestroy()
     {
-        manager.Engine.Events.RemoveListener("Undo", refresh);
-        manager.Engine.Events.RemoveListener("RefreshView", refresh);
+        refresh?.Dispose();
     }
 }

@@ -25,15 +25,15 @@ public sealed class HeadView : ManagedPartsView
 
     private protected override void AfterShown()
     {
-        Manager.SetZoomLevel(ZoomLevels.FACE);
-        Manager.UpdateZoom();
+        Manager.Stage.SetZoomLevel(ZoomLevels.FACE);
+        Manager.Stage.UpdateZoom();
     }
 
     /// <summary>Leaving the view returns the cameras to the standard zoom.</summary>
     public void OnLeave()
     {
-        Manager.SetZoomLevel(ZoomLevels.STANDARD);
-        Manager.UpdateZoom();
+        Manager.Stage.SetZoomLevel(ZoomLevels.STANDARD);
+        Manager.Stage.UpdateZoom();
     }
 
     protected override void OnHidden() => OnLeave();

@@ -10,7 +10,7 @@ namespace TarrowinStudio.Views.Parts;
 /// <summary>A view with a fixed row of slot buttons over their thumbnails; reloads after an undo or a refresh.</summary>
 public abstract class ManagedPartsView : View
 {
-    readonly Action<object?> reload;
+    readonly IDisposable reload;
 
     private protected ManagedPartsView(DollDesignManager manager, ThumbnailGrid grid, ToggleButtonGroup selectedPartToggle, Node optionTemplate)
     {
@@ -22,9 +22,7 @@ public abstract class ManagedPartsView : View
         MeshCamera = grid.MeshCamera;
         SelectedPartToggle = selectedPartToggle ?? throw new ArgumentNullException(nameof(selectedPartToggle));
         OptionTemplate = optionTemplate ?? throw new ArgumentNullException(nameof(optionTemplate));
-        reload = _ => OnUndo();
-        manager.Engine.Events.AddListener("Undo", reload);
-        manager.Engine.Events.AddListener("RefreshView", reload);
+        reload = manager.Changes.On(() => OnUndo(), DesignChangeKind.Restored, DesignChangeKind.Refreshed);
     }
 
     public Node ProtoStaticMenuObject { get; }
@@ -64,7 +62,6 @@ public abstract class ManagedPartsView : View
 
     protected internal override void OnDestroy()
     {
-        Manager.Engine.Events.RemoveListener("Undo", reload);
-        Manager.Engine.Events.RemoveListener("RefreshView", reload);
+        reload?.Dispose();
     }
 }

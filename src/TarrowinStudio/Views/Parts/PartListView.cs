@@ -19,7 +19,7 @@ public sealed class PartListView : View
     public const string SelectorPopupName = "TwoPartToggleSelect";
 
     readonly DollDesignManager manager;
-    readonly Action<object?> partChangedListener;
+    readonly IDisposable partChangedListener;
 
     public PartListView(DollDesignManager manager, Button mirrorButton, ThumbnailGrid grid, Button adjustGripButton,
         TextLabel selectedPartText, Node optionTemplate)
@@ -34,8 +34,7 @@ public sealed class PartListView : View
         AdjustGripButton = adjustGripButton ?? throw new ArgumentNullException(nameof(adjustGripButton));
         SelectedPartText = selectedPartText ?? throw new ArgumentNullException(nameof(selectedPartText));
         OptionTemplate = optionTemplate ?? throw new ArgumentNullException(nameof(optionTemplate));
-        partChangedListener = _ => PartChanged();
-        manager.Engine.Events.AddListener(DollPartController.PartChangedEvent, partChangedListener);
+        partChangedListener = manager.Changes.On(() => PartChanged(), DesignChangeKind.PartChanged);
     }
 
     public Button MirrorButton { get; }
@@ -106,7 +105,7 @@ public sealed class PartListView : View
 
     public void InitializePartTypeButtons()
     {
-        PartListViewer?.DisplayChoices(ToggleManagedPartsViewer.ChoicesFor(manager.SelectedPartType));
+        PartListViewer?.DisplayChoices(ToggleManagedPartsViewer.ChoicesFor(manager.Catalogue, manager.SelectedPartType));
         UpdateButtonVisibility();
     }
 
@@ -136,7 +135,7 @@ public sealed class PartListView : View
     void UpdateButtonVisibility()
     {
         var slot = manager.SelectedPartType;
-        MirrorButton.Node.SetActive(DollPartTypes.IsMirrorable(slot, manager.Doll.GetActivePartConfig(slot)));
+        MirrorButton.Node.SetActive(DollPartTypes.IsMirrorable(slot, manager.Doll.GetActivePartConfig(slot), manager.Catalogue));
         AdjustGripButton.Node.SetActive(slot is DollPartType.WeaponsRight or DollPartType.WeaponsLeft or DollPartType.WeaponsTwoHanded);
     }
 
@@ -144,7 +143,7 @@ public sealed class PartListView : View
     TwoPartToggleSelectPopup? PopupExists() =>
         Popup is { Node: { IsDestroyed: false, IsPendingDestroy: false } } popup ? popup : null;
 
-    protected internal override void OnDestroy() => manager.Engine.Events.RemoveListener(DollPartController.PartChangedEvent, partChangedListener);
+    protected internal override void OnDestroy() => partChangedListener?.Dispose();
 
     static int GroupIndex(PartGroupTypes.Group group) => Array.IndexOf(Enum.GetValues<PartGroupTypes.Group>(), group);
 }

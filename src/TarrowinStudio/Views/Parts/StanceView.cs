@@ -15,7 +15,7 @@ public sealed class StanceView : View
     public static readonly ReadOnlyCollection<DollPartType> PartsForView = new(new[] { DollPartType.WeaponsRight, DollPartType.WeaponsLeft });
 
     readonly DollDesignManager manager;
-    readonly Action<object?> reload;
+    readonly IDisposable reload;
 
     public StanceView(DollDesignManager manager, ToggleButtonGroup styleButtonOptionsHolder, Node flowElementTemplate, ThumbnailGrid grid,
         ToggleButtonGroup selectedPartToggle)
@@ -29,9 +29,7 @@ public sealed class StanceView : View
         ProtoSpriteMeshSelector = grid.ProtoSpriteMeshSelector;
         MeshCamera = grid.MeshCamera;
         SelectedPartToggle = selectedPartToggle ?? throw new ArgumentNullException(nameof(selectedPartToggle));
-        reload = _ => OnUndo();
-        manager.Engine.Events.AddListener("Undo", reload);
-        manager.Engine.Events.AddListener("RefreshView", reload);
+        reload = manager.Changes.On(() => OnUndo(), DesignChangeKind.Restored, DesignChangeKind.Refreshed);
     }
 
     public ToggleButtonGroup StyleButtonOptionsHolder { get; }
@@ -102,7 +100,7 @@ public sealed class StanceView : View
     /// <summary>Empties either hand, left first, when its item cannot be held in the current stance.</summary>
     public void ValidatePartsForNewStance()
     {
-        var catalogue = DollPartData.GetInstance();
+        var catalogue = manager.Catalogue;
         var takenOff = new List<string>();
         foreach (var slot in new[] { DollPartType.WeaponsLeft, DollPartType.WeaponsRight })
         {
@@ -128,7 +126,6 @@ public sealed class StanceView : View
 
     protected internal override void OnDestroy()
     {
-        manager.Engine.Events.RemoveListener("Undo", reload);
-        manager.Engine.Events.RemoveListener("RefreshView", reload);
+        reload?.Dispose();
     }
 }

@@ -51,7 +51,7 @@ public sealed class ToggleManagedPartsViewer
 
     public void InitializePartTypeButtons()
     {
-        IEnumerable<PartData> choices = ChoicesFor(manager.SelectedPartType);
+        IEnumerable<PartData> choices = ChoicesFor(manager.Catalogue, manager.SelectedPartType);
         if (FilterChoices is { } filter) choices = choices.Where(filter);
         PartListViewer.DisplayChoices(choices.ToList());
     }
@@ -78,9 +78,9 @@ public sealed class ToggleManagedPartsViewer
     }
 
     /// <summary>The catalogue's choices for a slot; none for a slot the catalogue holds no parts for, which then shows only the empty tile.</summary>
-    internal static IReadOnlyList<PartData> ChoicesFor(DollPartType slot)
+    internal static IReadOnlyList<PartData> ChoicesFor(DollPartData catalogue, DollPartType slot)
     {
-        try { return DollPartData.GetInstance().GetChoices(slot); }
+        try { return catalogue.GetChoices(slot); }
         catch (KeyNotFoundException) { return Array.Empty<PartData>(); }
     }
 

@@ -10,7 +10,7 @@ namespace TarrowinStudio.Views.Pose;
 public sealed class AnimationControlsView : View
 {
     readonly DollDesignManager manager;
-    readonly Action<object?> reload;
+    readonly IDisposable reload;
 
     public AnimationControlsView(DollDesignManager manager, ToggleButtonGroup animButtonOptionsHolder, ToggleButtonGroup styleButtonOptionsHolder,
         Node flowElementTemplate)
@@ -19,9 +19,7 @@ public sealed class AnimationControlsView : View
         AnimButtonOptionsHolder = animButtonOptionsHolder ?? throw new ArgumentNullException(nameof(animButtonOptionsHolder));
         StyleButtonOptionsHolder = styleButtonOptionsHolder ?? throw new ArgumentNullException(nameof(styleButtonOptionsHolder));
         FlowElementTemplate = flowElementTemplate ?? throw new ArgumentNullException(nameof(flowElementTemplate));
-        reload = _ => OnEvent();
-        manager.Engine.Events.AddListener("Undo", reload);
-        manager.Engine.Events.AddListener("RefreshView", reload);
+        reload = manager.Changes.On(() => OnEvent(), DesignChangeKind.Restored, DesignChangeKind.Refreshed);
     }
 
     public ToggleButtonGroup AnimButtonOptionsHolder { get; }
@@ -71,7 +69,6 @@ public sealed class AnimationControlsView : View
 
     protected internal override void OnDestroy()
     {
-        manager.Engine.Events.RemoveListener("Undo", reload);
-        manager.Engine.Events.RemoveListener("RefreshView", reload);
+        reload?.Dispose();
     }
 }

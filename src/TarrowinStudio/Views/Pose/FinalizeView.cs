@@ -10,16 +10,14 @@ namespace TarrowinStudio.Views.Pose;
 public sealed class FinalizeView : View
 {
     readonly DollDesignManager manager;
-    readonly Action<object?> reload;
+    readonly IDisposable reload;
 
     public FinalizeView(DollDesignManager manager, ToggleButtonGroup animButtonOptionsHolder, Node flowElementTemplate)
     {
         this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
         AnimButtonOptionsHolder = animButtonOptionsHolder ?? throw new ArgumentNullException(nameof(animButtonOptionsHolder));
         FlowElementTemplate = flowElementTemplate ?? throw new ArgumentNullException(nameof(flowElementTemplate));
-        reload = _ => OnEvent();
-        manager.Engine.Events.AddListener("Undo", reload);
-        manager.Engine.Events.AddListener("RefreshView", reload);
+        reload = manager.Changes.On(() => OnEvent(), DesignChangeKind.Restored, DesignChangeKind.Refreshed);
     }
 
     public ToggleButtonGroup AnimButtonOptionsHolder { get; }
@@ -56,7 +54,6 @@ public sealed class FinalizeView : View
 
     protected internal override void OnDestroy()
     {
-        manager.Engine.Events.RemoveListener("Undo", reload);
-        manager.Engine.Events.RemoveListener("RefreshView", reload);
+        reload?.Dispose();
     }
 }

@@ -16,7 +16,7 @@ public sealed class ScaleControlsView : View
     public const string PopupName = "ToggleSelect";
 
     readonly DollDesignManager manager;
-    readonly Action<object?> reload;
+    readonly IDisposable reload;
 
     public ScaleControlsView(DollDesignManager manager, EnumComboSlider xScale, EnumComboSlider yScale, EnumComboSlider zScale,
         Node partOptionTemplate, TextLabel selectedPart)
@@ -27,9 +27,7 @@ public sealed class ScaleControlsView : View
         ZScale = zScale ?? throw new ArgumentNullException(nameof(zScale));
         PartOptionTemplate = partOptionTemplate ?? throw new ArgumentNullException(nameof(partOptionTemplate));
         SelectedPart = selectedPart ?? throw new ArgumentNullException(nameof(selectedPart));
-        reload = _ => OnEvent();
-        manager.Engine.Events.AddListener("Undo", reload);
-        manager.Engine.Events.AddListener("RefreshView", reload);
+        reload = manager.Changes.On(() => OnEvent(), DesignChangeKind.Restored, DesignChangeKind.Refreshed);
     }
 
     public EnumComboSlider XScale { get; }
@@ -100,7 +98,6 @@ public sealed class ScaleControlsView : View
 
     protected internal override void OnDestroy()
     {
-        manager.Engine.Events.RemoveListener("Undo", reload);
-        manager.Engine.Events.RemoveListener("RefreshView", reload);
+        reload?.Dispose();
     }
 }

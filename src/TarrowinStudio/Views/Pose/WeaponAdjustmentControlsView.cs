@@ -20,7 +20,7 @@ public sealed class WeaponAdjustmentControlsView : View
     public const string EmptyHandText = "Holds nothing. Choose an item in the stance view.";
 
     readonly DollDesignManager manager;
-    readonly Action<object?> reload;
+    readonly IDisposable reload;
 
     public WeaponAdjustmentControlsView(DollDesignManager manager, EnumComboSlider xRotation, EnumComboSlider yRotation, EnumComboSlider zRotation,
         EnumComboSlider xOffset, EnumComboSlider yOffset, EnumComboSlider zOffset, ToggleButtonGroup handToggle, Node optionTemplate,
@@ -36,9 +36,7 @@ public sealed class WeaponAdjustmentControlsView : View
         XOffset = xOffset ?? throw new ArgumentNullException(nameof(xOffset));
         YOffset = yOffset ?? throw new ArgumentNullException(nameof(yOffset));
         ZOffset = zOffset ?? throw new ArgumentNullException(nameof(zOffset));
-        reload = _ => OnEvent();
-        manager.Engine.Events.AddListener("Undo", reload);
-        manager.Engine.Events.AddListener("RefreshView", reload);
+        reload = manager.Changes.On(() => OnEvent(), DesignChangeKind.Restored, DesignChangeKind.Refreshed);
     }
 
     public EnumComboSlider XRotation { get; }
@@ -121,7 +119,6 @@ public sealed class WeaponAdjustmentControlsView : View
 
     protected internal override void OnDestroy()
     {
-        manager.Engine.Events.RemoveListener("Undo", reload);
-        manager.Engine.Events.RemoveListener("RefreshView", reload);
+        reload?.Dispose();
     }
 }

@@ -17,7 +17,7 @@ namespace TarrowinStudio.Views.Thumbnails;
 internal sealed class UIMaskableMesh : Component
 {
     readonly DollDesignManager manager;
-    Action<object?>? partChangedListener;
+    IDisposable? partChangedListener;
 
     public UIMaskableMesh(DollDesignManager manager, Node selectedHighlight)
     {
@@ -128,7 +128,7 @@ internal sealed class UIMaskableMesh : Component
         var staged = Node.Instantiate(template, camera.Node.Parent ?? manager.Engine.Scene.Root);
         staged.SetActive(true);
         var filter = staged.GetComponentInChildren<MeshFilter>() ?? staged.AddComponent<MeshFilter>();
-        filter.SharedMesh = Resources.Load<Mesh>(part.GetStaticMeshId);
+        filter.SharedMesh = manager.Engine.Resources.Load<Mesh>(part.GetStaticMeshId);
         var renderer = staged.GetComponentInChildren<Renderer>() ?? staged.AddComponent<MeshRenderer>();
         renderer.Material = material;
         renderer.Layer = MeshCamera.StageLayer;
@@ -206,14 +206,13 @@ internal sealed class UIMaskableMesh : Component
     void ListenForPartChanges()
     {
         if (partChangedListener != null) return;
-        partChangedListener = PartChanged;
-        manager.Engine.Events.AddListener(DollPartController.PartChangedEvent, partChangedListener);
+        partChangedListener = manager.Changes.On(() => PartChanged(null), DesignChangeKind.PartChanged);
     }
 
     void StopListening()
     {
         if (partChangedListener == null) return;
-        manager.Engine.Events.RemoveListener(DollPartController.PartChangedEvent, partChangedListener);
+        partChangedListener?.Dispose();
         partChangedListener = null;
     }
 

@@ -1,3 +1,4 @@
+using TarrowinStudio.Content;
 using static TarrowinStudio.Desktop.Tests.Commands.CommandRun;
 using TarrowinStudio.Desktop.Commands.Sheets;
 using TarrowinStudio.Desktop.Tests.Rendering;
@@ -14,7 +15,6 @@ public sealed class ContentSheetTests : IDisposable
     {
         Directory.CreateDirectory(folder);
         // The sheets show the real content, not the test doll.
-        DollFixture.Uninstall();
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
@@ -30,7 +30,7 @@ public sealed class ContentSheetTests : IDisposable
             var args = new List<string> { "sheet", "-o", output, "--tile", "24x32", sheet.Option };
             if (sheet.Slot != null) args.Add(sheet.Slot);
             var mode = sheet.Option switch { "--slot" => SheetMode.Slot, "--outfits" => SheetMode.Outfits, _ => SheetMode.Lineages };
-            var layout = ContentSheet.Layout(mode, sheet.Slot == null ? DollPartType.Head : Enum.Parse<DollPartType>(sheet.Slot));
+            var layout = ContentSheet.Layout(TarrowinContent.NewRegistry(), mode, sheet.Slot == null ? DollPartType.Head : Enum.Parse<DollPartType>(sheet.Slot));
             return (Output: output, Layout: layout, Run: CommandProcess.RunAsync(args.ToArray()));
         }).ToList();
         await Task.WhenAll(runs.Select(r => r.Run));

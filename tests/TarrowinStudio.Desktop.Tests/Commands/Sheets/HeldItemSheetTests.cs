@@ -1,3 +1,4 @@
+using TarrowinStudio.Content;
 using static TarrowinStudio.Desktop.Tests.Commands.CommandRun;
 using TarrowinStudio.Desktop.Commands.Sheets;
 using TarrowinStudio.Catalogue;
@@ -15,7 +16,6 @@ public sealed class HeldItemSheetTests : IDisposable
     {
         Directory.CreateDirectory(folder);
         // The sheets show the real content, not the test doll.
-        DollFixture.Uninstall();
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
@@ -23,8 +23,7 @@ public sealed class HeldItemSheetTests : IDisposable
     [Fact]
     public void EveryGripCaseNamesCatalogueItems()
     {
-        DesignScene.EnsureContent();
-        var catalogue = DollPartData.GetInstance();
+        var catalogue = DollPartData.Of(TarrowinContent.NewRegistry());
         for (int row = 0; row < GripSheet.Cases.Length; row++)
         {
             var (right, left) = GripSheet.Resolve(catalogue, row);
@@ -39,9 +38,10 @@ public sealed class HeldItemSheetTests : IDisposable
         var (code, listing, error) = await CommandProcess.RunAsync("sheet", "-o", output, "--items", "--tile", "16x16");
 
         Assert.True(code == 0, error);
-        var entries = ItemSheet.Entries();
+        var content = TarrowinContent.NewRegistry();
+        var entries = ItemSheet.Entries(content);
         var picture = PngPicture.Read(output);
-        Assert.Equal((ItemSheet.Columns * 16, ItemSheet.Rows() * 16), (picture.Width, picture.Height));
+        Assert.Equal((ItemSheet.Columns * 16, ItemSheet.Rows(content) * 16), (picture.Width, picture.Height));
         var lines = listing.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(entries.Count + 1, lines.Length);
         Assert.Equal("  0 row 1 column 1: SM_Wep_Axe_01 (R)", lines[0]);

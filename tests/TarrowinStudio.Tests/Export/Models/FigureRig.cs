@@ -17,8 +17,8 @@ public sealed class FigureRig : IDisposable
             foreach (var (name, i) in FigureModel.ClipNames.Select((n, i) => (n, i)))
                 Rig.Fixture.Provider.Add($"{AnimationLoadManager.AnimationsFolder}{folder}/{name}", Clip(name, 0.5f + i * 0.25f));
         foreach (var id in new[] { "Chr_Torso_Male_00", "Chr_HandRight_Male_00", "Chr_LegLeft_Male_00", "Chr_Head_Male_00" })
-            Doll.SetPart(DollRig.Part(id));
-        Doll.SetPart(DollRig.Part("SM_Wep_Axe_01", hand: "R"));
+            Doll.SetPart(Rig.Part(id));
+        Doll.SetPart(Rig.Part("SM_Wep_Axe_01", hand: "R"));
     }
 
     public DollRig Rig { get; }

@@ -29,7 +29,8 @@ public sealed class GltfFigureWriterTests : IDisposable
         var skin = Assert.Single(model.LogicalSkins);
         Assert.Equal(DollPartData.BoneValues.Count, skin.JointsCount);
         Assert.Equal("Root", skin.Skeleton.Name);
-        for (int i = 0; i < skin.JointsCount; i++) Assert.Equal(DollPartData.BoneNodeNames[(DollPartData.DollBone)i], skin.GetJoint(i).Joint.Name);
+        for (int i = 0; i < skin.JointsCount; i++) Assert.Equal(ExportedBoneNames.Of((DollPartData.DollBone)i), skin.GetJoint(i).Joint.Name);
+        Assert.Same(model.LogicalScenes[0], model.DefaultScene);
         var meshNodes = model.LogicalNodes.Where(n => n.Mesh != null).Select(n => n.Name).OrderBy(n => n).ToArray();
         Assert.Equal(new[] { "HandRight", "Head", "LegLeft", "Torso", "WeaponsRight" }, meshNodes);
         Assert.Equal("Tarrowin Studio", model.Asset.Generator);
@@ -68,9 +69,12 @@ public sealed class GltfFigureWriterTests : IDisposable
         var live = rig.Doll.PartObjectNode[DollPartType.WeaponsRight].LocalToWorldMatrix;
         var model = Export();
 
-        var exported = model.LogicalNodes.Single(n => n.Name == "WeaponsRight").WorldMatrix;
+        var node = model.LogicalNodes.Single(n => n.Name == "WeaponsRight");
         var mesh = rig.Doll.PartObjectNode[DollPartType.WeaponsRight].GetComponent<MeshFilter>()!.SharedMesh!;
-        foreach (var p in mesh.Positions) AssertNear(Mirror(Vector3.Transform(p, live)), Vector3.Transform(Mirror(p), exported));
+        var exported = node.Mesh.Primitives[0].GetVertexAccessor("POSITION").AsVector3Array();
+        // At unit scale, the item's own scale in its vertices.
+        Assert.Equal(Vector3.One, node.LocalTransform.Scale);
+        for (int v = 0; v < mesh.VertexCount; v++) AssertNear(Mirror(Vector3.Transform(mesh.Positions[v], live)), Vector3.Transform(exported[v], node.WorldMatrix));
     }
 
     [Fact]
@@ -93,7 +97,7 @@ public sealed class GltfFigureWriterTests : IDisposable
 
         Assert.Equal(FigureModel.ClipNames, model.LogicalAnimations.Select(a => a.Name));
         foreach (var animation in model.LogicalAnimations)
-            Assert.Equal(FigureModel.LoadClip(AnimationData.Style.Monk, animation.Name).Length, animation.Duration, 4);
+            Assert.Equal(rig.Capture().LoadClip(AnimationData.Style.Monk, animation.Name).Length, animation.Duration, 4);
     }
 
     [Fact]
@@ -120,7 +124,7 @@ public sealed class GltfFigureWriterTests : IDisposable
         Assert.Empty(posed.LogicalAnimations);
         var animation = animated.LogicalAnimations.Single(a => a.Name == AnimationData.AnimationNameMap[playing]);
         // Our clips wrap their time; the file's animation is sampled inside its length.
-        float clipTime = FigureModel.LoadClip(rig.Doll.Style, animation.Name).WrapTime(time);
+        float clipTime = rig.Capture().LoadClip(rig.Doll.Style, animation.Name).WrapTime(time);
         foreach (var slot in new[] { "Torso", "HandRight", "LegLeft" })
         {
             var expected = GltfSkinning.Positions(animated.LogicalNodes.Single(n => n.Name == slot), animation, clipTime);
@@ -149,4 +153,21 @@ public sealed class GltfFigureWriterTests : IDisposable
     }
 
     static void AssertNear(Vector3 expected, Vector3 actual) => GltfSkinning.AssertNear(expected, actual);
+
+    [Theory]
+    [InlineData(DollPartData.DollBone.Finger01L, "Finger_01_L")]
+    [InlineData(DollPartData.DollBone.Finger01R, "Finger_01_R")]
+    [InlineData(DollPartData.DollBone.Thumb03R, "Thumb_03_R")]
+    [InlineData(DollPartData.DollBone.ShoulderL, "Shoulder_L")]
+    [InlineData(DollPartData.DollBone.Hips, "Hips")]
+    public void PairedBonesCarryTheirSideInTheFileWhileTheRigKeepsItsNames(DollPartData.DollBone bone, string exported)
+    {
+        var model = Export();
+
+        Assert.Equal(exported, model.LogicalSkins[0].GetJoint((int)bone).Joint.Name);
+        var names = DollPartData.BoneValues.Select(ExportedBoneNames.Of).ToList();
+        Assert.Equal(names.Count, names.Distinct().Count());
+        Assert.All(names.Where(n => n.EndsWith("_L", StringComparison.Ordinal)), n => Assert.Contains(n[..^2] + "_R", names));
+        Assert.Equal("Finger_01 1", DollPartData.BoneNodeNames[DollPartData.DollBone.Finger01R]);
+    }
 }

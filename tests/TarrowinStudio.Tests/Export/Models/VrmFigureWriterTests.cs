@@ -32,7 +32,7 @@ public sealed class VrmFigureWriterTests : IDisposable
         var nodes = bones.Select(b => (int)b.Value!["node"]!).ToList();
         Assert.Equal(nodes.Count, nodes.Distinct().Count());
         foreach (var (bone, name) in VrmFigureWriter.HumanBones)
-            Assert.Equal(DollPartData.BoneNodeNames[bone], model.LogicalNodes[(int)bones[name]!["node"]!].Name);
+            Assert.Equal(ExportedBoneNames.Of(bone), model.LogicalNodes[(int)bones[name]!["node"]!].Name);
         Assert.Equal("Test Figure", (string?)extension["meta"]!["name"]);
         Assert.Equal("Ada", (string?)extension["meta"]!["authors"]![0]);
         Assert.Equal("Tarrowin Studio", model.Asset.Generator);

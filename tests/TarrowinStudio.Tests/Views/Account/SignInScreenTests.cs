@@ -20,7 +20,7 @@ public sealed class SignInScreenTests
 
     public SignInScreenTests()
     {
-        cloud = new PlayfabDataManager(backend, new SteppedClock(), new InMemoryErrorReporter(), new GameEvents());
+        cloud = new PlayfabDataManager(backend, new SteppedClock(), new InMemoryErrorReporter());
     }
 
     SignInScreen Open()
@@ -93,6 +93,11 @@ public sealed class SignInScreenTests
         backend.Answer("Recovery", true);
         cloud.DeliverAnswers();
         Assert.Equal("A mail to reset your password is on its way.", screen.Status);
+        // Our own backend sends no mail: the screen says how to get a code instead.
+        screen.RecoverButton.Click();
+        backend.Answer("Recovery", new BackendFailure("SendAccountRecoveryEmail", 503, "ServiceUnavailable", 1123, "This server sends no mail"));
+        cloud.DeliverAnswers();
+        Assert.Equal(SignInScreen.NoRecoveryMail, screen.Status);
         screen.Password.Text = "typed";
         screen.CancelButton.Click();
         Assert.False(canvas.ActiveSelf);
