@@ -47,7 +47,7 @@ internal sealed class DesignerApp : IDisposable
                 options.Content ?? TarrowinContent.NewRegistry());
             Renderer.Scene = Engine.Scene;
             Engine.AddFrameCallback(FramePhase.Render, Renderer.RenderFrame);
-            gui = new ImGuiHost(window.Gl, window.DisplayScale, window.PixelDensity);
+            gui = new ImGuiHost(window.Gl, window.DisplayScale, window.PixelDensity, options.FontsAfterFirstFrame);
             Renderer.DrawOverlay = new CameraOverlayRenderer(gui, t => (IntPtr)Renderer.TextureHandle(t)).Draw;
             unsafe { SDL_StartTextInput(window.Handle); }
             lastTicks = SDL_GetTicksNS();
@@ -220,7 +220,11 @@ internal sealed class DesignerApp : IDisposable
         timings.Lap("swap");
         timings.EndFrame();
         FrameCount++;
-        if (FrameCount == 1) WarmExportPicture();
+        if (FrameCount == 1)
+        {
+            gui.CompleteFonts();
+            WarmExportPicture();
+        }
     }
 
     /// <summary>

@@ -150,10 +150,12 @@ internal sealed class DesignerCommand : ICommand
 
         // The window comes back as it was left, unless a size is asked for or a benchmark is run.
         var placement = benchmarkFrames > 0 || sizeGiven ? new WindowPlacement(width, height, null, null, false) : StoredPlacement(dataDirectory, width, height);
+        // The doll's content is built while the window and the GL context open.
+        var warmUp = ContentWarmUp.Start();
         DesignerApp app;
         try
         {
-            app = DesignerApp.Open(new DesignerOptions { Content = content, Width = placement.Width, Height = placement.Height, VSync = benchmarkFrames == 0, Multisampling = multisampling, DataDirectory = dataDirectory, ErrorReporter = new ReportingHub() });
+            app = DesignerApp.Open(new DesignerOptions { Content = content, FontsAfterFirstFrame = true, Width = placement.Width, Height = placement.Height, VSync = benchmarkFrames == 0, Multisampling = multisampling, DataDirectory = dataDirectory, ErrorReporter = new ReportingHub() });
         }
         catch (DesktopStartupException e)
         {
@@ -165,6 +167,9 @@ internal sealed class DesignerCommand : ICommand
         if (benchmarkFrames == 0) app.Window.Place(placement);
 
         var logFile = OpenLog(dataDirectory, stderr);
+        // Should the worker have failed, the designer builds the content itself and says what is wrong.
+        try { warmUp.Wait(); }
+        catch (AggregateException e) { Log.Warning($"Building the content ahead failed: {e.InnerException?.Message}"); }
         try { return Open(app, placement, benchmarkFrames, benchmarkEnvironment, fullRedraw, designFile, runtimeReady, SinceStart, stdout, stderr); }
         finally
         {
