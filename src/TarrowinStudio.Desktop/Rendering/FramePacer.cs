@@ -7,7 +7,8 @@ namespace TarrowinStudio.Desktop.Rendering;
 /// the buffer swap waits for vertical sync (a virtual display never does); <see cref="RestRate"/>
 /// once the user has left the window alone for <see cref="RestDelay"/>, back to the full rate at
 /// the next input; at most <see cref="BackgroundRate"/> frames a second while the window is
-/// unfocused or hidden, and no drawing while it is minimised. Work that keeps its own rate (a
+/// unfocused or hidden (<see cref="BackgroundRestRate"/> once left alone there too), and no
+/// drawing while it is minimised. Work that keeps its own rate (a
 /// recording, an export) sets <see cref="Busy"/> and gets the full rate whatever the window.
 /// </summary>
 internal sealed class FramePacer
@@ -15,8 +16,11 @@ internal sealed class FramePacer
     /// <summary>Frames a second while the user is not looking at the window.</summary>
     public const double BackgroundRate = 10.0;
 
-    /// <summary>Frames a second while the focused window is left alone: the figure's idle animation stays smooth.</summary>
-    public const double RestRate = 30.0;
+    /// <summary>Frames a second while the focused window is left alone: enough for the figure's slow idle animation.</summary>
+    public const double RestRate = 20.0;
+
+    /// <summary>Frames a second while the window is unfocused and left alone: the user works elsewhere.</summary>
+    public const double BackgroundRestRate = 5.0;
 
     /// <summary>How long after the last input the window starts resting.</summary>
     public static readonly TimeSpan RestDelay = TimeSpan.FromSeconds(2);
@@ -86,7 +90,7 @@ internal sealed class FramePacer
         {
             double rate = RefreshRate > 0 ? RefreshRate : FallbackRefreshRate;
             if (Busy) return FullInterval;
-            if (Activity != WindowActivity.Focused) rate = Math.Min(rate, BackgroundRate);
+            if (Activity != WindowActivity.Focused) rate = Math.Min(rate, Resting ? BackgroundRestRate : BackgroundRate);
             else if (Resting) rate = Math.Min(rate, RestRate);
             return TimeSpan.FromSeconds(1.0 / rate);
         }

@@ -99,18 +99,20 @@ public sealed class FramePacerTests
     }
 
     [Theory]
-    [InlineData(nameof(WindowActivity.Focused), false, 30)]
+    [InlineData(nameof(WindowActivity.Focused), false, FramePacer.RestRate)]
+    [InlineData(nameof(WindowActivity.Unfocused), false, FramePacer.BackgroundRestRate)]
+    [InlineData(nameof(WindowActivity.Hidden), false, FramePacer.BackgroundRestRate)]
     [InlineData(nameof(WindowActivity.Focused), true, 60)]
     [InlineData(nameof(WindowActivity.Unfocused), true, 60)]
     [InlineData(nameof(WindowActivity.Minimised), true, 60)]
-    public void AWindowLeftAloneRestsUnlessWorkWithItsOwnRateRuns(string activityName, bool busy, int expected)
+    public void AWindowLeftAloneRestsUnlessWorkWithItsOwnRateRuns(string activityName, bool busy, double expected)
     {
         var (pacer, time) = NewPacer(60);
         pacer.Activity = Enum.Parse<WindowActivity>(activityName);
         pacer.Busy = busy;
         Idle(time, FramePacer.RestDelay.TotalSeconds);
         Assert.Equal(!busy, pacer.Resting);
-        Assert.True(pacer.ShouldDraw);
+        Assert.Equal(busy || pacer.Activity != WindowActivity.Minimised, pacer.ShouldDraw);
         Assert.InRange(FramesInASecond(pacer, time, workMs: 1), expected - 1, expected + 1);
     }
 
@@ -120,7 +122,7 @@ public sealed class FramePacerTests
         var (pacer, time) = NewPacer(60);
         Assert.InRange(FramesInASecond(pacer, time, workMs: 1), 59, 61);
         Idle(time, FramePacer.RestDelay.TotalSeconds);
-        Assert.InRange(FramesInASecond(pacer, time, workMs: 1), 29, 31);
+        Assert.InRange(FramesInASecond(pacer, time, workMs: 1), FramePacer.RestRate - 1, FramePacer.RestRate + 1);
 
         pacer.Touched();
         Assert.False(pacer.Resting);
@@ -147,8 +149,9 @@ public sealed class FramePacerTests
 
         time.Work(1);
         pacer.EndFrame();
-        Assert.InRange((time.Slept - slept).TotalMilliseconds, 15.5, 15.8);
-        Assert.InRange(awaited.TotalMilliseconds, 16.5, 16.8);
-        Assert.InRange((time.Now - frameStart).TotalMilliseconds, 24.5, 25.5);
+        double display = 1000.0 / 60, rest = 1000.0 / FramePacer.RestRate;
+        Assert.InRange((time.Slept - slept).TotalMilliseconds, display - 1.1, display - 0.9);
+        Assert.InRange(awaited.TotalMilliseconds, rest - display - 0.1, rest - display + 0.1);
+        Assert.InRange((time.Now - frameStart).TotalMilliseconds, display + (rest - display) / 2 - 0.2, display + (rest - display) / 2 + 0.2);
     }
 }
