@@ -127,6 +127,9 @@ internal sealed class DesignerApp : IDisposable
             Menus = designer.Shell.Menus,
         };
         DrawWidgets = () => Presenter.Draw(gui.Scale);
+        Renderer.Highlighted = () => designer.Figure.Hovered is { } slot
+            ? designer.Manager.Doll.PartObjectNode[slot].GetComponent<Platform.Rendering.Renderer>()
+            : null;
         Input = designer.Handle;
         return designer;
     }
@@ -254,6 +257,7 @@ internal sealed class DesignerApp : IDisposable
         var (min, max) = presenter.Viewport;
         if (w <= 0 || h <= 0 || max.X <= min.X || max.Y <= min.Y) return;
         Renderer.WindowFocus = new Vector2((min.X + max.X) * 0.5f / w, (min.Y + max.Y) * 0.5f / h);
+        if (Designer != null) Designer.Figure.Focus = Renderer.WindowFocus;
     }
 
     /// <summary>Runs once a frame is drawn, before it is shown: the window's picture can be read then.</summary>
@@ -337,7 +341,7 @@ internal sealed class DesignerApp : IDisposable
                     Send(new PointerUp(up, new(e.button.x * toPixels, e.button.y * toPixels)));
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
-                    Send(new PointerMove(new(e.motion.x * toPixels, e.motion.y * toPixels)));
+                    Send(new PointerMove(new(e.motion.x * toPixels, e.motion.y * toPixels), OverPanel(uiMouse, e.motion.x, e.motion.y)));
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
                     Send(new WheelTurn(e.wheel.y, OverPanel(uiMouse, e.wheel.mouse_x, e.wheel.mouse_y)));

@@ -76,6 +76,20 @@ internal sealed class WidgetPresenter
     /// <summary>Draws the whole tree; call between ImGui's new frame and render.</summary>
     public void Draw(float uiScale)
     {
+        DrawTree(uiScale);
+        // The button under the pointer this frame; a change is reported once.
+        if (hoveredButton != lastHovered)
+        {
+            lastHovered = hoveredButton;
+            raise(new WidgetHover(hoveredButton));
+        }
+        hoveredButton = null;
+    }
+
+    Button? hoveredButton, lastHovered;
+
+    void DrawTree(float uiScale)
+    {
         scale = uiScale;
         widgetRects.Clear();
         var docked = new List<(Node Node, DockedPanel Dock)>();
@@ -512,6 +526,7 @@ internal sealed class WidgetPresenter
             RecordRect(button);
             if (ImGui.IsItemClicked(ImGuiMouseButton.Right)) raise(new WidgetClick(button, PointerButton.Right));
         }
+        if (ImGui.IsItemHovered()) hoveredButton = button;
         ImGui.PopStyleVar(vars);
         ImGui.PopStyleColor(colors);
         ImGui.EndDisabled();
@@ -565,28 +580,47 @@ internal sealed class WidgetPresenter
         float min = MathF.Min(slider.Min, slider.Max), max = MathF.Max(slider.Min, slider.Max);
         // A range of one value has nothing to choose: drawn as it is, its handle would fill the whole bar.
         bool single = max - min < (slider.WholeNumbers ? 1f : 1e-6f);
-        ImGui.BeginDisabled(!slider.Interactable || single);
+        bool disabled = !slider.Interactable || single;
+        ImGui.BeginDisabled(disabled);
+        // Dimmed, the accent handle still read as one to drag: a disabled handle is grey.
+        if (disabled) PushDisabledGrab();
         ImGui.SetNextItemWidth(slider.PreferredSize.X > 0 ? slider.PreferredSize.X * scale : -1f);
-        // A number field beside the slider shows its value; written on the bar as well it sat under the handle.
+        // The value is never written on the bar, where the handle covers it: a number field beside the
+        // slider shows it, or else a label after the bar.
         bool valueBeside = slider.Node.Parent?.Children.Any(c => c.ActiveSelf && c.GetComponent<TextInput>() != null) == true;
         if (single) max = min + 1f;
         // A whole-number handle is a step wide; with nothing to step it is drawn as the thin one of a float range.
         if (slider.WholeNumbers && !single)
         {
             int value = (int)slider.Value;
-            if (ImGui.SliderInt("##slider", ref value, (int)min, (int)max, valueBeside ? "" : "%d"))
+            if (ImGui.SliderInt("##slider", ref value, (int)min, (int)max, ""))
                 raise(new SliderChange(slider, value));
         }
         else
         {
             float value = slider.Value;
-            string format = valueBeside ? "" : slider.WholeNumbers ? "%.0f" : "%.2f";
-            if (ImGui.SliderFloat("##slider", ref value, min, max, format) && !single)
+            if (ImGui.SliderFloat("##slider", ref value, min, max, "") && !single)
                 raise(new SliderChange(slider, value));
         }
         if (ImGui.IsItemDeactivated()) raise(new SliderRelease(slider));
         RecordRect(slider);
+        if (!valueBeside)
+        {
+            ImGui.SameLine(0f, ImGui.GetStyle().ItemInnerSpacing.X);
+            ImGui.AlignTextToFramePadding();
+            ImGui.TextUnformatted(slider.WholeNumbers
+                ? ((int)slider.Value).ToString(System.Globalization.CultureInfo.CurrentCulture)
+                : slider.Value.ToString("F2", System.Globalization.CultureInfo.CurrentCulture));
+        }
+        if (disabled) ImGui.PopStyleColor(2);
         ImGui.EndDisabled();
+    }
+
+    static void PushDisabledGrab()
+    {
+        var grey = ImGui.GetStyle().Colors[(int)ImGuiCol.TextDisabled];
+        ImGui.PushStyleColor(ImGuiCol.SliderGrab, grey);
+        ImGui.PushStyleColor(ImGuiCol.SliderGrabActive, grey);
     }
 
     void DrawTextInput(TextInput input)
@@ -604,11 +638,28 @@ internal sealed class WidgetPresenter
         var flags = input.IsPassword ? ImGuiInputTextFlags.Password : ImGuiInputTextFlags.None;
         if (ImGui.InputTextWithHint("##text", input.Placeholder, ref text, capacity, flags)) raise(new TextChange(input, text));
         RecordRect(input);
+        if (input.Problem is { } problem) ShowProblem(problem);
         bool left = ImGui.IsItemDeactivated();
         if (ImGui.IsItemDeactivatedAfterEdit()) raise(new TextCommit(input));
         // Enter leaves the field in the same frame; Escape or a click elsewhere leaves it without confirming.
         if (left && (ImGui.IsKeyPressed(ImGuiKey.Enter) || ImGui.IsKeyPressed(ImGuiKey.KeypadEnter))) raise(new TextSubmit(input));
         ImGui.EndDisabled();
+    }
+
+    /// <summary>Outlines the last item in red and says under it why its text is refused.</summary>
+    void ShowProblem(string problem)
+    {
+        var red = new Vector4(0.9f, 0.25f, 0.2f, 1f);
+        var min = ImGui.GetItemRectMin();
+        var max = ImGui.GetItemRectMax();
+        ImGui.GetWindowDrawList().AddRect(min, max, ImGui.GetColorU32(red), ImGui.GetStyle().FrameRounding, ImDrawFlags.None, 1.5f * scale);
+        // A tooltip window under the field, kept inside the window: the panel's layout does not move for it.
+        float wide = ImGui.CalcTextSize(problem).X + ImGui.GetStyle().WindowPadding.X * 2f;
+        float x = MathF.Max(0f, MathF.Min(min.X, ImGui.GetIO().DisplaySize.X - wide - 4f * scale));
+        ImGui.SetNextWindowPos(new Vector2(x, max.Y + 2f * scale));
+        ImGui.BeginTooltip();
+        ImGui.TextColored(red, problem);
+        ImGui.EndTooltip();
     }
 
     void DrawImage(Image image, Vector2 cell)
@@ -640,6 +691,9 @@ internal sealed class WidgetPresenter
     void DrawLabel(TextLabel label)
     {
         if (label.Text.Length == 0) return;
+        // The name of a slider that cannot be used is greyed with it.
+        bool dimmed = label.Names is { Interactable: false };
+        if (dimmed) ImGui.BeginDisabled();
         if (label.Color is { } color) ImGui.PushStyleColor(ImGuiCol.Text, ToVector(color));
         float fontScale = label.FontSize is { } px ? px / ImGuiTheme.BaseFontSize : 1f;
         if (fontScale != 1f) ImGui.SetWindowFontScale(fontScale);
@@ -654,6 +708,7 @@ internal sealed class WidgetPresenter
         else ImGui.TextWrapped(label.Text);
         if (fontScale != 1f) ImGui.SetWindowFontScale(1f);
         if (label.Color != null) ImGui.PopStyleColor();
+        if (dimmed) ImGui.EndDisabled();
     }
 
     /// <summary>Widens the last item of a row with empty room to <paramref name="width"/>, when it is narrower.</summary>

@@ -36,7 +36,7 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
     readonly MeshDrawer drawer;
     readonly ShadowPass shadows;
     readonly SkyPass sky;
-    readonly ShaderProgram dollProgram, backdropProgram;
+    readonly ShaderProgram dollProgram, backdropProgram, highlightProgram;
     readonly ShaderProgram[] scenePrograms;
     readonly List<Renderer> drawList = new();
     readonly BackdropLayers layers;
@@ -64,6 +64,7 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
             throw new Windowing.DesktopStartupException($"the GL driver offers {uniformComponents} vertex uniform components; skinning needs {GlShaders.MaxBones * 16 + 256}");
         dollProgram = new ShaderProgram(gl, "doll", GlShaders.DollVertex, GlShaders.DollFragment);
         backdropProgram = new ShaderProgram(gl, "backdrop", GlShaders.DollVertex, BackdropShaders.Fragment);
+        highlightProgram = new ShaderProgram(gl, "highlight", GlShaders.DepthVertex, GlShaders.HighlightFragment);
         scenePrograms = [backdropProgram, dollProgram];
         cache = new GpuResourceCache(gl, multisampling);
         drawer = new MeshDrawer(gl, cache);
@@ -91,6 +92,9 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
 
     /// <summary>Draws what belongs on a camera's picture after its scene (captions), given the framebuffer and its size.</summary>
     public Action<Camera, uint, int, int>? DrawOverlay { get; set; }
+
+    /// <summary>The renderer outlined in the window's picture (the part under the pointer), if any.</summary>
+    public Func<Renderer?>? Highlighted { get; set; }
 
     /// <summary>
     /// Says whether a camera with a render texture must draw in this frame although nothing showed its
@@ -300,6 +304,7 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
         if (figureSeen && SceneQueries.GroundReceiverSpot(Scene, Figure!) is { } spot)
             shadows.DrawGroundShadow(spot.Point, spot.Radius, viewProjection, camera, settings, sun, capsules);
 
+        if (target == null && Highlighted?.Invoke() is { } outlined && SceneQueries.MeshOf(outlined) != null) DrawHighlight(outlined, viewProjection);
         gl.BindVertexArray(0);
         gl.Disable(EnableCap.DepthTest);
         if (SmoothEdges && samples == 0 && Math.Min(width, height) >= MinSmoothedSide)
@@ -375,6 +380,22 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
         bool perVertex = Figure != null && SceneQueries.IsUnder(r.Node, Figure);
         program.Set("uOcclusionPerVertex", perVertex);
         drawer.Draw(program, r, withMaterial: true);
+    }
+
+    // The part's edges over it, where they are not hidden, in the selection colour.
+    void DrawHighlight(Renderer r, Matrix4x4 viewProjection)
+    {
+        highlightProgram.Use();
+        highlightProgram.Set("uLightViewProjection", viewProjection);
+        highlightProgram.Set("uColor", stackalloc[] { new Vector4(1f, 0.82f, 0.3f, 0.9f) });
+        gl.Enable(EnableCap.DepthTest);
+        gl.DepthFunc(DepthFunction.Lequal);
+        gl.Enable(EnableCap.Blend);
+        gl.BlendFunc(BlendingFactor.SrcAlpha, BlendingFactor.OneMinusSrcAlpha);
+        gl.PolygonMode(TriangleFace.FrontAndBack, PolygonMode.Line);
+        drawer.Draw(highlightProgram, r, withMaterial: false);
+        gl.PolygonMode(TriangleFace.FrontAndBack, PolygonMode.Fill);
+        gl.DepthFunc(DepthFunction.Less);
     }
 
     /// <summary>The program that paints <paramref name="r"/>, made current: the doll program for meshes with painted figure detail, the cheaper backdrop program for the rest, which it paints alike.</summary>
@@ -524,5 +545,6 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
         smoothing.Dispose();
         dollProgram.Dispose();
         backdropProgram.Dispose();
+        highlightProgram.Dispose();
     }
 }

@@ -335,6 +335,14 @@ static class GlShaders
         void main() { }
         """;
 
+    /// <summary>The outline of a hovered part: its edges in one flat colour.</summary>
+    public const string HighlightFragment = """
+        #version 330 core
+        uniform vec4 uColor;
+        out vec4 fragColor;
+        void main() { fragColor = uColor; }
+        """;
+
     /// <summary>A flat disc on the ground that only darkens where the sun's shadow falls.</summary>
     public const string GroundShadowVertex = """
         #version 330 core

@@ -105,6 +105,17 @@ public sealed class DesignHistory
         finally { IsProcessingState = false; }
     }
 
+    /// <summary>
+    /// Runs <paramref name="action"/> as a state is applied, and keeps a pending minor change
+    /// pending: for showing something on the figure that is no edit.
+    /// </summary>
+    public void RunAside(Action action)
+    {
+        bool pending = minorStatePending;
+        try { RunProcessing(action); }
+        finally { minorStatePending = pending; }
+    }
+
     void Restore(Func<ConfigState> move)
     {
         RunProcessing(() =>

@@ -79,6 +79,7 @@ public sealed class DollDesignManager
         Files = new DesignFiles(this);
         Randomizer = new DesignRandomizer(this, random);
         Account = new DesignAccount(this.cloud, Commands);
+        Preview = new DesignPreview(this);
         ColorPresets.InitializeColors();
         EnvManager.Loaded += OnRefreshed;
         this.cloud.FilesChanged += OnRefreshed;
@@ -116,6 +117,9 @@ public sealed class DollDesignManager
 
     /// <summary>Signing in and out of the cloud account.</summary>
     public DesignAccount Account { get; }
+
+    /// <summary>Choices shown on the figure while their thumbnail is hovered; no edits.</summary>
+    public DesignPreview Preview { get; }
 
     /// <summary>The content this design's doll and catalogue come from.</summary>
     public DollPartData Catalogue => DollPartData.Of(engine);
@@ -218,7 +222,6 @@ public sealed class DollDesignManager
     }
 
     public ColorType GetColorType() => ColorType;
-
     public void SetColorType(ColorType type) => ColorType = type;
 
     /// <summary>The current colour of a colour target.</summary>
@@ -275,11 +278,8 @@ public sealed class DollDesignManager
     }
 
     public AnimationData.Animation GetAnimationType() => Doll.Animation;
-
     public void SetAnimationType(AnimationData.Animation type) => Doll.Animation = type;
-
     public AnimationData.Style GetAnimationStyle() => Doll.Style;
-
     public void SetAnimationStyle(AnimationData.Style type) => Doll.Style = type;
 
     public EnvironmentOptions GetEnvironment() => EnvManager.CurrentEnvironment;

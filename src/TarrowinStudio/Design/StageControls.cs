@@ -19,6 +19,8 @@ public sealed class StageControls
     readonly DesignCommands commands;
     readonly Light mainLight;
     ZoomLevels zoomLevel = ZoomLevels.STANDARD;
+    // How far above the level's bone the cameras look, so the close-up is centred on the head and what it wears.
+    float lookLift;
 
     internal StageControls(DollDesignManager manager, Engine engine, DesignHistory history, DesignCommands commands, Light mainLight)
     {
@@ -82,6 +84,14 @@ public sealed class StageControls
     public void UpdateZoom()
     {
         float z = manager.Doll.GetCameraZModifier() * ZoomDistance(zoomLevel);
+        lookLift = 0f;
+        if (CameraFraming.Framed(manager.Doll, zoomLevel) is { } box && MoveCameras.Count > 0)
+        {
+            float bone = manager.Doll.GetViewTarget((int)zoomLevel).Position.Y;
+            // The close-up looks at the middle of the head and what it wears, a tall hat included.
+            if (zoomLevel == ZoomLevels.FACE) lookLift = box.Center.Y - bone;
+            z = CameraFraming.Distance(box, bone + lookLift, z, MoveCameras[0].FieldOfView);
+        }
         var target = GetLookTarget(true, new Vector3(0f, 0f, z));
         SetCameraPosition(new Vector3(target.X, target.Y, z));
         history.MinorStatePending = true;
@@ -114,6 +124,7 @@ public sealed class StageControls
     public Vector3 GetLookTarget(bool isMainCamera, Vector3 cameraPosition)
     {
         var target = manager.Doll.GetViewTarget((int)zoomLevel).Position;
+        target.Y += lookLift;
         if (isMainCamera) target.X += SidewaysOffset(cameraPosition.Z);
         return target;
     }

@@ -37,11 +37,15 @@ public sealed class DesignDocument : IDisposable
     /// <summary>"Hero * — Tarrowin Studio": the design's name, a star while it has unsaved changes.</summary>
     public string WindowTitle => $"{Name ?? UntitledName}{(HasUnsavedChanges ? " *" : "")} — {ProductName}";
 
-    /// <summary>The design on screen is now the one saved or opened under <paramref name="name"/>.</summary>
-    public void MarkSaved(string name)
+    /// <summary>Where the design was last saved or opened: a file opened from disk is on this computer.</summary>
+    public SaveLocation Location { get; private set; } = SaveLocation.LOCAL;
+
+    /// <summary>The design on screen is now the one saved or opened under <paramref name="name"/> at <paramref name="location"/>.</summary>
+    public void MarkSaved(string name, SaveLocation location = SaveLocation.LOCAL)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         Name = name;
+        Location = location;
         savedRevision = changes.Revision;
     }
 

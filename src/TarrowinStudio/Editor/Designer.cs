@@ -55,6 +55,9 @@ public sealed class Designer : IDisposable
         Views = new EditorViewFactory(Manager, Cloud);
         Views.RegisterPopupTemplates();
         Shell = new EditorShell(this);
+        Figure = new FigureSelection(this);
+        viewport.Clicked = Figure.Click;
+        viewport.Hovered = Figure.Hover;
         // A view that fails to show must not keep the designer from starting.
         if (FirstStart) engine.Guard.Run("Opening the guide", Shell.Guide.Start);
     }
@@ -72,6 +75,12 @@ public sealed class Designer : IDisposable
     /// <summary>Builds the editor views; their popups are registered with the engine.</summary>
     public EditorViewFactory Views { get; }
     public Shortcuts Shortcuts => shortcuts;
+
+    /// <summary>Clicks and hovering on the figure in the viewport.</summary>
+    public FigureSelection Figure { get; }
+
+    /// <summary>The window's size in pixels, as the host last reported it.</summary>
+    public Vector2 WindowPixelSize => pixelSize;
     public ViewportInput Viewport => viewport;
 
     /// <summary>Set by a quit: window close, Ctrl+Q, a signal, or the game event "ExitRequested".</summary>
@@ -163,7 +172,7 @@ public sealed class Designer : IDisposable
                 viewport.PointerUp(up.Button, up.Position);
                 break;
             case PointerMove move:
-                viewport.PointerMove(move.Position);
+                viewport.PointerMove(move.Position, move.OverPanel);
                 break;
             case WheelTurn wheel:
                 viewport.Wheel(wheel.Notches, wheel.OverPanel);
@@ -239,7 +248,22 @@ public sealed class Designer : IDisposable
             case MenuChoice choice when choice.Item.IsEnabled:
                 choice.Item.Run();
                 break;
+            case WidgetHover hover:
+                Hover(hover.Button);
+                break;
         }
+    }
+
+    Button? hovered;
+
+    void Hover(Button? button)
+    {
+        if (button != null && !CanUse(button)) button = null;
+        if (button == hovered) return;
+        var left = hovered;
+        hovered = button;
+        if (left is { Node.IsDestroyed: false }) left.SetHovered(false);
+        button?.SetHovered(true);
     }
 
     void Click(Component widget, PointerButton button)

@@ -54,6 +54,8 @@ public sealed class EditorShell : IDisposable
     readonly List<EditorMenu> menus = new();
     readonly List<string> cloudSavesUnderWay = new();
     bool savingNow, saveRefused;
+    // Where the last save or opening went: a new design's popups open there.
+    SaveLocation lastLocation = SaveLocation.LOCAL;
     double noticeUntil;
     string? shownView;
     bool disposed;
@@ -223,6 +225,7 @@ public sealed class EditorShell : IDisposable
     {
         var popup = engine.Popups.Get("SaveFile");
         popup.Node.GetComponent<IFileSavePopup>()?.InitFileSavePopup((n, l) => SaveUnder(popup, n, l), DeleteSave);
+        popup.Node.GetComponent<FileListPopup>()?.OpenOn(StartLocation);
         if (name != null) popup.Node.GetComponent<FileSavePopup>()?.SetText(name);
         popup.Show();
     }
@@ -232,8 +235,12 @@ public sealed class EditorShell : IDisposable
     {
         var popup = engine.Popups.Get("LoadFile");
         popup.Node.GetComponent<IFileLoadPopup>()?.InitFileLoadPopup((n, l) => LoadFrom(popup, n, l), DeleteSave);
+        popup.Node.GetComponent<FileListPopup>()?.OpenOn(StartLocation);
         popup.Show();
     }
+
+    /// <summary>Where the save and load popups open: where the design came from, or for a new design where the last save or opening went.</summary>
+    SaveLocation StartLocation => Document.Name != null ? Document.Location : lastLocation;
 
     /// <summary>Asks before deleting a save; deleting the one the design is named after leaves the design unsaved.</summary>
     void DeleteSave(string name, SaveLocation location, Action? onComplete) => Manager.Files.DeleteName(name, location, () =>
@@ -250,7 +257,8 @@ public sealed class EditorShell : IDisposable
         try { Manager.Files.SaveToName(name, location); }
         finally { savingNow = false; }
         if (saveRefused) return;
-        Document.MarkSaved(name);
+        Document.MarkSaved(name, location);
+        lastLocation = location;
         if (location == SaveLocation.CLOUD) cloudSavesUnderWay.Add(name);
         ShowNotice(location == SaveLocation.CLOUD ? $"Saving \"{name}\" to the cloud." : $"Saved \"{name}\".", NoticeKind.Info);
     }
@@ -266,7 +274,8 @@ public sealed class EditorShell : IDisposable
             ShowNotice(Designer.CannotOpen(name, e) + " The design on screen is unchanged.", NoticeKind.Problem);
             return;
         }
-        Document.MarkSaved(name);
+        Document.MarkSaved(name, location);
+        lastLocation = location;
         ShowNotice($"Opened \"{name}\".", NoticeKind.Info);
     }
 

@@ -10,17 +10,26 @@ namespace TarrowinStudio.Editor;
 /// </summary>
 public sealed class ViewportInput
 {
+    /// <summary>How far, in pixels, the pointer may move between press and release for the two to be a click.</summary>
+    public const float ClickSlop = 4f;
+
     readonly Dictionary<ulong, Vector2> fingers = new();
     readonly List<Vector2> fingerPositions = new();
     PointerButton dragButton;
     bool mouseDrag, touchDrag;
     float wheel;
-    Vector2 pointer;
+    Vector2 pointer, pressedAt;
 
     /// <summary>Where gestures go; none while the viewport has nothing to steer.</summary>
     public IViewportGestures? Target { get; set; }
 
     public bool IsDragging => mouseDrag || touchDrag;
+
+    /// <summary>A left press and release on free viewport space with the pointer kept still: a click at that point.</summary>
+    public Action<Vector2>? Clicked { get; set; }
+
+    /// <summary>The pointer rests over free viewport space at a point, or (none) has left it or began a drag.</summary>
+    public Action<Vector2?>? Hovered { get; set; }
 
     public void PointerDown(PointerButton button, Vector2 position, bool overPanel)
     {
@@ -28,13 +37,19 @@ public sealed class ViewportInput
         if (overPanel || IsDragging) return;
         mouseDrag = true;
         dragButton = button;
+        pressedAt = position;
         Target?.BeginDrag(position, button);
     }
 
-    public void PointerMove(Vector2 position)
+    public void PointerMove(Vector2 position, bool overPanel = false)
     {
         pointer = position;
-        if (mouseDrag) Target?.Drag(position);
+        if (mouseDrag)
+        {
+            if (Vector2.Distance(position, pressedAt) > ClickSlop) Hovered?.Invoke(null);
+            Target?.Drag(position);
+        }
+        else Hovered?.Invoke(overPanel ? null : position);
     }
 
     public void PointerUp(PointerButton button, Vector2 position)
@@ -43,6 +58,7 @@ public sealed class ViewportInput
         if (!mouseDrag || button != dragButton) return;
         mouseDrag = false;
         Target?.EndDrag(position, button);
+        if (button == PointerButton.Left && Vector2.Distance(position, pressedAt) <= ClickSlop) Clicked?.Invoke(position);
     }
 
     /// <summary>Wheel movement in notches (fractions from smooth wheels add up); positive turns away from the user, towards the doll.</summary>

@@ -32,14 +32,20 @@ public sealed partial class EditorViewFactory
     public ColorTypeSelectionView BuildColorTypeSelectionView(Action? openColorPicker = null)
     {
         var node = ViewNode("ColorTypeSelectionView");
-        var caption = Widgets.Label(node, "Caption", "Colours of the selected slot", color: Widgets.Muted);
+        var scope = SlotRow(node, "Scope");
+        var slotRow = Widgets.Layout(node, "SlotRow", LayoutKind.Row, 6f);
+        var slotName = Widgets.Label(slotRow, "SlotName", "", 16f);
+        var chooseSlot = Widgets.Button(slotRow, "ChooseSlot", "Choose slot", "Choose the one slot these colours paint");
+        var caption = Widgets.Label(node, "Caption", "Colours of the whole figure", color: Widgets.Muted);
         var content = Widgets.Layout(node, "ColorTypes", LayoutKind.Column, 4f);
         var (swatchTemplate, swatch) = SwatchButton(null, "ColorType", "");
         // One width for every channel ("Leather Secondary" the longest), so the list reads as a column.
         swatchTemplate.GetComponent<Button>()!.PreferredSize = new Vector2(190f, 0f);
         var swatchUpdater = swatchTemplate.AddComponent(new ColorSwatchUpdater(swatch));
         var rangeTemplate = ComboSlider(null, "Range", "", 0f, 1f);
-        var view = node.AddComponent(new ColorTypeSelectionView(manager, swatchUpdater, rangeTemplate, content, caption));
+        var view = node.AddComponent(new ColorTypeSelectionView(manager, swatchUpdater, rangeTemplate, content, caption, scope,
+            Widgets.OptionTemplate("Scope"), slotRow, slotName));
+        chooseSlot.Clicked.AddListener(view.ShowSlotOptions);
         if (openColorPicker != null) view.ColorTypeChosen.AddListener(_ => openColorPicker());
         return view;
     }
@@ -66,9 +72,10 @@ public sealed partial class EditorViewFactory
         var create = Widgets.Button(tools, "CreatePreset", "Keep colour", "Keep the current colour as a preset");
         var full = Widgets.Label(tools, "PresetsFull", "", color: Widgets.Muted);
         full.Node.SetActive(false);
+        var holder = Widgets.Layout(node, "Presets", LayoutKind.WrapGrid, 4f, PresetCell);
+        // Under the swatches: shown above them it pushed them down just as the user went to click one.
         var deleting = Widgets.Label(node, "DeleteModeNotice", "Click the preset to remove; Escape cancels", color: Widgets.Muted);
         deleting.Node.SetActive(false);
-        var holder = Widgets.Layout(node, "Presets", LayoutKind.WrapGrid, 4f, PresetCell);
         var template = holder.CreateChild("PresetTemplate");
         template.AddComponent<Button>();
         template.AddComponent<Image>().PreferredSize = PresetCell;
@@ -138,6 +145,7 @@ public sealed partial class EditorViewFactory
         slider.Max = max;
         slider.Min = min;
         slider.PreferredSize = new Vector2(154f, 0f);
+        text.Names = slider;
         var input = node.CreateChild("Value").AddComponent<TextInput>();
         input.PreferredSize = new Vector2(64f, 0f);
         return node.AddComponent(new EnumComboSlider(slider, text, input));
@@ -181,6 +189,7 @@ public sealed partial class EditorViewFactory
         var armorSlider = armorRow.CreateChild("Slider").AddComponent<Slider>();
         armorSlider.WholeNumbers = true;
         armorSlider.PreferredSize = new Vector2(180f, 0f);
+        armorLabel.Names = armorSlider;
         var armor = armorRow.AddComponent(new SimpleSlider(armorSlider, armorLabel));
         var grid = Grid(outfits);
 

@@ -37,7 +37,7 @@ public sealed partial class EditorViewFactory
     public const int ThumbnailSize = 128;
 
     /// <summary>The names of the popup templates <see cref="RegisterPopupTemplates"/> registers.</summary>
-    public static readonly IReadOnlyList<string> PopupNames = new[] { "ToggleSelect", "TwoPartToggleSelect", "SaveFile", "LoadFile", "DeleteConfirmation", "SaveFailed", "Processing", "ShareSettings" };
+    public static readonly IReadOnlyList<string> PopupNames = new[] { "ToggleSelect", "TwoPartToggleSelect", "SaveFile", "LoadFile", "DeleteConfirmation", "SaveFailed", "Processing" };
 
     static readonly Vector2 SlotCell = new(168f, 26f);
     // Wide enough for a check box and the longer caption name, "Bottom"; with the field beside it a caption row is as wide as a number row.
@@ -64,7 +64,7 @@ public sealed partial class EditorViewFactory
 
     // ---- popups ---------------------------------------------------------------------------------
 
-    /// <summary>Registers "ToggleSelect", "TwoPartToggleSelect", "SaveFile", "LoadFile", "DeleteConfirmation", "SaveFailed", "Processing" and "ShareSettings".</summary>
+    /// <summary>Registers "ToggleSelect", "TwoPartToggleSelect", "SaveFile", "LoadFile", "DeleteConfirmation", "SaveFailed" and "Processing".</summary>
     public void RegisterPopupTemplates()
     {
         var popups = manager.Engine.Popups;
@@ -75,7 +75,6 @@ public sealed partial class EditorViewFactory
         popups.RegisterTemplate("DeleteConfirmation", DeleteConfirmationTemplate());
         popups.RegisterTemplate("SaveFailed", SaveFailedTemplate());
         popups.RegisterTemplate("Processing", ProcessingTemplate());
-        popups.RegisterTemplate("ShareSettings", ShareSettingsTemplate());
     }
 
     /// <summary>The export's progress: what it is doing and a bar. It closes itself when the export is done or has failed.</summary>
@@ -87,18 +86,6 @@ public sealed partial class EditorViewFactory
         var bar = node.CreateChild("Progress").AddComponent<ProgressBar>();
         bar.PreferredSize = new Vector2(320f, 0f);
         node.AddComponent(new ProcessingProgress(bar, status));
-        return node;
-    }
-
-    /// <summary>The export settings as a popup, set up by <see cref="ExportControlsView.OpenSettings"/>.</summary>
-    Node ShareSettingsTemplate()
-    {
-        var node = PopupNode("ShareSettings");
-        Widgets.Label(node, "Title", "Export", 18f);
-        var controls = Widgets.Layout(node, "ExportControls", LayoutKind.Column, 6f);
-        ExportControls(controls, null);
-        var popup = node.AddComponent<Popup>();
-        CloseButton(node, popup, "Close");
         return node;
     }
 
@@ -160,6 +147,7 @@ public sealed partial class EditorViewFactory
     FileListParts ListParts(Node node)
     {
         var locations = Widgets.Layout(node, "Locations", LayoutKind.Row, 6f);
+        var where = Widgets.Label(locations, "LocationText", "");
         var local = Widgets.Button(locations, "Local", "This computer", "Designs saved on this computer");
         var cloudButton = Widgets.Button(locations, "Cloud", "Cloud", "Designs kept in your cloud account");
         var notice = Widgets.Label(node, "CloudNotice", "", color: Widgets.Warning);
@@ -169,7 +157,7 @@ public sealed partial class EditorViewFactory
         holder.AddComponent(new ScrollArea { MaxHeight = 320f });
         var empty = Widgets.Label(node, "EmptyNote", "", color: Widgets.Muted);
         empty.Node.SetActive(false);
-        return new FileListParts(SaveItemTemplate(), holder, local, cloudButton, notice, empty);
+        return new FileListParts(SaveItemTemplate(), holder, local, cloudButton, where, notice, empty);
     }
 
     static Node SaveItemTemplate()
@@ -283,11 +271,7 @@ public sealed partial class EditorViewFactory
     public ExportControlsView BuildExportControlsView()
     {
         var node = ViewNode("ExportControlsView");
-        return ExportControls(node, manager.ExportConfigManager);
-    }
-
-    ExportControlsView ExportControls(Node node, CharacterCamera? dockedOn)
-    {
+        var dockedOn = manager.ExportConfigManager;
         Widgets.Label(node, "ModeCaption", "Export as", color: Widgets.Muted);
         var modes = Widgets.Layout(node, "Modes", LayoutKind.WrapGrid, 4f, new Vector2(110f, 26f)).AddComponent(new ToggleButtonGroup(Scene));
         Widgets.Label(node, "RecordingCaption", "GIF and video", color: Widgets.Muted);
@@ -321,6 +305,7 @@ public sealed partial class EditorViewFactory
         slider.Max = max;
         slider.WholeNumbers = whole;
         slider.PreferredSize = new Vector2(250f, 0f);
+        label.Names = slider;
         var input = row.CreateChild("Value").AddComponent<TextInput>();
         input.PreferredSize = new Vector2(70f, 0f);
         return control.AddComponent(new EnumComboSlider(slider, label, input));

@@ -58,7 +58,9 @@ public sealed class WidgetPresenterTests : IDisposable
         window.Click(CentreOf(dead));
         window.Click(CentreOf(live), SDL.SDLButton.SDL_BUTTON_RIGHT);
 
-        Assert.Equal([new WidgetClick(live), new WidgetClick(live, PointerButton.Right)], raised);
+        Assert.Equal([new WidgetClick(live), new WidgetClick(live, PointerButton.Right)], raised.OfType<WidgetClick>());
+        // The pointer resting on a button is said once; a disabled one is never hovered.
+        Assert.Equal([live, null, live], raised.OfType<WidgetHover>().Select(h => h.Button));
     }
 
     [Fact]

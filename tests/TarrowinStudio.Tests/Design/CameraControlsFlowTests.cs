@@ -1,4 +1,5 @@
 using System.Numerics;
+using TarrowinStudio.Design;
 using TarrowinStudio.Environments;
 using static TarrowinStudio.Design.StageControls;
 using TarrowinStudio.Model;
@@ -24,6 +25,8 @@ public sealed class CameraControlsFlowTests
         m.Stage.UpdateZoom();
 
         var bone = m.Doll.GetViewTarget((int)level).Position;
+        // The close-up looks at the middle of the head and what it wears rather than at the head bone.
+        if (level == ZoomLevels.FACE) bone.Y = CameraFraming.Framed(m.Doll, level)!.Value.Center.Y;
         foreach (var camera in m.Stage.MoveCameras)
         {
             var p = camera.Node.Position;

@@ -120,6 +120,24 @@ public sealed class ColorPickerInputTests : IDisposable
         Assert.False(d.Designer.QuitRequested);
     }
 
+    [Fact]
+    public void ArmingDeleteModeShowsNothingAboveTheSwatchesSoNoneMoves()
+    {
+        var presets = view.Node.GetComponent<ColorPickerModifiablePresets>()!;
+        presets.CreatePresetButton();
+        var holder = view.Node.Find("Presets")!;
+        // What is shown down to the swatches, in drawing order: a change there would move them.
+        List<string> UpToSwatches() => view.Node.SelfAndDescendants()
+            .TakeWhile(n => n != holder).Where(n => n.ActiveInHierarchy).Select(n => n.Path).ToList();
+        var before = UpToSwatches();
+
+        view.Node.Find("PresetTools/DeleteMode")!.GetComponent<Button>()!.Click();
+        d.Frames(1);
+
+        Assert.True(presets.DeleteModeNotice!.ActiveInHierarchy);
+        Assert.Equal(before, UpToSwatches());
+    }
+
     [Theory]
     [InlineData("escape")]
     [InlineData("leaving the view")]

@@ -41,6 +41,7 @@ public sealed class ColorViewTests
         t.Manager.Doll.SetColor(DollPartType.Torso, DollColorType.Scar, Teal with { A = 0.2f });
         t.Manager.Doll.SetRangeFloat(DollPartType.Torso, DollRangeType.Emission, 0.75f);
         var view = Dock(t, t.Views.BuildColorTypeSelectionView());
+        view.SetWholeFigure(false);
 
         view.Show();
 
@@ -52,12 +53,12 @@ public sealed class ColorViewTests
         Assert.Equal(0.75f, view.RangeSliders[DollRangeType.Emission].Slider.Value);
         Assert.Contains("ColorType Shown", t.Reporter.Breadcrumbs);
         Assert.False(t.Manager.MinorStatePending);
-        Assert.Equal("Colours of the selected slot: Torso", view.Node.Find("Caption")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("Colours of the slot Torso", view.Node.Find("Caption")!.GetComponent<TextLabel>()!.Text);
 
         view.Hide();
         t.Manager.SelectedPartType = DollPartType.KneeAttachmentLeft;
         view.Show();
-        Assert.Equal("Colours of the selected slot: " + DollPartTypes.PartNameMap[DollPartType.KneeAttachmentLeft],
+        Assert.Equal("Colours of the slot " + DollPartTypes.PartNameMap[DollPartType.KneeAttachmentLeft],
             view.Node.Find("Caption")!.GetComponent<TextLabel>()!.Text);
     }
 
@@ -70,6 +71,7 @@ public sealed class ColorViewTests
         var opened = new List<string>();
         var view = Dock(t, t.Views.BuildColorTypeSelectionView(() => opened.Add("picker")));
         view.Show();
+        Click(view.Node.Find("Scope")!.GetChild(1));
 
         Click(view.ColorTypeScrollContent.GetChild((int)DollColorType.Eyes));
         view.RangeSliders[DollRangeType.Smoothness].Slider.Value = 0.4f;
@@ -117,6 +119,7 @@ public sealed class ColorViewTests
         using var t = Settled();
         t.Manager.SelectedPartType = DollPartType.Torso;
         var view = Dock(t, t.Views.BuildColorTypeSelectionView());
+        view.SetWholeFigure(false);
         view.Show();
         t.Manager.Doll.SetColor(DollPartType.Torso, DollColorType.Primary, Teal);
         t.Manager.Doll.SetRangeFloat(DollPartType.Torso, DollRangeType.Metallic, 0.9f);
@@ -367,5 +370,84 @@ public sealed class ColorViewTests
             slider.TextInput.Text = "0.5";
             Assert.Equal(0.5f, t.Manager.Doll.GetRangeFloat(DollPartType.Torso, range));
         }
+    }
+
+    /// <summary>The menu and the picker of one scene, the menu shown, with every slot's primary set to black.</summary>
+    static (ColorTypeSelectionView Menu, ColorPickerView Picker) ColourViews(ViewTestScene t)
+    {
+        foreach (var slot in DollPartTypes.Values) t.Manager.Doll.SetColor(slot, DollColorType.Primary, Color.Black);
+        var menu = Dock(t, t.Views.BuildColorTypeSelectionView());
+        var picker = Dock(t, t.Views.BuildColorPickerView());
+        menu.Show();
+        return (menu, picker);
+    }
+
+    [Fact]
+    public void AChannelColoursTheWholeFigureByDefaultAndThePickerStartsFromTheColourOnScreen()
+    {
+        using var t = Settled();
+        var (menu, picker) = ColourViews(t);
+        var shown = t.Manager.Colors.SlotsWith(DollColorType.Primary);
+        Assert.True(shown.Count > 5);
+        foreach (var slot in shown) t.Manager.Doll.SetColor(slot, DollColorType.Primary, Teal);
+        // The slot chosen last holds nothing: its colour is not the one on screen.
+        var empty = DollPartTypes.Values.First(s => !shown.Contains(s));
+        t.Manager.SelectedPartType = empty;
+
+        menu.Hide();
+        menu.Show();
+        Assert.True(menu.WholeFigure);
+        Assert.Equal("Colours of the whole figure", menu.Node.Find("Caption")!.GetComponent<TextLabel>()!.Text);
+        Assert.False(menu.Node.Find("SlotRow")!.ActiveSelf);
+        Assert.Equal(Teal, menu.ColorButtons[DollColorType.Primary].ColorSwatch.Color);
+        Click(menu.ColorTypeScrollContent.GetChild((int)DollColorType.Primary));
+        picker.Show();
+        Assert.Equal(Teal, picker.ColorPicker.Color);
+
+        picker.ColorPicker.Hsv = new HsvColor(0.6f, 0.5f, 0.4f);
+        var chosen = picker.ColorPicker.Color;
+        foreach (var slot in DollPartTypes.Values) Assert.Equal(chosen, t.Manager.Doll.GetColor(slot, DollColorType.Primary));
+    }
+
+    [Fact]
+    public void OnlyThisSlotColoursTheSlotChosenInTheColourMenuAndNoOther()
+    {
+        using var t = Settled();
+        var (menu, picker) = ColourViews(t);
+        t.Manager.SelectedPartType = DollPartType.BackAttachment;
+
+        menu.ShowSlotOptions();
+        var popup = t.Open<ToggleSelectPopup>().Single();
+        Assert.Equal(menu.SlotChoices().Select(s => DollPartTypes.PartNameMap[s]), popup.ButtonHolder.Buttons.Select(LabelOf));
+        Click(popup.ButtonHolder.Buttons.Single(b => LabelOf(b) == DollPartTypes.PartNameMap[DollPartType.Torso]));
+        Click(menu.ColorTypeScrollContent.GetChild((int)DollColorType.Primary));
+        picker.Show();
+        picker.ColorPicker.Color = Teal;
+
+        Assert.False(menu.WholeFigure);
+        Assert.Empty(t.Open<ToggleSelectPopup>());
+        Assert.True(menu.Node.Find("SlotRow")!.ActiveSelf);
+        Assert.Equal("Slot: Torso", menu.Node.Find("SlotRow/SlotName")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("Primary of the slot Torso", picker.Target.Text);
+        foreach (var slot in DollPartTypes.Values)
+            Assert.Equal(slot == DollPartType.Torso ? Teal : Color.Black, t.Manager.Doll.GetColor(slot, DollColorType.Primary));
+
+        // Back to the whole figure: the picker now edits, and shows, the channel everywhere.
+        Click(menu.Node.Find("Scope")!.GetChild(0));
+        picker.Show();
+        Assert.Equal(ColorType.WIZARD, t.Manager.ColorType);
+        Assert.Equal(Teal, picker.ColorPicker.Color);
+    }
+
+    [Fact]
+    public void AWholeFigureRangeSliderMovesTheRangeOnEverySlot()
+    {
+        using var t = Settled();
+        var (menu, _) = ColourViews(t);
+
+        menu.RangeSliders[DollRangeType.Metallic].Slider.Value = 0.65f;
+
+        foreach (var slot in DollPartTypes.Values) Assert.Equal(0.65f, t.Manager.Doll.GetRangeFloat(slot, DollRangeType.Metallic));
+        Assert.True(t.Manager.MinorStatePending);
     }
 }

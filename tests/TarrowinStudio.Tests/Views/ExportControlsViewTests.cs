@@ -190,20 +190,4 @@ public sealed class ExportControlsViewTests
         Assert.Empty(s.Recorder.Frames);
         Assert.Equal("24", s.View.GifFPS.TextInput.Text);
     }
-
-    [Fact]
-    public void OpenSettingsShowsTheSettingsPopupSetUpOnTheCamera()
-    {
-        using var s = new ExportSession();
-        s.Camera.SetMode(ShareExportMode.MP4);
-        ExportControlsView.OpenSettings(s.Designer.Host.Engine.Popups, s.Camera);
-        var popup = s.Designer.Host.Engine.Popups.OpenPopups.Single(p => p.PopupName == "ShareSettings");
-        var view = popup.Node.GetComponentInChildren<ExportControlsView>()!;
-        Assert.Same(s.Camera, view.ExportCamera);
-        Assert.Equal(2, Marked(view));
-        s.Send(new SliderChange(view.GifFPS.Slider, 12f));
-        Assert.Equal(12, s.Recorder.FramePerSecond);
-        s.Send(new TextChange(view.GifFPS.TextInput, "20"));
-        Assert.Equal(20, s.Recorder.FramePerSecond);
-    }
 }

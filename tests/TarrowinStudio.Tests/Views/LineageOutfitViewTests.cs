@@ -169,9 +169,13 @@ public sealed class LineageOutfitViewTests : IDisposable
         var outfit = OutfitData.OutfitOptions[Outfit.Female_14];
         Assert.Equal(outfit.ArmUpperRight[2]?.PartId, IdIn(DollPartType.ArmUpperRight));
         Assert.Equal(outfit.ShoulderAttachmentLeft[2]?.PartId, IdIn(DollPartType.ShoulderAttachmentLeft));
+        // The level is one undo step once the slider is let go.
+        Assert.Equal(before, Snapshots);
+        view.ArmorSlider.Slider.Release();
         Assert.Equal(before + 1, Snapshots);
 
         view.ArmorSlider.Slider.Value = 4f;
+        view.ArmorSlider.Slider.Release();
         Assert.Equal(outfit.ArmUpperRight[4]?.PartId, IdIn(DollPartType.ArmUpperRight));
         Assert.Equal(before + 2, Snapshots);
     }

@@ -150,7 +150,7 @@ public sealed class PoseViewTests : IDisposable
         Click(popup.ButtonHolder.Buttons[(int)PartScaling.ScaleableParts.Head]);
 
         Assert.Equal((1.2f, 0.9f, 1.1f), (view.XScale.Slider.Value, view.YScale.Slider.Value, view.ZScale.Slider.Value));
-        Assert.Equal("1.2", view.XScale.TextInput.Text);
+        Assert.Equal("1.20", view.XScale.TextInput.Text);
         Assert.Equal("Head", view.SelectedPart.Text);
         Assert.Equal((int)PartScaling.ScaleableParts.Head, MarkedIndex(popup.ButtonHolder.Buttons));
         Assert.Equal(scales, PartScaling.Values.Select(p => (doll.GetXScaleOnPart(p), doll.GetYScaleOnPart(p), doll.GetZScaleOnPart(p))));

@@ -85,6 +85,7 @@ public sealed class ScriptedDesignSessionTests : IDisposable
         Click(outfit.PartsContainer.Children.Single(c => c.Name == "Female_14"));
         Checkpoint("outfit Female_14");
         outfit.ArmorSlider.Slider.Value = 2f;
+        outfit.ArmorSlider.Slider.Release();
         Checkpoint("armour level 2");
         Click(outfit.OutfitOrColorsToggle.Buttons[1]);
         Click(outfit.MetalColorOptions.Buttons[2]);
@@ -92,6 +93,7 @@ public sealed class ScriptedDesignSessionTests : IDisposable
         Leave(outfit);
 
         var menu = t.Views.BuildColorTypeSelectionView();
+        menu.SetWholeFigure(false);
         var picker = t.Views.BuildColorPickerView();
         ColorPickerView Pick(DollPartType slot, DollColorType channel)
         {
@@ -130,10 +132,13 @@ public sealed class ScriptedDesignSessionTests : IDisposable
 
         var scale = Open(t.Views.BuildScaleControlsView());
         scale.YScale.Slider.Value = 1.1f;
+        scale.YScale.Slider.Release();
+        Checkpoint("body scaled");
         scale.PartSelected(PartScaling.ScaleableParts.Head);
         scale.XScale.TextInput.Text = "1.25";
+        scale.XScale.TextInput.EndEditing();
+        Checkpoint("head scaled");
         Leave(scale);
-        Checkpoint("body and head scaled");
 
         t.Manager.SelectedPartType = DollPartType.WeaponsRight;
         t.Manager.PartSelected(t.Manager.Catalogue.GetChoices(DollPartType.WeaponsRight)[0]);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform;
@@ -47,57 +48,136 @@ public sealed class ToolkitTests : IDisposable
     }
 
     [Theory]
-    [InlineData("5", 2f, "2", 2f)]
-    [InlineData("letters", 0f, "letters", 0f)]
+    [InlineData("5", 2f, "2.00", 2f)]
     [InlineData("1.5", 1.5f, "1.5", 1.5f)]
-    [InlineData("-3", 0f, "0", 0f)]
-    [InlineData("", 0f, "", 0f)]
-    public void TypingIntoTheComboFieldClampsSetsTheSliderAndReports(string typed, float slider, string text, float reported)
+    [InlineData(" 0.25 ", 0.25f, " 0.25 ", 0.25f)]
+    [InlineData("-3", 0f, "0.00", 0f)]
+    [InlineData("letters", 1f, "letters", null)]
+    [InlineData("", 1f, "", null)]
+    [InlineData("1,5", 1.5f, "1,5", 1.5f)]
+    [InlineData("1,5,0", 1f, "1,5,0", null)]
+    [InlineData("1e3", 1f, "1e3", null)]
+    [InlineData("Infinity", 1f, "Infinity", null)]
+    [InlineData("1.5x", 1f, "1.5x", null)]
+    public void TypingIntoTheComboFieldTakesANumberClampedAndRefusesTheRest(string typed, float slider, string text, float? reported)
     {
         var c = ComboOnRange(0f, 2f);
-        c.Slider.SetValueWithoutNotify(1f);
-        c.Input.SetTextWithoutNotify("1");
+        c.Control.SetValue(1f);
 
         c.Input.Text = typed;
 
         Assert.Equal(slider, c.Slider.Value);
         Assert.Equal(text, c.Input.Text);
-        Assert.Equal(new[] { reported }, c.Reported);
+        Assert.Equal(reported is { } r ? new[] { r } : [], c.Reported);
+        // A refused text says what the field takes, while it stays as typed.
+        Assert.Equal(reported == null ? "Type a number from 0.00 to 2.00" : null, c.Input.Problem);
         Assert.True(c.Control.Listen);
     }
 
+    /// <summary>A culture writing numbers as "1.000,5" (the program runs with the invariant culture alone, so one is made here).</summary>
+    static CultureInfo CommaCulture()
+    {
+        var culture = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        culture.NumberFormat.NumberDecimalSeparator = ",";
+        culture.NumberFormat.NumberGroupSeparator = ".";
+        return culture;
+    }
+
     [Theory]
-    [InlineData("letters", "0")]
-    [InlineData("", "0")]
-    [InlineData("0.0NaN1", "0")]
-    [InlineData("1e309", "2")]
-    [InlineData("1.5", "1.5")]
+    [InlineData(true, "1,5", 1.5f)]
+    [InlineData(true, "1.5", 1.5f)]
+    [InlineData(true, " 0,25\t", 0.25f)]
+    [InlineData(true, "1.000,5", null)]
+    [InlineData(false, "1.5", 1.5f)]
+    [InlineData(false, "1,5", 1.5f)]
+    [InlineData(false, "1.000,5", null)]
+    [InlineData(false, "1 5", null)]
+    [InlineData(false, "\u00A01.25 ", 1.25f)]
+    public void TheFieldReadsTheCulturesDecimalSeparatorAndTheInvariantOne(bool comma, string typed, float? value)
+    {
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = comma ? CommaCulture() : CultureInfo.InvariantCulture;
+        try
+        {
+            var c = ComboOnRange(0f, 2f);
+            c.Control.SetValue(1f);
+
+            c.Input.Text = typed;
+            Assert.Equal(value ?? 1f, c.Slider.Value);
+            Assert.Equal(value == null, c.Input.Problem != null);
+
+            // Leaving the field shows the value in use, in the culture's own form.
+            c.Input.EndEditing();
+            Assert.Equal((value ?? 1f).ToString("F2", CultureInfo.CurrentCulture), c.Input.Text);
+            Assert.Null(c.Input.Problem);
+        }
+        finally { CultureInfo.CurrentCulture = before; }
+    }
+
+    [Theory]
+    [InlineData("letters", "1.00")]
+    [InlineData("", "1.00")]
+    [InlineData("0.0NaN1", "1.00")]
+    [InlineData("1e309", "1.00")]
+    [InlineData("1.5", "1.50")]
+    [InlineData("5", "2.00")]
     public void WhenTypingEndsTheComboFieldShowsTheValueInUse(string typed, string shown)
     {
         var c = ComboOnRange(0f, 2f);
+        c.Control.SetValue(1f);
         c.Input.Text = typed;
         int reports = c.Reported.Count;
+        int ended = 0;
+        c.Control.EditEnded.AddListener(() => ended++);
 
         c.Input.EndEditing();
 
         Assert.Equal(shown, c.Input.Text);
-        Assert.Equal(float.Parse(shown, System.Globalization.CultureInfo.CurrentCulture), c.Slider.Value);
+        Assert.Equal(float.Parse(shown, CultureInfo.InvariantCulture), c.Slider.Value);
         Assert.Equal(reports, c.Reported.Count);
+        Assert.Equal(1, ended);
         Assert.True(c.Control.Listen);
     }
 
     [Theory]
-    [InlineData(1.2345f, "1.23")]
-    [InlineData(2f, "2")]
-    [InlineData(0.5f, "0.5")]
-    public void MovingTheComboSliderWritesTheFieldWithTwoDecimalsAndReportsTheExactValue(float value, string text)
+    [InlineData(0f, 2f, false, 1.2345f, "1.23")]
+    [InlineData(0f, 2f, false, 2f, "2.00")]
+    [InlineData(0f, 2f, false, 0.5f, "0.50")]
+    [InlineData(-360f, 360f, false, -359.996f, "-360.00")]
+    [InlineData(0f, 0.1f, false, 0.0125f, "0.013")]
+    [InlineData(64f, 1024f, true, 320f, "320")]
+    public void MovingTheComboSliderWritesTheFieldWithItsDecimalsAndReportsTheExactValue(float min, float max, bool whole, float value, string text)
     {
-        var c = ComboOnRange(0f, 2f);
+        var c = ComboOnRange(min, max);
+        c.Slider.WholeNumbers = whole;
 
         c.Slider.Value = value;
 
         Assert.Equal(text, c.Input.Text);
-        Assert.Equal(new[] { value }, c.Reported);
+        Assert.Equal(new[] { c.Slider.Value }, c.Reported);
+    }
+
+    [Fact]
+    public void LettingGoOfEitherSliderEndsOneEdit()
+    {
+        var c = ComboOnRange(0f, 2f);
+        int comboEnded = 0;
+        c.Control.EditEnded.AddListener(() => comboEnded++);
+        var node = new Node("Simple");
+        var slider = node.CreateChild("Slider").AddComponent<Slider>();
+        var simple = node.AddComponent(new SimpleSlider(slider, null));
+        simple.Start();
+        int simpleEnded = 0;
+        simple.EditEnded.AddListener(() => simpleEnded++);
+
+        c.Slider.Value = 0.5f;
+        c.Slider.Value = 0.7f;
+        slider.Value = 0.3f;
+        Assert.Equal((0, 0), (comboEnded, simpleEnded));
+
+        c.Slider.Release();
+        slider.Release();
+        Assert.Equal((1, 1), (comboEnded, simpleEnded));
     }
 
     [Fact]

@@ -1,14 +1,11 @@
-using TarrowinStudio.Catalogue;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
-using TarrowinStudio.Views;
 using TarrowinStudio.Views.Parts;
-using TarrowinStudio.Views.Toolkit;
 
 namespace TarrowinStudio.Editor.Tour;
 
-/// <summary>The part views' popups on the tour: the group-and-slot selector and the plain selection popup.</summary>
+/// <summary>The part views' stops on the tour: the hair slot, both hands holding items, and the group-and-slot selector.</summary>
 internal static class PartTourStops
 {
     public static IReadOnlyList<TourStop> All { get; } =
@@ -30,14 +27,6 @@ internal static class PartTourStops
         {
             d.Shell.ShowView("Parts");
             d.Shell.ViewNode("Parts").GetComponent<PartListView>()!.ShowPartSelector();
-        }),
-        new("popup-toggle-select", d =>
-        {
-            var popup = (ToggleSelectPopup)d.Engine.Popups.Get("ToggleSelect");
-            popup.SetTitle("Select Group");
-            popup.SetButtons(EnumHelpers.BuildTypeButtons<PartGroupTypes.Group>(Widgets.OptionTemplate(), _ => popup.Close(), PartGroupTypes.GroupNameMap));
-            popup.SelectActiveButton(0);
-            popup.Show();
         }),
     ];
 

@@ -20,6 +20,7 @@ public static class TourStops
         new TourStop("editor", _ => { }),
         .. EditorViews.All.Where(v => v.Build != null).Select(v => new TourStop("view-" + Slug(v.Title), d => d.Shell.ShowView(v.Title))),
         .. PartTourStops.All,
+        .. ChoiceTourStops.All,
         .. FileTourStops.All,
         .. ExportTourStops.All,
         .. AccountTourStops.All,

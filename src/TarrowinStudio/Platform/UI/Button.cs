@@ -12,6 +12,20 @@ public sealed class Button : Widget
     /// <summary>Whether the presenter draws the button as the selected one of its group.</summary>
     public bool Selected { get; set; }
 
+    /// <summary>Raised when the pointer comes to rest over the button (true) and when it leaves (false).</summary>
+    public UiEvent<bool> HoverChanged { get; private set; } = new();
+
+    /// <summary>Whether the pointer is over the button, as the presenter last said.</summary>
+    public bool IsHovered { get; private set; }
+
+    /// <summary>The presenter says the pointer came over the button or left it; nothing happens unless that changes.</summary>
+    public void SetHovered(bool hovered)
+    {
+        if (hovered == IsHovered) return;
+        IsHovered = hovered;
+        HoverChanged.Invoke(hovered);
+    }
+
     /// <summary>Whether a click would do anything: interactable, enabled and on an active node.</summary>
     public bool CanClick => Interactable && IsActiveAndEnabled;
 
@@ -30,6 +44,8 @@ public sealed class Button : Widget
     {
         var copy = (Button)base.Clone();
         copy.Clicked = Clicked.CopyBindings();
+        copy.HoverChanged = new UiEvent<bool>();
+        copy.IsHovered = false;
         return copy;
     }
 

@@ -26,6 +26,9 @@ public sealed class TextInput : Widget
     /// <summary>Shown as dots, never drawn or copied as text.</summary>
     public bool IsPassword { get; set; }
 
+    /// <summary>Why the text as typed is refused, shown at the field; none while the text is fine.</summary>
+    public string? Problem { get; set; }
+
     /// <summary>Greyed text shown while the field is empty.</summary>
     public string Placeholder { get; set; } = "";
 

@@ -18,4 +18,9 @@ public sealed class TextLabel : Widget
 
     /// <summary>Text colour; null for the presenter's default.</summary>
     public Color? Color { get; set; }
+
+    /// <summary>The slider this label names, if any: the label looks disabled while the slider is.</summary>
+    public Slider? Names { get; set; }
+
+    protected internal override void RemapReferences(Func<Node?, Node?> map) => Names = ComponentReferences.MapOptional(Names, map);
 }

@@ -8,19 +8,39 @@ using TarrowinStudio.Views.Toolkit;
 namespace TarrowinStudio.Views.Colors;
 
 /// <summary>
-/// The colour menu of the selected slot: a swatch button per colour channel, then a slider per
-/// material range. Built on the first show, refreshed on later shows and after an undo.
+/// The colour menu: a swatch button per colour channel, then a slider per material range. A
+/// channel colours the whole figure unless "Only this slot" is chosen, with the slot named and
+/// chosen here. Built on the first show, refreshed on later shows and after an undo.
 /// </summary>
 public sealed class ColorTypeSelectionView : View
 {
+    /// <summary>Name of the slot popup's template.</summary>
+    public const string PopupName = "ToggleSelect";
+
+    /// <summary>The two scopes, in button order.</summary>
+    public static readonly IReadOnlyDictionary<bool, string> ScopeNames = new Dictionary<bool, string>
+    {
+        [true] = "Whole figure",
+        [false] = "Only this slot",
+    };
+
     readonly DollDesignManager manager;
     readonly IDisposable undoListener;
     readonly TextLabel caption;
+    readonly ToggleButtonGroup scopeToggle;
+    readonly Node optionTemplate;
+    readonly Node slotRow;
+    readonly TextLabel slotName;
+    bool scopeBuilt;
 
     public ColorTypeSelectionView(DollDesignManager manager, ColorSwatchUpdater protoColorSwatchUpdater, EnumComboSlider protoRangeSelector,
-        Node colorTypeScrollContent, TextLabel caption)
+        Node colorTypeScrollContent, TextLabel caption, ToggleButtonGroup scopeToggle, Node optionTemplate, Node slotRow, TextLabel slotName)
     {
         this.caption = caption ?? throw new ArgumentNullException(nameof(caption));
+        this.scopeToggle = scopeToggle ?? throw new ArgumentNullException(nameof(scopeToggle));
+        this.optionTemplate = optionTemplate ?? throw new ArgumentNullException(nameof(optionTemplate));
+        this.slotRow = slotRow ?? throw new ArgumentNullException(nameof(slotRow));
+        this.slotName = slotName ?? throw new ArgumentNullException(nameof(slotName));
         this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
         this.ProtoColorSwatchUpdater = protoColorSwatchUpdater ?? throw new ArgumentNullException(nameof(protoColorSwatchUpdater));
         this.ProtoRangeSelector = protoRangeSelector ?? throw new ArgumentNullException(nameof(protoRangeSelector));
@@ -38,6 +58,47 @@ public sealed class ColorTypeSelectionView : View
     /// <summary>Raised after a channel button made its channel the one edited; the shell opens the picker.</summary>
     public UiEvent<DollColorType> ColorTypeChosen { get; } = new();
 
+    /// <summary>True (the default) while a channel colours every slot; false while it colours the selected slot only.</summary>
+    public bool WholeFigure { get; private set; } = true;
+
+    /// <summary>The slot popup opened last, if any.</summary>
+    public ToggleSelectPopup? Popup { get; private set; }
+
+    /// <summary>Chooses the scope; a doll colour the picker is editing follows it.</summary>
+    public void SetWholeFigure(bool wholeFigure)
+    {
+        WholeFigure = wholeFigure;
+        if (manager.ColorType is ColorType.DOLL or ColorType.WIZARD)
+            manager.ColorType = wholeFigure ? ColorType.WIZARD : ColorType.DOLL;
+        if (IsActiveAndEnabled) OnShown();
+    }
+
+    /// <summary>Opens the "ToggleSelect" popup with every slot that holds a part, the selected one marked.</summary>
+    public void ShowSlotOptions()
+    {
+        var popup = manager.Engine.Popups.Get(PopupName) as ToggleSelectPopup
+            ?? throw new InvalidOperationException($"The popup template \"{PopupName}\" has no ToggleSelectPopup.");
+        Popup = popup;
+        var slots = SlotChoices();
+        popup.SetTitle("Colour which slot?");
+        popup.SetButtons(EnumHelpers.BuildButtonsForList(optionTemplate, SlotChosen, slots, DollPartTypes.PartNameMap));
+        popup.SelectActiveButton(slots.IndexOf(manager.SelectedPartType));
+        popup.Show();
+    }
+
+    /// <summary>The slots offered: those holding a part, and the selected one even when empty.</summary>
+    public List<DollPartType> SlotChoices() =>
+        DollPartTypes.Values.Where(s => s == manager.SelectedPartType || manager.Doll.GetActivePartConfig(s) != null).ToList();
+
+    /// <summary>Makes a slot the one coloured, with the scope "Only this slot".</summary>
+    public void SlotChosen(DollPartType slot)
+    {
+        manager.SelectedPartType = slot;
+        Popup?.Hide();
+        Popup = null;
+        SetWholeFigure(false);
+    }
+
     public void OnUndo()
     {
         if (IsActiveAndEnabled) OnShown();
@@ -47,18 +108,35 @@ public sealed class ColorTypeSelectionView : View
     protected override void OnShown()
     {
         manager.Engine.ErrorReporter.AddBreadcrumb("ColorType Shown");
-        // Which slot the swatches belong to is chosen elsewhere (the part views): say which it is.
-        caption.Text = "Colours of the selected slot: " + DollPartTypes.PartNameMap[manager.SelectedPartType];
+        if (!scopeBuilt)
+        {
+            scopeToggle.SetButtons(EnumHelpers.BuildButtonsForList(optionTemplate, SetWholeFigure, ScopeNames.Keys.ToList(), ScopeNames));
+            scopeBuilt = true;
+        }
+        scopeToggle.SelectActiveButton(WholeFigure ? 0 : 1);
+        var slot = DollPartTypes.PartNameMap[manager.SelectedPartType];
+        caption.Text = WholeFigure ? "Colours of the whole figure" : "Colours of the slot " + slot;
+        slotName.Text = "Slot: " + slot;
+        slotRow.SetActive(!WholeFigure);
         if (!ColorTypeMenuCreated)
         {
             BuildMenu();
             return;
         }
-        foreach (var (channel, swatch) in ColorButtons) swatch.SetColor(manager.GetCurrentPartColor(channel));
-        foreach (var (range, slider) in RangeSliders) slider.SetValue(manager.GetCurrentRangeValue(range));
+        foreach (var (channel, swatch) in ColorButtons) swatch.SetColor(ChannelColor(channel));
+        foreach (var (range, slider) in RangeSliders) slider.SetValue(RangeValue(range));
     }
 
-    public void HandleEnumChange(DollRangeType rangeType, float value) => manager.ShaderRangeChanged(rangeType, value);
+    public void HandleEnumChange(DollRangeType rangeType, float value)
+    {
+        if (WholeFigure) manager.Colors.SetRangeOnFigure(rangeType, value);
+        else manager.ShaderRangeChanged(rangeType, value);
+    }
+
+    Color ChannelColor(DollColorType channel) =>
+        WholeFigure ? manager.GetColor(ColorType.WIZARD, manager.SelectedPartType, channel) : manager.GetCurrentPartColor(channel);
+
+    float RangeValue(DollRangeType range) => WholeFigure ? manager.Colors.GetRangeOnFigure(range) : manager.GetCurrentRangeValue(range);
 
     void BuildMenu()
     {
@@ -70,7 +148,7 @@ public sealed class ColorTypeSelectionView : View
         {
             var swatch = buttons[i].GetComponentInChildren<ColorSwatchUpdater>(includeInactive: true)
                 ?? throw new InvalidOperationException("The channel button template has no ColorSwatchUpdater.");
-            swatch.SetColor(manager.GetCurrentPartColor(channels[i]));
+            swatch.SetColor(ChannelColor(channels[i]));
             ColorButtons[channels[i]] = swatch;
             buttons[i].SetParent(ColorTypeScrollContent);
         }
@@ -82,9 +160,8 @@ public sealed class ColorTypeSelectionView : View
             slider.Start();
             slider.ValueTrigger = new EnumDataTrigger<DollRangeType, float>(range, HandleEnumChange);
             // A drag of the slider, or a value typed into its field, is one undo step once let go.
-            slider.Slider.Released.AddListener(manager.PushStateIfPending);
-            slider.TextInput.EndEdit.AddListener(_ => manager.PushStateIfPending());
-            slider.SetValue(manager.GetCurrentRangeValue(range));
+            slider.EditEnded.AddListener(manager.PushStateIfPending);
+            slider.SetValue(RangeValue(range));
             RangeSliders[range] = slider;
             node.SetParent(ColorTypeScrollContent);
             node.LocalScale = Vector3.One;
@@ -100,6 +177,7 @@ public sealed class ColorTypeSelectionView : View
     void ChannelSelected(DollColorType channel)
     {
         manager.ColorTypeSelected(channel);
+        if (WholeFigure) manager.ColorType = ColorType.WIZARD;
         ColorTypeChosen.Invoke(channel);
     }
 

@@ -36,6 +36,8 @@ public sealed class EnvironmentView : View
         EnvironmentOptionTemplate = environmentOptionTemplate ?? throw new ArgumentNullException(nameof(environmentOptionTemplate));
         SelectedEnvironmentText = selectedEnvironmentText ?? throw new ArgumentNullException(nameof(selectedEnvironmentText));
         reload = manager.Changes.On(() => OnEvent(), DesignChangeKind.Restored, DesignChangeKind.Refreshed);
+        // A drag of a slider, or a value typed into its field, is one undo step once let go.
+        foreach (var control in new[] { sunIntensity, sunHeight, sunRotation, fogDensity }) control.EditEnded.AddListener(manager.PushStateIfPending);
     }
 
     public ColorSwatchUpdater BackgroundColor { get; }
@@ -96,7 +98,9 @@ public sealed class EnvironmentView : View
             ?? throw new InvalidOperationException($"The popup template \"{PopupName}\" has no ToggleSelectPopup.");
         Popup = popup;
         popup.SetTitle("Select Environment");
-        popup.SetButtons(EnumHelpers.BuildTypeButtons<EnvironmentOptions>(EnvironmentOptionTemplate, EnvironmentSelected, EnvironmentNameMap));
+        var buttons = EnumHelpers.BuildTypeButtons<EnvironmentOptions>(EnvironmentOptionTemplate, EnvironmentSelected, EnvironmentNameMap);
+        PreviewOnHover.AttachAll(buttons, EnumHelpers.DeclaredMembers<EnvironmentOptions>(), manager.Preview, manager.EnvManager.SetEnvironment);
+        popup.SetButtons(buttons);
         popup.SelectActiveButton((int)manager.GetEnvironment());
         popup.Show();
     }

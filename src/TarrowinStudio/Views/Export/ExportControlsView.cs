@@ -31,8 +31,8 @@ public sealed class ExportControlsView : View
     });
 
     IDisposable? refresh;
-    // Set when the view is docked in the editor: showing it sets it up on this camera, as opening the popup does.
-    readonly CharacterCamera? dockedOn;
+    // Showing the view sets it up on this camera.
+    readonly CharacterCamera dockedOn;
     bool listening;
     bool slidersStarted;
     bool initializaingSliders;
@@ -41,7 +41,7 @@ public sealed class ExportControlsView : View
 
     public ExportControlsView(DollDesignManager manager, ToggleButtonGroup selectedExportToggle, Node optionTemplate, EnumComboSlider gifFps, EnumComboSlider gifSize,
         EnumComboSlider gifLength, Toggle turntableToggle, Toggle topTextToggle, TextInput topTextInput, Toggle bottomTextToggle, TextInput bottomTextInput,
-        CharacterCamera? dockedOn = null)
+        CharacterCamera dockedOn)
     {
         this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
         SelectedExportToggle = selectedExportToggle ?? throw new ArgumentNullException(nameof(selectedExportToggle));
@@ -54,7 +54,10 @@ public sealed class ExportControlsView : View
         TopTextInput = topTextInput ?? throw new ArgumentNullException(nameof(topTextInput));
         BottomTextToggle = bottomTextToggle ?? throw new ArgumentNullException(nameof(bottomTextToggle));
         BottomTextInput = bottomTextInput ?? throw new ArgumentNullException(nameof(bottomTextInput));
-        this.dockedOn = dockedOn;
+        this.dockedOn = dockedOn ?? throw new ArgumentNullException(nameof(dockedOn));
+        // A drag of a slider, a value typed into its field or a caption typed is one undo step once let go.
+        foreach (var control in new[] { gifFps, gifSize, gifLength }) control.EditEnded.AddListener(manager.PushStateIfPending);
+        foreach (var input in new[] { topTextInput, bottomTextInput }) input.EndEdit.AddListener(_ => manager.PushStateIfPending());
     }
 
     public ToggleButtonGroup SelectedExportToggle { get; private set; }
@@ -76,20 +79,8 @@ public sealed class ExportControlsView : View
 
     CharacterCamera Camera => ExportCamera ?? throw new InvalidOperationException("The export controls are not set up on an export camera.");
 
-    /// <summary>Opens the export settings popup "ShareSettings" set up on the export camera.</summary>
-    public static void OpenSettings(PopupManager popups, CharacterCamera exportCamera)
-    {
-        ArgumentNullException.ThrowIfNull(popups);
-        ArgumentNullException.ThrowIfNull(exportCamera);
-        var popup = popups.Get("ShareSettings");
-        var view = popup.Node.GetComponentInChildren<ExportControlsView>(includeInactive: true)
-            ?? throw new InvalidOperationException("The \"ShareSettings\" popup has no export controls.");
-        view.SetUp(exportCamera.TopTextSection, exportCamera.BottomTextSection, exportCamera.TopText, exportCamera.BottomText, exportCamera);
-        popup.Show();
-    }
-
-    /// <summary>Sets the view up on the export camera's captions and settings, each time it is opened.</summary>
-    public void SetUp(Node topTextSection, Node bottomTextSection, TextLabel topText, TextLabel bottomText, CharacterCamera exportCamera)
+    /// <summary>Sets the view up on the export camera's captions and settings, each time it is shown.</summary>
+    void SetUp(Node topTextSection, Node bottomTextSection, TextLabel topText, TextLabel bottomText, CharacterCamera exportCamera)
     {
         TopTextSection = topTextSection ?? throw new ArgumentNullException(nameof(topTextSection));
         BottomTextSection = bottomTextSection ?? throw new ArgumentNullException(nameof(bottomTextSection));
@@ -217,7 +208,7 @@ public sealed class ExportControlsView : View
 
     protected override void OnShown()
     {
-        if (dockedOn is { } camera) SetUp(camera.TopTextSection, camera.BottomTextSection, camera.TopText, camera.BottomText, camera);
+        SetUp(dockedOn.TopTextSection, dockedOn.BottomTextSection, dockedOn.TopText, dockedOn.BottomText, dockedOn);
     }
 
     protected override void OnHidden() => StopListening();
@@ -229,34 +220,5 @@ public sealed class ExportControlsView : View
         if (!listening || ExportCamera == null || refresh == null) return;
         refresh.Dispose();
         listening = false;
-    }
-
-    protected internal override Component Clone()
-    {
-        var copy = (ExportControlsView)base.Clone();
-        copy.listening = false;
-        copy.slidersStarted = false;
-        copy.refresh = null;
-        copy.initializaingSliders = false;
-        copy.ExportCamera = null;
-        copy.TopTextSection = null;
-        copy.BottomTextSection = null;
-        copy.TopText = null;
-        copy.BottomText = null;
-        return copy;
-    }
-
-    protected internal override void RemapReferences(Func<Node?, Node?> map)
-    {
-        base.RemapReferences(map);
-        SelectedExportToggle = ComponentReferences.Map(SelectedExportToggle, map);
-        GifFPS = ComponentReferences.Map(GifFPS, map);
-        GifSize = ComponentReferences.Map(GifSize, map);
-        GifLength = ComponentReferences.Map(GifLength, map);
-        TurntableToggle = ComponentReferences.Map(TurntableToggle, map);
-        TopTextToggle = ComponentReferences.Map(TopTextToggle, map);
-        TopTextInput = ComponentReferences.Map(TopTextInput, map);
-        BottomTextToggle = ComponentReferences.Map(BottomTextToggle, map);
-        BottomTextInput = ComponentReferences.Map(BottomTextInput, map);
     }
 }

@@ -31,6 +31,7 @@ public abstract class FileListPopup : Popup
         SaveButtonHolder = parts.SaveButtonHolder;
         LocalButton = parts.LocalButton;
         CloudButton = parts.CloudButton;
+        LocationText = parts.LocationText;
         CloudNotice = parts.CloudNotice;
         EmptyNote = parts.EmptyNote;
     }
@@ -40,13 +41,16 @@ public abstract class FileListPopup : Popup
     public Button LocalButton { get; private set; }
     public Button CloudButton { get; private set; }
 
+    /// <summary>Names the location shown, beside the switches.</summary>
+    public TextLabel LocationText { get; private set; }
+
     /// <summary>Says why the cloud location cannot be chosen; hidden otherwise.</summary>
     public TextLabel CloudNotice { get; private set; }
 
     /// <summary>Says that the location shown holds no saves; hidden while the list has any.</summary>
     public TextLabel EmptyNote { get; private set; }
 
-    /// <summary>The location shown; every popup starts on <see cref="SaveLocation.LOCAL"/>.</summary>
+    /// <summary>The location shown; every popup starts on <see cref="SaveLocation.LOCAL"/> until told otherwise (<see cref="OpenOn"/>).</summary>
     public SaveLocation Location { get; private set; } = SaveLocation.LOCAL;
 
     public Action<string, SaveLocation, Action?>? DeleteFileAction { get; private set; }
@@ -61,6 +65,21 @@ public abstract class FileListPopup : Popup
     private protected abstract string CloudBreadcrumb { get; }
 
     private protected abstract string LocalBreadcrumb { get; }
+
+    /// <summary>The line naming <paramref name="location"/> as this popup uses it.</summary>
+    private protected abstract string LocationCaption(SaveLocation location);
+
+    /// <summary>
+    /// Shows <paramref name="location"/>, the one the design came from or the one used last: the
+    /// cloud only while signed in (opening never asks for a sign-in), this computer otherwise.
+    /// </summary>
+    public void OpenOn(SaveLocation location)
+    {
+        var shown = location == SaveLocation.CLOUD && Cloud.IsAvailable && Cloud.IsLoggedIn ? SaveLocation.CLOUD : SaveLocation.LOCAL;
+        if (shown == Location) return;
+        Location = shown;
+        PopulateSavedCharacterButtons();
+    }
 
     /// <summary>Binds the popup's buttons to it; called once its component is on the template node, so copies call their own.</summary>
     internal virtual void BindControls()
@@ -101,6 +120,7 @@ public abstract class FileListPopup : Popup
         bool cloud = Location == SaveLocation.CLOUD;
         CloudButton.Interactable = !cloud;
         LocalButton.Interactable = cloud;
+        LocationText.Text = LocationCaption(Location);
         // The folder and the backend list in no useful order; the user looks names up alphabetically.
         var names = (cloud ? Cloud.GetCloudFiles().ToList() : Designer.Stores.GetLocalFiles()).Order(SaveNameOrder.Instance);
         var listed = new List<string>();
@@ -174,6 +194,7 @@ public abstract class FileListPopup : Popup
         SaveButtonHolder = map(SaveButtonHolder) ?? SaveButtonHolder;
         LocalButton = ComponentReferences.Map(LocalButton, map);
         CloudButton = ComponentReferences.Map(CloudButton, map);
+        LocationText = ComponentReferences.Map(LocationText, map);
         CloudNotice = ComponentReferences.Map(CloudNotice, map);
         EmptyNote = ComponentReferences.Map(EmptyNote, map);
     }

@@ -16,6 +16,9 @@ internal sealed class FileLoadPopup : FileListPopup, IFileLoadPopup
 
     private protected override string LocalBreadcrumb => "Load Switch to Local";
 
+    private protected override string LocationCaption(SaveLocation location) =>
+        location == SaveLocation.CLOUD ? "Opening from your cloud account" : "Opening from this computer";
+
     public void InitFileLoadPopup(Action<string, SaveLocation> loadCharacterAction, Action<string, SaveLocation, Action?> deleteFileAction)
     {
         LoadCharAction = loadCharacterAction ?? throw new ArgumentNullException(nameof(loadCharacterAction));

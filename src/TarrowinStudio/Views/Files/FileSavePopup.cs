@@ -32,6 +32,9 @@ public sealed class FileSavePopup : FileListPopup, IFileSavePopup
 
     private protected override string CloudBreadcrumb => "Save Switch to Cloud";
 
+    private protected override string LocationCaption(SaveLocation location) =>
+        location == SaveLocation.CLOUD ? "Saving to your cloud account" : "Saving to this computer";
+
     private protected override string LocalBreadcrumb => "Save Switch to Local";
 
     public void InitFileSavePopup(Action<string, SaveLocation> saveCharacterAction, Action<string, SaveLocation, Action?> deleteFileAction)

@@ -78,7 +78,10 @@ public sealed class LineageView : View
         Popup = popup;
         var lineages = LineageData.ImplementedLineages.ToList();
         popup.SetTitle("Select Lineage");
-        popup.SetButtons(EnumHelpers.BuildButtonsForList(OptionTemplate, LineageSelected, lineages, LineageData.LineageNameMap));
+        var buttons = EnumHelpers.BuildButtonsForList(OptionTemplate, LineageSelected, lineages, LineageData.LineageNameMap);
+        PreviewOnHover.AttachAll(buttons, lineages, manager.Preview,
+            lineage => LineageData.GetLineageDefinition(lineage).Apply(manager.Doll, DollPartData.Of(manager.Engine)));
+        popup.SetButtons(buttons);
         popup.SelectActiveButton(IndexOfLineage(lineages, manager.SelectedLineage));
         popup.Show();
     }

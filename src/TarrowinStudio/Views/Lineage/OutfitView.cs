@@ -51,6 +51,8 @@ public sealed class OutfitView : View
         refresh = manager.Changes.On(() => RefreshView(), DesignChangeKind.Restored, DesignChangeKind.Refreshed);
         // No outfit is chosen yet, so there are no levels to choose from.
         ArmorSlider.Slider.Interactable = false;
+        // A drag across the levels is one undo step, taken when the slider is let go.
+        ArmorSlider.EditEnded.AddListener(manager.PushStateIfPending);
     }
 
     public Node OptionTemplate { get; }
@@ -186,11 +188,11 @@ public sealed class OutfitView : View
         manager.PushState();
     }
 
-    /// <summary>The slider moved: the current outfit's level, the value cut to a whole number; one undo step.</summary>
+    /// <summary>The slider moved: the current outfit's level, the value cut to a whole number; the undo step follows when the slider is let go.</summary>
     public void ArmorLevelChange(float level)
     {
         OutfitData.OutfitOptions[Outfit].ApplyArmorLevel(manager.Doll, DollPartData.Of(manager.Engine), (int)level);
-        manager.PushState();
+        manager.MinorStatePending = true;
     }
 
     /// <summary>The outfit thumbnails over the next frames (<see cref="ThumbnailBatch"/>), each the outfit's torso in the doll's colours of now.</summary>
@@ -223,6 +225,8 @@ public sealed class OutfitView : View
             thumbnail.MarkedSlot = DollPartType.Torso;
             thumbnail.SetDollPart(part, ProtoStaticMenuObject, manager.Doll.GetMaterial(DollPartType.Torso), MeshCamera,
                 ReferenceEquals(activeTorso, part.Config), ActionHelpers.Curry(OutfitSelected, outfit.Outfit));
+            var preset = OutfitData.OutfitOptions[outfit.Outfit];
+            PreviewOnHover.Attach(tile, manager.Preview, () => preset.Apply(manager.Doll, catalogue));
             if (tile.GetComponent<Tooltip>() is { } tip) tip.Text = outfit.Outfit.ToString().Replace('_', ' ');
             tile.SetParent(PartsContainer);
         }

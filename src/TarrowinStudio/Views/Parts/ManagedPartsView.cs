@@ -60,6 +60,14 @@ public abstract class ManagedPartsView : View
 
     private protected virtual void AfterShown() { }
 
+    /// <summary>Shows the view on one of its slots rather than the first.</summary>
+    public void ShowSlot(DollPartType slot)
+    {
+        if (!Slots.Contains(slot)) throw new ArgumentException($"The view offers no slot {slot}.", nameof(slot));
+        Show();
+        PartsViewer!.PartTypeSelected(slot);
+    }
+
     protected internal override void OnDestroy()
     {
         reload?.Dispose();

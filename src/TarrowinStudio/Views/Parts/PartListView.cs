@@ -125,6 +125,17 @@ public sealed class PartListView : View
         UpdateSelectedPart();
     }
 
+    /// <summary>Shows the view on a slot, with the group that holds it.</summary>
+    public void ShowSlot(DollPartType slot)
+    {
+        Show();
+        foreach (var group in PartGroupTypes.GroupNameMap.Keys)
+            if (PartGroupTypes.PartTypesForGroup(group).Contains(slot)) SelectedGroupType = group;
+        PopupExists()?.SelectTopActiveButton(GroupIndex(SelectedGroupType));
+        InitializePartTypeDropdown();
+        PartTypeSelected(slot);
+    }
+
     public void PartTypeSelected(DollPartType slot)
     {
         manager.SelectedPartType = slot;

@@ -65,7 +65,9 @@ public sealed class StanceView : View
             PartsViewer = new ToggleManagedPartsViewer(manager, ProtoStaticMenuObject, PartsContainer, ProtoSpriteMeshSelector,
                 MeshCamera, this, PartsForView, SelectedPartToggle, FlowElementTemplate);
             PartsViewer.SetFilter(FilterParts);
-            StyleButtonOptionsHolder.SetButtons(EnumHelpers.BuildTypeButtons<AnimationData.Style>(FlowElementTemplate, StyleSelected, AnimationData.StyleNameMap));
+            var stances = EnumHelpers.BuildTypeButtons<AnimationData.Style>(FlowElementTemplate, StyleSelected, AnimationData.StyleNameMap);
+            PreviewOnHover.AttachAll(stances, EnumHelpers.DeclaredMembers<AnimationData.Style>(), manager.Preview, manager.SetAnimationStyle);
+            StyleButtonOptionsHolder.SetButtons(stances);
             MarkStance();
             return;
         }

@@ -8,7 +8,7 @@ namespace TarrowinStudio.Views.Pose;
 
 /// <summary>
 /// The x, y and z scale of one body region at a time, the region chosen in a popup. A scale change
-/// is a minor edit: it reaches the history with the next snapshot, never by itself.
+/// is a minor edit: it reaches the history when its slider is let go or its field left.
 /// </summary>
 public sealed class ScaleControlsView : View
 {
@@ -28,6 +28,8 @@ public sealed class ScaleControlsView : View
         PartOptionTemplate = partOptionTemplate ?? throw new ArgumentNullException(nameof(partOptionTemplate));
         SelectedPart = selectedPart ?? throw new ArgumentNullException(nameof(selectedPart));
         reload = manager.Changes.On(() => OnEvent(), DesignChangeKind.Restored, DesignChangeKind.Refreshed);
+        // A drag of a slider, or a value typed into its field, is one undo step once let go.
+        foreach (var control in new[] { xScale, yScale, zScale }) control.EditEnded.AddListener(manager.PushStateIfPending);
     }
 
     public EnumComboSlider XScale { get; }
@@ -84,8 +86,8 @@ public sealed class ScaleControlsView : View
     public void OnSetPartScale()
     {
         if (SettingUIState) return;
-        // The doll asks the manager for a new zoom, which marks the minor change.
         manager.Doll.SetScaleOnPart(ActivePart, XScale.Slider.Value, YScale.Slider.Value, ZScale.Slider.Value);
+        manager.MinorStatePending = true;
     }
 
     void OnEvent()

@@ -37,6 +37,8 @@ public sealed class WeaponAdjustmentControlsView : View
         YOffset = yOffset ?? throw new ArgumentNullException(nameof(yOffset));
         ZOffset = zOffset ?? throw new ArgumentNullException(nameof(zOffset));
         reload = manager.Changes.On(() => OnEvent(), DesignChangeKind.Restored, DesignChangeKind.Refreshed);
+        // A drag of a slider, or a value typed into its field, is one undo step once let go.
+        foreach (var control in new[] { xRotation, yRotation, zRotation, xOffset, yOffset, zOffset }) control.EditEnded.AddListener(manager.PushStateIfPending);
     }
 
     public EnumComboSlider XRotation { get; }

@@ -8,6 +8,8 @@ using TarrowinStudio.Platform.Rendering;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
 
+using TarrowinStudio.Views.Toolkit;
+
 namespace TarrowinStudio.Views.Thumbnails;
 
 /// <summary>
@@ -68,6 +70,7 @@ internal sealed class UIMaskableMesh : Component
             image.Texture = Picture;
         }
         ButtonOf().Clicked.AddListener(clickHandler ?? SelectPart);
+        if (clickHandler == null) PreviewOnHover.Attach(ButtonOf().Node, manager.Preview, () => manager.Doll.SetPart(part));
         ListenForPartChanges();
     }
 
@@ -75,6 +78,8 @@ internal sealed class UIMaskableMesh : Component
     public void SetDefaultOnClick()
     {
         ButtonOf().Clicked.AddListener(SelectPart);
+        var slot = manager.SelectedPartType;
+        PreviewOnHover.Attach(ButtonOf().Node, manager.Preview, () => manager.Doll.ClearPart(slot));
         ListenForPartChanges();
     }
 

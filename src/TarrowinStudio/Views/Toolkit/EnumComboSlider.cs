@@ -1,10 +1,13 @@
-using System.Globalization;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
 
 namespace TarrowinStudio.Views.Toolkit;
 
-/// <summary>A slider and a number field that mirror each other and report changes through an optional trigger.</summary>
+/// <summary>
+/// A slider and a number field that mirror each other and report changes through an optional
+/// trigger. The field reads numbers as people type them and refuses anything else, showing its
+/// rule and keeping the last good value; letting go of the slider or leaving the field ends one edit.
+/// </summary>
 public sealed class EnumComboSlider : Component
 {
     public EnumComboSlider(Slider slider, TextLabel? label, TextInput textInput)
@@ -23,6 +26,9 @@ public sealed class EnumComboSlider : Component
 
     public IEnumDataTrigger<float>? ValueTrigger { get; set; }
 
+    /// <summary>Raised when the slider is let go or the field's edit ends: what changed meanwhile is one edit.</summary>
+    public UiEvent EditEnded { get; private set; } = new();
+
     /// <summary>False while code writes into the controls, so their notifications are not reported back.</summary>
     public bool Listen { get; private set; } = true;
 
@@ -30,52 +36,74 @@ public sealed class EnumComboSlider : Component
     public void Start()
     {
         Slider.ValueChanged.AddListener(OnSliderChange);
+        Slider.Released.AddListener(() => EditEnded.Invoke());
         TextInput.ValueChanged.AddListener(OnTextInputChange);
         TextInput.EndEdit.AddListener(OnTextInputEnd);
     }
 
-    /// <summary>
-    /// Once typing ends the field shows the value in use, so text that was no number (taken as 0)
-    /// does not stay beside a slider that says otherwise.
-    /// </summary>
+    /// <summary>Once typing ends the field shows the value in use: refused text gives way to the last good value.</summary>
     void OnTextInputEnd(string text)
     {
-        string shown = Slider.Value.ToString(CultureInfo.CurrentCulture);
-        if (text == shown) return;
-        Listen = false;
-        try { TextInput.Text = shown; }
-        finally { Listen = true; }
+        Show(Slider.Value);
+        EditEnded.Invoke();
     }
 
     public void OnSliderChange(float value)
     {
         if (!Listen) return;
-        Listen = false;
-        try { TextInput.Text = value.ToString("0.##", CultureInfo.CurrentCulture); }
-        finally { Listen = true; }
+        Show(value);
         ValueTrigger?.TriggerEvent(value);
     }
 
+    /// <summary>
+    /// A typed number (clamped into the slider, the clamped value written back) sets the slider and
+    /// is reported; text that is no number is left as typed with the field's rule, and changes nothing.
+    /// </summary>
     public void OnTextInputChange(string text)
     {
         if (!Listen) return;
+        if (!NumberText.TryParse(text, out float value))
+        {
+            TextInput.Problem = NumberText.Rule(Slider);
+            return;
+        }
+        TextInput.Problem = null;
+        float low = MathF.Min(Slider.Min, Slider.Max), high = MathF.Max(Slider.Min, Slider.Max);
         Listen = false;
-        float value;
-        try { value = SimpleSlider.ParseAndClamp(Slider, text, clamped => TextInput.Text = clamped.ToString(CultureInfo.CurrentCulture)); }
+        try
+        {
+            Slider.Value = value;
+            if (value < low || value > high) TextInput.Text = NumberText.Format(Slider, Slider.Value);
+        }
         finally { Listen = true; }
-        ValueTrigger?.TriggerEvent(value);
+        ValueTrigger?.TriggerEvent(Slider.Value);
     }
 
     /// <summary>Shows a value in both controls without reporting it.</summary>
     public void SetValue(float value)
     {
         Listen = false;
+        try { Slider.Value = value; }
+        finally { Listen = true; }
+        Show(Slider.Value);
+    }
+
+    void Show(float value)
+    {
+        Listen = false;
         try
         {
-            Slider.Value = value;
-            TextInput.Text = value.ToString(CultureInfo.CurrentCulture);
+            TextInput.Problem = null;
+            TextInput.Text = NumberText.Format(Slider, value);
         }
         finally { Listen = true; }
+    }
+
+    protected internal override Component Clone()
+    {
+        var copy = (EnumComboSlider)base.Clone();
+        copy.EditEnded = EditEnded.CopyBindings();
+        return copy;
     }
 
     protected internal override void RemapReferences(Func<Node?, Node?> map)
@@ -83,5 +111,6 @@ public sealed class EnumComboSlider : Component
         Slider = ComponentReferences.Map(Slider, map);
         Label = ComponentReferences.MapOptional(Label, map);
         TextInput = ComponentReferences.Map(TextInput, map);
+        EditEnded.Remap(map);
     }
 }

@@ -53,6 +53,6 @@ internal static class EnumHelpers
         BuildButtonsForList(proto, action, DeclaredMembers<T>(), nameMap, buttonInitialization);
 
     // Enum.GetValues sorts by value; the buttons follow the declaration.
-    static T[] DeclaredMembers<T>() where T : struct, Enum =>
+    internal static T[] DeclaredMembers<T>() where T : struct, Enum =>
         typeof(T).GetFields(BindingFlags.Public | BindingFlags.Static).Select(f => (T)f.GetValue(null)!).ToArray();
 }

@@ -1,10 +1,9 @@
-using System.Globalization;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
 
 namespace TarrowinStudio.Views.Toolkit;
 
-/// <summary>A slider without a number field, reporting changes through an optional trigger.</summary>
+/// <summary>A slider without a number field, reporting changes through an optional trigger; letting go of it ends one edit.</summary>
 public sealed class SimpleSlider : Component
 {
     public SimpleSlider(Slider slider, TextLabel? label)
@@ -20,10 +19,17 @@ public sealed class SimpleSlider : Component
 
     public IEnumDataTrigger<float>? ValueTrigger { get; set; }
 
+    /// <summary>Raised when the slider is let go: what it changed meanwhile is one edit.</summary>
+    public UiEvent EditEnded { get; private set; } = new();
+
     public bool Listen { get; private set; } = true;
 
     /// <summary>Starts listening to the slider.</summary>
-    public void Start() => Slider.ValueChanged.AddListener(OnSliderChange);
+    public void Start()
+    {
+        Slider.ValueChanged.AddListener(OnSliderChange);
+        Slider.Released.AddListener(() => EditEnded.Invoke());
+    }
 
     public void OnSliderChange(float value)
     {
@@ -31,15 +37,14 @@ public sealed class SimpleSlider : Component
         ValueTrigger?.TriggerEvent(value);
     }
 
-    /// <summary>Takes a typed number from a field bound to it: parsed, clamped into the slider, reported.</summary>
+    /// <summary>Takes a typed number from a field bound to it: read as the number fields read it, clamped into the slider, reported; other text changes nothing.</summary>
     public void OnTextInputChange(string text)
     {
-        if (!Listen) return;
+        if (!Listen || !NumberText.TryParse(text, out float value)) return;
         Listen = false;
-        float value;
-        try { value = ParseAndClamp(Slider, text, null); }
+        try { Slider.Value = value; }
         finally { Listen = true; }
-        ValueTrigger?.TriggerEvent(value);
+        ValueTrigger?.TriggerEvent(Slider.Value);
     }
 
     /// <summary>Shows a value without reporting it.</summary>
@@ -50,28 +55,17 @@ public sealed class SimpleSlider : Component
         finally { Listen = true; }
     }
 
-    /// <summary>
-    /// The number in <paramref name="text"/> (current culture; 0 when it is none), clamped into the
-    /// slider's range; a clamped value is handed to <paramref name="writeBack"/>. Sets the slider.
-    /// </summary>
-    internal static float ParseAndClamp(Slider slider, string text, Action<float>? writeBack)
+    protected internal override Component Clone()
     {
-        if (!float.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture, out float value)
-            || float.IsNaN(value))
-            value = 0f;
-        float low = MathF.Min(slider.Min, slider.Max), high = MathF.Max(slider.Min, slider.Max);
-        if (value < low || value > high)
-        {
-            value = Math.Clamp(value, low, high);
-            writeBack?.Invoke(value);
-        }
-        slider.Value = value;
-        return value;
+        var copy = (SimpleSlider)base.Clone();
+        copy.EditEnded = EditEnded.CopyBindings();
+        return copy;
     }
 
     protected internal override void RemapReferences(Func<Node?, Node?> map)
     {
         Slider = ComponentReferences.Map(Slider, map);
         Label = ComponentReferences.MapOptional(Label, map);
+        EditEnded.Remap(map);
     }
 }
