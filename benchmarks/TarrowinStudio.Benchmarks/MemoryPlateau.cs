@@ -10,7 +10,7 @@ namespace TarrowinStudio.Benchmarks;
 /// A measuring run of the designer window's memory under scripted use, in the window's own loop and
 /// pace: views opened and closed, slots chosen (their thumbnail grids built), parts, colours,
 /// backdrops, new random figures, undo and redo, as a user clicking about does. Every half minute
-/// the user looks a little longer and the window rests; then the run prints the resident set (now and its peak), the managed heap and what the
+/// the user closes the views and looks a little longer, and the window rests; then the run prints the resident set (now and its peak), the managed heap and what the
 /// collector holds, and at the end the ratio of the last resident set to the one after a minute.
 /// Needs a display (xvfb-run): <c>dotnet run -c Release --project benchmarks/TarrowinStudio.Benchmarks -- memory-plateau [MINUTES]</c>.
 /// </summary>
@@ -44,7 +44,10 @@ public static class MemoryPlateau
                 // Long enough for a grid of thumbnails or a backdrop to come in, as a user looks at what they chose.
                 Look(app, watch, TimeSpan.FromSeconds(0.33));
                 if (watch.Elapsed.TotalMinutes < nextReport) continue;
-                // Every half minute the user looks longer and the window rests, as it does for people; the figures are read then.
+                // Every half minute the user closes the views and looks at the figure, and the window rests, as it does
+                // for people; the figures are read then, each time with the same on screen, so that they show growth.
+                designer.Shell.HideViews();
+                app.Pacer.Touched();
                 Look(app, watch, TimeSpan.FromSeconds(4));
                 double rss = Rss("VmRSS");
                 if (nextReport == 1.0) atOne = rss;
