@@ -13,7 +13,9 @@ namespace TarrowinStudio.Benchmarks;
 /// <summary>
 /// Our GIF encoder against ffmpeg's (palettegen + paletteuse) on the same 45 frames of 320×427,
 /// recorded from a random design by the designer's own renderer and frame recorder: wall time,
-/// file size and PSNR against the recorded frames, side by side. Needs a display (run it under
+/// file size and PSNR against the recorded frames, side by side; then the whole export after
+/// recording (read-back, encoding, delivery) in the designer paced at 60 frames a second, our
+/// processor against ffmpeg's GIF recorder. Needs a display (run it under
 /// xvfb-run) and ffmpeg: <c>dotnet run -c Release --project benchmarks/TarrowinStudio.Benchmarks -- gif-vs-ffmpeg</c>.
 /// </summary>
 public static class GifComparison
@@ -28,7 +30,7 @@ public static class GifComparison
         Directory.CreateDirectory(scratch);
         try
         {
-            var frames = RecordFrames(scratch);
+            var (frames, paced) = RecordFrames(scratch);
             Console.WriteLine($"{frames.Count} frames of {frames[0].Width}x{frames[0].Height} recorded at {Fps} fps from a random design (seed 11)");
             Console.WriteLine($"{Environment.ProcessorCount} processors; wall time is the median of {Runs} runs");
             Console.WriteLine();
@@ -37,6 +39,9 @@ public static class GifComparison
             Row("ours, quality 10, one frame at a time", scratch, frames, () => Own(frames, 10, parallel: false));
             Row("ours, quality 50 (the designer's)", scratch, frames, () => Own(frames, 50, parallel: true));
             Row("ffmpeg palettegen + paletteuse", scratch, frames, () => Ffmpeg(frames, scratch));
+            Console.WriteLine();
+            Console.WriteLine($"{"whole export after recording, paced at 60 fps",-48} {"ms",7} {"frames",7}");
+            foreach (var (name, ms, loopFrames) in paced) Console.WriteLine($"{name,-48} {ms,7:F0} {loopFrames,7}");
         }
         finally
         {
@@ -88,8 +93,9 @@ public static class GifComparison
         return bytes;
     }
 
-    // Records 45 frames with the export camera's recorder, as a GIF export does, and reads them back.
-    static List<GifFrame> RecordFrames(string scratch)
+    // Records 45 frames with the export camera's recorder, as a GIF export does, and reads them back;
+    // then records again for each paced export and times it from the save to the finished file.
+    static (List<GifFrame> Frames, List<(string Name, double Ms, int LoopFrames)> Paced) RecordFrames(string scratch)
     {
         string data = Path.Combine(scratch, "data");
         Directory.CreateDirectory(Path.Combine(data, "Autosave"));
@@ -114,9 +120,52 @@ public static class GifComparison
                 frames.Add(new GifFrame { Width = texture.Width, Height = texture.Height, Data = pixels.Pixels });
             }
             recorder.FlushMemory();
-            return frames;
+            var paced = new List<(string, double, int)>();
+            foreach (var (name, make) in new (string, Func<TarrowinStudio.Export.IProcessor>)[]
+            {
+                ("ours (GifProcessor)", () => new GifProcessor()),
+                ("ffmpeg (its GIF recorder)", () => new TarrowinStudio.Export.NatCordProcessor(
+                    new FfmpegMediaRecorders(Path.Combine(scratch, "paced")).CreateGif(recorder.Width, recorder.Height, 1f / Fps))),
+            })
+            {
+                var runs = new List<(double Ms, int Frames)>();
+                for (int run = 0; run < 3; run++) runs.Add(PacedExport(app, recorder, make()));
+                runs.Sort();
+                paced.Add((name, runs[1].Ms, runs[1].Frames));
+            }
+            return (frames, paced);
         }
         finally { manager.Disable(); }
+    }
+
+    static (double Ms, int Frames) PacedExport(DesignerApp app, TarrowinStudio.Export.MemoryRecorder recorder, TarrowinStudio.Export.IProcessor processor)
+    {
+        recorder.Setup(true, 320, 320, Fps, 3f, 0, 50);
+        recorder.Record();
+        var watch = Stopwatch.StartNew();
+        while (recorder.Frames.Count < recorder.MaxFrameCount || watch.Elapsed.TotalSeconds < 3.2) Paced(app);
+        bool done = false;
+        recorder.OnFileSaved = stream => { done = true; stream.Dispose(); };
+        recorder.OnFileSavedPath = path => { done = true; File.Delete(path); };
+        recorder.OnFileSaveFailed = e => throw e;
+        watch.Restart();
+        recorder.Save(processor);
+        int loopFrames = 0;
+        while (!done)
+        {
+            Paced(app);
+            loopFrames++;
+        }
+        return (watch.Elapsed.TotalMilliseconds, loopFrames);
+    }
+
+    // One designer frame, then the rest of its 1/60 s asleep, as the window's pacer does.
+    static void Paced(DesignerApp app)
+    {
+        var start = Stopwatch.GetTimestamp();
+        app.RunFrame();
+        var left = TimeSpan.FromSeconds(1.0 / 60) - Stopwatch.GetElapsedTime(start);
+        if (left > TimeSpan.Zero) Thread.Sleep(left);
     }
 
     static byte[] Decode(string path)

@@ -125,8 +125,8 @@ internal static class StanceLibrary
         var strike = guard.Sink(2f, 6f).Torso(12f, -22f).Look(-6f, 14f)
             .With(DollBone.Hips, 0f, -8f, 0f)
             .Arm(true, new(-82f, -30f, 12f), new(-8f, 0f, 0f), new(40f, 0f, 0f))
-            // The shield arm turns with the chest, so the shield keeps facing forwards.
-            .Add(DollBone.ShoulderL, 0f, 22f, 0f);
+            // The shield arm hardly follows the chest's turn: the head turns the other way, into a shield that followed it.
+            .Add(DollBone.ShoulderL, 0f, 4f, 0f);
         return new StanceDefinition
         {
             Name = "",
@@ -158,7 +158,7 @@ internal static class StanceLibrary
             Guard = guard,
             LeftFoot = new FootTarget(new Vector3(-4f, 0f, 8f), 0f, -10f),
             RightFoot = new FootTarget(new Vector3(4f, 0f, -5f), 0f, 15f),
-            LeftArmSwing = 0.6f,
+            LeftArmSwing = 0.35f,
             RightArmSwing = 0.6f,
             Attack = new PoseTrack(Key(0f, guard),
                 Key(0.25f, guard.Plus(cockRight)), Key(0.45f, guard.Plus(slashRight), Easing.EaseIn),
@@ -189,7 +189,7 @@ internal static class StanceLibrary
             Guard = guard,
             LeftFoot = new FootTarget(new Vector3(-3f, 0f, -8f), 0f, -35f),
             RightFoot = new FootTarget(new Vector3(0f, 0f, 12f), 0f, 5f),
-            LeftArmSwing = 0.3f,
+            LeftArmSwing = 0.15f,
             RightArmSwing = 0.3f,
             Breath = 0.8f,
             Attack = new PoseTrack(Key(0f, guard), Key(0.18f, cock), Key(0.36f, lunge, Easing.EaseIn), Key(0.55f, lift),
@@ -291,7 +291,7 @@ internal static class StanceLibrary
         // Both arms out, the left hand cupping the right from the left side.
         var aim = Pose.Rest.Sink(3f).Torso(6f, 0f).Look(2f, 0f)
             .Hand(true, GunAt(4f, 22f, 40f, 0f, -4f)).CurlBoth(1f).Reaching(1f);
-        var recoil = aim.Hand(true, GunAt(4f, 26f, 37f, 20f, -4f));
+        var recoil = aim.Hand(true, GunAt(4f, 23f, 40f, 8f, -4f));
         return new StanceDefinition
         {
             Name = "",

@@ -61,15 +61,18 @@ internal static class FaceHairModel
         float Thick(float u, float v) => volume * (0.75f + 0.35f * MathF.Max(0f, MathF.Cos(u))) * Locks(u, v)
             * (v < 0f ? 1f - 0.5f * -v / MathF.Max(chin, 0.01f) : 1f - 0.55f * v * v)
             * (0.3f + 0.7f * Loft.SmoothStep(jaw, jaw - 0.35f, MathF.Abs(u)));
+        // Under a moustache the beard's edge keeps below the moustache's lower edge as far as its tips, then climbs.
+        float BesideMoustache(float u) => MathF.Min(TopY(u), MoustacheBottom(u) - 0.3f + 12f * Loft.SmoothStep(MoustacheHalfWidth, MoustacheHalfWidth + 0.2f, MathF.Abs(u)));
+        Func<float, float> top = moustache ? BesideMoustache : TopY;
         if (jaw > 0f)
-            SurfacePatch.Emit(mb, (u, v) => Surf(u, v, TopY), -jaw, jaw, 18, -chin, 1f, 6, Thick, _ => w, DollColorType.Hair, flat: false,
+            SurfacePatch.Emit(mb, (u, v) => Surf(u, v, top), -jaw, jaw, 18, -chin, 1f, 6, Thick, _ => w, DollColorType.Hair, flat: false,
                 occlusion: (u, v) => 0.25f * (0.5f - 0.5f * (Locks(u, v) - 1f) / 0.22f));
         if (goatee)
             SurfacePatch.Emit(mb, (u, v) => Surf(u, v, _ => 154.2f), -0.38f, 0.38f, 5, -chin - 0.2f, 1f, 4,
                 (u, v) => volume * (0.6f + 0.5f * MathF.Cos(u * 3f)) * (v < 0f ? 1f : 1f - 0.4f * v), _ => w, DollColorType.Hair, flat: false);
         if (moustache)
-            SurfacePatch.Emit(mb, (u, v) => Level(HeadModel.Surface(Face, 155.85f + v * 1.05f - MathF.Abs(u) * 2.4f * (1f - 0.5f * v), u)), -0.6f, 0.6f, 8, 0f, 1f, 2,
-                (u, v) => (volume * 0.6f + 0.35f) * (1f - 0.4f * MathF.Abs(u) / 0.6f), _ => w, DollColorType.Hair, flat: false);
+            SurfacePatch.Emit(mb, (u, v) => Level(HeadModel.Surface(Face, MoustacheBottom(u) + v * (1.05f + 1.2f * MathF.Abs(u)), u)), -MoustacheHalfWidth, MoustacheHalfWidth, 8, 0f, 1f, 2,
+                (u, v) => (volume * 0.6f + 0.35f) * (1f - 0.4f * MathF.Abs(u) / MoustacheHalfWidth), _ => w, DollColorType.Hair, flat: false);
         if (sides)
             foreach (float side in new[] { 1f, -1f })
                 // Thinning to nothing at their edges, so they lie on the cheek instead of standing off it.
@@ -77,6 +80,11 @@ internal static class FaceHairModel
                     (u, v) => 0.15f + 0.5f * (1f - MathF.Pow((MathF.Abs(u) - 1.3f) / 0.18f, 2f)) * Loft.SmoothStep(165.3f, 163.5f, v), _ => w, DollColorType.Hair, flat: false);
         return mb;
     }
+
+    const float MoustacheHalfWidth = 0.6f;
+
+    /// <summary>The moustache's lower edge: under the nose, drooping towards the mouth corners.</summary>
+    static float MoustacheBottom(float u) => 155.85f - 2.4f * MathF.Abs(u);
 
     /// <summary>Stands a piece straight out from the face rather than down off the lips' curve, so it never hangs over the mouth.</summary>
     static (Vector3, Vector3) Level((Vector3 Point, Vector3 Out) s) => (s.Point, Loft.SafeNormalize(s.Out with { Y = s.Out.Y * 0.2f }));

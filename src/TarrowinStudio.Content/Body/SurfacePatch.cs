@@ -20,7 +20,7 @@ internal static class SurfacePatch
     public static void Emit(MeshBuilder mb, Func<float, float, (Vector3 Point, Vector3 Out)> surface,
         float u0, float u1, int nu, float v0, float v1, int nv, Func<float, float, float> thickness,
         Func<Vector3, SkinWeights> weights, DollColorType zone, bool flat = true, bool wrapU = false, bool rim = true,
-        Func<int, int, DollColorType>? zoneAt = null, Func<float, float, float>? occlusion = null)
+        Func<int, int, DollColorType>? zoneAt = null, Func<float, float, float>? occlusion = null, float bevel = 0f)
     {
         int cols = wrapU ? nu : nu + 1;
         var outer = new int[cols, nv + 1];
@@ -30,7 +30,9 @@ internal static class SurfacePatch
             {
                 float u = u0 + (u1 - u0) * i / nu, v = v0 + (v1 - v0) * j / nv;
                 var (p, o) = surface(u, v);
-                var q = p + o * thickness(u, v);
+                // A bevelled plate stands lower along its edges, so that a slope catches the light all round it.
+                bool edge = j == 0 || j == nv || (!wrapU && (i == 0 || i == nu));
+                var q = p + o * thickness(u, v) * (edge ? 1f - bevel : 1f);
                 outer[i, j] = mb.AddVertex(q, weights(p));
                 if (occlusion != null) mb.SetShade(outer[i, j], occlusion(u, v));
                 inner[i, j] = rim ? mb.AddVertex(p + o * 0.15f, weights(p)) : -1;

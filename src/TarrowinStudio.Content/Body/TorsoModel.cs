@@ -18,7 +18,10 @@ internal static class TorsoModel
     static readonly float[] FemaleDepth = { 10.6f, 9.6f, 10.2f, 10.8f, 10.6f, 10.3f, 9.8f, 9.0f, 7.8f };
     static readonly float[] FemaleWidth = { 14.2f, 12.6f, 13.0f, 14.2f, 15.4f, 16.2f, 16.6f, 16.2f, 14.8f };
     static readonly float[] FemaleBust = { 0f, 0.5f, 3.0f, 3.9f, 1.7f, 0.2f, 0f, 0f, 0f };
-    static readonly float[] MaleChest = { 0f, 0f, 0.3f, 1.2f, 1.1f, 0.4f, 0f, 0f, 0f };
+    static readonly float[] MaleChest = { 0f, 0f, 0.4f, 1.7f, 1.6f, 0.7f, 0f, 0f, 0f };
+    // The back: shoulder blades high up either side, and the groove of the spine between the back's muscles.
+    static readonly float[] Blades = { 0f, 0f, 0f, 0.3f, 0.9f, 1.1f, 0.8f, 0.2f, 0f };
+    static readonly float[] Spine = { 0.2f, 0.5f, 0.6f, 0.6f, 0.5f, 0.4f, 0.3f, 0f, 0f };
 
     /// <summary>Column angle, 0 at the front, turning towards +x.</summary>
     static float Theta(int col) => MathF.Tau * col / Cols;
@@ -46,7 +49,11 @@ internal static class TorsoModel
         // Chest: two bumps either side of the front.
         float ang = MathF.Abs(MathF.Atan2(s, cth));
         float bump = (female ? FemaleBust : MaleChest)[row] * MathF.Exp(-MathF.Pow((ang - 0.5f) / 0.32f, 2f)) * (cloth > 0.6f ? 0.8f : 1f);
-        return new Vector3(q.Y + MathF.Sign(s) * bump * 0.25f, RowY[row] - (row is 7 or 8 ? 1.2f * cth : 0f), cz + q.X + bump);
+        float back = MathF.PI - ang;
+        float soft = cloth > 0.6f ? 0.5f : 1f;
+        float relief = Blades[row] * MathF.Exp(-MathF.Pow((back - 0.6f) / 0.38f, 2f)) - soft * Spine[row] * MathF.Exp(-MathF.Pow(back / 0.22f, 2f));
+        var radial = Loft.SafeNormalize(new Vector3(q.Y, 0f, q.X)) * relief;
+        return new Vector3(q.Y + MathF.Sign(s) * bump * 0.25f, RowY[row] - (row is 7 or 8 ? 1.2f * cth : 0f), cz + q.X + bump) + radial;
     }
 
     public static MeshBuilder Build(bool female, PartLook look)
@@ -91,7 +98,11 @@ internal static class TorsoModel
                         normal = p - (right ? Seams.ArmholeRight.Center : Seams.ArmholeLeft.Center);
                     }
                 }
+                // Cloth gathers in the row above the waist, as a tunic does over a belt.
+                bool sunk = r == 1 && !look.Bare && i % 2 == 1;
+                if (r == 1 && !look.Bare) p += Loft.SafeNormalize(new Vector3(p.X, 0f, p.Z + 1f)) * (sunk ? -0.35f : 0.3f);
                 ids[r, i] = mb.AddVertex(p, w, normal);
+                if (sunk) mb.SetShade(ids[r, i], 0.3f);
             }
         }
         for (int r = 0; r + 1 < rows; r++)
@@ -101,6 +112,7 @@ internal static class TorsoModel
                 if (r >= HoleLow && r < HoleHigh && (i is 3 or 4 or 11 or 12)) continue;
                 mb.AddQuad(ids[r, i], ids[r, i1], ids[r + 1, i1], ids[r + 1, i], Zone(female, look, r, i, rows));
             }
+        AddCloth(mb, female, look);
         AddArmour(mb, female, look);
         return mb;
     }
@@ -143,23 +155,60 @@ internal static class TorsoModel
         return look.Base;
     }
 
+    /// <summary>A metal buckle on the belt's front: a frame, its pin and the tongue of the belt through it.</summary>
+    static void Buckle(MeshBuilder mb, (Vector3 Point, Vector3 Out) at, Func<Vector3, SkinWeights> weights)
+    {
+        var w = weights(at.Point);
+        var c = at.Point + at.Out * 1.3f;
+        var turn = Quaternion.Identity;
+        Shapes.Box(mb, c + new Vector3(0f, 2.0f, 0f), new Vector3(2.6f, 0.45f, 0.35f), turn, w, DollColorType.MetalPrimary);
+        Shapes.Box(mb, c + new Vector3(0f, -2.0f, 0f), new Vector3(2.6f, 0.45f, 0.35f), turn, w, DollColorType.MetalPrimary);
+        Shapes.Box(mb, c + new Vector3(2.2f, 0f, 0f), new Vector3(0.45f, 1.6f, 0.35f), turn, w, DollColorType.MetalPrimary);
+        Shapes.Box(mb, c + new Vector3(-2.2f, 0f, 0f), new Vector3(0.45f, 1.6f, 0.35f), turn, w, DollColorType.MetalPrimary);
+        Shapes.Box(mb, c + new Vector3(0f, 0f, 0.1f), new Vector3(0.25f, 1.6f, 0.3f), turn, w, DollColorType.MetalDark);
+        Shapes.Box(mb, c + new Vector3(-4.2f, 0f, -0.3f), new Vector3(2.2f, 1.35f, 0.3f), turn, w, DollColorType.LeatherSecondary);
+    }
+
+    static void AddCloth(MeshBuilder mb, bool female, PartLook look)
+    {
+        if (look.Bare || look.Armour >= 3) return;
+        // A collar standing round the neck, lower in front, and a hem at the waist, in the trim.
+        var neck = Seams.Neck;
+        var collar = new Tube();
+        foreach (var (rise, grow) in new[] { (-0.9f, 1.22f), (0.9f, 1.2f), (2.4f, 1.15f) })
+            collar.Add(neck.Points.Select(p =>
+            {
+                var d = p - neck.Center;
+                float front = MathF.Max(0f, d.Z) / 6f;
+                return neck.Center + new Vector3(d.X * grow, rise * (1f - 0.6f * front), d.Z * grow);
+            }).ToArray(), neck.Weights);
+        collar.Emit(mb, look.Trim);
+        (Vector3, Vector3) Surf(float u, float v) => Surface(female, look.Cloth, v, u);
+        if (look.Armour == 0)
+            SurfacePatch.Emit(mb, Surf, 0f, MathF.Tau, 16, 0.02f, 0.3f, 1, (_, _) => 0.6f, BodyWeights.Torso, look.Trim, false, wrapU: true, bevel: 0.3f);
+    }
+
     static void AddArmour(MeshBuilder mb, bool female, PartLook look)
     {
         if (look.Armour <= 0) return;
         (Vector3, Vector3) Surf(float u, float v) => Surface(female, look.Cloth, v, u);
         var zone = look.ArmourZone;
-        // Level 1: a belt and a strap across the chest.
+        // Level 1: a belt with a buckle, and a strap across the chest.
         SurfacePatch.Emit(mb, Surf, 0f, MathF.Tau, 16, 0.05f, 0.75f, 1, 1.0f, BodyWeights.Torso, DollColorType.LeatherPrimary, true, wrapU: true);
+        Buckle(mb, Surf(0f, 0.4f), BodyWeights.Torso);
         if (look.Armour == 1)
         {
             SurfacePatch.Emit(mb, (u, v) => Surf(u + v * 0.16f, v), -0.35f, -0.1f, 1, 1f, 7.6f, 6, 0.7f, BodyWeights.Torso, DollColorType.LeatherSecondary);
             SurfacePatch.Emit(mb, (u, v) => Surf(MathF.PI + 0.22f - v * 0.16f, v), -0.12f, 0.12f, 1, 1f, 7.6f, 6, 0.7f, BodyWeights.Torso, DollColorType.LeatherSecondary);
             return;
         }
-        // Level 2: breast and back plates.
+        // Level 2: bevelled breast and back plates over two lames that overlap downwards.
         float plate = 1.3f + look.Cloth * 0.3f;
-        SurfacePatch.Emit(mb, Surf, -1.15f, 1.15f, 8, 1.0f, 7.7f, 6, (u, v) => plate + 0.5f * MathF.Cos(u * 1.2f), BodyWeights.Torso, zone);
-        SurfacePatch.Emit(mb, Surf, MathF.PI - 1.0f, MathF.PI + 1.0f, 6, 1.0f, 7.7f, 5, plate, BodyWeights.Torso, zone);
+        SurfacePatch.Emit(mb, Surf, -1.15f, 1.15f, 12, 2.1f, 7.7f, 8, (u, v) => plate + 0.5f * MathF.Cos(u * 1.2f), BodyWeights.Torso, zone, false, bevel: 0.45f);
+        for (int lame = 0; lame < 2; lame++)
+            SurfacePatch.Emit(mb, Surf, -1.1f, 1.1f, 10, 0.95f + 0.6f * lame, 1.75f + 0.6f * lame, 2, (u, v) => plate - 0.15f + 0.3f * (1 - lame) + 0.45f * MathF.Cos(u * 1.2f),
+                BodyWeights.Torso, lame == 0 ? zone : DollColorType.MetalSecondary, false, bevel: 0.5f);
+        SurfacePatch.Emit(mb, Surf, MathF.PI - 1.0f, MathF.PI + 1.0f, 10, 1.0f, 7.7f, 8, (_, _) => plate, BodyWeights.Torso, zone, false, bevel: 0.45f);
         if (look.Armour < 3) return;
         // Level 3: a gorget at the neck and a ridge down the breastplate.
         SurfacePatch.Emit(mb, Surf, 0f, MathF.Tau, 16, 7.7f, 8f, 1, 2.1f, BodyWeights.Torso, DollColorType.MetalSecondary, true, wrapU: true);

@@ -108,6 +108,21 @@ internal sealed class MeshBuilder
         for (int i = 0; i < positions.Count; i++) positions[i] = map(positions[i]);
     }
 
+    /// <summary>
+    /// A surface pattern in the shade: leather mottles in patches a few centimetres across, metal is
+    /// faintly hammered; cloth, skin and hair keep their own shade.
+    /// </summary>
+    static float Grain(DollColorType zone, Vector3 p)
+    {
+        float wave = MathF.Sin(p.X * 1.7f + p.Y * 0.9f) * MathF.Sin(p.Z * 2.1f - p.Y * 1.3f + p.X * 0.5f);
+        return zone switch
+        {
+            DollColorType.LeatherPrimary or DollColorType.LeatherSecondary => 0.08f + 0.08f * wave,
+            DollColorType.MetalPrimary or DollColorType.MetalSecondary or DollColorType.MetalDark => 0.03f + 0.03f * MathF.Sin(p.X * 5.3f + p.Y * 4.1f + p.Z * 6.7f),
+            _ => 0f,
+        };
+    }
+
     /// <summary>A skinned mesh bound to the bind pose of <paramref name="skeleton"/>; bones in ascending order.</summary>
     public Mesh BuildSkinned(string name, Rig.BindSkeleton skeleton)
     {
@@ -182,7 +197,7 @@ internal sealed class MeshBuilder
             outZones.Add((byte)zone);
             outUvs.Add(eyes[source] && zone == DollColorType.Eyes ? SurfaceDetail.Eye(details[source])
                 : zone == DollColorType.Stubble ? SurfaceDetail.Stubble(positions[source])
-                : SurfaceDetail.Shade(details[source].X, details[source].Y));
+                : SurfaceDetail.Shade(details[source].X + Grain(zone, positions[source]), details[source].Y));
             sources.Add(source);
             return outPositions.Count - 1;
         }

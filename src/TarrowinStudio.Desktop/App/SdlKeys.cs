@@ -11,6 +11,9 @@ internal static class SdlKeys
         uint code = (uint)key;
         if (code >= (uint)SDL_Keycode.SDLK_A && code <= (uint)SDL_Keycode.SDLK_Z) return Key.A + (int)(code - (uint)SDL_Keycode.SDLK_A);
         if (code >= (uint)SDL_Keycode.SDLK_0 && code <= (uint)SDL_Keycode.SDLK_9) return Key.D0 + (int)(code - (uint)SDL_Keycode.SDLK_0);
+        // The keypad's digits are the digits: 1, 3, 7 and 0 choose the view as in other 3D tools.
+        if (code >= (uint)SDL_Keycode.SDLK_KP_1 && code <= (uint)SDL_Keycode.SDLK_KP_9) return Key.D1 + (int)(code - (uint)SDL_Keycode.SDLK_KP_1);
+        if (key == SDL_Keycode.SDLK_KP_0) return Key.D0;
         if (code >= (uint)SDL_Keycode.SDLK_F1 && code <= (uint)SDL_Keycode.SDLK_F12) return Key.F1 + (int)(code - (uint)SDL_Keycode.SDLK_F1);
         return key switch
         {

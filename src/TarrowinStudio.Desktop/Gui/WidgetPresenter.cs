@@ -521,7 +521,9 @@ internal sealed class WidgetPresenter
             // A label longer than its fixed-width button is drawn smaller rather than cut off.
             float fit = size.X > 0f ? LabelScale(ImGui.CalcTextSize(label).X, size.X - ImGui.GetStyle().FramePadding.X * 2f) : 1f;
             if (fit < 1f) ImGui.SetWindowFontScale(fit);
+            if (button.Repeats) ImGui.PushButtonRepeat(true);
             clicked = ImGui.Button((label.Length > 0 ? label : " ") + "##button", size);
+            if (button.Repeats) ImGui.PopButtonRepeat();
             if (fit < 1f) ImGui.SetWindowFontScale(1f);
             RecordRect(button);
             if (ImGui.IsItemClicked(ImGuiMouseButton.Right)) raise(new WidgetClick(button, PointerButton.Right));

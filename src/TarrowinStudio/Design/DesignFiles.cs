@@ -34,7 +34,6 @@ public sealed class DesignFiles
     public void SaveToName(string name, SaveLocation location)
     {
         Breadcrumb("SaveFile");
-        CloseOwnPopup();
         bool saved;
         try
         {
@@ -48,10 +47,12 @@ public sealed class DesignFiles
         catch (Exception e)
         {
             manager.Engine.ErrorReporter.CaptureEvent(e.Message);
-            ShowSaveFailed(badInput: false);
+            ShowSaveFailed(badInput: false, name, location);
             return;
         }
-        if (!saved) ShowSaveFailed(badInput: true);
+        if (!saved) ShowSaveFailed(badInput: true, name, location);
+        // Only a save that went through closes the popup: a refused one keeps the typed name to mend.
+        else CloseOwnPopup();
     }
 
     /// <summary>
@@ -62,7 +63,7 @@ public sealed class DesignFiles
     {
         if (!Stores.IsAcceptedName(name)) return false;
         if (!Cloud.IsAvailable) throw new InvalidOperationException(ConfigStateManager.CloudUnavailableMessage);
-        Cloud.UploadFile(name, Convert.ToBase64String(SaveFormat.Write(manager.BuildState())), HandleSaveFailure);
+        Cloud.UploadFile(name, Convert.ToBase64String(SaveFormat.Write(manager.BuildState())), () => HandleSaveFailure(name));
         return true;
     }
 
@@ -126,12 +127,13 @@ public sealed class DesignFiles
     }
 
     /// <summary>A queued cloud save that failed later: the generic "SaveFailed" text.</summary>
-    public void HandleSaveFailure() => ShowSaveFailed(badInput: false);
+    public void HandleSaveFailure(string name) => ShowSaveFailed(badInput: false, name, SaveLocation.CLOUD);
 
-    void ShowSaveFailed(bool badInput)
+    void ShowSaveFailed(bool badInput, string name, SaveLocation location)
     {
         var popup = manager.Engine.Popups.Get("SaveFailed");
         var failure = popup.Node.GetComponent<ISaveFailedPopup>();
+        failure?.SetDesign(name, location);
         if (badInput) failure?.SetBadInputFail();
         else failure?.SetGenericFail();
         popup.Show();

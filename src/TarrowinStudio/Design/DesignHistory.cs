@@ -105,6 +105,14 @@ public sealed class DesignHistory
         finally { IsProcessingState = false; }
     }
 
+    /// <summary>Runs <paramref name="action"/> as a state being applied and returns what it returns.</summary>
+    public T RunProcessing<T>(Func<T> action)
+    {
+        IsProcessingState = true;
+        try { return action(); }
+        finally { IsProcessingState = false; }
+    }
+
     /// <summary>
     /// Runs <paramref name="action"/> as a state is applied, and keeps a pending minor change
     /// pending: for showing something on the figure that is no edit.

@@ -13,8 +13,8 @@ public sealed class DesignSnapshots
 
     internal DesignSnapshots(DollDesignManager manager) => this.manager = manager;
 
-    /// <summary>Puts the autosave on screen, or a random doll when there is none or it cannot be built.</summary>
-    public void RestoreAutosave()
+    /// <summary>Puts the autosave on screen, or a random doll when there is none or it cannot be built; true for the autosave.</summary>
+    public bool RestoreAutosave()
     {
         bool restored = false;
         if (manager.Stores.ReadAutosave() is { } state)
@@ -37,6 +37,7 @@ public sealed class DesignSnapshots
             manager.Engine.ErrorReporter.AddBreadcrumb("Autosave load failed.");
             manager.RandomizeDoll();
         }
+        return restored;
     }
 
     /// <summary>The live design as one snapshot; shares only part identities with it.</summary>

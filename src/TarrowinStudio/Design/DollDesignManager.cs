@@ -162,14 +162,14 @@ public sealed class DollDesignManager
         DollGo = Node.Instantiate(skeletonDoll, dollContainer);
         ExportConfigManager.TurntableFigure = DollGo;
         Doll = new DollPartController(DollGo, generalMaterial, engine);
-        // Body scaling moves the doll's look targets; the cameras follow.
-        Doll.ZoomUpdateRequested += Stage.UpdateZoom;
+        // Body scaling is an edit and moves the doll's look targets; the cameras follow.
+        Doll.ZoomUpdateRequested += () => { Stage.UpdateZoom(); MinorStatePending = true; };
         Doll.PartChanged += () => Changes.Notify(DesignChangeKind.PartChanged);
         UICamera = Stage.FindCameras();
         // The per-frame call drives the cloud file queue.
         frameCallback = engine.AddFrameCallback(FramePhase.Update, cloud.MaybeDoQueuedFileAction);
-        History.RunProcessing(Snapshots.RestoreAutosave);
-        Stage.UpdateZoom();
+        // A restored design brings its own camera: framing it again would move the camera of what was saved.
+        if (!History.RunProcessing(Snapshots.RestoreAutosave)) Stage.UpdateZoom();
         // The design the user starts from is the first snapshot (and the autosave): otherwise a first
         // edit that takes a snapshot of its own (randomising, a part) could never be undone.
         History.PushState();

@@ -23,6 +23,8 @@ public sealed class OverlayController
     bool isDragging;
     Vector2 previousPosition;
     PointerButton dragButton;
+    // A turning drag sets the turn from where it began, so the angle follows the distance dragged however the moves arrive.
+    float dragStartX, dragStartTurn;
 
     public OverlayController(DollDesignManager manager) => Manager = manager ?? throw new ArgumentNullException(nameof(manager));
 
@@ -51,6 +53,8 @@ public sealed class OverlayController
         isDragging = true;
         dragButton = button;
         previousPosition = position;
+        dragStartX = position.X;
+        dragStartTurn = Manager.Stage.DollTurn;
     }
 
     /// <summary>The pointer moved: while a mouse drag runs, the right button turns the doll and the left one pans.</summary>
@@ -58,7 +62,7 @@ public sealed class OverlayController
     {
         if (!isDragging || !MousePresent) return;
         var delta = position - previousPosition;
-        if (dragButton == PointerButton.Right) HandleCharRotate(delta);
+        if (dragButton == PointerButton.Right) Manager.Stage.SetDollRotation(dragStartTurn + (position.X - dragStartX) * TurnPerPixel);
         else if (dragButton == PointerButton.Left) HandleCameraMove(delta);
         previousPosition = position;
     }

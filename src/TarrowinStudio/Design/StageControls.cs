@@ -9,7 +9,9 @@ namespace TarrowinStudio.Design;
 
 /// <summary>
 /// The stage around the doll: the zoom levels and the cameras that zoom and pan, the doll's turn,
-/// the sun and the fog. Every move is a minor edit of the design.
+/// the sun and the fog. The sun and the fog are minor edits; the camera and the turn are the view
+/// of the design, not edits: they never mark it unsaved nor make an undo step of their own, and
+/// the next edit's snapshot records them with the rest.
 /// </summary>
 public sealed class StageControls
 {
@@ -80,7 +82,10 @@ public sealed class StageControls
         ControlZoomButtonsEnabled();
     }
 
-    /// <summary>Places the cameras at the standard spot of the current level; a minor edit.</summary>
+    /// <summary>Degrees one press of a turn button turns the figure; held, it repeats.</summary>
+    public const float TurnStep = 5f;
+
+    /// <summary>Places the cameras at the standard spot of the current level; no edit.</summary>
     public void UpdateZoom()
     {
         float z = manager.Doll.GetCameraZModifier() * ZoomDistance(zoomLevel);
@@ -94,9 +99,27 @@ public sealed class StageControls
         }
         var target = GetLookTarget(true, new Vector3(0f, 0f, z));
         SetCameraPosition(new Vector3(target.X, target.Y, z));
-        history.MinorStatePending = true;
         ControlZoomButtonsEnabled();
     }
+
+    /// <summary>The figure seen from the front, the side or the back: the turn set, the cameras where they are.</summary>
+    public void ShowFrom(float turn)
+    {
+        SetDollRotation(turn);
+        engine.ErrorReporter.AddBreadcrumb("View " + turn.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The standard view: front, standard zoom, no pan.</summary>
+    public void ResetView()
+    {
+        SetDollRotation(0f);
+        SetZoomLevel(ZoomLevels.STANDARD);
+        UpdateZoom();
+        engine.ErrorReporter.AddBreadcrumb("View reset");
+    }
+
+    /// <summary>The doll's turn about y in degrees, in [0, 360).</summary>
+    public float DollTurn => manager.DollGo.LocalEulerAngles.Y;
 
     public void DoCameraZoomIn()
     {
@@ -139,7 +162,7 @@ public sealed class StageControls
         }
     }
 
-    /// <summary>Pans every zooming camera inside the pan box; z stays. A minor edit.</summary>
+    /// <summary>Pans every zooming camera inside the pan box; z stays. No edit.</summary>
     public void MoveCamera(Vector2 movement)
     {
         foreach (var camera in MoveCameras)
@@ -150,7 +173,6 @@ public sealed class StageControls
             camera.Node.Position = p;
             LookAt(camera.Node, GetLookTarget(false, p));
         }
-        history.MinorStatePending = true;
     }
 
     public void DoCameraUp() => MoveCamera(new Vector2(0f, 0.1f));
@@ -161,16 +183,13 @@ public sealed class StageControls
 
     public void DoCameraRight() => MoveCamera(new Vector2(-0.05f, 0f));
 
-    /// <summary>Turns the doll's root about its own axes by Euler angles in degrees; a minor edit.</summary>
-    public void DoRotate(Vector3 rotation)
-    {
+    /// <summary>Turns the doll's root about its own axes by Euler angles in degrees; no edit.</summary>
+    public void DoRotate(Vector3 rotation) =>
         manager.DollGo.LocalRotation = Quaternion.Normalize(manager.DollGo.LocalRotation * Euler.ToQuaternion(rotation));
-        history.MinorStatePending = true;
-    }
 
-    public void DoRotateLeft() => DoRotate(new Vector3(0f, 2f, 0f));
+    public void DoRotateLeft() => DoRotate(new Vector3(0f, TurnStep, 0f));
 
-    public void DoRotateRight() => DoRotate(new Vector3(0f, -2f, 0f));
+    public void DoRotateRight() => DoRotate(new Vector3(0f, -TurnStep, 0f));
 
     // The sun and the doll root hang under unrotated parents, so their local angles are their world
     // angles; reading and writing the local ones lets stored values round-trip exactly.

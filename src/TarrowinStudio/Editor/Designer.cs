@@ -58,11 +58,15 @@ public sealed class Designer : IDisposable
         Figure = new FigureSelection(this);
         viewport.Clicked = Figure.Click;
         viewport.Hovered = Figure.Hover;
+        // The design the autosave put back carries on under its name and with the view it was left in.
+        if (!FirstStart) engine.Guard.Run("Carrying on the last session", () => DesignerResume.Apply(ResumePath, Shell.Document, Manager));
         // A view that fails to show must not keep the designer from starting.
         if (FirstStart) engine.Guard.Run("Opening the guide", Shell.Guide.Start);
     }
 
     public Engine Engine => engine;
+
+    string ResumePath => DesignerResume.PathBeside(Manager.Stores.AutoSavePath);
     public DesignSceneSettings Scene { get; }
     public DollDesignManager Manager { get; }
     public ICloudSession Cloud { get; }
@@ -126,8 +130,8 @@ public sealed class Designer : IDisposable
             Shell.ShowNotice(problem + " The design on screen is unchanged.", NoticeKind.Problem);
             return problem;
         }
-        Shell.Document.MarkSaved(Path.GetFileNameWithoutExtension(name));
-        Shell.ShowNotice($"Opened \"{name}\".", NoticeKind.Info);
+        Shell.Document.MarkOpened(Path.GetFileNameWithoutExtension(name), null);
+        Shell.ShowNotice($"Opened “{name}”.", NoticeKind.Info);
         return null;
     }
 
@@ -193,10 +197,10 @@ public sealed class Designer : IDisposable
                 if (typingInto is { } field && CanUse(field) && field.Interactable) field.Text += typed.Text;
                 break;
             case FileDrop drop:
-                LoadDesignFile(drop.Path);
+                Shell.OpenDroppedFile(drop.Path);
                 break;
             case QuitRequest:
-                RequestQuit();
+                Shell.Quit();
                 break;
             case WindowResize resize:
                 pixelSize = new Vector2(resize.PixelWidth, resize.PixelHeight);
@@ -334,9 +338,10 @@ public sealed class Designer : IDisposable
         engine.Guard.Run("Abandoning the export under way", Scene.ExportConfigManager.AbandonShare);
         // The next start opens no view: leaving the open one now lets it undo what it set while shown (the head view's close-up).
         engine.Guard.Run("Closing the open view on the way out", Shell.HideViews);
-        Shell.Dispose();
-        // A colour drag or a zoom made just before quitting would otherwise miss the autosave.
+        // A colour drag made just before quitting would otherwise miss the autosave.
         engine.Guard.Run("Saving the design on the way out", Manager.PushStateIfPending);
+        engine.Guard.Run("Keeping the design's name and view for the next start", () => DesignerResume.Write(ResumePath, Shell.Document, Manager));
+        Shell.Dispose();
         Manager.Disable();
         viewport.Target = null;
     }

@@ -53,6 +53,7 @@ public sealed class EditorShell : IDisposable
     readonly IDisposable frameCallback;
     readonly List<EditorMenu> menus = new();
     readonly List<string> cloudSavesUnderWay = new();
+    readonly DocumentPrompts prompts;
     bool savingNow, saveRefused;
     // Where the last save or opening went: a new design's popups open there.
     SaveLocation lastLocation = SaveLocation.LOCAL;
@@ -70,6 +71,7 @@ public sealed class EditorShell : IDisposable
         // Building a view can already meet a problem to show (unreadable colour presets).
         engine.Guard.Failed += OnFailure;
         Document = new DesignDocument(designer.Manager);
+        prompts = new DocumentPrompts(engine, Document);
         foreach (var info in EditorViews.All) AddView(info.Title, info.Build is { } build ? build(designer).Node : PlannedView(info));
         Guide = new DesignGuide(this, engine, designer.Manager);
         KeepPopupsOnTop();
@@ -84,7 +86,7 @@ public sealed class EditorShell : IDisposable
     void OnCloudFileSaved(string name)
     {
         cloudSavesUnderWay.Remove(name);
-        ShowNotice($"Saved \"{name}\" to the cloud.", NoticeKind.Info);
+        ShowNotice($"Saved “{name}” in the cloud.", NoticeKind.Info);
     }
 
     // A cloud save that fails after it was sent opens the save-failed popup: the queue runs saves in
@@ -101,7 +103,7 @@ public sealed class EditorShell : IDisposable
         if (cloudSavesUnderWay.Count == 0) return;
         string failed = cloudSavesUnderWay[0];
         cloudSavesUnderWay.RemoveAt(0);
-        Document.MarkSaveDeleted(failed);
+        Document.MarkSaveDeleted(failed, SaveLocation.CLOUD);
     }
 
     void OnCloudDeleteFailed(string name) => ShowNotice($"\"{name}\" could not be deleted from the cloud and is still there; try again later.", NoticeKind.Problem);
@@ -176,7 +178,7 @@ public sealed class EditorShell : IDisposable
         var random = shortcuts.Bind(Key.N, KeyModifiers.Ctrl, "New random", NewRandom);
         var export = shortcuts.Bind(Key.E, KeyModifiers.Ctrl, "Export", Export);
         shortcuts.Bind(Key.F12, KeyModifiers.None, "Screenshot", () => Screenshot(), whileTyping: true);
-        var quit = shortcuts.Bind(Key.Q, KeyModifiers.Ctrl, "Quit", designer.RequestQuit, whileTyping: true);
+        var quit = shortcuts.Bind(Key.Q, KeyModifiers.Ctrl, "Quit", Quit, whileTyping: true);
         shortcuts.Bind(Key.Escape, KeyModifiers.None, "Cancel removing a preset", CancelPresetRemoval);
         menus.Add(new EditorMenu("File", new EditorMenuItem[]
         {
@@ -185,16 +187,29 @@ public sealed class EditorShell : IDisposable
             new("Save", Save, save, SeparatorBefore: true),
             new("Save as…", SaveAs, saveAs),
             new("Export…", Export, export, SeparatorBefore: true),
-            new("Quit", designer.RequestQuit, quit, SeparatorBefore: true),
+            new("Quit", Quit, quit, SeparatorBefore: true),
         }));
         menus.Add(new EditorMenu("Edit", new EditorMenuItem[]
         {
             new("Undo", Undo, undo, () => Scene.UndoButton.Interactable),
             new("Redo", Redo, redo, () => Scene.RedoButton.Interactable),
         }));
+        var viewPoints = ViewPoints().Zip(new[] { Key.D1, Key.D3, Key.D7, Key.D0 }, (v, key) =>
+            new EditorMenuItem(v.Label, v.Action, shortcuts.Bind(key, KeyModifiers.None, v.Label, v.Action), SeparatorBefore: key == Key.D1)).ToArray();
         menus.Add(new EditorMenu("View", views.Keys.Select(title =>
             new EditorMenuItem(title, () => ToggleView(title), Checked: () => shownView == title))
-            .Append(new EditorMenuItem(DesignGuide.MenuLabel, Guide.Start, Checked: () => Guide.IsRunning, SeparatorBefore: true)).ToArray()));
+            .Append(new EditorMenuItem(DesignGuide.MenuLabel, Guide.Start, Checked: () => Guide.IsRunning, SeparatorBefore: true))
+            .Concat(viewPoints).ToArray()));
+    }
+
+    /// <summary>The fixed views of the figure: front, side and back, and the standard view (keys 1, 3, 7 and 0, as 3D tools have them).</summary>
+    IEnumerable<(string Name, string Label, string Tooltip, Action Action)> ViewPoints()
+    {
+        var stage = Manager.Stage;
+        yield return ("ViewFront", "Front", "See the figure from the front (1)", () => stage.ShowFrom(0f));
+        yield return ("ViewSide", "Side", "See the figure from its right side (3)", () => stage.ShowFrom(90f));
+        yield return ("ViewBack", "Back", "See the figure from behind (7)", () => stage.ShowFrom(180f));
+        yield return ("ViewReset", "Reset view", "Front view at the standard zoom, no pan (0)", stage.ResetView);
     }
 
     void CancelPresetRemoval()
@@ -206,25 +221,34 @@ public sealed class EditorShell : IDisposable
 
     void Redo() => Scene.RedoButton.Click();
 
-    /// <summary>A random figure with random colours: a new design, unnamed until it is saved.</summary>
-    public void NewRandom()
+    /// <summary>A random figure with random colours: a new design, unnamed until it is saved. Unsaved changes are asked about first.</summary>
+    public void NewRandom() => prompts.BeforeLeaving("making a new random design", () =>
     {
         Manager.RandomizeDoll();
         Document.MarkNew();
-    }
+    }, SaveThen);
+
+    /// <summary>Quits, asking first about unsaved changes (the autosave keeps the design either way).</summary>
+    public void Quit() => prompts.BeforeLeaving("quitting", designer.RequestQuit, SaveThen);
+
+    /// <summary>Opens a design file dropped on the window, asking first about unsaved changes.</summary>
+    public void OpenDroppedFile(string path) =>
+        prompts.BeforeLeaving($"opening “{Path.GetFileName(path.TrimEnd('/'))}”", () => designer.LoadDesignFile(path), SaveThen);
+
+    void SaveThen(Action then) => OpenSavePopup(Document.Name, then);
 
     void Export() => ShowView("Export");
 
     /// <summary>Opens the save popup with its name field focused and holding the design's name; Enter saves.</summary>
     public void Save() => OpenSavePopup(Document.Name);
 
-    /// <summary>Opens the save popup for a new name.</summary>
-    public void SaveAs() => OpenSavePopup(null);
+    /// <summary>Opens the save popup for a new name, starting from the current one.</summary>
+    public void SaveAs() => OpenSavePopup(Document.Name);
 
-    void OpenSavePopup(string? name)
+    void OpenSavePopup(string? name, Action? then = null)
     {
         var popup = engine.Popups.Get("SaveFile");
-        popup.Node.GetComponent<IFileSavePopup>()?.InitFileSavePopup((n, l) => SaveUnder(popup, n, l), DeleteSave);
+        popup.Node.GetComponent<IFileSavePopup>()?.InitFileSavePopup((n, l) => SaveUnder(popup, n, l, then), DeleteSave);
         popup.Node.GetComponent<FileListPopup>()?.OpenOn(StartLocation);
         if (name != null) popup.Node.GetComponent<FileSavePopup>()?.SetText(name);
         popup.Show();
@@ -240,32 +264,53 @@ public sealed class EditorShell : IDisposable
     }
 
     /// <summary>Where the save and load popups open: where the design came from, or for a new design where the last save or opening went.</summary>
-    SaveLocation StartLocation => Document.Name != null ? Document.Location : lastLocation;
+    SaveLocation StartLocation => Document.Location ?? lastLocation;
 
     /// <summary>Asks before deleting a save; deleting the one the design is named after leaves the design unsaved.</summary>
     void DeleteSave(string name, SaveLocation location, Action? onComplete) => Manager.Files.DeleteName(name, location, () =>
     {
-        Document.MarkSaveDeleted(name);
+        Document.MarkSaveDeleted(name, location);
         onComplete?.Invoke();
     });
 
-    void SaveUnder(Popup popup, string name, SaveLocation location)
+    /// <summary>A save that is not this design's is asked about before it is replaced; a refused one keeps the popup and the typed name.</summary>
+    void SaveUnder(Popup popup, string name, SaveLocation location, Action? then)
     {
-        popup.Close();
+        if (SaveExists(name, location) && !Document.IsOwnSave(name, location)) prompts.BeforeReplacing(name, location, () => WriteSave(popup, name, location, then));
+        else WriteSave(popup, name, location, then);
+    }
+
+    bool SaveExists(string name, SaveLocation location)
+    {
+        if (ConfigStateManager.CleanFileName(name) != name) return false;
+        return location == SaveLocation.CLOUD
+            ? designer.Cloud.IsAvailable && designer.Cloud.GetCloudFiles().Contains(name, StringComparer.OrdinalIgnoreCase)
+            : File.Exists(Manager.Stores.DollConfigFilePath(name));
+    }
+
+    void WriteSave(Popup popup, string name, SaveLocation location, Action? then)
+    {
         saveRefused = false;
         savingNow = true;
         try { Manager.Files.SaveToName(name, location); }
         finally { savingNow = false; }
         if (saveRefused) return;
+        popup.Close();
         Document.MarkSaved(name, location);
         lastLocation = location;
         if (location == SaveLocation.CLOUD) cloudSavesUnderWay.Add(name);
-        ShowNotice(location == SaveLocation.CLOUD ? $"Saving \"{name}\" to the cloud." : $"Saved \"{name}\".", NoticeKind.Info);
+        ShowNotice(location == SaveLocation.CLOUD ? $"Saving “{name}” to the cloud." : $"Saved “{name}” on this computer.", NoticeKind.Info);
+        then?.Invoke();
     }
 
     void LoadFrom(Popup popup, string name, SaveLocation location)
     {
         popup.Close();
+        prompts.BeforeLeaving($"opening “{name}”", () => LoadNow(name, location), SaveThen);
+    }
+
+    void LoadNow(string name, SaveLocation location)
+    {
         // A save can be damaged or removed on disk after it was listed: say so as an opened file does.
         try { Manager.Files.LoadFromPath(name, location); }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -274,9 +319,9 @@ public sealed class EditorShell : IDisposable
             ShowNotice(Designer.CannotOpen(name, e) + " The design on screen is unchanged.", NoticeKind.Problem);
             return;
         }
-        Document.MarkSaved(name, location);
+        Document.MarkOpened(name, location);
         lastLocation = location;
-        ShowNotice($"Opened \"{name}\".", NoticeKind.Info);
+        ShowNotice($"Opened “{name}” from {SaveLocationWords.Place(location)}.", NoticeKind.Info);
     }
 
     Node BuildToolbar(out TextLabel signIn)
@@ -289,8 +334,9 @@ public sealed class EditorShell : IDisposable
         Adopt(bar, Scene.RedoButton, "Redo", "Redo what was undone (Ctrl+Shift+Z or Ctrl+Y)", m.Redo);
         Adopt(bar, Scene.ZoomIn, "Zoom in", "Move the cameras one zoom step closer", m.Stage.DoCameraZoomIn);
         Adopt(bar, Scene.ZoomOut, "Zoom out", "Move the cameras one zoom step back", m.Stage.DoCamerZoomOut);
-        AddButton(bar, "RotateLeft", "Turn left", "Turn the figure 2° to the left", m.Stage.DoRotateLeft);
-        AddButton(bar, "RotateRight", "Turn right", "Turn the figure 2° to the right", m.Stage.DoRotateRight);
+        AddButton(bar, "RotateLeft", "Turn left", $"Turn the figure {StageControls.TurnStep:0}° to the left; hold to keep turning", m.Stage.DoRotateLeft).Repeats = true;
+        AddButton(bar, "RotateRight", "Turn right", $"Turn the figure {StageControls.TurnStep:0}° to the right; hold to keep turning", m.Stage.DoRotateRight).Repeats = true;
+        foreach (var (name, label, tooltip, action) in ViewPoints()) AddButton(bar, name, label, tooltip, action);
         AddButton(bar, "CameraUp", "\u25B2", "Move the cameras up", m.Stage.DoCameraUp);
         AddButton(bar, "CameraDown", "\u25BC", "Move the cameras down", m.Stage.DoCameraDown);
         AddButton(bar, "CameraLeft", "\u25C0", "Move the cameras left", m.Stage.DoCameraLeft);

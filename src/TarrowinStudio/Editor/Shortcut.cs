@@ -14,7 +14,7 @@ public sealed record Shortcut(Key Key, KeyModifiers Modifiers, string Name, Acti
             if (Modifiers.HasFlag(KeyModifiers.Ctrl)) parts.Add("Ctrl");
             if (Modifiers.HasFlag(KeyModifiers.Alt)) parts.Add("Alt");
             if (Modifiers.HasFlag(KeyModifiers.Shift)) parts.Add("Shift");
-            parts.Add(Key.ToString());
+            parts.Add(Key is >= Key.D0 and <= Key.D9 ? ((int)(Key - Key.D0)).ToString(System.Globalization.CultureInfo.InvariantCulture) : Key.ToString());
             return string.Join('+', parts);
         }
     }

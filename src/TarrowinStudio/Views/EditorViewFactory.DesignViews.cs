@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using TarrowinStudio.Doll;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
 using TarrowinStudio.Views.Colors;
@@ -232,21 +233,35 @@ public sealed partial class EditorViewFactory
         return node.AddComponent(new FinalizeView(manager, animations, Widgets.OptionTemplate("FlowElement")));
     }
 
-    /// <summary>The x, y and z scale of one body region, the region chosen in the "Select Part to Scale" popup.</summary>
+    /// <summary>Named builds, the body sliders, and the x, y and z scale of one region chosen in the "Select Part to Scale" popup.</summary>
     public ScaleControlsView BuildScaleControlsView()
     {
         var node = ViewNode("ScaleControlsView");
+        ScaleControlsView? view = null;
+        Widgets.Label(node, "BuildCaption", "Build", color: Widgets.Muted);
+        var builds = SlotRow(node, "Builds");
+        var measures = Enum.GetValues<BodyMeasure>().Select(m =>
+        {
+            var (min, max) = BodyShape.Range(m);
+            return StartedComboSlider(node, m.ToString(), BodyShape.Label(m), min, max, new ValueTrigger((int)m, _ => view?.OnSetMeasure((int)m)));
+        }).ToList();
+        Widgets.Label(node, "RegionCaption", "One region", color: Widgets.Muted);
         var header = Widgets.Layout(node, "Header", LayoutKind.Row, 6f);
         var selected = Widgets.Label(header, "SelectedPart", "", 16f);
         var choose = Widgets.Button(header, "ChoosePart", "Choose part", "Choose the body region to scale");
-        ScaleControlsView? view = null;
         EnumComboSlider Axis(int index, string name, string label) =>
             StartedComboSlider(node, name, label, 0.25f, 2.5f, new ValueTrigger(index, _ => view?.OnSetPartScale()));
         // A bone's x runs along it (up the body, down an arm or a leg); y and z are its breadth.
         var x = Axis(0, "XScale", "Length (x)");
         var y = Axis(1, "YScale", "Width (y)");
         var z = Axis(2, "ZScale", "Depth (z)");
-        view = node.AddComponent(new ScaleControlsView(manager, x, y, z, Widgets.OptionTemplate("Part"), selected));
+        var bothNode = node.CreateChild("BothSides");
+        var both = bothNode.AddComponent<Toggle>();
+        both.IsOn = true;
+        Widgets.Label(bothNode, "Label", "Both sides");
+        bothNode.AddComponent<Tooltip>().Text = "An arm, hand, leg or foot scales its other side the same";
+        view = node.AddComponent(new ScaleControlsView(manager, x, y, z, Widgets.OptionTemplate("Part"), selected, builds,
+            Widgets.OptionTemplate("Build"), measures, both));
         choose.Clicked.AddListener(view.ShowPartScaleOptions);
         return view;
     }

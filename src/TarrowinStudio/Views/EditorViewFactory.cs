@@ -37,7 +37,7 @@ public sealed partial class EditorViewFactory
     public const int ThumbnailSize = 128;
 
     /// <summary>The names of the popup templates <see cref="RegisterPopupTemplates"/> registers.</summary>
-    public static readonly IReadOnlyList<string> PopupNames = new[] { "ToggleSelect", "TwoPartToggleSelect", "SaveFile", "LoadFile", "DeleteConfirmation", "SaveFailed", "Processing" };
+    public static readonly IReadOnlyList<string> PopupNames = new[] { "ToggleSelect", "TwoPartToggleSelect", "SaveFile", "LoadFile", "DeleteConfirmation", "SaveFailed", "Choice", "Processing" };
 
     static readonly Vector2 SlotCell = new(168f, 26f);
     // Wide enough for a check box and the longer caption name, "Bottom"; with the field beside it a caption row is as wide as a number row.
@@ -64,7 +64,7 @@ public sealed partial class EditorViewFactory
 
     // ---- popups ---------------------------------------------------------------------------------
 
-    /// <summary>Registers "ToggleSelect", "TwoPartToggleSelect", "SaveFile", "LoadFile", "DeleteConfirmation", "SaveFailed" and "Processing".</summary>
+    /// <summary>Registers "ToggleSelect", "TwoPartToggleSelect", "SaveFile", "LoadFile", "DeleteConfirmation", "SaveFailed", "Choice" and "Processing".</summary>
     public void RegisterPopupTemplates()
     {
         var popups = manager.Engine.Popups;
@@ -74,6 +74,7 @@ public sealed partial class EditorViewFactory
         popups.RegisterTemplate("LoadFile", LoadFileTemplate());
         popups.RegisterTemplate("DeleteConfirmation", DeleteConfirmationTemplate());
         popups.RegisterTemplate("SaveFailed", SaveFailedTemplate());
+        popups.RegisterTemplate("Choice", ChoiceTemplate());
         popups.RegisterTemplate("Processing", ProcessingTemplate());
     }
 
@@ -121,12 +122,14 @@ public sealed partial class EditorViewFactory
         var input = node.CreateChild("Name").AddComponent<TextInput>();
         input.Placeholder = "Letters, digits, '_' and '-'";
         input.CharacterLimit = 64;
+        var rule = Widgets.Label(node, "NameRule", FileSavePopup.NameRuleText, color: Widgets.Muted);
+        rule.PreferredSize = new Vector2(420f, 0f);
         var warning = Widgets.Label(node, "SaveLimitWarning",
             $"The cloud holds {FileSavePopup.COUD_SAVE_LIMIT} designs, the most it keeps: pick one of them above to save over it.", color: Widgets.Warning);
         warning.Node.SetActive(false);
         var actions = Widgets.Layout(node, "Actions", LayoutKind.Row, 6f);
         var save = Widgets.Button(actions, "Save", "Save", "Save the design under this name, replacing a save of that name");
-        var popup = node.AddComponent(new FileSavePopup(manager, cloud, parts, input, warning, save));
+        var popup = node.AddComponent(new FileSavePopup(manager, cloud, parts, input, rule, warning, save));
         popup.BindControls();
         CloseButton(actions, popup, "Cancel");
         return node;
@@ -195,6 +198,20 @@ public sealed partial class EditorViewFactory
         string address = manager.Engine.Settings.GetString(SupportAddressSetting, DefaultSupportAddress);
         var popup = node.AddComponent(new SaveFailedPopup(reason, address));
         CloseButton(node, popup, "OK");
+        return node;
+    }
+
+    static Node ChoiceTemplate()
+    {
+        var node = PopupNode("Choice");
+        var title = Widgets.Label(node, "Title", "", 18f);
+        var message = Widgets.Label(node, "Message", "");
+        message.PreferredSize = new Vector2(420f, 0f);
+        var actions = Widgets.Layout(node, "Actions", LayoutKind.Row, 6f);
+        var first = Widgets.Button(actions, "First", "");
+        var second = Widgets.Button(actions, "Second", "");
+        var cancel = Widgets.Button(actions, "Cancel", "Cancel");
+        node.AddComponent(new ChoicePopup(title, message, first, second, cancel)).BindControls();
         return node;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TarrowinStudio.Content.Body;
 using TarrowinStudio.Content.Modelling;
 using TarrowinStudio.Content.Tests.Templates;
 using TarrowinStudio.Model;
@@ -132,5 +133,31 @@ public class FaceModelTests
     {
         foreach (var beard in Family("Chr_FacialHair_"))
             Assert.DoesNotContain(beard.Positions, p => MathF.Abs(p.X) < 0.01f && p.Y is > 1.5515f and < 1.5555f && p.Z > 0.05f);
+    }
+
+    [Theory]
+    [InlineData(1.7f, 0.6f, 0.8f, false)]
+    [InlineData(1.7f, 2.2f, 1.2f, false)]
+    [InlineData(1.4f, 0.2f, 0.35f, false)]
+    [InlineData(1.8f, 3.5f, 1.4f, false)]
+    [InlineData(0f, 1.2f, 0.7f, true)]
+    [InlineData(1.8f, 2.8f, 1.6f, true)]
+    public void ABeardKeepsBelowItsMoustache(float jaw, float chin, float volume, bool goatee)
+    {
+        // The two pieces built apart: angle round the head's upright axis, height, in centimetres.
+        static IEnumerable<(float Angle, float Y)> Around(MeshBuilder mb) =>
+            Enumerable.Range(0, mb.VertexCount).Select(mb.Position).Select(p => (MathF.Atan2(p.X, p.Z + 0.8f), p.Y));
+        var moustache = Around(FaceHairModel.Beard(0f, 0f, volume, moustache: true, sides: false)).ToList();
+        var beard = Around(FaceHairModel.Beard(jaw, chin, volume, moustache: true, sides: false, goatee)).Except(moustache).ToList();
+        var columns = moustache.GroupBy(p => MathF.Round(p.Angle, 2)).Select(g => (Angle: g.Key, Bottom: g.Min(p => p.Y))).OrderBy(c => c.Angle).ToList();
+        Assert.True(columns.Count > 4);
+        foreach (var (angle, y) in beard)
+        {
+            if (angle <= columns[0].Angle || angle >= columns[^1].Angle) continue;
+            int i = columns.FindIndex(c => c.Angle >= angle);
+            var (a, b) = (columns[i - 1], columns[i]);
+            float bottom = a.Bottom + (b.Bottom - a.Bottom) * (angle - a.Angle) / (b.Angle - a.Angle);
+            Assert.True(y < bottom, $"the beard reaches {y:0.00} cm at {angle:0.00} rad, over the moustache's lower edge at {bottom:0.00}");
+        }
     }
 }

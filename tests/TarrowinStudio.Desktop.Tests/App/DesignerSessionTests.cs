@@ -64,8 +64,8 @@ public sealed class DesignerSessionTests : IDisposable
     }
 
     [Theory]
-    [InlineData("RotateLeft", 2f)]
-    [InlineData("RotateRight", -2f)]
+    [InlineData("RotateLeft", TarrowinStudio.Design.StageControls.TurnStep)]
+    [InlineData("RotateRight", -TarrowinStudio.Design.StageControls.TurnStep)]
     public void ADrawnToolbarButtonClickedWithTheMouseRunsIt(string button, float turn)
     {
         float before = Manager.DollGo.EulerAngles.Y;
@@ -156,19 +156,26 @@ public sealed class DesignerSessionTests : IDisposable
     public void QuittingAndStartingAgainShowsTheSameDesign(string how)
     {
         Click("Randomize");
-        // A turn by mouse, a minor change still pending when the window closes.
+        // A turn by mouse: no edit, but the next start shows it.
         window.Drag(FreeSpace, FreeSpace + new Vector2(24f, 0f), SDLButton.SDL_BUTTON_RIGHT);
         byte[] beforeQuitting = Design();
-        Assert.True(Manager.MinorStatePending);
 
         if (how == "close button") window.RequestClose();
         else window.Key(SDL_Keycode.SDLK_Q, SDL_Keymod.SDL_KMOD_RCTRL);
+        window.Frames(2);
+        // The random design is unsaved: the window asks first, and Discard quits (the autosave keeps it).
+        Discard();
         window.App.Run();
         Assert.True(window.App.QuitRequested);
         window.Dispose();
 
         (window, designer) = Open();
         Assert.Equal(beforeQuitting, Design());
+    }
+
+    void Discard()
+    {
+        if (designer.Engine.Popups.OpenPopups.OfType<TarrowinStudio.Views.Files.ChoicePopup>().LastOrDefault() is { } question) question.SecondButton.Click();
     }
 
     [Fact]
@@ -189,14 +196,17 @@ public sealed class DesignerSessionTests : IDisposable
         Manager.PushState();
         string file = Path.Combine(dataDirectory, "Dropped.cf");
         Click("Randomize");
+        Discard();
         byte[] dropped = Design();
         ConfigStateManager.Save(file, SaveFormat.Read(dropped));
         Click("UndoButton");
         Assert.NotEqual(dropped, Design());
 
         window.DropFile(file);
+        window.Frames(2);
+        Discard();
         Assert.Equal(dropped, Design());
-        Assert.Equal("Opened \"Dropped.cf\".", designer.Shell.Notice);
+        Assert.Equal("Opened “Dropped.cf”.", designer.Shell.Notice);
 
         string other = Path.Combine(dataDirectory, "notes.txt");
         File.WriteAllText(other, "not a design");

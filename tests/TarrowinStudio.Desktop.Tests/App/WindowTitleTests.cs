@@ -31,7 +31,7 @@ public sealed partial class WindowTitleTests : IDisposable
     public void TheWindowManagerReadsTheDesignsTitle(string name)
     {
         var designer = window.App.StartDesigner();
-        designer.Shell.Document.MarkSaved(name);
+        designer.Shell.Document.MarkSaved(name, TarrowinStudio.Design.SaveLocation.LOCAL);
         window.Frames(2);
 
         Assert.StartsWith(name, window.App.Title);

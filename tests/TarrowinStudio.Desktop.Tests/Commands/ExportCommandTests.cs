@@ -111,6 +111,61 @@ public sealed class ExportCommandTests : IDisposable
             Assert.True(errors == 0, $"{Path.GetFileName(file)}: {string.Join("; ", messages)}");
     }
 
+    static readonly string[] PresetExpressions =
+    [
+        "blink", "blinkLeft", "blinkRight", "happy", "angry", "sad", "relaxed", "surprised", "aa", "ih", "ou", "ee", "oh", "neutral",
+    ];
+
+    [Fact]
+    public void EveryAvatarsFaceHasThePresetExpressionsAndAGazeOnMorphTargetsThatMoveIt()
+    {
+        foreach (int seed in Enumerable.Range(1, 10))
+        {
+            var bytes = File.ReadAllBytes(Export(Design(seed), "vrm"));
+            var model = ModelRoot.ParseGLB(bytes);
+            var vrm = JsonNode.Parse(GlbJson.Read(bytes))!["extensions"]![VrmFigureWriter.ExtensionName]!;
+            var presets = vrm["expressions"]!["preset"]!.AsObject();
+            string[] look = ["lookUp", "lookDown", "lookLeft", "lookRight"];
+            Assert.Equal("expression", (string?)vrm["lookAt"]!["type"]);
+
+            // Per expression, how far its targets move vertices, and where (glTF x: the avatar's left is +x).
+            (float Reach, float MinX, float MaxX) Moves(string name)
+            {
+                Assert.True(presets.ContainsKey(name), $"design {seed} lacks the expression {name}");
+                var binds = presets[name]!["morphTargetBinds"]!.AsArray();
+                Assert.NotEmpty(binds);
+                float reach = 0f, minX = float.MaxValue, maxX = float.MinValue;
+                foreach (var bind in binds)
+                {
+                    var node = model.LogicalNodes[(int)bind!["node"]!];
+                    Assert.NotNull(node.Mesh);
+                    var primitive = node.Mesh.Primitives[0];
+                    int index = (int)bind["index"]!;
+                    Assert.InRange(index, 0, primitive.MorphTargetsCount - 1);
+                    var deltas = primitive.GetMorphTargetAccessors(index)["POSITION"].AsVector3Array();
+                    var positions = primitive.GetVertexAccessor("POSITION").AsVector3Array();
+                    for (int v = 0; v < deltas.Count; v++)
+                    {
+                        if (deltas[v].Length() < 1e-5f) continue;
+                        reach = MathF.Max(reach, deltas[v].Length());
+                        minX = MathF.Min(minX, positions[v].X);
+                        maxX = MathF.Max(maxX, positions[v].X);
+                    }
+                }
+                return (reach, minX, maxX);
+            }
+
+            foreach (var name in PresetExpressions.Concat(look))
+                Assert.True(Moves(name).Reach > 1e-4f, $"design {seed}: {name} moves nothing");
+            // A blink closes the eyes by at least a few millimetres; one side's blink closes that side's eye only.
+            Assert.True(Moves("blink").Reach > 0.003f);
+            Assert.True(Moves("blinkLeft").MinX > 0f, $"design {seed}: blinkLeft moves the right eye");
+            Assert.True(Moves("blinkRight").MaxX < 0f, $"design {seed}: blinkRight moves the left eye");
+            // The mouth opens furthest for "aa".
+            Assert.True(Moves("aa").Reach > Moves("ih").Reach);
+        }
+    }
+
     [Fact]
     public void APosedGlbIsStaticMeshesWithoutSkinOrClips()
     {

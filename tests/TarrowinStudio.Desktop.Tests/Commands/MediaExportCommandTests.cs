@@ -55,7 +55,7 @@ public sealed class MediaExportCommandTests : IDisposable
 
     [Theory]
     [InlineData("mp4", "10x14")]
-    [InlineData("webm", "11x15")]
+    [InlineData("webm", "10x14")]
     public void TheResultLineGivesTheSizeTheVideoHas(string mode, string size)
     {
         string output = Out("hero." + mode);

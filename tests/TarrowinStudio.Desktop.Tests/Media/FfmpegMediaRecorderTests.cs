@@ -44,7 +44,7 @@ public sealed class FfmpegMediaRecorderTests : IDisposable
         { "gif", "gif", 36, 27 },
         { "mp4", "h264", 36, 26 },
         { "hevc", "hevc", 36, 26 },
-        { "webm", "vp9", 36, 27 },
+        { "webm", "vp9", 36, 26 },
     };
 
     static IMediaRecorder Make(FfmpegMediaRecorders recorders, string format, int width, int height, int fps) => format switch

@@ -20,6 +20,17 @@ static class Ffprobe
             int.Parse(s.GetProperty("nb_read_frames").GetString()!, CultureInfo.InvariantCulture), duration);
     }
 
+    /// <summary>The video stream's colour space, primaries, transfer and range tags.</summary>
+    public static (string Space, string Primaries, string Transfer, string Range) Colour(string path)
+    {
+        var json = Run("ffprobe", "-v", "error", "-select_streams", "v:0",
+            "-show_entries", "stream=color_space,color_primaries,color_transfer,color_range", "-of", "json", path);
+        using var doc = JsonDocument.Parse(json);
+        var s = doc.RootElement.GetProperty("streams")[0];
+        string Tag(string name) => s.TryGetProperty(name, out var v) ? v.GetString()! : "none";
+        return (Tag("color_space"), Tag("color_primaries"), Tag("color_transfer"), Tag("color_range"));
+    }
+
     /// <summary>The duration of each packet (a GIF frame's delay) in seconds.</summary>
     public static double[] PacketDurations(string path)
     {

@@ -35,9 +35,9 @@ public sealed class RecordingExportTests : IDisposable
         window.Dispose();
     }
 
-    void RecordFrames(int count)
+    void RecordFrames(int count, int width = 96)
     {
-        recorder.Setup(true, 96, 0, 15, count / 15f, 0, 50);
+        recorder.Setup(true, width, 0, 15, count / 15f, 0, 50);
         recorder.Record();
         for (int i = 0; i < 2000 && recorder.Frames.Count < count; i++) window.App.RunFrame();
         Assert.Equal(count, recorder.Frames.Count);
@@ -53,7 +53,8 @@ public sealed class RecordingExportTests : IDisposable
     [MemberData(nameof(Videos))]
     public void ARecordingBecomesAVideoOfEveryFrame(string format, string codec)
     {
-        RecordFrames(15);
+        // 97 wide gives 129 high: every format drops the odd column and row alike.
+        RecordFrames(15, width: 97);
         var recorders = new FfmpegMediaRecorders(output);
         IProcessor processor = format switch
         {
@@ -77,6 +78,7 @@ public sealed class RecordingExportTests : IDisposable
         var probe = Ffprobe.Probe(path);
         Assert.Equal((codec, 96, 128, 15), (probe.Codec, probe.Width, probe.Height, probe.Frames));
         Assert.InRange(probe.Duration, 0.95, 1.05);
+        Assert.Equal(("bt709", "bt709", "bt709", "tv"), Ffprobe.Colour(path));
         Assert.Empty(recorder.Frames);
         Assert.Equal([path], Directory.GetFiles(output));
     }

@@ -36,7 +36,8 @@ public sealed class CameraControlsFlowTests
             var towardsBone = Vector3.Normalize(bone - p);
             Assert.True(Vector3.Dot(towardsBone, camera.Node.Forward) > 0.99999f);
         }
-        Assert.True(m.MinorStatePending);
+        // The view of the design is no edit of it.
+        Assert.False(m.MinorStatePending);
     }
 
     [Theory]
@@ -125,14 +126,14 @@ public sealed class CameraControlsFlowTests
     }
 
     [Fact]
-    public void TheRotateButtonsTurnTheDollTwoDegrees()
+    public void TheRotateButtonsTurnTheDollByTheirStep()
     {
         using var t = new DesignTestScene();
         var m = t.Manager;
         m.Stage.DoRotateLeft();
         m.Stage.DoRotateLeft();
         m.Stage.DoRotateRight();
-        Assert.Equal(2f, m.DollGo.EulerAngles.Y, 3);
+        Assert.Equal(TarrowinStudio.Design.StageControls.TurnStep, m.DollGo.EulerAngles.Y, 3);
         m.Stage.SetDollRotation(200f);
         Assert.Equal(200f, m.DollGo.EulerAngles.Y, 3);
     }

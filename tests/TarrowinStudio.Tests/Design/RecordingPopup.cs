@@ -35,6 +35,10 @@ public sealed class RecordingPopup : Popup, IFileSavePopup, IFileLoadPopup, IDel
         OnComplete = onComplete;
     }
 
+    public void SetDesign(string name, SaveLocation location) => Design = (name, location);
+
+    public (string Name, SaveLocation Location)? Design { get; private set; }
+
     public void SetBadInputFail() => Failure = "bad input";
 
     public void SetGenericFail() => Failure = "generic";

@@ -161,9 +161,12 @@ public sealed class UndoFlowTests
         Assert.Equal(1, t.Manager.Stores.History.Count);
         Assert.False(button.Interactable);
 
-        m.Stage.DoRotateLeft();
+        m.Stage.MainLightIntensity(0.4f);
         Assert.True(button.Interactable);
         m.Undo();
+        Assert.False(button.Interactable);
+        // Turning the figure is no edit: there is still nothing to undo.
+        m.Stage.DoRotateLeft();
         Assert.False(button.Interactable);
     }
 

@@ -36,7 +36,7 @@ public sealed class ContinuousControlUndoTests : IDisposable
         { "Colour picker", 0, 0, 1 },
         { "Pose", 0, 0, 0 },
         { "Stance", 0, 0, 0 },
-        { "Scale", 3, 3, 0 },
+        { "Scale", 7, 7, 0 },
         { "Held items", 6, 6, 0 },
         { "Environment", 4, 4, 0 },
         { "Time of day", 0, 0, 0 },

@@ -22,7 +22,7 @@ public sealed class DesignFileTests : IDisposable
     {
         // The design at start becomes a snapshot to go back to.
         d.Manager.PushState();
-        d.Click("Randomize");
+        d.NewRandom();
         byte[] doll = d.Doll();
         var m = d.Manager;
         string path = Path.Combine(folder, "Other knight.cf");
@@ -41,12 +41,16 @@ public sealed class DesignFileTests : IDisposable
         int history = d.Manager.Stores.History.Count;
 
         if (how == "named") Assert.Null(d.Designer.LoadDesignFile(path));
-        else d.Send(new FileDrop(path));
+        else
+        {
+            d.Send(new FileDrop(path));
+            d.DiscardIfAsked();
+        }
 
         Assert.Equal(doll, d.Doll());
         Assert.Equal(history + 1, d.Manager.Stores.History.Count);
         Assert.Equal(doll, SaveFormat.Write(new ConfigStateManager.ConfigState(SaveFormat.Read(d.AutoSave()!).Doll, null, null)));
-        Assert.Equal("Opened \"Other knight.cf\".", d.Shell.Notice);
+        Assert.Equal("Opened “Other knight.cf”.", d.Shell.Notice);
         // It is one snapshot: undo goes back to the design before it.
         d.Click("UndoButton");
         Assert.NotEqual(doll, d.Doll());

@@ -111,16 +111,22 @@ public sealed class DesignerWiringTests : IDisposable
         Assert.True(File.Exists(Path.Combine(d.DataDirectory, "CharSaves", "Hero.cf")));
         Assert.Empty(d.Host.Engine.Popups.OpenPopups);
         Assert.Equal("Hero — Tarrowin Studio", d.Shell.Document.WindowTitle);
-        Assert.Equal("Saved \"Hero\".", d.Shell.Notice);
+        Assert.Equal("Saved “Hero” on this computer.", d.Shell.Notice);
     }
 
     [Fact]
-    public void ARefusedNameLeavesTheDesignUnnamedAndSaysWhy()
+    public void ARefusedNameKeepsThePopupAndTheTypedNameAndSaysWhy()
     {
         d.Press(Key.S, KeyModifiers.Ctrl);
-        Type(OpenPopup<FileSavePopup>().FilenameInput, "no/slashes");
+        var save = OpenPopup<FileSavePopup>();
+        Type(save.FilenameInput, "no/slashes");
 
-        OpenPopup<SaveFailedPopup>();
+        // Enter did nothing: the popup and the typed name stay to be mended, the rule beside them.
+        Assert.Same(save, OpenPopup<FileSavePopup>());
+        Assert.Equal("no/slashes", save.FilenameInput.Text);
+        Assert.False(save.SaveButton.Interactable);
+        Assert.Contains(FileSavePopup.NameRuleText, save.NameRule.Text);
+        Assert.StartsWith("Not a name", save.NameRule.Text);
         Assert.Null(d.Shell.Document.Name);
         Assert.False(Directory.Exists(Path.Combine(d.DataDirectory, "CharSaves")) && Directory.EnumerateFiles(Path.Combine(d.DataDirectory, "CharSaves")).Any());
     }
@@ -133,9 +139,8 @@ public sealed class DesignerWiringTests : IDisposable
     [InlineData(Key.Z, KeyModifiers.Ctrl)]
     public void BehindAnOpenPopupTheDesignShortcutsDoNothing(Key key, KeyModifiers modifiers)
     {
-        d.Click("Randomize");
-        d.Press(Key.S, KeyModifiers.Ctrl);
-        Type(OpenPopup<FileSavePopup>().FilenameInput, "no/slashes");
+        d.NewRandom();
+        d.Manager.Files.SaveToName("no/slashes", SaveLocation.LOCAL);
         var failed = OpenPopup<SaveFailedPopup>();
         var design = d.Design();
 
@@ -159,7 +164,7 @@ public sealed class DesignerWiringTests : IDisposable
         Type(OpenPopup<FileSavePopup>().FilenameInput, "Hero");
         d.Press(Key.S, KeyModifiers.Ctrl | KeyModifiers.Shift);
         Type(OpenPopup<FileSavePopup>().FilenameInput, "Other");
-        d.Click("Randomize");
+        d.NewRandom();
         byte[] design = d.Design(), autosave = File.ReadAllBytes(d.AutoSavePath);
         string title = d.Shell.Document.WindowTitle;
         string hero = Path.Combine(d.DataDirectory, "CharSaves", "Hero.cf"), other = Path.Combine(d.DataDirectory, "CharSaves", "Other.cf");
@@ -174,6 +179,7 @@ public sealed class DesignerWiringTests : IDisposable
             default: File.Delete(hero); break;
         }
         d.Click(load.SaveButtonHolder.Children.Single(c => c.Name == "Hero").Find("NameButton")!.GetComponent<Button>()!);
+        d.DiscardIfAsked();
 
         Assert.StartsWith("\"Hero\" cannot be opened: ", d.Shell.Notice);
         Assert.EndsWith(" The design on screen is unchanged.", d.Shell.Notice);
@@ -260,7 +266,7 @@ public sealed class DesignerWiringTests : IDisposable
 
     [Fact]
     public void TheViewMenuListsTheNavigationsViews() =>
-        Assert.Equal(EditorViews.All.Select(v => v.Title).Append(DesignGuide.MenuLabel), d.Shell.Menus.Single(m => m.Title == "View").Items.Select(i => i.Label));
+        Assert.Equal(EditorViews.All.Select(v => v.Title).Append(DesignGuide.MenuLabel).Concat(["Front", "Side", "Back", "Reset view"]), d.Shell.Menus.Single(m => m.Title == "View").Items.Select(i => i.Label));
 
     [Fact]
     public void NewRandomIsUnnamedAndUnsavedAndUndoFromTheMenuBringsTheDesignBack()
@@ -268,6 +274,7 @@ public sealed class DesignerWiringTests : IDisposable
         Choose("File", "New random");
         byte[] first = d.Design();
         Choose("File", "New random");
+        d.DiscardIfAsked();
 
         Assert.NotEqual(first, d.Design());
         Assert.Equal("Untitled * — Tarrowin Studio", d.Shell.Document.WindowTitle);
@@ -284,8 +291,10 @@ public sealed class DesignerWiringTests : IDisposable
         Type(OpenPopup<FileSavePopup>().FilenameInput, "Hero");
         Assert.False(d.Shell.Document.HasUnsavedChanges);
 
-        // A turn is a continuous edit: the title follows it at once.
+        // Turning the figure is no edit; a change of the fog is, and the title follows it at once.
         d.Click("RotateLeft");
+        Assert.Equal("Hero — Tarrowin Studio", d.Shell.Document.WindowTitle);
+        d.Manager.Stage.FogDensity(0.02f);
         Assert.Equal("Hero * — Tarrowin Studio", d.Shell.Document.WindowTitle);
         // Ctrl+S offers the design's own name: Enter saves over it.
         d.Press(Key.S, KeyModifiers.Ctrl);
@@ -294,9 +303,10 @@ public sealed class DesignerWiringTests : IDisposable
         d.Send(new TextSubmit(save.FilenameInput));
         Assert.Equal("Hero — Tarrowin Studio", d.Shell.Document.WindowTitle);
 
-        d.Click("Randomize");
+        d.NewRandom();
         d.Press(Key.O, KeyModifiers.Ctrl);
         d.Click(OpenPopup<FileLoadPopup>().SaveButtonHolder.Children.Single(c => c.Name == "Hero").Find("NameButton")!.GetComponent<Button>()!);
+        d.Answer("Discard");
         Assert.Equal("Hero — Tarrowin Studio", d.Shell.Document.WindowTitle);
     }
 
@@ -430,12 +440,13 @@ public sealed class DesignerWiringTests : IDisposable
         var saved = File.ReadAllBytes(Path.Combine(d.DataDirectory, "CharSaves", "Hero.cf"));
         Assert.Equal(saved, d.AutoSave());
 
-        d.Click("Randomize");
+        d.NewRandom();
         var randomised = d.AutoSave()!;
         Assert.NotEqual(saved, randomised);
 
         d.Press(Key.O, KeyModifiers.Ctrl);
         d.Click(OpenPopup<FileLoadPopup>().SaveButtonHolder.Children.Single(c => c.Name == "Hero").Find("NameButton")!.GetComponent<Button>()!);
+        d.Answer("Discard");
         Assert.DoesNotContain(d.Host.Engine.Popups.OpenPopups, p => p is FileLoadPopup);
         Assert.Equal(saved, d.AutoSave());
 

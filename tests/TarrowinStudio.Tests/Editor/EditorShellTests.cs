@@ -62,8 +62,8 @@ public sealed class EditorShellTests : IDisposable
     {
         { "ZoomInButton", "zoom level", -1f },
         { "ZoomOutButton", "zoom level", 1f },
-        { "RotateLeft", "doll turn", 2f },
-        { "RotateRight", "doll turn", -2f },
+        { "RotateLeft", "doll turn", StageControls.TurnStep },
+        { "RotateRight", "doll turn", -StageControls.TurnStep },
         { "CameraUp", "camera y", 0.1f },
         { "CameraDown", "camera y", -0.1f },
         { "CameraLeft", "camera x", 0.05f },
@@ -81,7 +81,9 @@ public sealed class EditorShellTests : IDisposable
         Assert.Equal(change, Change(quantity, before), 3);
         // Both cameras named CharacterCamera move together: the window's view and the export picture.
         Assert.Equal(d.Manager.Stage.MoveCameras[0].Node.Position, d.Manager.Stage.MoveCameras[1].Node.Position);
-        Assert.True(d.Manager.MinorStatePending);
+        // Moving the view is no edit: nothing to save, nothing to undo.
+        Assert.False(d.Manager.MinorStatePending);
+        Assert.False(d.Shell.Document.HasUnsavedChanges);
     }
 
     [Fact]
@@ -105,7 +107,7 @@ public sealed class EditorShellTests : IDisposable
         Assert.Equal("Colours", d.Shell.ShownView);
         Assert.True(colours.Selected);
 
-        d.Manager.Stage.DoRotateLeft();
+        d.Manager.Stage.FogDensity(0.02f);
         int snapshots = d.Manager.Stores.History.Count;
         d.Click(d.Shell.Navigation.Find("PoseNav")!.GetComponent<Button>()!);
         Assert.Equal("Pose", d.Shell.ShownView);
@@ -142,7 +144,7 @@ public sealed class EditorShellTests : IDisposable
         d.Shell.ShowView("Parts");
         byte[] before = d.Design(), dollBefore = d.Doll();
 
-        d.Click("Randomize");
+        d.NewRandom();
         Assert.NotEqual(dollBefore, d.Doll());
         Assert.True(d.Designer.Scene.UndoButton.Interactable);
 
@@ -242,11 +244,12 @@ public sealed class EditorShellTests : IDisposable
     [InlineData("ExitRequested")]
     public void QuittingTakesThePendingChangeAndTheNextStartShowsTheSameDesign(string how)
     {
-        d.Click("Randomize");
+        d.NewRandom();
         d.Click("ZoomInButton");
-        // A turn by mouse, a minor change still pending when the designer quits. (A pan is not part of
-        // this: every start places the cameras for the zoom step.)
+        // A turn and a pan by mouse: no edits, so no snapshot holds them, but the next start shows them.
         d.Drag(HeadlessDesigner.FreeSpace, HeadlessDesigner.FreeSpace + new Vector2(24f, 0f), PointerButton.Right);
+        d.Drag(HeadlessDesigner.FreeSpace, HeadlessDesigner.FreeSpace + new Vector2(30f, 12f), PointerButton.Left);
+        d.Manager.Stage.FogDensity(0.02f);
         byte[] beforeQuitting = d.Design();
         Assert.True(d.Manager.MinorStatePending);
 
@@ -256,6 +259,8 @@ public sealed class EditorShellTests : IDisposable
             case "window close": d.Send(new QuitRequest()); break;
             default: d.Manager.ExitRequested(); break;
         }
+        // The design is unsaved: the window asks first; the autosave keeps it whatever the answer.
+        if (how != "ExitRequested") d.Answer("Discard");
 
         Assert.True(d.Designer.QuitRequested);
         Assert.Equal(0, d.Host.RunFrames(5));
@@ -286,6 +291,7 @@ public sealed class EditorShellTests : IDisposable
         for (int i = 0; i < 2; i++)
         {
             d.Press(Key.N, KeyModifiers.Ctrl);
+            d.DiscardIfAsked();
             shown.Add(d.Design());
         }
         for (int i = 0; i < undos; i++) d.Press(Key.Z, KeyModifiers.Ctrl);
@@ -304,6 +310,7 @@ public sealed class EditorShellTests : IDisposable
     {
         byte[] before = d.Design();
         d.Press(Key.N, KeyModifiers.Ctrl);
+        d.DiscardIfAsked();
         d.Press(Key.Z, KeyModifiers.Ctrl);
         Assert.Equal(before, d.Design());
 
@@ -371,7 +378,7 @@ public sealed class EditorShellTests : IDisposable
         using var signed = new HeadlessDesigner(cloud: cloud);
         cloud.Stored("Hero");
 
-        Assert.Equal("Saved \"Hero\" to the cloud.", signed.Shell.Notice);
+        Assert.Equal("Saved “Hero” in the cloud.", signed.Shell.Notice);
     }
 
     [Fact]
@@ -393,7 +400,7 @@ public sealed class EditorShellTests : IDisposable
         var field = d.Shell.Navigation.CreateChild("Name").AddComponent<TextInput>();
         var edits = new List<string>();
         field.ValueChanged.AddListener(edits.Add);
-        d.Click("Randomize");
+        d.NewRandom();
         byte[] design = d.Design();
 
         d.Send(new TextTyped("ignored"));

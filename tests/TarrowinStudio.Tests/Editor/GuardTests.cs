@@ -80,7 +80,7 @@ public sealed class GuardTests : IDisposable
     [InlineData("task step")]
     public void AThrowingHandlerIsLoggedReportedAndShownAndTheDesignStays(string entry)
     {
-        d.Click("Randomize");
+        d.NewRandom();
         byte[] design = d.Design(), autosave = d.AutoSave()!;
         int history = d.Manager.Stores.History.Count;
 

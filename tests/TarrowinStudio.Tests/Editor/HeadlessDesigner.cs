@@ -6,6 +6,7 @@ using TarrowinStudio.Editor.Input;
 using TarrowinStudio.Platform.Diagnostics;
 using TarrowinStudio.Platform.UI;
 using TarrowinStudio.State;
+using TarrowinStudio.Views.Files;
 using TarrowinStudio.Tests.Fixtures;
 
 namespace TarrowinStudio.Tests.Editor;
@@ -82,6 +83,30 @@ public sealed class HeadlessDesigner : IDisposable
     }
 
     public void Click(string toolbarButton) => Click(ToolbarButton(toolbarButton));
+
+    /// <summary>The question open on screen (unsaved changes, replacing a save), if any.</summary>
+    public ChoicePopup? Question => Host.Engine.Popups.OpenPopups.OfType<ChoicePopup>().LastOrDefault(p => p.IsOpen);
+
+    /// <summary>Clicks the answer of that label in the open question.</summary>
+    public void Answer(string label)
+    {
+        var question = Question ?? throw new InvalidOperationException("No question is open.");
+        Click(new[] { question.FirstButton, question.SecondButton, question.CancelButton }
+            .Single(b => b.Node.ActiveSelf && ChoicePopup.LabelOf(b) == label));
+    }
+
+    /// <summary>The toolbar's Randomise, answering Discard if unsaved changes are asked about.</summary>
+    public void NewRandom()
+    {
+        Click("Randomize");
+        DiscardIfAsked();
+    }
+
+    /// <summary>Answers Discard when unsaved changes are asked about; nothing when nothing is asked.</summary>
+    public void DiscardIfAsked()
+    {
+        if (Question is { } q && q.Title.Text == "Save changes?") Answer("Discard");
+    }
 
     public void Press(Key key, KeyModifiers modifiers = KeyModifiers.None)
     {

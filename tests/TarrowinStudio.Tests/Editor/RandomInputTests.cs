@@ -159,7 +159,7 @@ public sealed class RandomInputTests : IDisposable
         d.Manager.Stage.UpdateZoom();
         d.Manager.PushState();
         byte[] before = d.Design();
-        d.Click("Randomize");
+        d.NewRandom();
         Assert.NotEqual(before, d.Design());
         d.Click("UndoButton");
         Assert.Equal(before, d.Design());
@@ -168,6 +168,7 @@ public sealed class RandomInputTests : IDisposable
         d.Click("RotateLeft");
         byte[] atQuit = d.Design(), dollAtQuit = d.Doll();
         d.Press(Key.Q, KeyModifiers.Ctrl);
+        d.DiscardIfAsked();
         Assert.True(d.Designer.QuitRequested);
         d.Restart();
         var autosave = SaveFormat.Read(File.ReadAllBytes(d.AutoSavePath));

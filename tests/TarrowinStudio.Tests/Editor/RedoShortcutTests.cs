@@ -31,7 +31,7 @@ public sealed class RedoShortcutTests : IDisposable
         designs[0] = d.Design();
         for (int i = 1; i < 3; i++)
         {
-            d.Click("Randomize");
+            d.NewRandom();
             designs[i] = d.Design();
         }
         return designs;
@@ -73,7 +73,7 @@ public sealed class RedoShortcutTests : IDisposable
         d.Click("UndoButton");
         Assert.True(RedoButton.Interactable);
 
-        d.Click("Randomize");
+        d.NewRandom();
         var edited = d.Design();
 
         Assert.False(RedoButton.Interactable);

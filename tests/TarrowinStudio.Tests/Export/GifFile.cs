@@ -7,6 +7,7 @@ sealed class GifFile
     {
         public int Delay;
         public int GraphicControlPacked;
+        public int TransparentIndex;
         public int DescriptorPacked;
         public int Left, Top, Width, Height;
         public byte[]? LocalPalette;
@@ -31,6 +32,30 @@ sealed class GifFile
         var palette = f.LocalPalette ?? GlobalPalette;
         int index = f.Indices[y * f.Width + x];
         return (palette[index * 3], palette[index * 3 + 1], palette[index * 3 + 2]);
+    }
+
+    /// <summary>
+    /// The picture a player shows after each frame, top row first: every frame drawn over the one
+    /// before at its place, its transparent pixels (when the frame has transparency) leaving what was there.
+    /// </summary>
+    public List<(byte R, byte G, byte B)[]> Pictures()
+    {
+        var canvas = new (byte R, byte G, byte B)[Width * Height];
+        var pictures = new List<(byte, byte, byte)[]>();
+        foreach (var f in Frames)
+        {
+            var palette = f.LocalPalette ?? GlobalPalette;
+            bool transparency = (f.GraphicControlPacked & 1) != 0;
+            for (int y = 0; y < f.Height; y++)
+                for (int x = 0; x < f.Width; x++)
+                {
+                    int index = f.Indices[y * f.Width + x];
+                    if (transparency && index == f.TransparentIndex) continue;
+                    canvas[(f.Top + y) * Width + f.Left + x] = (palette[index * 3], palette[index * 3 + 1], palette[index * 3 + 2]);
+                }
+            pictures.Add(((byte, byte, byte)[])canvas.Clone());
+        }
+        return pictures;
     }
 
     public static GifFile Read(byte[] bytes)
@@ -66,7 +91,7 @@ sealed class GifFile
                 {
                     if (U8() != 4) throw new InvalidDataException("graphic control block size");
                     pending = new Frame { GraphicControlPacked = U8(), Delay = U16() };
-                    U8();
+                    pending.TransparentIndex = U8();
                     if (U8() != 0) throw new InvalidDataException("graphic control terminator");
                 }
                 else if (label == 0xFF)

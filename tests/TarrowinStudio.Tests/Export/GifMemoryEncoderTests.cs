@@ -97,12 +97,46 @@ public sealed class GifMemoryEncoderTests
     }
 
     [Fact]
-    public void PreparedFramesGiveTheSameBytes()
+    public void APreparedClipShowsEveryPictureWithOnePaletteAndOnlyTheRectanglesThatChanged()
     {
-        var frames = Enumerable.Range(0, 5).Select(i => GifFixtures.Gradient(64, 48, i)).ToList();
-        var alone = GifFixtures.Encode(frames, quality: 10);
-        var prepared = GifFixtures.Encode(frames, quality: 10, prepare: true);
-        Assert.Equal(alone, prepared);
+        // A still backdrop of 48 colours with a red square moving right by 8 pixels a frame.
+        var frames = Enumerable.Range(0, 4).Select(i => GifFixtures.Frame(64, 48, (x, y) =>
+            x >= 10 + 8 * i && x < 18 + 8 * i && y >= 20 && y < 28 ? ((byte)255, (byte)40, (byte)40) : ((byte)(x / 8 * 30), (byte)(y / 8 * 40), (byte)90))).ToList();
+        var alone = GifFixtures.Encode(frames, quality: 1);
+        var bytes = GifFixtures.Encode(frames, quality: 1, prepare: true);
+        var gif = GifFile.Read(bytes);
+
+        var pictures = gif.Pictures();
+        for (int i = 0; i < frames.Count; i++)
+            for (int y = 0; y < 48; y++)
+                for (int x = 0; x < 64; x++)
+                {
+                    int k = ((47 - y) * 64 + x) * 4;
+                    Assert.Equal((frames[i].Data[k], frames[i].Data[k + 1], frames[i].Data[k + 2]), pictures[i][y * 64 + x]);
+                }
+        // Few enough colours for one palette: no frame brings its own.
+        Assert.All(gif.Frames, f => Assert.Null(f.LocalPalette));
+        Assert.Equal((0, 0, 64, 48), (gif.Frames[0].Left, gif.Frames[0].Top, gif.Frames[0].Width, gif.Frames[0].Height));
+        for (int i = 1; i < frames.Count; i++)
+        {
+            var f = gif.Frames[i];
+            // The square's old and new place, 16 by 8; drawn over the picture before (disposal 1) with transparency.
+            Assert.Equal((2 + 8 * i, 20, 16, 8), (f.Left, f.Top, f.Width, f.Height));
+            Assert.Equal(1 << 2 | 1, f.GraphicControlPacked);
+        }
+        Assert.True(bytes.Length < alone.Length / 2, $"{bytes.Length} bytes against {alone.Length}");
+    }
+
+    [Fact]
+    public void APreparedClipKeepsItsOrder()
+    {
+        var frames = Enumerable.Range(0, 3).Select(i => GifFixtures.Gradient(8, 8, i)).ToList();
+        var encoder = new GifMemoryEncoder(0, 10);
+        encoder.Start();
+        encoder.Prepare(frames);
+
+        Assert.Throws<InvalidOperationException>(() => GifFixtures.Run(encoder.AddFrame(frames[1])));
+        Assert.Throws<InvalidOperationException>(() => GifFixtures.Run(encoder.AddFrame(GifFixtures.Gradient(8, 8, 7))));
     }
 
     [Fact]

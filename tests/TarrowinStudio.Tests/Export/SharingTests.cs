@@ -61,8 +61,10 @@ public sealed class SharingTests
         Assert.Equal("GIF89a"u8.ToArray(), bytes[..6]);
         Assert.Contains("ShareImage Gif", s.Designer.Reporter.Breadcrumbs);
         Assert.Empty(s.Recorders.Calls);
-        // The bar moves while the frames are encoded, and ends at the hand-off.
-        Assert.True(seen.Distinct().Count() > 3, string.Join(", ", seen.Distinct()));
+        // Every frame encoded is reported, rising, and the bar ends at the hand-off. It shows them as
+        // the frames pass: a small GIF, written in batches, may go by in one of them.
+        Assert.True(s.Progress.Distinct().Count() > 3, string.Join(", ", s.Progress.Distinct()));
+        Assert.Equal(s.Progress[..^1].Order(), s.Progress[..^1]);
         Assert.Equal(0.8f, s.Progress[^1]);
         s.RunUntil(() => !s.Camera.IsSharing);
         Assert.False(s.ProcessingOpen);
@@ -199,7 +201,8 @@ public sealed class SharingTests
         var popup = s.Designer.Host.Engine.Popups.OpenPopups.Single(p => p.PopupName == "Processing");
         if (when == "encoding")
         {
-            s.RunUntil(() => s.Recorder.State == RecorderState.Paused && s.Recorder.Frames.Count > 0);
+            // Recording is over and the file is not out yet.
+            s.RunUntil(() => s.Recorder.State == RecorderState.Paused && s.Target.Shared.Count == 0);
             s.Send(new TarrowinStudio.Editor.Input.PopupDismiss(popup));
             s.Designer.Frames(1);
         }
@@ -245,7 +248,9 @@ public sealed class SharingTests
         switch (when)
         {
             case "recording": s.Designer.Frames(3); break;
-            case "encoding": s.RunUntil(() => s.Recorder.State == RecorderState.Paused && s.Recorder.Frames.Count > 0 && s.ExportFiles().Any() == (mode == ShareExportMode.MP4)); break;
+            // Our GIF reads its frames back in batches: its encoding is under way once recording is over and nothing is out yet.
+            case "encoding": s.RunUntil(() => s.Recorder.State == RecorderState.Paused && s.ExportFiles().Any() == (mode == ShareExportMode.MP4)
+                && (mode == ShareExportMode.MP4 ? s.Recorder.Frames.Count > 0 : s.Target.Shared.Count == 0)); break;
             default: s.RunUntil(() => s.Target.Shared.Count == 1); break;
         }
         Assert.True(s.Camera.IsSharing);

@@ -42,8 +42,8 @@ public sealed class FilePopupTests
         Assert.Equal(SaveLocation.LOCAL, popup.Location);
         Assert.Equal(new[] { "Knight" }, popup.ListedNames);
         Assert.Equal("Knight", Items(popup)[0].NameButton.Node.GetComponentInChildren<TextLabel>()!.Text);
-        Assert.False(popup.LocalButton.Interactable);
-        Assert.True(popup.CloudButton.Interactable);
+        Assert.True(popup.LocalButton.Selected);
+        Assert.False(popup.CloudButton.Selected);
         Assert.False(popup.SaveLimitWarning.Node.ActiveSelf);
         Assert.Contains("File Save Opened", t.Reporter.Breadcrumbs);
     }
@@ -161,10 +161,15 @@ public sealed class FilePopupTests
         var popup = OpenSave(t);
         popup.FilenameInput.Text = "my knight";
 
+        // The field refuses the name as it is typed: Save cannot be pressed.
         popup.SaveButton.Click();
+        Assert.False(popup.SaveButton.Interactable);
+        Assert.Empty(t.Open<SaveFailedPopup>());
+        // A save asked for under it by other means is refused with the text, naming the design and where.
+        t.Manager.Files.SaveToName("my knight", SaveLocation.LOCAL);
 
         var failed = Assert.Single(t.Open<SaveFailedPopup>());
-        Assert.Equal("File name must not be empty and file names may only contain A-Z, a - z, 0 - 9 and the special characters  '_' and '-'.",
+        Assert.Equal("“my knight” was not saved on this computer. File name must not be empty and file names may only contain A-Z, a - z, 0 - 9 and the special characters  '_' and '-'.",
             failed.FailureReason.Text);
         Assert.Empty(t.Manager.Stores.GetLocalFiles());
     }
@@ -271,8 +276,8 @@ public sealed class FilePopupTests
         cloud.SignIn();
         Assert.Equal(SaveLocation.CLOUD, popup.Location);
         Assert.Equal(new[] { "Sky" }, popup.ListedNames);
-        Assert.False(popup.CloudButton.Interactable);
-        Assert.True(popup.LocalButton.Interactable);
+        Assert.True(popup.CloudButton.Selected);
+        Assert.False(popup.LocalButton.Selected);
         Assert.Contains("Save Switch to Cloud", t.Reporter.Breadcrumbs);
     }
 
@@ -335,7 +340,7 @@ public sealed class FilePopupTests
 
         Click(knight, "Delete");
         var confirm = Assert.Single(t.Open<DeleteConfirmationPopup>());
-        Assert.Equal("Knight", confirm.FileName.Text);
+        Assert.Equal("“Knight”, saved on this computer", confirm.FileName.Text);
         Assert.Equal(SaveLocation.LOCAL, confirm.Location);
         confirm.DeleteButton.Click();
 

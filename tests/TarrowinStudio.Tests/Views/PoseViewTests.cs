@@ -177,6 +177,55 @@ public sealed class PoseViewTests : IDisposable
     }
 
     [Fact]
+    public void ABuildIsOneUndoStepAndABodySliderOneOnceLetGo()
+    {
+        var doll = t.Manager.Doll;
+        var view = Dock(t.Views.BuildScaleControlsView());
+        view.Show();
+        Assert.Equal(BodyBuild.Named.Select(b => b.Name), view.Builds.Buttons.Select(LabelOf));
+        Assert.Equal(0, MarkedIndex(view.Builds.Buttons));
+        int snapshots = Snapshots;
+
+        Click(view.Builds.Buttons[2]);
+
+        Assert.Equal(snapshots + 1, Snapshots);
+        Assert.Equal(2, MarkedIndex(view.Builds.Buttons));
+        Assert.Equal("1.30", view.Measures[(int)BodyMeasure.Build].TextInput.Text);
+        // Stocky legs: the build's breadth and a share of its muscle.
+        Assert.Equal(1.3f * MathF.Pow(1.15f, 0.3f), doll.GetYScaleOnPart(PartScaling.ScaleableParts.Leg_Left), 4);
+
+        var height = view.Measures[(int)BodyMeasure.Height];
+        height.Slider.Value = 1.1f;
+        height.Slider.Value = 1.2f;
+        Assert.Equal(snapshots + 1, Snapshots);
+        height.Slider.Release();
+
+        Assert.Equal(snapshots + 2, Snapshots);
+        Assert.Equal(1.2f, doll.GetXScaleOnPart(PartScaling.ScaleableParts.Body), 4);
+        Assert.Equal(-1, MarkedIndex(view.Builds.Buttons));
+        t.Manager.Undo();
+        Assert.Equal("0.94", height.TextInput.Text);
+        Assert.Equal(2, MarkedIndex(view.Builds.Buttons));
+    }
+
+    [Fact]
+    public void ARegionOfOneSideScalesTheOtherUnlessBothSidesIsOff()
+    {
+        var doll = t.Manager.Doll;
+        var view = Dock(t.Views.BuildScaleControlsView());
+        view.Show();
+        view.PartSelected(PartScaling.ScaleableParts.Hand_Left);
+        Assert.True(view.BothSides.IsOn);
+
+        view.XScale.Slider.Value = 1.5f;
+        view.BothSides.IsOn = false;
+        view.YScale.Slider.Value = 0.8f;
+
+        Assert.Equal((1.5f, 0.8f), (doll.GetXScaleOnPart(PartScaling.ScaleableParts.Hand_Left), doll.GetYScaleOnPart(PartScaling.ScaleableParts.Hand_Left)));
+        Assert.Equal((1.5f, 1f), (doll.GetXScaleOnPart(PartScaling.ScaleableParts.Hand_Right), doll.GetYScaleOnPart(PartScaling.ScaleableParts.Hand_Right)));
+    }
+
+    [Fact]
     public void MovingTheYOffsetChangesOnlyTheYOfTheGrip()
     {
         var placed = new ConstraintSettings(new Vector3(0.1f, 0.2f, 0.3f), new Vector3(10f, 20f, 270f), new Vector3(1.5f, 1.5f, 1.5f));

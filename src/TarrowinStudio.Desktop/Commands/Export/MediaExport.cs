@@ -159,8 +159,8 @@ internal static class MediaExport
                     throw new CommandFailedException(failure.Message.TrimEnd('.'));
                 }
                 var size = options.Mode == MediaMode.Png ? (camera.Camera.TargetTexture!.Width, camera.Camera.TargetTexture.Height) : (recorder.Width, recorder.Height);
-                // H.264 and HEVC drop an odd last column or row; the line gives the size the file has.
-                if (options.Mode is MediaMode.Mp4 or MediaMode.Hevc) size = (size.Item1 & ~1, size.Item2 & ~1);
+                // The videos drop an odd last column or row; the line gives the size the file has.
+                if (options.Mode is MediaMode.Mp4 or MediaMode.Hevc or MediaMode.WebM) size = (size.Item1 & ~1, size.Item2 & ~1);
                 return options.Mode == MediaMode.Png
                     ? $"wrote {options.Output} ({size.Item1}x{size.Item2})"
                     : string.Format(CultureInfo.InvariantCulture, "wrote {0} ({1}x{2}, {3} fps, {4:0.##} s)", options.Output, size.Item1, size.Item2, fps, seconds);

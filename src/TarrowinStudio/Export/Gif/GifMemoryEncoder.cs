@@ -3,10 +3,12 @@ using System.Collections;
 namespace TarrowinStudio.Export.Gif;
 
 /// <summary>
-/// Writes an animated GIF89a into a memory stream, one frame per multi-frame task, each frame
-/// with its own 256-colour NeuQuant palette (the global table for the first, local tables after).
-/// Frames handed to <see cref="Prepare"/> are quantised and compressed on worker threads ahead of
-/// time; the bytes written are the same as without it.
+/// Writes an animated GIF89a into a memory stream, one frame per multi-frame task. A frame added
+/// on its own gets its own 256-colour NeuQuant palette (the global table for the first, local
+/// tables after) and covers the whole picture. A clip handed to <see cref="Prepare"/> is worked
+/// out on worker threads ahead of time, knowing every frame: one palette for the clip where it
+/// costs no quality, and after the first frame only the rectangle that changed, the pixels that
+/// stayed the same transparent.
 /// </summary>
 internal class GifMemoryEncoder
 {
@@ -26,10 +28,10 @@ internal class GifMemoryEncoder
     protected bool IsSizeSet;
     protected int SampleInterval;
 
-    readonly Dictionary<GifFrame, Task<PreparedFrame>> prepared = new();
+    ClipPlan? plan;
+    PreparedFrame? current;
     double? exactDelay;
     int delaysWritten;
-    byte[]? preparedImageData;
 
     /// <summary>A GIF that plays once, quality (sampling factor) 10.</summary>
     public GifMemoryEncoder() : this(-1, 10) { }
@@ -78,19 +80,21 @@ internal class GifMemoryEncoder
     }
 
     /// <summary>
-    /// Starts quantising and compressing these frames on worker threads. A later
-    /// <see cref="AddFrame"/> of one of them writes the prepared result instead of computing it.
+    /// Starts encoding this clip on worker threads, before any frame of the file is added. The
+    /// frames must then be added in this order, each with <see cref="AddFrame"/>, and no others.
     /// </summary>
-    public void Prepare(IEnumerable<GifFrame> frames)
+    public void Prepare(IReadOnlyList<GifFrame> frames)
     {
         ArgumentNullException.ThrowIfNull(frames);
-        int sampleInterval = SampleInterval;
-        foreach (var frame in frames)
-        {
-            if (frame == null || prepared.ContainsKey(frame)) continue;
-            prepared[frame] = Task.Run(() => PreparedFrame.Encode(frame, sampleInterval));
-        }
+        if (!IsFirstFrame) throw new InvalidOperationException("Prepare the clip before adding its first frame.");
+        if (frames.Count == 0) return;
+        if (!IsSizeSet) SetSize(frames[0].Width, frames[0].Height);
+        foreach (var frame in frames) CheckFrame(frame ?? throw new ArgumentNullException(nameof(frames), "Can't add a null frame to the gif."));
+        plan = ClipPlan.Start(frames, SampleInterval);
     }
+
+    /// <summary>True while the step under way waits for the worker threads; the caller should let a main-loop frame pass.</summary>
+    public bool IsWaiting { get; private set; }
 
     /// <summary>Appends one frame in nine steps, one per main-loop frame. Wait for it to end before adding the next.</summary>
     public IEnumerator AddFrame(GifFrame? frame)
@@ -100,17 +104,20 @@ internal class GifMemoryEncoder
         if (!IsSizeSet) SetSize(frame.Width, frame.Height);
         CheckFrame(frame);
         CurrentFrame = frame;
-        prepared.Remove(frame, out var pending);
+        var pending = plan != null && plan.Takes(frame) ? plan.Next() : null;
+        if (plan != null && pending == null) throw new InvalidOperationException("Only the prepared frames can be added to a prepared gif.");
         if (pending == null) GetImagePixels();
         yield return null;
 
         if (pending == null) AnalyzePixels();
         else
         {
-            while (!pending.IsCompleted) yield return null;
-            var result = pending.GetAwaiter().GetResult();
-            ColorTab = result.ColorTab;
-            preparedImageData = result.ImageData;
+            IsWaiting = true;
+            while (!pending.IsCompleted || (IsFirstFrame && !plan!.Palette.IsCompleted)) yield return null;
+            IsWaiting = false;
+            current = pending.GetAwaiter().GetResult();
+            // The first frame writes the global table: the clip's palette.
+            ColorTab = IsFirstFrame ? plan!.Palette.GetAwaiter().GetResult() : current.ColorTab;
             ColorDepth = 8;
             PaletteSize = 7;
         }
@@ -135,7 +142,13 @@ internal class GifMemoryEncoder
         WriteImageDesc();
         yield return null;
 
-        if (!IsFirstFrame)
+        if (current is { ColorTab: { } own })
+        {
+            ColorTab = own;
+            WritePalette();
+            yield return null;
+        }
+        else if (current == null && !IsFirstFrame)
         {
             WritePalette();
             yield return null;
@@ -159,8 +172,9 @@ internal class GifMemoryEncoder
         Pixels = null;
         IndexedPixels = null;
         ColorTab = null;
-        preparedImageData = null;
-        prepared.Clear();
+        current = null;
+        plan = null;
+        IsWaiting = false;
         IsFirstFrame = true;
         return stream;
     }
@@ -221,11 +235,12 @@ internal class GifMemoryEncoder
         s.WriteByte(0x21);
         s.WriteByte(0xF9);
         s.WriteByte(4);
-        // No disposal method, no user input, no transparency.
-        s.WriteByte(0);
+        // A prepared frame is drawn over the picture before it (disposal 1), with its transparent index;
+        // a frame on its own: no disposal method, no user input, no transparency.
+        s.WriteByte(current == null ? (byte)0 : (byte)(1 << 2 | (current.Transparent >= 0 ? 1 : 0)));
         WriteShort(exactDelay is { } d ? (int)Math.Round((delaysWritten + 1) * d) - (int)Math.Round(delaysWritten * d) : FrameDelay);
         delaysWritten++;
-        s.WriteByte(0);
+        s.WriteByte(current is { Transparent: >= 0 and var t } ? (byte)t : (byte)0);
         s.WriteByte(0);
     }
 
@@ -233,12 +248,13 @@ internal class GifMemoryEncoder
     {
         var s = MemoryStream!;
         s.WriteByte(0x2C);
-        WriteShort(0);
-        WriteShort(0);
-        WriteShort(Width);
-        WriteShort(Height);
-        // The first frame uses the global table; later frames bring a local one.
-        s.WriteByte(IsFirstFrame ? (byte)0 : (byte)(0x80 | PaletteSize));
+        WriteShort(current?.Left ?? 0);
+        WriteShort(current?.Top ?? 0);
+        WriteShort(current?.Width ?? Width);
+        WriteShort(current?.Height ?? Height);
+        // The global table serves the first frame and the prepared frames without their own; the others bring a local one.
+        bool local = current != null ? current.ColorTab != null : !IsFirstFrame;
+        s.WriteByte(local ? (byte)(0x80 | PaletteSize) : (byte)0);
     }
 
     protected void WritePalette()
@@ -250,10 +266,10 @@ internal class GifMemoryEncoder
 
     protected void WritePixels()
     {
-        if (preparedImageData != null)
+        if (current != null)
         {
-            MemoryStream!.Write(preparedImageData);
-            preparedImageData = null;
+            MemoryStream!.Write(current.ImageData);
+            current = null;
             return;
         }
         new LzwEncoder(Width, Height, IndexedPixels!, ColorDepth).Encode(MemoryStream!);

@@ -1,14 +1,20 @@
 using System.Collections;
+using System.Diagnostics;
 using TarrowinStudio.Platform.Rendering;
 
 namespace TarrowinStudio.Export.Gif;
 
 /// <summary>
-/// Reads the buffered frames back, one per main-loop frame, encodes them with our own
-/// <see cref="GifMemoryEncoder"/> (quantising on worker threads meanwhile) and delivers the GIF as a memory stream.
+/// Reads the buffered frames back, encodes them with our own <see cref="GifMemoryEncoder"/>
+/// (the clip worked out on worker threads meanwhile) and delivers the GIF as a memory stream.
+/// Read-back and writing go in batches: as much as fits in a share of each main-loop frame, so
+/// the designer keeps its pace and the export is not stretched over hundreds of frames.
 /// </summary>
 internal sealed class GifProcessor : IProcessor
 {
+    // Of a 60 Hz frame, about half goes to the export, the rest to drawing the designer.
+    static readonly TimeSpan FrameBudget = TimeSpan.FromMilliseconds(8);
+
     MemoryRecorder? recorder;
 
     public void Initalize(MemoryRecorder recorder) => this.recorder = recorder ?? throw new ArgumentNullException(nameof(recorder));
@@ -18,6 +24,7 @@ internal sealed class GifProcessor : IProcessor
         var r = recorder ?? throw new InvalidOperationException("The processor was not initialised with a recorder.");
         var target = FrameReadback.CreateTarget(r);
         var gifFrames = new List<GifFrame>(r.Frames.Count);
+        var budget = Stopwatch.StartNew();
         while (r.Frames.Count > 0)
         {
             try { gifFrames.Add(ToGifFrame(r, r.Frames.Dequeue(), target)); }
@@ -26,7 +33,9 @@ internal sealed class GifProcessor : IProcessor
                 ExportFailure.Report(r, e);
                 yield break;
             }
+            if (budget.Elapsed < FrameBudget) continue;
             yield return null;
+            budget.Restart();
         }
         r.Flush(target);
         r.OnPreProcessingDone?.Invoke();
@@ -40,9 +49,11 @@ internal sealed class GifProcessor : IProcessor
     {
         encoder.Start(new MemoryStream());
         encoder.Prepare(gifFrames);
+        var budget = Stopwatch.StartNew();
         for (int i = 0; i < gifFrames.Count; i++)
         {
-            // The encoder's steps are driven here so that a failure is reported, not just logged.
+            // The encoder's steps are driven here so that a failure is reported, not just logged;
+            // a main-loop frame passes only when the budget is spent or the workers are not done yet.
             var adding = encoder.AddFrame(gifFrames[i]);
             while (true)
             {
@@ -54,10 +65,11 @@ internal sealed class GifProcessor : IProcessor
                     yield break;
                 }
                 if (!more) break;
-                yield return adding.Current;
+                if (!encoder.IsWaiting && budget.Elapsed < FrameBudget) continue;
+                yield return null;
+                budget.Restart();
             }
             r.OnFileSaveProgress?.Invoke(i / (float)gifFrames.Count);
-            yield return null;
         }
         r.OnFileSaved?.Invoke(encoder.Finish());
     }

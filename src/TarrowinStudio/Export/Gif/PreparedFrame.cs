@@ -1,19 +1,12 @@
 namespace TarrowinStudio.Export.Gif;
 
 /// <summary>
-/// One frame quantised and compressed away from the main thread: its palette and its finished
-/// image data block. Each step is the same code the encoder runs itself, so the bytes agree.
+/// One frame quantised and compressed away from the main thread: its own palette (none when it
+/// uses the file's), the rectangle it covers, the index that stands for "unchanged" (−1 for none)
+/// and its finished image data block. The steps are the same code the encoder runs itself.
 /// </summary>
-sealed record PreparedFrame(byte[] ColorTab, byte[] ImageData)
+sealed record PreparedFrame(byte[]? ColorTab, byte[] ImageData, int Left, int Top, int Width, int Height, int Transparent)
 {
-    public static PreparedFrame Encode(GifFrame frame, int sampleInterval)
-    {
-        var (colorTab, indices) = Quantize(ToRgb(frame), sampleInterval);
-        var data = new MemoryStream(frame.Width * frame.Height / 2 + 64);
-        new LzwEncoder(frame.Width, frame.Height, indices, 8).Encode(data);
-        return new PreparedFrame(colorTab, data.ToArray());
-    }
-
     public static void CheckData(GifFrame frame)
     {
         if (frame.Width <= 0 || frame.Height <= 0)

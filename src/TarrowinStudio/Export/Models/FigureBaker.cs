@@ -19,16 +19,22 @@ internal static class FigureBaker
     }
 
     /// <summary>A skinned part deformed by the joints' world matrices; a part without skin stays as modelled.</summary>
-    public static BakedMesh Part(FigureModel figure, FigurePart part, Matrix4x4[] world)
+    public static BakedMesh Part(FigureModel figure, FigurePart part, Matrix4x4[] world) =>
+        Skinning(figure, part, world) is { } matrixOf
+            ? BakedMesh.Moved(part.Slot.ToString(), part.Mesh, part.Material, matrixOf)
+            : BakedMesh.From(part.Slot.ToString(), part.Mesh, part.Material);
+
+    /// <summary>Per vertex, the matrix that skins a part to the joints' world matrices; null for a part without skin.</summary>
+    public static Func<int, Matrix4x4>? Skinning(FigureModel figure, FigurePart part, Matrix4x4[] world)
     {
         var mesh = part.Mesh;
         int bones = Math.Min(part.Joints.Length, mesh.BindPoses.Length);
-        if (bones == 0 || mesh.BoneWeights.Length != mesh.VertexCount) return BakedMesh.From(part.Slot.ToString(), mesh, part.Material);
+        if (bones == 0 || mesh.BoneWeights.Length != mesh.VertexCount) return null;
         // A bind pose takes mesh space to the live bone's units; the world here has the root scale taken out.
         var unit = Matrix4x4.CreateScale(figure.Unit);
         var skin = new Matrix4x4[bones];
         for (int i = 0; i < bones; i++) skin[i] = mesh.BindPoses[i] * unit * world[part.Joints[i]];
-        return BakedMesh.Moved(part.Slot.ToString(), mesh, part.Material, v => Blend(mesh.BoneWeights[v], skin));
+        return v => Blend(mesh.BoneWeights[v], skin);
     }
 
     static Matrix4x4 Blend(Platform.Rendering.BoneWeight w, Matrix4x4[] skin)

@@ -62,7 +62,7 @@ public sealed class GltfFigureWriter
             node.Mesh = MeshOf(baked, null);
             nodes.Add(node);
         }
-        return new GltfFigure(model, [], nodes);
+        return new GltfFigure(model, [], nodes, []);
     }
 
     GltfFigure BuildSkinned(FigureModel figure, bool allClips, bool tPose)
@@ -83,6 +83,9 @@ public sealed class GltfFigureWriter
         }
 
         var meshNodes = new List<GltfNode>();
+        var morphs = new List<MorphBinding>();
+        // Avatars (the T-pose files) get a face that moves: expression morph targets on the head's meshes.
+        var face = tPose && figure.Parts.FirstOrDefault(p => p.Slot == DollPartType.Head) is { } head ? FaceRig.Of(head.Mesh) : null;
         var unit = Matrix4x4.CreateScale(figure.Unit);
         var skins = new List<(Dictionary<int, Matrix4x4> Binds, Skin Skin)>();
         foreach (var part in figure.Parts)
@@ -103,7 +106,9 @@ public sealed class GltfFigureWriter
                 continue;
             }
             var skin = SkinFor(binds, skins, joints);
-            node.Mesh = MeshOf(baked, SkinAttributes(mesh, part.Joints, bones));
+            var targets = face == null ? [] : Targets(face, figure, part, restWorld);
+            node.Mesh = MeshOf(baked, SkinAttributes(mesh, part.Joints, bones), targets.Select(t => t.Deltas).ToList());
+            morphs.AddRange(targets.Select((t, k) => new MorphBinding(t.Expression, node, k)));
             node.Skin = skin;
             meshNodes.Add(node);
         }
@@ -125,7 +130,16 @@ public sealed class GltfFigureWriter
         // Joints a clip leaves alone keep the modelled rest pose, also where the file is bound in another.
         var held = tPose ? figure.Locals(null, 0f) : rest;
         foreach (var (name, clip) in Clips(figure, allClips)) AddAnimation(figure, joints, name, clip, rest, held);
-        return new GltfFigure(model, joints, meshNodes);
+        return new GltfFigure(model, joints, meshNodes, morphs);
+    }
+
+    /// <summary>A part's expression morph targets, moved as the bake moves its vertices.</summary>
+    static List<FaceMorph> Targets(FaceRig face, FigureModel figure, FigurePart part, Matrix4x4[] restWorld)
+    {
+        var matrixOf = FigureBaker.Skinning(figure, part, restWorld);
+        return face.Morphs(part.Mesh, part.Slot)
+            .Select(m => new FaceMorph(m.Expression, matrixOf == null ? m.Deltas : m.Deltas.Select((d, v) => Vector3.TransformNormal(d, matrixOf(v))).ToArray()))
+            .ToList();
     }
 
     /// <summary>The clips to export with their animation names.</summary>
@@ -276,8 +290,11 @@ public sealed class GltfFigureWriter
 
     // ---- meshes ----------------------------------------------------------------
 
-    /// <summary>A glTF mesh of baked triangles: one primitive per colour zone, the vertices shared among them.</summary>
-    GltfMesh MeshOf(BakedMesh baked, (Vector4 Joints, Vector4 Weights)[]? skin)
+    /// <summary>
+    /// A glTF mesh of baked triangles: one primitive per colour zone, the vertices shared among them,
+    /// with morph targets of per-vertex position deltas (our space) when given.
+    /// </summary>
+    GltfMesh MeshOf(BakedMesh baked, (Vector4 Joints, Vector4 Weights)[]? skin, IReadOnlyList<Vector3[]>? morphs = null)
     {
         var mesh = model.CreateMesh(baked.Name);
         var positions = baked.Positions.Select(GltfSpace.Point).ToArray();
@@ -294,6 +311,13 @@ public sealed class GltfFigureWriter
             jointAccessor = VertexAccessor(jointBytes, DimensionType.VEC4, EncodingType.UNSIGNED_BYTE, stride: 4);
             weightAccessor = VertexAccessor(skin.Select(s => s.Weights).ToArray(), DimensionType.VEC4, EncodingType.FLOAT);
         }
+
+        var targets = (morphs ?? []).Select(deltas =>
+        {
+            var accessor = VertexAccessor(deltas.Select(GltfSpace.Point).ToArray(), DimensionType.VEC3, EncodingType.FLOAT);
+            accessor.UpdateBounds();
+            return new Dictionary<string, Accessor> { ["POSITION"] = accessor };
+        }).ToList();
 
         // The doll shader paints a triangle by its last corner's zone; the mirror reverses the corners.
         var byZone = new SortedDictionary<int, List<int>>();
@@ -321,6 +345,7 @@ public sealed class GltfFigureWriter
             var accessor = model.CreateAccessor();
             accessor.SetIndexData(view, 0, indices.Count, IndexEncodingType.UNSIGNED_INT);
             primitive.SetIndexAccessor(accessor);
+            for (int k = 0; k < targets.Count; k++) primitive.SetMorphTargetAccessors(k, targets[k]);
             primitive.Material = MaterialFor(baked, zone);
         }
         return mesh;

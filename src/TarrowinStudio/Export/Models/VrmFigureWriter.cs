@@ -5,7 +5,8 @@ namespace TarrowinStudio.Export.Models;
 
 /// <summary>
 /// Writes the skinned figure as a VRM 1.0 avatar: the glTF model with the <c>VRMC_vrm</c> extension
-/// (meta from the design and the licence settings, the humanoid bone map, first-person and look-at defaults).
+/// (meta from the design and the licence settings, the humanoid bone map, first person, the face's
+/// expressions bound to the head's morph targets, and a look-at that turns the eyes by expressions).
 /// </summary>
 public static class VrmFigureWriter
 {
@@ -64,7 +65,7 @@ public static class VrmFigureWriter
         ArgumentNullException.ThrowIfNull(licence);
         var built = GltfFigureWriter.Build(figure, new ModelExportOptions { AllClips = allClips }, tPose: true);
         var extension = Extension(figure, built, licence);
-        return GltfFigureWriter.ToGlb(built.Model, json => AddExtension(json, extension));
+        return GltfFigureWriter.ToGlb(built.Model, json => AddTargetNames(AddExtension(json, extension), built.Morphs));
     }
 
     static JsonObject Extension(FigureModel figure, GltfFigure built, VrmLicence licence)
@@ -99,7 +100,8 @@ public static class VrmFigureWriter
             {
                 ["meshAnnotations"] = new JsonArray(built.MeshNodes.Select(n => (JsonNode?)new JsonObject { ["node"] = n.LogicalIndex, ["type"] = "auto" }).ToArray()),
             },
-            // Without eye bones the gaze can only be shown by expressions.
+            ["expressions"] = new JsonObject { ["preset"] = Presets(built.Morphs) },
+            // One "Eyes" bone serves both eyes, so the gaze is shown by the look expressions.
             ["lookAt"] = new JsonObject
             {
                 ["type"] = "expression",
@@ -110,6 +112,41 @@ public static class VrmFigureWriter
                 ["rangeMapVerticalUp"] = Range(),
             },
         };
+    }
+
+    /// <summary>Each preset expression with the morph targets that make it; a face without features gets none.</summary>
+    static JsonObject Presets(IReadOnlyList<MorphBinding> morphs)
+    {
+        var presets = new JsonObject();
+        foreach (var name in FaceRig.Expressions)
+        {
+            var binds = morphs.Where(m => m.Expression == name)
+                .Select(m => (JsonNode?)new JsonObject { ["node"] = m.Node.LogicalIndex, ["index"] = m.Index, ["weight"] = 1f })
+                .ToArray();
+            if (binds.Length == 0) continue;
+            presets[name] = new JsonObject
+            {
+                ["morphTargetBinds"] = new JsonArray(binds),
+                ["isBinary"] = false,
+            };
+        }
+        return presets;
+    }
+
+    /// <summary>Names the morph targets on their meshes, as importers show them (shape keys in Blender).</summary>
+    static string AddTargetNames(string json, IReadOnlyList<MorphBinding> morphs)
+    {
+        if (morphs.Count == 0) return json;
+        var root = JsonNode.Parse(json)!.AsObject();
+        var meshes = root["meshes"]!.AsArray();
+        foreach (var group in morphs.GroupBy(m => m.Node.Mesh.LogicalIndex))
+        {
+            var mesh = meshes[group.Key]!.AsObject();
+            var extras = mesh["extras"] as JsonObject ?? new JsonObject();
+            extras["targetNames"] = new JsonArray(group.OrderBy(m => m.Index).Select(m => (JsonNode?)JsonValue.Create(m.Expression)).ToArray());
+            mesh["extras"] = extras;
+        }
+        return root.ToJsonString();
     }
 
     static string AddExtension(string json, JsonObject extension)

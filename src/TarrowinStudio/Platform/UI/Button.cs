@@ -9,6 +9,9 @@ public sealed class Button : Widget
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Whether holding the button down clicks it again and again, as a turn button does.</summary>
+    public bool Repeats { get; set; }
+
     /// <summary>Whether the presenter draws the button as the selected one of its group.</summary>
     public bool Selected { get; set; }
 

@@ -20,7 +20,7 @@ internal sealed class DeleteConfirmationPopup : Popup, IDeleteConfirmationPopup
         CancelButton = cancelButton ?? throw new ArgumentNullException(nameof(cancelButton));
     }
 
-    /// <summary>Shows the name asked about.</summary>
+    /// <summary>Shows the name asked about and where the save is.</summary>
     public TextLabel FileName { get; private set; }
 
     public Button DeleteButton { get; private set; }
@@ -36,7 +36,7 @@ internal sealed class DeleteConfirmationPopup : Popup, IDeleteConfirmationPopup
     public void Initialize(string filename, SaveLocation location, Action? onComplete)
     {
         ArgumentNullException.ThrowIfNull(filename);
-        FileName.Text = filename;
+        FileName.Text = $"“{filename}”, saved {SaveLocationWords.Where(location)}";
         NameText = filename;
         this.Location = location;
         OnComplete = onComplete;

@@ -118,8 +118,9 @@ public abstract class FileListPopup : Popup
     {
         UIHelpers.RemoveChildrenFromObject(SaveButtonHolder, Designer.Engine.Scene);
         bool cloud = Location == SaveLocation.CLOUD;
-        CloudButton.Interactable = !cloud;
-        LocalButton.Interactable = cloud;
+        // The chosen location is the marked one; both stay live, choosing the shown one again only refreshes its list.
+        CloudButton.Selected = cloud;
+        LocalButton.Selected = !cloud;
         LocationText.Text = LocationCaption(Location);
         // The folder and the backend list in no useful order; the user looks names up alphabetically.
         var names = (cloud ? Cloud.GetCloudFiles().ToList() : Designer.Stores.GetLocalFiles()).Order(SaveNameOrder.Instance);

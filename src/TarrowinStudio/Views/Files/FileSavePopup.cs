@@ -11,15 +11,32 @@ public sealed class FileSavePopup : FileListPopup, IFileSavePopup
     /// <summary>The most cloud saves a user can have through this popup.</summary>
     public const int COUD_SAVE_LIMIT = 5;
 
-    public FileSavePopup(DollDesignManager manager, ICloudSession cloud, FileListParts parts, TextInput filenameInput, TextLabel saveLimitWarning, Button saveButton)
+    /// <summary>What a name may hold, shown beside the field; it turns to a warning while the typed name breaks it.</summary>
+    public const string NameRuleText = "Letters A–Z and a–z, digits, '_' and '-'; no spaces.";
+
+    public FileSavePopup(DollDesignManager manager, ICloudSession cloud, FileListParts parts, TextInput filenameInput, TextLabel nameRule, TextLabel saveLimitWarning, Button saveButton)
         : base(manager, cloud, parts)
     {
         this.FilenameInput = filenameInput ?? throw new ArgumentNullException(nameof(filenameInput));
+        NameRule = nameRule ?? throw new ArgumentNullException(nameof(nameRule));
         SaveLimitWarning = saveLimitWarning ?? throw new ArgumentNullException(nameof(saveLimitWarning));
         SaveButton = saveButton ?? throw new ArgumentNullException(nameof(saveButton));
     }
 
     public TextInput FilenameInput { get; private set; }
+
+    /// <summary>The rule a name follows, beside the field.</summary>
+    public TextLabel NameRule { get; private set; }
+
+    /// <summary>Whether the typed name can be saved under: letters, digits, '_' and '-', not empty.</summary>
+    public bool NameAccepted
+    {
+        get
+        {
+            string name = FilenameInput.Text;
+            return name.Length > 0 && ConfigStateManager.CleanFileName(name) == name;
+        }
+    }
 
     /// <summary>Shown while the cloud holds the most saves allowed.</summary>
     public TextLabel SaveLimitWarning { get; private set; }
@@ -41,6 +58,7 @@ public sealed class FileSavePopup : FileListPopup, IFileSavePopup
     {
         FilenameInput.Text = DefaultSaveName;
         FilenameInput.FocusRequested = true;
+        CheckName();
         SaveCharAction = saveCharacterAction ?? throw new ArgumentNullException(nameof(saveCharacterAction));
         Init(deleteFileAction, "File Save Opened");
     }
@@ -54,7 +72,20 @@ public sealed class FileSavePopup : FileListPopup, IFileSavePopup
     public override Node AddButtonForName(string fileName) =>
         NewItem(fileName, () => SetText(fileName), () => DoDelete(fileName));
 
-    public void SetText(string fileName) => FilenameInput.Text = fileName;
+    public void SetText(string fileName)
+    {
+        FilenameInput.Text = fileName;
+        CheckName();
+    }
+
+    /// <summary>Checks the name as it is typed: the rule turns to a warning and Save cannot be pressed while it is refused.</summary>
+    public void CheckName()
+    {
+        bool accepted = NameAccepted;
+        SaveButton.Interactable = accepted;
+        NameRule.Color = accepted ? Widgets.Muted : Widgets.Warning;
+        NameRule.Text = accepted || FilenameInput.Text.Length == 0 ? NameRuleText : "Not a name this can be saved under. " + NameRuleText;
+    }
 
     /// <summary>
     /// Hands the typed name to the save action; at the cloud limit only a name already there (in any
@@ -63,6 +94,7 @@ public sealed class FileSavePopup : FileListPopup, IFileSavePopup
     /// </summary>
     public void DoSave()
     {
+        if (!NameAccepted) return;
         string name = FilenameInput.Text;
         if (Location == SaveLocation.CLOUD && SaveLimitWarning.Node.ActiveSelf)
         {
@@ -77,6 +109,7 @@ public sealed class FileSavePopup : FileListPopup, IFileSavePopup
         base.BindControls();
         SaveButton.Clicked.Bind(this, p => p.DoSave());
         FilenameInput.Submitted.Bind(this, (p, _) => p.DoSave());
+        FilenameInput.ValueChanged.Bind(this, (p, _) => p.CheckName());
     }
 
     protected internal override Component Clone()
@@ -90,6 +123,7 @@ public sealed class FileSavePopup : FileListPopup, IFileSavePopup
     {
         base.RemapReferences(map);
         FilenameInput = ComponentReferences.Map(FilenameInput, map);
+        NameRule = ComponentReferences.Map(NameRule, map);
         SaveLimitWarning = ComponentReferences.Map(SaveLimitWarning, map);
         SaveButton = ComponentReferences.Map(SaveButton, map);
     }

@@ -23,9 +23,14 @@ internal sealed class SaveFailedPopup : Popup, ISaveFailedPopup
     /// <summary>The support e-mail address the generic text ends with; a setting of the product.</summary>
     public string SupportAddress { get; }
 
-    public void SetBadInputFail() => FailureReason.Text = BadInputText;
+    string subject = "";
 
-    public void SetGenericFail() => FailureReason.Text = GenericTextStart + SupportAddress;
+    public void SetDesign(string name, SaveLocation location) =>
+        subject = $"“{name}” was not saved {SaveLocationWords.Where(location)}. ";
+
+    public void SetBadInputFail() => FailureReason.Text = subject + BadInputText;
+
+    public void SetGenericFail() => FailureReason.Text = subject + GenericTextStart + SupportAddress;
 
     protected internal override void RemapReferences(Func<Node?, Node?> map)
     {
