@@ -34,6 +34,9 @@ sealed class CameraOverlayRenderer
     {
         var overlays = camera.Node.GetComponentsInChildren<CameraOverlay>();
         if (overlays.Count == 0) return;
+        // Captions need the caption face and every script; a picture is never drawn without them.
+        if (overlays.Exists(o => o.Anchor != OverlayAnchor.Frame && o.Node.GetComponentsInChildren<TextLabel>().Exists(l => l.Text.Length > 0)))
+            host.CompleteFontsNow();
         var (atlas, white) = host.Atlas;
         foreach (var overlay in overlays)
         {
