@@ -29,7 +29,7 @@ internal static class EditorViews
         new("Pose", "Choose the animation the figure plays.", d => d.Views.BuildAnimationControlsView()),
         new("Stance", "Choose the stance and the held items of either hand.", BuildStanceView),
         new("Scale", "Scale the body region by region.", d => d.Views.BuildScaleControlsView()),
-        new("Held items", "Adjust how either hand grips its held item.", d => d.Views.BuildWeaponAdjustmentControlsView()),
+        new("Held items", "Choose what each hand holds, among the items its stance can hold, and how it grips it.", d => d.Views.BuildWeaponAdjustmentControlsView()),
         new("Environment", "Choose the backdrop, the sun, ambient light, fog and background colour.", d => d.Views.BuildEnvironmentView(OpenPicker(d))),
         new("Time of day", "Light the backdrop for morning, noon, evening or night.", d => d.Views.BuildEnvironmentWizardView()),
         new("Finish", "Look over the figure before exporting it.", d => d.Views.BuildFinalizeView()),

@@ -2,10 +2,11 @@ using TarrowinStudio.Model;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
 using TarrowinStudio.Views.Parts;
+using TarrowinStudio.Views.Pose;
 
 namespace TarrowinStudio.Editor.Tour;
 
-/// <summary>The part views' stops on the tour: the hair slot, both hands holding items, and the group-and-slot selector.</summary>
+/// <summary>The part views' stops on the tour: the hair slot, both hands holding items, the held items of the left hand, and the group-and-slot selector.</summary>
 internal static class PartTourStops
 {
     public static IReadOnlyList<TourStop> All { get; } =
@@ -22,6 +23,13 @@ internal static class PartTourStops
             d.Shell.ShowView("Stance");
             var stance = d.Shell.ViewNode("Stance").GetComponent<StanceView>()!;
             Click(stance.StyleButtonOptionsHolder.Buttons[(int)AnimationData.Style.DualWield]);
+        }),
+        // The held-items view of the left hand in that stance: the items it can hold, over the grip.
+        new("view-held-items-left", d =>
+        {
+            d.Shell.ShowView("Held items");
+            var held = d.Shell.ViewNode("Held items").GetComponent<WeaponAdjustmentControlsView>()!;
+            Click(held.HandToggle.Buttons[WeaponAdjustmentControlsView.HandsForView.IndexOf(DollPartType.WeaponsLeft)]);
         }),
         new("popup-select-part", d =>
         {

@@ -15,13 +15,13 @@ internal static class HeldItemChoices
         return ToggleManagedPartsViewer.ChoicesFor(manager.Catalogue, hand).Where(p => StanceView.FilterParts(p, stance)).ToList();
     }
 
-    /// <summary>The line that stands in for the thumbnails when the stance holds nothing in that hand.</summary>
-    public static string NothingToHold(AnimationData.Style stance, DollPartType hand)
+    /// <summary>The line that stands in for the thumbnails when the stance holds nothing in that hand; <paramref name="where"/> names where stances are chosen, if elsewhere.</summary>
+    public static string NothingToHold(AnimationData.Style stance, DollPartType hand, string where = "")
     {
         var name = AnimationData.StyleNameMap[stance];
         string side = hand == DollPartType.WeaponsLeft ? "left" : "right";
         return stance is AnimationData.Style.Unarmed or AnimationData.Style.Monk
-            ? $"The {name} stance fights bare-handed, so there is nothing to hold. Choose a stance with a weapon in Stance to hold one."
+            ? $"The {name} stance fights bare-handed, so there is nothing to hold. Choose an armed stance (Weapon, Weapon and Shield, …){where} to hold one."
             : $"The {name} stance holds nothing in the {side} hand.";
     }
 }

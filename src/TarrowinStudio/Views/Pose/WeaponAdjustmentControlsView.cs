@@ -98,7 +98,7 @@ public sealed class WeaponAdjustmentControlsView : View
                 manager.SelectedPartType = HandsForView.FirstOrDefault(h => manager.Doll.GetActivePartConfig(h) != null, HandsForView[0]);
             HandToggle.SelectActiveButton(HandsForView.IndexOf(manager.SelectedPartType));
             var choices = HeldItemChoices.ItemsFor(manager, manager.SelectedPartType);
-            NothingToHoldText.Text = choices.Count == 0 ? HeldItemChoices.NothingToHold(manager.GetAnimationStyle(), manager.SelectedPartType) : "";
+            NothingToHoldText.Text = choices.Count == 0 ? HeldItemChoices.NothingToHold(manager.GetAnimationStyle(), manager.SelectedPartType, " in Stance") : "";
             Items.DisplayChoices(choices, emptyTile: choices.Count > 0);
             ShowGrip();
             Initialized = true;
