@@ -172,11 +172,12 @@ public sealed partial class EditorViewFactory
         var node = new Node("SaveItem");
         node.AddComponent<LayoutGroup>().Kind = LayoutKind.Row;
         var picture = node.CreateChild("Picture").AddComponent<Image>();
-        picture.PreferredSize = new Vector2(48f, 64f);
+        picture.PreferredSize = new Vector2(36f, 48f);
         picture.PreserveAspect = true;
         var name = Widgets.Button(node, "NameButton", "", tooltip: "");
-        name.PreferredSize = new Vector2(220f, 0f);
+        name.PreferredSize = new Vector2(150f, 0f);
         var savedAt = Widgets.Label(node, "SavedAt", "", color: Widgets.Muted);
+        savedAt.Node.AddComponent<Tooltip>();
         var delete = Widgets.Button(node, "Delete", "Delete", "Delete this saved design");
         var item = node.AddComponent(new SaveLoadItem(name, picture, savedAt));
         name.Clicked.Bind(item, i => i.NameClick());

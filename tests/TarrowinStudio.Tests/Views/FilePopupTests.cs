@@ -93,8 +93,16 @@ public sealed class FilePopupTests
         t.Open<FileSavePopup>()[0].Close();
         var load = OpenLoad(t);
         Assert.Equal(["Newest", "Middle", "Old"], load.ListedNames);
-        var newest = new DateTime(2026, 12, 24, 18, 30, 0, DateTimeKind.Utc).ToLocalTime();
-        Assert.Equal(newest.ToString("d MMM yyyy, HH:mm", System.Globalization.CultureInfo.InvariantCulture), Items(load)[0].SavedAt.Text);
+        Assert.Equal(SaveLoadItem.DateText(new DateTime(2026, 12, 24, 18, 30, 0, DateTimeKind.Utc), DateTime.Now), Items(load)[0].SavedAt.Text);
+    }
+
+    [Theory]
+    [InlineData(2026, "24 Dec, 18:30")]
+    [InlineData(2027, "24 Dec 2026")]
+    public void ASavesDateShowsTheTimeWithinTheYearAndTheYearBeforeIt(int nowYear, string expected)
+    {
+        var saved = new DateTime(2026, 12, 24, 18, 30, 0, DateTimeKind.Local).ToUniversalTime();
+        Assert.Equal(expected, SaveLoadItem.DateText(saved, new DateTime(nowYear, 12, 31, 12, 0, 0, DateTimeKind.Local)));
     }
 
     static Color PictureColour(SaveLoadItem item)

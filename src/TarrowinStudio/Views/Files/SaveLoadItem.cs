@@ -45,7 +45,15 @@ internal sealed class SaveLoadItem : Component
     {
         Picture.Texture = picture;
         Picture.Color = picture != null ? Color.White : NoPictureColor;
-        SavedAt.Text = savedAtUtc is { } when ? when.ToLocalTime().ToString("d MMM yyyy, HH:mm", CultureInfo.InvariantCulture) : "";
+        SavedAt.Text = savedAtUtc is { } when ? DateText(when, DateTime.Now) : "";
+        if (SavedAt.Node.GetComponent<Tooltip>() is { } tip) tip.Text = savedAtUtc is { } at ? "Saved " + at.ToLocalTime().ToString("d MMMM yyyy, HH:mm", CultureInfo.InvariantCulture) : "";
+    }
+
+    /// <summary>When a save was written, short enough for its row: the time within this year, the year before it.</summary>
+    public static string DateText(DateTime savedAtUtc, DateTime nowLocal)
+    {
+        var local = savedAtUtc.ToLocalTime();
+        return local.ToString(local.Year == nowLocal.Year ? "d MMM, HH:mm" : "d MMM yyyy", CultureInfo.InvariantCulture);
     }
 
     public void NameClick() => NameHandler?.Invoke();
