@@ -73,7 +73,7 @@ public sealed class PartListViewer
             node.Name = part.Id;
             TileOf(node).SetDollPart(part, ProtoStaticMenuObject, manager.Doll.GetMaterial(part.Type), MeshCamera,
                 ReferenceEquals(active, part.Config));
-            Describe(node, "", part.Id);
+            Describe(node, "", PartNames.Plain(part.Id));
             node.SetParent(PartsContainer);
         }
         RebuildLayout();
