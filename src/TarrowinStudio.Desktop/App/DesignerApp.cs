@@ -41,7 +41,7 @@ internal sealed class DesignerApp : IDisposable
             Renderer.Scene = Engine.Scene;
             Engine.AddFrameCallback(FramePhase.Render, Renderer.RenderFrame);
             gui = new ImGuiHost(window.Gl, window.DisplayScale, window.PixelDensity);
-            Renderer.DrawOverlay = new CameraOverlayRenderer(gui, t => (IntPtr)Renderer.TextureHandle(t)).Draw;
+            Renderer.DrawOverlay = new CameraOverlayRenderer(gui).Draw;
             unsafe { SDL_StartTextInput(window.Handle); }
             lastTicks = SDL_GetTicksNS();
         }

@@ -2,7 +2,6 @@ using System.Numerics;
 using ImGuiNET;
 using TarrowinStudio.Editor;
 using TarrowinStudio.Platform.Components;
-using TarrowinStudio.Platform.Rendering;
 using TarrowinStudio.Platform.UI;
 using Color = TarrowinStudio.Platform.SceneGraph.Color;
 
@@ -10,7 +9,7 @@ namespace TarrowinStudio.Desktop.Gui;
 
 /// <summary>
 /// Draws the overlay nodes under a camera (<see cref="CameraOverlay"/>) over its picture after
-/// the scene: captions as outlined text along the top or bottom edge, a border image as a frame.
+/// the scene: captions as outlined text along the top or bottom edge.
 /// Text is laid out from the caption face of the font atlas, so it needs no ImGui frame.
 /// </summary>
 sealed class CameraOverlayRenderer
@@ -19,14 +18,12 @@ sealed class CameraOverlayRenderer
     const float Margin = 0.035f;
 
     readonly ImGuiHost host;
-    readonly Func<Texture, IntPtr> textureId;
     readonly List<ImDrawVert> vertices = new();
     readonly List<ushort> indices = new();
 
-    public CameraOverlayRenderer(ImGuiHost host, Func<Texture, IntPtr> textureId)
+    public CameraOverlayRenderer(ImGuiHost host)
     {
         this.host = host;
-        this.textureId = textureId;
     }
 
     /// <summary>Draws the camera's active overlay nodes into the framebuffer it has just rendered.</summary>
@@ -39,32 +36,9 @@ sealed class CameraOverlayRenderer
         {
             vertices.Clear();
             indices.Clear();
-            IntPtr texture = atlas;
-            if (overlay.Anchor == OverlayAnchor.Frame)
-            {
-                if (overlay.Node.GetComponentInChildren<Image>() is not { } image) continue;
-                if (WidgetPresenter.FlatColorOf(image) is { } color)
-                {
-                    float t = MathF.Max(2f, MathF.Min(width, height) * 0.02f);
-                    uint c = Pack(color);
-                    Quad(new Vector2(0, 0), new Vector2(width, t), white, white, c);
-                    Quad(new Vector2(0, height - t), new Vector2(width, height), white, white, c);
-                    Quad(new Vector2(0, t), new Vector2(t, height - t), white, white, c);
-                    Quad(new Vector2(width - t, t), new Vector2(width, height - t), white, white, c);
-                }
-                else
-                {
-                    // Artwork: the whole picture; CPU textures and render textures both keep their first row at the bottom.
-                    texture = textureId(image.Texture!);
-                    Quad(Vector2.Zero, new Vector2(width, height), new Vector2(0f, 1f), new Vector2(1f, 0f), Pack(image.Color));
-                }
-            }
-            else
-            {
-                foreach (var label in overlay.Node.GetComponentsInChildren<TextLabel>())
-                    if (label.Text.Length > 0) Caption(label, overlay.Anchor, width, height, white);
-            }
-            host.GlRenderer.DrawTriangles(vertices.ToArray(), indices.ToArray(), texture, framebuffer, width, height);
+            foreach (var label in overlay.Node.GetComponentsInChildren<TextLabel>())
+                if (label.Text.Length > 0) Caption(label, overlay.Anchor, width, height, white);
+            host.GlRenderer.DrawTriangles(vertices.ToArray(), indices.ToArray(), atlas, framebuffer, width, height);
         }
     }
 

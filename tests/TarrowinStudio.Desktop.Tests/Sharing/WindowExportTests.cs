@@ -4,7 +4,10 @@ using TarrowinStudio.Desktop.Sharing;
 using TarrowinStudio.Desktop.Tests.Gui;
 using TarrowinStudio.Desktop.Tests.Media;
 using TarrowinStudio.Editor;
+using TarrowinStudio.Desktop.Tests.Rendering;
 using TarrowinStudio.Export;
+using TarrowinStudio.Model;
+using TarrowinStudio.Views.Environment;
 using TarrowinStudio.Tests.Fixtures;
 using TarrowinStudio.Views;
 
@@ -90,5 +93,49 @@ public sealed class WindowExportTests : IDisposable
         ExportAndWait(ShareExportMode.GIF);
         var gif = Assert.Single(Directory.GetFiles(exports));
         Assert.Equal(("gif", 10), (Ffprobe.Probe(gif).Codec, Ffprobe.Probe(gif).Frames));
+    }
+
+    [Fact]
+    public void AStillHasNoBorderAndTheNightSkyOfTheViewport()
+    {
+        var manager = designer.Manager;
+        manager.SetEnvironment(EnvironmentOptions.Castle);
+        for (int i = 0; i < 200 && manager.EnvManager.IsChanging; i++) window.App.RunFrame();
+        var (intensity, height, rotation, color) = EnvironmentWizardView.SunFor(EnvironmentWizardView.TimeOfDayOptions.Night);
+        manager.Stage.MainLightIntensity(intensity);
+        manager.Stage.MainLightXAngle(height);
+        manager.Stage.MainLightYAngle(rotation);
+        manager.ColorType = ColorType.SUN_LIGHT;
+        manager.ColorChanged(color);
+        window.Frames(2);
+
+        ExportAndWait(ShareExportMode.SCREENSHOT);
+
+        var still = PngPicture.Read(Assert.Single(Directory.GetFiles(exports)));
+        // The corners are the sky or the ground, never a frame of one colour around the picture.
+        var corners = new[] { still[0, 0], still[still.Width - 1, 0], still[0, still.Height - 1], still[still.Width - 1, still.Height - 1] };
+        Assert.All(corners, c => Assert.True(c.R + c.G + c.B < 1.5f, $"corner {c}"));
+        // A night sky: the top of the picture is dark.
+        var top = Enumerable.Range(0, still.Width).Select(x => still[x, 2]).ToList();
+        Assert.True(top.Average(c => (c.R + c.G + c.B) / 3f) < 0.25f);
+    }
+
+    [Fact]
+    public void OnTheFirstStartAStillShowsTheViewportsPlainBackground()
+    {
+        ExportAndWait(ShareExportMode.SCREENSHOT);
+
+        var still = PngPicture.Read(Assert.Single(Directory.GetFiles(exports)));
+        var corner = still[0, 0];
+        var editor = EditorScene.EditorBackground;
+        Assert.Equal((editor.R, editor.G, editor.B), (corner.R, corner.G, corner.B), new ColorClose());
+    }
+
+    sealed class ColorClose : IEqualityComparer<(float, float, float)>
+    {
+        public bool Equals((float, float, float) a, (float, float, float) b) =>
+            MathF.Abs(a.Item1 - b.Item1) < 0.02f && MathF.Abs(a.Item2 - b.Item2) < 0.02f && MathF.Abs(a.Item3 - b.Item3) < 0.02f;
+
+        public int GetHashCode((float, float, float) c) => 0;
     }
 }
