@@ -7,6 +7,7 @@ using TarrowinStudio.Editor;
 using TarrowinStudio.Desktop.Tests.Rendering;
 using TarrowinStudio.Export;
 using TarrowinStudio.Model;
+using TarrowinStudio.Platform.UI;
 using TarrowinStudio.Views.Environment;
 using TarrowinStudio.Tests.Fixtures;
 using TarrowinStudio.Views;
@@ -137,5 +138,38 @@ public sealed class WindowExportTests : IDisposable
             MathF.Abs(a.Item1 - b.Item1) < 0.02f && MathF.Abs(a.Item2 - b.Item2) < 0.02f && MathF.Abs(a.Item3 - b.Item3) < 0.02f;
 
         public int GetHashCode((float, float, float) c) => 0;
+    }
+
+    [Theory]
+    [InlineData(ShareExportMode.SCREENSHOT, 2)]
+    [InlineData(ShareExportMode.GIF, 20)]
+    [InlineData(ShareExportMode.MP4, 20)]
+    public void ACancelledExportLeavesNothingBehind(ShareExportMode mode, int frames)
+    {
+        designer.Shell.ShowView("Export");
+        Camera.SetMode(mode);
+        Camera.ModifyVideoSettings(96, 10, 0.3f);
+        Camera.ShareImage();
+        for (int i = 0; i < frames; i++) window.App.RunFrame();
+        Assert.True(Camera.IsSharing);
+        // Put away (a still puts it away itself), the export goes on and the status line says how far it is.
+        var popups = window.App.Engine.Popups;
+        foreach (var open in popups.OpenPopups.Where(p => p.PopupName == "Processing").ToList()) open.Close();
+        window.App.RunFrame();
+        var status = designer.Shell.StatusBar.GetComponentInChildren<TextLabel>()!;
+        Assert.StartsWith("Exporting", status.Text);
+
+        Camera.ShareImage();
+        var popup = popups.OpenPopups.Single(p => p.PopupName == "Processing");
+        popup.Node.GetComponentsInChildren<Button>().Single(b => b.Node.Name == "Cancel").Click();
+        for (int i = 0; i < 60; i++) window.App.RunFrame();
+
+        Assert.False(Camera.IsSharing);
+        Assert.False(popups.IsOpen("Processing"));
+        Assert.Equal(TarrowinStudio.Editor.EditorShell.ExportCancelledNotice, designer.Shell.Notice);
+        Assert.False(Directory.Exists(exports) && Directory.EnumerateFileSystemEntries(exports).Any());
+        Assert.False(Directory.Exists(Path.Combine(window.DataDirectory, "Temp")));
+        Assert.Empty(Directory.EnumerateFiles(window.DataDirectory, "*Capture-*", SearchOption.AllDirectories));
+        Assert.Empty(Directory.EnumerateFiles(window.DataDirectory, "*.tmp", SearchOption.AllDirectories));
     }
 }
