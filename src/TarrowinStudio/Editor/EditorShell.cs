@@ -145,6 +145,9 @@ public sealed class EditorShell : IDisposable
     /// <summary>The title of the view on screen, if any.</summary>
     public string? ShownView => shownView;
 
+    /// <summary>Whether the viewport shows the export's frame and captions: while the Finish or Export view is open.</summary>
+    public bool ShowsExportFrame => shownView is "Finish" or "Export";
+
     /// <summary>Shows a short message on the status line for <see cref="NoticeSeconds"/>.</summary>
     public void ShowNotice(string message, NoticeKind kind)
     {
