@@ -161,8 +161,15 @@ public sealed partial class CharacterCamera
     public bool IsSharingAside => IsSharing && popup is not { IsOpen: true };
 
     /// <summary>How far the share is, in words: its step and the part done.</summary>
-    public string ProgressLine => string.Format(CultureInfo.CurrentCulture, "Exporting{0}: {1:0%} done. Export shows it again, with Cancel.",
-        shownStatus.Length > 0 ? " (" + shownStatus.ToLower(CultureInfo.CurrentCulture) + ")" : "", shownProgress);
+    public string ProgressLine
+    {
+        get
+        {
+            string step = shownStatus.Length > 0 ? " (" + shownStatus.ToLower(CultureInfo.CurrentCulture) + ")" : "";
+            int percent = (int)MathF.Round(Math.Clamp(shownProgress, 0f, 1f) * 100f);
+            return $"Exporting{step}: {percent.ToString(CultureInfo.CurrentCulture)} % done. Export shows it again, with Cancel.";
+        }
+    }
 
     /// <summary>Raised after a share was cancelled.</summary>
     public event Action? Cancelled;

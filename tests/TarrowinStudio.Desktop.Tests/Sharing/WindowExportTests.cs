@@ -148,7 +148,8 @@ public sealed class WindowExportTests : IDisposable
     {
         designer.Shell.ShowView("Export");
         Camera.SetMode(mode);
-        Camera.ModifyVideoSettings(96, 10, 0.3f);
+        // Long enough that a GIF or video is still recording when it is cancelled.
+        Camera.ModifyVideoSettings(96, 10, 30f);
         Camera.ShareImage();
         for (int i = 0; i < frames; i++) window.App.RunFrame();
         Assert.True(Camera.IsSharing);
@@ -157,7 +158,7 @@ public sealed class WindowExportTests : IDisposable
         foreach (var open in popups.OpenPopups.Where(p => p.PopupName == "Processing").ToList()) open.Close();
         window.App.RunFrame();
         var status = designer.Shell.StatusBar.GetComponentInChildren<TextLabel>()!;
-        Assert.StartsWith("Exporting", status.Text);
+        Assert.Matches(@"^Exporting.*: \d+ % done", status.Text);
 
         Camera.ShareImage();
         var popup = popups.OpenPopups.Single(p => p.PopupName == "Processing");
