@@ -56,14 +56,18 @@ public static class RecordingFrameRate
         var watch = Stopwatch.StartNew();
         double worst = 0;
         int frames = 0;
+        var slow = new List<string>();
         while (going() && watch.Elapsed.TotalSeconds < limit)
         {
             long start = Stopwatch.GetTimestamp();
             app.RunFrame();
-            worst = Math.Max(worst, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (ms > 25) slow.Add($"{frames}:{ms:F0}");
+            worst = Math.Max(worst, ms);
             frames++;
         }
         double seconds = watch.Elapsed.TotalSeconds;
         Console.WriteLine($"{phase,-34} {frames,7} {frames / seconds,7:F1} {worst,9:F1}");
+        if (Environment.GetEnvironmentVariable("SLOW") != null) Console.WriteLine(string.Join(" ", slow));
     }
 }

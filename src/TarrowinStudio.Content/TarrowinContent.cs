@@ -16,6 +16,16 @@ public static class TarrowinContent
         return resources;
     }
 
+    /// <summary>
+    /// Builds the procedural assets at these paths now, on whatever thread calls it (the library
+    /// serves several threads), so that a later load finds them made; paths it does not hold are skipped.
+    /// </summary>
+    public static void Prepare(IEnumerable<string> paths)
+    {
+        ArgumentNullException.ThrowIfNull(paths);
+        foreach (var path in paths) Provider.Value.Load(path);
+    }
+
     /// <summary>Registers the content with <paramref name="resources"/>; registering again changes nothing.</summary>
     public static void Register(ResourceRegistry resources)
     {

@@ -26,7 +26,14 @@ internal sealed class DesignerApp : IDisposable
     readonly SdlGlWindow window;
     readonly ImGuiHost gui;
     readonly List<InputEvent> widgetEvents = new();
+    // The pictures the widgets showed this frame and the last, with their versions: new pixels in one mean the widgets are rasterised again.
+    List<(Platform.Rendering.Texture Picture, int Version)> shownPictures = new(), lastShownPictures = new();
     ulong lastTicks;
+    FramePacer? pacer;
+    readonly System.Diagnostics.Stopwatch loopClock = System.Diagnostics.Stopwatch.StartNew();
+    readonly Diagnostics.MemoryReclaim reclaim = new();
+    bool rested;
+    long lastReclaim;
     // Also set from signal handlers, off the main thread.
     volatile bool quitRequested;
     bool disposed;
@@ -41,7 +48,7 @@ internal sealed class DesignerApp : IDisposable
                 options.Content ?? TarrowinContent.NewRegistry());
             Renderer.Scene = Engine.Scene;
             Engine.AddFrameCallback(FramePhase.Render, Renderer.RenderFrame);
-            gui = new ImGuiHost(window.Gl, window.DisplayScale, window.PixelDensity);
+            gui = new ImGuiHost(window.Gl, window.DisplayScale, window.PixelDensity, options.FontsAfterFirstFrame);
             overlay = new CameraOverlayRenderer(gui);
             Renderer.DrawOverlay = overlay.Draw;
             unsafe { SDL_StartTextInput(window.Handle); }
@@ -119,7 +126,7 @@ internal sealed class DesignerApp : IDisposable
             BeforeActivate = (scene, manager) => DesignScene.Prepare(this, scene, manager),
         });
         Designer = designer;
-        Presenter = new WidgetPresenter(Engine.UiRoot, Engine.PopupRoot, t => (IntPtr)Renderer.TextureHandle(t), widgetEvents.Add)
+        Presenter = new WidgetPresenter(Engine.UiRoot, Engine.PopupRoot, ShowPicture, widgetEvents.Add)
         {
             Menus = designer.Shell.Menus,
         };
@@ -131,6 +138,9 @@ internal sealed class DesignerApp : IDisposable
         return designer;
     }
 
+    /// <summary>The shortest time between two returns of unused memory to the system.</summary>
+    public static readonly TimeSpan ReclaimInterval = TimeSpan.FromSeconds(15);
+
     /// <summary>The longest a quit waits for <see cref="Finishing"/> work.</summary>
     public static readonly TimeSpan FinishingLimit = TimeSpan.FromSeconds(10);
 
@@ -140,20 +150,47 @@ internal sealed class DesignerApp : IDisposable
     /// <summary>Runs until the window closes or a quit is asked for; then the designer takes its pending snapshot.</summary>
     public void Run()
     {
-        // Never faster than the display, slow in the background, nothing drawn while minimised.
-        var pacer = new FramePacer(RefreshRate());
-        void Step()
-        {
-            pacer.Activity = Activity();
-            if (pacer.ShouldDraw) RunFrame();
-            else PollEvents();
-            pacer.EndFrame();
-        }
         while (!QuitRequested) Step();
         long quit = System.Diagnostics.Stopwatch.GetTimestamp();
         while (Finishing?.Invoke() == true && System.Diagnostics.Stopwatch.GetElapsedTime(quit) < FinishingLimit) Step();
         StopDesigner();
     }
+
+    /// <summary>
+    /// The loop's pace: never faster than the display, slower while the user rests and in the
+    /// background, nothing drawn while minimised; a recording or an export keeps the full rate.
+    /// </summary>
+    public FramePacer Pacer => pacer ??= new FramePacer(RefreshRate(), () => loopClock.Elapsed, Thread.Sleep, AwaitInput);
+
+    /// <summary>One turn of the window's loop: a frame (or only the events while minimised), then the wait the pace asks for.</summary>
+    public void Step()
+    {
+        var pacing = Pacer;
+        pacing.Activity = Activity();
+        pacing.Busy = WorkRuns();
+        if (pacing.ShouldDraw) RunFrame();
+        else PollEvents();
+        // Once a rest begins (and not more than every fifteen seconds) memory that closed views and
+        // backdrops left behind goes back to the system; the pause falls where nobody waits for a frame.
+        bool resting = pacing.Resting;
+        if (resting && !rested && (lastReclaim == 0 || System.Diagnostics.Stopwatch.GetElapsedTime(lastReclaim) > ReclaimInterval))
+        {
+            reclaim.Run(Engine.Resources);
+            lastReclaim = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
+        rested = resting;
+        pacing.EndFrame();
+    }
+
+    // Waits for the rest of a slow frame, or until the next event arrives.
+    static unsafe void AwaitInput(TimeSpan span) => SDL_WaitEventTimeout(null, Math.Max(1, (int)span.TotalMilliseconds));
+
+    /// <summary>
+    /// Whether the export camera records, an export is being made or multi-frame work runs (a grid of
+    /// thumbnails, a backdrop coming in): those keep the full rate, so a rest never slows them.
+    /// </summary>
+    bool WorkRuns() => Engine.Tasks.RunningCount > 0 || Designer?.Scene.ExportConfigManager is { } export
+        && (export.IsSharing || export.Recorder.State == Export.RecorderState.Recording);
 
     unsafe double RefreshRate()
     {
@@ -182,7 +219,7 @@ internal sealed class DesignerApp : IDisposable
         else Engine.StepFrame();
         timings.Lap("engine end of frame");
         DrawGui();
-        timings.Lap("widgets");
+        timings.Lap("widgets (drawn)");
         LastFrameSubmitMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         if (Designer != null) ShowTitle(Designer.Shell.Document.WindowTitle);
         BeforeSwap?.Invoke();
@@ -190,6 +227,30 @@ internal sealed class DesignerApp : IDisposable
         timings.Lap("swap");
         timings.EndFrame();
         FrameCount++;
+        if (FrameCount == 1)
+        {
+            gui.CompleteFonts();
+            WarmExportPicture();
+        }
+    }
+
+    /// <summary>
+    /// Once the first frame is on screen: draws the export camera's picture and copies it as a
+    /// recording does, so the software rasteriser builds those programs now and not in the first
+    /// frame of a recording, which would take three display frames.
+    /// </summary>
+    void WarmExportPicture()
+    {
+        if (Designer?.Scene.ExportConfigManager is not { } export || export.Camera is not { TargetTexture: { } picture } camera) return;
+        Engine.Guard.Run("Preparing the export picture", () =>
+        {
+            Renderer.RenderCamera(camera);
+            var recorder = export.Recorder;
+            var frame = Renderer.CreateRenderTexture(Math.Max(8, recorder.Width), Math.Max(8, recorder.Height), 0);
+            Renderer.Blit(picture, frame);
+            Renderer.ReadPixels(frame, new Platform.Rendering.Texture2D(frame.Width, frame.Height));
+            frame.Release();
+        });
     }
 
     // The figure stands in the middle of what the panels leave free, as they were drawn last frame.
@@ -276,6 +337,7 @@ internal sealed class DesignerApp : IDisposable
         while (SDL_PollEvent(&e))
         {
             gui.Feed(e);
+            if (IsUserInput(e.Type)) pacer?.Touched();
             switch (e.Type)
             {
                 case SDL_EventType.SDL_EVENT_QUIT:
@@ -330,6 +392,18 @@ internal sealed class DesignerApp : IDisposable
         }
     }
 
+    /// <summary>Events that mean someone uses the window: they end a rest at once.</summary>
+    static bool IsUserInput(SDL_EventType type) => type switch
+    {
+        SDL_EventType.SDL_EVENT_MOUSE_MOTION or SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP
+            or SDL_EventType.SDL_EVENT_MOUSE_WHEEL or SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP
+            or SDL_EventType.SDL_EVENT_TEXT_INPUT or SDL_EventType.SDL_EVENT_TEXT_EDITING or SDL_EventType.SDL_EVENT_FINGER_DOWN
+            or SDL_EventType.SDL_EVENT_FINGER_MOTION or SDL_EventType.SDL_EVENT_FINGER_UP or SDL_EventType.SDL_EVENT_DROP_FILE
+            or SDL_EventType.SDL_EVENT_WINDOW_RESIZED or SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED
+            or SDL_EventType.SDL_EVENT_WINDOW_EXPOSED or SDL_EventType.SDL_EVENT_WINDOW_MOUSE_ENTER => true,
+        _ => false,
+    };
+
     static PointerButton? ToButton(SDLButton button) => button switch
     {
         SDLButton.SDL_BUTTON_LEFT => PointerButton.Left,
@@ -337,6 +411,23 @@ internal sealed class DesignerApp : IDisposable
         SDLButton.SDL_BUTTON_MIDDLE => PointerButton.Middle,
         _ => null,
     };
+
+    // A render texture is drawn anew every frame it is shown; a CPU texture says when its pixels changed.
+    IntPtr ShowPicture(Platform.Rendering.Texture picture)
+    {
+        shownPictures.Add((picture, picture is Platform.Rendering.Texture2D cpu ? cpu.Version : -1));
+        return (IntPtr)Renderer.TextureHandle(picture);
+    }
+
+    bool PicturesChanged()
+    {
+        bool changed = shownPictures.Count != lastShownPictures.Count;
+        for (int i = 0; i < shownPictures.Count && !changed; i++)
+            changed = shownPictures[i].Version < 0 || !ReferenceEquals(shownPictures[i].Picture, lastShownPictures[i].Picture) || shownPictures[i].Version != lastShownPictures[i].Version;
+        (lastShownPictures, shownPictures) = (shownPictures, lastShownPictures);
+        shownPictures.Clear();
+        return changed;
+    }
 
     void DrawGui()
     {
@@ -347,7 +438,8 @@ internal sealed class DesignerApp : IDisposable
         var (pw, ph) = window.PixelSize;
         gui.NewFrame(dt, w, h, pw, ph);
         if (DrawWidgets is { } draw) Engine.Guard.Run("Drawing the widgets", draw);
-        gui.Render(pw, ph);
+        Renderer.Timings.Lap("widgets (laid out)");
+        gui.Render(pw, ph, PicturesChanged());
         // The widgets' events run once the tree is no longer being drawn, so a handler may change it freely.
         var raised = widgetEvents.ToArray();
         widgetEvents.Clear();

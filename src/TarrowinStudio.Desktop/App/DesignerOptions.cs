@@ -25,6 +25,13 @@ internal sealed record DesignerOptions
     /// <summary>Where the engine's reports go; an in-memory trail unless given.</summary>
     public IErrorReporter? ErrorReporter { get; init; }
 
+    /// <summary>
+    /// Draws the first frame with the editor's font alone and builds the other scripts and the
+    /// caption face beside the running window (the interactive designer); otherwise the whole atlas
+    /// is there from the start, as pictures drawn at once need it.
+    /// </summary>
+    public bool FontsAfterFirstFrame { get; init; }
+
     /// <summary>The content the engine loads from; the built-in procedural content when none is given.</summary>
     public Platform.Assets.ResourceRegistry? Content { get; init; }
 }

@@ -150,10 +150,12 @@ internal sealed class DesignerCommand : ICommand
 
         // The window comes back as it was left, unless a size is asked for or a benchmark is run.
         var placement = benchmarkFrames > 0 || sizeGiven ? new WindowPlacement(width, height, null, null, false) : StoredPlacement(dataDirectory, width, height);
+        // The doll's content is built while the window and the GL context open.
+        var warmUp = ContentWarmUp.Start();
         DesignerApp app;
         try
         {
-            app = DesignerApp.Open(new DesignerOptions { Content = content, Width = placement.Width, Height = placement.Height, VSync = benchmarkFrames == 0, Multisampling = multisampling, DataDirectory = dataDirectory, ErrorReporter = new ReportingHub() });
+            app = DesignerApp.Open(new DesignerOptions { Content = content, FontsAfterFirstFrame = true, Width = placement.Width, Height = placement.Height, VSync = benchmarkFrames == 0, Multisampling = multisampling, DataDirectory = dataDirectory, ErrorReporter = new ReportingHub() });
         }
         catch (DesktopStartupException e)
         {
@@ -165,6 +167,9 @@ internal sealed class DesignerCommand : ICommand
         if (benchmarkFrames == 0) app.Window.Place(placement);
 
         var logFile = OpenLog(dataDirectory, stderr);
+        // Should the worker have failed, the designer builds the content itself and says what is wrong.
+        try { warmUp.Wait(); }
+        catch (AggregateException e) { Log.Warning($"Building the content ahead failed: {e.InnerException?.Message}"); }
         try { return Open(app, placement, benchmarkFrames, benchmarkEnvironment, fullRedraw, designFile, runtimeReady, SinceStart, stdout, stderr); }
         finally
         {
@@ -361,12 +366,16 @@ internal sealed class DesignerCommand : ICommand
     static int Benchmark(DesignerApp app, int frames, TextWriter stdout)
     {
         var process = Process.GetCurrentProcess();
+        var timings = app.Renderer.Timings;
+        timings.Enabled = true;
         app.RunFrame();
+        timings.Enabled = false;
         double startToFirstFrame = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        var firstFrame = timings.Averages();
         process.Refresh();
         var cpuBefore = process.TotalProcessorTime;
         var clock = Stopwatch.StartNew();
-        int run = 0;
+        int run = 0, rasterisedBefore = app.Gui.Layer.Rasterised;
         double submitMs = 0;
         while (run < frames && !app.QuitRequested)
         {
@@ -380,10 +389,11 @@ internal sealed class DesignerCommand : ICommand
         double wallMs = clock.Elapsed.TotalMilliseconds / Math.Max(run, 1);
         var (w, h) = app.Window.PixelSize;
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frames: {run} at {w}x{h}, {app.Window.WindowSamples} samples a pixel\nfps: {1000.0 / wallMs:0.0}\nframe ms (wall): {wallMs:0.00}\nmain-thread ms per frame before swap: {submitMs / Math.Max(run, 1):0.00}\nprocess cpu ms per frame (all threads, software GL included): {cpuMs:0.00}\nstart to first frame ms: {startToFirstFrame:0}"));
+            $"frames: {run} at {w}x{h}, {app.Window.WindowSamples} samples a pixel\nfps: {1000.0 / wallMs:0.0}\nframe ms (wall): {wallMs:0.00}\nmain-thread ms per frame before swap: {submitMs / Math.Max(run, 1):0.00}\nprocess cpu ms per frame (all threads, software GL included): {cpuMs:0.00}\nstart to first frame ms: {startToFirstFrame:0}\nwidgets rasterised in {app.Gui.Layer.Rasterised - rasterisedBefore} of {run} frames"));
+
+        stdout.WriteLine("first frame phase ms (GL finished at each phase): " + string.Join(", ", firstFrame.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Phase} {p.Milliseconds:0}"))));
 
         // A second, shorter run waits for the GL driver at every phase, so each phase's share of a frame shows.
-        var timings = app.Renderer.Timings;
         timings.Reset();
         timings.Enabled = true;
         for (int i = 0; i < Math.Min(frames, 60) && !app.QuitRequested; i++) app.RunFrame();

@@ -42,6 +42,8 @@ sealed class CameraOverlayRenderer
         }
         var overlays = camera.Node.GetComponentsInChildren<CameraOverlay>();
         if (overlays.Count == 0) return;
+        // Captions need the caption face and every script; a picture is never drawn without them.
+        if (HasCaptions(overlays)) host.CompleteFontsNow();
         var (atlas, white) = host.Atlas;
         foreach (var overlay in overlays)
         {
@@ -56,6 +58,8 @@ sealed class CameraOverlayRenderer
     // What lies outside the picture is dimmed, its edge drawn, and its captions laid out as the export draws them.
     void DrawFrame(Vector2 min, Vector2 max, Camera export, uint framebuffer, int width, int height)
     {
+        var captions = export.Node.GetComponentsInChildren<CameraOverlay>();
+        if (HasCaptions(captions)) host.CompleteFontsNow();
         var (atlas, white) = host.Atlas;
         vertices.Clear();
         indices.Clear();
@@ -73,11 +77,14 @@ sealed class CameraOverlayRenderer
         var size = max - min;
         // A caption's own size is in the export's pixels; the frame is the export at another size.
         float toFrame = export.TargetTexture is { } target ? size.Y / target.Height : 1f;
-        foreach (var overlay in export.Node.GetComponentsInChildren<CameraOverlay>())
+        foreach (var overlay in captions)
             foreach (var label in overlay.Node.GetComponentsInChildren<TextLabel>())
                 if (label.Text.Length > 0) Caption(label, overlay.Anchor, min, size.X, size.Y, white, toFrame);
         host.GlRenderer.DrawTriangles(vertices.ToArray(), indices.ToArray(), atlas, framebuffer, width, height);
     }
+
+    static bool HasCaptions(List<CameraOverlay> overlays) =>
+        overlays.Exists(o => o.Node.GetComponentsInChildren<TextLabel>().Exists(l => l.Text.Length > 0));
 
     void Caption(TextLabel label, OverlayAnchor anchor, Vector2 origin, float width, float height, Vector2 white, float fontScale = 1f)
     {

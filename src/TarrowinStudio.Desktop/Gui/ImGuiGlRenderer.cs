@@ -89,12 +89,29 @@ sealed unsafe class ImGuiGlRenderer : IDisposable
         gl.BindVertexArray(0);
     }
 
-    public void Render(ImDrawDataPtr drawData, int framebufferWidth, int framebufferHeight)
+    /// <summary>Draws triangles of a premultiplied picture (the widgets' layer) over a framebuffer, in its pixels with y down.</summary>
+    public void DrawPremultiplied(ReadOnlySpan<ImDrawVert> vertices, ReadOnlySpan<ushort> indices, IntPtr texture, uint framebuffer, int width, int height)
+    {
+        if (indices.IsEmpty) return;
+        Begin(framebuffer, width, height, Vector2.Zero, new Vector2(width, height));
+        gl.BlendFunc(BlendingFactor.One, BlendingFactor.OneMinusSrcAlpha);
+        gl.Disable(EnableCap.ScissorTest);
+        fixed (ImDrawVert* v = vertices)
+            gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)(vertices.Length * sizeof(ImDrawVert)), v, BufferUsageARB.StreamDraw);
+        fixed (ushort* i = indices)
+            gl.BufferData(BufferTargetARB.ElementArrayBuffer, (nuint)(indices.Length * sizeof(ushort)), i, BufferUsageARB.StreamDraw);
+        gl.BindTexture(TextureTarget.Texture2D, (uint)texture);
+        gl.DrawElements(PrimitiveType.Triangles, (uint)indices.Length, DrawElementsType.UnsignedShort, (void*)0);
+        gl.BindVertexArray(0);
+    }
+
+    /// <summary>Draws ImGui's lists into <paramref name="framebuffer"/> (the window's by default).</summary>
+    public void Render(ImDrawDataPtr drawData, int framebufferWidth, int framebufferHeight, uint framebuffer = 0)
     {
         if (framebufferWidth <= 0 || framebufferHeight <= 0 || drawData.CmdListsCount == 0) return;
         var pos = drawData.DisplayPos;
         var scale = drawData.FramebufferScale;
-        Begin(0, framebufferWidth, framebufferHeight, pos, drawData.DisplaySize);
+        Begin(framebuffer, framebufferWidth, framebufferHeight, pos, drawData.DisplaySize);
         gl.Enable(EnableCap.ScissorTest);
 
         for (int n = 0; n < drawData.CmdListsCount; n++)

@@ -16,14 +16,18 @@ sealed class ImGuiHost : IDisposable
 
     readonly IntPtr context;
     readonly ImGuiGlRenderer renderer;
+    readonly ImGuiLayer layer;
     readonly ImGuiStyle defaultStyle;
     readonly SdlClipboard clipboard;
     float fontScale;
     float density = 1f;
+    bool fontsComplete;
+    (Task<BuiltAtlas> Build, float Scale)? completing;
 
     /// <param name="displayScale">Display pixels per unscaled UI pixel (content scale times pixel density).</param>
     /// <param name="pixelDensity">Drawable pixels per screen coordinate.</param>
-    public ImGuiHost(GL gl, float displayScale, float pixelDensity)
+    /// <param name="fontsAfterFirstFrame">Start with the editor's font alone; <see cref="CompleteFonts"/> adds the rest.</param>
+    public ImGuiHost(GL gl, float displayScale, float pixelDensity, bool fontsAfterFirstFrame = false)
     {
         context = ImGui.CreateContext();
         ImGui.SetCurrentContext(context);
@@ -35,8 +39,9 @@ sealed class ImGuiHost : IDisposable
         }
         io.BackendFlags |= ImGuiBackendFlags.RendererHasVtxOffset;
         renderer = new ImGuiGlRenderer(gl);
+        layer = new ImGuiLayer(gl, renderer);
         clipboard = new SdlClipboard(io);
-        BuildFonts(displayScale, pixelDensity);
+        BuildFonts(displayScale, pixelDensity, withEverything: !fontsAfterFirstFrame);
     }
 
     /// <summary>Whether the built-in font stands in for DejaVu Sans, which is not installed.</summary>
@@ -63,45 +68,101 @@ sealed class ImGuiHost : IDisposable
 
     internal ImGuiGlRenderer GlRenderer => renderer;
 
-    void BuildFonts(float scale, float pixelDensity)
+    /// <summary>
+    /// Builds the atlas for this scale and puts it in place. <paramref name="withEverything"/> false leaves
+    /// out the Chinese, Japanese and Korean glyphs and the caption face, whose rasterising takes a
+    /// quarter of a second: the first frame is drawn without them and <see cref="CompleteFonts"/>
+    /// builds them beside the running window.
+    /// </summary>
+    void BuildFonts(float scale, float pixelDensity, bool withEverything = true)
+    {
+        DropPending();
+        Install(BuildAtlas(scale, withEverything), scale, pixelDensity);
+    }
+
+    unsafe void DropPending()
+    {
+        if (completing is not { } pending) return;
+        completing = null;
+        ImGuiNative.ImFontAtlas_destroy(pending.Build.Result.Fonts.NativePtr);
+    }
+
+    /// <summary>Starts building the complete atlas on a worker; <see cref="NewFrame"/> puts it in place once it is done.</summary>
+    public void CompleteFonts()
+    {
+        if (fontsComplete || completing != null) return;
+        float scale = fontScale;
+        completing = (Task.Run(() => BuildAtlas(scale, complete: true)), scale);
+    }
+
+    /// <summary>Whether the atlas holds every script and the caption face.</summary>
+    public bool FontsComplete => fontsComplete;
+
+    /// <summary>Puts the complete atlas in place now, waiting for the worker or building it here; call it outside an ImGui frame.</summary>
+    public void CompleteFontsNow()
+    {
+        if (fontsComplete) return;
+        CompleteFonts();
+        completing!.Value.Build.Wait();
+        TakeCompletedFonts();
+    }
+
+    // A standalone atlas, rasterised: nothing of the context is touched, so a worker may build it.
+    static unsafe BuiltAtlas BuildAtlas(float scale, bool complete)
+    {
+        var fonts = new ImFontAtlasPtr(ImGuiNative.ImFontAtlas_ImFontAtlas());
+        ImFontPtr caption;
+        bool builtIn;
+        if (File.Exists(ImGuiTheme.FontPath))
+        {
+            fixed (ushort* ranges = GlyphRanges)
+            {
+                float size = MathF.Round(ImGuiTheme.BaseFontSize * scale);
+                var main = fonts.AddFontFromFileTTF(ImGuiTheme.FontPath, size, new ImFontConfigPtr((ImFontConfig*)null), (IntPtr)ranges);
+                caption = main;
+                if (complete)
+                {
+                    MergeCjk(fonts, size);
+                    string captionFace = File.Exists(ImGuiTheme.BoldFontPath) ? ImGuiTheme.BoldFontPath : ImGuiTheme.FontPath;
+                    caption = fonts.AddFontFromFileTTF(captionFace, CaptionFontSize, new ImFontConfigPtr((ImFontConfig*)null), (IntPtr)ranges);
+                }
+                // The atlas reads the ranges when it is built, which happens here while they are pinned.
+                fonts.Build();
+            }
+            builtIn = false;
+        }
+        else
+        {
+            var config = ImGuiNative.ImFontConfig_ImFontConfig();
+            config->SizePixels = MathF.Round(13f * scale);
+            fonts.AddFontDefault(new ImFontConfigPtr(config));
+            config->SizePixels = CaptionFontSize;
+            caption = fonts.AddFontDefault(new ImFontConfigPtr(config));
+            ImGuiNative.ImFontConfig_destroy(config);
+            fonts.Build();
+            builtIn = true;
+            complete = true;
+        }
+        return new BuiltAtlas(fonts, caption, builtIn, complete);
+    }
+
+    unsafe void Install(BuiltAtlas built, float scale, float pixelDensity)
     {
         fontScale = scale;
         density = pixelDensity;
         var io = ImGui.GetIO();
-        io.Fonts.Clear();
-        if (File.Exists(ImGuiTheme.FontPath))
-        {
-            unsafe
-            {
-                fixed (ushort* ranges = GlyphRanges)
-                {
-                    float size = MathF.Round(ImGuiTheme.BaseFontSize * scale);
-                    io.Fonts.AddFontFromFileTTF(ImGuiTheme.FontPath, size, new ImFontConfigPtr((ImFontConfig*)null), (IntPtr)ranges);
-                    MergeCjk(io.Fonts, size);
-                    string captionFace = File.Exists(ImGuiTheme.BoldFontPath) ? ImGuiTheme.BoldFontPath : ImGuiTheme.FontPath;
-                    CaptionFont = io.Fonts.AddFontFromFileTTF(captionFace, CaptionFontSize, new ImFontConfigPtr((ImFontConfig*)null), (IntPtr)ranges);
-                    // The atlas reads the ranges when it is built, which happens here while they are pinned.
-                    io.Fonts.Build();
-                }
-            }
-            UsingBuiltInFont = false;
-        }
-        else
-        {
-            unsafe
-            {
-                var config = ImGuiNative.ImFontConfig_ImFontConfig();
-                config->SizePixels = MathF.Round(13f * scale);
-                io.Fonts.AddFontDefault(new ImFontConfigPtr(config));
-                config->SizePixels = CaptionFontSize;
-                CaptionFont = io.Fonts.AddFontDefault(new ImFontConfigPtr(config));
-                ImGuiNative.ImFontConfig_destroy(config);
-            }
-            UsingBuiltInFont = true;
-        }
+        var old = io.NativePtr->Fonts;
+        io.NativePtr->Fonts = built.Fonts.NativePtr;
+        // The context owns its atlas and frees the one it holds when it is destroyed.
+        ImGuiNative.ImFontAtlas_destroy(old);
+        CaptionFont = built.Caption;
+        UsingBuiltInFont = built.BuiltIn;
+        fontsComplete = built.Complete;
         renderer.RebuildFontTexture();
+        // A new atlas may come back under the old texture's name: the kept widgets are stale either way.
+        layer.Invalidate();
         // Restore the unscaled style before scaling so a second scale change does not compound the first.
-        unsafe { *ImGui.GetStyle().NativePtr = defaultStyle; }
+        *ImGui.GetStyle().NativePtr = defaultStyle;
         ImGuiTheme.Apply(Scale);
         // The atlas is rasterised at full pixel resolution; ImGui lays text out in screen coordinates.
         io.FontGlobalScale = 1f / pixelDensity;
@@ -129,6 +190,16 @@ sealed class ImGuiHost : IDisposable
         builder.Destroy();
     }
 
+    // Between frames: the complete atlas replaces the first one once the worker has built it.
+    unsafe void TakeCompletedFonts()
+    {
+        if (completing is not { } pending || !pending.Build.IsCompleted) return;
+        completing = null;
+        var built = pending.Build.Result;
+        if (pending.Scale != fontScale) ImGuiNative.ImFontAtlas_destroy(built.Fonts.NativePtr);
+        else Install(built, fontScale, density);
+    }
+
     /// <summary>Rebuilds font and sizes when the window moves to a display with another scale.</summary>
     public void SetScale(float scale, float pixelDensity)
     {
@@ -148,17 +219,28 @@ sealed class ImGuiHost : IDisposable
         io.DisplaySize = new System.Numerics.Vector2(width, height);
         io.DisplayFramebufferScale = new System.Numerics.Vector2(pixelWidth / (float)width, pixelHeight / (float)height);
         io.DeltaTime = deltaTime > 0f ? deltaTime : 1f / 60f;
+        TakeCompletedFonts();
         ImGui.NewFrame();
     }
 
-    public void Render(int pixelWidth, int pixelHeight)
+    /// <summary>
+    /// Ends the ImGui frame and draws it onto the window, from the kept layer when nothing in it
+    /// changed; <paramref name="picturesChanged"/> says an image the widgets show has new pixels.
+    /// </summary>
+    public void Render(int pixelWidth, int pixelHeight, bool picturesChanged = true)
     {
         ImGui.Render();
-        renderer.Render(ImGui.GetDrawData(), pixelWidth, pixelHeight);
+        layer.Draw(ImGui.GetDrawData(), pixelWidth, pixelHeight, picturesChanged);
     }
+
+    /// <summary>The kept layer of the widgets' pixels.</summary>
+    internal ImGuiLayer Layer => layer;
 
     public void Dispose()
     {
+        completing?.Build.Wait();
+        DropPending();
+        layer.Dispose();
         renderer.Dispose();
         ImGui.DestroyContext(context);
         clipboard.Dispose();

@@ -64,6 +64,9 @@ internal sealed class FfmpegMediaRecorder : IMediaRecorder
         {
             throw new FfmpegException($"ffmpeg ({ffmpeg}) could not be started: {e.Message}.", e);
         }
+        // The encoder takes what the window leaves: its threads never hold up a frame of the designer.
+        try { process.PriorityClass = ProcessPriorityClass.BelowNormal; }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException) { }
         standardError = process.StandardError.ReadToEndAsync();
         _ = process.StandardOutput.ReadToEndAsync();
         writer = Task.Run(WriteFrames);

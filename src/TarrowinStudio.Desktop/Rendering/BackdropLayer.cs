@@ -76,14 +76,23 @@ sealed class BackdropLayer : IDisposable
         pieces.AddRange(shownPieces);
     }
 
-    /// <summary>Copies colour and depth, sample for sample, into <paramref name="destination"/>; false when the driver refuses.</summary>
-    public bool CopyTo(uint destination)
+    /// <summary>
+    /// Copies the colour whole and the depth (with its stencil) only inside <paramref name="depthWanted"/>,
+    /// where something is drawn over the layer this frame and tests against it, sample for sample,
+    /// into <paramref name="destination"/>; false when the driver refuses.
+    /// </summary>
+    public bool CopyTo(uint destination, PixelRect? depthWanted)
     {
         for (int i = 0; i < 16 && gl.GetError() != GLEnum.NoError; i++) { }
         gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, framebuffer);
         gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, destination);
-        // Depth with its stencil: the packed buffer is copied sample for sample only as a whole.
-        gl.BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit, BlitFramebufferFilter.Nearest);
+        gl.BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, ClearBufferMask.ColorBufferBit, BlitFramebufferFilter.Nearest);
+        if (depthWanted is { } r)
+        {
+            // The packed buffer is copied sample for sample only depth and stencil together.
+            gl.BlitFramebuffer(r.X, r.Y, r.X + r.Width, r.Y + r.Height, r.X, r.Y, r.X + r.Width, r.Y + r.Height,
+                ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit, BlitFramebufferFilter.Nearest);
+        }
         bool copied = gl.GetError() == GLEnum.NoError;
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, destination);
         if (!copied) Refused = true;

@@ -174,8 +174,51 @@ sealed class BackdropLayers : IDisposable
         return m.MainTexture == null;
     }
 
+    /// <summary>
+    /// The pixels in which something is drawn over the layer this frame and tests its depth: the
+    /// moving renderers (the figure), where its shadow falls now and fell when the layer was drawn,
+    /// and the ground spot under it; none when nothing is. Only there does the copy carry depth.
+    /// </summary>
+    public static PixelRect? DepthWanted(List<Renderer> drawList, Node? figure, BackdropLayer layer, ShadowRegion? shadowNow,
+        (Vector3 Point, float Radius)? groundSpot, Matrix4x4 viewProjection, int width, int height)
+    {
+        PixelRect? wanted = null;
+        void Add(PixelRect? r)
+        {
+            if (r is not { } rect) return;
+            wanted = wanted is { } w ? w.Union(rect) : rect;
+        }
+        Span<Vector3> corners = stackalloc Vector3[8];
+        foreach (var r in drawList)
+        {
+            if (!IsMoving(r, figure)) continue;
+            Corners(SceneQueries.WorldBounds(r), corners);
+            Add(ScreenRect(corners, viewProjection, width, height, margin: 4));
+        }
+        if (SceneQueries.FigureBounds(figure) is { } box)
+        {
+            Corners(box, corners);
+            Add(ScreenRect(corners, viewProjection, width, height, margin: 4));
+        }
+        Add(shadowNow?.Pixels);
+        Add(layer.Shadow?.Pixels);
+        if (groundSpot is { } spot)
+        {
+            var extent = new Vector3(spot.Radius, 0.05f, spot.Radius);
+            Corners(new Bounds(spot.Point, extent), corners);
+            Add(ScreenRect(corners, viewProjection, width, height, margin: 4));
+        }
+        return wanted;
+    }
+
+    static void Corners(Bounds box, Span<Vector3> corners)
+    {
+        for (int i = 0; i < 8; i++)
+            corners[i] = new Vector3((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
+    }
+
     /// <summary>The pixel box around points of the world, the whole picture when one lies behind the camera, none when they are off the picture.</summary>
-    public static PixelRect? ScreenRect(ReadOnlySpan<Vector3> points, Matrix4x4 viewProjection, int width, int height)
+    public static PixelRect? ScreenRect(ReadOnlySpan<Vector3> points, Matrix4x4 viewProjection, int width, int height, int margin = 1)
     {
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         foreach (var point in points)
@@ -186,10 +229,10 @@ sealed class BackdropLayers : IDisposable
             minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
             minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
         }
-        int x0 = Math.Clamp((int)MathF.Floor((minX * 0.5f + 0.5f) * width) - 1, 0, width);
-        int x1 = Math.Clamp((int)MathF.Ceiling((maxX * 0.5f + 0.5f) * width) + 1, 0, width);
-        int y0 = Math.Clamp((int)MathF.Floor((minY * 0.5f + 0.5f) * height) - 1, 0, height);
-        int y1 = Math.Clamp((int)MathF.Ceiling((maxY * 0.5f + 0.5f) * height) + 1, 0, height);
+        int x0 = Math.Clamp((int)MathF.Floor((minX * 0.5f + 0.5f) * width) - margin, 0, width);
+        int x1 = Math.Clamp((int)MathF.Ceiling((maxX * 0.5f + 0.5f) * width) + margin, 0, width);
+        int y0 = Math.Clamp((int)MathF.Floor((minY * 0.5f + 0.5f) * height) - margin, 0, height);
+        int y1 = Math.Clamp((int)MathF.Ceiling((maxY * 0.5f + 0.5f) * height) + margin, 0, height);
         return x1 > x0 && y1 > y0 ? new PixelRect(x0, y0, x1 - x0, y1 - y0) : null;
     }
 

@@ -10,6 +10,10 @@ sealed class GlRenderTarget : IDisposable
 {
     readonly GL gl;
     readonly uint depthBuffer, msaaColor, msaaDepth;
+    // The colour picture on its way to main memory: read into a pixel buffer, fenced, mapped when asked for.
+    uint pixelBuffer;
+    nint readFence;
+    Action<long>? accountReadback;
     bool disposed;
 
     public GlRenderTarget(GL gl, int width, int height, int samples, bool withDepth)
@@ -84,10 +88,71 @@ sealed class GlRenderTarget : IDisposable
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
     }
 
+    /// <summary>Bytes held by the pixel buffer of an early read-back, 0 without one.</summary>
+    public long ReadbackBytes => pixelBuffer == 0 ? 0 : (long)Width * Height * 4;
+
+    /// <summary>Whether a read-back of the picture as it is now is on its way.</summary>
+    public bool ReadbackPending => readFence != 0;
+
+    /// <summary>
+    /// Starts copying the colour picture into a pixel buffer without waiting for it: the driver does
+    /// it behind the frames that follow, and a later <see cref="TakeReadback"/> finds the rows there.
+    /// <paramref name="account"/> hears of the buffer's bytes when it is made and freed.
+    /// </summary>
+    public unsafe void StartReadback(Action<long> account)
+    {
+        DiscardReadback();
+        if (pixelBuffer == 0)
+        {
+            accountReadback = account;
+            account((long)Width * Height * 4);
+            pixelBuffer = gl.GenBuffer();
+            gl.BindBuffer(BufferTargetARB.PixelPackBuffer, pixelBuffer);
+            gl.BufferData(BufferTargetARB.PixelPackBuffer, (nuint)ReadbackBytes, null, BufferUsageARB.StreamRead);
+        }
+        gl.BindBuffer(BufferTargetARB.PixelPackBuffer, pixelBuffer);
+        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, ResolveFramebuffer);
+        gl.ReadBuffer(ReadBufferMode.ColorAttachment0);
+        gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
+        gl.ReadPixels(0, 0, (uint)Width, (uint)Height, PixelFormat.Rgba, PixelType.UnsignedByte, null);
+        gl.BindBuffer(BufferTargetARB.PixelPackBuffer, 0);
+        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, 0);
+        readFence = gl.FenceSync(SyncCondition.SyncGpuCommandsComplete, SyncBehaviorFlags.None);
+    }
+
+    /// <summary>The picture changed after a read-back started: that read-back no longer shows it.</summary>
+    public void DiscardReadback()
+    {
+        if (readFence == 0) return;
+        gl.DeleteSync(readFence);
+        readFence = 0;
+    }
+
+    /// <summary>Copies the rows of the read-back on its way into <paramref name="into"/> (waiting for it if it is not there yet); false without one.</summary>
+    public unsafe bool TakeReadback(Span<byte> into)
+    {
+        if (readFence == 0 || into.Length < ReadbackBytes) return false;
+        gl.ClientWaitSync(readFence, SyncObjectMask.Bit, ulong.MaxValue);
+        DiscardReadback();
+        gl.BindBuffer(BufferTargetARB.PixelPackBuffer, pixelBuffer);
+        void* mapped = gl.MapBufferRange(BufferTargetARB.PixelPackBuffer, 0, (nuint)ReadbackBytes, MapBufferAccessMask.ReadBit);
+        bool read = mapped != null;
+        if (read) new ReadOnlySpan<byte>(mapped, (int)ReadbackBytes).CopyTo(into);
+        gl.UnmapBuffer(BufferTargetARB.PixelPackBuffer);
+        gl.BindBuffer(BufferTargetARB.PixelPackBuffer, 0);
+        return read;
+    }
+
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
+        DiscardReadback();
+        if (pixelBuffer != 0)
+        {
+            accountReadback?.Invoke(-ReadbackBytes);
+            gl.DeleteBuffer(pixelBuffer);
+        }
         gl.DeleteFramebuffer(ResolveFramebuffer);
         if (DrawFramebuffer != ResolveFramebuffer) gl.DeleteFramebuffer(DrawFramebuffer);
         gl.DeleteTexture(ColorTexture);

@@ -129,6 +129,7 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
     public void RenderFrame()
     {
         Timings.Lap("engine update");
+        StartDueReadbacks();
         frame++;
         cache.Frame = frame;
         if (frame % PruneInterval == 0) PruneUnused();
@@ -202,6 +203,7 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
         if (camera.TargetTexture is { } rt)
         {
             target = cache.TargetOf(rt);
+            target.DiscardReadback();
             (width, height, samples, colorFormat, hasDepth) = (rt.Width, rt.Height, target.Samples, InternalFormat.Rgba8, rt.DepthBits > 0);
         }
         else
@@ -245,6 +247,7 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
 
         var layer = hasDepth && CacheBackdrops && (camera.ClearMode != CameraClearMode.DepthOnly || beneath != null) ? layers.For(camera, drawList, Figure) : null;
         bool drewLayer = false;
+        ShadowRegion? shadowNow = null;
         if (layer != null)
         {
             var shown = BackdropView.Of(camera, viewProjection, camera.ClearMode == CameraClearMode.DepthOnly ? beneath!.Value : camera.BackgroundColor, settings, sun, shadows, localLights.Version);
@@ -271,7 +274,10 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
             }
             if (layer != null)
             {
-                if (layer.CopyTo(framebuffer)) pendingClears.Remove(framebuffer);
+                shadowNow = layers.FigureShadowRegion(Figure, viewProjection, width, height, sun);
+                var groundSpot = camera.RenderShadows && shadows.Valid && Figure != null ? SceneQueries.GroundReceiverSpot(Scene, Figure) : null;
+                var depthWanted = BackdropLayers.DepthWanted(drawList, Figure, layer, shadowNow, groundSpot, viewProjection, width, height);
+                if (layer.CopyTo(framebuffer, depthWanted)) pendingClears.Remove(framebuffer);
                 else layer = null;
                 Timings.Lap("backdrop copy");
             }
@@ -292,7 +298,7 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
             // The figure's shadow on the backdrop moves with the figure: what it can fall on is drawn again.
             if (!drewLayer)
             {
-                layers.RedrawShadowReceivers(layer, layers.FigureShadowRegion(Figure, viewProjection, width, height, sun), drawList, Figure, UseProgramFor);
+                layers.RedrawShadowReceivers(layer, shadowNow, drawList, Figure, UseProgramFor);
                 Timings.Lap("shadow receivers");
             }
             foreach (var r in drawList)
@@ -474,10 +480,27 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
 
     public RenderTexture CreateRenderTexture(int width, int height, int depthBits = 24) => cache.CreateRenderTexture(width, height, depthBits);
 
+    /// <summary>
+    /// The most main memory the early read-backs of copied pictures (a recording's frames) may hold;
+    /// past it the frames are read when they are asked for, as pictures drawn by a camera always are.
+    /// </summary>
+    public const long ReadbackBudgetBytes = 96L * 1024 * 1024;
+
+    long readbackBytes;
+    readonly List<RenderTexture> readbacksDue = new();
+
+    void StartDueReadbacks()
+    {
+        foreach (var picture in readbacksDue)
+            if (!picture.IsReleased) cache.TargetOf(picture).StartReadback(bytes => readbackBytes += bytes);
+        readbacksDue.Clear();
+    }
+
     public void Blit(RenderTexture source, RenderTexture destination)
     {
         var from = cache.TargetOf(source);
         var to = cache.TargetOf(destination);
+        to.DiscardReadback();
         gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, from.ResolveFramebuffer);
         gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, to.ResolveFramebuffer);
         gl.BlitFramebuffer(0, 0, from.Width, from.Height, 0, 0, to.Width, to.Height, ClearBufferMask.ColorBufferBit, BlitFramebufferFilter.Linear);
@@ -489,6 +512,10 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
             gl.BlitFramebuffer(0, 0, to.Width, to.Height, 0, 0, to.Width, to.Height, ClearBufferMask.ColorBufferBit, BlitFramebufferFilter.Nearest);
         }
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        // A copy without depth is a recorded frame, which a processor reads back a little later: the
+        // read starts at the next frame, once the rasteriser has drawn this one, and runs behind it.
+        if (destination.DepthBits == 0 && (to.ReadbackBytes > 0 || readbackBytes + (long)to.Width * to.Height * 4 <= ReadbackBudgetBytes))
+            readbacksDue.Add(destination);
     }
 
     public unsafe void ReadPixels(RenderTexture source, Texture2D into)
@@ -496,6 +523,11 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
         if (into.Width != source.Width || into.Height != source.Height)
             throw new ArgumentException($"Cannot read a {source.Width}x{source.Height} render texture into a {into.Width}x{into.Height} texture.", nameof(into));
         var target = cache.TargetOf(source);
+        if (target.TakeReadback(into.Pixels))
+        {
+            into.MarkChanged();
+            return;
+        }
         gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, target.ResolveFramebuffer);
         gl.ReadBuffer(ReadBufferMode.ColorAttachment0);
         gl.PixelStore(PixelStoreParameter.PackAlignment, 1);

@@ -83,6 +83,22 @@ public static class SaveFormatSchema
     public static readonly NrbfClassLayout ZoomLevels = Enum(N.ZoomLevels);
     public static readonly NrbfClassLayout ShareExportMode = Enum(N.ShareExportMode);
 
+    /// <summary>How many class names the schema writes: every layout above carries its slot among them.</summary>
+    public static readonly int SlotCount = NrbfClassLayout.NumberSlots(
+    [
+        ConfigState, ExportConfig, DollConfig, PartConfig, DollShaderConfig, SerializableVector3, SerializableConstraintSettings,
+        SerializableColor, EnvironmentConfig, Animation, AnimationStyle, EnvironmentOptions, ZoomLevels, ShareExportMode,
+        .. KeyLayouts(PartTypeKey), .. KeyLayouts(ColorTypeKey), .. KeyLayouts(RangeTypeKey), .. KeyLayouts(BoneKey),
+        .. KeyLayouts(EnvironmentColorKey), .. KeyLayouts(EnvironmentFloatKey),
+        .. MapLayouts(ActiveParts), .. MapLayouts(ActivePartsConfig), .. MapLayouts(Shaders), .. MapLayouts(BoneScaling),
+        .. MapLayouts(ConstraintData), .. MapLayouts(ShaderColors), .. MapLayouts(ShaderRanges), .. MapLayouts(EnvironmentColors),
+        .. MapLayouts(EnvironmentFloatValues),
+    ]);
+
+    static NrbfClassLayout[] KeyLayouts(SaveFormatKey key) => [key.EnumLayout, key.ComparerLayout];
+
+    static NrbfClassLayout[] MapLayouts(SaveFormatMap map) => [map.Layout, map.EmptyLayout, map.EntryLayout];
+
     /// <summary>The record of an enumeration class: one Int32 member, "value__".</summary>
     public static NrbfClassLayout Enum(string enumClass) => App(enumClass, (N.EnumValue, NrbfMemberType.Int32));
 

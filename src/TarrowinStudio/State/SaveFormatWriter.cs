@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using TarrowinStudio.Catalogue;
@@ -22,9 +23,11 @@ internal sealed class SaveFormatWriter
 
     readonly NrbfWriter output = new();
     readonly Dictionary<object, int> ids = new(ReferenceEqualityComparer.Instance);
-    // Kept between streams: one slot per class name, stamped with the stream that last used it.
-    readonly Dictionary<NrbfClassLayout, ClassSlot> classes = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<string, ClassSlot> classesByName = new(StringComparer.Ordinal);
+    // Kept between streams, one per class name (a layout's slot): the stream that last wrote the class,
+    // the id of its first record there and the member list that record described.
+    readonly int[] slotStream = new int[S.SlotCount];
+    readonly int[] slotFirstId = new int[S.SlotCount];
+    readonly int[] slotShape = new int[S.SlotCount];
     int streamNumber;
     readonly Queue<Pending> queue = new();
     int counter;
@@ -136,6 +139,14 @@ internal sealed class SaveFormatWriter
 
     void WriteVector3(int id, SerializableVector3 v)
     {
+        if (IsKnown(S.SerializableVector3))
+        {
+            var span = NrbfWriter.PutClassWithId(output.Append(9 + 12), id, FirstId(S.SerializableVector3));
+            BinaryPrimitives.WriteInt32LittleEndian(span, BitConverter.SingleToInt32Bits(v.X));
+            BinaryPrimitives.WriteInt32LittleEndian(span[4..], BitConverter.SingleToInt32Bits(v.Y));
+            BinaryPrimitives.WriteInt32LittleEndian(span[8..], BitConverter.SingleToInt32Bits(v.Z));
+            return;
+        }
         BeginRecord(id, S.SerializableVector3);
         output.WriteSingle(v.X);
         output.WriteSingle(v.Y);
@@ -180,34 +191,124 @@ internal sealed class SaveFormatWriter
         output.WriteBinaryArray(id, ((System.Collections.ICollection)map).Count, kind.ArrayElementType);
         switch (map)
         {
-            case Dictionary<DollPartType, string?> m: WriteEntries(m, kind, static (w, v) => w.WriteString(v)); break;
-            case Dictionary<DollPartType, PartConfig?> m: WriteEntries(m, kind, static (w, v) => w.WriteReference(v, PendingKind.PartConfig, null)); break;
-            case Dictionary<DollPartType, DollShaderConfig> m: WriteEntries(m, kind, static (w, v) => w.WriteReference(v, PendingKind.ShaderConfig, null)); break;
-            case Dictionary<DollPartData.DollBone, SerializableVector3> m: WriteEntries(m, kind, static (w, v) => w.WriteReference(v, PendingKind.Vector3, null)); break;
-            case Dictionary<DollPartType, SerializableConstraintSettings> m: WriteEntries(m, kind, static (w, v) => w.WriteConstraintSettings(v)); break;
-            case Dictionary<DollColorType, SerializableColor> m: WriteEntries(m, kind, static (w, v) => w.WriteColor(v)); break;
-            case Dictionary<DollRangeType, float> m: WriteEntries(m, kind, static (w, v) => w.output.WriteSingle(v)); break;
-            case Dictionary<ColorType, SerializableColor> m: WriteEntries(m, kind, static (w, v) => w.WriteColor(v)); break;
-            case Dictionary<EnvironmentConfig.EnvironmentFloats, float> m: WriteEntries(m, kind, static (w, v) => w.output.WriteSingle(v)); break;
+            case Dictionary<DollPartType, string?> m:
+                foreach (var (key, value) in m)
+                {
+                    BeginEntry(kind, key);
+                    WriteString(value);
+                }
+                break;
+            case Dictionary<DollPartType, PartConfig?> m: WriteReferenceEntries(m, kind, PendingKind.PartConfig); break;
+            case Dictionary<DollPartType, DollShaderConfig> m: WriteReferenceEntries(m, kind, PendingKind.ShaderConfig); break;
+            case Dictionary<DollPartData.DollBone, SerializableVector3> m: WriteReferenceEntries(m, kind, PendingKind.Vector3); break;
+            case Dictionary<DollPartType, SerializableConstraintSettings> m:
+                foreach (var (key, value) in m)
+                {
+                    BeginEntry(kind, key);
+                    WriteConstraintSettings(value);
+                }
+                break;
+            case Dictionary<DollColorType, SerializableColor> m: WriteColorEntries(m, kind); break;
+            case Dictionary<ColorType, SerializableColor> m: WriteColorEntries(m, kind); break;
+            case Dictionary<DollRangeType, float> m: WriteSingleEntries(m, kind); break;
+            case Dictionary<EnvironmentConfig.EnvironmentFloats, float> m: WriteSingleEntries(m, kind); break;
             default: throw new InvalidOperationException($"no stored form for a map of type {map.GetType()}");
         }
     }
 
-    void WriteEntries<TKey, TValue>(Dictionary<TKey, TValue> map, SaveFormatMap kind, Action<SaveFormatWriter, TValue> writeValue)
-        where TKey : struct, Enum
+    void WriteReferenceEntries<TKey, TValue>(Dictionary<TKey, TValue> map, SaveFormatMap kind, PendingKind valueKind)
+        where TKey : struct, Enum where TValue : class?
     {
         foreach (var (key, value) in map)
         {
-            BeginRecord(-counter++, kind.EntryLayout);
-            TKey k = key;
-            WriteEnum(kind.Key.EnumLayout, Unsafe.As<TKey, int>(ref k));
-            writeValue(this, value);
+            if (value != null && IsKnown(kind.EntryLayout) && IsKnown(kind.Key.EnumLayout))
+            {
+                var span = output.Append(2 * 9 + 4 + 5);
+                span = NrbfWriter.PutClassWithId(span, -counter++, FirstId(kind.EntryLayout));
+                span = NrbfWriter.PutClassWithId(span, -counter++, FirstId(kind.Key.EnumLayout));
+                TKey k = key;
+                BinaryPrimitives.WriteInt32LittleEndian(span, Unsafe.As<TKey, int>(ref k));
+                int id = Number(value, out bool isNew);
+                span[4] = (byte)NrbfRecordType.MemberReference;
+                BinaryPrimitives.WriteInt32LittleEndian(span[5..], id);
+                if (isNew) queue.Enqueue(new Pending(valueKind, value, id, null));
+                continue;
+            }
+            BeginEntry(kind, key);
+            WriteReference(value, valueKind, null);
         }
+    }
+
+    // Once the entry, key and value classes have their first records in the stream, an entry is
+    // three ClassWithId records of known length, written in one piece.
+    void WriteColorEntries<TKey>(Dictionary<TKey, SerializableColor> map, SaveFormatMap kind) where TKey : struct, Enum
+    {
+        foreach (var (key, value) in map)
+        {
+            if (IsKnown(kind.EntryLayout) && IsKnown(kind.Key.EnumLayout) && IsKnown(S.SerializableColor))
+            {
+                var span = output.Append(3 * 9 + 4 + 16);
+                span = NrbfWriter.PutClassWithId(span, -counter++, FirstId(kind.EntryLayout));
+                span = NrbfWriter.PutClassWithId(span, -counter++, FirstId(kind.Key.EnumLayout));
+                TKey k = key;
+                BinaryPrimitives.WriteInt32LittleEndian(span, Unsafe.As<TKey, int>(ref k));
+                span = NrbfWriter.PutClassWithId(span[4..], -counter++, FirstId(S.SerializableColor));
+                PutColor(span, value);
+                continue;
+            }
+            BeginEntry(kind, key);
+            WriteColor(value);
+        }
+    }
+
+    void WriteSingleEntries<TKey>(Dictionary<TKey, float> map, SaveFormatMap kind) where TKey : struct, Enum
+    {
+        foreach (var (key, value) in map)
+        {
+            if (IsKnown(kind.EntryLayout) && IsKnown(kind.Key.EnumLayout))
+            {
+                var span = output.Append(2 * 9 + 4 + 4);
+                span = NrbfWriter.PutClassWithId(span, -counter++, FirstId(kind.EntryLayout));
+                span = NrbfWriter.PutClassWithId(span, -counter++, FirstId(kind.Key.EnumLayout));
+                TKey k = key;
+                BinaryPrimitives.WriteInt32LittleEndian(span, Unsafe.As<TKey, int>(ref k));
+                BinaryPrimitives.WriteInt32LittleEndian(span[4..], BitConverter.SingleToInt32Bits(value));
+                continue;
+            }
+            BeginEntry(kind, key);
+            output.WriteSingle(value);
+        }
+    }
+
+    /// <summary>Whether a record of this layout can name an earlier record of this stream.</summary>
+    bool IsKnown(NrbfClassLayout layout) => slotStream[layout.Slot] == streamNumber && slotShape[layout.Slot] == layout.Shape;
+
+    int FirstId(NrbfClassLayout layout) => slotFirstId[layout.Slot];
+
+    static void PutColor(Span<byte> span, in SerializableColor c)
+    {
+        BinaryPrimitives.WriteInt32LittleEndian(span, BitConverter.SingleToInt32Bits(c.R));
+        BinaryPrimitives.WriteInt32LittleEndian(span[4..], BitConverter.SingleToInt32Bits(c.G));
+        BinaryPrimitives.WriteInt32LittleEndian(span[8..], BitConverter.SingleToInt32Bits(c.B));
+        BinaryPrimitives.WriteInt32LittleEndian(span[12..], BitConverter.SingleToInt32Bits(c.A));
+    }
+
+    /// <summary>An entry record and its key's enumeration record; the entry's value follows.</summary>
+    void BeginEntry<TKey>(SaveFormatMap kind, TKey key) where TKey : struct, Enum
+    {
+        BeginRecord(-counter++, kind.EntryLayout);
+        WriteEnum(kind.Key.EnumLayout, Unsafe.As<TKey, int>(ref key));
     }
 
     void WriteEnum(NrbfClassLayout layout, int value)
     {
-        BeginRecord(-counter++, layout);
+        int id = -counter++;
+        if (IsKnown(layout))
+        {
+            output.WriteClassWithId(id, FirstId(layout), value);
+            return;
+        }
+        BeginRecord(id, layout);
         output.WriteInt32(value);
     }
 
@@ -218,35 +319,23 @@ internal sealed class SaveFormatWriter
     /// </summary>
     void BeginRecord(int id, NrbfClassLayout layout)
     {
-        var slot = SlotOf(layout);
-        if (slot.Stream == streamNumber && (ReferenceEquals(slot.FirstLayout, layout) || SameMembers(slot.FirstLayout!, layout)))
+        int slot = layout.Slot;
+        if (slotStream[slot] == streamNumber)
         {
-            output.WriteClassWithId(id, slot.FirstId);
-            return;
+            if (slotShape[slot] == layout.Shape)
+            {
+                output.WriteClassWithId(id, slotFirstId[slot]);
+                return;
+            }
         }
-        if (slot.Stream != streamNumber)
+        else
         {
-            slot.Stream = streamNumber;
-            slot.FirstId = id;
-            slot.FirstLayout = layout;
+            slotStream[slot] = streamNumber;
+            slotFirstId[slot] = id;
+            slotShape[slot] = layout.Shape;
         }
         output.WriteClassWithMembersAndTypes(id, layout);
     }
-
-    ClassSlot SlotOf(NrbfClassLayout layout)
-    {
-        if (classes.TryGetValue(layout, out var slot)) return slot;
-        if (!classesByName.TryGetValue(layout.Info.Name, out slot))
-        {
-            slot = new ClassSlot();
-            classesByName.Add(layout.Info.Name, slot);
-        }
-        classes.Add(layout, slot);
-        return slot;
-    }
-
-    static bool SameMembers(NrbfClassLayout a, NrbfClassLayout b) =>
-        a.Info.MemberNames.SequenceEqual(b.Info.MemberNames, StringComparer.Ordinal) && a.Info.MemberTypes.SequenceEqual(b.Info.MemberTypes);
 
     void WriteString(string? value)
     {
@@ -302,14 +391,6 @@ internal sealed class SaveFormatWriter
         Comparer,
         Map,
         Entries,
-    }
-
-    /// <summary>The first record of one class in the current stream.</summary>
-    sealed class ClassSlot
-    {
-        public int Stream;
-        public int FirstId;
-        public NrbfClassLayout? FirstLayout;
     }
 
     readonly record struct Pending(PendingKind Kind, object Target, int Id, SaveFormatMap? Map);

@@ -128,6 +128,29 @@ public sealed class GlRendererTests : IClassFixture<GpuContext>
     }
 
     [Fact]
+    public void ARecordedFrameReadsBackAsItWasCopiedWhetherItsReadStartedEarlyOrNot()
+    {
+        var scene = gpu.NewScene();
+        var camera = AddCamera(scene);
+        camera.Render();
+        var frame = gpu.Renderer.CreateRenderTexture(16, 16, depthBits: 0);
+        gpu.Renderer.Blit(camera.TargetTexture!, frame);
+        // The next frame starts the copy's read-back; the camera drawing something else after it changes nothing in the frame.
+        gpu.Renderer.RenderFrame();
+        camera.BackgroundColor = new Color(1f, 0f, 0f, 1f);
+        camera.Render();
+        var pixels = new Texture2D(16, 16);
+        gpu.Renderer.ReadPixels(frame, pixels);
+        AssertNear(Background, pixels.GetPixel(8, 8));
+
+        // A copy made after that read-back started is read as it is now.
+        gpu.Renderer.Blit(camera.TargetTexture!, frame);
+        gpu.Renderer.ReadPixels(frame, pixels);
+        AssertNear(new Color(1f, 0f, 0f, 1f), pixels.GetPixel(8, 8));
+        frame.Release();
+    }
+
+    [Fact]
     public void ReadingIntoATextureOfAnotherSizeFailsClearly()
     {
         var scene = gpu.NewScene();

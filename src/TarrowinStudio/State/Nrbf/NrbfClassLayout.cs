@@ -27,6 +27,41 @@ public sealed class NrbfClassLayout
 
     public NrbfClassInfo Info { get; }
 
+    /// <summary>The writer's slot for this class name, shared by every layout of the name; -1 until <see cref="NumberSlots"/> numbered it.</summary>
+    public int Slot { get; private set; } = -1;
+
+    /// <summary>Which of its class's member lists this layout has: two layouts of a class with the same shape describe each other's records.</summary>
+    public int Shape { get; private set; } = -1;
+
+    /// <summary>
+    /// Numbers the slots of a whole schema once: one per class name, and per name one shape per
+    /// distinct member list, so a writer finds a record's class by index. Returns the slot count.
+    /// </summary>
+    public static int NumberSlots(params ReadOnlySpan<NrbfClassLayout> layouts)
+    {
+        var byName = new Dictionary<string, (int Slot, List<NrbfClassLayout> Shapes)>(StringComparer.Ordinal);
+        foreach (var layout in layouts)
+        {
+            if (layout.Slot >= 0) continue;
+            if (!byName.TryGetValue(layout.Info.Name, out var known))
+            {
+                known = (byName.Count, new List<NrbfClassLayout>());
+                byName.Add(layout.Info.Name, known);
+            }
+            int shape = known.Shapes.FindIndex(other => SameMembers(other, layout));
+            if (shape < 0)
+            {
+                shape = known.Shapes.Count;
+                known.Shapes.Add(layout);
+            }
+            (layout.Slot, layout.Shape) = (known.Slot, shape);
+        }
+        return byName.Count;
+    }
+
+    static bool SameMembers(NrbfClassLayout a, NrbfClassLayout b) =>
+        a.Info.MemberNames.SequenceEqual(b.Info.MemberNames, StringComparer.Ordinal) && a.Info.MemberTypes.SequenceEqual(b.Info.MemberTypes);
+
     public bool IsSystemClass => Info.IsSystemClass;
 
     /// <summary>Everything of the full record after its ObjectId: ClassInfo from the name on, MemberTypeInfo, LibraryId.</summary>

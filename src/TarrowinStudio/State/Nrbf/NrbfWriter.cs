@@ -71,9 +71,20 @@ internal sealed class NrbfWriter
     /// <summary>A later record of a class already described by the record <paramref name="metadataId"/>; member values follow.</summary>
     public void WriteClassWithId(int objectId, int metadataId)
     {
-        WriteByte((byte)NrbfRecordType.ClassWithId);
-        WriteInt32(objectId);
-        WriteInt32(metadataId);
+        var span = Reserve(9);
+        span[0] = (byte)NrbfRecordType.ClassWithId;
+        BinaryPrimitives.WriteInt32LittleEndian(span[1..], objectId);
+        BinaryPrimitives.WriteInt32LittleEndian(span[5..], metadataId);
+    }
+
+    /// <summary>A later record of a class with one Int32 member (an enumeration value), header and value in one go.</summary>
+    public void WriteClassWithId(int objectId, int metadataId, int value)
+    {
+        var span = Reserve(13);
+        span[0] = (byte)NrbfRecordType.ClassWithId;
+        BinaryPrimitives.WriteInt32LittleEndian(span[1..], objectId);
+        BinaryPrimitives.WriteInt32LittleEndian(span[5..], metadataId);
+        BinaryPrimitives.WriteInt32LittleEndian(span[9..], value);
     }
 
     public void WriteObjectString(int objectId, string value)
@@ -97,8 +108,9 @@ internal sealed class NrbfWriter
 
     public void WriteMemberReference(int idRef)
     {
-        WriteByte((byte)NrbfRecordType.MemberReference);
-        WriteInt32(idRef);
+        var span = Reserve(5);
+        span[0] = (byte)NrbfRecordType.MemberReference;
+        BinaryPrimitives.WriteInt32LittleEndian(span[1..], idRef);
     }
 
     public void WriteObjectNull() => WriteByte((byte)NrbfRecordType.ObjectNull);
@@ -123,12 +135,25 @@ internal sealed class NrbfWriter
         }
     }
 
+    /// <summary>The next <paramref name="count"/> bytes of the stream, for a caller that writes several records in one piece.</summary>
+    public Span<byte> Append(int count) => Reserve(count);
+
+    /// <summary>Writes a ClassWithId header (type, object id, metadata id) into <paramref name="span"/>; returns the 9 bytes after it.</summary>
+    public static Span<byte> PutClassWithId(Span<byte> span, int objectId, int metadataId)
+    {
+        span[0] = (byte)NrbfRecordType.ClassWithId;
+        BinaryPrimitives.WriteInt32LittleEndian(span[1..], objectId);
+        BinaryPrimitives.WriteInt32LittleEndian(span[5..], metadataId);
+        return span[9..];
+    }
+
     Span<byte> Reserve(int count)
     {
-        if (buffer.Length - length < count)
-            Array.Resize(ref buffer, Math.Max(buffer.Length * 2, length + count));
+        if (buffer.Length - length < count) Grow(count);
         var span = buffer.AsSpan(length, count);
         length += count;
         return span;
     }
+
+    void Grow(int count) => Array.Resize(ref buffer, Math.Max(buffer.Length * 2, length + count));
 }
