@@ -7,6 +7,7 @@ using TarrowinStudio.Desktop.Windowing;
 using TarrowinStudio.Editor;
 using TarrowinStudio.Editor.Input;
 using TarrowinStudio.Platform;
+using TarrowinStudio.Platform.Components;
 using TarrowinStudio.Platform.Diagnostics;
 using TarrowinStudio.Platform.Tasks;
 using TarrowinStudio.Platform.UI;
@@ -48,7 +49,8 @@ internal sealed class DesignerApp : IDisposable
             Renderer.Scene = Engine.Scene;
             Engine.AddFrameCallback(FramePhase.Render, Renderer.RenderFrame);
             gui = new ImGuiHost(window.Gl, window.DisplayScale, window.PixelDensity, options.FontsAfterFirstFrame);
-            Renderer.DrawOverlay = new CameraOverlayRenderer(gui, t => (IntPtr)Renderer.TextureHandle(t)).Draw;
+            overlay = new CameraOverlayRenderer(gui);
+            Renderer.DrawOverlay = overlay.Draw;
             unsafe { SDL_StartTextInput(window.Handle); }
             lastTicks = SDL_GetTicksNS();
         }
@@ -69,6 +71,8 @@ internal sealed class DesignerApp : IDisposable
 
     /// <summary>Draws the editor's widget tree and raises its widget events; made with the designer.</summary>
     public WidgetPresenter? Presenter { get; private set; }
+
+    readonly CameraOverlayRenderer overlay;
 
     /// <summary>Draws the widget tree inside the ImGui frame; set by <see cref="StartDesigner"/>.</summary>
     public Action? DrawWidgets { get; set; }
@@ -257,7 +261,24 @@ internal sealed class DesignerApp : IDisposable
         var (min, max) = presenter.Viewport;
         if (w <= 0 || h <= 0 || max.X <= min.X || max.Y <= min.Y) return;
         Renderer.WindowFocus = new Vector2((min.X + max.X) * 0.5f / w, (min.Y + max.Y) * 0.5f / h);
-        if (Designer != null) Designer.Figure.Focus = Renderer.WindowFocus;
+        ExportFrame? frame = null;
+        Camera? windowCamera = null;
+        var export = Designer?.Manager.ExportConfigManager.Camera;
+        // While the Finish or Export view is open the viewport shows the export's picture, framed.
+        if (Designer is { Shell.ShowsExportFrame: true } shown && export?.TargetTexture is { } target
+            && shown.Manager.Stage.MoveCameras.FirstOrDefault(c => c.TargetTexture == null && c.Node.ActiveInHierarchy) is { } main)
+        {
+            frame = ExportFrame.Within(min, max, h, target.Width / (float)target.Height);
+            windowCamera = main;
+        }
+        Renderer.WindowMagnification = frame?.Magnification ?? 1f;
+        overlay.ExportFrame = frame is { } f && windowCamera is { } onWindow && export is { } exporting
+            ? (onWindow, f.Min / new Vector2(w, h), f.Max / new Vector2(w, h), exporting) : null;
+        if (Designer != null)
+        {
+            Designer.Figure.Focus = Renderer.WindowFocus;
+            Designer.Figure.Magnification = Renderer.WindowMagnification;
+        }
     }
 
     /// <summary>Runs once a frame is drawn, before it is shown: the window's picture can be read then.</summary>

@@ -2,7 +2,6 @@ using System.Numerics;
 using ImGuiNET;
 using TarrowinStudio.Editor;
 using TarrowinStudio.Platform.Components;
-using TarrowinStudio.Platform.Rendering;
 using TarrowinStudio.Platform.UI;
 using Color = TarrowinStudio.Platform.SceneGraph.Color;
 
@@ -10,7 +9,7 @@ namespace TarrowinStudio.Desktop.Gui;
 
 /// <summary>
 /// Draws the overlay nodes under a camera (<see cref="CameraOverlay"/>) over its picture after
-/// the scene: captions as outlined text along the top or bottom edge, a border image as a frame.
+/// the scene: captions as outlined text along the top or bottom edge.
 /// Text is laid out from the caption face of the font atlas, so it needs no ImGui frame.
 /// </summary>
 sealed class CameraOverlayRenderer
@@ -19,62 +18,78 @@ sealed class CameraOverlayRenderer
     const float Margin = 0.035f;
 
     readonly ImGuiHost host;
-    readonly Func<Texture, IntPtr> textureId;
     readonly List<ImDrawVert> vertices = new();
     readonly List<ushort> indices = new();
 
-    public CameraOverlayRenderer(ImGuiHost host, Func<Texture, IntPtr> textureId)
+    public CameraOverlayRenderer(ImGuiHost host)
     {
         this.host = host;
-        this.textureId = textureId;
     }
+
+    /// <summary>
+    /// The export's frame on the window: the window camera it is drawn over, the frame's corners in
+    /// fractions of the window, and the export camera whose captions it shows; none while it is not shown.
+    /// </summary>
+    public (Camera Window, Vector2 Min, Vector2 Max, Camera Export)? ExportFrame { get; set; }
 
     /// <summary>Draws the camera's active overlay nodes into the framebuffer it has just rendered.</summary>
     public void Draw(Camera camera, uint framebuffer, int width, int height)
     {
+        if (ExportFrame is { } frame && ReferenceEquals(camera, frame.Window))
+        {
+            var size = new Vector2(width, height);
+            DrawFrame(frame.Min * size, frame.Max * size, frame.Export, framebuffer, width, height);
+        }
         var overlays = camera.Node.GetComponentsInChildren<CameraOverlay>();
         if (overlays.Count == 0) return;
         // Captions need the caption face and every script; a picture is never drawn without them.
-        if (overlays.Exists(o => o.Anchor != OverlayAnchor.Frame && o.Node.GetComponentsInChildren<TextLabel>().Exists(l => l.Text.Length > 0)))
-            host.CompleteFontsNow();
+        if (HasCaptions(overlays)) host.CompleteFontsNow();
         var (atlas, white) = host.Atlas;
         foreach (var overlay in overlays)
         {
             vertices.Clear();
             indices.Clear();
-            IntPtr texture = atlas;
-            if (overlay.Anchor == OverlayAnchor.Frame)
-            {
-                if (overlay.Node.GetComponentInChildren<Image>() is not { } image) continue;
-                if (WidgetPresenter.FlatColorOf(image) is { } color)
-                {
-                    float t = MathF.Max(2f, MathF.Min(width, height) * 0.02f);
-                    uint c = Pack(color);
-                    Quad(new Vector2(0, 0), new Vector2(width, t), white, white, c);
-                    Quad(new Vector2(0, height - t), new Vector2(width, height), white, white, c);
-                    Quad(new Vector2(0, t), new Vector2(t, height - t), white, white, c);
-                    Quad(new Vector2(width - t, t), new Vector2(width, height - t), white, white, c);
-                }
-                else
-                {
-                    // Artwork: the whole picture; CPU textures and render textures both keep their first row at the bottom.
-                    texture = textureId(image.Texture!);
-                    Quad(Vector2.Zero, new Vector2(width, height), new Vector2(0f, 1f), new Vector2(1f, 0f), Pack(image.Color));
-                }
-            }
-            else
-            {
-                foreach (var label in overlay.Node.GetComponentsInChildren<TextLabel>())
-                    if (label.Text.Length > 0) Caption(label, overlay.Anchor, width, height, white);
-            }
-            host.GlRenderer.DrawTriangles(vertices.ToArray(), indices.ToArray(), texture, framebuffer, width, height);
+            foreach (var label in overlay.Node.GetComponentsInChildren<TextLabel>())
+                if (label.Text.Length > 0) Caption(label, overlay.Anchor, Vector2.Zero, width, height, white);
+            host.GlRenderer.DrawTriangles(vertices.ToArray(), indices.ToArray(), atlas, framebuffer, width, height);
         }
     }
 
-    void Caption(TextLabel label, OverlayAnchor anchor, int width, int height, Vector2 white)
+    // What lies outside the picture is dimmed, its edge drawn, and its captions laid out as the export draws them.
+    void DrawFrame(Vector2 min, Vector2 max, Camera export, uint framebuffer, int width, int height)
+    {
+        var captions = export.Node.GetComponentsInChildren<CameraOverlay>();
+        if (HasCaptions(captions)) host.CompleteFontsNow();
+        var (atlas, white) = host.Atlas;
+        vertices.Clear();
+        indices.Clear();
+        uint dim = Pack(new Color(0f, 0f, 0f, 0.55f));
+        Quad(Vector2.Zero, new Vector2(width, min.Y), white, white, dim);
+        Quad(new Vector2(0f, max.Y), new Vector2(width, height), white, white, dim);
+        Quad(new Vector2(0f, min.Y), new Vector2(min.X, max.Y), white, white, dim);
+        Quad(new Vector2(max.X, min.Y), new Vector2(width, max.Y), white, white, dim);
+        uint edge = Pack(new Color(1f, 1f, 1f, 0.6f));
+        float t = MathF.Max(1f, height / 600f);
+        Quad(new Vector2(min.X - t, min.Y - t), new Vector2(max.X + t, min.Y), white, white, edge);
+        Quad(new Vector2(min.X - t, max.Y), new Vector2(max.X + t, max.Y + t), white, white, edge);
+        Quad(new Vector2(min.X - t, min.Y), new Vector2(min.X, max.Y), white, white, edge);
+        Quad(new Vector2(max.X, min.Y), new Vector2(max.X + t, max.Y), white, white, edge);
+        var size = max - min;
+        // A caption's own size is in the export's pixels; the frame is the export at another size.
+        float toFrame = export.TargetTexture is { } target ? size.Y / target.Height : 1f;
+        foreach (var overlay in captions)
+            foreach (var label in overlay.Node.GetComponentsInChildren<TextLabel>())
+                if (label.Text.Length > 0) Caption(label, overlay.Anchor, min, size.X, size.Y, white, toFrame);
+        host.GlRenderer.DrawTriangles(vertices.ToArray(), indices.ToArray(), atlas, framebuffer, width, height);
+    }
+
+    static bool HasCaptions(List<CameraOverlay> overlays) =>
+        overlays.Exists(o => o.Node.GetComponentsInChildren<TextLabel>().Exists(l => l.Text.Length > 0));
+
+    void Caption(TextLabel label, OverlayAnchor anchor, Vector2 origin, float width, float height, Vector2 white, float fontScale = 1f)
     {
         var font = host.CaptionFont;
-        float size = label.FontSize ?? height * DefaultTextHeight;
+        float size = label.FontSize * fontScale ?? height * DefaultTextHeight;
         float scale = size / font.FontSize;
         var lines = Wrap(font, label.Text, width * (1f - 2f * Margin) / scale);
         float lineHeight = font.FontSize * scale;
@@ -90,7 +105,7 @@ sealed class CameraOverlayRenderer
             for (int i = 0; i < lines.Count; i++)
             {
                 float lineWidth = Measure(font, lines[i]) * scale;
-                var pen = new Vector2((width - lineWidth) * 0.5f, top + i * lineHeight) + offset;
+                var pen = origin + new Vector2((width - lineWidth) * 0.5f, top + i * lineHeight) + offset;
                 foreach (char ch in lines[i])
                 {
                     var glyph = Glyph.Of(font, ch);

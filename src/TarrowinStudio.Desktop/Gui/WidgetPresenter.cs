@@ -596,8 +596,9 @@ internal sealed class WidgetPresenter
         bool single = max - min < (slider.WholeNumbers ? 1f : 1e-6f);
         bool disabled = !slider.Interactable || single;
         ImGui.BeginDisabled(disabled);
-        // Dimmed, the accent handle still read as one to drag: a disabled handle is grey.
-        if (disabled) PushDisabledGrab();
+        // Dimmed, a handle still reads as one to drag, and a step-wide one as a half-filled bar: a
+        // slider that cannot be used shows no handle at all.
+        if (disabled) PushHiddenGrab();
         ImGui.SetNextItemWidth(slider.PreferredSize.X > 0 ? slider.PreferredSize.X * scale : -1f);
         // The value is never written on the bar, where the handle covers it: a number field beside the
         // slider shows it, or else a label after the bar.
@@ -630,11 +631,11 @@ internal sealed class WidgetPresenter
         ImGui.EndDisabled();
     }
 
-    static void PushDisabledGrab()
+    static void PushHiddenGrab()
     {
-        var grey = ImGui.GetStyle().Colors[(int)ImGuiCol.TextDisabled];
-        ImGui.PushStyleColor(ImGuiCol.SliderGrab, grey);
-        ImGui.PushStyleColor(ImGuiCol.SliderGrabActive, grey);
+        var none = new System.Numerics.Vector4(0f, 0f, 0f, 0f);
+        ImGui.PushStyleColor(ImGuiCol.SliderGrab, none);
+        ImGui.PushStyleColor(ImGuiCol.SliderGrabActive, none);
     }
 
     void DrawTextInput(TextInput input)

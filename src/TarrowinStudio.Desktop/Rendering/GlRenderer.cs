@@ -90,6 +90,9 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
     /// </summary>
     public Vector2 WindowFocus { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>How much the cameras drawing to the window magnify their picture about <see cref="WindowFocus"/>: above 1 while the export's frame shows.</summary>
+    public float WindowMagnification { get; set; } = 1f;
+
     /// <summary>Draws what belongs on a camera's picture after its scene (captions), given the framebuffer and its size.</summary>
     public Action<Camera, uint, int, int>? DrawOverlay { get; set; }
 
@@ -217,7 +220,9 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
 
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix(width / (float)height) * DepthToGl;
-        if (target == null) projection *= Matrix4x4.CreateTranslation(2f * WindowFocus.X - 1f, 1f - 2f * WindowFocus.Y, 0f);
+        if (target == null)
+            projection *= Matrix4x4.CreateScale(WindowMagnification, WindowMagnification, 1f)
+                * Matrix4x4.CreateTranslation(2f * WindowFocus.X - 1f, 1f - 2f * WindowFocus.Y, 0f);
         var viewProjection = view * projection;
         var settings = Scene.RenderSettings;
         CollectRenderers(camera.CullingMask, shadowCastersOnly: false);

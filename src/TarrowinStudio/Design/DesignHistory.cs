@@ -58,10 +58,13 @@ public sealed class DesignHistory
     {
         if (IsProcessingState) return;
         // A pending edit already moved the design to its revision; a discrete choice moves it now.
-        if (!minorStatePending) changes.Edited();
+        bool pending = minorStatePending;
+        if (!pending) changes.Edited();
         Stores.PushState(capture(), changes.Revision);
         minorStatePending = false;
         UpdateCommands();
+        // The views hear of it either way: what was pending may have been followed by more (a randomise).
+        if (pending) changes.Notify(DesignChangeKind.Edited);
     }
 
     public void PushStateIfPending()

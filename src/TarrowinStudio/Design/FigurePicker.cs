@@ -18,13 +18,15 @@ public sealed class FigurePicker
 
     /// <summary>
     /// The ray through a window pixel (y down) of a camera that draws the whole window, its
-    /// picture centred on <paramref name="focus"/> (fractions of the window, as the renderer shifts it).
+    /// picture centred on <paramref name="focus"/> (fractions of the window, as the renderer shifts it)
+    /// and magnified about it by <paramref name="magnification"/>.
     /// </summary>
-    public static (Vector3 Origin, Vector3 Direction) ScreenRay(Camera camera, Vector2 pixel, Vector2 windowSize, Vector2 focus)
+    public static (Vector3 Origin, Vector3 Direction) ScreenRay(Camera camera, Vector2 pixel, Vector2 windowSize, Vector2 focus, float magnification = 1f)
     {
         ArgumentNullException.ThrowIfNull(camera);
         var ndc = new Vector2(2f * pixel.X / windowSize.X - 1f, 1f - 2f * pixel.Y / windowSize.Y);
         ndc -= new Vector2(2f * focus.X - 1f, 1f - 2f * focus.Y);
+        ndc /= magnification;
         var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix(windowSize.X / windowSize.Y);
         Matrix4x4.Invert(viewProjection, out var inverse);
         var near = Unproject(new Vector4(ndc, 0f, 1f), inverse);

@@ -22,10 +22,11 @@ public static class EditorScene
         }
         var export = scene.ExportConfigManager;
         export.SetBackgroundColor(EditorBackground);
-        // The captions and the border are part of the exported picture.
+        // Until a backdrop is applied the viewport shows the plain editor colour, and so does the picture.
+        export.SetSkyType(Environments.EnvironmentManager.SkyType.SOLID_COLOR);
+        // The captions are part of the exported picture. The border is not drawn: the picture is what the viewport shows.
         export.TopTextSection.AddComponent(new CameraOverlay { Anchor = OverlayAnchor.Top });
         export.BottomTextSection.AddComponent(new CameraOverlay { Anchor = OverlayAnchor.Bottom });
-        export.WindowBorder.AddComponent(new CameraOverlay { Anchor = OverlayAnchor.Frame });
         return scene;
     }
 

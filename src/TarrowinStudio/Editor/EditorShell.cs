@@ -78,6 +78,7 @@ public sealed class EditorShell : IDisposable
         BindShortcuts(designer.Shortcuts);
         designer.Cloud.FileSaved += OnCloudFileSaved;
         designer.Cloud.FileDeleteFailed += OnCloudDeleteFailed;
+        designer.Manager.ExportConfigManager.Cancelled += OnExportCancelled;
         designer.Cloud.LoggedIn += OnSignedIn;
         engine.Popups.PopupOpened += OnPopupOpened;
         frameCallback = engine.AddFrameCallback(FramePhase.Update, Update);
@@ -144,6 +145,9 @@ public sealed class EditorShell : IDisposable
     /// <summary>The title of the view on screen, if any.</summary>
     public string? ShownView => shownView;
 
+    /// <summary>Whether the viewport shows the export's frame and captions: while the Finish or Export view is open.</summary>
+    public bool ShowsExportFrame => shownView is "Finish" or "Export";
+
     /// <summary>Shows a short message on the status line for <see cref="NoticeSeconds"/>.</summary>
     public void ShowNotice(string message, NoticeKind kind)
     {
@@ -159,13 +163,17 @@ public sealed class EditorShell : IDisposable
     void Update()
     {
         signInLabel.Text = designer.Cloud.IsLoggedIn ? "Sign out" : "Sign in";
-        if (Notice != null && engine.Clock.RealTime >= noticeUntil)
-        {
-            Notice = null;
-            noticeLabel.Text = Hint;
-            noticeLabel.Color = HintColor;
-        }
+        if (Notice != null && engine.Clock.RealTime >= noticeUntil) Notice = null;
+        if (Notice != null) return;
+        // An export with its popup put away still shows how far it is; otherwise the hint.
+        var export = Manager.ExportConfigManager;
+        noticeLabel.Text = export.IsSharingAside ? export.ProgressLine : Hint;
+        noticeLabel.Color = export.IsSharingAside ? InfoColor : HintColor;
     }
+
+    public const string ExportCancelledNotice = "The export was cancelled; nothing was written.";
+
+    void OnExportCancelled() => ShowNotice(ExportCancelledNotice, NoticeKind.Info);
 
     void BindShortcuts(Shortcuts shortcuts)
     {
@@ -544,6 +552,7 @@ public sealed class EditorShell : IDisposable
         engine.Guard.Failed -= OnFailure;
         designer.Cloud.FileSaved -= OnCloudFileSaved;
         designer.Cloud.FileDeleteFailed -= OnCloudDeleteFailed;
+        designer.Manager.ExportConfigManager.Cancelled -= OnExportCancelled;
         designer.Cloud.LoggedIn -= OnSignedIn;
         engine.Popups.PopupOpened -= OnPopupOpened;
         frameCallback.Dispose();

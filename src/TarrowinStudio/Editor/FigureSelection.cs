@@ -23,6 +23,9 @@ public sealed class FigureSelection
     /// <summary>Where the window's picture is centred, in fractions of the window; the host keeps it as its renderer does.</summary>
     public Vector2 Focus { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>How much the window's picture is magnified about <see cref="Focus"/>, as the renderer does while the export frame shows.</summary>
+    public float Magnification { get; set; } = 1f;
+
     /// <summary>The slot under the resting pointer, outlined on the figure; none over empty space or a panel.</summary>
     public DollPartType? Hovered { get; private set; }
 
@@ -32,7 +35,7 @@ public sealed class FigureSelection
         var size = designer.WindowPixelSize;
         var camera = designer.Manager.Stage.MoveCameras.FirstOrDefault(c => c.TargetTexture == null && c.Node.ActiveInHierarchy);
         if (camera == null || size.X <= 0f || size.Y <= 0f) return null;
-        var (origin, direction) = FigurePicker.ScreenRay(camera, pixel, size, Focus);
+        var (origin, direction) = FigurePicker.ScreenRay(camera, pixel, size, Focus, Magnification);
         return picker.Pick(origin, direction);
     }
 

@@ -8,7 +8,4 @@ public enum OverlayAnchor
 
     /// <summary>Text centred along the bottom edge.</summary>
     Bottom,
-
-    /// <summary>An image drawn as a frame around the whole picture.</summary>
-    Frame,
 }

@@ -112,9 +112,9 @@ public sealed partial class CharacterCamera
     /// </summary>
     public void ShareImage()
     {
-        if (sharingVideo || popup != null)
+        if (IsSharing)
         {
-            if (popup is { IsOpen: false }) ShowProcessing();
+            if (popup is not { IsOpen: true }) ShowProcessing();
             return;
         }
         if (IsVideoMode && MediaRecordersMissing() is { } why)
@@ -153,7 +153,46 @@ public sealed partial class CharacterCamera
         progress = popup.Node.GetComponentInChildren<ProcessingProgress>(includeInactive: true);
         progress?.SetProgress(shownProgress);
         progress?.SetStatus(shownStatus);
+        if (progress != null) progress.CancelRequested = CancelShare;
         popup.Show();
+    }
+
+    /// <summary>Whether a share is under way with its popup put away: the status line then says how far it is.</summary>
+    public bool IsSharingAside => IsSharing && popup is not { IsOpen: true };
+
+    /// <summary>How far the share is, in words: its step and the part done.</summary>
+    public string ProgressLine
+    {
+        get
+        {
+            string step = shownStatus.Length > 0 ? " (" + shownStatus.ToLower(CultureInfo.CurrentCulture) + ")" : "";
+            int percent = (int)MathF.Round(Math.Clamp(shownProgress, 0f, 1f) * 100f);
+            return $"Exporting{step}: {percent.ToString(CultureInfo.CurrentCulture)} % done. Export shows it again, with Cancel.";
+        }
+    }
+
+    /// <summary>Raised after a share was cancelled.</summary>
+    public event Action? Cancelled;
+
+    /// <summary>
+    /// Stops the share under way at the user's word, leaving nothing behind: no export file, no
+    /// half-written encoding, no capture waiting for its hand-off, no empty "Temp" folder.
+    /// </summary>
+    public void CancelShare()
+    {
+        if (!IsSharing) return;
+        AbandonShare();
+        string temp = Path.Combine(Engine.DataDirectory, "Temp");
+        try
+        {
+            if (Directory.Exists(temp) && !Directory.EnumerateFileSystemEntries(temp).Any()) Directory.Delete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The empty folder '{temp}' could not be removed", e);
+        }
+        Engine.ErrorReporter.AddBreadcrumb("ShareImage Cancelled");
+        Cancelled?.Invoke();
     }
 
     void SetStatus(string text)
@@ -286,14 +325,23 @@ public sealed partial class CharacterCamera
     public IEnumerator ShareScreenshotInAnroid()
     {
         isProcessing = true;
+        string? captured = null;
         try
         {
             yield return new WaitForEndOfFrame();
-            string path = CamCapture();
+            captured = CamCapture();
             yield return new WaitForSeconds(0.5);
+            string path = captured;
+            // From here the hand-off deletes the file whatever happens.
+            captured = null;
             yield return ShareFileOnAndroid(path);
         }
-        finally { isProcessing = false; }
+        finally
+        {
+            // A share stopped during the pause leaves no capture behind.
+            if (captured != null) DeleteQuietly(captured);
+            isProcessing = false;
+        }
     }
 
     /// <summary>Draws the export camera once and writes its picture to "Temp" as the next numbered PNG; returns its path.</summary>

@@ -20,6 +20,12 @@ internal sealed class ProcessingProgress : Component
     /// <summary>Shows <paramref name="progress"/>, from 0 to 1.</summary>
     public void SetProgress(float progress) => Progressor.Value = progress;
 
+    /// <summary>What the popup's Cancel button does; the export sets it each time it shows the popup.</summary>
+    public Action? CancelRequested { get; set; }
+
+    /// <summary>The Cancel button was pressed.</summary>
+    public void Cancel() => CancelRequested?.Invoke();
+
     public void SetStatus(string text)
     {
         if (Status != null) Status.Text = text;

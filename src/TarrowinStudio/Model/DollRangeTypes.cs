@@ -9,4 +9,13 @@ internal static class DollRangeTypes
 
     public static readonly ReadOnlyCollection<DollRangeType> Values =
         Array.AsReadOnly(Enum.GetValues<DollRangeType>().OrderBy(v => (int)v).ToArray());
+
+    /// <summary>What a label calls each range.</summary>
+    public static readonly ReadOnlyDictionary<DollRangeType, string> NameMap = new(new Dictionary<DollRangeType, string>
+    {
+        [DollRangeType.Metallic] = "Metallic",
+        [DollRangeType.Smoothness] = "Smoothness",
+        [DollRangeType.BodyArtAmount] = "Body art amount",
+        [DollRangeType.Emission] = "Glow",
+    });
 }

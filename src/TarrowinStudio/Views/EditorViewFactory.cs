@@ -78,7 +78,7 @@ public sealed partial class EditorViewFactory
         popups.RegisterTemplate("Processing", ProcessingTemplate());
     }
 
-    /// <summary>The export's progress: what it is doing and a bar. It closes itself when the export is done or has failed.</summary>
+    /// <summary>The export's progress: what it is doing, a bar and Cancel. It closes itself when the export is done, has failed or is cancelled.</summary>
     static Node ProcessingTemplate()
     {
         var node = PopupNode("Processing");
@@ -86,7 +86,8 @@ public sealed partial class EditorViewFactory
         var status = Widgets.Label(node, "Status", "", color: Widgets.Muted);
         var bar = node.CreateChild("Progress").AddComponent<ProgressBar>();
         bar.PreferredSize = new Vector2(320f, 0f);
-        node.AddComponent(new ProcessingProgress(bar, status));
+        var progress = node.AddComponent(new ProcessingProgress(bar, status));
+        Widgets.Button(node, "Cancel", "Cancel", "Stop the export; nothing is written").Clicked.Bind(progress, p => p.Cancel());
         return node;
     }
 

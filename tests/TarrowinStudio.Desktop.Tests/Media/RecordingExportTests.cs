@@ -105,9 +105,11 @@ public sealed class RecordingExportTests : IDisposable
         var durations = Ffprobe.PacketDurations(path);
         Assert.Equal(0.40, durations.Sum(), 3);
         Assert.All(durations, d => Assert.InRange(d, 0.0595, 0.0705));
-        // A real picture: the figure stands out from the background.
+        // A real picture: the figure, in colours of its own, stands out from the plain background.
         var rgb = Ffprobe.DecodeRgb(path);
-        int distinct = new HashSet<int>(Enumerable.Range(0, 96 * 128).Select(i => rgb[i * 3] << 16 | rgb[i * 3 + 1] << 8 | rgb[i * 3 + 2])).Count;
-        Assert.True(distinct > 20, $"{distinct} colours");
+        int Pixel(int i) => rgb[i * 3] << 16 | rgb[i * 3 + 1] << 8 | rgb[i * 3 + 2];
+        int distinct = new HashSet<int>(Enumerable.Range(0, 96 * 128).Select(Pixel)).Count;
+        int figure = Enumerable.Range(0, 96 * 128).Count(i => Pixel(i) != Pixel(0));
+        Assert.True(distinct > 4 && figure > 50, $"{distinct} colours, {figure} pixels off the background");
     }
 }

@@ -4,7 +4,11 @@ using TarrowinStudio.Desktop.Sharing;
 using TarrowinStudio.Desktop.Tests.Gui;
 using TarrowinStudio.Desktop.Tests.Media;
 using TarrowinStudio.Editor;
+using TarrowinStudio.Desktop.Tests.Rendering;
 using TarrowinStudio.Export;
+using TarrowinStudio.Model;
+using TarrowinStudio.Platform.UI;
+using TarrowinStudio.Views.Environment;
 using TarrowinStudio.Tests.Fixtures;
 using TarrowinStudio.Views;
 
@@ -90,5 +94,83 @@ public sealed class WindowExportTests : IDisposable
         ExportAndWait(ShareExportMode.GIF);
         var gif = Assert.Single(Directory.GetFiles(exports));
         Assert.Equal(("gif", 10), (Ffprobe.Probe(gif).Codec, Ffprobe.Probe(gif).Frames));
+    }
+
+    [Fact]
+    public void AStillHasNoBorderAndTheNightSkyOfTheViewport()
+    {
+        var manager = designer.Manager;
+        manager.SetEnvironment(EnvironmentOptions.Castle);
+        for (int i = 0; i < 200 && manager.EnvManager.IsChanging; i++) window.App.RunFrame();
+        var (intensity, height, rotation, color) = EnvironmentWizardView.SunFor(EnvironmentWizardView.TimeOfDayOptions.Night);
+        manager.Stage.MainLightIntensity(intensity);
+        manager.Stage.MainLightXAngle(height);
+        manager.Stage.MainLightYAngle(rotation);
+        manager.ColorType = ColorType.SUN_LIGHT;
+        manager.ColorChanged(color);
+        window.Frames(2);
+
+        ExportAndWait(ShareExportMode.SCREENSHOT);
+
+        var still = PngPicture.Read(Assert.Single(Directory.GetFiles(exports)));
+        // The corners are the sky or the ground, never a frame of one colour around the picture.
+        var corners = new[] { still[0, 0], still[still.Width - 1, 0], still[0, still.Height - 1], still[still.Width - 1, still.Height - 1] };
+        Assert.All(corners, c => Assert.True(c.R + c.G + c.B < 1.5f, $"corner {c}"));
+        // A night sky: the top of the picture is dark.
+        var top = Enumerable.Range(0, still.Width).Select(x => still[x, 2]).ToList();
+        Assert.True(top.Average(c => (c.R + c.G + c.B) / 3f) < 0.25f);
+    }
+
+    [Fact]
+    public void OnTheFirstStartAStillShowsTheViewportsPlainBackground()
+    {
+        ExportAndWait(ShareExportMode.SCREENSHOT);
+
+        var still = PngPicture.Read(Assert.Single(Directory.GetFiles(exports)));
+        var corner = still[0, 0];
+        var editor = EditorScene.EditorBackground;
+        Assert.Equal((editor.R, editor.G, editor.B), (corner.R, corner.G, corner.B), new ColorClose());
+    }
+
+    sealed class ColorClose : IEqualityComparer<(float, float, float)>
+    {
+        public bool Equals((float, float, float) a, (float, float, float) b) =>
+            MathF.Abs(a.Item1 - b.Item1) < 0.02f && MathF.Abs(a.Item2 - b.Item2) < 0.02f && MathF.Abs(a.Item3 - b.Item3) < 0.02f;
+
+        public int GetHashCode((float, float, float) c) => 0;
+    }
+
+    [Theory]
+    [InlineData(ShareExportMode.SCREENSHOT, 2)]
+    [InlineData(ShareExportMode.GIF, 20)]
+    [InlineData(ShareExportMode.MP4, 20)]
+    public void ACancelledExportLeavesNothingBehind(ShareExportMode mode, int frames)
+    {
+        designer.Shell.ShowView("Export");
+        Camera.SetMode(mode);
+        // Long enough that a GIF or video is still recording when it is cancelled.
+        Camera.ModifyVideoSettings(96, 10, 30f);
+        Camera.ShareImage();
+        for (int i = 0; i < frames; i++) window.App.RunFrame();
+        Assert.True(Camera.IsSharing);
+        // Put away (a still puts it away itself), the export goes on and the status line says how far it is.
+        var popups = window.App.Engine.Popups;
+        foreach (var open in popups.OpenPopups.Where(p => p.PopupName == "Processing").ToList()) open.Close();
+        window.App.RunFrame();
+        var status = designer.Shell.StatusBar.GetComponentInChildren<TextLabel>()!;
+        Assert.Matches(@"^Exporting.*: \d+ % done", status.Text);
+
+        Camera.ShareImage();
+        var popup = popups.OpenPopups.Single(p => p.PopupName == "Processing");
+        popup.Node.GetComponentsInChildren<Button>().Single(b => b.Node.Name == "Cancel").Click();
+        for (int i = 0; i < 60; i++) window.App.RunFrame();
+
+        Assert.False(Camera.IsSharing);
+        Assert.False(popups.IsOpen("Processing"));
+        Assert.Equal(TarrowinStudio.Editor.EditorShell.ExportCancelledNotice, designer.Shell.Notice);
+        Assert.False(Directory.Exists(exports) && Directory.EnumerateFileSystemEntries(exports).Any());
+        Assert.False(Directory.Exists(Path.Combine(window.DataDirectory, "Temp")));
+        Assert.Empty(Directory.EnumerateFiles(window.DataDirectory, "*Capture-*", SearchOption.AllDirectories));
+        Assert.Empty(Directory.EnumerateFiles(window.DataDirectory, "*.tmp", SearchOption.AllDirectories));
     }
 }

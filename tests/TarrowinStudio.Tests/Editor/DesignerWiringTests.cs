@@ -411,7 +411,7 @@ public sealed class DesignerWiringTests : IDisposable
 
         Assert.Null(doll.GetActivePartConfig(DollPartType.WeaponsLeft));
         Assert.Null(doll.GetActivePartConfig(DollPartType.WeaponsRight));
-        Assert.Equal($"Took off what the Unarmed stance cannot hold: {left.Id} (Weapon Left), {right.Id} (Weapon Right). Ctrl+Z puts them back.", d.Shell.Notice);
+        Assert.Equal($"Took off what the Unarmed stance cannot hold: {PartNames.Plain(left.Id)} (Weapon Left), {PartNames.Plain(right.Id)} (Weapon Right). Ctrl+Z puts them back.", d.Shell.Notice);
     }
 
     [Fact]

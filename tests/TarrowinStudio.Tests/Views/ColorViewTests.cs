@@ -48,7 +48,7 @@ public sealed class ColorViewTests
         var children = view.ColorTypeScrollContent.Children;
         Assert.Equal(17, children.Count);
         Assert.Equal(DollColorTypes.Values.Select(c => DollColor.ColorNameMap[c]), children.Take(13).Select(LabelOf));
-        Assert.Equal(new[] { "Metallic", "Smoothness", "BodyArtAmount", "Emission" }, children.Skip(13).Select(LabelOf));
+        Assert.Equal(new[] { "Metallic", "Smoothness", "Body art amount", "Glow" }, children.Skip(13).Select(LabelOf));
         Assert.Equal(Teal, view.ColorButtons[DollColorType.Scar].ColorSwatch.Color);
         Assert.Equal(0.75f, view.RangeSliders[DollRangeType.Emission].Slider.Value);
         Assert.Contains("ColorType Shown", t.Reporter.Breadcrumbs);

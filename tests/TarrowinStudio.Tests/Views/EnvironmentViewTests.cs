@@ -71,7 +71,7 @@ public sealed class EnvironmentViewTests : IDisposable
     }
 
     [Fact]
-    public void ANewWizardMarksNoonWithoutApplyingIt()
+    public void ANewWizardMarksTheTimeOfDayOfTheSunWithoutApplyingOne()
     {
         var sun = (t.Manager.MainLight.Color, t.Manager.MainLight.Intensity, t.Manager.MainLight.Node.LocalEulerAngles);
         var view = Dock(t.Views.BuildEnvironmentWizardView());
@@ -79,7 +79,7 @@ public sealed class EnvironmentViewTests : IDisposable
         view.Show();
 
         Assert.Equal(new[] { "Morning", "Noon", "Evening", "Night" }, view.TimeOfDayToggle.Buttons.Select(LabelOf));
-        Assert.Equal((int)TimeOfDay.Noon, MarkedIndex(view.TimeOfDayToggle.Buttons));
+        Assert.Equal(TarrowinStudio.Views.Environment.EnvironmentWizardView.TimeOfDayOf(t.Manager) is { } tod ? (int)tod : -1, MarkedIndex(view.TimeOfDayToggle.Buttons));
         Assert.Equal(sun, (t.Manager.MainLight.Color, t.Manager.MainLight.Intensity, t.Manager.MainLight.Node.LocalEulerAngles));
         Assert.Contains("EnvironmentWizardView Shown", t.Reporter.Breadcrumbs);
         Assert.Equal(31, view.EnvironmentsToggle.Buttons.Count);

@@ -89,7 +89,8 @@ public sealed class LineageOutfitViewTests : IDisposable
         var popup = t.Open<ToggleSelectPopup>().Single();
         Assert.Equal("Select Lineage", popup.Title.Text);
         Assert.Equal(new[] { "Dwarf", "Elf", "Gnome", "Half-Elf", "Halfling", "Half-Orc", "Human", "Orc" }, popup.ButtonHolder.Buttons.Select(LabelOf));
-        Assert.Equal(6, MarkedIndex(popup.ButtonHolder.Buttons));
+        // The fixture's figure has no lineage's proportions: none is marked.
+        Assert.Equal(-1, MarkedIndex(popup.ButtonHolder.Buttons));
 
         Click(popup.ButtonHolder.Buttons[1]);
         Assert.Equal(1, MarkedIndex(popup.ButtonHolder.Buttons));
@@ -117,7 +118,8 @@ public sealed class LineageOutfitViewTests : IDisposable
         view.Show();
 
         Assert.Contains("LineageView Shown", t.Reporter.Breadcrumbs);
-        Assert.Equal("Human", view.SelectedLineageText.Text);
+        // No lineage was chosen for this figure: the rows are Human's, the lineage none.
+        Assert.Equal(LineageView.NoneChosen, view.SelectedLineageText.Text);
         Assert.Equal(new[] { "Eye Color", "Skin Color", "Hair Color" },
             new[] { view.EyeColorOptions, view.SkinColorOptions, view.HairColorOptions }.Select(g => g.Label.Text));
         Assert.Equal(2, MarkedIndex(view.EyeColorOptions.Buttons));
@@ -129,13 +131,18 @@ public sealed class LineageOutfitViewTests : IDisposable
     }
 
     [Fact]
-    public void TheLineageChosenLastIsKeptAfterLoadingAnotherDesign()
+    public void TheLineageShownIsTheOneTheRestoredFigureHas()
     {
         var view = Dock(t.Views.BuildLineageView());
         view.Show();
         view.LineageSelected(Lineage.Gnome);
         t.Manager.Undo();
+        Assert.Equal(LineageView.NoneChosen, view.SelectedLineageText.Text);
+        t.Manager.Redo();
         Assert.Equal("Gnome", view.SelectedLineageText.Text);
+        // Gnome's colour rows stay offered after its body is undone.
+        t.Manager.Undo();
+        Assert.Same(LineageData.GetLineageDefinition(Lineage.Gnome).EyeColor, view.EyeColorOptions.Colors);
     }
 
     [Theory]
@@ -280,7 +287,8 @@ public sealed class LineageOutfitViewTests : IDisposable
         view.Show();
         view.SetColorsVisible();
         Assert.Equal(new[] { "Metal 1", "Metal 2", "Metal 3", "Metal 4", "Metal 5" }, view.MetalColorOptions.Buttons.Select(LabelOf));
-        Assert.Equal(0, MarkedIndex(view.MetalColorOptions.Buttons));
+        // The fixture's metal colours are no set's.
+        Assert.Equal(-1, MarkedIndex(view.MetalColorOptions.Buttons));
         var set = OutfitColorData.MetalColorOptions[OutfitColorData.MetalColor.Metal4];
         Assert.Equal(set.MetalPrimary, view.MetalColorOptions.Buttons[3].GetComponent<ColorButton>()!.ColorSwatch.Color);
         int before = Snapshots;

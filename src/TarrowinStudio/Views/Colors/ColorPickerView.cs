@@ -1,3 +1,4 @@
+using TarrowinStudio.Presets;
 using TarrowinStudio.Design;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform.SceneGraph;
@@ -10,6 +11,7 @@ public sealed class ColorPickerView : View
 {
     readonly DollDesignManager manager;
     readonly IDisposable undoListener;
+    readonly IDisposable editListener;
 
     public ColorPickerView(DollDesignManager manager, ColorPicker colorPicker, Node applyToAll, TextLabel target)
     {
@@ -18,6 +20,8 @@ public sealed class ColorPickerView : View
         this.ColorPicker = colorPicker ?? throw new ArgumentNullException(nameof(colorPicker));
         ApplyToAll = applyToAll ?? throw new ArgumentNullException(nameof(applyToAll));
         undoListener = manager.Changes.On(() => OnUndo(), DesignChangeKind.Restored);
+        // A randomise or a row's colour changes the target under the picker; its own drags it already shows.
+        editListener = manager.Changes.On(() => OnEdited(), DesignChangeKind.Edited);
     }
 
     public ColorPicker ColorPicker { get; }
@@ -29,6 +33,12 @@ public sealed class ColorPickerView : View
     public void OnUndo()
     {
         if (IsActiveAndEnabled) OnViewShown();
+    }
+
+    void OnEdited()
+    {
+        if (IsActiveAndEnabled && !ColorPicker.IsDragging && !PresetMatch.Near(ColorPicker.Color, manager.GetCurrentColor()))
+            ColorPicker.SetColorWithoutNotify(manager.GetCurrentColor());
     }
 
     protected override void OnShown() => OnViewShown();
@@ -60,5 +70,9 @@ public sealed class ColorPickerView : View
         _ => throw new ArgumentOutOfRangeException(nameof(target), target, "No such colour target."),
     };
 
-    protected internal override void OnDestroy() => undoListener?.Dispose();
+    protected internal override void OnDestroy()
+    {
+        undoListener?.Dispose();
+        editListener?.Dispose();
+    }
 }

@@ -156,7 +156,7 @@ public sealed class ColorTypeSelectionView : View
         {
             var node = Node.Instantiate(ProtoRangeSelector.Node);
             var slider = node.GetComponent<EnumComboSlider>()!;
-            if (slider.Label != null) slider.Label.Text = range.ToString();
+            if (slider.Label != null) slider.Label.Text = DollRangeTypes.NameMap[range];
             slider.Start();
             slider.ValueTrigger = new EnumDataTrigger<DollRangeType, float>(range, HandleEnumChange);
             // A drag of the slider, or a value typed into its field, is one undo step once let go.

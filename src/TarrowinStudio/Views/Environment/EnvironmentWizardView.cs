@@ -5,6 +5,8 @@ using TarrowinStudio.Platform.UI;
 using TarrowinStudio.Views.Toolkit;
 using static TarrowinStudio.Model.EnvironmentLabels;
 using TarrowinStudio.Model;
+using TarrowinStudio.Presets;
+using TarrowinStudio.Environments;
 
 namespace TarrowinStudio.Views.Environment;
 
@@ -35,7 +37,7 @@ public sealed partial class EnvironmentWizardView : View
         OptionTemplate = optionTemplate ?? throw new ArgumentNullException(nameof(optionTemplate));
         this.EnvironmentsToggle = environmentsToggle ?? throw new ArgumentNullException(nameof(environmentsToggle));
         EnvironmentOptionTemplate = environmentOptionTemplate ?? throw new ArgumentNullException(nameof(environmentOptionTemplate));
-        reload = manager.Changes.On(() => OnEvent(), DesignChangeKind.Restored, DesignChangeKind.Refreshed);
+        reload = manager.Changes.On(() => OnEvent(), DesignChangeKind.Edited, DesignChangeKind.Restored, DesignChangeKind.Refreshed);
     }
 
     public ToggleButtonGroup TimeOfDayToggle { get; }
@@ -44,8 +46,8 @@ public sealed partial class EnvironmentWizardView : View
     public Node EnvironmentOptionTemplate { get; }
     public bool Initialized { get; private set; }
 
-    /// <summary>The time of day chosen last in this view; not stored with a design.</summary>
-    public TimeOfDayOptions CurrentTimeOfDay { get; private set; } = TimeOfDayOptions.Noon;
+    /// <summary>The time of day whose sun the scene has now; null when the sun is no time of day's.</summary>
+    public TimeOfDayOptions? CurrentTimeOfDay { get; private set; }
 
     /// <summary>True while the view writes into its controls; environment choices arriving meanwhile are ignored.</summary>
     public bool SettingUIState { get; private set; }
@@ -68,9 +70,10 @@ public sealed partial class EnvironmentWizardView : View
         try
         {
             manager.Engine.ErrorReporter.AddBreadcrumb("EnvironmentWizardView Shown");
+            CurrentTimeOfDay = TimeOfDayOf(manager);
             if (Initialized)
             {
-                TimeOfDayToggle.SelectActiveButton((int)CurrentTimeOfDay);
+                TimeOfDayToggle.SelectActiveButton(Mark(CurrentTimeOfDay));
                 EnvironmentsToggle.SelectActiveButton((int)manager.GetEnvironment());
             }
             else
@@ -78,11 +81,32 @@ public sealed partial class EnvironmentWizardView : View
                 Initialized = true;
                 TimeOfDayToggle.SetButtons(EnumHelpers.BuildTypeButtons<TimeOfDayOptions>(OptionTemplate, TimeOfDaySelected, TimeOfDayMap));
                 BuildEnvironmentButtons();
-                TimeOfDayToggle.SelectActiveButton((int)CurrentTimeOfDay);
+                TimeOfDayToggle.SelectActiveButton(Mark(CurrentTimeOfDay));
             }
         }
         finally { SettingUIState = false; }
     }
+
+    /// <summary>The time of day whose intensity, height, rotation and colour the sun has.</summary>
+    public static TimeOfDayOptions? TimeOfDayOf(DollDesignManager manager)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        float intensity = manager.Stage.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.SUN_INTENSITY);
+        float height = manager.Stage.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.SUN_HEIGHT);
+        float rotation = manager.Stage.GetEnvironmentValue(EnvironmentConfig.EnvironmentFloats.SUN_ROTATION);
+        var color = manager.GetColor(ColorType.SUN_LIGHT, DollPartType.Extra, DollColorType.BodyArt);
+        foreach (var tod in Enum.GetValues<TimeOfDayOptions>())
+        {
+            var sun = SunFor(tod);
+            if (MathF.Abs(sun.Intensity - intensity) < 1e-3f && AngleNear(sun.Height, height) && AngleNear(sun.Rotation, rotation)
+                && PresetMatch.Near(sun.Color, color)) return tod;
+        }
+        return null;
+    }
+
+    static bool AngleNear(float a, float b) => MathF.Abs(((a - b) % 360f + 540f) % 360f - 180f) < 0.01f;
+
+    static int Mark(TimeOfDayOptions? tod) => tod is { } chosen ? (int)chosen : -1;
 
     void BuildEnvironmentButtons()
     {

@@ -28,7 +28,7 @@ public sealed class LineageView : View
         EyeColorOptions = eyeColorOptions ?? throw new ArgumentNullException(nameof(eyeColorOptions));
         SkinColorOptions = skinColorOptions ?? throw new ArgumentNullException(nameof(skinColorOptions));
         HairColorOptions = hairColorOptions ?? throw new ArgumentNullException(nameof(hairColorOptions));
-        refresh = manager.Changes.On(() => RefreshView(), DesignChangeKind.Restored, DesignChangeKind.Refreshed);
+        refresh = manager.Changes.On(() => RefreshView(), DesignChangeKind.Edited, DesignChangeKind.Restored, DesignChangeKind.Refreshed);
     }
 
     public Node OptionTemplate { get; }
@@ -50,22 +50,32 @@ public sealed class LineageView : View
     public void OnViewShown()
     {
         manager.Engine.ErrorReporter.AddBreadcrumb("LineageView Shown");
+        // The lineage is not stored with a design: it is read from the figure's ears and proportions.
+        WornLineage = PresetMatch.LineageOf(manager.Doll, manager.Catalogue);
+        if (WornLineage is { } lineage) manager.SelectedLineage = lineage;
         InitializeButtons(LineageData.GetLineageDefinition(manager.SelectedLineage), false);
     }
+
+    /// <summary>The lineage the figure has now; null when its ears or proportions are no lineage's.</summary>
+    public LineageData.Lineage? WornLineage { get; private set; }
 
     /// <summary>Fills the three colour rows from the lineage; either applies each row's first colour or marks the doll's own.</summary>
     public void InitializeButtons(LineageDefinition lineage, bool selectFirst)
     {
         ArgumentNullException.ThrowIfNull(lineage);
-        SelectedLineageText.Text = LineageData.LineageNameMap[manager.SelectedLineage];
+        SelectedLineageText.Text = WornLineage is { } shown ? LineageData.LineageNameMap[shown] : NoneChosen;
         Fill(EyeColorOptions, lineage.EyeColor, DollColorType.Eyes, "Eye Color", selectFirst);
         Fill(SkinColorOptions, lineage.SkinColor, DollColorType.Skin, "Skin Color", selectFirst);
         Fill(HairColorOptions, lineage.HairColor, DollColorType.Hair, "Hair Color", selectFirst);
     }
 
+    /// <summary>What the lineage label says when the figure has no lineage's ears and proportions.</summary>
+    public const string NoneChosen = "None chosen";
+
     void Fill(ColorOptionsGroup group, IReadOnlyList<Color> colors, DollColorType channel, string label, bool selectFirst)
     {
-        group.SetColorOptions(colors, channel, label);
+        // Rebuilt only when the list changes: a refresh may come from a click on one of these buttons.
+        if (!ReferenceEquals(group.Colors, colors)) group.SetColorOptions(colors, channel, label);
         if (selectFirst && colors.Count > 0) group.HandleColorSelected(colors[0]);
         else group.SelectColor(manager.Doll.GetColor(DollPartType.Head, channel));
     }
@@ -82,7 +92,7 @@ public sealed class LineageView : View
         PreviewOnHover.AttachAll(buttons, lineages, manager.Preview,
             lineage => LineageData.GetLineageDefinition(lineage).Apply(manager.Doll, DollPartData.Of(manager.Engine)));
         popup.SetButtons(buttons);
-        popup.SelectActiveButton(IndexOfLineage(lineages, manager.SelectedLineage));
+        popup.SelectActiveButton(PresetMatch.LineageOf(manager.Doll, manager.Catalogue) is { } shown ? IndexOfLineage(lineages, shown) : lineages.Count);
         popup.Show();
     }
 
@@ -99,6 +109,7 @@ public sealed class LineageView : View
     public void LineageSelected(LineageData.Lineage lineage)
     {
         manager.SelectedLineage = lineage;
+        WornLineage = lineage;
         if (PopupExists() is { } popup) popup.SelectActiveButton(IndexOfLineage(LineageData.ImplementedLineages.ToList(), lineage));
         var preset = LineageData.GetLineageDefinition(lineage);
         preset.Apply(manager.Doll, DollPartData.Of(manager.Engine));

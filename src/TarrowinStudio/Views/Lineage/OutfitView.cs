@@ -48,8 +48,8 @@ public sealed class OutfitView : View
         PrimaryColorOptions = primaryColorOptions ?? throw new ArgumentNullException(nameof(primaryColorOptions));
         SecondaryColorOptions = secondaryColorOptions ?? throw new ArgumentNullException(nameof(secondaryColorOptions));
         ArmorSlider = armorSlider ?? throw new ArgumentNullException(nameof(armorSlider));
-        refresh = manager.Changes.On(() => RefreshView(), DesignChangeKind.Restored, DesignChangeKind.Refreshed);
-        // No outfit is chosen yet, so there are no levels to choose from.
+        refresh = manager.Changes.On(() => RefreshView(), DesignChangeKind.Edited, DesignChangeKind.Restored, DesignChangeKind.Refreshed);
+        // Until the view reads the figure, there are no levels to choose from.
         ArmorSlider.Slider.Interactable = false;
         // A drag across the levels is one undo step, taken when the slider is let go.
         ArmorSlider.EditEnded.AddListener(manager.PushStateIfPending);
@@ -72,8 +72,14 @@ public sealed class OutfitView : View
     public ColorOptionsGroup SecondaryColorOptions { get; }
     public SimpleSlider ArmorSlider { get; }
     public OutfitData.Outfit Outfit { get; private set; } = OutfitData.Outfit.Female_00;
-    public OutfitColorData.MetalColor MetalColor { get; private set; } = OutfitColorData.MetalColor.Metal1;
-    public OutfitColorData.LeatherColor LeatherColor { get; private set; } = OutfitColorData.LeatherColor.Leather1;
+    /// <summary>The metal set the figure wears now; null when its metal colours are no set's.</summary>
+    public OutfitColorData.MetalColor? MetalColor { get; private set; }
+
+    /// <summary>The leather set the figure wears now; null when its leather colours are no set's.</summary>
+    public OutfitColorData.LeatherColor? LeatherColor { get; private set; }
+
+    /// <summary>Whether the figure wears <see cref="Outfit"/>'s torso and hips, so that the armour slider may put its limbs on.</summary>
+    public bool OutfitWorn { get; private set; }
     public bool Initialized { get; private set; }
     public bool ShowingOutfits { get; private set; } = true;
 
@@ -117,13 +123,40 @@ public sealed class OutfitView : View
         SecondaryColorOptions.SetColorOptions(OutfitColorData.SecondaryColors, DollColorType.Secondary, "Secondary");
     }
 
-    /// <summary>Marks the sets chosen last here, and the cloth colours the torso has now.</summary>
+    /// <summary>Marks the sets and cloth colours the figure has now, and offers the levels of the outfit it wears.</summary>
     public void UpdateSelectedButtons()
     {
-        MetalColorOptions.SelectActiveButton((int)MetalColor);
-        LeatherColorOptions.SelectActiveButton((int)LeatherColor);
+        MetalColor = PresetMatch.MetalSetOf(manager.Doll);
+        LeatherColor = PresetMatch.LeatherSetOf(manager.Doll);
+        MetalColorOptions.SelectActiveButton(MetalColor is { } metal ? (int)metal : -1);
+        LeatherColorOptions.SelectActiveButton(LeatherColor is { } leather ? (int)leather : -1);
         PrimaryColorOptions.SelectColor(manager.Doll.GetColor(DollPartType.Torso, DollColorType.Primary));
         SecondaryColorOptions.SelectColor(manager.Doll.GetColor(DollPartType.Torso, DollColorType.Secondary));
+        ShowArmorLevels();
+    }
+
+    /// <summary>
+    /// The slider runs over the levels of the outfit whose torso and hips the figure wears and
+    /// stands at the level it wears; with no such outfit it cannot be used, so that it never puts
+    /// one outfit's limbs onto another's torso.
+    /// </summary>
+    void ShowArmorLevels()
+    {
+        var worn = PresetMatch.OutfitOf(manager.Doll, manager.Catalogue);
+        OutfitWorn = worn != null;
+        if (worn is { } match) Outfit = match.Outfit;
+        int levels = worn != null ? OutfitData.OutfitOptions[Outfit].GetArmorLevelCount() : 0;
+        int shown = (int)ArmorSlider.Slider.Value;
+        // Levels that share their parts are all worn: the one the slider stands on stays.
+        int level = worn != null && shown <= levels && PresetMatch.WearsLevel(manager.Doll, manager.Catalogue, OutfitData.OutfitOptions[Outfit], shown)
+            ? shown : worn?.Level ?? 0;
+        ArmorSlider.Slider.Interactable = levels > 0;
+        // A drag in progress already shows its level; writing it again would fight the handle.
+        if (shown == level && (int)ArmorSlider.Slider.Max == levels) return;
+        // Down to 0 before the range changes: a shrinking range would clamp the old level and report it as a choice.
+        ArmorSlider.SetValue(0f);
+        ArmorSlider.Slider.Max = levels;
+        ArmorSlider.SetValue(level);
     }
 
     public void SetOutfitsVisible()
@@ -179,18 +212,14 @@ public sealed class OutfitView : View
         var preset = OutfitData.OutfitOptions[outfit];
         preset.Apply(manager.Doll, DollPartData.Of(manager.Engine));
         Outfit = outfit;
-        int levels = preset.GetArmorLevelCount();
-        // Back to 0 before the range shrinks: a shrinking range would clamp the old level and report it as a choice.
-        ArmorSlider.SetValue(0f);
-        ArmorSlider.Slider.Max = levels;
-        ArmorSlider.SetValue(0f);
-        ArmorSlider.Slider.Interactable = levels > 0;
+        ShowArmorLevels();
         manager.PushState();
     }
 
     /// <summary>The slider moved: the current outfit's level, the value cut to a whole number; the undo step follows when the slider is let go.</summary>
     public void ArmorLevelChange(float level)
     {
+        if (!OutfitWorn) return;
         OutfitData.OutfitOptions[Outfit].ApplyArmorLevel(manager.Doll, DollPartData.Of(manager.Engine), (int)level);
         manager.MinorStatePending = true;
     }

@@ -88,7 +88,7 @@ public sealed class PartListViewer
             node.Name = part.Id;
             TileOf(node).SetDollPart(part, ProtoStaticMenuObject, MaterialOf(part), MeshCamera,
                 ReferenceEquals(active, part.Config));
-            Describe(node, "", IsHeldItem(part.Type) ? HeldItemNames.Of(part.Id) : part.Id);
+            Describe(node, "", IsHeldItem(part.Type) ? HeldItemNames.Of(part.Id) : PartNames.Plain(part.Id));
             node.SetParent(PartsContainer);
         }
         RebuildLayout();

@@ -115,7 +115,7 @@ public sealed class StanceView : View
             if (manager.Doll.GetActivePartConfig(slot) is not { } config) continue;
             if (catalogue.GetPartForConfig(config) is not { } part || FilterParts(part)) continue;
             manager.Doll.ClearPart(slot);
-            takenOff.Add($"{part.Id} ({DollPartTypes.PartNameMap[slot]})");
+            takenOff.Add($"{PartNames.Plain(part.Id)} ({DollPartTypes.PartNameMap[slot]})");
         }
         // The figure's hands empty without a word otherwise.
         if (takenOff.Count > 0)

@@ -21,6 +21,7 @@ public sealed class ScaleControlsView : View
 
     readonly DollDesignManager manager;
     readonly IDisposable reload;
+    bool editing;
 
     public ScaleControlsView(DollDesignManager manager, EnumComboSlider xScale, EnumComboSlider yScale, EnumComboSlider zScale,
         Node partOptionTemplate, TextLabel selectedPart, ToggleButtonGroup builds, Node buildTemplate,
@@ -38,7 +39,7 @@ public sealed class ScaleControlsView : View
         if (measures.Count != Enum.GetValues<BodyMeasure>().Length)
             throw new ArgumentException("One slider per body measure is needed.", nameof(measures));
         BothSides = bothSides ?? throw new ArgumentNullException(nameof(bothSides));
-        reload = manager.Changes.On(() => OnEvent(), DesignChangeKind.Restored, DesignChangeKind.Refreshed);
+        reload = manager.Changes.On(() => OnEvent(), DesignChangeKind.Edited, DesignChangeKind.Restored, DesignChangeKind.Refreshed);
         // A drag of a slider, or a value typed into its field, is one undo step once let go.
         foreach (var control in new[] { xScale, yScale, zScale }.Concat(measures)) control.EditEnded.AddListener(manager.PushStateIfPending);
         builds.SetButtons(EnumHelpers.BuildButtonsForList(buildTemplate, BuildSelected, BodyBuild.Named,
@@ -122,7 +123,7 @@ public sealed class ScaleControlsView : View
     {
         if (SettingUIState) return;
         BodyShape.SetRegion(manager.Doll, ActivePart, new Vector3(XScale.Slider.Value, YScale.Slider.Value, ZScale.Slider.Value), BothSides.IsOn);
-        manager.MinorStatePending = true;
+        OwnEdit(() => manager.MinorStatePending = true);
         // The region's own three fields already show it; the body sliders and builds follow.
         if (IsActiveAndEnabled) Load(c => c == XScale || c == YScale || c == ZScale);
     }
@@ -132,7 +133,7 @@ public sealed class ScaleControlsView : View
     {
         if (SettingUIState) return;
         BodyShape.Set(manager.Doll, (BodyMeasure)measure, Measures[measure].Slider.Value);
-        manager.MinorStatePending = true;
+        OwnEdit(() => manager.MinorStatePending = true);
         if (IsActiveAndEnabled) Load(c => c == Measures[measure]);
     }
 
@@ -143,9 +144,17 @@ public sealed class ScaleControlsView : View
         OnViewShown();
     }
 
+    // An edit made elsewhere (a lineage, an undo) is shown; this view's own edits show themselves, keeping what is typed.
     void OnEvent()
     {
-        if (IsActiveAndEnabled) OnViewShown();
+        if (IsActiveAndEnabled && !editing) OnViewShown();
+    }
+
+    void OwnEdit(Action edit)
+    {
+        editing = true;
+        try { edit(); }
+        finally { editing = false; }
     }
 
     // A closed popup's node is destroyed: it keeps no marks.
