@@ -62,9 +62,10 @@ internal static class PartNames
         return text.ToString();
     }
 
-    // "GreatAxe" → "Great Axe", "SMG" stays one word.
+    // "GreatAxe" → "Great Axe", "SMG" stays one word; a model's misspelt "Sheild" reads as a shield.
     static string Words(string token)
     {
+        if (token == "Sheild") token = "Shield";
         var text = new StringBuilder();
         for (int i = 0; i < token.Length; i++)
         {
