@@ -173,6 +173,10 @@ public sealed class PlayfabDataManager : ICloudSession
 
     public string? GetTitleDataValue(string key) => TitleData.GetValueOrDefault(key);
 
+    public string? AccountName => IsLoggedIn ? UserDisplayName : null;
+
+    public string? MessageOfTheDay => GetTitleDataValue("MOTD") is { Length: > 0 } motd ? motd : null;
+
     public void LoadAllFiles()
     {
         reporter.AddBreadcrumb("LoadAllFiles requested");

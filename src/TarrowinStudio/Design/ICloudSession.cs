@@ -35,6 +35,12 @@ public interface ICloudSession
     /// <summary>What the cloud list says while it does not show the player's saves: still being listed, or not listed after a failure; none once listed.</summary>
     string? CloudListNote => null;
 
+    /// <summary>The signed-in player's name as the account gives it; none while signed out or not yet known.</summary>
+    string? AccountName => null;
+
+    /// <summary>The title's message of the day, once the title data is in; none when there is none.</summary>
+    string? MessageOfTheDay => null;
+
     /// <summary>The names of the signed-in player's cloud saves, as the cloud file cache last listed them.</summary>
     IReadOnlyList<string> GetCloudFiles() => Array.Empty<string>();
 

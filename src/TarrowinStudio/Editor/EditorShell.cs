@@ -162,7 +162,14 @@ public sealed class EditorShell : IDisposable
 
     void Update()
     {
-        signInLabel.Text = designer.Cloud.IsLoggedIn ? "Sign out" : "Sign in";
+        var cloud = designer.Cloud;
+        signInLabel.Text = !cloud.IsLoggedIn ? "Sign in" : cloud.AccountName is { Length: > 0 } account ? $"Sign out ({account})" : "Sign out";
+        // Each message of the day is shown once: the last one shown is kept in the settings.
+        if (cloud.MessageOfTheDay is { } motd && engine.Settings.GetString(ShownMessageKey) != motd)
+        {
+            engine.Settings.SetString(ShownMessageKey, motd);
+            ShowNotice(motd, NoticeKind.Info);
+        }
         if (Notice != null && engine.Clock.RealTime >= noticeUntil) Notice = null;
         if (Notice != null) return;
         // An export with its popup put away still shows how far it is; otherwise the hint.
@@ -170,6 +177,9 @@ public sealed class EditorShell : IDisposable
         noticeLabel.Text = export.IsSharingAside ? export.ProgressLine : Hint;
         noticeLabel.Color = export.IsSharingAside ? InfoColor : HintColor;
     }
+
+    /// <summary>The setting that holds the message of the day shown last.</summary>
+    public const string ShownMessageKey = "ShownMessageOfTheDay";
 
     public const string ExportCancelledNotice = "The export was cancelled; nothing was written.";
 

@@ -10,6 +10,8 @@ public sealed class TestCloudSession : ICloudSession
     public event Action? LoggedIn;
     public event Action<string>? FileSaved;
     public List<string> Files { get; } = new();
+    public string? AccountName { get; set; }
+    public string? MessageOfTheDay { get; set; }
     public List<string> Deleted { get; } = new();
 
     /// <summary>Uploads asked for, with their failure callbacks, none answered.</summary>
