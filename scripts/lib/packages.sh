@@ -37,6 +37,8 @@ RUNTIME_PACKAGES=(
   "/usr/lib/x86_64-linux-gnu/libEGL.so.1|/usr/lib/aarch64-linux-gnu/libEGL.so.1:libegl1"
   # Chinese, Japanese and Korean names and captions.
   "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc:fonts-wqy-microhei"
+  # The toolbar's icons (Font Awesome 4.7, SIL OFL 1.1).
+  "/usr/share/fonts/truetype/font-awesome/fontawesome-webfont.ttf:fonts-font-awesome"
 )
 
 # And what the tests add: a virtual display for the window and pixel tests, xprop to read the

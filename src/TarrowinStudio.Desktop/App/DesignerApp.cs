@@ -25,6 +25,7 @@ internal sealed class DesignerApp : IDisposable
 {
     readonly SdlGlWindow window;
     readonly ImGuiHost gui;
+    readonly float uiScale;
     readonly List<InputEvent> widgetEvents = new();
     // The pictures the widgets showed this frame and the last, with their versions: new pixels in one mean the widgets are rasterised again.
     List<(Platform.Rendering.Texture Picture, int Version)> shownPictures = new(), lastShownPictures = new();
@@ -48,7 +49,8 @@ internal sealed class DesignerApp : IDisposable
                 options.Content ?? TarrowinContent.NewRegistry());
             Renderer.Scene = Engine.Scene;
             Engine.AddFrameCallback(FramePhase.Render, Renderer.RenderFrame);
-            gui = new ImGuiHost(window.Gl, window.DisplayScale, window.PixelDensity, options.FontsAfterFirstFrame);
+            uiScale = UiScale.Read(Engine.Settings);
+            gui = new ImGuiHost(window.Gl, window.DisplayScale * uiScale, window.PixelDensity, options.FontsAfterFirstFrame);
             overlay = new CameraOverlayRenderer(gui);
             Renderer.DrawOverlay = overlay.Draw;
             unsafe { SDL_StartTextInput(window.Handle); }
@@ -130,7 +132,11 @@ internal sealed class DesignerApp : IDisposable
         {
             Menus = designer.Shell.Menus,
         };
-        DrawWidgets = () => Presenter.Draw(gui.Scale);
+        DrawWidgets = () =>
+        {
+            Presenter.IconsLoaded = gui.HasIcons;
+            Presenter.Draw(gui.Scale);
+        };
         Renderer.Highlighted = () => designer.Figure.Hovered is { } slot
             ? designer.Manager.Doll.PartObjectNode[slot].GetComponent<Platform.Rendering.Renderer>()
             : null;
@@ -347,7 +353,7 @@ internal sealed class DesignerApp : IDisposable
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
                 case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
-                    gui.SetScale(window.DisplayScale, window.PixelDensity);
+                    gui.SetScale(window.DisplayScale * uiScale, window.PixelDensity);
                     (pixelWidth, pixelHeight) = window.PixelSize;
                     Send(new WindowResize(pixelWidth, pixelHeight));
                     break;

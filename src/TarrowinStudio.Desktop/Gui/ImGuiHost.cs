@@ -1,6 +1,7 @@
 using ImGuiNET;
 using SDL;
 using Silk.NET.OpenGL;
+using TarrowinStudio.Platform.Diagnostics;
 
 namespace TarrowinStudio.Desktop.Gui;
 
@@ -13,6 +14,8 @@ sealed class ImGuiHost : IDisposable
     /// Georgian, combining marks, Vietnamese and polytonic Greek, with symbols and dingbats.
     /// </summary>
     static readonly ushort[] GlyphRanges = { 0x0020, 0x05FF, 0x10A0, 0x10FF, 0x1E00, 0x1FFF, 0x2000, 0x206F, 0x2190, 0x21FF, 0x2300, 0x23FF, 0x25A0, 0x25FF, 0x2600, 0x27BF, 0 };
+
+    static readonly ushort[] IconRanges = IconFont.GlyphRanges();
 
     readonly IntPtr context;
     readonly ImGuiGlRenderer renderer;
@@ -42,7 +45,11 @@ sealed class ImGuiHost : IDisposable
         layer = new ImGuiLayer(gl, renderer);
         clipboard = new SdlClipboard(io);
         BuildFonts(displayScale, pixelDensity, withEverything: !fontsAfterFirstFrame);
+        if (!HasIcons) Log.Warning($"No icon font at {IconFont.FontPath} (Debian package fonts-font-awesome): the toolbar shows its labels alone");
     }
+
+    /// <summary>Whether the editor's font holds the toolbar's icons.</summary>
+    public bool HasIcons { get; private set; }
 
     /// <summary>Whether the built-in font stands in for DejaVu Sans, which is not installed.</summary>
     public bool UsingBuiltInFont { get; private set; }
@@ -112,13 +119,15 @@ sealed class ImGuiHost : IDisposable
     {
         var fonts = new ImFontAtlasPtr(ImGuiNative.ImFontAtlas_ImFontAtlas());
         ImFontPtr caption;
-        bool builtIn;
+        bool builtIn, icons;
         if (File.Exists(ImGuiTheme.FontPath))
         {
             fixed (ushort* ranges = GlyphRanges)
+            fixed (ushort* iconRanges = IconRanges)
             {
                 float size = MathF.Round(ImGuiTheme.BaseFontSize * scale);
                 var main = fonts.AddFontFromFileTTF(ImGuiTheme.FontPath, size, new ImFontConfigPtr((ImFontConfig*)null), (IntPtr)ranges);
+                icons = MergeIcons(fonts, size, iconRanges);
                 caption = main;
                 if (complete)
                 {
@@ -136,14 +145,18 @@ sealed class ImGuiHost : IDisposable
             var config = ImGuiNative.ImFontConfig_ImFontConfig();
             config->SizePixels = MathF.Round(13f * scale);
             fonts.AddFontDefault(new ImFontConfigPtr(config));
-            config->SizePixels = CaptionFontSize;
-            caption = fonts.AddFontDefault(new ImFontConfigPtr(config));
-            ImGuiNative.ImFontConfig_destroy(config);
-            fonts.Build();
+            fixed (ushort* iconRanges = IconRanges)
+            {
+                icons = MergeIcons(fonts, config->SizePixels, iconRanges);
+                config->SizePixels = CaptionFontSize;
+                caption = fonts.AddFontDefault(new ImFontConfigPtr(config));
+                ImGuiNative.ImFontConfig_destroy(config);
+                fonts.Build();
+            }
             builtIn = true;
             complete = true;
         }
-        return new BuiltAtlas(fonts, caption, builtIn, complete);
+        return new BuiltAtlas(fonts, caption, builtIn, complete, icons);
     }
 
     unsafe void Install(BuiltAtlas built, float scale, float pixelDensity)
@@ -157,6 +170,7 @@ sealed class ImGuiHost : IDisposable
         ImGuiNative.ImFontAtlas_destroy(old);
         CaptionFont = built.Caption;
         UsingBuiltInFont = built.BuiltIn;
+        HasIcons = built.Icons;
         fontsComplete = built.Complete;
         renderer.RebuildFontTexture();
         // A new atlas may come back under the old texture's name: the kept widgets are stale either way.
@@ -166,6 +180,22 @@ sealed class ImGuiHost : IDisposable
         ImGuiTheme.Apply(Scale);
         // The atlas is rasterised at full pixel resolution; ImGui lays text out in screen coordinates.
         io.FontGlobalScale = 1f / pixelDensity;
+    }
+
+    /// <summary>
+    /// The toolbar's icons from the icon font, merged into the font added last at its size and one
+    /// icon wide each; false where the font is not installed. <paramref name="ranges"/> stays pinned until the atlas is built.
+    /// </summary>
+    internal static unsafe bool MergeIcons(ImFontAtlasPtr fonts, float size, ushort* ranges, string path = IconFont.FontPath)
+    {
+        if (!File.Exists(path)) return false;
+        var config = new ImFontConfigPtr(ImGuiNative.ImFontConfig_ImFontConfig());
+        config.MergeMode = true;
+        config.PixelSnapH = true;
+        config.GlyphMinAdvanceX = size;
+        fonts.AddFontFromFileTTF(path, size, config, (IntPtr)ranges);
+        config.Destroy();
+        return true;
     }
 
     /// <summary>

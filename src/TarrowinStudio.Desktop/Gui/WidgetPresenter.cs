@@ -59,6 +59,9 @@ internal sealed class WidgetPresenter
         ColorPickers = new ColorPickerPresenter(raise);
     }
 
+    /// <summary>Whether the font holds the icons that buttons name; without them buttons show their labels alone.</summary>
+    public bool IconsLoaded { get; set; }
+
     /// <summary>The menus of the menu bar; none draws no bar.</summary>
     public IReadOnlyList<EditorMenu>? Menus { get; set; }
 
@@ -530,6 +533,7 @@ internal sealed class WidgetPresenter
         }
         else
         {
+            label = IconFont.Label(label, button.Icon, IconsLoaded);
             // A label longer than its fixed-width button is drawn smaller rather than cut off.
             float fit = size.X > 0f ? LabelScale(ImGui.CalcTextSize(label).X, size.X - ImGui.GetStyle().FramePadding.X * 2f) : 1f;
             if (fit < 1f) ImGui.SetWindowFontScale(fit);

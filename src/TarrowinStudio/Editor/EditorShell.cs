@@ -227,13 +227,13 @@ public sealed class EditorShell : IDisposable
     }
 
     /// <summary>The fixed views of the figure: front, side and back, and the standard view (keys 1, 3, 7 and 0, as 3D tools have them).</summary>
-    IEnumerable<(string Name, string Label, string Tooltip, Action Action)> ViewPoints()
+    IEnumerable<(string Name, string Icon, string Label, string Tooltip, Action Action)> ViewPoints()
     {
         var stage = Manager.Stage;
-        yield return ("ViewFront", "Front", "See the figure from the front (1)", () => stage.ShowFrom(0f));
-        yield return ("ViewSide", "Side", "See the figure from its right side (3)", () => stage.ShowFrom(90f));
-        yield return ("ViewBack", "Back", "See the figure from behind (7)", () => stage.ShowFrom(180f));
-        yield return ("ViewReset", "Reset view", "Front view at the standard zoom, no pan (0)", stage.ResetView);
+        yield return ("ViewFront", "view-front", "Front", "See the figure from the front (1)", () => stage.ShowFrom(0f));
+        yield return ("ViewSide", "view-side", "Side", "See the figure from its right side (3)", () => stage.ShowFrom(90f));
+        yield return ("ViewBack", "view-back", "Back", "See the figure from behind (7)", () => stage.ShowFrom(180f));
+        yield return ("ViewReset", "view-reset", "Reset view", "Front view at the standard zoom, no pan (0)", stage.ResetView);
     }
 
     void CancelPresetRemoval()
@@ -379,24 +379,24 @@ public sealed class EditorShell : IDisposable
         bar.AddComponent(new DockedPanel { Dock = PanelDock.Top, Size = 0f });
         bar.AddComponent(new LayoutGroup { Kind = LayoutKind.Row, Spacing = 6f });
         var m = Manager;
-        Adopt(bar, Scene.UndoButton, "Undo", "Undo the last change (Ctrl+Z)", m.Undo);
-        Adopt(bar, Scene.RedoButton, "Redo", "Redo what was undone (Ctrl+Shift+Z or Ctrl+Y)", m.Redo);
-        Adopt(bar, Scene.ZoomIn, "Zoom in", "Move the cameras one zoom step closer", m.Stage.DoCameraZoomIn);
-        Adopt(bar, Scene.ZoomOut, "Zoom out", "Move the cameras one zoom step back", m.Stage.DoCamerZoomOut);
-        AddButton(bar, "RotateLeft", "Turn left", $"Turn the figure {StageControls.TurnStep:0}° to the left; hold to keep turning", m.Stage.DoRotateLeft).Repeats = true;
-        AddButton(bar, "RotateRight", "Turn right", $"Turn the figure {StageControls.TurnStep:0}° to the right; hold to keep turning", m.Stage.DoRotateRight).Repeats = true;
-        foreach (var (name, label, tooltip, action) in ViewPoints()) AddButton(bar, name, label, tooltip, action);
-        AddButton(bar, "CameraUp", "\u25B2", "Move the cameras up", m.Stage.DoCameraUp);
-        AddButton(bar, "CameraDown", "\u25BC", "Move the cameras down", m.Stage.DoCameraDown);
-        AddButton(bar, "CameraLeft", "\u25C0", "Move the cameras left", m.Stage.DoCameraLeft);
-        AddButton(bar, "CameraRight", "\u25B6", "Move the cameras right", m.Stage.DoCameraRight);
-        AddButton(bar, "Randomize", "Randomise", "A new random figure in colours that go together, keeping what the Randomise menu keeps (Ctrl+N)", NewRandom);
-        AddButton(bar, "Save", "Save", "Save the design under a name (Ctrl+S)", Save);
-        AddButton(bar, "Load", "Load", "Load a saved design (Ctrl+O)", Load);
+        Adopt(bar, Scene.UndoButton, "undo", "Undo", "Undo the last change (Ctrl+Z)", m.Undo);
+        Adopt(bar, Scene.RedoButton, "redo", "Redo", "Redo what was undone (Ctrl+Shift+Z or Ctrl+Y)", m.Redo);
+        Adopt(bar, Scene.ZoomIn, "zoom-in", "Zoom in", "Move the cameras one zoom step closer", m.Stage.DoCameraZoomIn);
+        Adopt(bar, Scene.ZoomOut, "zoom-out", "Zoom out", "Move the cameras one zoom step back", m.Stage.DoCamerZoomOut);
+        AddButton(bar, "RotateLeft", "turn-left", "Turn left", $"Turn the figure {StageControls.TurnStep:0}° to the left; hold to keep turning", m.Stage.DoRotateLeft).Repeats = true;
+        AddButton(bar, "RotateRight", "turn-right", "Turn right", $"Turn the figure {StageControls.TurnStep:0}° to the right; hold to keep turning", m.Stage.DoRotateRight).Repeats = true;
+        foreach (var (name, icon, label, tooltip, action) in ViewPoints()) AddButton(bar, name, icon, label, tooltip, action);
+        AddButton(bar, "CameraUp", null, "\u25B2", "Move the cameras up", m.Stage.DoCameraUp);
+        AddButton(bar, "CameraDown", null, "\u25BC", "Move the cameras down", m.Stage.DoCameraDown);
+        AddButton(bar, "CameraLeft", null, "\u25C0", "Move the cameras left", m.Stage.DoCameraLeft);
+        AddButton(bar, "CameraRight", null, "\u25B6", "Move the cameras right", m.Stage.DoCameraRight);
+        AddButton(bar, "Randomize", "randomise", "Randomise", "A new random figure in colours that go together, keeping what the Randomise menu keeps (Ctrl+N)", NewRandom);
+        AddButton(bar, "Save", "save", "Save", "Save the design under a name (Ctrl+S)", Save);
+        AddButton(bar, "Load", "load", "Load", "Load a saved design (Ctrl+O)", Load);
         var loginButton = Scene.LoginStateButtonImage.Node.GetComponent<Button>()!;
-        Adopt(bar, loginButton, "Sign in", "Sign in to keep designs in your cloud account, or sign out", SignInOrOut);
+        Adopt(bar, loginButton, "sign-in", "Sign in", "Sign in to keep designs in your cloud account, or sign out", SignInOrOut);
         signIn = loginButton.Node.GetComponentInChildren<TextLabel>()!;
-        AddButton(bar, "ExportSettings", "Export", "Export settings: still, GIF or video (Ctrl+E)", Export);
+        AddButton(bar, "ExportSettings", "export", "Export", "Export settings: still, GIF or video (Ctrl+E)", Export);
         return bar;
     }
 
@@ -415,19 +415,21 @@ public sealed class EditorShell : IDisposable
     public const string CloudOffNotice = "Cloud saves are off in this session (the log says why); designs are saved on this computer.";
 
     /// <summary>Moves a button the design scene made into the toolbar and gives it a label and a tooltip.</summary>
-    static void Adopt(Node parent, Button button, string label, string tooltip, Action onClick)
+    static void Adopt(Node parent, Button button, string icon, string label, string tooltip, Action onClick)
     {
         var node = button.Node;
+        button.Icon = icon;
         node.SetParent(parent);
         node.CreateChild("Label").AddComponent<TextLabel>().Text = label;
         node.AddComponent<Tooltip>().Text = tooltip;
         button.Clicked.AddListener(onClick);
     }
 
-    static Button AddButton(Node parent, string name, string label, string tooltip, Action onClick)
+    static Button AddButton(Node parent, string name, string? icon, string label, string tooltip, Action onClick)
     {
         var node = parent.CreateChild(name);
         var button = node.AddComponent<Button>();
+        button.Icon = icon;
         node.CreateChild("Label").AddComponent<TextLabel>().Text = label;
         node.AddComponent<Tooltip>().Text = tooltip;
         button.Clicked.AddListener(onClick);
@@ -483,7 +485,7 @@ public sealed class EditorShell : IDisposable
         }
         else
         {
-            var button = AddButton(navigation, title.Replace(" ", "") + "Nav", title, NavTooltip(title, shown: false), () => ToggleView(title));
+            var button = AddButton(navigation, title.Replace(" ", "") + "Nav", null, title, NavTooltip(title, shown: false), () => ToggleView(title));
             button.PreferredSize = new Vector2(NavigationWidth - 20f, 0f);
             views[title] = (button, view);
         }

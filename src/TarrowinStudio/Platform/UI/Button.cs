@@ -12,6 +12,9 @@ public sealed class Button : Widget
     /// <summary>Whether holding the button down clicks it again and again, as a turn button does.</summary>
     public bool Repeats { get; set; }
 
+    /// <summary>The icon drawn before the label, by name (the presenter maps names to glyphs); none draws the label alone.</summary>
+    public string? Icon { get; set; }
+
     /// <summary>Whether the presenter draws the button as the selected one of its group.</summary>
     public bool Selected { get; set; }
 
