@@ -36,9 +36,9 @@ static class IconFont
     /// What a button shows: its icon and then its label when the font has the icons, the label alone
     /// otherwise (or for a name with no icon). An icon with no label shows alone.
     /// </summary>
-    public static string Label(string label, string? icon, bool iconsLoaded)
+    public static string Label(string label, string? icon, bool iconsLoaded, bool iconOnly = false)
     {
         if (!iconsLoaded || icon == null || !Glyphs.TryGetValue(icon, out var glyph)) return label;
-        return label.Length > 0 ? glyph + " " + label : glyph.ToString();
+        return label.Length > 0 && !iconOnly ? glyph + " " + label : glyph.ToString();
     }
 }

@@ -533,7 +533,7 @@ internal sealed class WidgetPresenter
         }
         else
         {
-            label = IconFont.Label(label, button.Icon, IconsLoaded);
+            label = IconFont.Label(label, button.Icon, IconsLoaded, button.IconOnly);
             // A label longer than its fixed-width button is drawn smaller rather than cut off.
             float fit = size.X > 0f ? LabelScale(ImGui.CalcTextSize(label).X, size.X - ImGui.GetStyle().FramePadding.X * 2f) : 1f;
             if (fit < 1f) ImGui.SetWindowFontScale(fit);

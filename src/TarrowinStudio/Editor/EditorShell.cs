@@ -381,10 +381,13 @@ public sealed class EditorShell : IDisposable
         var m = Manager;
         Adopt(bar, Scene.UndoButton, "undo", "Undo", "Undo the last change (Ctrl+Z)", m.Undo);
         Adopt(bar, Scene.RedoButton, "redo", "Redo", "Redo what was undone (Ctrl+Shift+Z or Ctrl+Y)", m.Redo);
-        Adopt(bar, Scene.ZoomIn, "zoom-in", "Zoom in", "Move the cameras one zoom step closer", m.Stage.DoCameraZoomIn);
-        Adopt(bar, Scene.ZoomOut, "zoom-out", "Zoom out", "Move the cameras one zoom step back", m.Stage.DoCamerZoomOut);
-        AddButton(bar, "RotateLeft", "turn-left", "Turn left", $"Turn the figure {StageControls.TurnStep:0}° to the left; hold to keep turning", m.Stage.DoRotateLeft).Repeats = true;
-        AddButton(bar, "RotateRight", "turn-right", "Turn right", $"Turn the figure {StageControls.TurnStep:0}° to the right; hold to keep turning", m.Stage.DoRotateRight).Repeats = true;
+        // The view's own buttons stand as icons, so the toolbar keeps to one row at 1280 pixels; their tooltips name them.
+        Adopt(bar, Scene.ZoomIn, "zoom-in", "Zoom in", "Zoom in: move the cameras one zoom step closer", m.Stage.DoCameraZoomIn);
+        Adopt(bar, Scene.ZoomOut, "zoom-out", "Zoom out", "Zoom out: move the cameras one zoom step back", m.Stage.DoCamerZoomOut);
+        var turnLeft = AddButton(bar, "RotateLeft", "turn-left", "Turn left", $"Turn left: {StageControls.TurnStep:0}° a click; hold to keep turning", m.Stage.DoRotateLeft);
+        var turnRight = AddButton(bar, "RotateRight", "turn-right", "Turn right", $"Turn right: {StageControls.TurnStep:0}° a click; hold to keep turning", m.Stage.DoRotateRight);
+        turnLeft.Repeats = turnRight.Repeats = true;
+        foreach (var icon in new[] { Scene.ZoomIn, Scene.ZoomOut, turnLeft, turnRight }) icon.IconOnly = true;
         foreach (var (name, icon, label, tooltip, action) in ViewPoints()) AddButton(bar, name, icon, label, tooltip, action);
         AddButton(bar, "CameraUp", null, "\u25B2", "Move the cameras up", m.Stage.DoCameraUp);
         AddButton(bar, "CameraDown", null, "\u25BC", "Move the cameras down", m.Stage.DoCameraDown);

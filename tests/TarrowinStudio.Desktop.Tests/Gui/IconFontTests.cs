@@ -15,6 +15,12 @@ public sealed class IconFontTests
     public void AButtonShowsItsIconBeforeItsLabelOnlyWhenTheFontHasIt(string label, string? icon, bool loaded, string shown) =>
         Assert.Equal(shown, IconFont.Label(label, icon, loaded));
 
+    [Theory]
+    [InlineData(true, "\uF00E")]
+    [InlineData(false, "Zoom in")]
+    public void AnIconOnlyButtonShowsItsLabelWhenTheFontIsMissing(bool loaded, string shown) =>
+        Assert.Equal(shown, IconFont.Label("Zoom in", "zoom-in", loaded, iconOnly: true));
+
     [Fact]
     public unsafe void AMissingIconFontAddsNothingAndSaysSo()
     {

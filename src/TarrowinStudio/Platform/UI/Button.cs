@@ -15,6 +15,9 @@ public sealed class Button : Widget
     /// <summary>The icon drawn before the label, by name (the presenter maps names to glyphs); none draws the label alone.</summary>
     public string? Icon { get; set; }
 
+    /// <summary>Whether the icon, once drawn, stands alone: the label is then the fallback without icons, and the tooltip names the button.</summary>
+    public bool IconOnly { get; set; }
+
     /// <summary>Whether the presenter draws the button as the selected one of its group.</summary>
     public bool Selected { get; set; }
 
