@@ -72,7 +72,7 @@ public sealed class FigurePicker
                 skin[i] = skinned.Bones[i] is { } bone ? mesh.BindPoses[i] * bone.LocalToWorldMatrix : Matrix4x4.Identity;
             var positions = mesh.Positions;
             var weights = mesh.BoneWeights;
-            place = v => Vector3.Transform(positions[v], Blend(weights[v], skin));
+            place = v => Vector3.Transform(positions[v], weights[v].Blend(skin));
         }
         else
         {
@@ -95,22 +95,6 @@ public sealed class FigurePicker
         return nearest;
     }
 
-    static Matrix4x4 Blend(BoneWeight w, Matrix4x4[] skin)
-    {
-        var m = new Matrix4x4();
-        float total = 0f;
-        void Add(int bone, float weight)
-        {
-            if (weight <= 0f || bone < 0 || bone >= skin.Length) return;
-            m += skin[bone] * weight;
-            total += weight;
-        }
-        Add(w.Bone0, w.Weight0);
-        Add(w.Bone1, w.Weight1);
-        Add(w.Bone2, w.Weight2);
-        Add(w.Bone3, w.Weight3);
-        return total > 0f ? m * (1f / total) : skin[0];
-    }
 
     // Möller–Trumbore, both faces: the distance along the ray, or none.
     static float? RayTriangle(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, Vector3 c)

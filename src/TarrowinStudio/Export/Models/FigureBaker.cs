@@ -34,23 +34,6 @@ internal static class FigureBaker
         var unit = Matrix4x4.CreateScale(figure.Unit);
         var skin = new Matrix4x4[bones];
         for (int i = 0; i < bones; i++) skin[i] = mesh.BindPoses[i] * unit * world[part.Joints[i]];
-        return v => Blend(mesh.BoneWeights[v], skin);
-    }
-
-    static Matrix4x4 Blend(Platform.Rendering.BoneWeight w, Matrix4x4[] skin)
-    {
-        var m = new Matrix4x4();
-        float total = 0f;
-        void Add(int bone, float weight)
-        {
-            if (weight <= 0f || bone < 0 || bone >= skin.Length) return;
-            m += skin[bone] * weight;
-            total += weight;
-        }
-        Add(w.Bone0, w.Weight0);
-        Add(w.Bone1, w.Weight1);
-        Add(w.Bone2, w.Weight2);
-        Add(w.Bone3, w.Weight3);
-        return total > 0f ? m * (1f / total) : skin[0];
+        return v => mesh.BoneWeights[v].Blend(skin);
     }
 }

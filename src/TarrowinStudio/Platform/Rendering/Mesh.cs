@@ -7,6 +7,28 @@ namespace TarrowinStudio.Platform.Rendering;
 public readonly record struct BoneWeight(int Bone0, int Bone1, int Bone2, int Bone3, float Weight0, float Weight1, float Weight2, float Weight3)
 {
     public static BoneWeight Single(int bone) => new(bone, 0, 0, 0, 1f, 0f, 0f, 0f);
+
+    /// <summary>
+    /// The vertex's skinning matrix: the weighted mean of its bones' matrices in <paramref name="skin"/>.
+    /// Bones outside it are skipped and the rest renormalised; with none left, the first matrix.
+    /// </summary>
+    public Matrix4x4 Blend(Matrix4x4[] skin)
+    {
+        ArgumentNullException.ThrowIfNull(skin);
+        var m = new Matrix4x4();
+        float total = 0f;
+        void Add(int bone, float weight)
+        {
+            if (weight <= 0f || bone < 0 || bone >= skin.Length) return;
+            m += skin[bone] * weight;
+            total += weight;
+        }
+        Add(Bone0, Weight0);
+        Add(Bone1, Weight1);
+        Add(Bone2, Weight2);
+        Add(Bone3, Weight3);
+        return total > 0f ? m * (1f / total) : skin[0];
+    }
 }
 
 /// <summary>
