@@ -58,7 +58,8 @@ public sealed class MissingSavePictures
         var stores = manager.Stores;
         ConfigStateManager.ConfigState state;
         try { state = stores.ReadNamed(save.Name); }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
+        // Whatever is wrong with the file, the list goes on: the save only lacks its picture.
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Warning($"The save '{save.Name}' could not be read for its picture: {e.Message}");
             return null;
@@ -73,7 +74,7 @@ public sealed class MissingSavePictures
             manager.Preview.Show(() => manager.Snapshots.ApplyState(state));
             png = SavePictureCamera.Draw(manager.Engine, manager.ExportConfigManager.Camera);
         }
-        catch (Exception e) when (e is InvalidDataException or ArgumentException or InvalidOperationException or KeyNotFoundException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Warning($"The save '{save.Name}' could not be drawn for its picture: {e.Message}");
             return null;

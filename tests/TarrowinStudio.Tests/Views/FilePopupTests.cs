@@ -179,6 +179,7 @@ public sealed class FilePopupTests
         Assert.Equal(revision, t.Manager.Changes.Revision);
         Assert.Equal(knight, File.ReadAllBytes(stores.DollConfigFilePath("Knight")));
         Assert.Null(stores.ReadPicture("Broken")!.Png);
+        Assert.Empty(t.Reporter.Events);
         Assert.Equal(["Broken", "Knight", "Ranger"], load.ListedNames.Order());
         load.Close();
 
