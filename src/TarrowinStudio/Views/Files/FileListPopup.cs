@@ -1,6 +1,6 @@
 using System.Numerics;
-using TarrowinStudio.Platform;
 using TarrowinStudio.Design;
+using TarrowinStudio.Platform;
 using TarrowinStudio.Platform.Diagnostics;
 using TarrowinStudio.Platform.Rendering;
 using TarrowinStudio.Platform.SceneGraph;
