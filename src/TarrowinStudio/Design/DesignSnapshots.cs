@@ -74,7 +74,8 @@ public sealed class DesignSnapshots
             try { manager.ColorChanged(background); }
             finally { manager.ColorType = target; }
         }
-        manager.SetEnvironment(stored.Option);
+        // The backdrop on the stage stays: loading it again would flash the loading popup and refresh every view.
+        if (!manager.EnvManager.Shows(stored.Option)) manager.SetEnvironment(stored.Option);
         manager.Stage.SetZoomLevel(stored.Zoom);
         manager.Stage.SetCameraPosition(stored.Camera);
         manager.Stage.SetDollRotation(stored.DollRotation);

@@ -46,6 +46,9 @@ public sealed class EnvironmentManager : Component
     /// <summary>Whether a backdrop change is still running.</summary>
     public bool IsChanging => change is { IsRunning: true };
 
+    /// <summary>Whether <paramref name="type"/> is the backdrop on the stage, loaded and not changing.</summary>
+    public bool Shows(EnvironmentOptions type) => change is { IsRunning: false } && currentEnvironment == type;
+
     /// <summary>Raised when a backdrop change has finished loading.</summary>
     public event Action? Loaded;
 
