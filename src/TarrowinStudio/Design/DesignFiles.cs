@@ -12,7 +12,14 @@ public sealed class DesignFiles
     readonly DollDesignManager manager;
     Platform.UI.Popup? popup;
 
-    internal DesignFiles(DollDesignManager manager) => this.manager = manager;
+    internal DesignFiles(DollDesignManager manager)
+    {
+        this.manager = manager;
+        MissingPictures = new MissingSavePictures(manager);
+    }
+
+    /// <summary>Draws the pictures the local saves lack while a save list is shown.</summary>
+    public MissingSavePictures MissingPictures { get; }
 
     SnapshotStore Stores => manager.Stores;
 

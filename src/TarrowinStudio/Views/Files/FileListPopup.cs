@@ -1,5 +1,6 @@
 using System.Numerics;
 using TarrowinStudio.Design;
+using TarrowinStudio.Platform;
 using TarrowinStudio.Platform.Diagnostics;
 using TarrowinStudio.Platform.Rendering;
 using TarrowinStudio.Platform.SceneGraph;
@@ -22,7 +23,7 @@ public abstract class FileListPopup : Popup
     public const string NoLocalSavesText = "No designs are saved on this computer yet.";
     public const string NoCloudSavesText = "No designs are saved in the cloud yet.";
 
-    IDisposable? refreshListener;
+    IDisposable? refreshListener, pictureFiller;
 
     private protected FileListPopup(DollDesignManager manager, ICloudSession cloud, FileListParts parts)
     {
@@ -149,6 +150,9 @@ public abstract class FileListPopup : Popup
         // The folder and the backend list in no useful order: newest first by default, or alphabetically to look a name up.
         var names = (cloud ? Cloud.GetCloudFiles().ToList() : Designer.Stores.GetLocalFiles()).Where(n => !string.IsNullOrEmpty(n)).Order(SaveNameOrder.Instance).ToList();
         var pictures = cloud ? new Dictionary<string, SavePicture>() : LocalPictures(names);
+        var missing = Designer.Files.MissingPictures;
+        if (cloud) missing.Clear();
+        else missing.Want(pictures.Values);
         if (!cloud && !ByName)
             names = names.OrderByDescending(n => pictures.TryGetValue(n, out var p) ? p.SavedAtUtc : DateTime.MinValue).ToList();
         var listed = new List<string>();
@@ -209,6 +213,16 @@ public abstract class FileListPopup : Popup
         PopulateSavedCharacterButtons();
         if (refreshListener != null) return;
         refreshListener = Designer.Changes.On(() => PopulateSavedCharacterButtons(), DesignChangeKind.Refreshed);
+        // One missing picture a frame, drawn while the list is on screen.
+        Designer.Files.MissingPictures.Drawn += ShowDrawnPicture;
+        pictureFiller = Designer.Engine.AddFrameCallback(FramePhase.Update, () => Designer.Files.MissingPictures.DrawNext());
+    }
+
+    void ShowDrawnPicture(SavePicture picture)
+    {
+        if (Location != SaveLocation.LOCAL) return;
+        foreach (var item in SaveButtonHolder.Children)
+            if (item.Name == picture.Name) item.GetComponent<SaveLoadItem>()?.ShowSave(PictureOf(picture), picture.SavedAtUtc);
     }
 
     protected override void OnHidden()
@@ -224,12 +238,17 @@ public abstract class FileListPopup : Popup
         if (refreshListener == null) return;
         refreshListener?.Dispose();
         refreshListener = null;
+        pictureFiller?.Dispose();
+        pictureFiller = null;
+        Designer.Files.MissingPictures.Drawn -= ShowDrawnPicture;
+        Designer.Files.MissingPictures.Clear();
     }
 
     protected internal override Component Clone()
     {
         var copy = (FileListPopup)base.Clone();
         copy.refreshListener = null;
+        copy.pictureFiller = null;
         copy.DeleteFileAction = null;
         copy.ListedNames = Array.Empty<string>();
         copy.Location = SaveLocation.LOCAL;
