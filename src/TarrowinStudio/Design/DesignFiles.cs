@@ -119,7 +119,8 @@ public sealed class DesignFiles
     /// <summary>Loads a design file from anywhere (named on the command line, dropped on the window) as <see cref="LoadFromPath"/> loads a save.</summary>
     public void LoadFromFile(string path) => Load(() => SnapshotStore.ReadFile(path));
 
-    ConfigState ReadCloud(string name)
+    /// <summary>The cloud save of that name as the file cache holds it; a missing or damaged one is an error.</summary>
+    internal ConfigState ReadCloud(string name)
     {
         if (!Cloud.IsAvailable) throw new InvalidOperationException(ConfigStateManager.CloudUnavailableMessage);
         string text = Cloud.GetFileData(name) ?? throw new InvalidDataException($"There is no cloud save named \"{name}\".");

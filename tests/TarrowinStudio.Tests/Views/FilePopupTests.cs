@@ -253,6 +253,47 @@ public sealed class FilePopupTests
         Assert.Equal(["Knight"], load.ListedNames);
     }
 
+    [Fact]
+    public void CloudSavesShowAPictureOfTheirFigureAndTheDateTheBackendListsNewestFirst()
+    {
+        var backend = new ScriptedBackend();
+        var cloud = new PlayfabDataManager(backend, new SteppedClock(), new InMemoryErrorReporter());
+        using var t = new ViewTestScene(cloud);
+        var red = new Color(1f, 0f, 0f, 1f);
+        var green = new Color(0f, 1f, 0f, 1f);
+        t.Manager.ApplyColorToAllParts(DollColorType.Primary, red);
+        byte[] knight = SaveFormat.Write(t.Manager.BuildState());
+        t.Manager.ApplyColorToAllParts(DollColorType.Primary, green);
+        byte[] ranger = SaveFormat.Write(t.Manager.BuildState());
+        t.Manager.ApplyColorToAllParts(DollColorType.Primary, new Color(0f, 0f, 1f, 1f));
+        byte[] design = SaveFormat.Write(t.Manager.BuildState());
+        var older = new DateTime(2026, 11, 2, 9, 30, 0, DateTimeKind.Utc);
+        cloud.Login(new SignInResult("P1", new EntityKey("E1", "title_player_account"), false));
+        backend.Answer("GetFiles", (IReadOnlyList<RemoteFile>)[new("Knight", "url:Knight", older), new("Ranger", "url:Ranger", older.AddDays(3))]);
+        cloud.MaybeDoQueuedFileAction();
+        backend.Answer("Download", System.Text.Encoding.UTF8.GetBytes(Convert.ToBase64String(knight)));
+        backend.Answer("Download", System.Text.Encoding.UTF8.GetBytes(Convert.ToBase64String(ranger)));
+        cloud.MaybeDoQueuedFileAction();
+
+        var load = OpenLoad(t);
+        load.SwitchToCloud();
+        Assert.Equal(["Ranger", "Knight"], load.ListedNames);
+        Assert.Equal(SaveLoadItem.DateText(older, DateTime.Now), Items(load)[1].SavedAt.Text);
+        t.Frames(3);
+        Assert.Equal(green, PictureColour(Items(load)[0]));
+        Assert.Equal(red, PictureColour(Items(load)[1]));
+        Assert.Equal(design, SaveFormat.Write(t.Manager.BuildState()));
+
+        load.Close();
+        // Saved again from here: drawn again, and now the newest.
+        t.Manager.Files.SaveToName("Knight", SaveLocation.CLOUD);
+        load = OpenLoad(t);
+        load.SwitchToCloud();
+        t.Frames(3);
+        Assert.Equal(["Knight", "Ranger"], load.ListedNames);
+        Assert.Equal(new Color(0f, 0f, 1f, 1f), PictureColour(Items(load)[0]));
+    }
+
     [Theory]
     [InlineData("a", "B")]
     [InlineData("x2", "x10")]
