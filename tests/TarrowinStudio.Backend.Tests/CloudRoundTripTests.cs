@@ -44,7 +44,7 @@ public abstract class CloudRoundTripTests(TestStore store) : BackendTest(store)
         Assert.Equal("Welcome to Tarrowin Studio.", cloud.GetTitleDataValue("MOTD"));
 
         int failures = 0;
-        var saved = DateTime.UtcNow;
+        var saved = Backend.Time.GetUtcNow().UtcDateTime;
         cloud.UploadFile("Hero", "SGVybw==", _ => failures++);
         cloud.UploadFile("Villain", "VmlsbGFpbg==", _ => failures++);
         cloud.DeleteFile("Villain", null);
@@ -63,7 +63,7 @@ public abstract class CloudRoundTripTests(TestStore store) : BackendTest(store)
         Assert.Equal(["Hero"], cloud.GetFileNames());
         Assert.Equal("SGVybw==", cloud.GetFileData("Hero"));
         // The date the backend lists the save with, as the save list shows it.
-        Assert.InRange(Assert.NotNull(cloud.SavedAtUtc("Hero")), saved.AddMinutes(-1), DateTime.UtcNow.AddMinutes(1));
+        Assert.Equal(saved, cloud.SavedAtUtc("Hero"));
     }
 
     [SkippableFact]
