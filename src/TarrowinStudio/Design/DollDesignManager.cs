@@ -44,8 +44,8 @@ public sealed class DollDesignManager
     /// <summary>The colour channel the editor works on.</summary>
     public DollColorType SelectedDollColorType = DollColorType.Primary;
 
-    /// <summary>What a colour edit applies to.</summary>
-    public ColorType ColorType = ColorType.DOLL;
+    /// <summary>What a colour edit applies to: at first a channel on the whole figure, as the colours view starts.</summary>
+    public ColorType ColorType = ColorType.WIZARD;
 
     /// <summary>The lineage chosen last in this run, Human at first; not stored with a design.</summary>
     public LineageData.Lineage SelectedLineage = LineageData.Lineage.Human;

@@ -196,6 +196,8 @@ public sealed class ColorViewTests
         using var t = Settled();
         t.Manager.SelectedPartType = DollPartType.Torso;
         t.Manager.SelectedDollColorType = DollColorType.Primary;
+        // The picker on one slot, as "Only this slot" opens it.
+        t.Manager.ColorType = ColorType.DOLL;
         var view = Dock(t, t.Views.BuildColorPickerView());
         view.Show();
         var before = t.Manager.Doll.GetColor(DollPartType.Torso, DollColorType.Primary);
@@ -226,11 +228,27 @@ public sealed class ColorViewTests
     }
 
     [Fact]
+    public void ThePickerOpenedBeforeTheColoursViewColoursTheWholeFigure()
+    {
+        using var t = Settled();
+        var view = Dock(t, t.Views.BuildColorPickerView());
+        view.Show();
+
+        view.ColorPicker.Color = Teal;
+
+        var painted = t.Manager.Colors.SlotsWith(DollColorType.Primary);
+        Assert.True(painted.Count > 1);
+        Assert.All(painted, slot => Assert.Equal(Teal, t.Manager.Doll.GetColor(slot, DollColorType.Primary)));
+    }
+
+    [Fact]
     public void ApplyToAllSpreadsTheSlotsColourAsOneUndoStep()
     {
         using var t = Settled();
         t.Manager.SelectedPartType = DollPartType.Torso;
         t.Manager.SelectedDollColorType = DollColorType.Primary;
+        // The picker on one slot, as "Only this slot" opens it.
+        t.Manager.ColorType = ColorType.DOLL;
         var view = Dock(t, t.Views.BuildColorPickerView());
         view.Show();
         int snapshots = t.Manager.Stores.History.Count;
