@@ -36,8 +36,13 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
     readonly MeshDrawer drawer;
     readonly ShadowPass shadows;
     readonly SkyPass sky;
-    readonly ShaderProgram dollProgram, backdropProgram, highlightProgram;
-    readonly ShaderProgram[] scenePrograms;
+    readonly ShaderProgram backdropProgram, highlightProgram;
+    // One doll program per kind of painted detail a mesh carries, made when a mesh first needs it.
+    readonly Dictionary<PaintedDetail, ShaderProgram> dollPrograms = new();
+    // The scene setup each program last had: a program gets the current one when it first draws in a scene.
+    readonly Dictionary<ShaderProgram, long> programScene = new(ReferenceEqualityComparer.Instance);
+    long scene;
+    (Camera Camera, Matrix4x4 ViewProjection, RenderSettings Settings, SceneLighting Lighting) sceneSetup;
     readonly List<Renderer> drawList = new();
     readonly BackdropLayers layers;
     readonly EdgeSmoothingPass smoothing;
@@ -62,10 +67,8 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
         gl.GetInteger(GetPName.MaxVertexUniformComponents, out int uniformComponents);
         if (uniformComponents < GlShaders.MaxBones * 16 + 256)
             throw new Windowing.DesktopStartupException($"the GL driver offers {uniformComponents} vertex uniform components; skinning needs {GlShaders.MaxBones * 16 + 256}");
-        dollProgram = new ShaderProgram(gl, "doll", GlShaders.DollVertex, GlShaders.DollFragment);
         backdropProgram = new ShaderProgram(gl, "backdrop", GlShaders.DollVertex, BackdropShaders.Fragment);
         highlightProgram = new ShaderProgram(gl, "highlight", GlShaders.DepthVertex, GlShaders.HighlightFragment);
-        scenePrograms = [backdropProgram, dollProgram];
         cache = new GpuResourceCache(gl, multisampling);
         drawer = new MeshDrawer(gl, cache);
         shadows = new ShadowPass(gl, drawer);
@@ -403,15 +406,33 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
         gl.DepthFunc(DepthFunction.Less);
     }
 
-    /// <summary>The program that paints <paramref name="r"/>, made current: the doll program for meshes with painted figure detail, the cheaper backdrop program for the rest, which it paints alike.</summary>
+    /// <summary>
+    /// The program that paints <paramref name="r"/>, made current and given the scene's setup: a doll program
+    /// for meshes with painted figure detail, the one for the kinds of detail the mesh has; the cheaper
+    /// backdrop program for the rest, which it paints alike.
+    /// </summary>
     ShaderProgram UseProgramFor(Renderer r)
     {
-        var program = cache.MeshOf(SceneQueries.MeshOf(r)!).HasSurfaceDetail ? dollProgram : backdropProgram;
+        var detail = cache.MeshOf(SceneQueries.MeshOf(r)!).Detail;
+        var program = detail == PaintedDetail.None ? backdropProgram : DollProgram(detail);
         if (program != current)
         {
             program.Use();
             current = program;
+            if (programScene.GetValueOrDefault(program, -1) != scene)
+            {
+                SetScene(program);
+                programScene[program] = scene;
+            }
         }
+        return program;
+    }
+
+    ShaderProgram DollProgram(PaintedDetail detail)
+    {
+        var key = detail & ~PaintedDetail.Shades;
+        if (!dollPrograms.TryGetValue(key, out var program))
+            dollPrograms[key] = program = new ShaderProgram(gl, $"doll ({detail})", GlShaders.DollVertex, GlShaders.DollFragment(key));
         return program;
     }
 
@@ -424,20 +445,23 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
         gl.Enable(EnableCap.Blend);
         gl.BlendFuncSeparate(BlendingFactor.SrcAlpha, BlendingFactor.OneMinusSrcAlpha, BlendingFactor.One, BlendingFactor.OneMinusSrcAlpha);
 
-        foreach (var p in scenePrograms)
-        {
-            p.Use();
-            p.Set("uViewProjection", viewProjection);
-            p.Set("uLightViewProjection", shadows.LightViewProjection);
-            p.Set("uCameraPos", camera.Node.Position);
-            SetLighting(p, settings, lighting, camera.RenderShadows);
-            capsules.SetOn(p);
-            localLights.SetOn(p);
-            p.Set("uOcclusionPerVertex", false);
-            shadows.Bind(p);
-            p.Set("uTexture", 0);
-        }
-        current = dollProgram;
+        sceneSetup = (camera, viewProjection, settings, lighting);
+        scene++;
+        current = null;
+    }
+
+    void SetScene(ShaderProgram p)
+    {
+        var (camera, viewProjection, settings, lighting) = sceneSetup;
+        p.Set("uViewProjection", viewProjection);
+        p.Set("uLightViewProjection", shadows.LightViewProjection);
+        p.Set("uCameraPos", camera.Node.Position);
+        SetLighting(p, settings, lighting, camera.RenderShadows);
+        capsules.SetOn(p);
+        localLights.SetOn(p);
+        p.Set("uOcclusionPerVertex", false);
+        shadows.Bind(p);
+        p.Set("uTexture", 0);
     }
 
     static Light? SunOf(Scene scene)
@@ -548,7 +572,7 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
         shadows.Dispose();
         sky.Dispose();
         smoothing.Dispose();
-        dollProgram.Dispose();
+        foreach (var p in dollPrograms.Values) p.Dispose();
         backdropProgram.Dispose();
         highlightProgram.Dispose();
     }
