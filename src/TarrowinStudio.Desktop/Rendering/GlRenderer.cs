@@ -37,8 +37,8 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
     readonly ShadowPass shadows;
     readonly SkyPass sky;
     readonly ShaderProgram backdropProgram, highlightProgram;
-    // One doll program per kind of painted detail a mesh carries, made when a mesh first needs it.
-    readonly Dictionary<PaintedDetail, ShaderProgram> dollPrograms = new();
+    // One doll program per kind of painted detail a mesh carries and per place its openness comes from, made when a mesh first needs it.
+    readonly Dictionary<(PaintedDetail, bool), ShaderProgram> dollPrograms = new();
     // The scene setup each program last had: a program gets the current one when it first draws in a scene.
     readonly Dictionary<ShaderProgram, long> programScene = new(ReferenceEqualityComparer.Instance);
     long scene;
@@ -384,9 +384,7 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
     void Draw(Renderer r)
     {
         var program = UseProgramFor(r);
-        // The figure's own meshes carry its occlusion per vertex; the ground and the rest, which may be coarse, per pixel.
-        bool perVertex = Figure != null && SceneQueries.IsUnder(r.Node, Figure);
-        program.Set("uOcclusionPerVertex", perVertex);
+        program.Set("uOcclusionPerVertex", OpennessPerVertex(r));
         drawer.Draw(program, r, withMaterial: true);
     }
 
@@ -414,7 +412,7 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
     ShaderProgram UseProgramFor(Renderer r)
     {
         var detail = cache.MeshOf(SceneQueries.MeshOf(r)!).Detail;
-        var program = detail == PaintedDetail.None ? backdropProgram : DollProgram(detail);
+        var program = detail == PaintedDetail.None ? backdropProgram : DollProgram(detail, OpennessPerVertex(r));
         if (program != current)
         {
             program.Use();
@@ -428,11 +426,15 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
         return program;
     }
 
-    ShaderProgram DollProgram(PaintedDetail detail)
+    // The figure's own meshes carry its occlusion per vertex; the ground and the rest, which may be coarse, per pixel.
+    bool OpennessPerVertex(Renderer r) => Figure != null && SceneQueries.IsUnder(r.Node, Figure);
+
+    ShaderProgram DollProgram(PaintedDetail detail, bool opennessPerVertex)
     {
-        var key = detail & ~PaintedDetail.Shades;
+        var key = (detail & ~PaintedDetail.Shades, opennessPerVertex);
         if (!dollPrograms.TryGetValue(key, out var program))
-            dollPrograms[key] = program = new ShaderProgram(gl, $"doll ({detail})", GlShaders.DollVertex, GlShaders.DollFragment(key));
+            dollPrograms[key] = program = new ShaderProgram(gl, $"doll ({key.Item1}, openness per {(opennessPerVertex ? "vertex" : "pixel")})",
+                GlShaders.DollVertex, GlShaders.DollFragment(key.Item1, opennessPerVertex));
         return program;
     }
 

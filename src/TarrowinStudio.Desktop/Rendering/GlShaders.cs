@@ -198,12 +198,14 @@ static class GlShaders
         """;
 
     /// <summary>
-    /// The doll program's fragment source for meshes with the painted detail given: a software
-    /// rasteriser runs every branch for every pixel, so what a mesh never shows is left out.
+    /// The doll program's fragment source for meshes with the painted detail given, whose room between
+    /// limbs and body comes from their corners or is worked out per pixel: a software rasteriser runs
+    /// every branch for every pixel, so what a mesh never shows is left out.
     /// </summary>
-    public static string DollFragment(PaintedDetail detail) =>
+    public static string DollFragment(PaintedDetail detail, bool opennessPerVertex) =>
         "#version 330 core\n"
         + $"#define EYES {Flag(detail, PaintedDetail.Eyes)}\n#define STUBBLE {Flag(detail, PaintedDetail.Stubble)}\n#define PLAIN_CORNERS {Flag(detail, PaintedDetail.PlainCorners)}\n"
+        + $"#define OPENNESS_PER_VERTEX {(opennessPerVertex ? 1 : 0)}\n"
         + SurfaceFragmentHead + "\n" + DollFragmentBody;
 
     static int Flag(PaintedDetail detail, PaintedDetail flag) => (detail & flag) != 0 ? 1 : 0;
@@ -327,7 +329,11 @@ static class GlShaders
                 float facing = 1.0 - max(dot(n, v), 0.0);
                 // The cavities painted into the mesh and the room between limbs and body keep light out;
                 // the sky's fill loses all of it, the sun, which comes from one side, half.
-                float open = (1.0 - occlusion) * (uOcclusionPerVertex ? vOpen : figureOpenness(vWorldPos, n));
+            #if OPENNESS_PER_VERTEX
+                float open = (1.0 - occlusion) * vOpen;
+            #else
+                float open = (1.0 - occlusion) * figureOpenness(vWorldPos, n);
+            #endif
                 // The sun as a soft key, the ambient as a fill from the sky, weaker from the ground.
                 // The light wrapping past the terminator is soft enough to need no shadow of its own.
                 float key = (clamp(min(nl, 0.0) + wrap, 0.0, 1.0) + ndl * shadow) / (1.0 + wrap);
