@@ -310,7 +310,7 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
 
         // Only a camera that sees the figure sees its shadow on the ground.
         if (figureSeen && SceneQueries.GroundReceiverSpot(Scene, Figure!) is { } spot)
-            shadows.DrawGroundShadow(spot.Point, spot.Radius, viewProjection, camera, settings, sun, capsules);
+            shadows.DrawGroundShadow(spot.Point, spot.Radius, viewProjection, width, height, camera, settings, sun, capsules);
 
         if (target == null && Highlighted?.Invoke() is { } outlined && SceneQueries.MeshOf(outlined) != null) DrawHighlight(outlined, viewProjection);
         gl.BindVertexArray(0);
