@@ -52,6 +52,24 @@ sealed class FigureCapsules
         Reach = new Vector4(box.Center, box.Extents.Length() + 0.6f);
     }
 
+    /// <summary>
+    /// The box (x, z) on the horizontal plane at <paramref name="y"/> outside which no capsule occludes
+    /// anything: the shaders let a capsule shade only within four of its radii; null when none reaches the plane.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max)? ReachOnPlane(float y)
+    {
+        (Vector2 Min, Vector2 Max)? box = null;
+        for (int i = 0; i < Count; i++)
+        {
+            float reach = 4f * a[i].W;
+            if (Math.Min(a[i].Y, b[i].Y) - y >= reach) continue;
+            var lo = Vector2.Min(new Vector2(a[i].X, a[i].Z), new Vector2(b[i].X, b[i].Z)) - new Vector2(reach);
+            var hi = Vector2.Max(new Vector2(a[i].X, a[i].Z), new Vector2(b[i].X, b[i].Z)) + new Vector2(reach);
+            box = box is { } o ? (Vector2.Min(o.Min, lo), Vector2.Max(o.Max, hi)) : (lo, hi);
+        }
+        return box;
+    }
+
     /// <summary>Hands the capsules to a program that includes the figure's occlusion.</summary>
     public void SetOn(ShaderProgram p)
     {

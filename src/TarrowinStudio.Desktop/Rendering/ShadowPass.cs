@@ -184,7 +184,7 @@ sealed class ShadowPass : IDisposable
     {
         bool shadowed = Valid && camera.RenderShadows;
         var plane = point + new Vector3(0f, 0.002f, 0f);
-        if (DarkenedRect(plane, radius, shadowed, viewProjection, width, height) is not { } rect) return;
+        if (DarkenedRect(plane, radius, shadowed, capsules, viewProjection, width, height) is not { } rect) return;
         gl.Enable(EnableCap.ScissorTest);
         gl.Scissor(rect.X, rect.Y, (uint)rect.Width, (uint)rect.Height);
         groundProgram.Use();
@@ -222,10 +222,11 @@ sealed class ShadowPass : IDisposable
     /// shadow falls on the ground, with the taps' reach. Elsewhere the disc is wholly clear, so leaving it
     /// out changes no pixel, and a software rasteriser is spared its taps and capsules; null when that part is out of view.
     /// </summary>
-    PixelRect? DarkenedRect(Vector3 plane, float radius, bool shadowed, Matrix4x4 viewProjection, int width, int height)
+    PixelRect? DarkenedRect(Vector3 plane, float radius, bool shadowed, FigureCapsules capsules, Matrix4x4 viewProjection, int width, int height)
     {
-        var min = new Vector2(plane.X - ContactReach, plane.Z - ContactReach);
-        var max = new Vector2(plane.X + ContactReach, plane.Z + ContactReach);
+        var (min, max) = capsules.ReachOnPlane(plane.Y) is { } reach
+            ? (Vector2.Max(reach.Min, new Vector2(plane.X - ContactReach, plane.Z - ContactReach)), Vector2.Min(reach.Max, new Vector2(plane.X + ContactReach, plane.Z + ContactReach)))
+            : (new Vector2(float.MaxValue), new Vector2(float.MinValue));
         if (shadowed)
         {
             // Below a grazing sun the shadow runs far along the ground, and ground past the map's far end
