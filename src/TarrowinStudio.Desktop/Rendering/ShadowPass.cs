@@ -193,7 +193,7 @@ sealed class ShadowPass : IDisposable
         groundProgram.Set("uLightViewProjection", LightViewProjection);
         groundProgram.Set("uShadowStrength", sun?.ShadowStrength ?? 0f);
         groundProgram.Set("uShadows", shadowed);
-        capsules.SetOn(groundProgram);
+        capsules.SetOnPlane(groundProgram, plane.Y);
         // The ground sees the figure's capsules only round the feet: the rest of the disc skips them.
         groundProgram.Set("uFigureReach", new Vector4(point, ContactReach));
         groundProgram.Set("uFog", settings.Fog);
