@@ -44,6 +44,7 @@ public abstract class CloudRoundTripTests(TestStore store) : BackendTest(store)
         Assert.Equal("Welcome to Tarrowin Studio.", cloud.GetTitleDataValue("MOTD"));
 
         int failures = 0;
+        var saved = Backend.Time.GetUtcNow().UtcDateTime;
         cloud.UploadFile("Hero", "SGVybw==", _ => failures++);
         cloud.UploadFile("Villain", "VmlsbGFpbg==", _ => failures++);
         cloud.DeleteFile("Villain", null);
@@ -61,6 +62,8 @@ public abstract class CloudRoundTripTests(TestStore store) : BackendTest(store)
         await Settle(cloud, () => cloud.GetFileNames().Count > 0);
         Assert.Equal(["Hero"], cloud.GetFileNames());
         Assert.Equal("SGVybw==", cloud.GetFileData("Hero"));
+        // The date the backend lists the save with, as the save list shows it.
+        Assert.Equal(saved, cloud.SavedAtUtc("Hero"));
     }
 
     [SkippableFact]

@@ -91,7 +91,9 @@ public sealed class HttpGameBackend : IGameBackend, IDisposable
             {
                 string? name = entry.Value.TryGetProperty("FileName", out var n) ? n.GetString() : null;
                 string? url = entry.Value.TryGetProperty("DownloadUrl", out var u) ? u.GetString() : null;
-                if (name != null && url != null) files.Add(new RemoteFile(name, url));
+                DateTime? modified = entry.Value.TryGetProperty("LastModified", out var m) && m.ValueKind == JsonValueKind.String && m.TryGetDateTime(out var at)
+                    ? at.ToUniversalTime() : null;
+                if (name != null && url != null) files.Add(new RemoteFile(name, url, modified));
             }
         return BackendResult<IReadOnlyList<RemoteFile>>.Ok(files);
     }
