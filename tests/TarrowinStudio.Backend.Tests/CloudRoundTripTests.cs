@@ -32,6 +32,18 @@ public abstract class CloudRoundTripTests(TestStore store) : BackendTest(store)
     }
 
     [SkippableFact]
+    public async Task AnAccountWithoutADisplayNameIsNamedByItsAddress()
+    {
+        var (client, cloud) = Designer();
+        using var _ = client;
+        var registered = await client.RegisterPlayFabUser("bo@example.org", BackendFixture.Password, null);
+        Assert.True(registered.Succeeded, registered.Failure?.ErrorMessage);
+        cloud.Login(registered.Value!);
+        await Settle(cloud, () => cloud.IsAccountInfoLoaded);
+        Assert.Equal("bo@example.org", cloud.UserDisplayName);
+    }
+
+    [SkippableFact]
     public async Task RegisterSaveListSignOutAndFindTheFilesAgain()
     {
         var (client, cloud) = Designer();

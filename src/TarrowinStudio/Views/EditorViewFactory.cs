@@ -152,6 +152,8 @@ public sealed partial class EditorViewFactory
     {
         var locations = Widgets.Layout(node, "Locations", LayoutKind.Row, 6f);
         var where = Widgets.Label(locations, "LocationText", "");
+        // As wide as the longest caption, so switching the location moves neither its buttons nor the popup.
+        where.PreferredSize = new Vector2(232f, 0f);
         var local = Widgets.Button(locations, "Local", "This computer", "Designs saved on this computer");
         var cloudButton = Widgets.Button(locations, "Cloud", "Cloud", "Designs kept in your cloud account");
         var notice = Widgets.Label(node, "CloudNotice", "", color: Widgets.Warning);
