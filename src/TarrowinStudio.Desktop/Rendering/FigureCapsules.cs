@@ -24,6 +24,8 @@ sealed class FigureCapsules
 
     readonly Vector4[] a = new Vector4[Max];
     readonly Vector4[] b = new Vector4[Max];
+    readonly Vector4[] nearA = new Vector4[Max];
+    readonly Vector4[] nearB = new Vector4[Max];
     readonly List<(Node From, Node To, float Radius)> bones = new();
     Node? boundTo;
 
@@ -50,6 +52,48 @@ sealed class FigureCapsules
             Count++;
         }
         Reach = new Vector4(box.Center, box.Extents.Length() + 0.6f);
+    }
+
+    /// <summary>
+    /// The box (x, z) on the horizontal plane at <paramref name="y"/> outside which no capsule occludes
+    /// anything: the shaders let a capsule shade only within four of its radii; null when none reaches the plane.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max)? ReachOnPlane(float y)
+    {
+        (Vector2 Min, Vector2 Max)? box = null;
+        for (int i = 0; i < Count; i++)
+        {
+            if (!Reaches(i, y)) continue;
+            float reach = 4.04f * a[i].W + 0.001f;
+            var lo = Vector2.Min(new Vector2(a[i].X, a[i].Z), new Vector2(b[i].X, b[i].Z)) - new Vector2(reach);
+            var hi = Vector2.Max(new Vector2(a[i].X, a[i].Z), new Vector2(b[i].X, b[i].Z)) + new Vector2(reach);
+            box = box is { } o ? (Vector2.Min(o.Min, lo), Vector2.Max(o.Max, hi)) : (lo, hi);
+        }
+        return box;
+    }
+
+    // A little past the four radii, so the shader's rounding never finds a capsule this leaves out.
+    bool Reaches(int i, float y) => Math.Min(a[i].Y, b[i].Y) - y < 4.04f * a[i].W + 0.001f;
+
+    /// <summary>
+    /// Hands a program that shades only the horizontal plane at <paramref name="y"/> the capsules that reach
+    /// it: the others leave its light exactly as it is, and a software rasteriser runs the loop over every
+    /// capsule for every pixel.
+    /// </summary>
+    public void SetOnPlane(ShaderProgram p, float y)
+    {
+        int near = 0;
+        for (int i = 0; i < Count; i++)
+            if (Reaches(i, y))
+            {
+                nearA[near] = a[i];
+                nearB[near] = b[i];
+                near++;
+            }
+        p.Set("uCapsuleCount", near);
+        p.Set("uCapsuleA", nearA.AsSpan());
+        p.Set("uCapsuleB", nearB.AsSpan());
+        p.Set("uFigureReach", Reach);
     }
 
     /// <summary>Hands the capsules to a program that includes the figure's occlusion.</summary>

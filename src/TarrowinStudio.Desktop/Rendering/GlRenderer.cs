@@ -36,8 +36,13 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
     readonly MeshDrawer drawer;
     readonly ShadowPass shadows;
     readonly SkyPass sky;
-    readonly ShaderProgram dollProgram, backdropProgram, highlightProgram;
-    readonly ShaderProgram[] scenePrograms;
+    readonly ShaderProgram backdropProgram, highlightProgram;
+    // One doll program per kind of painted detail a mesh carries and per place its openness comes from, made when a mesh first needs it.
+    readonly Dictionary<(PaintedDetail, bool), ShaderProgram> dollPrograms = new();
+    // The scene setup each program last had: a program gets the current one when it first draws in a scene.
+    readonly Dictionary<ShaderProgram, long> programScene = new(ReferenceEqualityComparer.Instance);
+    long scene;
+    (Camera Camera, Matrix4x4 ViewProjection, RenderSettings Settings, SceneLighting Lighting) sceneSetup;
     readonly List<Renderer> drawList = new();
     readonly BackdropLayers layers;
     readonly EdgeSmoothingPass smoothing;
@@ -62,10 +67,8 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
         gl.GetInteger(GetPName.MaxVertexUniformComponents, out int uniformComponents);
         if (uniformComponents < GlShaders.MaxBones * 16 + 256)
             throw new Windowing.DesktopStartupException($"the GL driver offers {uniformComponents} vertex uniform components; skinning needs {GlShaders.MaxBones * 16 + 256}");
-        dollProgram = new ShaderProgram(gl, "doll", GlShaders.DollVertex, GlShaders.DollFragment);
         backdropProgram = new ShaderProgram(gl, "backdrop", GlShaders.DollVertex, BackdropShaders.Fragment);
         highlightProgram = new ShaderProgram(gl, "highlight", GlShaders.DepthVertex, GlShaders.HighlightFragment);
-        scenePrograms = [backdropProgram, dollProgram];
         cache = new GpuResourceCache(gl, multisampling);
         drawer = new MeshDrawer(gl, cache);
         shadows = new ShadowPass(gl, drawer);
@@ -307,7 +310,7 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
 
         // Only a camera that sees the figure sees its shadow on the ground.
         if (figureSeen && SceneQueries.GroundReceiverSpot(Scene, Figure!) is { } spot)
-            shadows.DrawGroundShadow(spot.Point, spot.Radius, viewProjection, camera, settings, sun, capsules);
+            shadows.DrawGroundShadow(spot.Point, spot.Radius, viewProjection, width, height, camera, settings, sun, capsules);
 
         if (target == null && Highlighted?.Invoke() is { } outlined && SceneQueries.MeshOf(outlined) != null) DrawHighlight(outlined, viewProjection);
         gl.BindVertexArray(0);
@@ -381,9 +384,7 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
     void Draw(Renderer r)
     {
         var program = UseProgramFor(r);
-        // The figure's own meshes carry its occlusion per vertex; the ground and the rest, which may be coarse, per pixel.
-        bool perVertex = Figure != null && SceneQueries.IsUnder(r.Node, Figure);
-        program.Set("uOcclusionPerVertex", perVertex);
+        program.Set("uOcclusionPerVertex", OpennessPerVertex(r));
         drawer.Draw(program, r, withMaterial: true);
     }
 
@@ -403,15 +404,37 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
         gl.DepthFunc(DepthFunction.Less);
     }
 
-    /// <summary>The program that paints <paramref name="r"/>, made current: the doll program for meshes with painted figure detail, the cheaper backdrop program for the rest, which it paints alike.</summary>
+    /// <summary>
+    /// The program that paints <paramref name="r"/>, made current and given the scene's setup: a doll program
+    /// for meshes with painted figure detail, the one for the kinds of detail the mesh has; the cheaper
+    /// backdrop program for the rest, which it paints alike.
+    /// </summary>
     ShaderProgram UseProgramFor(Renderer r)
     {
-        var program = cache.MeshOf(SceneQueries.MeshOf(r)!).HasSurfaceDetail ? dollProgram : backdropProgram;
+        var detail = cache.MeshOf(SceneQueries.MeshOf(r)!).Detail;
+        var program = detail == PaintedDetail.None ? backdropProgram : DollProgram(detail, OpennessPerVertex(r));
         if (program != current)
         {
             program.Use();
             current = program;
+            if (programScene.GetValueOrDefault(program, -1) != scene)
+            {
+                SetScene(program);
+                programScene[program] = scene;
+            }
         }
+        return program;
+    }
+
+    // The figure's own meshes carry its occlusion per vertex; the ground and the rest, which may be coarse, per pixel.
+    bool OpennessPerVertex(Renderer r) => Figure != null && SceneQueries.IsUnder(r.Node, Figure);
+
+    ShaderProgram DollProgram(PaintedDetail detail, bool opennessPerVertex)
+    {
+        var key = (detail & ~PaintedDetail.Shades, opennessPerVertex);
+        if (!dollPrograms.TryGetValue(key, out var program))
+            dollPrograms[key] = program = new ShaderProgram(gl, $"doll ({key.Item1}, openness per {(opennessPerVertex ? "vertex" : "pixel")})",
+                GlShaders.DollVertex, GlShaders.DollFragment(key.Item1, opennessPerVertex));
         return program;
     }
 
@@ -424,20 +447,23 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
         gl.Enable(EnableCap.Blend);
         gl.BlendFuncSeparate(BlendingFactor.SrcAlpha, BlendingFactor.OneMinusSrcAlpha, BlendingFactor.One, BlendingFactor.OneMinusSrcAlpha);
 
-        foreach (var p in scenePrograms)
-        {
-            p.Use();
-            p.Set("uViewProjection", viewProjection);
-            p.Set("uLightViewProjection", shadows.LightViewProjection);
-            p.Set("uCameraPos", camera.Node.Position);
-            SetLighting(p, settings, lighting, camera.RenderShadows);
-            capsules.SetOn(p);
-            localLights.SetOn(p);
-            p.Set("uOcclusionPerVertex", false);
-            shadows.Bind(p);
-            p.Set("uTexture", 0);
-        }
-        current = dollProgram;
+        sceneSetup = (camera, viewProjection, settings, lighting);
+        scene++;
+        current = null;
+    }
+
+    void SetScene(ShaderProgram p)
+    {
+        var (camera, viewProjection, settings, lighting) = sceneSetup;
+        p.Set("uViewProjection", viewProjection);
+        p.Set("uLightViewProjection", shadows.LightViewProjection);
+        p.Set("uCameraPos", camera.Node.Position);
+        SetLighting(p, settings, lighting, camera.RenderShadows);
+        capsules.SetOn(p);
+        localLights.SetOn(p);
+        p.Set("uOcclusionPerVertex", false);
+        shadows.Bind(p);
+        p.Set("uTexture", 0);
     }
 
     static Light? SunOf(Scene scene)
@@ -548,7 +574,7 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
         shadows.Dispose();
         sky.Dispose();
         smoothing.Dispose();
-        dollProgram.Dispose();
+        foreach (var p in dollPrograms.Values) p.Dispose();
         backdropProgram.Dispose();
         highlightProgram.Dispose();
     }

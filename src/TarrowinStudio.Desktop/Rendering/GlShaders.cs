@@ -197,7 +197,20 @@ static class GlShaders
         }
         """;
 
-    public const string DollFragment = "#version 330 core\n" + SurfaceFragmentHead + "\n" + """
+    /// <summary>
+    /// The doll program's fragment source for meshes with the painted detail given, whose room between
+    /// limbs and body comes from their corners or is worked out per pixel: a software rasteriser runs
+    /// every branch for every pixel, so what a mesh never shows is left out.
+    /// </summary>
+    public static string DollFragment(PaintedDetail detail, bool opennessPerVertex) =>
+        "#version 330 core\n"
+        + $"#define EYES {Flag(detail, PaintedDetail.Eyes)}\n#define STUBBLE {Flag(detail, PaintedDetail.Stubble)}\n#define PLAIN_CORNERS {Flag(detail, PaintedDetail.PlainCorners)}\n"
+        + $"#define OPENNESS_PER_VERTEX {(opennessPerVertex ? 1 : 0)}\n"
+        + SurfaceFragmentHead + "\n" + DollFragmentBody;
+
+    static int Flag(PaintedDetail detail, PaintedDetail flag) => (detail & flag) != 0 ? 1 : 0;
+
+    const string DollFragmentBody = """
         // Doll meshes carry painted detail in their texture coordinates (the content's SurfaceDetail):
         // y below -2500 is a place in the stubble (x round the face, y + 3000 down from its top, in centimetres),
         // y below -1500 a point of an eye's plane (y + 2000 up, in half heights), y below -500 a
@@ -249,19 +262,35 @@ static class GlShaders
             vec4 albedo = uZoneColors[zone];
             // Body art sits on skin: the amount blends from skin to the body-art colour.
             if (zone == 11) albedo = mix(uZoneColors[8], uZoneColors[11], clamp(uBodyArtAmount, 0.0, 1.0));
+        #if STUBBLE
             bool stubble = vUv.y < StubbleBase + 500.0;
+        #else
+            const bool stubble = false;
+        #endif
+        #if EYES
             bool eye = !stubble && vUv.y < EyeBase + 500.0;
+        #else
+            const bool eye = false;
+        #endif
+        #if PLAIN_CORNERS
             bool figure = vUv.y < ShadeBase + 500.0;
             if (uHasTexture && !figure) albedo *= texture(uTexture, vUv);
+        #else
+            const bool figure = true;
+        #endif
             float occlusion = 0.0, catchLight = 0.0;
-            // Derivatives are taken outside the branch, where every fragment of the quad runs them.
+            // Derivatives are taken outside the branches, where every fragment of the quad runs them.
+        #if EYES
             vec2 eyePoint = vec2(vUv.x, vUv.y - EyeBase);
             float eyeBlur = fwidth(length(eyePoint)) * 0.75 + 0.02;
+            if (eye) albedo.rgb = paintEye(eyePoint, albedo.rgb, eyeBlur, catchLight);
+        #endif
+        #if STUBBLE
             vec2 stubblePoint = vec2(vUv.x, vUv.y - StubbleBase);
             float stubbleCells = length(fwidth(stubblePoint)) * 3.5;
-            if (eye) albedo.rgb = paintEye(eyePoint, albedo.rgb, eyeBlur, catchLight);
-            else if (stubble) albedo.rgb = paintStubble(stubblePoint, uZoneColors[8].rgb, albedo.rgb, stubbleCells);
-            else if (figure)
+            if (stubble) albedo.rgb = paintStubble(stubblePoint, uZoneColors[8].rgb, albedo.rgb, stubbleCells);
+        #endif
+            if (figure && !eye && !stubble)
             {
                 occlusion = clamp(vUv.x, 0.0, 1.0);
                 float lip = clamp(vUv.y - ShadeBase, 0.0, 1.0);
@@ -283,7 +312,10 @@ static class GlShaders
             float shadow = nl > 0.0 ? shadowFactor() : 1.0;
 
             vec3 color;
-            if (figure)
+        #if PLAIN_CORNERS
+            if (!figure) color = plainLight(albedo.rgb, zone, n, v, nl, shadow, metallic, smooth_);
+            else
+        #endif
             {
                 vec3 l = normalize(-uLightDir);
                 vec3 h = normalize(l + v);
@@ -297,7 +329,11 @@ static class GlShaders
                 float facing = 1.0 - max(dot(n, v), 0.0);
                 // The cavities painted into the mesh and the room between limbs and body keep light out;
                 // the sky's fill loses all of it, the sun, which comes from one side, half.
-                float open = (1.0 - occlusion) * (uOcclusionPerVertex ? vOpen : figureOpenness(vWorldPos, n));
+            #if OPENNESS_PER_VERTEX
+                float open = (1.0 - occlusion) * vOpen;
+            #else
+                float open = (1.0 - occlusion) * figureOpenness(vWorldPos, n);
+            #endif
                 // The sun as a soft key, the ambient as a fill from the sky, weaker from the ground.
                 // The light wrapping past the terminator is soft enough to need no shadow of its own.
                 float key = (clamp(min(nl, 0.0) + wrap, 0.0, 1.0) + ndl * shadow) / (1.0 + wrap);
@@ -314,7 +350,6 @@ static class GlShaders
                 color += vec3(0.85) * catchLight * clamp(max(max(uLightColor.r, uLightColor.g), uLightColor.b) + uAmbient.g, 0.3, 1.0);
                 if (zone == 11 || zone == 12) color += albedo.rgb * max(uEmission, 0.0);
             }
-            else color = plainLight(albedo.rgb, zone, n, v, nl, shadow, metallic, smooth_);
             color = fogged(color);
             fragColor = vec4(color, albedo.a);
         }

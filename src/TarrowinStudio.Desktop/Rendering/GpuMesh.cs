@@ -25,8 +25,11 @@ sealed class GpuMesh : IDisposable
     public int Version { get; private set; }
     public int IndexCount { get; private set; }
 
-    /// <summary>Whether texture coordinates carry a figure's painted detail (eyes, shades), which only the doll program paints.</summary>
-    public bool HasSurfaceDetail { get; private set; }
+    /// <summary>The painted figure detail (shades, eyes, stubble) the texture coordinates carry, which only the doll programs paint.</summary>
+    public PaintedDetail Detail { get; private set; }
+
+    /// <summary>Whether texture coordinates carry any painted figure detail.</summary>
+    public bool HasSurfaceDetail => Detail != PaintedDetail.None;
 
     /// <summary>The mesh still matches the uploaded data.</summary>
     public bool IsCurrent(Mesh mesh) => Version == mesh.Version;
@@ -77,8 +80,21 @@ sealed class GpuMesh : IDisposable
         gl.BindVertexArray(0);
         IndexCount = indices.Length;
         Version = mesh.Version;
-        // The doll program reads y below -500 as detail; a mesh none of whose corners go there never shows any.
-        HasSurfaceDetail = hasUvs && mesh.Uvs.Any(uv => uv.Y < -500f);
+        Detail = hasUvs ? DetailOf(mesh.Uvs) : PaintedDetail.None;
+    }
+
+    // The doll programs read y below -500 as detail (GlShaders.DollFragment); a mesh none of whose corners
+    // go there never shows any. The corners of one triangle carry one kind of detail, so a kind no corner
+    // has never shows between them either.
+    static PaintedDetail DetailOf(System.Numerics.Vector2[] uvs)
+    {
+        var detail = PaintedDetail.None;
+        foreach (var uv in uvs)
+            detail |= uv.Y < -2500f ? PaintedDetail.Stubble
+                : uv.Y < -1500f ? PaintedDetail.Eyes
+                : uv.Y < -500f ? PaintedDetail.Shades
+                : PaintedDetail.PlainCorners;
+        return detail == PaintedDetail.PlainCorners ? PaintedDetail.None : detail;
     }
 
     unsafe void Attribute(uint index, int size, int offsetFloats, uint stride)

@@ -14,6 +14,10 @@ sealed class ShadowPass : IDisposable
 {
     const int MapSize = 1024;
     const float RadiusStep = 0.25f;
+    // How far round the feet the ground shader's contact shadow reaches (its uFigureReach).
+    const float ContactReach = 0.7f;
+    // The ground's shadow taps reach 2.6 texels out on both axes and filter one more: 5.1 texels at most.
+    const float TapReachTexels = 6f;
 
     readonly GL gl;
     readonly MeshDrawer drawer;
@@ -24,6 +28,8 @@ sealed class ShadowPass : IDisposable
     readonly GpuMesh groundDisc;
     Vector3 fitCenter;
     float fitRadius;
+    Bounds casterBounds;
+    Vector3 sunDirection;
 
     public ShadowPass(GL gl, MeshDrawer drawer)
     {
@@ -96,6 +102,9 @@ sealed class ShadowPass : IDisposable
             foreach (var r in casters) fit = fit is { } b ? b.Encapsulate(SceneQueries.WorldBounds(r)) : SceneQueries.WorldBounds(r);
         var (center, radius) = Fit(fit!.Value);
         var dir = Vector3.Normalize(sun.Node.Forward);
+        casterBounds = SceneQueries.WorldBounds(casters[0]);
+        foreach (var r in casters) casterBounds = casterBounds.Encapsulate(SceneQueries.WorldBounds(r));
+        sunDirection = dir;
         var up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
         var lightView = Matrix4x4.CreateLookAtLeftHanded(center - dir * radius * 4f, center, up);
         var lightProjection = Matrix4x4.CreateOrthographicLeftHanded(radius * 2f, radius * 2f, 0.01f, radius * 8f) * GlRenderer.DepthToGl;
@@ -167,18 +176,26 @@ sealed class ShadowPass : IDisposable
         p.Set("uShadowMap", 1);
     }
 
-    /// <summary>Darkens the ground disc at <paramref name="point"/> where the map shadows it and where the feet stand, without writing depth.</summary>
-    public void DrawGroundShadow(Vector3 point, float radius, Matrix4x4 viewProjection, Camera camera, RenderSettings settings, Light? sun, FigureCapsules capsules)
+    /// <summary>
+    /// Darkens the ground disc at <paramref name="point"/> where the map shadows it and where the feet stand, without writing depth,
+    /// drawing only the part of the <paramref name="width"/> x <paramref name="height"/> picture where either can be.
+    /// </summary>
+    public void DrawGroundShadow(Vector3 point, float radius, Matrix4x4 viewProjection, int width, int height, Camera camera, RenderSettings settings, Light? sun, FigureCapsules capsules)
     {
+        bool shadowed = Valid && camera.RenderShadows;
+        var plane = point + new Vector3(0f, 0.002f, 0f);
+        if (DarkenedRect(plane, radius, shadowed, capsules, viewProjection, width, height) is not { } rect) return;
+        gl.Enable(EnableCap.ScissorTest);
+        gl.Scissor(rect.X, rect.Y, (uint)rect.Width, (uint)rect.Height);
         groundProgram.Use();
-        groundProgram.Set("uModel", Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(point + new Vector3(0f, 0.002f, 0f)));
+        groundProgram.Set("uModel", Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(plane));
         groundProgram.Set("uViewProjection", viewProjection);
         groundProgram.Set("uLightViewProjection", LightViewProjection);
         groundProgram.Set("uShadowStrength", sun?.ShadowStrength ?? 0f);
-        groundProgram.Set("uShadows", Valid && camera.RenderShadows);
-        capsules.SetOn(groundProgram);
+        groundProgram.Set("uShadows", shadowed);
+        capsules.SetOnPlane(groundProgram, plane.Y);
         // The ground sees the figure's capsules only round the feet: the rest of the disc skips them.
-        groundProgram.Set("uFigureReach", new Vector4(point, 0.7f));
+        groundProgram.Set("uFigureReach", new Vector4(point, ContactReach));
         groundProgram.Set("uFog", settings.Fog);
         groundProgram.Set("uFogDensity", settings.FogDensity);
         groundProgram.Set("uCameraPos", camera.Node.Position);
@@ -186,6 +203,57 @@ sealed class ShadowPass : IDisposable
         gl.DepthMask(false);
         groundDisc.Draw();
         gl.DepthMask(true);
+        gl.Disable(EnableCap.ScissorTest);
+    }
+
+    bool PastFarEnd(Vector3 plane, float radius)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            var corner = plane + new Vector3((i & 1) == 0 ? -radius : radius, 0f, (i & 2) == 0 ? -radius : radius);
+            var clip = Vector4.Transform(new Vector4(corner, 1f), LightViewProjection);
+            if (clip.Z / clip.W * 0.5f + 0.5f >= 0.99f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The part of the picture where the disc can darken anything: round the feet, and where the casters'
+    /// shadow falls on the ground, with the taps' reach. Elsewhere the disc is wholly clear, so leaving it
+    /// out changes no pixel, and a software rasteriser is spared its taps and capsules; null when that part is out of view.
+    /// </summary>
+    PixelRect? DarkenedRect(Vector3 plane, float radius, bool shadowed, FigureCapsules capsules, Matrix4x4 viewProjection, int width, int height)
+    {
+        var (min, max) = capsules.ReachOnPlane(plane.Y) is { } reach
+            ? (Vector2.Max(reach.Min, new Vector2(plane.X - ContactReach, plane.Z - ContactReach)), Vector2.Min(reach.Max, new Vector2(plane.X + ContactReach, plane.Z + ContactReach)))
+            : (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        if (shadowed)
+        {
+            // Below a grazing sun the shadow runs far along the ground, and ground past the map's far end
+            // reads as shadowed: then the whole disc may be darkened.
+            if (sunDirection.Y > -0.05f || PastFarEnd(plane, radius)) (min, max) = (new Vector2(plane.X - radius, plane.Z - radius), new Vector2(plane.X + radius, plane.Z + radius));
+            else
+            {
+                float margin = TapReachTexels * 2f * fitRadius / MapSize / -sunDirection.Y;
+                for (int i = 0; i < 8; i++)
+                {
+                    var corner = new Vector3((i & 1) == 0 ? casterBounds.Min.X : casterBounds.Max.X, (i & 2) == 0 ? casterBounds.Min.Y : casterBounds.Max.Y,
+                        (i & 4) == 0 ? casterBounds.Min.Z : casterBounds.Max.Z);
+                    var onGround = corner + sunDirection * ((plane.Y - corner.Y) / sunDirection.Y);
+                    var flat = new Vector2(onGround.X, onGround.Z);
+                    min = Vector2.Min(min, flat - new Vector2(margin));
+                    max = Vector2.Max(max, flat + new Vector2(margin));
+                }
+            }
+        }
+        min = Vector2.Max(min, new Vector2(plane.X - radius, plane.Z - radius));
+        max = Vector2.Min(max, new Vector2(plane.X + radius, plane.Z + radius));
+        if (min.X >= max.X || min.Y >= max.Y) return null;
+        Span<Vector3> corners = stackalloc Vector3[]
+        {
+            new(min.X, plane.Y, min.Y), new(max.X, plane.Y, min.Y), new(min.X, plane.Y, max.Y), new(max.X, plane.Y, max.Y),
+        };
+        return BackdropLayers.ScreenRect(corners, viewProjection, width, height);
     }
 
     static Mesh BuildDisc()

@@ -237,6 +237,37 @@ public sealed class GlRendererTests : IClassFixture<GpuContext>
         AssertNear(Background, unseen.GetPixel(32, 32 + 9));
     }
 
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(50f)]
+    public void ThePostsShadowOnTheGroundReceiverReachesItsTip(float sunHeight)
+    {
+        var scene = gpu.NewScene();
+        scene.RenderSettings.AmbientLight = new Color(0.3f, 0.3f, 0.3f, 1f);
+        var sun = scene.Root.CreateChild("Sun");
+        sun.LocalEulerAngles = new Vector3(sunHeight, 0f, 0f);
+        scene.RenderSettings.Sun = sun.AddComponent<Light>();
+        var figure = scene.Root.CreateChild("Figure");
+        gpu.Renderer.Figure = figure;
+        var material = new Material();
+        material.SetColor("_Color_Primary", Color.White);
+        // A post a metre tall standing on the receiver, whose shadow runs out along +z.
+        SampleFigure.AddPiece(figure, "Post", SampleFigure.Box(0), material, new Vector3(0f, 1f, 0f), new Vector3(0.2f, 1f, 0.2f));
+        var camera = AddCamera(scene, 128);
+        camera.Node.Position = new Vector3(0f, 5f, 0f);
+        camera.Node.Rotation = Euler.ToQuaternion(90f, 0f, 0f);
+
+        camera.Render();
+        var picture = Read(camera);
+
+        // The receiver lies 4.5 m below the camera: 128 / (2 * 4.5 * tan 20°) pixels a metre.
+        float pixelsPerMetre = 128f / (2f * 4.5f * MathF.Tan(20f * MathF.PI / 180f));
+        float tip = 0.1f + 1f / MathF.Tan(sunHeight * MathF.PI / 180f);
+        var nearTip = picture.GetPixel(64, 64 + (int)((tip - 0.08f) * pixelsPerMetre));
+        Assert.True(nearTip.B < Background.B - 0.05f, $"the shadow reaches {tip:0.00} m out, got {nearTip} just short of it");
+        AssertNear(Background, picture.GetPixel(64, 64 + (int)((tip + 0.12f) * pixelsPerMetre)));
+    }
+
     [Fact]
     public void ACameraWithoutShadowsShowsNoneAndLeavesTheShadowMapToTheOthers()
     {
