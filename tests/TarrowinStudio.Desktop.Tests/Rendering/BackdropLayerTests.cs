@@ -192,6 +192,28 @@ public sealed class BackdropLayerTests : IClassFixture<GpuContext>
         AssertSamePicture(full, cached.Picture);
     }
 
+    [Theory]
+    [InlineData(50f, 150f)]
+    [InlineData(28f, 200f)]
+    [InlineData(70f, 100f)]
+    public void AFigureSwayingAsideTakesItsShadowAlongAndLeavesNoneBehind(float sunHeight, float sunTurn)
+    {
+        var (_, camera, figure, _, sun) = Build(4f);
+        sun.Node.LocalEulerAngles = new Vector3(sunHeight, sunTurn, 0f);
+        var before = Frame(camera, cached: true).Picture;
+        Frame(camera, cached: true);
+        Frame(camera, cached: true);
+        // Within the shadow map's fit, so the layer stays; the shadow on the floor (and on the wall, with a low sun) moves.
+        figure.Position += new Vector3(0.08f, 0f, -0.05f);
+
+        var cached = Frame(camera, cached: true);
+        var full = Frame(camera, cached: false).Picture;
+
+        Assert.False(cached.LayerDrawn, "the figure is not part of the layer");
+        Assert.True(Difference(before, full) > 0, "the figure and its shadow moved");
+        AssertSamePicture(full, cached.Picture);
+    }
+
     Texture2D Read(Camera camera)
     {
         var pixels = new Texture2D(Size, Size);
