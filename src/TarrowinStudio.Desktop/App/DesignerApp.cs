@@ -131,6 +131,7 @@ internal sealed class DesignerApp : IDisposable
         Presenter = new WidgetPresenter(Engine.UiRoot, Engine.PopupRoot, ShowPicture, widgetEvents.Add)
         {
             Menus = designer.Shell.Menus,
+            HeldOpenMenu = () => designer.Shell.HeldOpenMenu,
         };
         DrawWidgets = () =>
         {

@@ -79,7 +79,15 @@ internal sealed class TourCommand : TableCommand
             {
                 TourStops.Reset(designer);
                 Settle(app);
-                try { stop.Show(designer); }
+                try
+                {
+                    stop.Show(designer);
+                    if (stop.Then is { } then)
+                    {
+                        Settle(app);
+                        then(designer);
+                    }
+                }
                 catch (Exception e) when (e is not OutOfMemoryException)
                 {
                     throw new CommandFailedException($"the stop '{stop.Name}' cannot be shown: {e.Message}");

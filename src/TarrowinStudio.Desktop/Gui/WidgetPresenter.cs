@@ -65,6 +65,9 @@ internal sealed class WidgetPresenter
     /// <summary>The menus of the menu bar; none draws no bar.</summary>
     public IReadOnlyList<EditorMenu>? Menus { get; set; }
 
+    /// <summary>The menu to hold open without the pointer, by its titles from the bar down; none lets the pointer alone open menus.</summary>
+    public Func<IReadOnlyList<string>?>? HeldOpenMenu { get; set; }
+
     /// <summary>Draws the colour pickers and knows where their square and hue strip lie.</summary>
     internal ColorPickerPresenter ColorPickers { get; }
 
@@ -153,12 +156,17 @@ internal sealed class WidgetPresenter
     {
         if (Menus is not { Count: > 0 } menus || !ImGui.BeginMainMenuBar()) return;
         ImGui.BeginDisabled(blocked != ImGuiWindowFlags.None);
+        var held = HeldOpenMenu?.Invoke();
+        // A menu no longer held goes away as a click elsewhere would put it away.
+        bool released = menuWasHeld && held == null;
+        menuWasHeld = held != null;
         foreach (var menu in menus)
         {
+            HoldOpen(held, 0, menu.Title);
             if (!ImGui.BeginMenu(menu.Title)) continue;
             // Escape puts an open menu away, as it does a popup.
-            if (ImGui.IsKeyPressed(ImGuiKey.Escape)) ImGui.CloseCurrentPopup();
-            DrawMenuItems(menu.Items);
+            if (released || ImGui.IsKeyPressed(ImGuiKey.Escape)) ImGui.CloseCurrentPopup();
+            DrawMenuItems(menu.Items, held, 1);
             ImGui.EndMenu();
         }
         ImGui.EndDisabled();
@@ -166,7 +174,16 @@ internal sealed class WidgetPresenter
         ImGui.EndMainMenuBar();
     }
 
-    void DrawMenuItems(IReadOnlyList<EditorMenuItem> items)
+    bool menuWasHeld;
+
+    // A menu opens as a click would open it, by the id its BeginMenu asks for in the same window.
+    static void HoldOpen(IReadOnlyList<string>? held, int depth, string title)
+    {
+        if (held == null || held.Count <= depth || held[depth] != title || ImGui.IsPopupOpen(title)) return;
+        ImGui.OpenPopup(title);
+    }
+
+    void DrawMenuItems(IReadOnlyList<EditorMenuItem> items, IReadOnlyList<string>? held, int depth)
     {
         foreach (var item in items)
         {
@@ -174,8 +191,9 @@ internal sealed class WidgetPresenter
             if (item.Submenu is { } submenu)
             {
                 var entries = submenu();
+                if (item.IsEnabled && entries.Count > 0) HoldOpen(held, depth, item.Label);
                 if (!ImGui.BeginMenu(item.Label, item.IsEnabled && entries.Count > 0)) continue;
-                DrawMenuItems(entries);
+                DrawMenuItems(entries, held, depth + 1);
                 ImGui.EndMenu();
             }
             else if (ImGui.MenuItem(item.Label, item.Keys, item.IsChecked, item.IsEnabled)) raise(new MenuChoice(item));

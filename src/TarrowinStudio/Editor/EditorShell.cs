@@ -50,6 +50,7 @@ public sealed class EditorShell : IDisposable
     readonly TextLabel noticeLabel;
     readonly Dictionary<string, (Button NavButton, Node View)> views = new(StringComparer.Ordinal);
     readonly TextLabel signInLabel;
+    readonly Tooltip signInTooltip;
     readonly IDisposable frameCallback;
     readonly List<EditorMenu> menus = new();
     readonly List<string> cloudSavesUnderWay = new();
@@ -65,7 +66,7 @@ public sealed class EditorShell : IDisposable
     {
         this.designer = designer;
         engine = designer.Engine;
-        toolbar = BuildToolbar(out signInLabel);
+        toolbar = BuildToolbar(out signInLabel, out signInTooltip);
         navigation = BuildNavigation();
         statusBar = BuildStatusBar(out noticeLabel);
         // Building a view can already meet a problem to show (unreadable colour presets).
@@ -138,6 +139,9 @@ public sealed class EditorShell : IDisposable
     /// <summary>The menu bar: File, Edit and View, each entry with the shortcut it shares.</summary>
     public IReadOnlyList<EditorMenu> Menus => menus;
 
+    /// <summary>A menu held open without the pointer, by its titles from the bar down ("File", "Open recent"): the tour shows menus so. None while menus open by clicks alone.</summary>
+    public IReadOnlyList<string>? HeldOpenMenu { get; set; }
+
     /// <summary>The view of that title, as the navigation shows it.</summary>
     public Node ViewNode(string title) =>
         views.TryGetValue(title, out var entry) ? entry.View : throw new ArgumentException($"There is no editor view \"{title}\".", nameof(title));
@@ -163,7 +167,9 @@ public sealed class EditorShell : IDisposable
     void Update()
     {
         var cloud = designer.Cloud;
-        signInLabel.Text = !cloud.IsLoggedIn ? "Sign in" : cloud.AccountName is { Length: > 0 } account ? $"Sign out ({account})" : "Sign out";
+        signInLabel.Text = SignInLabel(cloud.IsLoggedIn, cloud.AccountName);
+        signInTooltip.Text = cloud.IsLoggedIn && cloud.AccountName is { Length: > 0 } account
+            ? $"Signed in as {account}. Sign out of the cloud account" : SignInTooltip;
         // Each message of the day is shown once: the last one shown is kept in the settings.
         if (cloud.MessageOfTheDay is { } motd && engine.Settings.GetString(ShownMessageKey) != motd)
         {
@@ -177,6 +183,17 @@ public sealed class EditorShell : IDisposable
         noticeLabel.Text = export.IsSharingAside ? export.ProgressLine : Hint;
         noticeLabel.Color = export.IsSharingAside ? InfoColor : HintColor;
     }
+
+    /// <summary>Longest account name the toolbar shows whole; a longer one is cut short there and shown whole in the tooltip.</summary>
+    public const int AccountNameShown = 10;
+
+    const string SignInTooltip = "Sign in to keep designs in your cloud account, or sign out";
+
+    /// <summary>What the sign-in button says: "Sign in", or "Sign out (NAME)" with a long name cut short, so the toolbar keeps to one row.</summary>
+    public static string SignInLabel(bool signedIn, string? account) =>
+        !signedIn ? "Sign in"
+        : account is not { Length: > 0 } ? "Sign out"
+        : $"Sign out ({(account.Length > AccountNameShown ? account[..(AccountNameShown - 1)] + "…" : account)})";
 
     /// <summary>The setting that holds the message of the day shown last.</summary>
     public const string ShownMessageKey = "ShownMessageOfTheDay";
@@ -373,7 +390,7 @@ public sealed class EditorShell : IDisposable
         ShowNotice($"Opened “{name}” from {SaveLocationWords.Place(location)}.", NoticeKind.Info);
     }
 
-    Node BuildToolbar(out TextLabel signIn)
+    Node BuildToolbar(out TextLabel signIn, out Tooltip signInTip)
     {
         var bar = engine.UiRoot.CreateChild("Toolbar");
         bar.AddComponent(new DockedPanel { Dock = PanelDock.Top, Size = 0f });
@@ -381,13 +398,14 @@ public sealed class EditorShell : IDisposable
         var m = Manager;
         Adopt(bar, Scene.UndoButton, "undo", "Undo", "Undo the last change (Ctrl+Z)", m.Undo);
         Adopt(bar, Scene.RedoButton, "redo", "Redo", "Redo what was undone (Ctrl+Shift+Z or Ctrl+Y)", m.Redo);
-        // The view's own buttons stand as icons, so the toolbar keeps to one row at 1280 pixels; their tooltips name them.
+        // Undo, redo and the view's own buttons stand as icons, so the toolbar keeps to one row at 1280 pixels
+        // with an account's name on it; their tooltips name them.
         Adopt(bar, Scene.ZoomIn, "zoom-in", "Zoom in", "Zoom in: move the cameras one zoom step closer", m.Stage.DoCameraZoomIn);
         Adopt(bar, Scene.ZoomOut, "zoom-out", "Zoom out", "Zoom out: move the cameras one zoom step back", m.Stage.DoCamerZoomOut);
         var turnLeft = AddButton(bar, "RotateLeft", "turn-left", "Turn left", $"Turn left: {StageControls.TurnStep:0}° a click; hold to keep turning", m.Stage.DoRotateLeft);
         var turnRight = AddButton(bar, "RotateRight", "turn-right", "Turn right", $"Turn right: {StageControls.TurnStep:0}° a click; hold to keep turning", m.Stage.DoRotateRight);
         turnLeft.Repeats = turnRight.Repeats = true;
-        foreach (var icon in new[] { Scene.ZoomIn, Scene.ZoomOut, turnLeft, turnRight }) icon.IconOnly = true;
+        foreach (var icon in new[] { Scene.UndoButton, Scene.RedoButton, Scene.ZoomIn, Scene.ZoomOut, turnLeft, turnRight }) icon.IconOnly = true;
         foreach (var (name, icon, label, tooltip, action) in ViewPoints()) AddButton(bar, name, icon, label, tooltip, action);
         AddButton(bar, "CameraUp", null, "\u25B2", "Move the cameras up", m.Stage.DoCameraUp);
         AddButton(bar, "CameraDown", null, "\u25BC", "Move the cameras down", m.Stage.DoCameraDown);
@@ -397,8 +415,9 @@ public sealed class EditorShell : IDisposable
         AddButton(bar, "Save", "save", "Save", "Save the design under a name (Ctrl+S)", Save);
         AddButton(bar, "Load", "load", "Load", "Load a saved design (Ctrl+O)", Load);
         var loginButton = Scene.LoginStateButtonImage.Node.GetComponent<Button>()!;
-        Adopt(bar, loginButton, "sign-in", "Sign in", "Sign in to keep designs in your cloud account, or sign out", SignInOrOut);
+        Adopt(bar, loginButton, "sign-in", "Sign in", SignInTooltip, SignInOrOut);
         signIn = loginButton.Node.GetComponentInChildren<TextLabel>()!;
+        signInTip = loginButton.Node.GetComponent<Tooltip>()!;
         AddButton(bar, "ExportSettings", "export", "Export", "Export settings: still, GIF or video (Ctrl+E)", Export);
         return bar;
     }

@@ -41,6 +41,19 @@ public sealed class FigureSelection
 
     public void Hover(Vector2? pixel) => Hovered = pixel is { } p ? SlotAt(p) : null;
 
+    /// <summary>Where a point of the world appears in the window, in pixels, y down; none when no camera draws to the window or the point is behind it.</summary>
+    public Vector2? PixelOf(Vector3 world)
+    {
+        var size = designer.WindowPixelSize;
+        var camera = designer.Manager.Stage.MoveCameras.FirstOrDefault(c => c.TargetTexture == null && c.Node.ActiveInHierarchy);
+        if (camera == null || size.X <= 0f || size.Y <= 0f) return null;
+        var clip = Vector4.Transform(new Vector4(world, 1f), camera.ViewMatrix * camera.ProjectionMatrix(size.X / size.Y));
+        if (clip.W <= 0f) return null;
+        // The inverse of the screen ray: magnified about the focus, then moved to it.
+        var ndc = new Vector2(clip.X, clip.Y) / clip.W * Magnification + new Vector2(2f * Focus.X - 1f, 1f - 2f * Focus.Y);
+        return new Vector2((ndc.X + 1f) * 0.5f * size.X, (1f - ndc.Y) * 0.5f * size.Y);
+    }
+
     /// <summary>Opens the slot under the pixel in its view; nothing happens over empty space.</summary>
     public void Click(Vector2 pixel)
     {

@@ -21,6 +21,14 @@ public sealed class AccountToolbarTests
         Assert.Equal("Sign out (Ada)", SignInLabel(d));
     }
 
+    [Theory]
+    [InlineData(false, "Ada", "Sign in")]
+    [InlineData(true, null, "Sign out")]
+    [InlineData(true, "ten_chars_", "Sign out (ten_chars_)")]
+    [InlineData(true, "eleven_char", "Sign out (eleven_ch…)")]
+    public void ALongAccountNameIsCutShortSoTheToolbarKeepsToOneRow(bool signedIn, string? account, string label) =>
+        Assert.Equal(label, TarrowinStudio.Editor.EditorShell.SignInLabel(signedIn, account));
+
     [Fact]
     public void EachMessageOfTheDayIsShownOnceEvenOverARestart()
     {

@@ -6,7 +6,7 @@ namespace TarrowinStudio.Editor.Tour;
 /// <summary>The save and load popups on the tour, over a few saved designs.</summary>
 internal static class FileTourStops
 {
-    static readonly string[] SavedNames = ["Knight", "Ranger", "Wizard_2"];
+    internal static readonly string[] SavedNames = ["Knight", "Ranger", "Wizard_2"];
 
     public static IReadOnlyList<TourStop> All { get; } =
     [
@@ -23,7 +23,7 @@ internal static class FileTourStops
 
     static FileSavePopup SavePopup(Designer d) => d.Engine.Popups.OpenPopups.OfType<FileSavePopup>().Single();
 
-    static void SaveSamples(DollDesignManager manager)
+    internal static void SaveSamples(DollDesignManager manager)
     {
         foreach (var name in SavedNames)
             if (!File.Exists(manager.Stores.DollConfigFilePath(name))) manager.Files.SaveToName(name, SaveLocation.LOCAL);

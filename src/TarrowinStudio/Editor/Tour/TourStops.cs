@@ -24,6 +24,7 @@ public static class TourStops
         .. FileTourStops.All,
         .. ExportTourStops.All,
         .. AccountTourStops.All,
+        .. PointerTourStops.All,
         new TourStop("guide", d => d.Shell.Guide.Start()),
         new TourStop("guide-backdrop", d =>
         {
@@ -54,5 +55,6 @@ public static class TourStops
             if (node.GetComponent<ModalPanel>() != null) node.SetActive(false);
         designer.Shell.Guide.Leave();
         designer.Shell.HideViews();
+        PointerTourStops.Reset(designer);
     }
 }
