@@ -137,7 +137,7 @@ sealed class BackdropLayers : IDisposable
         foreach (var piece in drawList)
         {
             if (IsMoving(piece, figure) || !IsOpaque(piece.Material) || !SceneQueries.Overlap(SceneQueries.WorldBounds(piece), both)) continue;
-            if (receiverCount == receivers.Length) Array.Resize(ref receivers, receivers.Length * 2);
+            if (receiverCount == receivers.Length) receivers = [.. receivers, .. NewReceivers(receivers.Length)];
             ref var receiver = ref receivers[receiverCount];
             if (TrianglesIn(piece, both, ref receiver.Indices, out receiver.Count) is not { } touched) continue;
             Bounds? reached = (now?.Within(touched), layer.Shadow?.Within(touched)) switch

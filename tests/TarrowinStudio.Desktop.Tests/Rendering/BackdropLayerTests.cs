@@ -193,13 +193,22 @@ public sealed class BackdropLayerTests : IClassFixture<GpuContext>
     }
 
     [Theory]
-    [InlineData(50f, 150f)]
-    [InlineData(28f, 200f)]
-    [InlineData(70f, 100f)]
-    public void AFigureSwayingAsideTakesItsShadowAlongAndLeavesNoneBehind(float sunHeight, float sunTurn)
+    [InlineData(50f, 150f, 0)]
+    [InlineData(28f, 200f, 0)]
+    [InlineData(70f, 100f, 0)]
+    [InlineData(50f, 150f, 8)]
+    public void AFigureSwayingAsideTakesItsShadowAlongAndLeavesNoneBehind(float sunHeight, float sunTurn, int stones)
     {
-        var (_, camera, figure, _, sun) = Build(4f);
+        var (scene, camera, figure, _, sun) = Build(4f);
         sun.Node.LocalEulerAngles = new Vector3(sunHeight, sunTurn, 0f);
+        // Stepping stones round the feet: many pieces for the shadow to fall on.
+        var stone = new Material();
+        stone.SetColor("_Color_Primary", new Color(0.55f, 0.5f, 0.45f, 1f));
+        for (int i = 0; i < stones; i++)
+        {
+            int cell = i < 4 ? i : i + 1;
+            SampleFigure.AddPiece(scene.Root, "Stone", SampleFigure.Box(0), stone, new Vector3(-0.8f + cell % 3 * 0.8f, 0.01f, -0.8f + cell / 3 * 0.8f), new Vector3(0.4f, 0.02f, 0.4f));
+        }
         var before = Frame(camera, cached: true).Picture;
         Frame(camera, cached: true);
         Frame(camera, cached: true);
