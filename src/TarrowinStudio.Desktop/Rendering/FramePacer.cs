@@ -23,8 +23,8 @@ internal sealed class FramePacer
     /// </summary>
     public const double RestRate = 15.0;
 
-    /// <summary>Frames a second while the window is unfocused and left alone: the user works elsewhere.</summary>
-    public const double BackgroundRestRate = 5.0;
+    /// <summary>Frames a second while the window is unfocused and left alone: the user works elsewhere, the figure only shows it lives.</summary>
+    public const double BackgroundRestRate = 4.0;
 
     /// <summary>How long after the last input the window starts resting.</summary>
     public static readonly TimeSpan RestDelay = TimeSpan.FromSeconds(2);
