@@ -32,6 +32,18 @@ public abstract class CloudRoundTripTests(TestStore store) : BackendTest(store)
     }
 
     [SkippableFact]
+    public async Task AnAccountWithoutADisplayNameIsNamedByItsAddress()
+    {
+        var (client, cloud) = Designer();
+        using var _ = client;
+        var registered = await client.RegisterPlayFabUser("bo@example.org", BackendFixture.Password, null);
+        Assert.True(registered.Succeeded, registered.Failure?.ErrorMessage);
+        cloud.Login(registered.Value!);
+        await Settle(cloud, () => cloud.IsAccountInfoLoaded);
+        Assert.Equal("bo@example.org", cloud.UserDisplayName);
+    }
+
+    [SkippableFact]
     public async Task RegisterSaveListSignOutAndFindTheFilesAgain()
     {
         var (client, cloud) = Designer();
@@ -44,6 +56,7 @@ public abstract class CloudRoundTripTests(TestStore store) : BackendTest(store)
         Assert.Equal("Welcome to Tarrowin Studio.", cloud.GetTitleDataValue("MOTD"));
 
         int failures = 0;
+        var saved = Backend.Time.GetUtcNow().UtcDateTime;
         cloud.UploadFile("Hero", "SGVybw==", _ => failures++);
         cloud.UploadFile("Villain", "VmlsbGFpbg==", _ => failures++);
         cloud.DeleteFile("Villain", null);
@@ -61,6 +74,8 @@ public abstract class CloudRoundTripTests(TestStore store) : BackendTest(store)
         await Settle(cloud, () => cloud.GetFileNames().Count > 0);
         Assert.Equal(["Hero"], cloud.GetFileNames());
         Assert.Equal("SGVybw==", cloud.GetFileData("Hero"));
+        // The date the backend lists the save with, as the save list shows it.
+        Assert.Equal(saved, cloud.SavedAtUtc("Hero"));
     }
 
     [SkippableFact]

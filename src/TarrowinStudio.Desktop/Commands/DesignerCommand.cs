@@ -149,7 +149,8 @@ internal sealed class DesignerCommand : ICommand
         }
 
         // The window comes back as it was left, unless a size is asked for or a benchmark is run.
-        var placement = benchmarkFrames > 0 || sizeGiven ? new WindowPlacement(width, height, null, null, false) : StoredPlacement(dataDirectory, width, height);
+        bool fixedSize = benchmarkFrames > 0 || sizeGiven;
+        var (placement, stored) = fixedSize ? (new WindowPlacement(width, height, null, null, false), true) : StoredPlacement(dataDirectory, width, height);
         // The doll's content is built while the window and the GL context open.
         var warmUp = ContentWarmUp.Start();
         DesignerApp app;
@@ -164,6 +165,8 @@ internal sealed class DesignerCommand : ICommand
             stderr.WriteLine($"tarrowin: cannot open the designer: {e.Message}");
             return 1;
         }
+        // Screen coordinates are pixels on X11: without a size of its own, the window grows with the display's scale.
+        if (!stored) placement = placement.ScaledForDisplay(app.Window.ScreenScale, app.Window.UsableArea);
         if (benchmarkFrames == 0) app.Window.Place(placement);
 
         var logFile = OpenLog(dataDirectory, stderr);
@@ -234,13 +237,17 @@ internal sealed class DesignerCommand : ICommand
         return 0;
     }
 
-    static WindowPlacement StoredPlacement(string dataDirectory, int width, int height)
+    static (WindowPlacement Placement, bool Stored) StoredPlacement(string dataDirectory, int width, int height)
     {
         // A damaged settings file is the designer's to set aside; the window opens at its default size meanwhile.
-        try { return WindowPlacement.Read(KeyValueSettings.Read(dataDirectory), width, height); }
+        try
+        {
+            var settings = KeyValueSettings.Read(dataDirectory);
+            return (WindowPlacement.Read(settings, width, height), WindowPlacement.HasStoredSize(settings));
+        }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            return new WindowPlacement(width, height, null, null, false);
+            return (new WindowPlacement(width, height, null, null, false), false);
         }
     }
 

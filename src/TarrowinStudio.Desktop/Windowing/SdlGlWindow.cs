@@ -219,6 +219,19 @@ internal sealed unsafe class SdlGlWindow : IDisposable
         }
     }
 
+    /// <summary>How much larger than unscaled the UI is in screen coordinates: the display's content scale where sizes are in pixels (X11), 1 where they are in points.</summary>
+    public float ScreenScale => DisplayScale / PixelDensity;
+
+    /// <summary>The part of the window's display that windows may cover (without panels and docks), in screen coordinates; none when the display does not say.</summary>
+    public (int Width, int Height)? UsableArea
+    {
+        get
+        {
+            SDL_Rect bounds;
+            return SDL_GetDisplayUsableBounds(SDL_GetDisplayForWindow(window), &bounds) && bounds.w > 0 && bounds.h > 0 ? (bounds.w, bounds.h) : null;
+        }
+    }
+
     public void Swap() => SDL_GL_SwapWindow(window);
 
     public void Dispose()

@@ -26,6 +26,27 @@ internal sealed record WindowPlacement(int Width, int Height, int? X, int? Y, bo
         return new WindowPlacement(sized ? w : width, sized ? h : height, x, y, settings.GetBool(MaximisedSetting));
     }
 
+    /// <summary>Whether the settings hold a size to come back at (a damaged one is none).</summary>
+    public static bool HasStoredSize(KeyValueSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        int w = settings.GetInt(WidthSetting), h = settings.GetInt(HeightSetting);
+        return w is >= MinSide and <= MaxSide && h is >= MinSide and <= MaxSide;
+    }
+
+    /// <summary>
+    /// The first start's size on a display of that scale: the default grown with the UI, so a HiDPI
+    /// screen shows as much of the editor as an ordinary one. Where that does not fit the usable
+    /// area, the window opens maximised, at most that large when it is put back.
+    /// </summary>
+    public WindowPlacement ScaledForDisplay(float screenScale, (int Width, int Height)? usable)
+    {
+        if (!(screenScale > 1f) || !float.IsFinite(screenScale)) return this;
+        int w = Math.Clamp((int)MathF.Round(Width * screenScale), MinSide, MaxSide), h = Math.Clamp((int)MathF.Round(Height * screenScale), MinSide, MaxSide);
+        if (usable is not { } area || (w <= area.Width && h <= area.Height)) return this with { Width = w, Height = h };
+        return this with { Width = Math.Max(Math.Min(w, area.Width), MinSide), Height = Math.Max(Math.Min(h, area.Height), MinSide), Maximised = true };
+    }
+
     /// <summary>Stores the placement; the settings file is written by the caller.</summary>
     public void Write(KeyValueSettings settings)
     {

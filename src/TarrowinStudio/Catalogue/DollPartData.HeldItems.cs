@@ -26,11 +26,18 @@ public sealed partial class DollPartData
     static string HandIndicator(DollPartType partType) => partType == DollPartType.WeaponsRight ? "R" : "L";
 
     /// <summary>Registers one held item in one slot, placed by its category.</summary>
-    public void AddWeapon(string id, DollPartType partType, ItemCategory category, IReadOnlyList<Style> compatibleStances) =>
-        Register(new PartData(id, partType, HeldItemsFolder + id, DollBone.Root, Vector3.Zero, Vector3.Zero, Array.Empty<DollBone>(),
+    public void AddWeapon(string id, DollPartType partType, ItemCategory category, IReadOnlyList<Style> compatibleStances)
+    {
+        var part = new PartData(id, partType, HeldItemsFolder + id, DollBone.Root, Vector3.Zero, Vector3.Zero, Array.Empty<DollBone>(),
             GetOffset(partType, category), GetRotation(partType, category),
             GetMeshRotation(partType, category), GetMeshOffset(partType, category),
-            HandIndicator(partType), compatibleStances));
+            HandIndicator(partType), compatibleStances);
+        Register(part);
+        if (category is ItemCategory.Shield or ItemCategory.Shield_Alternate) shields.Add(part);
+    }
+
+    /// <summary>Whether the part is a shield, worn on the forearm with its face outward.</summary>
+    public bool IsShield(PartData part) => shields.Contains(part);
 
     /// <summary>Registers an item for the right hand, then for the left hand.</summary>
     public void AddWeaponLeftAndRight(string id, ItemCategory category)

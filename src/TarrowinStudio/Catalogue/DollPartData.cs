@@ -20,6 +20,7 @@ public sealed partial class DollPartData
 
     readonly Dictionary<DollPartType, List<PartData>> dollPartChoices = new();
     readonly Dictionary<PartConfig, PartData> configToPart = new();
+    readonly HashSet<PartData> shields = new();
     // The registry whose character template is scanned; none for a catalogue of held items alone.
     readonly ResourceRegistry? resources;
 

@@ -50,7 +50,7 @@ internal sealed class LoadAllFilesAction(PlayfabDataManager data, EntityKey requ
                 {
                     // A save or delete of the name made since the listing is newer than what it brought.
                     if (!changedMeanwhile.Contains(file.FileName) && !data.CachedFileData.ContainsKey(file.FileName))
-                        data.AddCachedFile(file.FileName, Encoding.UTF8.GetString(download.Value!));
+                        data.AddCachedFile(file.FileName, Encoding.UTF8.GetString(download.Value!), file.LastModifiedUtc);
                 }
                 else data.Reporter.CaptureMessage(download.Failure.ErrorMessage);
                 if (--downloads == 0) data.ListingDone(this);

@@ -203,7 +203,21 @@ public sealed class PlayfabDataManager : ICloudSession
 
     public string? GetFileData(string fileName) => CachedFileData.GetValueOrDefault(fileName);
 
-    public void AddCachedFile(string filename, string data) => CachedFileData.Add(filename, data);
+    public void AddCachedFile(string filename, string data, DateTime? savedAtUtc = null)
+    {
+        CachedFileData.Add(filename, data);
+        if (savedAtUtc is { } at) savedAt.AddOrUpdate(data, at);
+    }
+
+    // When each cached content was saved, by the content itself: a failed upload that puts the
+    // earlier content back puts its date back with it.
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, object> savedAt = new();
+
+    /// <summary>When the cloud save of that name was saved, as the backend listed it or as this session saved it; none when unknown.</summary>
+    public DateTime? SavedAtUtc(string fileName) =>
+        CachedFileData.TryGetValue(fileName, out var data) && savedAt.TryGetValue(data, out var at) ? (DateTime)at : null;
+
+    DateTime? ICloudSession.CloudSavedAtUtc(string name) => SavedAtUtc(name);
 
     public void ClearCachedFiles() => CachedFileData.Clear();
 
@@ -214,6 +228,7 @@ public sealed class PlayfabDataManager : ICloudSession
     {
         reporter.AddBreadcrumb("UploadFile requested");
         CachedFileData[fileName] = fileData;
+        savedAt.AddOrUpdate(fileData, DateTime.UtcNow);
         ChangedLocally(fileName);
         var entity = CurrentEntity();
         unsent[(entity.Id, fileName)] = new UnsentCloudSave(entity.Id, entity.Type, fileName, fileData);

@@ -12,7 +12,14 @@ public sealed class DesignFiles
     readonly DollDesignManager manager;
     Platform.UI.Popup? popup;
 
-    internal DesignFiles(DollDesignManager manager) => this.manager = manager;
+    internal DesignFiles(DollDesignManager manager)
+    {
+        this.manager = manager;
+        MissingPictures = new MissingSavePictures(manager);
+    }
+
+    /// <summary>Draws the pictures the local saves lack while a save list is shown.</summary>
+    public MissingSavePictures MissingPictures { get; }
 
     SnapshotStore Stores => manager.Stores;
 
@@ -112,7 +119,8 @@ public sealed class DesignFiles
     /// <summary>Loads a design file from anywhere (named on the command line, dropped on the window) as <see cref="LoadFromPath"/> loads a save.</summary>
     public void LoadFromFile(string path) => Load(() => SnapshotStore.ReadFile(path));
 
-    ConfigState ReadCloud(string name)
+    /// <summary>The cloud save of that name as the file cache holds it; a missing or damaged one is an error.</summary>
+    internal ConfigState ReadCloud(string name)
     {
         if (!Cloud.IsAvailable) throw new InvalidOperationException(ConfigStateManager.CloudUnavailableMessage);
         string text = Cloud.GetFileData(name) ?? throw new InvalidDataException($"There is no cloud save named \"{name}\".");

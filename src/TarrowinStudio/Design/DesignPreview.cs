@@ -16,6 +16,9 @@ public sealed class DesignPreview
     /// <summary>Whether a preview is on the figure now.</summary>
     public bool IsShowing => saved != null;
 
+    /// <summary>Whether the design is being put back as it was before a preview.</summary>
+    public bool IsPuttingBack { get; private set; }
+
     /// <summary>Puts the design back as it was, then shows what <paramref name="apply"/> does to it.</summary>
     public void Show(Action apply)
     {
@@ -38,11 +41,16 @@ public sealed class DesignPreview
         saved = null;
         // A preview never touches the export settings, and applying them again is not exact (it resets the quality).
         state.Export = null;
-        manager.History.RunAside(() =>
+        IsPuttingBack = true;
+        try
         {
-            manager.Snapshots.ApplyState(state);
-            // The doll's parts move the cameras' look targets: the stage goes back where it stood.
-            if (state.Environment is { } stage) manager.Snapshots.ApplyEnvironment(stage);
-        });
+            manager.History.RunAside(() =>
+            {
+                manager.Snapshots.ApplyState(state);
+                // The doll's parts move the cameras' look targets: the stage goes back where it stood.
+                if (state.Environment is { } stage) manager.Snapshots.ApplyEnvironment(stage);
+            });
+        }
+        finally { IsPuttingBack = false; }
     }
 }

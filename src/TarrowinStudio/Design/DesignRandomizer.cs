@@ -13,11 +13,18 @@ public sealed class DesignRandomizer
     readonly DollDesignManager manager;
     readonly Random random;
 
+    readonly HashSet<RandomizeGroup> kept = new();
+
     internal DesignRandomizer(DollDesignManager manager, Random random)
     {
         this.manager = manager;
         this.random = random;
+        foreach (var group in Enum.GetValues<RandomizeGroup>())
+            if (manager.Engine.Settings.GetBool(KeepSetting(group))) kept.Add(group);
     }
+
+    /// <summary>The setting that keeps <paramref name="group"/> through Randomise from one run to the next.</summary>
+    public static string KeepSetting(RandomizeGroup group) => "RandomiseKeeps" + group;
 
     static readonly DollPartType[] RandomizedSlots =
     {
@@ -65,17 +72,18 @@ public sealed class DesignRandomizer
         (DollPartType.KneeAttachmentRight, DollPartType.KneeAttachmentLeft),
     };
 
-    /// <summary>The groups Randomise keeps as they are.</summary>
-    public HashSet<RandomizeGroup> Kept { get; } = new();
+    /// <summary>The groups Randomise keeps as they are; the settings carry them over restarts.</summary>
+    public IReadOnlySet<RandomizeGroup> Kept => kept;
 
     /// <summary>Whether Randomise keeps <paramref name="group"/>.</summary>
     public bool IsKept(RandomizeGroup group) => Kept.Contains(group);
 
     /// <summary>Keeps <paramref name="group"/> through Randomise, or lets it be drawn anew.</summary>
-    public void SetKept(RandomizeGroup group, bool kept)
+    public void SetKept(RandomizeGroup group, bool keep)
     {
-        if (kept) Kept.Add(group);
-        else Kept.Remove(group);
+        if (keep) kept.Add(group);
+        else kept.Remove(group);
+        manager.Engine.Settings.SetBool(KeepSetting(group), keep);
     }
 
     /// <summary>Draws anew every group not kept, in one undo step; with every group kept it does nothing.</summary>

@@ -74,7 +74,13 @@ public sealed class DesignSnapshots
             try { manager.ColorChanged(background); }
             finally { manager.ColorType = target; }
         }
-        manager.SetEnvironment(stored.Option);
+        // The backdrop on the stage stays: loading it again would flash the loading popup and refresh every view.
+        // Put back after a preview, it loads without the popup, which would take the pointer from the thumbnail.
+        if (!manager.EnvManager.Shows(stored.Option))
+        {
+            if (manager.Preview.IsPuttingBack) manager.EnvManager.SetEnvironment(stored.Option, quietly: true);
+            else manager.SetEnvironment(stored.Option);
+        }
         manager.Stage.SetZoomLevel(stored.Zoom);
         manager.Stage.SetCameraPosition(stored.Camera);
         manager.Stage.SetDollRotation(stored.DollRotation);

@@ -50,6 +50,9 @@ public interface ICloudSession
     /// <summary>The cached content of a cloud save, or none.</summary>
     string? GetFileData(string name) => null;
 
+    /// <summary>When the cloud save of that name was saved; none when it is not known.</summary>
+    DateTime? CloudSavedAtUtc(string name) => null;
+
     /// <summary>Queues the deletion of a cloud save; the completion runs once the backend confirms it.</summary>
     void DeleteCloudFile(string name, Action? onComplete) => throw new InvalidOperationException(State.ConfigStateManager.CloudUnavailableMessage);
 }

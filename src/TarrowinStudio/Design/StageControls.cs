@@ -23,6 +23,8 @@ public sealed class StageControls
     ZoomLevels zoomLevel = ZoomLevels.STANDARD;
     // How far above the level's bone the cameras look, so the close-up is centred on the head and what it wears.
     float lookLift;
+    // Where the last zoom placed the cameras: away from it, the view is panned.
+    Vector3? zoomSpot;
 
     internal StageControls(DollDesignManager manager, Engine engine, DesignHistory history, DesignCommands commands, Light mainLight)
     {
@@ -99,6 +101,7 @@ public sealed class StageControls
         }
         var target = GetLookTarget(true, new Vector3(0f, 0f, z));
         SetCameraPosition(new Vector3(target.X, target.Y, z));
+        zoomSpot = new Vector3(target.X, target.Y, z);
         ControlZoomButtonsEnabled();
     }
 
@@ -120,6 +123,17 @@ public sealed class StageControls
 
     /// <summary>The doll's turn about y in degrees, in [0, 360).</summary>
     public float DollTurn => manager.DollGo.LocalEulerAngles.Y;
+
+    /// <summary>Whether the figure is seen from <paramref name="turn"/> degrees, as <see cref="ShowFrom"/> shows it.</summary>
+    public bool IsSeenFrom(float turn)
+    {
+        float off = MathF.Abs(((DollTurn - turn) % 360f + 540f) % 360f - 180f);
+        return off < 0.01f;
+    }
+
+    /// <summary>Whether the view is the standard one <see cref="ResetView"/> makes: front, standard zoom, no pan.</summary>
+    public bool IsStandardView => zoomLevel == ZoomLevels.STANDARD && IsSeenFrom(0f) && zoomSpot is { } spot
+        && MoveCameras.Count > 0 && Vector3.Distance(MoveCameras[0].Node.Position, spot) < 0.001f;
 
     public void DoCameraZoomIn()
     {

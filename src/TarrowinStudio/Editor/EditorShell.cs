@@ -53,6 +53,7 @@ public sealed class EditorShell : IDisposable
     readonly Tooltip signInTooltip;
     readonly IDisposable frameCallback;
     readonly List<EditorMenu> menus = new();
+    readonly List<(Button Button, Func<bool> IsShown)> viewPointButtons = new();
     readonly List<string> cloudSavesUnderWay = new();
     readonly DocumentPrompts prompts;
     bool savingNow, saveRefused;
@@ -166,6 +167,7 @@ public sealed class EditorShell : IDisposable
 
     void Update()
     {
+        MarkViewPoints();
         var cloud = designer.Cloud;
         signInLabel.Text = SignInLabel(cloud.IsLoggedIn, cloud.AccountName);
         signInTooltip.Text = cloud.IsLoggedIn && cloud.AccountName is { Length: > 0 } account
@@ -236,21 +238,27 @@ public sealed class EditorShell : IDisposable
                 Checked: () => randomizer.IsKept(entry.Group), SeparatorBefore: i == 0)))
             .ToArray()));
         var viewPoints = ViewPoints().Zip(new[] { Key.D1, Key.D3, Key.D7, Key.D0 }, (v, key) =>
-            new EditorMenuItem(v.Label, v.Action, shortcuts.Bind(key, KeyModifiers.None, v.Label, v.Action), SeparatorBefore: key == Key.D1)).ToArray();
+            new EditorMenuItem(v.Label, v.Action, shortcuts.Bind(key, KeyModifiers.None, v.Label, v.Action), Checked: v.IsShown, SeparatorBefore: key == Key.D1)).ToArray();
         menus.Add(new EditorMenu("View", views.Keys.Select(title =>
             new EditorMenuItem(title, () => ToggleView(title), Checked: () => shownView == title))
             .Append(new EditorMenuItem(DesignGuide.MenuLabel, Guide.Start, Checked: () => Guide.IsRunning, SeparatorBefore: true))
             .Concat(viewPoints).ToArray()));
     }
 
-    /// <summary>The fixed views of the figure: front, side and back, and the standard view (keys 1, 3, 7 and 0, as 3D tools have them).</summary>
-    IEnumerable<(string Name, string Icon, string Label, string Tooltip, Action Action)> ViewPoints()
+    /// <summary>The fixed views of the figure: front, side and back, and the standard view (keys 1, 3, 7 and 0, as 3D tools have them), each with whether the view is that one now.</summary>
+    IEnumerable<(string Name, string Icon, string Label, string Tooltip, Action Action, Func<bool> IsShown)> ViewPoints()
     {
         var stage = Manager.Stage;
-        yield return ("ViewFront", "view-front", "Front", "See the figure from the front (1)", () => stage.ShowFrom(0f));
-        yield return ("ViewSide", "view-side", "Side", "See the figure from its right side (3)", () => stage.ShowFrom(90f));
-        yield return ("ViewBack", "view-back", "Back", "See the figure from behind (7)", () => stage.ShowFrom(180f));
-        yield return ("ViewReset", "view-reset", "Reset view", "Front view at the standard zoom, no pan (0)", stage.ResetView);
+        yield return ("ViewFront", "view-front", "Front", "See the figure from the front (1)", () => stage.ShowFrom(0f), () => stage.IsSeenFrom(0f));
+        yield return ("ViewSide", "view-side", "Side", "See the figure from its right side (3)", () => stage.ShowFrom(90f), () => stage.IsSeenFrom(90f));
+        yield return ("ViewBack", "view-back", "Back", "See the figure from behind (7)", () => stage.ShowFrom(180f), () => stage.IsSeenFrom(180f));
+        yield return ("ViewReset", "view-reset", "Reset view", "Front view at the standard zoom, no pan (0)", stage.ResetView, () => stage.IsStandardView);
+    }
+
+    // The view buttons are marked while the view is theirs; a turn or a pan takes the mark away.
+    void MarkViewPoints()
+    {
+        foreach (var (button, isShown) in viewPointButtons) button.Selected = isShown();
     }
 
     void CancelPresetRemoval()
@@ -406,7 +414,7 @@ public sealed class EditorShell : IDisposable
         var turnRight = AddButton(bar, "RotateRight", "turn-right", "Turn right", $"Turn right: {StageControls.TurnStep:0}° a click; hold to keep turning", m.Stage.DoRotateRight);
         turnLeft.Repeats = turnRight.Repeats = true;
         foreach (var icon in new[] { Scene.UndoButton, Scene.RedoButton, Scene.ZoomIn, Scene.ZoomOut, turnLeft, turnRight }) icon.IconOnly = true;
-        foreach (var (name, icon, label, tooltip, action) in ViewPoints()) AddButton(bar, name, icon, label, tooltip, action);
+        foreach (var (name, icon, label, tooltip, action, isShown) in ViewPoints()) viewPointButtons.Add((AddButton(bar, name, icon, label, tooltip, action), isShown));
         AddButton(bar, "CameraUp", null, "\u25B2", "Move the cameras up", m.Stage.DoCameraUp);
         AddButton(bar, "CameraDown", null, "\u25BC", "Move the cameras down", m.Stage.DoCameraDown);
         AddButton(bar, "CameraLeft", null, "\u25C0", "Move the cameras left", m.Stage.DoCameraLeft);

@@ -46,6 +46,9 @@ public sealed class EnvironmentManager : Component
     /// <summary>Whether a backdrop change is still running.</summary>
     public bool IsChanging => change is { IsRunning: true };
 
+    /// <summary>Whether <paramref name="type"/> is the backdrop on the stage, loaded and not changing.</summary>
+    public bool Shows(EnvironmentOptions type) => change is { IsRunning: false } && currentEnvironment == type;
+
     /// <summary>Raised when a backdrop change has finished loading.</summary>
     public event Action? Loaded;
 
@@ -53,17 +56,23 @@ public sealed class EnvironmentManager : Component
     /// Starts the change to <paramref name="type"/> and returns at once. A change still running
     /// is replaced by the new one, so there is never more than one backdrop copy.
     /// </summary>
-    public void SetEnvironment(EnvironmentOptions type)
+    public void SetEnvironment(EnvironmentOptions type) => SetEnvironment(type, quietly: false);
+
+    /// <summary>
+    /// As <see cref="SetEnvironment(EnvironmentOptions)"/>; <paramref name="quietly"/> opens no loading popup,
+    /// for a preview under the pointer, which a popup over it would take the pointer from.
+    /// </summary>
+    public void SetEnvironment(EnvironmentOptions type, bool quietly)
     {
         if (change is { IsRunning: true }) engine.Tasks.Stop(change);
         CloseLoadingPopup();
-        change = engine.Tasks.Start(ChangeEnvironment(type), this);
+        change = engine.Tasks.Start(ChangeEnvironment(type, quietly), this);
     }
 
-    IEnumerator ChangeEnvironment(EnvironmentOptions type)
+    IEnumerator ChangeEnvironment(EnvironmentOptions type, bool quietly)
     {
         currentEnvironment = type;
-        loadingPopup = engine.Popups.Open(LoadingPopupName, animate: false);
+        if (!quietly) loadingPopup = engine.Popups.Open(LoadingPopupName, animate: false);
         yield return null;
         DisableEnvironment(type);
         yield return null;

@@ -108,7 +108,8 @@ public sealed partial class CharacterCamera : Component
             return;
         }
         heldVideoSettings = null;
-        Recorder.Setup(true, width, width, fps, seconds, 0, 50);
+        // The quality is the recorder's own: new sizes and lengths leave it as it is.
+        Recorder.Setup(true, width, width, fps, seconds, 0, Recorder.Quality);
     }
 
     /// <summary>The current captions, mode and recording settings.</summary>
@@ -127,7 +128,7 @@ public sealed partial class CharacterCamera : Component
 
     /// <summary>
     /// Applies stored export settings: mode, captions, and the recording settings with size and
-    /// frame rate truncated to whole numbers. The stored quality is not applied.
+    /// frame rate truncated to whole numbers. The stored quality is not applied: the recorder keeps its own.
     /// </summary>
     public void FromConfig(ExportConfig export)
     {

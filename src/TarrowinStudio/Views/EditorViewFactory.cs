@@ -152,6 +152,8 @@ public sealed partial class EditorViewFactory
     {
         var locations = Widgets.Layout(node, "Locations", LayoutKind.Row, 6f);
         var where = Widgets.Label(locations, "LocationText", "");
+        // As wide as the longest caption, so switching the location moves neither its buttons nor the popup.
+        where.PreferredSize = new Vector2(232f, 0f);
         var local = Widgets.Button(locations, "Local", "This computer", "Designs saved on this computer");
         var cloudButton = Widgets.Button(locations, "Cloud", "Cloud", "Designs kept in your cloud account");
         var notice = Widgets.Label(node, "CloudNotice", "", color: Widgets.Warning);
@@ -162,7 +164,7 @@ public sealed partial class EditorViewFactory
         var byName = Widgets.Button(order, "ByName", "By name", "The designs in alphabetical order");
         var holder = Widgets.Layout(node, "Saves", LayoutKind.Column, 2f);
         // Many saves scroll inside the list, so the title, the name field and the buttons stay in sight.
-        holder.AddComponent(new ScrollArea { MaxHeight = 320f });
+        holder.AddComponent(new ScrollArea { MaxHeight = 360f });
         var empty = Widgets.Label(node, "EmptyNote", "", color: Widgets.Muted);
         empty.Node.SetActive(false);
         return new FileListParts(SaveItemTemplate(), holder, local, cloudButton, where, notice, empty, newest, byName);
@@ -173,10 +175,10 @@ public sealed partial class EditorViewFactory
         var node = new Node("SaveItem");
         node.AddComponent<LayoutGroup>().Kind = LayoutKind.Row;
         var picture = node.CreateChild("Picture").AddComponent<Image>();
-        picture.PreferredSize = new Vector2(36f, 48f);
+        picture.PreferredSize = new Vector2(54f, 72f);
         picture.PreserveAspect = true;
         var name = Widgets.Button(node, "NameButton", "", tooltip: "");
-        name.PreferredSize = new Vector2(150f, 0f);
+        name.PreferredSize = new Vector2(132f, 0f);
         var savedAt = Widgets.Label(node, "SavedAt", "", color: Widgets.Muted);
         savedAt.Node.AddComponent<Tooltip>();
         var delete = Widgets.Button(node, "Delete", "Delete", "Delete this saved design");

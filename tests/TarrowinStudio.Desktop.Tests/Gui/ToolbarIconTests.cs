@@ -1,4 +1,5 @@
 using ImGuiNET;
+using SDL;
 using TarrowinStudio.Desktop.Gui;
 using TarrowinStudio.Platform.Settings;
 using TarrowinStudio.Platform.UI;
@@ -6,7 +7,7 @@ using TarrowinStudio.Tests.Fixtures;
 
 namespace TarrowinStudio.Desktop.Tests.Gui;
 
-/// <summary>The toolbar in a real window: each button's icon is a glyph the editor's font holds, and the UI scale setting sizes the font.</summary>
+/// <summary>The toolbar in a real window: each button's icon is a glyph the editor's font holds, and the display's scale and the UI scale setting size the font.</summary>
 [Collection(DisplayCollection.Name)]
 public sealed class ToolbarIconTests
 {
@@ -61,5 +62,34 @@ public sealed class ToolbarIconTests
             Assert.Equal(pixels * window.App.Window.DisplayScale, ImGui.GetIO().Fonts.Fonts[0].FontSize, 0.5f);
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Theory]
+    [InlineData(1f, 32f)]
+    [InlineData(1.5f, 48f)]
+    public void ADoubledDisplayRasterisesTheFontAtTwiceTheSizeAndTheUiScaleMultipliesIt(float setting, float pixels)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tarrowin-hidpi-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        // What an X11 desktop at 192 dpi tells SDL; read when SDL starts its video, so each window here starts it anew.
+        SDL3.SDL_SetHint(SDL3.SDL_HINT_VIDEO_X11_SCALING_FACTOR, "2");
+        try
+        {
+            var settings = KeyValueSettings.Open(dir);
+            settings.SetFloat("UiScale", setting);
+            settings.Save();
+            using var window = new DesignerWindow(dir);
+            window.Frames(1);
+
+            Assert.Equal(2f, window.App.Window.DisplayScale);
+            // Rasterised at the display's size, not drawn small and stretched: glyphs as many pixels tall as they are shown.
+            Assert.Equal(pixels, ImGui.GetIO().Fonts.Fonts[0].FontSize, 0.5f);
+            Assert.Equal(1f, ImGui.GetIO().FontGlobalScale);
+        }
+        finally
+        {
+            SDL3.SDL_ResetHint(SDL3.SDL_HINT_VIDEO_X11_SCALING_FACTOR);
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

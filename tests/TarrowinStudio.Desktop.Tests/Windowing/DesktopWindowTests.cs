@@ -43,7 +43,7 @@ public sealed partial class DesktopWindowTests : IDisposable
         .FirstOrDefault(id => X11("xprop", "-id", id, "_NET_WM_PID").Contains("= " + pid.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
 
     /// <summary>Starts the designer, hands its window to <paramref name="look"/>, then ends it as a session does.</summary>
-    async Task Session(Action<string> look)
+    async Task Session(Action<string> look, params (string Name, string Value)[] environment)
     {
         // The log of an earlier run would read as this run's.
         string logs = Path.Combine(dataDirectory, FileLogSink.FolderName);
@@ -52,6 +52,7 @@ public sealed partial class DesktopWindowTests : IDisposable
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tarrowin.dll"));
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataDirectory);
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         using var process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();
         var stdout = process.StandardOutput.ReadToEndAsync();
@@ -105,6 +106,40 @@ public sealed partial class DesktopWindowTests : IDisposable
             Assert.Contains("Width: 1000", geometry);
             Assert.Contains("Height: 700", geometry);
         });
+    }
+
+    [Fact]
+    public async Task OnADoubledDisplayTheFirstWindowGrowsWithTheUiAndKeepsInsideTheScreen()
+    {
+        // 1280x800 doubled is larger than the test display (1920x1080): the window takes the screen.
+        await Session(window =>
+        {
+            var geometry = X11("xwininfo", "-id", window);
+            Assert.Contains("Width: 1920", geometry);
+            Assert.Contains("Height: 1080", geometry);
+        }, ("SDL_VIDEO_X11_SCALING_FACTOR", "2"));
+        // With no window manager to maximise it here, the size it was given is what it keeps.
+        Assert.Equal(1920, WindowPlacement.Read(KeyValueSettings.Read(dataDirectory), 1280, 800).Width);
+
+        // Once it has a size of its own, that is what it comes back at.
+        var settings = KeyValueSettings.Open(dataDirectory);
+        new WindowPlacement(1000, 700, null, null, false).Write(settings);
+        settings.Save();
+        await Session(window => Assert.Contains("Width: 1000", X11("xwininfo", "-id", window)), ("SDL_VIDEO_X11_SCALING_FACTOR", "2"));
+    }
+
+    [Theory]
+    [InlineData(1f, null, 1280, 800, false)]
+    [InlineData(1.5f, null, 1920, 1200, false)]
+    [InlineData(2f, new[] { 3840, 2160 }, 2560, 1600, false)]
+    [InlineData(2f, new[] { 1920, 1050 }, 1920, 1050, true)]
+    [InlineData(float.NaN, null, 1280, 800, false)]
+    [InlineData(0f, null, 1280, 800, false)]
+    public void TheFirstWindowIsTheDefaultSizeTimesTheDisplaysScaleOrMaximisedWhereThatDoesNotFit(float scale, int[]? usable, int width, int height, bool maximised)
+    {
+        var placement = new WindowPlacement(1280, 800, null, null, false).ScaledForDisplay(scale, usable is { } u ? (u[0], u[1]) : null);
+
+        Assert.Equal(new WindowPlacement(width, height, null, null, maximised), placement);
     }
 
     [Theory]

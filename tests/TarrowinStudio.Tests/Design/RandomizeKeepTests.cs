@@ -101,6 +101,25 @@ public sealed class RandomizeKeepTests
         }
     }
 
+    [Theory]
+    [InlineData(new[] { RandomizeGroup.HeadAndHair })]
+    [InlineData(new[] { RandomizeGroup.Colors, RandomizeGroup.HeldItems, RandomizeGroup.Stance })]
+    [InlineData(new RandomizeGroup[0])]
+    public void WhatRandomiseKeepsIsKeptOverARestart(RandomizeGroup[] keep)
+    {
+        using var first = new ViewTestScene();
+        // Kept once and let go again: only the groups still kept come back.
+        first.Manager.Randomizer.SetKept(RandomizeGroup.BodyAndOutfit, true);
+        first.Manager.Randomizer.SetKept(RandomizeGroup.BodyAndOutfit, false);
+        foreach (var g in keep) first.Manager.Randomizer.SetKept(g, true);
+        first.Engine.Shutdown();
+
+        using var second = new ViewTestScene(dataDirectory: first.DataDirectory);
+
+        Assert.Equal(keep.Order(), second.Manager.Randomizer.Kept.Order());
+        Assert.All(keep, g => Assert.True(second.Manager.Randomizer.IsKept(g)));
+    }
+
     [Fact]
     public void WithEverythingKeptRandomiseIsNoEdit()
     {

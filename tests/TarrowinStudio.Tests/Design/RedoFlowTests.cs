@@ -41,12 +41,7 @@ public sealed class RedoFlowTests : IDisposable
         return Written(SaveFormat.Read(file));
     }
 
-    // The recorder's quality is never restored.
-    static byte[] Written(ConfigStateManager.ConfigState state)
-    {
-        state.Export!.GifQuality = 0;
-        return SaveFormat.Write(state);
-    }
+    static byte[] Written(ConfigStateManager.ConfigState state) => SaveFormat.Write(state);
 
     Color NextShade() => new(0.04f * ++edits, 0.5f, 0.25f, 1f);
 

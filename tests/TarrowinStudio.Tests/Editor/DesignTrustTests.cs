@@ -131,11 +131,7 @@ public sealed class DesignTrustTests : IDisposable
         else Assert.NotEqual(design, d.Design());
     }
 
-    static byte[] Strip(ConfigStateManager.ConfigState state)
-    {
-        state.Export!.GifQuality = 0;
-        return SaveFormat.Write(state);
-    }
+    static byte[] Strip(ConfigStateManager.ConfigState state) => SaveFormat.Write(state);
 
     [Theory]
     [MemberData(nameof(Departures))]

@@ -86,6 +86,37 @@ public sealed class EditorShellTests : IDisposable
         Assert.False(d.Shell.Document.HasUnsavedChanges);
     }
 
+    static readonly string[] ViewPointButtons = ["ViewFront", "ViewSide", "ViewBack", "ViewReset"];
+
+    string[] MarkedViewPoints() => ViewPointButtons.Where(b => d.ToolbarButton(b).Selected).ToArray();
+
+    [Fact]
+    public void TheViewButtonOfTheViewOnScreenIsMarkedAndATurnOrPanTakesTheMarkAway()
+    {
+        var steps = new (Action Do, string[] Marked)[]
+        {
+            (() => d.Click("ViewSide"), ["ViewSide"]),
+            (() => d.Click("ViewBack"), ["ViewBack"]),
+            (() => d.Click("RotateLeft"), []),
+            (() => d.Click("ViewReset"), ["ViewFront", "ViewReset"]),
+            // Still seen from the front, but panned: no longer the standard view.
+            (() => d.Click("CameraLeft"), ["ViewFront"]),
+            (() => d.Click("ViewReset"), ["ViewFront", "ViewReset"]),
+            (() => d.Click("ZoomInButton"), ["ViewFront"]),
+            (() => d.Press(Key.D3), ["ViewSide"]),
+            (() => d.Press(Key.D0), ["ViewFront", "ViewReset"]),
+        };
+        foreach (var (step, marked) in steps)
+        {
+            step();
+            Assert.Equal(marked, MarkedViewPoints());
+            // The View menu ticks the same ones.
+            var labels = ViewPointButtons.ToDictionary(b => d.ToolbarButton(b).Node.GetComponentInChildren<TextLabel>()!.Text);
+            var ticked = d.Shell.Menus.Single(m => m.Title == "View").Items.Where(i => labels.ContainsKey(i.Label) && i.Checked?.Invoke() == true);
+            Assert.Equal(marked, ticked.Select(i => labels[i.Label]));
+        }
+    }
+
     [Fact]
     public void TheZoomButtonsStepTheZoomAndStopAtTheEnds()
     {

@@ -126,14 +126,8 @@ public sealed class HeadlessDesigner : IDisposable
         Frames(1);
     }
 
-    /// <summary>The whole design as the save file holds it, but for the recorder's quality, which is never restored.</summary>
-    public byte[] Design()
-    {
-        var m = Manager;
-        var state = m.BuildState();
-        state.Export!.GifQuality = 0;
-        return SaveFormat.Write(state);
-    }
+    /// <summary>The whole design as the save file holds it.</summary>
+    public byte[] Design() => SaveFormat.Write(Manager.BuildState());
 
     /// <summary>The doll alone, as the save file holds it.</summary>
     public byte[] Doll() => SaveFormat.Write(new ConfigStateManager.ConfigState(Manager.Doll.ToConfig(), null, null));

@@ -51,7 +51,7 @@ public sealed class ExportSettingsTests
         Assert.Equal(width, camera.Recorder.Width);
         Assert.Equal(frameRate, camera.Recorder.FramePerSecond);
         Assert.Equal(seconds, camera.GifLengthSeconds);
-        Assert.Equal(50, camera.GifQuality);
+        Assert.Equal(51, camera.GifQuality);
         Assert.Equal("Top", camera.TopText.Text);
         Assert.True(camera.TopTextSection.ActiveSelf);
         Assert.False(camera.BottomTextSection.ActiveSelf);
@@ -72,6 +72,21 @@ public sealed class ExportSettingsTests
 
         Assert.Equal(before, ExportSnapshot.Of(t.Manager));
         Assert.Equal(51, camera.GifQuality);
+    }
+
+    [Fact]
+    public void NewVideoSettingsAndStoredOnesLeaveTheGifQualityAsItWas()
+    {
+        using var t = new DesignTestScene();
+        var camera = t.Manager.ExportConfigManager;
+        camera.Recorder.Setup(true, 320, 0, 15, 3f, 0, 23);
+
+        camera.ModifyVideoSettings(256, 20, 2f);
+        Assert.Equal(23, camera.GifQuality);
+        camera.FromConfig(Config(400f, 12f, 4f, ShareExportMode.GIF));
+        Assert.Equal(23, camera.GifQuality);
+        Assert.Equal(23, camera.ToConfig().GifQuality);
+        Assert.Equal(400, camera.Recorder.Width);
     }
 
     [Fact]

@@ -38,9 +38,6 @@ public sealed class DesignSessionTests
         var stance = t.Views.BuildStanceView();
         foreach (var view in new View[] { head, parts, stance }) view.Node.SetParent(t.Engine.UiRoot);
         var doll = t.Manager.Doll;
-        // The recorder keeps its first-run GIF quality until export settings are first applied, and a
-        // load applies them: start as a session restored from its autosave does.
-        t.Manager.ApplyExportConfig(t.Manager.ExportConfigManager.ToConfig());
 
         head.Show();
         var pickedHead = PickTile(t, head.PartsContainer, 2);

@@ -133,6 +133,43 @@ public sealed class EnvironmentViewTests : IDisposable
     }
 
     [Fact]
+    public void ABackdropPreviewedUnderThePointerLoadsWithoutTheLoadingPopupSoTheClickReachesIt()
+    {
+        var view = Dock(t.Views.BuildEnvironmentView());
+        view.Show();
+        view.ShowEnvironmentOptions();
+        var popup = t.Open<ToggleSelectPopup>().Single();
+        var before = t.Manager.GetEnvironment();
+        var town = popup.ButtonHolder.Buttons[(int)EnvironmentOptions.Town].GetComponentInChildren<Button>(includeInactive: true)!;
+        int snapshots = Snapshots;
+        bool LoadingOpen() => t.Engine.Popups.OpenPopups.Any(p => p.PopupName == EnvironmentManager.LoadingPopupName);
+
+        // Each frame the pointer rests: a loading popup over the list would take the pointer from the button.
+        town.SetHovered(true);
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.False(LoadingOpen());
+            t.Frames(1);
+        }
+        Assert.Equal(EnvironmentOptions.Town, t.Manager.EnvManager.CurrentEnvironment);
+        town.SetHovered(false);
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.False(LoadingOpen());
+            t.Frames(1);
+        }
+        Assert.Equal(before, t.Manager.EnvManager.CurrentEnvironment);
+        Assert.Equal(snapshots, Snapshots);
+
+        town.SetHovered(true);
+        t.Frames(2);
+        Click(popup.ButtonHolder.Buttons[(int)EnvironmentOptions.Town]);
+        t.Frames(5);
+        Assert.Equal(EnvironmentOptions.Town, t.Manager.GetEnvironment());
+        Assert.Equal(snapshots + 1, Snapshots);
+    }
+
+    [Fact]
     public void AnUndoReloadsTheSwatchesSlidersAndBackdropFromTheRestoredState()
     {
         var view = Dock(t.Views.BuildEnvironmentView());

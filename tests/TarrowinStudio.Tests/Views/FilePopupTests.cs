@@ -144,6 +144,55 @@ public sealed class FilePopupTests
     }
 
     [Fact]
+    public void ASaveWithoutAPictureGetsOneOnListingAndANewOneOnceChangedElsewhere()
+    {
+        using var t = new ViewTestScene();
+        var stores = t.Manager.Stores;
+        var red = new Color(1f, 0f, 0f, 1f);
+        var green = new Color(0f, 1f, 0f, 1f);
+        t.Manager.ApplyColorToAllParts(DollColorType.Primary, red);
+        t.Manager.Files.SaveToName("Knight", SaveLocation.LOCAL);
+        t.Manager.ApplyColorToAllParts(DollColorType.Primary, green);
+        t.Manager.Files.SaveToName("Ranger", SaveLocation.LOCAL);
+        // Written by an older build: no picture beside it. A damaged save beside it is passed over.
+        File.Delete(stores.PicturePath("Knight"));
+        File.WriteAllBytes(stores.DollConfigFilePath("Broken"), [1, 2, 3]);
+        t.Manager.ApplyColorToAllParts(DollColorType.Primary, new Color(0f, 0f, 1f, 1f));
+        byte[] design = SaveFormat.Write(t.Manager.BuildState());
+        byte[] knight = File.ReadAllBytes(stores.DollConfigFilePath("Knight"));
+        int history = stores.History.Count;
+        long revision = t.Manager.Changes.Revision;
+
+        var load = OpenLoad(t);
+        var item = Items(load).Single(i => i.Node.Name == "Knight");
+        Assert.Null(item.Picture.Texture);
+        t.Frames(3);
+
+        // The save's own figure, not the one on screen; the design, its history and the save stay as they were.
+        Assert.Equal(red, PictureColour(item));
+        load.Close();
+        // Kept beside the save: the next listing shows it at once.
+        load = OpenLoad(t);
+        Assert.Equal(red, PictureColour(Items(load).Single(i => i.Node.Name == "Knight")));
+        Assert.Equal(design, SaveFormat.Write(t.Manager.BuildState()));
+        Assert.Equal(history, stores.History.Count);
+        Assert.Equal(revision, t.Manager.Changes.Revision);
+        Assert.Equal(knight, File.ReadAllBytes(stores.DollConfigFilePath("Knight")));
+        Assert.Null(stores.ReadPicture("Broken")!.Png);
+        Assert.Empty(t.Reporter.Events);
+        Assert.Equal(["Broken", "Knight", "Ranger"], load.ListedNames.Order());
+        load.Close();
+
+        // Copied over by hand: the picture is older than the save, so the list draws the new figure.
+        File.Copy(stores.DollConfigFilePath("Ranger"), stores.DollConfigFilePath("Knight"), overwrite: true);
+        File.SetLastWriteTimeUtc(stores.DollConfigFilePath("Knight"), DateTime.UtcNow.AddMinutes(1));
+        load = OpenLoad(t);
+        t.Frames(3);
+        Assert.Equal(green, PictureColour(Items(load).Single(i => i.Node.Name == "Knight")));
+        Assert.Equal(design, SaveFormat.Write(t.Manager.BuildState()));
+    }
+
+    [Fact]
     public void AnUnreadablePictureLeavesTheSaveListedWithoutOne()
     {
         using var t = new ViewTestScene();
@@ -202,6 +251,47 @@ public sealed class FilePopupTests
         load.PopulateSavedCharacterButtons();
         Assert.False(load.EmptyNote.Node.ActiveSelf);
         Assert.Equal(["Knight"], load.ListedNames);
+    }
+
+    [Fact]
+    public void CloudSavesShowAPictureOfTheirFigureAndTheDateTheBackendListsNewestFirst()
+    {
+        var backend = new ScriptedBackend();
+        var cloud = new PlayfabDataManager(backend, new SteppedClock(), new InMemoryErrorReporter());
+        using var t = new ViewTestScene(cloud);
+        var red = new Color(1f, 0f, 0f, 1f);
+        var green = new Color(0f, 1f, 0f, 1f);
+        t.Manager.ApplyColorToAllParts(DollColorType.Primary, red);
+        byte[] knight = SaveFormat.Write(t.Manager.BuildState());
+        t.Manager.ApplyColorToAllParts(DollColorType.Primary, green);
+        byte[] ranger = SaveFormat.Write(t.Manager.BuildState());
+        t.Manager.ApplyColorToAllParts(DollColorType.Primary, new Color(0f, 0f, 1f, 1f));
+        byte[] design = SaveFormat.Write(t.Manager.BuildState());
+        var older = new DateTime(2026, 11, 2, 9, 30, 0, DateTimeKind.Utc);
+        cloud.Login(new SignInResult("P1", new EntityKey("E1", "title_player_account"), false));
+        backend.Answer("GetFiles", (IReadOnlyList<RemoteFile>)[new("Knight", "url:Knight", older), new("Ranger", "url:Ranger", older.AddDays(3))]);
+        cloud.MaybeDoQueuedFileAction();
+        backend.Answer("Download", System.Text.Encoding.UTF8.GetBytes(Convert.ToBase64String(knight)));
+        backend.Answer("Download", System.Text.Encoding.UTF8.GetBytes(Convert.ToBase64String(ranger)));
+        cloud.MaybeDoQueuedFileAction();
+
+        var load = OpenLoad(t);
+        load.SwitchToCloud();
+        Assert.Equal(["Ranger", "Knight"], load.ListedNames);
+        Assert.Equal(SaveLoadItem.DateText(older, DateTime.Now), Items(load)[1].SavedAt.Text);
+        t.Frames(3);
+        Assert.Equal(green, PictureColour(Items(load)[0]));
+        Assert.Equal(red, PictureColour(Items(load)[1]));
+        Assert.Equal(design, SaveFormat.Write(t.Manager.BuildState()));
+
+        load.Close();
+        // Saved again from here: drawn again, and now the newest.
+        t.Manager.Files.SaveToName("Knight", SaveLocation.CLOUD);
+        load = OpenLoad(t);
+        load.SwitchToCloud();
+        t.Frames(3);
+        Assert.Equal(["Knight", "Ranger"], load.ListedNames);
+        Assert.Equal(new Color(0f, 0f, 1f, 1f), PictureColour(Items(load)[0]));
     }
 
     [Theory]

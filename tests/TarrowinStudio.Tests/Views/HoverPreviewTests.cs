@@ -1,3 +1,4 @@
+using TarrowinStudio.Design;
 using TarrowinStudio.Model;
 using TarrowinStudio.Platform.SceneGraph;
 using TarrowinStudio.Platform.UI;
@@ -52,6 +53,34 @@ public sealed class HoverPreviewTests
         Assert.Equal(history, t.Manager.Stores.History.Count);
         Assert.Equal(revision, t.Manager.Changes.Revision);
         Assert.Equal(pending, t.Manager.MinorStatePending);
+    }
+
+    [Fact]
+    public void LeavingAThumbnailKeepsTheBackdropAndTheChosenTabAsTheyWere()
+    {
+        using var t = new ViewTestScene();
+        // The backdrop on the stage, loaded, as the designer starts with it.
+        t.Manager.SetEnvironment(EnvironmentOptions.None);
+        Settle(t);
+        var view = t.Views.BuildStanceView();
+        view.Node.SetParent(t.Engine.UiRoot);
+        view.Show();
+        view.StyleSelected(AnimationData.Style.WeaponAndShield);
+        ButtonOf(view.SelectedPartToggle.Buttons[1]).Click();
+        Settle(t);
+        int refreshed = 0;
+        using var listening = t.Manager.Changes.On(() => refreshed++, DesignChangeKind.Refreshed);
+        var tile = ButtonOf(view.PartsContainer.GetChild(1));
+
+        tile.SetHovered(true);
+        tile.SetHovered(false);
+        Settle(t);
+
+        // Putting the design back loads no backdrop again, so no view is refreshed and the left hand stays chosen.
+        Assert.Equal(0, refreshed);
+        Assert.DoesNotContain(t.Engine.Popups.OpenPopups, p => p.PopupName == "Loading");
+        Assert.Equal(DollPartType.WeaponsLeft, t.Manager.SelectedPartType);
+        Assert.True(view.SelectedPartToggle.Buttons[1].GetChild(0).ActiveSelf);
     }
 
     [Fact]

@@ -208,6 +208,34 @@ public sealed class ThumbnailTests
             p.First.Seen[0].Renderer.Node.GetComponent<MeshFilter>()!.SharedMesh));
     }
 
+    [Theory]
+    [InlineData(DollPartType.HeadCovering, true)]
+    [InlineData(DollPartType.HeadAttachment, true)]
+    [InlineData(DollPartType.Hair, false)]
+    [InlineData(DollPartType.FacialHair, false)]
+    public void WhatTheHeadWearsIsDrawnInFixedColoursWhileHairKeepsTheDesigns(DollPartType slot, bool fixedColours)
+    {
+        using var t = new ViewTestScene();
+        var darkSteel = new Color(0.08f, 0.08f, 0.09f, 1f);
+        foreach (var channel in new[] { DollColorType.MetalPrimary, DollColorType.Hair, DollColorType.Primary })
+            t.Manager.ApplyColorToAllParts(channel, darkSteel);
+        var view = t.Views.BuildHeadView();
+        view.Node.SetParent(t.Engine.UiRoot);
+        view.Show();
+        view.SelectedPartToggle.Buttons[HeadView.PartsForView.IndexOf(slot)].GetComponentInChildren<Button>(includeInactive: true)!.Click();
+        for (int i = 0; i < 20; i++) t.Frames(1);
+
+        var drawn = view.PartsContainer.Children.Select(c => c.GetComponent<UIMaskableMesh>()!).Skip(1).Select(m => m.DrawnWith!).ToList();
+        Assert.NotEmpty(drawn);
+        foreach (var channel in new[] { DollColorType.MetalPrimary, DollColorType.Hair, DollColorType.Primary })
+        {
+            var id = DollColor.Get(channel).Id;
+            Assert.All(drawn, m => Assert.Equal(fixedColours ? ItemThumbnailColors.Of(channel) : darkSteel, m.GetColor(id)));
+            // The figure keeps the design's colours either way.
+            Assert.Equal(darkSteel, t.Manager.Doll.GetMaterial(slot).GetColor(id));
+        }
+    }
+
     [Fact]
     public void TheHighlightFollowsThePartInUseAndTheEmptyTileMarksAnEmptySlot()
     {

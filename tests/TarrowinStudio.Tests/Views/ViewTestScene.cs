@@ -16,9 +16,10 @@ namespace TarrowinStudio.Tests.Views;
 public sealed class ViewTestScene : IDisposable
 {
     /// <param name="prepare">Changes the fixture before the doll is built, e.g. adds the parts the presets name.</param>
-    public ViewTestScene(ICloudSession? cloud = null, int seed = 1, Action<DollFixture>? prepare = null)
+    /// <param name="dataDirectory">The data directory of an earlier scene, to start again on what it left; a new one by default.</param>
+    public ViewTestScene(ICloudSession? cloud = null, int seed = 1, Action<DollFixture>? prepare = null, string? dataDirectory = null)
     {
-        DataDirectory = Path.Combine(Path.GetTempPath(), "tarrowin-views-" + Guid.NewGuid().ToString("N"));
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "tarrowin-views-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         Fixture = DollFixture.Install();
         prepare?.Invoke(Fixture);

@@ -65,10 +65,15 @@ public sealed class HttpGameBackend : IGameBackend, IDisposable
     {
         var answer = await Post("/Client/GetAccountInfo", new { }, Auth.Session, safeToRepeat: true, cancellation);
         if (!answer.Succeeded) return BackendResult<string?>.Fail(answer.Failure);
-        string? name = answer.Value.TryGetProperty("AccountInfo", out var info) && info.TryGetProperty("TitleInfo", out var title)
-            && title.TryGetProperty("DisplayName", out var display) && display.ValueKind == JsonValueKind.String ? display.GetString() : null;
+        if (!answer.Value.TryGetProperty("AccountInfo", out var info)) return BackendResult<string?>.Ok(null);
+        // An account registered without a display name is named by its e-mail address.
+        string? name = StringAt(info, "TitleInfo", "DisplayName") is { Length: > 0 } display ? display : StringAt(info, "PrivateInfo", "Email");
         return BackendResult<string?>.Ok(name);
     }
+
+    static string? StringAt(JsonElement element, string member, string field) =>
+        element.TryGetProperty(member, out var inner) && inner.ValueKind == JsonValueKind.Object
+        && inner.TryGetProperty(field, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
 
     public async Task<BackendResult<IReadOnlyDictionary<string, string>>> GetTitleData(IReadOnlyList<string> keys, CancellationToken cancellation = default)
     {
@@ -91,7 +96,9 @@ public sealed class HttpGameBackend : IGameBackend, IDisposable
             {
                 string? name = entry.Value.TryGetProperty("FileName", out var n) ? n.GetString() : null;
                 string? url = entry.Value.TryGetProperty("DownloadUrl", out var u) ? u.GetString() : null;
-                if (name != null && url != null) files.Add(new RemoteFile(name, url));
+                DateTime? modified = entry.Value.TryGetProperty("LastModified", out var m) && m.ValueKind == JsonValueKind.String && m.TryGetDateTime(out var at)
+                    ? at.ToUniversalTime() : null;
+                if (name != null && url != null) files.Add(new RemoteFile(name, url, modified));
             }
         return BackendResult<IReadOnlyList<RemoteFile>>.Ok(files);
     }

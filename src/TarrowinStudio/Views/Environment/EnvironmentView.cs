@@ -99,7 +99,7 @@ public sealed class EnvironmentView : View
         Popup = popup;
         popup.SetTitle("Select Environment");
         var buttons = EnumHelpers.BuildTypeButtons<EnvironmentOptions>(EnvironmentOptionTemplate, EnvironmentSelected, EnvironmentNameMap);
-        PreviewOnHover.AttachAll(buttons, EnumHelpers.DeclaredMembers<EnvironmentOptions>(), manager.Preview, manager.EnvManager.SetEnvironment);
+        PreviewOnHover.AttachAll(buttons, EnumHelpers.DeclaredMembers<EnvironmentOptions>(), manager.Preview, e => manager.EnvManager.SetEnvironment(e, quietly: true));
         popup.SetButtons(buttons);
         popup.SelectActiveButton((int)manager.GetEnvironment());
         popup.Show();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TarrowinStudio.Design;
+using TarrowinStudio.Platform;
 using TarrowinStudio.Platform.Diagnostics;
 using TarrowinStudio.Platform.Rendering;
 using TarrowinStudio.Platform.SceneGraph;
@@ -22,7 +23,7 @@ public abstract class FileListPopup : Popup
     public const string NoLocalSavesText = "No designs are saved on this computer yet.";
     public const string NoCloudSavesText = "No designs are saved in the cloud yet.";
 
-    IDisposable? refreshListener;
+    IDisposable? refreshListener, pictureFiller;
 
     private protected FileListPopup(DollDesignManager manager, ICloudSession cloud, FileListParts parts)
     {
@@ -143,20 +144,22 @@ public abstract class FileListPopup : Popup
         CloudButton.Selected = cloud;
         LocalButton.Selected = !cloud;
         LocationText.Text = LocationCaption(Location);
-        NewestFirstButton.Selected = !cloud && !ByName;
-        ByNameButton.Selected = cloud || ByName;
-        NewestFirstButton.Interactable = !cloud;
+        NewestFirstButton.Selected = !ByName;
+        ByNameButton.Selected = ByName;
         // The folder and the backend list in no useful order: newest first by default, or alphabetically to look a name up.
         var names = (cloud ? Cloud.GetCloudFiles().ToList() : Designer.Stores.GetLocalFiles()).Where(n => !string.IsNullOrEmpty(n)).Order(SaveNameOrder.Instance).ToList();
-        var pictures = cloud ? new Dictionary<string, SavePicture>() : LocalPictures(names);
-        if (!cloud && !ByName)
+        var pictures = cloud ? CloudPictures(names) : LocalPictures(names);
+        var missing = Designer.Files.MissingPictures;
+        if (cloud) missing.WantCloud(names);
+        else missing.Want(pictures.Values);
+        if (!ByName)
             names = names.OrderByDescending(n => pictures.TryGetValue(n, out var p) ? p.SavedAtUtc : DateTime.MinValue).ToList();
         var listed = new List<string>();
         foreach (var name in names)
         {
             var item = AddButtonForName(name);
             pictures.TryGetValue(name, out var picture);
-            item.GetComponent<SaveLoadItem>()?.ShowSave(PictureOf(picture), picture?.SavedAtUtc);
+            item.GetComponent<SaveLoadItem>()?.ShowSave(PictureOf(picture), KnownDate(picture));
             item.SetParent(SaveButtonHolder);
             item.LocalScale = Vector3.One;
             listed.Add(name);
@@ -167,6 +170,12 @@ public abstract class FileListPopup : Popup
         EmptyNote.Text = note ?? (cloud ? NoCloudSavesText : NoLocalSavesText);
         EmptyNote.Node.SetActive(note != null || listed.Count == 0);
     }
+
+    Dictionary<string, SavePicture> CloudPictures(IEnumerable<string> names) =>
+        names.Distinct(StringComparer.Ordinal).ToDictionary(n => n, Designer.Files.MissingPictures.CloudPicture, StringComparer.Ordinal);
+
+    // A cloud save listed without a date shows none.
+    static DateTime? KnownDate(SavePicture? picture) => picture is { SavedAtUtc: var at } && at != DateTime.MinValue ? at : null;
 
     Dictionary<string, SavePicture> LocalPictures(IEnumerable<string> names)
     {
@@ -209,6 +218,16 @@ public abstract class FileListPopup : Popup
         PopulateSavedCharacterButtons();
         if (refreshListener != null) return;
         refreshListener = Designer.Changes.On(() => PopulateSavedCharacterButtons(), DesignChangeKind.Refreshed);
+        // One missing picture a frame, drawn while the list is on screen.
+        Designer.Files.MissingPictures.Drawn += ShowDrawnPicture;
+        pictureFiller = Designer.Engine.AddFrameCallback(FramePhase.Update, () => Designer.Files.MissingPictures.DrawNext());
+    }
+
+    void ShowDrawnPicture(SavePicture picture, SaveLocation location)
+    {
+        if (Location != location) return;
+        foreach (var item in SaveButtonHolder.Children)
+            if (item.Name == picture.Name) item.GetComponent<SaveLoadItem>()?.ShowSave(PictureOf(picture), KnownDate(picture));
     }
 
     protected override void OnHidden()
@@ -224,12 +243,17 @@ public abstract class FileListPopup : Popup
         if (refreshListener == null) return;
         refreshListener?.Dispose();
         refreshListener = null;
+        pictureFiller?.Dispose();
+        pictureFiller = null;
+        Designer.Files.MissingPictures.Drawn -= ShowDrawnPicture;
+        Designer.Files.MissingPictures.Clear();
     }
 
     protected internal override Component Clone()
     {
         var copy = (FileListPopup)base.Clone();
         copy.refreshListener = null;
+        copy.pictureFiller = null;
         copy.DeleteFileAction = null;
         copy.ListedNames = Array.Empty<string>();
         copy.Location = SaveLocation.LOCAL;

@@ -64,11 +64,11 @@ public sealed class PartListViewer
             empty.SetParent(PartsContainer);
         }
 
-        // Held items are drawn in fixed colours that read on any design; the figure keeps the design's.
+        // Held items and what the head wears are drawn in fixed colours that read on any design; the figure keeps the design's.
         var itemMaterials = new Dictionary<DollPartType, Material>();
         Material MaterialOf(PartData part)
         {
-            if (!IsHeldItem(part.Type)) return manager.Doll.GetMaterial(part.Type);
+            if (!HasOwnTileColours(part.Type)) return manager.Doll.GetMaterial(part.Type);
             if (!itemMaterials.TryGetValue(part.Type, out var material))
                 itemMaterials[part.Type] = material = ItemThumbnailColors.For(manager.Doll.GetMaterial(part.Type));
             return material;
@@ -95,6 +95,9 @@ public sealed class PartListViewer
     }
 
     internal static bool IsHeldItem(DollPartType slot) => slot is DollPartType.WeaponsRight or DollPartType.WeaponsLeft or DollPartType.WeaponsTwoHanded;
+
+    /// <summary>Items whose tiles keep fixed colours: in the design's, a hat or a sword in dark steel is a black shape.</summary>
+    internal static bool HasOwnTileColours(DollPartType slot) => IsHeldItem(slot) || slot is DollPartType.HeadCovering or DollPartType.HeadAttachment;
 
     void RebuildLayout()
     {

@@ -5,8 +5,8 @@ using TarrowinStudio.Platform.SceneGraph;
 namespace TarrowinStudio.Views.Thumbnails;
 
 /// <summary>
-/// Fixed colours for held-item thumbnails: a design in dark steel would otherwise draw every
-/// weapon as a black silhouette. Light steel, dark iron, brass and two browns keep an item's
+/// Fixed colours for the thumbnails of held items and of what the head wears: a design in dark
+/// steel would otherwise draw every weapon and helmet as a black silhouette. Light steel, dark iron, brass and two browns keep an item's
 /// parts apart from each other and from the tile.
 /// </summary>
 internal static class ItemThumbnailColors
@@ -28,14 +28,14 @@ internal static class ItemThumbnailColors
         [DollColorType.Eyes] = new(0.30f, 0.45f, 0.60f, 1f),
     };
 
-    /// <summary>The colour a held-item thumbnail gives a channel, whatever the design's.</summary>
+    /// <summary>The colour an item's thumbnail gives a channel, whatever the design's.</summary>
     public static Color Of(DollColorType channel) => Neutral[channel];
 
     /// <summary>A copy of the slot's material (its ranges and shading kept) with the fixed colours.</summary>
     public static Material For(Material slotMaterial)
     {
         ArgumentNullException.ThrowIfNull(slotMaterial);
-        var material = new Material(slotMaterial) { Name = "HeldItemThumbnail" };
+        var material = new Material(slotMaterial) { Name = "ItemThumbnail" };
         foreach (var (channel, color) in Neutral) material.SetColor(DollColor.Get(channel).Id, color);
         return material;
     }

@@ -162,12 +162,19 @@ internal sealed class UIMaskableMesh : Component
         if (held && mesh != null)
         {
             TurnToFace(staged, mesh);
+            if (manager.Catalogue.IsShield(part)) staged.Rotation = Quaternion.Normalize(ShieldTurn * staged.Rotation);
             LayDiagonally(staged, mesh);
         }
         var (min, max) = WorldBox(staged, mesh);
         camera.Frame(min, max);
         return staged;
     }
+
+    /// <summary>
+    /// A shield's own staging rotation shows its back, lying on its side: half a turn about the
+    /// diagonal between right and up brings its face to the camera with its top up.
+    /// </summary>
+    static readonly Quaternion ShieldTurn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(1f, 1f, 0f)), MathF.PI);
 
     /// <summary>
     /// Some held items' own staging rotations show them from their thin side (a shield seen on its
