@@ -84,6 +84,7 @@ grep -E "^(our writer|reference writer|writer:|Design file|[0-9]+ of [0-9]+)" "$
 
 result[backdrop]=$(sed -n 's/^backdrop \/ doll frame time: worst \([0-9.]*\).*/\1/p' "$work/backdrops")
 result[recording]=$(awk '/^recording 30 fps/ { print $NF }' "$work/recording")
+result[recording_spread]=$(awk '/^recording 30 fps/ { print $(NF - 3) " / " $(NF - 2) " / " $(NF - 1) }' "$work/recording")
 result[memory]=$(sed -n 's/^rss after .* \/ after 1 min: \([0-9.]*\) (\(.*\)).*/\1 (\2)/p' "$work/memory")
 result[writer]=$(sed -n 's/^writer: \([0-9.]*\)x.*/\1/p' "$work/writer")
 
@@ -94,6 +95,7 @@ printf '%-40s %-24s %s\n' "idle cpu focused, cores" "${result[idle_focused]}" "<
 printf '%-40s %-24s %s\n' "idle cpu unfocused, cores" "${result[idle_unfocused]}" "<= 0.3"
 printf '%-40s %-24s %s\n' "backdrop / doll frame time, worst" "${result[backdrop]}" "<= 1.15"
 printf '%-40s %-24s %s\n' "worst frame recording at 30 fps, ms" "${result[recording]}" "<= 34"
+printf '%-40s %-24s %s\n' "  recording median / p90 / p99, ms" "${result[recording_spread]}" ""
 printf '%-40s %-24s %s\n' "rss after ${minutes} min / after 1 min" "${result[memory]}" "<= 1.15"
 printf '%-40s %-24s %s\n' "launch to first frame, ms" "${result[first_frame]} (help ${result[help]})" "<= 600"
 printf '%-40s %-24s %s\n' "writer / reference writer, times faster" "${result[writer]}" ">= 30"

@@ -13,7 +13,7 @@ namespace TarrowinStudio.Benchmarks;
 public static class BackdropRatios
 {
     public const string Command = "backdrop-ratios";
-    const int Rounds = 4, BlockFrames = 24, SettleFrames = 6;
+    const int Rounds = 8, BlockFrames = 24, SettleFrames = 6;
 
     public static void Run()
     {

@@ -25,9 +25,10 @@ internal static class DesignScene
     {
         var engine = app.Engine;
         app.Renderer.Figure = scene.DollContainer;
-        // The export picture costs as much as the main view: draw it only while a recording reads it.
-        // A still capture renders the camera itself, and a preview on screen keeps it drawing.
-        app.Renderer.OffscreenDemand = camera => camera.Node.GetComponent<MemoryRecorder>() is { State: RecorderState.Recording };
+        // The export picture costs as much as the main view: draw it only in the frames a recording
+        // takes, at the recording's own rate. A still capture renders the camera itself, and a
+        // preview on screen keeps it drawing.
+        app.Renderer.OffscreenDemand = camera => camera.Node.GetComponent<MemoryRecorder>() is { FrameDue: true };
         Sharing.DesktopExport.Connect(engine, scene.ExportConfigManager, message => app.Designer?.Shell.ShowNotice(message, NoticeKind.Info));
         // A backdrop brings the sky it was made for; light and fog stay the design's own settings.
         manager.EnvManager.Loaded += () =>

@@ -21,7 +21,9 @@ sealed class BackdropLayers : IDisposable
     readonly List<BackdropPiece> pieces = new();
     // World boxes of each still piece's triangles, so that only those in the shadow's room are drawn again.
     readonly Dictionary<Renderer, (Mesh Mesh, int Version, Matrix4x4 World, Bounds[] Triangles)> triangleBounds = new(ReferenceEqualityComparer.Instance);
-    uint[] subset = new uint[3 * 1024];
+    // The pieces drawn again over this frame's copy of the layer: their triangles in the shadow's room and the pixels they may show it in.
+    (Renderer? Piece, uint[] Indices, int Count, PixelRect Pixels)[] receivers = NewReceivers(4);
+    int receiverCount;
 
     public BackdropLayers(GL gl, MeshDrawer drawer, ShadowPass shadows)
     {
@@ -104,40 +106,80 @@ sealed class BackdropLayers : IDisposable
         if (!shadows.Valid || sun == null || SceneQueries.FigureBounds(figure) is not { } box) return null;
         // Half a metre below the figure's feet its shadow has landed on the ground.
         Span<Vector3> corners = stackalloc Vector3[16];
-        SceneQueries.ShadowSweep(box, sun.Node.Forward, shadows.Reach, box.Min.Y - 0.5f, corners);
-        return new ShadowRegion(Bounds.FromPoints(corners), ScreenRect(corners, viewProjection, width, height));
+        var light = Vector3.Normalize(sun.Node.Forward);
+        SceneQueries.ShadowSweep(box, light, shadows.Reach, box.Min.Y - 0.5f, corners);
+        return new ShadowRegion(Bounds.FromPoints(corners), ScreenRect(corners, viewProjection, width, height), box, light, shadows.Reach);
     }
 
     /// <summary>
-    /// Draws again, over the copied layer and limited to the pixels
-    /// around them, the opaque still pieces the figure's shadow can fall on now or fell on when the
-    /// layer was drawn: same program (<paramref name="useProgramFor"/> makes it current), same depth, so each lands exactly on itself.
+    /// Finds the opaque still pieces the figure's shadow can fall on now or fell on when the layer
+    /// was drawn, their triangles in that room, and for each the pixels where those triangles can
+    /// show the room: the room clipped to the triangles, so that a wide ground is drawn again only
+    /// around the shadow's footprint and not up the whole height the shadow comes down.
+    /// Returns the box around all of them (where the copy needs depth), none when nothing is drawn again.
     /// </summary>
-    public void RedrawShadowReceivers(BackdropLayer layer, ShadowRegion? now, List<Renderer> drawList, Node? figure, Func<Renderer, ShaderProgram> useProgramFor)
+    public PixelRect? PlanShadowReceivers(BackdropLayer layer, ShadowRegion? now, List<Renderer> drawList, Node? figure, Matrix4x4 viewProjection, int width, int height)
     {
-        var region = (now, layer.Shadow) switch
+        receiverCount = 0;
+        Bounds? room = (now, layer.Shadow) switch
+        {
+            ({ } a, { } b) => a.Room.Encapsulate(b.Room),
+            (var a, var b) => (a ?? b)?.Room,
+        };
+        PixelRect? limit = (now?.Pixels, layer.Shadow?.Pixels) switch
         {
             ({ } a, { } b) => a.Union(b),
             (var a, var b) => a ?? b,
         };
-        if (region is not { Pixels: { } rect } r) return;
-        bool scissored = false;
+        if (room is not { } both || limit is not { } pixels) return null;
+        PixelRect? all = null;
+        Span<Vector3> corners = stackalloc Vector3[8];
         foreach (var piece in drawList)
         {
-            if (IsMoving(piece, figure) || !IsOpaque(piece.Material) || !SceneQueries.Overlap(SceneQueries.WorldBounds(piece), r.Room)) continue;
-            if (!scissored)
+            if (IsMoving(piece, figure) || !IsOpaque(piece.Material) || !SceneQueries.Overlap(SceneQueries.WorldBounds(piece), both)) continue;
+            if (receiverCount == receivers.Length) receivers = [.. receivers, .. NewReceivers(receivers.Length)];
+            ref var receiver = ref receivers[receiverCount];
+            if (TrianglesIn(piece, both, ref receiver.Indices, out receiver.Count) is not { } touched) continue;
+            Bounds? reached = (now?.Within(touched), layer.Shadow?.Within(touched)) switch
             {
-                gl.Enable(EnableCap.ScissorTest);
-                gl.Scissor(rect.X, rect.Y, (uint)rect.Width, (uint)rect.Height);
-                scissored = true;
-            }
-            DrawTrianglesIn(useProgramFor(piece), piece, r.Room);
+                ({ } a, { } b) => a.Encapsulate(b),
+                (var a, var b) => a ?? b,
+            };
+            if (reached is not { } seen) continue;
+            Corners(seen, corners);
+            if (ScreenRect(corners, viewProjection, width, height) is not { } rect || rect.Intersect(pixels) is not { } shown) continue;
+            receiver.Piece = piece;
+            receiver.Pixels = shown;
+            receiverCount++;
+            all = all is { } sofar ? sofar.Union(shown) : shown;
         }
-        if (scissored) gl.Disable(EnableCap.ScissorTest);
+        return all;
     }
 
-    // A triangle outside the room cannot show the figure's shadow: its pixels in the layer are right already.
-    void DrawTrianglesIn(ShaderProgram program, Renderer piece, Bounds room)
+    /// <summary>
+    /// Draws the pieces <see cref="PlanShadowReceivers"/> found again over the copied layer, each
+    /// limited to its pixels: same program (<paramref name="useProgramFor"/> makes it current), same
+    /// depth, so each lands exactly on itself.
+    /// </summary>
+    public void RedrawShadowReceivers(Func<Renderer, ShaderProgram> useProgramFor)
+    {
+        if (receiverCount == 0) return;
+        gl.Enable(EnableCap.ScissorTest);
+        for (int i = 0; i < receiverCount; i++)
+        {
+            ref var receiver = ref receivers[i];
+            var rect = receiver.Pixels;
+            gl.Scissor(rect.X, rect.Y, (uint)rect.Width, (uint)rect.Height);
+            drawer.DrawTriangles(useProgramFor(receiver.Piece!), receiver.Piece!, receiver.Indices, receiver.Count);
+            receiver.Piece = null;
+        }
+        gl.Disable(EnableCap.ScissorTest);
+        receiverCount = 0;
+    }
+
+    // A triangle outside the room cannot show the figure's shadow: its pixels in the layer are right
+    // already. Gives the indices of the others and the part of the room they reach into, if any.
+    Bounds? TrianglesIn(Renderer piece, Bounds room, ref uint[] indices, out int count)
     {
         var mesh = SceneQueries.MeshOf(piece)!;
         var world = piece.Node.LocalToWorldMatrix;
@@ -153,16 +195,20 @@ sealed class BackdropLayers : IDisposable
             known = (mesh, mesh.Version, world, boxes);
             triangleBounds[piece] = known;
         }
-        int count = 0;
+        count = 0;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         for (int t = 0; t < known.Triangles.Length; t++)
         {
-            if (!SceneQueries.Overlap(known.Triangles[t], room)) continue;
-            if (count + 3 > subset.Length) Array.Resize(ref subset, subset.Length * 2);
-            subset[count++] = (uint)mesh.Indices[t * 3];
-            subset[count++] = (uint)mesh.Indices[t * 3 + 1];
-            subset[count++] = (uint)mesh.Indices[t * 3 + 2];
+            var box = known.Triangles[t];
+            if (!SceneQueries.Overlap(box, room)) continue;
+            min = Vector3.Min(min, Vector3.Max(box.Min, room.Min));
+            max = Vector3.Max(max, Vector3.Min(box.Max, room.Max));
+            if (count + 3 > indices.Length) Array.Resize(ref indices, Math.Max(indices.Length * 2, 3 * 64));
+            indices[count++] = (uint)mesh.Indices[t * 3];
+            indices[count++] = (uint)mesh.Indices[t * 3 + 1];
+            indices[count++] = (uint)mesh.Indices[t * 3 + 2];
         }
-        if (count > 0) drawer.DrawTriangles(program, piece, subset, count);
+        return count > 0 ? Bounds.FromMinMax(min, max) : null;
     }
 
     // A translucent piece drawn again would blend over itself.
@@ -176,10 +222,11 @@ sealed class BackdropLayers : IDisposable
 
     /// <summary>
     /// The pixels in which something is drawn over the layer this frame and tests its depth: the
-    /// moving renderers (the figure), where its shadow falls now and fell when the layer was drawn,
-    /// and the ground spot under it; none when nothing is. Only there does the copy carry depth.
+    /// moving renderers (the figure), the pieces drawn again where its shadow falls now and fell
+    /// when the layer was drawn, and the ground spot under it; none when nothing is. Only there
+    /// does the copy carry depth.
     /// </summary>
-    public static PixelRect? DepthWanted(List<Renderer> drawList, Node? figure, BackdropLayer layer, ShadowRegion? shadowNow,
+    public static PixelRect? DepthWanted(List<Renderer> drawList, Node? figure, PixelRect? receivers,
         (Vector3 Point, float Radius)? groundSpot, Matrix4x4 viewProjection, int width, int height)
     {
         PixelRect? wanted = null;
@@ -200,8 +247,7 @@ sealed class BackdropLayers : IDisposable
             Corners(box, corners);
             Add(ScreenRect(corners, viewProjection, width, height, margin: 4));
         }
-        Add(shadowNow?.Pixels);
-        Add(layer.Shadow?.Pixels);
+        Add(receivers);
         if (groundSpot is { } spot)
         {
             var extent = new Vector3(spot.Radius, 0.05f, spot.Radius);
@@ -247,6 +293,13 @@ sealed class BackdropLayers : IDisposable
             seen.Remove(camera);
             if (!layers.ContainsValue(layer)) layer.Dispose();
         }
+    }
+
+    static (Renderer?, uint[], int, PixelRect)[] NewReceivers(int count)
+    {
+        var made = new (Renderer?, uint[], int, PixelRect)[count];
+        for (int i = 0; i < count; i++) made[i].Item2 = [];
+        return made;
     }
 
     public void Dispose()

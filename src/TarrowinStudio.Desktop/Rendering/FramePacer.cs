@@ -16,11 +16,15 @@ internal sealed class FramePacer
     /// <summary>Frames a second while the user is not looking at the window.</summary>
     public const double BackgroundRate = 10.0;
 
-    /// <summary>Frames a second while the focused window is left alone: enough for the figure's slow idle animation.</summary>
-    public const double RestRate = 20.0;
+    /// <summary>
+    /// Frames a second while the focused window is left alone: enough for the figure's slow idle
+    /// animation, which moves a few millimetres a frame at this rate. Each frame costs a software
+    /// rasteriser about 50 ms of CPU, so this keeps a resting window under one core.
+    /// </summary>
+    public const double RestRate = 15.0;
 
-    /// <summary>Frames a second while the window is unfocused and left alone: the user works elsewhere.</summary>
-    public const double BackgroundRestRate = 5.0;
+    /// <summary>Frames a second while the window is unfocused and left alone: the user works elsewhere, the figure only shows it lives.</summary>
+    public const double BackgroundRestRate = 4.0;
 
     /// <summary>How long after the last input the window starts resting.</summary>
     public static readonly TimeSpan RestDelay = TimeSpan.FromSeconds(2);

@@ -250,7 +250,6 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
 
         var layer = hasDepth && CacheBackdrops && (camera.ClearMode != CameraClearMode.DepthOnly || beneath != null) ? layers.For(camera, drawList, Figure) : null;
         bool drewLayer = false;
-        ShadowRegion? shadowNow = null;
         if (layer != null)
         {
             var shown = BackdropView.Of(camera, viewProjection, camera.ClearMode == CameraClearMode.DepthOnly ? beneath!.Value : camera.BackgroundColor, settings, sun, shadows, localLights.Version);
@@ -277,9 +276,11 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
             }
             if (layer != null)
             {
-                shadowNow = layers.FigureShadowRegion(Figure, viewProjection, width, height, sun);
+                var shadowNow = layers.FigureShadowRegion(Figure, viewProjection, width, height, sun);
                 var groundSpot = camera.RenderShadows && shadows.Valid && Figure != null ? SceneQueries.GroundReceiverSpot(Scene, Figure) : null;
-                var depthWanted = BackdropLayers.DepthWanted(drawList, Figure, layer, shadowNow, groundSpot, viewProjection, width, height);
+                // A layer drawn in this frame shows the shadow where it is now: nothing is drawn again over it.
+                var receivers = drewLayer ? null : layers.PlanShadowReceivers(layer, shadowNow, drawList, Figure, viewProjection, width, height);
+                var depthWanted = BackdropLayers.DepthWanted(drawList, Figure, receivers, groundSpot, viewProjection, width, height);
                 if (layer.CopyTo(framebuffer, depthWanted)) pendingClears.Remove(framebuffer);
                 else layer = null;
                 Timings.Lap("backdrop copy");
@@ -301,7 +302,7 @@ internal sealed class GlRenderer : IGraphicsDevice, IDisposable
             // The figure's shadow on the backdrop moves with the figure: what it can fall on is drawn again.
             if (!drewLayer)
             {
-                layers.RedrawShadowReceivers(layer, shadowNow, drawList, Figure, UseProgramFor);
+                layers.RedrawShadowReceivers(UseProgramFor);
                 Timings.Lap("shadow receivers");
             }
             foreach (var r in drawList)

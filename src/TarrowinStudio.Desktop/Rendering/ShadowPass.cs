@@ -30,6 +30,7 @@ sealed class ShadowPass : IDisposable
     float fitRadius;
     Bounds casterBounds;
     Vector3 sunDirection;
+    readonly CasterPose drawnPose = new();
 
     public ShadowPass(GL gl, MeshDrawer drawer)
     {
@@ -91,11 +92,18 @@ sealed class ShadowPass : IDisposable
     /// Draws the casters' depth as the sun sees them, fitted to <paramref name="fit"/> or else to all
     /// casters. Given the scene's still pieces and which casters are still, the still casters' depth
     /// is kept from the last frame with the same fit and pieces and only the others are drawn over it.
+    /// A map whose casters have moved less than half a texel since it was drawn (a figure breathing
+    /// in its idle pose) is kept as it is: drawn again, it would look the same.
     /// </summary>
     public void Update(Light? sun, IReadOnlyList<Renderer> casters, Bounds? fit, List<BackdropPiece>? still = null, Predicate<Renderer>? isStill = null)
     {
+        bool wasValid = Valid;
         Valid = false;
-        if (sun == null || !sun.Shadows || sun.Intensity <= 0f || casters.Count == 0) return;
+        if (sun == null || !sun.Shadows || sun.Intensity <= 0f || casters.Count == 0)
+        {
+            drawnPose.Forget();
+            return;
+        }
 
         // Fit the map to the figure when there is one, so its shadow stays sharp in a wide backdrop.
         if (fit == null)
@@ -110,6 +118,11 @@ sealed class ShadowPass : IDisposable
         var lightProjection = Matrix4x4.CreateOrthographicLeftHanded(radius * 2f, radius * 2f, 0.01f, radius * 8f) * GlRenderer.DepthToGl;
         LightViewProjection = lightView * lightProjection;
         Reach = radius * 4f;
+        if (wasValid && drawnPose.Matches(casters, LightViewProjection, radius / MapSize))
+        {
+            Valid = true;
+            return;
+        }
 
         bool keepStill = still != null && isStill != null && casters.Any(r => isStill(r));
         if (keepStill && (stillLightViewProjection != LightViewProjection || !stillPieces.SequenceEqual(still!)))
@@ -133,6 +146,7 @@ sealed class ShadowPass : IDisposable
             if (!keepStill || !isStill!(r)) drawer.Draw(depthProgram, r, withMaterial: false);
         gl.Disable(EnableCap.PolygonOffsetFill);
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        drawnPose.Take(casters, LightViewProjection);
         Valid = true;
     }
 

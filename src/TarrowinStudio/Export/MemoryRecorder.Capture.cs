@@ -12,8 +12,9 @@ public sealed partial class MemoryRecorder
     float time;
     Camera? attachedCamera;
     IClock? clock;
-    // The frame whose time was last counted: a camera drawn twice in a frame (a picture taken meanwhile) counts it once.
-    int timedFrame = -1;
+    IDisposable? counting;
+    // The frame that last captured: a camera drawn twice in a frame (a picture taken meanwhile) captures once.
+    int capturedFrame = -1;
     TaskRunner? runner;
     IGraphicsDevice? graphics;
 
@@ -43,9 +44,10 @@ public sealed partial class MemoryRecorder
         ?? throw new InvalidOperationException("The frame recorder has no graphics device: attach it to the engine first.");
 
     /// <summary>
-    /// Connects the recorder to the running engine: it records the camera on its node after each of
-    /// that camera's renders, runs processors on the engine's tasks, and takes its frame height from
-    /// the camera's aspect now, so that even a fresh start records at the camera's shape.
+    /// Connects the recorder to the running engine: it counts the recording's time every frame,
+    /// records the camera on its node after a render once a frame is due, runs processors on the
+    /// engine's tasks, and takes its frame height from the camera's aspect now, so that even a
+    /// fresh start records at the camera's shape.
     /// </summary>
     public void Attach(Engine engine)
     {
@@ -57,6 +59,8 @@ public sealed partial class MemoryRecorder
         graphics = engine.Graphics;
         attachedCamera = camera;
         camera.EndRender += OnCameraEndRender;
+        // Counted before the cameras draw, so that the renderer knows whether this frame's picture is wanted.
+        counting = engine.AddFrameCallback(FramePhase.LateUpdate, CountTime);
         ComputeHeight();
     }
 
@@ -64,7 +68,21 @@ public sealed partial class MemoryRecorder
     {
         if (attachedCamera != null) attachedCamera.EndRender -= OnCameraEndRender;
         attachedCamera = null;
+        counting?.Dispose();
+        counting = null;
         runner?.StopAll(this);
+    }
+
+    /// <summary>
+    /// Whether the next render of the camera is recorded: the recording has gathered a frame's time.
+    /// Between such frames the camera's picture is not needed, so a host may leave it undrawn.
+    /// </summary>
+    public bool FrameDue => State == RecorderState.Recording && Enabled && time >= timePerFrame && clock?.FrameCount != capturedFrame;
+
+    // The recording's time runs with the frames, whether or not the camera draws in them.
+    void CountTime()
+    {
+        if (State == RecorderState.Recording && Enabled && clock != null) time += clock.DeltaTime;
     }
 
     /// <summary>Starts capturing (the queue and the gathered time are kept).</summary>
@@ -121,13 +139,10 @@ public sealed partial class MemoryRecorder
 
     void OnCameraEndRender(Camera camera)
     {
-        if (camera != MyCam || State != RecorderState.Recording || !Enabled || clock == null) return;
+        if (camera != MyCam || !FrameDue || clock == null) return;
         // Nothing to copy from a camera drawing into the window.
         if (camera.TargetTexture is not { } source) return;
-        if (clock.FrameCount == timedFrame) return;
-        timedFrame = clock.FrameCount;
-        time += clock.DeltaTime;
-        if (time < timePerFrame) return;
+        capturedFrame = clock.FrameCount;
 
         if (frames.Count > 0 && frames.Count >= maxFrameCount) recycledRenderTexture = frames.Dequeue();
         time -= timePerFrame;

@@ -192,6 +192,37 @@ public sealed class BackdropLayerTests : IClassFixture<GpuContext>
         AssertSamePicture(full, cached.Picture);
     }
 
+    [Theory]
+    [InlineData(50f, 150f, 0)]
+    [InlineData(28f, 200f, 0)]
+    [InlineData(70f, 100f, 0)]
+    [InlineData(50f, 150f, 8)]
+    public void AFigureSwayingAsideTakesItsShadowAlongAndLeavesNoneBehind(float sunHeight, float sunTurn, int stones)
+    {
+        var (scene, camera, figure, _, sun) = Build(4f);
+        sun.Node.LocalEulerAngles = new Vector3(sunHeight, sunTurn, 0f);
+        // Stepping stones round the feet: many pieces for the shadow to fall on.
+        var stone = new Material();
+        stone.SetColor("_Color_Primary", new Color(0.55f, 0.5f, 0.45f, 1f));
+        for (int i = 0; i < stones; i++)
+        {
+            int cell = i < 4 ? i : i + 1;
+            SampleFigure.AddPiece(scene.Root, "Stone", SampleFigure.Box(0), stone, new Vector3(-0.8f + cell % 3 * 0.8f, 0.01f, -0.8f + cell / 3 * 0.8f), new Vector3(0.4f, 0.02f, 0.4f));
+        }
+        var before = Frame(camera, cached: true).Picture;
+        Frame(camera, cached: true);
+        Frame(camera, cached: true);
+        // Within the shadow map's fit, so the layer stays; the shadow on the floor (and on the wall, with a low sun) moves.
+        figure.Position += new Vector3(0.08f, 0f, -0.05f);
+
+        var cached = Frame(camera, cached: true);
+        var full = Frame(camera, cached: false).Picture;
+
+        Assert.False(cached.LayerDrawn, "the figure is not part of the layer");
+        Assert.True(Difference(before, full) > 0, "the figure and its shadow moved");
+        AssertSamePicture(full, cached.Picture);
+    }
+
     Texture2D Read(Camera camera)
     {
         var pixels = new Texture2D(Size, Size);

@@ -55,6 +55,29 @@ public sealed class MemoryRecorderCaptureTests
         Assert.InRange(rig.Device.Blits, 59, 61);
     }
 
+    [Theory]
+    [InlineData(15, 3f, 4 * 60 + 1)]
+    [InlineData(30, 1f, 75)]
+    [InlineData(25, 2f, 150)]
+    [InlineData(1, 0.1f, 200)]
+    public void ACameraDrawnOnlyInTheFramesTheRecorderTakesRecordsWhatOneDrawnEveryFrameDoes(int fps, float seconds, int displayFrames)
+    {
+        using var everyFrame = new RecordingRig(64, 48);
+        using var whenDue = new RecordingRig(64, 48, drawsOnlyWhenDue: true);
+        foreach (var rig in new[] { everyFrame, whenDue })
+        {
+            rig.Recorder.Setup(true, 32, 0, fps, seconds, 0, 50);
+            rig.Recorder.Record();
+            rig.Engine.StepFrames(displayFrames);
+        }
+
+        Assert.Equal(everyFrame.Device.Blits, whenDue.Device.Blits);
+        Assert.Equal(everyFrame.Recorder.Frames.Count, whenDue.Recorder.Frames.Count);
+        // Every picture the camera drew went into the recording.
+        Assert.Equal(whenDue.Device.Blits, whenDue.Device.Renders);
+        Assert.False(whenDue.Recorder.FrameDue);
+    }
+
     [Fact]
     public void AnExtraRenderWithinAFrameAddsNoTimeToTheRecording()
     {

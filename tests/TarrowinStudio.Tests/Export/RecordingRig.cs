@@ -8,14 +8,17 @@ using TarrowinStudio.Platform.SceneGraph;
 
 namespace TarrowinStudio.Tests.Export;
 
-/// <summary>A headless engine at 60 frames per second whose export camera renders every frame into the fake device.</summary>
+/// <summary>
+/// A headless engine at 60 frames per second whose export camera renders into the fake device
+/// every frame, or, as the window host does it, only in the frames the recorder takes.
+/// </summary>
 sealed class RecordingRig : IDisposable
 {
     readonly IDisposable listening;
 
     readonly string directory = Path.Combine(Path.GetTempPath(), "tarrowin-recorder-" + Guid.NewGuid().ToString("N"));
 
-    public RecordingRig(int cameraWidth = 768, int cameraHeight = 1024)
+    public RecordingRig(int cameraWidth = 768, int cameraHeight = 1024, bool drawsOnlyWhenDue = false)
     {
         Engine = Engine.CreateHeadless(directory, Device);
         var node = Engine.Scene.Root.CreateChild("CharacterCamera");
@@ -24,7 +27,10 @@ sealed class RecordingRig : IDisposable
         Camera.Device = Device;
         Recorder = node.AddComponent<MemoryRecorder>();
         Recorder.Attach(Engine);
-        Engine.AddFrameCallback(FramePhase.Render, () => Device.RenderCamera(Camera));
+        Engine.AddFrameCallback(FramePhase.Render, () =>
+        {
+            if (!drawsOnlyWhenDue || Recorder.FrameDue) Device.RenderCamera(Camera);
+        });
         listening = Log.Listen(LogSink);
     }
 
