@@ -45,6 +45,14 @@ public sealed class BackdropLayerTests : IClassFixture<GpuContext>
         var figure = scene.Root.CreateChild("Figure");
         SampleFigure.AddPiece(figure, "Body", SampleFigure.Box(8), Paint(new Color(0.9f, 0.3f, 0.2f, 1f)), new Vector3(0f, 0.8f, 0f), new Vector3(0.5f, 1.6f, 0.3f));
         SampleFigure.AddPiece(figure, "Head", SampleFigure.Sphere(8), Paint(new Color(0.95f, 0.8f, 0.7f, 1f)), new Vector3(0f, 1.8f, 0f), new Vector3(0.4f));
+        // Bones for the capsules the shaders darken what is near the figure with: the legs reach the floor.
+        foreach (var (bone, at) in new (string, Vector3)[]
+        {
+            ("Hips", new(0f, 0.95f, 0f)), ("Spine_02", new(0f, 1.3f, 0f)), ("Neck", new(0f, 1.6f, 0f)),
+            ("UpperLeg_L", new(-0.12f, 0.9f, 0f)), ("LowerLeg_L", new(-0.12f, 0.5f, 0f)), ("Ankle_L", new(-0.12f, 0.08f, 0f)), ("Toes_L", new(-0.12f, 0.03f, 0.14f)),
+            ("UpperLeg_R", new(0.12f, 0.9f, 0f)), ("LowerLeg_R", new(0.12f, 0.5f, 0f)), ("Ankle_R", new(0.12f, 0.08f, 0f)), ("Toes_R", new(0.12f, 0.03f, 0.14f)),
+        })
+            figure.CreateChild(bone).Position = at;
         Renderer.Figure = figure;
 
         var cameraNode = scene.Root.CreateChild("Camera");
@@ -95,6 +103,28 @@ public sealed class BackdropLayerTests : IClassFixture<GpuContext>
         int sum = 0;
         for (int i = 0; i < a.Pixels.Length; i++) sum += Math.Abs(a.Pixels[i] - b.Pixels[i]);
         return sum;
+    }
+
+    [Fact]
+    public void TheFloorTheLegsDarkenIsTheSameFromTheLayerAsDrawnWhole()
+    {
+        var (_, camera, figure, _, _) = Build(3f);
+        // Legs of bones alone above two feet, the body up out of the way: the floor round the feet shows.
+        var body = figure.Find("Body")!;
+        body.Position = new Vector3(0f, 1.3f, 0f);
+        body.LocalScale = new Vector3(0.5f, 0.6f, 0.3f);
+        foreach (var side in new[] { -0.12f, 0.12f })
+            SampleFigure.AddPiece(figure, "Foot", SampleFigure.Box(0), new Material(), new Vector3(side, 0.04f, 0.05f), new Vector3(0.09f, 0.08f, 0.22f));
+        camera.Node.Position = new Vector3(0f, 0.9f, -1.1f);
+        camera.Node.Rotation = Euler.ToQuaternion(35f, 0f, 0f);
+        var full = Frame(camera, cached: false).Picture;
+
+        Frame(camera, cached: true);
+        Assert.True(Frame(camera, cached: true).LayerDrawn);
+        var fromLayer = Frame(camera, cached: true);
+
+        Assert.False(fromLayer.LayerDrawn);
+        AssertSamePicture(full, fromLayer.Picture);
     }
 
     [Theory]
