@@ -102,6 +102,10 @@ public static class MemoryPlateau
                 break;
             case 7:
                 designer.Shell.NewRandom();
+                // Unsaved changes are asked about first; a user who asked for a new figure discards them.
+                // Unanswered, the questions would pile up, which the window's modal popups never let happen.
+                if (designer.Engine.Popups.OpenPopups.OfType<Views.Files.ChoicePopup>().LastOrDefault() is { } asked)
+                    asked.SecondButton.Click();
                 break;
             case 8:
                 manager.SetAnimationStyle(Enum.GetValues<AnimationData.Style>()[random.Next(12)]);
