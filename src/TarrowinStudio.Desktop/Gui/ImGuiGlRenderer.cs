@@ -75,26 +75,18 @@ sealed unsafe class ImGuiGlRenderer : IDisposable
     }
 
     /// <summary>Draws triangles in ImGui's vertex format over a framebuffer of the given size, in its pixels with y down.</summary>
-    public void DrawTriangles(ReadOnlySpan<ImDrawVert> vertices, ReadOnlySpan<ushort> indices, IntPtr texture, uint framebuffer, int width, int height)
-    {
-        if (indices.IsEmpty) return;
-        Begin(framebuffer, width, height, Vector2.Zero, new Vector2(width, height));
-        gl.Disable(EnableCap.ScissorTest);
-        fixed (ImDrawVert* v = vertices)
-            gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)(vertices.Length * sizeof(ImDrawVert)), v, BufferUsageARB.StreamDraw);
-        fixed (ushort* i = indices)
-            gl.BufferData(BufferTargetARB.ElementArrayBuffer, (nuint)(indices.Length * sizeof(ushort)), i, BufferUsageARB.StreamDraw);
-        gl.BindTexture(TextureTarget.Texture2D, (uint)texture);
-        gl.DrawElements(PrimitiveType.Triangles, (uint)indices.Length, DrawElementsType.UnsignedShort, (void*)0);
-        gl.BindVertexArray(0);
-    }
+    public void DrawTriangles(ReadOnlySpan<ImDrawVert> vertices, ReadOnlySpan<ushort> indices, IntPtr texture, uint framebuffer, int width, int height) =>
+        Draw(vertices, indices, texture, framebuffer, width, height, premultiplied: false);
 
     /// <summary>Draws triangles of a premultiplied picture (the widgets' layer) over a framebuffer, in its pixels with y down.</summary>
-    public void DrawPremultiplied(ReadOnlySpan<ImDrawVert> vertices, ReadOnlySpan<ushort> indices, IntPtr texture, uint framebuffer, int width, int height)
+    public void DrawPremultiplied(ReadOnlySpan<ImDrawVert> vertices, ReadOnlySpan<ushort> indices, IntPtr texture, uint framebuffer, int width, int height) =>
+        Draw(vertices, indices, texture, framebuffer, width, height, premultiplied: true);
+
+    void Draw(ReadOnlySpan<ImDrawVert> vertices, ReadOnlySpan<ushort> indices, IntPtr texture, uint framebuffer, int width, int height, bool premultiplied)
     {
         if (indices.IsEmpty) return;
         Begin(framebuffer, width, height, Vector2.Zero, new Vector2(width, height));
-        gl.BlendFunc(BlendingFactor.One, BlendingFactor.OneMinusSrcAlpha);
+        if (premultiplied) gl.BlendFunc(BlendingFactor.One, BlendingFactor.OneMinusSrcAlpha);
         gl.Disable(EnableCap.ScissorTest);
         fixed (ImDrawVert* v = vertices)
             gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)(vertices.Length * sizeof(ImDrawVert)), v, BufferUsageARB.StreamDraw);

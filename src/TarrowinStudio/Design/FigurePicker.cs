@@ -96,8 +96,8 @@ public sealed class FigurePicker
     }
 
 
-    // Möller–Trumbore, both faces: the distance along the ray, or none.
-    static float? RayTriangle(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, Vector3 c)
+    /// <summary>Where a ray meets a triangle from either side (Möller–Trumbore): the distance along the ray, or none.</summary>
+    internal static float? RayTriangle(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, Vector3 c)
     {
         var e1 = b - a;
         var e2 = c - a;

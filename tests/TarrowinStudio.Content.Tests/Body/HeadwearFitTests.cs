@@ -2,6 +2,7 @@ using System.Numerics;
 using TarrowinStudio.Content.Body;
 using TarrowinStudio.Content.Modelling;
 using TarrowinStudio.Content.Tests.Templates;
+using TarrowinStudio.Design;
 using TarrowinStudio.Platform.Rendering;
 
 namespace TarrowinStudio.Content.Tests.Body;
@@ -64,7 +65,7 @@ public class HeadwearFitTests
             var c = pos[idx[i + 2]] * MeshBuilder.CentimetresPerUnit;
             // Only the covering's outside counts: the rims at its edges run into the hair it sits on.
             if (Vector3.Dot(Vector3.Normalize(Vector3.Cross(b - a, c - a)), dir) < Facing) continue;
-            if (Hit(basePoint, dir, a, b, c) is { } t && t < nearest) nearest = t;
+            if (FigurePicker.RayTriangle(basePoint, dir, a, b, c) is { } t && t < nearest) nearest = t;
         }
         return nearest < length ? length - nearest : 0f;
     }
@@ -85,23 +86,5 @@ public class HeadwearFitTests
                 if (Miss(bestTheta + dt, MathF.Min(Scalp.TopY, bestY + dy)) is var m && m < best)
                     (best, bestTheta, bestY) = (m, bestTheta + dt, MathF.Min(Scalp.TopY, bestY + dy));
         return Scalp.At(bestTheta, bestY);
-    }
-
-    static float? Hit(Vector3 origin, Vector3 dir, Vector3 a, Vector3 b, Vector3 c)
-    {
-        var e1 = b - a;
-        var e2 = c - a;
-        var pv = Vector3.Cross(dir, e2);
-        float det = Vector3.Dot(e1, pv);
-        if (MathF.Abs(det) < 1e-12f) return null;
-        float inv = 1f / det;
-        var tv = origin - a;
-        float u = Vector3.Dot(tv, pv) * inv;
-        if (u < 0f || u > 1f) return null;
-        var qv = Vector3.Cross(tv, e1);
-        float v = Vector3.Dot(dir, qv) * inv;
-        if (v < 0f || u + v > 1f) return null;
-        float t = Vector3.Dot(e2, qv) * inv;
-        return t > 0f ? t : null;
     }
 }

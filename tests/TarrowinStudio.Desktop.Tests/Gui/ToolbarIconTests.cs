@@ -47,7 +47,31 @@ public sealed class ToolbarIconTests
     [InlineData(1f, 16f)]
     [InlineData(1.5f, 24f)]
     [InlineData(3f, 32f)]
-    public void TheUiScaleSettingSizesTheEditorsFont(float setting, float pixels)
+    public void TheUiScaleSettingSizesTheEditorsFont(float setting, float pixels) => WithUiScale(setting, window =>
+        Assert.Equal(pixels * window.App.Window.DisplayScale, ImGui.GetIO().Fonts.Fonts[0].FontSize, 0.5f));
+
+    [Theory]
+    [InlineData(1f, 32f)]
+    [InlineData(1.5f, 48f)]
+    public void ADoubledDisplayRasterisesTheFontAtTwiceTheSizeAndTheUiScaleMultipliesIt(float setting, float pixels)
+    {
+        // What an X11 desktop at 192 dpi tells SDL; read when SDL starts its video, so each window here starts it anew.
+        SDL3.SDL_SetHint(SDL3.SDL_HINT_VIDEO_X11_SCALING_FACTOR, "2");
+        try
+        {
+            WithUiScale(setting, window =>
+            {
+                Assert.Equal(2f, window.App.Window.DisplayScale);
+                // Rasterised at the display's size, not drawn small and stretched: glyphs as many pixels tall as they are shown.
+                Assert.Equal(pixels, ImGui.GetIO().Fonts.Fonts[0].FontSize, 0.5f);
+                Assert.Equal(1f, ImGui.GetIO().FontGlobalScale);
+            });
+        }
+        finally { SDL3.SDL_ResetHint(SDL3.SDL_HINT_VIDEO_X11_SCALING_FACTOR); }
+    }
+
+    /// <summary>A designer window on a fresh data folder whose settings hold <paramref name="setting"/> as the UI scale, one frame in.</summary>
+    static void WithUiScale(float setting, Action<DesignerWindow> check)
     {
         var dir = Path.Combine(Path.GetTempPath(), "tarrowin-uiscale-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -58,38 +82,8 @@ public sealed class ToolbarIconTests
             settings.Save();
             using var window = new DesignerWindow(dir);
             window.Frames(1);
-
-            Assert.Equal(pixels * window.App.Window.DisplayScale, ImGui.GetIO().Fonts.Fonts[0].FontSize, 0.5f);
+            check(window);
         }
         finally { Directory.Delete(dir, recursive: true); }
-    }
-
-    [Theory]
-    [InlineData(1f, 32f)]
-    [InlineData(1.5f, 48f)]
-    public void ADoubledDisplayRasterisesTheFontAtTwiceTheSizeAndTheUiScaleMultipliesIt(float setting, float pixels)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "tarrowin-hidpi-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        // What an X11 desktop at 192 dpi tells SDL; read when SDL starts its video, so each window here starts it anew.
-        SDL3.SDL_SetHint(SDL3.SDL_HINT_VIDEO_X11_SCALING_FACTOR, "2");
-        try
-        {
-            var settings = KeyValueSettings.Open(dir);
-            settings.SetFloat("UiScale", setting);
-            settings.Save();
-            using var window = new DesignerWindow(dir);
-            window.Frames(1);
-
-            Assert.Equal(2f, window.App.Window.DisplayScale);
-            // Rasterised at the display's size, not drawn small and stretched: glyphs as many pixels tall as they are shown.
-            Assert.Equal(pixels, ImGui.GetIO().Fonts.Fonts[0].FontSize, 0.5f);
-            Assert.Equal(1f, ImGui.GetIO().FontGlobalScale);
-        }
-        finally
-        {
-            SDL3.SDL_ResetHint(SDL3.SDL_HINT_VIDEO_X11_SCALING_FACTOR);
-            Directory.Delete(dir, recursive: true);
-        }
     }
 }
